@@ -1,0 +1,105 @@
+using System.Runtime.InteropServices;
+
+namespace Engine.Hosting;
+
+/// <summary>One textured, coloured vertex in window pixels.</summary>
+[StructLayout(LayoutKind.Sequential)]
+public struct DrawVertex
+{
+    public float X, Y;
+    /// <summary>Colour as straight (not premultiplied) RGBA, 0..1.</summary>
+    public float R, G, B, A;
+    public float U, V;
+
+    public DrawVertex(float x, float y, float r, float g, float b, float a, float u, float v)
+    { X = x; Y = y; R = r; G = g; B = b; A = a; U = u; V = v; }
+}
+
+/// <summary>A run of triangles with one texture and one clip rectangle.</summary>
+public readonly record struct DrawBatch(
+    ITextureSource? Texture,
+    int IndexStart,
+    int IndexCount,
+    bool Clipped,
+    int ClipX, int ClipY, int ClipW, int ClipH,
+    BlendMode Blend = BlendMode.Alpha);
+
+public enum BlendMode : byte { Alpha, Additive, Multiply, None }
+
+/// <summary>
+/// Pixels a backend can upload. <see cref="Version"/> changes whenever the pixels change,
+/// so a backend re-uploads only stale textures.
+/// </summary>
+public interface ITextureSource
+{
+    int Width { get; }
+    int Height { get; }
+    /// <summary>RGBA8 rows, top row first.</summary>
+    ReadOnlySpan<byte> Pixels { get; }
+    int Version { get; }
+    /// <summary>Stable id for backend caches.</summary>
+    int TextureId { get; }
+    bool Bilinear { get; }
+}
+
+/// <summary>
+/// A frame's geometry: vertices, triangle indices and batches, plus the clear colour.
+/// Consecutive quads with the same texture and clip are merged into one batch.
+/// </summary>
+public sealed class DrawList
+{
+    public readonly List<DrawVertex> Vertices = new(4096);
+    public readonly List<int> Indices = new(8192);
+    public readonly List<DrawBatch> Batches = new(256);
+    public float ClearR, ClearG, ClearB = 0f, ClearA = 1f;
+
+    bool _clipped;
+    int _cx, _cy, _cw, _ch;
+
+    public void Clear()
+    {
+        Vertices.Clear(); Indices.Clear(); Batches.Clear();
+        _clipped = false;
+    }
+
+    public void SetClip(int x, int y, int w, int h) { _clipped = true; _cx = x; _cy = y; _cw = Math.Max(0, w); _ch = Math.Max(0, h); }
+    public void ClearClip() => _clipped = false;
+    public bool IsClipped => _clipped;
+
+    /// <summary>Adds triangles; <paramref name="indices"/> are relative to the first vertex added here.</summary>
+    public void Add(ITextureSource? texture, ReadOnlySpan<DrawVertex> verts, ReadOnlySpan<int> indices, BlendMode blend = BlendMode.Alpha)
+    {
+        if (verts.Length == 0 || indices.Length == 0) return;
+        if (_clipped && (_cw == 0 || _ch == 0)) return;
+        int baseV = Vertices.Count;
+        foreach (var v in verts) Vertices.Add(v);
+        int start = Indices.Count;
+        foreach (var i in indices) Indices.Add(baseV + i);
+        if (Batches.Count > 0)
+        {
+            var last = Batches[^1];
+            if (ReferenceEquals(last.Texture, texture) && last.Clipped == _clipped && last.Blend == blend &&
+                (!_clipped || (last.ClipX == _cx && last.ClipY == _cy && last.ClipW == _cw && last.ClipH == _ch)) &&
+                last.IndexStart + last.IndexCount == start)
+            {
+                Batches[^1] = last with { IndexCount = last.IndexCount + indices.Length };
+                return;
+            }
+        }
+        Batches.Add(new DrawBatch(texture, start, indices.Length, _clipped, _cx, _cy, _cw, _ch, blend));
+    }
+
+    static readonly int[] QuadIdx = { 0, 1, 2, 0, 2, 3 };
+
+    /// <summary>Axis-aligned quad in window pixels.</summary>
+    public void AddQuad(ITextureSource? texture, float x, float y, float w, float h,
+        float r, float g, float b, float a, float u0 = 0, float v0 = 0, float u1 = 1, float v1 = 1)
+    {
+        Span<DrawVertex> q = stackalloc DrawVertex[4];
+        q[0] = new DrawVertex(x, y, r, g, b, a, u0, v0);
+        q[1] = new DrawVertex(x + w, y, r, g, b, a, u1, v0);
+        q[2] = new DrawVertex(x + w, y + h, r, g, b, a, u1, v1);
+        q[3] = new DrawVertex(x, y + h, r, g, b, a, u0, v1);
+        Add(texture, q, QuadIdx);
+    }
+}

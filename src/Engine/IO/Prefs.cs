@@ -1,0 +1,138 @@
+using System.Text.Json;
+
+namespace Engine.IO;
+
+/// <summary>
+/// The preference store: typed int, float and text keys in one JSON file under the data folder.
+/// Changes are written atomically by <see cref="Save"/>; the engine loop calls <see cref="FlushIfDirty"/>
+/// at the end of every frame, so a killed process loses at most the current frame's changes.
+/// </summary>
+public static class Prefs
+{
+    enum Kind : byte { Int, Float, String }
+    readonly record struct Entry(Kind Kind, long I, float F, string? S);
+
+    static readonly object Gate = new();
+    static Dictionary<string, Entry> _map = new(StringComparer.Ordinal);
+    static string? _path;
+    static bool _dirty;
+
+    public const string FileName = "prefs.json";
+
+    /// <summary>Opens the store in <paramref name="dataDir"/>; unreadable files are logged and kept aside.</summary>
+    public static void Open(string dataDir)
+    {
+        lock (Gate)
+        {
+            _path = Path.Combine(dataDir, FileName);
+            _map = new Dictionary<string, Entry>(StringComparer.Ordinal);
+            _dirty = false;
+            if (!File.Exists(_path)) return;
+            try
+            {
+                using var doc = JsonDocument.Parse(File.ReadAllBytes(_path));
+                foreach (var p in doc.RootElement.EnumerateObject())
+                {
+                    var v = p.Value;
+                    var type = v.GetProperty("t").GetString();
+                    var val = v.GetProperty("v");
+                    _map[p.Name] = type switch
+                    {
+                        "i" => new Entry(Kind.Int, val.GetInt64(), 0, null),
+                        "f" => new Entry(Kind.Float, 0, val.GetSingle(), null),
+                        _ => new Entry(Kind.String, 0, 0, val.GetString() ?? string.Empty),
+                    };
+                }
+            }
+            catch (Exception e) when (e is JsonException or IOException or InvalidOperationException or KeyNotFoundException or FormatException)
+            {
+                Log.Error($"Preference store '{_path}' is unreadable ({e.Message}); starting empty and keeping the old file as .bad");
+                try { File.Copy(_path, _path + ".bad", true); } catch (IOException) { }
+                _map.Clear();
+            }
+        }
+    }
+
+    /// <summary>In-memory only (no file); used when no data folder was opened.</summary>
+    public static void OpenInMemory()
+    {
+        lock (Gate) { _path = null; _map = new(StringComparer.Ordinal); _dirty = false; }
+    }
+
+    public static bool HasKey(string key) { lock (Gate) return _map.ContainsKey(key); }
+
+    public static int GetInt(string key, int defaultValue = 0)
+    {
+        lock (Gate)
+        {
+            if (!_map.TryGetValue(key, out var e)) return defaultValue;
+            return e.Kind switch { Kind.Int => (int)e.I, Kind.Float => (int)e.F, _ => defaultValue };
+        }
+    }
+
+    public static float GetFloat(string key, float defaultValue = 0f)
+    {
+        lock (Gate)
+        {
+            if (!_map.TryGetValue(key, out var e)) return defaultValue;
+            return e.Kind switch { Kind.Float => e.F, Kind.Int => e.I, _ => defaultValue };
+        }
+    }
+
+    public static string GetString(string key, string defaultValue = "")
+    {
+        lock (Gate)
+        {
+            if (!_map.TryGetValue(key, out var e)) return defaultValue;
+            return e.Kind == Kind.String ? e.S ?? string.Empty : defaultValue;
+        }
+    }
+
+    public static void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0, null));
+    public static void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, value, null));
+    public static void SetString(string key, string value) => Set(key, new Entry(Kind.String, 0, 0, value ?? string.Empty));
+
+    static void Set(string key, Entry e)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (Gate)
+        {
+            if (_map.TryGetValue(key, out var old) && old == e) return;
+            _map[key] = e;
+            _dirty = true;
+        }
+    }
+
+    public static void DeleteKey(string key) { lock (Gate) { if (_map.Remove(key)) _dirty = true; } }
+    public static void DeleteAll() { lock (Gate) { if (_map.Count > 0) { _map.Clear(); _dirty = true; } } }
+
+    public static void FlushIfDirty() { lock (Gate) { if (_dirty) SaveLocked(); } }
+    public static void Save() { lock (Gate) SaveLocked(); }
+
+    static void SaveLocked()
+    {
+        if (_path == null) { _dirty = false; return; }
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            foreach (var (k, e) in _map.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                w.WriteStartObject(k);
+                switch (e.Kind)
+                {
+                    case Kind.Int: w.WriteString("t", "i"); w.WriteNumber("v", e.I); break;
+                    case Kind.Float:
+                        w.WriteString("t", "f");
+                        if (float.IsFinite(e.F)) w.WriteNumber("v", e.F); else w.WriteNumber("v", 0);
+                        break;
+                    default: w.WriteString("t", "s"); w.WriteString("v", e.S); break;
+                }
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+        }
+        if (AtomicFile.TryWriteAllBytes(_path, ms.ToArray(), out var err)) _dirty = false;
+        else Log.Error($"Preference store could not be written to '{_path}': {err}");
+    }
+}
