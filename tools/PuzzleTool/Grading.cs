@@ -30,7 +30,8 @@ public static class Repairer
         var grid = original.Clone();
         for (int changes = 0; ; changes++)
         {
-            var report = Solver.Solve(PuzzleOf(grid));
+            var report = Solver.Solve(PuzzleOf(grid), probe: false);
+            if (report.GaveUp) return new Result(null, changes, "too hard to prove unique");
             if (report.Unique) return new Result(grid, changes, changes == 0 ? "unique" : "repaired");
             if (report.Solutions == 0) return new Result(null, changes, "no solution");
             if (changes >= limit) return new Result(null, changes, "still ambiguous after " + changes + " changes");

@@ -208,7 +208,9 @@ public sealed class SolveReport
     public int ProbeEliminations;
     public bool NeededProbing;
     public int SearchNodes;
-    public bool Unique => Solutions == 1;
+    /// <summary>The search hit its node limit before it could settle the count.</summary>
+    public bool GaveUp;
+    public bool Unique => Solutions == 1 && !GaveUp;
 }
 
 /// <summary>
@@ -221,7 +223,7 @@ public sealed class Solver
     readonly LineSolver _line = new();
     readonly uint _all;
     int _nodes;
-    const int NodeLimit = 200_000;
+    const int NodeLimit = 20_000;
 
     public Solver(Puzzle puzzle)
     {
@@ -261,8 +263,7 @@ public sealed class Solver
         report.Solutions = Math.Min(found.Count, 2);
         if (found.Count > 0) report.First = found[0];
         if (found.Count > 1) report.Second = found[1];
-        if (_nodes >= NodeLimit && found.Count < 2)
-            throw new InvalidOperationException("search gave up before it could prove uniqueness");
+        report.GaveUp = _nodes >= NodeLimit && found.Count < 2;
         return report;
     }
 

@@ -65,7 +65,8 @@ public static class Verifier
         {
             var puzzle = Puzzle.FromRecord(r);
             var report = Solver.Solve(puzzle);
-            if (report.Solutions == 0) problems.Add("no solution");
+            if (report.GaveUp) problems.Add("the solver could not settle uniqueness");
+            else if (report.Solutions == 0) problems.Add("no solution");
             else if (report.Solutions > 1) problems.Add("more than one solution");
             else if (!report.First!.SequenceEqual(Puzzle.PlayedCells(grid))) problems.Add("the solution is not the picture");
         }

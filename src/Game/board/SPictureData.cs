@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Engine;
 
 namespace Game;
@@ -119,8 +120,8 @@ public sealed class SPictureData
     /// <summary>The record as compact JSON in field order (authoring side).</summary>
     public string ToJson() => JsonSerializer.Serialize(this, WriteOptions);
 
-    public int Width => 5 * _horBigCount;
-    public int Height => 5 * _verBigCount;
+    [JsonIgnore] public int Width => 5 * _horBigCount;
+    [JsonIgnore] public int Height => 5 * _verBigCount;
 
     /// <summary>Cell colours in the order of <see cref="_sPictureData"/>, seen through the mode.</summary>
     public List<PicColor> ConvertToColors(ShieldingMode sm)
