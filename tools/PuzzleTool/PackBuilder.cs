@@ -110,8 +110,17 @@ public static class PackBuilder
     }
 
     /// <summary>Makes one picture unique (repairing it when needed) and fills its list entry.</summary>
+    /// <summary>Share of drawn cells below which an icon-made picture is too sparse to recognise.</summary>
+    public const double MinFilled = 0.12;
+
     public static BuiltPicture? Finish(PixelGrid grid, int pack, int index, string name, string[] titles, string source, bool mustBeExact, TextWriter log)
     {
+        double filled = Puzzle.PlayedCells(grid).Count(v => v != 0) / (double)grid.Cells.Length;
+        if (!mustBeExact && filled < MinFilled)
+        {
+            log.WriteLine($"  pack {pack} '{name}' ({source}): rejected, only {filled:P0} of the cells drawn");
+            return null;
+        }
         var repair = Repairer.Repair(grid, mustBeExact ? 0 : null);
         if (repair.Grid == null)
         {

@@ -112,8 +112,8 @@ public static class SvgImport
                     {
                         int o = (y * size + x) * 4;
                         if (rgba[o + 3] < 128) continue;
-                        var px = Colors.FromBytes(rgba[o], rgba[o + 1], rgba[o + 2]);
-                        if (Colors.Luminance(px) < 0.85) ink++;
+                        // Light tints (white, pale grey) stay empty; every real colour is ink.
+                        if (Math.Min(rgba[o], Math.Min(rgba[o + 1], rgba[o + 2])) < 217) ink++;
                     }
                 cells[r * side + c] = ink * 2 >= block * block ? 1 : 0;
             }
