@@ -107,7 +107,8 @@ public sealed class NativeSdkRuntime : IDisposable
 
     public void ReloadSettings() => Settings = SdkSettings.Load(DataFolder);
 
-    public IReadOnlyList<DeliveredAnswer> Delivered { get { lock (_gate) return _delivered.ToArray(); } }
+    /// <summary>Delivered answers in the order the native side gave them.</summary>
+    public IReadOnlyList<DeliveredAnswer> Delivered { get { lock (_gate) return _delivered.OrderBy(d => d.Sequence).ToArray(); } }
     /// <summary>Pages, mails and store requests that went to the browser or the log.</summary>
     public IReadOnlyList<string> ShellRequests { get { lock (_gate) return _shellLog.ToArray(); } }
 
@@ -154,11 +155,12 @@ public sealed class NativeSdkRuntime : IDisposable
             return;
         }
         var (obj, method) = sub.Value;
+        long seq = Interlocked.Increment(ref _sequence);
         void Deliver()
         {
             var sender = Sender;
             lock (_gate)
-                _delivered.Add(new DeliveredAnswer(++_sequence, index, obj, method, argument, Environment.CurrentManagedThreadId));
+                _delivered.Add(new DeliveredAnswer(seq, index, obj, method, argument, Environment.CurrentManagedThreadId));
             if (sender == null) { Log.Warning($"SDK stand-in: no message sender; answer {index} dropped"); return; }
             try { sender(obj, method, argument); }
             catch (Exception e) { Log.Exception(e, $"SDK stand-in: answer {index} to {obj}.{method} failed"); }
@@ -222,6 +224,8 @@ public sealed class NativeSdkRuntime : IDisposable
                 if (ad.State == AdvertState.Watched && AdvertPresenter == null && Settings.Advert.AutoCloseWhenFinished) ad.Close();
             }
         }
+        // Answers already handed to the callback thread go first, so a receiver never sees "closed" before "finished".
+        if (!_mainQueue.IsEmpty) WaitForCallbacks(1000);
         while (_mainQueue.TryDequeue(out var a)) a();
     }
 
