@@ -1,4 +1,5 @@
-using System.Numerics;
+using Engine;
+
 
 namespace Game;
 
@@ -40,7 +41,7 @@ public sealed class VideoFinishWorker : SDKCallBackDealer
     {
         var g = SdkEnvironment.Game;
         var ui = SdkEnvironment.Ui;
-        Vector3 p = SDKCallBack.instance?.videoPos ?? Vector3.Zero;
+        Vector3 p = SDKCallBack.instance?.videoPos ?? default;
         if (ADEventManager.onceVideoShow)
         {
             ADEventManager.onceVideoShow = false;

@@ -1,3 +1,4 @@
+using System.Collections;
 using Engine;
 
 namespace Game;
@@ -16,9 +17,9 @@ public class SDKCallBackDealer
 /// <summary>
 /// The callback queue: workers posted from any thread are started on the main thread, at most one per frame and
 /// at most <see cref="purchProcessingMax"/> started and not yet run; each runs after the next fixed time step.
-/// Also the first scene's start-up steps. Its hooks are the engine's: created, every frame, every fixed step.
+/// Also the first scene's start-up steps.
 /// </summary>
-public sealed class PurchCallBack
+public sealed class PurchCallBack : Behaviour
 {
     public static PurchCallBack? instance;
 
@@ -26,14 +27,12 @@ public sealed class PurchCallBack
     public int purchProcessingMax = 10;
     int purchProcessingNum;
     readonly object threadLock = new();
-    // Started routines waiting for the next fixed step, in start order.
-    readonly List<SDKCallBackDealer> _waitingForFixedStep = new();
 
     public int ProcessingCount => purchProcessingNum;
     public int QueuedCount { get { lock (threadLock) return purchCallbackQueueDeal.Count; } }
 
     /// <summary>When the component is created (before its first frame).</summary>
-    public void Awake()
+    public override void Awake()
     {
         var game = SdkEnvironment.Game;
         game.InitErrorLog();
@@ -41,6 +40,7 @@ public sealed class PurchCallBack
         game.SetNormalFrameRate();
         instance = this;
         game.InitGameState();
+        DontDestroyOnLoad(GameObject);
     }
 
     /// <summary>Callable from any thread; never runs the worker itself.</summary>
@@ -50,7 +50,7 @@ public sealed class PurchCallBack
     }
 
     /// <summary>The per-frame hook.</summary>
-    public void Update() => PurchDelayUpdate();
+    public override void Update() => PurchDelayUpdate();
 
     public void PurchDelayUpdate()
     {
@@ -63,27 +63,19 @@ public sealed class PurchCallBack
                 next = purchCallbackQueueDeal.Dequeue();
             }
         }
-        if (next != null) DealyDoSomeThingCoro(next);
+        if (next != null) StartRoutine(DealyDoSomeThingCoro(next));
     }
 
     /// <summary>The routine for one worker: waits for the next fixed step, then runs it.</summary>
-    void DealyDoSomeThingCoro(SDKCallBackDealer worker) => _waitingForFixedStep.Add(worker);
-
-    /// <summary>The engine has run a fixed time step: every routine waiting for one resumes.</summary>
-    public void AfterFixedStep()
+    IEnumerator DealyDoSomeThingCoro(SDKCallBackDealer worker)
     {
-        if (_waitingForFixedStep.Count == 0) return;
-        var run = _waitingForFixedStep.ToArray();
-        _waitingForFixedStep.Clear();
-        foreach (var w in run)
+        yield return new WaitForFixedUpdate();
+        try { worker.StartWork(); }
+        catch (Exception e) { Log.Exception(e, "SDK callback worker " + worker.GetType().Name); }
+        finally
         {
-            try { w.StartWork(); }
-            catch (Exception e) { Log.Exception(e, "SDK callback worker " + w.GetType().Name); }
-            finally
-            {
-                // A failing worker still gives its slot back, or the queue would stall after ten failures.
-                purchProcessingNum--;
-            }
+            // A failing worker still gives its slot back, or the queue would stall after ten failures.
+            purchProcessingNum--;
         }
     }
 }

@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Numerics;
+
 using System.Text.Json;
 using Engine;
 
@@ -242,7 +242,7 @@ public sealed class SDKCallBack
         var g = SdkEnvironment.Game;
         int v = g.GetInt("localABTest1", 0);
         if (v >= 4) v = 3;
-        else if (v <= 0) v = new Random(SdkEnvironment.UtcNow().Second).Next(1, 4);
+        else if (v <= 0) v = new System.Random(SdkEnvironment.UtcNow().Second).Next(1, 4);
         g.SetInt("localABTest1", v);
         return v.ToString(CultureInfo.InvariantCulture);
     }

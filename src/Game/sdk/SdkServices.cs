@@ -109,9 +109,9 @@ public static class SdkEnvironment
     public static Func<DateTime> Now { get; set; } = () => DateTime.Now;
     public static Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
     /// <summary>The engine's frame count.</summary>
-    public static Func<int> FrameCount { get; set; } = () => 0;
+    public static Func<int> FrameCount { get; set; } = () => Time.FrameCount;
     /// <summary>Screen height in pixels (banner height).</summary>
-    public static Func<int> ScreenHeight { get; set; } = () => 1920;
+    public static Func<int> ScreenHeight { get; set; } = () => Screen.Height;
     /// <summary>The link the app was started with (the app sets it from "--deeplink").</summary>
     public static string? StartDeepLink { get; set; }
 
@@ -121,8 +121,8 @@ public static class SdkEnvironment
         _ui = new NoSdkUiHooks();
         Now = () => DateTime.Now;
         UtcNow = () => DateTime.UtcNow;
-        FrameCount = () => 0;
-        ScreenHeight = () => 1920;
+        FrameCount = () => Time.FrameCount;
+        ScreenHeight = () => Screen.Height;
     }
 }
 
@@ -243,6 +243,6 @@ public class SdkGameDefaults : ISdkGame
     public void OpenURL(string url)
     {
         OpenedUrls.Add(url);
-        Log.Info("open url " + url);
+        Application.OpenURL(url);
     }
 }

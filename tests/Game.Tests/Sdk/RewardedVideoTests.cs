@@ -103,10 +103,10 @@ public sealed class RewardedVideoTests
         using var host = new SdkTestHost(s => s.Advert.NeverAnswer = true);
         host.StartCallBack();
         ADEventManager.ShowVedioADS(ADEventManager.RewardLabel, "gift");
-        host.Clock = host.Clock.AddSeconds(after);
-        host.Frame(0);
+        host.Clock = host.Clock.AddSeconds(after - SdkTestHost.Step);
+        host.Frame();
         VideoMask.Shared.OnClickVideoMask();
-        host.Frames(3, 0);
+        host.Frames(3);
         Assert.Equal(!hides, VideoMask.Shared.Visible);
         if (watched == true) Assert.Equal(new[] { 1100 }, host.Ui.Ids);
         else if (watched == false) Assert.Equal(new[] { 1101 }, host.Ui.Ids);

@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Engine;
+using Engine.Hosting;
 using Engine.IO;
 using Game;
 using NativeSdk;
@@ -30,20 +32,36 @@ public sealed class RecordingUi : ISdkUiHooks
     public IEnumerable<int> Ids => Messages.Select(m => m.Id);
 }
 
+/// <summary>The test's per-frame work after the queue's: the manual clock, time tasks and the video mask.</summary>
+public sealed class TestPump : Behaviour
+{
+    public SdkTestHost? Host;
+    public override void Update()
+    {
+        if (Host == null) return;
+        Host.Clock = Host.Clock.AddSeconds(Time.DeltaTime);
+        NativeSdkRuntime.Current?.Tick(Time.DeltaTime);
+        Host.Game.Tick(Time.DeltaTime);
+        VideoMask.Shared.UpdateVideoMask(Time.DeltaTime);
+    }
+}
+
 /// <summary>
-/// A fresh data folder, a started stand-in, fresh neighbours and a manual frame pump with a manual clock.
-/// A frame: native callbacks settle, the fixed step (waiting queue routines resume), main-thread answers,
-/// the queue's per-frame step, time tasks, the video mask.
+/// A fresh data folder, a started stand-in, fresh neighbours and the engine's headless host on a fixed clock of
+/// 1/16 s with one fixed step per frame. The callback queue is a component of a persistent object.
 /// </summary>
 public sealed class SdkTestHost : IDisposable
 {
+    public const double Step = 0.0625;
+    public readonly HeadlessPlatform Platform = new();
+    public readonly EngineHost Engine;
     public readonly string DataFolder;
     public NativeSdkRuntime Runtime { get; private set; } = null!;
     public readonly SdkGameDefaults Game = new();
     public readonly RecordingUi Ui = new();
     public PurchCallBack Queue { get; private set; } = null!;
     public DateTime Clock = new(2026, 3, 4, 12, 0, 0, DateTimeKind.Utc);
-    public int FrameCount;
+    public int FrameCount => Time.FrameCount;
     public readonly int MainThreadId = Environment.CurrentManagedThreadId;
 
     public SdkTestHost(Action<SdkSettings>? settings = null, string? dataFolder = null, string? deepLink = null)
@@ -62,10 +80,14 @@ public sealed class SdkTestHost : IDisposable
         SdkEnvironment.Ui = Ui;
         SdkEnvironment.Now = () => Clock.ToLocalTime();
         SdkEnvironment.UtcNow = () => Clock;
-        SdkEnvironment.FrameCount = () => FrameCount;
         StartRuntime(deepLink);
-        Queue = new PurchCallBack();
-        Queue.Awake();
+        SceneManager.Register(new SceneDefinition("sdk-empty"));
+        Engine = new EngineHost(Platform, new HostOptions { FixedClockStep = Step, StartScene = "sdk-empty", DataDir = DataFolder });
+        Engine.Start();
+        Time.FixedDeltaTime = (float)Step;
+        var go = new GameObject("PurchCallBack");
+        Queue = go.AddComponent<PurchCallBack>();
+        go.AddComponent<TestPump>().Host = this;
     }
 
     public void StartRuntime(string? deepLink = null)
@@ -90,23 +112,20 @@ public sealed class SdkTestHost : IDisposable
         PurchCallBack.instance = null;
     }
 
-    public void Frame(float dt = 1f / 60f, bool fixedStep = true)
+    /// <summary>One engine frame; without a fixed step when <paramref name="fixedStep"/> is false.</summary>
+    public void Frame(bool fixedStep = true)
     {
         Assert.True(Runtime.WaitForCallbacks(), "native callbacks did not settle");
-        FrameCount++;
-        Clock = Clock.AddSeconds(dt);
-        if (fixedStep) Queue.AfterFixedStep();
-        Runtime.Tick(dt);
-        Queue.Update();
-        Game.Tick(dt);
-        VideoMask.Shared.UpdateVideoMask(dt);
+        Time.FixedDeltaTime = fixedStep ? (float)Step : 1000f;
+        Engine.Step();
+        Time.FixedDeltaTime = (float)Step;
     }
 
-    public void Frames(int n, float dt = 1f / 60f) { for (int i = 0; i < n; i++) Frame(dt); }
+    public void Frames(int n) { for (int i = 0; i < n; i++) Frame(); }
 
-    public void Seconds(double seconds, float dt = 0.1f)
+    public void Seconds(double seconds)
     {
-        for (double t = 0; t < seconds - 1e-9; t += dt) Frame(dt);
+        for (double t = 0; t < seconds - 1e-9; t += Step) Frame();
     }
 
     public SDKCallBack StartCallBack(string adsJson = "{\"RewardGroup\":[{\"adsLoop\":[{\"id\":\"aa\",\"name\":\"reward\"},{\"id\":\"bb\",\"name\":\"reward\"},{\"id\":\"cc\",\"name\":\"reward\"}]}]}")
@@ -135,6 +154,7 @@ public sealed class SdkTestHost : IDisposable
 
     public void Dispose()
     {
+        Engine.Dispose();
         Runtime.Dispose();
         SdkEnvironment.Reset();
         ResetGameStatics();
