@@ -396,9 +396,7 @@ public static partial class QXSDK
     {
         try
         {
-            var link = FEEDBACK_CONTENT_START + address + FEEDBACK_CONTENT_CONNECTOR + Uri.EscapeDataString(subject ?? "")
-                       + FEEDBACK_BODY_CONNECTOR + Uri.EscapeDataString(body ?? "");
-            SdkEnvironment.Game.OpenURL(link);
+            SdkEnvironment.Game.OpenURL(BuildEmailLink(body, address, subject));
         }
         catch (Exception e) { Log.Info("Error when BrasmorIAPSDK.emailTo:" + e.Message); }
     }

@@ -158,3 +158,20 @@ public sealed class BridgeTests
         public void OnFail(string s) => log.Add((58, s));
     }
 }
+
+[Collection("Sdk")]
+public sealed class DeepLinkTests
+{
+    [Fact]
+    public void StartLinkIsDeliveredOnceTheGameSubscribes()
+    {
+        using var host = new SdkTestHost(deepLink: "payload-1");
+        host.StartCallBack();
+        host.Frame();
+        var link = Assert.Single(host.Game.DeepLinks);
+        Assert.Equal("payload-1", link.Packet);
+        host.Runtime.ReceiveDeepLink("payload-2");
+        host.Frame();
+        Assert.Equal(2, host.Game.DeepLinks.Count);
+    }
+}
