@@ -106,8 +106,8 @@ public static class SaveMigration
         ConvertOrRemove(map, DataKeyword.DK_Game_logic_curdailyDayRewardLevel, "DailyData");
         ConvertOrRemove(map, DataKeyword.DK_ALLBUFF, "ALLBUFF");
 
+        // Only the map changes; the first snapshot carries the result to the file.
         map[DataKeyword.DK_IS_NEW_DATA] = "1";
-        store.MarkDirty();
     }
 
     static void ConvertIfNotEmpty(OrderedDictionary<string, string> map, string key, string record)

@@ -81,6 +81,9 @@ public class UserFileData
     /// <summary>The last save attempt failed; its snapshot waits for the next cycle.</summary>
     internal bool SaveFailing { get { lock (saveLock) return _saveFailing; } }
     internal Thread? SaveThread => thread;
+    int _cycles;
+    /// <summary>Save cycles finished; once it moves, the thread is past its check and into its sleep.</summary>
+    internal int CycleCount => Volatile.Read(ref _cycles);
 
     // ---- creation -----------------------------------------------------------------------------------
 
@@ -246,7 +249,6 @@ public class UserFileData
     // ---- map access (main thread) -------------------------------------------------------------------
 
     internal OrderedDictionary<string, string> Map => _AllFileData;
-    internal void MarkDirty() => threadSaveFlag = true;
 
     public bool HasKey(string key) => _AllFileData.ContainsKey(key);
     public bool IsNewPlayer() => isNewPlayer;
@@ -391,6 +393,7 @@ public class UserFileData
                     lock (_slotLock) { snapshot = _pending; _pending = null; }
                     if (snapshot != null) WriteSnapshot(snapshot, requeueOnFailure: true);
                 }
+                Interlocked.Increment(ref _cycles);
                 _wake.Wait(_intervalMs);
             }
         }
