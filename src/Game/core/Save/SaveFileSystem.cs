@@ -1,0 +1,57 @@
+namespace Game;
+
+/// <summary>
+/// The file operations of the save store, in one place so that tests can make any of them fail.
+/// Every operation reports failure instead of throwing.
+/// </summary>
+internal class SaveFileSystem
+{
+    public static readonly SaveFileSystem Default = new();
+
+    public virtual bool Exists(string path) => File.Exists(path);
+
+    /// <summary>The file's bytes, or null when it does not exist or cannot be read.</summary>
+    public virtual byte[]? ReadAllBytes(string path)
+    {
+        try { return File.Exists(path) ? File.ReadAllBytes(path) : null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    /// <summary>Writes the whole file and flushes it to the device before returning true.</summary>
+    public virtual bool WriteAllBytes(string path, ReadOnlySpan<byte> data)
+    {
+        try
+        {
+            using var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+            fs.Write(data);
+            fs.Flush(true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException) { return false; }
+    }
+
+    public virtual bool Delete(string path)
+    {
+        try { File.Delete(path); return true; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    public virtual bool Copy(string from, string to)
+    {
+        try { File.Copy(from, to, overwrite: true); return true; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    /// <summary>Replaces <paramref name="to"/> by <paramref name="from"/> in one step.</summary>
+    public virtual bool Rename(string from, string to) => QXSDK.renameFile(from, to) == 1;
+
+    /// <summary>Whole-file replacement through a side file and a rename, so a crash leaves the old or the new file.</summary>
+    public bool ReplaceAtomically(string path, ReadOnlySpan<byte> data)
+    {
+        var side = path + ".new";
+        if (!WriteAllBytes(side, data)) { Delete(side); return false; }
+        if (Rename(side, path)) return true;
+        Delete(side);
+        return false;
+    }
+}

@@ -1,0 +1,27 @@
+namespace Game;
+
+/// <summary>
+/// The calls the save store and the A/B groups make into subsystems that are wired up elsewhere
+/// (analytics, the cloud save, the game-wide switches). Each owner sets its hook at start-up; until then
+/// the defaults do nothing.
+/// </summary>
+public static class SaveHooks
+{
+    /// <summary>Sends a plain analytics event by name ("vov_data_error" when a save is rebuilt).</summary>
+    public static Action<string> SendEvent = _ => { };
+
+    /// <summary>Passes the cloud-save data version to the native plug-in (0 after the legacy copy).</summary>
+    public static Action<long> SetCloudDataVersion = _ => { };
+
+    /// <summary>Runs the cloud upload; the store calls it while holding the save lock.</summary>
+    public static Action CloudUpload = () => { };
+
+    /// <summary>Developer data-making mode: the store deletes the legacy and temporary files when created.</summary>
+    public static Func<bool> IsOpenMakeDataMode = () => false;
+
+    /// <summary>Which tutorial variant the player has (read by the A/B groups).</summary>
+    public static Func<bool> IsUseNewTut = () => false;
+
+    /// <summary>Switches the beginner mode on for the run (set by the A/B groups).</summary>
+    public static Action SetHaveBeginnerMode = () => { };
+}

@@ -1,0 +1,656 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using Engine;
+using Engine.IO;
+
+namespace Game;
+
+/// <summary>
+/// The player's save: every value that outlives a run is a text under a string key in one ordered map,
+/// mirrored into the preference store. The main thread hands a copy of the map to a background thread
+/// once per frame after a change; the thread writes it through a temporary file and a rename, with a plain
+/// copy and a key count beside it so that a damaged file can be noticed and rebuilt.
+/// </summary>
+public class UserFileData
+{
+    // ---- process-wide state -------------------------------------------------------------------------
+    static volatile UserFileData? _Instance;
+    static string? _dataRoot;
+
+    /// <summary>Set before the store is re-created after a cloud restore: the next load skips recovery once.</summary>
+    public static bool isClouldMgr;
+
+    /// <summary>The persistent data folder. Set by the host (or a test) before the store opens.</summary>
+    public static string DataRoot
+    {
+        get => _dataRoot ??= DefaultDataRoot();
+        set => _dataRoot = value;
+    }
+
+    internal static SaveFileSystem FileSystem = SaveFileSystem.Default;
+
+    static string DefaultDataRoot()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var baseDir = !string.IsNullOrEmpty(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(baseDir, "velmora");
+    }
+
+    // ---- instance state -----------------------------------------------------------------------------
+    readonly OrderedDictionary<string, string> _AllFileData = new(StringComparer.Ordinal);
+    public string filePath = "";
+    public string fileNewPath = "";
+    public string filePathNewTmp = "";
+    public string fileFeedBackPath = "";
+    public string fileFeedBackNoEncryptPath = "";
+    public string filePathTmp = "";
+    public string dataKeyNumPath = "";
+    public string TestSavePath = "";
+    string _legacyPath = "";
+
+    bool threadSaveFlag;
+    volatile bool threadCtrl;
+    volatile bool threadExitFlag;
+    /// <summary>Guards every file write of a save, the cloud upload and the cloud restore's file replacement.</summary>
+    public readonly object saveLock = new();
+    // The hand-over slot has its own small lock so that the main thread never waits for a disk write.
+    readonly object _slotLock = new();
+    KeyValuePair<string, string>[]? _pending;
+    readonly ManualResetEventSlim _wake = new(false);
+    Thread? thread;
+    string? _stopReason;
+    bool _saveFailing;
+    readonly byte[] Encryptkey;
+    readonly int _intervalMs;
+    readonly SaveFileSystem _fs;
+
+    public bool ifEncrypt = true;
+    public bool isNewPlayer;
+    public bool isTestSave;
+    public bool isConfirmed;
+    public bool IsCouldSaveData;
+    readonly Dictionary<string, string> prefsDataMap = new(StringComparer.Ordinal);
+    /// <summary>The last snapshot handed to the save thread.</summary>
+    public KeyValuePair<string, string>[]? mDataMap;
+
+    /// <summary>Raised on the save thread after a snapshot reached the main file.</summary>
+    internal event Action<KeyValuePair<string, string>[]>? Saved;
+    /// <summary>The last save attempt failed; its snapshot waits for the next cycle.</summary>
+    internal bool SaveFailing { get { lock (saveLock) return _saveFailing; } }
+    internal Thread? SaveThread => thread;
+    int _cycles;
+    /// <summary>Save cycles finished; once it moves, the thread is past its check and into its sleep.</summary>
+    internal int CycleCount => Volatile.Read(ref _cycles);
+
+    // ---- creation -----------------------------------------------------------------------------------
+
+    public static UserFileData GetInstance()
+    {
+        var s = _Instance;
+        if (s != null) return s;
+        s = new UserFileData();
+        _Instance = s;
+        s.StartThread();
+        return s;
+    }
+
+    public static bool CheckIsInit() => _Instance != null;
+
+    UserFileData()
+    {
+        threadCtrl = true;
+        var settings = SaveSettings.Current;
+        Encryptkey = SaveText.Utf8.GetBytes(settings.ScrambleKey);
+        _intervalMs = settings.SaveIntervalMs;
+        _fs = FileSystem;
+        ifEncrypt = true;
+        IsCouldSaveData = true;
+
+        var root = DataRoot;
+        Directory.CreateDirectory(root);
+        _legacyPath = Path.Combine(root, SaveText.LegacyFileName);
+        filePathTmp = Path.Combine(root, SaveText.TmpFileName);
+        if (SaveHooks.IsOpenMakeDataMode())
+        {
+            _fs.Delete(_legacyPath);
+            _fs.Delete(filePathTmp);
+        }
+        filePath = Path.Combine(root, SaveText.MainFileName);
+        fileNewPath = Path.Combine(root, SaveText.NewFormatFileName);
+        filePathNewTmp = Path.Combine(root, SaveText.NewFormatTmpFileName);
+        fileFeedBackPath = Path.Combine(root, SaveText.FeedBackFileName);
+        fileFeedBackNoEncryptPath = Path.Combine(QXSDK.GetInternalPath(), SaveText.PlainCopyFileName);
+        dataKeyNumPath = Path.Combine(root, SaveText.KeyNumFileName);
+        TestSavePath = Path.Combine(root, SaveText.DebugDumpFileName);
+
+        CombinePlatformData();
+        LoadFileData();
+        SaveMigration.OptimizeData(this);
+    }
+
+    void StartThread()
+    {
+        thread = new Thread(ThreadSaveRun) { IsBackground = true, Name = "UserFileData save" };
+        thread.Start();
+    }
+
+    /// <summary>Copies the main file of earlier versions once.</summary>
+    void CombinePlatformData()
+    {
+        if (_fs.Exists(filePath) || !_fs.Exists(_legacyPath)) return;
+        if (_fs.Copy(_legacyPath, filePath)) SaveHooks.SetCloudDataVersion(0);
+        else Log.Error($"The save of an earlier version could not be copied to '{filePath}'");
+    }
+
+    // ---- load and recovery --------------------------------------------------------------------------
+
+    string? ReadSaveFile(string path, out bool existed)
+    {
+        var bytes = _fs.ReadAllBytes(path);
+        existed = bytes != null || _fs.Exists(path);
+        if (bytes == null)
+        {
+            if (existed) Log.Error($"The save file '{path}' exists but cannot be read");
+            return null;
+        }
+        Decrypt(bytes);
+        if (!isTestSave)
+        {
+            isTestSave = true;
+            _fs.WriteAllBytes(TestSavePath, bytes);
+        }
+        return SaveText.Utf8.GetString(bytes);
+    }
+
+    void LoadFileData()
+    {
+        string? text = ReadSaveFile(filePath, out bool existed);
+        if (string.IsNullOrEmpty(text))
+        {
+            text = ReadSaveFile(filePathTmp, out existed);
+            if (!string.IsNullOrEmpty(text) && !_fs.Rename(filePathTmp, filePath))
+                Log.Warning($"The temporary save could not be moved to '{filePath}'; the next save writes it");
+        }
+        if (!existed)
+        {
+            ResetMap();
+            isNewPlayer = true;
+            return;
+        }
+
+        bool inconsistent = parseKeyAndValue(text ?? string.Empty);
+        if (isClouldMgr)
+        {
+            isClouldMgr = false;
+            return;
+        }
+        if (inconsistent && !isConfirmed)
+        {
+            isConfirmed = true;
+            ConfirmData();
+        }
+    }
+
+    void ResetMap()
+    {
+        _AllFileData.Clear();
+        _AllFileData[SaveText.StartKey] = SaveText.StartValue;
+    }
+
+    /// <summary>Fills the map from a save text; gives true when the text and the key count disagree.</summary>
+    bool parseKeyAndValue(string text)
+    {
+        int keyCount = GetDataNum();
+        ResetMap();
+        if (!SaveText.IsValid(text)) return _fs.Exists(fileFeedBackNoEncryptPath);
+        int lines = SaveText.Parse(text, (k, v) => _AllFileData[k] = v);
+        return !SaveText.Agrees(keyCount, lines);
+    }
+
+    int GetDataNum()
+    {
+        var bytes = _fs.ReadAllBytes(dataKeyNumPath);
+        return SaveText.ParseKeyCount(bytes == null ? null : SaveText.Utf8.GetString(bytes));
+    }
+
+    /// <summary>Rebuilds the main file from the plain copy; true when it was rebuilt.</summary>
+    bool ConfirmData()
+    {
+        SaveHooks.SendEvent("vov_data_error");
+        var bytes = _fs.ReadAllBytes(fileFeedBackNoEncryptPath);
+        if (bytes == null) return false;
+        var text = SaveText.Utf8.GetString(bytes);
+        if (text.Length < SaveText.MinPlainCopyLength) return false;
+        text = SaveText.RepairLineEnds(text);
+        var data = SaveText.Utf8.GetBytes(text);
+        Encrypt(data);
+        bool written = _fs.WriteAllBytes(filePathTmp, data) && _fs.Rename(filePathTmp, filePath);
+        _AllFileData.Clear();
+        if (written)
+        {
+            LoadFileData();
+        }
+        else
+        {
+            // Keep the rebuilt values in memory and let the next save write them.
+            Log.Error($"The rebuilt save could not be written to '{filePath}'; keeping it in memory");
+            parseKeyAndValue(text);
+            threadSaveFlag = true;
+        }
+        return true;
+    }
+
+    void Encrypt(Span<byte> data) { if (ifEncrypt) SaveText.Scramble(data, Encryptkey); }
+    void Decrypt(Span<byte> data) { if (ifEncrypt) SaveText.Scramble(data, Encryptkey); }
+
+    // ---- map access (main thread) -------------------------------------------------------------------
+
+    internal OrderedDictionary<string, string> Map => _AllFileData;
+
+    public bool HasKey(string key) => _AllFileData.ContainsKey(key);
+    public bool IsNewPlayer() => isNewPlayer;
+
+    public int GetIntForKey(string key, int defaultValue)
+    {
+        bool held = _AllFileData.TryGetValue(key, out var text);
+        if (held)
+        {
+            if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v)) return v;
+            defaultValue = 0;
+        }
+        int value = Prefs.GetInt(key, defaultValue);
+        if (!held) StoreRead(key, value.ToString(CultureInfo.InvariantCulture));
+        return value;
+    }
+
+    public bool GetBoolForKey(string key, bool defaultValue)
+    {
+        bool held = _AllFileData.TryGetValue(key, out var text);
+        if (held)
+        {
+            if (string.Equals(text, "True", StringComparison.OrdinalIgnoreCase)) return true;
+            if (string.Equals(text, "False", StringComparison.OrdinalIgnoreCase)) return false;
+            defaultValue = false;
+        }
+        bool value = Prefs.GetInt(key, defaultValue ? 1 : 0) != 0;
+        if (!held) StoreRead(key, BoolText(value));
+        return value;
+    }
+
+    public float GetFloatForKey(string key, float defaultValue)
+    {
+        bool held = _AllFileData.TryGetValue(key, out var text);
+        if (held)
+        {
+            if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v)) return v;
+            defaultValue = 0f;
+        }
+        float value = Prefs.GetFloat(key, defaultValue);
+        if (!held) StoreRead(key, FloatText(value));
+        return value;
+    }
+
+    public string GetStringForKey(string key, string defaultValue)
+    {
+        if (_AllFileData.TryGetValue(key, out var text)) return text;
+        var value = Prefs.GetString(key, defaultValue ?? string.Empty);
+        StoreRead(key, value);
+        return value;
+    }
+
+    /// <summary>A text that is not a whole number fails with a format error; only decimal text is stored here.</summary>
+    public long GetLongForKey(string key, long defaultValue) =>
+        long.Parse(GetStringForKey(key, defaultValue.ToString(CultureInfo.InvariantCulture)), NumberStyles.Integer, CultureInfo.InvariantCulture);
+
+    void StoreRead(string key, string text)
+    {
+        _AllFileData[key] = text;
+        threadSaveFlag = true;
+    }
+
+    public void SetIntForKey(string key, int value)
+    {
+        Prefs.SetInt(key, value);
+        Store(key, value.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void SetBoolForKey(string key, bool value)
+    {
+        Prefs.SetInt(key, value ? 1 : 0);
+        Store(key, BoolText(value));
+    }
+
+    public void SetFloatForKey(string key, float value)
+    {
+        Prefs.SetFloat(key, value);
+        Store(key, FloatText(value));
+    }
+
+    public void SetStringForKey(string key, string? value)
+    {
+        if (value == null) return;
+        Prefs.SetString(key, value);
+        Store(key, value);
+    }
+
+    public void SetLongForKey(string key, long value) => SetStringForKey(key, value.ToString(CultureInfo.InvariantCulture));
+
+    void Store(string key, string text)
+    {
+        _AllFileData[key] = text;
+        threadSaveFlag = true;
+    }
+
+    static string BoolText(bool b) => b ? "True" : "False";
+    static string FloatText(float f) => f.ToString(CultureInfo.InvariantCulture);
+
+    public void DeleteForKey(string key)
+    {
+        Prefs.DeleteKey(key);
+        if (_AllFileData.Remove(key)) threadSaveFlag = true;
+    }
+
+    public void DeleteForKey(IEnumerable<string> keys)
+    {
+        foreach (var k in keys)
+        {
+            Prefs.DeleteKey(k);
+            _AllFileData.Remove(k);
+        }
+        threadSaveFlag = true;
+    }
+
+    public void ForceSave() => threadSaveFlag = true;
+    public void SetCouldSaveData() => IsCouldSaveData = true;
+
+    // ---- hand-over and the save thread --------------------------------------------------------------
+
+    /// <summary>Once per frame: when the map changed, hands a copy of it to the save thread.</summary>
+    public void DealAllModifyData()
+    {
+        if (!threadCtrl || !threadSaveFlag) return;
+        if (!_AllFileData.ContainsKey(DataKeyword.DK_IS_NEW_DATA)) _AllFileData[DataKeyword.DK_IS_NEW_DATA] = "1";
+        var snapshot = new KeyValuePair<string, string>[_AllFileData.Count];
+        ((ICollection<KeyValuePair<string, string>>)_AllFileData).CopyTo(snapshot, 0);
+        mDataMap = snapshot;
+        lock (_slotLock) _pending = snapshot;
+        threadSaveFlag = false;
+    }
+
+    void ThreadSaveRun()
+    {
+        try
+        {
+            while (!threadExitFlag)
+            {
+                lock (saveLock)
+                {
+                    if (threadExitFlag) break;
+                    KeyValuePair<string, string>[]? snapshot;
+                    lock (_slotLock) { snapshot = _pending; _pending = null; }
+                    if (snapshot != null) WriteSnapshot(snapshot, requeueOnFailure: true);
+                }
+                Interlocked.Increment(ref _cycles);
+                _wake.Wait(_intervalMs);
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "save thread");
+        }
+        var reason = _stopReason;
+        if (reason != null)
+        {
+            Log.Warning("捕获到ThreadSaveRun线程中的异常！");
+            Log.Warning(reason);
+        }
+    }
+
+    /// <summary>Writes one snapshot; the caller holds the save lock.</summary>
+    bool WriteSnapshot(KeyValuePair<string, string>[] snapshot, bool requeueOnFailure)
+    {
+        var text = SaveText.Serialize(snapshot, out int count);
+        if (text == null) return true;
+        bool ok = SaveFileData(text, count, out string failedStep);
+        if (ok)
+        {
+            if (_saveFailing) Log.Info($"The save file '{filePath}' is written again");
+            _saveFailing = false;
+            Saved?.Invoke(snapshot);
+            return true;
+        }
+        if (!_saveFailing) Log.Error($"The save could not be written ({failedStep}); the old save file is kept and the save is retried");
+        _saveFailing = true;
+        // Retry this snapshot next cycle unless a newer one has arrived meanwhile.
+        if (requeueOnFailure) lock (_slotLock) _pending ??= snapshot;
+        return false;
+    }
+
+    /// <summary>
+    /// Plain copy, key count, scrambled temporary file, rename over the main file: each step is checked and
+    /// the first failure stops the save, so the main file is only ever replaced by a complete file.
+    /// </summary>
+    bool SaveFileData(string text, int count, out string failedStep)
+    {
+        var bytes = SaveText.Utf8.GetBytes(text);
+        failedStep = "plain copy";
+        if (!_fs.ReplaceAtomically(fileFeedBackNoEncryptPath, bytes)) return false;
+        failedStep = "key count";
+        if (!_fs.ReplaceAtomically(dataKeyNumPath, SaveText.Utf8.GetBytes(count.ToString(CultureInfo.InvariantCulture)))) return false;
+        Encrypt(bytes);
+        failedStep = "temporary file";
+        if (_fs.Exists(filePathTmp)) _fs.Delete(filePathTmp);
+        if (!_fs.WriteAllBytes(filePathTmp, bytes)) return false;
+        failedStep = "rename";
+        return _fs.Rename(filePathTmp, filePath);
+    }
+
+    /// <summary>
+    /// On quit: the newest changes are handed over and written before the thread ends, so nothing made
+    /// before quit is lost.
+    /// </summary>
+    public void OnQuitUserFileData()
+    {
+        if (threadExitFlag) return;
+        DealAllModifyData();
+        lock (saveLock)
+        {
+            threadExitFlag = true;
+            KeyValuePair<string, string>[]? snapshot;
+            lock (_slotLock) { snapshot = _pending; _pending = null; }
+            if (snapshot != null && threadCtrl) WriteSnapshot(snapshot, requeueOnFailure: false);
+        }
+        WakeAndJoin();
+    }
+
+    /// <summary>Ends the save thread without a further write; a write in progress finishes first.</summary>
+    void StopThread(string? reason)
+    {
+        _stopReason = reason;
+        threadExitFlag = true;
+        lock (saveLock) lock (_slotLock) _pending = null;
+        WakeAndJoin();
+    }
+
+    void WakeAndJoin()
+    {
+        _wake.Set();
+        var t = thread;
+        if (t != null && t != Thread.CurrentThread && !t.Join(TimeSpan.FromSeconds(5)))
+            Log.Warning("The save thread did not end in time");
+    }
+
+    // ---- cloud-save hooks and the wipe --------------------------------------------------------------
+
+    public void UploadData()
+    {
+        lock (saveLock) SaveHooks.CloudUpload();
+    }
+
+    /// <summary>Stops saving before a downloaded save replaces the main file.</summary>
+    public void CloseThreadSave()
+    {
+        threadCtrl = false;
+        Log.Info("执行CloseThreadSave的Abort");
+        try { StopThread("CloseThreadSave"); }
+        catch (Exception e)
+        {
+            Log.Warning("捕捉到CloseThreadSave中的异常");
+            Log.Warning("异常为:" + e.Message);
+        }
+    }
+
+    /// <summary>Drops this store and opens a new one from the replaced main file.</summary>
+    public void ReInit()
+    {
+        isClouldMgr = true;
+        foreach (var k in _AllFileData.Keys) Prefs.DeleteKey(k);
+        threadExitFlag = true;
+        if (_Instance == this) _Instance = null;
+        try { StopThread("ReInit"); }
+        catch (Exception e)
+        {
+            Log.Warning("捕捉到ReInit中的异常");
+            Log.Warning("异常为:" + e.Message);
+        }
+        GetInstance();
+    }
+
+    /// <summary>
+    /// Wipes all saved data. Runs under the save lock with the thread stopped, so no save in flight can
+    /// bring the wiped data back.
+    /// </summary>
+    public void DeleteFile()
+    {
+        var s = this;
+        s._stopReason = "DeleteFile";
+        lock (s.saveLock)
+        {
+            s.threadExitFlag = true;
+            s.threadCtrl = false;
+            lock (s._slotLock) s._pending = null;
+            Prefs.DeleteAll();
+            Prefs.FlushIfDirty();
+            foreach (var path in new[] { s.filePath, s.filePathTmp, s.dataKeyNumPath, s.fileFeedBackNoEncryptPath, s._legacyPath })
+                if (s._fs.Exists(path) && !s._fs.Delete(path)) Log.Error($"The save file '{path}' could not be deleted");
+            Log.Warning(s.filePath);
+            if (_Instance == s) _Instance = null;
+        }
+        try { s.WakeAndJoin(); } catch (Exception) { /* the stop's failure is of no interest after a wipe */ }
+    }
+
+    // ---- feedback copy ------------------------------------------------------------------------------
+
+    public string GetFeedBackDataPath() => fileFeedBackPath;
+
+    /// <summary>Writes the selected preference-store values for the support mail.</summary>
+    public void CreatePrefsDataFile()
+    {
+        prefsDataMap.Clear();
+        var sb = new StringBuilder();
+        foreach (var (key, isText) in FeedBackKeys.All)
+        {
+            if (!Prefs.HasKey(key) || prefsDataMap.ContainsKey(key)) continue;
+            var value = isText ? Prefs.GetString(key, "defaultValue") : Prefs.GetInt(key, -100).ToString(CultureInfo.InvariantCulture);
+            prefsDataMap[key] = value;
+            sb.Append(key).Append('#').Append(value).Append(SaveText.LineEnd);
+        }
+        if (!_fs.ReplaceAtomically(fileFeedBackPath, SaveText.Utf8.GetBytes(sb.ToString())))
+            Log.Error($"The feedback copy could not be written to '{fileFeedBackPath}'");
+    }
+
+    // ---- dormant operations (kept for the framework layer; nothing in the game calls them) -----------
+
+    public void SetPrefsData() { }
+    public void CreateFeedBackData() { }
+    public void SaveFile() { }
+
+    public void _SetPrefsData(string key, string value)
+    {
+        foreach (var (k, isText) in FeedBackKeys.All)
+        {
+            if (k != key) continue;
+            if (k == DataKeyword.DK_CurShowGifts)
+            {
+                Log.Info(".......................");
+                prefsDataSetString(k, value);
+            }
+            else if (isText) prefsDataSetString(k, value);
+            else if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i)) prefsDataSetInt(k, i);
+            return;
+        }
+    }
+
+    static void prefsDataSetInt(string key, int value) { if (value != -100) Prefs.SetInt(key, value); }
+    static void prefsDataSetFloat(string key, float value) { if (value >= -100) Prefs.SetFloat(key, value); }
+    static void prefsDataSetString(string key, string value) { if (value != "defaultValue") Prefs.SetString(key, value); }
+    internal static void prefsDataSetFloatForTests(string key, float value) => prefsDataSetFloat(key, value);
+
+    public static string createMD5Hash(string input)
+    {
+        var hash = MD5.HashData(Encoding.ASCII.GetBytes(input));
+        return Convert.ToHexString(hash);
+    }
+
+    public bool compareDataMD5(string text)
+    {
+        var bytes = _fs.ReadAllBytes(filePathTmp);
+        if (bytes == null || text == null) return false;
+        Decrypt(bytes);
+        return createMD5Hash(SaveText.Utf8.GetString(bytes)) == createMD5Hash(text);
+    }
+
+    /// <summary>Converts the legacy main file and the temporary file into the files of a newer format.</summary>
+    public void FixedDataToNewFormat()
+    {
+        var legacy = _fs.ReadAllBytes(_legacyPath);
+        if (legacy != null)
+        {
+            Decrypt(legacy);
+            var text = SaveText.Utf8.GetString(legacy);
+            if (SaveText.IsValid(text))
+            {
+                var data = SaveText.Utf8.GetBytes(text);
+                Encrypt(data);
+                if (_fs.ReplaceAtomically(fileNewPath, data)) _fs.Delete(_legacyPath);
+            }
+        }
+        var tmp = _fs.ReadAllBytes(filePathTmp);
+        if (tmp != null)
+        {
+            Decrypt(tmp);
+            var text = SaveText.Utf8.GetString(tmp);
+            if (SaveText.IsValid(text))
+            {
+                try
+                {
+                    var decoded = Convert.FromBase64String(text);
+                    Encrypt(decoded);
+                    if (_fs.ReplaceAtomically(filePathNewTmp, decoded)) _fs.Delete(filePathTmp);
+                }
+                catch (FormatException) { Log.Warning("The temporary save is not in the expected older form"); }
+            }
+        }
+    }
+
+    /// <summary>Empties two change queues under the save lock.</summary>
+    public void ClearModifyData<T>(Queue<T> a, Queue<T> b)
+    {
+        if (a.Count == 0 && b.Count == 0) return;
+        lock (saveLock) { a.Clear(); b.Clear(); }
+    }
+
+    // ---- test support -------------------------------------------------------------------------------
+
+    /// <summary>Drops the store without writing (as a killed process would) so a test can open it again.</summary>
+    internal static void DropForTests()
+    {
+        var s = _Instance;
+        _Instance = null;
+        isClouldMgr = false;
+        s?.StopThread(null);
+    }
+}

@@ -1,0 +1,15 @@
+using Engine;
+using NativeSdk;
+
+namespace Game;
+
+/// <summary>
+/// Drives the desktop stand-in from the frame loop: its advert countdown, its timers and the answers it delivers
+/// on the main thread. Lives beside the callback queue on the persistent start-up object.
+/// </summary>
+public sealed class NativeSdkPump : Behaviour
+{
+    public override void Awake() => DontDestroyOnLoad(GameObject);
+
+    public override void Update() => NativeSdkRuntime.Current?.Tick(Time.UnscaledDeltaTime);
+}

@@ -1,0 +1,63 @@
+using Engine;
+using Game;
+using Xunit;
+
+namespace Game.Tests.Save;
+
+[Collection("Save store")]
+public class ErrorLogTests
+{
+    [Fact]
+    public void Records_errors_of_this_run_only_once_the_store_exists_and_at_most_thirty()
+    {
+        using var env = new SaveTestEnv();
+        File.WriteAllText(Path.Combine(env.Dir, "exception.txt"), "previous run");
+        var log = new ExceptionManager();
+        log.Init(null);
+        try
+        {
+            Log.Error("before the store");
+            Assert.Equal("previous run", File.ReadAllText(log.filePath));   // a run without recorded errors keeps it
+
+            UserFileData.GetInstance();
+            Log.Warning("a warning");
+            Log.Info("a line");
+            Log.Write("boom", LogType.Exception, "at Somewhere()");
+            var text = File.ReadAllText(log.filePath);
+            Assert.Equal("\nboom\nat Somewhere()", text);
+
+            for (int i = 0; i < 40; i++) Log.Write("e" + i, LogType.Error, "st");
+            text = File.ReadAllText(log.filePath);
+            Assert.Equal(30, log.messageCount);
+            Assert.Contains("\ne28\nst", text);
+            Assert.DoesNotContain("e29", text);                 // the 31st is not recorded
+        }
+        finally { log.Exit(); }
+    }
+
+    [Fact]
+    public void Messages_from_many_threads_are_written_one_at_a_time()
+    {
+        using var env = new SaveTestEnv();
+        UserFileData.GetInstance();
+        var log = new ExceptionManager { maxMessageCount = 1000 };
+        log.Init(null);
+        try
+        {
+            var threads = Enumerable.Range(0, 8).Select(t => new Thread(() =>
+            {
+                for (int i = 0; i < 25; i++) Log.Write($"t{t}m{i}", LogType.Error, $"stack{t}.{i}");
+            })).ToList();
+            threads.ForEach(t => t.Start());
+            threads.ForEach(t => t.Join());
+
+            var lines = File.ReadAllText(log.filePath).Split('\n');
+            Assert.Equal(200, log.messageCount);
+            Assert.Equal(401, lines.Length);                     // leading line feed, then message and stack pairs
+            for (int i = 1; i < lines.Length; i += 2)
+                Assert.Equal("stack" + lines[i][1..].Replace("m", "."), lines[i + 1]);
+            Assert.Equal(200, lines.Where((_, i) => i % 2 == 1).Distinct().Count());
+        }
+        finally { log.Exit(); }
+    }
+}
