@@ -27,6 +27,7 @@ public sealed unsafe class SdlPlatform : IPlatform
 
     SDL_Window* _window;
     SDL_Renderer* _renderer;
+    SDL_Texture* _white;
     readonly Stopwatch _clock = Stopwatch.StartNew();
     readonly PointerTracker _pointers = new();
     readonly Dictionary<int, CachedTexture> _textures = new();
@@ -253,14 +254,11 @@ public sealed unsafe class SdlPlatform : IPlatform
                 if (batch.IndexCount <= 0 || batch.IndexStart < 0 || batch.IndexStart + batch.IndexCount > indices.Length) continue;
                 if (batch.Clipped && (batch.ClipW <= 0 || batch.ClipH <= 0)) continue;
 
-                SDL_Texture* tex = null;
-                if (batch.Texture != null)
-                {
-                    tex = GetTexture(batch.Texture);
-                    if (tex == null) continue;
-                    SDL_SetTextureBlendMode(tex, ToSdl(batch.Blend));
-                }
-                else SDL_SetRenderDrawBlendMode(_renderer, ToSdl(batch.Blend));
+                // Colour-only batches draw with a white texel: the software renderer turns untextured quads into
+                // rectangle fills that ignore the draw blend mode, while texture blend modes hold everywhere.
+                SDL_Texture* tex = batch.Texture != null ? GetTexture(batch.Texture) : WhiteTexture();
+                if (tex == null) continue;
+                SDL_SetTextureBlendMode(tex, ToSdl(batch.Blend));
 
                 if (batch.Clipped)
                 {
@@ -308,6 +306,17 @@ public sealed unsafe class SdlPlatform : IPlatform
         BlendMode.None => SDL_BlendMode.SDL_BLENDMODE_NONE,
         _ => SDL_BlendMode.SDL_BLENDMODE_BLEND,
     };
+
+    SDL_Texture* WhiteTexture()
+    {
+        if (_white != null) return _white;
+        _white = SDL_CreateTexture(_renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, 1, 1);
+        if (_white == null) { Log.Warning($"SDL: white texture: {SDL_GetError()}"); return null; }
+        uint texel = 0xFFFFFFFF;
+        SDL_UpdateTexture(_white, null, (IntPtr)(&texel), 4);
+        SDL_SetTextureScaleMode(_white, SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
+        return _white;
+    }
 
     SDL_Texture* GetTexture(ITextureSource src)
     {
@@ -461,6 +470,7 @@ public sealed unsafe class SdlPlatform : IPlatform
         foreach (var t in _textures.Values)
             if (t.Handle != null) SDL_DestroyTexture(t.Handle);
         _textures.Clear();
+        if (_white != null) { SDL_DestroyTexture(_white); _white = null; }
         if (_renderer != null) { SDL_DestroyRenderer(_renderer); _renderer = null; }
         if (_window != null) { SDL_DestroyWindow(_window); _window = null; }
         SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS);
