@@ -40,6 +40,7 @@ public sealed unsafe class SdlPlatform : IPlatform
     int[] _indexScratch = new int[1024];
     byte[]? _lastCapture;
     int _captureW, _captureH;
+    long _capturedFrame = -1;
     DrawList? _lastFrame;
     bool _disposed;
 
@@ -420,6 +421,7 @@ public sealed unsafe class SdlPlatform : IPlatform
                 // The back buffer's alpha is whatever blending left there; a shown frame is opaque.
                 for (int i = 3; i < bytes.Length; i += 4) bytes[i] = 255;
                 _lastCapture = bytes; _captureW = w; _captureH = h;
+                _capturedFrame = _frame;
             }
             finally { if (rgba != surface) SDL_DestroySurface(rgba); }
         }
@@ -428,12 +430,13 @@ public sealed unsafe class SdlPlatform : IPlatform
 
     /// <summary>
     /// The last presented frame as RGBA8. With <see cref="SdlPlatformOptions.CaptureFrames"/> it is the copy read
-    /// before present; otherwise the last draw list is drawn again off-screen and read back.
+    /// before present; otherwise the last draw list is drawn again into the back buffer (not presented) and read
+    /// back, which is exact as long as the caller has not refilled that list since.
     /// </summary>
     public byte[]? CaptureLastFrame(out int width, out int height)
     {
         ThrowIfDisposed();
-        if (_lastCapture == null && _lastFrame != null)
+        if (_capturedFrame != _frame && _lastFrame != null)
         {
             Draw(_lastFrame);
             ReadBack();

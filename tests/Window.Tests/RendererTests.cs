@@ -168,7 +168,8 @@ public class RendererTests
     [Fact]
     public void Textures_are_uploaded_again_only_when_their_version_changes()
     {
-        using var p = Open(null);
+        // Without the per-frame copy every capture must redraw the newest frame, not repeat an old one.
+        using var p = Open(null, captureFrames: false);
         var tex = new TestTexture(1, 1, 0xFF0000FF);
         var d = new DrawList();
         d.AddQuad(tex, 0, 0, 50, 50, 1, 1, 1, 1);
