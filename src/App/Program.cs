@@ -10,6 +10,9 @@ public static class Program
     /// <summary>The link the game was started with (--deeplink), for the SDK stand-in.</summary>
     public static string? LaunchDeepLink { get; private set; }
 
+    /// <summary>AppContext key under which the launch link is stored.</summary>
+    public const string DeepLinkKey = "Velmora.DeepLink";
+
     public static int Main(string[] args)
     {
         var options = AppOptions.Parse(args, out var error);
@@ -42,36 +45,37 @@ public static class Program
         var dataDir = AppOptions.ResolveDataDir(options.DataDir, Environment.GetEnvironmentVariable);
         Directory.CreateDirectory(dataDir);
         LaunchDeepLink = options.DeepLink;
+        // Also reachable from assemblies that cannot see this one (the SDK stand-in).
+        AppContext.SetData(DeepLinkKey, options.DeepLink);
         Log.Info($"Velmora: data folder {dataDir}{(options.Dev ? ", developer mode" : "")}");
 
         IPlatform inner = options.Headless
-            ? new FallbackHeadless()
+            ? new HeadlessPlatform()
             : new SdlPlatform(new SdlPlatformOptions { CaptureFrames = options.Screenshot != null });
         using var platform = new MeasuredPlatform(inner);
+        if (!options.Headless) Application.OpenUrlHandler = url => SdlShell.OpenUrl(url);
 
-        int exit = RunLoop(platform, options);
+        bool screenshotFailed = false;
+        var hostOptions = new HostOptions
+        {
+            DataDir = dataDir,
+            MaxFrames = options.Frames,
+            DevMode = options.Dev,
+            StartScene = options.Scene,
+            // The headless clock does not move by itself: step it as if frames came at the target rate.
+            FixedClockStep = options.Headless ? 1.0 / 60 : null,
+            OnBeforeExit = _ =>
+            {
+                if (options.Screenshot != null && !SaveScreenshot(platform, options.Screenshot)) screenshotFailed = true;
+            },
+        };
+        int exit;
+        using (var host = new EngineHost(platform, hostOptions))
+            exit = host.Run();
 
-        if (options.Screenshot != null && exit == 0 && !SaveScreenshot(platform, options.Screenshot)) exit = 1;
+        if (screenshotFailed && exit == 0) exit = 1;
         if (options.Bench) PrintBench(platform);
         return exit;
-    }
-
-    static int RunLoop(MeasuredPlatform platform, AppOptions options)
-    {
-        var events = new List<InputEvent>();
-        var frame = new DrawList();
-        for (long n = 0; options.Frames == null || n < options.Frames; n++)
-        {
-            events.Clear();
-            platform.PollEvents(events);
-            foreach (var e in events)
-                if (e.Kind == InputEventKind.Quit) return 0;
-            frame.Clear();
-            TestPattern.Build(frame, platform.PixelWidth, platform.PixelHeight, n);
-            platform.Render(frame);
-            platform.WaitForNextFrame(1.0 / 60);
-        }
-        return 0;
     }
 
     static bool SaveScreenshot(MeasuredPlatform platform, string file)

@@ -27,25 +27,31 @@ public class AppTests
         Assert.True(img.Width >= 180 && img.Height > img.Width, $"portrait window expected, got {img.Width}x{img.Height}");
 
         // Count colours coarsely so anti-aliasing does not inflate the figure.
-        var counts = new Dictionary<int, int>();
-        for (int i = 0; i < img.Data.Length; i += 4)
-        {
-            int key = (img.Data[i] >> 4) << 8 | (img.Data[i + 1] >> 4) << 4 | img.Data[i + 2] >> 4;
-            counts[key] = counts.GetValueOrDefault(key) + 1;
-        }
-        Assert.True(counts.Count >= 4, $"only {counts.Count} colours: the frame is close to blank");
-        int background = counts.MaxBy(kv => kv.Value).Key;
+        static int Key(byte[] d, int i) => (d[i] >> 4) << 8 | (d[i + 1] >> 4) << 4 | d[i + 2] >> 4;
+        var colours = new HashSet<int>();
+        for (int i = 0; i < img.Data.Length; i += 4) colours.Add(Key(img.Data, i));
+        Assert.True(colours.Count >= 4, $"only {colours.Count} colours: the frame is close to blank");
 
-        // The upper part of the screen carries the title: it must not be plain background.
-        int differ = 0, total = 0;
-        for (int y = img.Height / 10; y < img.Height * 4 / 10; y++)
-            for (int x = 0; x < img.Width; x++, total++)
+        // The background may be a gradient, so each row is compared with its own most common colour. The title
+        // is the band of rows with many pixels far from that background, and it is drawn in more than one colour.
+        var inkColours = new HashSet<int>();
+        int inkRows = 0, firstInk = -1;
+        for (int y = 0; y < img.Height; y++)
+        {
+            int row = y * img.Width * 4;
+            var bg = Enumerable.Range(0, img.Width).GroupBy(x => Key(img.Data, row + x * 4)).MaxBy(g => g.Count())!.First();
+            int bi = row + bg * 4, ink = 0;
+            for (int x = 0; x < img.Width; x++)
             {
-                int i = (y * img.Width + x) * 4;
-                int key = (img.Data[i] >> 4) << 8 | (img.Data[i + 1] >> 4) << 4 | img.Data[i + 2] >> 4;
-                if (key != background) differ++;
+                int i = row + x * 4;
+                int dr = img.Data[i] - img.Data[bi], dg = img.Data[i + 1] - img.Data[bi + 1], db = img.Data[i + 2] - img.Data[bi + 2];
+                if (dr * dr + dg * dg + db * db > 80 * 80) { ink++; inkColours.Add(Key(img.Data, i)); }
             }
-        Assert.True(differ > total / 100, $"title area is background: {differ} of {total} pixels differ");
+            if (ink > img.Width / 50) { inkRows++; if (firstInk < 0) firstInk = y; }
+        }
+        Assert.True(inkRows > img.Height / 30, $"no title: only {inkRows} rows differ from the background");
+        Assert.True(firstInk > img.Height / 20, $"drawing starts at row {firstInk}: the frame is not laid out as a screen");
+        Assert.True(inkColours.Count >= 2, $"the title area has {inkColours.Count} colour(s)");
 
         Assert.Matches(@"(?m)^startup_to_first_frame_ms: \d+(\.\d+)? ms$", r.Stdout);
         Assert.Matches(@"(?m)^peak_rss_mb: \d+(\.\d+)? MB$", r.Stdout);
