@@ -21,4 +21,8 @@ command -v dotnet >/dev/null 2>&1 || { echo "test.sh: the .NET SDK (dotnet) is n
 
 dotnet build Velmora.sln -c Release -nologo -v q
 # The window tests open a real window, so the whole run goes under a virtual X server.
-xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test Velmora.sln -c Release --no-build -nologo "$@"
+rc=0
+xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test Velmora.sln -c Release --no-build -nologo "$@" || rc=$?
+shots=tests/Window.Tests/bin/Release/net10.0/screenshots
+[ -d "$shots" ] && echo "window test screenshots: $(pwd)/$shots"
+exit $rc
