@@ -274,12 +274,11 @@ internal static class World
     internal static void ProcessDestroys()
     {
         if (DestroyQueue.Count == 0) return;
-        double now = Time.GameTimeAsDouble;
         int w = 0;
         for (int i = 0; i < DestroyQueue.Count; i++)
         {
             var (obj, due) = DestroyQueue[i];
-            if (due <= now) { if (!obj._destroyed) DestroyNow(obj); }
+            if (Time.IsDue(due)) { if (!obj._destroyed) DestroyNow(obj); }
             else DestroyQueue[w++] = DestroyQueue[i];
         }
         DestroyQueue.RemoveRange(w, DestroyQueue.Count - w);

@@ -71,7 +71,7 @@ internal static class InvokeScheduler
         for (int i = 0; i < n; i++)
         {
             var e = Entries[i];
-            if (e.Cancelled || e.Due > now) continue;
+            if (e.Cancelled || !Time.IsDue(e.Due)) continue;
             if (e.Rate < 0f) { e.Cancelled = true; e.Owner._invokeCount--; _dirty = true; }
             else e.Due = e.Rate > 0f ? e.Due + e.Rate : now + 1e-9;
             try { e.Method.Invoke(e.Owner, null); }

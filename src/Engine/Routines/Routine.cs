@@ -159,8 +159,8 @@ internal static class RoutineScheduler
             bool resume = r.Wait switch
             {
                 Routine.WaitKind.Frame => r.WaitFrame < frame,
-                Routine.WaitKind.GameTime => r.WaitFrame < frame && Time.GameTimeAsDouble >= r.WaitUntilTime,
-                Routine.WaitKind.RealTime => r.WaitFrame < frame && Time.RealtimeSinceStartupAsDouble >= r.WaitUntilTime,
+                Routine.WaitKind.GameTime => r.WaitFrame < frame && Time.IsDue(r.WaitUntilTime),
+                Routine.WaitKind.RealTime => r.WaitFrame < frame && Time.IsDueRealtime(r.WaitUntilTime),
                 Routine.WaitKind.Custom => r.WaitFrame < frame && !SafeKeepWaiting(r),
                 Routine.WaitKind.Other => r.WaitRoutine!.IsDone,
                 _ => false,
