@@ -46,7 +46,7 @@ public sealed class Routine
         WaitCustom = null;
         WaitRoutine = null;
         RoutineScheduler.MarkDirty();
-        if (Owner != null && Owner._routineCount > 0) Owner._routineCount--;
+        if (Owner is not null && Owner._routineCount > 0) Owner._routineCount--;
     }
 
     sealed class EmptyEnumerator : IEnumerator
