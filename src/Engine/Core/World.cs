@@ -50,7 +50,7 @@ internal static class World
         t._gameObject = go;
         old.CopyPlacementTo(t);
         t._parent = old._parent;
-        if (old._parent != null)
+        if (old._parent is not null)
         {
             int i = old._parent._children.IndexOf(old);
             old._parent._children[i] = t;
@@ -72,7 +72,7 @@ internal static class World
     {
         if (!go._activeSelf || go._destroyed) return false;
         var p = go._transform._parent;
-        return p == null ? go._scene != null : p.GameObject._activeInHierarchy;
+        return p is null ? go._scene is not null : p.GameObject._activeInHierarchy;
     }
 
     internal static void SetSceneRecursive(GameObject go, Scene? scene)
@@ -274,12 +274,11 @@ internal static class World
     internal static void ProcessDestroys()
     {
         if (DestroyQueue.Count == 0) return;
-        double now = Time.GameTimeAsDouble;
         int w = 0;
         for (int i = 0; i < DestroyQueue.Count; i++)
         {
             var (obj, due) = DestroyQueue[i];
-            if (due <= now) { if (!obj._destroyed) DestroyNow(obj); }
+            if (Time.IsDue(due)) { if (!obj._destroyed) DestroyNow(obj); }
             else DestroyQueue[w++] = DestroyQueue[i];
         }
         DestroyQueue.RemoveRange(w, DestroyQueue.Count - w);
@@ -311,7 +310,7 @@ internal static class World
         }
         var t = root._transform;
         var parent = t._parent;
-        if (parent != null) { parent._children.Remove(t); t._parent = null; }
+        if (parent is not null) { parent._children.Remove(t); t._parent = null; }
         else root._scene?._roots.Remove(root);
         foreach (var g in all)
         {
@@ -321,7 +320,7 @@ internal static class World
             g._activeInHierarchy = false;
         }
         ListPool<GameObject>.Return(all);
-        if (parent != null) NotifyChildrenChanged(parent);
+        if (parent is not null) NotifyChildrenChanged(parent);
 
         static void Collect(GameObject g, List<GameObject> into)
         {

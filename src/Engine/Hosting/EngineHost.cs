@@ -71,7 +71,7 @@ public sealed class EngineHost : IDisposable
         Options = options ?? new HostOptions();
         _ctx = new RenderContext(_drawList);
         _realOrigin = platform.RealTimeSeconds;
-        if (_current != null && !_current._disposed)
+        if (_current is not null && !_current._disposed)
             Log.Warning("A second engine host was created; the first one stops owning the engine");
         _current = this;
 
@@ -87,7 +87,7 @@ public sealed class EngineHost : IDisposable
         Application.DevMode = Options.DevMode;
         Application.TargetFrameRate = Options.TargetFrameRate;
         Application.PersistentDataPath = Options.DataDir ?? string.Empty;
-        if (Options.DataDir != null)
+        if (Options.DataDir is not null)
         {
             Directory.CreateDirectory(Options.DataDir);
             Prefs.Open(Options.DataDir);

@@ -144,7 +144,7 @@ public static class Input
                     break;
                 }
                 case InputEventKind.Text:
-                    if (e.Text != null) Typed.Append(e.Text);
+                    if (e.Text is not null) Typed.Append(e.Text);
                     break;
                 case InputEventKind.FocusLost:
                     // Keys released while unfocused never report; let go of them now.

@@ -42,6 +42,15 @@ public static class Time
 
     internal static double FixedAccumulator;
 
+    /// <summary>
+    /// Slack for "has this moment come": float delays (0.1f is slightly more than 0.1) must not slip a whole frame
+    /// behind a clock that advances in the same nominal steps.
+    /// </summary>
+    internal const double DueTolerance = 1e-5;
+
+    internal static bool IsDue(double dueGameTime) => _time >= dueGameTime - DueTolerance;
+    internal static bool IsDueRealtime(double dueRealtime) => _realtime >= dueRealtime - DueTolerance;
+
     internal static void Reset()
     {
         _time = _unscaledTime = _realtime = _fixedTime = _levelLoadTime = 0;
