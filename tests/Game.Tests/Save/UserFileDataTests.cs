@@ -292,13 +292,13 @@ public class UserFileDataTests
     [Fact]
     public void After_CloseThreadSave_changes_reach_the_map_and_mirror_but_no_file()
     {
-        using var env = new SaveTestEnv();
+        using var env = new SaveTestEnv(intervalMs: 600_000);
+        var before = Start + "\r\nv#1\r\n" + End;
+        env.WriteMain(before);
         var store = UserFileData.GetInstance();
-        store.SetIntForKey("v", 1);
-        SaveTestEnv.SaveNow(store);
-        var before = env.ReadMainText();
+        Assert.True(SpinWait.SpinUntil(() => store.CycleCount > 0, TimeSpan.FromSeconds(10)));
 
-        store.CloseThreadSave();
+        store.CloseThreadSave();                  // ends the thread without waiting out its long sleep
         Assert.False(store.SaveThread!.IsAlive);
         store.SetIntForKey("v", 2);
         store.DealAllModifyData();

@@ -643,6 +643,12 @@ public class UserFileData
         lock (saveLock) { a.Clear(); b.Clear(); }
     }
 
+    /// <summary>One whole save of a snapshot as the save thread does it (benchmarks).</summary>
+    internal bool SaveSynchronously(KeyValuePair<string, string>[] snapshot)
+    {
+        lock (saveLock) return WriteSnapshot(snapshot, requeueOnFailure: false);
+    }
+
     // ---- test support -------------------------------------------------------------------------------
 
     /// <summary>Drops the store without writing (as a killed process would) so a test can open it again.</summary>
