@@ -6,15 +6,10 @@ namespace Game;
 /// <summary>The game's static helper set. Text, parsing and time members.</summary>
 public static partial class Extension
 {
-    // One separator slot reused by the frequent record splits, so they allocate no array per call.
-    // Main thread only: two threads splitting at once would share it.
-    private static readonly string[] extSplitStr = { string.Empty };
-
-    public static string[] ExtSplit(this string str, string splitStr, bool isRemoveEmpty)
-    {
-        extSplitStr[0] = splitStr;
-        return str.Split(extSplitStr, isRemoveEmpty ? StringSplitOptions.RemoveEmptyEntries : StringSplitOptions.None);
-    }
+    // The single-separator overload allocates no separator array and shares no state, so record splits
+    // stay cheap and are safe on any thread.
+    public static string[] ExtSplit(this string str, string splitStr, bool isRemoveEmpty) =>
+        str.Split(splitStr, isRemoveEmpty ? StringSplitOptions.RemoveEmptyEntries : StringSplitOptions.None);
 
     public static List<int> ExtSplitToInt(this string str, string splitStr, bool isRemoveEmpty)
     {
