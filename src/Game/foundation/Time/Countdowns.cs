@@ -250,10 +250,6 @@ namespace Game
         }
     }
 
-    /// <summary>An empty scene-less placeholder of the timer toolbox.</summary>
-    public class TimeManager
-    {
-    }
 }
 
 namespace Game.TimeExt

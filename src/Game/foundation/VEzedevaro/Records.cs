@@ -122,6 +122,8 @@ public class ZConstant { }
 
 public static class ZMathUtil
 {
+    public static float GetEaseInOutFloat(float x, Engine.AnimationCurve animationCurve) => animationCurve.Evaluate(x);
+
     public static int GCD(int m, int n)
     {
         int a = Math.Max(m, n), b = Math.Min(m, n);
