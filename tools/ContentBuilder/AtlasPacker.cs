@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Graphics;
 
 namespace ContentBuilder;

@@ -1,4 +1,4 @@
-using System.Numerics;
+using Engine;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -276,7 +276,12 @@ public static class Builder
         catch (JsonException e) { return $"bad JSON: {e.Message}"; }
     }
 
-    static string? DefaultTemplateValidator(string name, byte[] data) => null;
+    // Structure only: component types and members belong to the game's assemblies and are checked when loaded.
+    static string? DefaultTemplateValidator(string name, byte[] data)
+    {
+        try { TemplateReader.Read(name, data); return null; }
+        catch (TemplateException e) { return e.Message; }
+    }
 
     static bool IsUtf8(byte[] data)
     {

@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Text.Json;
 using Engine.Graphics;
 using Engine.Text;
@@ -178,7 +177,7 @@ public sealed class AssetBundle
             AssetType.Texture => typeof(Texture2D),
             AssetType.SpriteAtlas => typeof(SpriteAtlas),
             AssetType.Text => typeof(TextAsset),
-            AssetType.Template => TemplateType ?? typeof(TextAsset),
+            AssetType.Template => typeof(Template),
             AssetType.Audio => typeof(AudioClipData),
             AssetType.Font => typeof(Font),
             AssetType.Material => typeof(Material),
@@ -228,9 +227,7 @@ public sealed class AssetBundle
                     return atlas;
                 }
                 case AssetType.Text: return new TextAsset(e.Name, Bytes(e).ToArray());
-                case AssetType.Template:
-                    if (TemplateFactory != null) return TemplateFactory(this, e.Name, Bytes(e).ToArray());
-                    return new TextAsset(e.Name, Bytes(e).ToArray());
+                case AssetType.Template: return Template.Load(Name + "/" + e.Name, Bytes(e));
                 case AssetType.Audio: return new AudioClipData(e.Name, Bytes(e).ToArray());
                 case AssetType.Font: return Font.FromBytes(Bytes(e).ToArray(), 0, e.Name);
                 case AssetType.Material: return Material.Parse(e.Name, Bytes(e));
@@ -242,10 +239,6 @@ public sealed class AssetBundle
             throw new InvalidDataException($"bundle '{Name}': asset '{e.Name}' ({e.Type}) is damaged: {ex.Message}", ex);
         }
     }
-
-    /// <summary>Set by the template system so template entries load as templates.</summary>
-    internal static Type? TemplateType;
-    internal static Func<AssetBundle, string, byte[], object>? TemplateFactory;
 
     internal sealed record AtlasSprite(string Name, RectInt Rect, Vector2 Pivot, Vector4 Border, float PixelsPerUnit);
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using Engine.Graphics;
@@ -76,7 +75,7 @@ public sealed class Material
                     case "colors":
                         foreach (var c in Obj(p))
                         {
-                            if (c.Value.ValueKind == JsonValueKind.String && Color32.TryParse(c.Value.GetString(), out var c32)) m.Colors[c.Name] = c32.ToColor();
+                            if (c.Value.ValueKind == JsonValueKind.String && ColorText.TryParse(c.Value.GetString(), out var c32)) m.Colors[c.Name] = ((Color)c32);
                             else if (c.Value.ValueKind == JsonValueKind.Array) { var v = Vec(c.Value, name, c.Name, fill: 1); m.Colors[c.Name] = new Color(v.X, v.Y, v.Z, v.W); }
                             else throw new InvalidDataException($"material '{name}': colour '{c.Name}' is neither \"#rrggbb[aa]\" nor [r,g,b,a]");
                         }

@@ -2,17 +2,9 @@ using System.Globalization;
 
 namespace Engine.Graphics;
 
-/// <summary>An 8-bit straight-alpha RGBA colour, the texel format of every texture.</summary>
-public readonly record struct Color32(byte R, byte G, byte B, byte A)
+/// <summary>Colours written as text: "#rgb", "#rrggbb", "#rrggbbaa" or a name (rich text, templates, materials).</summary>
+public static class ColorText
 {
-    public static readonly Color32 White = new(255, 255, 255, 255);
-    public static readonly Color32 Black = new(0, 0, 0, 255);
-    public static readonly Color32 Clear = new(0, 0, 0, 0);
-
-    public Color ToColor() => new(R / 255f, G / 255f, B / 255f, A / 255f);
-
-    public override string ToString() => $"#{R:X2}{G:X2}{B:X2}{A:X2}";
-
     static readonly Dictionary<string, Color32> Named = new(StringComparer.OrdinalIgnoreCase)
     {
         ["white"] = new(255, 255, 255, 255), ["black"] = new(0, 0, 0, 255),
@@ -23,7 +15,6 @@ public readonly record struct Color32(byte R, byte G, byte B, byte A)
         ["clear"] = new(0, 0, 0, 0),
     };
 
-    /// <summary>Parses "#rgb", "#rrggbb", "#rrggbbaa" or a colour name.</summary>
     public static bool TryParse(string? s, out Color32 color)
     {
         color = default;
@@ -44,20 +35,21 @@ public readonly record struct Color32(byte R, byte G, byte B, byte A)
         return true;
     }
 
+    public static string ToHex(Color32 c) => $"#{c.R:X2}{c.G:X2}{c.B:X2}{c.A:X2}";
+
     static bool TryHex(ReadOnlySpan<char> s, out int v) =>
         int.TryParse(s, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out v);
+
+    public static readonly Color32 White = new(255, 255, 255, 255);
+    public static readonly Color32 Clear = new(0, 0, 0, 0);
 }
 
-/// <summary>A floating-point straight-alpha RGBA colour, 0..1 per channel.</summary>
-public readonly record struct Color(float R, float G, float B, float A = 1f)
+internal static class RectIntExtensions
 {
-    public static readonly Color White = new(1, 1, 1, 1);
-    public static readonly Color Black = new(0, 0, 0, 1);
-    public static readonly Color Clear = new(0, 0, 0, 0);
-
-    public Color32 ToColor32() => new(ToByte(R), ToByte(G), ToByte(B), ToByte(A));
-
-    static byte ToByte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
-
-    public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+    public static RectInt Intersect(this RectInt a, RectInt o)
+    {
+        int x0 = Math.Max(a.XMin, o.XMin), y0 = Math.Max(a.YMin, o.YMin);
+        int x1 = Math.Min(a.XMax, o.XMax), y1 = Math.Min(a.YMax, o.YMax);
+        return x1 <= x0 || y1 <= y0 ? default : new RectInt(x0, y0, x1 - x0, y1 - y0);
+    }
 }

@@ -143,8 +143,8 @@ public sealed class Texture2D : ITextureSource
     {
         ArgumentNullException.ThrowIfNull(source);
         var src = sourceRect.Intersect(new RectInt(0, 0, source.Width, source.Height));
-        var t = tint ?? Color32.White;
-        bool plain = t == Color32.White;
+        var t = tint ?? ColorText.White;
+        bool plain = t == ColorText.White;
         for (int sy = src.Y; sy < src.YMax; sy++)
         {
             int dy = y + (sy - sourceRect.Y);

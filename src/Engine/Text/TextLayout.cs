@@ -48,7 +48,7 @@ public static class TextLayout
     /// <summary>The text with rich-text tags removed (what the characters of a layout index into, by source position).</summary>
     public static string StripTags(string text)
     {
-        var items = Parse(text, 30, Color32.White, false, null, rich: true, font: null);
+        var items = Parse(text, 30, ColorText.White, false, null, rich: true, font: null);
         var sb = new StringBuilder();
         foreach (var it in items)
             if (it.Kind == Kind.Sprite) continue;
@@ -287,7 +287,7 @@ public static class TextLayout
                 bool used = true;
                 switch (name)
                 {
-                    case "color" when !closing && value != null && Color32.TryParse(value, out var c): colors.Push(c); break;
+                    case "color" when !closing && value != null && ColorText.TryParse(value, out var c): colors.Push(c); break;
                     case "color" when closing && value == null && colors.Count > 0: colors.Pop(); break;
                     case "size" when !closing && value != null && float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var sz) && sz > 0:
                         sizes.Push(PixelSize(sz)); break;

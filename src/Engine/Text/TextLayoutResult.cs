@@ -68,7 +68,7 @@ public sealed class TextLayoutResult
         foreach (var q in Quads)
         {
             var (u0, v0, u1, v1) = q.GetUV();
-            var c = q.Color.ToColor() * t;
+            var c = ((Color)q.Color) * t;
             list.AddQuad(q.Texture, x + q.X * scale, y + q.Y * scale, q.Width * scale, q.Height * scale,
                 c.R, c.G, c.B, c.A, u0, v0, u1, v1);
         }

@@ -21,7 +21,7 @@ public sealed record TextSettings
     public required Font Font { get; init; }
     /// <summary>Em size in pixels; glyphs are drawn at the nearest whole pixel size.</summary>
     public float FontSize { get; init; } = 30;
-    public Color32 Color { get; init; } = Color32.White;
+    public Color32 Color { get; init; } = ColorText.White;
     public bool Bold { get; init; }
     public TextAnchor Alignment { get; init; } = TextAnchor.UpperLeft;
     /// <summary>Multiplier of the font's line height.</summary>

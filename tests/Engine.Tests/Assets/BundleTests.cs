@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Text;
 using Engine.Assets;
 using Engine.Graphics;
@@ -26,7 +25,7 @@ public class BundleTests
         {
             ("atlas", AssetType.SpriteAtlas, SpriteAtlasData.Write("atlas_tex", new[] { icon, btn })),
             ("atlas_tex", AssetType.Texture, tex.EncodeToPNG()),
-            ("bg", AssetType.Texture, new Texture2D(4, 2, Color32.Black).EncodeToPNG()),
+            ("bg", AssetType.Texture, new Texture2D(4, 2, new Color32(0, 0, 0, 255)).EncodeToPNG()),
             ("VelmoraConfig", AssetType.Text, Encoding.UTF8.GetBytes("\uFEFF{\"a\":\"设置\"}")),
             ("click", AssetType.Audio, Encoding.ASCII.GetBytes("RIFF....WAVE")),
             ("kr", AssetType.Font, font),
@@ -61,7 +60,7 @@ public class BundleTests
             Assert.True(b.LoadAsset<Font>("kr")!.HasGlyph('설'));
             var mat = b.LoadAsset<Material>("glow")!;
             Assert.Equal(("UI/Glow", 2.5f, new Vector4(1, 0, 0, 0)), (mat.ShaderName, mat.GetFloat("_Power"), mat.Vectors["_Dir"]));
-            Assert.Equal(new Color32(255, 0, 0, 128), mat.GetColor("_Tint").ToColor32());
+            Assert.Equal(new Color32(255, 0, 0, 128), (Color32)mat.GetColor("_Tint"));
             Assert.Equal(new Color(0, 0, 1, 1), mat.GetColor("_B"));
 
             // Wrong kind or missing name: null, or a message naming bundle and asset.

@@ -1,5 +1,4 @@
 using Engine.Graphics;
-using System.Numerics;
 using Xunit;
 
 namespace Engine.Tests.Graphics;
@@ -28,7 +27,7 @@ public class TextureTests
     [Fact]
     public void Bad_image_data_is_refused_and_texture_kept()
     {
-        var t = new Texture2D(2, 2, Color32.White);
+        var t = new Texture2D(2, 2, ColorText.White);
         Assert.False(t.LoadImage(new byte[] { 1, 2, 3, 4, 5 }));
         Assert.Equal((2, 2), (t.Width, t.Height));
         var e = Assert.Throws<InvalidDataException>(() => Texture2D.FromImage(new byte[10], "btn"));
@@ -40,10 +39,10 @@ public class TextureTests
     {
         var t = new Texture2D(4, 4);
         Assert.Throws<ArgumentOutOfRangeException>(() => t.GetPixel(4, 0));
-        Assert.Throws<ArgumentOutOfRangeException>(() => t.SetPixel(0, -1, Color32.Black));
+        Assert.Throws<ArgumentOutOfRangeException>(() => t.SetPixel(0, -1, new Color32(0, 0, 0, 255)));
         Assert.Throws<ArgumentException>(() => t.SetPixels32(new Color32[3]));
         int v = t.Version;
-        t.SetPixel(1, 2, Color32.Black);
+        t.SetPixel(1, 2, new Color32(0, 0, 0, 255));
         t.Apply();
         Assert.Equal(v + 1, t.Version);
         // Row-major, top row first, as backends upload it.
@@ -67,11 +66,11 @@ public class TextureTests
         var src = new Texture2D(1, 1, new Color32(200, 100, 50, 100));
         clear.DrawTexture(src, 1, 1);
         Assert.Equal(new Color32(200, 100, 50, 100), clear.GetPixel(1, 1));
-        Assert.Equal(Color32.Clear, clear.GetPixel(0, 0));
+        Assert.Equal(ColorText.Clear, clear.GetPixel(0, 0));
 
         // Tint multiplies; drawing off the edge is clipped, not an error.
         var dst = new Texture2D(2, 2);
-        dst.DrawTexture(new Texture2D(3, 3, Color32.White), -1, -1, tint: new Color32(255, 0, 0, 255), blend: false);
+        dst.DrawTexture(new Texture2D(3, 3, ColorText.White), -1, -1, tint: new Color32(255, 0, 0, 255), blend: false);
         Assert.All(dst.GetPixels32(), p => Assert.Equal(new Color32(255, 0, 0, 255), p));
     }
 
@@ -79,10 +78,10 @@ public class TextureTests
     public void Resize_keeps_pixels_at_top_left()
     {
         var t = new Texture2D(2, 2);
-        t.SetPixel(1, 1, Color32.Black);
+        t.SetPixel(1, 1, new Color32(0, 0, 0, 255));
         t.Resize(4, 3);
-        Assert.Equal(Color32.Black, t.GetPixel(1, 1));
-        Assert.Equal(Color32.Clear, t.GetPixel(3, 2));
+        Assert.Equal(new Color32(0, 0, 0, 255), t.GetPixel(1, 1));
+        Assert.Equal(ColorText.Clear, t.GetPixel(3, 2));
     }
 
     [Fact]
@@ -111,7 +110,7 @@ public class TextureTests
     [InlineData("red", 255, 0, 0, 255)]
     public void Colours_parse(string s, int r, int g, int b, int a)
     {
-        Assert.True(Color32.TryParse(s, out var c));
+        Assert.True(ColorText.TryParse(s, out var c));
         Assert.Equal(new Color32((byte)r, (byte)g, (byte)b, (byte)a), c);
     }
 
@@ -120,5 +119,5 @@ public class TextureTests
     [InlineData("#gg0000")]
     [InlineData("notacolour")]
     [InlineData("")]
-    public void Bad_colours_are_refused(string s) => Assert.False(Color32.TryParse(s, out _));
+    public void Bad_colours_are_refused(string s) => Assert.False(ColorText.TryParse(s, out _));
 }

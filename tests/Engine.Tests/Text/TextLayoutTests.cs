@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine.Graphics;
 using Engine.Text;
 using Xunit;
@@ -165,7 +164,7 @@ public class TextLayoutTests
         Assert.Equal(new Color32(255, 0, 0, 255), ColorOf('r'));
         Assert.Equal(new Color32(0, 0, 255, 255), ColorOf('b'));
         Assert.Equal(new Color32(0, 0, 255, 255), ColorOf('B'));
-        Assert.Equal(Color32.White, ColorOf('o'));
+        Assert.Equal(ColorText.White, ColorOf('o'));
         Assert.Equal(50, r.Characters.First(c => c.CodePoint == 'g').FontSize);
         Assert.Equal(30, r.Characters.First(c => c.CodePoint == 'o').FontSize);
         // The line grows to the big run; everything shares its baseline.

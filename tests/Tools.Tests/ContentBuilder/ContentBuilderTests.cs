@@ -1,4 +1,4 @@
-using System.Numerics;
+using Engine;
 using System.Text;
 using ContentBuilder;
 using Engine.Assets;
@@ -31,7 +31,7 @@ public sealed class ContentBuilderTests : IDisposable
         Put("bundles/ui_common/star.svg", Star);
         Put("bundles/ui_common/panel.svg", Panel);
         Put("bundles/ui_common/panel.sprite.json", "{\"border\":[10,8,10,8],\"pivot\":[0.5,0],\"pixelsPerUnit\":50,\"scale\":2}");
-        Put("bundles/ui_common/bg.png", new Texture2D(3, 2, Color32.Black).EncodeToPNG());
+        Put("bundles/ui_common/bg.png", new Texture2D(3, 2, new Color32(0, 0, 0, 255)).EncodeToPNG());
         Put("bundles/ui_common/SettingPanel.template.json", "{\"name\":\"Root\"}");
         Put("bundles/ui_common/glow.mat.json", "{\"shader\":\"UI/Glow\",\"floats\":{\"_P\":1}}");
         Put("bundles/packtable/VelmoraConfig.json", "{\"packs\":[]}");
@@ -62,7 +62,7 @@ public sealed class ContentBuilderTests : IDisposable
             Assert.Equal((new Vector2(0.5f, 0), 50f), (panel.Pivot, panel.PixelsPerUnit));
             var star = bundle.LoadAsset<Sprite>("star")!;
             Assert.Same(panel.Texture, star.Texture);
-            Assert.Equal(Color32.Clear, star.Texture.GetPixel(star.Rect.X, star.Rect.Y));   // corner outside the circle
+            Assert.Equal(ColorText.Clear, star.Texture.GetPixel(star.Rect.X, star.Rect.Y));   // corner outside the circle
             var centre = star.Texture.GetPixel(star.Rect.X + 16, star.Rect.Y + 16);
             Assert.Equal(new Color32(255, 204, 0, 255), centre);
             // Anti-aliased edge pixels keep their colour in straight alpha.
