@@ -24,3 +24,15 @@ public static partial class ZCommomUtil
     public static void OpenURL(string path) => Application.OpenURL(path);
 }
 
+
+public static partial class ZCommomUtil
+{
+    /// <summary>A point-filtered RGBA copy of the texture's pixels, uploaded before it is returned.</summary>
+    public static Engine.Graphics.Texture2D CopyTexture2D(Engine.Graphics.Texture2D texture2D)
+    {
+        var copy = new Engine.Graphics.Texture2D(texture2D.Width, texture2D.Height) { FilterMode = Engine.Graphics.FilterMode.Point };
+        texture2D.Pixels.CopyTo(copy.RawPixels);
+        copy.Apply();
+        return copy;
+    }
+}
