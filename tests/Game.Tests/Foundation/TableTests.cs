@@ -41,11 +41,13 @@ public class TableReaderTests
     {
         var t = new TableReader(Text, "\r\n", "\t");
         string v = "untouched";
-        Assert.False(t.GetDataExceptContent("A", "cost", "3", out v));
-        Assert.True(t.GetDataExceptContent("A", "cost", "0", out v));
+        Assert.False(t.GetDataExceptContent("A", "cost", "3", ref v));
+        Assert.Equal("untouched", v);
+        Assert.True(t.GetDataExceptContent("A", "cost", "0", ref v));
         Assert.Equal("3", v);
         using var log = new LogCapture();
-        Assert.False(t.GetDataExceptContent("Q", "cost", "0", out _));
+        Assert.False(t.GetDataExceptContent("Q", "cost", "0", ref v));
+        Assert.Equal("3", v);
         Assert.True(log.Has("rowName:Q  columnIndex:cost"));
     }
 

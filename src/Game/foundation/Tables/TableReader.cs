@@ -60,9 +60,12 @@ public class TableReader
         return string.Empty;
     }
 
-    public bool GetDataExceptContent(string rowName, string columnName, string exceptContent, out string value)
+    /// <summary>
+    /// The cell in <paramref name="value"/> and true, unless it equals <paramref name="exceptContent"/> or is
+    /// missing; then false and <paramref name="value"/> keeps what it held.
+    /// </summary>
+    public bool GetDataExceptContent(string rowName, string columnName, string exceptContent, ref string value)
     {
-        value = string.Empty;
         if (mDatas != null && mColumnName != null
             && mDatas.TryGetValue(rowName, out var row)
             && mColumnName.TryGetValue(columnName, out int index)
