@@ -35,7 +35,7 @@ internal static class Cloner
 
         // The tree was built detached so no hook ran half-way; attaching it runs Awake and OnEnable top-down.
         var t = clone._transform;
-        if (parent != null) t.SetParent(parent, worldPositionStays);
+        if (parent is not null) t.SetParent(parent, worldPositionStays);
         else clone.MoveToScene(SceneManager.ActiveScene);
         if (position.HasValue) t.Position = position.Value;
         if (rotation.HasValue) t.Rotation = rotation.Value;
@@ -57,7 +57,7 @@ internal static class Cloner
         map[src] = go;
         map[srcT] = t;
         pairs.Add((srcT, t));
-        if (parent != null)
+        if (parent is not null)
         {
             t._parent = parent;
             parent._children.Add(t);
@@ -94,7 +94,7 @@ internal static class Cloner
         {
             if (FieldCache.TryGetValue(type, out var cached)) return cached;
             var list = new List<FieldInfo>();
-            for (var t = type; t != null && t != typeof(object) && t != typeof(Component) && t != typeof(Behaviour) && t != typeof(Transform)
+            for (var t = type; t is not null && t != typeof(object) && t != typeof(Component) && t != typeof(Behaviour) && t != typeof(Transform)
                  && t != typeof(EngineObject); t = t.BaseType)
             {
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))

@@ -133,7 +133,7 @@ internal readonly struct HookMask
     static bool Overrides(Type t, string name)
     {
         var m = t.GetMethod(name, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance, Type.EmptyTypes);
-        return m != null && m.DeclaringType != typeof(Behaviour);
+        return m is not null && m.DeclaringType != typeof(Behaviour);
     }
 
     static readonly Dictionary<Type, HookMask> Cache = new();

@@ -26,21 +26,21 @@ public sealed class GameObject : EngineObject
     {
         _name = name ?? "GameObject";
         Type tt = typeof(Transform);
-        if (components != null)
+        if (components is not null)
             foreach (var t in components)
-                if (t != null && typeof(Transform).IsAssignableFrom(t)) { tt = t; break; }
+                if (t is not null && typeof(Transform).IsAssignableFrom(t)) { tt = t; break; }
         _transform = tt == typeof(Transform) ? new Transform() : (Transform)World.CreateComponent(tt);
         _transform._gameObject = this;
         _components.Add(_transform);
-        if (scene != null)
+        if (scene is not null)
         {
             _scene = scene;
             scene._roots.Add(this);
             _activeInHierarchy = true;
         }
-        if (components != null)
+        if (components is not null)
             foreach (var t in components)
-                if (t != null && !typeof(Transform).IsAssignableFrom(t)) AddComponent(t);
+                if (t is not null && !typeof(Transform).IsAssignableFrom(t)) AddComponent(t);
     }
 
     /// <summary>An inert template object outside every scene; clone it with Instantiate to use it.</summary>
@@ -83,11 +83,11 @@ public sealed class GameObject : EngineObject
         if (Attribute.IsDefined(type, typeof(DisallowMultipleComponentAttribute), true))
         {
             var existing = GetComponent(type);
-            if (existing != null) return existing;
+            if (existing is not null) return existing;
         }
         foreach (RequireComponentAttribute req in type.GetCustomAttributes(typeof(RequireComponentAttribute), true))
             foreach (var r in req.Types)
-                if (r != null && GetComponent(r) == null) AddComponent(r);
+                if (r is not null && GetComponent(r) is null) AddComponent(r);
         var c = World.CreateComponent(type);
         c._gameObject = this;
         _components.Add(c);
@@ -114,7 +114,7 @@ public sealed class GameObject : EngineObject
     public bool TryGetComponent<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? component) where T : class
     {
         component = GetComponent<T>();
-        return component != null;
+        return component is not null;
     }
 
     public T[] GetComponents<T>() where T : class
@@ -143,12 +143,12 @@ public sealed class GameObject : EngineObject
     {
         if (!includeInactive && !go._activeInHierarchy) return null;
         var c = go.GetComponent<T>();
-        if (c != null) return c;
+        if (c is not null) return c;
         var ch = go._transform._children;
         for (int i = 0; i < ch.Count; i++)
         {
             var r = FindInChildren<T>(ch[i].GameObject, includeInactive);
-            if (r != null) return r;
+            if (r is not null) return r;
         }
         return null;
     }
@@ -179,12 +179,12 @@ public sealed class GameObject : EngineObject
     /// <summary>Self, then each ancestor; inactive objects are skipped unless <paramref name="includeInactive"/>.</summary>
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
     {
-        for (var t = _transform; t != null; t = t._parent)
+        for (var t = _transform; t is not null; t = t._parent)
         {
             var go = t.GameObject;
             if (!includeInactive && !go._activeInHierarchy) continue;
             var c = go.GetComponent<T>();
-            if (c != null) return c;
+            if (c is not null) return c;
         }
         return null;
     }
@@ -192,7 +192,7 @@ public sealed class GameObject : EngineObject
     public T[] GetComponentsInParent<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        for (var t = _transform; t != null; t = t._parent)
+        for (var t = _transform; t is not null; t = t._parent)
         {
             var go = t.GameObject;
             if (!includeInactive && !go._activeInHierarchy) continue;
@@ -218,13 +218,14 @@ public sealed class GameObject : EngineObject
             int slash = path.IndexOf('/');
             var rootName = slash < 0 ? path : path[..slash];
             var rest = slash < 0 ? ReadOnlySpan<char>.Empty : path[(slash + 1)..];
-            foreach (var scene in World.LoadedScenes())
+            for (int s = 0; s < World.LoadedSceneSlots; s++)
             {
+                if (World.LoadedScene(s) is not { } scene) continue;
                 foreach (var root in scene._roots)
                 {
                     if (root._destroyed || !rootName.SequenceEqual(root._name)) continue;
                     var t = rest.IsEmpty ? root._transform : root._transform.Find(rest);
-                    if (t != null && (includeInactive || t.GameObject._activeInHierarchy)) return t.GameObject;
+                    if (t is not null && (includeInactive || t.GameObject._activeInHierarchy)) return t.GameObject;
                 }
             }
             return null;
@@ -260,7 +261,7 @@ public sealed class GameObject : EngineObject
 
     internal void MoveToScene(Scene? scene)
     {
-        if (_transform._parent != null) throw new InvalidOperationException("only root objects move between scenes");
+        if (_transform._parent is not null) throw new InvalidOperationException("only root objects move between scenes");
         if (ReferenceEquals(_scene, scene)) return;
         _scene?._roots.Remove(this);
         scene?._roots.Add(this);

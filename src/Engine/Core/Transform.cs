@@ -39,7 +39,7 @@ public class Transform : Component, IEnumerable<Transform>
         get
         {
             var t = this;
-            while (t._parent != null) t = t._parent;
+            while (t._parent is not null) t = t._parent;
             return t;
         }
     }
@@ -82,13 +82,13 @@ public class Transform : Component, IEnumerable<Transform>
     public Vector3 Position
     {
         get { UpdateWorld(); return _localToWorld.GetPosition(); }
-        set => LocalPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+        set => LocalPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
         get { UpdateWorld(); return _worldRotation; }
-        set => LocalRotation = _parent == null ? value : Quaternion.Inverse(_parent.Rotation) * value;
+        set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
     }
 
     public Vector3 EulerAngles
@@ -159,7 +159,7 @@ public class Transform : Component, IEnumerable<Transform>
     {
         if (!_worldDirty) return;
         var local = Matrix4x4.TRS(_localPosition, _localRotation, _localScale);
-        if (_parent == null)
+        if (_parent is null)
         {
             _localToWorld = local;
             _worldRotation = _localRotation;
@@ -232,11 +232,11 @@ public class Transform : Component, IEnumerable<Transform>
 
         var go = GameObject;
         var oldParent = _parent;
-        if (oldParent != null) oldParent._children.Remove(this);
+        if (oldParent is not null) oldParent._children.Remove(this);
         else go._scene?._roots.Remove(go);
 
         _parent = parent;
-        if (parent != null)
+        if (parent is not null)
         {
             parent._children.Add(this);
             if (!ReferenceEquals(go._scene, parent.GameObject._scene)) World.SetSceneRecursive(go, parent.GameObject._scene);
@@ -247,7 +247,7 @@ public class Transform : Component, IEnumerable<Transform>
         MarkWorldDirty();
         if (worldPositionStays)
         {
-            if (parent == null) { _localPosition = wp; _localRotation = wr; _localScale = ws; }
+            if (parent is null) { _localPosition = wp; _localRotation = wr; _localScale = ws; }
             else
             {
                 _localPosition = parent.InverseTransformPoint(wp);
@@ -264,29 +264,29 @@ public class Transform : Component, IEnumerable<Transform>
         bool now = World.ComputeActive(go);
         if (now != go._activeInHierarchy) World.PropagateActive(go, now);
         World.NotifyParentChanged(this);
-        if (oldParent != null) World.NotifyChildrenChanged(oldParent);
-        if (parent != null) World.NotifyChildrenChanged(parent);
+        if (oldParent is not null) World.NotifyChildrenChanged(oldParent);
+        if (parent is not null) World.NotifyChildrenChanged(parent);
     }
 
     /// <summary>True when this is <paramref name="parent"/> or lies below it.</summary>
     public bool IsChildOf(Transform? parent)
     {
         if (parent is null) return false;
-        for (var t = this; t != null; t = t._parent)
+        for (var t = this; t is not null; t = t._parent)
             if (ReferenceEquals(t, parent)) return true;
         return false;
     }
 
     public int GetSiblingIndex()
     {
-        if (_parent != null) return _parent._children.IndexOf(this);
+        if (_parent is not null) return _parent._children.IndexOf(this);
         var roots = GameObject._scene?._roots;
         return roots?.IndexOf(GameObject) ?? 0;
     }
 
     public void SetSiblingIndex(int index)
     {
-        if (_parent != null)
+        if (_parent is not null)
         {
             var list = _parent._children;
             int cur = list.IndexOf(this);
@@ -339,7 +339,7 @@ public class Transform : Component, IEnumerable<Transform>
                     var c = ch[i];
                     if (!c._destroyed && step.SequenceEqual(c.GameObject.Name)) { next = c; break; }
                 }
-                if (next == null) return null;
+                if (next is null) return null;
                 cur = next;
             }
             if (slash < 0) return cur;
@@ -358,14 +358,14 @@ public class Transform : Component, IEnumerable<Transform>
     /// <summary>"root/child/grandchild" from the scene root down to this object.</summary>
     public string GetPath()
     {
-        if (_parent == null) return GameObject.Name;
+        if (_parent is null) return GameObject.Name;
         var sb = new System.Text.StringBuilder();
         Append(this, sb);
         return sb.ToString();
 
         static void Append(Transform t, System.Text.StringBuilder sb)
         {
-            if (t._parent != null) { Append(t._parent, sb); sb.Append('/'); }
+            if (t._parent is not null) { Append(t._parent, sb); sb.Append('/'); }
             sb.Append(t.GameObject.Name);
         }
     }
@@ -390,7 +390,7 @@ public class Transform : Component, IEnumerable<Transform>
         {
             var ch = _owner._children;
             // If the previous child was removed, the next one slid into its slot.
-            if (_current != null && _index > 0 && (_index - 1 >= ch.Count || !ReferenceEquals(ch[_index - 1], _current))) _index--;
+            if (_current is not null && _index > 0 && (_index - 1 >= ch.Count || !ReferenceEquals(ch[_index - 1], _current))) _index--;
             if (_index >= ch.Count) { _current = null; return false; }
             _current = ch[_index++];
             return true;

@@ -50,7 +50,7 @@ internal static class World
         t._gameObject = go;
         old.CopyPlacementTo(t);
         t._parent = old._parent;
-        if (old._parent != null)
+        if (old._parent is not null)
         {
             int i = old._parent._children.IndexOf(old);
             old._parent._children[i] = t;
@@ -72,7 +72,7 @@ internal static class World
     {
         if (!go._activeSelf || go._destroyed) return false;
         var p = go._transform._parent;
-        return p == null ? go._scene != null : p.GameObject._activeInHierarchy;
+        return p is null ? go._scene is not null : p.GameObject._activeInHierarchy;
     }
 
     internal static void SetSceneRecursive(GameObject go, Scene? scene)
@@ -214,8 +214,9 @@ internal static class World
     internal static void Broadcast(Action<Behaviour> call, string hook)
     {
         var all = ListPool<Behaviour>.Get();
-        foreach (var scene in LoadedScenes())
-            foreach (var root in scene._roots) CollectBehaviours(root, all);
+        for (int s = 0; s < LoadedSceneSlots; s++)
+            if (LoadedScene(s) is { } scene)
+                foreach (var root in scene._roots) CollectBehaviours(root, all);
         foreach (var b in all)
         {
             if (b._destroyed || !b._enabledActive) continue;
@@ -231,17 +232,18 @@ internal static class World
         foreach (var t in go._transform._children) CollectBehaviours(t.GameObject, into);
     }
 
-    internal static IEnumerable<Scene> LoadedScenes()
-    {
-        yield return SceneManager.ActiveScene;
-        if (SceneManager.HasPersistentScene) yield return SceneManager.PersistentScene;
-    }
+    /// <summary>Loaded scene <paramref name="i"/> (0: active, 1: persistent) or null; loops over 0..1 allocate nothing.</summary>
+    internal static Scene? LoadedScene(int i) =>
+        i == 0 ? SceneManager.ActiveScene : i == 1 && SceneManager.HasPersistentScene ? SceneManager.PersistentScene : null;
+
+    internal const int LoadedSceneSlots = 2;
 
     /// <summary>Depth-first over the loaded scenes; stops when <paramref name="visit"/> returns true.</summary>
     internal static void VisitAll(bool includeInactive, Func<GameObject, bool> visit)
     {
-        foreach (var scene in LoadedScenes())
+        for (int s = 0; s < LoadedSceneSlots; s++)
         {
+            if (LoadedScene(s) is not { } scene) continue;
             var roots = scene._roots;
             for (int i = 0; i < roots.Count; i++)
                 if (Visit(roots[i], includeInactive, visit)) return;
@@ -274,12 +276,11 @@ internal static class World
     internal static void ProcessDestroys()
     {
         if (DestroyQueue.Count == 0) return;
-        double now = Time.GameTimeAsDouble;
         int w = 0;
         for (int i = 0; i < DestroyQueue.Count; i++)
         {
             var (obj, due) = DestroyQueue[i];
-            if (due <= now) { if (!obj._destroyed) DestroyNow(obj); }
+            if (Time.IsDue(due)) { if (!obj._destroyed) DestroyNow(obj); }
             else DestroyQueue[w++] = DestroyQueue[i];
         }
         DestroyQueue.RemoveRange(w, DestroyQueue.Count - w);
@@ -311,7 +312,7 @@ internal static class World
         }
         var t = root._transform;
         var parent = t._parent;
-        if (parent != null) { parent._children.Remove(t); t._parent = null; }
+        if (parent is not null) { parent._children.Remove(t); t._parent = null; }
         else root._scene?._roots.Remove(root);
         foreach (var g in all)
         {
@@ -321,7 +322,7 @@ internal static class World
             g._activeInHierarchy = false;
         }
         ListPool<GameObject>.Return(all);
-        if (parent != null) NotifyChildrenChanged(parent);
+        if (parent is not null) NotifyChildrenChanged(parent);
 
         static void Collect(GameObject g, List<GameObject> into)
         {

@@ -71,13 +71,14 @@ public sealed class EngineHost : IDisposable
         Options = options ?? new HostOptions();
         _ctx = new RenderContext(_drawList);
         _realOrigin = platform.RealTimeSeconds;
-        if (_current != null && !_current._disposed)
+        if (_current is not null && !_current._disposed)
             Log.Warning("A second engine host was created; the first one stops owning the engine");
         _current = this;
 
         // Engine state is process-wide: start from a clean world.
         World.IsPlaying = false;
         SceneManager.ResetWorld();
+        SceneManager.ClearEventHandlers(); // handlers of a previous world point at destroyed objects
         World.Reset();
         RoutineScheduler.Reset();
         InvokeScheduler.Reset();
@@ -87,7 +88,7 @@ public sealed class EngineHost : IDisposable
         Application.DevMode = Options.DevMode;
         Application.TargetFrameRate = Options.TargetFrameRate;
         Application.PersistentDataPath = Options.DataDir ?? string.Empty;
-        if (Options.DataDir != null)
+        if (Options.DataDir is not null)
         {
             Directory.CreateDirectory(Options.DataDir);
             Prefs.Open(Options.DataDir);
@@ -217,8 +218,9 @@ public sealed class EngineHost : IDisposable
         _ctx.PixelHeight = _platform.PixelHeight;
         _renderables.Clear();
         int seq = 0;
-        foreach (var scene in World.LoadedScenes())
+        for (int s = 0; s < World.LoadedSceneSlots; s++)
         {
+            if (World.LoadedScene(s) is not { } scene) continue;
             var roots = scene._roots;
             for (int i = 0; i < roots.Count; i++) Collect(roots[i], ref seq);
         }

@@ -26,7 +26,7 @@ internal static class InvokeScheduler
         ArgumentNullException.ThrowIfNull(name);
         if (owner._destroyed) return;
         var m = Lookup(owner.GetType(), name);
-        if (m == null)
+        if (m is null)
         {
             Log.Error($"Invoke: {owner.GetType().Name} has no parameterless method '{name}'");
             return;
@@ -38,7 +38,7 @@ internal static class InvokeScheduler
     static MethodInfo? Lookup(Type t, string name)
     {
         if (MethodCache.TryGetValue((t, name), out var m)) return m;
-        for (var x = t; x != null && m == null; x = x.BaseType)
+        for (var x = t; x is not null && m is null; x = x.BaseType)
             m = x.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
         MethodCache[(t, name)] = m;
         return m;
@@ -48,7 +48,7 @@ internal static class InvokeScheduler
     {
         foreach (var e in Entries)
         {
-            if (e.Cancelled || !ReferenceEquals(e.Owner, owner) || (name != null && e.Name != name)) continue;
+            if (e.Cancelled || !ReferenceEquals(e.Owner, owner) || (name is not null && e.Name != name)) continue;
             e.Cancelled = true;
             owner._invokeCount--;
             _dirty = true;
@@ -58,7 +58,7 @@ internal static class InvokeScheduler
     public static bool IsInvoking(Behaviour owner, string? name)
     {
         foreach (var e in Entries)
-            if (!e.Cancelled && ReferenceEquals(e.Owner, owner) && (name == null || e.Name == name)) return true;
+            if (!e.Cancelled && ReferenceEquals(e.Owner, owner) && (name is null || e.Name == name)) return true;
         return false;
     }
 
@@ -71,7 +71,7 @@ internal static class InvokeScheduler
         for (int i = 0; i < n; i++)
         {
             var e = Entries[i];
-            if (e.Cancelled || e.Due > now) continue;
+            if (e.Cancelled || !Time.IsDue(e.Due)) continue;
             if (e.Rate < 0f) { e.Cancelled = true; e.Owner._invokeCount--; _dirty = true; }
             else e.Due = e.Rate > 0f ? e.Due + e.Rate : now + 1e-9;
             try { e.Method.Invoke(e.Owner, null); }

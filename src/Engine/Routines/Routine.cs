@@ -46,7 +46,7 @@ public sealed class Routine
         WaitCustom = null;
         WaitRoutine = null;
         RoutineScheduler.MarkDirty();
-        if (Owner != null && Owner._routineCount > 0) Owner._routineCount--;
+        if (Owner is not null && Owner._routineCount > 0) Owner._routineCount--;
     }
 
     sealed class EmptyEnumerator : IEnumerator
@@ -159,8 +159,8 @@ internal static class RoutineScheduler
             bool resume = r.Wait switch
             {
                 Routine.WaitKind.Frame => r.WaitFrame < frame,
-                Routine.WaitKind.GameTime => r.WaitFrame < frame && Time.GameTimeAsDouble >= r.WaitUntilTime,
-                Routine.WaitKind.RealTime => r.WaitFrame < frame && Time.RealtimeSinceStartupAsDouble >= r.WaitUntilTime,
+                Routine.WaitKind.GameTime => r.WaitFrame < frame && Time.IsDue(r.WaitUntilTime),
+                Routine.WaitKind.RealTime => r.WaitFrame < frame && Time.IsDueRealtime(r.WaitUntilTime),
                 Routine.WaitKind.Custom => r.WaitFrame < frame && !SafeKeepWaiting(r),
                 Routine.WaitKind.Other => r.WaitRoutine!.IsDone,
                 _ => false,

@@ -104,18 +104,18 @@ public static class SceneManager
                 try
                 {
                     GameObject? root = null;
-                    if (build != null) root = build();
-                    else if (action != null) action();
+                    if (build is not null) root = build();
+                    else if (action is not null) action();
                     else
                     {
                         var resolver = TemplateResolver ?? throw new InvalidOperationException("no template resolver is set");
                         root = resolver.Instantiate(template!);
                     }
-                    if (root != null && root.IsDetached && root.Transform.Parent == null && !root.IsDestroyed) root.MoveToScene(scene);
+                    if (root is not null && root.IsDetached && root.Transform.Parent is null && !root.IsDestroyed) root.MoveToScene(scene);
                 }
                 catch (Exception e)
                 {
-                    Log.Exception(e, template != null ? $"Scene '{def.Name}': template '{template}'" : $"Scene '{def.Name}': root builder");
+                    Log.Exception(e, template is not null ? $"Scene '{def.Name}': template '{template}'" : $"Scene '{def.Name}': root builder");
                 }
             }
         }

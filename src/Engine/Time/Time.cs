@@ -31,7 +31,12 @@ public static class Time
         get => _timeScale;
         set
         {
-            if (!(value >= 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), "time scale must be finite and at least 0");
+            if (!(value >= 0f) || float.IsInfinity(value))
+            {
+                Log.Error($"Time scale {value} refused: it must be finite and at least 0; using 0 instead of negatives");
+                if (value < 0f) _timeScale = 0f;
+                return;
+            }
             _timeScale = value;
         }
     }
@@ -41,6 +46,15 @@ public static class Time
     public static float MaximumDeltaTime { get; set; } = 1f / 3f;
 
     internal static double FixedAccumulator;
+
+    /// <summary>
+    /// Slack for "has this moment come": float delays (0.1f is slightly more than 0.1) must not slip a whole frame
+    /// behind a clock that advances in the same nominal steps.
+    /// </summary>
+    internal const double DueTolerance = 1e-5;
+
+    internal static bool IsDue(double dueGameTime) => _time >= dueGameTime - DueTolerance;
+    internal static bool IsDueRealtime(double dueRealtime) => _realtime >= dueRealtime - DueTolerance;
 
     internal static void Reset()
     {

@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using Engine.IO;
+using Xunit;
+
+namespace Engine.Tests;
+
+public class PrefsCrashTests
+{
+    static string NewDir()
+    {
+        var d = Path.Combine(Path.GetTempPath(), "engine-tests-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(d);
+        return d;
+    }
+
+    [Fact]
+    public async Task FlushedValuesSurviveAKilledProcess()
+    {
+        var dir = NewDir();
+        try
+        {
+            var self = typeof(ChildProcess).Assembly.Location;
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+            psi.ArgumentList.Add("exec");
+            psi.ArgumentList.Add(self);
+            psi.ArgumentList.Add("prefs-writer");
+            psi.ArgumentList.Add(dir);
+            using var p = Process.Start(psi)!;
+            var line = await p.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
+            Assert.Equal("flushed", line);
+            p.Kill(entireProcessTree: true);
+            await p.WaitForExitAsync();
+
+            Prefs.Open(dir);
+            Assert.Equal(1234, Prefs.GetInt("coins"));
+            Assert.Equal(0.75f, Prefs.GetFloat("volume"));
+            Assert.Equal("Ada \"quoted\" ✓", Prefs.GetString("name"));
+            Assert.False(Prefs.HasKey("unflushed"));
+            Assert.Empty(Directory.GetFiles(dir, "*.tmp*"));
+        }
+        finally
+        {
+            Prefs.OpenInMemory();
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("{ \"coins\": { \"t\": \"i\", \"v\": 5 ")]   // cut off mid-write
+    [InlineData("\0\0\0\0")]                                 // zero-filled after a power cut
+    [InlineData("[1, 2, 3]")]                                // valid JSON, wrong shape
+    [InlineData("{ \"coins\": { \"t\": \"i\" } }")]          // entry without value
+    public void CorruptFileOpensEmptyKeepsACopyAndCanBeWrittenAgain(string content)
+    {
+        var dir = NewDir();
+        try
+        {
+            var path = Path.Combine(dir, Prefs.FileName);
+            File.WriteAllText(path, content);
+            var oldConsole = Log.ConsoleEnabled;
+            Log.ConsoleEnabled = false;
+            try { Prefs.Open(dir); } finally { Log.ConsoleEnabled = oldConsole; }
+
+            Assert.False(Prefs.HasKey("coins"));
+            Assert.Equal(content, File.ReadAllText(path + ".bad"));
+            Prefs.SetInt("coins", 7);
+            Prefs.Save();
+            Prefs.Open(dir);
+            Assert.Equal(7, Prefs.GetInt("coins"));
+        }
+        finally
+        {
+            Prefs.OpenInMemory();
+            Directory.Delete(dir, true);
+        }
+    }
+}
