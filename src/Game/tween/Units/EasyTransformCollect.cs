@@ -4,18 +4,35 @@ namespace Game;
 
 public enum ETCollectType { Custom = 0, Flower = 1 }
 
+/// <summary>One designer-bound listener: a method of a component, taking (CollectUnit, EasyTransformCollect).</summary>
+[Serializable]
+public class EasyCollectCall
+{
+    public Component? target;
+    public string method = "";
+}
+
 /// <summary>The designer-bound event of a custom collect unit: its listeners fill the group they are handed.</summary>
 [Serializable]
 public class EasyCollectEvent
 {
+    /// <summary>Listeners set on the template (component and method name).</summary>
+    public List<EasyCollectCall> calls = new();
     readonly List<Action<CollectUnit, EasyTransformCollect>> _listeners = new();
 
     public void AddListener(Action<CollectUnit, EasyTransformCollect> listener) => _listeners.Add(listener);
     public void RemoveListener(Action<CollectUnit, EasyTransformCollect> listener) => _listeners.Remove(listener);
-    public int ListenerCount => _listeners.Count;
+    public int ListenerCount => _listeners.Count + calls.Count;
 
     public void Invoke(CollectUnit unit, EasyTransformCollect owner)
     {
+        foreach (var c in calls)
+        {
+            if (!EngineObject.IsAlive(c.target) || c.method.Length == 0) continue;
+            var m = c.target.GetType().GetMethod(c.method, new[] { typeof(CollectUnit), typeof(EasyTransformCollect) });
+            if (m == null) { Log.Error($"collect event: {c.target.GetType().Name} has no method {c.method}(CollectUnit, EasyTransformCollect)"); continue; }
+            m.Invoke(c.target, new object[] { unit, owner });
+        }
         foreach (var l in _listeners.ToArray()) l(unit, owner);
     }
 }
