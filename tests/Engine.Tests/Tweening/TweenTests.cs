@@ -275,3 +275,138 @@ public class TweenTests
         Assert.Equal(2f, t.Duration(false), 3);
     }
 }
+
+public class SequenceTests
+{
+    sealed class Box { public float A, B, C; }
+
+    [Fact]
+    public void AppendJoinInsertAndCallbacksRunInTimelineOrder()
+    {
+        using var f = new HostFixture(step: 0.1);
+        var box = new Box();
+        var log = new List<string>();
+        var s = Tween.Sequence()
+            .AppendCallback(() => log.Add("cb0"))
+            .Append(Tween.To(() => box.A, v => box.A = v, 1f, 0.2f).SetEase(Ease.Linear).OnStart(() => log.Add("A start")).OnComplete(() => log.Add("A done")))
+            .Join(Tween.To(() => box.B, v => box.B = v, 1f, 0.4f).SetEase(Ease.Linear).OnComplete(() => log.Add("B done")))
+            .Append(Tween.To(() => box.C, v => box.C = v, 1f, 0.2f).SetEase(Ease.Linear).OnStart(() => log.Add("C start")))
+            .InsertCallback(0.3f, () => log.Add("cb0.3"))
+            .AppendInterval(0.2f)
+            .AppendCallback(() => log.Add("cbEnd"))
+            .OnComplete(() => log.Add("seq done")).OnKill(() => log.Add("seq kill"));
+        Assert.Equal(0.8f, s.Duration(), 4);
+        f.Host.StepFrames(2);
+        Assert.Equal(1f, box.A, 3);
+        Assert.Equal(0.5f, box.B, 3);
+        Assert.Equal(0f, box.C);
+        f.Host.StepFrames(2);
+        Assert.Equal(1f, box.B, 3);
+        Assert.Equal(0f, box.C); // C starts after B (the join made B the longer of the pair)
+        f.Host.Step();
+        Assert.Equal(0.5f, box.C, 3);
+        f.Host.StepFrames(3);
+        Assert.Equal(new[] { "cb0", "A start", "A done", "cb0.3", "B done", "C start", "cbEnd", "seq done", "seq kill" }, log);
+        Assert.False(s.IsActive);
+    }
+
+    [Fact]
+    public void DelaysOfNestedTweensAndPrependIntervalShiftTheTimeline()
+    {
+        using var f = new HostFixture(step: 0.1);
+        var box = new Box();
+        var s = Tween.Sequence()
+            .Append(Tween.To(() => box.A, v => box.A = v, 1f, 0.2f).SetEase(Ease.Linear).SetDelay(0.1f))
+            .PrependInterval(0.2f);
+        Assert.Equal(0.5f, s.Duration(), 4);
+        f.Host.StepFrames(3);
+        Assert.Equal(0f, box.A);
+        f.Host.Step();
+        Assert.Equal(0.5f, box.A, 3);
+    }
+
+    [Fact]
+    public void RestartLoopsRewindChildrenAndYoyoPlaysBackward()
+    {
+        using var f = new HostFixture(step: 0.1);
+        var box = new Box();
+        var log = new List<string>();
+        Tween.Sequence()
+            .Append(Tween.To(() => box.A, v => box.A = v, 1f, 0.2f).SetEase(Ease.Linear))
+            .Append(Tween.To(() => box.A, v => box.A = v, 3f, 0.2f).SetEase(Ease.Linear))
+            .AppendCallback(() => log.Add("end"))
+            .SetLoops(2, LoopType.Restart);
+        f.Host.StepFrames(3);
+        Assert.Equal(2f, box.A, 3);
+        f.Host.Step();
+        Assert.Equal(new[] { "end" }, log);
+        Assert.Equal(0f, box.A, 3); // the cycle boundary shows the next cycle's start
+        f.Host.Step();
+        Assert.Equal(0.5f, box.A, 3);
+        f.Host.StepFrames(3);
+        Assert.Equal(3f, box.A, 3);
+        Assert.Equal(new[] { "end", "end" }, log);
+
+        var yo = new Box();
+        Tween.Sequence()
+            .Append(Tween.To(() => yo.A, v => yo.A = v, 1f, 0.2f).SetEase(Ease.Linear))
+            .Append(Tween.To(() => yo.B, v => yo.B = v, 1f, 0.2f).SetEase(Ease.Linear))
+            .SetLoops(2, LoopType.Yoyo);
+        f.Host.StepFrames(5);
+        Assert.Equal(1f, yo.A, 3);
+        Assert.Equal(0.5f, yo.B, 3);
+        f.Host.StepFrames(3);
+        Assert.Equal(0f, yo.A, 3);
+        Assert.Equal(0f, yo.B, 3);
+    }
+
+    [Fact]
+    public void KillingTheSequenceFromANestedCallbackStopsTheRest()
+    {
+        using var f = new HostFixture(step: 0.1);
+        var box = new Box();
+        var log = new List<string>();
+        Sequence? s = null;
+        s = Tween.Sequence()
+            .Append(Tween.To(() => box.A, v => box.A = v, 1f, 0.1f).OnComplete(() => { log.Add("A done"); s!.Kill(); }).OnKill(() => log.Add("A kill")))
+            .Append(Tween.To(() => box.B, v => box.B = v, 1f, 0.1f).OnStart(() => log.Add("B start")))
+            .OnKill(() => log.Add("seq kill"));
+        f.Host.StepFrames(3);
+        Assert.Equal(new[] { "A done", "seq kill", "A kill" }, log);
+        Assert.Equal(0f, box.B);
+    }
+}
+
+public class PathTests
+{
+    [Fact]
+    public void LinearPathMovesAtConstantSpeedAndCatmullRomPassesThroughWaypoints()
+    {
+        var lin = new TweenPath(new[] { Vector3.Zero, new Vector3(1, 0, 0), new Vector3(1, 3, 0) }, PathType.Linear);
+        Assert.Equal(4f, lin.Length, 4);
+        Assert.Equal(new Vector3(1, 1, 0), lin.Evaluate(0.5f));
+
+        var cr = new TweenPath(new[] { Vector3.Zero, new Vector3(2, 2, 0), new Vector3(4, 0, 0) }, PathType.CatmullRom, 20);
+        // The curve goes through the middle point at (roughly) half its length by symmetry.
+        var mid = cr.Evaluate(0.5f);
+        Assert.True(Vector3.Distance(mid, new Vector3(2, 2, 0)) < 0.05f, mid.ToString());
+        Assert.Equal(new Vector3(4, 0, 0), cr.Evaluate(1f));
+        Assert.True(cr.Length > Vector3.Distance(Vector3.Zero, new Vector3(4, 0, 0)));
+    }
+
+    [Fact]
+    public void PathTweenStartsFromTheCurrentPositionAndLooksAhead()
+    {
+        using var f = new HostFixture(step: 0.25);
+        var tr = new GameObject("o").Transform;
+        tr.Position = new Vector3(0, 0, 0);
+        var t = tr.TweenPath(new[] { new Vector3(0, 0, 4), new Vector3(4, 0, 4) }, 1f, PathType.Linear).SetLookAt(0.01f);
+        t.SetEase(Ease.Linear);
+        f.Host.StepFrames(1);
+        Assert.Equal(new Vector3(0, 0, 2), tr.Position);
+        Assert.True(Vector3.Distance(tr.Forward, Vector3.Forward) < 1e-3f);
+        f.Host.StepFrames(2);
+        Assert.Equal(new Vector3(2, 0, 4), tr.Position);
+        Assert.True(Vector3.Distance(tr.Forward, Vector3.Right) < 1e-3f);
+    }
+}
