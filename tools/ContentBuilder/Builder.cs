@@ -37,6 +37,7 @@ public static class Builder
         outputFolder = Path.GetFullPath(outputFolder);
         if (!Directory.Exists(contentRoot)) throw new ContentBuildException(contentRoot, "content folder does not exist");
         var sources = FindBundles(contentRoot);
+        CheckTemplateAssetReferences(sources);
         var oldStamp = ReadStamp(outputFolder);
         var newStamp = new SortedDictionary<string, string>(StringComparer.Ordinal);
         var result = new Result(new(), new(), new());
@@ -69,6 +70,54 @@ public static class Builder
         }
         WriteStamp(outputFolder, newStamp);
         return result;
+    }
+
+    /// <summary>Every {"asset": "bundle/name"} in a template must name an asset that this build makes.</summary>
+    static void CheckTemplateAssetReferences(SortedDictionary<string, List<string>> sources)
+    {
+        var known = new Dictionary<string, HashSet<string>>(StringComparer.Ordinal);
+        foreach (var (bundle, files) in sources)
+        {
+            var names = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var f in files)
+            {
+                var (name, kind) = Classify(f);
+                if (kind == "sidecar") continue;
+                names.Add(name);
+                if (kind == "svg") { names.Add(AtlasName); names.Add(AtlasTextureName); }
+            }
+            known[bundle] = names;
+        }
+        foreach (var files in sources.Values)
+            foreach (var f in files.Where(f => Classify(f).Kind == "template"))
+            {
+                JsonDocument doc;
+                try { doc = JsonDocument.Parse(File.ReadAllBytes(f), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+                catch (JsonException e) { throw new ContentBuildException(f, $"bad JSON: {e.Message}", e); }
+                using (doc)
+                    foreach (var path in AssetRefs(doc.RootElement))
+                    {
+                        int slash = path.LastIndexOf('/');
+                        string bundle = slash > 0 ? path[..slash] : "", asset = path[(slash + 1)..];
+                        if (slash <= 0) throw new ContentBuildException(f, $"asset reference '{path}' must be \"bundle/name\"");
+                        if (!known.TryGetValue(bundle, out var names)) throw new ContentBuildException(f, $"asset reference '{path}': there is no bundle '{bundle}'");
+                        if (!names.Contains(asset)) throw new ContentBuildException(f, $"asset reference '{path}': bundle '{bundle}' has no asset or sprite '{asset}'");
+                    }
+            }
+    }
+
+    static IEnumerable<string> AssetRefs(JsonElement e)
+    {
+        if (e.ValueKind == JsonValueKind.Object)
+        {
+            if (e.TryGetProperty("asset", out var a) && a.ValueKind == JsonValueKind.String && e.EnumerateObject().Count() == 1)
+                yield return a.GetString()!;
+            foreach (var p in e.EnumerateObject())
+                foreach (var r in AssetRefs(p.Value)) yield return r;
+        }
+        else if (e.ValueKind == JsonValueKind.Array)
+            foreach (var x in e.EnumerateArray())
+                foreach (var r in AssetRefs(x)) yield return r;
     }
 
     /// <summary>Bundle name → its source files (full paths, ordered).</summary>

@@ -6,7 +6,7 @@ namespace Engine.Assets;
 /// engine loop through <see cref="AssetBundleCreateRequest.PumpCompleted"/> once per frame, so it never completes within
 /// the call that started it.
 /// </summary>
-public sealed class AssetBundleCreateRequest
+public sealed class AssetBundleCreateRequest : CustomYieldInstruction
 {
     static readonly object Gate = new();
     static readonly List<AssetBundleCreateRequest> Pending = new();
@@ -23,6 +23,9 @@ public sealed class AssetBundleCreateRequest
 
     /// <summary>True once the load has finished, successfully or not (finishing it on this thread if the worker is done).</summary>
     public bool IsDone => TryFinish();
+
+    /// <summary>A routine may <c>yield return</c> the request; it resumes in a frame after the load finished.</summary>
+    public override bool KeepWaiting => !IsDone;
 
     /// <summary>0 while reading, 1 when done.</summary>
     public float Progress => IsDone ? 1f : _task.IsCompleted ? 0.9f : 0f;

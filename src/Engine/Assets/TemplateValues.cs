@@ -98,7 +98,9 @@ internal sealed class TemplateValues
         if (t.IsPrimitive || t == typeof(decimal)) return Number(v, t, at, what);
         if (t == typeof(Color32) || t == typeof(Color) || t.Name is "Color" or "Color32") return ColorValue(v, t, at, what);
         if (IsAssetType(t)) return Asset(v, t, at, what);
-        if (_isReferenceType(t)) return Reference(v, t, at, what);
+        if (_isReferenceType(t) || (t.IsInterface && LooksLikeReference(v))) return Reference(v, t, at, what);
+        if (t.IsGenericType && t.GetInterfaces().Any(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(IDictionary<,>)))
+            throw Bad(at, what, "dictionaries cannot be set from templates");
         if (t.IsArray)
         {
             var et = t.GetElementType()!;
@@ -126,6 +128,10 @@ internal sealed class TemplateValues
         }
         throw Bad(at, what, $"a {t.Name} cannot be read from {v.ValueKind}");
     }
+
+    static bool LooksLikeReference(JsonElement v) =>
+        (v.ValueKind == JsonValueKind.String && v.GetString()!.StartsWith('#')) ||
+        (v.ValueKind == JsonValueKind.Object && v.TryGetProperty("ref", out _));
 
     static TemplateException Bad(string at, string what, string msg) => new($"{at}: {what}: {msg}");
 

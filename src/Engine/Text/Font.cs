@@ -66,7 +66,7 @@ public sealed unsafe class Font : IDisposable
         if (offset < 0) throw new InvalidDataException($"font '{name}': face {faceIndex} not found");
         stbtt_fontinfo? info;
         try { info = CreateFont(data, offset); }
-        catch (Exception e) when (e is IndexOutOfRangeException or AccessViolationException or NullReferenceException or ArgumentException)
+        catch (Exception e) when (e is IndexOutOfRangeException or ArgumentException or InvalidOperationException)
         {
             throw new InvalidDataException($"font '{name}': data is damaged ({e.Message})", e);
         }

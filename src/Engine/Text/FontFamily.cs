@@ -74,6 +74,16 @@ public sealed class FontFamily
         return FromFaces(name, Load);
     }
 
+    /// <summary>The family from the shipped "fonts" bundle (loaded from the packaged asset folder unless loaded already).</summary>
+    public static FontFamily FromBundle(Engine.Assets.AssetBundle? fonts = null)
+    {
+        fonts ??= Engine.Assets.AssetBundle.GetLoadedAssetBundle(FontsBundleName)
+                  ?? Engine.Assets.AssetBundle.LoadFromFile(Engine.Assets.AssetPaths.GetBundlePath(FontsBundleName));
+        return FromFaces("Noto Sans CJK", face => fonts.LoadAssetOrThrow<Font>(face));
+    }
+
+    public const string FontsBundleName = "fonts";
+
     /// <summary>Builds the family from faces looked up by their shipped names (for example from a bundle).</summary>
     public static FontFamily FromFaces(string name, Func<string, Font> faceByName)
     {

@@ -15,7 +15,7 @@ namespace Engine.Text;
 ///   &lt;sprite name=x&gt; or &lt;sprite name="x"/&gt;   an inline sprite one em high, its width by the sprite's aspect,
 ///                                    found through <see cref="TextSettings.SpriteResolver"/>.
 ///
-/// Line breaks: after spaces; between two characters when either is a Chinese/Japanese character (or an inline sprite),
+/// Line breaks: after spaces, zero-width spaces and hyphens inside words; between two characters when either is a Chinese/Japanese character (or an inline sprite),
 /// except before closing punctuation and small kana and after opening brackets; Korean and Latin break at spaces only.
 /// A word longer than the line is split where it overflows.
 /// </summary>
@@ -85,7 +85,7 @@ public static class TextLayout
         {
             var l = lines[i];
             if (l.Emergency) return false;
-            if (LineWidth(items, l) > s.Width + Eps) return false;
+            if (LineWidth(items, l, s.Font) > s.Width + Eps) return false;
             var (_, _, h) = LineMetrics(items, l, s.Font, size);
             if (total + h > s.Height + Eps) return false;
             total += h * s.LineSpacing;
@@ -103,7 +103,7 @@ public static class TextLayout
         // Preferred sizes: unwrapped width; height wrapped at the rectangle's width, nothing truncated.
         var unwrapped = wrap ? BreakLines(items, s, size, wrap: false) : lines;
         float prefW = 0;
-        foreach (var l in unwrapped) prefW = Math.Max(prefW, LineWidth(items, l));
+        foreach (var l in unwrapped) prefW = Math.Max(prefW, LineWidth(items, l, s.Font));
         r.PreferredWidth = prefW;
 
         var tops = new float[lines.Count];
@@ -129,7 +129,7 @@ public static class TextLayout
 
         float blockW = 0, blockH = shown > 0 ? tops[shown - 1] + heights[shown - 1] : 0;
         var widths = new float[lines.Count];
-        for (int i = 0; i < lines.Count; i++) { widths[i] = LineWidth(items, lines[i]); if (i < shown) blockW = Math.Max(blockW, widths[i]); }
+        for (int i = 0; i < lines.Count; i++) { widths[i] = LineWidth(items, lines[i], s.Font); if (i < shown) blockW = Math.Max(blockW, widths[i]); }
         r.Width = blockW; r.Height = blockH;
         r.Fits = !r.Truncated && Fits(items, lines, s, size);
 
@@ -193,12 +193,12 @@ public static class TextLayout
         return font.GetKerning(x.Glyph, y.Glyph, x.Size);
     }
 
-    static float LineWidth(List<Item> items, Line l)
+    static float LineWidth(List<Item> items, Line l, Font font)
     {
         int end = l.End;
         while (end > l.Start && items[end - 1].Kind is Kind.Space or Kind.Newline) end--;
         float w = 0;
-        for (int i = l.Start; i < end; i++) w += items[i].Advance;
+        for (int i = l.Start; i < end; i++) w += items[i].Advance + (i > l.Start ? Kern(items, i - 1, i, font) : 0);
         return w;
     }
 
@@ -227,7 +227,7 @@ public static class TextLayout
             {
                 var it = items[i];
                 if (it.Kind == Kind.Newline) { next = i + 1; break; }
-                if (i > start && CanBreak(items[i - 1], it)) lastBreak = i;
+                if (i > start && CanBreakAt(items, i)) lastBreak = i;
                 float adv = it.Advance + (i > start ? Kern(items, i - 1, i, s.Font) : 0);
                 if (bounded && it.Kind != Kind.Space && i > start && x + adv > width + Eps)
                 {
@@ -243,6 +243,18 @@ public static class TextLayout
         // A closing newline starts one more, empty line.
         if (items[n - 1].Kind == Kind.Newline) lines.Add(new Line(n, n, false));
         return lines;
+    }
+
+    // Between items[i - 1] and items[i].
+    static bool CanBreakAt(List<Item> items, int i)
+    {
+        var prev = items[i - 1];
+        var next = items[i];
+        // After a hyphen inside a word ("well-|known"), not after a leading minus ("-5").
+        if (prev.Kind == Kind.Glyph && prev.Cp is '-' or 0x2010 && next.Kind == Kind.Glyph && char.IsLetterOrDigit((char)Math.Min(next.Cp, 0xFFFF)) &&
+            i >= 2 && items[i - 2].Kind == Kind.Glyph && char.IsLetterOrDigit((char)Math.Min(items[i - 2].Cp, 0xFFFF)))
+            return true;
+        return CanBreak(prev, next);
     }
 
     static bool CanBreak(in Item prev, in Item next)
@@ -313,7 +325,7 @@ public static class TextLayout
             int cp = char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])
                 ? char.ConvertToUtf32(text[i], text[i + 1]) : text[i];
             int len = cp > 0xFFFF ? 2 : 1;
-            if (cp == '\r') { i += len; continue; }
+            if (cp is '\r' or 0xFEFF or 0x200C or 0x200D or 0x2060) { i += len; continue; }
             var item = new Item
             {
                 Cp = cp, Source = i,
@@ -325,6 +337,7 @@ public static class TextLayout
             else
             {
                 item.Kind = IsSpace(cp) ? Kind.Space : Kind.Glyph;
+                if (cp == 0x200B) { item.Kind = Kind.Space; items.Add(item); i += len; continue; }   // zero-width break opportunity
                 if (font != null)
                 {
                     int lookup = cp == '\t' ? ' ' : cp;

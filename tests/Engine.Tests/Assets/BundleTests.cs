@@ -166,6 +166,43 @@ public class BundleTests
         finally { Directory.Delete(dir, true); }
     }
 
+    sealed class Loader : Behaviour
+    {
+        public string Path = "";
+        public AssetBundle? Loaded;
+        public int FrameDone = -1;
+        public override void Start() => StartRoutine(Run());
+        System.Collections.IEnumerator Run()
+        {
+            var req = AssetBundle.LoadFromFileAsync(Path);
+            yield return req;
+            Loaded = req.AssetBundle;
+            FrameDone = Time.FrameCount;
+        }
+    }
+
+    [Fact]
+    public void A_routine_can_wait_for_an_async_load()
+    {
+        var dir = Directory.CreateTempSubdirectory("bundles").FullName;
+        using var host = new HostFixture();
+        try
+        {
+            var name = Unique("routine");
+            File.WriteAllBytes(Path.Combine(dir, name), SampleBundle(name));
+            var loader = new GameObject("loader").AddComponent<Loader>();
+            loader.Path = Path.Combine(dir, name);
+            host.Host.Step();
+            int started = Time.FrameCount;
+            for (int i = 0; i < 1000 && loader.Loaded == null; i++) { host.Host.Step(); if (loader.Loaded == null) Thread.Sleep(1); }
+            Assert.NotNull(loader.Loaded);
+            Assert.True(loader.FrameDone > started);
+            Assert.Same(loader.Loaded, AssetBundle.GetLoadedAssetBundle(name));
+            loader.Loaded!.Unload(true);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Theory]
     [InlineData("packtable", true)]
     [InlineData("audio/sound/click", true)]

@@ -17,7 +17,9 @@ public class Reward
 
 public struct Range { public float Min, Max; }
 
-public class Label : Behaviour
+public interface IMarker { }
+
+public class Label : Behaviour, IMarker
 {
     public string Text = "";
     public Color Color = Color.White;
@@ -51,6 +53,7 @@ public class PanelView : Behaviour
     public PanelView? Self;
     public Behaviour? AnyLabel;
     public List<Label> AllLabels = new();
+    public IMarker? Marked;
 }
 
 public sealed class DictResolver : IAssetResolver
@@ -80,7 +83,7 @@ public class TemplateTests : IDisposable
       "transform": { "LocalPosition": [0, 120, 0], "LocalScale": [2, 2, 1] },
       "components": [
         { "type": "ui.Panel", "Title": "#Bg/Title", "CloseButton": {"ref": "Bg/Close"}, "Bg": "#Bg", "Self": "#",
-          "AnyLabel": {"ref": "Bg/Title", "type": "Label"}, "AllLabels": ["#Bg/Title", "#Bg/Close"] }
+          "AnyLabel": {"ref": "Bg/Title", "type": "Label"}, "AllLabels": ["#Bg/Title", "#Bg/Close"], "Marked": "#Bg/Close" }
       ],
       "children": [
         { "name": "Bg", "children": [
@@ -139,6 +142,7 @@ public class TemplateTests : IDisposable
         Assert.Same(p, p.Self);
         Assert.Same(l, p.AnyLabel);
         Assert.Equal(new[] { l, close.GetComponent<Label>() }, p.AllLabels);
+        Assert.Same(close.GetComponent<Label>(), p.Marked);
 
         // A second instance is a separate tree.
         var again = t.Instantiate(_assets);

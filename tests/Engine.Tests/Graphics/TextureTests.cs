@@ -29,6 +29,8 @@ public class TextureTests
     {
         var t = new Texture2D(2, 2, ColorText.White);
         Assert.False(t.LoadImage(new byte[] { 1, 2, 3, 4, 5 }));
+        var png = new Texture2D(20, 20).EncodeToPNG();
+        Assert.False(t.LoadImage(png[..(png.Length / 2)]));   // cut short
         Assert.Equal((2, 2), (t.Width, t.Height));
         var e = Assert.Throws<InvalidDataException>(() => Texture2D.FromImage(new byte[10], "btn"));
         Assert.Contains("'btn'", e.Message);

@@ -72,6 +72,26 @@ public class TextLayoutTests
         Assert.Equal(new[] { "这是一个测", "试这是一个", "测试" }, LineTexts(text, r));
     }
 
+    [Theory]
+    [InlineData("well-known", "well-", "known")]
+    [InlineData("Pré-visualização", "Pré-", "visualização")]
+    [InlineData("abc\u200Bdefgh", "abc\u200B", "defgh")]
+    public void Latin_breaks_after_inner_hyphens_and_zero_width_spaces(string text, string first, string second)
+    {
+        float w = Math.Max(Width(first.TrimEnd()), Width(second)) + 1;
+        Assert.True(w < Width(text));
+        Assert.Equal(new[] { first, second }, LineTexts(text, TextLayout.Layout(text, S(w: w))));
+        // The zero-width space is a break, not a drawn glyph.
+        Assert.Equal(text.Count(c => c != ' ' && c != '\u200B'), TextLayout.Layout(text, S(w: w)).Quads.Count);
+    }
+
+    [Fact]
+    public void A_leading_minus_stays_with_its_number()
+    {
+        var r = TextLayout.Layout("-5000", S(w: Width("-50") + 1));
+        Assert.NotEqual("-", LineTexts("-5000", r)[0]);
+    }
+
     [Fact]
     public void Korean_breaks_only_at_spaces()
     {

@@ -32,7 +32,7 @@ public sealed class ContentBuilderTests : IDisposable
         Put("bundles/ui_common/panel.svg", Panel);
         Put("bundles/ui_common/panel.sprite.json", "{\"border\":[10,8,10,8],\"pivot\":[0.5,0],\"pixelsPerUnit\":50,\"scale\":2}");
         Put("bundles/ui_common/bg.png", new Texture2D(3, 2, new Color32(0, 0, 0, 255)).EncodeToPNG());
-        Put("bundles/ui_common/SettingPanel.template.json", "{\"name\":\"Root\"}");
+        Put("bundles/ui_common/SettingPanel.template.json", "{\"name\":\"Root\",\"components\":[{\"type\":\"Image\",\"sprite\":{\"asset\":\"ui_common/panel\"}}]}");
         Put("bundles/ui_common/glow.mat.json", "{\"shader\":\"UI/Glow\",\"floats\":{\"_P\":1}}");
         Put("bundles/packtable/VelmoraConfig.json", "{\"packs\":[]}");
         Put("bundles/packtable/names.tsv", "id\tname\n1\t设置\n");
@@ -109,6 +109,9 @@ public sealed class ContentBuilderTests : IDisposable
         { "bundles/ui/atlas.json", "{}", "atlas.json", "reserved" },
         { "bundles/ui/shiny.mat.json", "{\"floats\":{}}", "shiny.mat.json", "shader" },
         { "bundles/ui/face.otf", "not a font at all", "face.otf", "font" },
+        { "bundles/ui/Panel.template.json", "{\"components\":[{\"type\":\"Image\",\"sprite\":{\"asset\":\"ui/stra\"}}]}", "Panel.template.json", "bundle 'ui' has no asset or sprite 'stra'" },
+        { "bundles/ui/Panel.template.json", "{\"components\":[{\"type\":\"Image\",\"sprite\":{\"asset\":\"atlas_common/star\"}}]}", "Panel.template.json", "no bundle 'atlas_common'" },
+        { "bundles/ui/Panel.template.json", "{\"name\":\"Root\",\"chidren\":[]}", "Panel.template.json", "unknown key 'chidren'" },
     };
 
     [Theory]
@@ -145,5 +148,22 @@ public sealed class ContentBuilderTests : IDisposable
         Assert.Contains("fonts", a.Built);
         foreach (var name in a.Built)
             Assert.Equal(File.ReadAllBytes(Path.Combine(_root, "a", name)), File.ReadAllBytes(Path.Combine(_root, "b", name)));
+
+        // The packaged fonts bundle gives the per-language family.
+        var old = AssetPaths.PackagedAssetsFolder;
+        AssetPaths.PackagedAssetsFolder = Path.Combine(_root, "a");
+        try
+        {
+            var family = Engine.Text.FontFamily.FromBundle();
+            Assert.True(family.GetFace("ko").HasGlyph('설'));
+            Assert.True(family.GetFace("zh-Hant").HasGlyph('遊'));
+            Assert.NotSame(family.GetFace("ja"), family.GetFace("zh-Hans"));
+            var ui = AssetBundle.LoadFromFile(AssetPaths.GetBundlePath("ui_sample"));
+            Assert.NotNull(ui.LoadAsset<Template>("SamplePanel"));
+            Assert.Equal(new Vector4(28, 28, 28, 28), ui.LoadAsset<Sprite>("btn_rounded")!.Border);
+            Assert.Equal(new Vector4(40, 40, 40, 40), ui.LoadAsset<Sprite>("panel_bg")!.Border);
+            Assert.NotNull(ui.LoadAsset<Sprite>("icon_star"));
+        }
+        finally { AssetBundle.UnloadAllAssetBundles(true); AssetPaths.PackagedAssetsFolder = old; }
     }
 }
