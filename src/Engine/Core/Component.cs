@@ -1,0 +1,150 @@
+using System.Collections;
+
+namespace Engine;
+
+/// <summary>Something attached to a <see cref="GameObject"/>. Create components only with AddComponent.</summary>
+public abstract class Component : EngineObject
+{
+    internal GameObject? _gameObject;
+
+    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object (use AddComponent)");
+    public Transform Transform => GameObject._transform;
+
+    /// <summary>The object's name.</summary>
+    public override string Name { get => GameObject.Name; set => GameObject.Name = value; }
+    public string Tag { get => GameObject.Tag; set => GameObject.Tag = value; }
+    public bool CompareTag(string tag) => GameObject.Tag == tag;
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    public Component? GetComponent(Type type) => GameObject.GetComponent(type);
+    public bool TryGetComponent<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? component) where T : class => GameObject.TryGetComponent(out component);
+    public T[] GetComponents<T>() where T : class => GameObject.GetComponents<T>();
+    public void GetComponents<T>(List<T> results) where T : class => GameObject.GetComponents(results);
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentsInChildren<T>(includeInactive);
+    public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class => GameObject.GetComponentsInChildren(includeInactive, results);
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInParent<T>(includeInactive);
+    public T[] GetComponentsInParent<T>(bool includeInactive = false) where T : class => GameObject.GetComponentsInParent<T>(includeInactive);
+}
+
+/// <summary>
+/// A component with an enabled flag, lifecycle hooks, frame routines and delayed calls by name.
+/// The order of hooks is described in HOOKS.md next to this file.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    internal bool _enabled = true;
+    internal bool _awoken;
+    internal bool _enabledActive;  // OnEnable ran and OnDisable has not since
+    internal bool _started;
+    internal bool _startQueued;
+    internal byte _listMask;       // which update lists hold this behaviour
+    internal int _routineCount;
+    internal int _invokeCount;
+    internal readonly HookMask _hooks;
+
+    protected Behaviour() => _hooks = HookMask.For(GetType());
+
+    /// <summary>Disabling stops Update, LateUpdate and FixedUpdate and runs OnDisable; routines keep running.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (_destroyed || _gameObject is null) return;
+            if (value)
+            {
+                if (_awoken && _gameObject._activeInHierarchy) World.EnableBehaviour(this);
+            }
+            else World.DisableBehaviour(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => _enabledActive;
+
+    // ---- hooks ----
+    public virtual void Awake() { }
+    public virtual void OnEnable() { }
+    public virtual void Start() { }
+    public virtual void Update() { }
+    public virtual void LateUpdate() { }
+    public virtual void FixedUpdate() { }
+    public virtual void OnDisable() { }
+    public virtual void OnDestroy() { }
+    public virtual void OnApplicationFocus(bool hasFocus) { }
+    public virtual void OnApplicationPause(bool paused) { }
+    public virtual void OnApplicationQuit() { }
+    /// <summary>This object (or an ancestor) got a new parent.</summary>
+    public virtual void OnTransformParentChanged() { }
+    /// <summary>A child was added to or removed from this object, or the children were reordered.</summary>
+    public virtual void OnTransformChildrenChanged() { }
+
+    // ---- routines ----
+
+    /// <summary>
+    /// Starts a frame routine owned by this behaviour. It runs at once up to its first yield. Routines stop when the
+    /// object is deactivated or destroyed; disabling the behaviour does not stop them.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator routine) => RoutineScheduler.Start(this, routine);
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine is not null && ReferenceEquals(routine.Owner, this)) routine.Stop();
+    }
+
+    /// <summary>Stops the routine started with this enumerator.</summary>
+    public void StopRoutine(IEnumerator? routine)
+    {
+        if (routine is not null) RoutineScheduler.StopByEnumerator(this, routine);
+    }
+
+    public void StopAllRoutines() => RoutineScheduler.StopAll(this);
+
+    // ---- delayed calls by method name ----
+
+    /// <summary>Calls the parameterless method <paramref name="methodName"/> after <paramref name="delay"/> scaled seconds.</summary>
+    public void Invoke(string methodName, float delay) => InvokeScheduler.Add(this, methodName, delay, -1f);
+
+    /// <summary>Calls the method after <paramref name="delay"/> seconds, then every <paramref name="repeatRate"/> seconds (0: every frame).</summary>
+    public void InvokeRepeating(string methodName, float delay, float repeatRate) => InvokeScheduler.Add(this, methodName, delay, MathF.Max(0f, repeatRate));
+
+    /// <summary>Cancels pending calls of this behaviour: all of them, or those of one method.</summary>
+    public void CancelInvoke(string? methodName = null) => InvokeScheduler.Cancel(this, methodName);
+
+    public bool IsInvoking(string? methodName = null) => InvokeScheduler.IsInvoking(this, methodName);
+}
+
+/// <summary>Which optional hooks a behaviour type overrides, so the loop only visits those that need it.</summary>
+internal readonly struct HookMask
+{
+    public readonly bool Update, LateUpdate, FixedUpdate, ParentChanged, ChildrenChanged;
+
+    HookMask(Type t)
+    {
+        Update = Overrides(t, nameof(Behaviour.Update));
+        LateUpdate = Overrides(t, nameof(Behaviour.LateUpdate));
+        FixedUpdate = Overrides(t, nameof(Behaviour.FixedUpdate));
+        ParentChanged = Overrides(t, nameof(Behaviour.OnTransformParentChanged));
+        ChildrenChanged = Overrides(t, nameof(Behaviour.OnTransformChildrenChanged));
+    }
+
+    static bool Overrides(Type t, string name)
+    {
+        var m = t.GetMethod(name, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance, Type.EmptyTypes);
+        return m != null && m.DeclaringType != typeof(Behaviour);
+    }
+
+    static readonly Dictionary<Type, HookMask> Cache = new();
+    static readonly object Gate = new();
+
+    public static HookMask For(Type t)
+    {
+        lock (Gate)
+        {
+            if (!Cache.TryGetValue(t, out var m)) Cache[t] = m = new HookMask(t);
+            return m;
+        }
+    }
+}

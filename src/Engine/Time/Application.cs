@@ -1,0 +1,81 @@
+using System.Reflection;
+
+namespace Engine;
+
+public enum SystemLanguage
+{
+    Unknown, ChineseTraditional, ChineseSimplified, English, Japanese, Korean, German, French, Portuguese, Spanish,
+}
+
+/// <summary>Process-wide facts and requests: focus, data folder, developer mode, quitting, links.</summary>
+public static class Application
+{
+    /// <summary>True while a host runs the frame loop.</summary>
+    public static bool IsPlaying => World.IsPlaying;
+    public static bool IsFocused { get; internal set; } = true;
+    /// <summary>The data folder for saves and preferences (set by the host from its options).</summary>
+    public static string PersistentDataPath { get; set; } = string.Empty;
+    public static bool DevMode { get; set; }
+    /// <summary>Frames per second the host aims for; 0 or less means as fast as possible.</summary>
+    public static int TargetFrameRate { get; set; } = 60;
+    /// <summary>The running platform's name, for the few places that differ per platform.</summary>
+    public static string Platform { get; set; } = OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "MacOS" : "Linux";
+    public static string Version { get; set; } =
+        typeof(Application).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion?.Split('+')[0] ?? "1.0.0";
+
+    /// <summary>Opens a link; the window host sets this (headless: logs the link).</summary>
+    public static Action<string>? OpenUrlHandler { get; set; }
+
+    public static void OpenURL(string url)
+    {
+        if (string.IsNullOrEmpty(url)) return;
+        if (OpenUrlHandler is { } h) h(url);
+        else Log.Info($"OpenURL: {url}");
+    }
+
+    public static bool QuitRequested { get; private set; }
+    public static int ExitCode { get; private set; }
+
+    /// <summary>Asks the host to stop after the current frame.</summary>
+    public static void Quit(int exitCode = 0) { QuitRequested = true; ExitCode = exitCode; }
+
+    /// <summary>The user's language from LANG / LC_ALL ("zh_TW" → traditional Chinese and so on).</summary>
+    public static SystemLanguage SystemLanguage => ParseLanguage(
+        Environment.GetEnvironmentVariable("LC_ALL") is { Length: > 0 } a ? a :
+        Environment.GetEnvironmentVariable("LANG") is { Length: > 0 } l ? l : System.Globalization.CultureInfo.CurrentUICulture.Name);
+
+    internal static SystemLanguage ParseLanguage(string? tag)
+    {
+        if (string.IsNullOrEmpty(tag)) return SystemLanguage.Unknown;
+        var t = tag.Replace('-', '_').ToLowerInvariant();
+        if (t.StartsWith("zh", StringComparison.Ordinal))
+            return t.Contains("tw") || t.Contains("hk") || t.Contains("mo") || t.Contains("hant") ? SystemLanguage.ChineseTraditional : SystemLanguage.ChineseSimplified;
+        string lang = t.Length >= 2 ? t[..2] : t;
+        return lang switch
+        {
+            "en" => SystemLanguage.English,
+            "ja" => SystemLanguage.Japanese,
+            "ko" => SystemLanguage.Korean,
+            "de" => SystemLanguage.German,
+            "fr" => SystemLanguage.French,
+            "pt" => SystemLanguage.Portuguese,
+            "es" => SystemLanguage.Spanish,
+            "c_" or "c" or "c." or "po" => SystemLanguage.English, // "C", "C.UTF-8", "POSIX"
+            _ => SystemLanguage.Unknown,
+        };
+    }
+
+    internal static void Reset()
+    {
+        QuitRequested = false;
+        ExitCode = 0;
+        IsFocused = true;
+    }
+}
+
+/// <summary>Size of the drawable area in pixels, refreshed at the start of every frame.</summary>
+public static class Screen
+{
+    public static int Width { get; internal set; } = 1080;
+    public static int Height { get; internal set; } = 1920;
+}
