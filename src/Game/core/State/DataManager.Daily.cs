@@ -22,10 +22,11 @@ public partial class DataManager
         int level = GetGameIntLogicByDK(DataKeyword.DK_Game_logic_dailyDayRewardLevel, 0);
         if (dayTime.Length == 0) return 1;
 
+        // Whole network (UTC) days from the claimed day to today. Mixing the local date of now with the
+        // UTC date of the claim would make a reward due again right after a claim wherever the local
+        // date and the UTC date differ (east of UTC in the morning, west in the evening).
         var saved = ConvertFromStrToData(dayTime);
-        var localNow = ToLocal(tempNetTime);
-        int gap = (localNow - ToLocal(saved)).Days;
-        if (gap <= 0 && localNow.Date != saved.Date) gap += 1;
+        int gap = (zeroNetTime - saved.Date).Days;
         return gap switch
         {
             0 => 0,
