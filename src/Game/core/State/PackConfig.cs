@@ -20,13 +20,13 @@ public static class NineLanguages
 /// <summary>One pack of the pack table.</summary>
 public sealed class VelmoraMainPack
 {
-    public int packIndex;
+    [JsonRequired] public int packIndex;
     /// <summary>0 by completions elsewhere, 1 bought with coins, 2 bought with tokens; others are the screens' own.</summary>
     public int unlockType;
     public int unlockCount;
     public int[] byUnlockPackIndex = Array.Empty<int>();
     public int[] byUnlockLevelCount = Array.Empty<int>();
-    public int pictureCount;
+    [JsonRequired] public int pictureCount;
     public bool blackType;
     public List<string> languages = new();
     public List<string> unlockLanguages = new();
@@ -102,8 +102,8 @@ public sealed class VelmoraMainPack
 /// <summary>One group of packs (a row of the home or tour screen).</summary>
 public sealed class VelmoraConfig
 {
-    public string groupName = string.Empty;
-    public List<VelmoraMainPack> packs = new();
+    [JsonRequired] public string groupName = string.Empty;
+    [JsonRequired] public List<VelmoraMainPack> packs = new();
 
     public VelmoraConfig() { }
     public VelmoraConfig(string groupName, List<VelmoraMainPack> packs) { this.groupName = groupName; this.packs = packs; }
@@ -116,7 +116,7 @@ public sealed class VelmoraConfig
 /// <summary>The pack table "VelmoraConfig".</summary>
 public sealed class VelmoraConfigs
 {
-    public List<VelmoraConfig> listVelmoraConfigs = new();
+    [JsonRequired] public List<VelmoraConfig> listVelmoraConfigs = new();
 
     public VelmoraConfigs() { }
     public VelmoraConfigs(List<VelmoraConfig> list) => listVelmoraConfigs = list;
@@ -129,8 +129,8 @@ public sealed class VelmoraConfigs
 /// <summary>One pack inside an album.</summary>
 public sealed class AlbumPack
 {
-    public int packIndex;
-    public int albumIndex;
+    [JsonRequired] public int packIndex;
+    [JsonRequired] public int albumIndex;
     /// <summary>0 coins, 1 tokens, 2 a raise of the token cap.</summary>
     public int rewardType;
     public int rewardNum;
@@ -146,9 +146,9 @@ public sealed class AlbumPack
 /// <summary>One album.</summary>
 public sealed class VelmoraALConfig
 {
-    public string groupName = string.Empty;
+    [JsonRequired] public string groupName = string.Empty;
     public List<string> languages = new();
-    public List<AlbumPack> packs = new();
+    [JsonRequired] public List<AlbumPack> packs = new();
     [JsonIgnore] public Dictionary<int, AlbumPack>? indexAlbumPacks;
 
     public VelmoraALConfig() { }
@@ -172,7 +172,7 @@ public sealed class VelmoraALConfig
 /// <summary>The album table "VelmoraALConfig".</summary>
 public sealed class VelmoraALConfigs
 {
-    public List<VelmoraALConfig> listVelmoraALConfigs = new();
+    [JsonRequired] public List<VelmoraALConfig> listVelmoraALConfigs = new();
 
     public VelmoraALConfigs() { }
     public VelmoraALConfigs(List<VelmoraALConfig> list) => listVelmoraALConfigs = list;

@@ -92,9 +92,9 @@ public sealed class MissionProgress
 public sealed class MissionData
 {
     public int ID;
-    public int TYPE;
-    public int PACK;
-    public int NUM;
+    [System.Text.Json.Serialization.JsonRequired] public int TYPE;
+    [System.Text.Json.Serialization.JsonRequired] public int PACK;
+    [System.Text.Json.Serialization.JsonRequired] public int NUM;
     public int REWARD_TYPE;
     public int REWARD_NUM;
 }
@@ -102,7 +102,7 @@ public sealed class MissionData
 /// <summary>The quest table "missionData".</summary>
 public sealed class MissionDataS
 {
-    public List<MissionData> missionDatas = new();
+    [System.Text.Json.Serialization.JsonRequired] public List<MissionData> missionDatas = new();
 }
 
 /// <summary>A timed store offer (JSON).</summary>
