@@ -275,16 +275,36 @@ public class FlagAndFestivalTests
         Assert.False(dm.isCompletedSurvey5());
     }
 
-    [Fact]
-    public void The_easter_pack_repair_before_2022()
+    [Theory]
+    [InlineData(2021, true)]
+    [InlineData(2022, false)]
+    public void The_easter_pack_repair_runs_only_before_2022(int year, bool repaired)
     {
         using var env = new StateTestEnv();
-        env.Clock.Now = new DateTime(2021, 4, 1, 10, 0, 0, DateTimeKind.Utc);
+        env.Clock.Now = new DateTime(year, 4, 1, 10, 0, 0, DateTimeKind.Utc);
         env.Tables.Texts["VelmoraConfig"] = StateTestEnv.SmallPackTable.Replace("{\"packIndex\":3,", "{\"packIndex\":17,");
         env.Store.SetStringForKey("basicsp17", "11101^00001");
         env.Loaded();
-        Assert.True(DataManager.GetGameBoolLogicByDK("DK_EA_RED", false) && DataManager.GetGameBoolLogicByDK("DK_EA_TIPS", false));
-        Assert.Contains("17s01s00", env.Stored("basicmp"));
+        Assert.Equal(repaired, DataManager.GetGameBoolLogicByDK("DK_EA_RED", false) && DataManager.GetGameBoolLogicByDK("DK_EA_TIPS", false));
+        Assert.Equal(repaired, env.Stored("basicmp")!.Contains("17s01s00"));
+    }
+
+    [Fact]
+    public void A_cloud_restore_rebuilds_the_state_from_the_restored_save()
+    {
+        using var env = new StateTestEnv();
+        var old = env.Loaded();
+        old.baoValueAndIndexValue[0] = 3;
+        old.RemoveCurVideoIndex();
+        old.RemoveCurVideoIndex();
+        Assert.Empty(old.baoValueAndIndexValue);
+        env.Store.SetStringForKey("GoldData", "42^7");
+        env.Store.SetStringForKey("basicmp", "0s01s12|1s01s01");
+        DataManager.Reinit();
+        var dm = DataManager.GetInstance();
+        Assert.NotSame(old, dm);
+        Assert.Equal((42, 7), (dm.GetToken(), dm.GetCoin()));
+        Assert.Equal(2, dm.GetUnlockPackCount());
     }
 }
 
