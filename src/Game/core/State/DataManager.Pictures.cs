@@ -14,6 +14,8 @@ public partial class DataManager
 
     public LocalPicData? GetPicDataByPacket(int pack, int index) => GameServices.PackData.GetDataBaoIndex(pack)?.GetLocalPicDataByIndex(index);
 
+    public bool IsHavePicName(int pack, string name) => GameServices.PackData.HasTextAsset("data" + RecordText.Num(pack) + "pic_" + name);
+
     public LocalPicData GetCurPicData() => curPicData ?? GetPicDataByIndex(0);
     public void SetCurPicData(LocalPicData data) => curPicData = data;
 

@@ -58,6 +58,7 @@ public partial class DataManager
         if (instance != null) return instance;
         instance = new DataManager();
         instance.Init();
+        GameServices.Gifts.InitLastShowInterTime();
         return instance;
     }
 

@@ -158,6 +158,8 @@ public interface IPackData
     /// <summary>The pack's data bundle, loading it when needed; null when it cannot be loaded.</summary>
     IPackDataBundle? GetDataBaoIndex(int packIndex) => null;
     void UnloadDataBaoIndex(int packIndex) { }
+    /// <summary>A text asset of that name is among the loaded assets.</summary>
+    bool HasTextAsset(string name) => false;
 }
 
 /// <summary>What the game state asks of the home screens.</summary>
