@@ -201,7 +201,11 @@ internal static class CanvasDrawer
                 curClipped = false;
                 list.ClearClip();
             }
-            list.Add(g.MainTexture, verts, idx, BlendFor(g));
+            var blend = BlendFor(g);
+            if (g.Runs.Count == 0) list.Add(g.MainTexture, verts, idx, blend);
+            else
+                foreach (var r in g.Runs)
+                    list.Add(r.Texture, verts.Slice(r.VertStart, r.VertCount), idx.Slice(r.IndexStart, r.IndexCount), blend);
         }
         list.ClearClip();
     }

@@ -20,11 +20,24 @@ public sealed class VertexHelper
 {
     readonly List<UIVertex> _verts = new(4);
     readonly List<int> _indices = new(6);
+    readonly List<(int VertStart, int IndexStart, ITextureSource? Texture)> _runs = new();
+
+    /// <summary>
+    /// Draws the vertices and triangles added from now on with <paramref name="texture"/> instead of the graphic's
+    /// main texture (texts mixing glyph pages and inline sprites). Triangles of a run must use only its own vertices.
+    /// </summary>
+    public void SetTexture(ITextureSource? texture)
+    {
+        if (_runs.Count > 0 && ReferenceEquals(_runs[^1].Texture, texture)) return;
+        _runs.Add((_verts.Count, _indices.Count, texture));
+    }
+
+    internal List<(int VertStart, int IndexStart, ITextureSource? Texture)> Runs => _runs;
 
     public int CurrentVertCount => _verts.Count;
     public int CurrentIndexCount => _indices.Count;
 
-    public void Clear() { _verts.Clear(); _indices.Clear(); }
+    public void Clear() { _verts.Clear(); _indices.Clear(); _runs.Clear(); }
 
     public void AddVert(UIVertex v) => _verts.Add(v);
     public void AddVert(Vector3 position, Color color, Vector2 uv0) => _verts.Add(new UIVertex(position, color, uv0));
@@ -85,6 +98,7 @@ public abstract class Graphic : UIBehaviour
     UIVertex[] _meshVerts = Array.Empty<UIVertex>();
     int[] _meshIndices = Array.Empty<int>();
     int _meshVertCount, _meshIndexCount;
+    internal readonly List<DrawRun> Runs = new();
     bool _verticesDirty = true;
     int _meshVersion;
 
@@ -186,6 +200,17 @@ public abstract class Graphic : UIBehaviour
         ix.CopyTo(_meshIndices);
         _meshVertCount = v.Count;
         _meshIndexCount = ix.Count;
+        Runs.Clear();
+        var runs = vh.Runs;
+        for (int r = 0; r < runs.Count; r++)
+        {
+            int vEnd = r + 1 < runs.Count ? runs[r + 1].VertStart : v.Count;
+            int iEnd = r + 1 < runs.Count ? runs[r + 1].IndexStart : ix.Count;
+            if (iEnd <= runs[r].IndexStart) continue;
+            // indices of a run are rebased onto its first vertex, as the draw list expects
+            for (int i = runs[r].IndexStart; i < iEnd; i++) _meshIndices[i] -= runs[r].VertStart;
+            Runs.Add(new DrawRun(runs[r].VertStart, vEnd - runs[r].VertStart, runs[r].IndexStart, iEnd - runs[r].IndexStart, runs[r].Texture));
+        }
         _meshVersion++;
         vh.Clear();
     }
@@ -202,6 +227,7 @@ public abstract class Graphic : UIBehaviour
     /// <summary>Transforms the cached mesh into window pixels (y down) when something changed; false when empty.</summary>
     internal bool PrepareDraw(float alpha, int screenH, out ReadOnlySpan<DrawVertex> verts, out ReadOnlySpan<int> indices)
     {
+        BeforeDraw();
         Rebuild();
         verts = default; indices = default;
         if (_meshIndexCount == 0) return false;
@@ -228,6 +254,9 @@ public abstract class Graphic : UIBehaviour
         indices = _meshIndices.AsSpan(0, _meshIndexCount);
         return true;
     }
+
+    /// <summary>Runs before each draw; derived graphics mark themselves dirty when something they depend on moved.</summary>
+    internal virtual void BeforeDraw() { }
 
     /// <summary>Whether a window point (UI screen space, y up) hits this graphic, masks aside.</summary>
     public virtual bool Raycast(Vector2 screenPoint)
@@ -273,6 +302,9 @@ public abstract class Graphic : UIBehaviour
 
     internal static void ResetFades() => Fading.Clear();
 }
+
+/// <summary>A range of a graphic's mesh drawn with its own texture.</summary>
+internal readonly record struct DrawRun(int VertStart, int VertCount, int IndexStart, int IndexCount, ITextureSource? Texture);
 
 /// <summary>Lets a component veto raycast hits on its object (masks do for points outside them).</summary>
 public interface ICanvasRaycastFilter

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 
 namespace Game;
 
@@ -55,7 +56,12 @@ public class ScreenManager : Behaviour
     /// <summary>The canvas scaler's width-or-height match factor for the current screen: 0 width, 1 height.</summary>
     public static float MatchFactor => ISMatchWight ? 0f : 1f;
 
-    public override void Awake() => Init();
+    public override void Awake()
+    {
+        Init();
+        var scaler = GetComponent<CanvasScaler>();
+        if (scaler != null) scaler.MatchWidthOrHeight = MatchFactor;
+    }
 
     public override void Start() => GetComponent<ViewportRectMono>()?.CreateViewPort(width, height);
 }
