@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Assets;
 using Engine.Graphics;
+using Engine.Physics;
 using Engine.UI;
 
 namespace Game;
@@ -20,8 +21,9 @@ public class TweenDemo : Behaviour
             SceneManager.Register(new SceneDefinition(SceneName).AddBuilder(Build));
     }
 
-    readonly List<ImageAnimationAgent> _agents = new();
     EasyTransformCollect? _burst;
+    DogAnimation? _dog;
+    int _frames;
     float _burstTimer;
 
     static Sprite? Sprite(string name) => SpriteCacheSeam.Get(name);
@@ -131,12 +133,12 @@ public class TweenDemo : Behaviour
     // Coins popping out around a point and flying along curved paths into a purse.
     void BuildBurst(Transform root)
     {
-        var purse = MakeImage(root, "Purse", "card", new Vector2(150, 110), new Color(0.55f, 0.35f, 0.2f), new Vector2(330, -330));
+        var purse = MakeImage(root, "Purse", "card", new Vector2(150, 110), new Color(0.55f, 0.35f, 0.2f), new Vector2(330, -250));
         var template = MakeImage(root, "CoinTemplate", "coin", new Vector2(54, 54), Color.White, Vector2.Zero);
         template.GameObject.SetActive(false);
         var holder = new GameObject("Flying", typeof(RectTransform));
         holder.Transform.SetParent(root, false);
-        _burst = new EasyTransformCollect(new Vector3(-200, -330, 0), purse.GameObject.Transform.LocalPosition, true, 0.9f, ETCollectType.Flower);
+        _burst = new EasyTransformCollect(new Vector3(-200, -250, 0), purse.GameObject.Transform.LocalPosition, true, 0.9f, ETCollectType.Flower);
         _burst.CollectSetModelObj(template.GameObject);
         _burst.CollectSetRoot(holder);
         _burst.CollectSetNum(12);
@@ -148,34 +150,54 @@ public class TweenDemo : Behaviour
         EasyTransform.DoWork(_burst);
     }
 
-    // The mascot dog walking to and fro as a frame animation, with idle birds.
+    // The mascot scene: the dog walks to and fro as a frame animation; the birds take off when it reaches them.
     void BuildMascot(Transform root)
     {
-        var dog = MakeImage(root, "Dog", "zou_0", new Vector2(256, 208), Color.White, new Vector2(-300, -700));
-        var agent = new ImageAnimationAgent(dog);
-        agent.AddMotion("walk", new[] { "zou_0", "zou_1", "zou_2", "zou_3", "zou_4" }, 0.7f, true, null);
-        agent.AddMotion("idle", new[] { "dog_idle0", "dog_idle1", "dog_idle2", "dog_idle3", "dog_idle4" }, 0.8f, true, null);
-        agent.ChangeMotion("walk");
-        agent.Run(0);
-        _agents.Add(agent);
-        var go = dog.GameObject;
-        EasyTransform.DoPingPongPos(go, new Vector3(-300, -700, 0), new Vector3(300, -700, 0), 3f, true, EasyTransformCurve.SineEaseInOut, -1,
-            leg => go.Transform.LocalScale = new Vector3(leg % 2 == 0 ? -1 : 1, 1, 1), null, null);
-
-        for (int i = 0; i < 3; i++)
+        Transform Point(string name, float x, float y)
         {
-            var bird = MakeImage(root, "Bird" + i, "bird_idle_0", new Vector2(96, 84), Color.White, new Vector2(-120 + i * 120, -520));
-            var b = new ImageAnimationAgent(bird);
-            b.AddMotion("idle", Enumerable.Range(0, 10).Select(n => "bird_idle_" + n).ToArray(), 1f, true, null);
-            b.ChangeMotion("idle");
-            b.Run(i * 0.33f);
-            _agents.Add(b);
+            var go = new GameObject(name, typeof(RectTransform));
+            go.Transform.SetParent(root, false);
+            go.Transform.LocalPosition = new Vector3(x, y, 0);
+            return go.Transform;
         }
+
+        MakeImage(root, "Ground", "card", new Vector2(980, 18), new Color(0.35f, 0.55f, 0.3f), new Vector2(0, -850));
+        var birds = new BirdAnimation[5];
+        for (int i = 0; i < birds.Length; i++)
+        {
+            float x = -40 + i * 90;
+            var img = MakeImage(root, "Bird" + i, "bird_idle_0", new Vector2(96, 84), Color.White, new Vector2(x, -800));
+            var bird = img.GameObject.AddComponent<BirdAnimation>();
+            bird.startPos = new[] { Point("BirdStartA" + i, x, -800), Point("BirdStartB" + i, x + 20, -800) };
+            bird.centerPos = new[] { Point("BirdCenterA" + i, x - 120, -560), Point("BirdCenterB" + i, x + 140, -580) };
+            bird.endPos = new[] { Point("BirdEndA" + i, -380 + i * 70, -470 - (i % 2) * 40), Point("BirdEndB" + i, 80 + i * 70, -450 - (i % 2) * 50) };
+            birds[i] = bird;
+        }
+        var flock = new GameObject("bird", typeof(RectTransform));
+        flock.Transform.SetParent(root, false);
+        flock.Transform.LocalPosition = new Vector3(-60, -800, 0);
+        var flockCollider = flock.AddComponent<BoxCollider2D>();
+        flockCollider.Size = new Vector2(30, 300);
+        flockCollider.IsTrigger = true;
+
+        var dogImg = MakeImage(root, "Dog", "zou_0", new Vector2(256, 208), Color.White, new Vector2(-380, -770));
+        var dogCollider = dogImg.GameObject.AddComponent<BoxCollider2D>();
+        dogCollider.Size = new Vector2(200, 160);
+        dogCollider.IsTrigger = true;
+        var dog = dogImg.GameObject.AddComponent<DogAnimation>();
+        dog.dogRT = dogImg.Transform;
+        dog.dogPos1 = Point("DogStop", 20, -770);
+        dog.dogPos2 = Point("DogEnd", 380, -770);
+        dog.dogPos3 = dog.dogPos2.Position;
+        dog.birdAnimations = birds;
+        dog.SetUsePlace(1);
+        _dog = dog;
     }
 
     public override void Update()
     {
-        foreach (var a in _agents) a.Run(Time.DeltaTime);
+        // The walk tweens world positions: start it once the canvas scaler has sized the canvas.
+        if (++_frames == 3) _dog?.StartAnim();
         // A new burst every two seconds, flying alongside the one before.
         _burstTimer += Time.DeltaTime;
         if (_burst != null && _burstTimer >= 2f)
