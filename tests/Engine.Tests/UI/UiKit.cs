@@ -105,3 +105,13 @@ public class PointerProbe : Behaviour, IPointerDownHandler, IPointerUpHandler, I
     public void OnEndDrag(PointerEventData e) => Log.Add("enddrag");
     public void OnScroll(PointerEventData e) => Log.Add("scroll");
 }
+
+/// <summary>Counts presses and clicks only (no drag handlers, so drags go to its parents).</summary>
+public class ClickProbe : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+{
+    public readonly List<string> Log = new();
+    public int Clicks => Log.Count(e => e == "click");
+    public void OnPointerDown(PointerEventData e) => Log.Add("down");
+    public void OnPointerUp(PointerEventData e) => Log.Add("up");
+    public void OnPointerClick(PointerEventData e) => Log.Add("click");
+}
