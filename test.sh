@@ -4,24 +4,25 @@
 set -euo pipefail
 cd "$(dirname "$0")"
 
+# Runtime libraries SDL loads for an X11 window and GL drawing, plus the virtual X server.
+libs=(libgl1 libglx-mesa0 libgl1-mesa-dri libegl1 libegl-mesa0 libx11-6 libxext6 libxrandr2 libxcursor1 libxi6
+      libxss1 libxfixes3 libxrender1 libxkbcommon0)
 need=()
-command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
-dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || need+=(libgl1-mesa-dri)
-dpkg -s libegl1 >/dev/null 2>&1 || need+=(libegl1)
-dpkg -s libx11-6 >/dev/null 2>&1 || need+=(libx11-6)
-dpkg -s libxext6 >/dev/null 2>&1 || need+=(libxext6)
-dpkg -s libxrandr2 >/dev/null 2>&1 || need+=(libxrandr2)
-dpkg -s libxcursor1 >/dev/null 2>&1 || need+=(libxcursor1)
-dpkg -s libxi6 >/dev/null 2>&1 || need+=(libxi6)
-dpkg -s libxss1 >/dev/null 2>&1 || need+=(libxss1)
-dpkg -s libxkbcommon0 >/dev/null 2>&1 || need+=(libxkbcommon0)
+command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb)
+command -v xauth >/dev/null 2>&1 || need+=(xauth)
+for p in "${libs[@]}"; do dpkg -s "$p" >/dev/null 2>&1 || need+=("$p"); done
 if [ ${#need[@]} -gt 0 ]; then
   SUDO=""; [ "$(id -u)" -ne 0 ] && SUDO="sudo"
   echo "installing: ${need[*]}"
   $SUDO apt-get update -qq
   DEBIAN_FRONTEND=noninteractive $SUDO apt-get install -y -qq --no-install-recommends "${need[@]}" >/dev/null
 fi
+command -v dotnet >/dev/null 2>&1 || { echo "test.sh: the .NET SDK (dotnet) is not installed" >&2; exit 1; }
 
 dotnet build Velmora.sln -c Release -nologo -v q
 # The window tests open a real window, so the whole run goes under a virtual X server.
-xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test Velmora.sln -c Release --no-build -nologo "$@"
+rc=0
+xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test Velmora.sln -c Release --no-build -nologo "$@" || rc=$?
+shots=tests/Window.Tests/bin/Release/net10.0/screenshots
+[ -d "$shots" ] && echo "window test screenshots: $(pwd)/$shots"
+exit $rc

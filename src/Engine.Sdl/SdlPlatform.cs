@@ -1,0 +1,488 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Engine.Hosting;
+using SDL;
+using static SDL.SDL3;
+
+namespace Engine.Sdl;
+
+public sealed class SdlPlatformOptions
+{
+    public string Title { get; init; } = "Velmora";
+    /// <summary>Window size in screen units; 0 picks a 9:16 portrait size that fits the display.</summary>
+    public int Width { get; init; }
+    public int Height { get; init; }
+    public bool VSync { get; init; } = true;
+    /// <summary>SDL render driver name ("opengl", "software", ...); null lets SDL choose.</summary>
+    public string? RendererName { get; init; }
+    /// <summary>Read back every frame so <see cref="SdlPlatform.CaptureLastFrame"/> returns exactly what was shown.</summary>
+    public bool CaptureFrames { get; init; }
+}
+
+/// <summary>The window host: an SDL3 window, SDL's 2D renderer and SDL's event queue.</summary>
+public sealed unsafe class SdlPlatform : IPlatform
+{
+    // The 1080x1920 portrait design.
+    const int DesignW = 1080, DesignH = 1920;
+
+    SDL_Window* _window;
+    SDL_Renderer* _renderer;
+    SDL_Texture* _white;
+    readonly Stopwatch _clock = Stopwatch.StartNew();
+    readonly PointerTracker _pointers = new();
+    readonly Dictionary<int, CachedTexture> _textures = new();
+    readonly bool _captureFrames;
+    bool _vsync;
+    double _refreshSeconds = 1.0 / 60;
+    double _nextFrameDue;
+    float _mouseX, _mouseY;
+    long _frame;
+    int[] _indexScratch = new int[1024];
+    byte[]? _lastCapture;
+    int _captureW, _captureH;
+    long _capturedFrame = -1;
+    DrawList? _lastFrame;
+    bool _disposed;
+
+    sealed class CachedTexture
+    {
+        public SDL_Texture* Handle;
+        public int Width, Height, Version, Uploads;
+        public bool Bilinear, Streaming;
+        public long LastUsedFrame;
+    }
+
+    public SdlPlatform(SdlPlatformOptions? options = null)
+    {
+        options ??= new SdlPlatformOptions();
+        _captureFrames = options.CaptureFrames;
+
+        SDL_SetAppMetadata(options.Title, null, null);
+        if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
+            throw new InvalidOperationException($"SDL_Init failed: {SDL_GetError()} (is a display available? DISPLAY={Environment.GetEnvironmentVariable("DISPLAY") ?? "unset"})");
+
+        try
+        {
+            var (w, h) = options.Width > 0 && options.Height > 0 ? (options.Width, options.Height) : DefaultWindowSize();
+            _window = SDL_CreateWindow(options.Title, w, h,
+                SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY);
+            if (_window == null)
+                throw new InvalidOperationException($"SDL_CreateWindow failed: {SDL_GetError()}");
+            SDL_SetWindowMinimumSize(_window, 180, 320);
+
+            _renderer = CreateRenderer(_window, options.RendererName);
+            RendererName = SDL_GetRendererName(_renderer) ?? "?";
+
+            _vsync = options.VSync && SDL_SetRenderVSync(_renderer, 1);
+            if (options.VSync && !_vsync)
+                Log.Info($"SDL: vsync unavailable ({SDL_GetError()}), using a frame cap");
+            var mode = SDL_GetCurrentDisplayMode(SDL_GetDisplayForWindow(_window));
+            if (mode != null && mode->refresh_rate > 1) _refreshSeconds = 1.0 / mode->refresh_rate;
+
+            SDL_ShowWindow(_window);
+            UpdateSize();
+            Log.Info($"SDL: video {SDL_GetCurrentVideoDriver()}, renderer {RendererName}, window {w}x{h}, pixels {PixelWidth}x{PixelHeight}, vsync {(_vsync ? "on" : "off")}");
+        }
+        catch
+        {
+            DestroyNative();
+            throw;
+        }
+    }
+
+    static SDL_Renderer* CreateRenderer(SDL_Window* window, string? name)
+    {
+        var r = SDL_CreateRenderer(window, name);
+        if (r != null) return r;
+        var first = SDL_GetError();
+        if (name != "software")
+        {
+            // Under a virtual X server the GL driver may be missing or broken; the software renderer always works.
+            Log.Warning($"SDL: renderer {(name ?? "default")} failed ({first}), falling back to software");
+            r = SDL_CreateRenderer(window, "software");
+            if (r != null) return r;
+        }
+        throw new InvalidOperationException($"SDL_CreateRenderer failed: {first}; software: {SDL_GetError()}");
+    }
+
+    /// <summary>9:16 portrait at 90 % of the usable display height, never above the design size.</summary>
+    static (int W, int H) DefaultWindowSize()
+    {
+        SDL_Rect r;
+        int usableH = SDL_GetDisplayUsableBounds(SDL_GetPrimaryDisplay(), &r) && r.h > 0 ? r.h : 1080;
+        int usableW = r.w > 0 ? r.w : 1920;
+        int h = Math.Min(DesignH, (int)(usableH * 0.9));
+        int w = h * DesignW / DesignH;
+        if (w > usableW) { w = (int)(usableW * 0.9); h = w * DesignH / DesignW; }
+        return (Math.Max(w, 180), Math.Max(h, 320));
+    }
+
+    public string RendererName { get; } = "";
+    public bool VSyncEnabled => _vsync;
+    public int PixelWidth { get; private set; }
+    public int PixelHeight { get; private set; }
+    public bool HasDisplay => true;
+    public double RealTimeSeconds => _clock.Elapsed.TotalSeconds;
+
+    /// <summary>Drawable pixels per window unit (2 on a typical high-DPI screen).</summary>
+    public float PixelDensity { get; private set; } = 1f;
+
+    void UpdateSize()
+    {
+        int pw, ph, ww, wh;
+        if (!SDL_GetRenderOutputSize(_renderer, &pw, &ph)) SDL_GetWindowSizeInPixels(_window, &pw, &ph);
+        SDL_GetWindowSize(_window, &ww, &wh);
+        PixelWidth = Math.Max(1, pw);
+        PixelHeight = Math.Max(1, ph);
+        PixelDensity = ww > 0 ? (float)PixelWidth / ww : 1f;
+    }
+
+    // ---- events ----
+
+    public void PollEvents(List<InputEvent> sink)
+    {
+        ThrowIfDisposed();
+        SDL_Event e;
+        while (SDL_PollEvent(&e))
+        {
+            switch (e.Type)
+            {
+                case SDL_EventType.SDL_EVENT_QUIT:
+                    sink.Add(new InputEvent(InputEventKind.Quit));
+                    break;
+                case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN:
+                case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP:
+                    if (e.button.which == SDL_TOUCH_MOUSEID) break; // fingers arrive as finger events
+                    _mouseX = e.button.x * PixelDensity; _mouseY = e.button.y * PixelDensity;
+                    if (e.button.down) _pointers.MouseDown(e.button.button, _mouseX, _mouseY, sink);
+                    else _pointers.MouseUp(e.button.button, _mouseX, _mouseY, sink);
+                    break;
+                case SDL_EventType.SDL_EVENT_MOUSE_MOTION:
+                    if (e.motion.which == SDL_TOUCH_MOUSEID) break;
+                    _mouseX = e.motion.x * PixelDensity; _mouseY = e.motion.y * PixelDensity;
+                    _pointers.MouseMove(_mouseX, _mouseY, sink);
+                    break;
+                case SDL_EventType.SDL_EVENT_MOUSE_WHEEL:
+                {
+                    if (e.wheel.which == SDL_TOUCH_MOUSEID) break;
+                    float sign = e.wheel.direction == SDL_MouseWheelDirection.SDL_MOUSEWHEEL_FLIPPED ? -1f : 1f;
+                    _mouseX = e.wheel.mouse_x * PixelDensity; _mouseY = e.wheel.mouse_y * PixelDensity;
+                    sink.Add(new InputEvent(InputEventKind.Wheel, 0, _mouseX, _mouseY,
+                        WheelX: e.wheel.x * sign, WheelY: e.wheel.y * sign));
+                    break;
+                }
+                case SDL_EventType.SDL_EVENT_FINGER_DOWN:
+                    _pointers.FingerDown((ulong)e.tfinger.fingerID, e.tfinger.x * PixelWidth, e.tfinger.y * PixelHeight, sink);
+                    break;
+                case SDL_EventType.SDL_EVENT_FINGER_MOTION:
+                    _pointers.FingerMove((ulong)e.tfinger.fingerID, e.tfinger.x * PixelWidth, e.tfinger.y * PixelHeight, sink);
+                    break;
+                case SDL_EventType.SDL_EVENT_FINGER_UP:
+                case SDL_EventType.SDL_EVENT_FINGER_CANCELED:
+                    _pointers.FingerUp((ulong)e.tfinger.fingerID, e.tfinger.x * PixelWidth, e.tfinger.y * PixelHeight, sink);
+                    break;
+                case SDL_EventType.SDL_EVENT_KEY_DOWN:
+                case SDL_EventType.SDL_EVENT_KEY_UP:
+                {
+                    var key = KeyMap.FromSdl(e.key.key);
+                    if (key == KeyCode.None) break;
+                    sink.Add(new InputEvent(e.key.down ? InputEventKind.KeyDown : InputEventKind.KeyUp,
+                        Key: key, Repeat: e.key.repeat));
+                    break;
+                }
+                case SDL_EventType.SDL_EVENT_TEXT_INPUT:
+                {
+                    var text = e.text.GetText();
+                    if (!string.IsNullOrEmpty(text)) sink.Add(new InputEvent(InputEventKind.Text, Text: text));
+                    break;
+                }
+                case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED:
+                    sink.Add(new InputEvent(InputEventKind.FocusGained));
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
+                    _pointers.ReleaseAll(_mouseX, _mouseY, sink);
+                    sink.Add(new InputEvent(InputEventKind.FocusLost));
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
+                case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_SCALE_CHANGED:
+                {
+                    int oldW = PixelWidth, oldH = PixelHeight;
+                    UpdateSize();
+                    if (oldW != PixelWidth || oldH != PixelHeight)
+                        sink.Add(new InputEvent(InputEventKind.Resized, X: PixelWidth, Y: PixelHeight));
+                    break;
+                }
+            }
+        }
+    }
+
+    public void SetTextInput(bool enabled)
+    {
+        ThrowIfDisposed();
+        if (enabled) SDL_StartTextInput(_window);
+        else SDL_StopTextInput(_window);
+    }
+
+    // ---- drawing ----
+
+    public void Render(DrawList frame)
+    {
+        ThrowIfDisposed();
+        ArgumentNullException.ThrowIfNull(frame);
+        _frame++;
+        Draw(frame);
+        if (_captureFrames) ReadBack();
+        SDL_RenderPresent(_renderer);
+        _lastFrame = frame;
+        if ((_frame & 255) == 0) EvictUnused();
+    }
+
+    void Draw(DrawList frame)
+    {
+        SDL_SetRenderClipRect(_renderer, null);
+        SDL_SetRenderDrawColorFloat(_renderer, frame.ClearR, frame.ClearG, frame.ClearB, frame.ClearA);
+        SDL_RenderClear(_renderer);
+
+        var verts = CollectionsMarshal.AsSpan(frame.Vertices);
+        var indices = CollectionsMarshal.AsSpan(frame.Indices);
+        bool clipOn = false;
+        SDL_Rect clip = default;
+
+        fixed (DrawVertex* vbase = verts)
+        {
+            foreach (var batch in CollectionsMarshal.AsSpan(frame.Batches))
+            {
+                if (batch.IndexCount <= 0 || batch.IndexStart < 0 || batch.IndexStart + batch.IndexCount > indices.Length) continue;
+                if (batch.Clipped && (batch.ClipW <= 0 || batch.ClipH <= 0)) continue;
+
+                // Colour-only batches draw with a white texel: the software renderer turns untextured quads into
+                // rectangle fills that ignore the draw blend mode, while texture blend modes hold everywhere.
+                SDL_Texture* tex = batch.Texture != null ? GetTexture(batch.Texture) : WhiteTexture();
+                if (tex == null) continue;
+                SDL_SetTextureBlendMode(tex, ToSdl(batch.Blend));
+
+                if (batch.Clipped)
+                {
+                    var want = new SDL_Rect { x = batch.ClipX, y = batch.ClipY, w = batch.ClipW, h = batch.ClipH };
+                    if (!clipOn || want.x != clip.x || want.y != clip.y || want.w != clip.w || want.h != clip.h)
+                    {
+                        clip = want; clipOn = true;
+                        SDL_SetRenderClipRect(_renderer, &want);
+                    }
+                }
+                else if (clipOn)
+                {
+                    clipOn = false;
+                    SDL_SetRenderClipRect(_renderer, null);
+                }
+
+                // Hand SDL only the vertex range this batch uses, with indices rebased to it: SDL walks every vertex
+                // it is given, so passing the whole frame per batch would cost vertices x batches.
+                var idx = indices.Slice(batch.IndexStart, batch.IndexCount);
+                int lo = int.MaxValue, hi = int.MinValue;
+                foreach (var i in idx) { if (i < lo) lo = i; if (i > hi) hi = i; }
+                if (lo < 0 || hi >= verts.Length) continue;
+                if (_indexScratch.Length < idx.Length) _indexScratch = new int[Math.Max(idx.Length, _indexScratch.Length * 2)];
+                for (int i = 0; i < idx.Length; i++) _indexScratch[i] = idx[i] - lo;
+
+                var first = vbase + lo;
+                fixed (int* ip = _indexScratch)
+                {
+                    SDL_RenderGeometryRaw(_renderer, tex,
+                        &first->X, sizeof(DrawVertex),
+                        (SDL_FColor*)&first->R, sizeof(DrawVertex),
+                        &first->U, sizeof(DrawVertex),
+                        hi - lo + 1, (IntPtr)ip, idx.Length, sizeof(int));
+                }
+            }
+        }
+        if (clipOn) SDL_SetRenderClipRect(_renderer, null);
+    }
+
+    static SDL_BlendMode ToSdl(BlendMode b) => b switch
+    {
+        BlendMode.Additive => SDL_BlendMode.SDL_BLENDMODE_ADD,
+        // MUL keeps the destination where the source is transparent; MOD would darken it.
+        BlendMode.Multiply => SDL_BlendMode.SDL_BLENDMODE_MUL,
+        BlendMode.None => SDL_BlendMode.SDL_BLENDMODE_NONE,
+        _ => SDL_BlendMode.SDL_BLENDMODE_BLEND,
+    };
+
+    SDL_Texture* WhiteTexture()
+    {
+        if (_white != null) return _white;
+        _white = SDL_CreateTexture(_renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, 1, 1);
+        if (_white == null) { Log.Warning($"SDL: white texture: {SDL_GetError()}"); return null; }
+        uint texel = 0xFFFFFFFF;
+        SDL_UpdateTexture(_white, null, (IntPtr)(&texel), 4);
+        SDL_SetTextureScaleMode(_white, SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
+        return _white;
+    }
+
+    SDL_Texture* GetTexture(ITextureSource src)
+    {
+        int w = src.Width, h = src.Height;
+        if (w <= 0 || h <= 0) return null;
+        if (!_textures.TryGetValue(src.TextureId, out var t))
+        {
+            t = new CachedTexture { Version = int.MinValue };
+            _textures[src.TextureId] = t;
+        }
+        t.LastUsedFrame = _frame;
+
+        bool resized = t.Handle != null && (t.Width != w || t.Height != h);
+        bool stale = t.Handle == null || resized || t.Version != src.Version;
+        if (!stale) { ApplyScaleMode(t, src.Bilinear); return t.Handle; }
+
+        var pixels = src.Pixels;
+        if (pixels.Length < (long)w * h * 4)
+        {
+            Log.Warning($"SDL: texture {src.TextureId} has {pixels.Length} bytes for {w}x{h}, not drawn");
+            return null;
+        }
+
+        // A texture that changes after its first upload is likely to keep changing: make it streaming.
+        bool wantStreaming = t.Uploads > 0;
+        if (t.Handle == null || resized || (wantStreaming && !t.Streaming))
+        {
+            if (t.Handle != null) SDL_DestroyTexture(t.Handle);
+            // RGBA32 names the byte order R,G,B,A in memory on either endianness.
+            t.Handle = SDL_CreateTexture(_renderer, SDL_PIXELFORMAT_RGBA32,
+                wantStreaming ? SDL_TextureAccess.SDL_TEXTUREACCESS_STREAMING : SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, w, h);
+            if (t.Handle == null)
+            {
+                Log.Warning($"SDL: texture {src.TextureId} ({w}x{h}) could not be created: {SDL_GetError()}");
+                _textures.Remove(src.TextureId);
+                return null;
+            }
+            t.Width = w; t.Height = h; t.Streaming = wantStreaming;
+            t.Bilinear = !src.Bilinear; // force the scale mode to be set below
+        }
+        fixed (byte* p = pixels)
+        {
+            if (!SDL_UpdateTexture(t.Handle, null, (IntPtr)p, w * 4))
+                Log.Warning($"SDL: texture {src.TextureId} upload failed: {SDL_GetError()}");
+        }
+        t.Version = src.Version;
+        t.Uploads++;
+        ApplyScaleMode(t, src.Bilinear);
+        return t.Handle;
+    }
+
+    static void ApplyScaleMode(CachedTexture t, bool bilinear)
+    {
+        if (t.Bilinear == bilinear) return;
+        SDL_SetTextureScaleMode(t.Handle, bilinear ? SDL_ScaleMode.SDL_SCALEMODE_LINEAR : SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
+        t.Bilinear = bilinear;
+    }
+
+    /// <summary>Textures not drawn for a while are freed; they are uploaded again from their source when next drawn.</summary>
+    void EvictUnused()
+    {
+        List<int>? dead = null;
+        foreach (var (id, t) in _textures)
+            if (_frame - t.LastUsedFrame > 600) (dead ??= new()).Add(id);
+        if (dead == null) return;
+        foreach (var id in dead)
+        {
+            SDL_DestroyTexture(_textures[id].Handle);
+            _textures.Remove(id);
+        }
+    }
+
+    /// <summary>Frees the cached GPU copy of a texture now (for example when its source is destroyed).</summary>
+    public void ReleaseTexture(int textureId)
+    {
+        if (_textures.Remove(textureId, out var t) && t.Handle != null) SDL_DestroyTexture(t.Handle);
+    }
+
+    public int CachedTextureCount => _textures.Count;
+
+    // ---- read-back ----
+
+    void ReadBack()
+    {
+        var surface = SDL_RenderReadPixels(_renderer, null);
+        if (surface == null)
+        {
+            Log.Warning($"SDL: reading the frame back failed: {SDL_GetError()}");
+            return;
+        }
+        try
+        {
+            var rgba = surface->format == SDL_PIXELFORMAT_RGBA32 ? surface : SDL_ConvertSurface(surface, SDL_PIXELFORMAT_RGBA32);
+            if (rgba == null) { Log.Warning($"SDL: frame conversion failed: {SDL_GetError()}"); return; }
+            try
+            {
+                int w = rgba->w, h = rgba->h, row = w * 4;
+                var bytes = _lastCapture != null && _captureW == w && _captureH == h ? _lastCapture : new byte[row * h];
+                for (int y = 0; y < h; y++)
+                    new ReadOnlySpan<byte>((byte*)rgba->pixels + (long)y * rgba->pitch, row).CopyTo(bytes.AsSpan(y * row, row));
+                // The back buffer's alpha is whatever blending left there; a shown frame is opaque.
+                for (int i = 3; i < bytes.Length; i += 4) bytes[i] = 255;
+                _lastCapture = bytes; _captureW = w; _captureH = h;
+                _capturedFrame = _frame;
+            }
+            finally { if (rgba != surface) SDL_DestroySurface(rgba); }
+        }
+        finally { SDL_DestroySurface(surface); }
+    }
+
+    /// <summary>
+    /// The last presented frame as RGBA8. With <see cref="SdlPlatformOptions.CaptureFrames"/> it is the copy read
+    /// before present; otherwise the last draw list is drawn again into the back buffer (not presented) and read
+    /// back, which is exact as long as the caller has not refilled that list since.
+    /// </summary>
+    public byte[]? CaptureLastFrame(out int width, out int height)
+    {
+        ThrowIfDisposed();
+        if (_capturedFrame != _frame && _lastFrame != null)
+        {
+            Draw(_lastFrame);
+            ReadBack();
+        }
+        width = _captureW; height = _captureH;
+        return _lastCapture == null ? null : (byte[])_lastCapture.Clone();
+    }
+
+    // ---- pacing ----
+
+    public void WaitForNextFrame(double targetFrameSeconds)
+    {
+        ThrowIfDisposed();
+        double now = RealTimeSeconds;
+        if (targetFrameSeconds <= 0) { _nextFrameDue = now; return; }
+        var flags = SDL_GetWindowFlags(_window);
+        bool hidden = (flags & (SDL_WindowFlags.SDL_WINDOW_MINIMIZED | SDL_WindowFlags.SDL_WINDOW_OCCLUDED | SDL_WindowFlags.SDL_WINDOW_HIDDEN)) != 0;
+        // Present already waited for the display unless the target is slower than it, or nothing is shown.
+        if (_vsync && !hidden && targetFrameSeconds <= _refreshSeconds * 1.05) { _nextFrameDue = now; return; }
+
+        double due = _nextFrameDue + targetFrameSeconds;
+        if (due > now) SDL_DelayNS((ulong)((due - now) * 1e9));
+        now = RealTimeSeconds;
+        // After a long stall start counting again instead of rushing frames to catch up.
+        _nextFrameDue = now - due > targetFrameSeconds ? now : due;
+    }
+
+    // ---- teardown ----
+
+    void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
+
+    void DestroyNative()
+    {
+        foreach (var t in _textures.Values)
+            if (t.Handle != null) SDL_DestroyTexture(t.Handle);
+        _textures.Clear();
+        if (_white != null) { SDL_DestroyTexture(_white); _white = null; }
+        if (_renderer != null) { SDL_DestroyRenderer(_renderer); _renderer = null; }
+        if (_window != null) { SDL_DestroyWindow(_window); _window = null; }
+        SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        DestroyNative();
+    }
+}

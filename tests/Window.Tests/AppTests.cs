@@ -1,0 +1,123 @@
+using App;
+using StbImageSharp;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Window.Tests;
+
+public class AppTests
+{
+    readonly ITestOutputHelper _out;
+    public AppTests(ITestOutputHelper output) => _out = output;
+
+    [Fact]
+    public void Window_run_saves_a_screenshot_that_shows_the_first_screen()
+    {
+        Display.Require();
+        using var data = new TempDir();
+        var shot = Path.Combine(Display.ScreenshotDir(), "app-window.png");
+        File.Delete(shot);
+
+        var r = AppProcess.Run(new[] { "--frames", "30", "--screenshot", shot, "--data-dir", data.Path, "--bench" });
+        _out.WriteLine(r.Stderr);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
+        _out.WriteLine($"screenshot: {shot}");
+
+        var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        Assert.True(img.Width >= 180 && img.Height > img.Width, $"portrait window expected, got {img.Width}x{img.Height}");
+
+        // Count colours coarsely so anti-aliasing does not inflate the figure.
+        static int Key(byte[] d, int i) => (d[i] >> 4) << 8 | (d[i + 1] >> 4) << 4 | d[i + 2] >> 4;
+        var colours = new HashSet<int>();
+        for (int i = 0; i < img.Data.Length; i += 4) colours.Add(Key(img.Data, i));
+        Assert.True(colours.Count >= 4, $"only {colours.Count} colours: the frame is close to blank");
+
+        // The background may be a gradient, so each row is compared with its own most common colour. The title
+        // is the band of rows with many pixels far from that background, and it is drawn in more than one colour.
+        var inkColours = new HashSet<int>();
+        int inkRows = 0, firstInk = -1;
+        for (int y = 0; y < img.Height; y++)
+        {
+            int row = y * img.Width * 4;
+            var bg = Enumerable.Range(0, img.Width).GroupBy(x => Key(img.Data, row + x * 4)).MaxBy(g => g.Count())!.First();
+            int bi = row + bg * 4, ink = 0;
+            for (int x = 0; x < img.Width; x++)
+            {
+                int i = row + x * 4;
+                int dr = img.Data[i] - img.Data[bi], dg = img.Data[i + 1] - img.Data[bi + 1], db = img.Data[i + 2] - img.Data[bi + 2];
+                if (dr * dr + dg * dg + db * db > 80 * 80) { ink++; inkColours.Add(Key(img.Data, i)); }
+            }
+            if (ink > img.Width / 50) { inkRows++; if (firstInk < 0) firstInk = y; }
+        }
+        Assert.True(inkRows > img.Height / 30, $"no title: only {inkRows} rows differ from the background");
+        Assert.True(firstInk > img.Height / 20, $"drawing starts at row {firstInk}: the frame is not laid out as a screen");
+        Assert.True(inkColours.Count >= 2, $"the title area has {inkColours.Count} colour(s)");
+
+        Assert.Matches(@"(?m)^startup_to_first_frame_ms: \d+(\.\d+)? ms$", r.Stdout);
+        Assert.Matches(@"(?m)^peak_rss_mb: \d+(\.\d+)? MB$", r.Stdout);
+        Assert.True(Directory.Exists(data.Path));
+    }
+
+    [Fact]
+    public void Headless_run_stops_after_the_frame_count_and_creates_the_data_folder_from_the_environment()
+    {
+        using var tmp = new TempDir();
+        var dataDir = Path.Combine(tmp.Path, "moved", "data");
+        var r = AppProcess.Run(new[] { "--headless", "--frames", "120" },
+            new Dictionary<string, string?> { ["VELMORA_DATA_DIR"] = dataDir, ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
+        Assert.True(Directory.Exists(dataDir), "VELMORA_DATA_DIR was not created");
+    }
+
+    [Theory]
+    [InlineData("--frames abc", "--frames")]
+    [InlineData("--frames 0", "--frames")]
+    [InlineData("--frames", "--frames")]
+    [InlineData("--bogus", "unknown option --bogus")]
+    [InlineData("stray", "unexpected argument")]
+    [InlineData("--scene Home", "--dev")]
+    [InlineData("--data-dir", "--data-dir")]
+    [InlineData("--headless=yes", "takes no value")]
+    public void Bad_command_line_exits_2_with_a_message(string args, string message)
+    {
+        var r = AppProcess.Run(args.Split(' '), new Dictionary<string, string?> { ["DISPLAY"] = null });
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains(message, r.Stderr);
+        Assert.Contains("--help", r.Stderr);
+    }
+
+    [Fact]
+    public void Help_lists_the_options_and_exits_0()
+    {
+        var r = AppProcess.Run(new[] { "--help" });
+        Assert.Equal(0, r.ExitCode);
+        foreach (var opt in new[] { "--data-dir", "--headless", "--frames", "--screenshot", "--dev", "--scene", "--bench", "--deeplink" })
+            Assert.Contains(opt, r.Stdout);
+    }
+}
+
+public class AppOptionsTests
+{
+    [Fact]
+    public void Options_parse_in_both_spellings()
+    {
+        var o = AppOptions.Parse(new[] { "--frames=5", "--dev", "--scene", "Board", "--screenshot", "a.png",
+            "--deeplink", "velmora://gift?id=3", "--data-dir=/tmp/x", "--headless", "--bench" }, out var error);
+        Assert.Null(error);
+        Assert.NotNull(o);
+        Assert.Equal((5, true, "Board", "a.png", "velmora://gift?id=3", "/tmp/x", true, true),
+            (o!.Frames, o.Dev, o.Scene, o.Screenshot, o.DeepLink, o.DataDir, o.Headless, o.Bench));
+    }
+
+    [Theory]
+    [InlineData("/opt/d", "/env/d", "/xdg", "/home/u", "/opt/d")]
+    [InlineData(null, "/env/d", "/xdg", "/home/u", "/env/d")]
+    [InlineData(null, null, "/xdg", "/home/u", "/xdg/velmora")]
+    [InlineData(null, "", "relative/xdg", "/home/u", "/home/u/.local/share/velmora")]
+    [InlineData(null, null, null, "/home/u", "/home/u/.local/share/velmora")]
+    public void Data_folder_follows_option_then_environment_then_xdg(string? option, string? env, string? xdg, string home, string want)
+    {
+        var vars = new Dictionary<string, string?> { ["VELMORA_DATA_DIR"] = env, ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
+        Assert.Equal(want, AppOptions.ResolveDataDir(option, k => vars.GetValueOrDefault(k)));
+    }
+}

@@ -1,0 +1,222 @@
+using Engine.Hosting;
+using Engine.Sdl;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Window.Tests;
+
+internal sealed class TestTexture : ITextureSource
+{
+    static int _nextId = 1_000_000;
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+    public byte[] Data;
+    public ReadOnlySpan<byte> Pixels => Data;
+    public int Version { get; set; }
+    public int TextureId { get; } = Interlocked.Increment(ref _nextId);
+    public bool Bilinear { get; set; }
+
+    public TestTexture(int w, int h, params uint[] rgba)
+    {
+        Width = w; Height = h;
+        Data = Pack(rgba);
+    }
+
+    /// <summary>Colours written as 0xRRGGBBAA.</summary>
+    public static byte[] Pack(uint[] rgba)
+    {
+        var d = new byte[rgba.Length * 4];
+        for (int i = 0; i < rgba.Length; i++)
+        {
+            d[i * 4] = (byte)(rgba[i] >> 24); d[i * 4 + 1] = (byte)(rgba[i] >> 16);
+            d[i * 4 + 2] = (byte)(rgba[i] >> 8); d[i * 4 + 3] = (byte)rgba[i];
+        }
+        return d;
+    }
+
+    public void Replace(int w, int h, params uint[] rgba) { Width = w; Height = h; Data = Pack(rgba); }
+}
+
+/// <summary>Draws known geometry through the real SDL renderer and reads the pixels back.</summary>
+[Collection("window")]
+public class RendererTests
+{
+    readonly ITestOutputHelper _out;
+    public RendererTests(ITestOutputHelper output) => _out = output;
+
+    static SdlPlatform Open(string? renderer, bool captureFrames = true)
+    {
+        Display.Require();
+        return new SdlPlatform(new SdlPlatformOptions
+        {
+            Title = "Velmora renderer test", Width = 400, Height = 400, VSync = false,
+            RendererName = renderer, CaptureFrames = captureFrames,
+        });
+    }
+
+    sealed class Frame(byte[] rgba, int w)
+    {
+        public (int R, int G, int B) At(int x, int y)
+        {
+            int i = (y * w + x) * 4;
+            return (rgba[i], rgba[i + 1], rgba[i + 2]);
+        }
+    }
+
+    static Frame Capture(SdlPlatform p)
+    {
+        var rgba = p.CaptureLastFrame(out int w, out int h);
+        Assert.NotNull(rgba);
+        Assert.Equal((p.PixelWidth, p.PixelHeight), (w, h));
+        return new Frame(rgba!, w);
+    }
+
+    static bool Near((int R, int G, int B) want, (int R, int G, int B) got) =>
+        Math.Abs(want.R - got.R) <= 4 && Math.Abs(want.G - got.G) <= 4 && Math.Abs(want.B - got.B) <= 4;
+
+    static void AssertColour((int R, int G, int B) want, (int R, int G, int B) got, string what) =>
+        Assert.True(Near(want, got), $"{what}: expected {want}, got {got}");
+
+    static readonly int[] Quad = { 0, 1, 2, 0, 2, 3 };
+
+    // Both drivers SDL picks under a virtual X server must draw the same; the second case also reads the frame
+    // back by drawing the last list again rather than from the per-frame copy.
+    [Theory]
+    [InlineData("opengl", true)]
+    [InlineData("software", false)]
+    public void Draws_colours_textures_blending_and_clips_exactly(string renderer, bool captureFrames)
+    {
+        using var p = Open(renderer, captureFrames);
+        Assert.Equal(renderer, p.RendererName);
+        Assert.Equal((400, 400), (p.PixelWidth, p.PixelHeight));
+
+        var quadrants = new TestTexture(2, 2, 0xFF0000FF, 0x00FF00FF, 0x0000FFFF, 0xFFFFFFFF);
+        var white = new TestTexture(1, 1, 0xFFFFFFFF);
+        var ramp = new TestTexture(2, 1, 0x000000FF, 0xFFFFFFFF) { Bilinear = true };
+        var rampNearest = new TestTexture(2, 1, 0x000000FF, 0xFFFFFFFF);
+
+        var d = new DrawList();
+        d.AddQuad(null, 0, 0, 40, 40, 1, 0, 0, 1);                        // plain colour
+        d.AddQuad(quadrants, 50, 0, 80, 80, 1, 1, 1, 1);                  // byte order of texels
+        d.AddQuad(white, 150, 0, 40, 40, 0, 1, 0, 1);                     // vertex colour tints the texture
+        d.AddQuad(white, 200, 0, 40, 40, 1, 1, 1, 0.5f);                  // alpha blend over black
+        d.AddQuad(null, 250, 0, 40, 40, 0, 0.5f, 0, 1);
+        d.Add(null, QuadAt(250, 0, 40, 40, 0.5f, 0, 0, 1), Quad, BlendMode.Additive);
+        d.AddQuad(null, 300, 0, 40, 40, 0.5f, 0.5f, 1, 1);
+        d.Add(null, QuadAt(300, 0, 40, 40, 1, 0.5f, 0, 1), Quad, BlendMode.Multiply);
+        d.AddQuad(null, 350, 0, 40, 40, 1, 1, 1, 1);
+        d.Add(null, QuadAt(350, 0, 40, 40, 0, 0, 1, 0), Quad, BlendMode.None); // replaces, alpha ignored
+        d.AddQuad(null, 250, 200, 40, 40, 0, 0.5f, 0, 1);
+        d.Add(white, QuadAt(250, 200, 40, 40, 0.5f, 0, 0, 1), Quad, BlendMode.Additive);
+        d.AddQuad(null, 300, 200, 40, 40, 0, 0.5f, 0, 1);
+        d.Add(null, new[]                                                  // a triangle, not a rectangle
+        {
+            new DrawVertex(300, 200, 0.5f, 0, 0, 1, 0, 0), new DrawVertex(340, 200, 0.5f, 0, 0, 1, 0, 0),
+            new DrawVertex(320, 240, 0.5f, 0, 0, 1, 0, 0),
+        }, new[] { 0, 1, 2 }, BlendMode.Additive);
+        d.SetClip(0, 100, 20, 40);
+        d.AddQuad(null, 0, 100, 40, 40, 1, 1, 1, 1);
+        d.ClearClip();
+        d.AddQuad(null, 0, 150, 40, 40, 1, 1, 0, 1);                      // after the clip is lifted
+        d.AddQuad(ramp, 50, 100, 200, 20, 1, 1, 1, 1);
+        d.AddQuad(rampNearest, 50, 130, 200, 20, 1, 1, 1, 1);
+        // Colour sits behind the clear colour's default black, so 0.5 grey clears to (128,128,128).
+        d.ClearR = 0; d.ClearG = 0; d.ClearB = 0;
+
+        p.Render(d);
+        var f = Capture(p);
+
+        var cases = new (string What, int X, int Y, (int, int, int) Want)[]
+        {
+            ("plain red", 20, 20, (255, 0, 0)),
+            ("texel 0,0", 70, 20, (255, 0, 0)), ("texel 1,0", 110, 20, (0, 255, 0)),
+            ("texel 0,1", 70, 60, (0, 0, 255)), ("texel 1,1", 110, 60, (255, 255, 255)),
+            ("tinted", 170, 20, (0, 255, 0)),
+            ("alpha", 220, 20, (128, 128, 128)),
+            ("additive", 270, 20, (128, 128, 0)),
+            ("additive textured", 270, 220, (128, 128, 0)),
+            ("additive triangle", 320, 210, (128, 128, 0)), ("beside the triangle", 302, 235, (0, 128, 0)),
+            ("multiply", 320, 20, (128, 64, 0)),
+            ("blend none", 370, 20, (0, 0, 255)),
+            ("inside clip", 10, 120, (255, 255, 255)), ("outside clip", 30, 120, (0, 0, 0)),
+            ("clip lifted", 30, 170, (255, 255, 0)),
+            ("background", 200, 300, (0, 0, 0)),
+            ("nearest left", 100, 140, (0, 0, 0)), ("nearest right", 200, 140, (255, 255, 255)),
+        };
+        var wrong = cases.Where(c => !Near(c.Want, f.At(c.X, c.Y)))
+            .Select(c => $"{c.What}: expected {c.Want}, got {f.At(c.X, c.Y)}").ToList();
+        Assert.True(wrong.Count == 0, $"{renderer}:\n" + string.Join("\n", wrong));
+
+        // Linear sampling blends the two texels in the middle; nearest never does.
+        var mid = f.At(150, 110).R;
+        Assert.InRange(mid, 60, 200);
+        var midNearest = f.At(150, 140).R;
+        Assert.True(midNearest is < 5 or > 250, $"nearest sampling blended: {midNearest}");
+
+        var path = Path.Combine(Display.ScreenshotDir(), $"renderer-{renderer}.png");
+        var rgba = p.CaptureLastFrame(out int w, out int h)!;
+        PngWriter.Save(path, rgba, w, h);
+        _out.WriteLine($"screenshot: {path}");
+    }
+
+    static DrawVertex[] QuadAt(float x, float y, float w, float h, float r, float g, float b, float a) => new[]
+    {
+        new DrawVertex(x, y, r, g, b, a, 0, 0), new DrawVertex(x + w, y, r, g, b, a, 1, 0),
+        new DrawVertex(x + w, y + h, r, g, b, a, 1, 1), new DrawVertex(x, y + h, r, g, b, a, 0, 1),
+    };
+
+    [Fact]
+    public void Textures_are_uploaded_again_only_when_their_version_changes()
+    {
+        // Without the per-frame copy every capture must redraw the newest frame, not repeat an old one.
+        using var p = Open(null, captureFrames: false);
+        var tex = new TestTexture(1, 1, 0xFF0000FF);
+        var d = new DrawList();
+        d.AddQuad(tex, 0, 0, 50, 50, 1, 1, 1, 1);
+
+        p.Render(d);
+        AssertColour((255, 0, 0), Capture(p).At(25, 25), "first upload");
+
+        tex.Replace(1, 1, 0x00FF00FF);
+        p.Render(d);
+        AssertColour((255, 0, 0), Capture(p).At(25, 25), "same version keeps the cached copy");
+
+        tex.Version++;
+        p.Render(d);
+        AssertColour((0, 255, 0), Capture(p).At(25, 25), "new version");
+
+        tex.Replace(2, 1, 0x0000FFFF, 0xFFFF00FF);
+        tex.Version++;
+        p.Render(d);
+        var f = Capture(p);
+        AssertColour((0, 0, 255), f.At(10, 25), "resized texture, left texel");
+        AssertColour((255, 255, 0), f.At(40, 25), "resized texture, right texel");
+        Assert.Equal(1, p.CachedTextureCount);
+
+        // Pixels shorter than the size claims are skipped, not read past their end.
+        tex.Data = Array.Empty<byte>();
+        tex.Version++;
+        p.Render(d);
+        AssertColour((0, 0, 0), Capture(p).At(25, 25), "short pixel buffer");
+    }
+
+    [Fact]
+    public void Batches_with_indices_far_into_the_vertex_list_draw_where_they_belong()
+    {
+        using var p = Open(null);
+        var d = new DrawList();
+        for (int i = 0; i < 200; i++) d.AddQuad(null, i % 20 * 20, i / 20 * 20, 10, 10, 0, 0, 1, 1);
+        // Alternating textures split the list into many batches, each far from vertex 0.
+        var t1 = new TestTexture(1, 1, 0xFF0000FF);
+        var t2 = new TestTexture(1, 1, 0x00FF00FF);
+        for (int i = 0; i < 10; i++) d.AddQuad(i % 2 == 0 ? t1 : t2, i * 40, 300, 30, 30, 1, 1, 1, 1);
+        Assert.True(d.Batches.Count >= 11);
+
+        p.Render(d);
+        var f = Capture(p);
+        AssertColour((0, 0, 255), f.At(385, 185), "last colour quad");
+        AssertColour((0, 0, 0), f.At(395, 195), "gap between quads");
+        for (int i = 0; i < 10; i++)
+            AssertColour(i % 2 == 0 ? (255, 0, 0) : (0, 255, 0), f.At(i * 40 + 15, 315), $"textured quad {i}");
+    }
+}
