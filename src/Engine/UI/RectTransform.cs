@@ -209,11 +209,14 @@ public class RectTransform : Transform
     {
         if (!_initialised)
         {
+            // A fresh rectangle keeps its anchored position; one that replaced a plain transform keeps its placement.
             _initialised = true;
-            _drivenLocal = new Vector2(_localPosition.X, _localPosition.Y);
-            _anchoredPosition = _drivenLocal - AnchorReference(ParentRectLocal());
-            _size = ComputeSize();
+            if (_localPosition.X != 0 || _localPosition.Y != 0)
+                _anchoredPosition = new Vector2(_localPosition.X, _localPosition.Y) - AnchorReference(ParentRectLocal());
+            _drivenLocal = new Vector2(float.NaN, float.NaN);
+            _size = new Vector2(float.NaN, float.NaN);
             _cachedPivot = _pivot;
+            Apply();
             return;
         }
         if (_localPosition.X != _drivenLocal.X || _localPosition.Y != _drivenLocal.Y)
@@ -261,7 +264,7 @@ public class RectTransform : Transform
 
     protected override void OnParentChanged()
     {
-        if (!_initialised) { Sync(); Apply(); return; }
+        if (!_initialised) { Sync(); return; }
         if (_localPosition.X != _drivenLocal.X || _localPosition.Y != _drivenLocal.Y)
         {
             // The world position was kept: find the anchored position that keeps it under the new parent.

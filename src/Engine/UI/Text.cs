@@ -93,6 +93,16 @@ public class Text : Graphic, ILayoutElement
         }
     }
 
+    static readonly System.Text.RegularExpressions.Regex SizeTag = new(@"<size=(\d+(?:\.\d+)?)>", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+
+    /// <summary>The string laid out: size tags are in canvas units, so they scale with the canvas like the font size.</summary>
+    string LayoutText(float scale)
+    {
+        if (!_richText || MathF.Abs(scale - 1f) < 1e-4f || !_text.Contains("<size=", StringComparison.Ordinal)) return _text;
+        return SizeTag.Replace(_text, m => float.TryParse(m.Groups[1].Value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v)
+            ? $"<size={MathF.Round(v * scale).ToString(System.Globalization.CultureInfo.InvariantCulture)}>" : m.Value);
+    }
+
     TextSettings Settings(float scale, float width, float height) => new()
     {
         Font = ActiveFont!,
@@ -133,7 +143,7 @@ public class Text : Graphic, ILayoutElement
         _generator.Scale = scale;
         _generator.Rect = r;
         if (font == null || string.IsNullOrEmpty(_text)) { _generator.Result = null; return; }
-        var result = TextLayout.Layout(_text, Settings(scale, r.Width, r.Height));
+        var result = TextLayout.Layout(LayoutText(scale), Settings(scale, r.Width, r.Height));
         _generator.Result = result;
         var baseColor = Color;
         foreach (var q in result.Quads)
@@ -161,7 +171,7 @@ public class Text : Graphic, ILayoutElement
             var font = ActiveFont;
             if (font == null || string.IsNullOrEmpty(_text)) return 0;
             float s = PixelScale;
-            return TextLayout.Measure(_text, Settings(s, float.PositiveInfinity, float.PositiveInfinity) with { BestFit = false }).PreferredWidth / s;
+            return TextLayout.Measure(LayoutText(s), Settings(s, float.PositiveInfinity, float.PositiveInfinity) with { BestFit = false }).PreferredWidth / s;
         }
     }
 
@@ -173,7 +183,7 @@ public class Text : Graphic, ILayoutElement
             if (font == null || string.IsNullOrEmpty(_text)) return 0;
             float s = PixelScale;
             float w = _horizontalOverflow == HorizontalWrapMode.Wrap ? RectTransform.Rect.Width : float.PositiveInfinity;
-            return TextLayout.Measure(_text, Settings(s, w, float.PositiveInfinity) with { BestFit = false }).PreferredHeight / s;
+            return TextLayout.Measure(LayoutText(s), Settings(s, w, float.PositiveInfinity) with { BestFit = false }).PreferredHeight / s;
         }
     }
 
