@@ -279,6 +279,24 @@ public class HookOrderTests
         }
     }
 
+    [Fact]
+    public void HarnessStepsByTimeOnTheManualClockAndRunsUntilACondition()
+    {
+        var p = new HeadlessPlatform();
+        SceneManager.Register(new SceneDefinition("empty"));
+        using var host = new EngineHost(p, new HostOptions { StartScene = "empty", TargetFrameRate = 50 });
+        host.Step();                                   // first frame counts one nominal frame
+        host.StepSeconds(0.5);
+        Assert.Equal(26, host.FramesRun);
+        Assert.Equal(0.52, Time.UnscaledTimeAsDouble, 6);
+        Assert.Equal(0.5, p.RealTimeSeconds, 6);
+
+        Assert.True(host.RunUntil(() => Time.FrameCount >= 40, maxFrames: 100));
+        Assert.Equal(40, Time.FrameCount);
+        Assert.False(host.RunUntil(() => false, maxFrames: 3));
+        Assert.Equal(43, Time.FrameCount);
+    }
+
     sealed class QuitAtThird : Behaviour
     {
         public override void Update() { if (Time.FrameCount == 3) Application.Quit(3); }

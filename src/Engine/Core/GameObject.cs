@@ -218,8 +218,9 @@ public sealed class GameObject : EngineObject
             int slash = path.IndexOf('/');
             var rootName = slash < 0 ? path : path[..slash];
             var rest = slash < 0 ? ReadOnlySpan<char>.Empty : path[(slash + 1)..];
-            foreach (var scene in World.LoadedScenes())
+            for (int s = 0; s < World.LoadedSceneSlots; s++)
             {
+                if (World.LoadedScene(s) is not { } scene) continue;
                 foreach (var root in scene._roots)
                 {
                     if (root._destroyed || !rootName.SequenceEqual(root._name)) continue;

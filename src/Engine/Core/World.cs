@@ -214,8 +214,9 @@ internal static class World
     internal static void Broadcast(Action<Behaviour> call, string hook)
     {
         var all = ListPool<Behaviour>.Get();
-        foreach (var scene in LoadedScenes())
-            foreach (var root in scene._roots) CollectBehaviours(root, all);
+        for (int s = 0; s < LoadedSceneSlots; s++)
+            if (LoadedScene(s) is { } scene)
+                foreach (var root in scene._roots) CollectBehaviours(root, all);
         foreach (var b in all)
         {
             if (b._destroyed || !b._enabledActive) continue;
@@ -231,17 +232,18 @@ internal static class World
         foreach (var t in go._transform._children) CollectBehaviours(t.GameObject, into);
     }
 
-    internal static IEnumerable<Scene> LoadedScenes()
-    {
-        yield return SceneManager.ActiveScene;
-        if (SceneManager.HasPersistentScene) yield return SceneManager.PersistentScene;
-    }
+    /// <summary>Loaded scene <paramref name="i"/> (0: active, 1: persistent) or null; loops over 0..1 allocate nothing.</summary>
+    internal static Scene? LoadedScene(int i) =>
+        i == 0 ? SceneManager.ActiveScene : i == 1 && SceneManager.HasPersistentScene ? SceneManager.PersistentScene : null;
+
+    internal const int LoadedSceneSlots = 2;
 
     /// <summary>Depth-first over the loaded scenes; stops when <paramref name="visit"/> returns true.</summary>
     internal static void VisitAll(bool includeInactive, Func<GameObject, bool> visit)
     {
-        foreach (var scene in LoadedScenes())
+        for (int s = 0; s < LoadedSceneSlots; s++)
         {
+            if (LoadedScene(s) is not { } scene) continue;
             var roots = scene._roots;
             for (int i = 0; i < roots.Count; i++)
                 if (Visit(roots[i], includeInactive, visit)) return;

@@ -78,6 +78,7 @@ public sealed class EngineHost : IDisposable
         // Engine state is process-wide: start from a clean world.
         World.IsPlaying = false;
         SceneManager.ResetWorld();
+        SceneManager.ClearEventHandlers(); // handlers of a previous world point at destroyed objects
         World.Reset();
         RoutineScheduler.Reset();
         InvokeScheduler.Reset();
@@ -217,8 +218,9 @@ public sealed class EngineHost : IDisposable
         _ctx.PixelHeight = _platform.PixelHeight;
         _renderables.Clear();
         int seq = 0;
-        foreach (var scene in World.LoadedScenes())
+        for (int s = 0; s < World.LoadedSceneSlots; s++)
         {
+            if (World.LoadedScene(s) is not { } scene) continue;
             var roots = scene._roots;
             for (int i = 0; i < roots.Count; i++) Collect(roots[i], ref seq);
         }

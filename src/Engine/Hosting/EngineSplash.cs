@@ -43,7 +43,7 @@ public sealed class EngineSplash : Behaviour, IRenderable
         int titleCells = PixelFont.MeasureCells(Title);
         int subCells = PixelFont.MeasureCells(Subtitle);
         float tc = MathF.Min(w * 0.72f / titleCells, h * 0.085f / PixelFont.GlyphHeight);
-        float sc = MathF.Min(tc * 0.36f, w * 0.8f / subCells);
+        float sc = MathF.Min(tc * 0.42f, w * 0.8f / subCells);
         float ec = tc * 1.5f;
 
         float emblemH = Emblem.Length * ec;

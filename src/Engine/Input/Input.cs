@@ -82,6 +82,15 @@ public static class Input
         }
     }
 
+    /// <summary>Turns the platform's text input (IME) on or off, for text fields gaining and losing focus.</summary>
+    public static void SetTextInput(bool enabled)
+    {
+        TextInputEnabled = enabled;
+        EngineHost.Current?.Platform.SetTextInput(enabled);
+    }
+
+    public static bool TextInputEnabled { get; private set; }
+
     static int Index(KeyCode key) => (int)key is var i && i > 0 && i < MaxKeys ? i : -1;
 
     internal static void Reset()
@@ -92,6 +101,7 @@ public static class Input
         _anyKeyDown = false;
         MousePosition = default;
         MouseScrollDelta = default;
+        TextInputEnabled = false;
     }
 
     /// <summary>Turns this frame's events into state; called by the host after polling.</summary>

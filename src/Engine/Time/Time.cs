@@ -31,7 +31,12 @@ public static class Time
         get => _timeScale;
         set
         {
-            if (!(value >= 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), "time scale must be finite and at least 0");
+            if (!(value >= 0f) || float.IsInfinity(value))
+            {
+                Log.Error($"Time scale {value} refused: it must be finite and at least 0; using 0 instead of negatives");
+                if (value < 0f) _timeScale = 0f;
+                return;
+            }
             _timeScale = value;
         }
     }
