@@ -217,9 +217,11 @@ public sealed class RigAnimation : Behaviour, IRenderable
         var cur = GetCurrent(track);
         if (cur is null)
         {
-            var e0 = SetAnimation(track, animationName, loop);
-            if (e0 is not null && delay > 0f) { e0.Delay = delay; }
-            return e0;
+            if (delay <= 0f) return SetAnimation(track, animationName, loop);
+            while (_tracks.Count <= track) _tracks.Add(null);
+            var waiting = new RigTrackEntry(track, clip, loop) { Delay = delay };
+            _tracks[track] = waiting;
+            return waiting;
         }
         while (cur.Next is not null) cur = cur.Next;
         var e = new RigTrackEntry(track, clip, loop) { Delay = MathF.Max(0f, delay) };
@@ -265,6 +267,7 @@ public sealed class RigAnimation : Behaviour, IRenderable
                 step = -e.Delay;
                 e.Delay = 0f;
             }
+            if (!e.Started) e.FireStart();
             float d = e.AnimationDuration;
             float prev = e.TrackTime;
             e.TrackTime += step;
@@ -285,12 +288,14 @@ public sealed class RigAnimation : Behaviour, IRenderable
                 _tracks[i] = next;
                 e.FireEnd();
                 next.Delay -= over;
-                if (next.Delay <= 0f) { next.TrackTime = -next.Delay; next.Delay = 0f; }
-                next.FireStart();
+                if (next.Delay <= 0f) { next.TrackTime = -next.Delay; next.Delay = 0f; next.FireStart(); }
             }
         }
         ApplyTracks();
     }
+
+    // Keys fire when the clock comes within a small tolerance of them, so float frame sums do not slip a frame.
+    const float KeyTolerance = 1e-5f;
 
     static void FireKeys(RigTrackEntry e, float prev, float now)
     {
@@ -298,14 +303,20 @@ public sealed class RigAnimation : Behaviour, IRenderable
         if (keys.Count == 0 || now <= prev) return;
         float d = e.AnimationDuration;
         if (d <= 0f) return;
-        if (!e.Loop) { foreach (var k in keys) if (k.Time > prev - 1e-6f && k.Time <= now && (prev > 0f ? k.Time > prev : true) && k.Time <= d) e.FireEvent(k); return; }
+        if (!e.Loop)
+        {
+            foreach (var k in keys)
+                if ((prev <= 0f ? k.Time >= 0f : k.Time > prev + KeyTolerance) && k.Time <= now + KeyTolerance && k.Time <= d) e.FireEvent(k);
+            return;
+        }
         float t = prev;
         int guard = 0;
         while (t < now && guard++ < 64)
         {
-            float cycleStart = MathF.Floor(t / d) * d;
+            float cycleStart = MathF.Floor((t + KeyTolerance) / d) * d;
             float a = t - cycleStart, b = MathF.Min(d, now - cycleStart);
-            foreach (var k in keys) if ((k.Time > a || (t == 0f && k.Time == 0f)) && k.Time <= b) e.FireEvent(k);
+            foreach (var k in keys)
+                if ((t <= 0f ? k.Time >= 0f : k.Time > a + KeyTolerance) && k.Time <= b + KeyTolerance) e.FireEvent(k);
             t = cycleStart + d;
         }
     }
@@ -362,6 +373,31 @@ public sealed class RigAnimation : Behaviour, IRenderable
         float ppu = WorldToPixels.Scale(Transform.Position, ctx.PixelWidth, ctx.PixelHeight);
         var ls = Transform.LossyScale;
         EmitQuads(ctx.DrawList, origin, ppu * Scale * ls.X, ppu * Scale * ls.Y, -Transform.EulerAngles.Z, 1f);
+    }
+
+    /// <summary>Writes the parts into a UI mesh around the local origin (canvas units, y up), scaled by <see cref="Scale"/>.</summary>
+    public void PopulateUIMesh(UI.VertexHelper vh, Color tint)
+    {
+        EnsurePose();
+        Span<UI.UIVertex> quad = stackalloc UI.UIVertex[4];
+        foreach (var p in _pose)
+        {
+            if (p.Sprite is null || p.Alpha <= 0f) continue;
+            var frame = FrameSprites.Resolve(p.Sprite) ?? SpriteFrame.Blank(16f);
+            var col = Color * tint;
+            col.A *= p.Alpha;
+            float w = frame.Width * p.ScaleX * Scale, h = frame.Height * p.ScaleY * Scale;
+            float x0 = -frame.Pivot.X * w, x1 = x0 + w, y0 = -frame.Pivot.Y * h, y1 = y0 + h;
+            float rad = p.Rotation * MathUtil.Deg2Rad, c = MathF.Cos(rad), s = MathF.Sin(rad);
+            float ox = p.X * Scale, oy = p.Y * Scale;
+            UI.UIVertex V(float x, float y, float u, float v) => new(new Vector3(ox + x * c - y * s, oy + x * s + y * c, 0f), col, new Vector2(u, 1f - v));
+            vh.SetTexture(frame.Texture);
+            quad[0] = V(x0, y0, frame.U0, frame.V1);
+            quad[1] = V(x0, y1, frame.U0, frame.V0);
+            quad[2] = V(x1, y1, frame.U1, frame.V0);
+            quad[3] = V(x1, y0, frame.U1, frame.V1);
+            vh.AddUIVertexQuad(quad);
+        }
     }
 
     /// <summary>

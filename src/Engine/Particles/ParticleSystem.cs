@@ -412,6 +412,40 @@ public sealed class ParticleSystem : Behaviour, IRenderable
     }
 
     /// <summary>
+    /// Writes one quad per visible particle into a UI mesh, in this object's local space (canvas units); used by
+    /// <see cref="UIParticles"/> so particles draw in the UI's order, under its masks and group alpha.
+    /// </summary>
+    public void PopulateUIMesh(UI.VertexHelper vh, Color tint)
+    {
+        float scale = Material.Vectors.TryGetValue("_Scale", out var sc) ? sc.X : 1f;
+        var baseFrame = FrameSprites.Resolve(Sprite);
+        var inv = Transform.WorldToLocalMatrix;
+        Span<UI.UIVertex> quad = stackalloc UI.UIVertex[4];
+        for (int i = 0; i < _count; i++)
+        {
+            ref var p = ref _particles[i];
+            var world = WorldPosition(p.Position);
+            if (Clipped(world)) continue;
+            var local = inv.MultiplyPoint3x4(world);
+            float life = p.Age / p.Lifetime;
+            float size = p.Size * scale * (SizeOverLifetime?.Evaluate(life) ?? 1f) * PixelsPerUnit;
+            var color = p.Color * (ColorOverLifetime?.Evaluate(life) ?? Color.White) * tint;
+            if (color.A <= 0f || size <= 0f) continue;
+            SpriteFrame frame = SpriteFrames.Count > 0
+                ? FrameSprites.Resolve(SpriteFrames[Math.Min(SpriteFrames.Count - 1, (int)(life * SpriteFrames.Count))]) ?? SpriteFrame.Blank(1f)
+                : baseFrame ?? SpriteFrame.Blank(1f);
+            vh.SetTexture(frame.Texture);
+            float h = size * 0.5f, rad = p.Rotation * MathUtil.Deg2Rad, c = MathF.Cos(rad), s = MathF.Sin(rad);
+            UI.UIVertex V(float x, float y, float u, float v) => new(new Vector3(local.X + x * c - y * s, local.Y + x * s + y * c, 0f), color, new Vector2(u, 1f - v));
+            quad[0] = V(-h, -h, frame.U0, frame.V1);
+            quad[1] = V(-h, h, frame.U0, frame.V0);
+            quad[2] = V(h, h, frame.U1, frame.V0);
+            quad[3] = V(h, -h, frame.U1, frame.V1);
+            vh.AddUIVertexQuad(quad);
+        }
+    }
+
+    /// <summary>
     /// Writes one quad per visible particle. <paramref name="project"/> maps world points to window pixels,
     /// <paramref name="pixelsPerUnit"/> sizes them, <paramref name="alpha"/> multiplies their alpha (a canvas group's, say).
     /// </summary>
