@@ -56,6 +56,9 @@ public class PanelView : Behaviour
     public IMarker? Marked;
 }
 
+[RequireComponent(typeof(Label))]
+public class NeedsLabel : Behaviour { public int N; }
+
 public sealed class DictResolver : IAssetResolver
 {
     public readonly Dictionary<string, object> Assets = new();
@@ -149,6 +152,17 @@ public class TemplateTests : IDisposable
         Assert.NotSame(root, again);
         Assert.Same(again.Transform.Find("Bg/Title")!.GetComponent<Label>(), again.GetComponent<PanelView>()!.Title);
         Assert.Null(again.Transform.Parent);
+    }
+
+    [Fact]
+    public void Required_components_are_not_doubled_by_their_own_entry()
+    {
+        const string json = """
+        {"name":"Root","components":[{"type":"NeedsLabel","N":1},{"type":"Label","Text":"one"},{"type":"Label","Text":"two"}]}
+        """;
+        var root = Template.Load("t/req", json).Instantiate(_assets);
+        Assert.Equal(new[] { "one", "two" }, root.GetComponents<Label>().Select(l => l.Text));
+        Assert.Equal(1, root.GetComponent<NeedsLabel>()!.N);
     }
 
     public static TheoryData<string, string> Broken => new()
