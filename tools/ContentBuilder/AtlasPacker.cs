@@ -35,18 +35,21 @@ public static class AtlasPacker
             if (height > MaxSize) { width *= 2; continue; }
 
             var tex = new Texture2D(width, height) { Name = atlasName };
+            var dst = tex.RawPixels;
             var rects = new Dictionary<string, RectInt>(StringComparer.Ordinal);
             foreach (var img in order)
             {
                 var (cx, cy) = cells[img.Name];
                 int ox = cx + Extrude, oy = cy + Extrude;
                 for (int py = -Extrude; py < img.Height + Extrude; py++)
+                {
+                    int sy = Math.Clamp(py, 0, img.Height - 1);
                     for (int px = -Extrude; px < img.Width + Extrude; px++)
                     {
-                        int sx = Math.Clamp(px, 0, img.Width - 1), sy = Math.Clamp(py, 0, img.Height - 1);
-                        int s = (sy * img.Width + sx) * 4;
-                        tex.SetPixel(ox + px, oy + py, new Color32(img.Rgba[s], img.Rgba[s + 1], img.Rgba[s + 2], img.Rgba[s + 3]));
+                        int sx = Math.Clamp(px, 0, img.Width - 1);
+                        img.Rgba.AsSpan((sy * img.Width + sx) * 4, 4).CopyTo(dst.Slice(((oy + py) * width + ox + px) * 4));
                     }
+                }
                 rects[img.Name] = new RectInt(ox, oy, img.Width, img.Height);
             }
             return (tex, rects);

@@ -72,6 +72,7 @@ public sealed class Template
         readonly Dictionary<TemplateNode, GameObject> _objects = new();
         readonly Dictionary<TemplateNode, List<Type>> _types = new();
         readonly Dictionary<TemplateNode, Type> _transformTypes = new();
+        readonly Dictionary<TemplateNode, List<Component>> _instances = new();
 
         public Build(Template t, IAssetResolver? assets, bool dryRun) { _t = t; _assets = assets; _dry = dryRun; }
 
@@ -94,7 +95,7 @@ public sealed class Template
                     {
                         var type = _types[n][i];
                         object? target = null;
-                        if (go != null) target = ComponentFor(go, n, i, type);
+                        if (go != null) target = _instances[n][i];
                         values.SetMembers(target, type, n.Components[i].Fields, At(n), $"component '{n.Components[i].TypeName}'");
                     }
                 }
@@ -106,20 +107,6 @@ public sealed class Template
                 throw new TemplateException($"template '{_t.Name}': building failed: {e.Message}", e);
             }
             return root;
-        }
-
-        // Components of one type on one object are matched by their order among that type.
-        Component ComponentFor(GameObject go, TemplateNode n, int index, Type type)
-        {
-            int nth = 0;
-            for (int i = 0; i < index; i++) if (_types[n][i] == type) nth++;
-            int seen = 0;
-            for (int i = 0; i < go.ComponentCount; i++)
-            {
-                var c = go.GetComponentAtIndex(i);
-                if (c.GetType() == type && seen++ == nth) return c;
-            }
-            return go.GetComponent(type)!;
         }
 
         void ResolveTypes(TemplateNode n)
@@ -152,13 +139,22 @@ public sealed class Template
             if (n.Tag != null) go.Tag = n.Tag;
             if (n.Layer.HasValue) go.Layer = n.Layer.Value;
             go.SetActive(n.Active);
+            // A component that an earlier one required (and so added) is taken by the entry of its type instead of a
+            // second copy; several entries of one type otherwise give several components, unless the type forbids it.
+            var claimed = new List<Component>();
             foreach (var type in _types[n])
             {
-                // Several of one type are allowed unless the type forbids it; AddComponent then returns the existing one.
-                var added = go.AddComponent(type);
-                if (added.GetType() != type && !type.IsInstanceOfType(added))
-                    throw new TemplateException($"{At(n)}: component '{type.Name}' could not be added");
+                Component? c = null;
+                for (int k = 0; k < go.ComponentCount && c == null; k++)
+                {
+                    var existing = go.GetComponentAtIndex(k);
+                    if (existing.GetType() == type && !claimed.Contains(existing)) c = existing;
+                }
+                c ??= go.AddComponent(type);
+                if (!type.IsInstanceOfType(c)) throw new TemplateException($"{At(n)}: component '{type.Name}' could not be added");
+                claimed.Add(c);
             }
+            _instances[n] = claimed;
             foreach (var c in n.Children) Create(c, go);
             return go;
         }

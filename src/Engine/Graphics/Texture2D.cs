@@ -165,6 +165,58 @@ public sealed class Texture2D : ITextureSource
     public void DrawTexture(Texture2D source, int x, int y, Color32? tint = null, bool blend = true) =>
         DrawTexture(source, new RectInt(0, 0, source.Width, source.Height), x, y, tint, blend);
 
+    /// <summary>
+    /// Draws <paramref name="sourceRect"/> scaled into <paramref name="destRect"/> (clipped to this texture), sampling
+    /// by the source's filter mode, tinted and blended like the unscaled form.
+    /// </summary>
+    public void DrawTexture(Texture2D source, RectInt sourceRect, RectInt destRect, Color32? tint = null, bool blend = true)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (sourceRect.Width <= 0 || sourceRect.Height <= 0 || destRect.Width <= 0 || destRect.Height <= 0) return;
+        var t = tint ?? ColorText.White;
+        var clip = destRect.Intersect(new RectInt(0, 0, Width, Height));
+        float sx = (float)sourceRect.Width / destRect.Width, sy = (float)sourceRect.Height / destRect.Height;
+        for (int dy = clip.Y; dy < clip.YMax; dy++)
+            for (int dx = clip.X; dx < clip.XMax; dx++)
+            {
+                // Pixel centres map to pixel centres.
+                float u = sourceRect.X + (dx - destRect.X + 0.5f) * sx - 0.5f;
+                float v = sourceRect.Y + (dy - destRect.Y + 0.5f) * sy - 0.5f;
+                var c = source.Bilinear ? source.SampleBilinear(u, v, sourceRect) : source.SampleNearest(u, v, sourceRect);
+                byte r = Mul(c.R, t.R), g = Mul(c.G, t.G), b = Mul(c.B, t.B), a = Mul(c.A, t.A);
+                int di = (dy * Width + dx) * 4;
+                if (blend) BlendOver(_pixels, di, r, g, b, a);
+                else { _pixels[di] = r; _pixels[di + 1] = g; _pixels[di + 2] = b; _pixels[di + 3] = a; }
+            }
+    }
+
+    Color32 SampleNearest(float u, float v, RectInt within)
+    {
+        int x = Math.Clamp((int)MathF.Round(u), within.X, within.XMax - 1);
+        int y = Math.Clamp((int)MathF.Round(v), within.Y, within.YMax - 1);
+        int i = (y * Width + x) * 4;
+        return new Color32(_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]);
+    }
+
+    // Weights colour by alpha so transparent texels do not darken edges; the result is straight alpha.
+    Color32 SampleBilinear(float u, float v, RectInt within)
+    {
+        int x0 = (int)MathF.Floor(u), y0 = (int)MathF.Floor(v);
+        float fx = u - x0, fy = v - y0;
+        float r = 0, g = 0, b = 0, a = 0;
+        for (int k = 0; k < 4; k++)
+        {
+            int x = Math.Clamp(x0 + (k & 1), within.X, within.XMax - 1), y = Math.Clamp(y0 + (k >> 1), within.Y, within.YMax - 1);
+            float w = ((k & 1) != 0 ? fx : 1 - fx) * ((k >> 1) != 0 ? fy : 1 - fy);
+            int i = (y * Width + x) * 4;
+            float pa = _pixels[i + 3] * w;
+            r += _pixels[i] * pa; g += _pixels[i + 1] * pa; b += _pixels[i + 2] * pa; a += pa;
+        }
+        if (a <= 0) return ColorText.Clear;
+        return new Color32((byte)Math.Clamp(MathF.Round(r / a), 0, 255), (byte)Math.Clamp(MathF.Round(g / a), 0, 255),
+            (byte)Math.Clamp(MathF.Round(b / a), 0, 255), (byte)Math.Clamp(MathF.Round(a), 0, 255));
+    }
+
     static byte Mul(byte a, byte b) => (byte)((a * b + 127) / 255);
 
     // Straight-alpha "over": the result is straight alpha too.

@@ -15,6 +15,7 @@ namespace Engine.Text;
 ///   &lt;sprite name=x&gt; or &lt;sprite name="x"/&gt;   an inline sprite one em high, its width by the sprite's aspect,
 ///                                    found through <see cref="TextSettings.SpriteResolver"/>.
 ///
+/// Vertical truncation drops the lines that end below the rectangle, but never the first line.
 /// Line breaks: after spaces, zero-width spaces and hyphens inside words; between two characters when either is a Chinese/Japanese character (or an inline sprite),
 /// except before closing punctuation and small kana and after opening brackets; Korean and Latin break at spaces only.
 /// A word longer than the line is split where it overflows.
@@ -122,7 +123,8 @@ public static class TextLayout
         int shown = lines.Count;
         if (s.VerticalOverflow == VerticalWrapMode.Truncate)
         {
-            shown = 0;
+            // The first line always shows: a box a little shorter than the font's line height must not blank the text.
+            shown = Math.Min(1, lines.Count);
             while (shown < lines.Count && tops[shown] + heights[shown] <= s.Height + Eps) shown++;
         }
         r.Truncated = shown < lines.Count;

@@ -49,7 +49,7 @@ public sealed class TextLayoutResult
     /// <summary>Width without wrapping, and height when wrapped at the rectangle's width without truncation.</summary>
     public float PreferredWidth { get; internal set; }
     public float PreferredHeight { get; internal set; }
-    /// <summary>True when every character is shown and no line is wider than the rectangle or split inside a word.</summary>
+    /// <summary>True when every line lies inside the rectangle and no line is split inside a word.</summary>
     public bool Fits { get; internal set; }
     /// <summary>True when lines were dropped because they fell below the rectangle.</summary>
     public bool Truncated { get; internal set; }

@@ -22,7 +22,7 @@ public static class Gallery
         ("ja", "日本語", "マスを埋めて絵を完成させ、星をすべて集めよう！"),
         ("ko", "한국어", "칸을 채워 그림을 완성하고 별을 모두 모으세요!"),
         ("de", "Deutsch", "Fülle das Raster, enthülle das Bild und sammle alle Sterne!"),
-        ("fr", "Français", "Remplis la grille, révèle l’image et récolte toutes les étoiles !"),
+        ("fr", "Français", "Remplis la grille, révèle l'image et récolte toutes les étoiles !"),
         ("pt", "Português", "Preencha a grade, revele a imagem e colete todas as estrelas!"),
         ("es", "Español", "¡Rellena la cuadrícula, descubre la imagen y reúne todas las estrellas!"),
     };
@@ -183,6 +183,7 @@ public static class Gallery
         t.Alignment = align;
         t.FontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
         t.RaycastTarget = false;
+        t.VerticalOverflow = VerticalWrapMode.Overflow; // the CJK faces' lines are tall; never drop a label
         return t;
     }
 
@@ -241,9 +242,9 @@ public static class Gallery
         bar.RectTransform.AnchorMin = new Vector2(0, 1); bar.RectTransform.AnchorMax = new Vector2(1, 1);
         bar.RectTransform.SizeDelta = new Vector2(40, 230);
         var title = Label(bar.Transform, "Title", "Widget Gallery", 60, Ink, TextAnchor.MiddleLeft, bold: true);
-        Place(title.RectTransform, new Vector2(0, 0), new Vector2(0, 0), new Vector2(66, 24), new Vector2(600, 110));
+        Place(title.RectTransform, new Vector2(0, 0), new Vector2(0, 0), new Vector2(66, 66), new Vector2(640, 90));
         var sub = Label(bar.Transform, "Subtitle", "Every control of the UI kit", 30, InkSoft);
-        Place(sub.RectTransform, new Vector2(0, 0), new Vector2(0, 0), new Vector2(68, 0), new Vector2(600, 40));
+        Place(sub.RectTransform, new Vector2(0, 0), new Vector2(0, 0), new Vector2(68, 26), new Vector2(600, 44));
 
         var pill = Sliced(bar.Transform, "Coins", art.Or("chip"), Hex(0xFFF3D6));
         Place(pill.RectTransform, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-56, 40), new Vector2(280, 84));
@@ -361,7 +362,7 @@ public static class Gallery
         var text = Label(box.Transform, "Text", "", 38, Ink);
         Stretch(text.RectTransform);
         text.RectTransform.OffsetMin = new Vector2(34, 0); text.RectTransform.OffsetMax = new Vector2(-34, 0);
-        var ph = Label(box.Transform, "Placeholder", "Enter your name…", 38, InkSoft);
+        var ph = Label(box.Transform, "Placeholder", "Enter your name", 38, InkSoft);
         Stretch(ph.RectTransform);
         ph.RectTransform.OffsetMin = new Vector2(34, 0); ph.RectTransform.OffsetMax = new Vector2(-34, 0);
         field.TextComponent = text;
@@ -442,7 +443,7 @@ public static class Gallery
             b.TargetGraphic = tile;
             b.Transition = Transition.Scale;
             var num = Label(tile.Transform, "Number", (i + 1).ToString(), 84, Ink, TextAnchor.MiddleCenter, bold: true);
-            Place(num.RectTransform, TopCenter, TopCenter, new Vector2(0, -30), new Vector2(180, 120));
+            Place(num.RectTransform, TopCenter, TopCenter, new Vector2(0, -12), new Vector2(180, 120));
             int stars = i < 9 ? 3 - i % 3 : 0;
             for (int s = 0; s < 3; s++)
             {
@@ -450,7 +451,7 @@ public static class Gallery
                 st.Sprite = art.Or("star");
                 st.Color = s < stars ? Color.White : new Color(0.3f, 0.3f, 0.4f, 0.18f);
                 st.RaycastTarget = false;
-                Place(st.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2((s - 1) * 52, 34 + (s == 1 ? 10 : 0)), new Vector2(50, 50));
+                Place(st.RectTransform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2((s - 1) * 52, 24 + (s == 1 ? 10 : 0)), new Vector2(50, 50));
             }
             if (i >= 9)
             {
@@ -508,20 +509,21 @@ public static class Gallery
         var frame = Sliced(card, "Mask", art.Or("panel"), Hex(0xFFE3D3));
         Place(frame.RectTransform, TopLeft, TopLeft, new Vector2(526, -116), new Vector2(430, 250));
         frame.GameObject.AddComponent<Mask>();
-        for (int i = 0; i < 8; i++)
+        for (int i = 0; i < 6; i++)
         {
             var av = Child<Image>(frame.Transform, "Avatar" + i);
             av.Sprite = art.Or("avatar");
             av.RaycastTarget = false;
-            Place(av.RectTransform, Center, Center, new Vector2(-240 + i * 150, (i % 2) * 40 - 20), new Vector2(150, 150));
+            Place(av.RectTransform, Center, Center, Vector2.Zero, new Vector2(170, 170));
         }
         anim.Add(t =>
         {
-            for (int i = 0; i < 8; i++)
+            // a carousel of avatars sliding through the frame and out at its edges
+            for (int i = 0; i < 6; i++)
             {
                 var rt = (RectTransform)frame.Transform.GetChild(i);
-                float x = MathUtil.Repeat(-240 + i * 150 + t * 60, 1200) - 540;
-                rt.AnchoredPosition = new Vector2(x, (i % 2) * 40 - 20);
+                float x = MathUtil.Repeat(i * 200 + t * 50, 1200) - 600;
+                rt.AnchoredPosition = new Vector2(x, i % 2 == 0 ? 20 : -20);
             }
         });
         var c2 = Label(card, "MaskCaption", "Graphic mask", 28, InkSoft, TextAnchor.MiddleCenter);
@@ -543,6 +545,7 @@ public static class Gallery
             Stretch(n.RectTransform);
             var s = Label(card, "Sample_" + tag, sample, 32, Ink);
             Place(s.RectTransform, TopLeft, TopLeft, new Vector2(256, y), new Vector2(700, 64));
+            s.VerticalOverflow = VerticalWrapMode.Truncate;
             s.ResizeTextForBestFit = true;
             s.ResizeTextMinSize = 18;
             s.ResizeTextMaxSize = 32;
@@ -553,7 +556,7 @@ public static class Gallery
 
     static void RichTextCard(RectTransform page, Art art)
     {
-        var card = Card(page, art, "Rich text", 330);
+        var card = Card(page, art, "Rich text", 300);
         var t = Label(card, "Rich",
             "Texts mix <b>bold words</b>, <color=#FF7A6B>coral</color>, <color=#4CC3A0>mint</color> and <color=#6AA8FF>sky</color> colours, " +
             "<size=52>bigger</size> sizes and inline sprites <sprite name=star> <sprite name=coin> <sprite name=heart> in one line.",

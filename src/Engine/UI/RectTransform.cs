@@ -213,7 +213,8 @@ public class RectTransform : Transform
             _initialised = true;
             if (_localPosition.X != 0 || _localPosition.Y != 0)
                 _anchoredPosition = new Vector2(_localPosition.X, _localPosition.Y) - AnchorReference(ParentRectLocal());
-            _drivenLocal = new Vector2(float.NaN, float.NaN);
+            // (a parent initialised from inside Apply may sync this child again: nothing has moved it)
+            _drivenLocal = new Vector2(_localPosition.X, _localPosition.Y);
             _size = new Vector2(float.NaN, float.NaN);
             _cachedPivot = _pivot;
             Apply();

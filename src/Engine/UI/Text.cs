@@ -107,7 +107,8 @@ public class Text : Graphic, ILayoutElement
     {
         Font = ActiveFont!,
         FontSize = _fontSize * scale,
-        Color = new Color32(255, 255, 255, 255),
+        // untagged glyphs take the text colour, colour tags replace it; alpha is applied to all when drawn
+        Color = new Color(Color.R, Color.G, Color.B, 1f),
         Bold = _fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic,
         Alignment = _alignment,
         LineSpacing = _lineSpacing,
@@ -154,8 +155,8 @@ public class Text : Graphic, ILayoutElement
             float x0 = r.XMin + q.X / scale, x1 = r.XMin + (q.X + q.Width) / scale;
             float yTop = r.YMax - q.Y / scale, yBottom = r.YMax - (q.Y + q.Height) / scale;
             Color qc = q.Color;
-            // inline sprites keep their own colours; glyphs take the text colour times any colour tag
-            var c = q.IsSprite ? new Color(1, 1, 1, baseColor.A) : qc * baseColor;
+            // inline sprites keep their own colours; glyphs carry the text colour or their tag's colour
+            var c = q.IsSprite ? new Color(1, 1, 1, baseColor.A) : new Color(qc.R, qc.G, qc.B, qc.A * baseColor.A);
             // uvs are stored v-up (1 - v) and flipped back when drawn
             AddQuad(vh, x0, yBottom, x1, yTop, c, u0, 1f - v1, u1, 1f - v0);
             _quadChars.Add(q.CharIndex);

@@ -56,6 +56,9 @@ public class PanelView : Behaviour
     public IMarker? Marked;
 }
 
+[RequireComponent(typeof(Label))]
+public class NeedsLabel : Behaviour { public int N; }
+
 public sealed class DictResolver : IAssetResolver
 {
     public readonly Dictionary<string, object> Assets = new();
@@ -151,10 +154,21 @@ public class TemplateTests : IDisposable
         Assert.Null(again.Transform.Parent);
     }
 
+    [Fact]
+    public void Required_components_are_not_doubled_by_their_own_entry()
+    {
+        const string json = """
+        {"name":"Root","components":[{"type":"NeedsLabel","N":1},{"type":"Label","Text":"one"},{"type":"Label","Text":"two"}]}
+        """;
+        var root = Template.Load("t/req", json).Instantiate(_assets);
+        Assert.Equal(new[] { "one", "two" }, root.GetComponents<Label>().Select(l => l.Text));
+        Assert.Equal(1, root.GetComponent<NeedsLabel>()!.N);
+    }
+
     public static TheoryData<string, string> Broken => new()
     {
-        { """{"name":"Root","children":[{"name":"Bg","children":[{"name":"Close","components":[{"type":"Button"}]}]}]}""",
-          "template 'ui_panel/SettingPanel': object 'Root/Bg/Close': unknown component 'Button'" },
+        { """{"name":"Root","children":[{"name":"Bg","children":[{"name":"Close","components":[{"type":"Buton"}]}]}]}""",
+          "template 'ui_panel/SettingPanel': object 'Root/Bg/Close': unknown component 'Buton'" },
         { """{"name":"Root","children":[{"name":"Bg","children":[{"name":"Close","components":[{"type":"Label","onClik":1}]}]}]}""",
           "template 'ui_panel/SettingPanel': object 'Root/Bg/Close': component 'Label' has no field 'onClik'" },
         { """{"name":"Root","components":[{"type":"ui.Panel","Title":"#Bg/Titel"}],"children":[{"name":"Bg"}]}""",

@@ -77,6 +77,34 @@ public class TextureTests
     }
 
     [Fact]
+    public void Scaled_draw_samples_by_filter_mode()
+    {
+        // 2x1 source: red | blue; drawn 4x wide.
+        var src = new Texture2D(2, 1) { FilterMode = FilterMode.Point };
+        src.SetPixel(0, 0, new Color32(255, 0, 0, 255));
+        src.SetPixel(1, 0, new Color32(0, 0, 255, 255));
+        var dst = new Texture2D(8, 2);
+        dst.DrawTexture(src, new RectInt(0, 0, 2, 1), new RectInt(0, 0, 8, 2));
+        Assert.Equal(new Color32(255, 0, 0, 255), dst.GetPixel(3, 1));
+        Assert.Equal(new Color32(0, 0, 255, 255), dst.GetPixel(4, 0));
+
+        src.FilterMode = FilterMode.Bilinear;
+        dst.DrawTexture(src, new RectInt(0, 0, 2, 1), new RectInt(0, 0, 8, 2), blend: false);
+        Assert.Equal(new Color32(255, 0, 0, 255), dst.GetPixel(0, 0));          // edges clamp to the rect
+        var mid = dst.GetPixel(3, 0);
+        Assert.True(mid.R > 100 && mid.B > 30 && mid.R > mid.B, mid.ToString());   // blended towards the neighbour
+
+        // Transparent neighbours do not darken a filtered edge.
+        var half = new Texture2D(2, 1);
+        half.SetPixel(0, 0, new Color32(255, 255, 255, 255));
+        var over = new Texture2D(4, 1);
+        over.DrawTexture(half, new RectInt(0, 0, 2, 1), new RectInt(0, 0, 4, 1), blend: false);
+        var edge = over.GetPixel(1, 0);
+        Assert.Equal((255, 255, 255), (edge.R, edge.G, edge.B));
+        Assert.InRange(edge.A, 1, 254);
+    }
+
+    [Fact]
     public void Resize_keeps_pixels_at_top_left()
     {
         var t = new Texture2D(2, 2);

@@ -16,6 +16,56 @@ public class FontTests
         Assert.Throws<InvalidDataException>(() => Font.FromBytes(bytes, 1, "jp"));
     }
 
+    [Fact]
+    public void Collections_load_the_face_of_the_index()
+    {
+        var jp = File.ReadAllBytes(Path.Combine(TestFonts.FontsFolder, "NotoSansCJK-JP-Regular.otf"));
+        var kr = File.ReadAllBytes(Path.Combine(TestFonts.FontsFolder, "NotoSansCJK-KR-Regular.otf"));
+        var ttc = Collection(jp, kr);
+        Assert.Equal(2, Font.GetFaceCount(ttc));
+        byte[] Draw(Font f) => f.Rasterize(f.GetGlyphIndex('遊'), 40, out _, out _, out _, out _);
+        var fromTtc = Enumerable.Range(0, 2).Select(i => Draw(Font.FromBytes(ttc, i, "cjk"))).ToArray();
+        Assert.Equal(Draw(Font.FromBytes(jp)), fromTtc[0]);
+        Assert.Equal(Draw(Font.FromBytes(kr)), fromTtc[1]);
+        var e = Assert.Throws<InvalidDataException>(() => Font.FromBytes(ttc, 2, "cjk"));
+        Assert.Contains("holds 2", e.Message);
+    }
+
+    // A font collection: "ttcf" header, then each font's table directory with offsets into the shared file.
+    static byte[] Collection(params byte[][] fonts)
+    {
+        static uint U32(byte[] b, int o) => (uint)(b[o] << 24 | b[o + 1] << 16 | b[o + 2] << 8 | b[o + 3]);
+        static void W32(List<byte> l, uint v) { l.Add((byte)(v >> 24)); l.Add((byte)(v >> 16)); l.Add((byte)(v >> 8)); l.Add((byte)v); }
+        var outp = new List<byte>();
+        outp.AddRange("ttcf"u8.ToArray()); W32(outp, 0x00010000); W32(outp, (uint)fonts.Length);
+        int offsetsAt = outp.Count;
+        foreach (var _ in fonts) W32(outp, 0);
+        foreach (var (f, idx) in fonts.Select((f, i) => (f, i)))
+        {
+            int dir = outp.Count;
+            var d = BitConverter.GetBytes(dir); Array.Reverse(d);
+            for (int k = 0; k < 4; k++) outp[offsetsAt + idx * 4 + k] = d[k];
+            int n = f[4] << 8 | f[5];
+            int dirLen = 12 + 16 * n;
+            int dataStart = dir + dirLen;
+            var data = new List<byte>();
+            var records = new List<byte>();
+            for (int t = 0; t < n; t++)
+            {
+                int r = 12 + 16 * t;
+                uint off = U32(f, r + 8), len = U32(f, r + 12);
+                records.AddRange(f.AsSpan(r, 8).ToArray());
+                W32(records, (uint)(dataStart + data.Count)); W32(records, len);
+                data.AddRange(f.AsSpan((int)off, (int)len).ToArray());
+                while (data.Count % 4 != 0) data.Add(0);
+            }
+            outp.AddRange(f.AsSpan(0, 12).ToArray());
+            outp.AddRange(records);
+            outp.AddRange(data);
+        }
+        return outp.ToArray();
+    }
+
     [Theory]
     [InlineData("zh-Hant", "TC")]
     [InlineData("zh-TW", "TC")]

@@ -150,6 +150,11 @@ public class TextLayoutTests
         Assert.DoesNotContain(r.Quads, q => q.CharIndex >= "one\ntwo\n".Length);
         Assert.Equal(lh * 2, r.Height, 3);
 
+        // A box shorter than one line still shows the first line (but does not fit).
+        var tight = TextLayout.Layout("one\ntwo", s with { Height = lh * 0.7f });
+        Assert.Equal(new[] { true, true, true, false, false, false }, tight.Characters.Select(c => c.Visible));
+        Assert.False(tight.Fits);
+
         var o = TextLayout.Layout("one\ntwo\nthree", s with { VerticalOverflow = VerticalWrapMode.Overflow });
         Assert.False(o.Truncated);
         Assert.Contains(o.Quads, q => q.CharIndex >= "one\ntwo\n".Length);

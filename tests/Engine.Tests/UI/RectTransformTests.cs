@@ -145,4 +145,20 @@ public class RectTransformTests
         var r = rt.GetScreenRect();
         Near(10, r.X); Near(20, r.Y); Near(100, r.Width); Near(50, r.Height);
     }
+
+    [Fact]
+    public void A_child_placed_before_its_parent_was_ever_read_keeps_its_anchored_position()
+    {
+        using var ui = new UiHost();
+        var parent = (RectTransform)new GameObject("parent", typeof(RectTransform)).Transform; // never touched
+        var child = (RectTransform)new GameObject("child", typeof(RectTransform)).Transform;
+        child.SetParent(parent, false);
+        Assert.Equal(Vector2.Zero, child.AnchoredPosition);
+        Assert.Equal(new Vector2(100, 100), child.SizeDelta);
+        child.AnchorMin = Vector2.Zero; child.AnchorMax = Vector2.One;
+        child.SizeDelta = Vector2.Zero;
+        Assert.Equal(parent.Rect, child.Rect);
+        parent.Pivot = Vector2.Zero; // the stretched child follows its parent's rectangle
+        Assert.Equal(new Vector3(50, 50, 0), child.LocalPosition);
+    }
 }

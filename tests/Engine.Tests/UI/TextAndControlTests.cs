@@ -62,18 +62,17 @@ public class TextComponentTests
     }
 
     [Fact]
-    public void Rich_text_colours_multiply_the_text_colour()
+    public void Colour_tags_replace_the_text_colour_and_the_text_alpha_fades_everything()
     {
         using var ui = new UiHost();
         var canvas = ui.Canvas();
         var t = Label(canvas.Transform, "a<color=#ff0000>b</color>", new Vector2(400, 100));
-        t.Color = new Color(1, 1, 1, 0.5f);
+        t.Color = new Color(0.2f, 0.4f, 0.6f, 0.5f);
         ui.Step();
         var v = ui.Platform.LastFrame!.Vertices;
         Assert.Equal(8, v.Count);
-        Assert.Equal(1f, v[0].G, 3);
-        Assert.Equal(0f, v[4].G, 3);
-        Assert.Equal(1f, v[4].R, 3);
+        Assert.Equal((0.2f, 0.4f, 0.6f), (MathF.Round(v[0].R, 2), MathF.Round(v[0].G, 2), MathF.Round(v[0].B, 2)));
+        Assert.Equal((1f, 0f, 0f), (v[4].R, v[4].G, v[4].B));
         Assert.All(v, x => Assert.Equal(0.5f, x.A, 3));
     }
 }
@@ -163,6 +162,18 @@ public class ControlTests
         Assert.True(ui.Platform.TextInputEnabled);
         Assert.Equal("12456", field.Text);
         Assert.Equal("12456", label.TextValue);
+        // the caret stands after the last glyph, inside the field
+        var caret = (RectTransform)label.Transform.Find("Caret")!;
+        Assert.True(caret.GameObject.ActiveSelf);
+        var gen = label.CachedTextGenerator;
+        float end = gen.GetCharacterPosition(4).X + gen.GetCharacterAdvance(4);
+        Assert.Equal(end, caret.LocalPosition.X, 1);
+        Assert.InRange(caret.GetWorldRect().Center.X, label.RectTransform.GetWorldRect().XMin + 20, label.RectTransform.GetWorldRect().XMax);
+        ui.Platform.KeyPress(KeyCode.Home);
+        ui.Platform.TypeText("9"); // the limit is reached: nothing is inserted
+        ui.Step();
+        Assert.Equal("12456", field.Text);
+        Assert.Equal(0, field.CaretPosition);
 
         ui.Platform.KeyPress(KeyCode.Escape); // cancels the edit
         ui.Step();
