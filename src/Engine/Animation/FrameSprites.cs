@@ -66,7 +66,7 @@ public static class WorldToPixels
         if (cam is not null)
         {
             var s = cam.WorldToScreenPoint(world);
-            return new Vector2(s.X, s.Y);
+            return new Vector2(s.X, pixelHeight - s.Y);
         }
         return new Vector2(pixelWidth * 0.5f + world.X, pixelHeight * 0.5f - world.Y);
     }

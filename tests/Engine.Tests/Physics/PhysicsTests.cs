@@ -66,7 +66,9 @@ public class RaycastTests
         Assert.Same(cam, Camera.Main);
         var s = cam.WorldToScreenPoint(new Vector3(100, 50, 0));
         Assert.Equal(Screen.Width / 2f + 100, s.X, 2);
-        Assert.Equal(Screen.Height / 2f - 50, s.Y, 2); // screen y grows downwards
+        Assert.Equal(Screen.Height / 2f + 50, s.Y, 2); // screen y grows upwards, as in UI space
+        Assert.True(Vector2.Distance(new Vector2(s.X, Screen.Height / 2f - 50), Camera.ScreenToWindow(s)) < 1e-3f);
+        Assert.Equal(s.Y, Camera.InputToScreen(Camera.ScreenToWindow(s)).Y, 3);
         Assert.Equal(10f, s.Z, 3);
         var w = cam.ScreenToWorldPoint(s);
         Assert.True(Vector3.Distance(w, new Vector3(100, 50, 0)) < 1e-2f);
