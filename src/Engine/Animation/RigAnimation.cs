@@ -133,6 +133,8 @@ public sealed class RigTrackEntry
 public sealed class RigAnimation : Behaviour, IRenderable
 {
     public RigData? Data;
+    /// <summary>Rig JSON from a bundle (templates set this); read into <see cref="Data"/> when that is empty.</summary>
+    public Assets.TextAsset? DataAsset;
     /// <summary>Animation set up on the first frame when not empty.</summary>
     public string StartingAnimation = "";
     public bool StartingLoop = true;
@@ -169,6 +171,11 @@ public sealed class RigAnimation : Behaviour, IRenderable
 
     void EnsurePose()
     {
+        if (Data is null && DataAsset is not null)
+        {
+            try { Data = RigData.FromJson(DataAsset.Text); }
+            catch (InvalidDataException e) { Log.Error($"RigAnimation on '{Transform.GetPath()}': {DataAsset.Name}: {e.Message}"); DataAsset = null; }
+        }
         if (_initialised && _pose.Count == (Data?.Parts.Count ?? 0)) return;
         _initialised = true;
         SetToSetupPose();

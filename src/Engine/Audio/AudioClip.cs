@@ -120,3 +120,22 @@ public sealed class AudioClip
         return b;
     }
 }
+
+/// <summary>Decoded clips of bundle sound data, decoded once per data object.</summary>
+public static class AudioClips
+{
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Assets.AudioClipData, AudioClip> Cache = new();
+
+    /// <summary>The decoded clip of <paramref name="data"/>; throws <see cref="InvalidDataException"/> naming it when it does not decode.</summary>
+    public static AudioClip Get(Assets.AudioClipData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        lock (Cache)
+        {
+            if (Cache.TryGetValue(data, out var c)) return c;
+            c = AudioClip.Decode(data.Name, data.Bytes);
+            Cache.Add(data, c);
+            return c;
+        }
+    }
+}

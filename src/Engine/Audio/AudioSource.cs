@@ -8,6 +8,8 @@ namespace Engine.Audio;
 public sealed class AudioSource : Behaviour
 {
     public AudioClip? Clip;
+    /// <summary>Encoded sound from a bundle (templates set this); decoded into <see cref="Clip"/> when that is empty.</summary>
+    public Assets.AudioClipData? ClipData;
     public bool Loop;
     public bool Mute;
     public bool PlayOnAwake;
@@ -20,6 +22,15 @@ public sealed class AudioSource : Behaviour
     public float Pitch { get => _pitch; set => _pitch = MathUtil.Clamp(value, 0.01f, 3f); }
 
     bool _paused;
+
+    public override void Awake()
+    {
+        if (Clip is null && ClipData is not null)
+        {
+            try { Clip = AudioClips.Get(ClipData); }
+            catch (InvalidDataException e) { Log.Error($"AudioSource on '{Transform.GetPath()}': {e.Message}"); }
+        }
+    }
 
     public override void Start()
     {
