@@ -80,7 +80,7 @@ public sealed class RigData
 }
 
 /// <summary>
-/// A playing animation on a track. <see cref="Start"/> fires when it begins playing (after its delay),
+/// A playing animation on a track. <see cref="Start"/> fires at the first update it plays in (after its delay),
 /// <see cref="Complete"/> at the end of each cycle, <see cref="End"/> when it is replaced or cleared, and
 /// <see cref="Event"/> for the animation's event keys.
 /// </summary>
@@ -207,7 +207,7 @@ public sealed class RigAnimation : Behaviour, IRenderable
         var e = new RigTrackEntry(track, clip, loop);
         _tracks[track] = e;
         if (old is not null) EndChain(old);
-        e.FireStart();
+        // The first pose shows at once; Start fires on the next update, so callers can subscribe first.
         ApplyTracks();
         return e;
     }
@@ -238,7 +238,8 @@ public sealed class RigAnimation : Behaviour, IRenderable
 
     static void EndChain(RigTrackEntry e)
     {
-        for (var x = e; x is not null; x = x.Next) if (x.Started) x.FireEnd();
+        e.FireEnd();
+        for (var x = e.Next; x is not null; x = x.Next) if (x.Started) x.FireEnd();
     }
 
     public void ClearTrack(int track)
@@ -274,7 +275,11 @@ public sealed class RigAnimation : Behaviour, IRenderable
                 step = -e.Delay;
                 e.Delay = 0f;
             }
-            if (!e.Started) e.FireStart();
+            if (!e.Started)
+            {
+                e.FireStart();
+                if (i >= _tracks.Count || !ReferenceEquals(_tracks[i], e)) continue; // replaced from the handler
+            }
             float d = e.AnimationDuration;
             float prev = e.TrackTime;
             e.TrackTime += step;
@@ -334,7 +339,7 @@ public sealed class RigAnimation : Behaviour, IRenderable
         for (int i = 0; i < _tracks.Count; i++)
         {
             var e = _tracks[i];
-            if (e is null || e.Delay > 0f || !e.Started) continue;
+            if (e is null || e.Delay > 0f) continue;
             PoseClip(e.Animation, e.AnimationTime);
         }
     }

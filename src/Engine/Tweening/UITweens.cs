@@ -43,6 +43,13 @@ public static class UITweens
     public static Tweener<Vector2> TweenPivot(this RectTransform rt, Vector2 endValue, float duration) =>
         On(Tween.To(() => rt.Pivot, v => rt.Pivot = v, endValue, duration), rt);
 
+    /// <summary>A float property of a material ("_Percent" of a sweep, say); the material is the target.</summary>
+    public static Tweener<float> TweenFloat(this Engine.Assets.Material material, string property, float endValue, float duration) =>
+        On(Tween.To(() => material.GetFloat(property), v => material.Floats[property] = v, endValue, duration), material);
+
+    public static Tweener<Color> TweenColor(this Engine.Assets.Material material, string property, Color endValue, float duration) =>
+        On(Tween.To(() => material.Colors.TryGetValue(property, out var c) ? c : Color.White, v => material.Colors[property] = v, endValue, duration), material);
+
     /// <summary>A slider's or scroll bar's value, or any float property, by getter and setter with a target for kills.</summary>
     public static Tweener<float> TweenValue(this Component target, Func<float> getter, Action<float> setter, float endValue, float duration) =>
         On(Tween.To(getter, setter, endValue, duration), target);

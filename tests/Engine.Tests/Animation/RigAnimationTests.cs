@@ -42,12 +42,12 @@ public class RigAnimationTests
         f.Host.StepFrames(2);
         Assert.Equal("c1", rig.Pose[0].Sprite);
         f.Host.StepFrames(2);
-        Assert.Equal(new[] { "complete close" }, log);
+        Assert.Equal(new[] { "start close", "complete close" }, log);
         Assert.True(close.IsComplete);
 
         var open = rig.SetAnimation(0, "open", true)!;
         Assert.Equal("o0", rig.Pose[0].Sprite); // same frame
-        Assert.Equal(new[] { "complete close", "end close" }, log);
+        Assert.Equal(new[] { "start close", "complete close", "end close" }, log);
         int loops = 0;
         open.Complete += _ => loops++;
         f.Host.StepFrames(16); // 0.8 s = two cycles of 0.4 s
