@@ -36,6 +36,18 @@ public class TweenComponentTests
         press.RestartById("play");
         Assert.Equal(1f, go.Transform.LocalScale.X, 3);
         Assert.Equal(2, TweenAnimation.GetTweens(go).Count);
+
+        // From and to values: the start shows at once, the end is reached after the duration.
+        var slide = new GameObject("slide");
+        using (GameObject.DeferAwake())
+        {
+            var a = slide.AddComponent<TweenAnimation>();
+            a.Type = TweenAnimationType.LocalMove; a.HasFromValue = true; a.FromValueV3 = new Vector3(0, -100, 0);
+            a.EndValueV3 = new Vector3(0, 20, 0); a.Duration = 0.2f;
+        }
+        Assert.Equal(-100f, slide.Transform.LocalPosition.Y);
+        f.Host.StepFrames(2);
+        Assert.Equal(20f, slide.Transform.LocalPosition.Y, 3);
         EngineObject.Destroy(go);
         f.Host.Step();
         Assert.Equal(0, TweenManager.ActiveCount);
