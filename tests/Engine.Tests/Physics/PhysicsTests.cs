@@ -135,3 +135,31 @@ public class TriggerTests
         Assert.Null(Physics2D.OverlapPoint(new Vector2(20f, 0f)));
     }
 }
+
+public class CaptureTests
+{
+    [Fact]
+    public void CameraCaptureDrawsTheLayersItShowsHeadless()
+    {
+        using var ui = new Engine.Tests.UI.UiHost(200, 100);
+        var canvas = ui.Canvas();
+        var img = Engine.Tests.UI.Ui.Add<Engine.UI.Image>(canvas.Transform, "red", new Vector2(40, 40));
+        img.Color = new Color(1, 0, 0, 1);
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.BackgroundColor = new Color(0, 0, 1, 1);
+        ui.Step();
+        var px = CameraCapture.Render(cam);
+        int W = Screen.Width, H = Screen.Height;
+        int centre = (H / 2 * W + W / 2) * 4;
+        Assert.Equal(new byte[] { 255, 0, 0, 255 }, px.AsSpan(centre, 4).ToArray());
+        Assert.Equal(new byte[] { 0, 0, 255, 255 }, px.AsSpan(0, 4).ToArray());
+
+        // A camera that does not show the canvas's layer sees only its background.
+        cam.CullingMask = 1 << 5;
+        Assert.Equal(new byte[] { 0, 0, 255, 255 }, CameraCapture.Render(cam).AsSpan(centre, 4).ToArray());
+
+        cam.CullingMask = -1;
+        var tex = CameraCapture.RenderToTexture(cam, new RectInt(W / 2 - 5, H / 2 - 5, 10, 10));
+        Assert.Equal(new Color32(255, 0, 0, 255), tex.GetPixel(5, 5));
+    }
+}
