@@ -86,7 +86,7 @@ public sealed class Canvas : UIBehaviour, IRenderable
     void IRenderable.Render(RenderContext ctx)
     {
         if (!IsRootCanvas) return; // nested canvases draw as part of their root
-        CanvasUpdate.PerformUpdate();
+        CanvasUpdate.PerformUpdate(forDrawing: true);
         CanvasDrawer.Draw(this, ctx.DrawList, ctx.PixelHeight);
     }
 
@@ -190,13 +190,14 @@ internal static class CanvasUpdate
     {
         if (ReferenceEquals(_host, EngineHost.Current)) return;
         _host = EngineHost.Current;
+        // objects of the previous world are destroyed; what registered since belongs to this host
         Canvas.Active.RemoveAll(c => !EngineObject.IsAlive(c) || !c.IsActiveAndEnabled);
-        LayoutRebuilder.Reset();
+        LayoutRebuilder.DropDead();
         Graphic.ResetFades();
         _frame = -1;
     }
 
-    public static void PerformUpdate()
+    public static void PerformUpdate(bool forDrawing = false)
     {
         CheckHost();
         var canvases = Canvas.Active;
@@ -204,7 +205,7 @@ internal static class CanvasUpdate
             if (!EngineObject.IsAlive(canvases[i])) canvases.RemoveAt(i);
         for (int i = 0; i < canvases.Count; i++)
             if (canvases[i].IsRootCanvas) canvases[i].UpdateRootRect();
-        LayoutRebuilder.CheckGroupsAndRebuild();
+        LayoutRebuilder.CheckGroupsAndRebuild(forDrawing);
         if (_frame != Time.FrameCount)
         {
             _frame = Time.FrameCount;
