@@ -1,0 +1,189 @@
+using Engine.Graphics;
+using Engine.Hosting;
+using Engine.Text;
+
+namespace Engine.UI;
+
+public enum FontStyle { Normal, Bold, Italic, BoldAndItalic }
+
+/// <summary>
+/// Read access to a text's last layout: where each character landed, the lines, and the best-fit size, so effects
+/// can move glyphs. Positions are in the text's local space (canvas units, y up).
+/// </summary>
+public sealed class TextGenerator
+{
+    internal TextLayoutResult? Result;
+    internal float Scale = 1f;
+    internal Rect Rect;
+
+    public int CharacterCount => Result?.Characters.Count ?? 0;
+    public int LineCount => Result?.Lines.Count ?? 0;
+    /// <summary>The size chosen by best fit, in canvas units.</summary>
+    public int FontSizeUsedForBestFit => Result == null ? 0 : (int)MathF.Round(Result.FontSize / Scale);
+    public IReadOnlyList<TextCharInfo> RawCharacters => Result?.Characters ?? (IReadOnlyList<TextCharInfo>)Array.Empty<TextCharInfo>();
+    public IReadOnlyList<TextLineInfo> RawLines => Result?.Lines ?? (IReadOnlyList<TextLineInfo>)Array.Empty<TextLineInfo>();
+
+    /// <summary>Pen position of character <paramref name="i"/> on its baseline, in local space.</summary>
+    public Vector2 GetCharacterPosition(int i)
+    {
+        var c = Result!.Characters[i];
+        return new Vector2(Rect.XMin + c.X / Scale, Rect.YMax - c.Baseline / Scale);
+    }
+
+    public float GetCharacterAdvance(int i) => Result!.Characters[i].Advance / Scale;
+}
+
+/// <summary>
+/// A text drawn with the engine's text layout: wrapping, alignment, best fit, rich text and inline sprites.
+/// Glyphs are rasterised at the canvas's pixel scale so text stays sharp at any window size.
+/// </summary>
+public class Text : Graphic, ILayoutElement
+{
+    /// <summary>The font used when a text has none (set once at start-up, e.g. from the shipped font family).</summary>
+    public static Font? DefaultFont { get; set; }
+    /// <summary>Finds inline sprites named in &lt;sprite name=x&gt; tags.</summary>
+    public static Func<string, Sprite?>? DefaultSpriteResolver { get; set; }
+
+    [SerializeField] string _text = "";
+    [SerializeField] Font? _font;
+    [SerializeField] int _fontSize = 14;
+    [SerializeField] FontStyle _fontStyle;
+    [SerializeField] float _lineSpacing = 1f;
+    [SerializeField] TextAnchor _alignment = TextAnchor.UpperLeft;
+    [SerializeField] HorizontalWrapMode _horizontalOverflow = HorizontalWrapMode.Wrap;
+    [SerializeField] VerticalWrapMode _verticalOverflow = VerticalWrapMode.Truncate;
+    [SerializeField] bool _bestFit;
+    [SerializeField] int _minSize = 10, _maxSize = 40;
+    [SerializeField] bool _richText = true;
+
+    readonly TextGenerator _generator = new();
+    readonly List<(Texture2D Tex, int W, int H)> _usedTextures = new();
+    readonly List<int> _quadChars = new();
+    float _builtScale = -1;
+
+    public virtual string TextValue { get => _text; set { value ??= ""; if (_text == value) return; _text = value; SetVerticesDirty(); SetLayoutDirty(); } }
+    public Font? Font { get => _font; set { if (ReferenceEquals(_font, value)) return; _font = value; SetAllDirty(); } }
+    public int FontSize { get => _fontSize; set { if (_fontSize == value) return; _fontSize = Math.Max(0, value); SetAllDirty(); } }
+    public FontStyle FontStyle { get => _fontStyle; set { _fontStyle = value; SetAllDirty(); } }
+    public float LineSpacing { get => _lineSpacing; set { _lineSpacing = value; SetAllDirty(); } }
+    public TextAnchor Alignment { get => _alignment; set { _alignment = value; SetVerticesDirty(); } }
+    public HorizontalWrapMode HorizontalOverflow { get => _horizontalOverflow; set { _horizontalOverflow = value; SetAllDirty(); } }
+    public VerticalWrapMode VerticalOverflow { get => _verticalOverflow; set { _verticalOverflow = value; SetAllDirty(); } }
+    public bool ResizeTextForBestFit { get => _bestFit; set { _bestFit = value; SetAllDirty(); } }
+    public int ResizeTextMinSize { get => _minSize; set { _minSize = value; SetAllDirty(); } }
+    public int ResizeTextMaxSize { get => _maxSize; set { _maxSize = value; SetAllDirty(); } }
+    public bool SupportRichText { get => _richText; set { _richText = value; SetAllDirty(); } }
+
+    public Font? ActiveFont => _font ?? DefaultFont;
+
+    /// <summary>The last layout (built on demand).</summary>
+    public TextGenerator CachedTextGenerator { get { Rebuild(); return _generator; } }
+
+    /// <summary>Character index (in the source string) of each glyph quad, four vertices per quad in mesh order.</summary>
+    public IReadOnlyList<int> QuadCharacterIndices { get { Rebuild(); return _quadChars; } }
+
+    public override ITextureSource? MainTexture => _usedTextures.Count > 0 ? _usedTextures[0].Tex : null;
+
+    float PixelScale
+    {
+        get
+        {
+            var c = Canvas;
+            return c != null ? MathF.Max(0.01f, c.ScaleFactor) : 1f;
+        }
+    }
+
+    TextSettings Settings(float scale, float width, float height) => new()
+    {
+        Font = ActiveFont!,
+        FontSize = _fontSize * scale,
+        Color = new Color32(255, 255, 255, 255),
+        Bold = _fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic,
+        Alignment = _alignment,
+        LineSpacing = _lineSpacing,
+        Width = width * scale,
+        Height = height * scale,
+        HorizontalOverflow = _horizontalOverflow,
+        VerticalOverflow = _verticalOverflow,
+        RichText = _richText,
+        BestFit = _bestFit,
+        MinSize = Math.Max(1, (int)MathF.Round(_minSize * scale)),
+        MaxSize = Math.Max(1, (int)MathF.Round(_maxSize * scale)),
+        SpriteResolver = DefaultSpriteResolver,
+    };
+
+    internal override void BeforeDraw()
+    {
+        if (IsVerticesDirty) return;
+        if (MathF.Abs(PixelScale - _builtScale) > 1e-4f) { SetVerticesDirty(); return; }
+        // a glyph page that grew moves every uv
+        foreach (var (tex, w, h) in _usedTextures)
+            if (tex.Width != w || tex.Height != h) { SetVerticesDirty(); return; }
+    }
+
+    protected override void OnPopulateMesh(VertexHelper vh)
+    {
+        vh.Clear();
+        _usedTextures.Clear();
+        _quadChars.Clear();
+        var font = ActiveFont;
+        float scale = PixelScale;
+        _builtScale = scale;
+        var r = GetPixelAdjustedRect();
+        _generator.Scale = scale;
+        _generator.Rect = r;
+        if (font == null || string.IsNullOrEmpty(_text)) { _generator.Result = null; return; }
+        var result = TextLayout.Layout(_text, Settings(scale, r.Width, r.Height));
+        _generator.Result = result;
+        var baseColor = Color;
+        foreach (var q in result.Quads)
+        {
+            var (u0, v0, u1, v1) = q.GetUV();
+            vh.SetTexture(q.Texture);
+            if (_usedTextures.FindIndex(t => ReferenceEquals(t.Tex, q.Texture)) < 0) _usedTextures.Add((q.Texture, q.Texture.Width, q.Texture.Height));
+            float x0 = r.XMin + q.X / scale, x1 = r.XMin + (q.X + q.Width) / scale;
+            float yTop = r.YMax - q.Y / scale, yBottom = r.YMax - (q.Y + q.Height) / scale;
+            Color qc = q.Color;
+            // inline sprites keep their own colours; glyphs take the text colour times any colour tag
+            var c = q.IsSprite ? new Color(1, 1, 1, baseColor.A) : qc * baseColor;
+            // uvs are stored v-up (1 - v) and flipped back when drawn
+            AddQuad(vh, x0, yBottom, x1, yTop, c, u0, 1f - v1, u1, 1f - v0);
+            _quadChars.Add(q.CharIndex);
+        }
+    }
+
+    // ---- sizes ----
+
+    public virtual float PreferredWidth
+    {
+        get
+        {
+            var font = ActiveFont;
+            if (font == null || string.IsNullOrEmpty(_text)) return 0;
+            float s = PixelScale;
+            return TextLayout.Measure(_text, Settings(s, float.PositiveInfinity, float.PositiveInfinity) with { BestFit = false }).PreferredWidth / s;
+        }
+    }
+
+    public virtual float PreferredHeight
+    {
+        get
+        {
+            var font = ActiveFont;
+            if (font == null || string.IsNullOrEmpty(_text)) return 0;
+            float s = PixelScale;
+            float w = _horizontalOverflow == HorizontalWrapMode.Wrap ? RectTransform.Rect.Width : float.PositiveInfinity;
+            return TextLayout.Measure(_text, Settings(s, w, float.PositiveInfinity) with { BestFit = false }).PreferredHeight / s;
+        }
+    }
+
+    public float MinWidth => 0;
+    public float MinHeight => 0;
+    public float FlexibleWidth => -1;
+    public float FlexibleHeight => -1;
+    public int LayoutPriority => 0;
+    public void CalculateLayoutInputHorizontal() { }
+    public void CalculateLayoutInputVertical() { }
+
+    public override string ToString() => $"Text '{_text}'";
+}
