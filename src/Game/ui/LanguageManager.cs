@@ -142,12 +142,14 @@ public sealed class LanguageManager
 
     public void RefreshLanguage()
     {
+        UiFonts.Apply(currentLanguageType);
         RefreshTexts();
         foreach (var id in new[] { 206, 22, 2101, 305, 3500, 3901, 3802, 706 }) MessageCenter.SendMessage(id);
     }
 
     public void RefreshLanguageText()
     {
+        UiFonts.Apply(currentLanguageType);
         RefreshTexts();
         MessageCenter.SendMessage(3500);
         MessageCenter.SendMessage(3802);

@@ -15,6 +15,8 @@ public class PanelManager : Behaviour
     public const string UICanvasTag = "UICanvas";
 
     public static PanelManager? instance;
+    /// <summary>Where panel templates find their sprites; the loaded bundles when null.</summary>
+    public static IAssetResolver? Assets;
 
     public GameObject? canvas;
     public Dictionary<string, BasePanel>? Paneldict;
@@ -155,7 +157,7 @@ public class PanelManager : Behaviour
     {
         var template = N.GetPanelTemplate(templateName)
                        ?? throw new InvalidOperationException($"PanelManager: no panel template '{templateName}'");
-        return template.Instantiate(null, GetPanelLayer(layer).Transform);
+        return template.Instantiate(Assets, GetPanelLayer(layer).Transform);
     }
 
     public T OpenTuPanel<T>(params object[]? args) where T : BasePanel
@@ -297,7 +299,7 @@ public class PanelManager : Behaviour
     public GameObject GetUIPrefab(string prefabName, Transform? parent)
     {
         var template = N.GetPanelTemplate(prefabName) ?? throw new InvalidOperationException($"PanelManager: no template '{prefabName}'");
-        var go = template.Instantiate();
+        var go = template.Instantiate(Assets);
         if (parent != null) go.Transform.SetParent(parent, true);
         return go;
     }
