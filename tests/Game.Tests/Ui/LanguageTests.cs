@@ -25,8 +25,10 @@ public class LanguageTests : IDisposable
         var list = _h.PM.OpenPanel<LevelList>();
         var dialog = _h.PM.OpenPanel<MessageLabel>(104, 107, 105);
         var okLabel = dialog.panel!.Transform.Find("Animation/Buttons/_btn_ok/text")!.GetComponent<Text>()!;
+        var noMore = dialog.panel.Transform.Find("Animation/Buttons/_btn_nomore/text")!.GetComponent<Text>()!;
         _h.Step();
-        Assert.Equal("OK", okLabel.TextValue);   // the button's own language text follows the table
+        Assert.Equal("Got it", okLabel.TextValue);   // the opener's button text, not the template's own
+        Assert.Equal("Don't show again", noMore.TextValue);
 
         var panel = _h.PM.OpenPanel<LanguagePanel>();
         _h.Step();
@@ -35,7 +37,10 @@ public class LanguageTests : IDisposable
 
         Assert.Equal(LanguageType.chinesetraditional, LanguageManager.currentLanguageType);
         Assert.Equal(1, _h.N.GetCurLanguageType());
-        Assert.Equal("確定", okLabel.TextValue);
+        MessageCenter.SendMessage(1405);             // the hidden "don't show again" button appears in the new language
+        _h.Step();
+        Assert.Equal("不再顯示", noMore.TextValue);
+        Assert.Equal("Got it", okLabel.TextValue);   // written once by the dialog, left alone by the refresh
         Assert.Contains((int)MessageID.SP6, list.Messages);
         Assert.True(panel.ChineseTraditionalDC!.IsSelected);
         Assert.False(panel.EnglishDC!.IsSelected);

@@ -50,7 +50,12 @@ public class MessageLabel : BasePanel
             content.TextValue = shown;
             content.ResizeTextMinSize = resizeTextMinSize;
         }
-        if (btnText != null) btnText.TextValue = btnStr ?? "";
+        if (btnText != null)
+        {
+            // The button's own language text would overwrite the opener's text at its first refresh.
+            btnText.GetComponent<LanguageTextMono>()?.SetNoRefresh(true);
+            btnText.TextValue = btnStr ?? "";
+        }
     }
 
     public override void OnShowing()
