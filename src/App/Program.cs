@@ -49,6 +49,8 @@ public static class Program
         AppContext.SetData(DeepLinkKey, options.DeepLink);
         Log.Info($"Velmora: data folder {dataDir}{(options.Dev ? ", developer mode" : "")}");
 
+        if (options.Dev) Engine.UI.Gallery.Register();
+
         IPlatform inner = options.Headless
             ? new HeadlessPlatform()
             : new SdlPlatform(new SdlPlatformOptions { CaptureFrames = options.Screenshot != null });

@@ -190,8 +190,9 @@ internal static class CanvasUpdate
     {
         if (ReferenceEquals(_host, EngineHost.Current)) return;
         _host = EngineHost.Current;
+        // objects of the previous world are destroyed; what registered since belongs to this host
         Canvas.Active.RemoveAll(c => !EngineObject.IsAlive(c) || !c.IsActiveAndEnabled);
-        LayoutRebuilder.Reset();
+        LayoutRebuilder.DropDead();
         Graphic.ResetFades();
         _frame = -1;
     }

@@ -180,7 +180,7 @@ internal static class CanvasDrawer
         {
             if (!it.Visible || it.Alpha <= 0f) continue;
             var g = it.Graphic;
-            if (g.Color.A <= 0f && g.CanvasRendererColor.A <= 0f) continue;
+            if (g.Color.A <= 0f || g.CanvasRendererColor.A <= 0f) continue;
             if (!g.PrepareDraw(it.Alpha, screenH, out var verts, out var idx)) continue;
             if (it.Clipped)
             {

@@ -88,7 +88,12 @@ public static class LayoutRebuilder
     static readonly List<Component> Comps = new();
     static bool _rebuilding;
 
-    internal static void Reset() { Dirty.Clear(); _rebuilding = false; LayoutGroup.Registered.Clear(); }
+    internal static void DropDead()
+    {
+        Dirty.RemoveWhere(r => !EngineObject.IsAlive(r));
+        LayoutGroup.Registered.RemoveAll(g => !EngineObject.IsAlive(g) || !g.IsActiveAndEnabled);
+        _rebuilding = false;
+    }
 
     static bool ValidGroup(RectTransform? rt)
     {

@@ -22,9 +22,6 @@ public class RectTransform : Transform
     [SerializeField] Vector2 _size;      // cached rect size
     [SerializeField] Vector2 _cachedPivot;
 
-    /// <summary>Runs after this rectangle's size or pivot changed (graphics, layout and masks listen).</summary>
-    internal event Action? DimensionsChanged;
-
     public Vector2 AnchorMin { get { Sync(); return _anchorMin; } set { Sync(); _anchorMin = value; Apply(); } }
     public Vector2 AnchorMax { get { Sync(); return _anchorMax; } set { Sync(); _anchorMax = value; Apply(); } }
     public Vector2 Pivot { get { Sync(); return _pivot; } set { Sync(); _pivot = value; Apply(); } }
@@ -212,11 +209,15 @@ public class RectTransform : Transform
     {
         if (!_initialised)
         {
+            // A fresh rectangle keeps its anchored position; one that replaced a plain transform keeps its placement.
             _initialised = true;
+            if (_localPosition.X != 0 || _localPosition.Y != 0)
+                _anchoredPosition = new Vector2(_localPosition.X, _localPosition.Y) - AnchorReference(ParentRectLocal());
+            // (a parent initialised from inside Apply may sync this child again: nothing has moved it)
             _drivenLocal = new Vector2(_localPosition.X, _localPosition.Y);
-            _anchoredPosition = _drivenLocal - AnchorReference(ParentRectLocal());
-            _size = ComputeSize();
+            _size = new Vector2(float.NaN, float.NaN);
             _cachedPivot = _pivot;
+            Apply();
             return;
         }
         if (_localPosition.X != _drivenLocal.X || _localPosition.Y != _drivenLocal.Y)
@@ -253,13 +254,18 @@ public class RectTransform : Transform
         var ch = _children;
         for (int i = 0; i < ch.Count; i++)
             if (ch[i] is RectTransform rt) { rt.Sync(); rt.Apply(); }
-        DimensionsChanged?.Invoke();
+        if (_gameObject != null)
+        {
+            var comps = _gameObject._components;
+            for (int i = 1; i < comps.Count; i++)
+                if (comps[i] is UIBehaviour b && b.IsActiveAndEnabled) b.OnRectTransformDimensionsChange();
+        }
         LayoutRebuilder.OnRectDimensionsChanged(this);
     }
 
     protected override void OnParentChanged()
     {
-        if (!_initialised) { Sync(); Apply(); return; }
+        if (!_initialised) { Sync(); return; }
         if (_localPosition.X != _drivenLocal.X || _localPosition.Y != _drivenLocal.Y)
         {
             // The world position was kept: find the anchored position that keeps it under the new parent.

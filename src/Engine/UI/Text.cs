@@ -93,11 +93,22 @@ public class Text : Graphic, ILayoutElement
         }
     }
 
+    static readonly System.Text.RegularExpressions.Regex SizeTag = new(@"<size=(\d+(?:\.\d+)?)>", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+
+    /// <summary>The string laid out: size tags are in canvas units, so they scale with the canvas like the font size.</summary>
+    string LayoutText(float scale)
+    {
+        if (!_richText || MathF.Abs(scale - 1f) < 1e-4f || !_text.Contains("<size=", StringComparison.Ordinal)) return _text;
+        return SizeTag.Replace(_text, m => float.TryParse(m.Groups[1].Value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v)
+            ? $"<size={MathF.Round(v * scale).ToString(System.Globalization.CultureInfo.InvariantCulture)}>" : m.Value);
+    }
+
     TextSettings Settings(float scale, float width, float height) => new()
     {
         Font = ActiveFont!,
         FontSize = _fontSize * scale,
-        Color = new Color32(255, 255, 255, 255),
+        // untagged glyphs take the text colour, colour tags replace it; alpha is applied to all when drawn
+        Color = new Color(Color.R, Color.G, Color.B, 1f),
         Bold = _fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic,
         Alignment = _alignment,
         LineSpacing = _lineSpacing,
@@ -133,7 +144,7 @@ public class Text : Graphic, ILayoutElement
         _generator.Scale = scale;
         _generator.Rect = r;
         if (font == null || string.IsNullOrEmpty(_text)) { _generator.Result = null; return; }
-        var result = TextLayout.Layout(_text, Settings(scale, r.Width, r.Height));
+        var result = TextLayout.Layout(LayoutText(scale), Settings(scale, r.Width, r.Height));
         _generator.Result = result;
         var baseColor = Color;
         foreach (var q in result.Quads)
@@ -144,8 +155,8 @@ public class Text : Graphic, ILayoutElement
             float x0 = r.XMin + q.X / scale, x1 = r.XMin + (q.X + q.Width) / scale;
             float yTop = r.YMax - q.Y / scale, yBottom = r.YMax - (q.Y + q.Height) / scale;
             Color qc = q.Color;
-            // inline sprites keep their own colours; glyphs take the text colour times any colour tag
-            var c = q.IsSprite ? new Color(1, 1, 1, baseColor.A) : qc * baseColor;
+            // inline sprites keep their own colours; glyphs carry the text colour or their tag's colour
+            var c = q.IsSprite ? new Color(1, 1, 1, baseColor.A) : new Color(qc.R, qc.G, qc.B, qc.A * baseColor.A);
             // uvs are stored v-up (1 - v) and flipped back when drawn
             AddQuad(vh, x0, yBottom, x1, yTop, c, u0, 1f - v1, u1, 1f - v0);
             _quadChars.Add(q.CharIndex);
@@ -161,7 +172,7 @@ public class Text : Graphic, ILayoutElement
             var font = ActiveFont;
             if (font == null || string.IsNullOrEmpty(_text)) return 0;
             float s = PixelScale;
-            return TextLayout.Measure(_text, Settings(s, float.PositiveInfinity, float.PositiveInfinity) with { BestFit = false }).PreferredWidth / s;
+            return TextLayout.Measure(LayoutText(s), Settings(s, float.PositiveInfinity, float.PositiveInfinity) with { BestFit = false }).PreferredWidth / s;
         }
     }
 
@@ -173,7 +184,7 @@ public class Text : Graphic, ILayoutElement
             if (font == null || string.IsNullOrEmpty(_text)) return 0;
             float s = PixelScale;
             float w = _horizontalOverflow == HorizontalWrapMode.Wrap ? RectTransform.Rect.Width : float.PositiveInfinity;
-            return TextLayout.Measure(_text, Settings(s, w, float.PositiveInfinity) with { BestFit = false }).PreferredHeight / s;
+            return TextLayout.Measure(LayoutText(s), Settings(s, w, float.PositiveInfinity) with { BestFit = false }).PreferredHeight / s;
         }
     }
 

@@ -1,0 +1,130 @@
+using System.Diagnostics;
+using System.Globalization;
+using BenchmarkDotNet.Attributes;
+using Engine;
+using Engine.Graphics;
+using Engine.Hosting;
+using Engine.UI;
+
+namespace Bench;
+
+/// <summary>
+/// UI frame cost, headless: the whole frame loop (input, layout, mesh caching, the canvas walk into the draw list)
+/// without presenting. <see cref="RunReport"/> prints mean and 99th-percentile frame times and peak memory;
+/// the BenchmarkDotNet methods time single frames of the same scenes.
+/// </summary>
+[MemoryDiagnoser]
+public class UiBench
+{
+    public enum Scene { Gallery, GridStatic, GridScrolling }
+
+    sealed class Run : IDisposable
+    {
+        public readonly HeadlessPlatform Platform = new() { PixelWidth = 1080, PixelHeight = 1920 };
+        public readonly EngineHost Host;
+        readonly RectTransform? _moving;
+        int _frame;
+
+        public Run(Scene scene)
+        {
+            SceneManager.Register(new SceneDefinition("bench-ui"));
+            Host = new EngineHost(Platform, new HostOptions { FixedClockStep = 1.0 / 60, StartScene = "bench-ui" });
+            Host.Start();
+            Host.Step();
+            if (scene == Scene.Gallery)
+            {
+                var root = Gallery.Build();
+                _moving = root.Transform.Find("Page/Content") as RectTransform;
+            }
+            else _moving = BuildGrid();
+            if (scene == Scene.GridStatic) _moving = null;
+            Host.StepFrames(5); // layout, first meshes, glyphs
+        }
+
+        /// <summary>50 x 50 images of one sprite in a grid layout under one canvas.</summary>
+        static RectTransform BuildGrid()
+        {
+            var canvasGo = new GameObject("Canvas", typeof(RectTransform), typeof(Canvas), typeof(CanvasScaler), typeof(GraphicRaycaster));
+            new GameObject("EventSystem", typeof(EventSystem));
+            var sprite = new Sprite("cell", new Texture2D(32, 32, new Color32(255, 255, 255, 255)), new RectInt(0, 0, 32, 32));
+            var gridGo = new GameObject("Grid", typeof(RectTransform));
+            var grid = (RectTransform)gridGo.Transform;
+            grid.SetParent(canvasGo.Transform, false);
+            grid.SizeDelta = new Vector2(1050, 1050);
+            var g = gridGo.AddComponent<GridLayoutGroup>();
+            g.CellSize = new Vector2(19, 19);
+            g.Spacing = new Vector2(2, 2);
+            g.ConstraintMode = GridLayoutGroup.Constraint.FixedColumnCount;
+            g.ConstraintCount = 50;
+            for (int i = 0; i < 2500; i++)
+            {
+                var cell = new GameObject("c" + i, typeof(RectTransform));
+                cell.Transform.SetParent(grid, false);
+                var img = cell.AddComponent<Image>();
+                img.Sprite = sprite;
+                img.Color = Color.HSVToRGB(i / 2500f, 0.4f, 1f);
+            }
+            return grid;
+        }
+
+        public void Frame()
+        {
+            if (_moving != null)
+            {
+                var p = _moving.AnchoredPosition;
+                _moving.AnchoredPosition = new Vector2(p.X, (_frame % 120) * 8f);
+            }
+            _frame++;
+            Host.Step();
+        }
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    Run? _run;
+
+    [Params(Scene.Gallery, Scene.GridStatic, Scene.GridScrolling)]
+    public Scene Which;
+
+    [GlobalSetup] public void Setup() => _run = new Run(Which);
+    [GlobalCleanup] public void Cleanup() => _run?.Dispose();
+
+    [Benchmark] public void Frame() => _run!.Frame();
+
+    /// <summary>Frame time mean and 99th percentile and peak memory for each scene; one line per figure.</summary>
+    public static void RunReport(int frames = 600, TextWriter? output = null)
+    {
+        output ??= Console.Out;
+        var ci = CultureInfo.InvariantCulture;
+        foreach (var scene in Enum.GetValues<Scene>())
+        {
+            GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
+            long heapBefore = GC.GetTotalMemory(true);
+            using var run = new Run(scene);
+            for (int i = 0; i < 60; i++) run.Frame(); // warm-up
+            var times = new double[frames];
+            long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+            var sw = new Stopwatch();
+            for (int i = 0; i < frames; i++)
+            {
+                sw.Restart();
+                run.Frame();
+                times[i] = sw.Elapsed.TotalMilliseconds;
+            }
+            long allocPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocBefore) / frames;
+            long heapAfter = GC.GetTotalMemory(false);
+            Array.Sort(times);
+            double mean = times.Average();
+            double p99 = times[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1)];
+            var dl = run.Platform.LastFrame!;
+            string name = scene switch { Scene.Gallery => "ui_gallery", Scene.GridStatic => "ui_grid2500_static", _ => "ui_grid2500_scrolling" };
+            output.WriteLine(string.Create(ci, $"{name}_frame_mean_ms: {mean:F3} ms"));
+            output.WriteLine(string.Create(ci, $"{name}_frame_p99_ms: {p99:F3} ms"));
+            output.WriteLine(string.Create(ci, $"{name}_alloc_per_frame_bytes: {allocPerFrame} bytes"));
+            output.WriteLine(string.Create(ci, $"{name}_managed_heap_mb: {(heapAfter - heapBefore) / 1048576.0:F1} MB"));
+            output.WriteLine(string.Create(ci, $"{name}_draw: {dl.Batches.Count} batches, {dl.Vertices.Count} vertices"));
+        }
+        using var proc = Process.GetCurrentProcess();
+        output.WriteLine(string.Create(ci, $"ui_peak_working_set_mb: {proc.PeakWorkingSet64 / 1048576.0:F1} MB"));
+    }
+}
