@@ -86,7 +86,7 @@ public sealed class Canvas : UIBehaviour, IRenderable
     void IRenderable.Render(RenderContext ctx)
     {
         if (!IsRootCanvas) return; // nested canvases draw as part of their root
-        CanvasUpdate.PerformUpdate();
+        CanvasUpdate.PerformUpdate(forDrawing: true);
         CanvasDrawer.Draw(this, ctx.DrawList, ctx.PixelHeight);
     }
 
@@ -197,7 +197,7 @@ internal static class CanvasUpdate
         _frame = -1;
     }
 
-    public static void PerformUpdate()
+    public static void PerformUpdate(bool forDrawing = false)
     {
         CheckHost();
         var canvases = Canvas.Active;
@@ -205,7 +205,7 @@ internal static class CanvasUpdate
             if (!EngineObject.IsAlive(canvases[i])) canvases.RemoveAt(i);
         for (int i = 0; i < canvases.Count; i++)
             if (canvases[i].IsRootCanvas) canvases[i].UpdateRootRect();
-        LayoutRebuilder.CheckGroupsAndRebuild();
+        LayoutRebuilder.CheckGroupsAndRebuild(forDrawing);
         if (_frame != Time.FrameCount)
         {
             _frame = Time.FrameCount;

@@ -362,7 +362,7 @@ public static class Gallery
         var text = Label(box.Transform, "Text", "", 38, Ink);
         Stretch(text.RectTransform);
         text.RectTransform.OffsetMin = new Vector2(34, 0); text.RectTransform.OffsetMax = new Vector2(-34, 0);
-        var ph = Label(box.Transform, "Placeholder", "Enter your name…", 38, InkSoft);
+        var ph = Label(box.Transform, "Placeholder", "Enter your name", 38, InkSoft);
         Stretch(ph.RectTransform);
         ph.RectTransform.OffsetMin = new Vector2(34, 0); ph.RectTransform.OffsetMax = new Vector2(-34, 0);
         field.TextComponent = text;

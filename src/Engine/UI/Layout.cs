@@ -93,6 +93,7 @@ public static class LayoutRebuilder
         Dirty.RemoveWhere(r => !EngineObject.IsAlive(r));
         LayoutGroup.Registered.RemoveAll(g => !EngineObject.IsAlive(g) || !g.IsActiveAndEnabled);
         _rebuilding = false;
+        _checkedFrame = -1;
     }
 
     static bool ValidGroup(RectTransform? rt)
@@ -138,14 +139,22 @@ public static class LayoutRebuilder
         if (ValidController(rt) || ValidGroup(rt.Parent as RectTransform)) MarkLayoutForRebuild(rt);
     }
 
-    internal static void CheckGroupsAndRebuild()
+    static int _checkedFrame = -1;
+
+    internal static void CheckGroupsAndRebuild(bool forDrawing)
     {
-        var groups = LayoutGroup.Registered;
-        for (int i = groups.Count - 1; i >= 0; i--)
+        // children switched on or off are looked for once per frame and again before drawing; explicit marks are
+        // served on every call
+        if (_checkedFrame != Time.FrameCount || forDrawing)
         {
-            var g = groups[i];
-            if (!EngineObject.IsAlive(g)) { groups.RemoveAt(i); continue; }
-            if (g.ChildrenChangedSinceLastLayout()) MarkLayoutForRebuild(g.RectTransform);
+            _checkedFrame = Time.FrameCount;
+            var groups = LayoutGroup.Registered;
+            for (int i = groups.Count - 1; i >= 0; i--)
+            {
+                var g = groups[i];
+                if (!EngineObject.IsAlive(g)) { groups.RemoveAt(i); continue; }
+                if (g.ChildrenChangedSinceLastLayout()) MarkLayoutForRebuild(g.RectTransform);
+            }
         }
         if (Dirty.Count == 0) return;
         Work.Clear();

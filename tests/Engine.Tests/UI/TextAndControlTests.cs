@@ -162,6 +162,18 @@ public class ControlTests
         Assert.True(ui.Platform.TextInputEnabled);
         Assert.Equal("12456", field.Text);
         Assert.Equal("12456", label.TextValue);
+        // the caret stands after the last glyph, inside the field
+        var caret = (RectTransform)label.Transform.Find("Caret")!;
+        Assert.True(caret.GameObject.ActiveSelf);
+        var gen = label.CachedTextGenerator;
+        float end = gen.GetCharacterPosition(4).X + gen.GetCharacterAdvance(4);
+        Assert.Equal(end, caret.LocalPosition.X, 1);
+        Assert.InRange(caret.GetWorldRect().Center.X, label.RectTransform.GetWorldRect().XMin + 20, label.RectTransform.GetWorldRect().XMax);
+        ui.Platform.KeyPress(KeyCode.Home);
+        ui.Platform.TypeText("9"); // the limit is reached: nothing is inserted
+        ui.Step();
+        Assert.Equal("12456", field.Text);
+        Assert.Equal(0, field.CaretPosition);
 
         ui.Platform.KeyPress(KeyCode.Escape); // cancels the edit
         ui.Step();
