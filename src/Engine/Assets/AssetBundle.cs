@@ -1,0 +1,255 @@
+using System.Text.Json;
+using Engine.Graphics;
+using Engine.Text;
+
+namespace Engine.Assets;
+
+/// <summary>
+/// A loaded bundle file: named textures, sprite atlases (their sprites are found by sprite name too), texts, templates,
+/// audio, fonts and materials. Assets are decoded on first request and cached. Loaded bundles are registered by the
+/// name stored in the file; loading a second bundle of the same name fails until the first is unloaded.
+/// </summary>
+public sealed class AssetBundle
+{
+    static readonly object RegistryGate = new();
+    static readonly Dictionary<string, AssetBundle> Loaded = new(StringComparer.Ordinal);
+
+    readonly Dictionary<string, BundleEntry> _entries;
+    readonly Dictionary<string, string> _spriteToAtlas = new(StringComparer.Ordinal);
+    readonly HashSet<string> _atlasTextures = new(StringComparer.Ordinal);
+    readonly Dictionary<string, object> _cache = new(StringComparer.Ordinal);
+    readonly object _gate = new();
+    byte[]? _data;
+
+    AssetBundle(string name, string source, byte[] data, BundleEntry[] entries)
+    {
+        Name = name; Source = source; _data = data;
+        _entries = entries.ToDictionary(e => e.Name, StringComparer.Ordinal);
+        // Sprite names come from the atlas tables; read them now so a damaged table fails the load.
+        foreach (var e in entries.Where(e => e.Type == AssetType.SpriteAtlas))
+        {
+            var (tex, sprites) = ParseAtlas(e);
+            _atlasTextures.Add(tex);
+            foreach (var s in sprites)
+            {
+                if (_entries.ContainsKey(s.Name) || !_spriteToAtlas.TryAdd(s.Name, e.Name))
+                    throw new AssetBundleFormatException($"bundle '{Name}': sprite '{s.Name}' of atlas '{e.Name}' clashes with another asset of that name");
+            }
+        }
+    }
+
+    public string Name { get; }
+    /// <summary>The file path or "memory" it was read from.</summary>
+    public string Source { get; }
+    public bool IsUnloaded => _data == null;
+
+    // ---- loading ----
+
+    public static AssetBundle LoadFromFile(string path)
+    {
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new FileNotFoundException($"bundle file '{path}' could not be read: {e.Message}", path, e);
+        }
+        return Register(Parse(data, path));
+    }
+
+    /// <summary>Loads a bundle held in memory; <paramref name="source"/> names it in messages.</summary>
+    public static AssetBundle LoadFromMemory(byte[] data, string source = "memory")
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        return Register(Parse(data, source));
+    }
+
+    /// <summary>Reads and checks the file on a worker; the bundle is registered and callbacks run when the request is polled or pumped.</summary>
+    public static AssetBundleCreateRequest LoadFromFileAsync(string path)
+    {
+        var task = Task.Run(() => Parse(File.ReadAllBytes(path), path));
+        var req = new AssetBundleCreateRequest(task);
+        AssetBundleCreateRequest.Track(req);
+        return req;
+    }
+
+    /// <summary>Parses without registering: the validity check for downloaded files.</summary>
+    public static void Validate(byte[] data, string source) => Parse(data, source);
+
+    internal static AssetBundle Parse(byte[] data, string source)
+    {
+        var (name, entries) = BundleFile.Read(data, source);
+        return new AssetBundle(name, source, data, entries);
+    }
+
+    internal static AssetBundle Register(AssetBundle b)
+    {
+        lock (RegistryGate)
+        {
+            if (Loaded.TryGetValue(b.Name, out var other))
+                throw new InvalidOperationException($"bundle '{b.Name}' from '{b.Source}' cannot be loaded: a bundle of that name is loaded already from '{other.Source}'");
+            Loaded[b.Name] = b;
+        }
+        return b;
+    }
+
+    public static AssetBundle[] GetAllLoadedAssetBundles()
+    {
+        lock (RegistryGate) return Loaded.Values.OrderBy(b => b.Name, StringComparer.Ordinal).ToArray();
+    }
+
+    public static AssetBundle? GetLoadedAssetBundle(string name)
+    {
+        lock (RegistryGate) return Loaded.GetValueOrDefault(name);
+    }
+
+    /// <summary>Unloads every registered bundle.</summary>
+    public static void UnloadAllAssetBundles(bool unloadAllObjects)
+    {
+        foreach (var b in GetAllLoadedAssetBundles()) b.Unload(unloadAllObjects);
+    }
+
+    /// <summary>
+    /// Frees the file data and removes the bundle from the registry. With <paramref name="unloadAllLoadedObjects"/> the
+    /// assets already taken from it are released too (fonts are disposed); without, they stay usable.
+    /// </summary>
+    public void Unload(bool unloadAllLoadedObjects)
+    {
+        lock (RegistryGate)
+            if (Loaded.TryGetValue(Name, out var b) && ReferenceEquals(b, this)) Loaded.Remove(Name);
+        lock (_gate)
+        {
+            _data = null;
+            if (unloadAllLoadedObjects)
+                foreach (var o in _cache.Values) (o as IDisposable)?.Dispose();
+            _cache.Clear();
+        }
+    }
+
+    // ---- asset access ----
+
+    /// <summary>Names of all entries and of every sprite in the atlases, ordered.</summary>
+    public string[] GetAllAssetNames() =>
+        _entries.Keys.Concat(_spriteToAtlas.Keys).OrderBy(n => n, StringComparer.Ordinal).ToArray();
+
+    public bool Contains(string name) => _entries.ContainsKey(name) || _spriteToAtlas.ContainsKey(name);
+
+    public AssetType? GetAssetType(string name) =>
+        _entries.TryGetValue(name, out var e) ? e.Type : _spriteToAtlas.ContainsKey(name) ? AssetType.SpriteAtlas : null;
+
+    /// <summary>
+    /// The asset of that name as <typeparamref name="T"/>, or null when the bundle has none of that name and kind.
+    /// A texture that is not an atlas page also answers as a whole-texture <see cref="Sprite"/>; texts, templates and materials as <see cref="TextAsset"/>.
+    /// Damaged asset data throws <see cref="InvalidDataException"/> naming the bundle and asset.
+    /// </summary>
+    public T? LoadAsset<T>(string name) where T : class => LoadAsset(name, typeof(T)) as T;
+
+    public object? LoadAsset(string name, Type type)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        lock (_gate)
+        {
+            if (_data == null) throw new InvalidOperationException($"bundle '{Name}' is unloaded; cannot load '{name}'");
+            if (_spriteToAtlas.TryGetValue(name, out var atlasName))
+            {
+                if (!type.IsAssignableFrom(typeof(Sprite))) return null;
+                return ((SpriteAtlas)Get(_entries[atlasName], typeof(SpriteAtlas))!).GetSprite(name);
+            }
+            if (!_entries.TryGetValue(name, out var e)) return null;
+            return Get(e, type);
+        }
+    }
+
+    /// <summary>Like <see cref="LoadAsset{T}(string)"/> but a missing asset throws, naming bundle, asset and kind.</summary>
+    public T LoadAssetOrThrow<T>(string name) where T : class =>
+        LoadAsset<T>(name) ?? throw new KeyNotFoundException(Contains(name)
+            ? $"bundle '{Name}': asset '{name}' is a {GetAssetType(name)}, not a {typeof(T).Name}"
+            : $"bundle '{Name}' has no asset named '{name}'");
+
+    /// <summary>Every asset that answers as <typeparamref name="T"/>, ordered by name.</summary>
+    public T[] LoadAllAssets<T>() where T : class =>
+        GetAllAssetNames().Select(LoadAsset<T>).Where(a => a != null).Cast<T>().ToArray();
+
+    object? Get(BundleEntry e, Type type)
+    {
+        // Natural kind of each entry, then the extra views it offers.
+        Type natural = e.Type switch
+        {
+            AssetType.Texture => typeof(Texture2D),
+            AssetType.SpriteAtlas => typeof(SpriteAtlas),
+            AssetType.Text => typeof(TextAsset),
+            AssetType.Template => typeof(Template),
+            AssetType.Audio => typeof(AudioClipData),
+            AssetType.Font => typeof(Font),
+            AssetType.Material => typeof(Material),
+            _ => typeof(object),
+        };
+        if (type.IsAssignableFrom(natural)) return Cached(e.Name, () => Decode(e));
+        if (type == typeof(TextAsset) && e.Type is AssetType.Template or AssetType.Material or AssetType.Text)
+            return Cached(e.Name + "\0text", () => new TextAsset(e.Name, Bytes(e).ToArray()));
+        if (type == typeof(Sprite) && e.Type == AssetType.Texture && !_atlasTextures.Contains(e.Name))
+            return Cached(e.Name + "\0sprite", () =>
+            {
+                var t = (Texture2D)Cached(e.Name, () => Decode(e));
+                return new Sprite(e.Name, t, new RectInt(0, 0, t.Width, t.Height));
+            });
+        return null;
+    }
+
+    object Cached(string key, Func<object> make)
+    {
+        if (_cache.TryGetValue(key, out var o)) return o;
+        o = make();
+        _cache[key] = o;
+        return o;
+    }
+
+    ReadOnlySpan<byte> Bytes(BundleEntry e) => _data.AsSpan(e.Offset, e.Length);
+
+    object Decode(BundleEntry e)
+    {
+        try
+        {
+            switch (e.Type)
+            {
+                case AssetType.Texture:
+                    var t = new Texture2D(1, 1) { Name = e.Name };
+                    if (!t.LoadImage(Bytes(e).ToArray())) throw new InvalidDataException("not a readable PNG");
+                    return t;
+                case AssetType.SpriteAtlas:
+                {
+                    var (texName, sprites) = ParseAtlas(e);
+                    if (!_entries.TryGetValue(texName, out var te) || te.Type != AssetType.Texture)
+                        throw new InvalidDataException($"its texture '{texName}' is not in the bundle");
+                    var tex = (Texture2D)Cached(te.Name, () => Decode(te));
+                    var atlas = new SpriteAtlas(e.Name, tex);
+                    foreach (var s in sprites)
+                        atlas.Add(new Sprite(s.Name, tex, s.Rect, s.Pivot, s.Border, s.PixelsPerUnit));
+                    return atlas;
+                }
+                case AssetType.Text: return new TextAsset(e.Name, Bytes(e).ToArray());
+                case AssetType.Template: return Template.Load(Name + "/" + e.Name, Bytes(e));
+                case AssetType.Audio: return new AudioClipData(e.Name, Bytes(e).ToArray());
+                case AssetType.Font: return Font.FromBytes(Bytes(e).ToArray(), 0, e.Name);
+                case AssetType.Material: return Material.Parse(e.Name, Bytes(e));
+                default: throw new InvalidDataException($"unknown type {e.Type}");
+            }
+        }
+        catch (Exception ex) when (ex is InvalidDataException or ArgumentException or JsonException or FormatException)
+        {
+            throw new InvalidDataException($"bundle '{Name}': asset '{e.Name}' ({e.Type}) is damaged: {ex.Message}", ex);
+        }
+    }
+
+    internal sealed record AtlasSprite(string Name, RectInt Rect, Vector2 Pivot, Vector4 Border, float PixelsPerUnit);
+
+    (string Texture, List<AtlasSprite> Sprites) ParseAtlas(BundleEntry e)
+    {
+        try { return SpriteAtlasData.Parse(Bytes(e)); }
+        catch (Exception ex) when (ex is JsonException or InvalidDataException or InvalidOperationException or FormatException)
+        {
+            throw new AssetBundleFormatException($"bundle '{Name}': sprite table of atlas '{e.Name}' is damaged: {ex.Message}", ex);
+        }
+    }
+
+    public override string ToString() => $"AssetBundle '{Name}' ({_entries.Count} entries)";
+}

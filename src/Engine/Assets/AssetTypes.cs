@@ -1,0 +1,101 @@
+using System.Text;
+using System.Text.Json;
+using Engine.Graphics;
+
+namespace Engine.Assets;
+
+/// <summary>Raw bytes of a text, table or data file, with its UTF-8 text.</summary>
+public sealed class TextAsset
+{
+    public TextAsset(string name, byte[] bytes) { Name = name; Bytes = bytes; }
+    public string Name { get; }
+    public byte[] Bytes { get; }
+    string? _text;
+    /// <summary>The bytes as UTF-8 (a leading byte-order mark is dropped).</summary>
+    public string Text => _text ??= new UTF8Encoding(false).GetString(Bytes.AsSpan().StartsWith(Utf8Bom) ? Bytes.AsSpan(3) : Bytes);
+    static ReadOnlySpan<byte> Utf8Bom => new byte[] { 0xEF, 0xBB, 0xBF };
+    public override string ToString() => Text;
+}
+
+public enum AudioFormat : byte { Unknown, Wav, Ogg }
+
+/// <summary>Encoded sound data as shipped; decoding belongs to the audio system.</summary>
+public sealed class AudioClipData
+{
+    public AudioClipData(string name, byte[] bytes)
+    {
+        Name = name; Bytes = bytes;
+        Format = bytes.AsSpan().StartsWith("RIFF"u8) ? AudioFormat.Wav : bytes.AsSpan().StartsWith("OggS"u8) ? AudioFormat.Ogg : AudioFormat.Unknown;
+    }
+    public string Name { get; }
+    public byte[] Bytes { get; }
+    public AudioFormat Format { get; }
+}
+
+/// <summary>
+/// A material: a shader name and named float, vector and colour properties. JSON form:
+/// {"shader":"UI/Default","floats":{"_Alpha":1},"vectors":{"_Offset":[0,0,0,0]},"colors":{"_Color":"#ffffffff"}}
+/// (a colour may also be [r,g,b,a] in 0..1; a vector has 2 to 4 numbers).
+/// </summary>
+public sealed class Material
+{
+    public Material(string name, string shaderName) { Name = name; ShaderName = shaderName; }
+    public string Name { get; }
+    public string ShaderName { get; set; }
+    public Dictionary<string, float> Floats { get; } = new(StringComparer.Ordinal);
+    public Dictionary<string, Vector4> Vectors { get; } = new(StringComparer.Ordinal);
+    public Dictionary<string, Color> Colors { get; } = new(StringComparer.Ordinal);
+
+    public float GetFloat(string name, float fallback = 0) => Floats.GetValueOrDefault(name, fallback);
+    public Color GetColor(string name) => Colors.GetValueOrDefault(name, Color.White);
+
+    /// <summary>Parses the JSON form; throws <see cref="InvalidDataException"/> naming the material and property.</summary>
+    public static Material Parse(string name, ReadOnlySpan<byte> json)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(json.ToArray(), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"material '{name}': expected a JSON object");
+            if (!root.TryGetProperty("shader", out var sh) || sh.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(sh.GetString()))
+                throw new InvalidDataException($"material '{name}': missing \"shader\" name");
+            var m = new Material(name, sh.GetString()!);
+            foreach (var p in root.EnumerateObject())
+            {
+                switch (p.Name)
+                {
+                    case "shader": break;
+                    case "floats":
+                        foreach (var f in Obj(p)) m.Floats[f.Name] = f.Value.ValueKind == JsonValueKind.Number ? f.Value.GetSingle()
+                            : throw new InvalidDataException($"material '{name}': float '{f.Name}' is not a number");
+                        break;
+                    case "vectors":
+                        foreach (var v in Obj(p)) m.Vectors[v.Name] = Vec(v.Value, name, v.Name);
+                        break;
+                    case "colors":
+                        foreach (var c in Obj(p))
+                        {
+                            if (c.Value.ValueKind == JsonValueKind.String && ColorText.TryParse(c.Value.GetString(), out var c32)) m.Colors[c.Name] = ((Color)c32);
+                            else if (c.Value.ValueKind == JsonValueKind.Array) { var v = Vec(c.Value, name, c.Name, fill: 1); m.Colors[c.Name] = new Color(v.X, v.Y, v.Z, v.W); }
+                            else throw new InvalidDataException($"material '{name}': colour '{c.Name}' is neither \"#rrggbb[aa]\" nor [r,g,b,a]");
+                        }
+                        break;
+                    default: throw new InvalidDataException($"material '{name}': unknown member '{p.Name}'");
+                }
+            }
+            return m;
+
+            IEnumerable<JsonProperty> Obj(JsonProperty p) => p.Value.ValueKind == JsonValueKind.Object ? p.Value.EnumerateObject()
+                : throw new InvalidDataException($"material '{name}': \"{p.Name}\" must be an object");
+        }
+        catch (JsonException e) { throw new InvalidDataException($"material '{name}': bad JSON ({e.Message})", e); }
+    }
+
+    static Vector4 Vec(JsonElement e, string mat, string prop, float fill = 0)
+    {
+        if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() is < 2 or > 4 || e.EnumerateArray().Any(x => x.ValueKind != JsonValueKind.Number))
+            throw new InvalidDataException($"material '{mat}': '{prop}' must be an array of 2 to 4 numbers");
+        var a = e.EnumerateArray().Select(x => x.GetSingle()).ToArray();
+        return new Vector4(a[0], a[1], a.Length > 2 ? a[2] : fill, a.Length > 3 ? a[3] : fill);
+    }
+}

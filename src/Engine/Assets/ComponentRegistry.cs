@@ -1,0 +1,74 @@
+using System.Reflection;
+
+namespace Engine.Assets;
+
+/// <summary>Gives a component type a template name besides its class name.</summary>
+[AttributeUsage(AttributeTargets.Class, AllowMultiple = true, Inherited = false)]
+public sealed class ComponentNameAttribute : Attribute
+{
+    public ComponentNameAttribute(string name) => Name = name;
+    public string Name { get; }
+}
+
+/// <summary>
+/// Component types by the names templates use: the class name, the full name, or a <see cref="ComponentNameAttribute"/>
+/// alias. The engine assembly is registered from the start; the game registers its own assembly at start-up.
+/// </summary>
+public static class ComponentRegistry
+{
+    static readonly object Gate = new();
+    static readonly HashSet<Assembly> Assemblies = new();
+    static readonly Dictionary<string, List<Type>> ByName = new(StringComparer.Ordinal);
+    static Type? _baseType;
+
+    static ComponentRegistry() { _baseType = typeof(Component); RegisterLocked(typeof(Component).Assembly); }
+
+    public static void RegisterAssembly(Assembly assembly)
+    {
+        ArgumentNullException.ThrowIfNull(assembly);
+        lock (Gate) RegisterLocked(assembly);
+    }
+
+    static void RegisterLocked(Assembly assembly)
+    {
+        if (!Assemblies.Add(assembly) || _baseType == null) return;
+        Type?[] types;
+        try { types = assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { types = e.Types; }
+        foreach (var t in types)
+        {
+            if (t == null || t.IsAbstract || t.IsGenericTypeDefinition || !_baseType.IsAssignableFrom(t)) continue;
+            Add(t.Name, t);
+            if (t.FullName != null && t.FullName != t.Name) Add(t.FullName, t);
+            foreach (var alias in t.GetCustomAttributes<ComponentNameAttribute>(false)) Add(alias.Name, t);
+        }
+    }
+
+    static void Add(string name, Type t)
+    {
+        if (!ByName.TryGetValue(name, out var list)) ByName[name] = list = new List<Type>();
+        if (!list.Contains(t)) list.Add(t);
+    }
+
+    /// <summary>The type for a name; throws <see cref="TemplateException"/> text (returned as error) when unknown or ambiguous.</summary>
+    public static Type? Find(string name, out string? error)
+    {
+        lock (Gate)
+        {
+            error = null;
+            if (!ByName.TryGetValue(name, out var list) || list.Count == 0)
+            {
+                error = $"unknown component '{name}'";
+                return null;
+            }
+            if (list.Count > 1)
+            {
+                error = $"component name '{name}' is ambiguous ({string.Join(", ", list.Select(t => t.FullName))}); use the full name";
+                return null;
+            }
+            return list[0];
+        }
+    }
+
+    public static Type? Find(string name) => Find(name, out _);
+}

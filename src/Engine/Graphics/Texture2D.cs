@@ -1,0 +1,191 @@
+using Engine.Hosting;
+using StbImageSharp;
+using StbImageWriteSharp;
+
+namespace Engine.Graphics;
+
+public enum FilterMode : byte { Point, Bilinear }
+
+/// <summary>
+/// An RGBA8 texture held in managed memory. Pixel (0,0) is the top-left corner. Writes are visible to a
+/// backend after <see cref="Apply"/>, which bumps <see cref="Version"/> so the pixels are uploaded again.
+/// Not thread-safe: use from the main thread.
+/// </summary>
+public sealed class Texture2D : ITextureSource
+{
+    static int _nextId;
+
+    byte[] _pixels;
+
+    public Texture2D(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"texture size {width}x{height} must be positive");
+        Width = width; Height = height;
+        _pixels = new byte[checked(width * height * 4)];
+        TextureId = Interlocked.Increment(ref _nextId);
+    }
+
+    public Texture2D(int width, int height, Color32 fill) : this(width, height) => Fill(fill);
+
+    public string Name { get; set; } = "";
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+    public int Version { get; private set; }
+    public int TextureId { get; }
+    public FilterMode FilterMode { get; set; } = FilterMode.Bilinear;
+    public bool Bilinear => FilterMode != FilterMode.Point;
+
+    public ReadOnlySpan<byte> Pixels => _pixels;
+
+    /// <summary>Direct access to the RGBA rows for bulk writes; call <see cref="Apply"/> afterwards.</summary>
+    public Span<byte> RawPixels => _pixels;
+
+    /// <summary>Marks the pixels changed so backends upload them again.</summary>
+    public void Apply() => Version++;
+
+    public Color32 GetPixel(int x, int y)
+    {
+        CheckBounds(x, y);
+        int i = (y * Width + x) * 4;
+        return new Color32(_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]);
+    }
+
+    public void SetPixel(int x, int y, Color32 c)
+    {
+        CheckBounds(x, y);
+        int i = (y * Width + x) * 4;
+        _pixels[i] = c.R; _pixels[i + 1] = c.G; _pixels[i + 2] = c.B; _pixels[i + 3] = c.A;
+    }
+
+    public Color32[] GetPixels32()
+    {
+        var result = new Color32[Width * Height];
+        for (int p = 0, i = 0; p < result.Length; p++, i += 4)
+            result[p] = new Color32(_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]);
+        return result;
+    }
+
+    public void SetPixels32(ReadOnlySpan<Color32> colors)
+    {
+        if (colors.Length != Width * Height)
+            throw new ArgumentException($"texture '{Name}' is {Width}x{Height} = {Width * Height} pixels, got {colors.Length}", nameof(colors));
+        for (int p = 0, i = 0; p < colors.Length; p++, i += 4)
+        {
+            var c = colors[p];
+            _pixels[i] = c.R; _pixels[i + 1] = c.G; _pixels[i + 2] = c.B; _pixels[i + 3] = c.A;
+        }
+    }
+
+    /// <summary>Changes the size; the old pixels stay at the top-left, new area is transparent.</summary>
+    public void Resize(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"texture size {width}x{height} must be positive");
+        var np = new byte[checked(width * height * 4)];
+        int rows = Math.Min(height, Height), rowBytes = Math.Min(width, Width) * 4;
+        for (int y = 0; y < rows; y++)
+            Buffer.BlockCopy(_pixels, y * Width * 4, np, y * width * 4, rowBytes);
+        _pixels = np; Width = width; Height = height;
+        Version++;
+    }
+
+    /// <summary>Replaces size and pixels with a decoded PNG (or JPEG/BMP/TGA). Returns false when the data is not an image.</summary>
+    public bool LoadImage(byte[] data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        ImageResult img;
+        try { img = ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha); }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or OverflowException)
+        {
+            return false;
+        }
+        if (img.Width <= 0 || img.Height <= 0 || img.Data == null || img.Data.Length < img.Width * img.Height * 4) return false;
+        Width = img.Width; Height = img.Height;
+        _pixels = img.Data.Length == Width * Height * 4 ? img.Data : img.Data[..(Width * Height * 4)];
+        Version++;
+        return true;
+    }
+
+    /// <summary>Decodes an image or throws <see cref="InvalidDataException"/> naming <paramref name="name"/>.</summary>
+    public static Texture2D FromImage(byte[] data, string name = "")
+    {
+        var t = new Texture2D(1, 1) { Name = name };
+        if (!t.LoadImage(data)) throw new InvalidDataException($"texture '{name}': data is not a readable image");
+        return t;
+    }
+
+    public byte[] EncodeToPNG()
+    {
+        using var ms = new MemoryStream();
+        new ImageWriter().WritePng(_pixels, Width, Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, ms);
+        return ms.ToArray();
+    }
+
+    public void Fill(Color32 c) => FillRect(new RectInt(0, 0, Width, Height), c, blend: false);
+
+    /// <summary>Fills a rectangle (clipped to the texture); with <paramref name="blend"/> the colour is drawn over the pixels.</summary>
+    public void FillRect(RectInt rect, Color32 c, bool blend = false)
+    {
+        var r = rect.Intersect(new RectInt(0, 0, Width, Height));
+        for (int y = r.Y; y < r.YMax; y++)
+            for (int x = r.X; x < r.XMax; x++)
+            {
+                int i = (y * Width + x) * 4;
+                if (blend) BlendOver(_pixels, i, c.R, c.G, c.B, c.A);
+                else { _pixels[i] = c.R; _pixels[i + 1] = c.G; _pixels[i + 2] = c.B; _pixels[i + 3] = c.A; }
+            }
+    }
+
+    /// <summary>
+    /// Draws <paramref name="sourceRect"/> of <paramref name="source"/> with its top-left at (x, y), unscaled, multiplied by
+    /// <paramref name="tint"/> and alpha-blended over this texture (or copied when <paramref name="blend"/> is false).
+    /// </summary>
+    public void DrawTexture(Texture2D source, RectInt sourceRect, int x, int y, Color32? tint = null, bool blend = true)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        var src = sourceRect.Intersect(new RectInt(0, 0, source.Width, source.Height));
+        var t = tint ?? ColorText.White;
+        bool plain = t == ColorText.White;
+        for (int sy = src.Y; sy < src.YMax; sy++)
+        {
+            int dy = y + (sy - sourceRect.Y);
+            if (dy < 0 || dy >= Height) continue;
+            for (int sx = src.X; sx < src.XMax; sx++)
+            {
+                int dx = x + (sx - sourceRect.X);
+                if (dx < 0 || dx >= Width) continue;
+                int si = (sy * source.Width + sx) * 4, di = (dy * Width + dx) * 4;
+                byte r = source._pixels[si], g = source._pixels[si + 1], b = source._pixels[si + 2], a = source._pixels[si + 3];
+                if (!plain) { r = Mul(r, t.R); g = Mul(g, t.G); b = Mul(b, t.B); a = Mul(a, t.A); }
+                if (blend) BlendOver(_pixels, di, r, g, b, a);
+                else { _pixels[di] = r; _pixels[di + 1] = g; _pixels[di + 2] = b; _pixels[di + 3] = a; }
+            }
+        }
+    }
+
+    public void DrawTexture(Texture2D source, int x, int y, Color32? tint = null, bool blend = true) =>
+        DrawTexture(source, new RectInt(0, 0, source.Width, source.Height), x, y, tint, blend);
+
+    static byte Mul(byte a, byte b) => (byte)((a * b + 127) / 255);
+
+    // Straight-alpha "over": the result is straight alpha too.
+    static void BlendOver(byte[] d, int i, byte r, byte g, byte b, byte a)
+    {
+        if (a == 0) return;
+        if (a == 255) { d[i] = r; d[i + 1] = g; d[i + 2] = b; d[i + 3] = 255; return; }
+        int da = d[i + 3];
+        int outA255 = a * 255 + da * (255 - a);          // alpha scaled by 255*255
+        if (outA255 == 0) { d[i] = d[i + 1] = d[i + 2] = d[i + 3] = 0; return; }
+        int wd = da * (255 - a);                          // destination weight * 255
+        int ws = a * 255;                                 // source weight * 255
+        d[i] = (byte)((r * ws + d[i] * wd + outA255 / 2) / outA255);
+        d[i + 1] = (byte)((g * ws + d[i + 1] * wd + outA255 / 2) / outA255);
+        d[i + 2] = (byte)((b * ws + d[i + 2] * wd + outA255 / 2) / outA255);
+        d[i + 3] = (byte)((outA255 + 127) / 255);
+    }
+
+    void CheckBounds(int x, int y)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
+            throw new ArgumentOutOfRangeException(nameof(x), $"pixel ({x},{y}) is outside texture '{Name}' of {Width}x{Height}");
+    }
+}

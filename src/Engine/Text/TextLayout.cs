@@ -1,0 +1,393 @@
+using System.Globalization;
+using System.Text;
+using Engine.Graphics;
+
+namespace Engine.Text;
+
+/// <summary>
+/// Lays out text into positioned glyph quads. Pure managed code with whole-pixel glyph sizes, so the result is the same
+/// headless and in the window.
+///
+/// Rich text tags (when <see cref="TextSettings.RichText"/> is on; a malformed or unmatched tag is drawn as written):
+///   &lt;color=#rrggbb&gt;, &lt;color=#rrggbbaa&gt;, &lt;color=#rgb&gt;, &lt;color=name&gt; ... &lt;/color&gt;
+///   &lt;size=n&gt; ... &lt;/size&gt;      n = em size in pixels (not scaled by best fit)
+///   &lt;b&gt; ... &lt;/b&gt;                 bold (glyphs thickened by a pixel or two)
+///   &lt;sprite name=x&gt; or &lt;sprite name="x"/&gt;   an inline sprite one em high, its width by the sprite's aspect,
+///                                    found through <see cref="TextSettings.SpriteResolver"/>.
+///
+/// Line breaks: after spaces, zero-width spaces and hyphens inside words; between two characters when either is a Chinese/Japanese character (or an inline sprite),
+/// except before closing punctuation and small kana and after opening brackets; Korean and Latin break at spaces only.
+/// A word longer than the line is split where it overflows.
+/// </summary>
+public static class TextLayout
+{
+    const int MaxPixelSize = 512;
+    const float Eps = 0.01f;
+
+    enum Kind : byte { Glyph, Space, Newline, Sprite }
+
+    struct Item
+    {
+        public Kind Kind;
+        public int Cp, Glyph, Source, Size;
+        public bool Bold;
+        public Color32 Color;
+        public Sprite? Sprite;
+        public string? SpriteName;
+        public float Advance;
+    }
+
+    readonly record struct Line(int Start, int End, bool Emergency);
+
+    /// <summary>Lays out the text, rasterising the glyphs it needs.</summary>
+    public static TextLayoutResult Layout(string text, TextSettings settings) => Run(text, settings, build: true);
+
+    /// <summary>Sizes, line count and whether the text fits, without touching the glyph atlas.</summary>
+    public static TextMetrics Measure(string text, TextSettings settings) => Run(text, settings, build: false).ToMetrics();
+
+    /// <summary>The text with rich-text tags removed (what the characters of a layout index into, by source position).</summary>
+    public static string StripTags(string text)
+    {
+        var items = Parse(text, 30, ColorText.White, false, null, rich: true, font: null);
+        var sb = new StringBuilder();
+        foreach (var it in items)
+            if (it.Kind == Kind.Sprite) continue;
+            else sb.Append(char.ConvertFromUtf32(it.Cp));
+        return sb.ToString();
+    }
+
+    static TextLayoutResult Run(string text, TextSettings s, bool build)
+    {
+        ArgumentNullException.ThrowIfNull(s);
+        ArgumentNullException.ThrowIfNull(s.Font);
+        text ??= "";
+        int size = PixelSize(s.FontSize);
+        if (s.BestFit)
+        {
+            int lo = Math.Max(1, Math.Min(s.MinSize, s.MaxSize)), hi = Math.Max(lo, s.MaxSize);
+            size = lo;
+            for (int candidate = hi; candidate >= lo; candidate--)
+            {
+                var items = Parse(text, candidate, s.Color, s.Bold, s.SpriteResolver, s.RichText, s.Font);
+                var lines = BreakLines(items, s, candidate, wrap: s.HorizontalOverflow == HorizontalWrapMode.Wrap);
+                if (Fits(items, lines, s, candidate)) { size = candidate; break; }
+            }
+        }
+        return Build(text, s, size, build);
+    }
+
+    static int PixelSize(float size) => Math.Clamp((int)MathF.Round(size), 1, MaxPixelSize);
+
+    static bool Fits(List<Item> items, List<Line> lines, TextSettings s, int size)
+    {
+        float total = 0;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var l = lines[i];
+            if (l.Emergency) return false;
+            if (LineWidth(items, l, s.Font) > s.Width + Eps) return false;
+            var (_, _, h) = LineMetrics(items, l, s.Font, size);
+            if (total + h > s.Height + Eps) return false;
+            total += h * s.LineSpacing;
+        }
+        return true;
+    }
+
+    static TextLayoutResult Build(string text, TextSettings s, int size, bool build)
+    {
+        var r = new TextLayoutResult { FontSize = size };
+        var items = Parse(text, size, s.Color, s.Bold, s.SpriteResolver, s.RichText, s.Font);
+        bool wrap = s.HorizontalOverflow == HorizontalWrapMode.Wrap;
+        var lines = BreakLines(items, s, size, wrap);
+
+        // Preferred sizes: unwrapped width; height wrapped at the rectangle's width, nothing truncated.
+        var unwrapped = wrap ? BreakLines(items, s, size, wrap: false) : lines;
+        float prefW = 0;
+        foreach (var l in unwrapped) prefW = Math.Max(prefW, LineWidth(items, l, s.Font));
+        r.PreferredWidth = prefW;
+
+        var tops = new float[lines.Count];
+        var heights = new float[lines.Count];
+        var ascents = new float[lines.Count];
+        float y = 0, prefH = 0;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var (asc, _, h) = LineMetrics(items, lines[i], s.Font, size);
+            tops[i] = y; heights[i] = h; ascents[i] = asc;
+            prefH = y + h;
+            y += h * s.LineSpacing;
+        }
+        r.PreferredHeight = prefH;
+
+        int shown = lines.Count;
+        if (s.VerticalOverflow == VerticalWrapMode.Truncate)
+        {
+            shown = 0;
+            while (shown < lines.Count && tops[shown] + heights[shown] <= s.Height + Eps) shown++;
+        }
+        r.Truncated = shown < lines.Count;
+
+        float blockW = 0, blockH = shown > 0 ? tops[shown - 1] + heights[shown - 1] : 0;
+        var widths = new float[lines.Count];
+        for (int i = 0; i < lines.Count; i++) { widths[i] = LineWidth(items, lines[i], s.Font); if (i < shown) blockW = Math.Max(blockW, widths[i]); }
+        r.Width = blockW; r.Height = blockH;
+        r.Fits = !r.Truncated && Fits(items, lines, s, size);
+
+        float rectW = float.IsFinite(s.Width) ? s.Width : blockW;
+        float rectH = float.IsFinite(s.Height) ? s.Height : blockH;
+        int col = (int)s.Alignment % 3, row = (int)s.Alignment / 3;
+        float offY = row switch { 0 => 0, 1 => (rectH - blockH) / 2, _ => rectH - blockH };
+
+        for (int li = 0; li < lines.Count; li++)
+        {
+            var l = lines[li];
+            bool visible = li < shown;
+            float offX = col switch { 0 => 0, 1 => (rectW - widths[li]) / 2, _ => rectW - widths[li] };
+            float baseline = offY + tops[li] + ascents[li];
+            int firstChar = r.Characters.Count;
+            float pen = offX;
+            for (int i = l.Start; i < l.End; i++)
+            {
+                ref var it = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items)[i];
+                if (it.Kind == Kind.Newline) continue;
+                if (i > l.Start) pen += Kern(items, i - 1, i, s.Font);
+                r.Characters.Add(new TextCharInfo(it.Source, it.Cp, pen, baseline, it.Advance, it.Size, li, visible));
+                if (visible && build) Emit(r, it, s.Font, pen, baseline);
+                pen += it.Advance;
+            }
+            r.Lines.Add(new TextLineInfo(firstChar, r.Characters.Count - firstChar, offX, offY + tops[li], heights[li], baseline, widths[li]));
+        }
+        return r;
+    }
+
+    static void Emit(TextLayoutResult r, in Item it, Font font, float pen, float baseline)
+    {
+        switch (it.Kind)
+        {
+            case Kind.Glyph:
+            {
+                var g = font.Atlas.GetGlyph(it.Glyph, it.Size, it.Bold);
+                if (g.IsEmpty) return;
+                float x = MathF.Round(pen) + g.OffsetX, y = MathF.Round(baseline) + g.OffsetY;
+                r.Quads.Add(new GlyphQuad(font.Atlas.GetPage(g.Page), g.AtlasRect, x, y, g.AtlasRect.Width, g.AtlasRect.Height, it.Color, it.Source, null));
+                return;
+            }
+            case Kind.Sprite:
+            {
+                float h = it.Size, w = it.Advance;
+                float top = MathF.Round(baseline - h * 0.8f);
+                if (it.Sprite != null)
+                    r.Quads.Add(new GlyphQuad(it.Sprite.Texture, it.Sprite.Rect, MathF.Round(pen), top, w, h,
+                        new Color32(255, 255, 255, it.Color.A), it.Source, it.Sprite));
+                else
+                    r.MissingSprites.Add(new SpritePlaceholder(it.SpriteName ?? "", MathF.Round(pen), top, w, h, it.Source));
+                return;
+            }
+        }
+    }
+
+    static float Kern(List<Item> items, int a, int b, Font font)
+    {
+        var x = items[a]; var y = items[b];
+        if (x.Kind != Kind.Glyph || y.Kind != Kind.Glyph || x.Size != y.Size || x.Bold != y.Bold) return 0;
+        return font.GetKerning(x.Glyph, y.Glyph, x.Size);
+    }
+
+    static float LineWidth(List<Item> items, Line l, Font font)
+    {
+        int end = l.End;
+        while (end > l.Start && items[end - 1].Kind is Kind.Space or Kind.Newline) end--;
+        float w = 0;
+        for (int i = l.Start; i < end; i++) w += items[i].Advance + (i > l.Start ? Kern(items, i - 1, i, font) : 0);
+        return w;
+    }
+
+    static (float Ascent, float Descent, float Height) LineMetrics(List<Item> items, Line l, Font font, int baseSize)
+    {
+        int maxSize = 0;
+        for (int i = l.Start; i < l.End; i++) if (items[i].Kind != Kind.Newline) maxSize = Math.Max(maxSize, items[i].Size);
+        if (maxSize == 0) maxSize = l.Start < items.Count ? items[l.Start].Size : l.Start > 0 ? items[l.Start - 1].Size : baseSize;
+        var m = font.GetMetrics(maxSize);
+        return (m.Ascent, m.Descent, m.LineHeight);
+    }
+
+    static List<Line> BreakLines(List<Item> items, TextSettings s, int size, bool wrap)
+    {
+        var lines = new List<Line>();
+        float width = s.Width;
+        bool bounded = wrap && float.IsFinite(width);
+        int n = items.Count, start = 0;
+        if (n == 0) return lines;
+        while (start < n)
+        {
+            float x = 0;
+            int lastBreak = -1, next = n;
+            bool emergency = false;
+            for (int i = start; i < n; i++)
+            {
+                var it = items[i];
+                if (it.Kind == Kind.Newline) { next = i + 1; break; }
+                if (i > start && CanBreakAt(items, i)) lastBreak = i;
+                float adv = it.Advance + (i > start ? Kern(items, i - 1, i, s.Font) : 0);
+                if (bounded && it.Kind != Kind.Space && i > start && x + adv > width + Eps)
+                {
+                    emergency = lastBreak <= start;
+                    next = emergency ? i : lastBreak;
+                    break;
+                }
+                x += adv;
+            }
+            lines.Add(new Line(start, next, emergency));
+            start = next;
+        }
+        // A closing newline starts one more, empty line.
+        if (items[n - 1].Kind == Kind.Newline) lines.Add(new Line(n, n, false));
+        return lines;
+    }
+
+    // Between items[i - 1] and items[i].
+    static bool CanBreakAt(List<Item> items, int i)
+    {
+        var prev = items[i - 1];
+        var next = items[i];
+        // After a hyphen inside a word ("well-|known"), not after a leading minus ("-5").
+        if (prev.Kind == Kind.Glyph && prev.Cp is '-' or 0x2010 && next.Kind == Kind.Glyph && char.IsLetterOrDigit((char)Math.Min(next.Cp, 0xFFFF)) &&
+            i >= 2 && items[i - 2].Kind == Kind.Glyph && char.IsLetterOrDigit((char)Math.Min(items[i - 2].Cp, 0xFFFF)))
+            return true;
+        return CanBreak(prev, next);
+    }
+
+    static bool CanBreak(in Item prev, in Item next)
+    {
+        if (next.Kind == Kind.Space) return false;
+        if (prev.Kind == Kind.Space) return true;
+        if (next.Kind == Kind.Glyph && NoBreakBefore(next.Cp)) return false;
+        if (prev.Kind == Kind.Glyph && NoBreakAfter(prev.Cp)) return false;
+        return IsIdeographic(prev) || IsIdeographic(next);
+    }
+
+    static bool IsIdeographic(in Item it) => it.Kind == Kind.Sprite || (it.Kind == Kind.Glyph && IsCjk(it.Cp));
+
+    /// <summary>Chinese and Japanese characters (and their punctuation and full-width forms), between which a line may break.</summary>
+    public static bool IsCjk(int cp) =>
+        (cp >= 0x2E80 && cp <= 0x2FFF) || (cp >= 0x3000 && cp <= 0x30FF) || (cp >= 0x31F0 && cp <= 0x31FF) ||
+        (cp >= 0x3400 && cp <= 0x4DBF) || (cp >= 0x4E00 && cp <= 0x9FFF) || (cp >= 0xF900 && cp <= 0xFAFF) ||
+        (cp >= 0xFE30 && cp <= 0xFE4F) || (cp >= 0xFF00 && cp <= 0xFFEF) || (cp >= 0x20000 && cp <= 0x3FFFF);
+
+    const string NoBreakBeforeChars =
+        "、。，．・：；？！‼⁇⁈⁉）］｝〕〉》」』】〙〗〟’”｠»ヽヾーァィゥェォッャュョヮヵヶぁぃぅぇぉっゃゅょゎゕゖㇰㇱㇲㇳㇴㇵㇶㇷㇸㇹㇺㇻㇼㇽㇾㇿ々〻‐゠–〜～…‥" +
+        ",.!?:;)]}%'\"";
+    const string NoBreakAfterChars = "（［｛〔〈《「『【〘〖〝‘“｟«([{";
+
+    static bool NoBreakBefore(int cp) => cp < 0x10000 && NoBreakBeforeChars.Contains((char)cp);
+    static bool NoBreakAfter(int cp) => cp < 0x10000 && NoBreakAfterChars.Contains((char)cp);
+
+    static bool IsSpace(int cp) => cp is ' ' or '\t' or 0x3000 or 0x2002 or 0x2003 or 0x2009;
+
+    // ---- rich text ----
+
+    static List<Item> Parse(string text, int baseSize, Color32 baseColor, bool baseBold, Func<string, Sprite?>? sprites, bool rich, Font? font)
+    {
+        var items = new List<Item>(text.Length);
+        var colors = new Stack<Color32>();
+        var sizes = new Stack<int>();
+        int boldDepth = 0;
+        for (int i = 0; i < text.Length;)
+        {
+            if (rich && text[i] == '<' && TryTag(text, i, out int tagEnd, out var name, out var value, out bool closing))
+            {
+                bool used = true;
+                switch (name)
+                {
+                    case "color" when !closing && value != null && ColorText.TryParse(value, out var c): colors.Push(c); break;
+                    case "color" when closing && value == null && colors.Count > 0: colors.Pop(); break;
+                    case "size" when !closing && value != null && float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var sz) && sz > 0:
+                        sizes.Push(PixelSize(sz)); break;
+                    case "size" when closing && value == null && sizes.Count > 0: sizes.Pop(); break;
+                    case "b" when !closing && value == null: boldDepth++; break;
+                    case "b" when closing && value == null && boldDepth > 0: boldDepth--; break;
+                    case "sprite" when !closing && value != null:
+                    {
+                        int size = sizes.Count > 0 ? sizes.Peek() : baseSize;
+                        var sp = sprites?.Invoke(value);
+                        float adv = sp != null ? MathF.Round(size * sp.Width / sp.Height) : size;
+                        items.Add(new Item
+                        {
+                            Kind = Kind.Sprite, Cp = 0xFFFC, Source = i, Size = size, Sprite = sp, SpriteName = value,
+                            Color = colors.Count > 0 ? colors.Peek() : baseColor, Advance = adv,
+                        });
+                        break;
+                    }
+                    default: used = false; break;
+                }
+                if (used) { i = tagEnd; continue; }
+            }
+            int cp = char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])
+                ? char.ConvertToUtf32(text[i], text[i + 1]) : text[i];
+            int len = cp > 0xFFFF ? 2 : 1;
+            if (cp is '\r' or 0xFEFF or 0x200C or 0x200D or 0x2060) { i += len; continue; }
+            var item = new Item
+            {
+                Cp = cp, Source = i,
+                Size = sizes.Count > 0 ? sizes.Peek() : baseSize,
+                Bold = baseBold || boldDepth > 0,
+                Color = colors.Count > 0 ? colors.Peek() : baseColor,
+            };
+            if (cp == '\n') item.Kind = Kind.Newline;
+            else
+            {
+                item.Kind = IsSpace(cp) ? Kind.Space : Kind.Glyph;
+                if (cp == 0x200B) { item.Kind = Kind.Space; items.Add(item); i += len; continue; }   // zero-width break opportunity
+                if (font != null)
+                {
+                    int lookup = cp == '\t' ? ' ' : cp;
+                    item.Glyph = font.GetGlyphIndex(lookup);
+                    item.Advance = font.GetAdvance(item.Glyph, item.Size);
+                    if (item.Bold && item.Kind == Kind.Glyph) item.Advance += FontAtlas.BoldExtra(item.Size);
+                }
+            }
+            items.Add(item);
+            i += len;
+        }
+        return items;
+    }
+
+    // <name>, <name=value>, </name>, <sprite name=value>, <sprite name="value"/>
+    static bool TryTag(string t, int start, out int end, out string name, out string? value, out bool closing)
+    {
+        end = 0; name = ""; value = null; closing = false;
+        int close = t.IndexOf('>', start + 1);
+        if (close < 0) return false;
+        var body = t.AsSpan(start + 1, close - start - 1).Trim();
+        if (body.Length > 0 && body[^1] == '/') body = body[..^1].TrimEnd();
+        if (body.Length == 0 || body.IndexOf('<') >= 0) return false;
+        if (body[0] == '/') { closing = true; body = body[1..].Trim(); }
+        int eq = body.IndexOf('=');
+        int sp = body.IndexOf(' ');
+        ReadOnlySpan<char> n, v = default;
+        bool hasValue = false;
+        if (sp >= 0 && (eq < 0 || sp < eq))
+        {
+            // attribute form: only <sprite name=...>
+            n = body[..sp];
+            var attr = body[(sp + 1)..].Trim();
+            if (!n.Equals("sprite", StringComparison.OrdinalIgnoreCase) || !attr.StartsWith("name", StringComparison.OrdinalIgnoreCase)) return false;
+            attr = attr[4..].TrimStart();
+            if (attr.Length == 0 || attr[0] != '=') return false;
+            v = attr[1..].Trim(); hasValue = true;
+        }
+        else if (eq >= 0) { n = body[..eq].Trim(); v = body[(eq + 1)..].Trim(); hasValue = true; }
+        else n = body;
+        if (hasValue)
+        {
+            if (v.Length >= 2 && (v[0] == '"' || v[0] == '\'') && v[^1] == v[0]) v = v[1..^1];
+            if (v.Length == 0) return false;
+            value = v.ToString();
+        }
+        name = n.ToString().ToLowerInvariant();
+        if (name is not ("color" or "size" or "b" or "sprite")) return false;
+        if (name == "sprite" && closing) return false;
+        end = close + 1;
+        return true;
+    }
+}

@@ -1,0 +1,115 @@
+using Engine.Graphics;
+using Engine.Text;
+using Xunit;
+
+namespace Engine.Tests.Text;
+
+public class FontTests
+{
+    [Fact]
+    public void Bad_font_data_and_face_index_fail_naming_the_font()
+    {
+        var e = Assert.Throws<InvalidDataException>(() => Font.FromBytes(new byte[100], 0, "broken"));
+        Assert.Contains("'broken'", e.Message);
+        var bytes = File.ReadAllBytes(Path.Combine(TestFonts.FontsFolder, "NotoSansCJK-JP-Regular.otf"));
+        Assert.Equal(1, Font.GetFaceCount(bytes));
+        Assert.Throws<InvalidDataException>(() => Font.FromBytes(bytes, 1, "jp"));
+    }
+
+    [Theory]
+    [InlineData("zh-Hant", "TC")]
+    [InlineData("zh-TW", "TC")]
+    [InlineData("zh_HK", "TC")]
+    [InlineData("zh-Hans", "SC")]
+    [InlineData("zh-CN", "SC")]
+    [InlineData("zh", "SC")]
+    [InlineData("ja", "JP")]
+    [InlineData("ja-JP", "JP")]
+    [InlineData("ko", "KR")]
+    [InlineData("en", "SC")]
+    [InlineData("de-DE", "SC")]
+    [InlineData(null, "SC")]
+    public void Family_picks_the_face_of_the_language(string? tag, string face) =>
+        Assert.Contains("-" + face + "-", TestFonts.Family.GetFace(tag).Name);
+
+    [Fact]
+    public void Han_shapes_differ_between_language_faces()
+    {
+        // 遊 has a different shape in each of the four faces; a family sharing one face would draw them alike.
+        var fam = TestFonts.Family;
+        byte[] Bitmap(string tag) { var f = fam.GetFace(tag); return f.Rasterize(f.GetGlyphIndex('遊'), 48, out _, out _, out _, out _); }
+        var tags = new[] { "zh-Hant", "zh-Hans", "ja", "ko" };
+        foreach (var a in tags)
+            foreach (var b in tags.Where(t => t != a))
+                Assert.False(Bitmap(a).SequenceEqual(Bitmap(b)), $"{a} and {b} draw 遊 alike");
+        Assert.True(fam.GetFace("ko").HasGlyph('설'));
+        Assert.True(fam.GetFace("ja").HasGlyph('テ'));
+    }
+
+    [Fact]
+    public void Glyphs_are_rasterised_per_whole_pixel_size()
+    {
+        var f = TestFonts.Fresh();
+        int a = f.GetGlyphIndex('A');
+        var small = f.Atlas.GetGlyph(a, 20);
+        var big = f.Atlas.GetGlyph(a, 40);
+        Assert.NotEqual(small.AtlasRect, big.AtlasRect);
+        // Cap height of the face is about 0.73 em.
+        Assert.InRange(big.AtlasRect.Height, 26, 32);
+        Assert.InRange(small.AtlasRect.Height, 12, 17);
+        Assert.InRange(big.Advance, 2 * small.Advance - 1, 2 * small.Advance + 1);
+        Assert.True(big.OffsetY < 0);   // above the baseline
+
+        var page = f.Atlas.GetPage(big.Page);
+        int maxAlpha = 0;
+        for (int y = big.AtlasRect.Y; y < big.AtlasRect.YMax; y++)
+            for (int x = big.AtlasRect.X; x < big.AtlasRect.XMax; x++) maxAlpha = Math.Max(maxAlpha, page.GetPixel(x, y).A);
+        Assert.Equal(255, maxAlpha);
+
+        // Same bucket again: no new glyph; a layout at 39.6 px uses the 40 px glyphs.
+        int count = f.Atlas.GlyphCount;
+        Assert.Equal(big, f.Atlas.GetGlyph(a, 40));
+        TextLayout.Layout("A", new TextSettings { Font = f, FontSize = 39.6f });
+        Assert.Equal(count, f.Atlas.GlyphCount);
+
+        var bold = f.Atlas.GetGlyph(a, 40, bold: true);
+        Assert.True(bold.AtlasRect.Width > big.AtlasRect.Width && bold.Advance > big.Advance);
+        // Space has no bitmap but an advance.
+        var space = f.Atlas.GetGlyph(f.GetGlyphIndex(' '), 40);
+        Assert.True(space.IsEmpty && space.Advance > 0);
+    }
+
+    [Fact]
+    public void Atlas_grows_then_adds_pages_keeping_placed_glyphs()
+    {
+        var f = TestFonts.Fresh();
+        f.Atlas.InitialPageSize = 64;
+        f.Atlas.MaxPageSize = 128;
+        int changes = 0;
+        f.Atlas.Changed += _ => changes++;
+
+        var first = f.Atlas.GetGlyph(f.GetGlyphIndex('W'), 40);
+        var firstPixels = Copy(f.Atlas.GetPage(0), first.AtlasRect);
+        var placed = new List<GlyphInfo> { first };
+        foreach (var ch in "ABCDEFGHIJKLMNOPQRSTUVXYZ你好世界设置开始游戏测试")
+            placed.Add(f.Atlas.GetGlyph(f.GetGlyphIndex(ch), 40));
+
+        Assert.True(f.Atlas.PageCount > 1);
+        Assert.Equal((128, 128), (f.Atlas.GetPage(0).Width, f.Atlas.GetPage(0).Height));
+        Assert.True(changes >= 2);
+        Assert.Equal(firstPixels, Copy(f.Atlas.GetPage(0), first.AtlasRect));
+        foreach (var g in placed)
+        {
+            var page = f.Atlas.GetPage(g.Page);
+            Assert.True(g.AtlasRect.XMax <= page.Width && g.AtlasRect.YMax <= page.Height);
+            Assert.DoesNotContain(placed, o => o != g && o.Page == g.Page && o.AtlasRect.Intersect(g.AtlasRect) != default);
+        }
+    }
+
+    static Color32[] Copy(Texture2D t, RectInt r)
+    {
+        var list = new List<Color32>();
+        for (int y = r.Y; y < r.YMax; y++) for (int x = r.X; x < r.XMax; x++) list.Add(t.GetPixel(x, y));
+        return list.ToArray();
+    }
+}

@@ -1,0 +1,169 @@
+using Engine;
+using System.Text;
+using ContentBuilder;
+using Engine.Assets;
+using Engine.Graphics;
+using Xunit;
+
+namespace Tools.Tests.ContentBuilderTests;
+
+[Collection("bundles")]
+public sealed class ContentBuilderTests : IDisposable
+{
+    readonly string _root = Directory.CreateTempSubdirectory("content-test").FullName;
+    public void Dispose() { try { Directory.Delete(_root, true); } catch (IOException) { } }
+
+    const string Star = "<svg xmlns='http://www.w3.org/2000/svg' width='32' height='32'><circle cx='16' cy='16' r='14' fill='#ffcc00'/></svg>";
+    const string Panel = "<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 60 40'><rect width='60' height='40' rx='10' fill='#336699'/></svg>";
+
+    string Content => Path.Combine(_root, "content");
+
+    void Put(string rel, string text) => Put(rel, Encoding.UTF8.GetBytes(text));
+    void Put(string rel, byte[] data)
+    {
+        var p = Path.Combine(Content, rel);
+        Directory.CreateDirectory(Path.GetDirectoryName(p)!);
+        File.WriteAllBytes(p, data);
+    }
+
+    void SampleContent()
+    {
+        Put("bundles/ui_common/star.svg", Star);
+        Put("bundles/ui_common/panel.svg", Panel);
+        Put("bundles/ui_common/panel.sprite.json", "{\"border\":[10,8,10,8],\"pivot\":[0.5,0],\"pixelsPerUnit\":50,\"scale\":2}");
+        Put("bundles/ui_common/bg.png", new Texture2D(3, 2, new Color32(0, 0, 0, 255)).EncodeToPNG());
+        Put("bundles/ui_common/SettingPanel.template.json", "{\"name\":\"Root\",\"components\":[{\"type\":\"Image\",\"sprite\":{\"asset\":\"ui_common/panel\"}}]}");
+        Put("bundles/ui_common/glow.mat.json", "{\"shader\":\"UI/Glow\",\"floats\":{\"_P\":1}}");
+        Put("bundles/packtable/VelmoraConfig.json", "{\"packs\":[]}");
+        Put("bundles/packtable/names.tsv", "id\tname\n1\t设置\n");
+        Put("bundles/audio/sound/click/click.wav", Encoding.ASCII.GetBytes("RIFF\0\0\0\0WAVEfmt "));
+        Put("bundles/ui_common/README.md", "notes are skipped");
+    }
+
+    [Fact]
+    public void Builds_every_kind_into_bundles_deterministically()
+    {
+        SampleContent();
+        var a = Path.Combine(_root, "out1");
+        var b = Path.Combine(_root, "out2");
+        var r = Builder.Build(Content, a);
+        Builder.Build(Content, b);
+        Assert.Equal(new[] { "audio/sound/click", "packtable", "ui_common" }, r.Built);
+        foreach (var name in r.Built)
+            Assert.Equal(File.ReadAllBytes(Path.Combine(a, name)), File.ReadAllBytes(Path.Combine(b, name)));
+
+        var bundle = AssetBundle.LoadFromFile(Path.Combine(a, "ui_common"));
+        try
+        {
+            Assert.Equal(new[] { "SettingPanel", "atlas", "atlas_texture", "bg", "glow", "panel", "star" }, bundle.GetAllAssetNames());
+            var panel = bundle.LoadAsset<Sprite>("panel")!;
+            Assert.Equal((120, 80), (panel.Rect.Width, panel.Rect.Height));         // scale 2
+            Assert.Equal(new Vector4(20, 16, 20, 16), panel.Border);                   // scaled with the image
+            Assert.Equal((new Vector2(0.5f, 0), 50f), (panel.Pivot, panel.PixelsPerUnit));
+            var star = bundle.LoadAsset<Sprite>("star")!;
+            Assert.Same(panel.Texture, star.Texture);
+            Assert.Equal(ColorText.Clear, star.Texture.GetPixel(star.Rect.X, star.Rect.Y));   // corner outside the circle
+            var centre = star.Texture.GetPixel(star.Rect.X + 16, star.Rect.Y + 16);
+            Assert.Equal(new Color32(255, 204, 0, 255), centre);
+            // Anti-aliased edge pixels keep their colour in straight alpha.
+            var edge = Enumerable.Range(0, 32).Select(x => star.Texture.GetPixel(star.Rect.X + x, star.Rect.Y + 2)).First(p => p.A is > 0 and < 255);
+            Assert.InRange(edge.R, 250, 255);
+            Assert.Equal(AudioFormat.Wav, AssetBundle.LoadFromFile(Path.Combine(a, "audio/sound/click")).LoadAsset<AudioClipData>("click")!.Format);
+        }
+        finally { AssetBundle.UnloadAllAssetBundles(true); }
+    }
+
+    [Fact]
+    public void Unchanged_bundles_are_skipped_and_removed_sources_removed()
+    {
+        SampleContent();
+        var o = Path.Combine(_root, "out");
+        Builder.Build(Content, o);
+        var again = Builder.Build(Content, o);
+        Assert.Empty(again.Built);
+        Assert.Equal(3, again.UpToDate.Count);
+
+        Put("bundles/packtable/names.tsv", "id\tname\n1\tchanged\n");
+        Directory.Delete(Path.Combine(Content, "bundles/audio"), true);
+        var third = Builder.Build(Content, o);
+        Assert.Equal(new[] { "packtable" }, third.Built);
+        Assert.Equal(new[] { "audio/sound/click" }, third.Removed);
+        Assert.False(File.Exists(Path.Combine(o, "audio/sound/click")));
+
+        File.Delete(Path.Combine(o, "ui_common"));   // a lost output is rebuilt
+        Assert.Equal(new[] { "ui_common" }, Builder.Build(Content, o).Built);
+    }
+
+    public static TheoryData<string, string, string, string> Broken => new()
+    {
+        { "bundles/ui/bad.svg", "<svg xmlns='http://www.w3.org/2000/svg' width='10'", "bad.svg", "SVG cannot be read" },
+        { "bundles/ui/table.json", "{\"a\": [1, 2", "table.json", "bad JSON" },
+        { "bundles/ui/panel.template.json", "{name: Root}", "panel.template.json", "bad JSON" },
+        { "bundles/ui/star.txt", "duplicate of star.svg", "star", "duplicate asset name 'star'" },
+        { "bundles/ui/ghost.sprite.json", "{\"border\":[1,1,1,1]}", "ghost.sprite.json", "no 'ghost.svg'" },
+        { "bundles/ui/star.sprite.json", "{\"borders\":[1,1,1,1]}", "star.sprite.json", "unknown sprite setting 'borders'" },
+        { "bundles/ui/star.sprite.json", "{\"border\":[20,0,20,0]}", "star.sprite.json", "border" },
+        { "bundles/ui/pic.png", "not a png", "pic.png", "PNG cannot be decoded" },
+        { "bundles/ui/beep.wav", "OggS but named wav", "beep.wav", "RIFF/WAVE" },
+        { "bundles/ui/tool.exe", "MZ", "tool.exe", "unsupported content file type" },
+        { "bundles/ui/atlas.json", "{}", "atlas.json", "reserved" },
+        { "bundles/ui/shiny.mat.json", "{\"floats\":{}}", "shiny.mat.json", "shader" },
+        { "bundles/ui/face.otf", "not a font at all", "face.otf", "font" },
+        { "bundles/ui/Panel.template.json", "{\"components\":[{\"type\":\"Image\",\"sprite\":{\"asset\":\"ui/stra\"}}]}", "Panel.template.json", "bundle 'ui' has no asset or sprite 'stra'" },
+        { "bundles/ui/Panel.template.json", "{\"components\":[{\"type\":\"Image\",\"sprite\":{\"asset\":\"atlas_common/star\"}}]}", "Panel.template.json", "no bundle 'atlas_common'" },
+        { "bundles/ui/Panel.template.json", "{\"name\":\"Root\",\"chidren\":[]}", "Panel.template.json", "unknown key 'chidren'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void Broken_content_fails_naming_the_file(string rel, string text, string fileFragment, string messageFragment)
+    {
+        Put("bundles/ui/star.svg", Star);
+        Put(rel, text);
+        var o = Path.Combine(_root, "out");
+        var e = Assert.Throws<ContentBuildException>(() => Builder.Build(Content, o));
+        Assert.Contains(fileFragment, e.File);
+        Assert.Contains(messageFragment, e.Message);
+        Assert.False(File.Exists(Path.Combine(o, "ui")));
+
+        // The command line reports it in the form MSBuild turns into a build error.
+        var err = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(err);
+        try { Assert.Equal(1, ContentBuilder.Program.Main(new[] { Content, o })); }
+        finally { Console.SetError(old); }
+        Assert.Contains(": error CONTENT001: ", err.ToString());
+        Assert.Contains(fileFragment, err.ToString());
+    }
+
+    [Fact]
+    public void Shipped_content_builds_twice_to_identical_bytes()
+    {
+        var repo = new DirectoryInfo(AppContext.BaseDirectory);
+        while (repo != null && !File.Exists(Path.Combine(repo.FullName, "Velmora.sln"))) repo = repo.Parent;
+        Assert.NotNull(repo);
+        var content = Path.Combine(repo!.FullName, "content");
+        var a = Builder.Build(content, Path.Combine(_root, "a"));
+        Builder.Build(content, Path.Combine(_root, "b"));
+        Assert.Contains("fonts", a.Built);
+        foreach (var name in a.Built)
+            Assert.Equal(File.ReadAllBytes(Path.Combine(_root, "a", name)), File.ReadAllBytes(Path.Combine(_root, "b", name)));
+
+        // The packaged fonts bundle gives the per-language family.
+        var old = AssetPaths.PackagedAssetsFolder;
+        AssetPaths.PackagedAssetsFolder = Path.Combine(_root, "a");
+        try
+        {
+            var family = Engine.Text.FontFamily.FromBundle();
+            Assert.True(family.GetFace("ko").HasGlyph('설'));
+            Assert.True(family.GetFace("zh-Hant").HasGlyph('遊'));
+            Assert.NotSame(family.GetFace("ja"), family.GetFace("zh-Hans"));
+            var ui = AssetBundle.LoadFromFile(AssetPaths.GetBundlePath("ui_sample"));
+            Assert.NotNull(ui.LoadAsset<Template>("SamplePanel"));
+            Assert.Equal(new Vector4(28, 28, 28, 28), ui.LoadAsset<Sprite>("btn_rounded")!.Border);
+            Assert.Equal(new Vector4(40, 40, 40, 40), ui.LoadAsset<Sprite>("panel_bg")!.Border);
+            Assert.NotNull(ui.LoadAsset<Sprite>("icon_star"));
+        }
+        finally { AssetBundle.UnloadAllAssetBundles(true); AssetPaths.PackagedAssetsFolder = old; }
+    }
+}
