@@ -1,0 +1,66 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// Fits the 1080 x 1920 portrait reference to the screen: a narrower screen keeps the reference width
+/// and grows in height, a wider one keeps the reference height and grows in width.
+/// </summary>
+public class ScreenManager : Behaviour
+{
+    public const float ReferenceAspect = 0.5625f;
+
+    public static bool ISMatchWight = true;
+    public static int width = 1080;
+    public static int height = 1920;
+    public static float curscale;
+    public static float bili = -1;
+    public static float fanbili = -1;
+
+    /// <summary>Computes the canvas size and ratios from the current screen; true when matching width.</summary>
+    public static bool Init()
+    {
+        float aspect = (float)Screen.Width / Screen.Height;
+        curscale = aspect;
+        ISMatchWight = aspect < ReferenceAspect;
+        if (aspect >= ReferenceAspect)
+        {
+            height = 1920;
+            width = (int)MathF.Round(aspect * 1920f, MidpointRounding.ToEven);
+        }
+        else
+        {
+            width = 1080;
+            height = (int)MathF.Round(1080f / aspect, MidpointRounding.ToEven);
+        }
+        bili = (float)height / Screen.Height;
+        fanbili = (float)Screen.Height / height;
+        return ISMatchWight;
+    }
+
+    /// <summary>Canvas units per pixel.</summary>
+    public static float GetHeightBili()
+    {
+        if (bili < 0) Init();
+        return bili;
+    }
+
+    /// <summary>Pixels per canvas unit.</summary>
+    public static float GetHeightFanBili()
+    {
+        if (fanbili < 0) Init();
+        return fanbili;
+    }
+
+    /// <summary>The canvas scaler's width-or-height match factor for the current screen: 0 width, 1 height.</summary>
+    public static float MatchFactor => ISMatchWight ? 0f : 1f;
+
+    public override void Awake() => Init();
+
+    public override void Start() => GetComponent<ViewportRectMono>()?.CreateViewPort(width, height);
+}
+
+public class ViewportRectMono : Behaviour
+{
+    public void CreateViewPort(int width, int height) { }
+}
