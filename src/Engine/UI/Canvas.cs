@@ -1,0 +1,214 @@
+using Engine.Hosting;
+
+namespace Engine.UI;
+
+/// <summary>Base of UI components: hooks the rectangle and canvas machinery calls.</summary>
+public abstract class UIBehaviour : Behaviour
+{
+    /// <summary>This object's rectangle changed size or pivot.</summary>
+    protected internal virtual void OnRectTransformDimensionsChange() { }
+
+    public virtual bool IsActive() => IsActiveAndEnabled;
+
+    public RectTransform? RectTransformOrNull => Transform as RectTransform;
+}
+
+public enum RenderMode { ScreenSpaceOverlay, ScreenSpaceCamera, WorldSpace }
+
+/// <summary>
+/// The root of a UI tree. A root canvas in a screen-space mode covers the window: its rectangle is the window size
+/// divided by <see cref="ScaleFactor"/> (set by a <see cref="CanvasScaler"/> on the same object). A nested canvas with
+/// <see cref="OverrideSorting"/> draws as its own layer ordered by <see cref="SortingOrder"/> among its root's layers;
+/// without it, it draws inline as part of its parent.
+/// </summary>
+[RequireComponent(typeof(RectTransform))]
+[DisallowMultipleComponent]
+public sealed class Canvas : UIBehaviour, IRenderable
+{
+    [SerializeField] RenderMode _renderMode = RenderMode.ScreenSpaceOverlay;
+    [SerializeField] int _sortingOrder;
+    [SerializeField] bool _overrideSorting;
+    [SerializeField] float _scaleFactor = 1f;
+    public float ReferencePixelsPerUnit = 100f;
+    public bool PixelPerfect;
+    /// <summary>Kept for camera-like modes; the window host draws every screen-space canvas over the window.</summary>
+    public object? WorldCamera;
+    public float PlaneDistance = 100f;
+
+    internal static readonly List<Canvas> Active = new();
+
+    public RenderMode RenderMode { get => _renderMode; set => _renderMode = value; }
+    public int SortingOrder { get => _sortingOrder; set => _sortingOrder = value; }
+    public bool OverrideSorting { get => _overrideSorting; set => _overrideSorting = value; }
+
+    /// <summary>Window pixels per canvas unit (root canvases); the scaler writes it.</summary>
+    public float ScaleFactor
+    {
+        get => IsRootCanvas ? _scaleFactor : RootCanvas._scaleFactor;
+        set => _scaleFactor = value > 0 ? value : 1f;
+    }
+
+    public RectTransform RectTransform => (RectTransform)Transform;
+
+    public bool IsRootCanvas
+    {
+        get
+        {
+            for (var t = Transform._parent; t != null; t = t._parent)
+                if (t.GameObject.GetComponent<Canvas>() is { } c && c.IsActiveAndEnabled) return false;
+            return true;
+        }
+    }
+
+    public Canvas RootCanvas
+    {
+        get
+        {
+            Canvas root = this;
+            for (var t = Transform._parent; t != null; t = t._parent)
+                if (t.GameObject.GetComponent<Canvas>() is { } c && c.IsActiveAndEnabled) root = c;
+            return root;
+        }
+    }
+
+    /// <summary>The window area the canvas covers, in pixels.</summary>
+    public Rect PixelRect => new(0, 0, Screen.Width, Screen.Height);
+
+    public int RenderOrder => _sortingOrder;
+
+    public override void OnEnable() { if (!Active.Contains(this)) Active.Add(this); CanvasUpdate.MarkHierarchyDirty(); }
+    public override void OnDisable() { Active.Remove(this); CanvasUpdate.MarkHierarchyDirty(); }
+    public override void OnTransformParentChanged() => CanvasUpdate.MarkHierarchyDirty();
+
+    /// <summary>Forces pending layout and the root rectangles up to date (the frame does this before drawing).</summary>
+    public static void ForceUpdateCanvases() => CanvasUpdate.PerformUpdate();
+
+    void IRenderable.Render(RenderContext ctx)
+    {
+        if (!IsRootCanvas) return; // nested canvases draw as part of their root
+        CanvasUpdate.PerformUpdate();
+        CanvasDrawer.Draw(this, ctx.DrawList, ctx.PixelHeight);
+    }
+
+    /// <summary>Drives the rectangle of a screen-space root canvas from the window size and scale.</summary>
+    internal void UpdateRootRect()
+    {
+        if (_renderMode == RenderMode.WorldSpace) return;
+        var scaler = GameObject.GetComponent<CanvasScaler>();
+        if (scaler != null && scaler.IsActiveAndEnabled) _scaleFactor = scaler.ComputeScaleFactor(Screen.Width, Screen.Height);
+        float s = _scaleFactor;
+        var rt = RectTransform;
+        var size = new Vector2(Screen.Width / s, Screen.Height / s);
+        var pos = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        if (rt.AnchorMin != Vector2.Zero) rt.AnchorMin = Vector2.Zero;
+        if (rt.AnchorMax != Vector2.Zero) rt.AnchorMax = Vector2.Zero;
+        if (rt.Pivot != new Vector2(0.5f, 0.5f)) rt.Pivot = new Vector2(0.5f, 0.5f);
+        if (rt.SizeDelta != size) rt.SizeDelta = size;
+        if (rt.AnchoredPosition != pos) rt.AnchoredPosition = pos;
+        var scale = new Vector3(s, s, 1);
+        if (rt.LocalScale != scale) rt.LocalScale = scale;
+        if (rt.LocalRotation != Quaternion.Identity) rt.LocalRotation = Quaternion.Identity;
+    }
+}
+
+public enum ScaleMode { ConstantPixelSize, ScaleWithScreenSize }
+public enum ScreenMatchMode { MatchWidthOrHeight, Expand, Shrink }
+
+/// <summary>Sets its canvas's scale factor: constant, or fitted to a reference resolution.</summary>
+[RequireComponent(typeof(Canvas))]
+[DisallowMultipleComponent]
+public sealed class CanvasScaler : UIBehaviour
+{
+    public ScaleMode UiScaleMode = ScaleMode.ScaleWithScreenSize;
+    public Vector2 ReferenceResolution = new(1080, 1920);
+    public ScreenMatchMode ScreenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
+    /// <summary>0 matches the reference width, 1 the height; values between blend logarithmically.</summary>
+    [SerializeField] float _matchWidthOrHeight;
+    /// <summary>The factor used in constant pixel size mode.</summary>
+    public float ScaleFactor = 1f;
+    public float ReferencePixelsPerUnit = 100f;
+
+    public float MatchWidthOrHeight { get => _matchWidthOrHeight; set => _matchWidthOrHeight = MathUtil.Clamp01(value); }
+
+    public float ComputeScaleFactor(float screenWidth, float screenHeight)
+    {
+        if (UiScaleMode == ScaleMode.ConstantPixelSize || ReferenceResolution.X <= 0 || ReferenceResolution.Y <= 0)
+            return ScaleFactor > 0 ? ScaleFactor : 1f;
+        if (screenWidth <= 0 || screenHeight <= 0) return 1f;
+        float sx = screenWidth / ReferenceResolution.X, sy = screenHeight / ReferenceResolution.Y;
+        return ScreenMatchMode switch
+        {
+            ScreenMatchMode.Expand => MathF.Min(sx, sy),
+            ScreenMatchMode.Shrink => MathF.Max(sx, sy),
+            _ => MathF.Pow(2f, MathUtil.LerpUnclamped(MathF.Log2(sx), MathF.Log2(sy), _matchWidthOrHeight)),
+        };
+    }
+}
+
+/// <summary>
+/// Fades and gates a subtree: <see cref="Alpha"/> multiplies down the hierarchy, <see cref="Interactable"/> false
+/// disables the controls below, <see cref="BlocksRaycasts"/> false lets pointers pass through its graphics.
+/// <see cref="IgnoreParentGroups"/> starts a fresh chain here.
+/// </summary>
+[DisallowMultipleComponent]
+public sealed class CanvasGroup : UIBehaviour
+{
+    [SerializeField] float _alpha = 1f;
+    public bool Interactable = true;
+    public bool BlocksRaycasts = true;
+    public bool IgnoreParentGroups;
+
+    public float Alpha { get => _alpha; set => _alpha = MathUtil.Clamp01(value); }
+
+    /// <summary>False when an enabled group on this object or above (up to one that ignores its parents) is not interactable.</summary>
+    public static bool IsInteractable(GameObject go)
+    {
+        for (var t = go.Transform; t != null; t = t._parent)
+        {
+            var comps = t.GameObject._components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is not CanvasGroup g || !g.IsActiveAndEnabled) continue;
+                if (!g.Interactable) return false;
+                if (g.IgnoreParentGroups) return true;
+            }
+        }
+        return true;
+    }
+}
+
+/// <summary>Per-frame UI work before input and drawing: root canvas rectangles, pending layout, colour fades.</summary>
+internal static class CanvasUpdate
+{
+    static EngineHost? _host;
+    static int _frame = -1;
+    /// <summary>Canvas nesting changed; the walk finds layers fresh every frame, so nothing is cached yet.</summary>
+    internal static void MarkHierarchyDirty() { }
+
+    /// <summary>Drops state left by a previous engine host (engine state is process-wide).</summary>
+    static void CheckHost()
+    {
+        if (ReferenceEquals(_host, EngineHost.Current)) return;
+        _host = EngineHost.Current;
+        Canvas.Active.RemoveAll(c => !EngineObject.IsAlive(c) || !c.IsActiveAndEnabled);
+        LayoutRebuilder.Reset();
+        Graphic.ResetFades();
+        _frame = -1;
+    }
+
+    public static void PerformUpdate()
+    {
+        CheckHost();
+        var canvases = Canvas.Active;
+        for (int i = canvases.Count - 1; i >= 0; i--)
+            if (!EngineObject.IsAlive(canvases[i])) canvases.RemoveAt(i);
+        for (int i = 0; i < canvases.Count; i++)
+            if (canvases[i].IsRootCanvas) canvases[i].UpdateRootRect();
+        LayoutRebuilder.CheckGroupsAndRebuild();
+        if (_frame != Time.FrameCount)
+        {
+            _frame = Time.FrameCount;
+            Graphic.AdvanceFades();
+        }
+    }
+}
