@@ -69,12 +69,20 @@ public sealed class DownloadManager : MonoSingleton<DownloadManager>
         if (!CheckCanDownload(unit, AutoDownloadAfterErrorCheck)) return;
         var job = new DownloadFileMac(unit);
         _allList.Add(job);
+        Interlocked.Increment(ref _inFlight);
         ThreadPool.QueueUserWorkItem(ThreadRun, job);
     }
 
+    int _inFlight;
+
     void ThreadRun(object? state)
     {
-        var job = (DownloadFileMac)state!;
+        try { Work((DownloadFileMac)state!); }
+        finally { Interlocked.Decrement(ref _inFlight); }
+    }
+
+    void Work(DownloadFileMac job)
+    {
         Thread.CurrentThread.IsBackground = true;
         if (job._downUnit.isStop)
         {
@@ -242,6 +250,9 @@ public sealed class DownloadManager : MonoSingleton<DownloadManager>
         }
     }
 
+    /// <summary>Finished jobs waiting for the next pump.</summary>
+    public bool HasDeliveries { get { lock (_lock) return _completeList.Count + _errorList.Count > 0; } }
+
     /// <summary>Jobs waiting for the pump or running (tests and benchmarks wait on it).</summary>
-    public bool IsBusy { get { lock (_lock) return _runningList.Count + _completeList.Count + _errorList.Count > 0; } }
+    public bool IsBusy { get { lock (_lock) return Volatile.Read(ref _inFlight) + _runningList.Count + _completeList.Count + _errorList.Count > 0; } }
 }
