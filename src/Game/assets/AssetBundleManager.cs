@@ -274,7 +274,9 @@ public partial class AssetBundleManager : Behaviour
             first = false;
             if (ab == null) continue;
             yield return null; // the templates are read over a frame of their own
-            foreach (var t in ab.LoadAllAssets<Template>()) gameObjectDic[t.Name] = t;
+            // A template's own name carries its bundle; the table is keyed by the asset name.
+            foreach (var n in ab.GetAllAssetNames())
+                if (ab.GetAssetType(n) == AssetType.Template && ab.LoadAsset<Template>(n) is { } t) gameObjectDic[n] = t;
             AddAbToDic(name, ab);
         }
         Raise(0.02f);

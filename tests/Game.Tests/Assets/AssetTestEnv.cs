@@ -29,6 +29,19 @@ public sealed class FakeAssetState : IAssetGameState
     public void DeleteKeys(IReadOnlyList<string> keys) => Deletes.Add(keys.ToList());
 }
 
+/// <summary>Neighbours without the native SDK: the channel tag is only recorded.</summary>
+public sealed class TestNeighbours : IAssetNeighbours
+{
+    public readonly List<string> Calls = new();
+    public bool? CanDownload;
+    public void TagChannel(string platform) => Calls.Add("channel " + platform);
+    public string Platform => "Android";
+    public void CreateOfferPool() => Calls.Add("CreateOfferPool");
+    public void FixedLevelAchievement() => Calls.Add("FixedLevelAchievement");
+    public void OnCloudUpdateEnded() => Calls.Add("OnCloudUpdateEnded");
+    public bool? CheckIsCouldDownload() => CanDownload;
+}
+
 /// <summary>The loading bar as a list of what it was told: "+0.05" for an increment, "=0.85" for a set.</summary>
 public sealed class RecordingProgress : ILoadingProgress
 {
@@ -52,13 +65,18 @@ public sealed class AssetTestEnv : IDisposable
 {
     public readonly string Root = Directory.CreateTempSubdirectory("assets-test").FullName;
     public readonly FakeAssetState State = new();
+    public readonly TestNeighbours Neighbours = new();
     public readonly HeadlessPlatform Platform = new();
     public EngineHost? Host;
+    public readonly List<string> LogLines = new();
+    void OnLog(string message, string stack, LogType type) { lock (LogLines) LogLines.Add(type + ": " + message); }
 
     public AssetTestEnv(double clockStep = 1.0 / 60)
     {
+        Log.MessageReceived += OnLog;
         AssetServices.Reset();
         AssetServices.State = State;
+        AssetServices.Neighbours = Neighbours;
         UserFileData.DataRoot = Root;
         CloudDownloadManager.ResetRootPath();
         AssetPaths.PackagedAssetsFolder = Path.Combine(AppContext.BaseDirectory, "assets");
@@ -74,7 +92,8 @@ public sealed class AssetTestEnv : IDisposable
     public void Step(int frames = 1) { for (int i = 0; i < frames; i++) Host!.Step(); }
 
     /// <summary>Steps until the condition holds, waiting for worker threads between frames; fails after the limit.</summary>
-    public void StepUntil(Func<bool> done, int maxFrames = 20000, string what = "condition")
+    /// <param name="pace">Sleep a millisecond a frame so bundle reads on worker threads keep up with the fast clock.</param>
+    public void StepUntil(Func<bool> done, int maxFrames = 20000, string what = "condition", bool pace = true)
     {
         for (int i = 0; i < maxFrames; i++)
         {
@@ -82,8 +101,11 @@ public sealed class AssetTestEnv : IDisposable
             var until = DateTime.UtcNow.AddSeconds(10);
             while (DownloadManager.HasInstance() && DownloadManager.GetInstance().IsBusy && !BusyDelivered() && DateTime.UtcNow < until) Thread.Sleep(2);
             Host!.Step();
+            if (pace) Thread.Sleep(1);
         }
-        throw new Xunit.Sdk.XunitException($"{what} did not happen within {maxFrames} frames");
+        string tail;
+        lock (LogLines) tail = string.Join("\n", LogLines.TakeLast(12));
+        throw new Xunit.Sdk.XunitException($"{what} did not happen within {maxFrames} frames; last log lines:\n{tail}");
     }
 
     // A job that is in the complete or error list waits only for the next pump.
@@ -91,6 +113,7 @@ public sealed class AssetTestEnv : IDisposable
 
     public void Dispose()
     {
+        Log.MessageReceived -= OnLog;
         Host?.Dispose();
         AssetBundle.UnloadAllAssetBundles(true);
         AssetServices.Reset();

@@ -183,7 +183,7 @@ public sealed class DownloadRetryTests : IDisposable
         once.errorFunc += (_, _) => onceErrors++;
         DownloadManager.GetInstance().DownloadAsync(u, true);
         DownloadManager.GetInstance().DownloadAsync(once, false);
-        _env.StepUntil(() => errors.Count == 6, maxFrames: 6000, what: "six failures");
+        _env.StepUntil(() => errors.Count == 6, maxFrames: 6000, what: "six failures", pace: false);
         _env.Step(3000); // nothing more comes after the sixth
         Assert.Equal(6, errors.Count);
         Assert.Equal(6, _server.Count("gone"));
