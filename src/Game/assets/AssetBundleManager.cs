@@ -47,6 +47,8 @@ public partial class AssetBundleManager : Behaviour
 
     public override void Awake()
     {
+        // The shipped templates name the game's own components, so the template reader must know them first.
+        Engine.Assets.ComponentRegistry.RegisterAssembly(typeof(AssetBundleManager).Assembly);
         var platform = AssetServices.Neighbours.Platform;
         AssetServices.Neighbours.TagChannel(platform);
         Log.Info("设置用户属性：<color=red>" + platform + "</color>");
