@@ -72,6 +72,16 @@ public sealed class AssetBundle
         return req;
     }
 
+    /// <summary>Checks bytes held in memory on a worker; registered like <see cref="LoadFromFileAsync"/>.</summary>
+    public static AssetBundleCreateRequest LoadFromMemoryAsync(byte[] data, string source = "memory")
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        var task = Task.Run(() => Parse(data, source));
+        var req = new AssetBundleCreateRequest(task);
+        AssetBundleCreateRequest.Track(req);
+        return req;
+    }
+
     /// <summary>Parses without registering: the validity check for downloaded files.</summary>
     public static void Validate(byte[] data, string source) => Parse(data, source);
 

@@ -167,8 +167,8 @@ public class TemplateTests : IDisposable
 
     public static TheoryData<string, string> Broken => new()
     {
-        { """{"name":"Root","children":[{"name":"Bg","children":[{"name":"Close","components":[{"type":"NoSuchWidget"}]}]}]}""",
-          "template 'ui_panel/SettingPanel': object 'Root/Bg/Close': unknown component 'NoSuchWidget'" },
+        { """{"name":"Root","children":[{"name":"Bg","children":[{"name":"Close","components":[{"type":"Buton"}]}]}]}""",
+          "template 'ui_panel/SettingPanel': object 'Root/Bg/Close': unknown component 'Buton'" },
         { """{"name":"Root","children":[{"name":"Bg","children":[{"name":"Close","components":[{"type":"Label","onClik":1}]}]}]}""",
           "template 'ui_panel/SettingPanel': object 'Root/Bg/Close': component 'Label' has no field 'onClik'" },
         { """{"name":"Root","components":[{"type":"ui.Panel","Title":"#Bg/Titel"}],"children":[{"name":"Bg"}]}""",

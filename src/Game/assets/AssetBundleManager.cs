@@ -1,0 +1,451 @@
+using System.Collections;
+using Engine;
+using Engine.Assets;
+using Engine.Graphics;
+using Engine.UI;
+
+namespace Game;
+
+/// <summary>
+/// The asset store: a start-up object of the loading screen. When created it runs the loading chain (the shipped
+/// bundles in a fixed order, the bar raised after each, the bundles released with their assets kept, then 0.85
+/// reported) and, beside it, the cover loader that makes the two cover pictures of every pack. Afterwards every
+/// subsystem takes sprites, atlas sprites, text tables, templates and materials from its tables by name.
+/// The tables are store-wide; a new store (after a cloud restore) makes them anew.
+/// </summary>
+public partial class AssetBundleManager : Behaviour
+{
+    public const int MaxDataInMemory = 2;
+
+    static AssetBundleManager? _instance;
+    static AssetBundleManager? _component;
+
+    public static Dictionary<string, Template> gameObjectDic = new(StringComparer.Ordinal);
+    public static Dictionary<string, Sprite> spriteDic = new(StringComparer.Ordinal);
+    public static Dictionary<string, TextAsset> textAssetDic = new(StringComparer.Ordinal);
+    public static Dictionary<string, Material> materialDic = new(StringComparer.Ordinal);
+    public static Dictionary<string, Sprite> freeAndLockDic = new(StringComparer.Ordinal);
+    public static SlotTable<DataBaoIndex> dataBaoIndexs = new();
+
+    // Outlive every store: the cover loader of an old store may still be loading when a new one starts.
+    public static readonly List<string> loadingAssetBundles = new();
+    public static readonly object _loadingLock = new();
+
+    public Dictionary<string, AssetBundle> abDics = new(StringComparer.Ordinal);
+    public Queue<int> CloudLoadQueue = new();
+    public bool isHaveCheckDownloadPack;
+    public readonly string[] normalSpriteAB = { "normal1", "static1", "bpicon", "bpbg", "acmicon1" };
+    public static Dictionary<string, SpriteAtlas> mSpriteAtlasMap = new(StringComparer.Ordinal);
+    public static Dictionary<string, AssetBundle> mSpriteAtlasMapAB = new(StringComparer.Ordinal);
+    public static Dictionary<string, List<Image>> mDelayImageHandleMap = new(StringComparer.Ordinal);
+    static readonly List<int> enableRemoveData = new();
+
+    /// <summary>True once the chain has reported 0.85.</summary>
+    public bool ChainFinished { get; private set; }
+    /// <summary>True once the cover loader has gone through the pack table and the downloaded packs.</summary>
+    public bool CoversFinished { get; private set; }
+
+    public override void Awake()
+    {
+        // The shipped templates name the game's own components, so the template reader must know them first.
+        Engine.Assets.ComponentRegistry.RegisterAssembly(typeof(AssetBundleManager).Assembly);
+        var platform = AssetServices.Neighbours.Platform;
+        AssetServices.Neighbours.TagChannel(platform);
+        Log.Info("设置用户属性：<color=red>" + platform + "</color>");
+        Init();
+    }
+
+    public void Init()
+    {
+        QXSDK.setShowGDPRDialogCallBack_android(GameObject.Name, nameof(OnGDPRShowDialogCallBack));
+        _component = this;
+        _instance = null;
+        gameObjectDic = new(StringComparer.Ordinal);
+        spriteDic = new(StringComparer.Ordinal);
+        textAssetDic = new(StringComparer.Ordinal);
+        materialDic = new(StringComparer.Ordinal);
+        freeAndLockDic = new(StringComparer.Ordinal);
+        dataBaoIndexs = new();
+        mSpriteAtlasMap = new(StringComparer.Ordinal);
+        mSpriteAtlasMapAB = new(StringComparer.Ordinal);
+        mDelayImageHandleMap = new(StringComparer.Ordinal);
+        LoadStep(1);
+        StartRoutine(InitPerfab());
+        StartRoutine(OnlyLoadDataBao());
+    }
+
+    public static AssetBundleManager? GetInstance() => EngineObject.IsAlive(_instance) ? _instance : null;
+
+    static void LoadStep(int step) => OtherFunctionManager.KOVEventTrackLoad(step);
+
+    // ---- getters ----
+
+    public static Sprite? GetSpriteByName(string name) => spriteDic.GetValueOrDefault(name);
+    public static TextAsset? GetTextAssetByName(string name) => textAssetDic.GetValueOrDefault(name);
+    public static Template? GetGameObjectPrefabByName(string name) => gameObjectDic.GetValueOrDefault(name);
+    public static Material? GetMaterialByName(string name) => materialDic.GetValueOrDefault(name);
+
+    /// <summary>A sprite of one of the five atlas bundles; another atlas name is the caller's error.</summary>
+    public static Sprite? GetSpriteByAtlas(string spName, string spriteName)
+    {
+        if (!mSpriteAtlasMap.TryGetValue(spName, out var atlas))
+            throw new KeyNotFoundException($"'{spName}' is not a sprite atlas of the store");
+        return atlas.GetSprite(spriteName);
+    }
+
+    public static bool IsHaveFreeOrLockSprite(string name) => freeAndLockDic.ContainsKey(name);
+
+    /// <summary>The cover of that key on the image; an image asking before the cover exists waits and is filled when it is made.</summary>
+    public static Sprite? GetFreeOrLockSpriteByName(string name, Image image)
+    {
+        if (freeAndLockDic.TryGetValue(name, out var sp))
+        {
+            image.Sprite = sp;
+            return sp;
+        }
+        if (!mDelayImageHandleMap.TryGetValue(name, out var list)) mDelayImageHandleMap[name] = list = new List<Image>();
+        list.Add(image);
+        return null;
+    }
+
+    public static LocalPicData GetColorTutPicData()
+    {
+        var t = GetTextAssetByName(GameConst.pt_Color) ?? throw new InvalidOperationException("the colour tutorial's list entry \"pt_Color\" is not loaded");
+        return LocalPicData.FromJson(t.Text);
+    }
+
+    // ---- bundles ----
+
+    /// <summary>The packaged bundle of that name, at once; a failure is logged as a warning and gives null.</summary>
+    public static AssetBundle? LoadAssetBundle(string fileName)
+    {
+        try { return AssetBundle.LoadFromFile(AssetPaths.GetBundlePath(fileName)); }
+        catch (Exception e)
+        {
+            Log.Warning(e.ToString());
+            return null;
+        }
+    }
+
+    public static AssetBundleCreateRequest LoadAssetBundleAsync(string fileName) =>
+        AssetBundle.LoadFromFileAsync(AssetPaths.GetBundlePath(fileName));
+
+    public void AddAbToDic(string name, AssetBundle? ab)
+    {
+        if (ab == null || abDics.ContainsKey(name)) return;
+        abDics[name] = ab;
+    }
+
+    public void ReleaseAB(string name, bool unloadAll)
+    {
+        if (abDics.TryGetValue(name, out var ab)) ab.Unload(unloadAll);
+    }
+
+    public void ReleaseABAll()
+    {
+        foreach (var ab in abDics.Values) ab.Unload(false);
+    }
+
+    public void ParseAB(AssetBundleCreateRequest request, string title)
+    {
+        var ab = request.AssetBundle;
+        if (ab == null) return;
+        foreach (var atlas in ab.LoadAllAssets<SpriteAtlas>()) mSpriteAtlasMap[title] = atlas;
+        mSpriteAtlasMapAB[title] = ab;
+    }
+
+    // ---- loading chain ----
+
+    static void Raise(float amount) => AssetServices.Loading.OnlyProgressAdd(amount);
+
+    // The chain relies on the shipped bundles; a missing one is logged and its stage skipped so start-up still ends.
+    AssetBundleCreateRequest Start(string name) => LoadAssetBundleAsync(name);
+
+    static AssetBundle? Taken(AssetBundleCreateRequest r, string name)
+    {
+        var ab = r.AssetBundle;
+        if (ab == null) Log.Error($"Shipped bundle '{name}' could not be loaded: {r.Error?.Message}");
+        return ab;
+    }
+
+    IEnumerator InitPerfab()
+    {
+        LoadStep(2);
+        yield return StartRoutine(Init_materials());
+        LoadStep(3);
+        Raise(0.05f);
+        yield return StartRoutine(Init_AssetBefore());
+        LoadStep(4);
+        Raise(0.10f);
+        yield return StartRoutine(Init_packtable());
+        LoadStep(5);
+        _instance = this;
+        Raise(0.05f);
+        yield return StartRoutine(Init_data_sprite());
+        LoadStep(6);
+        Raise(0.10f);
+        yield return StartRoutine(Init_data_bao());
+        LoadStep(7);
+        yield return StartRoutine(Init_uipanel());
+        LoadStep(8);
+        yield return null;
+        ReleaseABAll();
+        LoadStep(9);
+        AssetServices.State.InitAfterAssetbundle();
+        LoadStep(10);
+        yield return null;
+        ChainFinished = true;
+        AssetServices.Loading.ReallyProgress(0.85f);
+        AssetServices.Neighbours.CreateOfferPool();
+        LoadStep(11);
+        AssetServices.Neighbours.FixedLevelAchievement();
+    }
+
+    IEnumerator Init_materials()
+    {
+        var r = Start(GameConst.materials);
+        yield return r;
+        var ab = Taken(r, GameConst.materials);
+        if (ab == null) yield break;
+        AddAbToDic(GameConst.materials, ab);
+        foreach (var m in ab.LoadAllAssets<Material>()) materialDic[m.Name] = m;
+    }
+
+    IEnumerator Init_AssetBefore()
+    {
+        var r = Start(GameConst.assetbefore);
+        yield return r;
+        var ab = Taken(r, GameConst.assetbefore);
+        if (ab == null) yield break;
+        AddAbToDic(GameConst.assetbefore, ab);
+        foreach (var n in ab.GetAllAssetNames()) ab.LoadAsset<object>(n);
+    }
+
+    IEnumerator Init_packtable()
+    {
+        var r = Start(GameConst.packtable);
+        yield return r;
+        var ab = Taken(r, GameConst.packtable);
+        if (ab == null) yield break;
+        AddAbToDic(GameConst.packtable, ab);
+        foreach (var t in ab.LoadAllAssets<TextAsset>()) textAssetDic[t.Name] = t;
+    }
+
+    IEnumerator Init_data_sprite()
+    {
+        foreach (var name in new[] { GameConst.ui_sprites, GameConst.texture2d_size, GameConst.image_other })
+        {
+            var r = Start(name);
+            yield return r;
+            var ab = Taken(r, name);
+            if (ab == null) continue;
+            foreach (var s in ab.LoadAllAssets<Sprite>()) spriteDic[s.Name] = s;
+            AddAbToDic(name, ab);
+        }
+        mSpriteAtlasMapAB.Clear();
+        mSpriteAtlasMap.Clear();
+        foreach (var name in normalSpriteAB)
+        {
+            var r = Start(name);
+            yield return r;
+            if (Taken(r, name) != null) ParseAB(r, name);
+        }
+    }
+
+    IEnumerator Init_data_bao()
+    {
+        var r = Start(GameConst.data_static);
+        yield return r;
+        var ab = Taken(r, GameConst.data_static);
+        if (ab == null) yield break;
+        foreach (var n in new[] { GameConst.data_Color, GameConst.pt_Color })
+            if (ab.LoadAsset<TextAsset>(n) is { } t) textAssetDic[n] = t;
+        if (ab.LoadAsset<Sprite>(GameConst.pic_Color) is { } s) spriteDic[GameConst.pic_Color] = s;
+        AddAbToDic(GameConst.data_static, ab);
+    }
+
+    IEnumerator Init_uipanel()
+    {
+        bool first = true;
+        foreach (var name in new[] { GameConst.ui_panel, GameConst.effects, GameConst.ui_other })
+        {
+            var r = Start(name);
+            yield return r;
+            var ab = Taken(r, name);
+            if (first) Raise(0.01f);
+            first = false;
+            if (ab == null) continue;
+            yield return null; // the templates are read over a frame of their own
+            // A template's own name carries its bundle; the table is keyed by the asset name.
+            foreach (var n in ab.GetAllAssetNames())
+                if (ab.GetAssetType(n) == AssetType.Template && ab.LoadAsset<Template>(n) is { } t) gameObjectDic[n] = t;
+            AddAbToDic(name, ab);
+        }
+        Raise(0.02f);
+    }
+
+    // ---- covers ----
+
+    static Sprite? MakeCover(AssetBundle ab, string asset)
+    {
+        var tex = ab.LoadAsset<Texture2D>(asset);
+        if (tex == null) return null;
+        var copy = Game.VEzedevaro.ZCommomUtil.CopyTexture2D(tex);
+        return new Sprite(asset, copy, new RectInt(0, 0, copy.Width, copy.Height), new Vector2(0.5f, 0.5f));
+    }
+
+    static void PutCover(string key, Sprite? cover)
+    {
+        if (cover == null)
+        {
+            Log.Warning("Pack bundle has no cover for " + key);
+            return;
+        }
+        freeAndLockDic[key] = cover; // the old cover, if any, is dropped
+    }
+
+    static void FillWaiting(string key)
+    {
+        if (!mDelayImageHandleMap.TryGetValue(key, out var list) || !freeAndLockDic.TryGetValue(key, out var sp)) return;
+        foreach (var img in list)
+            if (EngineObject.IsAlive(img)) img.Sprite = sp;
+    }
+
+    static (string Free, string Locked) CoverKeys(int n) =>
+        (GameConst.data + n + GameConst.sp_freedom, GameConst.data + n + GameConst.sp_locked);
+
+    IEnumerator OnlyLoadDataBao()
+    {
+        IReadOnlyList<int> packs;
+        try { packs = AssetServices.State.GetTablePackIndices(); }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Cover loader: the pack table cannot be read");
+            packs = Array.Empty<int>();
+        }
+        foreach (var n in packs)
+        {
+            string b = GameConst.data + n;
+            var (kf, kl) = CoverKeys(n);
+            if (TryGetDataBaoIndex(n) is { } held)
+            {
+                PutCover(kf, MakeCover(held.assetBundle, GameConst.sp_freedom));
+                PutCover(kl, MakeCover(held.assetBundle, GameConst.sp_locked));
+                FillWaiting(kf);
+                FillWaiting(kl);
+                continue;
+            }
+            var r = LoadAssetBundleAsync(b);
+            lock (_loadingLock)
+            {
+                if (loadingAssetBundles.Contains(b)) Log.Warning("尝试重复加载AB包！");
+                else loadingAssetBundles.Add(b);
+            }
+            yield return r;
+            lock (_loadingLock) loadingAssetBundles.Remove(b);
+            var ab = r.AssetBundle;
+            if (ab == null)
+            {
+                // A pack loaded meanwhile by the lookup without the loading-list test gives its covers from that copy.
+                if (TryGetDataBaoIndex(n) is { } now) ab = now.assetBundle;
+                else { Log.Warning($"Covers of pack {n}: bundle '{b}' could not be loaded: {r.Error?.Message}"); continue; }
+                PutCover(kf, MakeCover(ab, GameConst.sp_freedom));
+                PutCover(kl, MakeCover(ab, GameConst.sp_locked));
+            }
+            else
+            {
+                PutCover(kf, MakeCover(ab, GameConst.sp_freedom));
+                PutCover(kl, MakeCover(ab, GameConst.sp_locked));
+                ab.Unload(true);
+            }
+            yield return null;
+            FillWaiting(kf);
+            FillWaiting(kl);
+        }
+        var downloaded = Single<CloudDownloadManager>.m_Instance.GetHaveDownloadIndex();
+        isHaveCheckDownloadPack = true;
+        yield return null;
+        foreach (var n in downloaded) yield return StartRoutine(LoadCloudDataBaoOnLocal(n));
+        CoversFinished = true;
+    }
+
+    public void StartLoadCloudDataBao(int packIndex)
+    {
+        bool wasEmpty = CloudLoadQueue.Count == 0;
+        CloudLoadQueue.Enqueue(packIndex);
+        if (wasEmpty) StartRoutine(LoadCloudDataBaoOnDownload(packIndex));
+    }
+
+    static AssetBundleCreateRequest? ReadCloudBundle(int n)
+    {
+        var path = CloudDownloadManager.PackBundlePath(n);
+        try { return AssetBundle.LoadFromMemoryAsync(File.ReadAllBytes(path), path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Downloaded pack {n} cannot be read: {e.Message}");
+            return null;
+        }
+    }
+
+    IEnumerator CloudCovers(int n)
+    {
+        var (kf, kl) = CoverKeys(n);
+        var r = ReadCloudBundle(n);
+        if (r == null) yield break;
+        yield return r;
+        var ab = r.AssetBundle;
+        if (ab == null)
+        {
+            Log.Warning($"Downloaded pack {n} gives no bundle: {r.Error?.Message}");
+            yield break;
+        }
+        Log.Info(ab.Name);
+        PutCover(kf, MakeCover(ab, GameConst.sp_freedom));
+        PutCover(kl, MakeCover(ab, GameConst.sp_locked));
+        ab.Unload(true);
+        yield return null;
+        FillWaiting(kf);
+        FillWaiting(kl);
+    }
+
+    public IEnumerator LoadCloudDataBaoOnLocal(int packIndex) => CloudCovers(packIndex);
+
+    // One downloaded pack at a time; a pack whose file is unreadable still leaves the queue so the next goes on.
+    public IEnumerator LoadCloudDataBaoOnDownload(int packIndex)
+    {
+        Log.Info("4444444LoadCloudDataBaoOnLocal:" + packIndex);
+        yield return StartRoutine(CloudCovers(packIndex));
+        int head = CloudLoadQueue.Peek();
+        Single<CloudDownloadManager>.m_Instance.OnLoadDownloadPacket(head);
+        CloudLoadQueue.Dequeue();
+        if (CloudLoadQueue.Count > 0) StartRoutine(LoadCloudDataBaoOnDownload(CloudLoadQueue.Peek()));
+    }
+
+    // ---- consent ----
+
+    /// <summary>The native consent dialog's answer, by object and method name.</summary>
+    public void OnGDPRShowDialogCallBack(string str) => ConsentAnswer.Handle(str);
+
+    /// <summary>A fetch with digest check that nothing starts; kept for a bundle served from the resource server.</summary>
+    public void downloadFromLongDistance(string url, string md5)
+    {
+        var unit = new DownloadUnit
+        {
+            name = GameObject.Name,
+            downUrl = url,
+            savePath = Path.Combine(QXSDK.GetInternalPath() + "/Data", "data90.ab"),
+            md5 = md5,
+        };
+        unit.completeFunc += u => Log.Info(GameObject.Name + "下载完成！");
+        DownloadManager.GetInstance().DownloadAsync(unit, true);
+    }
+
+    public override void OnDestroy()
+    {
+        if (ReferenceEquals(_instance, this)) _instance = null;
+        if (ReferenceEquals(_component, this)) _component = null;
+    }
+
+    /// <summary>The running store component (set from creation, unlike <see cref="GetInstance"/>).</summary>
+    public static AssetBundleManager? Current => EngineObject.IsAlive(_component) ? _component : null;
+}

@@ -1,0 +1,132 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Engine.Text;
+using Game;
+using Xunit;
+
+namespace Game.Tests.Ui;
+
+/// <summary>The shipped table against the code and templates that use it, and every text against its box.</summary>
+public class LocalizationTableTests
+{
+    static readonly string[] Columns = { "chinesetraditional", "chinesesimplified", "english", "japanese", "korean", "german", "french", "portuguese", "espanol" };
+
+    static readonly Dictionary<int, Dictionary<string, string>> Table = Load();
+
+    static Dictionary<int, Dictionary<string, string>> Load()
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Repo.LocalizationTable));
+        var d = new Dictionary<int, Dictionary<string, string>>();
+        foreach (var row in doc.RootElement.GetProperty("localizationTexts").EnumerateArray())
+        {
+            int id = row.GetProperty("textID").GetInt32();
+            Assert.True(d.TryAdd(id, Columns.ToDictionary(c => c, c => row.TryGetProperty(c, out var v) ? v.GetString() ?? "" : "")), $"text id {id} repeats");
+        }
+        return d;
+    }
+
+    /// <summary>
+    /// Ids the game asks for by number: literal ids in the game code and in the templates, plus the ids other
+    /// subsystems read from data or in ranges (group names, notification texts, time units, the dialog openers).
+    /// </summary>
+    static SortedSet<int> ReferencedIds()
+    {
+        var ids = new SortedSet<int>();
+        var code = new Regex(@"(?:GetNameByID|SetOtherTextByID|ShowEmailToast|RefreshID|\bT|Tn)\((\d+)\)");
+        foreach (var f in Directory.GetFiles(Path.Combine(Repo.Root, "src", "Game"), "*.cs", SearchOption.AllDirectories))
+            foreach (Match m in code.Matches(File.ReadAllText(f))) ids.Add(int.Parse(m.Groups[1].Value));
+        var tpl = new Regex(@"""textID""\s*:\s*(\d+)");
+        foreach (var f in Directory.GetFiles(Path.Combine(Repo.Content, "bundles"), "*.template.json", SearchOption.AllDirectories))
+            foreach (Match m in tpl.Matches(File.ReadAllText(f))) ids.Add(int.Parse(m.Groups[1].Value));
+        int[] groupNames = { 0, 6, 8, 161, 379, 474, 579, 581, 580, 582, 587, 622, 623, 273, 195, 426, 427, 511 };
+        int[] dialogs = { 69, 103, 104, 105, 106, 107, 216, 225, 236, 240, 242, 243, 377, 428, 429, 444, 445, 542, 543 };
+        int[] captions = { 40, 51, 52, 53, 54, 55, 61, 71, 110, 111, 117, 118, 119, 148, 149, 150, 151, 152, 153, 188, 196,
+                           202, 203, 218, 234, 235, 302, 322, 324, 481, 494, 495, 545, 558, 561, 562, 574 };
+        ids.UnionWith(groupNames);
+        ids.UnionWith(dialogs);
+        ids.UnionWith(captions);
+        ids.UnionWith(Enumerable.Range(246, 16));
+        return ids;
+    }
+
+    [Fact]
+    public void Every_referenced_id_has_a_text_in_all_nine_languages()
+    {
+        var missing = new List<string>();
+        foreach (var id in ReferencedIds())
+        {
+            if (!Table.TryGetValue(id, out var row)) { missing.Add($"{id}: no row"); continue; }
+            foreach (var c in Columns)
+                if (string.IsNullOrWhiteSpace(row[c])) missing.Add($"{id}: {c} empty");
+            // English left in a Chinese, Japanese or Korean column is an untranslated text (brand names and "OK" aside).
+            if (id is not (40 or 69))
+                foreach (var c in new[] { "chinesetraditional", "chinesesimplified", "japanese", "korean" })
+                    if (row[c] == row["english"]) missing.Add($"{id}: {c} is the English text");
+        }
+        Assert.Empty(missing);
+    }
+
+    [Fact]
+    public void Placeholders_and_tokens_survive_translation()
+    {
+        var marks = new Regex(@"\{\d\}|\$i|\$r|xxxxx|<sprite=\d>|0x[0-9A-F]{4,5}");
+        var bad = new List<string>();
+        foreach (var (id, row) in Table)
+        {
+            var want = marks.Matches(row["english"]).Select(m => m.Value).OrderBy(s => s).ToList();
+            foreach (var c in Columns)
+                if (!marks.Matches(row[c]).Select(m => m.Value).OrderBy(s => s).SequenceEqual(want)) bad.Add($"{id}: {c}");
+        }
+        Assert.Empty(bad);
+    }
+
+    /// <summary>Text boxes of the shipped templates (and the dialog slots the openers fill), by box.</summary>
+    public static IEnumerable<object[]> Boxes()
+    {
+        // template, box path, text ids that appear in it
+        yield return new object[] { "MessageLabel", "Animation/ShowBack/bg/_title", new[] { 103, 104, 216, 429, 444, 542 } };
+        yield return new object[] { "MessageLabel", "Animation/ShowForward/_title2", new[] { 106, 107, 236, 240, 377, 428, 445, 543 } };
+        yield return new object[] { "MessageLabel", "Animation/Buttons/_btn_ok/text", new[] { 69, 105, 216 } };
+        yield return new object[] { "MessageLabel", "Animation/Buttons/_btn_nomore/text", new[] { 9000 } };
+        yield return new object[] { "MessageLabelForAutoLock", "Animation/ShowForward/content1", new[] { -225 } };
+        yield return new object[] { "ToastSpawner", "toast/text", new[] { 51, 110, 111, 218, 481, 494, 495, 562 } };
+    }
+
+    static string Text(int id, string column)
+    {
+        if (id == -225) return Table[225][column] + ":" + Table[243][column].PadRight(Table[242][column].Length);
+        return Table[id][column].Replace("{0}", "2.14~2.17");
+    }
+
+    [Theory]
+    [MemberData(nameof(Boxes))]
+    public void Every_text_fits_its_box_at_its_font_size(string template, string path, int[] ids)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Repo.PanelTemplate(template)));
+        var node = doc.RootElement;
+        foreach (var part in path.Split('/'))
+            node = node.GetProperty("children").EnumerateArray().First(c => c.GetProperty("name").GetString() == part);
+        var size = node.GetProperty("transform").GetProperty("SizeDelta");
+        float w = size[0].GetSingle(), h = size[1].GetSingle();
+        var text = node.GetProperty("components").EnumerateArray().First(c => c.GetProperty("type").GetString() == "Text");
+        int fontSize = text.GetProperty("FontSize").GetInt32();
+        bool best = text.TryGetProperty("ResizeTextForBestFit", out var b) && b.GetBoolean();
+        int min = best ? text.GetProperty("ResizeTextMinSize").GetInt32() : fontSize;
+        bool bold = text.TryGetProperty("FontStyle", out var fs) && fs.GetString() == "Bold";
+
+        var tooBig = new List<string>();
+        var langs = new[] { LanguageType.chinesetraditional, LanguageType.chinesesimplified, LanguageType.english, LanguageType.japanese, LanguageType.korean, LanguageType.german, LanguageType.french, LanguageType.portuguese, LanguageType.espanol };
+        foreach (var id in ids)
+            for (int i = 0; i < Columns.Length; i++)
+            {
+                var font = Repo.Fonts.GetFace(UiFonts.Tag(langs[i]));
+                var m = TextLayout.Measure(Text(id, Columns[i]), new TextSettings
+                {
+                    Font = font, FontSize = fontSize, Width = w, Height = h, Bold = bold,
+                    BestFit = best, MinSize = min, MaxSize = fontSize,
+                });
+                if (!m.Fits || m.Truncated) tooBig.Add($"{id} {Columns[i]} (size {m.FontSize}, {m.LineCount} lines)");
+            }
+        Assert.Empty(tooBig);
+    }
+}
