@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Animation;
+using Engine.Particles;
 using Engine.Physics;
 using Engine.UI;
 using Game.Tests.Foundation;
@@ -105,14 +106,6 @@ public class SelfRunningAnimatorTests
 [Collection(TweenCollection.Name)]
 public class EffectTests
 {
-    sealed class FakeParticles : Behaviour, IParticleSystemSeam
-    {
-        public int Plays; public bool Alive = true;
-        public void Play() => Plays++;
-        public void Stop() { }
-        public bool IsAlive(bool withChildren) => Alive;
-    }
-
     [Fact]
     public void Effect_pool_reuses_the_effect_returned_last()
     {
@@ -121,7 +114,7 @@ public class EffectTests
         foreach (var n in new[] { "using", "back", "prefab" }) new GameObject(n).Transform.SetParent(root.Transform);
         var tpl = new GameObject("click");
         tpl.Transform.SetParent(root.Transform.Find("prefab")!);
-        tpl.AddComponent<FakeParticles>();
+        tpl.AddComponent<ParticleSystem>().PlayOnAwake = false;
         tpl.AddComponent<EffectManagerUnit>().mEffectType = EffectType.eClickEffect;
         var mgr = new EffectManager();
         mgr.Init(null);
@@ -130,7 +123,7 @@ public class EffectTests
         var a = mgr.GetEffect(EffectType.eClickEffect);
         var b = mgr.GetEffect(EffectType.eClickEffect);
         Assert.NotSame(a, b);
-        Assert.Equal(1, a.GetComponent<FakeParticles>()!.Plays);
+        Assert.True(a.GetComponent<ParticleSystem>()!.IsPlaying);
         h.Frames(9);
         Assert.False(a.GameObject.ActiveSelf);
         Assert.Equal(a.Transform.Parent, root.Transform.Find("using/eClickEffect"));
@@ -152,13 +145,36 @@ public class EffectTests
         Assert.True(go.IsDestroyed);
 
         var gone = new GameObject("exist");
-        var ps = gone.AddComponent<FakeParticles>();
+        var ps = gone.AddComponent<ParticleSystem>();
+        ps.Looping = false; ps.Duration = 0.5f; ps.StartLifetime = 0.25f;
         gone.AddComponent<EffectExist>();
         h.Frames(2);
         Assert.False(gone.IsDestroyed);
-        ps.Alive = false;
-        h.Frames(1);
+        h.Frames(6);
         Assert.True(gone.IsDestroyed);
+    }
+
+    [Fact]
+    public void Particle_scale_feeds_every_system_of_the_tree_until_cleared()
+    {
+        using var h = new TweenHost();
+        var root = new GameObject("fx");
+        root.Transform.Position = new Vector3(2, 3, 4);
+        var child = new GameObject("child");
+        child.Transform.SetParent(root.Transform);
+        child.SetActive(false);
+        var inner = child.AddComponent<ParticleSystem>();
+        var scale = root.AddComponent<ParticleSystemScale>();
+        scale.scaleSize = 0.5f;
+        h.Frames(1);
+        Assert.Equal(new Vector4(0.5f, 0.5f, 0.5f, 1), inner.Material.GetVector("_Scale"));
+        Assert.Equal(new Vector4(2, 3, 4, 1), inner.Material.GetVector("_Position"));
+        scale.Clear();
+        root.Transform.Position = Vector3.Zero;
+        h.Frames(1);
+        Assert.Equal(new Vector4(2, 3, 4, 1), inner.Material.GetVector("_Position"));
+        scale.MatchUnBoard();
+        Assert.Equal(-10000f, inner.Material.GetFloat("_MinX"));
     }
 
     [Fact]

@@ -165,7 +165,7 @@ public class AutoRotate : Behaviour
 /// <summary>A text that fades back and forth for ever.</summary>
 public class AutoTextAlphaChange : Behaviour
 {
-    public Graphic? text;
+    public Text? text;
     public float Begin, End = 1f;
     public float time = 1f;
     public clTimerBetweenValue? btv;
@@ -173,8 +173,7 @@ public class AutoTextAlphaChange : Behaviour
 
     public override void Start()
     {
-        // The UI toolkit's text is a graphic; take the first that is not a picture.
-        text = GameObject.GetComponents<Graphic>().FirstOrDefault(g => g is not Image and not RawImage);
+        text = GameObject.GetComponent<Text>();
         btv = new clTimerBetweenValue(time, Begin, End, true);
         SetAlpha(Begin);
         flag = true;

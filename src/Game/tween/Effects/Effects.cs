@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Animation;
+using Engine.Particles;
 
 namespace Game;
 
@@ -13,7 +14,7 @@ public class EffectManagerUnit : Behaviour
     public bool mIsPlaying;
     public float mCurTime;
     public bool mIsNeedRecover;
-    public List<IParticleSystemSeam> EffectList = new();
+    public List<ParticleSystem> EffectList = new();
 
     public void Init() => EffectList = EffectHelpers.Systems(GameObject);
 
@@ -41,11 +42,11 @@ public class EffectManagerUnit : Behaviour
 
 internal static class EffectHelpers
 {
-    public static List<IParticleSystemSeam> Systems(GameObject go)
+    /// <summary>The particle systems of the object and all its descendants.</summary>
+    public static List<ParticleSystem> Systems(GameObject go)
     {
-        var list = new List<IParticleSystemSeam>();
-        list.AddRange(go.GetComponents<IParticleSystemSeam>());
-        foreach (var c in go.GetComponentsInChildren<IParticleSystemSeam>(true))
+        var list = new List<ParticleSystem>(go.GetComponents<ParticleSystem>());
+        foreach (var c in go.GetComponentsInChildren<ParticleSystem>(true))
             if (!list.Contains(c)) list.Add(c);
         return list;
     }
@@ -136,7 +137,7 @@ public class EffectManager : BaseManager<EffectManager>
 /// <summary>Plays its particle systems on start and removes its object after a time.</summary>
 public class EffectUnit : Behaviour
 {
-    public List<IParticleSystemSeam> EffectList = new();
+    public List<ParticleSystem> EffectList = new();
     public bool isAutoRemove;
     public float RemoveTime;
     public bool isAutoPlay;
@@ -179,9 +180,9 @@ public class EffectUnit : Behaviour
 /// <summary>Removes its object once its particles are done.</summary>
 public class EffectExist : Behaviour
 {
-    public IParticleSystemSeam? ps;
+    public ParticleSystem? ps;
 
-    public override void Start() => ps = GameObject.GetComponent<IParticleSystemSeam>();
+    public override void Start() => ps = GameObject.GetComponent<ParticleSystem>();
 
     public override void Update()
     {
@@ -189,18 +190,18 @@ public class EffectExist : Behaviour
     }
 }
 
-/// <summary>Feeds scale, position and clip rectangle to the particle materials.</summary>
+/// <summary>Feeds scale, position and clip rectangle to the particle materials (each system draws its own particles).</summary>
 public class ParticleSystemScale : Behaviour
 {
     public float scaleSize = 1f;
-    public IParticleRendererSeam[]? pr;
+    public ParticleSystem[]? pr;
     public UGUICtrl_ParticleMaskSeam? mask;
 
     public override void Start() => Match();
 
     void Match()
     {
-        pr = GameObject.GetComponentsInChildren<IParticleRendererSeam>(true).Concat(GameObject.GetComponents<IParticleRendererSeam>()).Distinct().ToArray();
+        pr = EffectHelpers.Systems(GameObject).ToArray();
         if (mask != null) foreach (var r in pr) mask.Match(r);
     }
 
@@ -212,7 +213,6 @@ public class ParticleSystemScale : Behaviour
         var p = Transform.Position;
         foreach (var r in pr)
         {
-            if (r.Material == null) continue;
             r.Material.Vectors["_Scale"] = new Vector4(scaleSize, scaleSize, scaleSize, 1);
             r.Material.Vectors["_Position"] = new Vector4(p.X, p.Y, p.Z, 1);
         }
@@ -222,10 +222,9 @@ public class ParticleSystemScale : Behaviour
 
     public void MatchUnBoard()
     {
-        pr = GameObject.GetComponentsInChildren<IParticleRendererSeam>(true).Concat(GameObject.GetComponents<IParticleRendererSeam>()).Distinct().ToArray();
+        pr = EffectHelpers.Systems(GameObject).ToArray();
         foreach (var r in pr)
         {
-            if (r.Material == null) continue;
             r.Material.Floats["_MinX"] = -10000; r.Material.Floats["_MinY"] = -10000;
             r.Material.Floats["_MaxX"] = 10000; r.Material.Floats["_MaxY"] = 10000;
         }
@@ -235,7 +234,7 @@ public class ParticleSystemScale : Behaviour
 /// <summary>The particle clip-rectangle component of the UI widgets (not built yet): writes its rectangle into a material.</summary>
 public abstract class UGUICtrl_ParticleMaskSeam : Behaviour
 {
-    public abstract void Match(IParticleRendererSeam renderer);
+    public abstract void Match(ParticleSystem renderer);
 }
 
 /// <summary>A list of effect objects set on the template.</summary>

@@ -65,7 +65,7 @@ public class QueueMovementAlpha : QueueMovementLerp
     public CanvasGroup? mCanvasGroup;
     public Image? mImage;
     public RawImage? mRawImage;
-    public Graphic? mText;
+    public Text? mText;
     public QMAlphaType mType;
 
     public QueueMovementAlpha(GameObject obj, QMAlphaType type, float begin, float end, float duration, bool isLoop, CurveMono? curve, Action? finish)
@@ -77,8 +77,7 @@ public class QueueMovementAlpha : QueueMovementLerp
             case QMAlphaType.eCanvasGroup: mCanvasGroup = obj.GetComponent<CanvasGroup>(); break;
             case QMAlphaType.eImage: mImage = obj.GetComponent<Image>(); break;
             case QMAlphaType.eRawImage: mRawImage = obj.GetComponent<RawImage>(); break;
-            // Any text graphic of the object (the UI toolkit's text component).
-            case QMAlphaType.eText: mText = obj.GetComponents<Graphic>().FirstOrDefault(g => g is not Image and not RawImage); break;
+            case QMAlphaType.eText: mText = obj.GetComponent<Text>(); break;
         }
     }
 
