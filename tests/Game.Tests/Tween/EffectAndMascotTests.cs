@@ -232,7 +232,8 @@ public class RewardFlightTests
     {
         using var h = new TweenHost(0.1);
         var messages = new List<(int, object[])>();
-        GoldFlySeams.SendMessage = (id, args) => messages.Add((id, args));
+        var old = GoldFlyServices.SendMessage;
+        GoldFlyServices.SendMessage = (id, args) => messages.Add((id, args));
         try
         {
             var fly = new GameObject("fly").AddComponent<GoldMoveToTarget>();
@@ -251,7 +252,7 @@ public class RewardFlightTests
             Assert.Equal(30, fly.test_pathCompleteCount);
             Assert.Equal(0, fly.test_pathkillCount);
         }
-        finally { GoldFlySeams.SendMessage = null; }
+        finally { GoldFlyServices.SendMessage = old; }
     }
 
     [Fact]
@@ -260,7 +261,8 @@ public class RewardFlightTests
         using var h = new TweenHost(0.1);
         using var log = new LogCapture();
         int arrivals = 0;
-        GoldFlySeams.SendMessage = (id, _) => { if (id == 1605) arrivals++; };
+        var old = GoldFlyServices.SendMessage;
+        GoldFlyServices.SendMessage = (id, _) => { if (id == 1605) arrivals++; };
         try
         {
             var fly = new GameObject("fly").AddComponent<GoldMoveToTarget>();
@@ -273,7 +275,7 @@ public class RewardFlightTests
             h.Frames(20);
             Assert.Equal(15, arrivals);
         }
-        finally { GoldFlySeams.SendMessage = null; }
+        finally { GoldFlyServices.SendMessage = old; }
     }
 
     [Theory]
@@ -304,8 +306,13 @@ public class RewardFlightTests
 }
 
 [Collection(TweenCollection.Name)]
-public class MascotTests
+public class MascotTests : IDisposable
 {
+    // No frame sprites here: the cache answers nothing instead of reading bundles.
+    readonly Func<string, Engine.Graphics.Sprite?> _oldSprites = AgentSprites.Resolver;
+    public MascotTests() => AgentSprites.Resolver = _ => null;
+    public void Dispose() => AgentSprites.Resolver = _oldSprites;
+
     static (DogAnimation dog, BirdAnimation[] birds, List<(int bird, float max)> starts) Scene()
     {
         var dogGo = new GameObject("dog", typeof(RectTransform));

@@ -113,8 +113,8 @@ public class ImageAgentTests
         var tex = new Texture2D(8, 8);
         var sprites = new[] { "a", "b" }.ToDictionary(n => n, n => new Sprite(n, tex, new RectInt(0, 0, 4, 4)));
         var asked = new List<string>();
-        var old = SpriteCacheSeam.Resolver;
-        SpriteCacheSeam.Resolver = n => { asked.Add(n); return sprites.GetValueOrDefault(n); };
+        var old = AgentSprites.Resolver;
+        AgentSprites.Resolver = n => { asked.Add(n); return sprites.GetValueOrDefault(n); };
         try
         {
             var img = new GameObject("img", typeof(RectTransform)).AddComponent<Image>();
@@ -132,6 +132,6 @@ public class ImageAgentTests
             Assert.Same(sprites["b"], img.Sprite);
             Assert.Equal(new[] { "a", "b" }, asked);
         }
-        finally { SpriteCacheSeam.Resolver = old; }
+        finally { AgentSprites.Resolver = old; }
     }
 }

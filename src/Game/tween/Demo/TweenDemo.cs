@@ -26,14 +26,22 @@ public class TweenDemo : Behaviour
     int _frames;
     float _burstTimer;
 
-    static Sprite? Sprite(string name) => SpriteCacheSeam.Get(name);
+    static Sprite? Sprite(string name) => Single<SpriteManager>.m_Instance.mSpriteList.GetValueOrDefault(name);
 
-    static void LoadBundle()
+    /// <summary>Loads the demo's frames and hands them to the sprite cache, where the frame agents look them up.</summary>
+    static bool LoadBundle()
     {
-        if (AssetBundle.GetLoadedAssetBundle(BundleName) != null) return;
-        var path = AssetPaths.GetBundlePath(BundleName);
-        if (File.Exists(path)) AssetBundle.LoadFromFile(path);
-        else Log.Warning($"tween demo: bundle {path} is missing; drawing plain shapes");
+        var bundle = AssetBundle.GetLoadedAssetBundle(BundleName);
+        if (bundle == null)
+        {
+            var path = AssetPaths.GetBundlePath(BundleName);
+            if (!File.Exists(path)) { Log.Warning($"tween demo: bundle {path} is missing; plain shapes and no mascot"); return false; }
+            bundle = AssetBundle.LoadFromFile(path);
+        }
+        var cache = Single<SpriteManager>.m_Instance.mSpriteList;
+        foreach (var sprite in bundle.LoadAsset<SpriteAtlas>("atlas")?.GetSprites() ?? Array.Empty<Sprite>())
+            cache.TryAdd(sprite.Name, sprite);
+        return true;
     }
 
     static RectTransform Rect(GameObject go) => (RectTransform)go.Transform;
@@ -53,7 +61,7 @@ public class TweenDemo : Behaviour
 
     static void Build()
     {
-        LoadBundle();
+        bool frames = LoadBundle();
         var canvasGo = new GameObject("DemoCanvas", typeof(RectTransform));
         canvasGo.AddComponent<Canvas>();
         var scaler = canvasGo.AddComponent<CanvasScaler>();
@@ -72,7 +80,8 @@ public class TweenDemo : Behaviour
         demo.BuildPathAndPulse(root);
         demo.BuildChain(root);
         demo.BuildBurst(root);
-        demo.BuildMascot(root);
+        // The frame agents ask the sprite cache, which has no fall-back for missing frames.
+        if (frames) demo.BuildMascot(root);
     }
 
     // Six dots racing along tracks, each eased by another curve of the table.

@@ -4,21 +4,17 @@ using Engine.Tweening;
 
 namespace Game;
 
-/// <summary>
-/// What the reward flights need of subsystems that are not built yet: panel messages, sound effects, the album row
-/// and the top panel layer. Each is a settable hook; until it is set the flight still runs and only skips the call.
-/// </summary>
-public static class GoldFlySeams
+/// <summary>The calls the reward flights make into other subsystems; tests replace them.</summary>
+public static class GoldFlyServices
 {
-    /// <summary>MessageCenter: message id and arguments (1605 to the currency bar, 5600 to the quest-progress toast).</summary>
-    public static Action<int, object[]>? SendMessage { get; set; }
-    /// <summary>AudioManager::SoundPlay: name, volume, loop.</summary>
-    public static Action<string, float, bool>? PlaySound { get; set; }
-    /// <summary>The transform of the panel layer SortTwelfth (11).</summary>
-    public static Func<Transform?>? TopLayer { get; set; }
+    public static Action<int, object[]> SendMessage { get; set; } = (id, args) => MessageCenter.SendMessage(id, args);
+    public static Action<string, float, bool> PlaySound { get; set; } = (name, volume, loop) => AudioManager.instance?.SoundPlay(name, volume, loop);
+    /// <summary>The transform of the panel layer SortTwelfth.</summary>
+    public static Func<Transform?> TopLayer { get; set; } = () =>
+        PanelManager.instance?.GetLayerDict().GetValueOrDefault(PanelLayer.SortTwelfth)?.Transform;
 }
 
-/// <summary>The album row that counts arriving album-reward icons.</summary>
+/// <summary>The album row that counts arriving album-reward icons (the album screen's row implements it).</summary>
 public interface IAlbumRowSeam
 {
     void AddFlyCoin(int coins);
@@ -87,8 +83,8 @@ public class GoldMoveToTarget : Behaviour
                 arrived = true;
                 icon.SetActive(false);
                 Destroy(icon, 1f);
-                GoldFlySeams.SendMessage?.Invoke(1605, new object[] { currencyType, 0 });
-                GoldFlySeams.PlaySound?.Invoke("audio_coin", 1f, false);
+                GoldFlyServices.SendMessage(1605, new object[] { currencyType, 0 });
+                GoldFlyServices.PlaySound("audio_coin", 1f, false);
             }
             t.TweenLocalMove(new Vector3(startPos.X + dx, startPos.Y + dy, 100), doScaleTime).SetEase(Ease.OutExpo)
                 .OnComplete(() =>
@@ -146,7 +142,7 @@ public class GoldMoveToTarget : Behaviour
                 else this.albumGroup?.AddFlyTokenTotal(1);
                 icon.SetActive(false);
                 Destroy(icon, 1f);
-                GoldFlySeams.PlaySound?.Invoke("audio_coin", 1f, false);
+                GoldFlyServices.PlaySound("audio_coin", 1f, false);
             }
             t.TweenLocalMove(new Vector3(startPos.X + dx, startPos.Y + dy, 100), doScaleTime).SetEase(Ease.OutExpo)
                 .OnComplete(() =>
@@ -174,7 +170,7 @@ public class GoldMoveToTarget : Behaviour
         try
         {
             starTarget = Transform.Find("SortTwelfth/starTarget");
-            var layer = GoldFlySeams.TopLayer?.Invoke() ?? Transform;
+            var layer = GoldFlyServices.TopLayer() ?? Transform;
             int n = stars.Count(s => s != null);
             if (n == 0) return;
             float rate = 1.25f / n;
@@ -214,10 +210,10 @@ public class GoldMoveToTarget : Behaviour
         {
             if (arrived) return;
             arrived = true;
-            GoldFlySeams.SendMessage?.Invoke(5600, new object[] { last, rate });
+            GoldFlyServices.SendMessage(5600, new object[] { last, rate });
             clone.SetActive(false);
             Destroy(clone, 1f);
-            GoldFlySeams.PlaySound?.Invoke("audio_star", 1f, false);
+            GoldFlyServices.PlaySound("audio_star", 1f, false);
         }
         t.TweenScale(1.625f, 0.05f)
             .OnComplete(() =>

@@ -144,26 +144,21 @@ public class SpriteAnimation
     }
 }
 
-/// <summary>
-/// Where the frame agents fetch sprites by name. The game's sprite cache is not built yet; until it is, names are
-/// looked up in every loaded bundle (and its atlases). The cache replaces <see cref="Resolver"/>.
-/// </summary>
-public static class SpriteCacheSeam
+/// <summary>Where the frame agents fetch sprites by name: the sprite cache and the two bundle loaders. Tests replace them.</summary>
+public static class AgentSprites
 {
-    public static Func<string, Sprite?> Resolver { get; set; } = FromLoadedBundles;
-
-    public static Sprite? FromLoadedBundles(string name)
-    {
-        foreach (var b in Engine.Assets.AssetBundle.GetAllLoadedAssetBundles())
-            if (b.Contains(name) && b.LoadAsset<Sprite>(name) is { } s) return s;
-        return null;
-    }
+    /// <summary>The sprite cache (<see cref="SpriteManager"/>).</summary>
+    public static Func<string, Sprite?> Resolver { get; set; } = name => Single<SpriteManager>.m_Instance.GetSpriteByName(name);
 
     public static Sprite? Get(string name) => Resolver(name);
 
-    /// <summary>A sprite from one named bundle (the framework and dependency-aware loaders are not built yet).</summary>
+    /// <summary>A sprite of a bundle of the framework loader (<see cref="ABManager"/>), by bundle name.</summary>
     public static Func<string, string, Sprite?> BundleResolver { get; set; } = (bundle, name) =>
-        Engine.Assets.AssetBundle.GetLoadedAssetBundle(bundle)?.LoadAsset<Sprite>(name);
+        Single<ABManager>.m_Instance.GetResource<Sprite>(bundle, name);
+
+    /// <summary>A sprite of a bundle of the dependency-aware loader (<see cref="ABManagerDepend"/>), by key path.</summary>
+    public static Func<string, string, Sprite?> KeyPathResolver { get; set; } = (keyPath, name) =>
+        Single<ABManagerDepend>.m_Instance.GetResource<Sprite>(keyPath, name);
 }
 
 /// <summary>Something that shows one sprite at a time outside the UI (a world-space sprite renderer).</summary>
@@ -191,7 +186,7 @@ public class ImageAnimationAgent
         var name = m_Animation.Run(pDeltaTime);
         if (name == null || name == m_CurSpriteName) return;
         m_CurSpriteName = name;
-        if (m_Host) m_Host!.Sprite = SpriteCacheSeam.Get(name);
+        if (m_Host) m_Host!.Sprite = AgentSprites.Get(name);
     }
 }
 
@@ -213,7 +208,7 @@ public class SRAnimationAgent
         var name = m_Animation.Run(pDeltaTime);
         if (name == null || name == m_CurSpriteName) return;
         m_CurSpriteName = name;
-        if (m_Host != null) m_Host.Sprite = SpriteCacheSeam.Get(name);
+        if (m_Host != null) m_Host.Sprite = AgentSprites.Get(name);
     }
 }
 
@@ -240,8 +235,10 @@ public class ImageAnimationAgentForAssetBundle
         var name = m_Animation.Run(pDeltaTime);
         if (name == null || name == m_CurSpriteName) return;
         m_CurSpriteName = name;
-        Show(SpriteCacheSeam.BundleResolver(mAssetBundleName, name));
+        Show(Fetch(name));
     }
+
+    protected virtual Sprite? Fetch(string name) => AgentSprites.BundleResolver(mAssetBundleName, name);
 
     protected virtual void Show(Sprite? sprite)
     {
@@ -256,6 +253,8 @@ public class ImageAnimationAgentForDependAB : ImageAnimationAgentForAssetBundle
     public bool m_IsNativeSize;
 
     public ImageAnimationAgentForDependAB(Image? pHost, string assetBundleKeyPath) : base(pHost, assetBundleKeyPath) { }
+
+    protected override Sprite? Fetch(string name) => AgentSprites.KeyPathResolver(mAssetBundleName, name);
 
     public void SetNativeSize(bool isNativeSize) => m_IsNativeSize = isNativeSize;
 
@@ -278,7 +277,7 @@ public class ImageAnimationAgentForDependAB : ImageAnimationAgentForAssetBundle
     {
         var name = m_Animation.GetFrame(clipName, frame);
         if (!m_Host) return;
-        m_Host!.Sprite = SpriteCacheSeam.BundleResolver(mAssetBundleName, name);
+        m_Host!.Sprite = Fetch(name);
         if (isSetNativeSize) m_Host.SetNativeSize();
     }
 
@@ -310,19 +309,17 @@ public class ImageAnimationProxy : Behaviour
     public float mTimeScale = 1f;
     public bool isAutoInit;
 
-    /// <summary>The dependency-aware bundle loader is not built yet: loading a key path goes through this seam.</summary>
-    public static Action<string>? LoadBundleSeam { get; set; }
-
     public override void Start()
     {
         if (!isAutoInit) return;
-        LoadBundleSeam?.Invoke(mAssetBundleKeyPath);
+        Single<ABManagerDepend>.m_Instance.Init(Array.Empty<object>());
+        Single<ABManagerDepend>.m_Instance.LoadAssetBundleWithKeyPath(mAssetBundleKeyPath, false);
         Init(false);
     }
 
     public void Init(bool isLoadRes)
     {
-        if (isLoadRes) LoadBundleSeam?.Invoke(mAssetBundleKeyPath);
+        if (isLoadRes) Single<ABManagerDepend>.m_Instance.LoadAssetBundleWithKeyPath(mAssetBundleKeyPath, false);
         mImageAgent = new ImageAnimationAgentForDependAB(mImage, mAssetBundleKeyPath);
         mClipNames = new string[AnimationClips.Length];
         for (int i = 0; i < AnimationClips.Length; i++)
