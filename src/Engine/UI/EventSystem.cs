@@ -171,7 +171,8 @@ public class EventSystem : UIBehaviour
     {
         if (!_pointers.TryGetValue(id, out var p))
         {
-            p = new PointerEventData(this) { PointerId = id, Button = id switch { 0 => InputButton.Left, 1 => InputButton.Right, _ => InputButton.Left } };
+            // every pointer is a finger: the desktop's right or middle button drives the second finger
+            p = new PointerEventData(this) { PointerId = id, Button = InputButton.Left };
             _pointers[id] = p;
         }
         return p;

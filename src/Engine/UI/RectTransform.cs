@@ -22,9 +22,6 @@ public class RectTransform : Transform
     [SerializeField] Vector2 _size;      // cached rect size
     [SerializeField] Vector2 _cachedPivot;
 
-    /// <summary>Runs after this rectangle's size or pivot changed (graphics, layout and masks listen).</summary>
-    internal event Action? DimensionsChanged;
-
     public Vector2 AnchorMin { get { Sync(); return _anchorMin; } set { Sync(); _anchorMin = value; Apply(); } }
     public Vector2 AnchorMax { get { Sync(); return _anchorMax; } set { Sync(); _anchorMax = value; Apply(); } }
     public Vector2 Pivot { get { Sync(); return _pivot; } set { Sync(); _pivot = value; Apply(); } }
@@ -253,7 +250,12 @@ public class RectTransform : Transform
         var ch = _children;
         for (int i = 0; i < ch.Count; i++)
             if (ch[i] is RectTransform rt) { rt.Sync(); rt.Apply(); }
-        DimensionsChanged?.Invoke();
+        if (_gameObject != null)
+        {
+            var comps = _gameObject._components;
+            for (int i = 1; i < comps.Count; i++)
+                if (comps[i] is UIBehaviour b && b.IsActiveAndEnabled) b.OnRectTransformDimensionsChange();
+        }
         LayoutRebuilder.OnRectDimensionsChanged(this);
     }
 

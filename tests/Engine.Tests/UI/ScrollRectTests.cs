@@ -1,0 +1,151 @@
+using Engine.UI;
+using Xunit;
+
+namespace Engine.Tests.UI;
+
+/// <summary>A horizontal strip that gives drags along the other axis to the scroll view above it, as the game's nested views do.</summary>
+public class HandOverScrollRect : ScrollRect
+{
+    bool _toParent;
+    public int OwnDrags;
+
+    GameObject? ParentTarget => Transform.Parent?.GameObject;
+
+    public override void OnBeginDrag(PointerEventData e)
+    {
+        var moved = e.Position - e.PressPosition;
+        _toParent = Horizontal && !Vertical ? MathF.Abs(moved.Y) > MathF.Abs(moved.X) : MathF.Abs(moved.X) > MathF.Abs(moved.Y);
+        if (_toParent) ExecuteEvents.ExecuteHierarchy(ParentTarget, e, ExecuteEvents.BeginDragHandler);
+        else base.OnBeginDrag(e);
+    }
+
+    public override void OnDrag(PointerEventData e)
+    {
+        if (_toParent) ExecuteEvents.ExecuteHierarchy(ParentTarget, e, ExecuteEvents.DragHandler);
+        else { OwnDrags++; base.OnDrag(e); }
+    }
+
+    public override void OnEndDrag(PointerEventData e)
+    {
+        if (_toParent) ExecuteEvents.ExecuteHierarchy(ParentTarget, e, ExecuteEvents.EndDragHandler);
+        else base.OnEndDrag(e);
+        _toParent = false;
+    }
+}
+
+public class ScrollRectTests
+{
+    /// <summary>A 400 x 400 vertical view at the window centre over a 400 x 2000 content anchored to its top.</summary>
+    static ScrollRect View<T>(UiHost ui, Transform parent, Vector2 pos, bool horizontal = false) where T : ScrollRect
+    {
+        var view = Ui.Add<Image>(parent, horizontal ? "strip" : "view", new Vector2(400, 400), pos);
+        view.GameObject.AddComponent<RectMask2D>();
+        var sr = view.GameObject.AddComponent<T>();
+        var content = Ui.Rect(view.Transform, "content", horizontal ? new Vector2(2000, 400) : new Vector2(400, 2000));
+        content.AnchorMin = content.AnchorMax = horizontal ? new Vector2(0, 0.5f) : new Vector2(0.5f, 1);
+        content.Pivot = horizontal ? new Vector2(0, 0.5f) : new Vector2(0.5f, 1);
+        content.AnchoredPosition = Vector2.Zero;
+        sr.Content = content;
+        sr.Horizontal = horizontal;
+        sr.Vertical = !horizontal;
+        return sr;
+    }
+
+    [Fact]
+    public void Elastic_edges_stretch_less_than_the_finger_and_spring_back()
+    {
+        using var ui = new UiHost();
+        ui.EventSystem();
+        var sr = View<ScrollRect>(ui, ui.Canvas().Transform, Vector2.Zero);
+        var content = sr.Content!;
+        // pull the list down past its top by 200
+        ui.Down(540, 960); ui.Step();
+        for (int i = 1; i <= 4; i++) { ui.Move(540, 960 - 50 * i); ui.Step(); }
+        float stretched = content.AnchoredPosition.Y;
+        Assert.InRange(stretched, -199f, -20f);
+        ui.Up(540, 760); ui.Step();
+        ui.Step(90);
+        Assert.InRange(content.AnchoredPosition.Y, -0.5f, 0.5f);
+        Assert.Equal(1f, sr.VerticalNormalizedPosition, 2);
+    }
+
+    [Fact]
+    public void Clamped_view_never_leaves_its_bounds_and_inertia_carries_a_fling()
+    {
+        using var ui = new UiHost();
+        ui.EventSystem();
+        var sr = View<ScrollRect>(ui, ui.Canvas().Transform, Vector2.Zero);
+        sr.Movement = ScrollRect.MovementType.Clamped;
+        var content = sr.Content!;
+        ui.Drag(new Vector2(540, 960), new Vector2(540, 760), steps: 4);
+        Assert.Equal(0f, content.AnchoredPosition.Y, 3);
+
+        // fling upwards: the content keeps moving after release, slows down, and stops at the bottom edge at most
+        ui.Down(540, 800); ui.Step();
+        ui.Move(540, 900); ui.Step();
+        ui.Move(540, 1000); ui.Step();
+        ui.Up(540, 1000); ui.Step();
+        // the content follows the finger from where the drag began (900), then inertia takes over
+        float atRelease = content.AnchoredPosition.Y;
+        Assert.InRange(atRelease, 100f, 140f);
+        ui.Step(5);
+        float later = content.AnchoredPosition.Y;
+        Assert.True(later > atRelease + 50, $"inertia moved {later - atRelease}");
+        ui.Step(600);
+        Assert.InRange(content.AnchoredPosition.Y, later, 1600f);
+        Assert.Equal(Vector2.Zero, sr.Velocity);
+
+        sr.Inertia = false;
+        sr.VerticalNormalizedPosition = 0;
+        Assert.Equal(1600f, content.AnchoredPosition.Y, 1);
+        Assert.Equal(0f, sr.VerticalNormalizedPosition, 3);
+        sr.NormalizedPosition = new Vector2(0, 0.5f);
+        Assert.Equal(800f, content.AnchoredPosition.Y, 1);
+    }
+
+    [Fact]
+    public void Wheel_scrolls_by_the_sensitivity_and_reports_changes()
+    {
+        using var ui = new UiHost();
+        ui.EventSystem();
+        var sr = View<ScrollRect>(ui, ui.Canvas().Transform, Vector2.Zero);
+        sr.ScrollSensitivity = 60;
+        var seen = new List<Vector2>();
+        sr.OnValueChanged.AddListener(seen.Add);
+        ui.Step();
+        seen.Clear();
+        ui.Platform.Wheel(540, 960, -2); // towards the user: further down the list
+        ui.Step();
+        Assert.Equal(120f, sr.Content!.AnchoredPosition.Y, 2);
+        Assert.NotEmpty(seen);
+        Assert.Equal(1f - 120f / 1600f, seen[^1].Y, 3);
+    }
+
+    [Fact]
+    public void A_vertical_drag_on_a_horizontal_child_view_scrolls_the_parent()
+    {
+        using var ui = new UiHost();
+        ui.EventSystem();
+        var outer = View<ScrollRect>(ui, ui.Canvas().Transform, Vector2.Zero);
+        outer.Movement = ScrollRect.MovementType.Clamped;
+        outer.Inertia = false;
+        // a horizontal strip inside the list content, at the view's centre
+        var strip = (HandOverScrollRect)View<HandOverScrollRect>(ui, outer.Content!, new Vector2(0, -200), horizontal: true);
+        var strip_rt = (RectTransform)strip.Transform;
+        strip_rt.AnchorMin = strip_rt.AnchorMax = new Vector2(0.5f, 1);
+        strip.Movement = ScrollRect.MovementType.Clamped;
+        strip.Inertia = false;
+        ui.Step();
+
+        // the first step crosses the drag threshold; the parent follows the finger from there
+        ui.Drag(new Vector2(540, 900), new Vector2(545, 1100), steps: 4);
+        Assert.Equal(150f, outer.Content!.AnchoredPosition.Y, 1);
+        Assert.Equal(0f, strip.Content!.AnchoredPosition.X, 3);
+        Assert.Equal(0, strip.OwnDrags);
+
+        // a horizontal drag stays with the strip
+        ui.Drag(new Vector2(700, 960), new Vector2(500, 965), steps: 4);
+        Assert.Equal(-150f, strip.Content.AnchoredPosition.X, 1);
+        Assert.Equal(150f, outer.Content.AnchoredPosition.Y, 1);
+    }
+}
