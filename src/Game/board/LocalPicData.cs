@@ -7,7 +7,7 @@ namespace Game;
 // display helpers (cost and difficulty captions) without changing the fields.
 
 /// <summary>One picture of a pack as listed in the pack's picture list.</summary>
-public sealed class LocalPicData
+public sealed partial class LocalPicData
 {
     public string id = string.Empty;
     public string name = string.Empty;

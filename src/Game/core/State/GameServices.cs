@@ -1,0 +1,265 @@
+using System.Globalization;
+
+namespace Game;
+
+/// <summary>
+/// The clock every time question of the game state goes through. Network seconds are those the native SDK
+/// keeps (0 while it knows none); on the desktop they are the system clock in UTC.
+/// </summary>
+public interface IClock
+{
+    /// <summary>Device UTC now (Kind Utc).</summary>
+    DateTime UtcNow { get; }
+    /// <summary>The device's current time-zone rules.</summary>
+    TimeZoneInfo LocalZone { get; }
+    /// <summary>Network UTC seconds since 1970-01-01; 0 while unknown.</summary>
+    long NetUtcSeconds { get; }
+    /// <summary>The SDK's second network time, same unit; 0 while unknown.</summary>
+    long OnceNetUtcSeconds { get; }
+    /// <summary>Seconds since the program started.</summary>
+    double SecondsSinceStartup { get; }
+}
+
+public sealed class SystemClock : IClock
+{
+    static readonly DateTime Started = DateTime.UtcNow;
+    public DateTime UtcNow => DateTime.UtcNow;
+    public TimeZoneInfo LocalZone => TimeZoneInfo.Local;
+    public long NetUtcSeconds => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+    public long OnceNetUtcSeconds => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+    public double SecondsSinceStartup => (DateTime.UtcNow - Started).TotalSeconds;
+}
+
+/// <summary>Where configuration tables come from: the start-up bundles later, the content folder for now.</summary>
+public interface ITextAssetSource
+{
+    /// <summary>The text asset of that name, or null when there is none.</summary>
+    string? GetText(string name);
+}
+
+/// <summary>Reads "name.json" from a folder (default: content/tables of the checkout or beside the program).</summary>
+public sealed class FolderTextAssetSource : ITextAssetSource
+{
+    public string Folder { get; }
+
+    public FolderTextAssetSource(string? folder = null) => Folder = folder ?? FindContentTables();
+
+    public string? GetText(string name)
+    {
+        var path = Path.Combine(Folder, name + ".json");
+        return File.Exists(path) ? File.ReadAllText(path) : null;
+    }
+
+    static string FindContentTables()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content", "tables");
+            if (Directory.Exists(candidate)) return candidate;
+        }
+        return Path.Combine(AppContext.BaseDirectory, "content", "tables");
+    }
+}
+
+/// <summary>Thrown when a configuration table is missing or cannot be read; the message names the table.</summary>
+public sealed class TableLoadException : Exception
+{
+    public string TableName { get; }
+    public TableLoadException(string table, string problem, Exception? inner = null)
+        : base("Table \"" + table + "\": " + problem, inner) => TableName = table;
+}
+
+// ---- neighbours of the game state; each default does nothing until its owner wires the real one ----
+
+/// <summary>Integer messages to panels (customer number = id / 100).</summary>
+public interface IMessageSink { void SendMessage(int id, params object?[] args); }
+
+/// <summary>Analytics and short events of the game state.</summary>
+public interface IStateAnalytics
+{
+    /// <summary>Sets an analytics user property; "ZNUMY"/"ZNUM2Y" in the name are replaced by the numbers.</summary>
+    void SetUserProperty(string name, long number, long number2 = 0) { }
+    void SendEvent(string name, IReadOnlyList<string> keys, IReadOnlyList<string> values) { }
+    void FireBaseEvent(string name, int number = 0) { }
+    void FireBaseUserProperty(string property, string value) { }
+    void SocialEvent(string name) { }
+    void ShortEvent(string name, string key = "", string value = "") { }
+}
+
+/// <summary>Level calls passed to the native SDK.</summary>
+public interface INativeLevels
+{
+    void StartLevel(int pictureId) { }
+    void FinishLevel(int pictureId) { }
+    void AddDayStartLevel() { }
+    void AddDayCompleteLevel() { }
+    void SucPassLevel() { }
+}
+
+public interface IMissionService
+{
+    void UpdateMissionType_1(int total) { }
+    void UpdateMissionType_3(int delta) { }
+    void UpdateMissionType_6() { }
+    void UpdateMissionType_7() { }
+}
+
+public interface IAchievementService { void AddExp(int type, int amount) { } }
+
+/// <summary>Token regeneration and the offers' token-cap raise.</summary>
+public interface IGiftService
+{
+    void OpenTokenCountDown() { }
+    void ReInit() { }
+    void InitLastShowInterTime() { }
+    /// <summary>Sum over the gift offers of times taken times their token-cap raise.</summary>
+    int GetOffersMaxToken() => 0;
+    /// <summary>The 60th-day offer has been taken (its save key is not empty).</summary>
+    bool IsDay60OfferTaken => false;
+    /// <summary>The 90th-day offer has been taken.</summary>
+    bool IsDay90OfferTaken => false;
+}
+
+/// <summary>The game-wide switches and hooks of the global manager that the game state reads.</summary>
+public interface IGameGlobalState
+{
+    bool IsUseNewTut => false;
+    bool IsUseNetTime => true;
+    /// <summary>The developer local-time test switch of the start-up component.</summary>
+    bool LocalTimeTest => false;
+    bool IsFromGame => false;
+    bool IsAndroid => true;
+    int ABtest12 => 1;
+    void UnlockPicEvent() { }
+    int GetGameDay() => 1;
+    void AddAchievementOnFinishGame() { }
+}
+
+/// <summary>The downloaded picture packs (cloud pack manager).</summary>
+public interface ICloudPacks
+{
+    IReadOnlyList<VelmoraMainPack> GetVelmoraMainPacks() => Array.Empty<VelmoraMainPack>();
+    /// <summary>Pack numbers of the downloaded packs of a home group.</summary>
+    IReadOnlyList<int> GetHaveDownloadByGroup(int groupId) => Array.Empty<int>();
+    string GetGroupNameID(int packIndex) => string.Empty;
+    string GetPacketName(int packIndex) => string.Empty;
+}
+
+/// <summary>A loaded per-pack data bundle.</summary>
+public interface IPackDataBundle
+{
+    int GetPicCount();
+    LocalPicData GetLocalPicDataByIndex(int index);
+    void ResetAllPicProgress();
+}
+
+public interface IPackData
+{
+    /// <summary>The pack's data bundle, loading it when needed; null when it cannot be loaded.</summary>
+    IPackDataBundle? GetDataBaoIndex(int packIndex) => null;
+    void UnloadDataBaoIndex(int packIndex) { }
+}
+
+/// <summary>What the game state asks of the home screens.</summary>
+public interface IScreens
+{
+    IReadOnlyList<int>? GetHomePacketDict() => null;
+    IReadOnlyList<int>? GetFestivalPacketDict() => null;
+    void SetSelectTutHint3() { }
+    bool AlbumGuideIsFinish(int packIndex) => false;
+    void ResetBoardLockHint(SPictureLockHintXY record) { }
+}
+
+public interface ILanguage
+{
+    int CurrentLanguageType => 2;
+    string GetNameByID(int textId) => string.Empty;
+    int GetSizeda() => CurrentLanguageType == 2 || CurrentLanguageType > 8 ? 41 : 35;
+    int GetSizexiao() => CurrentLanguageType is >= 5 and <= 8 ? 28 : 30;
+}
+
+public interface IAdService { bool IsReadyVedioADS(string placement) => false; }
+
+/// <summary>The timed-buff record of the economy (saved under "DK_ALLBUFF").</summary>
+public interface IAllBuff
+{
+    int maxTokenBuff { get; }
+    void AddCoinBuff(float rate, long seconds, bool save);
+    void AddTokenBuff(float rate, long seconds, bool save);
+    void AddNumBuff(int count, long seconds, bool save);
+    void AddRecoveryBuff(int secondsPerToken, long seconds, bool save);
+    void Deserialize(string text);
+}
+
+/// <summary>Keeps the text it was read from and counts nothing; the economy replaces it with the real record.</summary>
+public sealed class StandInBuffSet : IAllBuff
+{
+    public string Text { get; private set; } = string.Empty;
+    public int maxTokenBuff { get; set; }
+    public readonly List<string> Added = new();
+    public void AddCoinBuff(float rate, long seconds, bool save) => Added.Add("coin");
+    public void AddTokenBuff(float rate, long seconds, bool save) => Added.Add("token");
+    public void AddNumBuff(int count, long seconds, bool save) => Added.Add("num");
+    public void AddRecoveryBuff(int secondsPerToken, long seconds, bool save) => Added.Add("recovery");
+    public void Deserialize(string text) => Text = text;
+}
+
+sealed class NoMessages : IMessageSink { public void SendMessage(int id, params object?[] args) { } }
+sealed class NoAnalytics : IStateAnalytics { }
+sealed class NoNativeLevels : INativeLevels { }
+sealed class NoMissions : IMissionService { }
+sealed class NoAchievements : IAchievementService { }
+sealed class NoGifts : IGiftService { }
+sealed class DefaultGlobalState : IGameGlobalState { }
+sealed class NoCloudPacks : ICloudPacks { }
+sealed class NoPackData : IPackData { }
+sealed class NoScreens : IScreens { }
+sealed class EnglishLanguage : ILanguage { }
+sealed class NoAds : IAdService { }
+
+/// <summary>
+/// Where the game state finds its clock, tables and neighbours. Start-up sets the real ones; until then
+/// (and in tests) the defaults stand in.
+/// </summary>
+public static class GameServices
+{
+    public static IClock Clock = new SystemClock();
+    public static ITextAssetSource Tables = new FolderTextAssetSource();
+    public static IMessageSink Messages = new NoMessages();
+    public static IStateAnalytics Analytics = new NoAnalytics();
+    public static INativeLevels NativeLevels = new NoNativeLevels();
+    public static IMissionService Missions = new NoMissions();
+    public static IAchievementService Achievements = new NoAchievements();
+    public static IGiftService Gifts = new NoGifts();
+    public static IGameGlobalState Global = new DefaultGlobalState();
+    public static ICloudPacks CloudPacks = new NoCloudPacks();
+    public static IPackData PackData = new NoPackData();
+    public static IScreens Screens = new NoScreens();
+    public static ILanguage Language = new EnglishLanguage();
+    public static IAdService Ads = new NoAds();
+    public static Func<IAllBuff> NewBuffSet = () => new StandInBuffSet();
+    /// <summary>A/B group test (version, group), answered by the A/B groups.</summary>
+    public static Func<int, int, bool> CheckABGroup = (v, g) => ABTestManager.m_Instance.CheckGroup(v, g);
+
+    public static void Reset()
+    {
+        Clock = new SystemClock();
+        Tables = new FolderTextAssetSource();
+        Messages = new NoMessages();
+        Analytics = new NoAnalytics();
+        NativeLevels = new NoNativeLevels();
+        Missions = new NoMissions();
+        Achievements = new NoAchievements();
+        Gifts = new NoGifts();
+        Global = new DefaultGlobalState();
+        CloudPacks = new NoCloudPacks();
+        PackData = new NoPackData();
+        Screens = new NoScreens();
+        Language = new EnglishLanguage();
+        Ads = new NoAds();
+        NewBuffSet = () => new StandInBuffSet();
+        CheckABGroup = (v, g) => ABTestManager.m_Instance.CheckGroup(v, g);
+    }
+
+    internal static string Num(long n) => n.ToString(CultureInfo.InvariantCulture);
+}
