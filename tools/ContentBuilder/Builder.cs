@@ -37,7 +37,8 @@ public static class Builder
         outputFolder = Path.GetFullPath(outputFolder);
         if (!Directory.Exists(contentRoot)) throw new ContentBuildException(contentRoot, "content folder does not exist");
         var sources = FindBundles(contentRoot);
-        CheckTemplateAssetReferences(sources);
+        var covered = BundleMap.Read(contentRoot).Covers;
+        CheckTemplateAssetReferences(sources, covered);
         var oldStamp = ReadStamp(outputFolder);
         var newStamp = new SortedDictionary<string, string>(StringComparer.Ordinal);
         var result = new Result(new(), new(), new());
@@ -45,7 +46,8 @@ public static class Builder
 
         foreach (var (bundle, files) in sources)
         {
-            string hash = HashInputs(contentRoot, files, builderId);
+            bool covers = covered.Contains(bundle);
+            string hash = HashInputs(contentRoot, files, builderId + (covers ? "/covers" : ""));
             newStamp[bundle] = hash;
             string outPath = Path.Combine(outputFolder, bundle.Replace('/', Path.DirectorySeparatorChar));
             if (oldStamp.TryGetValue(bundle, out var old) && old == hash && File.Exists(outPath))
@@ -53,7 +55,7 @@ public static class Builder
                 result.UpToDate.Add(bundle);
                 continue;
             }
-            var bytes = BuildBundle(bundle, files);
+            var bytes = BuildBundle(bundle, files, covers);
             // Parse what was written, so a builder fault cannot ship an unreadable bundle.
             AssetBundle.Validate(bytes, outPath);
             Directory.CreateDirectory(Path.GetDirectoryName(outPath)!);
@@ -73,7 +75,7 @@ public static class Builder
     }
 
     /// <summary>Every {"asset": "bundle/name"} in a template must name an asset that this build makes.</summary>
-    static void CheckTemplateAssetReferences(SortedDictionary<string, List<string>> sources)
+    static void CheckTemplateAssetReferences(SortedDictionary<string, List<string>> sources, IReadOnlySet<string> covered)
     {
         var known = new Dictionary<string, HashSet<string>>(StringComparer.Ordinal);
         foreach (var (bundle, files) in sources)
@@ -86,6 +88,7 @@ public static class Builder
                 names.Add(name);
                 if (kind == "svg") { names.Add(AtlasName); names.Add(AtlasTextureName); }
             }
+            if (covered.Contains(bundle)) names.UnionWith(PackCovers.Names);
             known[bundle] = names;
         }
         foreach (var files in sources.Values)
@@ -137,6 +140,13 @@ public static class Builder
                     throw new ContentBuildException(dir, $"bundle '{name}' holds files and also subfolders; a bundle file and a folder cannot share the name '{name}'");
                 map[name] = files;
             }
+        foreach (var (name, files) in BundleMap.Read(contentRoot).Bundles)
+        {
+            if (!AssetPaths.IsValidBundleName(name) || name.Any(char.IsWhiteSpace))
+                throw new ContentBuildException(Path.Combine(contentRoot, BundleMap.FileName), $"'{name}' is not a usable bundle name");
+            if (map.TryGetValue(name, out var own)) map[name] = own.Concat(files).Distinct(StringComparer.Ordinal).OrderBy(f => f, StringComparer.Ordinal).ToList();
+            else map[name] = files;
+        }
         var fonts = Path.Combine(contentRoot, "fonts");
         if (Directory.Exists(fonts))
         {
@@ -172,7 +182,10 @@ public static class Builder
     }
 
     /// <summary>Builds one bundle's bytes from its files.</summary>
-    public static byte[] BuildBundle(string bundle, IReadOnlyList<string> files)
+    public static byte[] BuildBundle(string bundle, IReadOnlyList<string> files) => BuildBundle(bundle, files, false);
+
+    /// <summary>Builds one bundle; with <paramref name="packCovers"/> the pack pictures also make its cover textures.</summary>
+    public static byte[] BuildBundle(string bundle, IReadOnlyList<string> files, bool packCovers)
     {
         var entries = new List<(string Name, AssetType Type, byte[] Data)>();
         var owner = new Dictionary<string, string>(StringComparer.Ordinal);   // asset name -> file
@@ -270,6 +283,16 @@ public static class Builder
             }
             entries.Add((AtlasTextureName, AssetType.Texture, tex.EncodeToPNG()));
             entries.Add((AtlasName, AssetType.SpriteAtlas, SpriteAtlasData.Write(AtlasTextureName, sprites)));
+        }
+        if (packCovers)
+        {
+            var pictures = files.Where(f => Classify(f) is { Kind: "texture" } c && c.Name.StartsWith(PackCovers.PicturePrefix, StringComparison.Ordinal)).ToList();
+            if (pictures.Count == 0) throw new ContentBuildException(files.Count > 0 ? files[0] : bundle, $"bundle '{bundle}' makes pack covers but has no '{PackCovers.PicturePrefix}*.png' picture");
+            foreach (var (name, data) in PackCovers.Make(pictures))
+            {
+                if (owner.TryGetValue(name, out var other)) throw new ContentBuildException(other, $"'{name}' is made from the pack pictures of bundle '{bundle}'; remove this file");
+                entries.Add((name, AssetType.Texture, data));
+            }
         }
         return BundleFile.Write(bundle, entries);
     }
