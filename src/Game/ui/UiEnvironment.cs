@@ -1,0 +1,183 @@
+using Engine;
+using Engine.Assets;
+
+namespace Game;
+
+/// <summary>The 14 UI layers; each is the child of the UI root named like the member.</summary>
+public enum PanelLayer
+{
+    SortFirst = 0,
+    SortSecond = 1,
+    SortThird = 2,
+    SortFourth = 3,
+    SortFifth = 4,
+    SortSix = 5,
+    SortSeven = 6,
+    SortEight = 7,
+    SortNine = 8,
+    SortTen = 9,
+    SortEleven = 10,
+    SortTwelfth = 11,
+    SortThirteenth = 12,
+    SortFifteenth = 13,
+}
+
+/// <summary>
+/// What the UI framework needs from the subsystems that are written elsewhere (board, home, battle pass, audio,
+/// game state, start-up). Their owners implement it; <see cref="UiNeighbourDefaults"/> stands in until then and in
+/// tests.
+/// </summary>
+public interface IUiNeighbours
+{
+    // board
+    /// <summary>While true the board ignores touches and its timer stands.</summary>
+    bool GamePause { get; set; }
+    /// <summary>The colour tutorial runs (the back key is ignored on the board panel then).</summary>
+    bool TurColorMode { get; }
+    /// <summary>The roaming video gift's full-screen mask is active; asked only while that panel is known.</summary>
+    bool RoamVideoMaskState(BasePanel roamVideoPanel);
+
+    // game state
+    bool IsUseNewTut { get; }
+    bool IsCompletedTutorial();
+    void SetShowSettingGuideNone();
+    bool GetSaveBool(string key, bool defaultValue);
+    void SetSaveBool(string key, bool value);
+    /// <summary>The saved language number ("localLanguage"), default 0, 2 when the read fails.</summary>
+    int GetCurLanguageType();
+    void SetCurLanguageType(int language);
+    bool GetIsFinshInitLanguage();
+    void FinshInitLanguage();
+    void SetGameFrameRate(bool game);
+
+    // device, audio, notifications
+    string GetDeviceLocale();
+    void SoundPlay(string name);
+    /// <summary>Rebuilds the localised promotional and share texts.</summary>
+    void RefreshLocalSendStr();
+    /// <summary>Refreshes the local notification texts and schedules them again.</summary>
+    void LocalSend();
+
+    // home
+    /// <summary>The home page's list of pop-up panels, null while the home page does not exist.</summary>
+    IList<BasePanel>? HomePopups { get; }
+    void GuideUnlockTourPack(float deltaTime, bool startGuide);
+    /// <summary>Opens the settings panel; the opened panel or null.</summary>
+    BasePanel? OpenSettingPanel();
+
+    // battle pass
+    bool CheckCurHaveBattlePass();
+    int GetCurBattlePassId();
+    void CompleteBonusTips();
+    /// <summary>Sets the battle-pass panel's "come from" to 1 and opens it with the season id; the opened panel or null.</summary>
+    BasePanel? OpenBattlePassFromDialog(int seasonId);
+    /// <summary>The battle-pass panel's own back handling.</summary>
+    void BattlePassCloseNormal(BasePanel battlePassPanel);
+
+    // start-up
+    /// <summary>The welcome dialog was requested before the panel system was ready (SDKCallBack.ShowGDPR).</summary>
+    bool ConsumeEarlyConsentRequest();
+    void OnVideoMaskTap();
+    void UpdateVideoMask(float deltaTime);
+    void AddTimeTask(float seconds, Action callback, int track);
+
+    // assets
+    Template? GetPanelTemplate(string name);
+    string? GetTextAsset(string name);
+}
+
+/// <summary>
+/// Stand-in neighbours: an in-memory save map, a recorded sound list, templates and text assets from the loaded
+/// bundles ("ui_panel" and "packtable" first), time tasks through <see cref="TimeTaskManager"/>.
+/// </summary>
+public class UiNeighbourDefaults : IUiNeighbours
+{
+    public readonly Dictionary<string, string> Save = new(StringComparer.Ordinal);
+    public readonly List<string> Sounds = new();
+    public readonly Dictionary<string, Template> Templates = new(StringComparer.Ordinal);
+    public readonly Dictionary<string, string> TextAssets = new(StringComparer.Ordinal);
+    public List<BasePanel>? Popups;
+    public readonly List<(float Delay, bool Start)> TourGuides = new();
+    public int LocalSendCount, RefreshLocalSendCount, SettingGuideNone, BonusTipsCompleted, VideoMaskTaps;
+    public bool? LastFrameRateGame;
+    public string DeviceLocale = "en_US";
+    public bool HasBattlePass;
+    public int BattlePassId;
+    public bool EarlyConsent;
+    public bool TutorialCompleted;
+
+    public bool GamePause { get; set; }
+    public bool TurColorMode { get; set; }
+    public bool RoamMask { get; set; }
+    public virtual bool RoamVideoMaskState(BasePanel roamVideoPanel) => RoamMask;
+
+    public bool IsUseNewTut { get; set; }
+    public virtual bool IsCompletedTutorial() => TutorialCompleted;
+    public virtual void SetShowSettingGuideNone() => SettingGuideNone++;
+    public virtual bool GetSaveBool(string key, bool defaultValue) =>
+        Save.TryGetValue(key, out var v) ? v == "True" || (v != "False" && defaultValue) : defaultValue;
+    public virtual void SetSaveBool(string key, bool value) => Save[key] = value ? "True" : "False";
+
+    public virtual int GetCurLanguageType()
+    {
+        if (!Save.TryGetValue("localLanguage", out var v)) return 0;
+        return int.TryParse(v, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var i) ? i : 2;
+    }
+    public virtual void SetCurLanguageType(int language) => Save["localLanguage"] = language.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public virtual bool GetIsFinshInitLanguage() => GetSaveBool("localLanguageFinsh", false);
+    public virtual void FinshInitLanguage() => SetSaveBool("localLanguageFinsh", true);
+    public virtual void SetGameFrameRate(bool game) => LastFrameRateGame = game;
+
+    public virtual string GetDeviceLocale() => DeviceLocale;
+    public virtual void SoundPlay(string name) => Sounds.Add(name);
+    public virtual void RefreshLocalSendStr() => RefreshLocalSendCount++;
+    public virtual void LocalSend() => LocalSendCount++;
+
+    public virtual IList<BasePanel>? HomePopups => Popups;
+    public virtual void GuideUnlockTourPack(float deltaTime, bool startGuide) => TourGuides.Add((deltaTime, startGuide));
+    public Func<BasePanel?>? SettingOpener;
+    public virtual BasePanel? OpenSettingPanel() => SettingOpener?.Invoke();
+
+    public virtual bool CheckCurHaveBattlePass() => HasBattlePass;
+    public virtual int GetCurBattlePassId() => BattlePassId;
+    public virtual void CompleteBonusTips() => BonusTipsCompleted++;
+    public Func<int, BasePanel?>? BattlePassOpener;
+    public virtual BasePanel? OpenBattlePassFromDialog(int seasonId) => BattlePassOpener?.Invoke(seasonId);
+    public Action<BasePanel>? BattlePassBack;
+    public virtual void BattlePassCloseNormal(BasePanel battlePassPanel) => BattlePassBack?.Invoke(battlePassPanel);
+
+    public virtual bool ConsumeEarlyConsentRequest() { var r = EarlyConsent; EarlyConsent = false; return r; }
+    public virtual void OnVideoMaskTap() => VideoMaskTaps++;
+    public virtual void UpdateVideoMask(float deltaTime) { }
+    public virtual void AddTimeTask(float seconds, Action callback, int track) =>
+        Single<TimeTaskManager>.m_Instance.AddAimTimeTask(seconds, callback, track);
+
+    public virtual Template? GetPanelTemplate(string name)
+    {
+        if (Templates.TryGetValue(name, out var t)) return t;
+        return FromBundles<Template>(name, "ui_panel");
+    }
+
+    public virtual string? GetTextAsset(string name)
+    {
+        if (TextAssets.TryGetValue(name, out var s)) return s;
+        return FromBundles<TextAsset>(name, "packtable")?.Text;
+    }
+
+    static T? FromBundles<T>(string name, string preferred) where T : class
+    {
+        var first = AssetBundle.GetLoadedAssetBundle(preferred);
+        if (first != null && first.Contains(name) && first.LoadAsset<T>(name) is { } hit) return hit;
+        foreach (var b in AssetBundle.GetAllLoadedAssetBundles())
+            if (b.Contains(name) && b.LoadAsset<T>(name) is { } found) return found;
+        return null;
+    }
+}
+
+/// <summary>Where the UI framework finds its neighbours. The start-up sets it; tests replace it.</summary>
+public static class UiEnvironment
+{
+    static IUiNeighbours _game = new UiNeighbourDefaults();
+    public static IUiNeighbours Game { get => _game; set => _game = value ?? new UiNeighbourDefaults(); }
+    public static void Reset() => _game = new UiNeighbourDefaults();
+}

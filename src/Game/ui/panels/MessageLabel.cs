@@ -1,0 +1,212 @@
+using System.Collections;
+using Engine;
+using Engine.UI;
+
+namespace Game;
+
+/// <summary>The common notice dialog: title, body and button texts by text id, and an optional value for the body.</summary>
+public class MessageLabel : BasePanel
+{
+    public static bool isOpenOtherPanel = true;
+
+    public string? titleStr, contentStr, btnStr;
+    public Text? title, content, btnText;
+    public GameObject? btnObj;
+    public GameObject? noMoreShow;
+    public bool isBattlePassBonusTips;
+    public bool closegamepanelAnim;
+    public int state;
+    public bool enableOk = true;
+    public int resizeTextMinSize = 40;
+
+    public override void Init(object[] args)
+    {
+        base.Init(args);
+        panelName = "MessageLabel";
+        panelLayer = PanelLayer.SortNine;
+        messageCustomer = MessageCustomer.MessageLabel;
+        var lm = LanguageManager.GetInstance();
+        titleStr = lm.GetNameByID(IntArg(0));
+        contentStr = lm.GetNameByID(IntArg(1));
+        btnStr = lm.GetNameByID(IntArg(2));
+    }
+
+    int IntArg(int i) => args.Length > i && args[i] is int v ? v : -1;
+
+    public override void InitEvent()
+    {
+        base.InitEvent();
+        title = panel!.Transform.Find("Animation/ShowBack/bg/_title")?.GetComponent<Text>() ?? Named("_title")?.GetComponent<Text>();
+        content = Named("_title2")?.GetComponent<Text>();
+        btnObj = panel.Transform.Find("Animation/Buttons/_btn_ok")?.GameObject;
+        btnText = btnObj?.Transform.FindChild("text")?.GetComponent<Text>();
+        noMoreShow = panel.Transform.Find("Animation/Buttons/_btn_nomore")?.GameObject;
+        if (title != null) title.TextValue = titleStr ?? "";
+        int body = IntArg(1);
+        var shown = contentStr ?? "";
+        if ((body == 377 || body == 428) && args.Length > 3) shown = shown.Replace("{0}", Convert.ToString(args[3], System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        if (content != null)
+        {
+            content.TextValue = shown;
+            content.ResizeTextMinSize = resizeTextMinSize;
+        }
+        if (btnText != null) btnText.TextValue = btnStr ?? "";
+    }
+
+    public override void OnShowing()
+    {
+        base.OnShowing();
+        isOpenOtherPanel = true;
+        isBattlePassBonusTips = args.Length == 3 && IntArg(0) == 542;
+        if (isBattlePassBonusTips) UiEnvironment.Game.CompleteBonusTips();
+        btnObj?.Transform.SetLocalScale(isBattlePassBonusTips ? 0f : 1f);
+        noMoreShow?.SetActive(false);
+        PlaySound("audio_btn");
+    }
+
+    public override void OnShowed()
+    {
+        base.OnShowed();
+        if (isBattlePassBonusTips && btnObj != null) StartRoutine(GrowOk());
+    }
+
+    IEnumerator GrowOk()
+    {
+        float t = 0f;
+        while (t < 2f) { yield return null; t += Time.DeltaTime; }
+        t -= 2f;
+        while (t < 0.5f)
+        {
+            btnObj?.Transform.SetLocalScale(PanelTween.Ease("OutBack", t / 0.5f));
+            yield return null;
+            t += Time.DeltaTime;
+        }
+        btnObj?.Transform.SetLocalScale(1f);
+    }
+
+    public override void OnClosed(bool IsHide, bool isDestory)
+    {
+        base.OnClosed(IsHide, isDestory);
+        var n = UiEnvironment.Game;
+        if (!isBattlePassBonusTips)
+        {
+            if (closegamepanelAnim) MessageCenter.SendMessage((int)MessageID.GP18);
+            MessageCenter.SendMessage((int)MessageID.SP18);
+            return;
+        }
+        if (!n.CheckCurHaveBattlePass()) return;
+        var bp = n.OpenBattlePassFromDialog(n.GetCurBattlePassId());
+        if (bp != null) n.HomePopups?.Add(bp);
+    }
+
+    public override void OnClick(GameObject obj)
+    {
+        PlaySound("audio_btn");
+        switch (obj.Name)
+        {
+            case "_btn_ok" when state == 1:
+                UiEnvironment.Game.SetShowSettingGuideNone();
+                PanelManager.instance?.ImmediatelyClosePanel("MessageLabel");
+                var setting = UiEnvironment.Game.OpenSettingPanel();
+                if (setting != null) UiEnvironment.Game.HomePopups?.Add(setting);
+                break;
+            case "_btn_ok":
+                if (enableOk) Close(false, true);
+                break;
+            case "_btn_nomore":
+                UiEnvironment.Game.SetSaveBool("DK_ML_NO_MORE1", true);
+                Close(false, true);
+                break;
+        }
+    }
+
+    public override void ReceiveMessages(int messageID, object[] args)
+    {
+        switch (messageID)
+        {
+            case (int)MessageID.MLab0: Close(false, true); break;
+            case (int)MessageID.MLab1:
+                enableOk = false;
+                CancelInvoke(nameof(DelayEnableOK));
+                Invoke(nameof(DelayEnableOK), 1f);
+                break;
+            case (int)MessageID.MLab2: if (enableOk) Close(false, true); break;
+            case (int)MessageID.MLab3: state = 1; break;
+            case (int)MessageID.MLab4: closegamepanelAnim = true; break;
+            case (int)MessageID.MLab5: noMoreShow?.SetActive(true); break;
+        }
+    }
+
+    public void DelayEnableOK() => enableOk = true;
+
+    public void CloseLable()
+    {
+        if (enableOk) Close(false, true);
+    }
+
+    public static bool ResetTextSize(int textId) => textId switch
+    {
+        106 or 107 => true,
+        236 or 240 => LanguageManager.currentLanguageType is LanguageType.chinesesimplified or LanguageType.chinesetraditional or LanguageType.japanese,
+        _ => false,
+    };
+}
+
+/// <summary>One line that reports whether the automatic board setting was switched on or off.</summary>
+public class MessageLabelForAutoLock : BasePanel
+{
+    public override void Init(object[] args)
+    {
+        base.Init(args);
+        panelName = "MessageLabelForAutoLock";
+        panelLayer = PanelLayer.SortNine;
+        messageCustomer = MessageCustomer.MessageLabelForAutoLock;
+    }
+
+    public override void InitEvent()
+    {
+        base.InitEvent();
+        var lm = LanguageManager.GetInstance();
+        bool on = args.Length > 0 && args[0] is true;
+        UiWidgets.SetText(Named("content1"), lm.GetNameByID(225) + ":" + lm.GetNameByID(on ? 242 : 243));
+    }
+
+    public override void OnShowing()
+    {
+        base.OnShowing();
+        PlaySound("audio_btn");
+    }
+
+    public override void OnClick(GameObject obj)
+    {
+        PlaySound("audio_btn");
+        if (obj.Name == "_btn_ok") Close(false, true);
+    }
+}
+
+/// <summary>A title given as text and one of two scrolling bodies.</summary>
+public class InfoLabel : BasePanel
+{
+    public override void Init(object[] args)
+    {
+        base.Init(args);
+        panelName = "InfoLabel";
+        panelLayer = PanelLayer.SortNine;
+        messageCustomer = MessageCustomer.InfoLabel;
+    }
+
+    public override void InitEvent()
+    {
+        base.InitEvent();
+        var bg = Named("bg");
+        UiWidgets.SetText(bg?.Transform.FindChild("_title")?.GameObject, args.Length > 0 ? args[0] as string : "");
+        bg?.Transform.FindChild("scroll")?.GameObject.SetActive(args.Length == 1);
+        bg?.Transform.FindChild("scroll2")?.GameObject.SetActive(args.Length >= 2);
+    }
+
+    public override void OnClick(GameObject obj)
+    {
+        PlaySound("audio_btn");
+        if (obj.Name == "_btn_ok") Close(false, true);
+    }
+}
