@@ -86,6 +86,7 @@ public sealed class LoadingPanel : Behaviour
             materialProgress = progressObj.Transform.GetChild(0).GetComponent<Image>();
             progressText = progressObj.Transform.GetChild(1).GetComponent<Text>();
             _barWidth = ((RectTransform)progressObj.Transform).SizeDelta.X;
+            SetFill(0);
         }
         progressObj?.SetActive(false);
 
