@@ -1,0 +1,386 @@
+using System.Text.Json;
+using Engine.Hosting;
+
+namespace Engine.Animation;
+
+/// <summary>One key of a rig part: placement relative to the rig, tint alpha and the sprite shown from this key on.</summary>
+public sealed record RigKey(float Time, float X = 0f, float Y = 0f, float Rotation = 0f, float ScaleX = 1f, float ScaleY = 1f, float Alpha = 1f, string? Sprite = null);
+
+/// <summary>A drawn part of a rig (in draw order) with its setup pose.</summary>
+public sealed class RigPart
+{
+    public string Name { get; set; } = "";
+    public string? Sprite { get; set; }
+    public float X { get; set; }
+    public float Y { get; set; }
+    public float Rotation { get; set; }
+    public float ScaleX { get; set; } = 1f;
+    public float ScaleY { get; set; } = 1f;
+    public float Alpha { get; set; } = 1f;
+}
+
+/// <summary>Keys of one part inside a rig animation; between keys the placement blends linearly, the sprite steps.</summary>
+public sealed class RigTimeline
+{
+    public string Part { get; set; } = "";
+    public List<RigKey> Keys { get; set; } = new();
+}
+
+public sealed record RigEventKey(float Time, string Name, int Int = 0, float Float = 0f, string? String = null);
+
+/// <summary>A named animation: part timelines, or a plain frame sequence of sprites for the first part.</summary>
+public sealed class RigClip
+{
+    public string Name { get; set; } = "";
+    public float Duration { get; set; }
+    public List<RigTimeline> Timelines { get; set; } = new();
+    /// <summary>Sprite names shown one after the other on the first part at <see cref="FrameRate"/>.</summary>
+    public List<string> Frames { get; set; } = new();
+    public float FrameRate { get; set; } = 12f;
+    public List<RigEventKey> Events { get; set; } = new();
+
+    public float EffectiveDuration
+    {
+        get
+        {
+            if (Duration > 0f) return Duration;
+            float d = Frames.Count > 0 && FrameRate > 0f ? Frames.Count / FrameRate : 0f;
+            foreach (var t in Timelines) if (t.Keys.Count > 0) d = MathF.Max(d, t.Keys[^1].Time);
+            return d;
+        }
+    }
+}
+
+/// <summary>Rig data: parts with their setup pose and named animations. Serialises to JSON so bundles can hold it.</summary>
+public sealed class RigData
+{
+    public string Name { get; set; } = "";
+    public List<RigPart> Parts { get; set; } = new();
+    public List<RigClip> Animations { get; set; } = new();
+
+    public RigClip? FindAnimation(string name) => Animations.Find(a => a.Name == name);
+
+    static readonly JsonSerializerOptions Json = new(AnimationClip.JsonOptions);
+    public string ToJson() => JsonSerializer.Serialize(this, Json);
+
+    public static RigData FromJson(string json)
+    {
+        try { return JsonSerializer.Deserialize<RigData>(json, Json) ?? throw new InvalidDataException("rig: empty JSON"); }
+        catch (JsonException e) { throw new InvalidDataException($"rig: bad JSON ({e.Message})", e); }
+    }
+
+    /// <summary>A one-part rig whose animations are frame sequences.</summary>
+    public static RigData FrameSequences(string name, float frameRate, params (string Animation, string[] Frames)[] animations)
+    {
+        var d = new RigData { Name = name };
+        d.Parts.Add(new RigPart { Name = "main", Sprite = animations.Length > 0 && animations[0].Frames.Length > 0 ? animations[0].Frames[0] : null });
+        foreach (var (a, frames) in animations) d.Animations.Add(new RigClip { Name = a, Frames = frames.ToList(), FrameRate = frameRate });
+        return d;
+    }
+}
+
+/// <summary>
+/// A playing animation on a track. <see cref="Start"/> fires when it begins playing (after its delay),
+/// <see cref="Complete"/> at the end of each cycle, <see cref="End"/> when it is replaced or cleared, and
+/// <see cref="Event"/> for the animation's event keys.
+/// </summary>
+public sealed class RigTrackEntry
+{
+    internal RigTrackEntry(int track, RigClip clip, bool loop) { TrackIndex = track; Animation = clip; Loop = loop; }
+
+    public int TrackIndex { get; }
+    public RigClip Animation { get; }
+    public string Name => Animation.Name;
+    public bool Loop { get; set; }
+    public float TimeScale { get; set; } = 1f;
+    /// <summary>Seconds before it starts (queued entries count from the end of the previous one).</summary>
+    public float Delay { get; set; }
+    /// <summary>Seconds played (loops included).</summary>
+    public float TrackTime { get; set; }
+    public float AnimationDuration => Animation.EffectiveDuration;
+    public bool IsComplete => !Loop && TrackTime >= AnimationDuration;
+    internal bool Started, Ended;
+    internal RigTrackEntry? Next;
+
+    public event Action<RigTrackEntry>? Start;
+    public event Action<RigTrackEntry>? Complete;
+    public event Action<RigTrackEntry>? End;
+    public event Action<RigTrackEntry, RigEventKey>? Event;
+
+    internal void FireStart() { Started = true; Start?.Invoke(this); }
+    internal void FireComplete() => Complete?.Invoke(this);
+    internal void FireEnd() { if (Ended) return; Ended = true; End?.Invoke(this); }
+    internal void FireEvent(RigEventKey k) => Event?.Invoke(this, k);
+
+    /// <summary>Time within the current cycle.</summary>
+    public float AnimationTime
+    {
+        get
+        {
+            float d = AnimationDuration;
+            if (d <= 0f) return 0f;
+            return Loop ? MathUtil.Repeat(TrackTime, d) : MathF.Min(TrackTime, d);
+        }
+    }
+}
+
+/// <summary>
+/// Skeletal-animation stand-in: plays named animations of <see cref="RigData"/> on tracks (higher tracks pose over
+/// lower ones), advanced every frame by the frame time times <see cref="TimeScale"/>, and draws its parts as sprite
+/// quads. Sprite names resolve through <see cref="FrameSprites"/>. Under a UI canvas the UI renderer calls
+/// <see cref="EmitQuads"/> in its own order; elsewhere it draws itself at <see cref="RenderOrder"/>.
+/// </summary>
+public sealed class RigAnimation : Behaviour, IRenderable
+{
+    public RigData? Data;
+    /// <summary>Animation set up on the first frame when not empty.</summary>
+    public string StartingAnimation = "";
+    public bool StartingLoop = true;
+    public float TimeScale = 1f;
+    public bool UnscaledTime;
+    public Color Color = Color.White;
+    /// <summary>Pixels per rig unit when drawing.</summary>
+    public float Scale = 1f;
+    public int SortingOrder;
+    /// <summary>When a UI canvas takes over drawing it sets this, and the component stops drawing itself.</summary>
+    public bool DrawnByCanvas;
+
+    readonly List<RigTrackEntry?> _tracks = new();
+    readonly List<PartPose> _pose = new();
+    bool _initialised;
+
+    /// <summary>The current pose of one part.</summary>
+    public struct PartPose
+    {
+        public string Name;
+        public string? Sprite;
+        public float X, Y, Rotation, ScaleX, ScaleY, Alpha;
+    }
+
+    public IReadOnlyList<PartPose> Pose { get { EnsurePose(); return _pose; } }
+
+    public int RenderOrder => SortingOrder;
+
+    public override void Start()
+    {
+        EnsurePose();
+        if (StartingAnimation.Length > 0 && _tracks.Count == 0) SetAnimation(0, StartingAnimation, StartingLoop);
+    }
+
+    void EnsurePose()
+    {
+        if (_initialised && _pose.Count == (Data?.Parts.Count ?? 0)) return;
+        _initialised = true;
+        SetToSetupPose();
+    }
+
+    /// <summary>Every part back to its setup pose.</summary>
+    public void SetToSetupPose()
+    {
+        _pose.Clear();
+        if (Data is null) return;
+        foreach (var p in Data.Parts)
+            _pose.Add(new PartPose { Name = p.Name, Sprite = p.Sprite, X = p.X, Y = p.Y, Rotation = p.Rotation, ScaleX = p.ScaleX, ScaleY = p.ScaleY, Alpha = p.Alpha });
+    }
+
+    public RigTrackEntry? GetCurrent(int track) => track >= 0 && track < _tracks.Count ? _tracks[track] : null;
+
+    /// <summary>Plays <paramref name="animationName"/> on a track now, ending what played there; null (and a warning) for an unknown name.</summary>
+    public RigTrackEntry? SetAnimation(int track, string animationName, bool loop)
+    {
+        var clip = Data?.FindAnimation(animationName);
+        if (clip is null)
+        {
+            Log.Warning($"RigAnimation on '{(_gameObject is null ? "?" : Transform.GetPath())}': no animation '{animationName}'");
+            return null;
+        }
+        EnsurePose();
+        while (_tracks.Count <= track) _tracks.Add(null);
+        var old = _tracks[track];
+        var e = new RigTrackEntry(track, clip, loop);
+        _tracks[track] = e;
+        if (old is not null) EndChain(old);
+        e.FireStart();
+        ApplyTracks();
+        return e;
+    }
+
+    /// <summary>Queues an animation after the track's last entry (after its first cycle when it loops) plus <paramref name="delay"/>.</summary>
+    public RigTrackEntry? AddAnimation(int track, string animationName, bool loop, float delay)
+    {
+        var clip = Data?.FindAnimation(animationName);
+        if (clip is null)
+        {
+            Log.Warning($"RigAnimation: no animation '{animationName}'");
+            return null;
+        }
+        var cur = GetCurrent(track);
+        if (cur is null)
+        {
+            var e0 = SetAnimation(track, animationName, loop);
+            if (e0 is not null && delay > 0f) { e0.Delay = delay; }
+            return e0;
+        }
+        while (cur.Next is not null) cur = cur.Next;
+        var e = new RigTrackEntry(track, clip, loop) { Delay = MathF.Max(0f, delay) };
+        cur.Next = e;
+        return e;
+    }
+
+    static void EndChain(RigTrackEntry e)
+    {
+        for (var x = e; x is not null; x = x.Next) if (x.Started) x.FireEnd();
+    }
+
+    public void ClearTrack(int track)
+    {
+        if (track < 0 || track >= _tracks.Count || _tracks[track] is null) return;
+        var e = _tracks[track]!;
+        _tracks[track] = null;
+        EndChain(e);
+    }
+
+    public void ClearTracks()
+    {
+        for (int i = 0; i < _tracks.Count; i++) ClearTrack(i);
+        _tracks.Clear();
+    }
+
+    public override void Update() => Advance(UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
+
+    /// <summary>Moves every track by <paramref name="deltaTime"/> × <see cref="TimeScale"/> (0 only re-poses).</summary>
+    public void Advance(float deltaTime)
+    {
+        EnsurePose();
+        float dt = deltaTime * TimeScale;
+        for (int i = 0; i < _tracks.Count; i++)
+        {
+            var e = _tracks[i];
+            if (e is null) continue;
+            float step = dt * e.TimeScale;
+            if (e.Delay > 0f)
+            {
+                e.Delay -= step;
+                if (e.Delay > 0f) continue;
+                step = -e.Delay;
+                e.Delay = 0f;
+            }
+            float d = e.AnimationDuration;
+            float prev = e.TrackTime;
+            e.TrackTime += step;
+            FireKeys(e, prev, e.TrackTime);
+            if (!ReferenceEquals(_tracks.Count > i ? _tracks[i] : null, e)) continue;
+            if (d > 0f && step > 0f)
+            {
+                int before = (int)MathF.Floor(prev / d), after = (int)MathF.Floor(e.TrackTime / d);
+                bool completedOnce = !e.Loop && prev < d && e.TrackTime >= d;
+                if (e.Loop) for (int c = before; c < after; c++) e.FireComplete();
+                else if (completedOnce) e.FireComplete();
+            }
+            else if (d <= 0f && !e.Loop && prev == 0f && step > 0f) e.FireComplete();
+            // Queued entry: starts once this one has played its first cycle (and its own delay).
+            if (e.Next is { } next && (e.TrackTime >= MathF.Max(d, 0f)) && ReferenceEquals(_tracks[i], e))
+            {
+                float over = e.TrackTime - d;
+                _tracks[i] = next;
+                e.FireEnd();
+                next.Delay -= over;
+                if (next.Delay <= 0f) { next.TrackTime = -next.Delay; next.Delay = 0f; }
+                next.FireStart();
+            }
+        }
+        ApplyTracks();
+    }
+
+    static void FireKeys(RigTrackEntry e, float prev, float now)
+    {
+        var keys = e.Animation.Events;
+        if (keys.Count == 0 || now <= prev) return;
+        float d = e.AnimationDuration;
+        if (d <= 0f) return;
+        if (!e.Loop) { foreach (var k in keys) if (k.Time > prev - 1e-6f && k.Time <= now && (prev > 0f ? k.Time > prev : true) && k.Time <= d) e.FireEvent(k); return; }
+        float t = prev;
+        int guard = 0;
+        while (t < now && guard++ < 64)
+        {
+            float cycleStart = MathF.Floor(t / d) * d;
+            float a = t - cycleStart, b = MathF.Min(d, now - cycleStart);
+            foreach (var k in keys) if ((k.Time > a || (t == 0f && k.Time == 0f)) && k.Time <= b) e.FireEvent(k);
+            t = cycleStart + d;
+        }
+    }
+
+    void ApplyTracks()
+    {
+        if (Data is null) return;
+        for (int i = 0; i < _tracks.Count; i++)
+        {
+            var e = _tracks[i];
+            if (e is null || e.Delay > 0f || !e.Started) continue;
+            PoseClip(e.Animation, e.AnimationTime);
+        }
+    }
+
+    void PoseClip(RigClip clip, float time)
+    {
+        if (clip.Frames.Count > 0 && _pose.Count > 0)
+        {
+            int f = clip.FrameRate > 0f ? (int)MathF.Floor(time * clip.FrameRate + 1e-4f) : 0;
+            f = Math.Clamp(f, 0, clip.Frames.Count - 1);
+            var p = _pose[0];
+            p.Sprite = clip.Frames[f];
+            _pose[0] = p;
+        }
+        foreach (var tl in clip.Timelines)
+        {
+            int idx = _pose.FindIndex(x => x.Name == tl.Part);
+            if (idx < 0 || tl.Keys.Count == 0) continue;
+            var keys = tl.Keys;
+            int k = 0;
+            while (k < keys.Count - 1 && keys[k + 1].Time <= time) k++;
+            var a = keys[k];
+            var b = k + 1 < keys.Count ? keys[k + 1] : a;
+            float u = b.Time > a.Time ? MathUtil.Clamp01((time - a.Time) / (b.Time - a.Time)) : 0f;
+            var p = _pose[idx];
+            p.X = MathUtil.LerpUnclamped(a.X, b.X, u);
+            p.Y = MathUtil.LerpUnclamped(a.Y, b.Y, u);
+            p.Rotation = MathUtil.LerpUnclamped(a.Rotation, b.Rotation, u);
+            p.ScaleX = MathUtil.LerpUnclamped(a.ScaleX, b.ScaleX, u);
+            p.ScaleY = MathUtil.LerpUnclamped(a.ScaleY, b.ScaleY, u);
+            p.Alpha = MathUtil.LerpUnclamped(a.Alpha, b.Alpha, u);
+            if (a.Sprite is not null) p.Sprite = a.Sprite;
+            _pose[idx] = p;
+        }
+    }
+
+    // ---- drawing ----
+
+    public void Render(RenderContext ctx)
+    {
+        if (DrawnByCanvas) return;
+        var origin = WorldToPixels.Project(Transform.Position, ctx.PixelWidth, ctx.PixelHeight);
+        float ppu = WorldToPixels.Scale(Transform.Position, ctx.PixelWidth, ctx.PixelHeight);
+        var ls = Transform.LossyScale;
+        EmitQuads(ctx.DrawList, origin, ppu * Scale * ls.X, ppu * Scale * ls.Y, -Transform.EulerAngles.Z, 1f);
+    }
+
+    /// <summary>
+    /// Writes the parts as quads around <paramref name="originPixels"/> (window pixels, y down) with the given pixel
+    /// scale, rotation (degrees, clockwise on screen) and extra alpha. Part offsets are in rig units, y up.
+    /// </summary>
+    public void EmitQuads(DrawList list, Vector2 originPixels, float scaleX, float scaleY, float rotationDegrees, float alpha)
+    {
+        EnsurePose();
+        float rad = rotationDegrees * MathUtil.Deg2Rad, c = MathF.Cos(rad), s = MathF.Sin(rad);
+        foreach (var p in _pose)
+        {
+            if (p.Sprite is null || p.Alpha <= 0f) continue;
+            var frame = FrameSprites.Resolve(p.Sprite) ?? SpriteFrame.Blank(16f);
+            float ox = p.X * scaleX, oy = -p.Y * scaleY;
+            var center = new Vector2(originPixels.X + ox * c - oy * s, originPixels.Y + ox * s + oy * c);
+            var tint = Color;
+            tint.A *= p.Alpha * alpha;
+            QuadWriter.Sprite(list, frame, center, frame.Width * p.ScaleX * scaleX, frame.Height * p.ScaleY * scaleY, rotationDegrees - p.Rotation, tint);
+        }
+    }
+}
