@@ -60,6 +60,7 @@ public sealed unsafe class SdlPlatform : IPlatform
         SDL_SetAppMetadata(options.Title, null, null);
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
             throw new InvalidOperationException($"SDL_Init failed: {SDL_GetError()} (is a display available? DISPLAY={Environment.GetEnvironmentVariable("DISPLAY") ?? "unset"})");
+        Engine.Audio.AudioSystem.SetBackendFactory(() => new Audio.SdlAudioBackend());
 
         try
         {
@@ -483,6 +484,7 @@ public sealed unsafe class SdlPlatform : IPlatform
     {
         if (_disposed) return;
         _disposed = true;
+        Engine.Audio.AudioSystem.Shutdown();
         DestroyNative();
     }
 }

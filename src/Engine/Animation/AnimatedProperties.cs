@@ -28,6 +28,19 @@ public static class AnimatedProperties
     static readonly List<Binder> Binders = new();
     static readonly object Gate = new();
 
+    // The UI toolkit's own types come first; later registrations of the same name and type replace them.
+    static AnimatedProperties()
+    {
+        RegisterFloat<UI.CanvasGroup>("alpha", g => g.Alpha, (g, v) => g.Alpha = v);
+        RegisterColor<UI.Graphic>("color", g => g.Color, (g, v) => g.Color = v);
+        RegisterFloat<UI.Image>("fillAmount", i => i.FillAmount, (i, v) => i.FillAmount = v);
+        RegisterVector2<UI.RectTransform>("anchoredPosition", r => r.AnchoredPosition, (r, v) => r.AnchoredPosition = v);
+        RegisterVector2<UI.RectTransform>("size", r => r.SizeDelta, (r, v) => r.SizeDelta = v);
+        RegisterVector2<UI.RectTransform>("sizeDelta", r => r.SizeDelta, (r, v) => r.SizeDelta = v);
+        RegisterVector2<UI.RectTransform>("pivot", r => r.Pivot, (r, v) => r.Pivot = v);
+        RegisterNamed<UI.Image>("sprite", i => i.Sprite?.Name, (i, name) => i.Sprite = FrameSprites.ResolveSprite(name));
+    }
+
     static void Add(Binder b)
     {
         lock (Gate)

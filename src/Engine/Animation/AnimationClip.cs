@@ -78,8 +78,14 @@ public sealed class ClipEvent
 public sealed class AnimationClip
 {
     public string Name { get; set; } = "";
-    /// <summary>Seconds; 0 takes the last key or event time.</summary>
-    public float Length { get; set; }
+    float _length;
+
+    /// <summary>Seconds; when not set (0), the time of the last key or event.</summary>
+    public float Length
+    {
+        get => _length > 0f ? _length : ContentLength;
+        set => _length = MathF.Max(0f, value);
+    }
     public bool Loop { get; set; }
     public float FrameRate { get; set; } = 60f;
     public List<ClipCurve> Curves { get; set; } = new();
@@ -87,11 +93,10 @@ public sealed class AnimationClip
     public List<ClipEvent> Events { get; set; } = new();
 
     [JsonIgnore]
-    public float EffectiveLength
+    float ContentLength
     {
         get
         {
-            if (Length > 0f) return Length;
             float l = 0f;
             foreach (var c in Curves) if (c.Keys.Count > 0) l = MathF.Max(l, c.Keys[^1].Time);
             foreach (var c in NameCurves) if (c.Keys.Count > 0) l = MathF.Max(l, c.Keys[^1].Time);

@@ -51,6 +51,8 @@ public sealed class Animator : Behaviour
 
     public float Speed = 1f;
     public AnimatorUpdateMode UpdateMode = AnimatorUpdateMode.Normal;
+    /// <summary>Controller JSON from a bundle (templates set this); read when no controller was given.</summary>
+    public Assets.TextAsset? ControllerAsset;
 
     public RuntimeAnimatorController? Controller
     {
@@ -71,6 +73,13 @@ public sealed class Animator : Behaviour
 
     void EnsureInit()
     {
+        if (_controller is null && ControllerAsset is not null)
+        {
+            var asset = ControllerAsset;
+            ControllerAsset = null;
+            try { _controller = AnimatorController.FromJson(asset.Text); _initialised = false; }
+            catch (InvalidDataException e) { Log.Error($"Animator on '{Transform.GetPath()}': {asset.Name}: {e.Message}"); }
+        }
         if (!_initialised) Rebind();
     }
 
@@ -111,7 +120,7 @@ public sealed class Animator : Behaviour
             if (!_bindings.TryGetValue(clip, out var b)) _bindings[clip] = b = ClipBinding.Bind(clip, Transform);
             ls.Binding = b;
         }
-        float len = clip?.EffectiveLength ?? 0f;
+        float len = clip?.Length ?? 0f;
         ls.Time = normalizedTime * len;
         ls.Fresh = true;
         ls.Binding?.Sample(WrapTime(ls.Binding.Clip, ls.Time));
@@ -119,7 +128,7 @@ public sealed class Animator : Behaviour
 
     static float WrapTime(AnimationClip clip, float t)
     {
-        float len = clip.EffectiveLength;
+        float len = clip.Length;
         if (len <= 0f) return 0f;
         if (clip.Loop) return t >= len ? MathUtil.Repeat(t, len) : MathF.Max(0f, t);
         return MathUtil.Clamp(t, 0f, len);
@@ -168,7 +177,7 @@ public sealed class Animator : Behaviour
         if (layer < 0 || layer >= _layers.Count || _layers[layer].State is null) return default;
         var ls = _layers[layer];
         var clip = ls.Binding?.Clip;
-        float len = clip?.EffectiveLength ?? 0f;
+        float len = clip?.Length ?? 0f;
         float nt = len > 0f ? ls.Time / len : 1f;
         return new AnimatorStateInfo(ls.State!.Name, ls.State.Tag, nt, len, clip?.Loop ?? false, ls.State.Speed);
     }
@@ -234,7 +243,7 @@ public sealed class Animator : Behaviour
     void TryTransition(LayerState ls, float prevTime)
     {
         var s = ls.State!;
-        float len = ls.Binding?.Clip.EffectiveLength ?? 0f;
+        float len = ls.Binding?.Clip.Length ?? 0f;
         foreach (var t in ls.Layer.AnyStateTransitions.Concat(s.Transitions))
         {
             if (ls.Layer.AnyStateTransitions.Contains(t) && t.Destination == s.Name) continue;
@@ -291,7 +300,7 @@ public sealed class Animator : Behaviour
     void FireEvents(AnimationClip clip, float prev, float now, bool includeStart)
     {
         if (clip.Events.Count == 0 || now <= prev && !includeStart) return;
-        float len = clip.EffectiveLength;
+        float len = clip.Length;
         if (len <= 0f)
         {
             if (includeStart) foreach (var e in clip.Events.ToArray()) Call(e);

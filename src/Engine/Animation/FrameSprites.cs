@@ -16,14 +16,38 @@ public readonly record struct SpriteFrame(ITextureSource? Texture, float U0, flo
 public static class FrameSprites
 {
     static Func<string, SpriteFrame?>? _resolver;
+    static Func<string, Graphics.Sprite?>? _spriteResolver;
 
+    /// <summary>Resolves names to frames directly (tests, generated art).</summary>
     public static void SetResolver(Func<string, SpriteFrame?>? resolver) => _resolver = resolver;
+
+    /// <summary>Resolves names to sprites (bundles, atlases); frames are made from them when no frame resolver answers.</summary>
+    public static void SetSpriteResolver(Func<string, Graphics.Sprite?>? resolver) => _spriteResolver = resolver;
+
+    public static Graphics.Sprite? ResolveSprite(string? name)
+    {
+        if (string.IsNullOrEmpty(name)) return null;
+        var r = _spriteResolver ?? UI.Text.DefaultSpriteResolver;
+        if (r is null) return null;
+        try { return r(name); }
+        catch (Exception e) { Log.Exception(e, $"Sprite resolver for '{name}'"); return null; }
+    }
 
     public static SpriteFrame? Resolve(string? name)
     {
-        if (string.IsNullOrEmpty(name) || _resolver is null) return null;
-        try { return _resolver(name); }
-        catch (Exception e) { Log.Exception(e, $"Sprite resolver for '{name}'"); return null; }
+        if (string.IsNullOrEmpty(name)) return null;
+        if (_resolver is not null)
+        {
+            try { if (_resolver(name) is { } f) return f; }
+            catch (Exception e) { Log.Exception(e, $"Sprite resolver for '{name}'"); }
+        }
+        return ResolveSprite(name) is { } s ? FromSprite(s) : null;
+    }
+
+    public static SpriteFrame FromSprite(Graphics.Sprite s)
+    {
+        var (u0, v0, u1, v1) = s.UV;
+        return new SpriteFrame(s.Texture, u0, v0, u1, v1, s.Width, s.Height, s.Pivot);
     }
 }
 
@@ -42,7 +66,7 @@ public static class WorldToPixels
         if (cam is not null)
         {
             var s = cam.WorldToScreenPoint(world);
-            return new Vector2(s.X, s.Y);
+            return new Vector2(s.X, pixelHeight - s.Y);
         }
         return new Vector2(pixelWidth * 0.5f + world.X, pixelHeight * 0.5f - world.Y);
     }

@@ -80,7 +80,7 @@ public sealed class RigData
 }
 
 /// <summary>
-/// A playing animation on a track. <see cref="Start"/> fires when it begins playing (after its delay),
+/// A playing animation on a track. <see cref="Start"/> fires at the first update it plays in (after its delay),
 /// <see cref="Complete"/> at the end of each cycle, <see cref="End"/> when it is replaced or cleared, and
 /// <see cref="Event"/> for the animation's event keys.
 /// </summary>
@@ -133,6 +133,8 @@ public sealed class RigTrackEntry
 public sealed class RigAnimation : Behaviour, IRenderable
 {
     public RigData? Data;
+    /// <summary>Rig JSON from a bundle (templates set this); read into <see cref="Data"/> when that is empty.</summary>
+    public Assets.TextAsset? DataAsset;
     /// <summary>Animation set up on the first frame when not empty.</summary>
     public string StartingAnimation = "";
     public bool StartingLoop = true;
@@ -169,6 +171,11 @@ public sealed class RigAnimation : Behaviour, IRenderable
 
     void EnsurePose()
     {
+        if (Data is null && DataAsset is not null)
+        {
+            try { Data = RigData.FromJson(DataAsset.Text); }
+            catch (InvalidDataException e) { Log.Error($"RigAnimation on '{Transform.GetPath()}': {DataAsset.Name}: {e.Message}"); DataAsset = null; }
+        }
         if (_initialised && _pose.Count == (Data?.Parts.Count ?? 0)) return;
         _initialised = true;
         SetToSetupPose();
@@ -200,7 +207,7 @@ public sealed class RigAnimation : Behaviour, IRenderable
         var e = new RigTrackEntry(track, clip, loop);
         _tracks[track] = e;
         if (old is not null) EndChain(old);
-        e.FireStart();
+        // The first pose shows at once; Start fires on the next update, so callers can subscribe first.
         ApplyTracks();
         return e;
     }
@@ -217,9 +224,11 @@ public sealed class RigAnimation : Behaviour, IRenderable
         var cur = GetCurrent(track);
         if (cur is null)
         {
-            var e0 = SetAnimation(track, animationName, loop);
-            if (e0 is not null && delay > 0f) { e0.Delay = delay; }
-            return e0;
+            if (delay <= 0f) return SetAnimation(track, animationName, loop);
+            while (_tracks.Count <= track) _tracks.Add(null);
+            var waiting = new RigTrackEntry(track, clip, loop) { Delay = delay };
+            _tracks[track] = waiting;
+            return waiting;
         }
         while (cur.Next is not null) cur = cur.Next;
         var e = new RigTrackEntry(track, clip, loop) { Delay = MathF.Max(0f, delay) };
@@ -229,7 +238,8 @@ public sealed class RigAnimation : Behaviour, IRenderable
 
     static void EndChain(RigTrackEntry e)
     {
-        for (var x = e; x is not null; x = x.Next) if (x.Started) x.FireEnd();
+        e.FireEnd();
+        for (var x = e.Next; x is not null; x = x.Next) if (x.Started) x.FireEnd();
     }
 
     public void ClearTrack(int track)
@@ -265,6 +275,11 @@ public sealed class RigAnimation : Behaviour, IRenderable
                 step = -e.Delay;
                 e.Delay = 0f;
             }
+            if (!e.Started)
+            {
+                e.FireStart();
+                if (i >= _tracks.Count || !ReferenceEquals(_tracks[i], e)) continue; // replaced from the handler
+            }
             float d = e.AnimationDuration;
             float prev = e.TrackTime;
             e.TrackTime += step;
@@ -285,12 +300,14 @@ public sealed class RigAnimation : Behaviour, IRenderable
                 _tracks[i] = next;
                 e.FireEnd();
                 next.Delay -= over;
-                if (next.Delay <= 0f) { next.TrackTime = -next.Delay; next.Delay = 0f; }
-                next.FireStart();
+                if (next.Delay <= 0f) { next.TrackTime = -next.Delay; next.Delay = 0f; next.FireStart(); }
             }
         }
         ApplyTracks();
     }
+
+    // Keys fire when the clock comes within a small tolerance of them, so float frame sums do not slip a frame.
+    const float KeyTolerance = 1e-5f;
 
     static void FireKeys(RigTrackEntry e, float prev, float now)
     {
@@ -298,14 +315,20 @@ public sealed class RigAnimation : Behaviour, IRenderable
         if (keys.Count == 0 || now <= prev) return;
         float d = e.AnimationDuration;
         if (d <= 0f) return;
-        if (!e.Loop) { foreach (var k in keys) if (k.Time > prev - 1e-6f && k.Time <= now && (prev > 0f ? k.Time > prev : true) && k.Time <= d) e.FireEvent(k); return; }
+        if (!e.Loop)
+        {
+            foreach (var k in keys)
+                if ((prev <= 0f ? k.Time >= 0f : k.Time > prev + KeyTolerance) && k.Time <= now + KeyTolerance && k.Time <= d) e.FireEvent(k);
+            return;
+        }
         float t = prev;
         int guard = 0;
         while (t < now && guard++ < 64)
         {
-            float cycleStart = MathF.Floor(t / d) * d;
+            float cycleStart = MathF.Floor((t + KeyTolerance) / d) * d;
             float a = t - cycleStart, b = MathF.Min(d, now - cycleStart);
-            foreach (var k in keys) if ((k.Time > a || (t == 0f && k.Time == 0f)) && k.Time <= b) e.FireEvent(k);
+            foreach (var k in keys)
+                if ((t <= 0f ? k.Time >= 0f : k.Time > a + KeyTolerance) && k.Time <= b + KeyTolerance) e.FireEvent(k);
             t = cycleStart + d;
         }
     }
@@ -316,7 +339,7 @@ public sealed class RigAnimation : Behaviour, IRenderable
         for (int i = 0; i < _tracks.Count; i++)
         {
             var e = _tracks[i];
-            if (e is null || e.Delay > 0f || !e.Started) continue;
+            if (e is null || e.Delay > 0f) continue;
             PoseClip(e.Animation, e.AnimationTime);
         }
     }
@@ -362,6 +385,31 @@ public sealed class RigAnimation : Behaviour, IRenderable
         float ppu = WorldToPixels.Scale(Transform.Position, ctx.PixelWidth, ctx.PixelHeight);
         var ls = Transform.LossyScale;
         EmitQuads(ctx.DrawList, origin, ppu * Scale * ls.X, ppu * Scale * ls.Y, -Transform.EulerAngles.Z, 1f);
+    }
+
+    /// <summary>Writes the parts into a UI mesh around the local origin (canvas units, y up), scaled by <see cref="Scale"/>.</summary>
+    public void PopulateUIMesh(UI.VertexHelper vh, Color tint)
+    {
+        EnsurePose();
+        Span<UI.UIVertex> quad = stackalloc UI.UIVertex[4];
+        foreach (var p in _pose)
+        {
+            if (p.Sprite is null || p.Alpha <= 0f) continue;
+            var frame = FrameSprites.Resolve(p.Sprite) ?? SpriteFrame.Blank(16f);
+            var col = Color * tint;
+            col.A *= p.Alpha;
+            float w = frame.Width * p.ScaleX * Scale, h = frame.Height * p.ScaleY * Scale;
+            float x0 = -frame.Pivot.X * w, x1 = x0 + w, y0 = -frame.Pivot.Y * h, y1 = y0 + h;
+            float rad = p.Rotation * MathUtil.Deg2Rad, c = MathF.Cos(rad), s = MathF.Sin(rad);
+            float ox = p.X * Scale, oy = p.Y * Scale;
+            UI.UIVertex V(float x, float y, float u, float v) => new(new Vector3(ox + x * c - y * s, oy + x * s + y * c, 0f), col, new Vector2(u, 1f - v));
+            vh.SetTexture(frame.Texture);
+            quad[0] = V(x0, y0, frame.U0, frame.V1);
+            quad[1] = V(x0, y1, frame.U0, frame.V0);
+            quad[2] = V(x1, y1, frame.U1, frame.V0);
+            quad[3] = V(x1, y0, frame.U1, frame.V1);
+            vh.AddUIVertexQuad(quad);
+        }
     }
 
     /// <summary>

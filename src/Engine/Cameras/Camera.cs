@@ -3,8 +3,9 @@ namespace Engine.Cameras;
 /// <summary>
 /// A view of the scene: orthographic (half height <see cref="OrthographicSize"/>) or perspective (vertical
 /// <see cref="FieldOfView"/>), looking along its transform's forward (+z). Screen points are window pixels with the
-/// origin at the top left and y down, as <see cref="Input"/> reports pointers; their z is the distance in front of the
-/// camera in world units. Viewport points are 0..1 with (0, 0) at the bottom left of the camera's rectangle.
+/// origin at the bottom left and y up, as the UI toolkit's pointer events and UI space use them (core
+/// <see cref="Input"/> positions are top-left: convert them with <see cref="InputToScreen"/>); their z is the distance
+/// in front of the camera in world units. Viewport points are 0..1 with (0, 0) at the bottom left of the camera's rectangle.
 /// An inactive or disabled camera is hidden: it leaves <see cref="AllCameras"/> and <see cref="Main"/>.
 /// </summary>
 public sealed class Camera : Behaviour
@@ -81,10 +82,16 @@ public sealed class Camera : Behaviour
     }
 
     public Vector3 ViewportToScreenPoint(Vector3 v) =>
-        new(PixelX + v.X * PixelWidth, Screen.Height - (PixelY + v.Y * PixelHeight), v.Z);
+        new(PixelX + v.X * PixelWidth, PixelY + v.Y * PixelHeight, v.Z);
 
     public Vector3 ScreenToViewportPoint(Vector3 s) =>
-        new((s.X - PixelX) / PixelWidth, (Screen.Height - s.Y - PixelY) / PixelHeight, s.Z);
+        new((s.X - PixelX) / PixelWidth, (s.Y - PixelY) / PixelHeight, s.Z);
+
+    /// <summary>A core input position (top-left, y down) as a screen point (bottom-left, y up) at depth <paramref name="z"/>.</summary>
+    public static Vector3 InputToScreen(Vector2 inputPosition, float z = 0f) => new(inputPosition.X, Screen.Height - inputPosition.Y, z);
+
+    /// <summary>A screen point as window pixels (top-left, y down), where the draw list and input live.</summary>
+    public static Vector2 ScreenToWindow(Vector3 screen) => new(screen.X, Screen.Height - screen.Y);
 
     public Vector3 WorldToScreenPoint(Vector3 world) => ViewportToScreenPoint(WorldToViewportPoint(world));
 

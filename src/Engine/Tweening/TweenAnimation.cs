@@ -54,6 +54,12 @@ public sealed class TweenAnimation : Behaviour
     public Vector2 EndValueV2;
     public float EndValueFloat;
     public Color EndValueColor = Color.White;
+    /// <summary>With <see cref="HasFromValue"/> the tween starts from the From value (applied at once) instead of the current one.</summary>
+    public bool HasFromValue;
+    public Vector3 FromValueV3;
+    public Vector2 FromValueV2;
+    public float FromValueFloat;
+    public Color FromValueColor = Color.White;
     public int Vibrato = 10;
     public float Elasticity = 1f;
     public float Randomness = 90f;
@@ -155,7 +161,8 @@ public sealed class TweenAnimation : Behaviour
         if (IsRelative) t.SetRelative();
         t.OnStart(() => Started?.Invoke()).OnComplete(() => Completed?.Invoke()).OnStepComplete(() => StepCompleted?.Invoke())
          .OnUpdate(() => Updated?.Invoke()).OnKill(() => { Killed?.Invoke(); if (ReferenceEquals(_tween, t)) _tween = null; });
-        if (IsFrom) FromCurrent(t);
+        if (HasFromValue) FromGiven(t);
+        else if (IsFrom) FromCurrent(t);
         _tween = t;
         return t;
     }
@@ -168,6 +175,17 @@ public sealed class TweenAnimation : Behaviour
             case Tweener<Vector2> v2: v2.From(); break;
             case Tweener<float> f: f.From(); break;
             case Tweener<Color> c: c.From(); break;
+        }
+    }
+
+    void FromGiven(Tween t)
+    {
+        switch (t)
+        {
+            case Tweener<Vector3> v3: v3.From(FromValueV3); break;
+            case Tweener<Vector2> v2: v2.From(FromValueV2); break;
+            case Tweener<float> f: f.From(FromValueFloat); break;
+            case Tweener<Color> c: c.From(FromValueColor); break;
         }
     }
 

@@ -102,6 +102,9 @@ public class AnimatorTests
     public void OverrideControllerReplacesClipsByNameAndJsonRoundTrips()
     {
         using var f = new HostFixture(step: 0.25);
+        var fromAsset = new GameObject("asset").AddComponent<Animator>();
+        fromAsset.ControllerAsset = new Engine.Assets.TextAsset("door", System.Text.Encoding.UTF8.GetBytes(Controller().ToJson()));
+        Assert.True(fromAsset.GetCurrentStateInfo().IsName("Idle"));
         var baseC = AnimatorController.FromJson(Controller().ToJson());
         Assert.Equal(3, baseC.Clips.Count);
         var over = new AnimatorOverrideController(baseC) { ["open"] = Slide("open2", -4f) };

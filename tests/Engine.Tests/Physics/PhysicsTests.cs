@@ -66,7 +66,9 @@ public class RaycastTests
         Assert.Same(cam, Camera.Main);
         var s = cam.WorldToScreenPoint(new Vector3(100, 50, 0));
         Assert.Equal(Screen.Width / 2f + 100, s.X, 2);
-        Assert.Equal(Screen.Height / 2f - 50, s.Y, 2); // screen y grows downwards
+        Assert.Equal(Screen.Height / 2f + 50, s.Y, 2); // screen y grows upwards, as in UI space
+        Assert.True(Vector2.Distance(new Vector2(s.X, Screen.Height / 2f - 50), Camera.ScreenToWindow(s)) < 1e-3f);
+        Assert.Equal(s.Y, Camera.InputToScreen(Camera.ScreenToWindow(s)).Y, 3);
         Assert.Equal(10f, s.Z, 3);
         var w = cam.ScreenToWorldPoint(s);
         Assert.True(Vector3.Distance(w, new Vector3(100, 50, 0)) < 1e-2f);
@@ -131,5 +133,33 @@ public class TriggerTests
         Assert.Equal(4, d.Log.Count);
         Assert.Same(bird, Physics2D.OverlapPoint(new Vector2(5.9f, 0.9f))!.GameObject);
         Assert.Null(Physics2D.OverlapPoint(new Vector2(20f, 0f)));
+    }
+}
+
+public class CaptureTests
+{
+    [Fact]
+    public void CameraCaptureDrawsTheLayersItShowsHeadless()
+    {
+        using var ui = new Engine.Tests.UI.UiHost(200, 100);
+        var canvas = ui.Canvas();
+        var img = Engine.Tests.UI.Ui.Add<Engine.UI.Image>(canvas.Transform, "red", new Vector2(40, 40));
+        img.Color = new Color(1, 0, 0, 1);
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.BackgroundColor = new Color(0, 0, 1, 1);
+        ui.Step();
+        var px = CameraCapture.Render(cam);
+        int W = Screen.Width, H = Screen.Height;
+        int centre = (H / 2 * W + W / 2) * 4;
+        Assert.Equal(new byte[] { 255, 0, 0, 255 }, px.AsSpan(centre, 4).ToArray());
+        Assert.Equal(new byte[] { 0, 0, 255, 255 }, px.AsSpan(0, 4).ToArray());
+
+        // A camera that does not show the canvas's layer sees only its background.
+        cam.CullingMask = 1 << 5;
+        Assert.Equal(new byte[] { 0, 0, 255, 255 }, CameraCapture.Render(cam).AsSpan(centre, 4).ToArray());
+
+        cam.CullingMask = -1;
+        var tex = CameraCapture.RenderToTexture(cam, new RectInt(W / 2 - 5, H / 2 - 5, 10, 10));
+        Assert.Equal(new Color32(255, 0, 0, 255), tex.GetPixel(5, 5));
     }
 }

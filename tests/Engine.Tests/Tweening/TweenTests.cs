@@ -229,6 +229,20 @@ public class TweenTests
     }
 
     [Fact]
+    public void DestroyingTheTargetKillsItsTweens()
+    {
+        using var f = new HostFixture(step: 0.1);
+        var go = new GameObject("icon");
+        bool killed = false;
+        var t = go.Transform.TweenLocalMoveX(5f, 1f).OnKill(() => killed = true);
+        f.Host.Step();
+        EngineObject.Destroy(go);
+        f.Host.StepFrames(2);
+        Assert.False(t.IsActive);
+        Assert.True(killed);
+    }
+
+    [Fact]
     public void FromAppliesTheStartAtOnceAndRelativeAddsToTheStart()
     {
         using var f = new HostFixture(step: 0.25);

@@ -1,0 +1,127 @@
+using Engine;
+using Engine.Audio;
+using Xunit;
+
+namespace Engine.Tests.Audio;
+
+public class AudioTests
+{
+    static AudioClip Constant(string name, float value, int frames, int channels = 1, int rate = 100)
+    {
+        var d = new float[frames * channels];
+        Array.Fill(d, value);
+        return new AudioClip(name, d, channels, rate);
+    }
+
+    static AudioSource Source(AudioClip clip, bool loop = false, float volume = 1f)
+    {
+        AudioListener.Volume = 1f;
+        var s = new GameObject(clip.Name).AddComponent<AudioSource>();
+        s.Clip = clip; s.Loop = loop; s.Volume = volume;
+        return s;
+    }
+
+    [Fact]
+    public void TwoSourcesSumWithVolumesMuteAndMasterAndClampAtOne()
+    {
+        using var f = new HostFixture();
+        AudioListener.Volume = 1f;
+        var a = Source(Constant("a", 0.5f, 100), volume: 0.5f);
+        var b = Source(Constant("b", 0.2f, 100, channels: 2), volume: 1f);
+        a.Play(); b.Play();
+        var buf = new float[8]; // 4 stereo frames
+        AudioMixer.Mix(buf, 2, 100);
+        Assert.All(buf, s => Assert.Equal(0.45f, s, 5));
+        b.Mute = true;
+        AudioMixer.Mix(buf, 2, 100);
+        Assert.All(buf, s => Assert.Equal(0.25f, s, 5));
+        AudioListener.Volume = 0.5f;
+        AudioMixer.Mix(buf, 2, 100);
+        Assert.All(buf, s => Assert.Equal(0.125f, s, 5));
+        AudioListener.Volume = 1f; // process-wide: put back for the other tests
+        var loud = Source(Constant("loud", 0.9f, 100));
+        loud.Play(); a.Volume = 1f;
+        AudioMixer.Mix(buf, 2, 100);
+        Assert.All(buf, s => Assert.Equal(1f, s));
+    }
+
+    [Fact]
+    public void OneShotEndsLoopWrapsStopAndPause()
+    {
+        using var f = new HostFixture();
+        var once = Source(Constant("once", 1f, 3));
+        once.Play();
+        var buf = new float[5];
+        AudioMixer.Mix(buf, 1, 100);
+        Assert.Equal(new[] { 1f, 1f, 1f, 0f, 0f }, buf);
+        Assert.False(once.IsPlaying);
+
+        var ramp = new AudioClip("ramp", new[] { 0.1f, 0.2f, 0.3f }, 1, 100);
+        var loop = Source(ramp, loop: true);
+        loop.Play();
+        AudioMixer.Mix(buf, 1, 100);
+        Assert.Equal(new[] { 0.1f, 0.2f, 0.3f, 0.1f, 0.2f }, buf.Select(x => MathF.Round(x, 4)));
+        loop.Pause();
+        Assert.False(loop.IsPlaying);
+        AudioMixer.Mix(buf, 1, 100);
+        Assert.All(buf, s => Assert.Equal(0f, s));
+        loop.UnPause();
+        AudioMixer.Mix(buf, 1, 100);
+        Assert.Equal(0.3f, buf[0], 4); // resumed where it paused
+        loop.Stop();
+        Assert.False(loop.IsPlaying);
+        Assert.Equal(0, AudioMixer.VoiceCount);
+    }
+
+    [Fact]
+    public void ResamplesByRateAndPitchAndOneShotsStackOnTheSource()
+    {
+        using var f = new HostFixture();
+        var ramp = new AudioClip("ramp", new[] { 0f, 1f, 2f, 3f }, 1, 50);
+        var s = Source(ramp);
+        s.Play();
+        var buf = new float[4];
+        AudioMixer.Mix(buf, 1, 100); // half the clip's rate: half steps, interpolated
+        Assert.Equal(new[] { 0f, 0.5f, 1f, 1f }, buf.Select(x => MathF.Round(x, 4))); // clamped at 1
+        s.Stop();
+        s.Volume = 0.1f;
+        s.PlayOneShot(Constant("x", 1f, 10), 2f);
+        s.PlayOneShot(Constant("y", 1f, 10), 1f);
+        AudioMixer.Mix(buf, 1, 100);
+        Assert.Equal(0.3f, buf[0], 4);
+    }
+
+    [Fact]
+    public void SilentBackendKeepsTimeSoSourcesFinish()
+    {
+        using var f = new HostFixture(step: 0.1);
+        var s = Source(Constant("beep", 0.5f, 50)); // 0.5 s
+        s.Play();
+        Assert.True(AudioSystem.IsSilent);
+        f.Host.StepFrames(3);
+        Assert.True(s.IsPlaying);
+        Assert.Equal(0.3f, s.Time, 2);
+        f.Host.StepFrames(3);
+        Assert.False(s.IsPlaying);
+        s.Loop = true;
+        s.Play();
+        f.Host.StepFrames(12);
+        Assert.True(s.IsPlaying);
+        s.GameObject.SetActive(false);
+        Assert.False(s.IsPlaying);
+    }
+
+    [Fact]
+    public void WavRoundTripAndBadDataIsReported()
+    {
+        var clip = new AudioClip("t", new[] { 0f, 0.5f, -0.5f, 1f }, 2, 22050);
+        var back = AudioClip.Decode("t", clip.ToWav16());
+        Assert.Equal(2, back.Channels);
+        Assert.Equal(22050, back.Frequency);
+        Assert.Equal(2, back.Samples);
+        for (int i = 0; i < 4; i++) Assert.Equal(clip.Data[i], back.Data[i], 3);
+        var e = Assert.Throws<InvalidDataException>(() => AudioClip.Decode("junk", new byte[] { 1, 2, 3, 4 }));
+        Assert.Contains("junk", e.Message);
+        Assert.Throws<InvalidDataException>(() => AudioClip.Decode("cut", "RIFF\0\0\0\0WAVE"u8.ToArray()));
+    }
+}
