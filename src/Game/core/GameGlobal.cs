@@ -1,0 +1,377 @@
+using System.Globalization;
+using System.Text.Json;
+using Engine;
+using Engine.Assets;
+using Engine.Hosting;
+
+namespace Game;
+
+/// <summary>
+/// The game-wide manager: starts the other managers in a fixed order, ticks the per-frame duties, and offers the
+/// small services many screens share (one-shot timer, hint counters, scene objects, consent hooks, redeem answers,
+/// finish-game bookkeeping, tutorial pictures).
+/// </summary>
+public partial class GameGlobal : BaseManager<GameGlobal>
+{
+    // ---- static switches ----
+    public static string curPlatfrom = "Android";
+    public static int NormalFrameRate = 60;
+    public static int GameFrameRate = 30;
+    public static bool IsOpenMakeDataMode;
+    public static bool IsUseNetTime = true;
+    public static bool OpneAutomaticErrorCorrection;
+    public static string chineseTxt = "";
+
+    /// <summary>Steps of <see cref="Init"/> as they ran, for the start-up log and its checks.</summary>
+    public static readonly List<string> InitSteps = new();
+
+    // ---- the level being played ----
+    public bool IsTuGaming;
+    public int CurGameDifficult;
+    public int RealDifficult;
+    public bool CurGameIsCompleted;
+    public int ContinousEasyGameCount;
+
+    public bool IsUseNewTutGaming;
+    public int CurTuIndex;
+    public bool IsLockNewTu;
+    public string[] tuPicNames;
+    public int[] tuPicIDs;
+    public bool IsHaveBeginnerMode;
+    public int ABtest12 = 1;
+    public int ABtest13 = 1;
+    public bool NewCurrency = true;
+    public int InterstitialLocation = 1;
+    public bool mainPanel;
+    public bool selectPanel;
+    public int UnlockAlbumPackIndex = -1;
+    public int UnlockAlbumDailyRewardType = -1;
+    public int UnlockAlbumDailyRewardNum = -1;
+
+    public int BackHintCount;
+    public int continousHintCount;
+    public object? lastCellMono;
+
+    public GameObject? bgCamera, gameCamera;
+    GameObject? snowEffect;
+    public Behaviour? mPSR;
+    public bool isForbidHorScroll;
+
+    public bool IsShowAtt;
+    public bool IsCouldShowGDPR;
+
+    public bool mTGT_IsRunning;
+    public float mTGT_CurTime;
+    public float mTGT_AimTime;
+    public Action? mTGT_CallBack;
+
+    public Engine.Text.Font? baseFont;
+
+    public sealed class ModifyUnit
+    {
+        public string key = "";
+        public string value = "";
+    }
+
+    public Queue<ModifyUnit> mModifyUnitQueue = new();
+    public Queue<string> mModifyDeleteKey = new();
+    public bool IsTimeForSaveData;
+    public float TimeForSaveData;
+
+    public int deeplinkFromStore;
+    public int albumIndex;
+    public bool IsNeedFillX, IsFromGame, HideBanner, InterstitialShowing, MasterTwiceClick, DontInputAtTutorial, IsGaming,
+        IsNeedHideCurrency, IsBattlePassToStoreOnMainMenu, curLevelCompleted, isVideoComplete;
+    public int showChooseGridHintCount;
+
+    public GameGlobal()
+    {
+        tuPicNames = new[] { "Novice_1", "Rope", "Novice_3", "Button belt", "Novice_5", "Crane" };
+        tuPicIDs = new[] { 1202, 1203, 1204, 1205, 1206, 1207 };
+    }
+
+    // ---- start-up ----
+
+    public override bool Init(object[]? pParas)
+    {
+        if (m_IsInit) return true;
+        InitSteps.Clear();
+        Step("FixBrokenWord", FixBrokenWord);
+        Step("CurveManager", () => Single<CurveManager>.m_Instance.Init(Array.Empty<object>()));
+        Step("SpriteManager", () => Single<SpriteManager>.m_Instance.Init(Array.Empty<object>()));
+        Step("ABTestManager", () => Single<ABTestManager>.m_Instance.Init(Array.Empty<object>()));
+        Step("FestivalManager", () => Single<FestivalManager>.m_Instance.Init(Array.Empty<object>()));
+        Step("AcmManager", () => Single<AcmManager>.m_Instance.Init(Array.Empty<object>()));
+        Step("BattlePassManager", () => Single<BattlePassManager>.m_Instance.Init(Array.Empty<object>()));
+        Step("TimeTaskManager", () => Single<TimeTaskManager>.m_Instance.Init(Array.Empty<object>()));
+        Step("BillBoardManager", () => Single<BillBoardManager>.m_Instance.Init(Array.Empty<object>()));
+        Step("CloudDownloadManager", () => Single<CloudDownloadManager>.m_Instance.Init(Array.Empty<object>()));
+        Step("InitAtt", InitAtt);
+        Step("HelpshiftController", () => HelpshiftController.GetInstance());
+        Step("DataManager.GetAllVelmoraMainPacks", () => DataManager.GetInstance().GetAllVelmoraMainPacks());
+        Step("CloudDownloadManager.StartDownloadConfig", () => Single<CloudDownloadManager>.m_Instance.StartDownloadConfig());
+        return base.Init(pParas);
+    }
+
+    static void Step(string name, Action run)
+    {
+        // One manager that fails is logged and the others still start: a dead start-up helps nobody.
+        try { run(); }
+        catch (Exception e) { Log.Exception(e, "GameGlobal.Init: " + name); }
+        InitSteps.Add(name);
+        Log.Info("GameGlobal.Init: " + name);
+    }
+
+    public override void Update(float SecTime)
+    {
+        Single<TimeTaskManager>.m_Instance.Update(SecTime);
+        UpdateTGT(SecTime);
+        if (Application.DevMode)
+        {
+            if (Input.GetKeyDown(KeyCode.T)) Single<CloudDownloadManager>.m_Instance.StartDownloadConfig();
+            if (Input.GetKeyDown(KeyCode.S) && curPlatfrom != "Amazon")
+                PanelManager.instance?.OpenPanel<ClouldSyncPanel>(1);
+        }
+        if (UserFileData.CheckIsInit()) UserFileData.GetInstance().DealAllModifyData();
+        Single<CloudDownloadManager>.m_Instance.Update(Time.DeltaTime);
+    }
+
+    public static void SetGameFrameRate(int type) =>
+        Application.TargetFrameRate = type == 0 ? NormalFrameRate : GameFrameRate;
+
+    // ---- one-shot timer ----
+
+    public void StartTGT(float time, Action? callback)
+    {
+        mTGT_CallBack = callback;
+        mTGT_CurTime = 0;
+        mTGT_AimTime = time;
+        mTGT_IsRunning = true;
+    }
+
+    public void UpdateTGT(float SecTime)
+    {
+        if (!mTGT_IsRunning) return;
+        mTGT_CurTime += SecTime;
+        if (mTGT_AimTime > mTGT_CurTime) return;
+        mTGT_IsRunning = false;
+        var cb = mTGT_CallBack;
+        mTGT_CallBack = null;
+        cb?.Invoke();
+    }
+
+    public void ResetTGT()
+    {
+        mTGT_CallBack = null;
+        mTGT_IsRunning = false;
+    }
+
+    // ---- hint and back-press counters ----
+
+    public void ContinuousBackHint() => BackHintCount++;
+    public void BreakBackHint() => BackHintCount = 0;
+    public bool CheckIsShowBackHint() => BackHintCount > 2;
+
+    public void ContinousHint()
+    {
+        int before = continousHintCount;
+        continousHintCount++;
+        if (before != 1) return;
+        lastCellMono = null;
+        continousHintCount = 0;
+        var dm = DataManager.GetInstance();
+        if (dm.IsEnablePoint() || dm.getAutoHintPanelNoMoreShow()) return;
+        PanelManager.instance?.OpenPanelByName("AutoHintPanel");
+    }
+
+    public void ResetContinousHint()
+    {
+        lastCellMono = null;
+        continousHintCount = 0;
+    }
+
+    // ---- scene objects ----
+
+    public void InitGameCamera()
+    {
+        bgCamera = GameObject.Find("UICamera", includeInactive: true);
+        gameCamera = GameObject.Find("GameCamera", includeInactive: true);
+    }
+
+    public void ShowGameCamera(bool show)
+    {
+        if (bgCamera == null || gameCamera == null) InitGameCamera();
+        bgCamera?.SetActive(show);
+        gameCamera?.SetActive(show);
+    }
+
+    public GameObject? SnowEffect => snowEffect ??= GameObject.Find("CanvasManager/Forward/snowEffect", includeInactive: true);
+
+    public void ShowSnowEffect(bool show) => SnowEffect?.SetActive(show);
+
+    public void OpenPSR(bool isOpen)
+    {
+        if (mPSR == null)
+            mPSR = GameObject.Find("CanvasManager/SortFourth/anim", includeInactive: true)?.GetComponent<Engine.UI.ScrollRect>();
+        if (mPSR != null) mPSR.Enabled = isOpen;
+        isForbidHorScroll = !isOpen;
+    }
+
+    public void ResetAlbumUnlock() => UnlockAlbumPackIndex = -1;
+
+    // ---- consent hooks ----
+
+    public void InitAtt()
+    {
+        AttManager.Init();
+        AttManager.InstanceGuidePanel = () => IsShowAtt = true;
+        AttManager.AttEndCallback = accepted =>
+        {
+            var v = accepted ? "yes" : "no";
+            AnalysisManager.OnTGAEvent(TGAType.TGAEvent, "vov_ATT", new List<string> { "att" }, new List<string> { v });
+            AnalysisManager.OnTGAEvent(TGAType.setTGAUserProperties, "att", new List<string> { "att" }, new List<string> { v });
+            OtherFunctionManager.KOVEvent("WD", null, null);
+        };
+        AttManager.CallGDPR = () =>
+        {
+            IsCouldShowGDPR = true;
+            if (!SDKCallBack.ShowGDPR) return;
+            IsCouldShowGDPR = false;
+            SDKCallBack.ShowGDPR = false;
+            var pm = PanelManager.instance;
+            if (pm == null) return;
+            pm.completeShowTerm = true;
+            pm.OpenPanelByName(TermLabel.Name);
+        };
+    }
+
+    public void ShowAtt()
+    {
+        AnalysisManager.OnTGAEvent("vov_warmup", TGAType.TGAEvent);
+        OtherFunctionManager.KOVEvent("GF", null, null);
+        IsShowAtt = false;
+        PanelManager.instance?.OpenPanelByName("AttPanel");
+    }
+
+    public bool CheckShowAtt() => IsShowAtt;
+
+    // ---- redeem codes ----
+
+    public void UseRedeemCode(string code) => QXSDK.UseRedeem(code);
+
+    /// <summary>The result code of a redeem answer (10 wins whenever the text carries it).</summary>
+    public static int RedeemResultCode(string jsonData, out JsonElement root)
+    {
+        root = default;
+        try { root = JsonDocument.Parse(jsonData).RootElement.Clone(); }
+        catch (JsonException) { }
+        if (jsonData.Contains("\"code\":10", StringComparison.Ordinal)) return 10;
+        if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("code", out var c) && c.ValueKind == JsonValueKind.Number)
+        {
+            var d = c.GetDouble();
+            return double.IsFinite(d) && d >= int.MinValue && d <= int.MaxValue ? (int)d : int.MinValue;
+        }
+        return int.MinValue;
+    }
+
+    public void OnReceiveRedeemCode(string jsonData)
+    {
+        Log.Info("myTest receive redeemData:" + jsonData);
+        int code = RedeemResultCode(jsonData, out var root);
+        var pm = PanelManager.instance;
+        if (code != 0)
+        {
+            pm?.OpenPanelByName("RedeemFailed", code);
+            return;
+        }
+        var packet = new RedeemRewardPacket();
+        try
+        {
+            var first = root.GetProperty("data")[0];
+            using var rw = JsonDocument.Parse(first.GetProperty("RD_RW").GetString() ?? "{}");
+            foreach (var p in rw.RootElement.EnumerateObject())
+                packet.Add(int.Parse(p.Name, CultureInfo.InvariantCulture), (int)p.Value.GetDouble());
+            packet.code = first.GetProperty("RD_ID").ToString();
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or IndexOutOfRangeException)
+        {
+            // A malformed success answer cannot be paid out; say so instead of failing silently.
+            Log.Warning("Redeem answer without a readable reward: " + e.Message);
+            pm?.OpenPanelByName("RedeemFailed", 99);
+            return;
+        }
+        if (packet.CheckIsHaveDownloadPacket()) pm?.OpenPanelByName("RedeemClaim", packet);
+        else pm?.OpenPanelByName("RedeemFailed", 99);
+    }
+
+    // ---- font fix ----
+
+    public void FixBrokenWord()
+    {
+        if (chineseTxt.Length == 0)
+        {
+            var path = Path.Combine(AssetPaths.PackagedAssetsFolder, "config", "chinese.txt");
+            chineseTxt = File.Exists(path) ? File.ReadAllText(path) : "";
+        }
+        // The shipped font atlas fills glyphs on demand; asking in advance only matters for a fixed atlas.
+        baseFont = Engine.UI.Text.DefaultFont;
+    }
+
+    // ---- after a finished game ----
+
+    public void OnfinishGame(long secTime)
+    {
+        if (IsTuGaming) return;
+        long limit = CurGameDifficult switch { 1 => 90, 2 => 150, 3 => 210, 4 => 270, 5 => 330, _ => 0 };
+        if (limit > 0 && secTime < limit) ContinousEasyGameCount++;
+        else ContinousEasyGameCount = 0;
+    }
+
+    public bool CheckCloseBeginnerMode()
+    {
+        if (IsTuGaming) return false;
+        var dm = DataManager.GetInstance();
+        if (!dm.IsEnableBeginnerMode() || dm.IsPassBeginnerModeTu()) return false;
+        return ContinousEasyGameCount > 2 || dm.GetPackCompletedPicCountByIndex(1) >= 5;
+    }
+
+    public void AddAchievementOnFinishGame()
+    {
+        int id = RealDifficult;
+        if (id <= 0) { id = 1; RealDifficult = 1; }
+        else if (id > 5) id = 6;
+        Single<AcmManager>.m_Instance.AddExp(id, 1);
+    }
+
+    public void BattlePassSettle()
+    {
+        var bp = Single<BattlePassManager>.m_Instance;
+        bp.ClearContinouseGameCount();
+        if (!IsTuGaming && !CurGameIsCompleted) bp.OnFinishGame(CurGameDifficult);
+    }
+
+    // ---- tutorial pictures ----
+
+    public string TuDataKey(int index) => tuPicIDs[index].ToString(CultureInfo.InvariantCulture) + tuPicNames[index];
+
+    public void SaveTuData(int index, string text) => UserFileData.GetInstance().SetStringForKey(TuDataKey(index), text);
+
+    public string LoadTuData(int index) => UserFileData.GetInstance().GetStringForKey(TuDataKey(index), "");
+
+    // ---- dormant change queue ----
+
+    public void StartTimeForSaveData()
+    {
+        IsTimeForSaveData = true;
+        TimeForSaveData = 0;
+    }
+
+    public void AddDelayModifyData(string key, string value) => mModifyUnitQueue.Enqueue(new ModifyUnit { key = key, value = value });
+    public void AddDeleteModifyData(string key) => mModifyDeleteKey.Enqueue(key);
+
+    public void ClearModifyData()
+    {
+        mModifyUnitQueue.Clear();
+        mModifyDeleteKey.Clear();
+    }
+}

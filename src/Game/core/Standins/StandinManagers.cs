@@ -1,0 +1,85 @@
+using Engine;
+using Engine.Assets;
+using Engine.Graphics;
+
+namespace Game;
+
+// Smallest stand-ins for managers whose subsystems are built on other branches. Each keeps only what start-up
+// and its callers rely on; the owning subsystem replaces the whole file's class with the real one.
+
+/// <summary>Stand-in: the festival table reader.</summary>
+public class FestivalManager : BaseManager<FestivalManager> { }
+
+/// <summary>Stand-in: achievements; experience is counted, nothing is shown.</summary>
+public class AcmManager : BaseManager<AcmManager>
+{
+    public readonly Dictionary<int, int> Exp = new();
+    public void AddExp(int type, int amount) => Exp[type] = Exp.GetValueOrDefault(type) + amount;
+}
+
+/// <summary>Stand-in: the battle pass.</summary>
+public class BattlePassManager : BaseManager<BattlePassManager>
+{
+    public int JudgedCount;
+    public void JuageBattleState() => JudgedCount++;
+    public void ClearContinouseGameCount() { }
+    public void OnFinishGame(int difficulty) { }
+}
+
+/// <summary>Stand-in: the announcement board.</summary>
+public class BillBoardManager : BaseManager<BillBoardManager> { }
+
+/// <summary>Stand-in: the support-FAQ component, kept alive across scene loads.</summary>
+public sealed class HelpshiftController : Behaviour
+{
+    static HelpshiftController? _instance;
+
+    public static HelpshiftController GetInstance()
+    {
+        if (EngineObject.IsAlive(_instance)) return _instance!;
+        var go = new GameObject(nameof(HelpshiftController));
+        DontDestroyOnLoad(go);
+        _instance = go.AddComponent<HelpshiftController>();
+        return _instance;
+    }
+}
+
+/// <summary>Stand-in: quests; counts are kept for the start-up checks only.</summary>
+public sealed class MissionManager
+{
+    static MissionManager? _instance;
+    public static MissionManager GetInstance() => _instance ??= new MissionManager();
+    public readonly List<string> Calls = new();
+    public void UpdateMissionType_1(int total) => Calls.Add("1:" + total);
+    public void UpdateMissionType_6() => Calls.Add("6");
+    public void UpdateMissionType_7() => Calls.Add("7");
+}
+
+public enum CSLoginType { FaceBook = 0, Google = 1, AppID = 2, None = 3 }
+
+/// <summary>Stand-in: the cloud-save manager; the desktop stand-in account is not signed in until that subsystem lands.</summary>
+public sealed class CS_Mgr
+{
+    static CS_Mgr? _instance;
+    public static CS_Mgr GetInstance() => _instance ??= new CS_Mgr();
+    public static bool reinitbool;
+    public CSLoginType LoginType = CSLoginType.None;
+    public CSLoginType GetCurLoginType() => LoginType;
+    internal static void ResetForStart() { _instance = null; reinitbool = false; }
+}
+
+/// <summary>Stand-in: a redeem reward packet.</summary>
+public sealed class RedeemRewardPacket
+{
+    public string code = "";
+    public readonly List<int> Packs = new();
+    public readonly Dictionary<int, int> Amounts = new();
+
+    public void Add(int typeId, int count)
+    {
+        if (typeId == 11) Packs.Add(count);
+        else Amounts[typeId] = Amounts.GetValueOrDefault(typeId) + count;
+    }
+
+    public bool CheckIsHaveDownloadPacket() => Packs.Count == 0;
+}

@@ -1,0 +1,62 @@
+using System.Collections;
+using Engine;
+using Engine.Assets;
+
+namespace Game;
+
+// Start-up objects of the main scene whose subsystems are built on other branches. Each is created by the
+// loading screen from its start-up list and reports its progress value the way the real object does.
+
+/// <summary>The scene component that carries the SDK's receiving end; it survives scene loads.</summary>
+public sealed class SDKCallBackObject : Behaviour
+{
+    public SDKCallBack? callBack;
+
+    public override void Awake()
+    {
+        DontDestroyOnLoad(GameObject);
+        callBack = new SDKCallBack();
+        callBack.Awake();
+    }
+
+    public override void Start() => callBack?.Start();
+}
+
+/// <summary>Stand-in: the push-advert manager; its set-up is done at once.</summary>
+public sealed class PushADManager : Behaviour
+{
+    public static PushADManager? instance;
+
+    public override void Awake() => instance = this;
+
+    public override void Start() => LoadingPanel.instance?.ReallyProgress(0.89f);
+}
+
+/// <summary>The device-services component (its static services live with the SDK); reports 0.91 before its first frame.</summary>
+public partial class OtherFunctionManager : Behaviour
+{
+    public static OtherFunctionManager? instance;
+
+    public override void Awake() => instance = this;
+
+    public override void Start() => LoadingPanel.instance?.ReallyProgress(0.91f);
+
+    /// <summary>Stand-in: the emergency support mail; writes nothing yet, says where the files are.</summary>
+    public static void EmailWithAttach()
+    {
+        Log.Info("Support mail (not in this build yet): the save files and " + Single<ExceptionManager>.m_Instance.filePath);
+    }
+}
+
+/// <summary>Stand-in: the gift manager; token regeneration comes with the economy.</summary>
+public sealed class GiftManager : Behaviour
+{
+    public static GiftManager? instance;
+
+    public override void Awake() => instance = this;
+
+    public override void Start() => LoadingPanel.instance?.ReallyProgress(0.95f);
+
+    public static void OpenTokenCountDown() { }
+    public static void ReInit() { }
+}

@@ -1,0 +1,121 @@
+using Engine;
+using Engine.Assets;
+using Engine.UI;
+
+namespace Game;
+
+/// <summary>
+/// The game's two scenes as data: the splash (index 0) with the splash image, <see cref="Loading"/>,
+/// <see cref="GameMain"/> and the SDK callback queue; the main scene (index 1) with the UI root and its layers,
+/// the panel manager, the event system and the loading screen with its start-up list.
+/// </summary>
+public static class StartupScenes
+{
+    public const string SplashScene = "splash";
+    public const string MainScene = "main";
+    public const int SplashIndex = 0;
+    public const int MainIndex = 1;
+
+    /// <summary>The start-up list of the loading screen, in the order the objects are created.</summary>
+    public static readonly string[] InitObjectTemplates =
+    {
+        "1AssetBundleManager", "2InitGame", "3SDKCallBack", "4PushADManager", "5OtherFunctionManager", "6GiftManager", "7AudioManager",
+    };
+
+    public static void Register()
+    {
+        SceneManager.Register(new SceneDefinition(SplashScene, SplashIndex)
+            .AddRoot(BuildSplash)
+            .AddRoot(() => new GameObject(nameof(GameMain), typeof(GameMain)))
+            .AddRoot(() => new GameObject(nameof(PurchCallBack), typeof(PurchCallBack), typeof(NativeSdkPump))));
+        SceneManager.Register(new SceneDefinition(MainScene, MainIndex)
+            .AddRoot(BuildCanvasManager)
+            .AddRoot(() => new GameObject("EventSystem", typeof(EventSystem)))
+            .AddRoot(BuildLoadingScreen));
+    }
+
+    static GameObject RootCanvas(string name, int sortingOrder)
+    {
+        var go = new GameObject(name, typeof(RectTransform), typeof(Canvas), typeof(CanvasScaler), typeof(GraphicRaycaster));
+        go.GetComponent<Canvas>()!.SortingOrder = sortingOrder;
+        // Portrait reference; a wide window matches the height so the whole screen stays visible.
+        go.GetComponent<CanvasScaler>()!.MatchWidthOrHeight = 1f;
+        return go;
+    }
+
+    static GameObject BuildSplash()
+    {
+        var root = RootCanvas("Splash", 0);
+        var bg = StartupUi.Image(root.Transform, "bg", Vector2.Zero, null, StartupArt.Splash);
+        StartupUi.Stretch(bg.RectTransform);
+        var logo = StartupUi.Image(root.Transform, "logo", new Vector2(720, 360), new Vector2(0, 60), Color.White, StartupArt.Logo);
+        logo.PreserveAspect = true;
+        logo.GameObject.AddComponent<Loading>();
+        return root;
+    }
+
+    static GameObject BuildCanvasManager()
+    {
+        var root = RootCanvas("CanvasManager", 0);
+        root.Tag = PanelManager.UICanvasTag;
+        foreach (PanelLayer layer in Enum.GetValues<PanelLayer>())
+        {
+            var l = StartupUi.Full(root.Transform, layer.ToString());
+            if (layer != PanelLayer.SortFourth) continue;
+            // The home pager and the home animation layer.
+            var pager = StartupUi.Full(l, "anim");
+            var viewport = StartupUi.Full(pager, "Viewport");
+            var content = StartupUi.Rect(viewport, "Content", new Vector2(1080, 1920));
+            var sr = pager.GameObject.AddComponent<ScrollRect>();
+            sr.Viewport = viewport;
+            sr.Content = content;
+            sr.Vertical = false;
+            StartupUi.Full(l, "normalAnim");
+        }
+        var input = StartupUi.Full(root.Transform, "InputMask");
+        var inputImg = input.GameObject.AddComponent<Image>();
+        inputImg.Color = Color.Clear;
+        var video = StartupUi.Full(root.Transform, "VideoMask");
+        var mask = StartupUi.Full(video, "mask").GameObject.AddComponent<Image>();
+        mask.Color = new Color(0, 0, 0, 0.6f);
+        var forward = StartupUi.Full(root.Transform, "Forward");
+        StartupUi.Full(forward, "snowEffect").GameObject.SetActive(false);
+        root.AddComponent<PanelManager>();
+        return root;
+    }
+
+    static GameObject BuildLoadingScreen()
+    {
+        // Above every panel layer until it fades out.
+        var root = RootCanvas("LoadingCanvas", 100);
+        var screen = StartupUi.Full(root.Transform, "LoadingPanel");
+        screen.GameObject.AddComponent<CanvasGroup>();
+        var bg = StartupUi.Image(screen, "bg", Vector2.Zero, null, Color.White, StartupArt.Background);
+        StartupUi.Stretch(bg.RectTransform);
+        bg.RaycastTarget = true;
+
+        var bar = StartupUi.Image(screen, "progressBg", new Vector2(700, 44), new Vector2(0, -520), Color.White, StartupArt.BarTrack, sliced: true);
+        var fill = StartupUi.Image(bar.Transform, "fill", new Vector2(44, 44), null, Color.White, StartupArt.BarFill, sliced: true);
+        fill.RectTransform.AnchorMin = fill.RectTransform.AnchorMax = new Vector2(0, 0.5f);
+        fill.RectTransform.Pivot = new Vector2(0, 0.5f);
+        fill.RectTransform.AnchoredPosition = Vector2.Zero;
+        StartupUi.Text(bar.Transform, "percent", "0%", 40, StartupArt.SoftInk, new Vector2(300, 60), new Vector2(0, -70), bold: true);
+        StartupUi.Text(screen, "tagline", "Reveal the picture, one cell at a time", 40, StartupArt.SoftInk, new Vector2(900, 60), new Vector2(0, -30));
+
+        var email = StartupUi.Rect(screen, "email", new Vector2(520, 110), new Vector2(0, -760));
+        var click = StartupUi.Button(email, "click", "Need help? Mail us", new Vector2(520, 110), Vector2.Zero, StartupArt.Accent, () => { });
+        click.GameObject.Name = "click";
+
+        var black = StartupUi.Image(screen, "black", Vector2.Zero, null, Color.Black);
+        StartupUi.Stretch(black.RectTransform);
+
+        var panel = screen.GameObject.AddComponent<LoadingPanel>();
+        foreach (var name in InitObjectTemplates)
+        {
+            var t = StartupAssets.LoadTemplate(StartupAssets.LoadingBundle, name);
+            if (t != null) panel.InitObjs.Add(t);
+            else Log.Error($"Main scene: start-up template '{name}' is missing from the '{StartupAssets.LoadingBundle}' bundle");
+        }
+        return root;
+    }
+}

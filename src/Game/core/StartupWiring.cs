@@ -1,0 +1,237 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine;
+using Engine.Assets;
+
+namespace Game;
+
+/// <summary>Loads packaged bundles once by name; a bundle that cannot be opened is logged and skipped.</summary>
+public static class StartupAssets
+{
+    public const string LoadingBundle = "loading";
+
+    public static AssetBundle? LoadBundle(string name)
+    {
+        var loaded = AssetBundle.GetLoadedAssetBundle(name);
+        if (loaded != null) return loaded;
+        try
+        {
+            return AssetBundle.LoadFromFile(AssetPaths.GetBundlePath(name));
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Load {name}(AssetBundle) Failed: {e.Message}");
+            return null;
+        }
+    }
+
+    public static Template? LoadTemplate(string bundle, string name) => LoadBundle(bundle)?.LoadAsset<Template>(name);
+
+    public static Engine.Graphics.Sprite? LoadSprite(string bundle, string name) => LoadBundle(bundle)?.LoadAsset<Engine.Graphics.Sprite>(name);
+}
+
+/// <summary>Moments of the start-up, in milliseconds since the process started, for the start-up figures.</summary>
+public static class StartupTimeline
+{
+    public static double? SplashShownMs { get; private set; }
+    public static double? MainSceneRequestedMs { get; private set; }
+    public static double? FirstPanelMs { get; private set; }
+    public static double? LoadingFinishedMs { get; private set; }
+    /// <summary>The splash's fixed wait as the game clock counted it, in seconds.</summary>
+    public static double SplashWaitSeconds { get; internal set; }
+
+    /// <summary>Wall-clock time from the splash's first frame to the main scene's request.</summary>
+    public static double? SplashWaitWallMs => MainSceneRequestedMs - SplashShownMs;
+
+    public static double SinceProcessStartMs()
+    {
+        using var p = Process.GetCurrentProcess();
+        return (DateTime.Now - p.StartTime).TotalMilliseconds;
+    }
+
+    internal static void MarkSplashShown() => SplashShownMs ??= SinceProcessStartMs();
+    internal static void MarkMainSceneRequested() => MainSceneRequestedMs ??= SinceProcessStartMs();
+    internal static void MarkFirstPanel() => FirstPanelMs ??= SinceProcessStartMs();
+    internal static void MarkLoadingFinished() => LoadingFinishedMs ??= SinceProcessStartMs();
+
+    public static void Reset()
+    {
+        SplashShownMs = MainSceneRequestedMs = FirstPanelMs = LoadingFinishedMs = null;
+        SplashWaitSeconds = 0;
+    }
+}
+
+/// <summary>
+/// Connects the subsystems' neighbour hooks to the real game objects for a run: the save store and the native
+/// stand-in under the engine's data folder, the game state's and the UI's neighbours, the SDK's game side.
+/// Call after the engine host exists (it sets the data folder) and before the first frame.
+/// </summary>
+public static class StartupWiring
+{
+    public static NativeSdk.NativeSdkRuntime? Runtime { get; private set; }
+
+    public static void Install(string? deepLink = null)
+    {
+        var data = Application.PersistentDataPath;
+        if (string.IsNullOrEmpty(data)) throw new InvalidOperationException("the engine has no data folder");
+        UserFileData.DataRoot = data;
+        SdkEnvironment.StartDeepLink = deepLink;
+        SdkEnvironment.Game = new StartupSdkGame();
+        SdkEnvironment.Ui = new SdkUiHooks();
+        UiEnvironment.Game = new StartupUiNeighbours();
+        GameServices.Global = new GlobalState();
+        GameServices.Language = new LanguageBridge();
+        GameServices.Messages = new MessageBridge();
+        GameServices.Tables = new BundleTables(GameServices.Tables);
+        AssetServices.Loading = new LoadingProgressBridge();
+        AssetServices.InstallIntoGameState();
+        SaveHooks.IsUseNewTut = () => GameGlobal.IsUseNewTut;
+        SaveHooks.IsOpenMakeDataMode = () => GameGlobal.IsOpenMakeDataMode;
+        SaveHooks.SetHaveBeginnerMode = () => Single<GameGlobal>.m_Instance.IsHaveBeginnerMode = true;
+        SaveHooks.SendEvent = e => AnalysisManager.OnTGAEvent(e, TGAType.TGAEvent);
+        Runtime = SdkBootstrap.StartDesktop(data);
+        if (Engine.UI.Text.DefaultFont == null)
+        {
+            var fonts = StartupAssets.LoadBundle(Engine.Text.FontFamily.FontsBundleName);
+            Engine.UI.Text.DefaultFont = fonts?.LoadAsset<Engine.Text.Font>(Engine.Text.FontFamily.ShippedFaceNames[Engine.Text.FontFamily.SimplifiedChinese]);
+        }
+    }
+
+    /// <summary>Stops the native stand-in of the run.</summary>
+    public static void Shutdown()
+    {
+        Runtime?.Dispose();
+        Runtime = null;
+    }
+
+    /// <summary>Registers the game's component types for templates, the scene template resolver and the two scenes.</summary>
+    public static void RegisterScenes()
+    {
+        ComponentRegistry.RegisterAssembly(typeof(GameGlobal).Assembly);
+        SceneManager.TemplateResolver ??= new BundleTemplateResolver();
+        StartupScenes.Register();
+    }
+
+    sealed class GlobalState : IGameGlobalState
+    {
+        static GameGlobal G => Single<GameGlobal>.m_Instance;
+        public bool IsUseNewTut => GameGlobal.IsUseNewTut;
+        public bool IsUseNetTime => GameGlobal.IsUseNetTime;
+        public bool LocalTimeTest => InitGame.openLocalTimeTest_nolyuseful;
+        public bool IsFromGame => G.IsFromGame;
+        public bool IsAndroid => GameGlobal.curPlatfrom == "Android";
+        public int ABtest12 => G.ABtest12;
+        public void UnlockPicEvent() => GameGlobal.UnlockPicEvent();
+        public int GetGameDay() => GameGlobal.GetGameDay();
+        public void AddAchievementOnFinishGame() => G.AddAchievementOnFinishGame();
+    }
+
+    sealed class LanguageBridge : ILanguage
+    {
+        public int CurrentLanguageType => (int)LanguageManager.currentLanguageType;
+        public string GetNameByID(int textId) => LanguageManager.GetInstance().GetNameByID(textId) ?? "";
+    }
+
+    sealed class MessageBridge : IMessageSink
+    {
+        public void SendMessage(int id, params object?[] args) =>
+            MessageCenter.SendMessage(id, args.Select(a => a ?? (object)"").ToArray());
+    }
+
+    /// <summary>Tables from the shipped "packtable" bundle once it is loaded, else from the fallback source.</summary>
+    sealed class BundleTables : ITextAssetSource
+    {
+        readonly ITextAssetSource _fallback;
+        public BundleTables(ITextAssetSource fallback) => _fallback = fallback;
+
+        public string? GetText(string name)
+        {
+            var b = StartupAssets.LoadBundle("packtable");
+            if (b != null && b.Contains(name) && b.LoadAsset<TextAsset>(name) is { } t) return t.Text;
+            return _fallback.GetText(name);
+        }
+    }
+}
+
+/// <summary>The SDK subsystem's game side on the real save store, game state and start-up.</summary>
+sealed class StartupSdkGame : SdkGameDefaults, ISdkGame
+{
+    static UserFileData S => UserFileData.GetInstance();
+    static DataManager D => DataManager.GetInstance();
+
+    int ISdkGame.GetInt(string key, int d) => S.GetIntForKey(key, d);
+    void ISdkGame.SetInt(string key, int value) => S.SetIntForKey(key, value);
+    bool ISdkGame.GetBool(string key, bool d) => S.GetBoolForKey(key, d);
+    void ISdkGame.SetBool(string key, bool value) => S.SetBoolForKey(key, value);
+    string ISdkGame.GetString(string key, string d) => S.GetStringForKey(key, d);
+    void ISdkGame.SetString(string key, string value) => S.SetStringForKey(key, value);
+    long ISdkGame.GetLong(string key, long d) =>
+        long.TryParse(S.GetStringForKey(key, ""), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : d;
+    void ISdkGame.SetLong(string key, long value) => S.SetStringForKey(key, value.ToString(CultureInfo.InvariantCulture));
+    bool ISdkGame.IsNewPlayer => S.isNewPlayer;
+
+    bool ISdkGame.IsChangeDay() => DataManager.IsChangeDay();
+    void ISdkGame.ChangeTokens(int delta) => D.ChangeTokens(delta);
+    int ISdkGame.GetAllPackCompletedPicCount() => D.GetAllPackCompletedPicCount();
+    int ISdkGame.GetAllPackCompletedPicCountContainTut() => D.GetAllPackCompletedPicCountContainTut();
+    int ISdkGame.GetFirstCompletedPicCount(int pack) => D.GetPackCompletedPicCountByIndex(pack);
+    int ISdkGame.CurrentLanguage => (int)LanguageManager.currentLanguageType;
+
+    string ISdkGame.Platform => GameGlobal.curPlatfrom;
+    bool ISdkGame.UseNewADInit => InitGame.instance?.useNewADInit_useful ?? false;
+    bool ISdkGame.OpenFireBase => InitGame.instance?.openFireBase_useful ?? false;
+    void ISdkGame.InitErrorLog() => Single<ExceptionManager>.m_Instance.Init(Array.Empty<object>());
+    void ISdkGame.SetNormalFrameRate() => GameGlobal.SetGameFrameRate(0);
+    void ISdkGame.InitGameState()
+    {
+        DataManager.GetInstance();
+        DataManager.InitDownTime();
+    }
+    void ISdkGame.ReportLoadingProgress(float progress) => LoadingPanel.instance?.ReallyProgress(progress);
+    bool ISdkGame.CloudSaveSignedIn => CS_Mgr.GetInstance().GetCurLoginType() != CSLoginType.None;
+
+    void ISdkGame.AddTimeTask(float seconds, Action callback, int track) =>
+        Single<TimeTaskManager>.m_Instance.AddAimTimeTask(seconds, callback, track);
+    void ISdkGame.SoundPlay(string name) => AudioManager.instance?.SoundPlay(name, 1f, false);
+    void ISdkGame.OnReceiveRedeemCode(string json) => Single<GameGlobal>.m_Instance.OnReceiveRedeemCode(json);
+}
+
+/// <summary>The UI framework's neighbours on the real save store and start-up; stand-in panel templates for panels not built yet.</summary>
+sealed class StartupUiNeighbours : UiNeighbourDefaults
+{
+    static UserFileData S => UserFileData.GetInstance();
+
+    public override bool IsCompletedTutorial() => DataManager.GetInstance().IsCompletedTutorial();
+    public override bool GetSaveBool(string key, bool defaultValue) => S.GetBoolForKey(key, defaultValue);
+    public override void SetSaveBool(string key, bool value) => S.SetBoolForKey(key, value);
+    public override int GetCurLanguageType() => DataManager.GetCurLanguageType();
+    public override void SetCurLanguageType(int language)
+    {
+        LanguageManager.currentLanguageType = (LanguageType)language;
+        DataManager.SetCurLanguageType();
+    }
+    public override bool GetIsFinshInitLanguage() => DataManager.GetInstance().GetIsFinshInitLanguage();
+    public override void FinshInitLanguage() => DataManager.GetInstance().FinshInitLanguage();
+    public override void SetGameFrameRate(bool game) => GameGlobal.SetGameFrameRate(game ? 1 : 0);
+    public override string GetDeviceLocale() => QXSDK.getLocalLanguage();
+    public override void SoundPlay(string name) => AudioManager.instance?.SoundPlay(name, 1f, false);
+    public override bool ConsumeEarlyConsentRequest()
+    {
+        var r = SDKCallBack.ShowGDPR;
+        SDKCallBack.ShowGDPR = false;
+        return r;
+    }
+
+    // The asset store keeps the start-up bundles' assets after it releases the bundles, so it is asked first.
+    public override Template? GetPanelTemplate(string name) =>
+        AssetBundleManager.GetGameObjectPrefabByName(name) ?? base.GetPanelTemplate(name) ?? StandinPanel.TemplateFor(name);
+
+    public override string? GetTextAsset(string name) => AssetBundleManager.GetTextAssetByName(name)?.Text ?? base.GetTextAsset(name);
+}
+
+/// <summary>Hands the asset layer's progress reports to the loading screen.</summary>
+sealed class LoadingProgressBridge : ILoadingProgress
+{
+    public void OnlyProgressAdd(float amount) => LoadingPanel.instance?.OnlyProgressAdd(amount);
+    public void ReallyProgress(float value) => LoadingPanel.instance?.ReallyProgress(value);
+}

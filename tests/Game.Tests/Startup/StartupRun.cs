@@ -1,0 +1,116 @@
+using System.Reflection;
+using Engine;
+using Engine.Assets;
+using Engine.Hosting;
+using Game;
+using Game.Tests.Sdk;
+using Game.Tests.State;
+using Xunit;
+
+namespace Game.Tests.Startup;
+
+[CollectionDefinition("Startup", DisableParallelization = true)]
+public sealed class StartupCollection { }
+
+/// <summary>
+/// The real start-up, as the app wires it, on the headless host with a fixed 1/60 s clock and a temporary data
+/// folder: splash, main scene, loading chain, first panel. Process-wide managers are dropped first, so every run
+/// starts like a fresh process over the data folder it is given.
+/// </summary>
+public sealed class StartupRun : IDisposable
+{
+    public const double Step = 1.0 / 60;
+    public readonly string DataDir;
+    public readonly HeadlessPlatform Platform = new() { PixelWidth = 540, PixelHeight = 960 };
+    public readonly EngineHost Host;
+    public readonly List<(string Message, LogType Type)> Logs = new();
+    public int MainSceneFrame = -1;
+    readonly LogHandler _hook;
+    readonly bool _ownsDir;
+
+    public StartupRun(string? dataDir = null, bool dev = false, Action? beforeStart = null)
+    {
+        _ownsDir = dataDir == null;
+        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "startup-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataDir);
+        ResetProcessState();
+        _hook = (m, _, t) => { lock (Logs) Logs.Add((m, t)); };
+        Log.MessageReceived += _hook;
+        Log.ConsoleEnabled = false;
+        var clock = new TestClock { Now = new DateTime(2026, 3, 4, 9, 0, 0, DateTimeKind.Utc) };
+        GameServices.Clock = clock;
+        SdkEnvironment.UtcNow = () => clock.Now;
+
+        StartupWiring.RegisterScenes();
+        Host = new EngineHost(Platform, new HostOptions
+        {
+            DataDir = DataDir, DevMode = dev, StartScene = StartupScenes.SplashScene, FixedClockStep = Step,
+        });
+        StartupWiring.Install();
+        beforeStart?.Invoke();
+        SceneManager.SceneLoaded += s => { if (s.BuildIndex == StartupScenes.MainIndex && MainSceneFrame < 0) MainSceneFrame = Time.FrameCount; };
+        Host.Start();
+    }
+
+    public bool Finished => Has("LoadingPanel: loading finished");
+
+    public bool Has(string message) { lock (Logs) return Logs.Exists(l => l.Message == message); }
+
+    /// <summary>Steps until the loading screen is gone; fails after a minute of game time.</summary>
+    public void RunToFinish()
+    {
+        for (int i = 0; i < 3600 && !Finished; i++) Host.Step();
+        Assert.True(Finished, "start-up did not finish; last log lines: " + string.Join(" | ", Logs.TakeLast(8).Select(l => l.Message)));
+    }
+
+    public void Frames(int n) { for (int i = 0; i < n; i++) Host.Step(); }
+
+    public void Press(KeyCode key)
+    {
+        Platform.Enqueue(new InputEvent(InputEventKind.KeyDown, Key: key));
+        Host.Step();
+        Platform.Enqueue(new InputEvent(InputEventKind.KeyUp, Key: key));
+        Host.Step();
+    }
+
+    public static UserFileData Store => UserFileData.GetInstance();
+
+    /// <summary>Quits the run as the process would (quit hooks, stand-in stopped), keeping the data folder.</summary>
+    public void Dispose()
+    {
+        Host.Dispose();
+        StartupWiring.Shutdown();
+        UserFileData.DropForTests();
+        Log.MessageReceived -= _hook;
+        AssetBundle.UnloadAllAssetBundles(true);
+        if (_ownsDir) try { Directory.Delete(DataDir, true); } catch (IOException) { }
+    }
+
+    static readonly Type[] Managers =
+    {
+        typeof(GameGlobal), typeof(ExceptionManager), typeof(ABTestManager), typeof(TimeTaskManager), typeof(CurveManager),
+        typeof(SpriteManager), typeof(FestivalManager), typeof(AcmManager), typeof(BattlePassManager), typeof(BillBoardManager),
+        typeof(CloudDownloadManager),
+    };
+
+    static void ResetProcessState()
+    {
+        UserFileData.DropForTests();
+        DataManager.DropForTests();
+        foreach (var t in Managers)
+            typeof(Single<>).MakeGenericType(t).GetField("m_instance", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, null);
+        SdkTestHost.ResetGameStatics();
+        GameServices.Reset();
+        SdkEnvironment.Reset();
+        UiEnvironment.Reset();
+        MessageCenter.Clear();
+        LanguageManager.Clear();
+        CS_Mgr.ResetForStart();
+        StartupTimeline.Reset();
+        GameGlobal.curPlatfrom = "Android";
+        GameGlobal.IsUseNewTut = false;
+        LoadingPanel.instance = null;
+        PanelManager.instance = null;
+        AssetBundle.UnloadAllAssetBundles(true);
+    }
+}

@@ -1,0 +1,244 @@
+using System.Globalization;
+using Engine;
+using Engine.Hosting;
+using Engine.UI;
+using Game;
+using Xunit;
+
+namespace Game.Tests.Startup;
+
+[Collection("Startup")]
+public class StartupRoadTests
+{
+    static readonly string[] InitOrder =
+    {
+        "FixBrokenWord", "CurveManager", "SpriteManager", "ABTestManager", "FestivalManager", "AcmManager",
+        "BattlePassManager", "TimeTaskManager", "BillBoardManager", "CloudDownloadManager", "InitAtt",
+        "HelpshiftController", "DataManager.GetAllVelmoraMainPacks", "CloudDownloadManager.StartDownloadConfig",
+    };
+
+    static readonly (string Reporter, float Progress)[] Chain =
+    {
+        ("1AssetBundleManager", 0.85f), ("2InitGame", 0.86f), ("3SDKCallBack", 0.87f), ("4PushADManager", 0.89f),
+        ("5OtherFunctionManager", 0.91f), ("6GiftManager", 0.95f), ("7AudioManager", 1f),
+    };
+
+    [Fact]
+    public void First_run_goes_from_the_splash_through_the_chain_to_the_cloud_save_panel()
+    {
+        using var run = new StartupRun();
+        run.RunToFinish();
+
+        Assert.Equal(InitOrder, GameGlobal.InitSteps);
+        Assert.Equal(InitOrder, run.Logs.Where(l => l.Message.StartsWith("GameGlobal.Init: ", StringComparison.Ordinal))
+            .Select(l => l.Message["GameGlobal.Init: ".Length..]));
+        Assert.Equal(Chain, LoadingPanel.ReportedProgress);
+        Assert.Equal(Chain.Select(c => c.Reporter), run.Logs.Where(l => l.Message.StartsWith("LoadingPanel: created ", StringComparison.Ordinal))
+            .Select(l => l.Message["LoadingPanel: created ".Length..]));
+
+        // The splash waited its 2 s of game time before the main scene came.
+        Assert.True(run.MainSceneFrame * StartupRun.Step >= Loading.SplashSeconds - 1e-6, $"main scene at frame {run.MainSceneFrame}");
+        Assert.Equal("en-US", CultureInfo.CurrentCulture.Name);
+
+        var pm = PanelManager.instance!;
+        Assert.Equal(MessageCustomer.ClouldSyncPanel, pm.Stack[^1]);
+        var cloud = (ClouldSyncPanel)pm.GetBasePanel("ClouldSyncPanel")!;
+        Assert.Equal(new object[] { -1 }, cloud.args);
+        Assert.True(cloud.panel!.ActiveInHierarchy);
+        Assert.Same(pm.GetPanelLayer(PanelLayer.SortTwelfth).Transform, cloud.panel.Transform.Parent);
+        foreach (var name in new[] { "StorePanel", "QuestPanel", "TourPanel", "AlbumPanel" })
+            Assert.False(pm.IsOpened(name), name + " stays closed after being built");
+
+        // The loading screen is gone and the native side was told.
+        run.Frames(2);
+        Assert.Null(GameObject.Find("LoadingCanvas/LoadingPanel"));
+        Assert.True(run.Has("SDK stand-in: game loading finished"));
+
+        var s = StartupRun.Store;
+        Assert.True(s.GetBoolForKey("VERSION_24", false));
+        Assert.Equal(24, s.GetIntForKey("VERSIONINT", 0));
+        Assert.Equal(1, s.GetIntForKey("logic0", 0));
+        Assert.Equal("False", s.GetStringForKey("IsUseNewTut", ""));
+        Assert.Equal(5, s.GetIntForKey("DK_CoinVideo_Count", 0));
+    }
+
+    [Fact]
+    public void Second_run_counts_the_login_and_gives_no_first_run_gift()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "startup-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            long tokensAfterFirst;
+            using (var first = new StartupRun(dir))
+            {
+                first.RunToFinish();
+                tokensAfterFirst = DataManager.GetInstance().goldData!.tokens;
+                SaveNow();
+            }
+            using var second = new StartupRun(dir);
+            second.RunToFinish();
+            Assert.Equal(2, StartupRun.Store.GetIntForKey("logic0", 0));
+            Assert.Equal(tokensAfterFirst, DataManager.GetInstance().goldData!.tokens);
+            Assert.False(second.Has("UpdateMissionType_1"), "the version step runs once per install");
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
+    static void SaveNow()
+    {
+        var store = UserFileData.GetInstance();
+        using var done = new ManualResetEventSlim();
+        void OnSaved(KeyValuePair<string, string>[] _) => done.Set();
+        store.Saved += OnSaved;
+        store.ForceSave();
+        store.DealAllModifyData();
+        Assert.True(done.Wait(TimeSpan.FromSeconds(10)), "the save thread wrote nothing");
+        store.Saved -= OnSaved;
+    }
+
+    public static TheoryData<string, CSLoginType, bool, string> FirstPanels => new()
+    {
+        { "Android", CSLoginType.None, false, "ClouldSyncPanel(-1)" },
+        { "Amazon", CSLoginType.None, false, "MainSwitch()" },
+        { "Android", CSLoginType.Google, false, "MainSwitch() ClouldSyncPanel(0)" },
+        { "Android", CSLoginType.Google, true, "MainSwitch()" },
+        { "Amazon", CSLoginType.Google, false, "MainSwitch()" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FirstPanels))]
+    public void The_first_panel_depends_on_sign_in_build_and_restore(string platform, CSLoginType login, bool reinit, string expected)
+    {
+        using var run = new StartupRun(beforeStart: () =>
+        {
+            GameGlobal.curPlatfrom = platform;
+            CS_Mgr.GetInstance().LoginType = login;
+            CS_Mgr.reinitbool = reinit;
+        });
+        run.RunToFinish();
+        var pm = PanelManager.instance!;
+        var opened = pm.Stack.Where(c => c is MessageCustomer.MainSwitch or MessageCustomer.ClouldSyncPanel)
+            .Select(c => pm.GetBasePanel(c.ToString())!)
+            .Select(p => p.GetType().Name + "(" + string.Join(",", p.args) + ")");
+        Assert.Equal(expected, string.Join(" ", opened));
+    }
+
+    [Theory]
+    [InlineData(false, "Android", false)]
+    [InlineData(true, "Android", true)]
+    [InlineData(true, "Amazon", false)]
+    public void Key_S_opens_the_cloud_save_panel_only_in_developer_mode_outside_the_amazon_build(bool dev, string platform, bool opens)
+    {
+        using var run = new StartupRun(dev: dev, beforeStart: () => GameGlobal.curPlatfrom = platform);
+        run.RunToFinish();
+        var pm = PanelManager.instance!;
+        if (pm.GetBasePanel("ClouldSyncPanel") is { } p) p.Close(false, true);
+        run.Frames(2);
+        // Each start of the resource-configuration download logs one line.
+        int downloads = 0;
+        LogHandler count = (m, _, _) => { if (m.Contains("CDL 开始总配置表下载")) Interlocked.Increment(ref downloads); };
+        Log.MessageReceived += count;
+        try
+        {
+            run.Press(KeyCode.S);
+            run.Press(KeyCode.T);
+        }
+        finally { Log.MessageReceived -= count; }
+
+        var cloud = pm.GetBasePanel("ClouldSyncPanel");
+        Assert.Equal(opens, cloud != null && cloud.args.SequenceEqual(new object[] { 1 }));
+        Assert.Equal(dev ? 1 : 0, downloads);
+    }
+
+    [Fact]
+    public void The_bar_shows_rounded_progress_and_grows_to_full_width()
+    {
+        using var run = new StartupRun();
+        LoadingPanel? screen = null;
+        var seen = new List<string>();
+        for (int i = 0; i < 3600 && !run.Finished; i++)
+        {
+            run.Host.Step();
+            screen ??= LoadingPanel.instance;
+            if (LoadingPanel.instance is { progressText: { } t } && (seen.Count == 0 || seen[^1] != t.TextValue)) seen.Add(t.TextValue);
+            if (LoadingPanel.instance is { } lp && LoadingPanel.ReportedProgress.Count == 7)
+            {
+                var fill = (RectTransform)lp.materialProgress!.Transform;
+                var track = (RectTransform)lp.progressObj!.Transform;
+                Assert.Equal(track.SizeDelta.X, fill.SizeDelta.X, 3);
+                break;
+            }
+        }
+        Assert.NotNull(screen);
+        Assert.Equal("0%", seen[0]);
+        Assert.Contains("85%", seen);
+        Assert.Contains("86%", seen);
+        Assert.Equal("100%", seen[^1]);
+    }
+}
+
+public class StartupRuleTests
+{
+    [Theory]
+    [InlineData(0.865f, "86%")]
+    [InlineData(0.875f, "88%")]
+    [InlineData(0.85f, "85%")]
+    [InlineData(0f, "0%")]
+    [InlineData(1f, "100%")]
+    public void Percent_text_rounds_halves_to_even(float fill, string text) => Assert.Equal(text, LoadingPanel.PercentText(fill));
+
+    [Theory]
+    [InlineData("zh_TW", LanguageType.chinesetraditional)]
+    [InlineData("zh_CN", LanguageType.chinesesimplified)]
+    [InlineData("zh_HANS_CN", LanguageType.chinesesimplified)]
+    [InlineData("es_ES", LanguageType.english)]
+    [InlineData("JA", LanguageType.english)]
+    [InlineData("ja_JP", LanguageType.japanese)]
+    [InlineData("de", LanguageType.german)]
+    [InlineData("", LanguageType.english)]
+    public void First_run_language_follows_the_locale(string locale, LanguageType expected) =>
+        Assert.Equal(expected, LoadingPanel.LanguageForLocale(locale));
+
+    [Fact]
+    public void One_shot_timer_fires_once_and_can_be_replaced_or_reset()
+    {
+        var g = new GameGlobal();
+        var fired = new List<string>();
+        g.StartTGT(0, () => fired.Add("a"));
+        g.UpdateTGT(0.016f);
+        g.UpdateTGT(0.016f);
+        Assert.Equal(new[] { "a" }, fired);
+
+        g.StartTGT(1, () => fired.Add("b"));
+        g.StartTGT(1, () => fired.Add("c"));
+        g.UpdateTGT(0.5f);
+        g.UpdateTGT(0.5f);
+        Assert.Equal(new[] { "a", "c" }, fired);
+
+        g.StartTGT(1, () => fired.Add("d"));
+        g.UpdateTGT(0.5f);
+        g.ResetTGT();
+        g.UpdateTGT(1f);
+        Assert.Equal(new[] { "a", "c" }, fired);
+    }
+
+    [Theory]
+    [InlineData(3, 209, 1)]
+    [InlineData(3, 210, 0)]
+    [InlineData(1, 89, 1)]
+    [InlineData(6, 10, 0)]
+    public void Fast_finishes_count_as_easy_games(int difficulty, long seconds, int count)
+    {
+        var g = new GameGlobal { CurGameDifficult = difficulty };
+        g.OnfinishGame(seconds);
+        Assert.Equal(count, g.ContinousEasyGameCount);
+    }
+
+    [Theory]
+    [InlineData("{\"code\":100}", 10)]
+    [InlineData("{\"code\":3.7}", 3)]
+    [InlineData("{\"code\":\"x\"}", int.MinValue)]
+    [InlineData("not json", int.MinValue)]
+    [InlineData("{\"code\":0,\"data\":[]}", 0)]
+    public void Redeem_result_codes(string json, int code) => Assert.Equal(code, GameGlobal.RedeemResultCode(json, out _));
+}
