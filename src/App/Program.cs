@@ -45,14 +45,18 @@ public static class Program
         var dataDir = AppOptions.ResolveDataDir(options.DataDir, Environment.GetEnvironmentVariable);
         Directory.CreateDirectory(dataDir);
         LaunchDeepLink = options.DeepLink;
-        Game.TweenDemo.Register();
         // Also reachable from assemblies that cannot see this one (the SDK stand-in).
         AppContext.SetData(DeepLinkKey, options.DeepLink);
         Log.Info($"Velmora: data folder {dataDir}{(options.Dev ? ", developer mode" : "")}");
 
         // The game's scenes are registered before the host, so the splash keeps index 0.
         Game.StartupWiring.RegisterScenes();
-        if (options.Dev) Engine.UI.Gallery.Register();
+        if (options.Dev)
+        {
+            // Developer scenes; players never reach them.
+            Engine.UI.Gallery.Register();
+            Game.TweenDemo.Register();
+        }
 
         IPlatform inner = options.Headless
             ? new HeadlessPlatform()
