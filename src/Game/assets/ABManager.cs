@@ -75,10 +75,17 @@ public sealed class AssetbBundleDependPacket
         foreach (var n in ab.GetAllAssetNames())
         {
             if (ab.LoadAsset<object>(n) is not { } a) continue;
-            var key = n;
-            if (mResourcesList.ContainsKey(key)) { key += "sp"; while (mResourcesList.ContainsKey(key)) key += "_sp"; }
-            mResourcesList[key] = a;
+            mResourcesList[FreeName(mResourcesList, n)] = a;
         }
+    }
+
+    /// <summary>A name taken already gets "sp", then "_sp" again and again until it is free.</summary>
+    public static string FreeName(IReadOnlyDictionary<string, object> taken, string name)
+    {
+        if (!taken.ContainsKey(name)) return name;
+        name += "sp";
+        while (taken.ContainsKey(name)) name += "_sp";
+        return name;
     }
 
     public void AddRefCount(int count) => refCount += count;

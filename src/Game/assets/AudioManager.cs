@@ -1,33 +1,15 @@
-using System.Buffers.Binary;
 using System.Collections;
 using Engine;
 using Engine.Assets;
+using Engine.Audio;
 
 namespace Game;
-
-/// <summary>
-/// One playing sound on its own child object of the audio manager: the clip, volume, loop, pitch and play state.
-/// The audio backend plays what these sources say.
-/// </summary>
-public sealed class SoundSource : Behaviour
-{
-    public AudioClipData? clip;
-    public float volume = 1f;
-    public float pitch = 1f;
-    public bool loop;
-    public bool isPlaying { get; private set; }
-    public bool isPaused { get; private set; }
-    public void Play() { isPlaying = true; isPaused = false; }
-    public void Pause() { if (isPlaying) isPaused = true; }
-    public void UnPause() => isPaused = false;
-    public void Stop() { isPlaying = false; isPaused = false; }
-}
 
 public enum eResType { AB = 0, CLIP = 1 }
 
 /// <summary>
 /// The game's music and sound effects: one looping music and any number of short sounds, clips from the packaged
-/// resource folder "Audio/"; the two switches live in the save data. At most one one-shot sound starts per fixed
+/// resource folder "Audio/" (the bundle "res_Audio"), decoded once and kept; the two switches live in the save data. At most one one-shot sound starts per fixed
 /// step: a sound asked for while the gate is closed is dropped.
 /// </summary>
 public sealed class AudioManager : Behaviour
@@ -46,8 +28,8 @@ public sealed class AudioManager : Behaviour
     public float bgm = 1f;
     public static AudioManager? instance;
     public Dictionary<string, int> AudioDictionary = new(StringComparer.Ordinal);
-    public SoundSource? BGMAudioSource;
-    public SoundSource? LastAudioSource;
+    public AudioSource? BGMAudioSource;
+    public AudioSource? LastAudioSource;
     public bool isCD = true;
 
     public override void Start()
@@ -87,7 +69,7 @@ public sealed class AudioManager : Behaviour
 
     public void BGMPause() { if (EngineObject.IsAlive(BGMAudioSource)) BGMAudioSource.Pause(); }
     public void BGMReplay() { if (EngineObject.IsAlive(BGMAudioSource)) BGMAudioSource.UnPause(); }
-    public void BGMSetVolume(float volume) { if (EngineObject.IsAlive(BGMAudioSource)) BGMAudioSource.volume = volume; }
+    public void BGMSetVolume(float volume) { if (EngineObject.IsAlive(BGMAudioSource)) BGMAudioSource.Volume = volume; }
 
     public void AudioSwitchTemp(bool open)
     {
@@ -117,85 +99,81 @@ public sealed class AudioManager : Behaviour
 
     public void SoundAllPause()
     {
-        foreach (var s in FindObjectsOfType<SoundSource>()) s.Pause();
+        foreach (var s in FindObjectsOfType<AudioSource>()) s.Pause();
     }
 
-    public AudioClipData? GetResAudioClip(string aduioname) => ResourcesLoader.loadResource<AudioClipData>(ResourcePath + aduioname);
+    // Decoded clips by name, shared by every audio manager of the process: the music alone is seconds of samples.
+    static readonly Dictionary<string, AudioClip> Clips = new(StringComparer.Ordinal);
 
-    public AudioClipData? GetAudioClip(string aduioname, eResType type) => type == eResType.CLIP ? GetResAudioClip(aduioname) : null;
+    public AudioClip? GetResAudioClip(string aduioname)
+    {
+        if (Clips.TryGetValue(aduioname, out var clip)) return clip;
+        var data = ResourcesLoader.loadResource<AudioClipData>(ResourcePath + aduioname);
+        if (data == null) return null;
+        try { clip = AudioClips.Get(data); }
+        catch (InvalidDataException e) { Log.Error("AudioManager: " + e.Message); return null; }
+        Clips[aduioname] = clip;
+        return clip;
+    }
+
+    public AudioClip? GetAudioClip(string aduioname, eResType type) => type == eResType.CLIP ? GetResAudioClip(aduioname) : null;
 
     public IEnumerator GetAbAudioClip(string aduioname) { yield return null; }
 
-    SoundSource NewSource(string name)
+    AudioSource NewSource(string name)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(Transform, false);
-        return go.AddComponent<SoundSource>();
+        return go.AddComponent<AudioSource>();
     }
 
-    public void PlayClip(AudioClipData? audioClip, float volume, bool loop, string? name)
+    public void PlayClip(AudioClip? audioClip, float volume, bool loop, string? name)
     {
         if (!isCD || audioClip == null) return;
         var src = NewSource(name ?? "SoundClip");
-        if (loop) src.loop = true;
+        if (loop) src.Loop = true;
         else StartRoutine(PlayEnd(audioClip, src));
-        src.pitch = 1f;
-        src.volume = volume;
-        src.clip = audioClip;
+        src.Pitch = 1f;
+        src.Volume = volume;
+        src.Clip = audioClip;
         src.Play();
         LastAudioSource = src;
     }
 
-    public void PlayLoopBGMAudioClip(AudioClipData clip, float volume, string? name) => PlayBGMAudioClip(clip, volume, name ?? "LoopSound");
-    public void PlayOnceBGMAudioClip(AudioClipData clip, float volume, string? name) => PlayBGMAudioClip(clip, volume, name ?? "BGMSound");
+    public void PlayLoopBGMAudioClip(AudioClip? clip, float volume, string? name) => PlayBGMAudioClip(clip, volume, name ?? "LoopSound");
+    public void PlayOnceBGMAudioClip(AudioClip? clip, float volume, string? name) => PlayBGMAudioClip(clip, volume, name ?? "BGMSound");
 
-    public void PlayBGMAudioClip(AudioClipData? clip, float volume, string name)
+    public void PlayBGMAudioClip(AudioClip? clip, float volume, string name)
     {
         if (clip == null) return;
         var src = NewSource(name);
-        src.clip = clip;
-        src.volume = volume;
-        src.loop = true;
-        src.pitch = 1f;
+        src.IsMusic = true;
+        src.Clip = clip;
+        src.Volume = volume;
+        src.Loop = true;
+        src.Pitch = 1f;
         src.Play();
         BGMAudioSource = src;
     }
 
-    IEnumerator PlayEnd(AudioClipData clip, SoundSource src)
+    IEnumerator PlayEnd(AudioClip clip, AudioSource src)
     {
         isCD = false;
         yield return new WaitForFixedUpdate();
         isCD = true;
         if (!EngineObject.IsAlive(src)) yield break;
-        yield return new WaitForSeconds(ClipLength(clip) * Time.TimeScale + 0.01f);
+        yield return new WaitForSeconds(clip.Length * Time.TimeScale + 0.01f);
         if (EngineObject.IsAlive(src)) Destroy(src.GameObject);
     }
 
-    public IEnumerator PlayClipEnd(AudioClipData clip, string name)
+    public IEnumerator PlayClipEnd(AudioClip clip, string name)
     {
-        yield return new WaitForSeconds(ClipLength(clip) * Time.TimeScale);
+        yield return new WaitForSeconds(clip.Length * Time.TimeScale);
         if (AudioDictionary.TryGetValue(name, out var c))
         {
             if (c - 1 <= 0) AudioDictionary.Remove(name);
             else AudioDictionary[name] = c - 1;
         }
-    }
-
-    /// <summary>Seconds of a WAV clip from its header (0 for other formats, which the backend measures).</summary>
-    public static float ClipLength(AudioClipData clip)
-    {
-        var b = clip.Bytes.AsSpan();
-        if (clip.Format != AudioFormat.Wav || b.Length < 44) return 0f;
-        int byteRate = 0, p = 12;
-        while (p + 8 <= b.Length)
-        {
-            var id = b.Slice(p, 4);
-            int len = BinaryPrimitives.ReadInt32LittleEndian(b[(p + 4)..]);
-            if (id.SequenceEqual("fmt "u8) && p + 20 <= b.Length) byteRate = BinaryPrimitives.ReadInt32LittleEndian(b[(p + 16)..]);
-            if (id.SequenceEqual("data"u8)) return byteRate > 0 ? Math.Min(len, b.Length - p - 8) / (float)byteRate : 0f;
-            p += 8 + len + (len & 1);
-        }
-        return 0f;
     }
 
     public override void OnDestroy() { if (ReferenceEquals(instance, this)) instance = null; }

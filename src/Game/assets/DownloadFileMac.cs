@@ -253,18 +253,27 @@ public sealed class DownloadFileMac
 
     static IEnumerator Await(Task t) { while (!t.IsCompleted) yield return null; }
 
+    // A request that timed out is cancelled, not faulted: both are errors with a reason.
+    static string? ErrorOf(Task<HttpResponseMessage> t) =>
+        t.IsCanceled ? "the server did not answer in time"
+        : t.IsFaulted ? t.Exception!.InnerException?.Message ?? "request failed"
+        : t.Result.IsSuccessStatusCode ? null : "HTTP " + (int)t.Result.StatusCode;
+
     public IEnumerator DownloadCoroutine()
     {
         _state = DownloadMacState.ResetSize;
         long total = 0;
         for (int retry = 0; ; retry++)
         {
-            var head = DownloadManager.Http.SendAsync(new HttpRequestMessage(HttpMethod.Head, _downUnit.downUrl));
-            yield return Await(head);
-            string? err = head.IsFaulted ? head.Exception!.InnerException?.Message
-                        : head.Result.IsSuccessStatusCode ? null : "HTTP " + (int)head.Result.StatusCode;
-            if (err == null) { total = head.Result.Content.Headers.ContentLength ?? 0; head.Result.Dispose(); break; }
-            if (!head.IsFaulted) head.Result.Dispose();
+            Task<HttpResponseMessage> head;
+            using (var cts = new CancellationTokenSource(DownloadManager.ResponseTimeout))
+            {
+                head = DownloadManager.Http.SendAsync(new HttpRequestMessage(HttpMethod.Head, _downUnit.downUrl), cts.Token);
+                yield return Await(head);
+            }
+            string? err = ErrorOf(head);
+            if (head.IsCompletedSuccessfully) { total = head.Result.Content.Headers.ContentLength ?? 0; head.Result.Dispose(); }
+            if (err == null) break;
             if (retry >= 3) { Fail("请求错误: " + err); yield break; }
             yield return new WaitForSeconds(30);
         }
@@ -276,43 +285,82 @@ public sealed class DownloadFileMac
         if (File.Exists(Temp))
         {
             written = new FileInfo(Temp).Length;
-            if (written == total) { _curSize = written; DownloadCoroutineEnd(); yield break; }
+            if (written == total) { _curSize = written; Finish(); yield break; }
             if (written > total) { File.Delete(Temp); Fail("本地已下载临时文件大于线上文件长度"); yield break; }
         }
         else Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(Temp))!);
         var req = new HttpRequestMessage(HttpMethod.Get, _downUnit.downUrl);
         req.Headers.Range = new RangeHeaderValue(written, total);
-        var get = DownloadManager.Http.SendAsync(req);
-        yield return Await(get);
-        if (get.IsFaulted || !get.Result.IsSuccessStatusCode)
+        Task<HttpResponseMessage> get;
+        using (var cts = new CancellationTokenSource(DownloadManager.ResponseTimeout))
         {
+            get = DownloadManager.Http.SendAsync(req, HttpCompletionOption.ResponseHeadersRead, cts.Token);
+            yield return Await(get);
+        }
+        if (ErrorOf(get) is { } getError)
+        {
+            if (get.IsCompletedSuccessfully) get.Result.Dispose();
             if (File.Exists(Temp)) File.Delete(Temp);
-            Fail("下载中途出错:" + (get.IsFaulted ? get.Exception!.InnerException?.Message : "HTTP " + (int)get.Result.StatusCode));
+            Fail("下载中途出错:" + getError);
             yield break;
         }
-        var bytes = get.Result.Content.ReadAsByteArrayAsync();
-        yield return Await(bytes);
-        get.Result.Dispose();
+        // The body is read piece by piece, each read with its own time-out, so a server that stops sending ends the
+        // download instead of holding it for good.
+        using var response = get.Result;
+        Stream? body = null;
+        FileStream? fs = null;
+        string? failure = null;
+        var buf = new byte[OneReadLen];
         try
         {
-            if (bytes.IsFaulted) throw new IOException(bytes.Exception!.InnerException?.Message);
-            using (var fs = new FileStream(Temp, FileMode.Append, FileAccess.Write))
-                for (int o = 0; o < bytes.Result.Length; o += OneReadLen)
+            var open = response.Content.ReadAsStreamAsync();
+            yield return Await(open);
+            if (!open.IsCompletedSuccessfully) failure = open.Exception?.InnerException?.Message ?? "the body could not be read";
+            else
+            {
+                body = open.Result;
+                try { fs = new FileStream(Temp, FileMode.Append, FileAccess.Write); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { failure = e.Message; }
+            }
+            while (failure == null)
+            {
+                Task<int> read;
+                using (var cts = new CancellationTokenSource(DownloadManager.ReadTimeout))
                 {
-                    int n = Math.Min(OneReadLen, bytes.Result.Length - o);
-                    fs.Write(bytes.Result, o, n);
-                    written += n;
-                    _curSize = written;
+                    read = body!.ReadAsync(buf, 0, buf.Length, cts.Token);
+                    yield return Await(read);
                 }
-            if (written != total) throw new IOException("写入文件错误");
+                if (read.IsCanceled) { failure = "the server stopped sending"; break; }
+                if (read.IsFaulted) { failure = read.Exception!.InnerException?.Message ?? "the body could not be read"; break; }
+                int n = read.Result;
+                if (n == 0) break;
+                if (written + n > total) { failure = "写入文件错误"; break; }
+                try { fs!.Write(buf, 0, n); }
+                catch (IOException e) { failure = e.Message; break; }
+                written += n;
+                _curSize = written;
+            }
+            if (failure == null && written != total) failure = "写入文件错误";
         }
-        catch (IOException e)
+        finally
         {
-            if (File.Exists(Temp)) File.Delete(Temp);
-            Fail("下载中途出错:" + e.Message);
+            // Reached on every way out, the routine being stopped included.
+            fs?.Dispose();
+            body?.Dispose();
+        }
+        if (failure != null)
+        {
+            try { if (File.Exists(Temp)) File.Delete(Temp); } catch (IOException) { }
+            Fail("下载中途出错:" + failure);
             yield break;
         }
-        DownloadCoroutineEnd();
+        Finish();
+    }
+
+    void Finish()
+    {
+        try { DownloadCoroutineEnd(); }
+        catch (IOException e) { Fail("下载出错: " + e.Message); }
     }
 
     public void DownloadCoroutineEnd()

@@ -98,13 +98,19 @@ public sealed class WWWDownload : Behaviour
         var task = DownloadManager.Http.GetAsync(p.url);
         p.request = task;
         while (!task.IsCompleted) yield return null;
-        if (task.IsFaulted) p.Received(null, task.Exception!.InnerException?.Message ?? "request failed");
-        else if (!task.Result.IsSuccessStatusCode) p.Received(null, "HTTP " + (int)task.Result.StatusCode);
+        if (!task.IsCompletedSuccessfully)
+            p.Received(null, task.IsCanceled ? "the server did not answer in time" : task.Exception!.InnerException?.Message ?? "request failed");
         else
         {
-            var body = task.Result.Content.ReadAsByteArrayAsync();
-            while (!body.IsCompleted) yield return null;
-            p.Received(body.IsFaulted ? null : body.Result, body.IsFaulted ? body.Exception!.InnerException?.Message : null);
+            using var response = task.Result;
+            if (!response.IsSuccessStatusCode) p.Received(null, "HTTP " + (int)response.StatusCode);
+            else
+            {
+                var body = response.Content.ReadAsByteArrayAsync();
+                while (!body.IsCompleted) yield return null;
+                p.Received(body.IsCompletedSuccessfully ? body.Result : null,
+                    body.IsCompletedSuccessfully ? null : body.Exception?.InnerException?.Message ?? "the body could not be read");
+            }
         }
         p.isReceiveData = p.isFinish = true;
         p.downloadCB?.Invoke(p);

@@ -40,6 +40,9 @@ public sealed class TestNeighbours : IAssetNeighbours
     public void FixedLevelAchievement() => Calls.Add("FixedLevelAchievement");
     public void OnCloudUpdateEnded() => Calls.Add("OnCloudUpdateEnded");
     public bool? CheckIsCouldDownload() => CanDownload;
+    /// <summary>Timed tasks are kept for the test to run: the frame clock of the game's task manager is not ticked here.</summary>
+    public readonly List<(float Seconds, Action Callback)> TimeTasks = new();
+    public void AddTimeTask(float seconds, Action callback) => TimeTasks.Add((seconds, callback));
 }
 
 /// <summary>The loading bar as a list of what it was told: "+0.05" for an increment, "=0.85" for a set.</summary>

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Audio;
 using Game.Tests.Foundation;
 using Xunit;
 
@@ -30,7 +31,7 @@ public sealed class AudioManagerTests : IDisposable
         {
             var clip = am.GetResAudioClip(name);
             Assert.True(clip != null, name + " has no clip");
-            Assert.InRange(AudioManager.ClipLength(clip!), 0.03f, name == "audio_bgm" ? 60f : 2f);
+            Assert.InRange(clip!.Length, 0.03f, name == "audio_bgm" ? 60f : 2f);
         }
         Assert.Null(am.GetResAudioClip("audio_missing"));
         Assert.Null(am.GetAudioClip("audio_btn", eResType.AB));
@@ -45,15 +46,15 @@ public sealed class AudioManagerTests : IDisposable
         am.BGMPause();
         am.SetBgmEnable(true);
         Assert.Same(music, am.BGMAudioSource);
-        Assert.True(music.isPaused);
+        Assert.False(music.IsPlaying);
         am.SetBgmEnable(false);
         Assert.Empty(Children(am));
         Assert.Equal("False", _env.State.Store["BGM"]);
         am.SetBgmEnable(true);
         Assert.NotSame(music, am.BGMAudioSource);
-        Assert.False(am.BGMAudioSource!.isPaused);
+        Assert.True(am.BGMAudioSource!.IsPlaying);
         am.AudioSwitchTemp(false);
-        Assert.True(am.BGMAudioSource.isPaused);
+        Assert.False(am.BGMAudioSource.IsPlaying);
     }
 
     [Fact]
@@ -64,7 +65,7 @@ public sealed class AudioManagerTests : IDisposable
         am.SoundPlay("audio_btn", 1, false);
         am.SoundPlay("audio_coin", 1, false);
         Assert.Equal(new[] { "audio_btn" }, Children(am));
-        float started = Time.GameTime, length = AudioManager.ClipLength(am.GetResAudioClip("audio_btn")!);
+        float started = Time.GameTime, length = am.GetResAudioClip("audio_btn")!.Length;
         _env.StepUntil(() => Children(am).Length == 0, 600, "end of the click");
         Assert.InRange(Time.GameTime - started, length + 0.01f, length + 0.01f + 0.1f);
 
@@ -77,5 +78,50 @@ public sealed class AudioManagerTests : IDisposable
         am.SoundStop("audio_fill");
         am.SoundStop("no_such_sound");
         Assert.Empty(Children(am));
+    }
+
+    [Fact]
+    public void A_sound_and_the_looping_music_reach_the_software_mixer()
+    {
+        float listener = AudioListener.Volume, musicChannel = AudioSystem.MusicVolume, effects = AudioSystem.EffectsVolume;
+        AudioListener.Volume = AudioSystem.MusicVolume = AudioSystem.EffectsVolume = 1f;
+        try
+        {
+            _env.State.SetBool("BGM", false);
+            var am = Start();
+            const int rate = 8000;
+            var buf = new float[rate / 10];
+            AudioMixer.Mix(buf, 1, rate);
+            Assert.All(buf, s => Assert.Equal(0f, s));
+
+            // 0.1 s of output covers the whole click, the next 0.1 s is silent again.
+            am.SoundPlay("audio_btn", 1, false);
+            AudioMixer.Mix(buf, 1, rate);
+            Assert.Contains(buf, s => MathF.Abs(s) > 0.01f);
+            AudioMixer.Mix(buf, 1, rate);
+            Assert.All(buf, s => Assert.Equal(0f, s));
+            Assert.False(am.LastAudioSource!.IsPlaying);
+
+            am.SetBgmEnable(true);
+            var music = am.BGMAudioSource!;
+            float length = music.Clip!.Length;
+            int seconds = (int)MathF.Ceiling(length) + 1;
+            var second = new float[rate];
+            for (int i = 0; i < seconds; i++) AudioMixer.Mix(second, 1, rate);
+            Assert.True(music.IsPlaying);
+            Assert.InRange(music.Time, seconds - length - 0.01f, seconds - length + 0.01f);
+            Assert.Contains(second, s => MathF.Abs(s) > 0.01f);
+
+            // The music is on the music channel, the effects are not.
+            AudioSystem.MusicVolume = 0f;
+            AudioMixer.Mix(buf, 1, rate);
+            Assert.All(buf, s => Assert.Equal(0f, s));
+        }
+        finally
+        {
+            AudioListener.Volume = listener;
+            AudioSystem.MusicVolume = musicChannel;
+            AudioSystem.EffectsVolume = effects;
+        }
     }
 }

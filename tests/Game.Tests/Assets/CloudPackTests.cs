@@ -167,4 +167,55 @@ public sealed class CloudPackTests : IDisposable
         Assert.Empty(_server.Requests);
         lock (_env.LogLines) Assert.Single(_env.LogLines, l => l.Contains("No resource server is set"));
     }
+
+    sealed class Row : IPackRow
+    {
+        public Row(string name) => Name = name;
+        public string Name { get; }
+        public readonly List<int> Created = new();
+        public void CreateCloudPack(int pack) => Created.Add(pack);
+        public void OnLoadCloudAssetFinish(VelmoraMainPack record, int page) { }
+        public void RemoveOldResource(int pack) { }
+        public void RefreshProgress() { }
+        public void RefreshGrayState() { }
+    }
+
+    [Fact]
+    public void After_a_cloud_restore_shown_tiles_wait_for_the_new_rows_and_covers_in_making_are_finished_again()
+    {
+        _mgr.SetMainPanelNew(new[] { new Row("HorSingle7") });
+        NetAsset Asset(int n, int group, int state, bool loading = false) =>
+            _mgr.mNetAssetMap[n] = new NetAsset(group, new VelmoraMainPack { packIndex = n, pictureCount = 1 }) { stateId = state, mIsLoadingAsset = loading };
+        var shown = Asset(201, 7, 2);
+        var covers = Asset(202, 7, 2, loading: true);
+        var waiting = Asset(203, 8, 1);
+        _mgr.mWaitForCreateUIList.Add(waiting);
+
+        _mgr.OnSyncData();
+        Assert.Equal((1, 1, 1), (shown.stateId, covers.stateId, waiting.stateId));
+        Assert.Equal(new[] { waiting, shown, covers }, _mgr.mWaitForCreateUIList);
+        Assert.Null(_mgr.mMainPanelNew);
+        Assert.Null(_mgr.mTourPanel);
+        var task = Assert.Single(_env.Neighbours.TimeTasks);
+        Assert.Equal(1.5f, task.Seconds);
+
+        // The new home screen registers its rows and gets the tiles again; group 8 has no row yet and waits.
+        var row = new Row("HorSingle7");
+        _mgr.SetMainPanelNew(new[] { row });
+        Assert.Equal(new[] { 201, 202 }, row.Created);
+        Assert.Equal(new[] { waiting }, _mgr.mWaitForCreateUIList);
+        Assert.Equal(2, shown.stateId);
+
+        // Without an asset store the pack whose covers were in making is registered as downloaded.
+        task.Callback();
+        Assert.True(_mgr.mHaveDownloadAssetMap.ContainsKey(202));
+        Assert.False(_mgr.mNetAssetMap.ContainsKey(202));
+        Assert.Contains(202, _env.State.Added);
+
+        // Two restores in a row queue the shown tile once.
+        _mgr.OnSyncData();
+        _mgr.OnSyncData();
+        Assert.Equal(new[] { waiting, shown }, _mgr.mWaitForCreateUIList);
+        Assert.Single(_env.Neighbours.TimeTasks);
+    }
 }
