@@ -75,7 +75,12 @@ public static class CameraCapture
     /// into RGBA8 pixels, top row first. Colours blend in straight alpha as the window host's blend modes do; pixel
     /// centres on an edge shared by two triangles belong to exactly one of them, so quads never double-blend their diagonal.
     /// </summary>
-    public static byte[] Rasterize(DrawList list, int width, int height, Color clear, int originX, int originY)
+    public static byte[] Rasterize(DrawList list, int width, int height, Color clear, int originX, int originY) =>
+        Rasterize(list, width, height, clear, originX, originY, null);
+
+    /// <param name="coverageAt">For the triangle at an index position, a coverage (0..1) at window pixels its alpha is
+    /// multiplied by, or null: shapes the draw list cannot carry (sprite-shaped UI masks).</param>
+    internal static byte[] Rasterize(DrawList list, int width, int height, Color clear, int originX, int originY, Func<int, Func<int, int, float>?>? coverageAt)
     {
         ArgumentNullException.ThrowIfNull(list);
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"size {width}x{height} must be positive");
@@ -99,9 +104,9 @@ public static class CameraCapture
                 if (cx1 <= cx0 || cy1 <= cy0) continue;
             }
             var sampler = new Sampler(batch.Texture);
-            var mask = BatchMask?.Invoke(list, b);
             for (int i = batch.IndexStart; i + 2 < batch.IndexStart + batch.IndexCount; i += 3)
             {
+                var mask = coverageAt?.Invoke(i);
                 int ia = idx[i], ib = idx[i + 1], ic = idx[i + 2];
                 if ((uint)ia >= (uint)verts.Length || (uint)ib >= (uint)verts.Length || (uint)ic >= (uint)verts.Length) continue;
                 Triangle(in target, verts[ia], verts[ib], verts[ic], in sampler, batch.Blend, cx0, cy0, cx1, cy1, mask);
@@ -111,12 +116,6 @@ public static class CameraCapture
         for (int i = 0; i < outp.Length; i++) outp[i] = (byte)Math.Clamp((int)MathF.Round(buf[i] * 255f), 0, 255);
         return outp;
     }
-
-    /// <summary>
-    /// Coverage (0..1) a batch is multiplied by at a window pixel, for shapes the draw list cannot say (sprite-shaped
-    /// UI masks); null for a batch without one. Set by the UI toolkit; only software rendering reads it.
-    /// </summary>
-    internal static Func<DrawList, int, Func<int, int, float>?>? BatchMask;
 
     readonly struct Target
     {

@@ -29,8 +29,9 @@ public class RectMask2D : UIBehaviour, ICanvasRaycastFilter
 }
 
 /// <summary>
-/// Clips the children to the shape of the graphic on this object. The window host keeps one clip rectangle, so the
-/// shape is the graphic's rectangle; <see cref="ShowMaskGraphic"/> false hides the graphic itself.
+/// Clips the children to the shape of the graphic on this object. The window host keeps one clip rectangle, so there
+/// the shape is the graphic's rectangle; software rendering (<see cref="UICapture"/>) also multiplies the children by
+/// the mask sprite's alpha. <see cref="ShowMaskGraphic"/> false hides the graphic itself.
 /// </summary>
 [RequireComponent(typeof(RectTransform))]
 [DisallowMultipleComponent]
@@ -45,6 +46,9 @@ public class Mask : UIBehaviour, ICanvasRaycastFilter
     public virtual bool MaskEnabled() => IsActiveAndEnabled && Graphic is { } g && g.IsActiveAndEnabled;
 
     public Rect ClipRect => CanvasDrawer.WorldBounds(RectTransform, RectTransform.Rect);
+
+    /// <summary>The next sprite mask out, as the last draw walk found it.</summary>
+    internal Mask? OuterShape;
 
     public bool IsRaycastLocationValid(Vector2 screenPoint) => !MaskEnabled() || ClipRect.Contains(screenPoint);
 }
@@ -65,6 +69,7 @@ internal static class CanvasDrawer
         public bool BlocksRaycasts;
         public bool Visible;       // false: a hidden mask graphic (still hit-tested)
         public int SortingOrder;
+        public Mask? Shape;        // innermost sprite mask above (its outer ones chain through Mask.OuterShape)
     }
 
     struct Layer
@@ -74,6 +79,7 @@ internal static class CanvasDrawer
         public float Alpha;
         public bool Blocks, Clipped;
         public Rect Clip;
+        public Mask? Shape;
     }
 
     static readonly List<Item> Items = new(1024);
@@ -113,16 +119,16 @@ internal static class CanvasDrawer
             var l = Pending[i];
             Layers.Add(l);
             int before = items.Count;
-            Walk(l.Root, l, true, l.Alpha, l.Blocks, l.Clipped, l.Clip, items, ref seq);
+            Walk(l.Root, l, true, l.Alpha, l.Blocks, l.Clipped, l.Clip, l.Shape, items, ref seq);
             items.RemoveRange(before, items.Count - before); // discovery pass only
         }
         Layers.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq));
         int dummy = 0;
         foreach (var l in Layers)
-            Walk(l.Root, l, false, l.Alpha, l.Blocks, l.Clipped, l.Clip, items, ref dummy);
+            Walk(l.Root, l, false, l.Alpha, l.Blocks, l.Clipped, l.Clip, l.Shape, items, ref dummy);
     }
 
-    static void Walk(Transform t, in Layer layer, bool discover, float alpha, bool blocks, bool clipped, Rect clip, List<Item> items, ref int seq)
+    static void Walk(Transform t, in Layer layer, bool discover, float alpha, bool blocks, bool clipped, Rect clip, Mask? shape, List<Item> items, ref int seq)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
@@ -138,7 +144,7 @@ internal static class CanvasDrawer
             {
                 case Canvas cv when !ReferenceEquals(t, layer.Root) && cv.IsActiveAndEnabled && cv.OverrideSorting:
                     if (discover)
-                        Pending.Add(new Layer { Root = t, Order = cv.SortingOrder, Seq = seq++, Alpha = alpha, Blocks = blocks, Clipped = clipped, Clip = clip });
+                        Pending.Add(new Layer { Root = t, Order = cv.SortingOrder, Seq = seq++, Alpha = alpha, Blocks = blocks, Clipped = clipped, Clip = clip, Shape = shape });
                     return;
                 case CanvasGroup g when g.IsActiveAndEnabled:
                     if (g.IgnoreParentGroups) { alpha = g.Alpha; blocks = g.BlocksRaycasts; }
@@ -152,7 +158,7 @@ internal static class CanvasDrawer
         if (graphic != null && !discover)
         {
             bool visible = mask == null || mask.ShowMaskGraphic;
-            items.Add(new Item { Graphic = graphic, Alpha = alpha, Clipped = clipped, Clip = clip, BlocksRaycasts = blocks, Visible = visible, SortingOrder = layer.Order });
+            items.Add(new Item { Graphic = graphic, Alpha = alpha, Clipped = clipped, Clip = clip, BlocksRaycasts = blocks, Visible = visible, SortingOrder = layer.Order, Shape = shape });
         }
         if (t._children.Count == 0) return;
         if (mask != null && graphic != null)
@@ -160,6 +166,7 @@ internal static class CanvasDrawer
             var r = mask.ClipRect;
             clip = clipped ? Intersect(clip, r) : r;
             clipped = true;
+            if (graphic.MainTexture != null) { mask.OuterShape = shape; shape = mask; }
         }
         if (rectMask != null)
         {
@@ -168,11 +175,13 @@ internal static class CanvasDrawer
             clipped = true;
         }
         var ch = t._children;
-        for (int i = 0; i < ch.Count; i++) Walk(ch[i], layer, discover, alpha, blocks, clipped, clip, items, ref seq);
+        for (int i = 0; i < ch.Count; i++) Walk(ch[i], layer, discover, alpha, blocks, clipped, clip, shape, items, ref seq);
     }
 
     /// <summary>Draws one root canvas into the draw list.</summary>
-    internal static void Draw(Canvas root, DrawList list, int screenH, Transform? only = null)
+    /// <param name="shapes">When given, receives the index ranges drawn under sprite masks (software rendering
+    /// multiplies them by the mask's alpha; the window host has only the clip rectangle).</param>
+    internal static void Draw(Canvas root, DrawList list, int screenH, Transform? only = null, List<(int Start, int End, Mask Mask)>? shapes = null)
     {
         Collect(root, Items);
         bool curClipped = false;
@@ -208,6 +217,7 @@ internal static class CanvasDrawer
             }
             var blend = BlendFor(mat);
             bool sweep = IsSweep(mat);
+            int firstIndex = list.Indices.Count;
             if (g.Runs.Count == 0)
             {
                 list.Add(Look(g.MainTexture, grey), verts, idx, blend);
@@ -221,6 +231,7 @@ internal static class CanvasDrawer
                     list.Add(Look(r.Texture, grey), rv, ri, blend);
                     if (sweep) AddSweep(list, r.Texture, rv, ri, mat!);
                 }
+            if (shapes != null && it.Shape != null && list.Indices.Count > firstIndex) shapes.Add((firstIndex, list.Indices.Count, it.Shape));
         }
         list.ClearClip();
     }

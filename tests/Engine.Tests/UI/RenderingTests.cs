@@ -187,4 +187,31 @@ public class RenderingTests
         Near(new Color32(128, 0, 0, 255), Px(px, 100, 10, 30), 1, "left of the hole");
         Near(new Color32(128, 0, 0, 255), Px(px, 100, 40, 80), 1, "below the hole");
     }
+    [Fact]
+    public void Sprite_masks_cut_children_to_the_sprite_in_software_and_to_the_rectangle_in_the_window()
+    {
+        var (ui, canvas) = Window();
+        using var host = ui;
+        // a 40 x 40 disc: opaque inside radius 20, clear outside
+        var disc = new Texture2D(40, 40) { FilterMode = FilterMode.Point };
+        for (int y = 0; y < 40; y++)
+            for (int x = 0; x < 40; x++)
+                disc.SetPixel(x, y, (x - 19.5f) * (x - 19.5f) + (y - 19.5f) * (y - 19.5f) <= 400 ? new Color32(255, 255, 255, 255) : new Color32(0, 0, 0, 0));
+        disc.Apply();
+        var mask = Box(canvas.Transform, "Mask", new Vector2(40, 40), Vector2.Zero, Color.White, new Sprite("disc", disc, new RectInt(0, 0, 40, 40)));
+        mask.GameObject.AddComponent<Mask>().ShowMaskGraphic = false;
+        Box(mask.Transform, "Fill", new Vector2(60, 60), Vector2.Zero, new Color(1, 0, 0, 1));
+
+        var px = UICapture.Render(mask.RectTransform, Color.Black, out var region);
+        Assert.Equal(new RectInt(80, 80, 40, 40), region);
+        Near(new Color32(255, 0, 0, 255), Px(px, 40, 20, 20), 1, "centre");
+        Near(new Color32(255, 0, 0, 255), Px(px, 40, 2, 20), 1, "inside the disc at its left");
+        Near(new Color32(0, 0, 0, 255), Px(px, 40, 1, 1), 1, "corner outside the disc");
+
+        // the window host clips to the mask's rectangle only
+        ui.Step();
+        var frame = ui.Platform.CaptureLastFrame(out _, out _)!;
+        Near(new Color32(255, 0, 0, 255), Px(frame, W, 81, 81), 1, "window corner inside the rectangle");
+        Near(new Color32(0, 0, 0, 255), Px(frame, W, 79, 100), 1, "window left of the rectangle");
+    }
 }
