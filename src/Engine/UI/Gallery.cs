@@ -274,6 +274,7 @@ public static class Gallery
     static void MotionCard(RectTransform page, Art art)
     {
         var card = Card(page, art, "Motion", 700);
+        card.GameObject.AddComponent<RectMask2D>(); // falling sparks stay inside the card
         var demo = MotionDemo.Build(card);
         demo.AnchoredPosition = new Vector2(0, -40);
         // rounded shapes from the bundle instead of plain squares
