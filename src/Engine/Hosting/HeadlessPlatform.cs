@@ -38,11 +38,13 @@ public sealed class HeadlessPlatform : IPlatform
 
     public void Render(DrawList frame) { LastFrame = frame; FramesRendered++; }
 
+    /// <summary>The last frame drawn in software at the window size (null before the first frame).</summary>
     public byte[]? CaptureLastFrame(out int width, out int height)
     {
-        width = PixelWidth;
-        height = PixelHeight;
-        return null;
+        width = Math.Max(1, PixelWidth);
+        height = Math.Max(1, PixelHeight);
+        if (LastFrame is not { } f) return null;
+        return Cameras.CameraCapture.Rasterize(f, width, height, new Color(f.ClearR, f.ClearG, f.ClearB, f.ClearA));
     }
 
     public void WaitForNextFrame(double targetFrameSeconds) => RequestedWait += Math.Max(0, targetFrameSeconds);

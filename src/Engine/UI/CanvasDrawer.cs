@@ -1,3 +1,5 @@
+using Engine.Animation.Effects;
+using Engine.Assets;
 using Engine.Hosting;
 
 namespace Engine.UI;
@@ -27,8 +29,9 @@ public class RectMask2D : UIBehaviour, ICanvasRaycastFilter
 }
 
 /// <summary>
-/// Clips the children to the shape of the graphic on this object. The window host keeps one clip rectangle, so the
-/// shape is the graphic's rectangle; <see cref="ShowMaskGraphic"/> false hides the graphic itself.
+/// Clips the children to the shape of the graphic on this object. The window host keeps one clip rectangle, so there
+/// the shape is the graphic's rectangle; software rendering (<see cref="UICapture"/>) also multiplies the children by
+/// the mask sprite's alpha. <see cref="ShowMaskGraphic"/> false hides the graphic itself.
 /// </summary>
 [RequireComponent(typeof(RectTransform))]
 [DisallowMultipleComponent]
@@ -43,6 +46,9 @@ public class Mask : UIBehaviour, ICanvasRaycastFilter
     public virtual bool MaskEnabled() => IsActiveAndEnabled && Graphic is { } g && g.IsActiveAndEnabled;
 
     public Rect ClipRect => CanvasDrawer.WorldBounds(RectTransform, RectTransform.Rect);
+
+    /// <summary>The next sprite mask out, as the last draw walk found it.</summary>
+    internal Mask? OuterShape;
 
     public bool IsRaycastLocationValid(Vector2 screenPoint) => !MaskEnabled() || ClipRect.Contains(screenPoint);
 }
@@ -63,6 +69,7 @@ internal static class CanvasDrawer
         public bool BlocksRaycasts;
         public bool Visible;       // false: a hidden mask graphic (still hit-tested)
         public int SortingOrder;
+        public Mask? Shape;        // innermost sprite mask above (its outer ones chain through Mask.OuterShape)
     }
 
     struct Layer
@@ -72,6 +79,7 @@ internal static class CanvasDrawer
         public float Alpha;
         public bool Blocks, Clipped;
         public Rect Clip;
+        public Mask? Shape;
     }
 
     static readonly List<Item> Items = new(1024);
@@ -111,16 +119,16 @@ internal static class CanvasDrawer
             var l = Pending[i];
             Layers.Add(l);
             int before = items.Count;
-            Walk(l.Root, l, true, l.Alpha, l.Blocks, l.Clipped, l.Clip, items, ref seq);
+            Walk(l.Root, l, true, l.Alpha, l.Blocks, l.Clipped, l.Clip, l.Shape, items, ref seq);
             items.RemoveRange(before, items.Count - before); // discovery pass only
         }
         Layers.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq));
         int dummy = 0;
         foreach (var l in Layers)
-            Walk(l.Root, l, false, l.Alpha, l.Blocks, l.Clipped, l.Clip, items, ref dummy);
+            Walk(l.Root, l, false, l.Alpha, l.Blocks, l.Clipped, l.Clip, l.Shape, items, ref dummy);
     }
 
-    static void Walk(Transform t, in Layer layer, bool discover, float alpha, bool blocks, bool clipped, Rect clip, List<Item> items, ref int seq)
+    static void Walk(Transform t, in Layer layer, bool discover, float alpha, bool blocks, bool clipped, Rect clip, Mask? shape, List<Item> items, ref int seq)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
@@ -136,7 +144,7 @@ internal static class CanvasDrawer
             {
                 case Canvas cv when !ReferenceEquals(t, layer.Root) && cv.IsActiveAndEnabled && cv.OverrideSorting:
                     if (discover)
-                        Pending.Add(new Layer { Root = t, Order = cv.SortingOrder, Seq = seq++, Alpha = alpha, Blocks = blocks, Clipped = clipped, Clip = clip });
+                        Pending.Add(new Layer { Root = t, Order = cv.SortingOrder, Seq = seq++, Alpha = alpha, Blocks = blocks, Clipped = clipped, Clip = clip, Shape = shape });
                     return;
                 case CanvasGroup g when g.IsActiveAndEnabled:
                     if (g.IgnoreParentGroups) { alpha = g.Alpha; blocks = g.BlocksRaycasts; }
@@ -150,7 +158,7 @@ internal static class CanvasDrawer
         if (graphic != null && !discover)
         {
             bool visible = mask == null || mask.ShowMaskGraphic;
-            items.Add(new Item { Graphic = graphic, Alpha = alpha, Clipped = clipped, Clip = clip, BlocksRaycasts = blocks, Visible = visible, SortingOrder = layer.Order });
+            items.Add(new Item { Graphic = graphic, Alpha = alpha, Clipped = clipped, Clip = clip, BlocksRaycasts = blocks, Visible = visible, SortingOrder = layer.Order, Shape = shape });
         }
         if (t._children.Count == 0) return;
         if (mask != null && graphic != null)
@@ -158,6 +166,7 @@ internal static class CanvasDrawer
             var r = mask.ClipRect;
             clip = clipped ? Intersect(clip, r) : r;
             clipped = true;
+            if (graphic.MainTexture != null) { mask.OuterShape = shape; shape = mask; }
         }
         if (rectMask != null)
         {
@@ -166,11 +175,13 @@ internal static class CanvasDrawer
             clipped = true;
         }
         var ch = t._children;
-        for (int i = 0; i < ch.Count; i++) Walk(ch[i], layer, discover, alpha, blocks, clipped, clip, items, ref seq);
+        for (int i = 0; i < ch.Count; i++) Walk(ch[i], layer, discover, alpha, blocks, clipped, clip, shape, items, ref seq);
     }
 
     /// <summary>Draws one root canvas into the draw list.</summary>
-    internal static void Draw(Canvas root, DrawList list, int screenH)
+    /// <param name="shapes">When given, receives the index ranges drawn under sprite masks (software rendering
+    /// multiplies them by the mask's alpha; the window host has only the clip rectangle).</param>
+    internal static void Draw(Canvas root, DrawList list, int screenH, Transform? only = null, List<(int Start, int End, Mask Mask)>? shapes = null)
     {
         Collect(root, Items);
         bool curClipped = false;
@@ -180,8 +191,11 @@ internal static class CanvasDrawer
         {
             if (!it.Visible || it.Alpha <= 0f) continue;
             var g = it.Graphic;
+            if (only != null && !g.Transform.IsChildOf(only)) continue;
             if (g.Color.A <= 0f || g.CanvasRendererColor.A <= 0f) continue;
-            if (!g.PrepareDraw(it.Alpha, screenH, out var verts, out var idx)) continue;
+            var mat = g.Material;
+            bool grey = IsGrey(mat);
+            if (!g.PrepareDraw(it.Alpha, screenH, grey, out var verts, out var idx)) continue;
             if (it.Clipped)
             {
                 if (!curClipped || it.Clip != curClip)
@@ -201,18 +215,125 @@ internal static class CanvasDrawer
                 curClipped = false;
                 list.ClearClip();
             }
-            var blend = BlendFor(g);
-            if (g.Runs.Count == 0) list.Add(g.MainTexture, verts, idx, blend);
+            var blend = BlendFor(mat);
+            bool sweep = IsSweep(mat);
+            int firstIndex = list.Indices.Count;
+            if (g.Runs.Count == 0)
+            {
+                list.Add(Look(g.MainTexture, grey), verts, idx, blend);
+                if (sweep) AddSweep(list, g.MainTexture, verts, idx, mat!);
+            }
             else
                 foreach (var r in g.Runs)
-                    list.Add(r.Texture, verts.Slice(r.VertStart, r.VertCount), idx.Slice(r.IndexStart, r.IndexCount), blend);
+                {
+                    var rv = verts.Slice(r.VertStart, r.VertCount);
+                    var ri = idx.Slice(r.IndexStart, r.IndexCount);
+                    list.Add(Look(r.Texture, grey), rv, ri, blend);
+                    if (sweep) AddSweep(list, r.Texture, rv, ri, mat!);
+                }
+            if (shapes != null && it.Shape != null && list.Indices.Count > firstIndex) shapes.Add((firstIndex, list.Indices.Count, it.Shape));
         }
         list.ClearClip();
     }
 
-    static BlendMode BlendFor(Graphic g)
+    static ITextureSource? Look(ITextureSource? tex, bool grey) => grey && tex != null ? UIEffects.GreyTexture(tex) : tex;
+
+    /// <summary>Grey materials: the "UIGray" family by name, or a greyscale shader; "_Amount" 0 turns it off.</summary>
+    internal static bool IsGrey(Material? m) =>
+        m != null && m.GetFloat("_Amount", 1f) > 0f &&
+        (m.Name.StartsWith("UIGray", StringComparison.OrdinalIgnoreCase) || m.Name.StartsWith("UIGrey", StringComparison.OrdinalIgnoreCase) ||
+         m.ShaderName.Contains("Gray", StringComparison.OrdinalIgnoreCase) || m.ShaderName.Contains("Grey", StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>Sweep materials carry "_Percent" (or a flash shader).</summary>
+    internal static bool IsSweep(Material? m) =>
+        m != null && (m.Floats.ContainsKey("_Percent") || m.ShaderName.Contains("Flash", StringComparison.OrdinalIgnoreCase));
+
+    const float SweepWidth = 0.15f, SweepSlant = 0.3f;
+    static readonly List<DrawVertex> SweepVerts = new(64);
+    static readonly List<int> SweepIdx = new(96);
+
+    /// <summary>
+    /// The flash sweep as a second, additive pass: the graphic's triangles cut to the two halves of the light band,
+    /// where the light falls off linearly, so vertex alpha interpolates it exactly. The light is the texture's shape
+    /// in white. "_UVRange" (u min, u max, v min, v max) maps the sprite's atlas rectangle to 0..1; without it the
+    /// mesh's own uv bounds are used.
+    /// </summary>
+    static void AddSweep(DrawList list, ITextureSource? tex, ReadOnlySpan<DrawVertex> verts, ReadOnlySpan<int> idx, Material m)
     {
-        var m = g.Material;
+        float percent = m.GetFloat("_Percent", -1f);
+        if (!m.Vectors.TryGetValue("_UVRange", out var range)) range = MeshRange(verts);
+        float du = range.Y - range.X, dv = range.W - range.Z;
+        float centre = UIEffects.FlashCentre(percent, SweepWidth, SweepSlant);
+        SweepVerts.Clear();
+        SweepIdx.Clear();
+        Span<DrawVertex> poly = stackalloc DrawVertex[8], tmp = stackalloc DrawVertex[8];
+        for (int i = 0; i + 2 < idx.Length; i += 3)
+            for (int half = 0; half < 2; half++)
+            {
+                float lo = half == 0 ? centre - SweepWidth : centre, hi = half == 0 ? centre : centre + SweepWidth;
+                poly[0] = verts[idx[i]]; poly[1] = verts[idx[i + 1]]; poly[2] = verts[idx[i + 2]];
+                int n = ClipBand(poly, 3, tmp, lo, true, range, du, dv);
+                n = ClipBand(tmp, n, poly, hi, false, range, du, dv);
+                if (n < 3) continue;
+                int b = SweepVerts.Count;
+                for (int k = 0; k < n; k++)
+                {
+                    var v = poly[k];
+                    float light = UIEffects.FlashSweep(v.U, 1f - v.V, range, percent, SweepWidth, SweepSlant);
+                    SweepVerts.Add(new DrawVertex(v.X, v.Y, 1f, 1f, 1f, v.A * light, v.U, v.V));
+                }
+                for (int k = 1; k + 1 < n; k++) { SweepIdx.Add(b); SweepIdx.Add(b + k); SweepIdx.Add(b + k + 1); }
+            }
+        if (SweepIdx.Count == 0) return;
+        list.Add(tex is null ? null : UIEffects.WhiteTexture(tex),
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(SweepVerts),
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(SweepIdx), BlendMode.Additive);
+    }
+
+    static float Band(in DrawVertex v, Vector4 range, float du, float dv)
+    {
+        float x = du != 0f ? (v.U - range.X) / du : 0f;
+        float y = dv != 0f ? (1f - v.V - range.Z) / dv : 0f;
+        return x + (y - 0.5f) * SweepSlant;
+    }
+
+    /// <summary>One step of polygon clipping: keeps the part with band ≥ (or ≤) the limit; every vertex field interpolates.</summary>
+    static int ClipBand(ReadOnlySpan<DrawVertex> src, int n, Span<DrawVertex> dst, float limit, bool keepAbove, Vector4 range, float du, float dv)
+    {
+        int m = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var a = src[i];
+            var b = src[(i + 1) % n];
+            float da = Band(a, range, du, dv) - limit, db = Band(b, range, du, dv) - limit;
+            if (!keepAbove) { da = -da; db = -db; }
+            if (da >= 0) dst[m++] = a;
+            if ((da >= 0) != (db >= 0) && m < dst.Length)
+            {
+                float t = da / (da - db);
+                dst[m++] = new DrawVertex(a.X + (b.X - a.X) * t, a.Y + (b.Y - a.Y) * t,
+                    a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t,
+                    a.U + (b.U - a.U) * t, a.V + (b.V - a.V) * t);
+            }
+            if (m >= dst.Length) break;
+        }
+        return m;
+    }
+
+    static Vector4 MeshRange(ReadOnlySpan<DrawVertex> verts)
+    {
+        float u0 = float.MaxValue, u1 = float.MinValue, v0 = float.MaxValue, v1 = float.MinValue;
+        foreach (var v in verts)
+        {
+            float vu = 1f - v.V;
+            if (v.U < u0) u0 = v.U; if (v.U > u1) u1 = v.U;
+            if (vu < v0) v0 = vu; if (vu > v1) v1 = vu;
+        }
+        return new Vector4(u0, u1, v0, v1);
+    }
+
+    static BlendMode BlendFor(Material? m)
+    {
         if (m == null) return BlendMode.Alpha;
         var s = m.ShaderName;
         if (s.Contains("Additive", StringComparison.OrdinalIgnoreCase)) return BlendMode.Additive;

@@ -1,6 +1,10 @@
+using Engine.Animation;
+using Engine.Animation.Effects;
 using Engine.Assets;
 using Engine.Graphics;
+using Engine.Particles;
 using Engine.Text;
+using Engine.Tweening;
 
 namespace Engine.UI;
 
@@ -91,6 +95,9 @@ public static class Gallery
         var fonts = Fonts();
         if (fonts != null) Text.DefaultFont ??= fonts.GetFace("en");
         Text.DefaultSpriteResolver ??= name => art.Get(name);
+        // rig parts and particles draw the bundle's sprites; frame sizes are in units (pixels over pixels per unit)
+        FrameSprites.SetSpriteResolver(art.Get);
+        FrameSprites.SetResolver(name => art.Get(name) is { } s ? InUnits(s) : null);
 
         var root = new GameObject("Gallery", typeof(RectTransform), typeof(Canvas), typeof(CanvasScaler), typeof(GraphicRaycaster));
         var scaler = root.GetComponent<CanvasScaler>()!;
@@ -125,6 +132,8 @@ public static class Gallery
         scroll.Content = content;
 
         TopBar(root.Transform, art);
+        MotionCard(content, art);
+        MaterialsCard(content, art, root.GetComponent<GalleryAnimator>()!);
         ButtonsCard(content, art);
         ChoicesCard(content, art);
         InputCard(content, art);
@@ -253,6 +262,98 @@ public static class Gallery
         Place(coin.RectTransform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(72, 72));
         var amount = Label(pill.Transform, "Amount", "12,480", 40, Hex(0xB7791F), TextAnchor.MiddleCenter, bold: true);
         Place(amount.RectTransform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(86, 0), new Vector2(180, 70));
+    }
+
+    static SpriteFrame InUnits(Sprite s)
+    {
+        var f = FrameSprites.FromSprite(s);
+        float k = 100f / s.PixelsPerUnit;
+        return f with { Width = f.Width * k, Height = f.Height * k };
+    }
+
+    static void MotionCard(RectTransform page, Art art)
+    {
+        var card = Card(page, art, "Motion", 700);
+        card.GameObject.AddComponent<RectMask2D>(); // falling sparks stay inside the card
+        var demo = MotionDemo.Build(card);
+        demo.AnchoredPosition = new Vector2(0, -40);
+        // rounded shapes from the bundle instead of plain squares
+        foreach (var name in new[] { "Pulse", "Mover", "Tint", "Animated" })
+            if (demo.Find(name)?.GetComponent<Image>() is { } box) { box.Sprite = art.Get("panel"); box.Type = ImageType.Sliced; box.PixelsPerUnitMultiplier = 1.6f; }
+        if (demo.Find("Rig")?.GetComponent<RigGraphic>() is { } rig && art.Get("demo_body") != null) rig.Color = Color.White; // the parts carry their colours
+        if (demo.Find("Burst")?.GetComponent<ParticleSystem>() is { } ps && art.Get("star") != null)
+        {
+            ps.Sprite = "star";
+            ps.StartSize = new MinMax(22f, 40f); // stars need more room than dots to read as stars
+        }
+        var track = Sliced(demo, "FillTrack", art.Or("chip"), Track);
+        Place(track.RectTransform, Center, Center, new Vector2(0, 60), new Vector2(716, 40));
+        track.RectTransform.SetAsFirstSibling();
+        track.RaycastTarget = false;
+        (string Text, float X, float Y)[] captions =
+        {
+            ("Yoyo", -330, 100), ("Path sequence", -30, 100), ("Colour", 220, 100),
+            ("Animator clip", -300, -250), ("Rig", 0, -250), ("Particles", 300, -250),
+        };
+        foreach (var (text, x, y) in captions)
+        {
+            var c = Label(demo, text + "Caption", text, 28, InkSoft, TextAnchor.MiddleCenter);
+            Place(c.RectTransform, Center, Center, new Vector2(x, y), new Vector2(240, 40));
+        }
+    }
+
+    static Material? LoadedMaterial(string name)
+    {
+        try
+        {
+            var b = AssetBundle.GetLoadedAssetBundle("materials");
+            var path = AssetPaths.GetBundlePath("materials");
+            if (b == null && File.Exists(path)) b = AssetBundle.LoadFromFile(path);
+            return b?.Contains(name) == true ? b.LoadAsset<Material>(name) : null;
+        }
+        catch (Exception e) { Log.Warning($"gallery: material '{name}' not loaded ({e.Message})"); return null; }
+    }
+
+    static void MaterialsCard(RectTransform page, Art art, GalleryAnimator anim)
+    {
+        var card = Card(page, art, "Materials", 370);
+        var grey = LoadedMaterial("UIGray") ?? new Material("UIGray", "UI/Grayscale");
+        string[] icons = { "star", "gem", "heart", "coin" };
+        for (int i = 0; i < icons.Length; i++)
+        {
+            // each icon in colour, and beside it in the grey material a locked item uses
+            for (int k = 0; k < 2; k++)
+            {
+                var img = Child<Image>(card, $"{icons[i]}{(k == 0 ? "" : "Grey")}");
+                img.Sprite = art.Or(icons[i]);
+                img.RaycastTarget = false;
+                if (k == 1) img.Material = grey;
+                Place(img.RectTransform, TopLeft, TopLeft, new Vector2(44 + (i % 2) * 240 + k * 100, -100 - (i / 2) * 100), new Vector2(88, 88));
+            }
+        }
+        var c1 = Label(card, "GreyCaption", "In colour and in grey", 28, InkSoft, TextAnchor.MiddleCenter);
+        Place(c1.RectTransform, TopLeft, TopLeft, new Vector2(44, -304), new Vector2(428, 40));
+
+        // a sweep of light over a picture, again and again
+        var flash = new Material("flash", "UI/Flash");
+        flash.Floats["_Percent"] = -1f;
+        var pic = Child<Image>(card, "Flash");
+        pic.Sprite = art.Or("picture");
+        pic.PreserveAspect = true;
+        pic.Material = flash;
+        pic.RaycastTarget = false;
+        Place(pic.RectTransform, TopLeft, TopLeft, new Vector2(560, -96), new Vector2(396, 170));
+        var badge = PillButton(card, art, "Claim", "Claim", Mint, new Vector2(220, 64));
+        Place((RectTransform)badge.Transform, TopLeft, TopLeft, new Vector2(648, -280), new Vector2(220, 64));
+        var label = badge.GetComponentInChildren<Text>()!;
+        label.FontSize = 32;
+        ((Image)badge.TargetGraphic!).Material = flash;
+        anim.Add(t =>
+        {
+            // 1.2 s across, then 0.8 s of rest
+            float p = MathUtil.Repeat(t, 2f) / 1.2f;
+            flash.Floats["_Percent"] = UIEffects.FlashPercent(p);
+        });
     }
 
     static void ButtonsCard(RectTransform page, Art art)

@@ -107,6 +107,7 @@ public abstract class Graphic : UIBehaviour
     Matrix4x4 _drawMatrix;
     Color _drawMul;
     int _drawScreenH = -1, _drawMeshVersion = -1;
+    bool _drawGrey;
     internal float BoundsX0, BoundsY0, BoundsX1, BoundsY1; // window pixels, y down
 
     // fade tint applied on top of the vertex colours (buttons' colour transitions)
@@ -225,7 +226,11 @@ public abstract class Graphic : UIBehaviour
     }
 
     /// <summary>Transforms the cached mesh into window pixels (y down) when something changed; false when empty.</summary>
-    internal bool PrepareDraw(float alpha, int screenH, out ReadOnlySpan<DrawVertex> verts, out ReadOnlySpan<int> indices)
+    internal bool PrepareDraw(float alpha, int screenH, out ReadOnlySpan<DrawVertex> verts, out ReadOnlySpan<int> indices) =>
+        PrepareDraw(alpha, screenH, false, out verts, out indices);
+
+    /// <summary>As above; <paramref name="grey"/> turns the vertex colours grey (grey materials).</summary>
+    internal bool PrepareDraw(float alpha, int screenH, bool grey, out ReadOnlySpan<DrawVertex> verts, out ReadOnlySpan<int> indices)
     {
         BeforeDraw();
         Rebuild();
@@ -233,9 +238,9 @@ public abstract class Graphic : UIBehaviour
         if (_meshIndexCount == 0) return false;
         var m = Transform.LocalToWorldMatrix;
         var mul = new Color(_tint.R, _tint.G, _tint.B, _tint.A * alpha);
-        if (_drawMeshVersion != _meshVersion || _drawScreenH != screenH || mul != _drawMul || m != _drawMatrix)
+        if (_drawMeshVersion != _meshVersion || _drawScreenH != screenH || mul != _drawMul || m != _drawMatrix || grey != _drawGrey)
         {
-            _drawMeshVersion = _meshVersion; _drawScreenH = screenH; _drawMul = mul; _drawMatrix = m;
+            _drawMeshVersion = _meshVersion; _drawScreenH = screenH; _drawMul = mul; _drawMatrix = m; _drawGrey = grey;
             if (_drawVerts.Length < _meshVertCount) _drawVerts = new DrawVertex[_meshVertCount];
             float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
             for (int i = 0; i < _meshVertCount; i++)
@@ -246,7 +251,9 @@ public abstract class Graphic : UIBehaviour
                 if (x < x0) x0 = x; if (x > x1) x1 = x;
                 if (y < y0) y0 = y; if (y > y1) y1 = y;
                 // uv v is stored upwards; textures are addressed top row first.
-                _drawVerts[i] = new DrawVertex(x, y, src.Color.R * mul.R, src.Color.G * mul.G, src.Color.B * mul.B, src.Color.A * mul.A, src.Uv0.X, 1f - src.Uv0.Y);
+                float cr = src.Color.R * mul.R, cg = src.Color.G * mul.G, cb = src.Color.B * mul.B;
+                if (grey) cr = cg = cb = 0.3f * cr + 0.59f * cg + 0.11f * cb; // the grey textures' weights
+                _drawVerts[i] = new DrawVertex(x, y, cr, cg, cb, src.Color.A * mul.A, src.Uv0.X, 1f - src.Uv0.Y);
             }
             BoundsX0 = x0; BoundsY0 = y0; BoundsX1 = x1; BoundsY1 = y1;
         }

@@ -48,4 +48,21 @@ public class GalleryTests
 
         void OnLog(string message, string stack, LogType type) { if (type is LogType.Error or LogType.Exception) errors.Add(message); }
     }
+    [Fact]
+    public void Motion_section_draws_frames_that_move_headless()
+    {
+        using var ui = new UiHost(540, 960);
+        var root = Gallery.Build();
+        ui.Step(10);
+        var motion = (RectTransform)root.Transform.Find("Page/Content/Motion Card/Panel/MotionDemo")!;
+        var early = UICapture.Render(motion, Color.Black, out var region);
+        ui.Step(30);
+        var late = UICapture.Render(motion, Color.Black, out var region2);
+        Assert.Equal(region, region2);
+        Assert.True(region.Y < 960 / 2, $"the motion section starts at {region.Y}, not near the top");
+        int changed = 0;
+        for (int i = 0; i < early.Length; i += 4)
+            if (Math.Abs(early[i] - late[i]) + Math.Abs(early[i + 1] - late[i + 1]) + Math.Abs(early[i + 2] - late[i + 2]) > 30) changed++;
+        Assert.True(changed > early.Length / 4 / 100, $"only {changed} pixels changed");
+    }
 }

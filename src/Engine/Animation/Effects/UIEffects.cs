@@ -32,11 +32,16 @@ public static class UIEffects
         float du = uvRange.Y - uvRange.X, dv = uvRange.W - uvRange.Z;
         float x = du != 0f ? (u - uvRange.X) / du : 0f;
         float y = dv != 0f ? (v - uvRange.Z) / dv : 0f;
-        // The band centre travels from just left of the sprite (-1) to just right of it (1), slanted by y.
-        float centre = (percent + 1f) * 0.5f * (1f + 2f * width + slant) - width - slant * 0.5f;
-        float d = MathF.Abs(x + (y - 0.5f) * slant - centre);
+        float d = MathF.Abs(x + (y - 0.5f) * slant - FlashCentre(percent, width, slant));
         return width > 0f ? MathUtil.Clamp01(1f - d / width) : 0f;
     }
+
+    /// <summary>
+    /// Where the sweep band's centre is, in the band coordinate x + (y − 0.5) × slant of sprite fractions: it travels
+    /// from just left of the sprite (percent −1) to just right of it (1).
+    /// </summary>
+    public static float FlashCentre(float percent, float width = 0.15f, float slant = 0.3f) =>
+        (percent + 1f) * 0.5f * (1f + 2f * width + slant) - width - slant * 0.5f;
 
     /// <summary>The dim's alpha at a screen fraction (x right, y up): 0 inside the hole, the colour's alpha elsewhere.</summary>
     public static float DimAlpha(float x, float y, Vector4 hole, Color color) =>
@@ -59,48 +64,56 @@ public static class UIEffects
         return list;
     }
 
-    sealed class GreyCopy : ITextureSource
+    /// <summary>A texture made from another pixel by pixel, remade only when the source's pixels change.</summary>
+    sealed class DerivedTexture : ITextureSource
     {
         public required ITextureSource Source;
-        public byte[] Data = Array.Empty<byte>();
-        public int SourceVersion = int.MinValue;
-        int _version;
+        public required bool White; // white silhouette (alpha kept) instead of grey
+        byte[] _data = Array.Empty<byte>();
+        int _sourceVersion = int.MinValue, _sourceId, _version;
         static int _ids = 1 << 28;
         readonly int _id = Interlocked.Increment(ref _ids);
 
         public int Width => Source.Width;
         public int Height => Source.Height;
-        public ReadOnlySpan<byte> Pixels
-        {
-            get { Refresh(); return Data; }
-        }
+        public ReadOnlySpan<byte> Pixels { get { Refresh(); return _data; } }
         public int Version { get { Refresh(); return _version; } }
         public int TextureId => _id;
         public bool Bilinear => Source.Bilinear;
 
         void Refresh()
         {
-            if (SourceVersion == Source.Version && Data.Length > 0) return;
-            SourceVersion = Source.Version;
+            if (_sourceVersion == Source.Version && _sourceId == Source.TextureId && _data.Length > 0) return;
+            _sourceVersion = Source.Version;
+            _sourceId = Source.TextureId;
             var src = Source.Pixels;
-            if (Data.Length != src.Length) Data = new byte[src.Length];
+            if (_data.Length != src.Length) _data = new byte[src.Length];
             for (int i = 0; i + 3 < src.Length; i += 4)
             {
-                byte g = (byte)Math.Clamp((int)MathF.Round(0.3f * src[i] + 0.59f * src[i + 1] + 0.11f * src[i + 2]), 0, 255);
-                Data[i] = g; Data[i + 1] = g; Data[i + 2] = g; Data[i + 3] = src[i + 3];
+                byte g = White ? (byte)255 : (byte)Math.Clamp((int)MathF.Round(0.3f * src[i] + 0.59f * src[i + 1] + 0.11f * src[i + 2]), 0, 255);
+                _data[i] = g; _data[i + 1] = g; _data[i + 2] = g; _data[i + 3] = src[i + 3];
             }
             _version++;
         }
     }
 
-    static readonly ConditionalWeakTable<ITextureSource, GreyCopy> GreyCache = new();
+    static readonly ConditionalWeakTable<ITextureSource, DerivedTexture> GreyCache = new();
+    static readonly ConditionalWeakTable<ITextureSource, DerivedTexture> WhiteCache = new();
 
     /// <summary>A grey copy of a texture (cached, refreshed when the source's pixels change) for grey materials.</summary>
     public static ITextureSource GreyTexture(ITextureSource source)
     {
         ArgumentNullException.ThrowIfNull(source);
-        if (source is GreyCopy) return source;
-        return GreyCache.GetValue(source, s => new GreyCopy { Source = s });
+        if (source is DerivedTexture { White: false }) return source;
+        return GreyCache.GetValue(source, static s => new DerivedTexture { Source = s, White = false });
+    }
+
+    /// <summary>The texture's shape in white (alpha kept), cached like <see cref="GreyTexture"/>: the sweep's light.</summary>
+    public static ITextureSource WhiteTexture(ITextureSource source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (source is DerivedTexture { White: true }) return source;
+        return WhiteCache.GetValue(source, static s => new DerivedTexture { Source = s, White = true });
     }
 }
 
