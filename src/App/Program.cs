@@ -97,7 +97,7 @@ public static class Program
         var rgba = platform.CaptureLastFrame(out int w, out int h);
         if (rgba == null || w <= 0 || h <= 0)
         {
-            Console.Error.WriteLine($"Velmora: no frame to save as {file} (the headless host draws nothing)");
+            Console.Error.WriteLine($"Velmora: no frame to save as {file} (nothing has been drawn yet)");
             return false;
         }
         try
