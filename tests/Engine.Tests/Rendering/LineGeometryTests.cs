@@ -53,12 +53,15 @@ public class LineSimplifyTests
         Assert.Throws<ArgumentOutOfRangeException>(() => line.GetPosition(-1));
         Assert.Throws<ArgumentOutOfRangeException>(() => line.PositionCount = -1);
 
-        // A clone has its own points.
+        // A clone has its own points and the template's look.
         line.PositionCount = 2;
+        line.StartWidth = 0.25f;
+        line.SortingOrder = 3;
         var copy = EngineObject.Instantiate(line.GameObject).GetComponent<LineRenderer>()!;
         copy.SetPosition(0, new Vector3(9, 9, 9));
         Assert.Equal(Vector3.Zero, line.GetPosition(0));
         Assert.Equal(2, copy.PositionCount);
+        Assert.Equal((0.25f, 3), (copy.StartWidth, copy.SortingOrder));
     }
 }
 

@@ -99,7 +99,7 @@ public class WorldRenderingTests
     public void Line_strip_maps_world_points_widths_and_colours_to_window_pixels()
     {
         using var ui = new UiHost(W, H);
-        Cam();
+        var cam = Cam();
         var line = new GameObject("line").AddComponent<LineRenderer>();
         line.SetPositions(new[] { new Vector3(0, 0, 0), new Vector3(5, 0, 0) });
         line.StartWidth = 1f; line.EndWidth = 3f;
@@ -125,6 +125,17 @@ public class WorldRenderingTests
         v = ui.Host.LastDrawList.Vertices;
         Near(Px(-2, 0.5f), v[0], "moved start");
         Assert.Equal((0f, 1f, 0f, 1f), (v[3].R, v[3].G, v[3].B, v[3].A));
+
+        // Under a perspective camera the width follows the depth: 90 degrees at 10 units is 5 pixels per unit.
+        cam.Orthographic = false;
+        cam.FieldOfView = 90f;
+        line.ColorGradient = null;
+        line.UseWorldSpace = true;
+        line.StartWidth = line.EndWidth = 2f;
+        ui.Step();
+        v = ui.Host.LastDrawList.Vertices;
+        Near(new Vector2(100, 55), v[0], "perspective start");
+        Near(new Vector2(125, 45), v[3], "perspective end");
 
         // Points that all coincide draw nothing.
         line.SetPositions(new[] { Vector3.One, Vector3.One, Vector3.One });
