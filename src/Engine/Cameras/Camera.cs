@@ -1,3 +1,6 @@
+using Engine.Hosting;
+using Engine.Rendering;
+
 namespace Engine.Cameras;
 
 /// <summary>
@@ -7,9 +10,13 @@ namespace Engine.Cameras;
 /// <see cref="Input"/> positions are top-left: convert them with <see cref="InputToScreen"/>); their z is the distance
 /// in front of the camera in world units. Viewport points are 0..1 with (0, 0) at the bottom left of the camera's rectangle.
 /// An inactive or disabled camera is hidden: it leaves <see cref="AllCameras"/> and <see cref="Main"/>.
+/// As a renderable a camera draws the world renderers it shows (sprites, lines), in the world band below every canvas.
 /// </summary>
-public sealed class Camera : Behaviour
+public sealed class Camera : Behaviour, IRenderable
 {
+    /// <summary>Render orders of cameras start here, far below any canvas sorting order, one step per camera by depth.</summary>
+    public const int WorldRenderOrder = int.MinValue / 2;
+
     public const string MainCameraTag = "MainCamera";
 
     public bool Orthographic = true;
@@ -106,6 +113,29 @@ public sealed class Camera : Behaviour
         var far = ScreenToWorldPoint(new Vector3(screen.X, screen.Y, NearClipPlane + 1f));
         return new Physics.Ray(near, far - near);
     }
+
+    /// <summary>Window pixels per world unit at <paramref name="depth"/> units in front of the camera.</summary>
+    public float PixelsPerUnitAt(float depth)
+    {
+        float hh = HalfHeightAt(depth);
+        return hh == 0f ? 0f : PixelHeight / (2f * MathF.Abs(hh));
+    }
+
+    /// <summary><see cref="WorldRenderOrder"/> plus this camera's place in <see cref="AllCameras"/>.</summary>
+    public int RenderOrder
+    {
+        get
+        {
+            int rank = 0;
+            foreach (var c in EnabledCameras)
+                if (!ReferenceEquals(c, this) && EngineObject.IsAlive(c) && c.IsActiveAndEnabled &&
+                    (c.Depth < Depth || (c.Depth == Depth && c._enableSeq < _enableSeq)))
+                    rank++;
+            return WorldRenderOrder + rank;
+        }
+    }
+
+    void IRenderable.Render(RenderContext ctx) => WorldPass.Draw(this, ctx.DrawList);
 
     public Physics.Ray ViewportPointToRay(Vector3 viewport) => ScreenPointToRay(ViewportToScreenPoint(viewport));
 }

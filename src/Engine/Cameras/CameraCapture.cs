@@ -4,9 +4,10 @@ using Engine.Hosting;
 namespace Engine.Cameras;
 
 /// <summary>
-/// Renders what a camera shows into pixels without the window: every renderable of the loaded scenes on a layer
-/// of the camera's culling mask, in the host's draw order, rasterised in software at the screen size (so snapshots
-/// match the window and work headless). Pixels are RGBA8, top row first.
+/// Renders what a camera shows into pixels without the window: the camera's own world pass (sprites, lines) and every
+/// other renderable of the loaded scenes on a layer of the camera's culling mask, in the host's draw order, rasterised
+/// in software at the screen size (so snapshots match the window and work headless). Other cameras are left out.
+/// Pixels are RGBA8, top row first.
 /// </summary>
 public static class CameraCapture
 {
@@ -19,6 +20,7 @@ public static class CameraCapture
         var ctx = new RenderContext(list) { PixelWidth = w, PixelHeight = h };
         var items = new List<(int Order, int Seq, IRenderable R)>();
         int seq = 0;
+        items.Add((((IRenderable)camera).RenderOrder, seq++, camera));
         for (int s = 0; s < World.LoadedSceneSlots; s++)
         {
             if (World.LoadedScene(s) is not { } scene) continue;
@@ -62,7 +64,7 @@ public static class CameraCapture
         if (!go._activeInHierarchy) return;
         bool shown = (cam.CullingMask & (1 << (go.Layer & 31))) != 0;
         foreach (var c in go._components)
-            if (shown && c is IRenderable r && !c._destroyed && (c is not Behaviour b || b.IsActiveAndEnabled))
+            if (shown && c is IRenderable r && c is not Camera && !c._destroyed && (c is not Behaviour b || b.IsActiveAndEnabled))
                 into.Add((r.RenderOrder, seq++, r));
         foreach (var t in go._transform._children) Collect(t.GameObject, cam, into, ref seq);
     }

@@ -1,5 +1,7 @@
 using Engine;
+using Engine.Cameras;
 using Engine.Graphics;
+using Engine.Rendering;
 using Engine.UI;
 using Xunit;
 
@@ -106,8 +108,11 @@ public class SpriteMotionTests
 [Collection(TweenCollection.Name)]
 public class ImageAgentTests
 {
-    [Fact]
-    public void Agent_sets_the_sprite_only_when_the_frame_changes()
+    // The UI agent and the world-space agent share one contract; each row drives one of them on its real host.
+    [Theory]
+    [InlineData("image")]
+    [InlineData("sprite renderer")]
+    public void Agent_sets_the_sprite_only_when_the_frame_changes(string host)
     {
         using var h = new TweenHost();
         var tex = new Texture2D(8, 8);
@@ -117,20 +122,66 @@ public class ImageAgentTests
         AgentSprites.Resolver = n => { asked.Add(n); return sprites.GetValueOrDefault(n); };
         try
         {
-            var img = new GameObject("img", typeof(RectTransform)).AddComponent<Image>();
-            var agent = new ImageAnimationAgent(img);
-            agent.AddMotion("m", new[] { "a", "b" }, 1f, true, null);
-            agent.Run(0.1f);
-            Assert.Null(img.Sprite);
-            agent.ChangeMotion("m");
-            agent.Run(0f);
-            Assert.Same(sprites["a"], img.Sprite);
-            agent.Run(0.1f);
-            agent.Run(0.1f);
+            Func<Sprite?> shown;
+            Action<string, string[]> add;
+            Action<string> change;
+            Action<float> run;
+            if (host == "image")
+            {
+                var img = new GameObject("img", typeof(RectTransform)).AddComponent<Image>();
+                var agent = new ImageAnimationAgent(img);
+                (shown, add, change, run) = (() => img.Sprite, (m, f) => agent.AddMotion(m, f, 1f, true, null), agent.ChangeMotion, agent.Run);
+            }
+            else
+            {
+                var sr = new GameObject("sr").AddComponent<SpriteRenderer>();
+                var agent = new SRAnimationAgent(sr);
+                (shown, add, change, run) = (() => sr.Sprite, (m, f) => agent.AddMotion(m, f, 1f, true, null), agent.ChangeMotion, agent.Run);
+            }
+            add("m", new[] { "a", "b" });
+            run(0.1f);
+            Assert.Null(shown());
+            change("m");
+            run(0f);
+            Assert.Same(sprites["a"], shown());
+            run(0.1f);
+            run(0.1f);
             Assert.Equal(new[] { "a" }, asked);
-            agent.Run(0.4f);
-            Assert.Same(sprites["b"], img.Sprite);
+            run(0.4f);
+            Assert.Same(sprites["b"], shown());
             Assert.Equal(new[] { "a", "b" }, asked);
+        }
+        finally { AgentSprites.Resolver = old; }
+    }
+
+    [Fact]
+    public void World_agent_frames_reach_the_drawn_sprite()
+    {
+        using var h = new TweenHost();
+        var frames = new[] { "walk_0", "walk_1" }.ToDictionary(n => n, n => new Sprite(n, new Texture2D(4, 4) { Name = n }, new RectInt(0, 0, 4, 4)));
+        var old = AgentSprites.Resolver;
+        AgentSprites.Resolver = n => frames.GetValueOrDefault(n);
+        try
+        {
+            var camGo = new GameObject("cam");
+            camGo.Transform.Position = new Vector3(0, 0, -10);
+            camGo.AddComponent<Camera>();
+            var sr = new GameObject("dog").AddComponent<SpriteRenderer>();
+            var agent = new SRAnimationAgent(null);
+            agent.BindImage(sr);
+            agent.AddMotion("walk", frames.Keys.ToArray(), 0.5f, true, null);
+            agent.ChangeMotion("walk");
+            string Drawn()
+            {
+                h.Frames(1);
+                return string.Join(",", h.Host.LastDrawList.Batches.Select(b => (b.Texture as Texture2D)?.Name));
+            }
+            agent.Run(0f);
+            Assert.Equal("walk_0", Drawn());
+            agent.Run(0.3f);
+            Assert.Equal("walk_1", Drawn());
+            agent.Run(0.3f); // a new cycle
+            Assert.Equal("walk_0", Drawn());
         }
         finally { AgentSprites.Resolver = old; }
     }

@@ -1,23 +1,9 @@
 using Engine;
+using Engine.Rendering;
 using Engine.UI;
 using Xunit;
 
 namespace Game.Tests.Tween;
-
-/// <summary>A plain point list standing in for the line component.</summary>
-public class RecordingLine : Behaviour, ILineRendererSeam
-{
-    public readonly List<Vector3> Points = new();
-    public float SimplifiedWith = -1;
-    public int PositionCount
-    {
-        get => Points.Count;
-        set { while (Points.Count < value) Points.Add(Vector3.Zero); while (Points.Count > value) Points.RemoveAt(Points.Count - 1); }
-    }
-    public void SetPosition(int index, Vector3 position) => Points[index] = position;
-    public Vector3 GetPosition(int index) => Points[index];
-    public void Simplify(float tolerance) => SimplifiedWith = tolerance;
-}
 
 [Collection(TweenCollection.Name)]
 public class LineDrawingTests
@@ -30,29 +16,47 @@ public class LineDrawingTests
         return rt;
     }
 
+    static Vector3[] Points(LineRenderer line)
+    {
+        var pts = new Vector3[line.PositionCount];
+        line.GetPositions(pts);
+        return pts;
+    }
+
     [Theory]
     [InlineData(10.5f, 10)]
     [InlineData(-3f, 0)]
-    public void Bracket_rises_crosses_and_descends(float endX, int horizontal)
+    public void Bracket_rises_crosses_descends_and_simplifies_to_its_corners(float endX, int horizontal)
     {
         using var h = new TweenHost(0.25);
         var template = new GameObject("line");
-        template.AddComponent<RecordingLine>();
+        template.AddComponent<LineRenderer>();
         var mgr = new GameObject("mgr").AddComponent<LineRendererAnimManager>();
         mgr.lineObj = template;
         mgr.speedCount = 10;
         mgr.OpenLineAnimForVelmora_0(Element(0, 0), 10f, Element(endX, 0));
-        h.Frames(60);
-        var line = mgr.Transform.GetChild(0).GameObject.GetComponent<RecordingLine>()!;
-        var pts = line.Points;
-        Assert.Equal(1f, line.SimplifiedWith);
-        Assert.Equal(10 + 5 + Math.Max(horizontal - 1, 0) + 5 + 9, pts.Count);
-        Assert.Equal(new Vector3(0, 9, 0), pts[9]); // the rise ends (count - 1) steps up
+        var line = mgr.Transform.GetChild(0).GameObject.GetComponent<LineRenderer>()!;
+
+        // The drawing is watched frame by frame; its longest state is the whole stroke before simplifying.
+        var pts = Array.Empty<Vector3>();
+        var risen = new List<int>();
+        for (int f = 0; f < 60; f++)
+        {
+            h.Frames(1);
+            if (line.PositionCount > pts.Length) pts = Points(line);
+            risen.Add(line.PositionCount);
+        }
+        Assert.Equal(Enumerable.Range(2, 9), risen.Take(9)); // the rise adds one point a frame
+        Assert.Equal(10 + 5 + Math.Max(horizontal - 1, 0) + 5 + 9, pts.Length);
+        for (int k = 0; k < 10; k++) Assert.Equal(new Vector3(0, k, 0), pts[k]); // the rise ends (count - 1) steps up
         if (horizontal > 0)
         {
             Assert.Equal(new Vector3(8, 9, 0), pts[14 + 8]);
             Assert.Equal(new Vector3(endX, 9, 0), pts[14 + 9]);
         }
         Assert.Equal(new Vector3(endX, 0, 0), pts[^1]); // the descent ends at the start's height
+
+        // Simplifying with tolerance 1 leaves the bracket's four corners.
+        Assert.Equal(new[] { new Vector3(0, 0, 0), new Vector3(0, 9, 0), new Vector3(endX, 9, 0), new Vector3(endX, 0, 0) }, Points(line));
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Engine.Rendering;
 using Engine.UI;
 
 namespace Game;
@@ -9,7 +10,7 @@ public class LineRendererAnimManager : Behaviour
 {
     public static LineRendererAnimManager? instance;
 
-    /// <summary>Template of a line object; it carries the line component (<see cref="ILineRendererSeam"/>).</summary>
+    /// <summary>Template of a line object; it carries the line component (<see cref="LineRenderer"/>).</summary>
     public GameObject? lineObj;
     public int speedCount = 100;
 
@@ -22,7 +23,7 @@ public class LineRendererAnimManager : Behaviour
     {
         Vector2 start = startPos.AnchoredPosition, end = endPos.AnchoredPosition;
         var clone = EngineObject.Instantiate(lineObj!, Transform);
-        var line = clone.GetComponent<ILineRendererSeam>()
+        var line = clone.GetComponent<LineRenderer>()
             ?? throw new InvalidOperationException("line template has no line component");
         float step = height / speedCount;
         int widthCount = (int)MathF.Floor((end.X - start.X) / step);
@@ -60,7 +61,7 @@ public class LineRendererAnimManager : Behaviour
         line.Simplify(1f);
     }
 
-    static void AppendPoints(ILineRendererSeam line, int count, Vector3 at)
+    static void AppendPoints(LineRenderer line, int count, Vector3 at)
     {
         for (int i = 0; i < count; i++)
         {

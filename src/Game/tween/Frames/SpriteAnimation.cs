@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Graphics;
 using Engine.Hosting;
+using Engine.Rendering;
 using Engine.UI;
 
 namespace Game;
@@ -161,12 +162,6 @@ public static class AgentSprites
         Single<ABManagerDepend>.m_Instance.GetResource<Sprite>(keyPath, name);
 }
 
-/// <summary>Something that shows one sprite at a time outside the UI (a world-space sprite renderer).</summary>
-public interface ISpriteRendererSeam
-{
-    Sprite? Sprite { get; set; }
-}
-
 /// <summary>Plays frame motions on a UI image, sprites from the sprite cache; looks a sprite up only when the frame changes.</summary>
 public class ImageAnimationAgent
 {
@@ -194,12 +189,12 @@ public class ImageAnimationAgent
 public class SRAnimationAgent
 {
     public string m_CurSpriteName = "";
-    public ISpriteRendererSeam? m_Host;
+    public SpriteRenderer? m_Host;
     public SpriteAnimation m_Animation = new();
 
-    public SRAnimationAgent(ISpriteRendererSeam? pHost) => m_Host = pHost;
+    public SRAnimationAgent(SpriteRenderer? pHost) => m_Host = pHost;
 
-    public void BindImage(ISpriteRendererSeam? host) => m_Host = host;
+    public void BindImage(SpriteRenderer? host) => m_Host = host;
     public void AddMotion(string pMotionName, string[] pFrame, float pTime, bool pIsLoop, Action? pCallBack) => m_Animation.AddMotion(pMotionName, pFrame, pTime, pIsLoop, pCallBack);
     public void ChangeMotion(string pName) => m_Animation.ChangeMotion(pName);
 
@@ -208,7 +203,7 @@ public class SRAnimationAgent
         var name = m_Animation.Run(pDeltaTime);
         if (name == null || name == m_CurSpriteName) return;
         m_CurSpriteName = name;
-        if (m_Host != null) m_Host.Sprite = AgentSprites.Get(name);
+        if (m_Host) m_Host!.Sprite = AgentSprites.Get(name);
     }
 }
 

@@ -1,0 +1,90 @@
+using Engine.Cameras;
+using Engine.Hosting;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Something drawn in world space through every camera that shows its object's layer. Cameras are the renderables of
+/// the frame: each draws, in the world band before every canvas, the world renderers it sees in <see cref="SortingOrder"/>
+/// order (equal orders in hierarchy order). See README.md in this folder for the whole frame order.
+/// </summary>
+public abstract class WorldRenderer : Behaviour
+{
+    [SerializeField] int _sortingOrder;
+
+    /// <summary>Lower draws first within a camera.</summary>
+    public int SortingOrder { get => _sortingOrder; set => _sortingOrder = value; }
+
+    /// <summary>Adds this renderer's triangles, in window pixels, as <paramref name="camera"/> sees them.</summary>
+    internal abstract void Draw(Camera camera, DrawList list);
+
+    /// <summary>
+    /// The world point as window pixels (top left, y down) with its distance in front of the camera; false when it
+    /// lies outside the camera's near and far planes.
+    /// </summary>
+    internal static bool Project(Camera camera, Vector3 world, out Vector2 window, out float depth)
+    {
+        var s = camera.WorldToScreenPoint(world);
+        window = Camera.ScreenToWindow(s);
+        depth = s.Z;
+        return s.Z >= camera.NearClipPlane && s.Z <= camera.FarClipPlane && float.IsFinite(s.X) && float.IsFinite(s.Y);
+    }
+}
+
+/// <summary>One camera's world pass: the world renderers it shows, in sorting order, clipped to its viewport.</summary>
+internal static class WorldPass
+{
+    // Main thread only; a capture never runs inside a frame's render.
+    static readonly List<(int Order, int Seq, WorldRenderer R)> Items = new(64);
+
+    public static void Draw(Camera camera, DrawList list)
+    {
+        Items.Clear();
+        int seq = 0;
+        for (int s = 0; s < World.LoadedSceneSlots; s++)
+        {
+            if (World.LoadedScene(s) is not { } scene) continue;
+            var roots = scene._roots;
+            for (int i = 0; i < roots.Count; i++) Collect(roots[i], camera, ref seq);
+        }
+        if (Items.Count == 0) return;
+        if (Items.Count > 1)
+            Items.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq));
+
+        bool fullView = camera.Rect.X <= 0f && camera.Rect.Y <= 0f && camera.Rect.XMax >= 1f && camera.Rect.YMax >= 1f;
+        if (!fullView)
+        {
+            // Viewport rectangles are bottom-left based; clip rectangles are window pixels from the top left.
+            int x = (int)MathF.Round(camera.PixelX), w = (int)MathF.Round(camera.PixelWidth), h = (int)MathF.Round(camera.PixelHeight);
+            int y = Screen.Height - (int)MathF.Round(camera.PixelY) - h;
+            list.SetClip(x, y, w, h);
+        }
+        try
+        {
+            foreach (var (_, _, r) in Items)
+            {
+                try { r.Draw(camera, list); }
+                catch (Exception e) { Log.Exception(e, $"Render of {r.GetType().Name} on {r.Name}"); }
+            }
+        }
+        finally
+        {
+            if (!fullView) list.ClearClip();
+            Items.Clear();
+        }
+    }
+
+    static void Collect(GameObject go, Camera camera, ref int seq)
+    {
+        if (!go._activeInHierarchy) return;
+        if ((camera.CullingMask & (1 << (go.Layer & 31))) != 0)
+        {
+            var comps = go._components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is WorldRenderer r && !r._destroyed && r._enabledActive)
+                    Items.Add((r.SortingOrder, seq++, r));
+        }
+        var ch = go._transform._children;
+        for (int i = 0; i < ch.Count; i++) Collect(ch[i].GameObject, camera, ref seq);
+    }
+}
