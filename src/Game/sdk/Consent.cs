@@ -319,8 +319,26 @@ public sealed class AttPanel : BasePanel
         mTips = t.Find("Animation/ShowBack/bg/bg0/title")?.GetComponent<Engine.UI.Text>();
         mDes = t.Find("Animation/ShowBack/bg/bg0/des")?.GetComponent<Engine.UI.Text>();
         if (t.Find("Animation/ShowBack/bg/bg0/btn")?.GameObject is { } btn) ZEventTrigger.Get(btn).onPointerClick = _ => Accept();
-        if (mTips != null) ZEventTrigger.Get(mTips.GameObject).onPointerClick = _ => SdkEnvironment.Game.OpenURL(SDKConst.privacyPolicyUrl);
+        if (mTips != null)
+        {
+            mTips.RaycastTarget = true;
+            ZEventTrigger.Get(mTips.GameObject).onPointerClick = _ => SdkEnvironment.Game.OpenURL(SDKConst.privacyPolicyUrl);
+        }
         ApplyLayout((int)LanguageManager.currentLanguageType);
+    }
+
+    public override void OnShowing()
+    {
+        RefreshTitle();
+        base.OnShowing();
+    }
+
+    /// <summary>The title with its privacy-policy link on a line of its own.</summary>
+    void RefreshTitle()
+    {
+        if (mTips == null) return;
+        mTips.SupportRichText = true;
+        mTips.TextValue = SdkArt.Text(9110, "Keep Velmora free for everyone") + "\n<color=#1f8a7f>" + SdkArt.Text(9111, "Privacy Policy") + "</color>";
     }
 
     /// <summary>Background and title boxes for the language; a language outside the nine leaves them as they are.</summary>
@@ -358,6 +376,7 @@ public sealed class AttPanel : BasePanel
         LanguageManager.currentLanguageType = (LanguageType)lg;
         lg = lg >= 8 ? 0 : lg + 1;
         LanguageManager.GetInstance().RefreshLanguageText();
+        RefreshTitle();
         ApplyLayout((int)LanguageManager.currentLanguageType);
     }
 }
