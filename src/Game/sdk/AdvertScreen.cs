@@ -84,7 +84,7 @@ public sealed class AdvertScreen : IAdvertPresenter
         var back = SdkArt.Image(t, "backdrop", Vector2.Zero, Vector2.Zero, SdkArt.Night, "ui_common/white");
         StartupUi.Stretch(back.RectTransform);
         back.RaycastTarget = true;
-        var glow = SdkArt.Image(t, "glow", new Vector2(1500, 1500), new Vector2(0, 120), StartupUi.Hex("F08A3C", 0.16f), "sdk_ui/disc");
+        var glow = SdkArt.Image(t, "glow", new Vector2(1240, 1240), new Vector2(0, 40), StartupUi.Hex("F08A3C", 0.09f), "sdk_ui/disc");
         glow.RaycastTarget = false;
 
         // Top bar: the advert badge on the left, the countdown ring and the close button on the right.
@@ -120,9 +120,7 @@ public sealed class AdvertScreen : IAdvertPresenter
         var card = SdkArt.Image(t, "card", new Vector2(900, 1180), new Vector2(0, 20), Color.White, "ui_common/card", sliced: true);
         SdkArt.Button(t, "card", card, ClickByPlayer);
         var c = card.Transform;
-        var ribbon = SdkArt.Image(c, "ribbon", new Vector2(680, 116), new Vector2(0, 590), Color.White, "ui_common/ribbon", sliced: true);
-        SdkArt.Label(ribbon.Transform, "title", SdkArt.Text(40, "Velmora"), 60, Color.White, new Vector2(600, 90), new Vector2(0, 6), bold: true);
-        var logo = SdkArt.Image(c, "logo", new Vector2(520, 230), new Vector2(0, 380), Color.White, "loading/logo");
+        var logo = SdkArt.Image(c, "logo", new Vector2(600, 300), new Vector2(0, 400), Color.White, "loading/logo");
         logo.PreserveAspect = true;
 
         var board = SdkArt.Image(c, "board", new Vector2(560, 490), new Vector2(0, 20), StartupUi.Hex("F6EBDA"), "ui_common/row", sliced: true);
@@ -137,7 +135,7 @@ public sealed class AdvertScreen : IAdvertPresenter
                 on ? StartupUi.Hex(y < 2 ? "F26D5B" : "E0533F") : StartupUi.Hex("FFFFFF", 0.85f), "sdk_ui/cell");
         }
 
-        SdkArt.Label(c, "tagline", SdkArt.Text(9141, "Reveal the picture, one cell at a time"), 46, SdkArt.Ink, new Vector2(780, 130), new Vector2(0, -310), bold: true);
+        SdkArt.Label(c, "tagline", SdkArt.Text(9141, "Reveal the picture, one cell at a time"), 46, SdkArt.Ink, new Vector2(840, 130), new Vector2(0, -310), bold: true);
         var cta = SdkArt.Image(c, "cta", new Vector2(520, 140), new Vector2(0, -470), Color.White, "ui_common/btn_green", sliced: true);
         SdkArt.Label(cta.Transform, "text", SdkArt.Text(9142, "Play now"), 54, Color.White, new Vector2(460, 100), new Vector2(0, 6), bold: true);
 
