@@ -81,7 +81,11 @@ public sealed class QXSDKNative : NativeClassBase
             case AdvertAnswer.NotFinished: Rt.Answer(11, "interrupt"); break;
             case AdvertAnswer.Clicked:
                 Rt.Answer(50, "");
-                Rt.Shell("advert click", string.IsNullOrEmpty(S.Advert.ClickUrl) ? null : S.Advert.ClickUrl);
+                // An advert only ever leads to a secure web page; any other address is logged, not opened.
+                var click = S.Advert.ClickUrl;
+                bool https = Uri.TryCreate(click, UriKind.Absolute, out var u) && u.Scheme == Uri.UriSchemeHttps;
+                if (!https && !string.IsNullOrEmpty(click)) Log.Warning($"SDK stand-in: advert click address '{click}' is not https; not opened");
+                Rt.Shell("advert click", https ? click : null);
                 break;
             case AdvertAnswer.Closed:
                 Rt.AdvertPresenter?.Hide(ad);

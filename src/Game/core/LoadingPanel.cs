@@ -106,7 +106,7 @@ public sealed class LoadingPanel : Behaviour
         else Log.Error("LoadingPanel: no logo template");
 
         StartRoutine(Fade(blackImage, 1f, 0f, 0.6f, InCubic, StartLoading));
-        SesionEventHost.GetInstance();
+        SesionEventManager.GetInstance();
     }
 
     static float InCubic(float t) => t * t * t;
@@ -403,24 +403,4 @@ public sealed class LogoAnimator : Behaviour
         Transform.LocalScale = new Vector3(s, s, 1);
         if (GetComponent<Graphic>() is { } g) { var c = g.Color; c.A = pop; g.Color = c; }
     }
-}
-
-/// <summary>Keeps the session analytics alive across scene loads and drives it every frame.</summary>
-public sealed class SesionEventHost : Behaviour
-{
-    static SesionEventHost? _instance;
-    public SesionEventManager Manager { get; } = new();
-
-    public static SesionEventHost GetInstance()
-    {
-        if (EngineObject.IsAlive(_instance)) return _instance!;
-        var go = new GameObject(nameof(SesionEventManager));
-        DontDestroyOnLoad(go);
-        _instance = go.AddComponent<SesionEventHost>();
-        return _instance;
-    }
-
-    public override void Awake() => Manager.Awake();
-    public override void Update() => Manager.Update(Time.DeltaTime);
-    public override void OnApplicationPause(bool paused) => Manager.OnApplicationPause(paused);
 }

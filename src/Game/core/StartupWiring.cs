@@ -171,7 +171,19 @@ sealed class StartupSdkGame : SdkGameDefaults, ISdkGame
     bool ISdkGame.IsNewPlayer => S.isNewPlayer;
 
     bool ISdkGame.IsChangeDay() => DataManager.IsChangeDay();
+    bool ISdkGame.IsTGAChangeDay() => DataManager.IsTGAChangeDay();
+    int ISdkGame.CountSpaceTime() => DataManager.CountSpaceTime();
+    // The SDK's rewards are int amounts; the game state keeps 64-bit totals.
     void ISdkGame.ChangeTokens(int delta) => D.ChangeTokens(delta);
+    void ISdkGame.ChangeCoins(int delta) => D.ChangeCoins(delta);
+    string ISdkGame.GetCoinsString() => D.GetCoinsString();
+    string ISdkGame.GetFireBaseABTestValue() => DataManager.GetFireBaseABTestValue();
+    int ISdkGame.MaxVideoCount { get => D.maxVideoCount; set => D.maxVideoCount = value; }
+    bool ISdkGame.IsCompletedAllPic(int pack) => D.TryGetBasicSPByIndex(pack)?.IsCompletedAllPic() ?? false;
+    bool ISdkGame.EmailDidnotShowedToday() => D.DidnotShowedToday();
+    void ISdkGame.UpdateEmailLastTime() => D.UpdateEmailLastTime();
+    bool ISdkGame.EmailSubmited() => D.EmailSubmited();
+    void ISdkGame.SetEmailInputedToTrue() => D.SetInputedToTrue();
     int ISdkGame.GetAllPackCompletedPicCount() => D.GetAllPackCompletedPicCount();
     int ISdkGame.GetAllPackCompletedPicCountContainTut() => D.GetAllPackCompletedPicCountContainTut();
     int ISdkGame.GetFirstCompletedPicCount(int pack) => D.GetPackCompletedPicCountByIndex(pack);
@@ -193,6 +205,10 @@ sealed class StartupSdkGame : SdkGameDefaults, ISdkGame
     void ISdkGame.AddTimeTask(float seconds, Action callback, int track) =>
         Single<TimeTaskManager>.m_Instance.AddAimTimeTask(seconds, callback, track);
     void ISdkGame.SoundPlay(string name) => AudioManager.instance?.SoundPlay(name, 1f, false);
+    bool ISdkGame.BgmIsEnable => AudioManager.instance?.BgmIsEnable() ?? false;
+    void ISdkGame.BGMPause() => AudioManager.instance?.BGMPause();
+    void ISdkGame.BGMReplay() => AudioManager.instance?.BGMReplay();
+    void ISdkGame.OpenURL(string url) => Application.OpenURL(url);
     void ISdkGame.OnReceiveRedeemCode(string json) => Single<GameGlobal>.m_Instance.OnReceiveRedeemCode(json);
 }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Engine.UI;
 using NativeSdk;
 
 namespace Game;
@@ -20,13 +21,33 @@ public sealed class ATTSDKWrapper { }
 
 /// <summary>
 /// Times the consent hand-off: at the 60th frame it calls the game's consent hook once. The platform's tracking
-/// question does nothing here. Its per-frame hook is the engine's.
+/// question does nothing here. Lives on its own persistent scene object "ATTController", made on first access.
 /// </summary>
-public sealed class ATTController
+public sealed class ATTController : Behaviour
 {
+    public const string ObjectName = "ATTController";
+
     static ATTController? _Instance;
-    public static ATTController GetInstance() => _Instance ??= new ATTController();
-    internal static void ResetInstance() => _Instance = null;
+
+    public static ATTController GetInstance()
+    {
+        if (EngineObject.IsAlive(_Instance)) return _Instance!;
+        var go = new GameObject(ObjectName);
+        DontDestroyOnLoad(go);
+        _Instance = go.AddComponent<ATTController>();
+        return _Instance;
+    }
+
+    internal static void ResetInstance()
+    {
+        if (EngineObject.IsAlive(_Instance) && Application.IsPlaying) Destroy(_Instance!.GameObject);
+        _Instance = null;
+    }
+
+    public override void OnDestroy()
+    {
+        if (ReferenceEquals(_Instance, this)) _Instance = null;
+    }
 
     bool mIsOpenAtt;
     public bool mCanCallGDPR;
@@ -51,7 +72,7 @@ public sealed class ATTController
         set => Engine.IO.Prefs.SetInt("canshowatt", value);
     }
 
-    public void Update()
+    public override void Update()
     {
         int frame = SdkEnvironment.FrameCount();
         if (frame > 0 && frame % 60 == 0 && !mIsGetFirebase)
@@ -206,11 +227,13 @@ public sealed class GDPRTcfTools
     }
 }
 
-/// <summary>The welcome dialog's behaviour: shown (user property), accepted (the answer goes back to the SDK).</summary>
-public sealed class TermLabel
+/// <summary>
+/// The welcome dialog: points to the privacy policy and the terms of service; accepting sends the answer back to
+/// the SDK. Its two links open the pages in the browser.
+/// </summary>
+public sealed class TermLabel : BasePanel
 {
-    public const string Name = "TermLabel";
-    public const int MessageCustomer = 18;
+    public new const string Name = "TermLabel";
 
     public const string ShownText = "<size=58><b>Welcome!</b></size>\n\n To continue playing, we need\n your confirmation of reading\n our <color=#0000FF>Privacy Policy</color> and\n agreeing with\n Quenfal's <color=#0000FF>Terms of Service</color>.";
     public const string LinkText = "Welcome!\n\n To continue playing, we need\n your confirmation of reading\n our PrivacyPolicy and\n agreeing with\n Quenfal's TermsofService.";
@@ -222,19 +245,138 @@ public sealed class TermLabel
         ["TermsofService"] = SDKConst.termsOfServiceUrl,
     };
 
-    public void OnShowing() => AnalysisManager.OnTGAEvent(TGAEvent.vov_GDPR_show__ZNUMY, 1, TGAType.setTGAUserProperties);
+    public override void Init(object[] args)
+    {
+        base.Init(args);
+        panelName = Name;
+        panelLayer = PanelLayer.SortEleven;
+        messageCustomer = MessageCustomer.TermLabel;
+    }
+
+    public override void InitEvent()
+    {
+        base.InitEvent();
+        // The link words are also tappable on their own lines under the text.
+        foreach (var (child, link) in new[] { ("link_privacy", "PrivacyPolicy"), ("link_terms", "TermsofService") })
+        {
+            var go = panel!.Transform.Find("Animation/ShowBack/bg/" + child)?.GameObject;
+            if (go != null) ZEventTrigger.Get(go).onPointerClick = _ => OnClickLink(link);
+        }
+    }
+
+    public override void OnShowing()
+    {
+        AnalysisManager.OnTGAEvent(TGAEvent.vov_GDPR_show__ZNUMY, 1, TGAType.setTGAUserProperties);
+        var text = panel?.Transform.Find("Animation/ShowBack/bg/gdpr_describe")?.GetComponent<Engine.UI.Text>();
+        if (text != null)
+        {
+            text.SupportRichText = true;
+            text.TextValue = ShownText;
+        }
+        base.OnShowing();
+    }
 
     public void OnClickLink(string link)
     {
         if (Links.TryGetValue(link, out var url)) SdkEnvironment.Game.OpenURL(url);
     }
 
-    public void OnClick(string buttonName)
+    public override void OnClick(GameObject obj)
     {
-        if (buttonName != "_btn_accept") return;
+        if (obj.Name != "_btn_accept") return;
+        base.OnClick(obj);
         SdkEnvironment.Game.SoundPlay("audio_btn");
         QXSDK.setGDPRResult(1);
         AnalysisManager.OnTGAEvent(TGAEvent.vov_GDPR_accept__ZNUMY, 1, TGAType.setTGAUserProperties);
-        SdkEnvironment.Ui.CloseTermLabel();
+        Close(false, true);
+    }
+}
+
+/// <summary>
+/// The tracking pre-prompt: explains the tracking question before the platform asks it. The platform question
+/// follows when the panel has closed.
+/// </summary>
+public sealed class AttPanel : BasePanel
+{
+    public RectTransform? bg;
+    public Engine.UI.Text? mTips;
+    public Engine.UI.Text? mDes;
+    public int lg;
+
+    public override void Init(object[] args)
+    {
+        base.Init(args);
+        panelName = "AttPanel";
+        panelLayer = PanelLayer.SortEleven;
+        messageCustomer = MessageCustomer.AttPanel;
+    }
+
+    public override void InitEvent()
+    {
+        base.InitEvent();
+        var t = panel!.Transform;
+        bg = t.Find("Animation/ShowBack/bg/bg0") as RectTransform;
+        mTips = t.Find("Animation/ShowBack/bg/bg0/title")?.GetComponent<Engine.UI.Text>();
+        mDes = t.Find("Animation/ShowBack/bg/bg0/des")?.GetComponent<Engine.UI.Text>();
+        if (t.Find("Animation/ShowBack/bg/bg0/btn")?.GameObject is { } btn) ZEventTrigger.Get(btn).onPointerClick = _ => Accept();
+        if (mTips != null)
+        {
+            mTips.RaycastTarget = true;
+            ZEventTrigger.Get(mTips.GameObject).onPointerClick = _ => SdkEnvironment.Game.OpenURL(SDKConst.privacyPolicyUrl);
+        }
+        ApplyLayout((int)LanguageManager.currentLanguageType);
+    }
+
+    public override void OnShowing()
+    {
+        RefreshTitle();
+        base.OnShowing();
+    }
+
+    /// <summary>The title with its privacy-policy link on a line of its own.</summary>
+    void RefreshTitle()
+    {
+        if (mTips == null) return;
+        mTips.SupportRichText = true;
+        mTips.TextValue = SdkArt.Text(9110, "Keep Velmora free for everyone") + "\n<color=#1f8a7f>" + SdkArt.Text(9111, "Privacy Policy") + "</color>";
+    }
+
+    /// <summary>Background and title boxes for the language; a language outside the nine leaves them as they are.</summary>
+    public void ApplyLayout(int language)
+    {
+        if (AttPanelLayout.For(language) is not { } l) return;
+        if (bg != null) bg.SizeDelta = new Vector2(AttPanelLayout.BackgroundWidth, l.BgHeight);
+        if (mTips?.Transform is RectTransform title)
+        {
+            title.SizeDelta = new Vector2(AttPanelLayout.TitleWidth, l.TitleHeight);
+            var p = title.LocalPosition;
+            title.LocalPosition = new Vector3(p.X, l.TitleY, p.Z);
+        }
+    }
+
+    public override void OnClick(GameObject obj)
+    {
+        if (obj.Name is not ("_btn_ok" or "_btn_close")) return;
+        base.OnClick(obj);
+        SdkEnvironment.Game.SoundPlay("audio_btn");
+        Close(false, true);
+    }
+
+    public void Accept() => Close(false, true);
+
+    public override void OnClosed(bool IsHide, bool isDestory)
+    {
+        base.OnClosed(IsHide, isDestory);
+        AttManager.ShowAppleAttUI();
+    }
+
+    public override void Update()
+    {
+        if (!Application.DevMode || !Input.GetKeyDown(Engine.Hosting.KeyCode.U)) return;
+        LanguageManager.currentLanguageType = (LanguageType)lg;
+        lg = lg >= 8 ? 0 : lg + 1;
+        LanguageManager.GetInstance().RefreshLanguageText();
+        RefreshTitle();
+        ApplyLayout((int)LanguageManager.currentLanguageType);
     }
 }

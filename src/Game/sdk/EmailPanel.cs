@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Engine;
+using Engine.UI;
 
 namespace Game;
 
@@ -9,33 +10,75 @@ public enum EmailLocation { Purchase = 0, Event = 1, Day = 2 }
 /// Asks for an e-mail address at most once a day until one is given. The address stays in the save store only:
 /// it is not sent to analytics; the "vov_email" event reports the place of the prompt.
 /// </summary>
-public sealed partial class EmailPanel
+public sealed partial class EmailPanel : BasePanel
 {
-    public const string Name = "EmailPanel";
-    public const int Layer = 12;
-    public const int MessageCustomer = 63;
+    public new const string Name = "EmailPanel";
 
     public EmailLocation location = EmailLocation.Day;
+    public GameObject? contentEvent, contentDay, contentPurchase;
+    public VideoNotReadyM? videoNotReadyM;
+    public Text? tip;
+    InputField? _input;
 
     /// <summary>Which explanatory block shows: "ContentEvent", "ContentDay" or "ContentPurchase".</summary>
-    public string VisibleContent { get; private set; } = "ContentDay";
-    /// <summary>The text of "InputField", which the panel's view keeps up to date.</summary>
-    public string InputText { get; set; } = "";
-
-    public void Init(object[]? args)
+    public string VisibleContent => location switch
     {
-        if (args is { Length: > 0 } && args[0] is EmailLocation l) location = l;
+        EmailLocation.Event => "ContentEvent",
+        EmailLocation.Purchase => "ContentPurchase",
+        _ => "ContentDay",
+    };
+
+    /// <summary>The text of "InputField".</summary>
+    public string InputText
+    {
+        get => _input?.Text ?? "";
+        set { if (_input != null) _input.Text = value; }
     }
 
-    public void InitEvent()
+    public override void Init(object[] args)
     {
-        VisibleContent = location switch
+        base.Init(args);
+        panelName = Name;
+        panelLayer = PanelLayer.SortThirteenth;
+        messageCustomer = MessageCustomer.EmailPanel;
+        if (this.args.Length > 0)
         {
-            EmailLocation.Event => "ContentEvent",
-            EmailLocation.Purchase => "ContentPurchase",
-            _ => "ContentDay",
-        };
+            if (this.args[0] is EmailLocation l) location = l;
+            else if (this.args[0] is int i && Enum.IsDefined((EmailLocation)i)) location = (EmailLocation)i;
+        }
+    }
+
+    public override void InitEvent()
+    {
+        base.InitEvent();
+        contentEvent = Find("ContentEvent");
+        contentDay = Find("ContentDay");
+        contentPurchase = Find("ContentPurchase");
+        contentEvent?.SetActive(location == EmailLocation.Event);
+        contentDay?.SetActive(location == EmailLocation.Day);
+        contentPurchase?.SetActive(location == EmailLocation.Purchase);
+        videoNotReadyM = Find("videoNotReady")?.GetComponent<VideoNotReadyM>();
+        tip = Find("Tip")?.GetComponent<Text>();
+        _input = Find("InputField")?.GetComponent<InputField>();
         SdkEnvironment.Game.UpdateEmailLastTime();
+    }
+
+    GameObject? Find(string name) => Named(name) ?? FindDeep(panel!.Transform, name)?.GameObject;
+
+    static Transform? FindDeep(Transform t, string name)
+    {
+        foreach (Transform c in t)
+        {
+            if (c.GameObject.Name == name) return c;
+            if (FindDeep(c, name) is { } found) return found;
+        }
+        return null;
+    }
+
+    public override void OnShowing()
+    {
+        base.OnShowing();
+        if (tip != null && TipMinSize((int)LanguageManager.currentLanguageType) is { } min) tip.ResizeTextMinSize = min;
     }
 
     /// <summary>The smallest automatic text size of the tip for the current language, or null to keep the template's.</summary>
@@ -46,6 +89,12 @@ public sealed partial class EmailPanel
 
     public static bool IsEmail(string text) => text != null && EmailRegex().IsMatch(text);
 
+    public override void OnClick(GameObject obj)
+    {
+        base.OnClick(obj);
+        OnClick(obj.Name);
+    }
+
     public void OnClick(string objectName)
     {
         var g = SdkEnvironment.Game;
@@ -54,8 +103,8 @@ public sealed partial class EmailPanel
         {
             case "_btn_yes":
                 var text = InputText ?? "";
-                if (text.Length == 0) { SdkEnvironment.Ui.ShowEmailToast(494); return; }
-                if (!IsEmail(text)) { SdkEnvironment.Ui.ShowEmailToast(495); return; }
+                if (text.Length == 0) { Toast(494); return; }
+                if (!IsEmail(text)) { Toast(495); return; }
                 try
                 {
                     var parts = text.Split('@');
@@ -65,10 +114,10 @@ public sealed partial class EmailPanel
                     g.SetEmailInputedToTrue();
                 }
                 catch (Exception e) { Log.Info("EmailPanel: " + e.Message); }
-                SdkEnvironment.Ui.CloseEmailPanel();
+                Close(false, true);
                 break;
             case "_btn_no":
-                SdkEnvironment.Ui.CloseEmailPanel();
+                Close(false, true);
                 break;
             case "_btn_privacy":
                 g.OpenURL(SDKConst.privacyPolicyUrl);
@@ -76,7 +125,14 @@ public sealed partial class EmailPanel
         }
     }
 
-    public void Accept() => SdkEnvironment.Ui.CloseEmailPanel();
+    void Toast(int textId)
+    {
+        if (videoNotReadyM == null) { SdkEnvironment.Ui.ShowEmailToast(textId); return; }
+        videoNotReadyM.SetOtherTextByID(textId);
+        videoNotReadyM.Show();
+    }
+
+    public void Accept() => Close(false, true);
 
     /// <summary>The openers' condition: not shown today and no address given yet.</summary>
     public static bool ShouldOpen() => SdkEnvironment.Game.EmailDidnotShowedToday() && !SdkEnvironment.Game.EmailSubmited();

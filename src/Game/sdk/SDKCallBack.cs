@@ -2,6 +2,7 @@ using System.Globalization;
 
 using System.Text.Json;
 using Engine;
+using Engine.Assets;
 
 namespace Game;
 
@@ -11,15 +12,14 @@ public enum SCType { SC_COIN = 5, SC_TOKEN = 6 }
 /// <summary>
 /// The game's receiving end of the native SDK: sets up rewarded videos and remote test values when it starts,
 /// and turns native answers into work on the main thread. Persistent; one of the start-up objects (0.87).
+/// The native side reaches the receivers by this object's name.
 /// </summary>
-public sealed class SDKCallBack
+public sealed class SDKCallBack : Behaviour
 {
-    public const string ObjectName = "SDKCallBack";
-
     // Set in the component's template: the unit configuration texts of the build variants.
-    public string AmazonAds = "";
-    public string AndroidAdsTextAsset = "";
-    public string AndroidNewAdsTextAsset = "";
+    public TextAsset? AmazonAds;
+    public TextAsset? AndroidAdsTextAsset;
+    public TextAsset? AndroidNewAdsTextAsset;
     public ADSJson? adsJson;
     /// <summary>Where the store button that asked for the last store video sits (start of the reward animation).</summary>
     public Vector3 videoPos;
@@ -40,22 +40,28 @@ public sealed class SDKCallBack
     // One verdict per video request: the first answer (native or the mask's guard) takes it, later ones are dropped.
     static int _videoRequestOpen;
 
-    public string name => ObjectName;
+    /// <summary>The scene object's name, which the subscriptions send.</summary>
+    public string name => GameObject.Name;
 
     /// <summary>When the component is created.</summary>
-    public void Awake()
+    public override void Awake()
     {
         instance = this;
+        DontDestroyOnLoad(GameObject);
         fireBaseValues = new Dictionary<TGAEvent, (float, float)>();
-        SdkMessageRouter.Register(ObjectName, this);
+    }
+
+    public override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
     }
 
     /// <summary>First frame: unit configuration, subscriptions, remote test values, video set-up, deep links.</summary>
-    public void Start()
+    public override void Start()
     {
         var game = SdkEnvironment.Game;
-        string text = game.Platform == "Amazon" ? AmazonAds : game.UseNewADInit ? AndroidNewAdsTextAsset : AndroidAdsTextAsset;
-        adsJson = ADSJson.FromJson(text);
+        var asset = game.Platform == "Amazon" ? AmazonAds : game.UseNewADInit ? AndroidNewAdsTextAsset : AndroidAdsTextAsset;
+        adsJson = ADSJson.FromJson(asset?.Text ?? "");
         initCallBackFunc();
         game.ReportLoadingProgress(0.87f);
         if (!game.GetBool("reward_ads_test", false))

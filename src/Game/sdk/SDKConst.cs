@@ -68,14 +68,20 @@ public static class TGALogicStatic
 }
 
 /// <summary>The cross-promotion component: empty apart from its loading step and one query of installed apps.</summary>
-public sealed class PushAdManager
+public sealed class PushAdManager : Engine.Behaviour
 {
     public static PushAdManager? instance;
 
-    public void Awake()
+    /// <summary>When created: the loading screen's start-up list goes on at once.</summary>
+    public override void Awake()
     {
         instance = this;
         InitPushAd();
+    }
+
+    public override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
     }
 
     void InitPushAd() => SdkEnvironment.Game.ReportLoadingProgress(0.89f);
@@ -87,4 +93,4 @@ public sealed class PushAdManager
     public void WindowGameClick(string name, string iosAppID) { }
 }
 
-public sealed class PushADInstance { }
+public sealed class PushADInstance : Engine.Behaviour { }

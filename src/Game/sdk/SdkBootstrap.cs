@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Hosting;
 using NativeSdk;
 
 namespace Game;
@@ -7,22 +8,31 @@ namespace Game;
 public static class SdkBootstrap
 {
     /// <summary>
-    /// Call once at start-up, before the first scene's components subscribe anything. The deep link is the one the
-    /// app was started with (<see cref="SdkEnvironment.StartDeepLink"/>); pages and mails open through the engine.
+    /// Call once at start-up on the main thread, before the first scene's components subscribe anything. The deep
+    /// link is the one the app was started with (<see cref="SdkEnvironment.StartDeepLink"/>); pages and mails open
+    /// through the engine. With a real screen the rewarded video is shown as the game's own advert screen.
     /// </summary>
     public static NativeSdkRuntime StartDesktop(string dataFolder)
     {
+        NativeMessages.BindMainThread();
         var rt = NativeSdkRuntime.Start(new NativeSdkOptions
         {
             DataFolder = dataFolder,
             DeepLink = SdkEnvironment.StartDeepLink,
-            OpenUrl = url =>
-            {
-                Application.OpenURL(url);
-                return true;
-            },
+            OpenUrl = OpenInShell,
         });
-        rt.Sender = SdkMessageRouter.Sender;
+        rt.Sender = NativeMessages.Sender;
+        if (EngineHost.Current?.Platform.HasDisplay == true) rt.AdvertPresenter = new AdvertScreen();
         return rt;
+    }
+
+    /// <summary>Only web pages and mail links leave the game; anything else stays a log line.</summary>
+    public static bool OpenInShell(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var u)
+            || (u.Scheme != Uri.UriSchemeHttps && u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeMailto))
+            return false;
+        Application.OpenURL(url);
+        return true;
     }
 }

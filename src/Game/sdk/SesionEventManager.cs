@@ -71,9 +71,10 @@ public static class SessionStringToJson
 
 /// <summary>
 /// Session events: session length on going to the background, 10- and 30-minute returns, and batched
-/// return-to-game reports. Its hooks are the engine's (created, every frame, once a second, pause).
+/// return-to-game reports. One persistent scene component; its hooks are the engine's (created, every frame,
+/// once a second, pause).
 /// </summary>
-public sealed class SesionEventManager
+public sealed class SesionEventManager : MonoSingleton<SesionEventManager>
 {
     public enum ToPauseReason { None, Normal, Reward }
     public enum VovSessionReturnGameKind { resume = 1, restart = 2, ads = 3 }
@@ -111,15 +112,18 @@ public sealed class SesionEventManager
     static ISdkGame G => SdkEnvironment.Game;
     static DateTime Today() => SdkEnvironment.Now().Date;
 
-    public void Awake()
+    /// <summary>The creation hook.</summary>
+    public override void Init()
     {
         CheckIsNewDay();
         InitAll();
         GameStartEvent();
     }
 
+    public override void Update() => Advance(Time.DeltaTime);
+
     /// <summary>Every frame: play time; once a second the day check and the counters' save.</summary>
-    public void Update(float deltaTime)
+    public void Advance(float deltaTime)
     {
         vovSesionLengthSec += deltaTime; vovSesionLengthNoAdsSec += deltaTime;
         vovSesion10MinLengthSec += deltaTime; vovSesion10MinLengthNoAdsSec += deltaTime;
@@ -395,7 +399,7 @@ public sealed class SesionEventManager
     }
 
     /// <summary>The engine's pause notice: true going to the background, false coming back.</summary>
-    public void OnApplicationPause(bool pause)
+    public override void OnApplicationPause(bool pause)
     {
         if (pause)
         {

@@ -48,6 +48,7 @@ public sealed class VideoMask
     {
         Visible = visible;
         SdkEnvironment.Ui.SetVideoMaskVisible(visible);
+        if (visible) VideoMaskView.Attach(PanelManager.instance?.videoMask);
     }
 
     /// <summary>The mask the game uses (the panel manager's).</summary>

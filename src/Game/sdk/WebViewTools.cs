@@ -36,9 +36,10 @@ public sealed class IosViewTools : ViewTools
 
 /// <summary>
 /// The privacy web view. Page requests arrive as messages; data deletion is never run for a page's request
-/// alone: it goes through the game's own confirmation dialogs first.
+/// alone: it goes through the game's own confirmation dialogs first. The page bridge reaches it by the full path
+/// of its scene object.
 /// </summary>
-public sealed class WebViewTools
+public sealed class WebViewTools : Behaviour
 {
     public const string OPEN_WEB_STATE = "OpenWebSate";
     public const string DELETE_PLAYER_DATA = "DeletePlayerData";
@@ -49,7 +50,7 @@ public sealed class WebViewTools
     public ViewTools? viewTools;
 
     /// <summary>When the component starts: the view is made with the scene object's full path.</summary>
-    public void Start(string gameObjectPath) => viewTools = new AndroidViewTools(gameObjectPath);
+    public override void Start() => viewTools = new AndroidViewTools(Transform.GetPath());
 
     public static void RegistJsInterfaceAction(string interfaceName, Action<string?> action) => _jsActionsDic[interfaceName] = action;
 

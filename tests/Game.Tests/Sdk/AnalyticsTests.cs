@@ -97,8 +97,7 @@ public sealed class AnalyticsTests
             }
         }
         foreach (var f in Enum.GetValues<AnalysisManager.FireBaseEvent>()) { AnalysisManager.OnFireBaseEvent(f, 2, "x"); AnalysisManager.OnFireBaseEventBatch(f); calls += 2; }
-        var session = new SesionEventManager();
-        session.Awake();                          // 10- and 30-minute start events
+        var session = SesionEventManager.GetInstance();   // created: 10- and 30-minute start events
         session.OnApplicationPause(false);
         session.OnApplicationPause(true);         // session length
         host.Clock = host.Clock.AddMinutes(31);

@@ -129,8 +129,8 @@ public sealed class BridgeTests
         var local = Path.Combine(host.DataFolder, "save.dat");
         File.WriteAllText(local, "v1");
         File.SetLastWriteTimeUtc(local, host.Clock.AddHours(-1));
-        var recv = new CloudReceiver(answers);
-        SdkMessageRouter.Register("Cloud", recv);
+        var recv = new Engine.GameObject("Cloud").AddComponent<CloudReceiver>();
+        recv.Log = answers;
         QXSDK.setFireBaseIsNeedDownloadFileCallBack("Cloud", recv.OnNeed);
         QXSDK.setFireBaseDownloadFileCallBack("Cloud", recv.OnOk, recv.OnFail);
 
@@ -151,11 +151,12 @@ public sealed class BridgeTests
         Assert.Equal((58, "-13010"), answers[^1]);
     }
 
-    sealed class CloudReceiver(List<(int, string)> log)
+    sealed class CloudReceiver : Engine.Behaviour
     {
-        public void OnNeed(string s) => log.Add((61, s));
-        public void OnOk(string s) => log.Add((57, s));
-        public void OnFail(string s) => log.Add((58, s));
+        public List<(int, string)> Log = new();
+        public void OnNeed(string s) => Log.Add((61, s));
+        public void OnOk(string s) => Log.Add((57, s));
+        public void OnFail(string s) => Log.Add((58, s));
     }
 }
 

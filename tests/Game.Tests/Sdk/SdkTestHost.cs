@@ -40,6 +40,7 @@ public sealed class TestPump : Behaviour
     {
         if (Host == null) return;
         Host.Clock = Host.Clock.AddSeconds(Time.DeltaTime);
+        NativeMessages.DispatchPending();
         NativeSdkRuntime.Current?.Tick(Time.DeltaTime);
         Host.Game.Tick(Time.DeltaTime);
         VideoMask.Shared.UpdateVideoMask(Time.DeltaTime);
@@ -92,13 +93,14 @@ public sealed class SdkTestHost : IDisposable
 
     public void StartRuntime(string? deepLink = null)
     {
+        NativeMessages.BindMainThread();
         Runtime = NativeSdkRuntime.Start(new NativeSdkOptions { DataFolder = DataFolder, UtcNow = () => Clock, DeepLink = deepLink });
-        Runtime.Sender = SdkMessageRouter.Sender;
+        Runtime.Sender = NativeMessages.Sender;
     }
 
     public static void ResetGameStatics()
     {
-        SdkMessageRouter.Clear();
+        NativeMessages.Clear();
         SDKCallBack.ResetStatics();
         GameGlobal.ResetPlayAnalytics();
         ADEventManager.onceVideoShould = ADEventManager.onceVideoShow = true;
@@ -110,6 +112,7 @@ public sealed class SdkTestHost : IDisposable
         AttManager.InstanceGuidePanel = null;
         AttManager.AttEndCallback = null;
         PurchCallBack.instance = null;
+        SesionEventManager.DestroyInstance();
     }
 
     /// <summary>One engine frame; without a fixed step when <paramref name="fixedStep"/> is false.</summary>
@@ -128,11 +131,13 @@ public sealed class SdkTestHost : IDisposable
         for (double t = 0; t < seconds - 1e-9; t += Step) Frame();
     }
 
+    /// <summary>The SDK's receiving end on its scene object, started (its first frame has run).</summary>
     public SDKCallBack StartCallBack(string adsJson = "{\"RewardGroup\":[{\"adsLoop\":[{\"id\":\"aa\",\"name\":\"reward\"},{\"id\":\"bb\",\"name\":\"reward\"},{\"id\":\"cc\",\"name\":\"reward\"}]}]}")
     {
-        var cb = new SDKCallBack { AndroidAdsTextAsset = adsJson, AndroidNewAdsTextAsset = adsJson, AmazonAds = adsJson };
-        cb.Awake();
-        cb.Start();
+        var ads = new Engine.Assets.TextAsset("ads", System.Text.Encoding.UTF8.GetBytes(adsJson));
+        var cb = new GameObject("3SDKCallBack").AddComponent<SDKCallBack>();
+        cb.AndroidAdsTextAsset = cb.AndroidNewAdsTextAsset = cb.AmazonAds = ads;
+        Frame();
         return cb;
     }
 

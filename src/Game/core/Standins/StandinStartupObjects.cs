@@ -7,31 +7,6 @@ namespace Game;
 // Start-up objects of the main scene whose subsystems are built on other branches. Each is created by the
 // loading screen from its start-up list and reports its progress value the way the real object does.
 
-/// <summary>The scene component that carries the SDK's receiving end; it survives scene loads.</summary>
-public sealed class SDKCallBackObject : Behaviour
-{
-    public SDKCallBack? callBack;
-
-    public override void Awake()
-    {
-        DontDestroyOnLoad(GameObject);
-        callBack = new SDKCallBack();
-        callBack.Awake();
-    }
-
-    public override void Start() => callBack?.Start();
-}
-
-/// <summary>Stand-in: the push-advert manager; its set-up is done at once.</summary>
-public sealed class PushADManager : Behaviour
-{
-    public static PushADManager? instance;
-
-    public override void Awake() => instance = this;
-
-    public override void Start() => LoadingPanel.instance?.ReallyProgress(0.89f);
-}
-
 /// <summary>The device-services component (its static services live with the SDK); reports 0.91 before its first frame.</summary>
 public partial class OtherFunctionManager : Behaviour
 {
