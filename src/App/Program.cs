@@ -45,6 +45,7 @@ public static class Program
         var dataDir = AppOptions.ResolveDataDir(options.DataDir, Environment.GetEnvironmentVariable);
         Directory.CreateDirectory(dataDir);
         LaunchDeepLink = options.DeepLink;
+        Game.TweenDemo.Register();
         // Also reachable from assemblies that cannot see this one (the SDK stand-in).
         AppContext.SetData(DeepLinkKey, options.DeepLink);
         Log.Info($"Velmora: data folder {dataDir}{(options.Dev ? ", developer mode" : "")}");

@@ -165,3 +165,51 @@ public class InspectorSequenceTests
         Assert.Equal(0, prop.GetPathNodeCount());
     }
 }
+
+/// <summary>A template-bound listener of a custom collect node: moves the copy target along.</summary>
+public class CollectFiller : Behaviour
+{
+    public GameObject? mover;
+    public int calls;
+
+    public void Fill(CollectUnit group, EasyTransformCollect owner)
+    {
+        calls++;
+        var u = new EasyTransformPos(mover, true, Vector3.Zero, new Vector3(3, 0, 0), 0.5f, null, null, null);
+        u.Start();
+        group.Add(u);
+    }
+}
+
+[Collection(TweenCollection.Name)]
+public class InspectorCollectTemplateTests
+{
+    [Fact]
+    public void Custom_collect_node_calls_the_method_bound_in_the_template()
+    {
+        using var h = new TweenHost();
+        ComponentRegistry.RegisterAssembly(typeof(ETMono).Assembly);
+        ComponentRegistry.RegisterAssembly(typeof(CollectFiller).Assembly);
+        const string json = """
+        {
+          "name": "Custom",
+          "components": [
+            { "type": "CollectFiller", "mover": "#Mover" },
+            { "type": "ETMono", "mETMonoGroup": { "mETMonoUnitList": [
+              { "mETType": "eCollect", "mProperty": { "effectObj": "#Mover", "mCollectType": "Custom",
+                "mCollectEvent": { "calls": [ { "target": { "ref": "", "type": "CollectFiller" }, "method": "Fill" } ] } } } ] } } ],
+          "children": [ { "name": "Mover" } ]
+        }
+        """;
+        var root = Template.Load("tween/Custom", json).Instantiate();
+        var mono = root.GetComponent<ETMono>()!;
+        var filler = root.GetComponent<CollectFiller>()!;
+        int cycles = 0;
+        mono.SetCompleteCallBack(_ => cycles++);
+        Assert.Equal(1, filler.calls);
+        h.Frames(2);
+        Assert.Equal(new Vector3(3, 0, 0), root.Transform.Find("Mover")!.LocalPosition);
+        h.Frames(1);
+        Assert.Equal(1, cycles);
+    }
+}

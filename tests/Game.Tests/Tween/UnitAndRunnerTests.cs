@@ -237,6 +237,22 @@ public class RunnerPassTests
     }
 
     [Fact]
+    public void A_count_callback_that_clears_the_runner_in_the_last_cycle_does_not_break_the_pass()
+    {
+        using var h = new TweenHost();
+        using var log = new Game.Tests.Foundation.LogCapture();
+        int finished = 0;
+        EasyTransform.DoLoopPos(TweenHost.Obj(), Vector3.Zero, Vector3.One, 0.25f, true, 1, _ => EasyTransform.Clear(), _ => finished++, null);
+        var other = TweenHost.Obj("other");
+        EasyTransform.DoPos(other, Vector3.Zero, Vector3.One, 1f, true, null, null);
+        h.Frames(3);
+        Assert.Equal(1, finished);
+        Assert.Empty(EasyTransform.mMono!.mTransformList);
+        Assert.Equal(0f, other.Transform.LocalPosition.X);
+        Assert.DoesNotContain(log.Messages, m => m.Type is LogType.Error or LogType.Exception);
+    }
+
+    [Fact]
     public void Clear_by_any_unit_of_a_chain_and_restart_with_DoWork()
     {
         using var h = new TweenHost();

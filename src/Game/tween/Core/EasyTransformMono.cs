@@ -37,9 +37,10 @@ public class EasyTransformMono : Behaviour
             var next = unit.GetNextTransform();
             if (next != null) PushToCacheList(next);
             unit.OnFinish();
-            if (list.Count != before)
+            // A callback removed units (the finish callback, or a count or start callback inside the step):
+            // drop the finished one and leave the rest for the next frame.
+            if (list.Count != before || i >= list.Count || !ReferenceEquals(list[i], unit))
             {
-                // The callback removed units: drop the finished one and leave the rest for the next frame.
                 int at = list.IndexOf(unit);
                 if (at >= 0) list.RemoveAt(at);
                 break;
