@@ -71,10 +71,17 @@ public class NamesTipsPlayerTests
         template.GetComponent<RectTransform>()!.SizeDelta = new Vector2(300, 10);
         var des = new GameObject("des", typeof(RectTransform));
         des.Transform.SetParent(template.Transform, false);
-        des.AddComponent<Text>();
-        template.SetActive(true);
+        // its own face: the process-wide default font may have been unloaded with its bundle by another test
+        des.AddComponent<Text>().Font = Engine.Text.Font.FromFile(FontFile());
         var tips = new TipsManager { tipsRoot = root, mTipsTemplate = template };
         return (tips, root);
+    }
+
+    static string FontFile()
+    {
+        var d = new DirectoryInfo(AppContext.BaseDirectory);
+        while (d != null && !File.Exists(Path.Combine(d.FullName, "Velmora.sln"))) d = d.Parent;
+        return Path.Combine(d!.FullName, "content", "fonts", "NotoSansCJK-SC-Regular.otf");
     }
 
     [Fact]
