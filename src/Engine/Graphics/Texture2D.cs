@@ -113,10 +113,25 @@ public sealed class Texture2D : ITextureSource
         return t;
     }
 
-    public byte[] EncodeToPNG()
+    public byte[] EncodeToPNG() => EncodeToPNG(includeAlpha: true);
+
+    /// <summary>PNG of the pixels; without alpha the file is 24-bit RGB and the alpha channel is dropped.</summary>
+    public byte[] EncodeToPNG(bool includeAlpha)
     {
         using var ms = new MemoryStream();
-        new ImageWriter().WritePng(_pixels, Width, Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, ms);
+        if (includeAlpha)
+        {
+            new ImageWriter().WritePng(_pixels, Width, Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, ms);
+        }
+        else
+        {
+            var rgb = new byte[Width * Height * 3];
+            for (int p = 0, i = 0, o = 0; p < Width * Height; p++, i += 4, o += 3)
+            {
+                rgb[o] = _pixels[i]; rgb[o + 1] = _pixels[i + 1]; rgb[o + 2] = _pixels[i + 2];
+            }
+            new ImageWriter().WritePng(rgb, Width, Height, StbImageWriteSharp.ColorComponents.RedGreenBlue, ms);
+        }
         return ms.ToArray();
     }
 

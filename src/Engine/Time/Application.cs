@@ -15,6 +15,13 @@ public static class Application
     public static bool IsFocused { get; internal set; } = true;
     /// <summary>The data folder for saves and preferences (set by the host from its options).</summary>
     public static string PersistentDataPath { get; set; } = string.Empty;
+    static string? _dataPath;
+    /// <summary>The installed application's folder (read-only content sits here); tests may move it.</summary>
+    public static string DataPath
+    {
+        get => _dataPath ?? AppContext.BaseDirectory.TrimEnd('/', '\\');
+        set => _dataPath = string.IsNullOrEmpty(value) ? null : value.TrimEnd('/', '\\');
+    }
     public static bool DevMode { get; set; }
     /// <summary>Frames per second the host aims for; 0 or less means as fast as possible.</summary>
     public static int TargetFrameRate { get; set; } = 60;

@@ -80,6 +80,39 @@ public class PointerEventData : BaseEventData
         $"pointer {PointerId} at {Position} delta {Delta} press {PointerPress?.Name ?? "-"} drag {PointerDrag?.Name ?? "-"} enter {PointerEnter?.Name ?? "-"}";
 }
 
+public enum MoveDirection { Left, Up, Right, Down, None }
+
+/// <summary>A move (navigation) event: the arrow keys of the desktop, sent to the selected object.</summary>
+public class AxisEventData : BaseEventData
+{
+    public AxisEventData(EventSystem? eventSystem) : base(eventSystem) { }
+
+    /// <summary>Unit step of the move: x right, y up.</summary>
+    public Vector2 MoveVector { get; set; }
+    public MoveDirection MoveDir { get; set; } = MoveDirection.None;
+
+    /// <summary>The direction of an arrow key, or None for any other key.</summary>
+    public static MoveDirection FromKey(Engine.Hosting.KeyCode key) => key switch
+    {
+        Engine.Hosting.KeyCode.Left => MoveDirection.Left,
+        Engine.Hosting.KeyCode.Right => MoveDirection.Right,
+        Engine.Hosting.KeyCode.Up => MoveDirection.Up,
+        Engine.Hosting.KeyCode.Down => MoveDirection.Down,
+        _ => MoveDirection.None,
+    };
+
+    public static Vector2 ToVector(MoveDirection dir) => dir switch
+    {
+        MoveDirection.Left => new Vector2(-1, 0),
+        MoveDirection.Right => new Vector2(1, 0),
+        MoveDirection.Up => new Vector2(0, 1),
+        MoveDirection.Down => new Vector2(0, -1),
+        _ => default,
+    };
+
+    public override string ToString() => $"move {MoveDir} {MoveVector}";
+}
+
 public interface IEventSystemHandler { }
 public interface IPointerEnterHandler : IEventSystemHandler { void OnPointerEnter(PointerEventData eventData); }
 public interface IPointerExitHandler : IEventSystemHandler { void OnPointerExit(PointerEventData eventData); }
@@ -95,6 +128,7 @@ public interface IScrollHandler : IEventSystemHandler { void OnScroll(PointerEve
 public interface ISelectHandler : IEventSystemHandler { void OnSelect(BaseEventData eventData); }
 public interface IDeselectHandler : IEventSystemHandler { void OnDeselect(BaseEventData eventData); }
 public interface IUpdateSelectedHandler : IEventSystemHandler { void OnUpdateSelected(BaseEventData eventData); }
+public interface IMoveHandler : IEventSystemHandler { void OnMove(AxisEventData eventData); }
 public interface ISubmitHandler : IEventSystemHandler { void OnSubmit(BaseEventData eventData); }
 public interface ICancelHandler : IEventSystemHandler { void OnCancel(BaseEventData eventData); }
 
@@ -120,6 +154,8 @@ public static class ExecuteEvents
     public static readonly EventFunction<ISelectHandler> SelectHandler = (h, d) => h.OnSelect(d);
     public static readonly EventFunction<IDeselectHandler> DeselectHandler = (h, d) => h.OnDeselect(d);
     public static readonly EventFunction<IUpdateSelectedHandler> UpdateSelectedHandler = (h, d) => h.OnUpdateSelected(d);
+    public static readonly EventFunction<IMoveHandler> MoveHandler = (h, d) => h.OnMove(
+        d as AxisEventData ?? throw new ArgumentException($"expected axis event data, got {d?.GetType().Name ?? "null"}"));
     public static readonly EventFunction<ISubmitHandler> SubmitHandler = (h, d) => h.OnSubmit(d);
     public static readonly EventFunction<ICancelHandler> CancelHandler = (h, d) => h.OnCancel(d);
 

@@ -159,10 +159,21 @@ public class EventSystem : UIBehaviour
                 case InputEventKind.PointerMove: OnMove(e); break;
                 case InputEventKind.PointerUp: OnUp(e); break;
                 case InputEventKind.Wheel: OnWheel(e); break;
+                case InputEventKind.KeyDown: OnKey(e); break;
                 case InputEventKind.FocusLost: foreach (var p in _pointers.Values) if (p.Pressed) Release(p, null); break;
             }
         }
         if (_selected != null) ExecuteEvents.Execute(_selected, new BaseEventData(this), ExecuteEvents.UpdateSelectedHandler);
+    }
+
+    // Arrow keys (held keys repeat) move the selection's handler; other keys are not navigation.
+    void OnKey(InputEvent e)
+    {
+        if (_selected == null) return;
+        var dir = AxisEventData.FromKey(e.Key);
+        if (dir == MoveDirection.None) return;
+        var data = new AxisEventData(this) { MoveDir = dir, MoveVector = AxisEventData.ToVector(dir) };
+        ExecuteEvents.Execute(_selected, data, ExecuteEvents.MoveHandler);
     }
 
     static Vector2 ToUi(InputEvent e) => new(e.X, Screen.Height - e.Y);

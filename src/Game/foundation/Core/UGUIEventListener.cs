@@ -9,7 +9,7 @@ namespace Game;
 /// </summary>
 public class UGUIEventListener : UIBehaviour, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler,
     IPointerEnterHandler, IPointerExitHandler, IBeginDragHandler, IDragHandler, IEndDragHandler,
-    ISelectHandler, IUpdateSelectedHandler
+    ISelectHandler, IUpdateSelectedHandler, IMoveHandler
 {
     public Action<GameObject>? onClick;
     public Action<GameObject, PointerEventData>? onPlusClick;
@@ -20,6 +20,7 @@ public class UGUIEventListener : UIBehaviour, IPointerClickHandler, IPointerDown
     public Action<GameObject, PointerEventData>? onDrag;
     public Action<GameObject, PointerEventData>? onBeginDrag;
     public Action<GameObject, PointerEventData>? onEndDrag;
+    public Action<GameObject, AxisEventData>? onMove;
     public Action<GameObject>? onSelect;
     public Action<GameObject>? onUpdateSelect;
 
@@ -38,6 +39,7 @@ public class UGUIEventListener : UIBehaviour, IPointerClickHandler, IPointerDown
     public void OnBeginDrag(PointerEventData eventData) => onBeginDrag?.Invoke(GameObject, eventData);
     public void OnDrag(PointerEventData eventData) => onDrag?.Invoke(GameObject, eventData);
     public void OnEndDrag(PointerEventData eventData) => onEndDrag?.Invoke(GameObject, eventData);
+    public void OnMove(AxisEventData eventData) => onMove?.Invoke(GameObject, eventData);
     public void OnSelect(BaseEventData eventData) => onSelect?.Invoke(GameObject);
     public void OnUpdateSelected(BaseEventData eventData) => onUpdateSelect?.Invoke(GameObject);
 }

@@ -1,6 +1,9 @@
 namespace Game;
 
-/// <summary>One step of <see cref="AutoQueueEvent"/>: timed (0) or ended by a named trigger (1).</summary>
+/// <summary>
+/// One step of <see cref="AutoQueueEvent"/>: timed (0), ended by a named trigger (1), or ended when an animation
+/// controller's current state on layer 0 reaches a normalised time (2).
+/// </summary>
 public class QueueNode
 {
     public int mType;
@@ -9,14 +12,26 @@ public class QueueNode
     public string orderKeyName = string.Empty;
     public float AimTime;
     public float CurTime;
+    public Engine.Animation.Animator? Amt;
     public float AimNormalizeTime;
 
     /// <summary>A timed step exits once its time is used up; the rest of the time is not passed on.</summary>
     public bool Run(float dt)
     {
-        if (mType != 0) return false;
-        CurTime -= dt;
-        if (CurTime > 0) return false;
+        switch (mType)
+        {
+            case 0:
+                CurTime -= dt;
+                if (CurTime > 0) return false;
+                break;
+            case 2:
+                // A controller that is gone (destroyed with its object) can never reach the point.
+                if (!Engine.EngineObject.IsAlive(Amt)) return false;
+                if (Amt.GetCurrentStateInfo(0).NormalizedTime < AimNormalizeTime) return false;
+                break;
+            default:
+                return false;
+        }
         OnExitEvent?.Invoke();
         return true;
     }
@@ -42,6 +57,10 @@ public class AutoQueueEvent
 
     public void AddTriggerEvent(string keyName, Action? enter, Action? exit) =>
         queueEvent.Add(new QueueNode { mType = 1, orderKeyName = keyName, OnEnterEvent = enter, OnExitEvent = exit });
+
+    /// <summary>A step that ends once <paramref name="amt"/>'s current state on layer 0 has played to <paramref name="aimTime"/> (1 = one full play).</summary>
+    public void AddAnimatorEvent(Engine.Animation.Animator amt, Action? enter, Action? exit, float aimTime) =>
+        queueEvent.Add(new QueueNode { mType = 2, Amt = amt, AimNormalizeTime = aimTime, OnEnterEvent = enter, OnExitEvent = exit });
 
     public void Begin(int eventIndex)
     {

@@ -7,14 +7,9 @@ public static class CUtilStr
     public static bool isBadString(string? text) => false;
 
     /// <summary>A path under the installed application's data folder.</summary>
-    public static string fMakeFullPathFileName(string path) => AppDataFolder.Path + "/" + path;
+    public static string fMakeFullPathFileName(string path) => Engine.Application.DataPath + "/" + path;
 }
 
-/// <summary>Where the installed application keeps its own data.</summary>
-internal static class AppDataFolder
-{
-    public static string Path => AppContext.BaseDirectory.TrimEnd('/', '\\');
-}
 
 /// <summary>Reads a text file, or a text held in memory, line by line.</summary>
 public sealed class CTextFileReader : IDisposable

@@ -14,6 +14,8 @@ public static partial class Extension
     public static void AttachUGUIOnDrag(this GameObject obj, Action<GameObject, PointerEventData>? handler) => UGUIEventListener.Get(obj).onDrag = handler;
     public static void AttachUGUIOnBeginDrag(this GameObject obj, Action<GameObject, PointerEventData>? handler) => UGUIEventListener.Get(obj).onBeginDrag = handler;
     public static void AttachUGUIOnEndDrag(this GameObject obj, Action<GameObject, PointerEventData>? handler) => UGUIEventListener.Get(obj).onEndDrag = handler;
+    /// <summary>Move (arrow-key navigation) while the object is selected.</summary>
+    public static void AttachUGUIOnMove(this GameObject obj, Action<GameObject, AxisEventData>? handler) => UGUIEventListener.Get(obj).onMove = handler;
 
     /// <summary>Sets the image rectangle's size delta (its size when its anchors coincide).</summary>
     public static void SetSize(this Image image, float width, float height) => image.RectTransform.SizeDelta = new Vector2(width, height);
@@ -28,6 +30,14 @@ public static partial class Extension
     public static void SetAlpha(this Image image, float alpha) => Alpha(image, alpha);
     public static void SetAlpha(this RawImage image, float alpha) => Alpha(image, alpha);
     public static void SetAlpha(this Text text, float alpha) => Alpha(text, alpha);
+    public static void SetAlpha(this Engine.Animation.RigGraphic rig, float alpha) => Alpha(rig, alpha);
+
+    public static void SetAlpha(this Engine.Graphics.SpriteRenderer sprite, float alpha)
+    {
+        var c = sprite.Color;
+        c.A = alpha;
+        sprite.Color = c;
+    }
 
     /// <summary>Moves the rectangle without changing its size.</summary>
     public static void ChangePosition(this RectTransform rt, Vector3 posDelta)

@@ -32,6 +32,29 @@ public class CSVDataHelper : MonoSingleton<CSVDataHelper>
         }
     }
 
+    /// <summary>
+    /// The table in the built-in text resource folder/tableName, named the same way; nothing when the resource is
+    /// missing (logged) or is no valid table.
+    /// </summary>
+    public CSVTable? LoadFromResources(string folder, string tableName)
+    {
+        var name = folder + "/" + tableName;
+        var asset = Engine.Resources.Load<Engine.Assets.TextAsset>(name);
+        if (asset == null)
+        {
+            Log.Error("Load err" + name);
+            return null;
+        }
+        try
+        {
+            return CSVTable.CreateTable(name, asset.Text);
+        }
+        catch (FormatException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>Writes the table as UTF-8 into folder/name.csv, replacing the file whole.</summary>
     public void Save(CSVTable? table, string name, string folder)
     {

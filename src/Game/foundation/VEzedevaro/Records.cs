@@ -140,7 +140,7 @@ public static partial class ZCommomUtil
 public static class ZTestUtil
 {
     public static void Test_WriteStringToTxt(string fileName, string content) =>
-        File.WriteAllText(AppDataFolder.Path + "/" + fileName + ".txt", content);
+        File.WriteAllText(Engine.Application.DataPath + "/" + fileName + ".txt", content);
 
     public static string Test_ObjectToJson(object obj, bool isWriteToDataPath, string fileName)
     {
@@ -185,11 +185,11 @@ public static class ZTextHelper
     /// </summary>
     public static void ZSaveBinaryFile(string path, string name, object content)
     {
-        Log.Info(AppDataFolder.Path);
+        Log.Info(Engine.Application.DataPath);
         try
         {
             var bytes = JsonSerializer.SerializeToUtf8Bytes(content, content.GetType(), new JsonSerializerOptions { IncludeFields = true });
-            if (!Engine.IO.AtomicFile.TryWriteAllBytes(AppDataFolder.Path + "/" + path + name, bytes, out var err))
+            if (!Engine.IO.AtomicFile.TryWriteAllBytes(Engine.Application.DataPath + "/" + path + name, bytes, out var err))
                 Log.Error(err ?? "write failed");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
