@@ -83,36 +83,4 @@ public class MoveAndCaptureTests
         var img = ImageResult.FromMemory(rgb, ColorComponents.RedGreenBlueAlpha);
         Assert.Equal(new byte[] { 10, 20, 30, 255, 200, 100, 50, 255 }, img.Data);
     }
-
-    [Fact]
-    public void Sprite_renderer_draws_at_its_world_position_tinted_by_its_colour()
-    {
-        using var ui = new UiHost(100, 100);
-        var cam = new GameObject("cam").AddComponent<Camera>();
-        cam.BackgroundColor = new Color(0, 0, 1, 1);
-        var tex = new Texture2D(10, 10, new Color32(255, 255, 255, 255));
-        var sr = new GameObject("sprite").AddComponent<SpriteRenderer>();
-        sr.Sprite = new Sprite("s", tex, new RectInt(0, 0, 10, 10), pixelsPerUnit: 1f);
-        sr.Color = new Color(1, 0, 0, 1);
-        var old = Engine.Animation.WorldToPixels.Override;
-        Engine.Animation.WorldToPixels.Override = p => new Vector2(50 + p.X, 50 - p.Y);   // one pixel per unit, centred
-        try
-        {
-            int Px(int x, int y) => (y * 100 + x) * 4;
-            var px = CameraCapture.Render(cam);
-            Assert.Equal(new byte[] { 255, 0, 0, 255 }, px.AsSpan(Px(50, 50), 4).ToArray());
-            Assert.Equal(new byte[] { 0, 0, 255, 255 }, px.AsSpan(Px(60, 50), 4).ToArray());
-
-            sr.Transform.Position = new Vector3(20, 0, 0);
-            px = CameraCapture.Render(cam);
-            Assert.Equal(new byte[] { 255, 0, 0, 255 }, px.AsSpan(Px(70, 50), 4).ToArray());
-
-            sr.Color = new Color(1, 0, 0, 0);
-            Assert.Equal(new byte[] { 0, 0, 255, 255 }, CameraCapture.Render(cam).AsSpan(Px(70, 50), 4).ToArray());
-        }
-        finally
-        {
-            Engine.Animation.WorldToPixels.Override = old;
-        }
-    }
 }

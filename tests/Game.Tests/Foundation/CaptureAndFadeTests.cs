@@ -80,7 +80,7 @@ public class CaptureAndFadeTests
         host.Host.Step();
         Assert.Equal(new[] { (go, MoveDirection.Right) }, got);
 
-        var sr = new GameObject("sprite").AddComponent<SpriteRenderer>();
+        var sr = new GameObject("sprite").AddComponent<Engine.Rendering.SpriteRenderer>();
         sr.Color = new Color(0.2f, 0.4f, 0.6f, 1f);
         sr.SetAlpha(0f);
         Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 0f), sr.Color);

@@ -32,7 +32,7 @@ public static partial class Extension
     public static void SetAlpha(this Text text, float alpha) => Alpha(text, alpha);
     public static void SetAlpha(this Engine.Animation.RigGraphic rig, float alpha) => Alpha(rig, alpha);
 
-    public static void SetAlpha(this Engine.Graphics.SpriteRenderer sprite, float alpha)
+    public static void SetAlpha(this Engine.Rendering.SpriteRenderer sprite, float alpha)
     {
         var c = sprite.Color;
         c.A = alpha;
