@@ -5,23 +5,25 @@ using System.Text.RegularExpressions;
 namespace Bench;
 
 /// <summary>
-/// Start-up of the real game: launches the built app with --frames 60 --bench several times and reports the
-/// median time from process start to the first presented frame and the median peak resident memory.
+/// Start-up of the real game: launches the built app with --bench several times and reports the medians of its
+/// figures: process start to the first presented frame and to the first panel, the splash's fixed wait apart,
+/// and peak resident memory. Enough frames run by default for the first panel to open.
 /// </summary>
 public static class StartupBench
 {
     public static int Run(string[] args)
     {
-        int runs = 5;
+        int runs = 5, frames = 420;
         bool headless = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
                 case "--runs" when i + 1 < args.Length && int.TryParse(args[i + 1], out runs) && runs > 0: i++; break;
+                case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], out frames) && frames > 0: i++; break;
                 case "--headless": headless = true; break;
                 default:
-                    Console.Error.WriteLine("usage: startup [--runs N] [--headless]");
+                    Console.Error.WriteLine("usage: startup [--runs N] [--frames N] [--headless]");
                     return 2;
             }
         }
@@ -37,13 +39,16 @@ public static class StartupBench
 
         var startup = new List<double>();
         var rss = new List<double>();
+        var all = new Dictionary<string, List<double>>();
         var data = Path.Combine(Path.GetTempPath(), "velmora-bench-" + Environment.ProcessId);
         try
         {
             for (int run = 0; run < runs; run++)
             {
-                var figures = Launch(dll, headless, data);
+                var figures = Launch(dll, headless, data, frames);
                 if (figures == null) return 1;
+                foreach (var (k, v) in figures)
+                    if (k.EndsWith("_ms", StringComparison.Ordinal)) (all.TryGetValue(k, out var l) ? l : all[k] = new()).Add(v);
                 startup.Add(figures["startup_to_first_frame_ms"]);
                 rss.Add(figures["peak_rss_mb"]);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -55,6 +60,9 @@ public static class StartupBench
             try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup_to_first_frame_ms: {Median(startup):F1} ms"));
+        foreach (var (k, v) in all)
+            if (k != "startup_to_first_frame_ms" && v.Count == runs)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{k}: {Median(v):F1} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"peak_rss_mb: {Median(rss):F1} MB"));
         return 0;
     }
@@ -65,10 +73,10 @@ public static class StartupBench
         return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2;
     }
 
-    static Dictionary<string, double>? Launch(string dll, bool headless, string dataDir)
+    static Dictionary<string, double>? Launch(string dll, bool headless, string dataDir, int frames)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { dll, "--frames", "60", "--bench", "--data-dir", dataDir }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { dll, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--bench", "--data-dir", dataDir }) psi.ArgumentList.Add(a);
         if (headless) psi.ArgumentList.Add("--headless");
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
