@@ -124,6 +124,44 @@ public class StartupRoadTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_reported_stall_of_the_last_run_opens_the_notice_on_top_and_a_click_closes_it(bool stalled)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "startup-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "sdk_settings.json"), $"{{ \"device\": {{ \"lowMemoryNotice\": {(stalled ? "true" : "false")} }} }}");
+            using var run = new StartupRun(dir);
+            run.RunToFinish();
+            var pm = PanelManager.instance!;
+            bool logged = File.ReadLines(Path.Combine(dir, "analytics.log")).Any(l => l.Contains("\"vov_nomemory\"", StringComparison.Ordinal));
+            Assert.Equal(stalled, logged);
+            Assert.Equal(stalled, pm.IsOpened("AnrLabel"));
+            if (!stalled) return;
+
+            var anr = (AnrLabel)pm.GetBasePanel("AnrLabel")!;
+            Assert.Equal((PanelLayer.SortThirteenth, MessageCustomer.AnrLabel), (anr.panelLayer, anr.messageCustomer));
+            Assert.Same(pm.GetPanelLayer(PanelLayer.SortThirteenth).Transform, anr.panel!.Transform.Parent);
+            var body = anr.panel.Transform.Find("Animation/ShowForward/_content")!.GetComponent<Text>()!;
+            Assert.Equal(LanguageManager.GetInstance().GetNameByID(9201), body.TextValue);
+            Assert.False(string.IsNullOrEmpty(body.TextValue));
+
+            // A click in a corner, away from the card, lands on the notice (it sits above the cloud-save panel).
+            run.Frames(30);
+            run.Platform.PointerDown(40, 40);
+            run.Host.Step();
+            run.Platform.PointerUp(40, 40);
+            run.Frames(30);
+            Assert.False(pm.IsOpened("AnrLabel"));
+            Assert.False(anr.Enabled);
+            Assert.True(pm.IsOpened("ClouldSyncPanel"), "the click went to the notice only");
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
+    [Theory]
     [InlineData(false, "Android", false)]
     [InlineData(true, "Android", true)]
     [InlineData(true, "Amazon", false)]
