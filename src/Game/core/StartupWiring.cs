@@ -107,7 +107,8 @@ public static class StartupWiring
         SaveHooks.SendEvent = e => AnalysisManager.OnTGAEvent(e, TGAType.TGAEvent);
         Runtime = SdkBootstrap.StartDesktop(data);
         PanelManager.Assets ??= StartupAssets.Packaged;
-        if (Engine.UI.Text.DefaultFont == null)
+        // Unloading the fonts bundle with its objects disposes the font; a later run loads it again.
+        if (Engine.UI.Text.DefaultFont is not { IsDisposed: false })
         {
             var fonts = StartupAssets.LoadBundle(Engine.Text.FontFamily.FontsBundleName);
             Engine.UI.Text.DefaultFont = fonts?.LoadAsset<Engine.Text.Font>(Engine.Text.FontFamily.ShippedFaceNames[Engine.Text.FontFamily.SimplifiedChinese]);

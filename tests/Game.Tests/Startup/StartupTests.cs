@@ -123,6 +123,31 @@ public class StartupRoadTests
         Assert.Equal(expected, string.Join(" ", opened));
     }
 
+    [Fact]
+    public void A_run_after_the_fonts_bundle_was_unloaded_with_its_objects_loads_the_font_again()
+    {
+        Engine.Text.Font first;
+        Engine.UI.Text.DefaultFont = null;   // start from the packaged font, not one another test set
+        using (var run = new StartupRun())
+        {
+            run.RunToFinish();
+            first = Engine.UI.Text.DefaultFont!;
+        }
+        // The run's end unloaded every bundle with its objects, the font with them.
+        Assert.True(first.IsDisposed);
+
+        using var second = new StartupRun();
+        second.RunToFinish();
+        second.Frames(2);
+        var font = Engine.UI.Text.DefaultFont!;
+        Assert.NotSame(first, font);
+        Assert.False(font.IsDisposed);
+        Assert.DoesNotContain(second.Logs, l => l.Message.Contains(nameof(ObjectDisposedException), StringComparison.Ordinal));
+        var title = PanelManager.instance!.GetBasePanel("ClouldSyncPanel")!.panel!.GetComponentsInChildren<Text>().First(t => t.TextValue.Length > 0);
+        Assert.Same(font, title.ActiveFont);
+        Assert.True(title.CachedTextGenerator.CharacterCount > 0);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
