@@ -148,6 +148,27 @@ public class StartupRoadTests
         Assert.True(title.CachedTextGenerator.CharacterCount > 0);
     }
 
+    [Fact]
+    public void The_font_fix_renders_every_shipped_chinese_character_into_the_default_font_atlas()
+    {
+        using var run = new StartupRun();
+        run.RunToFinish();
+        var shipped = Engine.Resources.Load<Engine.Assets.TextAsset>("config/chinese")!.Text;
+        Assert.Equal(shipped, GameGlobal.chineseTxt);
+        // Traditional and simplified forms of the first table text are both there.
+        Assert.Contains('門', shipped);
+        Assert.Contains('门', shipped);
+        Assert.DoesNotContain('は', shipped);
+
+        var font = Single<GameGlobal>.m_Instance.baseFont!;
+        Assert.Same(Engine.UI.Text.DefaultFont, font);
+        var missing = shipped.EnumerateRunes()
+            .Where(r => !font.Atlas.Contains(font.GetGlyphIndex(r.Value), GameGlobal.BrokenWordFontSize))
+            .Select(r => r.ToString()).ToList();
+        Assert.Empty(missing);
+        Assert.DoesNotContain(shipped.EnumerateRunes(), r => font.GetGlyphIndex(r.Value) == 0);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
