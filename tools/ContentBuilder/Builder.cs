@@ -14,6 +14,7 @@ namespace ContentBuilder;
 ///   content/bundles/&lt;name&gt;/...   every folder that holds files is one bundle named by its path ("ui_common",
 ///                                "audio/sound/click"); files go into the bundle of their own folder only.
 ///   content/fonts/               the bundle "fonts".
+/// Next to the bundles it writes the built-in resources made from content (see <see cref="BuiltInResources"/>).
 /// Each file becomes the asset named by its file name without extension:
 ///   *.png texture; *.svg sprite of the bundle's atlas ("atlas", texture "atlas_texture"), with pivot, 9-slice border,
 ///   pixels per unit and scale from an optional name.sprite.json; *.template.json template; *.mat.json material;
@@ -71,6 +72,7 @@ public static class Builder
             result.Removed.Add(gone);
         }
         WriteStamp(outputFolder, newStamp);
+        BuiltInResources.Write(contentRoot, outputFolder, log);
         return result;
     }
 
@@ -147,6 +149,9 @@ public static class Builder
             if (map.TryGetValue(name, out var own)) map[name] = own.Concat(files).Distinct(StringComparer.Ordinal).OrderBy(f => f, StringComparer.Ordinal).ToList();
             else map[name] = files;
         }
+        foreach (var name in map.Keys)
+            if (name == BuiltInResources.FolderName || name.StartsWith(BuiltInResources.FolderName + "/", StringComparison.Ordinal))
+                throw new ContentBuildException(Path.Combine(bundlesRoot, name), $"'{BuiltInResources.FolderName}' is the folder of the built-in resources; no bundle can be named '{name}'");
         var fonts = Path.Combine(contentRoot, "fonts");
         if (Directory.Exists(fonts))
         {

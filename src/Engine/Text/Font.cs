@@ -24,7 +24,7 @@ public sealed unsafe class Font : IDisposable
     readonly Dictionary<int, (int Advance, int Lsb)> _hmetrics = new();
     readonly Dictionary<long, int> _kern = new();
     readonly bool _hasKerning;
-    bool _disposed;
+    volatile bool _disposed;
 
     Font(string name, stbtt_fontinfo info, int faceIndex)
     {
@@ -157,6 +157,9 @@ public sealed unsafe class Font : IDisposable
     }
 
     internal object Gate => _gate;
+
+    /// <summary>True once disposed (for example by unloading its bundle with its objects); it can lay out nothing then.</summary>
+    public bool IsDisposed => _disposed;
 
     public void Dispose()
     {

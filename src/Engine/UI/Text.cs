@@ -60,6 +60,7 @@ public class Text : Graphic, ILayoutElement
     readonly List<(Texture2D Tex, int W, int H)> _usedTextures = new();
     readonly List<int> _quadChars = new();
     float _builtScale = -1;
+    Font? _builtFont;
 
     public virtual string TextValue { get => _text; set { value ??= ""; if (_text == value) return; _text = value; SetVerticesDirty(); SetLayoutDirty(); } }
     public Font? Font { get => _font; set { if (ReferenceEquals(_font, value)) return; _font = value; SetAllDirty(); } }
@@ -74,7 +75,10 @@ public class Text : Graphic, ILayoutElement
     public int ResizeTextMaxSize { get => _maxSize; set { _maxSize = value; SetAllDirty(); } }
     public bool SupportRichText { get => _richText; set { _richText = value; SetAllDirty(); } }
 
-    public Font? ActiveFont => _font ?? DefaultFont;
+    /// <summary>The font laid out with: its own, else the default; a disposed font counts as none.</summary>
+    public Font? ActiveFont => Usable(_font) ?? Usable(DefaultFont);
+
+    static Font? Usable(Font? f) => f is { IsDisposed: false } ? f : null;
 
     /// <summary>The last layout (built on demand).</summary>
     public TextGenerator CachedTextGenerator { get { Rebuild(); return _generator; } }
@@ -126,6 +130,8 @@ public class Text : Graphic, ILayoutElement
     internal override void BeforeDraw()
     {
         if (IsVerticesDirty) return;
+        // the default font was replaced (or its font was disposed): lay out again with the one in use now
+        if (!ReferenceEquals(_builtFont, ActiveFont)) { SetAllDirty(); return; }
         if (MathF.Abs(PixelScale - _builtScale) > 1e-4f) { SetVerticesDirty(); return; }
         // a glyph page that grew moves every uv
         foreach (var (tex, w, h) in _usedTextures)
@@ -138,6 +144,7 @@ public class Text : Graphic, ILayoutElement
         _usedTextures.Clear();
         _quadChars.Clear();
         var font = ActiveFont;
+        _builtFont = font;
         float scale = PixelScale;
         _builtScale = scale;
         var r = GetPixelAdjustedRect();

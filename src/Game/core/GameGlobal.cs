@@ -306,15 +306,16 @@ public partial class GameGlobal : BaseManager<GameGlobal>
 
     // ---- font fix ----
 
+    /// <summary>Pixel size of the glyphs rendered in advance: the text component's own default size.</summary>
+    public const int BrokenWordFontSize = 14;
+
     public void FixBrokenWord()
     {
         if (chineseTxt.Length == 0)
-        {
-            var path = Path.Combine(AssetPaths.PackagedAssetsFolder, "config", "chinese.txt");
-            chineseTxt = File.Exists(path) ? File.ReadAllText(path) : "";
-        }
-        // The shipped font atlas fills glyphs on demand; asking in advance only matters for a fixed atlas.
+            chineseTxt = Engine.Resources.Load<Engine.Assets.TextAsset>("config/chinese")?.Text ?? "";
         baseFont = Engine.UI.Text.DefaultFont;
+        // Rendering every Chinese character now keeps the first frames of a Chinese text free of missing glyphs.
+        if (chineseTxt.Length > 0) baseFont?.Atlas.RequestCharacters(chineseTxt, BrokenWordFontSize);
     }
 
     // ---- after a finished game ----

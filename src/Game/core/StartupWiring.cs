@@ -28,6 +28,22 @@ public static class StartupAssets
     public static Template? LoadTemplate(string bundle, string name) => LoadBundle(bundle)?.LoadAsset<Template>(name);
 
     public static Engine.Graphics.Sprite? LoadSprite(string bundle, string name) => LoadBundle(bundle)?.LoadAsset<Engine.Graphics.Sprite>(name);
+
+    /// <summary>
+    /// Resolves "bundle/asset" and opens a packaged bundle the first time one of its assets is asked for, so panel
+    /// templates can use shared art (ui_common) that no loading step opens on its own.
+    /// </summary>
+    public static readonly IAssetResolver Packaged = new PackagedResolver();
+
+    sealed class PackagedResolver : IAssetResolver
+    {
+        public object? LoadAsset(string path, Type type)
+        {
+            int slash = path.LastIndexOf('/');
+            if (slash <= 0) return LoadedBundlesResolver.Instance.LoadAsset(path, type);
+            return LoadBundle(path[..slash])?.LoadAsset(path[(slash + 1)..], type);
+        }
+    }
 }
 
 /// <summary>Moments of the start-up, in milliseconds since the process started, for the start-up figures.</summary>
@@ -90,7 +106,9 @@ public static class StartupWiring
         SaveHooks.SetHaveBeginnerMode = () => Single<GameGlobal>.m_Instance.IsHaveBeginnerMode = true;
         SaveHooks.SendEvent = e => AnalysisManager.OnTGAEvent(e, TGAType.TGAEvent);
         Runtime = SdkBootstrap.StartDesktop(data);
-        if (Engine.UI.Text.DefaultFont == null)
+        PanelManager.Assets ??= StartupAssets.Packaged;
+        // Unloading the fonts bundle with its objects disposes the font; a later run loads it again.
+        if (Engine.UI.Text.DefaultFont is not { IsDisposed: false })
         {
             var fonts = StartupAssets.LoadBundle(Engine.Text.FontFamily.FontsBundleName);
             Engine.UI.Text.DefaultFont = fonts?.LoadAsset<Engine.Text.Font>(Engine.Text.FontFamily.ShippedFaceNames[Engine.Text.FontFamily.SimplifiedChinese]);

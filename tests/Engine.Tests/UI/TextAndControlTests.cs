@@ -75,6 +75,51 @@ public class TextComponentTests
         Assert.Equal((1f, 0f, 0f), (v[4].R, v[4].G, v[4].B));
         Assert.All(v, x => Assert.Equal(0.5f, x.A, 3));
     }
+
+    [Fact]
+    public void A_default_font_disposed_with_its_bundle_draws_nothing_and_a_replacement_is_taken_up()
+    {
+        using var ui = new UiHost();
+        var canvas = ui.Canvas();
+        var bytes = File.ReadAllBytes(Path.Combine(TestFonts.FontsFolder, FontFamily.ShippedFaceNames[FontFamily.SimplifiedChinese] + ".otf"));
+        var bundle = Engine.Assets.AssetBundle.LoadFromMemory(Engine.Assets.BundleFile.Write("fonts_disposal", new[] { ("face", Engine.Assets.AssetType.Font, bytes) }));
+        var errors = new List<string>();
+        LogHandler hook = (m, _, type) => { if (type is LogType.Error or LogType.Exception) lock (errors) errors.Add(m); };
+        Log.MessageReceived += hook;
+        var old = UIText.DefaultFont;
+        try
+        {
+            var font = bundle.LoadAsset<Font>("face")!;
+            UIText.DefaultFont = font;
+            var t = Ui.Add<UIText>(canvas.Transform, "label", new Vector2(400, 100));
+            t.FontSize = 40;
+            t.TextValue = "Hello";
+            ui.Step();
+            Assert.Equal(5 * 4, ui.Platform.LastFrame!.Vertices.Count);
+
+            bundle.Unload(true);
+            Assert.True(font.IsDisposed);
+            Assert.Null(t.ActiveFont);
+            t.TextValue = "Hello again";
+            ui.Step();
+            Assert.Empty(ui.Platform.LastFrame!.Vertices);
+            Assert.Equal((0f, 0f), (t.PreferredWidth, t.PreferredHeight));
+            Assert.Equal(0, t.CachedTextGenerator.CharacterCount);
+
+            // A new default is used from the next frame on, without the text being touched.
+            UIText.DefaultFont = TestFonts.Fresh();
+            ui.Step();
+            Assert.Equal(10 * 4, ui.Platform.LastFrame!.Vertices.Count);
+            Assert.True(t.PreferredWidth > 0);
+            Assert.Empty(errors);
+        }
+        finally
+        {
+            Log.MessageReceived -= hook;
+            UIText.DefaultFont = old;
+            if (!bundle.IsUnloaded) bundle.Unload(true);
+        }
+    }
 }
 
 public class ControlTests

@@ -49,7 +49,9 @@ public sealed class LoadingChainTests : IDisposable
         Assert.Equal(new[] { "acmicon1", "bpbg", "bpicon", "normal1", "static1" }, loaded.Order());
         Assert.Contains("listVelmoraConfigs", AssetBundleManager.GetTextAssetByName("VelmoraConfig")!.Text);
         Assert.NotNull(AssetBundleManager.GetTextAssetByName("VelmoraALConfig"));
-        Assert.NotNull(AssetBundleManager.GetMaterialByName("UIGray"));
+        // The two-state images switch between these three by name.
+        foreach (var (name, shader) in new[] { ("UIDefaut", "UI/Default"), ("UIGray", "UI/Grayscale"), ("UIGray2", "UI/Grayscale") })
+            Assert.Equal(shader, AssetBundleManager.GetMaterialByName(name)?.ShaderName);
         Assert.NotNull(AssetBundleManager.GetSpriteByName("btn_green"));
         Assert.NotNull(AssetBundleManager.GetSpriteByName("pic_Color"));
         Assert.NotNull(AssetBundleManager.GetTextAssetByName("data_Color"));

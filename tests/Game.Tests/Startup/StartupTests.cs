@@ -123,6 +123,90 @@ public class StartupRoadTests
         Assert.Equal(expected, string.Join(" ", opened));
     }
 
+    [Fact]
+    public void A_run_after_the_fonts_bundle_was_unloaded_with_its_objects_loads_the_font_again()
+    {
+        Engine.Text.Font first;
+        Engine.UI.Text.DefaultFont = null;   // start from the packaged font, not one another test set
+        using (var run = new StartupRun())
+        {
+            run.RunToFinish();
+            first = Engine.UI.Text.DefaultFont!;
+        }
+        // The run's end unloaded every bundle with its objects, the font with them.
+        Assert.True(first.IsDisposed);
+
+        using var second = new StartupRun();
+        second.RunToFinish();
+        second.Frames(2);
+        var font = Engine.UI.Text.DefaultFont!;
+        Assert.NotSame(first, font);
+        Assert.False(font.IsDisposed);
+        Assert.DoesNotContain(second.Logs, l => l.Message.Contains(nameof(ObjectDisposedException), StringComparison.Ordinal));
+        var title = PanelManager.instance!.GetBasePanel("ClouldSyncPanel")!.panel!.GetComponentsInChildren<Text>().First(t => t.TextValue.Length > 0);
+        Assert.Same(font, title.ActiveFont);
+        Assert.True(title.CachedTextGenerator.CharacterCount > 0);
+    }
+
+    [Fact]
+    public void The_font_fix_renders_every_shipped_chinese_character_into_the_default_font_atlas()
+    {
+        using var run = new StartupRun();
+        run.RunToFinish();
+        var shipped = Engine.Resources.Load<Engine.Assets.TextAsset>("config/chinese")!.Text;
+        Assert.Equal(shipped, GameGlobal.chineseTxt);
+        // Traditional and simplified forms of the first table text are both there.
+        Assert.Contains('門', shipped);
+        Assert.Contains('门', shipped);
+        Assert.DoesNotContain('は', shipped);
+
+        var font = Single<GameGlobal>.m_Instance.baseFont!;
+        Assert.Same(Engine.UI.Text.DefaultFont, font);
+        var missing = shipped.EnumerateRunes()
+            .Where(r => !font.Atlas.Contains(font.GetGlyphIndex(r.Value), GameGlobal.BrokenWordFontSize))
+            .Select(r => r.ToString()).ToList();
+        Assert.Empty(missing);
+        Assert.DoesNotContain(shipped.EnumerateRunes(), r => font.GetGlyphIndex(r.Value) == 0);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_reported_stall_of_the_last_run_opens_the_notice_on_top_and_a_click_closes_it(bool stalled)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "startup-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "sdk_settings.json"), $"{{ \"device\": {{ \"lowMemoryNotice\": {(stalled ? "true" : "false")} }} }}");
+            using var run = new StartupRun(dir);
+            run.RunToFinish();
+            var pm = PanelManager.instance!;
+            bool logged = File.ReadLines(Path.Combine(dir, "analytics.log")).Any(l => l.Contains("\"vov_nomemory\"", StringComparison.Ordinal));
+            Assert.Equal(stalled, logged);
+            Assert.Equal(stalled, pm.IsOpened("AnrLabel"));
+            if (!stalled) return;
+
+            var anr = (AnrLabel)pm.GetBasePanel("AnrLabel")!;
+            Assert.Equal((PanelLayer.SortThirteenth, MessageCustomer.AnrLabel), (anr.panelLayer, anr.messageCustomer));
+            Assert.Same(pm.GetPanelLayer(PanelLayer.SortThirteenth).Transform, anr.panel!.Transform.Parent);
+            var body = anr.panel.Transform.Find("Animation/ShowForward/_content")!.GetComponent<Text>()!;
+            Assert.Equal(LanguageManager.GetInstance().GetNameByID(9201), body.TextValue);
+            Assert.False(string.IsNullOrEmpty(body.TextValue));
+
+            // A click in a corner, away from the card, lands on the notice (it sits above the cloud-save panel).
+            run.Frames(30);
+            run.Platform.PointerDown(40, 40);
+            run.Host.Step();
+            run.Platform.PointerUp(40, 40);
+            run.Frames(30);
+            Assert.False(pm.IsOpened("AnrLabel"));
+            Assert.False(anr.Enabled);
+            Assert.True(pm.IsOpened("ClouldSyncPanel"), "the click went to the notice only");
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
     [Theory]
     [InlineData(false, "Android", false)]
     [InlineData(true, "Android", true)]

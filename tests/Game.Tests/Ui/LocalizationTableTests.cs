@@ -90,6 +90,9 @@ public class LocalizationTableTests
         yield return new object[] { "MessageLabel", "Animation/Buttons/_btn_nomore/text", new[] { 9000 } };
         yield return new object[] { "MessageLabelForAutoLock", "Animation/ShowForward/content1", new[] { -225 } };
         yield return new object[] { "ToastSpawner", "toast/text", new[] { 51, 110, 111, 218, 481, 494, 495, 562 } };
+        yield return new object[] { "AnrLabel", "Animation/ShowBack/bg/_title", new[] { 9200 } };
+        yield return new object[] { "AnrLabel", "Animation/ShowForward/_content", new[] { 9201 } };
+        yield return new object[] { "AnrLabel", "Animation/ShowForward/_hint", new[] { 9202 } };
     }
 
     static string Text(int id, string column)

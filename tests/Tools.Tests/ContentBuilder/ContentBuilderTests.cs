@@ -94,6 +94,33 @@ public sealed class ContentBuilderTests : IDisposable
         Assert.Equal(new[] { "ui_common" }, Builder.Build(Content, o).Built);
     }
 
+    [Fact]
+    public void The_chinese_resource_lists_each_han_character_of_the_texts_once_in_code_point_order()
+    {
+        Put("localization/table.json", "{\"a\": \"新手入門\", \"b\": \"新手入门\", \"ja\": \"はじめよう 入門\", \"ko\": \"시작하기\"}");
+        Put("tables/names.tsv", "id\tname\n1\t設置 𠀀\n");
+        Put("notes/readme.txt", "\uFEFF門 Latin only, fullwidth\uFF01 and 。");
+        Put("bundles/ui/star.svg", Star.Replace("<circle", "<!-- 星 --><circle"));   // not a text file
+        var o = Path.Combine(_root, "out");
+        Builder.Build(Content, o);
+        var file = Path.Combine(o, "resources", "config", "chinese.txt");
+        var bytes = File.ReadAllBytes(file);
+        Assert.False(bytes.AsSpan().StartsWith(new byte[] { 0xEF, 0xBB, 0xBF }), "no byte-order mark");
+        Assert.Equal("入手新置設門门𠀀", Encoding.UTF8.GetString(bytes));
+
+        // The engine's built-in resources find it by its path without the extension.
+        var old = AssetPaths.PackagedAssetsFolder;
+        AssetPaths.PackagedAssetsFolder = o;
+        try { Assert.Equal("入手新置設門门𠀀", Engine.Resources.Load<TextAsset>("config/chinese")!.Text); }
+        finally { AssetPaths.PackagedAssetsFolder = old; }
+
+        // Unchanged texts leave the file alone; a new character rewrites it.
+        Assert.Empty(BuiltInResources.Write(Content, o));
+        Put("tables/more.json", "{\"x\": \"一\"}");
+        Assert.Equal(new[] { "resources/config/chinese.txt" }, BuiltInResources.Write(Content, o));
+        Assert.StartsWith("一", File.ReadAllText(file));
+    }
+
     public static TheoryData<string, string, string, string> Broken => new()
     {
         { "bundles/ui/bad.svg", "<svg xmlns='http://www.w3.org/2000/svg' width='10'", "bad.svg", "SVG cannot be read" },
@@ -112,6 +139,7 @@ public sealed class ContentBuilderTests : IDisposable
         { "bundles/ui/Panel.template.json", "{\"components\":[{\"type\":\"Image\",\"sprite\":{\"asset\":\"ui/stra\"}}]}", "Panel.template.json", "bundle 'ui' has no asset or sprite 'stra'" },
         { "bundles/ui/Panel.template.json", "{\"components\":[{\"type\":\"Image\",\"sprite\":{\"asset\":\"atlas_common/star\"}}]}", "Panel.template.json", "no bundle 'atlas_common'" },
         { "bundles/ui/Panel.template.json", "{\"name\":\"Root\",\"chidren\":[]}", "Panel.template.json", "unknown key 'chidren'" },
+        { "bundles/resources/config.txt", "a bundle in the built-in resources' place", "resources", "built-in resources" },
     };
 
     [Theory]

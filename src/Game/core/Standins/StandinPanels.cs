@@ -193,11 +193,3 @@ public sealed class AlbumPanel : StandinPanel
     protected override string Title => "Albums";
     protected override string Body => "Picture albums.";
 }
-
-/// <summary>Stand-in: the not-responding notice; any click closes it.</summary>
-public sealed class AnrLabel : StandinPanel
-{
-    protected override string Title => "Sorry!";
-    protected override string Body => "The game stopped unexpectedly last time.\nYour progress is safe.";
-    protected override PanelLayer Layer => PanelLayer.SortThirteenth;
-}
