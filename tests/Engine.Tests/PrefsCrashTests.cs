@@ -21,6 +21,8 @@ public class PrefsCrashTests
         {
             var self = typeof(ChildProcess).Assembly.Location;
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+            // A killed runtime leaves its diagnostic pipes behind in the temp folder; the child needs none.
+            psi.Environment["DOTNET_EnableDiagnostics"] = "0";
             psi.ArgumentList.Add("exec");
             psi.ArgumentList.Add(self);
             psi.ArgumentList.Add("prefs-writer");

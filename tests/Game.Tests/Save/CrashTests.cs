@@ -119,6 +119,8 @@ public class CrashTests(ITestOutputHelper output)
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        // A killed runtime leaves its diagnostic pipes behind in the temp folder; the children need none.
+        psi.Environment["DOTNET_EnableDiagnostics"] = "0";
         psi.ArgumentList.Add("exec");
         psi.ArgumentList.Add(child);
         psi.ArgumentList.Add(dir);
