@@ -150,6 +150,11 @@ public partial class AssetBundleManager : Behaviour
     {
         var ab = request.AssetBundle;
         if (ab == null) return;
+        TakeAtlases(ab, title);
+    }
+
+    void TakeAtlases(AssetBundle ab, string title)
+    {
         foreach (var atlas in ab.LoadAllAssets<SpriteAtlas>()) mSpriteAtlasMap[title] = atlas;
         mSpriteAtlasMapAB[title] = ab;
     }
@@ -201,68 +206,55 @@ public partial class AssetBundleManager : Behaviour
         AssetServices.Neighbours.FixedLevelAchievement();
     }
 
-    IEnumerator Init_materials()
+    /// <summary>Loads one shipped bundle and hands it to <paramref name="take"/>; a missing one is logged and skipped.</summary>
+    IEnumerator LoadStage(string name, Action<AssetBundle> take)
     {
-        var r = Start(GameConst.materials);
+        var r = Start(name);
         yield return r;
-        var ab = Taken(r, GameConst.materials);
+        var ab = Taken(r, name);
         if (ab == null) yield break;
+        take(ab);
+    }
+
+    IEnumerator Init_materials() => LoadStage(GameConst.materials, ab =>
+    {
         AddAbToDic(GameConst.materials, ab);
         foreach (var m in ab.LoadAllAssets<Material>()) materialDic[m.Name] = m;
-    }
+    });
 
-    IEnumerator Init_AssetBefore()
+    IEnumerator Init_AssetBefore() => LoadStage(GameConst.assetbefore, ab =>
     {
-        var r = Start(GameConst.assetbefore);
-        yield return r;
-        var ab = Taken(r, GameConst.assetbefore);
-        if (ab == null) yield break;
         AddAbToDic(GameConst.assetbefore, ab);
         foreach (var n in ab.GetAllAssetNames()) ab.LoadAsset<object>(n);
-    }
+    });
 
-    IEnumerator Init_packtable()
+    IEnumerator Init_packtable() => LoadStage(GameConst.packtable, ab =>
     {
-        var r = Start(GameConst.packtable);
-        yield return r;
-        var ab = Taken(r, GameConst.packtable);
-        if (ab == null) yield break;
         AddAbToDic(GameConst.packtable, ab);
         foreach (var t in ab.LoadAllAssets<TextAsset>()) textAssetDic[t.Name] = t;
-    }
+    });
 
+    // Yielded enumerators run inline, so each bundle takes the frames it took before.
     IEnumerator Init_data_sprite()
     {
         foreach (var name in new[] { GameConst.ui_sprites, GameConst.texture2d_size, GameConst.image_other })
-        {
-            var r = Start(name);
-            yield return r;
-            var ab = Taken(r, name);
-            if (ab == null) continue;
-            foreach (var s in ab.LoadAllAssets<Sprite>()) spriteDic[s.Name] = s;
-            AddAbToDic(name, ab);
-        }
+            yield return LoadStage(name, ab =>
+            {
+                foreach (var s in ab.LoadAllAssets<Sprite>()) spriteDic[s.Name] = s;
+                AddAbToDic(name, ab);
+            });
         mSpriteAtlasMapAB.Clear();
         mSpriteAtlasMap.Clear();
-        foreach (var name in normalSpriteAB)
-        {
-            var r = Start(name);
-            yield return r;
-            if (Taken(r, name) != null) ParseAB(r, name);
-        }
+        foreach (var name in normalSpriteAB) yield return LoadStage(name, ab => TakeAtlases(ab, name));
     }
 
-    IEnumerator Init_data_bao()
+    IEnumerator Init_data_bao() => LoadStage(GameConst.data_static, ab =>
     {
-        var r = Start(GameConst.data_static);
-        yield return r;
-        var ab = Taken(r, GameConst.data_static);
-        if (ab == null) yield break;
         foreach (var n in new[] { GameConst.data_Color, GameConst.pt_Color })
             if (ab.LoadAsset<TextAsset>(n) is { } t) textAssetDic[n] = t;
         if (ab.LoadAsset<Sprite>(GameConst.pic_Color) is { } s) spriteDic[GameConst.pic_Color] = s;
         AddAbToDic(GameConst.data_static, ab);
-    }
+    });
 
     IEnumerator Init_uipanel()
     {
