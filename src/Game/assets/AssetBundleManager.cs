@@ -306,6 +306,20 @@ public partial class AssetBundleManager : Behaviour
     static (string Free, string Locked) CoverKeys(int n) =>
         (GameConst.data + n + GameConst.sp_freedom, GameConst.data + n + GameConst.sp_locked);
 
+    static void PutCovers(int n, AssetBundle ab)
+    {
+        var (free, locked) = CoverKeys(n);
+        PutCover(free, MakeCover(ab, GameConst.sp_freedom));
+        PutCover(locked, MakeCover(ab, GameConst.sp_locked));
+    }
+
+    static void FillWaitingCovers(int n)
+    {
+        var (free, locked) = CoverKeys(n);
+        FillWaiting(free);
+        FillWaiting(locked);
+    }
+
     IEnumerator OnlyLoadDataBao()
     {
         IReadOnlyList<int> packs;
@@ -318,13 +332,10 @@ public partial class AssetBundleManager : Behaviour
         foreach (var n in packs)
         {
             string b = GameConst.data + n;
-            var (kf, kl) = CoverKeys(n);
             if (TryGetDataBaoIndex(n) is { } held)
             {
-                PutCover(kf, MakeCover(held.assetBundle, GameConst.sp_freedom));
-                PutCover(kl, MakeCover(held.assetBundle, GameConst.sp_locked));
-                FillWaiting(kf);
-                FillWaiting(kl);
+                PutCovers(n, held.assetBundle);
+                FillWaitingCovers(n);
                 continue;
             }
             var r = LoadAssetBundleAsync(b);
@@ -341,18 +352,15 @@ public partial class AssetBundleManager : Behaviour
                 // A pack loaded meanwhile by the lookup without the loading-list test gives its covers from that copy.
                 if (TryGetDataBaoIndex(n) is { } now) ab = now.assetBundle;
                 else { Log.Warning($"Covers of pack {n}: bundle '{b}' could not be loaded: {r.Error?.Message}"); continue; }
-                PutCover(kf, MakeCover(ab, GameConst.sp_freedom));
-                PutCover(kl, MakeCover(ab, GameConst.sp_locked));
+                PutCovers(n, ab);
             }
             else
             {
-                PutCover(kf, MakeCover(ab, GameConst.sp_freedom));
-                PutCover(kl, MakeCover(ab, GameConst.sp_locked));
+                PutCovers(n, ab);
                 ab.Unload(true);
             }
             yield return null;
-            FillWaiting(kf);
-            FillWaiting(kl);
+            FillWaitingCovers(n);
         }
         var downloaded = Single<CloudDownloadManager>.m_Instance.GetHaveDownloadIndex();
         isHaveCheckDownloadPack = true;
@@ -381,7 +389,6 @@ public partial class AssetBundleManager : Behaviour
 
     IEnumerator CloudCovers(int n)
     {
-        var (kf, kl) = CoverKeys(n);
         var r = ReadCloudBundle(n);
         if (r == null) yield break;
         yield return r;
@@ -392,12 +399,10 @@ public partial class AssetBundleManager : Behaviour
             yield break;
         }
         Log.Info(ab.Name);
-        PutCover(kf, MakeCover(ab, GameConst.sp_freedom));
-        PutCover(kl, MakeCover(ab, GameConst.sp_locked));
+        PutCovers(n, ab);
         ab.Unload(true);
         yield return null;
-        FillWaiting(kf);
-        FillWaiting(kl);
+        FillWaitingCovers(n);
     }
 
     public IEnumerator LoadCloudDataBaoOnLocal(int packIndex) => CloudCovers(packIndex);
