@@ -150,6 +150,11 @@ public partial class AssetBundleManager : Behaviour
     {
         var ab = request.AssetBundle;
         if (ab == null) return;
+        TakeAtlases(ab, title);
+    }
+
+    void TakeAtlases(AssetBundle ab, string title)
+    {
         foreach (var atlas in ab.LoadAllAssets<SpriteAtlas>()) mSpriteAtlasMap[title] = atlas;
         mSpriteAtlasMapAB[title] = ab;
     }
@@ -201,68 +206,55 @@ public partial class AssetBundleManager : Behaviour
         AssetServices.Neighbours.FixedLevelAchievement();
     }
 
-    IEnumerator Init_materials()
+    /// <summary>Loads one shipped bundle and hands it to <paramref name="take"/>; a missing one is logged and skipped.</summary>
+    IEnumerator LoadStage(string name, Action<AssetBundle> take)
     {
-        var r = Start(GameConst.materials);
+        var r = Start(name);
         yield return r;
-        var ab = Taken(r, GameConst.materials);
+        var ab = Taken(r, name);
         if (ab == null) yield break;
+        take(ab);
+    }
+
+    IEnumerator Init_materials() => LoadStage(GameConst.materials, ab =>
+    {
         AddAbToDic(GameConst.materials, ab);
         foreach (var m in ab.LoadAllAssets<Material>()) materialDic[m.Name] = m;
-    }
+    });
 
-    IEnumerator Init_AssetBefore()
+    IEnumerator Init_AssetBefore() => LoadStage(GameConst.assetbefore, ab =>
     {
-        var r = Start(GameConst.assetbefore);
-        yield return r;
-        var ab = Taken(r, GameConst.assetbefore);
-        if (ab == null) yield break;
         AddAbToDic(GameConst.assetbefore, ab);
         foreach (var n in ab.GetAllAssetNames()) ab.LoadAsset<object>(n);
-    }
+    });
 
-    IEnumerator Init_packtable()
+    IEnumerator Init_packtable() => LoadStage(GameConst.packtable, ab =>
     {
-        var r = Start(GameConst.packtable);
-        yield return r;
-        var ab = Taken(r, GameConst.packtable);
-        if (ab == null) yield break;
         AddAbToDic(GameConst.packtable, ab);
         foreach (var t in ab.LoadAllAssets<TextAsset>()) textAssetDic[t.Name] = t;
-    }
+    });
 
+    // Yielded enumerators run inline, so each bundle takes the frames it took before.
     IEnumerator Init_data_sprite()
     {
         foreach (var name in new[] { GameConst.ui_sprites, GameConst.texture2d_size, GameConst.image_other })
-        {
-            var r = Start(name);
-            yield return r;
-            var ab = Taken(r, name);
-            if (ab == null) continue;
-            foreach (var s in ab.LoadAllAssets<Sprite>()) spriteDic[s.Name] = s;
-            AddAbToDic(name, ab);
-        }
+            yield return LoadStage(name, ab =>
+            {
+                foreach (var s in ab.LoadAllAssets<Sprite>()) spriteDic[s.Name] = s;
+                AddAbToDic(name, ab);
+            });
         mSpriteAtlasMapAB.Clear();
         mSpriteAtlasMap.Clear();
-        foreach (var name in normalSpriteAB)
-        {
-            var r = Start(name);
-            yield return r;
-            if (Taken(r, name) != null) ParseAB(r, name);
-        }
+        foreach (var name in normalSpriteAB) yield return LoadStage(name, ab => TakeAtlases(ab, name));
     }
 
-    IEnumerator Init_data_bao()
+    IEnumerator Init_data_bao() => LoadStage(GameConst.data_static, ab =>
     {
-        var r = Start(GameConst.data_static);
-        yield return r;
-        var ab = Taken(r, GameConst.data_static);
-        if (ab == null) yield break;
         foreach (var n in new[] { GameConst.data_Color, GameConst.pt_Color })
             if (ab.LoadAsset<TextAsset>(n) is { } t) textAssetDic[n] = t;
         if (ab.LoadAsset<Sprite>(GameConst.pic_Color) is { } s) spriteDic[GameConst.pic_Color] = s;
         AddAbToDic(GameConst.data_static, ab);
-    }
+    });
 
     IEnumerator Init_uipanel()
     {
@@ -314,6 +306,20 @@ public partial class AssetBundleManager : Behaviour
     static (string Free, string Locked) CoverKeys(int n) =>
         (GameConst.data + n + GameConst.sp_freedom, GameConst.data + n + GameConst.sp_locked);
 
+    static void PutCovers(int n, AssetBundle ab)
+    {
+        var (free, locked) = CoverKeys(n);
+        PutCover(free, MakeCover(ab, GameConst.sp_freedom));
+        PutCover(locked, MakeCover(ab, GameConst.sp_locked));
+    }
+
+    static void FillWaitingCovers(int n)
+    {
+        var (free, locked) = CoverKeys(n);
+        FillWaiting(free);
+        FillWaiting(locked);
+    }
+
     IEnumerator OnlyLoadDataBao()
     {
         IReadOnlyList<int> packs;
@@ -326,13 +332,10 @@ public partial class AssetBundleManager : Behaviour
         foreach (var n in packs)
         {
             string b = GameConst.data + n;
-            var (kf, kl) = CoverKeys(n);
             if (TryGetDataBaoIndex(n) is { } held)
             {
-                PutCover(kf, MakeCover(held.assetBundle, GameConst.sp_freedom));
-                PutCover(kl, MakeCover(held.assetBundle, GameConst.sp_locked));
-                FillWaiting(kf);
-                FillWaiting(kl);
+                PutCovers(n, held.assetBundle);
+                FillWaitingCovers(n);
                 continue;
             }
             var r = LoadAssetBundleAsync(b);
@@ -349,18 +352,15 @@ public partial class AssetBundleManager : Behaviour
                 // A pack loaded meanwhile by the lookup without the loading-list test gives its covers from that copy.
                 if (TryGetDataBaoIndex(n) is { } now) ab = now.assetBundle;
                 else { Log.Warning($"Covers of pack {n}: bundle '{b}' could not be loaded: {r.Error?.Message}"); continue; }
-                PutCover(kf, MakeCover(ab, GameConst.sp_freedom));
-                PutCover(kl, MakeCover(ab, GameConst.sp_locked));
+                PutCovers(n, ab);
             }
             else
             {
-                PutCover(kf, MakeCover(ab, GameConst.sp_freedom));
-                PutCover(kl, MakeCover(ab, GameConst.sp_locked));
+                PutCovers(n, ab);
                 ab.Unload(true);
             }
             yield return null;
-            FillWaiting(kf);
-            FillWaiting(kl);
+            FillWaitingCovers(n);
         }
         var downloaded = Single<CloudDownloadManager>.m_Instance.GetHaveDownloadIndex();
         isHaveCheckDownloadPack = true;
@@ -389,7 +389,6 @@ public partial class AssetBundleManager : Behaviour
 
     IEnumerator CloudCovers(int n)
     {
-        var (kf, kl) = CoverKeys(n);
         var r = ReadCloudBundle(n);
         if (r == null) yield break;
         yield return r;
@@ -400,12 +399,10 @@ public partial class AssetBundleManager : Behaviour
             yield break;
         }
         Log.Info(ab.Name);
-        PutCover(kf, MakeCover(ab, GameConst.sp_freedom));
-        PutCover(kl, MakeCover(ab, GameConst.sp_locked));
+        PutCovers(n, ab);
         ab.Unload(true);
         yield return null;
-        FillWaiting(kf);
-        FillWaiting(kl);
+        FillWaitingCovers(n);
     }
 
     public IEnumerator LoadCloudDataBaoOnLocal(int packIndex) => CloudCovers(packIndex);

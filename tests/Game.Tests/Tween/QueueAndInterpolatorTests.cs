@@ -99,6 +99,58 @@ public class QueuedMovementTests
         Assert.True(finished);
     }
 
+    [Theory]
+    [InlineData("local position")]
+    [InlineData("position")]
+    [InlineData("scale")]
+    [InlineData("local rotation")]
+    [InlineData("rotation")]
+    public void Vector_events_blend_their_own_property_from_the_start_and_end_once(string which)
+    {
+        using var h = new TweenHost();
+        // A moved, turned parent: a local property set where the world one was meant (or back) reads wrong.
+        var parent = new GameObject("parent");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.EulerAngles = new Vector3(0, 0, 10);
+        var o = new GameObject("o");
+        o.Transform.SetParent(parent.Transform, false);
+        Vector3 begin = new(1, 2, 20), end = new(3, 4, 60);
+        int finished = 0;
+        Action done = () => finished++;
+        QueueMovementBase ev = which switch
+        {
+            "local position" => new QueueMovementPos(o, true, begin, end, 1f, false, null, done),
+            "position" => new QueueMovementPos(o, false, begin, end, 1f, false, null, done),
+            "scale" => new QueueMovementScale(o, begin, end, 1f, false, null, done),
+            "local rotation" => new QueueMovementRotate(o, true, begin, end, 1f, false, null, done),
+            _ => new QueueMovementRotate(o, false, begin, end, 1f, false, null, done),
+        };
+        Func<Vector3> read = which switch
+        {
+            "local position" => () => o.Transform.LocalPosition,
+            "position" => () => o.Transform.Position,
+            "scale" => () => o.Transform.LocalScale,
+            "local rotation" => () => o.Transform.LocalEulerAngles,
+            _ => () => o.Transform.EulerAngles,
+        };
+        void Near(Vector3 want)
+        {
+            var got = read();
+            Assert.True(Vector3.Distance(want, got) < 1e-3f, $"{which}: expected {want}, got {got}");
+        }
+
+        ev.Reset();
+        Near(begin);
+        Assert.False(ev.Run(0.5f));
+        Near(new Vector3(2, 3, 40));
+        Assert.True(ev.Run(0.5f));
+        Near(end);
+        Assert.False(ev.Run(0.5f));
+        Assert.Equal(1, finished);
+        ev.Reset();
+        Near(begin);
+    }
+
     [Fact]
     public void Trailing_pause_and_container_pause()
     {

@@ -30,25 +30,32 @@ namespace Game
         internal static Func<DateTime> Now = () => DateTime.Now;
     }
 
-    /// <summary>A countdown fed by the frame time.</summary>
-    public class AutoTimeCount : AutoTimeBase
+    /// <summary>Shared by the countdowns: their length, and an end that, once reached, holds until a reset.</summary>
+    public abstract class AutoTimeCountdown : AutoTimeBase
     {
         public float OriginalTime;
-        public float ResidueTime;
         public bool IsFinished;
 
-        public AutoTimeCount(float time, Action? cb)
+        protected AutoTimeCountdown(float time, Action? cb)
         {
             OriginalTime = time;
-            ResidueTime = time;
             callback = cb;
         }
 
-        public override bool Update(float SecTime)
-        {
-            if (IsFinished) return true;
-            return Reduce(SecTime);
-        }
+        public override bool Update(float SecTime) => IsFinished || Step(SecTime);
+
+        /// <summary>Moves an unfinished countdown on; true when it has just ended.</summary>
+        protected abstract bool Step(float SecTime);
+    }
+
+    /// <summary>A countdown fed by the frame time.</summary>
+    public class AutoTimeCount : AutoTimeCountdown
+    {
+        public float ResidueTime;
+
+        public AutoTimeCount(float time, Action? cb) : base(time, cb) => ResidueTime = time;
+
+        protected override bool Step(float SecTime) => Reduce(SecTime);
 
         private bool Reduce(float time)
         {
@@ -113,24 +120,13 @@ namespace Game
     }
 
     /// <summary>A countdown measured on the device's local clock, so it runs on while the game is closed.</summary>
-    public class AutoTimeDate : AutoTimeBase
+    public class AutoTimeDate : AutoTimeCountdown
     {
-        public float OriginalTime;
-        public bool IsFinished;
         public DateTime CurTime;
 
-        public AutoTimeDate(float time, Action? cb)
-        {
-            OriginalTime = time;
-            callback = cb;
-            CurTime = Now();
-        }
+        public AutoTimeDate(float time, Action? cb) : base(time, cb) => CurTime = Now();
 
-        public override bool Update(float SecTime)
-        {
-            if (IsFinished) return true;
-            return Check();
-        }
+        protected override bool Step(float SecTime) => Check();
 
         private bool Check()
         {

@@ -61,6 +61,20 @@ public class GoldMoveToTarget : Behaviour
         else if (type is CurrencyType.Tokens or CurrencyType.Ticket) offsetX.Y = 2.0f;
     }
 
+    /// <summary>One icon growing out of <paramref name="startPos"/>, where its burst ends, and its flight's draws
+    /// (drawn in this order, which fixed draws in tests rely on).</summary>
+    (GameObject Icon, Vector3 Burst, float FlyTime, float ScaleDelay, float FlyDelay) SpawnIcon(
+        Vector3 startPos, CurrencyType currencyType, Vector2 burstX, Vector2 burstY)
+    {
+        var icon = EngineObject.Instantiate(TemplateFor(currencyType)!, startPos, Quaternion.Identity, Transform);
+        RewriteOffsetX(currencyType);
+        float dx = R(burstX), dy = R(burstY);
+        float flyTime = R(goldFlyTimeRange), scaleDelay = R(goldScaleDelayRange), flyDelay = R(goldFlyTimeDelayRange);
+        icon.Transform.LocalScale = Vector3.Zero;
+        icon.Transform.TweenScale(1.3f, 0.3f);
+        return (icon, new Vector3(startPos.X + dx, startPos.Y + dy, 100), flyTime, scaleDelay, flyDelay);
+    }
+
     public void CreatCoinImg(Vector3 startPos, Transform endPos, CurrencyType currencyType) => CreatCoinCusomImg(startPos, endPos, currencyType);
 
     public void CreatCoinCusomImg(Vector3 startPos, Transform endPos, CurrencyType currencyType)
@@ -69,13 +83,8 @@ public class GoldMoveToTarget : Behaviour
         path[2] = endPos.Position;
         for (int i = 0; i < maxGoldImage; i++)
         {
-            var icon = EngineObject.Instantiate(TemplateFor(currencyType)!, startPos, Quaternion.Identity, Transform);
-            RewriteOffsetX(currencyType);
-            float dx = R(goldInitPosXRange), dy = R(goldInitPosYRange);
-            float flyTime = R(goldFlyTimeRange), scaleDelay = R(goldScaleDelayRange), flyDelay = R(goldFlyTimeDelayRange);
+            var (icon, burst, flyTime, scaleDelay, flyDelay) = SpawnIcon(startPos, currencyType, goldInitPosXRange, goldInitPosYRange);
             var t = icon.Transform;
-            t.LocalScale = Vector3.Zero;
-            t.TweenScale(1.3f, 0.3f);
             bool burstDone = false, arrived = false;
             void Arrive()
             {
@@ -86,7 +95,7 @@ public class GoldMoveToTarget : Behaviour
                 GoldFlyServices.SendMessage(1605, new object[] { currencyType, 0 });
                 GoldFlyServices.PlaySound("audio_coin", 1f, false);
             }
-            t.TweenLocalMove(new Vector3(startPos.X + dx, startPos.Y + dy, 100), doScaleTime).SetEase(Ease.OutExpo)
+            t.TweenLocalMove(burst, doScaleTime).SetEase(Ease.OutExpo)
                 .OnComplete(() =>
                 {
                     burstDone = true;
@@ -126,13 +135,8 @@ public class GoldMoveToTarget : Behaviour
         for (int i = 0; i < num; i++)
         {
             int carried = i < num - 1 ? share : coinNum - share * (num - 1);
-            var icon = EngineObject.Instantiate(TemplateFor(currencyType)!, startPos, Quaternion.Identity, Transform);
-            RewriteOffsetX(currencyType);
-            float dx = Draw(-spread, spread), dy = Draw(-spread, spread);
-            float flyTime = R(goldFlyTimeRange), scaleDelay = R(goldScaleDelayRange), flyDelay = R(goldFlyTimeDelayRange);
+            var (icon, burst, flyTime, scaleDelay, flyDelay) = SpawnIcon(startPos, currencyType, new Vector2(-spread, spread), new Vector2(-spread, spread));
             var t = icon.Transform;
-            t.LocalScale = Vector3.Zero;
-            t.TweenScale(1.3f, 0.3f);
             bool burstDone = false, arrived = false;
             void Arrive()
             {
@@ -144,7 +148,7 @@ public class GoldMoveToTarget : Behaviour
                 Destroy(icon, 1f);
                 GoldFlyServices.PlaySound("audio_coin", 1f, false);
             }
-            t.TweenLocalMove(new Vector3(startPos.X + dx, startPos.Y + dy, 100), doScaleTime).SetEase(Ease.OutExpo)
+            t.TweenLocalMove(burst, doScaleTime).SetEase(Ease.OutExpo)
                 .OnComplete(() =>
                 {
                     burstDone = true;

@@ -105,15 +105,15 @@ public class QueueMovementAlpha : QueueMovementLerp
     }
 }
 
-public class QueueMovementPos : QueueMovementLerp
+/// <summary>Shared body of the events that blend one vector of an object's transform.</summary>
+public abstract class QueueMovementVector : QueueMovementLerp
 {
     public GameObject mObject;
-    public bool mIsLocal;
 
-    public QueueMovementPos(GameObject obj, bool isLocal, Vector3 begin, Vector3 end, float duration, bool isLoop, CurveMono? curve, Action? finish)
-        : base(new clTimerBetweenValue(duration, begin, end, isLoop), curve, finish) { mObject = obj; mIsLocal = isLocal; }
+    protected QueueMovementVector(GameObject obj, Vector3 begin, Vector3 end, float duration, bool isLoop, CurveMono? curve, Action? finish)
+        : base(new clTimerBetweenValue(duration, begin, end, isLoop), curve, finish) => mObject = obj;
 
-    void Apply(Vector3 v) { if (mIsLocal) mObject.Transform.LocalPosition = v; else mObject.Transform.Position = v; }
+    protected abstract void Apply(Vector3 v);
 
     public override bool Run(float SecTime)
     {
@@ -125,49 +125,36 @@ public class QueueMovementPos : QueueMovementLerp
     }
 
     public override void Reset() { mLerp.reset(); Apply(mLerp.mvBeginValue); }
+}
+
+public class QueueMovementPos : QueueMovementVector
+{
+    public bool mIsLocal;
+
+    public QueueMovementPos(GameObject obj, bool isLocal, Vector3 begin, Vector3 end, float duration, bool isLoop, CurveMono? curve, Action? finish)
+        : base(obj, begin, end, duration, isLoop, curve, finish) => mIsLocal = isLocal;
+
+    protected override void Apply(Vector3 v) { if (mIsLocal) mObject.Transform.LocalPosition = v; else mObject.Transform.Position = v; }
 
     public void ResetPos(Vector3 begin, Vector3 end) => mLerp.resetVector(begin, end);
 }
 
-public class QueueMovementScale : QueueMovementLerp
+public class QueueMovementScale : QueueMovementVector
 {
-    public GameObject mObject;
-
     public QueueMovementScale(GameObject obj, Vector3 begin, Vector3 end, float duration, bool isLoop, CurveMono? curve, Action? finish)
-        : base(new clTimerBetweenValue(duration, begin, end, isLoop), curve, finish) => mObject = obj;
+        : base(obj, begin, end, duration, isLoop, curve, finish) { }
 
-    public override bool Run(float SecTime)
-    {
-        if (mLerp.isFinished()) return false;
-        var v = mLerp.vRun(SecTime);
-        if (mCurve != null) v = mLerp.VGetValueByRate(mCurve.GetCurveValue(mLerp.getRate()));
-        mObject.Transform.LocalScale = v;
-        return Finish();
-    }
-
-    public override void Reset() { mLerp.reset(); mObject.Transform.LocalScale = mLerp.mvBeginValue; }
+    protected override void Apply(Vector3 v) => mObject.Transform.LocalScale = v;
 }
 
-public class QueueMovementRotate : QueueMovementLerp
+public class QueueMovementRotate : QueueMovementVector
 {
-    public GameObject mObject;
     public bool mIsLocal;
 
     public QueueMovementRotate(GameObject obj, bool isLocal, Vector3 begin, Vector3 end, float duration, bool isLoop, CurveMono? curve, Action? finish)
-        : base(new clTimerBetweenValue(duration, begin, end, isLoop), curve, finish) { mObject = obj; mIsLocal = isLocal; }
+        : base(obj, begin, end, duration, isLoop, curve, finish) => mIsLocal = isLocal;
 
-    void Apply(Vector3 v) { if (mIsLocal) mObject.Transform.LocalEulerAngles = v; else mObject.Transform.EulerAngles = v; }
-
-    public override bool Run(float SecTime)
-    {
-        if (mLerp.isFinished()) return false;
-        var v = mLerp.vRun(SecTime);
-        if (mCurve != null) v = mLerp.VGetValueByRate(mCurve.GetCurveValue(mLerp.getRate()));
-        Apply(v);
-        return Finish();
-    }
-
-    public override void Reset() { mLerp.reset(); Apply(mLerp.mvBeginValue); }
+    protected override void Apply(Vector3 v) { if (mIsLocal) mObject.Transform.LocalEulerAngles = v; else mObject.Transform.EulerAngles = v; }
 }
 
 /// <summary>A countdown that runs only after a reset.</summary>

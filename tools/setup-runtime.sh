@@ -1,0 +1,32 @@
+#!/usr/bin/env bash
+# Installs through apt (root or sudo) the X11/GL runtime libraries SDL loads for a window and GL drawing, where a
+# fresh Debian machine lacks them. Used by play.sh and test.sh.
+#   --with-xvfb          also the virtual X server (xvfb, xauth)
+#   --skip-without-dpkg  check the libraries only where dpkg exists
+set -euo pipefail
+
+libs=(libgl1 libglx-mesa0 libgl1-mesa-dri libegl1 libegl-mesa0 libx11-6 libxext6 libxrandr2 libxcursor1 libxi6
+      libxss1 libxfixes3 libxrender1 libxkbcommon0)
+xvfb=0 check_libs=1
+for a in "$@"; do
+  case "$a" in
+    --with-xvfb) xvfb=1 ;;
+    --skip-without-dpkg) command -v dpkg >/dev/null 2>&1 || check_libs=0 ;;
+    *) echo "setup-runtime.sh: unknown option $a" >&2; exit 2 ;;
+  esac
+done
+
+need=()
+if [ $xvfb -eq 1 ]; then
+  command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb)
+  command -v xauth >/dev/null 2>&1 || need+=(xauth)
+fi
+if [ $check_libs -eq 1 ]; then
+  for p in "${libs[@]}"; do dpkg -s "$p" >/dev/null 2>&1 || need+=("$p"); done
+fi
+if [ ${#need[@]} -gt 0 ]; then
+  SUDO=""; [ "$(id -u)" -ne 0 ] && SUDO="sudo"
+  echo "installing: ${need[*]}"
+  $SUDO apt-get update -qq
+  DEBIAN_FRONTEND=noninteractive $SUDO apt-get install -y -qq --no-install-recommends "${need[@]}" >/dev/null
+fi
