@@ -1,5 +1,6 @@
 using Engine.Cameras;
 using Engine.Hosting;
+using Engine.UI;
 
 namespace Engine.Rendering;
 
@@ -31,11 +32,16 @@ public abstract class WorldRenderer : Behaviour
     }
 }
 
-/// <summary>One camera's world pass: the world renderers it shows, in sorting order, clipped to its viewport.</summary>
+/// <summary>
+/// One camera's world pass: the world renderers it shows, in sorting order, clipped to its viewport, with the
+/// camera-mode canvases of this camera among them: a canvas goes after every renderer of a lower sorting order and
+/// after those of its own order that are not nearer than its plane.
+/// </summary>
 internal static class WorldPass
 {
     // Main thread only; a capture never runs inside a frame's render.
     static readonly List<(int Order, int Seq, WorldRenderer R)> Items = new(64);
+    static readonly List<(int Order, float Distance, int Seq, Canvas C)> Canvases = new(4);
 
     public static void Draw(Camera camera, DrawList list)
     {
@@ -47,31 +53,66 @@ internal static class WorldPass
             var roots = scene._roots;
             for (int i = 0; i < roots.Count; i++) Collect(roots[i], camera, ref seq);
         }
-        if (Items.Count == 0) return;
+        CollectCanvases(camera);
+        if (Items.Count == 0 && Canvases.Count == 0) return;
         if (Items.Count > 1)
             Items.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq));
 
         bool fullView = camera.Rect.X <= 0f && camera.Rect.Y <= 0f && camera.Rect.XMax >= 1f && camera.Rect.YMax >= 1f;
+        RectInt? view = null;
         if (!fullView)
         {
             // Viewport rectangles are bottom-left based; clip rectangles are window pixels from the top left.
             int x = (int)MathF.Round(camera.PixelX), w = (int)MathF.Round(camera.PixelWidth), h = (int)MathF.Round(camera.PixelHeight);
             int y = Screen.Height - (int)MathF.Round(camera.PixelY) - h;
+            view = new RectInt(x, y, w, h);
             list.SetClip(x, y, w, h);
         }
         try
         {
-            foreach (var (_, _, r) in Items)
+            int next = 0;
+            foreach (var (order, _, r) in Items)
             {
+                if (next < Canvases.Count)
+                {
+                    float distance = Canvases[next].Order == order ? camera.WorldToViewportPoint(r.Transform.Position).Z : 0f;
+                    while (next < Canvases.Count && (Canvases[next].Order < order || (Canvases[next].Order == order && distance < Canvases[next].Distance)))
+                        DrawCanvas(Canvases[next++].C, list, view);
+                }
                 try { r.Draw(camera, list); }
                 catch (Exception e) { Log.Exception(e, $"Render of {r.GetType().Name} on {r.Name}"); }
             }
+            while (next < Canvases.Count) DrawCanvas(Canvases[next++].C, list, view);
         }
         finally
         {
             if (!fullView) list.ClearClip();
             Items.Clear();
+            Canvases.Clear();
         }
+    }
+
+    /// <summary>Root canvases drawn by this camera, by sorting order, then farther first, then the order they were enabled.</summary>
+    static void CollectCanvases(Camera camera)
+    {
+        Canvases.Clear();
+        var active = Canvas.Active;
+        for (int i = 0; i < active.Count; i++)
+        {
+            var c = active[i];
+            if (!EngineObject.IsAlive(c) || !c.IsActiveAndEnabled || !ReferenceEquals(c.DrawingCamera, camera) || !camera.Shows(c.GameObject) || !c.IsRootCanvas) continue;
+            Canvases.Add((c.SortingOrder, c.PlaneDistance, i, c));
+        }
+        if (Canvases.Count > 1)
+            Canvases.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order)
+                : a.Distance != b.Distance ? b.Distance.CompareTo(a.Distance) : a.Seq.CompareTo(b.Seq));
+        if (Canvases.Count > 0) CanvasUpdate.PerformUpdate(forDrawing: true);
+    }
+
+    static void DrawCanvas(Canvas canvas, DrawList list, RectInt? view)
+    {
+        try { CanvasDrawer.Draw(canvas, list, Screen.Height, bounds: view); }
+        catch (Exception e) { Log.Exception(e, $"Render of canvas {canvas.Name}"); }
     }
 
     static void Collect(GameObject go, Camera camera, ref int seq)

@@ -1,3 +1,4 @@
+using Engine.Cameras;
 using Engine.Hosting;
 
 namespace Engine.UI;
@@ -31,8 +32,10 @@ public sealed class Canvas : UIBehaviour, IRenderable
     [SerializeField] float _scaleFactor = 1f;
     public float ReferencePixelsPerUnit = 100f;
     public bool PixelPerfect;
-    /// <summary>Kept for camera-like modes; the window host draws every screen-space canvas over the window.</summary>
-    public object? WorldCamera;
+    /// <summary>In <see cref="RenderMode.ScreenSpaceCamera"/>, the camera whose pass draws the canvas; without an enabled
+    /// one the canvas draws over the world like an overlay.</summary>
+    public Camera? WorldCamera;
+    /// <summary>Distance in front of <see cref="WorldCamera"/> of the plane the canvas stands on (orders it among world renderers).</summary>
     public float PlaneDistance = 100f;
 
     internal static readonly List<Canvas> Active = new();
@@ -71,8 +74,18 @@ public sealed class Canvas : UIBehaviour, IRenderable
         }
     }
 
-    /// <summary>The window area the canvas covers, in pixels.</summary>
-    public Rect PixelRect => new(0, 0, Screen.Width, Screen.Height);
+    /// <summary>
+    /// The camera that draws this root canvas in its own pass (camera mode with an enabled camera), or null: the canvas
+    /// then draws over the whole world. UI space stays window pixels: the canvas plane fills the camera's view, so
+    /// its rectangle is the camera's viewport in pixels and graphics need no projection.
+    /// </summary>
+    public Camera? DrawingCamera =>
+        _renderMode == RenderMode.ScreenSpaceCamera && WorldCamera is { } c && EngineObject.IsAlive(c) && c.IsActiveAndEnabled ? c : null;
+
+    /// <summary>The window area the canvas covers, in pixels (y up): the window, or its camera's viewport.</summary>
+    public Rect PixelRect => DrawingCamera is { } cam
+        ? new Rect(cam.PixelX, cam.PixelY, cam.PixelWidth, cam.PixelHeight)
+        : new Rect(0, 0, Screen.Width, Screen.Height);
 
     public int RenderOrder => _sortingOrder;
 
@@ -86,6 +99,7 @@ public sealed class Canvas : UIBehaviour, IRenderable
     void IRenderable.Render(RenderContext ctx)
     {
         if (!IsRootCanvas) return; // nested canvases draw as part of their root
+        if (DrawingCamera != null) return; // drawn inside its camera's pass
         CanvasUpdate.PerformUpdate(forDrawing: true);
         CanvasDrawer.Draw(this, ctx.DrawList, ctx.PixelHeight);
     }
@@ -95,11 +109,12 @@ public sealed class Canvas : UIBehaviour, IRenderable
     {
         if (_renderMode == RenderMode.WorldSpace) return;
         var scaler = GameObject.GetComponent<CanvasScaler>();
-        if (scaler != null && scaler.IsActiveAndEnabled) _scaleFactor = scaler.ComputeScaleFactor(Screen.Width, Screen.Height);
+        var px = PixelRect;
+        if (scaler != null && scaler.IsActiveAndEnabled) _scaleFactor = scaler.ComputeScaleFactor(px.Width, px.Height);
         float s = _scaleFactor;
         var rt = RectTransform;
-        var size = new Vector2(Screen.Width / s, Screen.Height / s);
-        var pos = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        var size = new Vector2(px.Width / s, px.Height / s);
+        var pos = new Vector2(px.X + px.Width / 2f, px.Y + px.Height / 2f);
         if (rt.AnchorMin != Vector2.Zero) rt.AnchorMin = Vector2.Zero;
         if (rt.AnchorMax != Vector2.Zero) rt.AnchorMax = Vector2.Zero;
         if (rt.Pivot != new Vector2(0.5f, 0.5f)) rt.Pivot = new Vector2(0.5f, 0.5f);

@@ -181,9 +181,13 @@ internal static class CanvasDrawer
     /// <summary>Draws one root canvas into the draw list.</summary>
     /// <param name="shapes">When given, receives the index ranges drawn under sprite masks (software rendering
     /// multiplies them by the mask's alpha; the window host has only the clip rectangle).</param>
-    internal static void Draw(Canvas root, DrawList list, int screenH, Transform? only = null, List<(int Start, int End, Mask Mask)>? shapes = null)
+    /// <param name="bounds">When given (a camera viewport, window pixels from the top left), every clip is cut to it and
+    /// it stays set afterwards, for the rest of the camera's pass.</param>
+    internal static void Draw(Canvas root, DrawList list, int screenH, Transform? only = null, List<(int Start, int End, Mask Mask)>? shapes = null,
+        RectInt? bounds = null)
     {
         Collect(root, Items);
+        if (bounds is { } b0) list.SetClip(b0.X, b0.Y, b0.Width, b0.Height);
         bool curClipped = false;
         Rect curClip = default;
         int cx = 0, cy = 0, cw = 0, chh = 0;
@@ -205,6 +209,12 @@ internal static class CanvasDrawer
                     cy = (int)MathF.Floor(screenH - it.Clip.YMax);
                     cw = (int)MathF.Ceiling(it.Clip.XMax) - cx;
                     chh = (int)MathF.Ceiling(screenH - it.Clip.YMin) - cy;
+                    if (bounds is { } b)
+                    {
+                        int x1 = Math.Min(cx + cw, b.X + b.Width), y1 = Math.Min(cy + chh, b.Y + b.Height);
+                        cx = Math.Max(cx, b.X); cy = Math.Max(cy, b.Y);
+                        cw = Math.Max(0, x1 - cx); chh = Math.Max(0, y1 - cy);
+                    }
                     list.SetClip(cx, cy, cw, chh);
                 }
                 // cull graphics wholly outside the clip (long scroll lists)
@@ -213,7 +223,7 @@ internal static class CanvasDrawer
             else if (curClipped)
             {
                 curClipped = false;
-                list.ClearClip();
+                Unclip(list, bounds);
             }
             var blend = BlendFor(mat);
             bool sweep = IsSweep(mat);
@@ -233,7 +243,13 @@ internal static class CanvasDrawer
                 }
             if (shapes != null && it.Shape != null && list.Indices.Count > firstIndex) shapes.Add((firstIndex, list.Indices.Count, it.Shape));
         }
-        list.ClearClip();
+        Unclip(list, bounds);
+    }
+
+    static void Unclip(DrawList list, RectInt? bounds)
+    {
+        if (bounds is { } b) list.SetClip(b.X, b.Y, b.Width, b.Height);
+        else list.ClearClip();
     }
 
     static ITextureSource? Look(ITextureSource? tex, bool grey) => grey && tex != null ? UIEffects.GreyTexture(tex) : tex;

@@ -23,6 +23,10 @@ public class GraphicRaycaster : UIBehaviour
         if (canvas == null || !canvas.IsActiveAndEnabled || !canvas.IsRootCanvas) return;
         var pos = eventData.Position;
         if (pos.X < 0 || pos.Y < 0 || pos.X > Screen.Width || pos.Y > Screen.Height) return;
+        var cam = canvas.DrawingCamera;
+        if (cam != null && (!cam.Shows(canvas.GameObject) || !canvas.PixelRect.Contains(pos))) return; // outside what its camera draws
+        // A camera's canvas fills its view, so UI space already matches the screen; the world point is on its plane.
+        var world = cam != null ? cam.ScreenToWorldPoint(new Vector3(pos.X, pos.Y, canvas.PlaneDistance)) : new Vector3(pos.X, pos.Y, 0);
         CanvasDrawer.Raycast(canvas, pos, Hits);
         int depth = Hits.Count;
         foreach (var h in Hits)
@@ -34,7 +38,7 @@ public class GraphicRaycaster : UIBehaviour
                 Depth = depth--,
                 SortingOrder = h.SortingOrder,
                 ScreenPosition = pos,
-                WorldPosition = new Vector3(pos.X, pos.Y, 0),
+                WorldPosition = world,
                 Index = resultAppendList.Count,
             });
         }
@@ -121,20 +125,31 @@ public class EventSystem : UIBehaviour
         for (int i = rcs.Count - 1; i >= 0; i--) if (!EngineObject.IsAlive(rcs[i])) rcs.RemoveAt(i);
         foreach (var rc in rcs.ToArray())
             if (rc.IsActiveAndEnabled) rc.Raycast(eventData, raycastResults);
-        // Stable sort: sort order first, then canvases later in render order on top, then depth.
+        // Stable sort: overlay canvases over the cameras' canvases (later cameras on top), then sort order, then
+        // nearer camera planes, then canvases later in render order on top, then depth.
         var order = new Dictionary<GraphicRaycaster, int>();
+        var band = new Dictionary<GraphicRaycaster, int>();
         for (int i = 0; i < raycastResults.Count; i++)
         {
             var m = raycastResults[i].Module!;
-            if (!order.ContainsKey(m)) order[m] = order.Count;
+            if (order.ContainsKey(m)) continue;
+            order[m] = order.Count;
+            band[m] = m.Canvas?.DrawingCamera is { } cam ? cam.RenderOrder : int.MaxValue;
         }
         var arr = raycastResults.Select((r, i) => (r, i)).ToList();
         arr.Sort((a, b) =>
         {
-            int c = b.r.SortingOrder.CompareTo(a.r.SortingOrder);
+            int c = band[b.r.Module!].CompareTo(band[a.r.Module!]);
+            if (c != 0) return c;
+            c = b.r.SortingOrder.CompareTo(a.r.SortingOrder);
             if (c != 0) return c;
             if (!ReferenceEquals(a.r.Module, b.r.Module))
             {
+                if (band[a.r.Module!] != int.MaxValue)
+                {
+                    c = a.r.Module!.Canvas!.PlaneDistance.CompareTo(b.r.Module!.Canvas!.PlaneDistance);
+                    if (c != 0) return c;
+                }
                 int ca = a.r.Module!.Canvas?.RenderOrder ?? 0, cb = b.r.Module!.Canvas?.RenderOrder ?? 0;
                 if (ca != cb) return cb.CompareTo(ca);
                 return order[b.r.Module!].CompareTo(order[a.r.Module!]);
