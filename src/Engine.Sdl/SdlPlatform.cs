@@ -248,11 +248,31 @@ public sealed unsafe class SdlPlatform : IPlatform
         var indices = CollectionsMarshal.AsSpan(frame.Indices);
         bool clipOn = false;
         SDL_Rect clip = default;
+        int outW, outH;
+        if (!SDL_GetRenderOutputSize(_renderer, &outW, &outH)) { outW = PixelWidth; outH = PixelHeight; }
+        _openLayers.Clear();
+        int skippedLayers = 0;
 
         fixed (DrawVertex* vbase = verts)
         {
             foreach (var batch in CollectionsMarshal.AsSpan(frame.Batches))
             {
+                if (batch.Kind != DrawBatchKind.Triangles)
+                {
+                    // Layers change the render target, and each target keeps its own clip rectangle.
+                    // A layer that could not open leaves its content clipped to the rectangle, as without layers.
+                    if (batch.Kind == DrawBatchKind.BeginMaskLayer)
+                    {
+                        if (MaskLayersSupported() && BeginMaskLayer(batch.MaskLayer, outW, outH)) clipOn = false;
+                        else skippedLayers++;
+                    }
+                    else if (batch.Kind == DrawBatchKind.EndMaskLayer)
+                    {
+                        if (skippedLayers > 0) skippedLayers--;
+                        else if (_openLayers.Count > 0) { EndMaskLayer(frame, vbase, verts.Length, outW, outH); clipOn = false; }
+                    }
+                    continue;
+                }
                 if (batch.IndexCount <= 0 || batch.IndexStart < 0 || batch.IndexStart + batch.IndexCount > indices.Length) continue;
                 if (batch.Clipped && (batch.ClipW <= 0 || batch.ClipH <= 0)) continue;
 
@@ -277,27 +297,130 @@ public sealed unsafe class SdlPlatform : IPlatform
                     SDL_SetRenderClipRect(_renderer, null);
                 }
 
-                // Hand SDL only the vertex range this batch uses, with indices rebased to it: SDL walks every vertex
-                // it is given, so passing the whole frame per batch would cost vertices x batches.
-                var idx = indices.Slice(batch.IndexStart, batch.IndexCount);
-                int lo = int.MaxValue, hi = int.MinValue;
-                foreach (var i in idx) { if (i < lo) lo = i; if (i > hi) hi = i; }
-                if (lo < 0 || hi >= verts.Length) continue;
-                if (_indexScratch.Length < idx.Length) _indexScratch = new int[Math.Max(idx.Length, _indexScratch.Length * 2)];
-                for (int i = 0; i < idx.Length; i++) _indexScratch[i] = idx[i] - lo;
+                RenderTriangles(tex, vbase, verts.Length, indices.Slice(batch.IndexStart, batch.IndexCount));
+            }
+            while (_openLayers.Count > 0) EndMaskLayer(frame, vbase, verts.Length, outW, outH);
+        }
+        SDL_SetRenderClipRect(_renderer, null);
+    }
 
-                var first = vbase + lo;
-                fixed (int* ip = _indexScratch)
+    /// <param name="white">Draw every vertex white and opaque (mask shapes: only the texture's alpha counts).</param>
+    void RenderTriangles(SDL_Texture* tex, DrawVertex* vbase, int vertCount, ReadOnlySpan<int> idx, bool white = false)
+    {
+        // Hand SDL only the vertex range this batch uses, with indices rebased to it: SDL walks every vertex
+        // it is given, so passing the whole frame per batch would cost vertices x batches.
+        int lo = int.MaxValue, hi = int.MinValue;
+        foreach (var i in idx) { if (i < lo) lo = i; if (i > hi) hi = i; }
+        if (lo < 0 || hi >= vertCount) return;
+        if (_indexScratch.Length < idx.Length) _indexScratch = new int[Math.Max(idx.Length, _indexScratch.Length * 2)];
+        for (int i = 0; i < idx.Length; i++) _indexScratch[i] = idx[i] - lo;
+
+        var first = vbase + lo;
+        var opaque = new SDL_FColor { r = 1, g = 1, b = 1, a = 1 };
+        fixed (int* ip = _indexScratch)
+        {
+            SDL_RenderGeometryRaw(_renderer, tex,
+                &first->X, sizeof(DrawVertex),
+                white ? &opaque : (SDL_FColor*)&first->R, white ? 0 : sizeof(DrawVertex),
+                &first->U, sizeof(DrawVertex),
+                hi - lo + 1, (IntPtr)ip, idx.Length, sizeof(int));
+        }
+    }
+
+    // ---- mask layers ----
+
+    // Targets by nesting depth, reused across frames.
+    readonly List<nint> _layerTargets = new();
+    readonly List<int> _openLayers = new();
+    bool? _maskLayers;
+    SDL_BlendMode _maskBlend;
+
+    /// <summary>Whether sprite masks can be drawn as layers here; without it they clip to their rectangle.</summary>
+    public bool SupportsMaskLayers => MaskLayersSupported();
+
+    bool MaskLayersSupported()
+    {
+        if (_maskLayers is { } known) return known;
+        // Keeps the destination scaled by the source's alpha: colour and alpha alike.
+        _maskBlend = SDL_ComposeCustomBlendMode(
+            SDL_BlendFactor.SDL_BLENDFACTOR_ZERO, SDL_BlendFactor.SDL_BLENDFACTOR_SRC_ALPHA, SDL_BlendOperation.SDL_BLENDOPERATION_ADD,
+            SDL_BlendFactor.SDL_BLENDFACTOR_ZERO, SDL_BlendFactor.SDL_BLENDFACTOR_SRC_ALPHA, SDL_BlendOperation.SDL_BLENDOPERATION_ADD);
+        var white = WhiteTexture();
+        bool ok = white != null && SDL_SetTextureBlendMode(white, _maskBlend);
+        if (!ok) Log.Info($"SDL: renderer {RendererName} has no custom blend modes ({SDL_GetError()}); sprite masks clip to their rectangle");
+        _maskLayers = ok;
+        return ok;
+    }
+
+    bool BeginMaskLayer(int layer, int w, int h)
+    {
+        int depth = _openLayers.Count;
+        while (_layerTargets.Count <= depth) _layerTargets.Add(0);
+        var target = (SDL_Texture*)_layerTargets[depth];
+        if (target != null && (target->w != w || target->h != h)) { SDL_DestroyTexture(target); target = null; }
+        if (target == null)
+        {
+            target = SDL_CreateTexture(_renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, w, h);
+            if (target == null)
+            {
+                Log.Warning($"SDL: mask layer target {w}x{h} could not be created ({SDL_GetError()}); sprite masks clip to their rectangle");
+                _maskLayers = false;
+                return false;
+            }
+            // The layer holds premultiplied colour (content blended onto transparent black).
+            SDL_SetTextureBlendMode(target, SDL_BlendMode.SDL_BLENDMODE_BLEND_PREMULTIPLIED);
+            SDL_SetTextureScaleMode(target, SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
+            _layerTargets[depth] = (nint)target;
+        }
+        SDL_SetRenderTarget(_renderer, target);
+        SDL_SetRenderClipRect(_renderer, null);
+        SDL_SetRenderDrawColorFloat(_renderer, 0, 0, 0, 0);
+        SDL_RenderClear(_renderer);
+        _openLayers.Add(layer);
+        return true;
+    }
+
+    void EndMaskLayer(DrawList frame, DrawVertex* vbase, int vertCount, int w, int h)
+    {
+        int depth = _openLayers.Count - 1;
+        int layer = _openLayers[depth];
+        _openLayers.RemoveAt(depth);
+        var target = (SDL_Texture*)_layerTargets[depth];
+        SDL_SetRenderClipRect(_renderer, null);
+
+        // Multiply the layer by the shape's alpha; only the shape's bounds go back to the frame.
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        var maskIdx = CollectionsMarshal.AsSpan(frame.MaskIndices);
+        if ((uint)layer < (uint)frame.MaskLayers.Count)
+        {
+            var l = frame.MaskLayers[layer];
+            for (int s = l.ShapeStart; s < l.ShapeStart + l.ShapeCount && s < frame.MaskShapes.Count; s++)
+            {
+                var piece = frame.MaskShapes[s];
+                if (piece.IndexStart < 0 || piece.IndexCount <= 0 || piece.IndexStart + piece.IndexCount > maskIdx.Length) continue;
+                var idx = maskIdx.Slice(piece.IndexStart, piece.IndexCount);
+                bool inRange = true;
+                foreach (var i in idx) if ((uint)i >= (uint)vertCount) { inRange = false; break; }
+                if (!inRange) continue;
+                SDL_Texture* tex = piece.Texture != null ? GetTexture(piece.Texture) : WhiteTexture();
+                if (tex == null) continue;
+                SDL_SetTextureBlendMode(tex, _maskBlend);
+                RenderTriangles(tex, vbase, vertCount, idx, white: true);
+                foreach (var i in idx)
                 {
-                    SDL_RenderGeometryRaw(_renderer, tex,
-                        &first->X, sizeof(DrawVertex),
-                        (SDL_FColor*)&first->R, sizeof(DrawVertex),
-                        &first->U, sizeof(DrawVertex),
-                        hi - lo + 1, (IntPtr)ip, idx.Length, sizeof(int));
+                    var v = vbase[i];
+                    x0 = MathF.Min(x0, v.X); y0 = MathF.Min(y0, v.Y); x1 = MathF.Max(x1, v.X); y1 = MathF.Max(y1, v.Y);
                 }
             }
         }
-        if (clipOn) SDL_SetRenderClipRect(_renderer, null);
+
+        SDL_SetRenderTarget(_renderer, depth > 0 ? (SDL_Texture*)_layerTargets[depth - 1] : null);
+        SDL_SetRenderClipRect(_renderer, null);
+        float rx0 = MathF.Max(0, MathF.Floor(x0)), ry0 = MathF.Max(0, MathF.Floor(y0));
+        float rx1 = MathF.Min(w, MathF.Ceiling(x1)), ry1 = MathF.Min(h, MathF.Ceiling(y1));
+        if (rx1 <= rx0 || ry1 <= ry0) return; // no shape: nothing of the layer shows
+        var r = new SDL_FRect { x = rx0, y = ry0, w = rx1 - rx0, h = ry1 - ry0 };
+        SDL_RenderTexture(_renderer, target, &r, &r);
     }
 
     static SDL_BlendMode ToSdl(BlendMode b) => b switch
@@ -474,6 +597,9 @@ public sealed unsafe class SdlPlatform : IPlatform
         foreach (var t in _textures.Values)
             if (t.Handle != null) SDL_DestroyTexture(t.Handle);
         _textures.Clear();
+        foreach (var t in _layerTargets)
+            if (t != 0) SDL_DestroyTexture((SDL_Texture*)t);
+        _layerTargets.Clear();
         if (_white != null) { SDL_DestroyTexture(_white); _white = null; }
         if (_renderer != null) { SDL_DestroyRenderer(_renderer); _renderer = null; }
         if (_window != null) { SDL_DestroyWindow(_window); _window = null; }

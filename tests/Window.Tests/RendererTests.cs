@@ -219,4 +219,71 @@ public class RendererTests
         for (int i = 0; i < 10; i++)
             AssertColour(i % 2 == 0 ? (255, 0, 0) : (0, 255, 0), f.At(i * 40 + 15, 315), $"textured quad {i}");
     }
+
+    static TestTexture Disc(int size)
+    {
+        var px = new uint[size * size];
+        float r = size / 2f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = x + 0.5f - r, dy = y + 0.5f - r;
+                px[y * size + x] = dx * dx + dy * dy < r * r ? 0xFFFFFFFFu : 0xFFFFFF00u;
+            }
+        return new TestTexture(size, size, px);
+    }
+
+    // A disc mask over a red square, and inside it a second layer whose mask keeps only the left half of a green
+    // square: corners show the background, the centre is red, the inner layer cuts the green in half.
+    [Theory]
+    [InlineData("opengl")]
+    [InlineData("software")]
+    public void Mask_layers_cut_their_content_to_the_mask_sprite_alpha(string renderer)
+    {
+        using var p = Open(renderer);
+        Assert.Equal(renderer, p.RendererName);
+        if (renderer == "opengl") Assert.True(p.SupportsMaskLayers, "opengl draws mask layers");
+        bool shaped = p.SupportsMaskLayers;
+        _out.WriteLine($"{renderer}: mask layers {(shaped ? "on" : "off, rectangle clip")}");
+
+        var disc = Disc(64);
+        var leftHalf = new TestTexture(2, 1, 0xFFFFFFFF, 0xFFFFFF00);
+        var d = new DrawList();
+        d.ClearR = 0; d.ClearG = 0; d.ClearB = 1;
+        d.SetClip(100, 100, 200, 200);
+        // The shape's vertex colours must not matter.
+        d.BeginMaskLayer(disc, QuadAt(100, 100, 200, 200, 0, 0, 0, 0.2f), Quad);
+        d.AddQuad(null, 80, 80, 240, 240, 1, 0, 0, 1);
+        d.BeginMaskLayer(leftHalf, QuadAt(150, 150, 100, 100, 1, 1, 1, 1), Quad);
+        d.AddQuad(null, 150, 150, 100, 100, 0, 1, 0, 1);
+        d.EndMaskLayer();
+        d.AddQuad(null, 190, 260, 20, 20, 1, 1, 0, 1);                 // back in the outer layer
+        d.EndMaskLayer();
+        d.ClearClip();
+        d.AddQuad(null, 0, 0, 40, 40, 1, 1, 1, 1);                     // drawn on the frame again
+        Assert.Equal(0, d.OpenMaskLayers);
+
+        p.Render(d);
+        var f = Capture(p);
+        var red = (255, 0, 0);
+        var corner = shaped ? (0, 0, 255) : red;
+        var cases = new (string What, int X, int Y, (int, int, int) Want)[]
+        {
+            ("outside the clip", 90, 90, (0, 0, 255)),
+            ("top left corner", 110, 110, corner), ("bottom right corner", 290, 290, corner),
+            ("top inside the disc", 200, 110, red), ("left inside the disc", 110, 200, red),
+            ("inner layer, kept half", 175, 200, (0, 255, 0)),
+            ("inner layer, cut half", 225, 200, shaped ? red : (0, 255, 0)),
+            ("outer layer after the inner one", 200, 270, (255, 255, 0)),
+            ("after the layers", 20, 20, (255, 255, 255)),
+            ("background", 350, 350, (0, 0, 255)),
+        };
+        var wrong = cases.Where(c => !Near(c.Want, f.At(c.X, c.Y)))
+            .Select(c => $"{c.What}: expected {c.Want}, got {f.At(c.X, c.Y)}").ToList();
+        Assert.True(wrong.Count == 0, $"{renderer}:\n" + string.Join("\n", wrong));
+
+        // The same list again: layer targets are reused, and the frame comes out the same.
+        p.Render(d);
+        AssertColour(corner, Capture(p).At(110, 110), "second frame corner");
+    }
 }

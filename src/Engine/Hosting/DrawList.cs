@@ -15,16 +15,33 @@ public struct DrawVertex
     { X = x; Y = y; R = r; G = g; B = b; A = a; U = u; V = v; }
 }
 
-/// <summary>A run of triangles with one texture and one clip rectangle.</summary>
+/// <summary>
+/// A run of triangles with one texture and one clip rectangle, or (with no triangles) the start or end of a mask layer.
+/// </summary>
 public readonly record struct DrawBatch(
     ITextureSource? Texture,
     int IndexStart,
     int IndexCount,
     bool Clipped,
     int ClipX, int ClipY, int ClipW, int ClipH,
-    BlendMode Blend = BlendMode.Alpha);
+    BlendMode Blend = BlendMode.Alpha,
+    DrawBatchKind Kind = DrawBatchKind.Triangles,
+    int MaskLayer = -1);
 
 public enum BlendMode : byte { Alpha, Additive, Multiply, None }
+
+/// <summary>
+/// Mask layer markers carry no triangles, so a backend that ignores them still clips the layer to its rectangle.
+/// A backend that knows them draws the batches between into a layer of their own, multiplies that layer by the
+/// alpha of the layer's <see cref="MaskShape"/> pieces and composites it. Layers nest.
+/// </summary>
+public enum DrawBatchKind : byte { Triangles, BeginMaskLayer, EndMaskLayer }
+
+/// <summary>One textured piece of a mask's shape: indices into <see cref="DrawList.MaskIndices"/> (vertices in <see cref="DrawList.Vertices"/>).</summary>
+public readonly record struct MaskShape(ITextureSource? Texture, int IndexStart, int IndexCount);
+
+/// <summary>The shape pieces of one mask layer, a range of <see cref="DrawList.MaskShapes"/>.</summary>
+public readonly record struct MaskLayer(int ShapeStart, int ShapeCount);
 
 /// <summary>
 /// Pixels a backend can upload. <see cref="Version"/> changes whenever the pixels change,
@@ -51,15 +68,62 @@ public sealed class DrawList
     public readonly List<DrawVertex> Vertices = new(4096);
     public readonly List<int> Indices = new(8192);
     public readonly List<DrawBatch> Batches = new(256);
+    /// <summary>Mask shape triangles, kept apart from <see cref="Indices"/> so no batch draws them as content.</summary>
+    public readonly List<int> MaskIndices = new();
+    public readonly List<MaskShape> MaskShapes = new();
+    public readonly List<MaskLayer> MaskLayers = new();
     public float ClearR, ClearG, ClearB = 0f, ClearA = 1f;
 
     bool _clipped;
     int _cx, _cy, _cw, _ch;
+    int _openLayers;
 
     public void Clear()
     {
         Vertices.Clear(); Indices.Clear(); Batches.Clear();
+        MaskIndices.Clear(); MaskShapes.Clear(); MaskLayers.Clear();
         _clipped = false;
+        _openLayers = 0;
+    }
+
+    /// <summary>Mask layers begun and not yet ended.</summary>
+    public int OpenMaskLayers => _openLayers;
+
+    /// <summary>
+    /// Starts a mask layer whose shape is the alpha of the given triangles (their vertex colours do not matter).
+    /// Add more pieces with <see cref="AddMaskShape"/> before drawing the content. Returns the layer's index.
+    /// </summary>
+    public int BeginMaskLayer(ITextureSource? texture, ReadOnlySpan<DrawVertex> verts, ReadOnlySpan<int> indices)
+    {
+        int layer = MaskLayers.Count;
+        MaskLayers.Add(new MaskLayer(MaskShapes.Count, 0));
+        Batches.Add(new DrawBatch(null, Indices.Count, 0, _clipped, _cx, _cy, _cw, _ch, BlendMode.Alpha, DrawBatchKind.BeginMaskLayer, layer));
+        _openLayers++;
+        AddMaskShape(texture, verts, indices);
+        return layer;
+    }
+
+    /// <summary>Adds a piece to the shape of the mask layer just begun (before any content).</summary>
+    public void AddMaskShape(ITextureSource? texture, ReadOnlySpan<DrawVertex> verts, ReadOnlySpan<int> indices)
+    {
+        if (Batches.Count == 0 || Batches[^1].Kind != DrawBatchKind.BeginMaskLayer)
+            throw new InvalidOperationException("mask shape pieces follow BeginMaskLayer");
+        if (verts.Length == 0 || indices.Length == 0) return;
+        int baseV = Vertices.Count;
+        foreach (var v in verts) Vertices.Add(v);
+        int start = MaskIndices.Count;
+        foreach (var i in indices) MaskIndices.Add(baseV + i);
+        MaskShapes.Add(new MaskShape(texture, start, indices.Length));
+        var last = MaskLayers[^1];
+        MaskLayers[^1] = last with { ShapeCount = MaskShapes.Count - last.ShapeStart };
+    }
+
+    /// <summary>Ends the innermost open mask layer.</summary>
+    public void EndMaskLayer()
+    {
+        if (_openLayers == 0) throw new InvalidOperationException("no mask layer is open");
+        _openLayers--;
+        Batches.Add(new DrawBatch(null, Indices.Count, 0, _clipped, _cx, _cy, _cw, _ch, BlendMode.Alpha, DrawBatchKind.EndMaskLayer));
     }
 
     public void SetClip(int x, int y, int w, int h) { _clipped = true; _cx = x; _cy = y; _cw = Math.Max(0, w); _ch = Math.Max(0, h); }
@@ -78,7 +142,7 @@ public sealed class DrawList
         if (Batches.Count > 0)
         {
             var last = Batches[^1];
-            if (ReferenceEquals(last.Texture, texture) && last.Clipped == _clipped && last.Blend == blend &&
+            if (last.Kind == DrawBatchKind.Triangles && ReferenceEquals(last.Texture, texture) && last.Clipped == _clipped && last.Blend == blend &&
                 (!_clipped || (last.ClipX == _cx && last.ClipY == _cy && last.ClipW == _cw && last.ClipH == _ch)) &&
                 last.IndexStart + last.IndexCount == start)
             {

@@ -29,9 +29,8 @@ public class RectMask2D : UIBehaviour, ICanvasRaycastFilter
 }
 
 /// <summary>
-/// Clips the children to the shape of the graphic on this object. The window host keeps one clip rectangle, so there
-/// the shape is the graphic's rectangle; software rendering (<see cref="UICapture"/>) also multiplies the children by
-/// the mask sprite's alpha. <see cref="ShowMaskGraphic"/> false hides the graphic itself.
+/// Clips the children to the shape of the graphic on this object: its rectangle, and with a sprite the sprite's alpha
+/// multiplies the children too (a mask layer in the window; renderers without the blend it needs clip to the rectangle). <see cref="ShowMaskGraphic"/> false hides the graphic itself.
 /// </summary>
 [RequireComponent(typeof(RectTransform))]
 [DisallowMultipleComponent]
@@ -187,6 +186,7 @@ internal static class CanvasDrawer
         RectInt? bounds = null)
     {
         Collect(root, Items);
+        OpenShapes.Clear();
         if (bounds is { } b0) list.SetClip(b0.X, b0.Y, b0.Width, b0.Height);
         bool curClipped = false;
         Rect curClip = default;
@@ -225,6 +225,7 @@ internal static class CanvasDrawer
                 curClipped = false;
                 Unclip(list, bounds);
             }
+            SyncMaskLayers(list, it.Shape, screenH);
             var blend = BlendFor(mat);
             bool sweep = IsSweep(mat);
             int firstIndex = list.Indices.Count;
@@ -243,7 +244,55 @@ internal static class CanvasDrawer
                 }
             if (shapes != null && it.Shape != null && list.Indices.Count > firstIndex) shapes.Add((firstIndex, list.Indices.Count, it.Shape));
         }
+        SyncMaskLayers(list, null, screenH);
         Unclip(list, bounds);
+    }
+
+    static readonly List<Mask> OpenShapes = new(4);
+    static readonly List<Mask> WantShapes = new(4);
+    static DrawVertex[] _shapeVerts = new DrawVertex[16];
+
+    /// <summary>
+    /// Opens and closes the draw list's mask layers so the ones open are the sprite masks over the next graphic
+    /// (outermost first). Consecutive graphics under the same masks share one layer.
+    /// </summary>
+    static void SyncMaskLayers(DrawList list, Mask? shape, int screenH)
+    {
+        WantShapes.Clear();
+        for (var m = shape; m != null; m = m.OuterShape) WantShapes.Add(m);
+        WantShapes.Reverse();
+        int keep = 0;
+        while (keep < OpenShapes.Count && keep < WantShapes.Count && ReferenceEquals(OpenShapes[keep], WantShapes[keep])) keep++;
+        for (int i = OpenShapes.Count - 1; i >= keep; i--) list.EndMaskLayer();
+        OpenShapes.RemoveRange(keep, OpenShapes.Count - keep);
+        for (int i = keep; i < WantShapes.Count; i++)
+        {
+            BeginMaskLayer(list, WantShapes[i], screenH);
+            OpenShapes.Add(WantShapes[i]);
+        }
+    }
+
+    /// <summary>A layer shaped by the mask graphic's texture alpha; its vertex colours do not matter (a hidden mask still masks).</summary>
+    static void BeginMaskLayer(DrawList list, Mask mask, int screenH)
+    {
+        if (mask.Graphic is not { } g || !g.PrepareDraw(1f, screenH, out var verts, out var idx))
+        {
+            list.BeginMaskLayer(null, default, default); // no shape: the layer shows nothing
+            return;
+        }
+        if (_shapeVerts.Length < verts.Length) _shapeVerts = new DrawVertex[verts.Length * 2];
+        var white = _shapeVerts.AsSpan(0, verts.Length);
+        for (int i = 0; i < verts.Length; i++) white[i] = verts[i] with { R = 1, G = 1, B = 1, A = 1 };
+        if (g.Runs.Count == 0) list.BeginMaskLayer(g.MainTexture, white, idx);
+        else
+            for (int k = 0; k < g.Runs.Count; k++)
+            {
+                var r = g.Runs[k];
+                var rv = white.Slice(r.VertStart, r.VertCount);
+                var ri = idx.Slice(r.IndexStart, r.IndexCount);
+                if (k == 0) list.BeginMaskLayer(r.Texture, rv, ri);
+                else list.AddMaskShape(r.Texture, rv, ri);
+            }
     }
 
     static void Unclip(DrawList list, RectInt? bounds)

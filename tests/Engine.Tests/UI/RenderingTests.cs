@@ -214,4 +214,50 @@ public class RenderingTests
         Near(new Color32(255, 0, 0, 255), Px(frame, W, 81, 81), 1, "window corner inside the rectangle");
         Near(new Color32(0, 0, 0, 255), Px(frame, W, 79, 100), 1, "window left of the rectangle");
     }
+
+    [Fact]
+    public void Sprite_masks_become_nested_mask_layers_in_the_draw_list()
+    {
+        var (ui, canvas) = Window();
+        using var host = ui;
+        var tex = new Texture2D(4, 4);
+        var sprite = new Sprite("round", tex, new RectInt(0, 0, 4, 4));
+        var outer = Box(canvas.Transform, "Outer", new Vector2(100, 100), Vector2.Zero, new Color(1, 0, 0, 0.5f), sprite);
+        outer.GameObject.AddComponent<Mask>().ShowMaskGraphic = false;
+        Box(outer.Transform, "A", new Vector2(20, 20), Vector2.Zero, Color.White);
+        Box(outer.Transform, "B", new Vector2(20, 20), new Vector2(10, 0), Color.Green);
+        var inner = Box(outer.Transform, "Inner", new Vector2(40, 40), Vector2.Zero, Color.Blue, sprite);
+        inner.GameObject.AddComponent<Mask>();
+        Box(inner.Transform, "C", new Vector2(20, 20), Vector2.Zero, Color.White);
+        var plain = Box(canvas.Transform, "RectOnly", new Vector2(30, 30), new Vector2(60, 60), Color.White);
+        plain.GameObject.AddComponent<Mask>();                       // no sprite: clips by rectangle, no layer
+        Box(plain.Transform, "D", new Vector2(10, 10), Vector2.Zero, Color.White);
+        Box(canvas.Transform, "After", new Vector2(10, 10), new Vector2(-80, -80), Color.White);
+
+        ui.Step();
+        var frame = ui.Platform.LastFrame!;
+        var kinds = frame.Batches.Select(b => b.Kind == DrawBatchKind.Triangles ? "t" : b.Kind == DrawBatchKind.BeginMaskLayer ? "(" : ")");
+        // A and B share the outer layer and one batch, the inner mask's graphic (another texture) draws there too, its
+        // child in a layer of its own; the rectangle mask, its child (clipped) and the last box draw outside any layer.
+        Assert.Equal("( t t ( t ) ) t t t", string.Join(" ", kinds));
+        Assert.Equal(2, frame.MaskLayers.Count);
+        foreach (var layer in frame.MaskLayers)
+        {
+            Assert.Equal(1, layer.ShapeCount);
+            var shape = frame.MaskShapes[layer.ShapeStart];
+            Assert.Same(tex, shape.Texture);
+            for (int k = shape.IndexStart; k < shape.IndexStart + shape.IndexCount; k++)
+            {
+                var v = frame.Vertices[frame.MaskIndices[k]];
+                Assert.Equal((1f, 1f, 1f, 1f), (v.R, v.G, v.B, v.A)); // a hidden or tinted mask still masks fully
+            }
+        }
+        var outerShape = frame.MaskShapes[frame.MaskLayers[frame.Batches[0].MaskLayer].ShapeStart];
+        var xs = Enumerable.Range(outerShape.IndexStart, outerShape.IndexCount).Select(k => frame.Vertices[frame.MaskIndices[k]].X).ToList();
+        Assert.Equal((50f, 150f), (xs.Min(), xs.Max()));
+        // Layers start clipped to their mask's rectangle, so hosts that ignore them clip as before.
+        Assert.True(frame.Batches[0].Clipped);
+        Assert.Equal((50, 50, 100, 100), (frame.Batches[0].ClipX, frame.Batches[0].ClipY, frame.Batches[0].ClipW, frame.Batches[0].ClipH));
+        Assert.Equal(0, frame.OpenMaskLayers);
+    }
 }
