@@ -50,12 +50,12 @@ public static class Program
         Log.Info($"Velmora: data folder {dataDir}{(options.Dev ? ", developer mode" : "")}");
 
         // The game's scenes are registered before the host, so the splash keeps index 0.
-        Game.StartupWiring.RegisterScenes();
+        Game.Core.StartupWiring.RegisterScenes();
         if (options.Dev)
         {
             // Developer scenes; players never reach them.
             Engine.UI.Gallery.Register();
-            Game.TweenDemo.Register();
+            Game.Tween.TweenDemo.Register();
         }
 
         IPlatform inner = options.Headless
@@ -70,7 +70,7 @@ public static class Program
             DataDir = dataDir,
             MaxFrames = options.Frames,
             DevMode = options.Dev,
-            StartScene = options.Scene ?? Game.StartupScenes.SplashScene,
+            StartScene = options.Scene ?? Game.Core.StartupScenes.SplashScene,
             // The headless clock does not move by itself: step it as if frames came at the target rate.
             FixedClockStep = options.Headless ? 1.0 / 60 : null,
             OnBeforeExit = _ =>
@@ -82,9 +82,9 @@ public static class Program
         using (var host = new EngineHost(platform, hostOptions))
         {
             // The host has set the data folder; the save store and the SDK stand-in live under it.
-            Game.StartupWiring.Install(options.DeepLink);
+            Game.Core.StartupWiring.Install(options.DeepLink);
             exit = host.Run();
-            Game.StartupWiring.Shutdown();
+            Game.Core.StartupWiring.Shutdown();
         }
 
         if (screenshotFailed && exit == 0) exit = 1;
@@ -118,15 +118,15 @@ public static class Program
         var ci = CultureInfo.InvariantCulture;
         if (platform.FirstFrameMs is { } first)
             Console.WriteLine(string.Create(ci, $"startup_to_first_frame_ms: {first:F1} ms"));
-        if (Game.StartupTimeline.FirstPanelMs is { } panel)
+        if (Game.Core.StartupTimeline.FirstPanelMs is { } panel)
         {
             Console.WriteLine(string.Create(ci, $"startup_to_first_panel_ms: {panel:F1} ms"));
             // Measured on the wall clock: the headless host's fixed clock passes the 2 s wait in a few frames.
-            double wait = Game.StartupTimeline.SplashWaitWallMs ?? 0;
+            double wait = Game.Core.StartupTimeline.SplashWaitWallMs ?? 0;
             Console.WriteLine(string.Create(ci, $"splash_wait_ms: {wait:F1} ms"));
             Console.WriteLine(string.Create(ci, $"startup_to_first_panel_without_splash_ms: {panel - wait:F1} ms"));
         }
-        if (Game.StartupTimeline.LoadingFinishedMs is { } done)
+        if (Game.Core.StartupTimeline.LoadingFinishedMs is { } done)
             Console.WriteLine(string.Create(ci, $"startup_to_loading_finished_ms: {done:F1} ms"));
         if (MeasuredPlatform.PeakRssMb() is { } rss)
             Console.WriteLine(string.Create(ci, $"peak_rss_mb: {rss:F1} MB"));

@@ -2,8 +2,10 @@ using System.Collections;
 using Engine;
 using Engine.Assets;
 using Engine.Audio;
+using Game.Foundation;
+using Game.Tween;
 
-namespace Game;
+namespace Game.Assets;
 
 public enum MusicMode { eNone = 0, eLoop = 1, eQueue = 2 }
 

@@ -2,8 +2,9 @@ using System.Collections;
 using System.Text.Json;
 using Engine;
 using Engine.Assets;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Assets;
 
 /// <summary>Bundle locations of the framework's bundle managers.</summary>
 public static class ABPaths

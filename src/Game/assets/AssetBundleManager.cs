@@ -3,8 +3,11 @@ using Engine;
 using Engine.Assets;
 using Engine.Graphics;
 using Engine.UI;
+using Game.Foundation;
+using Game.Core;
+using Game.Sdk;
 
-namespace Game;
+namespace Game.Assets;
 
 /// <summary>
 /// The asset store: a start-up object of the loading screen. When created it runs the loading chain (the shipped
@@ -282,7 +285,7 @@ public partial class AssetBundleManager : Behaviour
     {
         var tex = ab.LoadAsset<Texture2D>(asset);
         if (tex == null) return null;
-        var copy = Game.VEzedevaro.ZCommomUtil.CopyTexture2D(tex);
+        var copy = Game.Foundation.VEzedevaro.ZCommomUtil.CopyTexture2D(tex);
         return new Sprite(asset, copy, new RectInt(0, 0, copy.Width, copy.Height), new Vector2(0.5f, 0.5f));
     }
 

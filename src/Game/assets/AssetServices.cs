@@ -1,7 +1,10 @@
 using Engine;
 using Engine.Assets;
+using Game.Foundation;
+using Game.Core;
+using Game.Sdk;
 
-namespace Game;
+namespace Game.Assets;
 
 /// <summary>The loading screen's bar, as the asset store drives it.</summary>
 public interface ILoadingProgress

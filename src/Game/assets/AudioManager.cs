@@ -3,7 +3,7 @@ using Engine;
 using Engine.Assets;
 using Engine.Audio;
 
-namespace Game;
+namespace Game.Assets;
 
 public enum eResType { AB = 0, CLIP = 1 }
 

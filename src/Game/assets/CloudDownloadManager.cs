@@ -1,8 +1,11 @@
 using System.Globalization;
 using Engine;
 using Engine.Assets;
+using Game.Foundation;
+using Game.Core;
+using Game.Sdk;
 
-namespace Game;
+namespace Game.Assets;
 
 /// <summary>One pack known to the cloud-pack registry.</summary>
 public sealed class NetAsset

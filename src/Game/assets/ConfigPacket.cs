@@ -1,7 +1,8 @@
 using System.Globalization;
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Assets;
 
 /// <summary>
 /// One cloud update: the master table's versions, the queue of packs to fetch and the pack being fetched.

@@ -1,8 +1,10 @@
 using Engine;
 using Engine.Assets;
 using Engine.Graphics;
+using Game.Foundation;
+using Game.Core;
 
-namespace Game;
+namespace Game.Assets;
 
 /// <summary>One loaded picture pack: its bundle, its text assets and sprites keyed "data" + N + asset name, and its picture list.</summary>
 public sealed class DataBaoIndex : IPackDataBundle

@@ -1,6 +1,8 @@
 using Engine;
+using Game.Foundation;
+using Game.Sdk;
 
-namespace Game;
+namespace Game.Assets;
 
 public delegate void DownloadConfigCallback(CSVTable table);
 

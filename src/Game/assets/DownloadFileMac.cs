@@ -5,7 +5,7 @@ using System.Net.Http.Headers;
 using System.Security.Cryptography;
 using Engine;
 
-namespace Game;
+namespace Game.Assets;
 
 /// <summary>
 /// One transfer: GET with a response time-out, length from the response, body appended to savePath + ".temp"

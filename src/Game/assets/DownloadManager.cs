@@ -2,8 +2,9 @@ using System.Net.NetworkInformation;
 using System.Net.Security;
 using System.Security.Cryptography.X509Certificates;
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Assets;
 
 /// <summary>
 /// Fetches files over HTTP(S) on thread-pool threads; progress, completion and failure are delivered on the main

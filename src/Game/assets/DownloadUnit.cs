@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Assets;
 
 public delegate void DownloadErrorCallBack(DownloadUnit unit, string error);
 public delegate void DownloadProgressCallBack(DownloadUnit unit, long current, long total);

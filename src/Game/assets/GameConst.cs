@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Assets;
 
 /// <summary>Bundle and asset names of the asset store; each member's name is its value.</summary>
 public static partial class GameConst

@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Assets;
 
-namespace Game;
+namespace Game.Assets;
 
 /// <summary>Folders of a bundle-building scheme and a byte scrambler for bundle files; no shipped bundle is scrambled.</summary>
 public static class PathTools

@@ -2,7 +2,7 @@ using Engine;
 using Engine.Assets;
 using Engine.Graphics;
 
-namespace Game;
+namespace Game.Assets;
 
 /// <summary>
 /// The packaged resources, loaded by path: "Folder/name" is the asset "name" of the bundle "res_Folder" (sub-folders

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Assets;
 
 /// <summary>
 /// A map from pack number to value that is walked in slot order: an added entry takes the most recently freed slot,

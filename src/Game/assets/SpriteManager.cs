@@ -2,8 +2,9 @@ using Engine;
 using Engine.Assets;
 using Engine.Graphics;
 using Engine.UI;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Assets;
 
 /// <summary>Frames of the small frame-by-frame animations, from nine packaged sprite bundles, with a fall-back to the "Sprite/" resources.</summary>
 public sealed class SpriteManager : BaseManager<SpriteManager>

@@ -1,7 +1,7 @@
 using System.Collections;
 using Engine;
 
-namespace Game;
+namespace Game.Assets;
 
 public delegate void DownloadCB(DownloadPacket packet);
 public delegate void DownloadOutTimeCB(DownloadPacket packet);

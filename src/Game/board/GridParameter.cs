@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>The measures of one board: clue slots, size in blocks of five, and the background sprite's layout.</summary>
 public sealed class GridParameter

@@ -4,7 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Engine;
 
-namespace Game;
+namespace Game.Board;
 
 /// <summary>A picture colour as the record stores it: four floats in 0..1.</summary>
 public struct PicColor : IEquatable<PicColor>

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Core;
 
 public enum ABTestVersionEnum
 {

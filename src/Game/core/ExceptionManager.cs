@@ -1,8 +1,9 @@
 using System.Text;
 using Engine;
 using Engine.IO;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// Keeps the errors and exceptions logged during this run in "exception.txt" in the data folder, for the

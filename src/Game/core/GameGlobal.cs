@@ -3,8 +3,13 @@ using System.Text.Json;
 using Engine;
 using Engine.Assets;
 using Engine.Hosting;
+using Game.Foundation;
+using Game.Tween;
+using Game.Assets;
+using Game.Sdk;
+using Game.Ui;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// The game-wide manager: starts the other managers in a fixed order, ticks the per-frame duties, and offers the

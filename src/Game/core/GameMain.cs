@@ -1,6 +1,7 @@
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// The persistent driver of the program: starts the error log and the game-wide managers when created, ticks

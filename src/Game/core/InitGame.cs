@@ -1,7 +1,10 @@
 using System.Globalization;
 using Engine;
+using Game.Foundation;
+using Game.Sdk;
+using Game.Ui;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// The main scene's start-up component: records the install version once, sends the login analytics, decides the

@@ -3,8 +3,11 @@ using System.Globalization;
 using Engine;
 using Engine.Assets;
 using Engine.UI;
+using Game.Foundation;
+using Game.Sdk;
+using Game.Ui;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// The main scene's loading screen: picks the first-run language, shows the logo and the bar, creates the start-up

@@ -1,8 +1,10 @@
 using Engine;
 using Engine.Assets;
 using Engine.UI;
+using Game.Sdk;
+using Game.Ui;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// The game's two scenes as data: the splash (index 0) with the splash image, <see cref="Loading"/>,

@@ -3,7 +3,7 @@ using Engine.Graphics;
 using Engine.Text;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>Small builders for the start-up screens' objects (rect, image, text, button), built in code.</summary>
 public static class StartupUi

@@ -2,8 +2,12 @@ using System.Diagnostics;
 using System.Globalization;
 using Engine;
 using Engine.Assets;
+using Game.Foundation;
+using Game.Assets;
+using Game.Sdk;
+using Game.Ui;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>Loads packaged bundles once by name; a bundle that cannot be opened is logged and skipped.</summary>
 public static class StartupAssets

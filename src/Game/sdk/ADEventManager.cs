@@ -1,7 +1,8 @@
 using Engine;
+using Game.Core;
 
 
-namespace Game;
+namespace Game.Sdk;
 
 /// <summary>The panels' entry to rewarded videos: is one ready, show it, and the banner height to keep free.</summary>
 public static class ADEventManager

@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Engine;
 
-namespace Game;
+namespace Game.Sdk;
 
 /// <summary>One rewarded-video unit.</summary>
 public sealed class ADS

@@ -1,8 +1,9 @@
 using Engine;
 using Engine.UI;
 using NativeSdk;
+using Game.Core;
 
-namespace Game;
+namespace Game.Sdk;
 
 /// <summary>
 /// The desktop's rewarded video: a full-screen advert card for the game itself above every layer, with the

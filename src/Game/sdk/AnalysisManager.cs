@@ -5,7 +5,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Engine;
 
-namespace Game;
+namespace Game.Sdk;
 
 /// <summary>Which analytics call a template goes to.</summary>
 public enum TGAType

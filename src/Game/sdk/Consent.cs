@@ -2,8 +2,9 @@ using System.Globalization;
 using Engine;
 using Engine.UI;
 using NativeSdk;
+using Game.Ui;
 
-namespace Game;
+namespace Game.Sdk;
 
 /// <summary>Hand-off hooks of tracking consent; the start-up installs them.</summary>
 public static class AttManager

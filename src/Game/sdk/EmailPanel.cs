@@ -1,8 +1,9 @@
 using System.Text.RegularExpressions;
 using Engine;
 using Engine.UI;
+using Game.Ui;
 
-namespace Game;
+namespace Game.Sdk;
 
 public enum EmailLocation { Purchase = 0, Event = 1, Day = 2 }
 

@@ -3,7 +3,7 @@ using System.Reflection;
 using Engine;
 using NativeSdk;
 
-namespace Game;
+namespace Game.Sdk;
 
 /// <summary>
 /// Native answers addressed by a scene object's name (or path) and a method name: the method is called on every

@@ -1,7 +1,7 @@
 using Engine;
 using NativeSdk;
 
-namespace Game;
+namespace Game.Sdk;
 
 /// <summary>
 /// Drives the desktop stand-in from the frame loop: the answers that came from its callback thread, its advert

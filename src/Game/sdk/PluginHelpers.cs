@@ -1,7 +1,7 @@
 using Engine;
 using NativeSdk;
 
-namespace Game;
+namespace Game.Sdk;
 
 /// <summary>The game's own plug-in: analytics user id, consent hand-back, cloud data version.</summary>
 public static class CustomSDK

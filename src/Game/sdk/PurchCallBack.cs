@@ -1,7 +1,8 @@
 using System.Collections;
 using Engine;
+using Game.Core;
 
-namespace Game;
+namespace Game.Sdk;
 
 /// <summary>The base of the small workers that carry a native answer to the main thread.</summary>
 public class SDKCallBackDealer

@@ -1,4 +1,5 @@
-namespace Game;
+using Game.Core;
+namespace Game.Sdk;
 
 // Desktop answers for the two bridge calls the save store needs. The rest of the bridge lives in other
 // parts of this partial class.

@@ -1,7 +1,7 @@
 using Engine;
 using NativeSdk;
 
-namespace Game;
+namespace Game.Sdk;
 
 /// <summary>
 /// The bridge to the native SDK: static operations, each forwarding to one short-named static method of the

@@ -4,7 +4,7 @@ using System.Text.Json;
 using Engine;
 using Engine.Assets;
 
-namespace Game;
+namespace Game.Sdk;
 
 /// <summary>The kind of store video asked for.</summary>
 public enum SCType { SC_COIN = 5, SC_TOKEN = 6 }

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Sdk;
 
 /// <summary>Platform constants of the build: ids, store and page addresses, share and mail texts.</summary>
 public static class SDKConst

@@ -2,7 +2,7 @@ using Engine;
 using Engine.Hosting;
 using NativeSdk;
 
-namespace Game;
+namespace Game.Sdk;
 
 /// <summary>Starts the desktop stand-in for a run and connects its answers to the game's receivers.</summary>
 public static class SdkBootstrap

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Sdk;
 
 /// <summary>
 /// What the SDK subsystem needs from the game's other subsystems (save store, game state, audio, quests, time

@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Sdk;
 
 /// <summary>JSON bodies of the session events; values keep their type (texts are not parsed).</summary>
 public static class SessionStringToJson

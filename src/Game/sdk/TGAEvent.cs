@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Sdk;
 
 /// <summary>
 /// Analytics event templates: a member's name spells the event name, keys and values, with the placeholders

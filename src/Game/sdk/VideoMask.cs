@@ -1,4 +1,5 @@
-namespace Game;
+using Game.Ui;
+namespace Game.Sdk;
 
 /// <summary>
 /// The full-screen mask over a rewarded video. When the native answer does not come, the mask becomes tappable

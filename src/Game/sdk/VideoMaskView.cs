@@ -1,7 +1,8 @@
 using Engine;
 using Engine.UI;
+using Game.Core;
 
-namespace Game;
+namespace Game.Sdk;
 
 /// <summary>
 /// What the video mask shows while a rewarded video loads: a turning spinner and a short note; once a tap may end

@@ -1,7 +1,7 @@
 using Engine;
 using NativeSdk;
 
-namespace Game;
+namespace Game.Sdk;
 
 /// <summary>The privacy page view: platform forms of opening and closing it.</summary>
 public abstract class ViewTools

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Ui;
 
 /// <summary>
 /// The base of every panel. The component sits on the UI root; its visible object is <see cref="panel"/>, made from

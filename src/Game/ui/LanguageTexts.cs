@@ -3,8 +3,9 @@ using Engine.Assets;
 using Engine.Hosting;
 using Engine.UI;
 using Engine.Graphics;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Ui;
 
 /// <summary>A component that follows the display language: registered while it lives, refreshed at start and on every change.</summary>
 public class LanguageBaseMono : Behaviour

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Ui;
 
 /// <summary>
 /// Integer messages between panels. A message id belongs to the panel registered under id / 100; tutorial copies of

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Ui;
 
 /// <summary>The panel numbers: a panel's message address and its identity on the panel stack.</summary>
 public enum MessageCustomer

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Ui;
 
 /// <summary>Named message ids: panel number x 100 + case number.</summary>
 public enum MessageID

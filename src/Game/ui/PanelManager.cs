@@ -1,8 +1,10 @@
 using Engine;
 using Engine.Assets;
 using Engine.Hosting;
+using Game.Foundation;
+using Game.Sdk;
 
-namespace Game;
+namespace Game.Ui;
 
 /// <summary>
 /// Owns every panel: builds the layers under the UI root, creates panels from their templates (or from objects

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Ui;
 
 public enum PanelTweenKind { Scale, Fade, LocalMove, Rotate }
 

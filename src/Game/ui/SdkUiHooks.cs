@@ -1,6 +1,11 @@
 using Engine;
+using Game.Foundation;
+using Game.Tween;
+using Game.Core;
+using Game.Assets;
+using Game.Sdk;
 
-namespace Game;
+namespace Game.Ui;
 
 /// <summary>The SDK subsystem's road to panels, messages, toasts and dialogs.</summary>
 public sealed class SdkUiHooks : ISdkUiHooks

@@ -2,7 +2,7 @@ using System.Collections;
 using Engine;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Ui;
 
 public delegate void AnimEndDelegate();
 

@@ -1,7 +1,8 @@
 using Engine;
 using Engine.Assets;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Ui;
 
 /// <summary>The 14 UI layers; each is the child of the UI root named like the member.</summary>
 public enum PanelLayer

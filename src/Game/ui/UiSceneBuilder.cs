@@ -3,7 +3,7 @@ using Engine.Assets;
 using Engine.Text;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Ui;
 
 /// <summary>
 /// Builds the UI root the panel manager expects: the canvas tagged "UICanvas" with its fourteen layers (the home pager

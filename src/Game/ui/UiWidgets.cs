@@ -1,7 +1,7 @@
 using Engine;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Ui;
 
 /// <summary>The few toolkit operations the framework itself needs, in one place.</summary>
 public static class UiWidgets

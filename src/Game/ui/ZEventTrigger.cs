@@ -1,7 +1,7 @@
 using Engine;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Ui;
 
 public delegate void EventDelegate(GameObject obj);
 public delegate void EventDateDelegate(PointerEventData eventData, GameObject obj);

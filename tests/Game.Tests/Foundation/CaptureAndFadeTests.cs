@@ -5,7 +5,7 @@ using Engine.Cameras;
 using Engine.Graphics;
 using Engine.Hosting;
 using Engine.UI;
-using Game.VEzedevaro;
+using Game.Foundation.VEzedevaro;
 using Xunit;
 
 namespace Game.Tests.Foundation;

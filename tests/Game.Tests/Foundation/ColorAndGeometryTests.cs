@@ -1,6 +1,6 @@
 using Engine;
 using Game;
-using Game.VEzedevaro;
+using Game.Foundation.VEzedevaro;
 using Xunit;
 
 namespace Game.Tests.Foundation;

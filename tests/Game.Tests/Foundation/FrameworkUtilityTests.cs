@@ -2,9 +2,9 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Text.Json.Nodes;
 using Engine.IO;
-using Game.OrrisFramework;
-using Game.OrrisFramework.Attribution.AutoRecord;
-using Game.OrrisFramework.IO;
+using Game.Foundation.OrrisFramework;
+using Game.Foundation.OrrisFramework.Attribution.AutoRecord;
+using Game.Foundation.OrrisFramework.IO;
 using Xunit;
 
 namespace Game.Tests.Foundation;

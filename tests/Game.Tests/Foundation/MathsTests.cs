@@ -1,5 +1,5 @@
 using Game;
-using Game.VEzedevaro;
+using Game.Foundation.VEzedevaro;
 using Xunit;
 
 namespace Game.Tests.Foundation;

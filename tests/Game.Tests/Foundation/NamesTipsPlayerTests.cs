@@ -1,7 +1,7 @@
 using Engine;
 using Engine.UI;
 using Xunit;
-using Lang = Game.LocalizationManager.SystemLanguage;
+using Lang = Game.Ui.LocalizationManager.SystemLanguage;
 
 namespace Game.Tests.Foundation;
 

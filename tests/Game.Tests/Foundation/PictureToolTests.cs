@@ -1,6 +1,6 @@
 using Engine;
 using Game;
-using Game.OrrisFramework;
+using Game.Foundation.OrrisFramework;
 using Xunit;
 
 namespace Game.Tests.Foundation;
@@ -76,7 +76,7 @@ public class PictureToolTests
         Assert.Equal((4, 2), (tex.Width, tex.Height));
         Assert.Equal(new Color32(255, 0, 0, 255), tex.GetPixel(0, 1));
         Assert.Equal(new Color32(0, 0, 255, 255), tex.GetPixel(3, 0));
-        var copy = Game.VEzedevaro.ZCommomUtil.CopyTexture2D(tex);
+        var copy = Game.Foundation.VEzedevaro.ZCommomUtil.CopyTexture2D(tex);
         Assert.Equal(tex.GetPixels32(), copy.GetPixels32());
         Assert.False(copy.Bilinear);
     }

@@ -1,6 +1,6 @@
 using System.Text;
 using Game;
-using Game.TimeExt;
+using Game.Foundation.TimeExt;
 using Xunit;
 
 namespace Game.Tests.Foundation;

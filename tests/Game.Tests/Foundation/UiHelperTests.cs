@@ -1,7 +1,7 @@
 using Engine;
 using Engine.UI;
 using Game;
-using Game.VEzedevaro;
+using Game.Foundation.VEzedevaro;
 using Xunit;
 
 namespace Game.Tests.Foundation;

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// Two-slot safe file writer: the new slot is complete, flag included, before the old slot is removed,

@@ -3,8 +3,9 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Engine;
 using Engine.IO;
+using Game.Sdk;
 
-namespace Game;
+namespace Game.Core;
 
 public enum StorageType
 {

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>One value saved in the preference store as a JSON object with one property named after it.</summary>
 public class StorageSingle

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>A preference-store-like facade over the save store; the share arguments are ignored.</summary>
 public static class StorePrefs

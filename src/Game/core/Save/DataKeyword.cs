@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// Names of the save keys. The text of a constant is what is written to the save file, so it binds

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Core;
 
 // Keyed accessors of the save keys. Each goes straight to the save store; none caches, so the Game and
 // TGA families are interchangeable in effect (the TGA family names analytics counters and has no default).

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Core;
 
 /// <summary>The preference-store keys copied into the support mail, in file order; true marks a text key.</summary>
 internal static class FeedBackKeys

@@ -1,4 +1,5 @@
-namespace Game;
+using Game.Sdk;
+namespace Game.Core;
 
 /// <summary>
 /// The file operations of the save store, in one place so that tests can make any of them fail.

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// The calls the save store and the A/B groups make into subsystems that are wired up elsewhere

@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Engine;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// One-time rewrite of the records that earlier versions stored as JSON into their compact texts. It

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// Settings of the save store and the framework storage. The scrambling keys default to the values

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// The save text and its side files: entries "key#value" joined by CR LF between a start and an end

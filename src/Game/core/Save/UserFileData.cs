@@ -3,8 +3,9 @@ using System.Security.Cryptography;
 using System.Text;
 using Engine;
 using Engine.IO;
+using Game.Sdk;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// The player's save: every value that outlives a run is a text under a string key in one ordered map,

@@ -1,8 +1,9 @@
 using Engine;
 using Engine.Assets;
 using Engine.Graphics;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Core;
 
 // Smallest stand-ins for managers whose subsystems are built on other branches. Each keeps only what start-up
 // and its callers rely on; the owning subsystem replaces the whole file's class with the real one.

@@ -1,8 +1,9 @@
 using Engine;
 using Engine.Assets;
 using Engine.UI;
+using Game.Ui;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// Stand-in panels for screens built on other branches: a titled card on the panel's own layer that says what
@@ -16,7 +17,7 @@ public abstract class StandinPanel : BasePanel
     public static Template? TemplateFor(string name)
     {
         if (Templates.TryGetValue(name, out var t)) return t;
-        var type = typeof(StandinPanel).Assembly.GetType("Game." + name);
+        var type = typeof(StandinPanel).Assembly.GetType(typeof(StandinPanel).Namespace + "." + name);
         if (type == null || !typeof(StandinPanel).IsAssignableFrom(type)) return null;
         const string rect = "\"transform\": { \"type\": \"RectTransform\" }";
         var json = $$"""

@@ -1,8 +1,9 @@
 using System.Collections;
 using Engine;
 using Engine.Assets;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Core;
 
 // Start-up objects of the main scene whose subsystems are built on other branches. Each is created by the
 // loading screen from its start-up list and reports its progress value the way the real object does.

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Game;
+namespace Game.Core;
 
 // Every question about the current time goes through these operations. They prefer the SDK's network
 // time (0 while unknown) so that moving the device clock does not move daily rewards, and fall back to

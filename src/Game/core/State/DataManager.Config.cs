@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Core;
 
 // The pack and album tables, the list of all packs (table packs, then downloaded packs), group names and
 // the album look-ups. Everything is built on first use and kept by the instance.

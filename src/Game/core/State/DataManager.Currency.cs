@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Core;
 
 public enum CurrencyType { Coins = 0, Tokens = 1, Ticket = 2, None = 3 }
 

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Core;
 
 // Daily attendance: a reward level 1 to 5 that grows with consecutive network days and shrinks after
 // missed days; plus the first-login second count and older login counters that nothing calls.

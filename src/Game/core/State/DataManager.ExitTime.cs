@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Core;
 
 // When the player left: the gift manager writes both exit times and the regeneration progress on loss of
 // focus; the start-up component writes the second exit time at every start.

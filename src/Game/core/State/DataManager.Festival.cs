@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Core;
 
 public enum FestivalType { None = 0, Christmas = 1, Easter = 2, ChildrenDay = 3, Halloween2020 = 4, Christmas2020 = 5, NewYear2021 = 6, NewFestival = 7 }
 

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Core;
 
 // Board options, tutorial and screen flags, the tutorial-pack checks and the survey counter. The tutorial
 // packs are 0 (first tutorial), 15 (new tutorial) and 16 (the skill pack after it).

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Core;
 
 // The quest table indexed by type and quest pack, and each type's progress under "MissionProgress" + type.
 public partial class DataManager

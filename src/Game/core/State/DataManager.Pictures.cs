@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Game;
+namespace Game.Core;
 
 // The current picture's record and its save keys: saved board, play time, best time and lock hints.
 public partial class DataManager

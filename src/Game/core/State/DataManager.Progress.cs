@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Core;
 
 // Loading, look-up, the unlock / complete / restart rules and the completion counts of packs and pictures.
 // Every completion count counts pictures completed at least once (firstUnlocked).

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Core;
 
 // Spacing of the prompts that should not be asked too often. Device clock only; days and minutes count
 // from 2000-01-01 00:00 UTC.

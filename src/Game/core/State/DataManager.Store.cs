@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Game;
+namespace Game.Core;
 
 // The store's save records: offers taken, offers on show, expired one-time offers, video counters and visits.
 public partial class DataManager

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Core;
 
 // The token cap: a base by A/B group, a fixed raise of 5, the albums, the offers taken, an active buff and
 // permanent raises from rewards. Also the process-wide set of timed buffs.

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// The central game state: currencies, pack and picture progress, the quest table, the level-end gift

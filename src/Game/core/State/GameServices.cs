@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>
 /// The clock every time question of the game state goes through. Network seconds are those the native SDK

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Engine;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>A level-end reward offer of three slots: currency (1 tokens, 0 coins), count and weight per slot.</summary>
 public sealed class Gift

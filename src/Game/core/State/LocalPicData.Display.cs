@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Core;
 
 // Display helpers of a picture record: titles in the current language and the rich-text captions of
 // level select.

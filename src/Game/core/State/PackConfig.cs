@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>Nine-language lists: traditional Chinese, simplified Chinese, English, Japanese, Korean, German, French, Portuguese, Spanish.</summary>
 public static class NineLanguages

@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Engine;
 
-namespace Game;
+namespace Game.Core;
 
 // Pack and picture progress records with their compact save texts ('1' true, '0' false). The readers
 // accept the older, shorter texts; a text that no writer produces is read as far as it goes and

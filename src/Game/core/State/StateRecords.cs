@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Engine;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>Tokens and coins; saved as "tokens^coins".</summary>
 public sealed class GoldData

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>One arbitrary object riding on a scene object, for example the record a list item stands for.</summary>
 public class AttachData : Behaviour

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// A scene component that exists once: found in the loaded scenes or created on demand under the

@@ -1,7 +1,7 @@
 using Engine;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// Fits the 1080 x 1920 portrait reference to the screen: a narrower screen keeps the reference width

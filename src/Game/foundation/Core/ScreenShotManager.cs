@@ -3,8 +3,9 @@ using Engine;
 using Engine.Cameras;
 using Engine.Graphics;
 using Engine.IO;
+using Game.Assets;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>Saves screen captures and the poster picture as PNG files in the persistent data folder.</summary>
 public class ScreenShotManager : BaseManager<ScreenShotManager>

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// A lazily created, never released instance of a plain class. Creation takes no lock:

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// A thread-safe lazy instance with a separate, repeatable initialisation step.

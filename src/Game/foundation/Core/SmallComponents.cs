@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>A scene component of the timer toolbox whose hooks do nothing.</summary>
 public class TimeManager : Behaviour

@@ -1,7 +1,7 @@
 using Engine;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// One handler slot per pointer event of its object. Setting a slot replaces its handler; handlers are not

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// One step of <see cref="AutoQueueEvent"/>: timed (0), ended by a named trigger (1), or ended when an animation

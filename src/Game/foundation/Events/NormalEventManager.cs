@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>The persistent host that polls every keyed queue once per frame.</summary>
 public class NormalEventMono : Behaviour

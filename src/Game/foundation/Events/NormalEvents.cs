@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>A polled event of the keyed queues: <see cref="Run"/> returns true when it is done.</summary>
 public class NormalEventBase

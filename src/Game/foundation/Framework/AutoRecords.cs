@@ -3,7 +3,7 @@ using System.Text.Json.Nodes;
 using Engine;
 using Engine.IO;
 
-namespace Game.OrrisFramework.Attribution
+namespace Game.Foundation.OrrisFramework.Attribution
 {
     /// <summary>A value with optional read and write hooks.</summary>
     public class CustomAttribution<T>
@@ -27,7 +27,7 @@ namespace Game.OrrisFramework.Attribution
     }
 }
 
-namespace Game.OrrisFramework.Attribution.AutoRecord
+namespace Game.Foundation.OrrisFramework.Attribution.AutoRecord
 {
     /// <summary>Text kept in the preference store under its record id, saved when it changes.</summary>
     public class AutoRecordString : CustomAttribution<string>
@@ -134,7 +134,7 @@ namespace Game.OrrisFramework.Attribution.AutoRecord
     }
 }
 
-namespace Game.OrrisFramework
+namespace Game.Foundation.OrrisFramework
 {
     /// <summary>Helpers over the JSON object model.</summary>
     public static class JsonObjectExtension

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Engine;
 
-namespace Game.OrrisFramework.IO;
+namespace Game.Foundation.OrrisFramework.IO;
 
 /// <summary>File and folder helpers of the framework; failures are logged, not thrown.</summary>
 public static class FileHandler

@@ -2,9 +2,12 @@ using System.Globalization;
 using Engine;
 using Engine.Assets;
 using Engine.UI;
-using Lang = Game.LocalizationManager.SystemLanguage;
+using Lang = Game.Ui.LocalizationManager.SystemLanguage;
+using Game.Tween;
+using Game.Assets;
+using Game.Ui;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// Random display names from localised tables: single names, or a first name and a last name drawn

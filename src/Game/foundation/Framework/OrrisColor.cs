@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Graphics;
 
-namespace Game.OrrisFramework;
+namespace Game.Foundation.OrrisFramework;
 
 public static partial class StringUtility
 {

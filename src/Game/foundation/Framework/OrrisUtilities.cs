@@ -5,7 +5,7 @@ using System.Text;
 using System.Text.RegularExpressions;
 using Engine;
 
-namespace Game.OrrisFramework;
+namespace Game.Foundation.OrrisFramework;
 
 /// <summary>
 /// Parsing and text helpers of the framework. Failures are logged and a neutral value is returned

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>Base of a named state of <see cref="FsmMachine"/>.</summary>
 public class FsmState

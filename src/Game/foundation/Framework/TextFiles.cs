@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Game;
+namespace Game.Foundation;
 
 public static class CUtilStr
 {

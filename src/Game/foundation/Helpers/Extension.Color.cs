@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>Colour members of the helper set.</summary>
 public static partial class Extension

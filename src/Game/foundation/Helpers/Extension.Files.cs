@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>Folder, byte-list and corner-rectangle members of the helper set.</summary>
 public static partial class Extension

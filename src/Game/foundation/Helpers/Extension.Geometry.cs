@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>Vector, point-in-shape and screen-rate members of the helper set.</summary>
 public static partial class Extension

@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Graphics;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// Picture tools: a picture is a flat array of colours, row after row (pixel (x, y) at y * width + x).

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>Scene-object members of the helper set: placement, tree, attached data and angles.</summary>
 public static partial class Extension

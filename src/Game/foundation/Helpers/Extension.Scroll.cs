@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Foundation;
 
 public static partial class Extension
 {

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>The game's static helper set. Text, parsing and time members.</summary>
 public static partial class Extension

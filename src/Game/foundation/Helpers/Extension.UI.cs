@@ -1,7 +1,7 @@
 using Engine;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>Pointer hooks, UI element setters and rectangle arithmetic of the helper set.</summary>
 public static partial class Extension

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>
 /// A colour as hue (degrees), saturation and lightness (0..1). Equality is identity: two values with the

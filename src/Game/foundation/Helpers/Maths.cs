@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>An integer range with both ends inclusive; <see cref="empty"/> marks no range.</summary>
 public class MathRange

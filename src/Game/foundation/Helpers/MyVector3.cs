@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>The maths kit's own 3-vector.</summary>
 public partial struct MyVector3

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>Objects kept for reuse, oldest first. Main thread only.</summary>
 public class NormalPool<T>

@@ -1,7 +1,8 @@
 using Engine;
 using Engine.UI;
+using Game.Tween;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>Turns a unit about the world y axis toward a direction at a set angular speed.</summary>
 public class PlayerRotater

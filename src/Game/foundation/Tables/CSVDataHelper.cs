@@ -1,7 +1,7 @@
 using System.Text;
 using Engine;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>Loads CSV tables from files and saves them.</summary>
 public class CSVDataHelper : MonoSingleton<CSVDataHelper>

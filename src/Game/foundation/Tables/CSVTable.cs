@@ -2,9 +2,9 @@ using System.Collections;
 using System.Globalization;
 using System.Text;
 using Engine;
-using Game.GameFrameWork;
+using Game.Foundation.GameFrameWork;
 
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>One row of a <see cref="CSVTable"/>: column key to value, for the cells the row has.</summary>
 public class CSVDataObject : IEnumerable<KeyValuePair<string, string>>

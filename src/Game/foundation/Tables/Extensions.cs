@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Text;
 
-namespace Game.GameFrameWork;
+namespace Game.Foundation.GameFrameWork;
 
 /// <summary>Parse and conversion helpers of the table framework, all in the invariant culture.</summary>
 public static class Extensions

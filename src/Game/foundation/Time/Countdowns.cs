@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Game
+namespace Game.Foundation
 {
     /// <summary>Base of the self-saving timers: a callback when the time runs out, and a text form.</summary>
     public class AutoTimeBase
@@ -248,7 +248,7 @@ namespace Game
 
 }
 
-namespace Game.TimeExt
+namespace Game.Foundation.TimeExt
 {
     /// <summary>A plain countdown without callback.</summary>
     public class TimeCount

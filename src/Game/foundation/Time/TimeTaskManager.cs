@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Foundation;
 
 /// <summary>One scheduled task of <see cref="TimeTaskManager"/>.</summary>
 public class TimeTask

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game.VEzedevaro;
+namespace Game.Foundation.VEzedevaro;
 
 public partial class Vector3UShort
 {

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Engine;
 
-namespace Game.VEzedevaro;
+namespace Game.Foundation.VEzedevaro;
 
 // Compact vector records with ":"-separated text forms. The 16-bit records keep the low 16 bits
 // of the 32-bit values they are made from.

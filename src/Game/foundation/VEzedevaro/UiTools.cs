@@ -1,7 +1,7 @@
 using Engine;
 using Engine.UI;
 
-namespace Game.VEzedevaro;
+namespace Game.Foundation.VEzedevaro;
 
 /// <summary>Rectangle changes that keep the rectangle where it is on screen.</summary>
 public static class ZRectTransformTool

@@ -2,7 +2,7 @@ using Engine;
 using Engine.Cameras;
 using Engine.Graphics;
 
-namespace Game.VEzedevaro;
+namespace Game.Foundation.VEzedevaro;
 
 /// <summary>Captures what a camera shows as a picture with transparency and saves it as PNG.</summary>
 public static class ZEditorRenderTexture

@@ -1,8 +1,9 @@
 using Engine;
 using Engine.Assets;
 using Engine.UI;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Tween;
 
 /// <summary>Builds units for the facade and the chained builders (which differ only in queueing and linking).</summary>
 internal static class ETMake

@@ -1,10 +1,11 @@
 using Engine;
 using Engine.Assets;
-using static Game.ETMake;
+using static Game.Tween.ETMake;
 using CB = System.Action<object[]>;
 using CountCB = System.Action<int>;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Tween;
 
 /// <summary>
 /// The static front of the tween engine: factories that build a unit, queue it on the single runner and return it,

@@ -1,10 +1,11 @@
 using Engine;
 using Engine.Assets;
-using static Game.ETMake;
+using static Game.Tween.ETMake;
 using CB = System.Action<object[]>;
 using CountCB = System.Action<int>;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Tween;
 
 /// <summary>
 /// Chained builders: each builds a unit, links it behind this one (replacing any successor) and returns it.

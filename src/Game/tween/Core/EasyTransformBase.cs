@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Tween;
 
 public enum ETRunType { Normal = 0, Loop = 1, PingPong = 2 }
 

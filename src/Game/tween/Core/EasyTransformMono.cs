@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Tween;
 
 /// <summary>The one runner that advances the units handed to it by the facade.</summary>
 public class EasyTransformMono : Behaviour

@@ -1,6 +1,7 @@
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Tween;
 
 /// <summary>The fixed easing table. Inside each family: EaseOut, EaseIn, EaseInOut, EaseOutIn.</summary>
 public enum EasyTransformCurve

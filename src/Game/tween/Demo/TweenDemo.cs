@@ -3,8 +3,10 @@ using Engine.Assets;
 using Engine.Graphics;
 using Engine.Physics;
 using Engine.UI;
+using Game.Foundation;
+using Game.Assets;
 
-namespace Game;
+namespace Game.Tween;
 
 /// <summary>
 /// Developer scene "tween_demo": objects moved, faded and scaled by the tween engine along its easing curves,

@@ -3,7 +3,7 @@ using Engine.Graphics;
 using Engine.Tweening;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Tween;
 
 /// <summary>A float that runs between two values and reports every step and the end of the run.</summary>
 public class AutoLerp : Behaviour
@@ -210,7 +210,7 @@ public class PicChangeMono : Behaviour
         var img = GameObject.GetComponent<Image>();
         if (img == null) return;
         img.Sprite = sprites.Length > next ? sprites[next] : null;
-        Tween.ToAlpha(() => img.Color, c => img.Color = c, 1f, 1f)
+        Engine.Tweening.Tween.ToAlpha(() => img.Color, c => img.Color = c, 1f, 1f)
             .SetEase(Ease.InOutSine).SetLoops(2, LoopType.Yoyo).SetTarget(img)
             .OnComplete(() => StartAnim(next));
     }
@@ -291,7 +291,7 @@ public class ScaleLooper : Behaviour
     {
         Transform.LocalScale = Vector3.One;
         Stop();
-        sequence = Tween.Sequence()
+        sequence = Engine.Tweening.Tween.Sequence()
             .Append(Transform.TweenScale(1.05f, 0.3f).SetEase(Ease.Linear))
             .Append(Transform.TweenScale(1f, 0.3f).SetEase(Ease.Linear));
         sequence.SetLoops(-1).SetTarget(Transform);

@@ -1,8 +1,9 @@
 using Engine;
 using Engine.Animation;
 using Engine.Particles;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Tween;
 
 public enum EffectType { eClickEffect = 0, eClickEffectFinal = 1 }
 
@@ -273,7 +274,7 @@ public class AnimatorEvent : Behaviour
 }
 
 /// <summary>One-call playback of a skeletal animation or an animation-controller clip.</summary>
-public static partial class Extension
+public static partial class TweenExtension
 {
     public static RigTrackEntry? ExtPlay(this RigAnimation graphic, string name, bool isLoop, float playSpeed)
     {

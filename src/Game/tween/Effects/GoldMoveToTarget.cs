@@ -1,8 +1,11 @@
 using Engine;
 using Engine.Cameras;
 using Engine.Tweening;
+using Game.Core;
+using Game.Assets;
+using Game.Ui;
 
-namespace Game;
+namespace Game.Tween;
 
 /// <summary>The calls the reward flights make into other subsystems; tests replace them.</summary>
 public static class GoldFlyServices

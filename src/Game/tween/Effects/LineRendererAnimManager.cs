@@ -3,7 +3,7 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Tween;
 
 /// <summary>Draws a bracket-shaped line step by step: up from one element, across, and down at the other.</summary>
 public class LineRendererAnimManager : Behaviour

@@ -1,7 +1,7 @@
 using Engine;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Tween;
 
 /// <summary>The base of a movement event: reports true from Run in the one step in which it ends.</summary>
 public class QueueMovementBase

@@ -4,7 +4,7 @@ using Engine.Physics;
 using Engine.Tweening;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Tween;
 
 /// <summary>
 /// The mascot dog walking to and fro; birds take off when it reaches them and fly back when it stops.

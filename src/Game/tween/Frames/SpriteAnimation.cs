@@ -3,8 +3,10 @@ using Engine.Graphics;
 using Engine.Hosting;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Foundation;
+using Game.Assets;
 
-namespace Game;
+namespace Game.Tween;
 
 /// <summary>Named motions (lists of sprite names over a cycle length) and the clock that picks the frame to show.</summary>
 public class SpriteAnimation

@@ -2,7 +2,7 @@ using Engine;
 using Engine.Assets;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Tween;
 
 /// <summary>The settings of one node of an inspector sequence.</summary>
 [Serializable]

@@ -1,9 +1,9 @@
 using Engine;
 
-namespace Game;
+namespace Game.Tween;
 
 /// <summary>Eased runs of the interpolators: advance linearly, then reshape the progress through a curve.</summary>
-public static partial class Extension
+public static partial class TweenExtension
 {
     public static float ExtfRun(this clTimerBetweenValue lerp, float sec, CurveMono curve) { lerp.fRun(sec); return lerp.fGetValueByRate(curve.GetCurveValue(lerp.getRate())); }
     public static float ExtfRun(this clTimerBetweenValue lerp, float sec, AnimationCurve curve) { lerp.fRun(sec); return lerp.fGetValueByRate(curve.Evaluate(lerp.getRate())); }

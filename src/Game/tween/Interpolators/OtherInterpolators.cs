@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Tween;
 
 /// <summary>An interpolation whose clock runs at a speed that changes by a constant rate within bounds.</summary>
 public class clTimerChangeLerp

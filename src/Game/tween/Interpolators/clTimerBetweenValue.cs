@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Tween;
 
 /// <summary>
 /// A clock and blend between two ends (float, Vector3 and Vector4 side by side). It has no clock of its own:

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Tween;
 
 /// <summary>
 /// Runs through points on a uniform Catmull-Rom spline (or straight segments in linear mode). Every segment takes

@@ -1,6 +1,7 @@
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Tween;
 
 public enum ETCollectType { Custom = 0, Flower = 1 }
 

@@ -2,7 +2,7 @@ using Engine;
 using Engine.Assets;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Tween;
 
 public enum EasyFadeType { Image = 1, RawImage = 2, MaterialFloat = 3, ImageColor = 4, RawImageColor = 5, MaterialVector = 6 }
 

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Tween;
 
 /// <summary>Shared body of the position, rotation and scale kinds: a Vector3 clock applied to one transform.</summary>
 public abstract class EasyTransformVectorUnit : EasyTransformBase

@@ -1,6 +1,12 @@
 using Engine;
+using Game.Foundation;
+using Game.Tween;
+using Game.Core;
+using Game.Assets;
+using Game.Sdk;
+using Game.Board;
 
-namespace Game;
+namespace Game.Ui;
 
 /// <summary>
 /// Screens from bundles loaded with their manifest dependencies; adds nine registered screens, text and day/night

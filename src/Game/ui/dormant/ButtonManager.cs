@@ -1,7 +1,8 @@
 using Engine;
 using Engine.UI;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Ui;
 
 /// <summary>A click effect: the image dims to 80 % grey over 0.1 s and comes back over the next 0.1 s.</summary>
 public class ButtonManager : BaseManager<ButtonManager>

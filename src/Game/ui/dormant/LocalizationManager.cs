@@ -1,7 +1,8 @@
 using Engine;
 using Engine.Assets;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Ui;
 
 /// <summary>
 /// The text manager of the older screen framework: a tab table "localtext" with seven language columns, named

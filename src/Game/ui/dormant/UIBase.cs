@@ -1,6 +1,7 @@
 using Engine;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Ui;
 
 /// <summary>The animation controller of a screen object, as the screen framework drives it.</summary>
 public interface IScreenAnimator

@@ -1,7 +1,8 @@
 using Engine;
 using Engine.Assets;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Ui;
 
 /// <summary>
 /// What the three screen managers of the older framework share: screens held by key, created from a template under

@@ -2,7 +2,7 @@ using Engine;
 using Engine.Graphics;
 using Engine.UI;
 
-namespace Game;
+namespace Game.Ui;
 
 /// <summary>The two looks of a language row's marker: its normal sprite and its selected sprite.</summary>
 public class LanguageRowMark : Behaviour

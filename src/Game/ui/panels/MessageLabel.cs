@@ -1,8 +1,9 @@
 using System.Collections;
 using Engine;
 using Engine.UI;
+using Game.Foundation;
 
-namespace Game;
+namespace Game.Ui;
 
 /// <summary>The common notice dialog: title, body and button texts by text id, and an optional value for the body.</summary>
 public class MessageLabel : BasePanel

@@ -1,7 +1,7 @@
 using System.Collections;
 using Engine;
 
-namespace Game;
+namespace Game.Ui;
 
 /// <summary>A short notice that rises to y 220 over 1.5 s, fades out over 0.3 s and destroys itself.</summary>
 public class VideoNotReady : Behaviour

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Game;
+namespace Game.Core;
 
 // Minimal picture-list record, kept beside the picture record so packs can be read and checked now.
 // It belongs with the game-state data model; whoever builds that moves it there and adds the

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text.Json;
 using Engine;
+using Game.Sdk;
 
-namespace Game;
+namespace Game.Core;
 
 /// <summary>Play-day count, login properties, tutorial steps, conversion milestones and picture-unlock events.</summary>
 public partial class GameGlobal

@@ -1,0 +1,8 @@
+// Every game subsystem is visible here.
+global using Game.Foundation;
+global using Game.Tween;
+global using Game.Core;
+global using Game.Assets;
+global using Game.Sdk;
+global using Game.Ui;
+global using Game.Board;
