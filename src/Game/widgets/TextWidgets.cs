@@ -114,12 +114,11 @@ public class LinkUnderLineText : Text, IPointerClickHandler
         _imageSizes.Clear();
         var images = s_ImageRegex.Matches(m_OutputText);
         int count = 0;
+        RefillPool();
         foreach (Match m in images)
         {
             count++;
-            m_ImagesPool.RemoveAll(i => !EngineObject.IsAlive(i) || i == null);
-            if (m_ImagesPool.Count == 0)
-                foreach (var img in GetComponentsInChildren<Image>(true)) if (img != this as Graphic) m_ImagesPool.Add(img);
+            RefillPool();
             if (m_ImagesPool.Count < count) m_ImagesPool.Add(NewImage());
             var image = m_ImagesPool[count - 1];
             string name = m.Groups[1].Value;
@@ -131,6 +130,14 @@ public class LinkUnderLineText : Text, IPointerClickHandler
         }
         for (int i = count; i < m_ImagesPool.Count; i++) if (m_ImagesPool[i] != null) m_ImagesPool[i].Enabled = false;
         BuildLayoutText(images);
+    }
+
+    // destroyed images leave the pool; an empty pool takes the images a template put under the text
+    void RefillPool()
+    {
+        m_ImagesPool.RemoveAll(i => i == null);
+        if (m_ImagesPool.Count == 0)
+            foreach (var img in GetComponentsInChildren<Image>(true)) m_ImagesPool.Add(img);
     }
 
     Image NewImage()
@@ -298,13 +305,16 @@ public class UGUICtrl_LinkText : Behaviour
         rt.OffsetMin = Vector2.Zero;
         rt.OffsetMax = Vector2.Zero;
         underline.TextValue = "_";
-        float one = underline.PreferredWidth;
-        int n = one > 0 ? (int)MathF.Round(text.PreferredWidth / one, MidpointRounding.ToEven) : 1;
-        underline.TextValue = UnderscoreCount(n);
+        underline.TextValue = Underscores(text.PreferredWidth, underline.PreferredWidth);
         isHaveObj = true;
     }
 
-    internal static string UnderscoreCount(int n) => n > 1 ? new string('_', n) : "_";
+    /// <summary>As many underscores as fit the text's width, rounded to the nearest (halves to even); at least one.</summary>
+    internal static string Underscores(float textWidth, float underscoreWidth)
+    {
+        int n = underscoreWidth > 0 ? (int)MathF.Round(textWidth / underscoreWidth, MidpointRounding.ToEven) : 1;
+        return n > 1 ? new string('_', n) : "_";
+    }
 }
 
 /// <summary>A typewriter text: reveals its characters one after another over a given time and reports the end.</summary>
