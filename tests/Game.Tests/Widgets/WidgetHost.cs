@@ -12,9 +12,12 @@ sealed class WidgetHost : IDisposable
     public readonly EngineHost Host;
     public readonly Canvas Canvas;
 
-    public WidgetHost()
+    readonly int _height;
+
+    public WidgetHost(int width = 1080, int height = 1920)
     {
-        Platform = new HeadlessPlatform { PixelWidth = 1080, PixelHeight = 1920 };
+        _height = height;
+        Platform = new HeadlessPlatform { PixelWidth = width, PixelHeight = height };
         if (!SceneManager.IsRegistered("widgets_empty")) SceneManager.Register(new SceneDefinition("widgets_empty"));
         Host = new EngineHost(Platform, new HostOptions { FixedClockStep = 1.0 / 60, StartScene = "widgets_empty" });
         Host.Start();
@@ -32,9 +35,9 @@ sealed class WidgetHost : IDisposable
     public void Seconds(double s) => Host.StepSeconds(s);
 
     // pointer in UI coordinates (y up), the window wants y down
-    public void Down(Vector2 p, int id = 0) => Platform.PointerDown(p.X, 1920 - p.Y, id);
-    public void Move(Vector2 p, int id = 0) => Platform.PointerMove(p.X, 1920 - p.Y, id);
-    public void Up(Vector2 p, int id = 0) => Platform.PointerUp(p.X, 1920 - p.Y, id);
+    public void Down(Vector2 p, int id = 0) => Platform.PointerDown(p.X, _height - p.Y, id);
+    public void Move(Vector2 p, int id = 0) => Platform.PointerMove(p.X, _height - p.Y, id);
+    public void Up(Vector2 p, int id = 0) => Platform.PointerUp(p.X, _height - p.Y, id);
 
     /// <summary>Press, move in equal steps (a frame each), release.</summary>
     public void Drag(Vector2 from, Vector2 to, int steps = 10, bool release = true)
