@@ -143,13 +143,7 @@ public sealed class AdvertScreenTests
     static int[] Answers(SdkTestHost h) =>
         h.Runtime.Delivered.Where(d => d.Index is 6 or 7 or 10 or 11 or 50).Select(d => d.Index).ToArray();
 
-    static void Tap(SdkTestHost h, string path)
-    {
-        var rt = (RectTransform)GameObject.Find(AdvertScreen.RootName + "/" + path)!.Transform;
-        var r = rt.GetScreenRect();
-        h.Platform.Click(r.X + r.Width / 2, r.Y + r.Height / 2);
-        h.Frames(3);
-    }
+    static void Tap(SdkTestHost h, string path) => new ScriptedPointer(h.Engine).Tap(AdvertScreen.RootName + "/" + path, frames: 3);
 
     static (SdkTestHost Host, AdvertScreen Screen) Start(string clickUrl = "")
     {
