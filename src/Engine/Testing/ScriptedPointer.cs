@@ -25,12 +25,16 @@ public sealed class ScriptedPointer
     readonly EngineHost _host;
     readonly HeadlessPlatform _platform;
     readonly List<RaycastResult> _hits = new();
+    readonly Action? _frame;
 
-    public ScriptedPointer(EngineHost host)
+    /// <param name="host">a host on the <see cref="HeadlessPlatform"/></param>
+    /// <param name="frame">runs one frame, for fixtures that do more per frame (such as waiting for native callbacks); by default the host steps</param>
+    public ScriptedPointer(EngineHost host, Action? frame = null)
     {
         _host = host ?? throw new ArgumentNullException(nameof(host));
         _platform = host.Platform as HeadlessPlatform
                     ?? throw new ArgumentException("a scripted pointer needs a host on the headless platform", nameof(host));
+        _frame = frame;
     }
 
     public EngineHost Host => _host;
@@ -43,6 +47,7 @@ public sealed class ScriptedPointer
     {
         for (int i = 0; i < frames; i++)
         {
+            if (_frame is not null) { _frame(); continue; }
             if (_host.Options.FixedClockStep is null)
                 _platform.AdvanceClock(Application.TargetFrameRate > 0 ? 1.0 / Application.TargetFrameRate : 1.0 / 60);
             _host.Step();
