@@ -117,6 +117,7 @@ public static class StartupWiring
         SaveHooks.SendEvent = e => AnalysisManager.OnTGAEvent(e, TGAType.TGAEvent);
         Runtime = SdkBootstrap.StartDesktop(data);
         PanelManager.Assets ??= StartupAssets.Packaged;
+        FoundationServices.Bundles = new FoundationBundles(() => PanelManager.Assets);
         // Unloading the fonts bundle with its objects disposes the font; a later run loads it again.
         if (Engine.UI.Text.DefaultFont is not { IsDisposed: false })
         {

@@ -24,10 +24,7 @@ public sealed class FolderDependencyTests
         ("foundation/Framework/NameManager.cs", "tween", "the floating tips rise and fade on the value interpolator"),
         ("foundation/Framework/FadeManager.cs", "tween", "the screen fade runs on the value interpolator"),
         ("foundation/Prototype/PlayerCtrl.cs", "tween", "the turn runs on the value interpolator"),
-        // the helpers that load from bundles or show text
-        ("foundation/Framework/NameManager.cs", "assets", "the tip template comes from the dependency-aware bundle loader"),
-        ("foundation/Framework/NameManager.cs", "ui", "names come from the localised name tables; tips instantiate with the panel sprites"),
-        ("foundation/Core/ScreenShotManager.cs", "assets", "the poster is copied out of its bundle"),
+        // the helpers that load from bundles
         ("tween/Frames/SpriteAnimation.cs", "assets", "frame animations take their sprites from the sprite manager and bundles"),
         ("tween/Demo/TweenDemo.cs", "assets", "the developer scene shows the shipped sprites"),
         // start-up lives in core: it builds the scenes and starts every manager in its order
