@@ -106,6 +106,7 @@ public static class StartupWiring
         GoldFlyServices.TopLayer = () => PanelManager.instance?.GetLayerDict().GetValueOrDefault(PanelLayer.SortTwelfth)?.Transform;
         UiEnvironment.Game = new StartupUiNeighbours();
         GameServices.Global = new GlobalState();
+        GameServices.PlayAnalytics = new PlayAnalytics();
         GameServices.Language = new LanguageBridge();
         GameServices.Messages = new MessageBridge();
         GameServices.Tables = new BundleTables(GameServices.Tables);

@@ -31,7 +31,6 @@ public sealed class FolderDependencyTests
         ("core/GameGlobal.cs", "assets", "the game-wide init starts the bundle, sprite and download managers"),
         ("core/GameGlobal.cs", "sdk", "the game-wide init starts the SDK bridge and the session events"),
         ("core/GameGlobal.cs", "ui", "the game-wide init starts the language tables and the panel messages"),
-        ("core/PlayAnalytics.cs", "sdk", "the game's own analytics events go out through the SDK's analytics channels"),
         ("core/InitGame.cs", "sdk", "the main scene's start-up sends the login analytics"),
         ("core/InitGame.cs", "ui", "the main scene's start-up opens the first panels"),
         ("core/LoadingPanel.cs", "sdk", "the loading screen asks the SDK for consent and the first advert set-up"),
