@@ -98,14 +98,13 @@ public class CenterSnapScrollTests : IDisposable
         ctrl.SetDragBeginEvent(i => log.Add("begin " + i));
         ctrl.SetIndexChangeEvent(i => log.Add("index " + i));
         ctrl.SetMoveEndEvent(i => log.Add("end " + i));
-        var centre = new Vector2(540, 960);
-        _h.Drag(centre, centre + new Vector2(-15, 0), steps: 5);
+        _h.Pointer.DragBy("Canvas/list", new Vector2(-15, 0), frames: 5);
         _h.Seconds(0.3);
         Assert.Equal(0, ctrl.CurIndex);
         Assert.Equal(0f, view.HorizontalNormalizedPosition, 3);
 
         log.Clear();
-        _h.Drag(centre, centre + new Vector2(-21, 0), steps: 5);
+        _h.Pointer.DragBy("Canvas/list", new Vector2(-21, 0), frames: 5);
         Assert.True(ctrl.isMove);
         _h.Seconds(0.4);
         Assert.Equal(1, ctrl.CurIndex);

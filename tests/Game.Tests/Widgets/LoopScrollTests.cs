@@ -119,21 +119,15 @@ public class LoopScrollTests : IDisposable
     public void Drags_along_the_strip_move_it_and_drags_across_go_to_the_host()
     {
         var (loop, view, host) = Strip(3);
-        var centre = ScriptedCentre(view);
+        const string StripPath = "Canvas/host/Content/holder";
         float before = view.HorizontalNormalizedPosition;
-        _h.Drag(centre, centre + new Vector2(-200, 0), steps: 10);
+        _h.Pointer.DragBy(StripPath, new Vector2(-200, 0));
         Assert.False(view.isParentMove);
         Assert.True(view.HorizontalNormalizedPosition > before || loop.Speed != 0);
         float hostBefore = host.VerticalNormalizedPosition;
-        _h.Drag(centre, centre + new Vector2(0, 300), steps: 10);
+        _h.Pointer.DragBy(StripPath, new Vector2(0, -300));
         Assert.True(view.isParentMove);
         Assert.NotEqual(hostBefore, host.VerticalNormalizedPosition);
-    }
-
-    static Vector2 ScriptedCentre(Component c)
-    {
-        var p = c.Transform.Position;
-        return new Vector2(p.X, p.Y);
     }
 
     [Fact]

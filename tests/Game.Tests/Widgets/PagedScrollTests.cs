@@ -67,9 +67,11 @@ public class PagedScrollTests : IDisposable
         var sr = Pager<ScrollRectFixedPoint>(2);
         Assert.Equal(0f, sr.HorizontalNormalizedPosition);
         // pull the second page 300 in, hold still, let go: page 0 is still nearer
-        _h.Drag(Centre, Centre + new Vector2(-300, 0), steps: 10, release: false);
+        var from = ScriptedPointer.PointOf("Canvas/pager");
+        _h.Pointer.PressAt(from);
+        for (int i = 1; i <= 10; i++) _h.Pointer.MoveTo(from + new Vector2(-30 * i, 0));
         _h.Step(20);
-        _h.Up(Centre + new Vector2(-300, 0)); _h.Step();
+        _h.Pointer.ReleaseAt(from + new Vector2(-300, 0));
         Assert.Equal(new[] { 0 }, _page.Pages);
         Assert.True(sr.IsSettling);
         _h.Seconds(0.15);

@@ -200,14 +200,15 @@ public class ScrollHelperTests : IDisposable
         int moves = 0;
         list.onVertialMoveCallBack = () => moves++;
         var centre = new Vector2(540, 1000);
+        const string List = "Canvas/pager/Content/page0";
 
-        _h.Drag(centre, centre + new Vector2(0, 400));
+        _h.Pointer.DragBy(List, new Vector2(0, -400));   // up the screen
         Assert.True(list.isSelf);
         Assert.Empty(pager.Log);
         Assert.True(moves > 3);
         Assert.True(list.VerticalNormalizedPosition < 1f);
 
-        _h.Drag(centre, centre + new Vector2(-400, 20));
+        _h.Pointer.DragBy(List, new Vector2(-400, -20));
         Assert.False(list.isSelf);
         Assert.Equal("begin", pager.Log[0]);
         Assert.Equal("end", pager.Log[^1]);
@@ -233,17 +234,26 @@ public class ScrollHelperTests : IDisposable
     public void Discount_list_ignores_drags_while_a_second_finger_is_down()
     {
         var (list, pager) = PagerWithList();
-        var centre = new Vector2(540, 1000);
-        _h.Down(new Vector2(100, 100), 1);     // a held right button is the second finger
-        _h.Step();
-        _h.Drag(centre, centre + new Vector2(0, 400));
+        const string List = "Canvas/pager/Content/page0";
+        _h.Pointer.PressAt(new Vector2(100, 1800), PointerButton.Right);   // a held right button is the second finger
+        _h.Pointer.DragBy(List, new Vector2(0, -400));
         Assert.Equal(1f, list.VerticalNormalizedPosition, 3);
         Assert.DoesNotContain("begin", pager.Log);
         Assert.DoesNotContain("drag", pager.Log);
-        _h.Up(new Vector2(100, 100), 1);
-        _h.Step();
-        _h.Drag(centre, centre + new Vector2(0, 400));
+        _h.Pointer.ReleaseAt(new Vector2(100, 1800), PointerButton.Right);
+        _h.Pointer.DragBy(List, new Vector2(0, -400));
         Assert.True(list.VerticalNormalizedPosition < 1f);
+    }
+
+    [Fact]
+    public void Wheel_scrolls_the_list_under_the_cursor()
+    {
+        var (list, pager) = PagerWithList();
+        list.ScrollSensitivity = 80;
+        _h.Pointer.Scroll("Canvas/pager/Content/page0", -3);   // towards the user: further down the list
+        _h.Step(5);
+        Assert.True(list.VerticalNormalizedPosition < 1f);
+        Assert.Equal(0f, pager.HorizontalNormalizedPosition, 3);
     }
 
     [Theory]

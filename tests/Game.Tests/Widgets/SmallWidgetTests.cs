@@ -147,12 +147,13 @@ public class SmallWidgetTests : IDisposable
         arm.OutCircle = WidgetHost.Rect(img.Transform, "base", new Vector2(200, 200)).GameObject;
         arm.InsideCircle = WidgetHost.Rect(arm.OutCircle.Transform, "knob", new Vector2(60, 60)).GameObject;
         _h.Step();
-        var centre = new Vector2(540, 960);
-        _h.Drag(centre, centre + new Vector2(250, 0), steps: 10, release: false);
+        var from = _h.Pointer.RequireHit("Canvas/pad");
+        _h.Pointer.PressAt(from);
+        for (int i = 1; i <= 10; i++) _h.Pointer.MoveTo(from + new Vector2(25 * i, 0));
         Assert.True(arm.isDragging);
         Assert.Equal(100f, arm.InsideCircle.Transform.LocalPosition.X, 2);
         Assert.Equal(new Vector2(1, 0), arm.direction);
-        _h.Up(centre + new Vector2(250, 0)); _h.Step();
+        _h.Pointer.ReleaseAt(from + new Vector2(250, 0));
         Assert.False(arm.isDragging);
         Assert.Equal(Vector3.Zero, arm.InsideCircle.Transform.LocalPosition);
         Assert.Equal(1f, arm.value);

@@ -11,6 +11,8 @@ sealed class WidgetHost : IDisposable
     public readonly HeadlessPlatform Platform;
     public readonly EngineHost Host;
     public readonly Canvas Canvas;
+    /// <summary>Taps, drags and wheel turns by object path through the event system (window pixels, y down).</summary>
+    public readonly ScriptedPointer Pointer;
 
     readonly int _height;
 
@@ -27,6 +29,7 @@ sealed class WidgetHost : IDisposable
         var go = new GameObject("Canvas", typeof(RectTransform), typeof(Canvas), typeof(CanvasScaler), typeof(GraphicRaycaster));
         Canvas = go.GetComponent<Canvas>()!;
         Canvas.ForceUpdateCanvases();
+        Pointer = new ScriptedPointer(Host);
     }
 
     public void Dispose() => Host.Dispose();
