@@ -134,13 +134,13 @@ public class ScrollRectLoop : ScrollRect
         {
             mCurIndex = mCurIndex == 0 ? n - 1 : mCurIndex - 1;
             mStartLogicIndex--;
-            Log.Info($"loop list: slot {mCurIndex}, logic {mStartLogicIndex}");
+            if (Application.DevMode) Diagnostic($"loop list: slot {mCurIndex}, logic {mStartLogicIndex}");
         }
         else if (pos <= c - UnitRate / 2)
         {
             mCurIndex = mCurIndex == n - 1 ? 0 : mCurIndex + 1;
             mStartLogicIndex++;
-            Log.Info($"loop list: slot {mCurIndex}, logic {mStartLogicIndex}");
+            if (Application.DevMode) Diagnostic($"loop list: slot {mCurIndex}, logic {mStartLogicIndex}");
         }
     }
 
@@ -148,6 +148,20 @@ public class ScrollRectLoop : ScrollRect
     {
         base.LateUpdate();
         if (isRefresh) LoopStep();
+    }
+
+    // a jump during a drag moves where the drag started by the same amount, or the next drag event would undo it
+    void Jump(int axis, float to)
+    {
+        var before = Content?.AnchoredPosition ?? Vector2.Zero;
+        if (axis == 0) HorizontalNormalizedPosition = to; else VerticalNormalizedPosition = to;
+        if (Content != null) ContentStartPosition += Content.AnchoredPosition - before;
+    }
+
+    static void Diagnostic(string line)
+    {
+        // developer builds only: a line per slot change would allocate while the player drags
+        if (Application.DevMode) Log.Info(line);
     }
 
     void KeepSpeed(Vector2 v)
@@ -174,7 +188,7 @@ public class ScrollRectLoop : ScrollRect
             else if (h >= EndBoard) to = h - span;
             else return;
             var v = Velocity;
-            HorizontalNormalizedPosition = to;
+            Jump(0, to);
             KeepSpeed(v);
             return;
         }
@@ -200,13 +214,13 @@ public class ScrollRectLoop : ScrollRect
         if (jump != 0)
         {
             var v = Velocity;
-            VerticalNormalizedPosition = pos + (jump < 0 ? -span : span);
+            Jump(1, pos + (jump < 0 ? -span : span));
             KeepSpeed(v);
         }
         int k = GetCurIndex();
         if (k == mCurIndex) return;
         int l = mStartLogicIndex;
-        Log.Info($"loop list: slot {mCurIndex} -> {k}, logic {l}");
+        if (Application.DevMode) Diagnostic($"loop list: slot {mCurIndex} -> {k}, logic {l}");
         if (jump < 0)
         {
             mCurIndex = k; mStartLogicIndex = l - 1;

@@ -105,6 +105,23 @@ public class LogicLoopScrollTests : IDisposable
     }
 
     [Fact]
+    public void A_long_drag_runs_on_across_the_border_jumps()
+    {
+        var sr = Loop(2);
+        sr.isRefresh = true;
+        var refilled = new List<int>();
+        sr.SetOnChangeCallBack((logic, _) => refilled.Add(logic));
+        // up the screen by nine and a half slots (three border jumps), in small steps
+        _h.Pointer.DragBy("Canvas/loop", new Vector2(0, -950), frames: 95);
+        Assert.InRange(sr.mStartLogicIndex, 19, 20);
+        // one refill per slot passed and one more per jump: the drag never fights the jumps (which refills again)
+        int passed = sr.mStartLogicIndex - 10;
+        Assert.InRange(refilled.Count, passed, passed + 3);
+        float a = A(sr);
+        Assert.InRange(a, sr.EndBoard - 0.001f, 1 - sr.EndBoard + 0.001f);
+    }
+
+    [Fact]
     public void Horizontal_loop_only_jumps_at_its_borders()
     {
         var sr = Loop(2, horizontal: true);
