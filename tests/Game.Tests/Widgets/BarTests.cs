@@ -155,3 +155,39 @@ public class BarTests : IDisposable
         Assert.Equal(v[48].Position + new Vector3(2, 0, 0), v[42].Position);     // last copy: (+x, 0)
     }
 }
+
+[Collection(EngineWorldCollection.Name)]
+public class WidgetDeveloperKeyTests : IDisposable
+{
+    readonly WidgetHost _h = new();
+    readonly bool _dev = Application.DevMode;
+    public void Dispose() { Application.DevMode = _dev; _h.Dispose(); }
+
+    void Press(Engine.Hosting.KeyCode key) { _h.Platform.KeyPress(key); _h.Step(); }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Test_keys_act_only_in_developer_mode(bool dev)
+    {
+        Application.DevMode = dev;
+        var hp = WidgetHost.Add<HpBar>(_h.Canvas.Transform, "hp", new Vector2(100, 10));
+        hp.Init(100, 400, 1000, 100);
+        var slow = WidgetHost.Add<SlowHpBar>(_h.Canvas.Transform, "slow", new Vector2(100, 10));
+        slow.Init(100, 200);
+        var text = WidgetHost.Add<Text>(_h.Canvas.Transform, "notice", new Vector2(300, 50));
+        text.TextValue = "Notice";
+        var link = text.GameObject.AddComponent<UGUICtrl_LinkText>();
+        _h.Step();
+        text.Transform.Find("underline")!.GetComponent<Text>()!.TextValue = "";
+
+        Press(Engine.Hosting.KeyCode.Q);
+        Press(Engine.Hosting.KeyCode.E);
+        Assert.Equal(dev ? 225 : 400, hp.testHp);
+        Assert.Equal(dev, text.Transform.Find("underline")!.GetComponent<Text>()!.TextValue.Length > 0);
+        Press(Engine.Hosting.KeyCode.Z);
+        Assert.Equal(dev ? 200 : 100, slow.mCurValue);
+        Press(Engine.Hosting.KeyCode.X);
+        Assert.Equal(dev ? 160 : 100, slow.mCurValue);
+    }
+}
