@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Engine;
 using Engine.Graphics;
@@ -183,19 +182,7 @@ public static class WidgetBench
             GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
             using var run = new Run(scene);
             for (int i = 0; i < 200; i++) run.Frame(); // warm-up: every slot, page and glyph met once
-            var times = new double[frames];
-            long allocBefore = GC.GetAllocatedBytesForCurrentThread();
-            var sw = new Stopwatch();
-            for (int i = 0; i < frames; i++)
-            {
-                sw.Restart();
-                run.Frame();
-                times[i] = sw.Elapsed.TotalMilliseconds;
-            }
-            long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
-            Array.Sort(times);
-            double mean = times.Average();
-            double p99 = times[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1)];
+            var (mean, p99, alloc) = FrameTimes.Measure(run.Frame, frames);
             string name = scene switch { Scene.EndlessList => "widgets_endless_list_dragging", Scene.PagedView => "widgets_paged_view_dragging", _ => "widgets_centre_snap_dragging" };
             output.WriteLine(string.Create(ci, $"{name}_frame_mean_ms: {mean:F3} ms"));
             output.WriteLine(string.Create(ci, $"{name}_frame_p99_ms: {p99:F3} ms"));
