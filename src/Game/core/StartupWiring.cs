@@ -101,6 +101,15 @@ public static class StartupWiring
         SdkEnvironment.StartDeepLink = deepLink;
         SdkEnvironment.Game = new StartupSdkGame();
         SdkEnvironment.Ui = new SdkUiHooks();
+        AgentSprites.Resolver = name => Single<SpriteManager>.m_Instance.GetSpriteByName(name);
+        AgentSprites.BundleResolver = (bundle, name) => Single<ABManager>.m_Instance.GetResource<Engine.Graphics.Sprite>(bundle, name);
+        AgentSprites.KeyPathResolver = (keyPath, name) => Single<ABManagerDepend>.m_Instance.GetResource<Engine.Graphics.Sprite>(keyPath, name);
+        AgentSprites.LoadKeyPath = keyPath =>
+        {
+            var loader = Single<ABManagerDepend>.m_Instance;
+            loader.Init(Array.Empty<object>());
+            loader.LoadAssetBundleWithKeyPath(keyPath, false);
+        };
         GoldFlyServices.SendMessage = (id, args) => MessageCenter.SendMessage(id, args);
         GoldFlyServices.PlaySound = (name, volume, loop) => AudioManager.instance?.SoundPlay(name, volume, loop);
         GoldFlyServices.TopLayer = () => PanelManager.instance?.GetLayerDict().GetValueOrDefault(PanelLayer.SortTwelfth)?.Transform;
