@@ -120,6 +120,7 @@ public static class StartupWiring
         GameServices.Messages = new MessageBridge();
         GameServices.Tables = new BundleTables(GameServices.Tables);
         AssetServices.Loading = new LoadingProgressBridge();
+        AssetServices.Neighbours = new SdkAssetNeighbours();
         AssetServices.InstallIntoGameState();
         SaveHooks.IsUseNewTut = () => GameGlobal.IsUseNewTut;
         SaveHooks.IsOpenMakeDataMode = () => GameGlobal.IsOpenMakeDataMode;
