@@ -38,7 +38,7 @@ sealed class StandinBattlePassScreens : IBattlePassScreens
 /// The battle pass's model and rules: the season tables, the season that holds the present moment, the player's
 /// record of it, experience from won pictures, claims, the gold box, the season's achievements and its analytics.
 /// </summary>
-public partial class BattlePassManager : BaseManager<BattlePassManager>, IBattlePassService
+public partial class BattlePassManager : BaseManager<BattlePassManager>
 {
     public static int GoldBoxMax = 1000;
 
@@ -76,17 +76,16 @@ public partial class BattlePassManager : BaseManager<BattlePassManager>, IBattle
 
     static UserFileData Store => UserFileData.GetInstance();
 
-    public bool IsUseNetTime => GameGlobal.IsUseNetTime;
+    public bool IsUseNetTime => GameServices.Global.IsUseNetTime;
 
     public bool IsOpenTestMode => InitGame.instance?.isOpenTestMode ?? false;
 
-    public override bool Init(object[] args)
+    public override bool Init(object[]? args)
     {
         LoadConfig();
         return base.Init(args);
     }
 
-    void IBattlePassService.Init() => Init(Array.Empty<object>());
 
     /// <summary>Loads the season tables once; a broken table is logged and tried again at the next judgement.</summary>
     public void LoadConfig()
@@ -208,7 +207,7 @@ public partial class BattlePassManager : BaseManager<BattlePassManager>, IBattle
         Store.SetIntForKey("DK_BP_CUR_ID", chosen);
         CreateBattlePassInfo(chosen);
         if (mUserInfo != null && !mUserInfo.IsDeadLine && mUserInfo.IsDoubleDate && !mUserInfo.IsHintDoubleDate)
-            MessageCenter.SendMessage((int)MessageID.CP15);
+            GameServices.Messages.SendMessage((int)MessageID.CP15);
         ContinousGameRefresh();
     }
 
