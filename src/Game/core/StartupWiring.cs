@@ -105,6 +105,7 @@ public static class StartupWiring
         GameServices.Tables = new BundleTables(GameServices.Tables);
         AssetServices.Loading = new LoadingProgressBridge();
         AssetServices.InstallIntoGameState();
+        GameServices.InstallSubsystems();
         SaveHooks.IsUseNewTut = () => GameGlobal.IsUseNewTut;
         SaveHooks.IsOpenMakeDataMode = () => GameGlobal.IsOpenMakeDataMode;
         SaveHooks.SetHaveBeginnerMode = () => Single<GameGlobal>.m_Instance.IsHaveBeginnerMode = true;

@@ -23,16 +23,3 @@ public partial class OtherFunctionManager : Behaviour
         Log.Info("Support mail (not in this build yet): the save files and " + Single<ExceptionManager>.m_Instance.filePath);
     }
 }
-
-/// <summary>Stand-in: the gift manager; token regeneration comes with the economy.</summary>
-public sealed class GiftManager : Behaviour
-{
-    public static GiftManager? instance;
-
-    public override void Awake() => instance = this;
-
-    public override void Start() => LoadingPanel.instance?.ReallyProgress(0.95f);
-
-    public static void OpenTokenCountDown() { }
-    public static void ReInit() { }
-}
