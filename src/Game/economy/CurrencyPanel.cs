@@ -17,6 +17,13 @@ namespace Game.Economy;
 /// </summary>
 public class CurrencyPanel : BasePanel
 {
+    static CurrencyPanel() => GameReset.Register(nameof(CurrencyPanel), () =>
+    {
+        text_tokens = text_tokenMax = text_coins = text_tickets = null;
+        aniTime = 0.25f;
+        aniHeight = 300f;
+    });
+
     public static Text? text_tokens, text_tokenMax, text_coins, text_tickets;
     public static float aniTime = 0.25f;
     public static float aniHeight = 300f;

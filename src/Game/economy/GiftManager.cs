@@ -2,6 +2,7 @@ using System.Collections;
 using Engine;
 using Engine.IO;
 using Game.Core;
+using Game.Foundation;
 using Game.Sdk;
 using Game.Ui;
 
@@ -15,6 +16,8 @@ namespace Game.Economy;
 /// </summary>
 public sealed class GiftManager : Behaviour
 {
+    static GiftManager() => GameReset.Register(nameof(GiftManager), ResetStatics);
+
     public static GiftManager? instance;
     public static bool EnableTokenCountDown;
     public static int MaxCountDownTime = 180;
@@ -220,6 +223,7 @@ public sealed class GiftManager : Behaviour
         MaxCountDownTime = BaseMaxCountDownTime = 180;
         curfestivalName = "";
         instance = null;
+        TwiceDailyRefresh = null;
     }
 
     // ---- the gift clock ----

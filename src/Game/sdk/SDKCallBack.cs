@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using Engine;
 using Engine.Assets;
+using Game.Foundation;
 
 namespace Game.Sdk;
 
@@ -16,6 +17,8 @@ public enum SCType { SC_HOT = 0, SC_VALUE = 1, SC_SPE = 2, SC_3TO1 = 3, SC_COIN 
 /// </summary>
 public sealed class SDKCallBack : Behaviour
 {
+    static SDKCallBack() => GameReset.Register(nameof(SDKCallBack), () => ResetStatics());
+
     // Set in the component's template: the unit configuration texts of the build variants.
     public TextAsset? AmazonAds;
     public TextAsset? AndroidAdsTextAsset;
