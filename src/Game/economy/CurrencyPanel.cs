@@ -22,7 +22,11 @@ public class CurrencyPanel : BasePanel
         text_tokens = text_tokenMax = text_coins = text_tickets = null;
         aniTime = 0.25f;
         aniHeight = 300f;
+        TallScreen = () => QXSDK.isIphoneX() == 1;
     });
+
+    /// <summary>The device has a notch: the row sits lower. Asked of the native SDK; tests without it answer here.</summary>
+    public static Func<bool> TallScreen = () => QXSDK.isIphoneX() == 1;
 
     public static Text? text_tokens, text_tokenMax, text_coins, text_tickets;
     public static float aniTime = 0.25f;
@@ -92,7 +96,7 @@ public class CurrencyPanel : BasePanel
         Named("ticketTips")?.SetActive(tickets);
 
         if (args.Length == 0) RefreshGoldData();
-        if (QXSDK.isIphoneX() == 1)
+        if (TallScreen())
         {
             MoveDown(powerTime, 65);
             MoveDown(anim, 65);

@@ -8,10 +8,12 @@ public sealed class Ear : BasePanel
 {
     public readonly List<int> Ids = new();
     public readonly List<object[]> Args = new();
+    public Action<int>? OnHeard;
     public override void ReceiveMessages(int id, object[] args)
     {
         Ids.Add(id);
         Args.Add((object[])args.Clone());
+        OnHeard?.Invoke(id);
     }
 
     public void Clear() { Ids.Clear(); Args.Clear(); }
@@ -31,7 +33,7 @@ public sealed class EconomyTestEnv : IDisposable
     public readonly Ear Buffs;
     public TestClock Clock => State.Clock;
 
-    public EconomyTestEnv()
+    public EconomyTestEnv(bool withBar = true)
     {
         MessageCenter.Clear();
         GiftManager.ResetStatics();
@@ -40,7 +42,7 @@ public sealed class EconomyTestEnv : IDisposable
         FestivalTable.Rows = () => Array.Empty<FestivalRow>();
         Clock.Net = null;
         Bar = Root.AddComponent<Ear>();
-        MessageCenter.RegisterCustomer(Bar, MessageCustomer.CurrencyPanel);
+        if (withBar) MessageCenter.RegisterCustomer(Bar, MessageCustomer.CurrencyPanel);
         Buffs = Root.AddComponent<Ear>();
     }
 
