@@ -1,4 +1,6 @@
 using System.Globalization;
+using Engine;
+using Engine.Hosting;
 using Game.Tests.State;
 using Xunit;
 
@@ -271,5 +273,71 @@ public class RegenerationTests
         Assert.Equal(50, env.D.GetHavePassRecoverTimeFromLocal());
         Assert.Equal(env.Clock.Now, env.D.GetLastUtcFromLocal());
         Assert.Equal(env.Clock.Now, env.D.GetLastUtcFromLocalEvent());
+    }
+}
+
+/// <summary>The gift clock on the engine's frame loop: the test clock follows the frames.</summary>
+[Collection("Save store")]
+public class GiftClockRunTests
+{
+    sealed class ClockDriver : Behaviour
+    {
+        public EconomyTestEnv? Env;
+        public override void Update() => Env?.Advance(Time.UnscaledDeltaTime);
+    }
+
+    static int _scene;
+
+    static EngineHost Run(EconomyTestEnv env, double step)
+    {
+        var name = "gift_clock_" + (++_scene);
+        SceneManager.Register(new SceneDefinition(name).AddBuilder(() =>
+        {
+            var go = new GameObject("GiftManager");
+            go.AddComponent<ClockDriver>().Env = env;
+            go.AddComponent<GiftManager>();
+        }));
+        var host = new EngineHost(new HeadlessPlatform(), new HostOptions { FixedClockStep = step, StartScene = name });
+        host.Start();
+        return host;
+    }
+
+    [Fact]
+    public void An_hour_of_play_and_a_restart_five_hours_later_grant_the_tokens_of_both()
+    {
+        using var env = new EconomyTestEnv();
+        DataManager.SetGameIntLogicByDK(DataKeyword.DK_Extra_TokenMax, 1000);    // a cap far away: every token counts
+        env.D.MakeData_GoldData(100, 0);
+        long atHour;
+        int leftAtExit;
+        using (var host = Run(env, 0.1))
+        {
+            host.StepFrames(2);
+            Assert.Equal(1, env.D.GetToken());             // the first run starts with one token
+            host.StepSeconds(3600);
+            atHour = env.D.GetToken();
+            // One token per 90 s; each grant restarts the countdown at the cycle that sees it, which lags by up
+            // to one cycle (about a second), so an hour gives 39 or 40.
+            Assert.InRange(atHour, 1 + 39, 1 + 40);
+            Assert.Contains(env.Bar.Ids, id => id == 1600);
+            var gm = EngineObject.FindObjectOfType<GiftManager>()!;
+            ((HeadlessPlatform)host.Platform).Focus(false);
+            host.StepFrames(1);
+            leftAtExit = gm.tokenRestTime;
+            Assert.Equal(leftAtExit, env.D.GetHavePassRecoverTimeFromLocal());
+        }
+
+        // A new process five hours later.
+        GiftManager.ResetStatics();
+        DataManager.DropForTests();
+        env.Clock.Now += TimeSpan.FromHours(5);
+        env.Clock.SinceStart = 0;
+        using (var host = Run(env, 0.1))
+        {
+            host.StepFrames(3);
+            long expected = atHour + (90 + 5 * 3600 - leftAtExit) / 90;
+            Assert.Equal(expected, env.D.GetToken());
+            Assert.True(GiftManager.EnableTokenCountDown);
+        }
     }
 }
