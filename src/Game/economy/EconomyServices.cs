@@ -18,6 +18,7 @@ public static class EconomyServices
     {
         public void OpenTokenCountDown() => GiftManager.OpenTokenCountDown();
         public void ReInit() => GiftManager.ReInit();
+        public void OnQuit() => GiftManager.SaveOnQuit();
     }
 }
 

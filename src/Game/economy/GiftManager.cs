@@ -189,6 +189,18 @@ public sealed class GiftManager : Behaviour
         MissionManager.GetInstance().UpdateMissionType_0(0);
     }
 
+    /// <summary>
+    /// Quitting counts as leaving: without the exit time the next start would count the time away as nothing
+    /// (and hand out a token for it). The game state calls this before the save store stops.
+    /// </summary>
+    public static void SaveOnQuit()
+    {
+        if (instance == null) return;
+        var d = D;
+        instance.SaveExitTime(d);
+        d.SaveUtcNowToLocalEvent();
+    }
+
     void SaveExitTime(DataManager d)
     {
         d.SaveUtcNowToLocal();

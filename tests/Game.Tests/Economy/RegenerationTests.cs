@@ -273,6 +273,13 @@ public class RegenerationTests
         Assert.Equal(50, env.D.GetHavePassRecoverTimeFromLocal());
         Assert.Equal(env.Clock.Now, env.D.GetLastUtcFromLocal());
         Assert.Equal(env.Clock.Now, env.D.GetLastUtcFromLocalEvent());
+
+        // Quitting saves the same, so the next start counts the time away instead of starting from nothing.
+        env.Advance(20);
+        gm.UpdateTokenCountDown();
+        GameServices.Gifts.OnQuit();
+        Assert.Equal(30, env.D.GetHavePassRecoverTimeFromLocal());
+        Assert.Equal(env.Clock.Now, env.D.GetLastUtcFromLocal());
     }
 }
 
