@@ -271,4 +271,41 @@ public class BuffAndGiftTests
         o.RemoveOverGift("a");
         Assert.Equal("b^False|c^True", o.Serialize());
     }
+
+    [Theory]
+    // record, text, expected text after reading, warned
+    [InlineData("gold", "25^1300", "25^1300", false)]
+    [InlineData("gold", "25", "30^1000", true)]             // too few parts: the record as built
+    [InlineData("gold", "x^1300", "30^1000", true)]
+    [InlineData("login", "4^9", "4^9", false)]
+    [InlineData("login", "4^x", "0^0", true)]
+    [InlineData("login", "4", "0^0", true)]
+    [InlineData("show", "a^True^638000000000000000", "a^True^638000000000000000", false)]
+    [InlineData("show", "a^maybe^1", "^False^0", true)]
+    [InlineData("overdued", "a^True|b|c^False", "a^True|c^False", true)]
+    public void Damaged_record_texts_keep_their_defaults_and_warn(string record, string text, string after, bool warned)
+    {
+        var warnings = new List<string>();
+        LogHandler h = (m, _, t) => { if (t == LogType.Warning) warnings.Add(m); };
+        Log.MessageReceived += h;
+        try
+        {
+            string result = record switch
+            {
+                "gold" => Read(new GoldData(30, 1000), g => g.Deserialize(text), g => g.Serialize()),
+                "login" => Read(new LoginDay(), g => g.Deserialize(text), g => g.Serialize()),
+                "show" => Read(new ShowGift(), g => g.Deserialize(text), g => g.Serialize()),
+                _ => Read(new OverduedGifts(), g => g.Deserialize(text), g => g.Serialize()),
+            };
+            Assert.Equal(after, result);
+            Assert.Equal(warned, warnings.Count > 0);
+        }
+        finally { Log.MessageReceived -= h; }
+    }
+
+    static string Read<T>(T record, Action<T> read, Func<T, string> write)
+    {
+        read(record);
+        return write(record);
+    }
 }
