@@ -1,4 +1,5 @@
 using Game.Core;
+using Game.Foundation;
 
 [assembly: ServiceInstaller(typeof(Game.Economy.EconomyServices))]
 
@@ -30,6 +31,8 @@ public sealed record FestivalRow(string Name, DateOnly ActionBegin, DateOnly Act
 
 public static class FestivalTable
 {
+    static FestivalTable() => GameReset.Register(nameof(FestivalTable), () => Rows = () => Array.Empty<FestivalRow>());
+
     /// <summary>The festival rows in table order.</summary>
     public static Func<IReadOnlyList<FestivalRow>> Rows = () => Array.Empty<FestivalRow>();
 

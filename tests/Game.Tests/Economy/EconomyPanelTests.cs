@@ -245,6 +245,23 @@ public sealed class EconomyPanelTests : IDisposable
         Assert.Equal(y, coins.LocalPosition.Y, 1);
     }
 
+    [Fact]
+    public void On_a_tall_screen_the_row_sits_lower_and_the_first_entry_slides_back_there()
+    {
+        CurrencyPanel.TallScreen = () => true;
+        var bar = OpenBar();
+        var anim = (RectTransform)bar.Named("Anim")!.Transform;
+        var time = (RectTransform)bar.Named("_text_powertime")!.Transform;
+        Assert.Equal(-96 - 65, anim.AnchoredPosition.Y, 1);
+        Assert.Equal(-168 - 65, time.AnchoredPosition.Y, 1);
+        Assert.Equal(anim.AnchoredPosition, bar.firstUpPos);
+        MessageCenter.SendMessage((int)MessageID.CP9);
+        Assert.Equal(new Vector2(0, 300), anim.AnchoredPosition);
+        MessageCenter.SendMessage((int)MessageID.CP10);
+        _ui.StepSeconds(0.8);
+        Assert.Equal(bar.firstUpPos.Y, anim.AnchoredPosition.Y, 1);
+    }
+
     // ---- the buff panel ----
 
     [Fact]
