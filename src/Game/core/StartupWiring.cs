@@ -122,7 +122,6 @@ public static class StartupWiring
         AssetServices.Loading = new LoadingProgressBridge();
         AssetServices.Neighbours = new SdkAssetNeighbours();
         AssetServices.InstallIntoGameState();
-        GameServices.InstallSubsystems();
         SaveHooks.IsUseNewTut = () => GameGlobal.IsUseNewTut;
         SaveHooks.IsOpenMakeDataMode = () => GameGlobal.IsOpenMakeDataMode;
         SaveHooks.SetHaveBeginnerMode = () => Single<GameGlobal>.m_Instance.IsHaveBeginnerMode = true;

@@ -1,9 +1,13 @@
 using Game.Core;
 using Game.Foundation;
 
-[assembly: ServiceInstaller(typeof(Game.Economy.EconomyServices))]
-
 namespace Game.Economy;
+
+/// <summary>Start-up finds this and plugs the economy into the seams.</summary>
+public sealed class EconomyWiring : ISubsystemWiring
+{
+    public void Install() => EconomyServices.Install();
+}
 
 /// <summary>Plugs token regeneration and the buff record into the game state's seams.</summary>
 public static class EconomyServices

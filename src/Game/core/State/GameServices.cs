@@ -290,27 +290,4 @@ public static class GameServices
     }
 
     internal static string Num(long n) => n.ToString(CultureInfo.InvariantCulture);
-
-    /// <summary>
-    /// Runs the static Install() of every type a higher subsystem names with <see cref="ServiceInstallerAttribute"/>,
-    /// so its services take their seams here without this subsystem knowing it.
-    /// </summary>
-    public static void InstallSubsystems()
-    {
-        foreach (var a in typeof(GameServices).Assembly.GetCustomAttributes(typeof(ServiceInstallerAttribute), false))
-        {
-            var type = ((ServiceInstallerAttribute)a).Installer;
-            var install = type.GetMethod("Install", System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static, Type.EmptyTypes)
-                          ?? throw new InvalidOperationException(type.FullName + " names itself an installer but has no public static Install()");
-            install.Invoke(null, null);
-        }
-    }
-}
-
-/// <summary>Names a type whose public static Install() plugs a subsystem's services into the seams of the game state.</summary>
-[AttributeUsage(AttributeTargets.Assembly, AllowMultiple = true)]
-public sealed class ServiceInstallerAttribute : Attribute
-{
-    public Type Installer { get; }
-    public ServiceInstallerAttribute(Type installer) => Installer = installer;
 }
