@@ -42,6 +42,7 @@ public sealed class MissionManager
     public void UpdateMissionType_1(int total) => Calls.Add("1:" + total);
     public void UpdateMissionType_6() => Calls.Add("6");
     public void UpdateMissionType_7() => Calls.Add("7");
+    public void UpdateMissionType_0(int count) => Calls.Add("0:" + count);
 }
 
 public enum CSLoginType { FaceBook = 0, Google = 1, AppID = 2, None = 3 }
