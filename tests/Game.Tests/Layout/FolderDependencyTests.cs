@@ -24,9 +24,6 @@ public sealed class FolderDependencyTests
         ("foundation/Framework/NameManager.cs", "tween", "the floating tips rise and fade on the value interpolator"),
         ("foundation/Framework/FadeManager.cs", "tween", "the screen fade runs on the value interpolator"),
         ("foundation/Prototype/PlayerCtrl.cs", "tween", "the turn runs on the value interpolator"),
-        // the helpers that load from bundles
-        ("tween/Frames/SpriteAnimation.cs", "assets", "frame animations take their sprites from the sprite manager and bundles"),
-        ("tween/Demo/TweenDemo.cs", "assets", "the developer scene shows the shipped sprites"),
         // start-up lives in core: it builds the scenes and starts every manager in its order
         ("core/GameGlobal.cs", "assets", "the game-wide init starts the bundle, sprite and download managers"),
         ("core/GameGlobal.cs", "sdk", "the game-wide init starts the SDK bridge and the session events"),
@@ -49,7 +46,6 @@ public sealed class FolderDependencyTests
         ("assets/AssetBundleManager.cs", "sdk", "the consent-dialog callback and the native internal folder"),
         ("assets/DownloadConfig.cs", "sdk", "downloads land in the native internal folder"),
         ("assets/CloudDownloadManager.cs", "sdk", "cloud packs land in the native internal folder"),
-        ("assets/AssetServices.cs", "sdk", "loading reports its steps to analytics and reads remote values"),
         // the SDK's own dialogs are panels of the UI framework
         ("sdk/Consent.cs", "ui", "the welcome and tracking dialogs are panels"),
         ("sdk/EmailPanel.cs", "ui", "the address dialog is a panel"),
