@@ -63,8 +63,11 @@ public class LinkUnderLineText : Text, IPointerClickHandler
     public override void SetVerticesDirty()
     {
         base.SetVerticesDirty();
-        if (GameObject != null && !_updating) UpdateQuadImage();
+        // a colour or size change keeps the markup: only a new text needs the tags read again
+        if (GameObject != null && !_updating && !ReferenceEquals(_readText, TextValue)) UpdateQuadImage();
     }
+
+    string? _readText;
 
     /// <summary>Whether a name from an image tag may be looked up: a plain sprite name, no path.</summary>
     public static bool IsSpriteName(string name) => s_SpriteName.IsMatch(name);
@@ -103,7 +106,7 @@ public class LinkUnderLineText : Text, IPointerClickHandler
     {
         if (_updating) return;
         _updating = true;
-        try { Rebuild(TextValue); }
+        try { Rebuild(TextValue); _readText = TextValue; }
         finally { _updating = false; }
     }
 
