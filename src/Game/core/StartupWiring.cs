@@ -5,6 +5,7 @@ using Engine.Assets;
 using Game.Foundation;
 using Game.Assets;
 using Game.Sdk;
+using Game.Tween;
 using Game.Ui;
 
 namespace Game.Core;
@@ -53,6 +54,8 @@ public static class StartupAssets
 /// <summary>Moments of the start-up, in milliseconds since the process started, for the start-up figures.</summary>
 public static class StartupTimeline
 {
+    static StartupTimeline() => GameReset.Register(nameof(StartupTimeline), () => Reset());
+
     public static double? SplashShownMs { get; private set; }
     public static double? MainSceneRequestedMs { get; private set; }
     public static double? FirstPanelMs { get; private set; }
@@ -98,6 +101,9 @@ public static class StartupWiring
         SdkEnvironment.StartDeepLink = deepLink;
         SdkEnvironment.Game = new StartupSdkGame();
         SdkEnvironment.Ui = new SdkUiHooks();
+        GoldFlyServices.SendMessage = (id, args) => MessageCenter.SendMessage(id, args);
+        GoldFlyServices.PlaySound = (name, volume, loop) => AudioManager.instance?.SoundPlay(name, volume, loop);
+        GoldFlyServices.TopLayer = () => PanelManager.instance?.GetLayerDict().GetValueOrDefault(PanelLayer.SortTwelfth)?.Transform;
         UiEnvironment.Game = new StartupUiNeighbours();
         GameServices.Global = new GlobalState();
         GameServices.Language = new LanguageBridge();
