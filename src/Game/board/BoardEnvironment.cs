@@ -35,6 +35,9 @@ public class BoardEnvironment
     /// <summary>Beginner mode exists in this build (the pre-placed crosses run only then).</summary>
     public virtual bool HaveBeginnerMode => Single<GameGlobal>.m_Instance.IsHaveBeginnerMode;
 
+    /// <summary>A first-tutorial animation blocks the board's input.</summary>
+    public virtual bool InputBlockedForTutorial => Single<GameGlobal>.m_Instance.DontInputAtTutorial;
+
     public virtual int PackIndex => DataManager.GetInstance().GetCurSPIndex();
     public virtual int PlayLevel => DataManager.GetInstance().mCurPlayLevel;
 

@@ -111,6 +111,7 @@ public partial class GridCenter
             GridBarView.UiStretch(extra);
             containers.Add(extra);
         }
+        InitPicking();
     }
 
     public void InitGridTopAndLeft(GridTop top, GridLeft left)
