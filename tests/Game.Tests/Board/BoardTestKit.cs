@@ -14,6 +14,9 @@ sealed class TestBoardEnv : BoardEnvironment
     public int Pack = 3, Level = 0;
     public SPictureLockHintXY Hints = new();
     public System.Random Rng = new(7);
+    public string Folder = Path.Combine(Path.GetTempPath(), "board-test-" + Guid.NewGuid().ToString("N"));
+    public bool Export;
+    public Engine.Graphics.Sprite? Sprite;
 
     public override string LoadProgress() => Progress;
     public override void SaveProgress(string text, int newTutorialPicture) { SavedTexts.Add(text); Progress = text; }
@@ -31,6 +34,10 @@ sealed class TestBoardEnv : BoardEnvironment
     public override void BoardBuilt() { }
     public override int RandomRange(int minInclusive, int maxExclusive) => Rng.Next(minInclusive, maxExclusive);
     public override void LogError(string text) => Errors.Add(text);
+
+    public override string DataFolder => Folder;
+    public override bool ExportPictures => Export;
+    public override Engine.Graphics.Sprite? PictureSprite() => Sprite;
 
     public int Count(int message) => Messages.Count(m => m == message);
     public void Clear() { Messages.Clear(); Sounds.Clear(); }
