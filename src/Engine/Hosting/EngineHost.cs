@@ -157,11 +157,7 @@ public sealed class EngineHost : IDisposable
                 {
                     case InputEventKind.FocusGained:
                     case InputEventKind.FocusLost:
-                        bool focus = e.Kind == InputEventKind.FocusGained;
-                        if (Application.IsFocused == focus) break;
-                        Application.IsFocused = focus;
-                        World.Broadcast(b => b.OnApplicationFocus(focus), "OnApplicationFocus");
-                        World.Broadcast(b => b.OnApplicationPause(!focus), "OnApplicationPause");
+                        SetFocus(e.Kind == InputEventKind.FocusGained);
                         break;
                     case InputEventKind.Quit:
                         _quitEvent = true;
@@ -337,5 +333,14 @@ public sealed class EngineHost : IDisposable
         _disposed = true;
         World.IsPlaying = false;
         if (ReferenceEquals(_current, this)) _current = null;
+    }
+
+    // Apart from the event loop: the captured flag would otherwise cost a closure for every event of every frame.
+    static void SetFocus(bool focus)
+    {
+        if (Application.IsFocused == focus) return;
+        Application.IsFocused = focus;
+        World.Broadcast(b => b.OnApplicationFocus(focus), "OnApplicationFocus");
+        World.Broadcast(b => b.OnApplicationPause(!focus), "OnApplicationPause");
     }
 }

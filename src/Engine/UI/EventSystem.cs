@@ -123,42 +123,58 @@ public class EventSystem : UIBehaviour
         CanvasUpdate.PerformUpdate();
         var rcs = GraphicRaycaster.Active;
         for (int i = rcs.Count - 1; i >= 0; i--) if (!EngineObject.IsAlive(rcs[i])) rcs.RemoveAt(i);
-        foreach (var rc in rcs.ToArray())
+        // Scratch collections are kept, so a ray cast (one per pointer move) allocates nothing once they have grown.
+        _raycasters.Clear();
+        _raycasters.AddRange(rcs);
+        foreach (var rc in _raycasters)
             if (rc.IsActiveAndEnabled) rc.Raycast(eventData, raycastResults);
+        _raycasters.Clear();
         // Stable sort: overlay canvases over the cameras' canvases (later cameras on top), then sort order, then
         // nearer camera planes, then canvases later in render order on top, then depth.
-        var order = new Dictionary<GraphicRaycaster, int>();
-        var band = new Dictionary<GraphicRaycaster, int>();
+        _order.Clear();
+        _band.Clear();
         for (int i = 0; i < raycastResults.Count; i++)
         {
             var m = raycastResults[i].Module!;
-            if (order.ContainsKey(m)) continue;
-            order[m] = order.Count;
-            band[m] = m.Canvas?.DrawingCamera is { } cam ? cam.RenderOrder : int.MaxValue;
+            if (_order.ContainsKey(m)) continue;
+            _order[m] = _order.Count;
+            _band[m] = m.Canvas?.DrawingCamera is { } cam ? cam.RenderOrder : int.MaxValue;
         }
-        var arr = raycastResults.Select((r, i) => (r, i)).ToList();
-        arr.Sort((a, b) =>
-        {
-            int c = band[b.r.Module!].CompareTo(band[a.r.Module!]);
-            if (c != 0) return c;
-            c = b.r.SortingOrder.CompareTo(a.r.SortingOrder);
-            if (c != 0) return c;
-            if (!ReferenceEquals(a.r.Module, b.r.Module))
-            {
-                if (band[a.r.Module!] != int.MaxValue)
-                {
-                    c = a.r.Module!.Canvas!.PlaneDistance.CompareTo(b.r.Module!.Canvas!.PlaneDistance);
-                    if (c != 0) return c;
-                }
-                int ca = a.r.Module!.Canvas?.RenderOrder ?? 0, cb = b.r.Module!.Canvas?.RenderOrder ?? 0;
-                if (ca != cb) return cb.CompareTo(ca);
-                return order[b.r.Module!].CompareTo(order[a.r.Module!]);
-            }
-            c = b.r.Depth.CompareTo(a.r.Depth);
-            return c != 0 ? c : a.i.CompareTo(b.i);
-        });
+        _sorted.Clear();
+        for (int i = 0; i < raycastResults.Count; i++) _sorted.Add((raycastResults[i], i));
+        _sorted.Sort(_compareHits ??= CompareHits);
         raycastResults.Clear();
-        foreach (var (r, _) in arr) raycastResults.Add(r);
+        foreach (var (r, _) in _sorted) raycastResults.Add(r);
+        _sorted.Clear();
+        _order.Clear();
+        _band.Clear();
+    }
+
+    readonly List<GraphicRaycaster> _raycasters = new();
+    readonly Dictionary<GraphicRaycaster, int> _order = new();
+    readonly Dictionary<GraphicRaycaster, int> _band = new();
+    readonly List<(RaycastResult r, int i)> _sorted = new();
+    Comparison<(RaycastResult r, int i)>? _compareHits;
+
+    int CompareHits((RaycastResult r, int i) a, (RaycastResult r, int i) b)
+    {
+        int c = _band[b.r.Module!].CompareTo(_band[a.r.Module!]);
+        if (c != 0) return c;
+        c = b.r.SortingOrder.CompareTo(a.r.SortingOrder);
+        if (c != 0) return c;
+        if (!ReferenceEquals(a.r.Module, b.r.Module))
+        {
+            if (_band[a.r.Module!] != int.MaxValue)
+            {
+                c = a.r.Module!.Canvas!.PlaneDistance.CompareTo(b.r.Module!.Canvas!.PlaneDistance);
+                if (c != 0) return c;
+            }
+            int ca = a.r.Module!.Canvas?.RenderOrder ?? 0, cb = b.r.Module!.Canvas?.RenderOrder ?? 0;
+            if (ca != cb) return cb.CompareTo(ca);
+            return _order[b.r.Module!].CompareTo(_order[a.r.Module!]);
+        }
+        c = b.r.Depth.CompareTo(a.r.Depth);
+        return c != 0 ? c : a.i.CompareTo(b.i);
     }
 
     public override void Update()
