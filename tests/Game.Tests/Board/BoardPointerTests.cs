@@ -249,4 +249,30 @@ public class BoardPointerTests : IDisposable
         Assert.Equal(SimpleDrawTexture.color1, five.GetPixel(10, 10)); // H odd: color1
         Assert.Equal(774f / 196, one.scale);
     }
+
+    [Fact]
+    public void The_run_length_tip_counts_the_cells_at_the_strokes_end_on_large_boards()
+    {
+        _env.NumTip = true;
+        var m = Board(Picture(Enumerable.Range(0, 15).Select(r => r == 0 ? "111111111111111" : "1..............").ToArray()));
+        var g = _core.gridCenter!;
+        _pointer.TapAt(At(1, 3));
+        _pointer.Frames(1);
+        _pointer.PressAt(At(0, 0));
+        _pointer.Frames(1);
+        _pointer.MoveTo(At(0, 3));
+        _pointer.Seconds(0.5);
+        Assert.True(g.tip!.GameObject.ActiveSelf);
+        Assert.Equal("2", g.tip1!.TextValue); // (0, 3) and the fill below it
+        Assert.Equal("4", g.tip2!.TextValue);
+        _pointer.ReleaseAt(At(0, 3));
+        _pointer.Seconds(0.5);
+        Assert.False(g.tip.GameObject.ActiveSelf);
+        Assert.Equal("1111", States(m)[0][..4]);
+
+        _env.NumTip = false; // the option off: no tip
+        _pointer.DragAt(At(0, 5), At(0, 9), frames: 3);
+        _pointer.Seconds(0.5);
+        Assert.False(g.tip.GameObject.ActiveSelf);
+    }
 }

@@ -10,7 +10,7 @@ sealed class TestBoardEnv : BoardEnvironment
     public readonly List<int> Messages = new();
     public readonly List<string> Sounds = new();
     public readonly List<string> Errors = new();
-    public bool LockHint, Beginner, FillX, HaveBeginner = true, NumTip = false;
+    public bool LockHint, Beginner, FillX, HaveBeginner = true, NumTip;
     public int Pack = 3, Level = 0;
     public SPictureLockHintXY Hints = new();
     public System.Random Rng = new(7);
