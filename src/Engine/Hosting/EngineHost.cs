@@ -209,6 +209,15 @@ public sealed class EngineHost : IDisposable
         }
     }
 
+    // Apart from the event loop: the hooks' closure would otherwise be allocated for every event of every frame.
+    static void SetFocus(bool focus)
+    {
+        if (Application.IsFocused == focus) return;
+        Application.IsFocused = focus;
+        World.Broadcast(b => b.OnApplicationFocus(focus), "OnApplicationFocus");
+        World.Broadcast(b => b.OnApplicationPause(!focus), "OnApplicationPause");
+    }
+
     void Render()
     {
         _drawList.Clear();
