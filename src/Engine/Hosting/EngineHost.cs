@@ -343,13 +343,4 @@ public sealed class EngineHost : IDisposable
         World.IsPlaying = false;
         if (ReferenceEquals(_current, this)) _current = null;
     }
-
-    // Apart from the event loop: the captured flag would otherwise cost a closure for every event of every frame.
-    static void SetFocus(bool focus)
-    {
-        if (Application.IsFocused == focus) return;
-        Application.IsFocused = focus;
-        World.Broadcast(b => b.OnApplicationFocus(focus), "OnApplicationFocus");
-        World.Broadcast(b => b.OnApplicationPause(!focus), "OnApplicationPause");
-    }
 }
