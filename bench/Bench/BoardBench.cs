@@ -15,27 +15,6 @@ namespace Bench;
 /// </summary>
 public static class BoardBench
 {
-    /// <summary>Progress and options in memory, no sound.</summary>
-    sealed class BenchEnv : BoardEnvironment
-    {
-        string _progress = "";
-        public override string LoadProgress() => _progress;
-        public override void SaveProgress(string text, int newTutorialPicture) => _progress = text;
-        public override bool LockHintEnabled => false;
-        public override bool BeginnerMode => false;
-        public override bool NumberTipEnabled => false;
-        public override bool NeedFillX => false;
-        public override bool HaveBeginnerMode => false;
-        public override bool InputBlockedForTutorial => false;
-        public override int PackIndex => 40;
-        public override int PlayLevel => 0;
-        public override SPictureLockHintXY LockHints() => new();
-        public override void Send(int message, object[] args) { }
-        public override void PlaySound(string name) { }
-        public override void BoardBuilt() { }
-        public override bool ExportPictures => false;
-    }
-
     static string Root()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
@@ -94,7 +73,7 @@ public static class BoardBench
             canvas.GetComponent<CanvasScaler>()!.ReferenceResolution = new Vector2(1080, 1920);
             new GameObject("EventSystem", typeof(EventSystem));
             var core = GameCore.CreateIn(canvas.Transform);
-            core.environment = new BenchEnv();
+            core.environment = new MemoryBoardEnvironment { Pack = 40 };
             var mode = BoardModel.PlayModeFor(data);
             core.CreateGame(data, 5, mode, data._colorTypes[1].ToColor());
             GridCenter.GameOver = false;

@@ -14,21 +14,11 @@ public sealed class BoardSoundTests : IDisposable
     readonly AssetTestEnv _env = new();
     public void Dispose() { ResourcesLoader.unLoadUnuseAsset(); _env.Dispose(); GridCenter.GameOver = false; }
 
-    /// <summary>The test environment, but its sounds play through the audio manager.</summary>
-    sealed class MixerEnv : BoardEnvironment
+    /// <summary>In memory, but its sounds play through the audio manager.</summary>
+    sealed class MixerEnv : MemoryBoardEnvironment
     {
-        readonly TestBoardEnv _inner = new();
-        public override string LoadProgress() => "";
-        public override void SaveProgress(string text, int newTutorialPicture) { }
-        public override bool LockHintEnabled => false;
-        public override bool BeginnerMode => false;
-        public override bool NeedFillX => false;
-        public override bool HaveBeginnerMode => false;
-        public override int PackIndex => 3;
-        public override int PlayLevel => 0;
-        public override SPictureLockHintXY LockHints() => new();
-        public override void Send(int message, object[] args) => _inner.Send(message, args);
-        public override void BoardBuilt() { }
+        public MixerEnv() => Pack = 3;
+        public override void PlaySound(string name) => AudioManager.instance?.SoundPlay(name, 1f, false);
     }
 
     static float Peak(float[] buf) => buf.Max(MathF.Abs);
