@@ -20,9 +20,9 @@ public class BoardScreenshotTests
     static bool Near(byte r, byte g, byte b, int R, int G, int B) => Math.Abs(r - R) + Math.Abs(g - G) + Math.Abs(b - B) < 24;
 
     [Theory]
-    [InlineData("0:4", "board10-bw")]
-    [InlineData("40:1", "board30-colour")]
-    public void The_board_is_drawn_mid_stroke_and_after_the_reveal(string picture, string name)
+    [InlineData("0:4", "board10-bw", "10x10 black")]
+    [InlineData("40:13", "board30-colour", "30x30 white")]
+    public void The_board_is_drawn_mid_stroke_and_after_the_reveal(string picture, string name, string board)
     {
         Display.Require();
         using var data = new TempDir();
@@ -31,6 +31,7 @@ public class BoardScreenshotTests
 
         var r = AppProcess.Run(new[] { "--dev", "--scene", "board:" + picture + ":stroke", "--frames", "30", "--screenshot", stroke, "--data-dir", data.Path });
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
+        Assert.Contains(board, r.Stderr + r.Stdout);
         var img = ImageResult.FromMemory(File.ReadAllBytes(stroke), ColorComponents.RedGreenBlueAlpha);
         _out.WriteLine($"screenshot: {stroke}");
         // The grid's block lines and the lit clue strips are on screen.
