@@ -144,13 +144,27 @@ public class PanelManager : Behaviour
 
     public T? OpenPanelAI<T>(params object[]? args) where T : BasePanel => CheckIsActive<T>() ? null : OpenPanel<T>(args);
 
-    public void InstancePanel<T>() where T : BasePanel
+    public void InstancePanel<T>() where T : BasePanel => InstancePanel(typeof(T));
+
+    /// <summary>Pre-builds a panel class of another subsystem by its class name; logs an error when there is none.</summary>
+    public void InstancePanelByName(string className)
     {
-        var temp = canvas!.AddComponent<T>();
+        var type = FindPanelType(className);
+        if (type == null)
+        {
+            Log.Error($"PanelManager: no panel class '{className}'");
+            return;
+        }
+        InstancePanel(type);
+    }
+
+    void InstancePanel(Type type)
+    {
+        var temp = (BasePanel)canvas!.AddComponent(type);
         basePanel = temp;
         temp.InstanceInit();
-        var obj = MakeObject(typeof(T).Name, temp.panelLayer);
-        panelPool![typeof(T).Name] = obj;
+        var obj = MakeObject(type.Name, temp.panelLayer);
+        panelPool![type.Name] = obj;
         obj.SetActive(false);
         DestroyImmediate(temp);
     }

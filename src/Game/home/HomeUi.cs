@@ -1,0 +1,141 @@
+using Engine;
+using Engine.Graphics;
+using Engine.Text;
+using Engine.UI;
+using Game.Core;
+using Game.Sdk;
+using Game.Ui;
+
+namespace Game.Home;
+
+/// <summary>The home screens' colours and the small builders their templates are made with.</summary>
+static class HomeUi
+{
+    public static readonly Color Cream = StartupUi.Hex("FFFAF2");
+    public static readonly Color Paper = StartupUi.Hex("F6EBDA");
+    public static readonly Color Sand = StartupUi.Hex("E9D9BF");
+    public static readonly Color Ink = StartupUi.Hex("4A3B2F");
+    public static readonly Color SoftInk = StartupUi.Hex("7A6A58");
+    public static readonly Color Orange = StartupUi.Hex("F08A3C");
+    public static readonly Color Teal = StartupUi.Hex("23A486");
+    public static readonly Color Grey = StartupUi.Hex("B9B0A4");
+    public static readonly Color Page = StartupUi.Hex("FCEFD9");
+    public static readonly Color LockedCard = StartupUi.Hex("EDE6DC");
+
+    public static Sprite? Sprite(string path) => SdkArt.Sprite(path);
+
+    public static RectTransform Rect(Transform parent, string name, Vector2 size, Vector2 position,
+        Vector2 anchor, Vector2? pivot = null)
+    {
+        var rt = StartupUi.Rect(parent, name, size, null);
+        rt.AnchorMin = rt.AnchorMax = anchor;
+        rt.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        rt.AnchoredPosition = position;
+        return rt;
+    }
+
+    public static RectTransform Stretch(Transform parent, string name) => StartupUi.Full(parent, name);
+
+    public static Image Image(Transform parent, string name, Vector2 size, Vector2 position, Vector2 anchor, string? sprite,
+        Color color, bool sliced = false, Vector2? pivot = null)
+    {
+        var rt = Rect(parent, name, size, position, anchor, pivot);
+        var img = rt.GameObject.AddComponent<Image>();
+        img.Sprite = sprite == null ? null : Sprite(sprite);
+        img.Color = color;
+        if (sliced && img.Sprite is { HasBorder: true }) img.Type = ImageType.Sliced;
+        img.RaycastTarget = false;
+        return img;
+    }
+
+    public static Text Text(Transform parent, string name, string text, int size, Color color, Vector2 box, Vector2 position,
+        Vector2 anchor, TextAnchor align = TextAnchor.MiddleCenter, bool bold = false)
+    {
+        var rt = Rect(parent, name, box, position, anchor);
+        var t = rt.GameObject.AddComponent<Text>();
+        t.TextValue = text;
+        t.FontSize = size;
+        t.Color = color;
+        t.Alignment = align;
+        t.FontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
+        t.RaycastTarget = false;
+        return t;
+    }
+
+    /// <summary>A text that follows the display language through its text id.</summary>
+    public static Text LangText(Transform parent, string name, int textId, int size, Color color, Vector2 box, Vector2 position,
+        Vector2 anchor, TextAnchor align = TextAnchor.MiddleCenter, bool bold = false)
+    {
+        var t = Text(parent, name, "", size, color, box, position, anchor, align, bold);
+        var mono = t.GameObject.AddComponent<LanguageTextMono>();
+        mono.text = t;
+        mono.textID = textId;
+        mono.RefreshText();
+        return t;
+    }
+
+    public static readonly Vector2 Center = new(0.5f, 0.5f);
+    public static readonly Vector2 Top = new(0.5f, 1f);
+    public static readonly Vector2 Bottom = new(0.5f, 0f);
+    public static readonly Vector2 TopLeft = new(0f, 1f);
+    public static readonly Vector2 Left = new(0f, 0.5f);
+    public static readonly Vector2 Right = new(1f, 0.5f);
+
+    /// <summary>The skeleton every panel template has: root, "Animation" with a canvas group, and its three groups.</summary>
+    public static string SkeletonJson(string name)
+    {
+        const string rect = "\"transform\": { \"type\": \"RectTransform\" }";
+        return $$"""
+            { "name": "{{name}}", {{rect}}, "children": [
+              { "name": "Animation", {{rect}}, "components": [ { "type": "CanvasGroup" } ], "children": [
+                { "name": "ShowBack", {{rect}} }, { "name": "Buttons", {{rect}} }, { "name": "ShowForward", {{rect}} } ] } ] }
+            """;
+    }
+
+    /// <summary>Makes the home templates known to the panel manager (once per neighbour set).</summary>
+    public static void RegisterTemplates()
+    {
+        if (UiEnvironment.Game is not UiNeighbourDefaults n) return;
+        foreach (var name in new[] { "MainSwitch", "MainPanel", "TourPanel" })
+            if (!n.Templates.ContainsKey(name)) n.Templates[name] = Engine.Assets.Template.Load(name, SkeletonJson(name));
+    }
+
+    /// <summary>Stretches the skeleton's root, animated root and groups over their parents.</summary>
+    public static void StretchSkeleton(GameObject panel)
+    {
+        var root = (RectTransform)panel.Transform;
+        StartupUi.Stretch(root);
+        var anim = (RectTransform)root.Find("Animation")!;
+        StartupUi.Stretch(anim);
+        foreach (var part in new[] { "ShowBack", "Buttons", "ShowForward" }) StartupUi.Stretch((RectTransform)anim.Find(part)!);
+    }
+}
+
+/// <summary>
+/// A two-look image: the first look (false) and the second look (true) as sprite and colour. Stands in for the
+/// widgets' two-state components on the home screens.
+/// </summary>
+public sealed class HomeTwoLook : Behaviour
+{
+    public Sprite? normal, abnormal;
+    public Color normalColor = Color.White, abnormalColor = Color.White;
+    public bool State { get; private set; }
+    Graphic? _g;
+
+    public void SetColor(bool second)
+    {
+        State = second;
+        _g ??= GetComponent<Graphic>();
+        if (_g is Image img && (normal != null || abnormal != null)) img.Sprite = second ? abnormal : normal;
+        if (_g != null) _g.Color = second ? abnormalColor : normalColor;
+    }
+
+    public static HomeTwoLook On(Graphic g, Color first, Color second)
+    {
+        var t = g.GameObject.AddComponent<HomeTwoLook>();
+        t.normalColor = first;
+        t.abnormalColor = second;
+        if (g is Image img) t.normal = t.abnormal = img.Sprite;
+        return t;
+    }
+}
