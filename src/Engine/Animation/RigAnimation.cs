@@ -146,6 +146,8 @@ public sealed class RigAnimation : Behaviour, IRenderable
     public int SortingOrder;
     /// <summary>When a UI canvas takes over drawing it sets this, and the component stops drawing itself.</summary>
     public bool DrawnByCanvas;
+    /// <summary>Where this rig's part sprites come from, before the shared <see cref="FrameSprites"/> resolvers.</summary>
+    public Func<string, Graphics.Sprite?>? SpriteSource;
 
     readonly List<RigTrackEntry?> _tracks = new();
     readonly List<PartPose> _pose = new();
@@ -387,6 +389,9 @@ public sealed class RigAnimation : Behaviour, IRenderable
         EmitQuads(ctx.DrawList, origin, ppu * Scale * ls.X, ppu * Scale * ls.Y, -Transform.EulerAngles.Z, 1f);
     }
 
+    SpriteFrame? ResolvePart(string name) =>
+        SpriteSource?.Invoke(name) is { } own ? FrameSprites.FromSprite(own) : FrameSprites.Resolve(name);
+
     /// <summary>Writes the parts into a UI mesh around the local origin (canvas units, y up), scaled by <see cref="Scale"/>.</summary>
     public void PopulateUIMesh(UI.VertexHelper vh, Color tint)
     {
@@ -395,7 +400,7 @@ public sealed class RigAnimation : Behaviour, IRenderable
         foreach (var p in _pose)
         {
             if (p.Sprite is null || p.Alpha <= 0f) continue;
-            var frame = FrameSprites.Resolve(p.Sprite) ?? SpriteFrame.Blank(16f);
+            var frame = ResolvePart(p.Sprite) ?? SpriteFrame.Blank(16f);
             var col = Color * tint;
             col.A *= p.Alpha;
             float w = frame.Width * p.ScaleX * Scale, h = frame.Height * p.ScaleY * Scale;
@@ -423,7 +428,7 @@ public sealed class RigAnimation : Behaviour, IRenderable
         foreach (var p in _pose)
         {
             if (p.Sprite is null || p.Alpha <= 0f) continue;
-            var frame = FrameSprites.Resolve(p.Sprite) ?? SpriteFrame.Blank(16f);
+            var frame = ResolvePart(p.Sprite) ?? SpriteFrame.Blank(16f);
             float ox = p.X * scaleX, oy = -p.Y * scaleY;
             var center = new Vector2(originPixels.X + ox * c - oy * s, originPixels.Y + ox * s + oy * c);
             var tint = Color;

@@ -10,10 +10,12 @@ namespace Game.Home;
 static class HomeRowArt
 {
     static readonly Dictionary<string, RigData> Cache = new(StringComparer.Ordinal);
+    static readonly Func<string, Engine.Graphics.Sprite?> Source = HomeUi.Sprite;
 
     public static void Ensure(RigGraphic g, string art)
     {
         var rig = g.Rig;
+        rig.SpriteSource = Source;
         if (rig.Data != null && rig.Data.Name == art) return;
         if (!Cache.TryGetValue(art, out var data)) Cache[art] = data = Make(art);
         rig.Data = data;

@@ -90,18 +90,19 @@ public sealed class MainSwitch : BasePanel
         var bar = HomeUi.Image(strip, "bar", Vector2.Zero, Vector2.Zero, HomeUi.Bottom, "ui_common/card", Color.White, sliced: true);
         bar.RectTransform.AnchorMin = Vector2.Zero;
         bar.RectTransform.AnchorMax = Vector2.One;
-        bar.RectTransform.OffsetMin = new Vector2(-40, -60);
-        bar.RectTransform.OffsetMax = new Vector2(40, 70);
+        bar.RectTransform.OffsetMin = new Vector2(-40, -40);
+        bar.RectTransform.OffsetMax = new Vector2(40, 90);
         bar.RaycastTarget = true;
         var buttons = HomeUi.Stretch(strip, "Buttons");
-        buttons.OffsetMax = new Vector2(0, 60);
+        buttons.OffsetMin = new Vector2(0, 10);
+        buttons.OffsetMax = new Vector2(0, 80);
         float w = ScreenManager.width / 5f;
         for (int i = 0; i < TabNames.Length; i++)
         {
             var tab = HomeUi.Image(buttons, TabNames[i], new Vector2(w, 200), new Vector2(w * (i + 0.5f), 0), new Vector2(0, 0.5f), "ui_common/white",
                 new Color(1, 1, 1, 0.001f));
             tab.RaycastTarget = true;
-            var anim = HomeUi.Rect(tab.Transform, "anim", new Vector2(130, 110), new Vector2(0, 30), HomeUi.Center);
+            var anim = HomeUi.Rect(tab.Transform, "anim", new Vector2(130, 110), new Vector2(0, 36), HomeUi.Center);
             var bg = HomeUi.Image(anim, "bg", new Vector2(130, 110), Vector2.Zero, HomeUi.Center, "ui_common/btn_green", Color.White, sliced: true);
             var look = HomeTwoLook.On(bg, Color.White, Color.White);
             look.normal = HomeUi.Sprite("ui_common/btn_gray");
@@ -111,7 +112,7 @@ public sealed class MainSwitch : BasePanel
             HomeUi.Image(bg.Transform, "icon", new Vector2(76, 76), new Vector2(0, 4), HomeUi.Center, Icons[i], Color.White);
             var dot = HomeUi.Image(anim, "hint", new Vector2(44, 44), new Vector2(56, 44), HomeUi.Center, "ui_home/dot", Color.White);
             dot.GameObject.SetActive(false);
-            var label = HomeUi.LangText(tab.Transform, "Text", HomeTexts.Tabs[i], 32, HomeUi.SoftInk, new Vector2(w - 8, 48), new Vector2(0, -58),
+            var label = HomeUi.LangText(tab.Transform, "Text", HomeTexts.Tabs[i], 32, HomeUi.SoftInk, new Vector2(w - 8, 48), new Vector2(0, -62),
                 HomeUi.Center, bold: true);
             HomeTwoLook.On(label, HomeUi.SoftInk, HomeUi.Orange);
         }
