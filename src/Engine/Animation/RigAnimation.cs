@@ -358,7 +358,7 @@ public sealed class RigAnimation : Behaviour, IRenderable
         }
         foreach (var tl in clip.Timelines)
         {
-            int idx = _pose.FindIndex(x => x.Name == tl.Part);
+            int idx = PartIndex(tl.Part);
             if (idx < 0 || tl.Keys.Count == 0) continue;
             var keys = tl.Keys;
             int k = 0;
@@ -376,6 +376,14 @@ public sealed class RigAnimation : Behaviour, IRenderable
             if (a.Sprite is not null) p.Sprite = a.Sprite;
             _pose[idx] = p;
         }
+    }
+
+    // a plain loop: a lambda here would allocate for every timeline on every frame
+    int PartIndex(string part)
+    {
+        for (int i = 0; i < _pose.Count; i++)
+            if (_pose[i].Name == part) return i;
+        return -1;
     }
 
     // ---- drawing ----

@@ -10,7 +10,10 @@ namespace Game.Home;
 static class HomeRowArt
 {
     static readonly Dictionary<string, RigData> Cache = new(StringComparer.Ordinal);
-    static readonly Func<string, Engine.Graphics.Sprite?> Source = HomeUi.Sprite;
+    static readonly Dictionary<string, Engine.Graphics.Sprite?> Sprites = new(StringComparer.Ordinal);
+    // asked for every part on every frame: resolved once, then a plain lookup
+    static readonly Func<string, Engine.Graphics.Sprite?> Source = name =>
+        Sprites.TryGetValue(name, out var s) ? s : Sprites[name] = HomeUi.Sprite(name);
 
     public static void Ensure(RigGraphic g, string art)
     {
