@@ -124,4 +124,32 @@ public sealed class HomeScreenTests : IDisposable
         Assert.Equal(RowLayout.AreaHeight(4), row.AreaHeight);
         Assert.All(row.curPacks, t => Assert.True(t.GameObject.ActiveSelf));
     }
+
+    [Fact]
+    public void Bringing_a_pack_into_view_opens_its_row_and_scrolls_the_list()
+    {
+        var home = MainPanel.GetInstance()!;
+        var list = home.discountScrollRect!;
+        var row = home.netDiscountUI!.dicZHorSingles["HorSingle10"];
+        MessageCenter.SendMessage((int)MessageID.MPN9, "HorSingle10", 24);
+        _run.Frames(120);
+        Assert.False(row.IsClosed);
+        float rowTop = MathF.Abs(((Engine.UI.RectTransform)row.Transform).AnchoredPosition.Y);
+        float expected = MathF.Min(rowTop + row.GetHeightByIndex(24), list.ScrollRange);
+        Assert.Equal(expected, list.Content!.AnchoredPosition.Y, 0);
+
+        // the last row, shorter than the view with what follows it, scrolls the list to the bottom instead
+        var last = home.netDiscountUI.dicZHorSingles["HorSingle15"];
+        last.ClickSwitch();
+        _run.Frames(120);
+        Assert.Equal(0f, list.VerticalNormalizedPosition, 2);
+
+        // one-tile rows keep an invisible second tile for the two-column look
+        Assert.Single(last.curPacks);
+        Assert.NotNull(last.readyGrid);
+        Assert.Equal(0f, last.readyGrid!.GetComponent<Engine.UI.CanvasGroup>()!.Alpha);
+
+        // an unknown row changes nothing
+        Assert.False(home.netDiscountUI.EnterPointerClick("HorSingle99", 1));
+    }
 }
