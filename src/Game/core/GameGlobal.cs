@@ -31,6 +31,17 @@ public partial class GameGlobal : BaseManager<GameGlobal>
     /// <summary>The tour page's social-pack row has not been opened yet in this run.</summary>
     public static bool openFB = true;
 
+    static GameGlobal() => GameReset.Register(nameof(GameGlobal) + " switches", () =>
+    {
+        curPlatfrom = "Android";
+        NormalFrameRate = 60;
+        GameFrameRate = 30;
+        IsOpenMakeDataMode = OpneAutomaticErrorCorrection = false;
+        IsUseNetTime = true;
+        chineseTxt = "";
+        ResetPlayAnalytics();
+    });
+
     /// <summary>Steps of <see cref="Init"/> as they ran, for the start-up log and its checks.</summary>
     public static readonly List<string> InitSteps = new();
 

@@ -5,6 +5,7 @@ using Engine.Assets;
 using Game.Foundation;
 using Game.Assets;
 using Game.Sdk;
+using Game.Tween;
 using Game.Ui;
 
 namespace Game.Core;
@@ -53,6 +54,8 @@ public static class StartupAssets
 /// <summary>Moments of the start-up, in milliseconds since the process started, for the start-up figures.</summary>
 public static class StartupTimeline
 {
+    static StartupTimeline() => GameReset.Register(nameof(StartupTimeline), () => Reset());
+
     public static double? SplashShownMs { get; private set; }
     public static double? MainSceneRequestedMs { get; private set; }
     public static double? FirstPanelMs { get; private set; }
@@ -98,8 +101,21 @@ public static class StartupWiring
         SdkEnvironment.StartDeepLink = deepLink;
         SdkEnvironment.Game = new StartupSdkGame();
         SdkEnvironment.Ui = new SdkUiHooks();
+        AgentSprites.Resolver = name => Single<SpriteManager>.m_Instance.GetSpriteByName(name);
+        AgentSprites.BundleResolver = (bundle, name) => Single<ABManager>.m_Instance.GetResource<Engine.Graphics.Sprite>(bundle, name);
+        AgentSprites.KeyPathResolver = (keyPath, name) => Single<ABManagerDepend>.m_Instance.GetResource<Engine.Graphics.Sprite>(keyPath, name);
+        AgentSprites.LoadKeyPath = keyPath =>
+        {
+            var loader = Single<ABManagerDepend>.m_Instance;
+            loader.Init(Array.Empty<object>());
+            loader.LoadAssetBundleWithKeyPath(keyPath, false);
+        };
+        GoldFlyServices.SendMessage = (id, args) => MessageCenter.SendMessage(id, args);
+        GoldFlyServices.PlaySound = (name, volume, loop) => AudioManager.instance?.SoundPlay(name, volume, loop);
+        GoldFlyServices.TopLayer = () => PanelManager.instance?.GetLayerDict().GetValueOrDefault(PanelLayer.SortTwelfth)?.Transform;
         UiEnvironment.Game = new StartupUiNeighbours();
         GameServices.Global = new GlobalState();
+        GameServices.PlayAnalytics = new PlayAnalytics();
         GameServices.Language = new LanguageBridge();
         GameServices.Messages = new MessageBridge();
         GameServices.Tables = new BundleTables(GameServices.Tables);
@@ -111,6 +127,7 @@ public static class StartupWiring
         SaveHooks.SendEvent = e => AnalysisManager.OnTGAEvent(e, TGAType.TGAEvent);
         Runtime = SdkBootstrap.StartDesktop(data);
         PanelManager.Assets ??= StartupAssets.Packaged;
+        FoundationServices.Bundles = new FoundationBundles(() => PanelManager.Assets);
         // Unloading the fonts bundle with its objects disposes the font; a later run loads it again.
         if (Engine.UI.Text.DefaultFont is not { IsDisposed: false })
         {
