@@ -6,5 +6,6 @@ global using Game.Assets;
 global using Game.Sdk;
 global using Game.Ui;
 global using Game.Board;
+global using Game.Widgets;
 global using Game.Home;
 global using Engine.Testing;
