@@ -1,3 +1,4 @@
+using Game.Widgets;
 using Engine;
 using Engine.UI;
 using Game.Assets;
@@ -17,7 +18,7 @@ public readonly record struct RowSpec(string Name, ZHorSingleMode Mode, int Titl
 public abstract class HomePackPage : BasePanel
 {
     public NetDiscountUI? netDiscountUI;
-    public HomeListScroll? discountScrollRect;
+    public DiscountScrollRect? discountScrollRect;
     public readonly Dictionary<int, MainPack> allMainPacks = new();
     public List<NetZHorSingle> netZHorSingles = new();
     public RectTransform? aDHeightRect;
@@ -52,13 +53,13 @@ public abstract class HomePackPage : BasePanel
     {
         aDHeightRect = (RectTransform)Named("ADHeight")!.Transform;
         netDiscountUI = aDHeightRect.GetChild(0).GetChild(0).GameObject.GetComponent<NetDiscountUI>();
-        discountScrollRect = netDiscountUI!.Transform.GetChild(0).GameObject.GetComponent<HomeListScroll>();
-        discountScrollRect!.parentScroll = ParentScrollRect.Get();
+        discountScrollRect = netDiscountUI!.Transform.GetChild(0).GameObject.GetComponent<DiscountScrollRect>();
+        if (ParentScrollRect.Get() is { } pager) discountScrollRect!.InitDiscountScrollRect(pager, 0);
         netDiscountUI.InitSelf();
         netZHorSingles = netDiscountUI.zHorSingles;
         foreach (var row in netZHorSingles)
         {
-            row.InitSelf(netDiscountUI, discountScrollRect, 0);
+            row.InitSelf(netDiscountUI, discountScrollRect!, 0);
             OnRowBuilt(row, row.InstancePacks(allMainPacks));
         }
         netDiscountUI.Relayout();

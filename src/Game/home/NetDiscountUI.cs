@@ -1,3 +1,4 @@
+using Game.Widgets;
 using Game.Foundation;
 using Engine;
 using Engine.UI;
@@ -13,7 +14,7 @@ public sealed class NetDiscountUI : Behaviour
     public const float RowGap = 28f;
     public const float BottomSpace = 240f;
 
-    public HomeListScroll? scrollRect;
+    public DiscountScrollRect? scrollRect;
     public RectTransform? scrollContent;
     public RectTransform? discountUI;
     public readonly Dictionary<string, NetZHorSingle> dicZHorSingles = new(StringComparer.Ordinal);
@@ -40,7 +41,7 @@ public sealed class NetDiscountUI : Behaviour
         content.AnchorMax = new Vector2(1, 1);
         content.SizeDelta = new Vector2(0, 0);
         var rows = HomeUi.Rect(content, "DiscountUI", new Vector2(NetZHorSingle.RowWidth, 0), Vector2.Zero, HomeUi.Top, HomeUi.Top);
-        var scroll = scrollRt.GameObject.AddComponent<HomeListScroll>();
+        var scroll = scrollRt.GameObject.AddComponent<DiscountScrollRect>();
         scroll.Content = content;
         scroll.Viewport = viewport;
         scroll.Horizontal = false;
@@ -54,7 +55,7 @@ public sealed class NetDiscountUI : Behaviour
     public void InitSelf()
     {
         var scroll = Transform.GetChild(0);
-        scrollRect = scroll.GameObject.GetComponent<HomeListScroll>();
+        scrollRect = scroll.GameObject.GetComponent<DiscountScrollRect>();
         scrollContent = scrollRect?.Content;
         discountUI = (RectTransform?)scrollContent?.GetChild(0);
         dicZHorSingles.Clear();
@@ -131,8 +132,7 @@ public sealed class NetDiscountUI : Behaviour
             }
         }
         if (QXSDK.isIphoneX() == 1) occupied += 60f;
-        var rt = (RectTransform)Transform;
-        rt.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, ScreenManager.height - occupied);
+        VQTools.SetScrollHeightByScreen((RectTransform)Transform, occupied);
     }
 
     public void OnPointerClick(GameObject obj)

@@ -1,3 +1,4 @@
+using Game.Widgets;
 using Engine;
 using Engine.Animation;
 using Engine.Text;
@@ -26,7 +27,7 @@ public sealed class NetZHorSingle : Behaviour, IPackRow
     public RectTransform? completeStateRect;
     public Image? packProgressImage, levelProgressImage;
     public HomeTwoLook? packGrayImage, levelGrayImage, backgroundGray;
-    public HomeListScroll? scrollRect;
+    public DiscountScrollRect? scrollRect;
     public GameObject? packContentActiveObj;
     public int curIndex;
     public NetDiscountUI? dui;
@@ -115,7 +116,7 @@ public sealed class NetZHorSingle : Behaviour, IPackRow
 
     // ---- set-up ----
 
-    public void InitSelf(NetDiscountUI list, HomeListScroll scroll, int extarIndex)
+    public void InitSelf(NetDiscountUI list, DiscountScrollRect scroll, int extarIndex)
     {
         dui = list;
         scrollRect = scroll;
@@ -229,6 +230,9 @@ public sealed class NetZHorSingle : Behaviour, IPackRow
 
     public float AreaHeight => packContent?.SizeDelta.Y ?? 0f;
 
+    /// <summary>How far a list's content can move up (its height over the view's).</summary>
+    public static float ScrollRange(ScrollRect s) => s.Content == null ? 0f : MathF.Max(0f, s.Content.Rect.Height - s.ViewRect.Rect.Height);
+
     void LayOut()
     {
         var s = rectTransform!.SizeDelta;
@@ -257,7 +261,7 @@ public sealed class NetZHorSingle : Behaviour, IPackRow
                 tweener?.Kill();
                 float y = MathF.Abs(rectTransform.AnchoredPosition.Y);
                 var content = scrollContent!;
-                float target = MathF.Min(y + extraHeight, scrollRect.ScrollRange);
+                float target = MathF.Min(y + extraHeight, ScrollRange(scrollRect));
                 tweener = content.TweenAnchorPos(new Vector2(0, target), RowLayout.ScrollSeconds(y - content.AnchoredPosition.Y, speed));
             }
             EntranceAnimation();
@@ -278,7 +282,7 @@ public sealed class NetZHorSingle : Behaviour, IPackRow
             {
                 float y = MathF.Abs(rectTransform.AnchoredPosition.Y);
                 var content = scrollContent!;
-                content.TweenAnchorPos(new Vector2(0, MathF.Min(y, scrollRect.ScrollRange)),
+                content.TweenAnchorPos(new Vector2(0, MathF.Min(y, ScrollRange(scrollRect))),
                     RowLayout.ScrollSeconds(y - content.AnchoredPosition.Y, speed));
             }
         }

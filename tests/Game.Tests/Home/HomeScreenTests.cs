@@ -135,7 +135,7 @@ public sealed class HomeScreenTests : IDisposable
         _run.Frames(120);
         Assert.False(row.IsClosed);
         float rowTop = MathF.Abs(((Engine.UI.RectTransform)row.Transform).AnchoredPosition.Y);
-        float expected = MathF.Min(rowTop + row.GetHeightByIndex(24), list.ScrollRange);
+        float expected = MathF.Min(rowTop + row.GetHeightByIndex(24), NetZHorSingle.ScrollRange(list));
         Assert.Equal(expected, list.Content!.AnchoredPosition.Y, 0);
 
         // the last row, shorter than the view with what follows it, scrolls the list to the bottom instead
