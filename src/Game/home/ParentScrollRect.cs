@@ -152,6 +152,9 @@ public sealed class ParentScrollRect : ScrollRect
         SetCurPanel();
     }
 
+    /// <summary>The wheel scrolls the pages' lists, never the pager.</summary>
+    public override void OnScroll(PointerEventData data) { }
+
     public override void LateUpdate()
     {
         base.LateUpdate();

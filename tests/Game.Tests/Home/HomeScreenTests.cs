@@ -116,6 +116,16 @@ public sealed class HomeScreenTests : IDisposable
         pointer.Seconds(0.6);
         Assert.Equal(0, Pager.curIndex);
 
+        // the wheel scrolls the list, not the pager
+        float before = home.discountScrollRect!.Content!.AnchoredPosition.Y;
+        pointer.Scroll(list, -3);
+        pointer.Frames(10);
+        Assert.True(home.discountScrollRect.Content.AnchoredPosition.Y > before);
+        Assert.Equal(0, Pager.curIndex);
+        Assert.Equal(0f, Pager.HorizontalNormalizedPosition, 3);
+        home.discountScrollRect.VerticalNormalizedPosition = 1f;
+        pointer.Frames(2);
+
         var row = home.netDiscountUI!.dicZHorSingles["HorSingle1"];
         Assert.True(row.IsClosed);
         pointer.Tap(list + "/Viewport/Content/DiscountUI/HorSingle1/background/switch", frames: 3);
@@ -151,5 +161,35 @@ public sealed class HomeScreenTests : IDisposable
 
         // an unknown row changes nothing
         Assert.False(home.netDiscountUI.EnterPointerClick("HorSingle99", 1));
+    }
+
+    [Fact]
+    public void Tapping_an_unlocked_pack_fades_into_its_level_select_and_closes_the_tab_bar()
+    {
+        var pointer = new ScriptedPointer(_run.Host);
+        var home = MainPanel.GetInstance()!;
+        var row = home.netDiscountUI!.dicZHorSingles["HorSingle1"];
+        row.ClickSwitch();
+        pointer.Seconds(1);
+        var tile = home.allMainPacks[3];
+        Assert.True(tile.CurAnimation);
+        pointer.Tap(Pages + "MainPanel/Animation/ShowBack/ADHeight/Area/NetDiscountUI/Scroll/Viewport/Content/DiscountUI/HorSingle1/background/packContent/tiles/MainPack3", frames: 3);
+        pointer.Seconds(1.2);
+        Assert.Equal(3, DataManager.GetInstance().GetCurSPIndex());
+        Assert.Null(PM.GetBasePanel("MainSwitch"));
+        Assert.True(PM.IsOpened("SelectPanel"));
+        Assert.False(PM.IsOpened("MainPanel"));
+        Assert.Contains((int)MessageID.SP15, _sent);
+
+        // a locked pack does not leave the home screen
+        PM.ClosePanel("SelectPanel", false, true);
+        PM.OpenPanelByName("MainSwitch");
+        pointer.Seconds(0.5);
+        Assert.False(row.IsClosed);   // the page kept its state while hidden
+        Assert.False(home.allMainPacks[5].CurAnimation);
+        pointer.Tap(Pages + "MainPanel/Animation/ShowBack/ADHeight/Area/NetDiscountUI/Scroll/Viewport/Content/DiscountUI/HorSingle1/background/packContent/tiles/MainPack5", frames: 3);
+        pointer.Seconds(1.2);
+        Assert.NotNull(PM.GetBasePanel("MainSwitch"));
+        Assert.False(PM.IsOpened("SelectPanel"));
     }
 }
