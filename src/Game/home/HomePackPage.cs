@@ -25,6 +25,27 @@ public abstract class HomePackPage : BasePanel
     public MainPack? curSelectMP;
 
     protected abstract IReadOnlyList<RowSpec> Rows { get; }
+    protected abstract MessageCustomer Customer { get; }
+
+    /// <summary>Name, layer (the pager's content) and number; set when pre-built and again when opened.</summary>
+    void Identity()
+    {
+        panelName = GetType().Name;
+        panelLayer = PanelLayer.SortFourth;
+        messageCustomer = Customer;
+        HomeUi.RegisterTemplates();
+    }
+
+    public override void InstanceInit() => Identity();
+
+    public override void Init(object[] args)
+    {
+        base.Init(args);
+        Identity();
+        OnInit();
+    }
+
+    protected virtual void OnInit() { }
 
     /// <summary>Builds the page template: background, "ADHeight" with the list and its rows.</summary>
     protected RectTransform BuildPage()

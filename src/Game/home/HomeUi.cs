@@ -28,9 +28,7 @@ static class HomeUi
         Vector2 anchor, Vector2? pivot = null)
     {
         var rt = StartupUi.Rect(parent, name, size, null);
-        rt.AnchorMin = rt.AnchorMax = anchor;
-        rt.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
-        rt.AnchoredPosition = position;
+        Place(rt, position, anchor, pivot);
         return rt;
     }
 
@@ -39,27 +37,24 @@ static class HomeUi
     public static Image Image(Transform parent, string name, Vector2 size, Vector2 position, Vector2 anchor, string? sprite,
         Color color, bool sliced = false, Vector2? pivot = null)
     {
-        var rt = Rect(parent, name, size, position, anchor, pivot);
-        var img = rt.GameObject.AddComponent<Image>();
-        img.Sprite = sprite == null ? null : Sprite(sprite);
-        img.Color = color;
-        if (sliced && img.Sprite is { HasBorder: true }) img.Type = ImageType.Sliced;
-        img.RaycastTarget = false;
+        var img = StartupUi.Image(parent, name, size, null, color, sprite == null ? null : Sprite(sprite), sliced);
+        Place(img.RectTransform, position, anchor, pivot);
         return img;
     }
 
     public static Text Text(Transform parent, string name, string text, int size, Color color, Vector2 box, Vector2 position,
         Vector2 anchor, TextAnchor align = TextAnchor.MiddleCenter, bool bold = false)
     {
-        var rt = Rect(parent, name, box, position, anchor);
-        var t = rt.GameObject.AddComponent<Text>();
-        t.TextValue = text;
-        t.FontSize = size;
-        t.Color = color;
-        t.Alignment = align;
-        t.FontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
-        t.RaycastTarget = false;
+        var t = StartupUi.Text(parent, name, text, size, color, box, null, align, bold);
+        Place(t.RectTransform, position, anchor, null);
         return t;
+    }
+
+    static void Place(RectTransform rt, Vector2 position, Vector2 anchor, Vector2? pivot)
+    {
+        rt.AnchorMin = rt.AnchorMax = anchor;
+        rt.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        rt.AnchoredPosition = position;
     }
 
     /// <summary>A text that follows the display language through its text id.</summary>

@@ -38,20 +38,10 @@ public sealed class MainPanel : HomePackPage
     public List<BasePanel> basePanels = new();
     public bool firstInit = true;
 
-    void Identity()
-    {
-        panelName = "MainPanel";
-        panelLayer = PanelLayer.SortFourth;
-        messageCustomer = MessageCustomer.MainPanel;
-        HomeUi.RegisterTemplates();
-    }
+    protected override MessageCustomer Customer => MessageCustomer.MainPanel;
 
-    public override void InstanceInit() => Identity();
-
-    public override void Init(object[] args)
+    protected override void OnInit()
     {
-        base.Init(args);
-        Identity();
         _instance = this;
         basePanels = new List<BasePanel>();
     }

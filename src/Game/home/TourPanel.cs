@@ -28,20 +28,10 @@ public sealed class TourPanel : HomePackPage
     /// <summary>Direction of the page's own slide: 0 none, below 0 from the left, above 0 from the right.</summary>
     public static int AnimState;
 
-    void Identity()
-    {
-        panelName = "TourPanel";
-        panelLayer = PanelLayer.SortFourth;
-        messageCustomer = MessageCustomer.TourPanel;
-        HomeUi.RegisterTemplates();
-    }
+    protected override MessageCustomer Customer => MessageCustomer.TourPanel;
 
-    public override void InstanceInit() => Identity();
-
-    public override void Init(object[] args)
+    protected override void OnInit()
     {
-        base.Init(args);
-        Identity();
         _instance = this;
     }
 
