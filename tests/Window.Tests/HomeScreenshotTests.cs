@@ -44,6 +44,10 @@ public class HomeScreenshotTests
             home.netDiscountUI!.dicZHorSingles["HorSingle0"].ClickSwitch();
             host.StepSeconds(1.5);
             Shot(platform, "home-english.png");
+            home.netDiscountUI.EnterPointerClick("HorSingle3", 9);
+            host.StepSeconds(1.5);
+            Shot(platform, "home-locked-english.png");
+            home.discountScrollRect!.VerticalNormalizedPosition = 1f;
 
             var bar = (MainSwitch)pm.GetBasePanel("MainSwitch")!;
             Tab(bar, 1);

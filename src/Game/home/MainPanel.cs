@@ -77,9 +77,9 @@ public sealed class MainPanel : HomePackPage
         TopButton(up, "btn_battlepass", new Vector2(-270, 0), "ui_home/star");
         TopButton(up, "btn_billboard", new Vector2(430, 0), "ui_home/tab_quest");
         foreach (Transform b in up) b.GameObject.SetActive(false);
-        var t2 = HomeUi.Image(back, "tutHint2", new Vector2(120, 120), Vector2.Zero, HomeUi.Center, "ui_home/dot", Color.White);
+        var t2 = HomeUi.Image(back, "tutHint2", new Vector2(160, 160), Vector2.Zero, HomeUi.Center, "ui_home/ring", Color.White);
         t2.GameObject.SetActive(false);
-        var t3 = HomeUi.Image(back, "tutHint3", new Vector2(120, 120), Vector2.Zero, HomeUi.Center, "ui_home/dot", Color.White);
+        var t3 = HomeUi.Image(back, "tutHint3", new Vector2(160, 160), Vector2.Zero, HomeUi.Center, "ui_home/ring", Color.White);
         t3.GameObject.SetActive(false);
         HomeUi.Rect(back, "unlock", new Vector2(600, 120), Vector2.Zero, HomeUi.Center).GameObject.SetActive(false);
         var mask = HomeUi.Image(back, "_mask_all", Vector2.Zero, Vector2.Zero, HomeUi.Center, "ui_common/white", new Color(0, 0, 0, 0.001f));
@@ -87,7 +87,7 @@ public sealed class MainPanel : HomePackPage
         mask.RaycastTarget = true;
         mask.GameObject.SetActive(false);
         var fwd = panel!.Transform.Find("Animation/ShowForward")!;
-        HomeUi.Image(fwd, "finger", new Vector2(120, 120), Vector2.Zero, HomeUi.Center, "ui_home/dot", Color.White).GameObject.SetActive(false);
+        HomeUi.Image(fwd, "finger", new Vector2(160, 160), Vector2.Zero, HomeUi.Center, "ui_home/ring", Color.White).GameObject.SetActive(false);
         HomeUi.Rect(fwd, "testBtn", new Vector2(10, 10), Vector2.Zero, HomeUi.Center).GameObject.SetActive(false);
     }
 
