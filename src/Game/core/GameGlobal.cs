@@ -39,6 +39,8 @@ public partial class GameGlobal : BaseManager<GameGlobal>
         IsOpenMakeDataMode = OpneAutomaticErrorCorrection = false;
         IsUseNetTime = true;
         chineseTxt = "";
+        homeScrollAnim = false;
+        openFB = true;
         ResetPlayAnalytics();
     });
 

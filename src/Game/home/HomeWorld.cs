@@ -1,3 +1,4 @@
+using Game.Foundation;
 namespace Game.Home;
 
 /// <summary>
@@ -6,6 +7,8 @@ namespace Game.Home;
 /// </summary>
 public static class HomeWorld
 {
+    static HomeWorld() => GameReset.Register(nameof(HomeWorld), Reset);
+
     /// <summary>The current festival's name; empty when none (the gift clock's festival detection sets it).</summary>
     public static string CurFestivalName = "";
     /// <summary>The current festival's type (7 shows festival badges on festival rows; 0 none).</summary>

@@ -24,6 +24,7 @@ public sealed class MainSwitch : BasePanel
     /// <summary>True while the tab bar is shown or start-up builds the pages: pages then only re-enable touches on entry.</summary>
     public static bool scrollAnim { get => GameGlobal.homeScrollAnim; set => GameGlobal.homeScrollAnim = value; }
     public static bool onceAnim = true;
+    static MainSwitch() => GameReset.Register(nameof(MainSwitch), () => onceAnim = true);
 
     public RectTransform? adHeightRect;
     public readonly HomeTwoLook?[] doubleSpriteMonos = new HomeTwoLook?[5];

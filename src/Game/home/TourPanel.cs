@@ -27,6 +27,7 @@ public sealed class TourPanel : HomePackPage
 
     /// <summary>Direction of the page's own slide: 0 none, below 0 from the left, above 0 from the right.</summary>
     public static int AnimState;
+    static TourPanel() => GameReset.Register(nameof(TourPanel), () => { _instance = null; AnimState = 0; });
 
     protected override MessageCustomer Customer => MessageCustomer.TourPanel;
 

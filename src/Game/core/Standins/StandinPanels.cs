@@ -2,6 +2,7 @@ using Engine;
 using Engine.Assets;
 using Engine.UI;
 using Game.Ui;
+using Game.Foundation;
 
 namespace Game.Core;
 
@@ -129,6 +130,7 @@ public sealed class CurrencyPanel : StandinPanel
 public sealed class SelectPanel : StandinPanel
 {
     public static bool tutHint3;
+    static SelectPanel() => GameReset.Register(nameof(SelectPanel), () => tutHint3 = false);
     protected override string Title => "Pictures";
     protected override string Body => "The pictures of the chosen pack.";
 }
