@@ -7,3 +7,4 @@ global using Game.Sdk;
 global using Game.Ui;
 global using Game.Board;
 global using Game.Home;
+global using Game.Economy;

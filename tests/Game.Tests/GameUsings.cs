@@ -8,4 +8,5 @@ global using Game.Ui;
 global using Game.Board;
 global using Game.Widgets;
 global using Game.Home;
+global using Game.Economy;
 global using Engine.Testing;
