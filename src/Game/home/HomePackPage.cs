@@ -33,10 +33,11 @@ public abstract class HomePackPage : BasePanel
         panelName = GetType().Name;
         panelLayer = PanelLayer.SortFourth;
         messageCustomer = Customer;
-        HomeUi.RegisterTemplates();
     }
 
     public override void InstanceInit() => Identity();
+
+    public override Engine.Assets.Template? CodeTemplate() => PanelSkeleton.Get(GetType().Name);
 
     public override void Init(object[] args)
     {

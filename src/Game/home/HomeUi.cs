@@ -76,25 +76,6 @@ static class HomeUi
     public static readonly Vector2 Left = new(0f, 0.5f);
     public static readonly Vector2 Right = new(1f, 0.5f);
 
-    /// <summary>The skeleton every panel template has: root, "Animation" with a canvas group, and its three groups.</summary>
-    public static string SkeletonJson(string name)
-    {
-        const string rect = "\"transform\": { \"type\": \"RectTransform\" }";
-        return $$"""
-            { "name": "{{name}}", {{rect}}, "children": [
-              { "name": "Animation", {{rect}}, "components": [ { "type": "CanvasGroup" } ], "children": [
-                { "name": "ShowBack", {{rect}} }, { "name": "Buttons", {{rect}} }, { "name": "ShowForward", {{rect}} } ] } ] }
-            """;
-    }
-
-    /// <summary>Makes the home templates known to the panel manager (once per neighbour set).</summary>
-    public static void RegisterTemplates()
-    {
-        if (UiEnvironment.Game is not UiNeighbourDefaults n) return;
-        foreach (var name in new[] { "MainSwitch", "MainPanel", "TourPanel" })
-            if (!n.Templates.ContainsKey(name)) n.Templates[name] = Engine.Assets.Template.Load(name, SkeletonJson(name));
-    }
-
     /// <summary>Stretches the skeleton's root, animated root and groups over their parents.</summary>
     public static void StretchSkeleton(GameObject panel)
     {

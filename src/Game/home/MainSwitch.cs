@@ -48,10 +48,11 @@ public sealed class MainSwitch : BasePanel
         panelName = "MainSwitch";
         panelLayer = PanelLayer.SortSix;
         messageCustomer = MessageCustomer.MainSwitch;
-        HomeUi.RegisterTemplates();
     }
 
     public override void InstanceInit() => Identity();
+
+    public override Engine.Assets.Template? CodeTemplate() => PanelSkeleton.Get(GetType().Name);
 
     public override void Init(object[] args)
     {

@@ -112,7 +112,7 @@ public class PanelManager : Behaviour
             p.newArgs = args;
             p.Init(args);
             Paneldict[key] = p;
-            p.panel = panelPool!.TryGetValue(p.panelName, out var pooled) ? pooled : MakeObject(p.panelName, p.panelLayer);
+            p.panel = panelPool!.TryGetValue(p.panelName, out var pooled) ? pooled : MakeObject(p.panelName, p.panelLayer, p);
             MessageCenter.RegisterCustomer(p, p.messageCustomer);
             p.InitEvent();
             known = p;
@@ -164,15 +164,15 @@ public class PanelManager : Behaviour
         var temp = (BasePanel)canvas!.AddComponent(type);
         basePanel = temp;
         temp.InstanceInit();
-        var obj = MakeObject(type.Name, temp.panelLayer);
+        var obj = MakeObject(type.Name, temp.panelLayer, temp);
         panelPool![type.Name] = obj;
         obj.SetActive(false);
         DestroyImmediate(temp);
     }
 
-    GameObject MakeObject(string templateName, PanelLayer layer)
+    GameObject MakeObject(string templateName, PanelLayer layer, BasePanel? panel = null)
     {
-        var template = N.GetPanelTemplate(templateName)
+        var template = N.GetPanelTemplate(templateName) ?? panel?.CodeTemplate()
                        ?? throw new InvalidOperationException($"PanelManager: no panel template '{templateName}'");
         return template.Instantiate(Assets, GetPanelLayer(layer).Transform);
     }
@@ -183,7 +183,7 @@ public class PanelManager : Behaviour
         var p = canvas!.AddComponent<T>();
         p.newArgs = args;
         p.Init(args);
-        p.panel = panelPool!.TryGetValue(p.panelName, out var pooled) ? pooled : MakeObject(p.panelName, p.panelLayer);
+        p.panel = panelPool!.TryGetValue(p.panelName, out var pooled) ? pooled : MakeObject(p.panelName, p.panelLayer, p);
         MessageCenter.RegisterTuCustomer(p, p.messageCustomer);
         p.InitEvent();
         N.GamePause = false;

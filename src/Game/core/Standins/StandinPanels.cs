@@ -12,24 +12,14 @@ namespace Game.Core;
 /// </summary>
 public abstract class StandinPanel : BasePanel
 {
-    static readonly Dictionary<string, Template> Templates = new(StringComparer.Ordinal);
-
     /// <summary>The skeleton template of a stand-in panel, or null when no stand-in has that name.</summary>
     public static Template? TemplateFor(string name)
     {
-        if (Templates.TryGetValue(name, out var t)) return t;
         var type = typeof(StandinPanel).Assembly.GetType(typeof(StandinPanel).Namespace + "." + name);
-        if (type == null || !typeof(StandinPanel).IsAssignableFrom(type)) return null;
-        const string rect = "\"transform\": { \"type\": \"RectTransform\" }";
-        var json = $$"""
-            { "name": "{{name}}", {{rect}}, "children": [
-              { "name": "Animation", {{rect}}, "components": [ { "type": "CanvasGroup" } ], "children": [
-                { "name": "ShowBack", {{rect}} }, { "name": "Buttons", {{rect}} }, { "name": "ShowForward", {{rect}} } ] } ] }
-            """;
-        t = Template.Load(name, json);
-        Templates[name] = t;
-        return t;
+        return type == null || !typeof(StandinPanel).IsAssignableFrom(type) ? null : PanelSkeleton.Get(name);
     }
+
+    public override Template? CodeTemplate() => PanelSkeleton.Get(GetType().Name);
 
     protected abstract string Title { get; }
     protected abstract string Body { get; }
