@@ -11,15 +11,14 @@ namespace Game.Home;
 /// <summary>The home screens' colours and the small builders their templates are made with.</summary>
 static class HomeUi
 {
-    public static readonly Color Cream = StartupUi.Hex("FFFAF2");
+    // the house palette, shared with the other screens built in code
+    public static Color Cream => SdkArt.Cream;
+    public static Color Ink => SdkArt.Ink;
+    public static Color SoftInk => SdkArt.SoftInk;
+    public static Color Orange => SdkArt.Orange;
+    public static Color Teal => SdkArt.Teal;
     public static readonly Color Paper = StartupUi.Hex("F6EBDA");
     public static readonly Color Sand = StartupUi.Hex("E9D9BF");
-    public static readonly Color Ink = StartupUi.Hex("4A3B2F");
-    public static readonly Color SoftInk = StartupUi.Hex("7A6A58");
-    public static readonly Color Orange = StartupUi.Hex("F08A3C");
-    public static readonly Color Teal = StartupUi.Hex("23A486");
-    public static readonly Color Grey = StartupUi.Hex("B9B0A4");
-    public static readonly Color Page = StartupUi.Hex("FCEFD9");
     public static readonly Color LockedCard = StartupUi.Hex("EDE6DC");
 
     public static Sprite? Sprite(string path) => SdkArt.Sprite(path);
