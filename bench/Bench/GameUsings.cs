@@ -8,3 +8,5 @@ global using Game.Ui;
 global using Game.Board;
 global using Game.Home;
 global using Game.Economy;
+global using Game.BattlePass;
+global using Game.Events;

@@ -10,3 +10,5 @@ global using Game.Widgets;
 global using Game.Home;
 global using Game.Economy;
 global using Engine.Testing;
+global using Game.BattlePass;
+global using Game.Events;
