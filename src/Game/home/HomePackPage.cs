@@ -166,7 +166,7 @@ public abstract class HomePackPage : BasePanel
     /// <summary>Opens a dialog of another screen when its class exists in this build.</summary>
     protected static void OpenIfBuilt(string panel, params object[] args)
     {
-        if (Engine.Assets.ComponentRegistry.Find(panel) == null) return;
+        if (!PanelManager.HasPanelClass(panel)) return;
         PanelManager.instance?.OpenPanelByName(panel, args);
     }
 

@@ -139,7 +139,7 @@ public sealed class TourPanel : HomePackPage
     {
         var mp = curSelectMP;
         bool turColor = DataManager.GetGameBoolLogicByDK(DataKeyword.DK_Game_turColor, false);
-        if (mp?.velmoraMainPack is { blackType: false } && !turColor && Engine.Assets.ComponentRegistry.Find("GamePanel2") != null)
+        if (mp?.velmoraMainPack is { blackType: false } && !turColor && PanelManager.HasPanelClass("GamePanel2"))
         {
             var pm = PanelManager.instance;
             pm?.ClosePanel("MainSwitch", false, true);

@@ -135,8 +135,18 @@ public class PanelManager : Behaviour
         return OpenPanel(type, args);
     }
 
+    // the game's own panels by class name; a test or tool assembly may hold a panel of the same name
+    static readonly Lazy<Dictionary<string, Type>> GamePanels = new(() => typeof(PanelManager).Assembly.GetTypes()
+        .Where(t => typeof(BasePanel).IsAssignableFrom(t) && t is { IsAbstract: false, IsNested: false })
+        .GroupBy(t => t.Name, StringComparer.Ordinal).Where(g => g.Count() == 1)
+        .ToDictionary(g => g.Key, g => g.First(), StringComparer.Ordinal));
+
+    /// <summary>Whether this build has a panel class of that name.</summary>
+    public static bool HasPanelClass(string className) => FindPanelType(className) != null;
+
     static Type? FindPanelType(string className)
     {
+        if (GamePanels.Value.TryGetValue(className, out var own)) return own;
         var t = ComponentRegistry.Find(className);
         if (t == null) ComponentRegistry.RegisterAssembly(typeof(PanelManager).Assembly);
         t ??= ComponentRegistry.Find(className);
