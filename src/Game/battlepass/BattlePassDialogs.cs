@@ -30,7 +30,7 @@ public static class AwardSlots
         {
             var slot = BattlePassArt.Image(show, "award" + id.ToString(CultureInfo.InvariantCulture), new Vector2(240, 300), Vector2.Zero,
                 "ui_common", "row", StartupUi.Hex("fff1dc"));
-            var icon = BattlePassArt.Image(slot.Transform, "icon", new Vector2(130, 130), new Vector2(0, 50), "normal1", Icons[id]);
+            var icon = BattlePassArt.Image(slot.Transform, "icon", new Vector2(170, 150), new Vector2(0, 50), "normal1", Icons[id]);
             icon.PreserveAspect = true;
             var text = BattlePassArt.Text(slot.Transform, "amount", "", 34, BattlePassArt.Ink, new Vector2(230, 60), new Vector2(0, -50));
             if (Labels[id] >= 0) text.GameObject.AddComponent<LanguageAddEndTextMono>().textID = Labels[id];

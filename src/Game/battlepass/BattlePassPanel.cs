@@ -187,6 +187,7 @@ public partial class BattlePassPanel : BasePanel
         maxTextTemplate.SetActive(false);
         levelItemRoot = Find(root, "sr/content");
         timeDesText = Find(root, "top/board/progress/time").GetComponent<Text>();
+        timeDesContent = "";     // the new scene's text is empty, whatever the last season's said
         progressImage = Find(root, "top/board/progress/up").GetComponent<Image>();
         progressText = Find(root, "top/board/progress/des").GetComponent<Text>();
         levelText = Find(root, "top/board/progress/level/num").GetComponent<Text>();

@@ -139,17 +139,17 @@ public static class BattlePassScene
         var board = BattlePassArt.Rect(top, "board", new Vector2(1080, 520), new Vector2(0, -260), new Vector2(0.5f, 1));
 
         var bg2 = BattlePassArt.Rect(board, "bg2", new Vector2(1080, 520), Vector2.Zero);
-        var pos = BattlePassArt.Rect(bg2, "pos", Vector2.Zero, new Vector2(380, 60));
-        var icon = BattlePassArt.Image(pos, "seasonIcon", new Vector2(190, 190), Vector2.Zero, "bpicon", id);
+        var pos = BattlePassArt.Rect(bg2, "pos", Vector2.Zero, new Vector2(420, 150));
+        var icon = BattlePassArt.Image(pos, "seasonIcon", new Vector2(150, 150), Vector2.Zero, "bpicon", id);
         icon.PreserveAspect = true;
 
-        var titleBoard = BattlePassArt.Image(board, "titleBoard", new Vector2(720, 120), new Vector2(-40, 150), "ui_common", "ribbon");
+        var titleBoard = BattlePassArt.Image(board, "titleBoard", new Vector2(720, 120), new Vector2(-70, 150), "ui_common", "ribbon");
         var badge = BattlePassArt.Rect(titleBoard.Transform, "badge", new Vector2(90, 90), new Vector2(-300, 0));
         BattlePassArt.Image(badge, "circle", new Vector2(96, 96), Vector2.Zero, "ui_common", "card");
         BattlePassArt.Image(badge, "icon", new Vector2(60, 60), Vector2.Zero, "bpicon", "bp_star");
 
         var title = BattlePassArt.Rect(board, "title", new Vector2(600, 110), new Vector2(0, 70));
-        BattlePassArt.Text(title, "text", info.GetTitle(), 52, Color.White, new Vector2(560, 100), new Vector2(-10, 83));
+        BattlePassArt.Text(title, "text", info.GetTitle(), 52, Color.White, new Vector2(560, 100), new Vector2(-40, 83));
 
         var progress = BattlePassArt.Rect(board, "progress", new Vector2(1000, 240), new Vector2(0, -18));
         BattlePassArt.Image(progress, "card", new Vector2(980, 250), new Vector2(0, -70), "ui_common", "card");
@@ -203,8 +203,8 @@ public static class BattlePassScene
         helper.viewFixObj = fix.GameObject;
         go.AddComponent<LanguageTextEvent>();
 
-        var back = BattlePassArt.Button(srRt, "return", 12102, new Vector2(260, 90), new Vector2(380, -70), () => { }, "ribbon", 32);
-        ((RectTransform)back.Transform).AnchorMin = ((RectTransform)back.Transform).AnchorMax = new Vector2(0.5f, 1);
+        var back = BattlePassArt.Button(srRt, "return", 12102, new Vector2(260, 90), new Vector2(0, 80), () => { }, "ribbon", 32);
+        ((RectTransform)back.Transform).AnchorMin = ((RectTransform)back.Transform).AnchorMax = new Vector2(0.5f, 0);
         back.GameObject.SetActive(false);
         go.SetActive(true);
     }
@@ -213,8 +213,8 @@ public static class BattlePassScene
     {
         var row = BattlePassArt.Rect(content, "level", new Vector2(ListWidth, RowHeight), Vector2.Zero, new Vector2(0.5f, 1));
         row.Pivot = new Vector2(0.5f, 1);
-        var line = BattlePassArt.Image(row, "line", new Vector2(14, RowHeight), new Vector2(0, -RowHeight * 0.5f + RowHeight * 0.5f), "ui_common", "white", theme.Band);
-        line.RectTransform.AnchoredPosition = new Vector2(0, -RowHeight * 0.5f + 120);
+        // the connector runs up from this row's number to the row above, so no later row covers a number
+        BattlePassArt.Image(row, "line", new Vector2(14, RowHeight * 0.5f + 20), new Vector2(0, -RowHeight * 0.25f + 10), "ui_common", "white", theme.Band);
         Track(row, "left", -255, theme);
         Track(row, "right", 255, theme);
         var num = BattlePassArt.Image(row, "num", new Vector2(120, 120), new Vector2(0, -RowHeight * 0.5f), "ui_common", "card");
