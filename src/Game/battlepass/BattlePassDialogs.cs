@@ -209,7 +209,7 @@ public sealed class BattlePassFinal : BasePanel
     }
 }
 
-/// <summary>Stand-in for the battle-pass tutorial (its pages come with the tip dialogs): a card with the rules.</summary>
+/// <summary>The battle-pass tutorial: a fixed page of the rules with two buttons that both close it.</summary>
 public sealed class BattlePassTuPanel : BasePanel
 {
     public override void Init(object[] args)
@@ -223,17 +223,29 @@ public sealed class BattlePassTuPanel : BasePanel
     public override void InitEvent()
     {
         var forward = panel!.Transform.Find("Animation/ShowForward")!;
-        var shadow = BattlePassArt.Image(forward, "shadow", new Vector2(900, 700), new Vector2(0, 40), "ui_common", "card");
+        var shadow = BattlePassArt.Image(forward, "shadow", new Vector2(900, 900), new Vector2(0, 40), "ui_common", "card");
         shadow.RaycastTarget = true;
-        var show = BattlePassArt.Rect(shadow.Transform, "show", new Vector2(900, 700), Vector2.Zero);
-        var ribbon = BattlePassArt.Image(show, "title", new Vector2(620, 120), new Vector2(0, 340), "ui_common", "ribbon");
+        var show = BattlePassArt.Rect(shadow.Transform, "show", new Vector2(900, 900), Vector2.Zero);
+        var ribbon = BattlePassArt.Image(show, "title", new Vector2(620, 120), new Vector2(0, 440), "ui_common", "ribbon");
         BattlePassArt.Label(ribbon.Transform, "_title", 12101, 48, Color.White, new Vector2(580, 100), new Vector2(0, 4));
-        BattlePassArt.Label(show, "text", 12112, 36, BattlePassArt.Ink, new Vector2(780, 420), new Vector2(0, 40));
-        BattlePassArt.Button(show, "_btn_claim", 12111, new Vector2(380, 120), new Vector2(0, -250), () =>
-        {
-            PlaySound("audio_btn");
-            Close(false, true);
-        });
+        // the page: a level row in small, stars filling it, the gold box at the end
+        var art = BattlePassArt.Rect(show, "art", new Vector2(760, 220), new Vector2(0, 230));
+        BattlePassArt.Image(art, "star", new Vector2(120, 120), new Vector2(-270, 0), "bpicon", "bp_star");
+        BattlePassArt.Image(art, "coin", new Vector2(110, 100), new Vector2(-90, 0), "normal1", "coin2").PreserveAspect = true;
+        BattlePassArt.Image(art, "buff", new Vector2(110, 100), new Vector2(80, 0), "normal1", "buffCoin").PreserveAspect = true;
+        BattlePassArt.Image(art, "box", new Vector2(160, 150), new Vector2(270, 0), "goldbox", "goldbox_12").PreserveAspect = true;
+        BattlePassArt.Label(show, "text", 12112, 36, BattlePassArt.Ink, new Vector2(780, 360), new Vector2(0, -60));
+        BattlePassArt.Button(show, "_btn_claim", 12111, new Vector2(380, 120), new Vector2(0, -360), () => { });
+        var close = BattlePassArt.Rect(show, "close", new Vector2(90, 90), new Vector2(400, 420));
+        BattlePassArt.IconButton(close, "click", new Vector2(90, 90), Vector2.Zero, "ui_common", "btn_close", () => { });
         base.InitEvent();
+        foreach (var path in new[] { "Animation/ShowForward/shadow/show/_btn_claim", "Animation/ShowForward/shadow/show/close/click" })
+            panel.Transform.Find(path)!.GetComponent<Button>()!.OnClick.AddListener(() =>
+            {
+                PlaySound("audio_btn");
+                Close(false, true);
+            });
     }
+
+    public override void OnShowing() => base.OnShowing();
 }

@@ -6,7 +6,11 @@ namespace Game.BattlePass;
 /// <summary>Puts the battle pass into the game state's seam, so start-up and the level screen reach the real one.</summary>
 public sealed class BattlePassWiring : ISubsystemWiring
 {
-    public void Install() => GameServices.BattlePass = new Seam();
+    public void Install()
+    {
+        GameServices.BattlePass = new Seam();
+        BattlePassManager.Screens = new BattlePassScreens();
+    }
 
     // Forwards to the current manager, so a fresh game after a reset gets a fresh one.
     sealed class Seam : IBattlePassService

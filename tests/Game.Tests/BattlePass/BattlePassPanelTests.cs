@@ -19,8 +19,8 @@ public sealed class BattlePassPanelTests : IDisposable
         _env = new BattlePassEnv();
         _ui = new UiTestHost(resetFirst: false);
         _env.UnlockPack2();
-        // level 1..12 need 10 stars each; awards differ per track so both are checked
-        _env.Tables["battlePassConfig"] = "ID\tTitle\tBeginDate\tEndDate\tDeadLine\tAchievement\r\n1\t9701\t2026/1/1\t2026/1/29\t2026/1/31\t16\r\n";
+        // season 2 (season 1 has no tips); levels 1..12 need 10 stars each; awards differ per track so both are checked
+        _env.Tables["battlePassConfig"] = "ID\tTitle\tBeginDate\tEndDate\tDeadLine\tAchievement\r\n2\t9701\t2026/1/1\t2026/1/29\t2026/1/31\t16\r\n";
         var rows = new List<string> { "ID\tExp\tN_Coin\tN_CoinBuff\tE_Coin\tE_Token\tE_Master\tE_TokenMax" };
         for (int i = 1; i <= 12; i++)
             rows.Add(i switch
@@ -31,7 +31,7 @@ public sealed class BattlePassPanelTests : IDisposable
                 4 => "4\t10\t-\t-\t-\t-\t-\t2",
                 _ => $"{i}\t10\t50\t-\t-\t-\t-\t-",
             });
-        _env.Tables["battlePassConfig1"] = string.Join("\r\n", rows) + "\r\n";
+        _env.Tables["battlePassConfig2"] = string.Join("\r\n", rows) + "\r\n";
         _env.At(2026, 1, 10);
         _env.M.JuageBattleState();
         _env.M.mUserInfo!.IsFirstHelp = true;
@@ -58,8 +58,6 @@ public sealed class BattlePassPanelTests : IDisposable
     {
         for (int i = 0; i < times; i++) { _env.M.ClearContinouseGameCount(); _env.M.OnFinishGame(1); }
     }
-
-    static string Row(int level, string part) => $"BattlePassPanel/BattlePass1/sr/content/level{level}/{part}";
 
     void Claim(BattlePassPanel p, int level, bool normal)
     {
@@ -164,5 +162,74 @@ public sealed class BattlePassPanelTests : IDisposable
         Assert.Equal(coins + 4560, D.GetCoin());
         Assert.Equal(5, p.curGoldBoxState);
         Assert.True(p.goldBoxStateDes3!.ActiveSelf);
+    }
+
+    GameObject At(BasePanel p, string path) => p.panel!.Transform.Find(path)!.GameObject;
+
+    [Theory]
+    [InlineData(10, false, "BattlePassTips1")]
+    [InlineData(28, false, "BattlePassTips3")]
+    [InlineData(30, false, "BattlePassTips2")]
+    [InlineData(30, true, "BattlePassTips2")]
+    public void Season_tips_open_from_the_home_screen_and_lead_on(int day, bool bonus, string tip)
+    {
+        BattlePassManager.Screens = new BattlePassScreens();
+        _ui.N.Popups = new List<BasePanel>();
+        _env.M.ForceSetLevelExp(3, 0, false);                          // rewards waiting: a claim-period tip is due
+        _env.At(2026, 1, day);
+        _env.M.JuageBattleState();
+        if (bonus) _env.State.Store.SetBoolForKey("DK_BP_BonusTips2", true);
+        var sent = new List<int>();
+        MessageCenter.Observer = (id, _) => sent.Add(id);
+        Assert.True(_env.M.OpenTips());
+        _ui.StepSeconds(0.6);
+        Assert.True(_ui.PM.IsOpened(tip));
+        var p = _ui.PM.GetBasePanel(tip)!;
+        Assert.Contains(p, _ui.N.Popups);
+        Assert.False(string.IsNullOrEmpty(At(p, "Animation/ShowBack/bg/time").GetComponent<Text>()!.TextValue));
+        if (tip == "BattlePassTips1") Assert.Contains("<quad name=star size=37 width=1 />", At(p, "Animation/ShowBack/bg/des").GetComponent<Text>()!.TextValue);
+        _ui.Escape();                                                    // the back key does nothing on a tip
+        Assert.True(_ui.PM.IsOpened(tip));
+
+        _ui.Tap(At(p, "Animation/Buttons/_btn_ok"), 2);
+        _ui.StepSeconds(0.8);
+        Assert.False(_ui.PM.IsOpened(tip));
+        Assert.Equal(tip == "BattlePassTips1", sent.Contains((int)MessageID.MPN15));
+        Assert.Equal(tip == "BattlePassTips2" && !bonus, _ui.PM.IsOpened("BattlePassPanel"));
+        Assert.Equal(tip == "BattlePassTips2" && bonus, _ui.PM.IsOpened("MessageLabel"));
+        if (tip == "BattlePassTips1")
+        {
+            sent.Clear();
+            _ui.PM.OpenPanel<BattlePassTips1>();
+            _ui.StepSeconds(0.6);
+            _ui.Tap(At(_ui.PM.GetBasePanel("BattlePassTips1")!, "Animation/Buttons/_btn_ok"), 2);
+            _ui.StepSeconds(0.8);
+            Assert.DoesNotContain((int)MessageID.MPN15, sent);          // the finger hint is once a season
+        }
+    }
+
+    [Theory]
+    [InlineData("Animation/ShowForward/shadow/show/_btn_claim")]
+    [InlineData("Animation/ShowForward/shadow/show/close/click")]
+    public void The_tutorial_opens_from_the_help_button_and_closes_with_either_button(string button)
+    {
+        var p = Open();
+        _ui.Tap(p.battlePassRoot!.Transform.Find("bottom/board/_btn_help")!.GameObject, 2);
+        _ui.StepSeconds(0.5);
+        Assert.True(_ui.PM.IsOpened("BattlePassTuPanel"));
+        long coins = D.GetCoin();
+        _ui.Tap(At(_ui.PM.GetBasePanel("BattlePassTuPanel")!, button), 2);
+        _ui.StepSeconds(0.5);
+        Assert.False(_ui.PM.IsOpened("BattlePassTuPanel"));
+        Assert.Equal(coins, D.GetCoin());
+    }
+
+    [Fact]
+    public void The_first_visit_of_a_season_opens_the_tutorial_once()
+    {
+        _env.M.mUserInfo!.IsFirstHelp = false;
+        Open();
+        Assert.True(_ui.PM.IsOpened("BattlePassTuPanel"));
+        Assert.False(_env.M.CheckIsShowFirstHelp());
     }
 }
