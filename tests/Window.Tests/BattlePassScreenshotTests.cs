@@ -48,7 +48,7 @@ public class BattlePassScreenshotTests
             host.StepFrames(1);
             var pm = EngineObject.FindObjectOfType<PanelManager>()!;
             pm.Init();
-            foreach (var (season, level) in new[] { (3, 6), (7, 12) })
+            foreach (var (season, level) in new[] { (3, 6), (6, 12) })
             {
                 clock.UtcNow = new DateTime(2026, season, 12, 9, 30, 0, DateTimeKind.Utc);
                 m.mUserInfo = new BattlePassUserInfo(season);
@@ -61,7 +61,7 @@ public class BattlePassScreenshotTests
                 host.StepSeconds(1.2);
                 PanelScreenshots.Save(_out, platform, $"battlepass-season{season}.png", 12, out _, out _);
             }
-            pm.OpenPanel<BattlePassClaim>(7, 3, false);
+            pm.OpenPanel<BattlePassClaim>(6, 3, false);
             host.StepSeconds(0.6);
             PanelScreenshots.Save(_out, platform, "battlepass-claim.png", 12, out _, out _);
         }

@@ -230,6 +230,7 @@ public partial class BattlePassPanel : BasePanel
         var unlockLang = goldBoxStateDes2.AddComponent<LanguageTextEvent>();
         unlockLang.onRefreshCallBack = RefreshGoldBoxState2;
 
+        battlePassAni = battlePassRoot.GetComponent<BattlePassAniBase>();
         BadgeMotions(id, r);
         Bind(Find(root, "sr/content/goldBox/board"), ClickGoldBox);
         LayoutRows();

@@ -119,6 +119,7 @@ public static class BattlePassScene
 
         BuildList(root, theme);
         BuildTop(root, info, id, theme);
+        BuildMovingParts(root, seasonId, theme);
         BuildBottom(root);
 
         var tips = PanelManager.instance?.GetUIPrefab("ToastSpawner", root);
@@ -160,6 +161,37 @@ public static class BattlePassScene
         var level = BattlePassArt.Image(progress, "level", new Vector2(150, 150), new Vector2(-370, -70), "bpicon", "bp_star");
         BattlePassArt.Text(level.Transform, "num", "0", 50, BattlePassArt.Ink, new Vector2(140, 80), new Vector2(0, -6));
         BattlePassArt.Text(progress, "time", "", 30, StartupUi.Hex("8a6a52"), new Vector2(600, 44), new Vector2(60, -10), bold: false);
+    }
+
+    // The seasons of the two moving designs carry their scene component and its objects in the header.
+    static void BuildMovingParts(RectTransform root, int seasonId, (Color Sky, Color Band, Color Accent) theme)
+    {
+        var bg2 = root.Find("top/board/bg2")!;
+        if (seasonId is 5 or 17 or 30)
+        {
+            var wire = BattlePassArt.Rect(bg2, "lights", new Vector2(1080, 200), new Vector2(0, 235));
+            BattlePassArt.Image(wire, "wire", new Vector2(1080, 4), new Vector2(0, 30), "ui_common", "white", StartupUi.Hex("8a7a9a"));
+            var ani = seasonId switch { 5 => root.GameObject.AddComponent<BattlePassAni5>(), 17 => root.GameObject.AddComponent<BattlePassAni17>(), _ => root.GameObject.AddComponent<BattlePassAni30>() };
+            var lights = new GameObject[5];
+            Color[] colours = { StartupUi.Hex("ffd24a"), StartupUi.Hex("ff7fb0"), StartupUi.Hex("5fd6b4"), theme.Accent, StartupUi.Hex("ffb86b") };
+            for (int i = 0; i < 5; i++)
+            {
+                var bulb = BattlePassArt.Image(wire, "light" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(34, 44),
+                    new Vector2(-440 + i * 220, 0), "ui_common", "card", colours[i]);
+                lights[i] = bulb.GameObject;
+            }
+            (ani.light1, ani.light2, ani.light3, ani.light4, ani.light5) = (lights[0], lights[1], lights[2], lights[3], lights[4]);
+        }
+        else if (seasonId is 6 or 18 or 29)
+        {
+            var sky = BattlePassArt.Rect(bg2, "clouds", new Vector2(1080, 200), new Vector2(0, 200));
+            var ani = seasonId switch { 6 => root.GameObject.AddComponent<BattlePassAni6>(), 18 => root.GameObject.AddComponent<BattlePassAni18>(), _ => root.GameObject.AddComponent<BattlePassAni29>() };
+            GameObject Cloud(string name, Vector2 pos, float w) =>
+                BattlePassArt.Image(sky, name, new Vector2(w, w * 0.45f), pos, "ui_common", "card", new Color(1, 1, 1, 0.85f)).GameObject;
+            ani.mCloud1 = Cloud("cloud1", new Vector2(-300, 40), 180);
+            ani.mCloud2 = Cloud("cloud2", new Vector2(120, -20), 140);
+            ani.mCloud3 = Cloud("cloud3", new Vector2(420, 60), 200);
+        }
     }
 
     static void BuildBottom(RectTransform root)

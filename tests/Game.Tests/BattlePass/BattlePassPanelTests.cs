@@ -232,4 +232,26 @@ public sealed class BattlePassPanelTests : IDisposable
         Assert.True(_ui.PM.IsOpened("BattlePassTuPanel"));
         Assert.False(_env.M.CheckIsShowFirstHelp());
     }
+
+    [Fact]
+    public void The_lights_of_a_lights_season_bob_while_shown_and_stop_while_the_screen_leaves()
+    {
+        _env.Tables["battlePassConfig"] = _env.Tables["battlePassConfig"].Replace("\n2\t9701", "\n5\t9701");
+        _env.Tables["battlePassConfig5"] = _env.Tables["battlePassConfig2"];
+        _env.M.isLoadConfig = false;
+        _env.M.mUserInfo = null;
+        _env.M.JuageBattleState();
+        Assert.Equal(5, _env.M.GetCurBattlePassId());
+        _env.M.mUserInfo!.IsFirstHelp = true;
+        var p = Open();
+        var ani = Assert.IsType<BattlePassAni5>(p.battlePassAni);
+        float y0 = ani.light1!.Transform.LocalPosition.Y;
+        _ui.StepSeconds(0.35);
+        Assert.NotEqual(y0, ani.light1.Transform.LocalPosition.Y);
+        p.CloseNormal();
+        _ui.StepSeconds(0.1);
+        float paused = ani.light1.Transform.LocalPosition.Y;
+        _ui.StepSeconds(0.2);
+        Assert.Equal(paused, ani.light1.Transform.LocalPosition.Y);
+    }
 }
