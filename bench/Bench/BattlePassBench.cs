@@ -25,18 +25,11 @@ public static class BattlePassBench
         public double SecondsSinceStartup => 0;
     }
 
-    static string Root()
-    {
-        var d = new DirectoryInfo(AppContext.BaseDirectory);
-        while (d != null && !File.Exists(Path.Combine(d.FullName, "Velmora.sln"))) d = d.Parent;
-        return d?.FullName ?? throw new InvalidOperationException("repository root not found");
-    }
-
     public static int RunReport(string[] args, TextWriter? output = null)
     {
         output ??= Console.Out;
         var ci = CultureInfo.InvariantCulture;
-        var root = Root();
+        var root = EconomyBench.Root();
         var assets = Directory.GetDirectories(Path.Combine(root, "src", "App", "bin"), "assets", SearchOption.AllDirectories)
             .FirstOrDefault(p => File.Exists(Path.Combine(p, "bpbg")))
             ?? throw new InvalidOperationException("build the app first (its packaged bundles are used)");

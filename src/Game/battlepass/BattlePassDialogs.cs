@@ -16,15 +16,25 @@ public static class AwardSlots
     static readonly string[] Icons = { "coin1", "token1", "buffCoin", "buffToken", "giftAdd", "maxToken", "master1" };
     static readonly int[] Labels = { -1, -1, 12106, 12107, 12108, 12109, -1 };
 
+    /// <summary>"Animation/ShowForward/shadow/show" of a dialog skeleton: the cream card with its ribbon "title/_title"
+    /// (of the text id, or empty for a text set later).</summary>
+    public static RectTransform Card(GameObject panel, Vector2 size, int titleId)
+    {
+        var forward = panel.Transform.Find("Animation/ShowForward")!;
+        var shadow = BattlePassArt.Image(forward, "shadow", size, new Vector2(0, 40), "ui_common", "card");
+        shadow.RaycastTarget = true;
+        var show = BattlePassArt.Rect(shadow.Transform, "show", size, Vector2.Zero);
+        var ribbon = BattlePassArt.Image(show, "title", new Vector2(620, 120), new Vector2(0, size.Y * 0.5f - 10), "ui_common", "ribbon");
+        if (titleId >= 0) BattlePassArt.Label(ribbon.Transform, "_title", titleId, 48, Color.White, new Vector2(580, 100), new Vector2(0, 4));
+        else BattlePassArt.Text(ribbon.Transform, "_title", "", 48, Color.White, new Vector2(580, 100), new Vector2(0, 4));
+        return show;
+    }
+
     /// <summary>Builds "Animation/ShowForward/shadow/show" on a dialog skeleton; returns ShowForward.</summary>
     public static Transform Build(GameObject panel, int buttonText)
     {
         var forward = panel.Transform.Find("Animation/ShowForward")!;
-        var shadow = BattlePassArt.Image(forward, "shadow", new Vector2(900, 760), new Vector2(0, 40), "ui_common", "card");
-        shadow.RaycastTarget = true;
-        var show = BattlePassArt.Rect(shadow.Transform, "show", new Vector2(900, 760), Vector2.Zero);
-        var ribbon = BattlePassArt.Image(show, "title", new Vector2(620, 120), new Vector2(0, 370), "ui_common", "ribbon");
-        BattlePassArt.Text(ribbon.Transform, "_title", "", 48, Color.White, new Vector2(580, 100), new Vector2(0, 4));
+        var show = Card(panel, new Vector2(900, 760), -1);
         BattlePassArt.Text(show, "track", "", 34, BattlePassArt.Ink, new Vector2(800, 60), new Vector2(0, 250));
         for (int id = 0; id < 7; id++)
         {
@@ -168,11 +178,7 @@ public sealed class BattlePassFinal : BasePanel
     public override void InitEvent()
     {
         var forward = panel!.Transform.Find("Animation/ShowForward")!;
-        var shadow = BattlePassArt.Image(forward, "shadow", new Vector2(860, 720), new Vector2(0, 40), "ui_common", "card");
-        shadow.RaycastTarget = true;
-        var show = BattlePassArt.Rect(shadow.Transform, "show", new Vector2(860, 720), Vector2.Zero);
-        var ribbon = BattlePassArt.Image(show, "title", new Vector2(620, 120), new Vector2(0, 350), "ui_common", "ribbon");
-        BattlePassArt.Label(ribbon.Transform, "_title", 514, 48, Color.White, new Vector2(580, 100), new Vector2(0, 4));
+        var show = AwardSlots.Card(panel, new Vector2(860, 720), 514);
         var box = BattlePassArt.Image(show, "box", new Vector2(260, 260), new Vector2(0, 140), "goldbox", "goldbox_12");
         box.PreserveAspect = true;
         var coin = BattlePassArt.Image(show, "coin", new Vector2(90, 90), new Vector2(-120, -70), "normal1", "coin1");
@@ -222,12 +228,7 @@ public sealed class BattlePassTuPanel : BasePanel
 
     public override void InitEvent()
     {
-        var forward = panel!.Transform.Find("Animation/ShowForward")!;
-        var shadow = BattlePassArt.Image(forward, "shadow", new Vector2(900, 900), new Vector2(0, 40), "ui_common", "card");
-        shadow.RaycastTarget = true;
-        var show = BattlePassArt.Rect(shadow.Transform, "show", new Vector2(900, 900), Vector2.Zero);
-        var ribbon = BattlePassArt.Image(show, "title", new Vector2(620, 120), new Vector2(0, 440), "ui_common", "ribbon");
-        BattlePassArt.Label(ribbon.Transform, "_title", 12101, 48, Color.White, new Vector2(580, 100), new Vector2(0, 4));
+        var show = AwardSlots.Card(panel!, new Vector2(900, 900), 12101);
         // the page: a level row in small, stars filling it, the gold box at the end
         var art = BattlePassArt.Rect(show, "art", new Vector2(760, 220), new Vector2(0, 230));
         BattlePassArt.Image(art, "star", new Vector2(120, 120), new Vector2(-270, 0), "bpicon", "bp_star");
@@ -240,7 +241,7 @@ public sealed class BattlePassTuPanel : BasePanel
         BattlePassArt.IconButton(close, "click", new Vector2(90, 90), Vector2.Zero, "ui_common", "btn_close", () => { });
         base.InitEvent();
         foreach (var path in new[] { "Animation/ShowForward/shadow/show/_btn_claim", "Animation/ShowForward/shadow/show/close/click" })
-            panel.Transform.Find(path)!.GetComponent<Button>()!.OnClick.AddListener(() =>
+            panel!.Transform.Find(path)!.GetComponent<Button>()!.OnClick.AddListener(() =>
             {
                 PlaySound("audio_btn");
                 Close(false, true);

@@ -184,13 +184,13 @@ public static class BattlePassScene
         }
         else if (seasonId is 6 or 18 or 29)
         {
-            var sky = BattlePassArt.Rect(bg2, "clouds", new Vector2(1080, 200), new Vector2(0, 200));
+            var sky = BattlePassArt.Rect(bg2, "clouds", new Vector2(1080, 200), new Vector2(0, 120));
             var ani = seasonId switch { 6 => root.GameObject.AddComponent<BattlePassAni6>(), 18 => root.GameObject.AddComponent<BattlePassAni18>(), _ => root.GameObject.AddComponent<BattlePassAni29>() };
             GameObject Cloud(string name, Vector2 pos, float w) =>
                 BattlePassArt.Image(sky, name, new Vector2(w, w * 0.45f), pos, "ui_common", "card", new Color(1, 1, 1, 0.85f)).GameObject;
-            ani.mCloud1 = Cloud("cloud1", new Vector2(-300, 40), 180);
+            ani.mCloud1 = Cloud("cloud1", new Vector2(-300, 10), 180);
             ani.mCloud2 = Cloud("cloud2", new Vector2(120, -20), 140);
-            ani.mCloud3 = Cloud("cloud3", new Vector2(420, 60), 200);
+            ani.mCloud3 = Cloud("cloud3", new Vector2(420, 30), 200);
         }
     }
 
