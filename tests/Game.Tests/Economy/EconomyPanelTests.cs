@@ -310,7 +310,7 @@ public sealed class EconomyPanelTests : IDisposable
     [InlineData(false)]
     public void Claim_and_the_back_key_clear_the_hints_but_only_claim_sees_the_double_stars(bool claim)
     {
-        Single<BattlePassManager>.m_Instance.DoubleStarHint = true;
+        Single<BattlePassManager>.m_Instance.mUserInfo = new BattlePassUserInfo(1, _ => new[] { 10 }) { IsDoubleDate = true };
         DataManager.AddCoinBuff(2f, 600, true);
         var bar = OpenBar();
         Assert.True(bar.Named("_btn_buff")!.Transform.FindChild("hint")!.GameObject.ActiveSelf);

@@ -11,30 +11,6 @@ namespace Game.Core;
 /// <summary>Stand-in: the festival table reader.</summary>
 public class FestivalManager : BaseManager<FestivalManager> { }
 
-/// <summary>Stand-in: achievements; experience is counted, nothing is shown.</summary>
-public class AcmManager : BaseManager<AcmManager>
-{
-    public readonly Dictionary<int, int> Exp = new();
-    public void AddExp(int type, int amount) => Exp[type] = Exp.GetValueOrDefault(type) + amount;
-    public readonly List<int> TipSources = new();
-    /// <summary>No achievement tips yet: records the source and opens nothing.</summary>
-    public bool OpenTipsByComeFrom(int comeFrom, bool isOpenUI) { TipSources.Add(comeFrom); return false; }
-}
-
-/// <summary>Stand-in: the battle pass.</summary>
-public class BattlePassManager : BaseManager<BattlePassManager>
-{
-    public int JudgedCount;
-    public void JuageBattleState() => JudgedCount++;
-    public void ClearContinouseGameCount() { }
-    public void OnFinishGame(int difficulty) { }
-    public bool DoubleStarHint;
-    public bool CheckDoubleStarHint() => DoubleStarHint;
-    public void FinishDoubleStarHint() => DoubleStarHint = false;
-    public bool CheckIsDoubleDate() => false;
-    public string GetDoubleStarTimeDes() => "00:00:00";
-}
-
 /// <summary>Stand-in: the announcement board.</summary>
 public class BillBoardManager : BaseManager<BillBoardManager> { }
 
