@@ -270,7 +270,7 @@ public class CongratulationLabel : BasePanel
     {
         base.OnClosed(IsHide, isDestory);
         if (_instance == this) _instance = null;
-        if (PurchaseUnitManager.GetInstance().OpenNextClaim()) return;
+        if (PurchaseUnitManager.TryGetInstance()?.OpenNextClaim() ?? false) return;
         if (!PurchaseUnitManager.IsNeedTipsForPurchaseSync) return;
         PurchaseUnitManager.IsNeedTipsForPurchaseSync = false;
         if (CS_Mgr.GetInstance().GetCurLoginType() == CSLoginType.None && !Single<GameGlobal>.m_Instance.IsGaming && GameGlobal.curPlatfrom != "Amazon")
@@ -393,6 +393,6 @@ public class Congratulation3to1Label : BasePanel
     public override void OnClosed(bool IsHide, bool isDestory)
     {
         base.OnClosed(IsHide, isDestory);
-        PurchaseUnitManager.GetInstance().OpenNextClaim();
+        PurchaseUnitManager.TryGetInstance()?.OpenNextClaim();
     }
 }

@@ -110,16 +110,23 @@ public sealed partial class PurchaseUnit
     bool SeventhDayGift()
     {
         if (PlayDays < 7) return false;
+        if (!IsClaimed) return LoginWindow();
         StartWindowIfNew(24 * Hour);
-        if (!IsClaimed)
+        isFinished = true;
+        Withdraw();
+        return false;
+    }
+
+    /// <summary>A login-day gift's 24-hour window: on offer until its end, then expired and the chain moves on.</summary>
+    bool LoginWindow()
+    {
+        StartWindowIfNew(24 * Hour);
+        if (!Past(R.endGiftTime))
         {
-            if (!Past(R.endGiftTime))
-            {
-                isFinished = false;
-                return true;
-            }
-            Expire();
+            isFinished = false;
+            return true;
         }
+        Expire();
         isFinished = true;
         Withdraw();
         return false;
@@ -144,16 +151,7 @@ public sealed partial class PurchaseUnit
         }
         if (prev.IsClaimed && DaysSince(prev.R.purchaseClaimTime) < 1) return false;
         if (PlayDays < day) return false;
-        StartWindowIfNew(24 * Hour);
-        if (!Past(R.endGiftTime))
-        {
-            isFinished = false;
-            return true;
-        }
-        Expire();
-        isFinished = true;
-        Withdraw();
-        return false;
+        return LoginWindow();
     }
 
     public bool UpdateBoundGift()

@@ -105,6 +105,11 @@ public sealed class OfferCatalogueTests : IDisposable
         Assert.True(list.newIDs);
         _e.M.RestGifts();
         Assert.Equal(list.showids, _e.M.GetGiftInStore().showids);         // loaded as saved
+
+        _e.Days(1);                                                          // the gift clock's twice-daily refresh
+        GiftManager.TwiceDailyRefresh!();
+        Assert.Contains(OfferIds.DailyA, _e.M.GetGiftInStore().showids);
+        Assert.StartsWith(OfferIds.Advanced + "^" + OfferIds.Travel + "^" + OfferIds.DailyA, _e.Eco.State.Stored(DataKeyword.DK_CurShowGifts));
     }
 
     [Fact]
