@@ -125,6 +125,16 @@ public static class EconomyBench
         choice.OnClick(choice.choiceGifts[2].GameObject);
         host.StepFrames(60);
         Measure("offers_choice_dialog", frames, host, null);
+        choice.OnClick(choice.btn_claimRT!);
+        host.StepFrames(60);
+        var detail = (PurchaseDetaiLabel)pm.OpenPanelByName("PurchaseDetaiLabel", true)!;
+        host.StepFrames(60);
+        int tick = 0;
+        // the pages turning back and forth every second
+        Measure("offers_detail_dialog_paging", frames, host, () =>
+        {
+            if (tick++ % 60 == 0) detail.OnClick(detail.Named(tick / 60 % 2 == 0 ? "_btn_right" : "_btn_left")!);
+        });
         offers.GetGiftInStore();
         var rules = Stopwatch.StartNew();
         const int refreshes = 200;

@@ -84,6 +84,15 @@ public class EconomyScreenshotTests
             choice.OnClick(choice.choiceGifts[2].GameObject);
             host.StepSeconds(0.5);
             PanelScreenshots.Save(_out, platform, $"offer-choice-{language}.png", 8, out _, out _);
+            choice.OnClick(choice.btn_claimRT!);
+            host.StepSeconds(0.6);
+
+            var detail = (PurchaseDetaiLabel)pm.OpenPanelByName("PurchaseDetaiLabel", true)!;
+            host.StepSeconds(1);
+            PanelScreenshots.Save(_out, platform, $"offer-detail-{language}.png", 8, out _, out _);
+            detail.OnClick(detail.Named("_btn_left")!);
+            host.StepSeconds(1.2);
+            PanelScreenshots.Save(_out, platform, $"offer-detail-page2-{language}.png", 8, out _, out _);
         });
 
     /// <summary>The home page under the currency bar in a 540 x 960 window, with the economy installed on a fresh save.</summary>
