@@ -13,6 +13,14 @@ namespace Window.Tests;
 [Collection("window")]
 public class EconomyScreenshotTests
 {
+    /// <summary>The home tab bar as a plain card behind the currency bar (the real home screen needs the whole start-up).</summary>
+    sealed class MainSwitch : StandinPanel
+    {
+        protected override string Title => "Home";
+        protected override string Body => "";
+        protected override PanelLayer Layer => PanelLayer.SortSix;
+    }
+
     readonly ITestOutputHelper _out;
     public EconomyScreenshotTests(ITestOutputHelper output) => _out = output;
 
@@ -31,7 +39,7 @@ public class EconomyScreenshotTests
     public void Currency_bar_buff_panel_and_exchange_screenshots(LanguageType language) =>
         Shoot(language, "economy", d => d.ChangeTickets(3), (platform, host, pm, d) =>
         {
-            pm.OpenPanelByName("MainSwitch");
+            pm.OpenPanel<MainSwitch>();
             var bar = pm.OpenPanel<CurrencyPanel>();
             new GameObject("GiftManager").AddComponent<GiftManager>();
             host.StepSeconds(2.5);
@@ -65,7 +73,7 @@ public class EconomyScreenshotTests
     public void Claim_and_three_choice_dialog_screenshots(LanguageType language) =>
         Shoot(language, "offer", d => d.MakeData_GoldData(12480, 57), (platform, host, pm, d) =>
         {
-            pm.OpenPanelByName("MainSwitch");
+            pm.OpenPanel<MainSwitch>();
             pm.OpenPanel<CurrencyPanel>();
             var m = PurchaseUnitManager.GetInstance();
             m.GetPurchaseUnitByID(OfferIds.Advanced)!.TakeOffer();    // coins, tokens, cap, token bonus, extra picks
@@ -108,7 +116,6 @@ public class EconomyScreenshotTests
         PanelScreenshots.UseUi(language, n =>
         {
             n.TextAssets[LanguageManager.TableName] = File.ReadAllText(Path.Combine(root, "content", "localization", "localizationText.json"));
-            n.Templates["MainSwitch"] = StandinPanel.TemplateFor("MainSwitch")!;
             n.Templates["ClouldSyncPanel"] = StandinPanel.TemplateFor("ClouldSyncPanel")!;
         });
         Prefs.Open(folder);
