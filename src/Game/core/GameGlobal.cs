@@ -126,7 +126,7 @@ public partial class GameGlobal : BaseManager<GameGlobal>
         Step("AcmManager", () => GameServices.Achievements.Init());
         Step("BattlePassManager", () => GameServices.BattlePass.Init());
         Step("TimeTaskManager", () => Single<TimeTaskManager>.m_Instance.Init(Array.Empty<object>()));
-        Step("BillBoardManager", () => Single<BillBoardManager>.m_Instance.Init(Array.Empty<object>()));
+        Step("BillBoardManager", () => GameServices.BillBoard.Init());
         Step("CloudDownloadManager", () => Single<CloudDownloadManager>.m_Instance.Init(Array.Empty<object>()));
         Step("InitAtt", InitAtt);
         Step("HelpshiftController", () => HelpshiftController.GetInstance());

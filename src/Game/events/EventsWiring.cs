@@ -1,3 +1,4 @@
+using Game.BattlePass;
 using Game.Core;
 using Game.Economy;
 using Game.Foundation;
@@ -13,6 +14,8 @@ public sealed class EventsWiring : ISubsystemWiring
         GameServices.Achievements = new Achievements();
         GameServices.Missions = new Missions();
         GameServices.Festivals = new Festivals();
+        GameServices.BillBoard = new Board();
+        BattlePassManager.BoardSeason = () => Single<BillBoardManager>.m_Instance.mBattlePassID;
         WireFestivals();
     }
 
@@ -70,6 +73,17 @@ public sealed class EventsWiring : ISubsystemWiring
         }
 
         public void OnPurchase(string productId) => Single<FestivalManager>.m_Instance.OnPurchase(productId);
+    }
+
+    sealed class Board : IBillBoardService
+    {
+        static BillBoardManager M => Single<BillBoardManager>.m_Instance;
+        public void Init() => M.Init(Array.Empty<object>());
+        public void OnCloudUpdateEnded()
+        {
+            M.ForceLoadCloudInfo();
+            M.AddHintByCDLConfig();
+        }
     }
 
     sealed class Festivals : IFestivalService
