@@ -61,7 +61,11 @@ public static class Program
         IPlatform inner = options.Headless
             ? new HeadlessPlatform()
             : new SdlPlatform(new SdlPlatformOptions { CaptureFrames = options.Screenshot != null });
-        using var platform = new MeasuredPlatform(inner);
+        using var platform = new MeasuredPlatform(inner)
+        {
+            FirstPanelAt = () => Game.Core.StartupTimeline.FirstPanelMs,
+            LoadingFinishedAt = () => Game.Core.StartupTimeline.LoadingFinishedMs,
+        };
         if (!options.Headless) Application.OpenUrlHandler = url => SdlShell.OpenUrl(url);
 
         bool screenshotFailed = false;
@@ -88,7 +92,7 @@ public static class Program
         }
 
         if (screenshotFailed && exit == 0) exit = 1;
-        if (options.Bench) PrintBench(platform);
+        if (options.Bench) PrintBench(platform, options);
         return exit;
     }
 
@@ -113,23 +117,39 @@ public static class Program
         return true;
     }
 
-    static void PrintBench(MeasuredPlatform platform)
+    /// <summary>The splash's fixed waits before the first panel: the splash itself, the cover's fade-in, the logo.</summary>
+    const double FixedWaitsMs = 2000 + 600 + 1000;
+
+    static void PrintBench(MeasuredPlatform platform, AppOptions options)
     {
         var ci = CultureInfo.InvariantCulture;
+        void Line(string name, double value, string unit) =>
+            Console.WriteLine(unit == "frames" ? string.Create(ci, $"{name}: {value:F0} {unit}") : string.Create(ci, $"{name}: {value:F1} {unit}"));
         if (platform.FirstFrameMs is { } first)
-            Console.WriteLine(string.Create(ci, $"startup_to_first_frame_ms: {first:F1} ms"));
+        {
+            Line("startup_to_first_frame_ms", first, "ms");
+            Line("first_frame_unix_ms", platform.FirstFrameUnixMs ?? 0, "ms");
+        }
         if (Game.Core.StartupTimeline.FirstPanelMs is { } panel)
         {
-            Console.WriteLine(string.Create(ci, $"startup_to_first_panel_ms: {panel:F1} ms"));
+            Line("startup_to_first_panel_ms", panel, "ms");
             // Measured on the wall clock: the headless host's fixed clock passes the 2 s wait in a few frames.
             double wait = Game.Core.StartupTimeline.SplashWaitWallMs ?? 0;
-            Console.WriteLine(string.Create(ci, $"splash_wait_ms: {wait:F1} ms"));
-            Console.WriteLine(string.Create(ci, $"startup_to_first_panel_without_splash_ms: {panel - wait:F1} ms"));
+            Line("splash_wait_ms", wait, "ms");
+            Line("startup_to_first_panel_without_splash_ms", panel - wait, "ms");
+            // Everything from the first frame to the first panel that is not one of the fixed waits.
+            if (platform.FirstFrameMs is { } f && !options.Headless) Line("startup_work_ms", panel - f - FixedWaitsMs, "ms");
         }
-        if (Game.Core.StartupTimeline.LoadingFinishedMs is { } done)
-            Console.WriteLine(string.Create(ci, $"startup_to_loading_finished_ms: {done:F1} ms"));
-        if (MeasuredPlatform.PeakRssMb() is { } rss)
-            Console.WriteLine(string.Create(ci, $"peak_rss_mb: {rss:F1} MB"));
-        Console.WriteLine(string.Create(ci, $"frames: {platform.FramesPresented} frames"));
+        if (Game.Core.StartupTimeline.LoadingFinishedMs is { } done) Line("startup_to_loading_finished_ms", done, "ms");
+        if (platform.FirstPanelAnonMb is { } anon) Line("first_panel_anon_mb", anon, "MB");
+        if (platform.FirstPanelPeakRssMb is { } peakPanel) Line("first_panel_peak_rss_mb", peakPanel, "MB");
+        if (platform.IdleCpuMsPerFrame is { } idle)
+        {
+            Line("idle_cpu_ms_per_frame", idle, "ms");
+            Line("idle_frames", platform.IdleFrames, "frames");
+            Line("idle_frames_drawn", platform.IdleFramesDrawn, "frames");
+        }
+        if (MeasuredPlatform.PeakRssMb() is { } rss) Line("peak_rss_mb", rss, "MB");
+        Line("frames", platform.FramesPresented, "frames");
     }
 }
