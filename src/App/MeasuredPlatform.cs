@@ -10,8 +10,8 @@ namespace App;
 internal sealed class MeasuredPlatform : IPlatform
 {
     /// <summary>Seconds after the end of loading before the idle measurement starts (the last fade settles).</summary>
-    public const double IdleSettleSeconds = 1.0;
-    public const double IdleMeasureSeconds = 2.0;
+    public const double IdleSettleSeconds = 2.0;
+    public const double IdleMeasureSeconds = 3.0;
 
     readonly IPlatform _inner;
     public MeasuredPlatform(IPlatform inner) => _inner = inner;
