@@ -77,6 +77,8 @@ public static class Program
             StartScene = options.Scene ?? Game.Core.StartupScenes.SplashScene,
             // The headless clock does not move by itself: step it as if frames came at the target rate.
             FixedClockStep = options.Headless ? 1.0 / 60 : null,
+            // The save store, the SDK stand-in and the fonts are not needed to draw the splash.
+            AfterFirstFrame = _ => Game.Core.StartupWiring.Install(options.DeepLink),
             OnBeforeExit = _ =>
             {
                 if (options.Screenshot != null && !SaveScreenshot(platform, options.Screenshot)) screenshotFailed = true;
@@ -86,7 +88,8 @@ public static class Program
         using (var host = new EngineHost(platform, hostOptions))
         {
             // The host has set the data folder; the save store and the SDK stand-in live under it.
-            Game.Core.StartupWiring.Install(options.DeepLink);
+            // The host has set the data folder; the error log of the splash writes under it.
+            Game.Core.StartupWiring.InstallDataFolder();
             exit = host.Run();
             Game.Core.StartupWiring.Shutdown();
         }

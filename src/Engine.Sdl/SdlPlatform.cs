@@ -67,8 +67,11 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter
         try
         {
             var (w, h) = options.Width > 0 && options.Height > 0 ? (options.Width, options.Height) : DefaultWindowSize();
+            // Made for the renderer it will get: a renderer whose window lacks its graphics flag destroys the
+            // window and makes it again.
             _window = SDL_CreateWindow(options.Title, w, h,
-                SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY);
+                SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY
+                | WindowFlagsFor(options.RendererName ?? FirstRenderDriver()));
             if (_window == null)
                 throw new InvalidOperationException($"SDL_CreateWindow failed: {SDL_GetError()}");
             SDL_SetWindowMinimumSize(_window, 180, 320);
@@ -92,6 +95,16 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter
             throw;
         }
     }
+
+    static string? FirstRenderDriver() => SDL_GetNumRenderDrivers() > 0 ? SDL_GetRenderDriver(0) : null;
+
+    static SDL_WindowFlags WindowFlagsFor(string? driver) => driver switch
+    {
+        "opengl" or "opengles2" or "opengles" => SDL_WindowFlags.SDL_WINDOW_OPENGL,
+        "vulkan" => SDL_WindowFlags.SDL_WINDOW_VULKAN,
+        "metal" => SDL_WindowFlags.SDL_WINDOW_METAL,
+        _ => 0,
+    };
 
     static SDL_Renderer* CreateRenderer(SDL_Window* window, string? name)
     {

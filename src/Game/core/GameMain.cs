@@ -54,3 +54,22 @@ public sealed class Loading : Behaviour
         SceneManager.LoadScene(MainSceneIndex);
     }
 }
+
+/// <summary>
+/// Makes the splash scene's persistent objects (<see cref="GameMain"/>, which starts every manager, and the SDK
+/// callback queue) at the end of the splash's second frame: the first frame is drawn without waiting for them, the
+/// app's remaining wiring runs after the first, and the two chunks of work fall in different frames, so neither
+/// eats into the splash's 2 s on the game clock. Both exist long before the 2 s have passed.
+/// </summary>
+public sealed class SplashStarter : Behaviour
+{
+    public override void Start() => StartRoutine(CreateAfterSecondFrame());
+
+    System.Collections.IEnumerator CreateAfterSecondFrame()
+    {
+        yield return null;
+        yield return new WaitForEndOfFrame();
+        StartupScenes.CreatePersistentObjects();
+        Destroy(GameObject);
+    }
+}

@@ -28,12 +28,18 @@ public static class StartupScenes
     {
         SceneManager.Register(new SceneDefinition(SplashScene, SplashIndex)
             .AddRoot(BuildSplash)
-            .AddRoot(() => new GameObject(nameof(GameMain), typeof(GameMain)))
-            .AddRoot(() => new GameObject(nameof(PurchCallBack), typeof(PurchCallBack), typeof(NativeSdkPump))));
+            .AddRoot(() => new GameObject(nameof(SplashStarter), typeof(SplashStarter))));
         SceneManager.Register(new SceneDefinition(MainScene, MainIndex)
             .AddRoot(BuildCanvasManager)
             .AddRoot(() => new GameObject("EventSystem", typeof(EventSystem)))
             .AddRoot(BuildLoadingScreen));
+    }
+
+    /// <summary>The splash scene's persistent objects, made by <see cref="SplashStarter"/> once the splash shows.</summary>
+    internal static void CreatePersistentObjects()
+    {
+        _ = new GameObject(nameof(GameMain), typeof(GameMain));
+        _ = new GameObject(nameof(PurchCallBack), typeof(PurchCallBack), typeof(NativeSdkPump));
     }
 
     static GameObject RootCanvas(string name, int sortingOrder)
