@@ -49,18 +49,28 @@ public static class Program
         AppContext.SetData(DeepLinkKey, options.DeepLink);
         Log.Info($"Velmora: data folder {dataDir}{(options.Dev ? ", developer mode" : "")}");
 
+        // While the window and its renderer are made, a worker registers the game's scenes and reads the splash's
+        // art; nothing else touches either until it is joined below, before the host exists.
+        var prepare = Task.Run(() =>
+        {
+            Game.Core.StartupWiring.RegisterScenes();
+            Game.Core.StartupScenes.PreloadSplash();
+        });
+        IPlatform inner;
+        try
+        {
+            inner = options.Headless
+                ? new HeadlessPlatform()
+                : new SdlPlatform(new SdlPlatformOptions { CaptureFrames = options.Screenshot != null });
+        }
+        finally { prepare.GetAwaiter().GetResult(); }
         // The game's scenes are registered before the host, so the splash keeps index 0.
-        Game.Core.StartupWiring.RegisterScenes();
         if (options.Dev)
         {
             // Developer scenes; players never reach them.
             Engine.UI.Gallery.Register();
             Game.Tween.TweenDemo.Register();
         }
-
-        IPlatform inner = options.Headless
-            ? new HeadlessPlatform()
-            : new SdlPlatform(new SdlPlatformOptions { CaptureFrames = options.Screenshot != null });
         using var platform = new MeasuredPlatform(inner)
         {
             FirstPanelAt = () => Game.Core.StartupTimeline.FirstPanelMs,

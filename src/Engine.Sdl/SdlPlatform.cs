@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Engine.Graphics;
 using Engine.Hosting;
 using SDL;
 using static SDL.SDL3;
@@ -519,6 +520,8 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter
         {
             if (!SDL_UpdateTexture(t.Handle, null, (IntPtr)p, w * 4))
                 Log.Warning($"SDL: texture {src.TextureId} upload failed: {SDL_GetError()}");
+            // The renderer holds the pixels now; a texture that can decode them again lets its own copy go.
+            else if (src is Texture2D tex) tex.PixelsUploaded();
         }
         t.Version = src.Version;
         t.Uploads++;

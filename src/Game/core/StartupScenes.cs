@@ -42,6 +42,9 @@ public static class StartupScenes
         _ = new GameObject(nameof(PurchCallBack), typeof(PurchCallBack), typeof(NativeSdkPump));
     }
 
+    /// <summary>Reads the splash's bundle and decodes its art, so the first frame finds them ready.</summary>
+    public static void PreloadSplash() => _ = StartupArt.Logo;
+
     static GameObject RootCanvas(string name, int sortingOrder)
     {
         var go = new GameObject(name, typeof(RectTransform), typeof(Canvas), typeof(CanvasScaler), typeof(GraphicRaycaster));

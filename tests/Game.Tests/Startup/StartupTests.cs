@@ -158,6 +158,7 @@ public class StartupRoadTests
     public void The_font_fix_renders_every_shipped_chinese_character_when_the_language_is_chinese(LanguageType saved, bool atStart)
     {
         var dir = Path.Combine(Path.GetTempPath(), "startup-font-" + Guid.NewGuid().ToString("N"));
+        Engine.UI.Text.DefaultFont = null;   // a font of its own: other runs leave glyphs in a shared one
         try
         {
             using (var first = new StartupRun(dir)) first.RunToFinish();
