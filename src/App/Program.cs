@@ -87,8 +87,9 @@ public static class Program
             StartScene = options.Scene ?? Game.Core.StartupScenes.SplashScene,
             // The headless clock does not move by itself: step it as if frames came at the target rate.
             FixedClockStep = options.Headless ? 1.0 / 60 : null,
-            // The save store, the SDK stand-in and the fonts are not needed to draw the splash.
-            AfterFirstFrame = _ => Game.Core.StartupWiring.Install(options.DeepLink),
+            // The save store, the SDK stand-in and the fonts are not needed to draw the splash. A developer scene is
+            // built on the whole wiring, so it gets it before its first frame.
+            AfterFirstFrame = options.Scene == null ? _ => Game.Core.StartupWiring.Install(options.DeepLink) : null,
             OnBeforeExit = _ =>
             {
                 if (options.Screenshot != null && !SaveScreenshot(platform, options.Screenshot)) screenshotFailed = true;
@@ -97,9 +98,9 @@ public static class Program
         int exit;
         using (var host = new EngineHost(platform, hostOptions))
         {
-            // The host has set the data folder; the save store and the SDK stand-in live under it.
-            // The host has set the data folder; the error log of the splash writes under it.
-            Game.Core.StartupWiring.InstallDataFolder();
+            // The host has set the data folder; the save store, the SDK stand-in and the splash's error log live under it.
+            if (options.Scene == null) Game.Core.StartupWiring.InstallDataFolder();
+            else Game.Core.StartupWiring.Install(options.DeepLink);
             exit = host.Run();
             Game.Core.StartupWiring.Shutdown();
         }
