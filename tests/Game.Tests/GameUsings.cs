@@ -6,4 +6,5 @@ global using Game.Assets;
 global using Game.Sdk;
 global using Game.Ui;
 global using Game.Board;
+global using Game.Economy;
 global using Engine.Testing;

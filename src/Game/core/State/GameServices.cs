@@ -130,6 +130,8 @@ public interface IGiftService
 {
     void OpenTokenCountDown() { }
     void ReInit() { }
+    /// <summary>The program quits: the gift clock saves when the player left, before the save store stops.</summary>
+    void OnQuit() { }
     void InitLastShowInterTime() { }
     /// <summary>Sum over the gift offers of times taken times their token-cap raise.</summary>
     int GetOffersMaxToken() => 0;
