@@ -223,7 +223,8 @@ public sealed class AssetBundle
             {
                 case AssetType.Texture:
                     // Decoded when first drawn or read; the pixels leave memory again once uploaded.
-                    return Texture2D.FromImageFile(Bytes(e).ToArray(), e.Name) ?? throw new InvalidDataException("not a readable PNG");
+                    // The bundle's bytes are never written, so the texture keeps its slice of them rather than a copy.
+                    return Texture2D.FromImageFile(_data.AsMemory(e.Offset, e.Length), e.Name) ?? throw new InvalidDataException("not a readable PNG");
                 case AssetType.SpriteAtlas:
                 {
                     var (texName, sprites) = ParseAtlas(e);

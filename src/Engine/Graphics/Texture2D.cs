@@ -18,7 +18,7 @@ public sealed class Texture2D : ITextureSource
     byte[]? _pixels;
     // The image file the pixels came from, while they still match it: they can be dropped once a backend holds its
     // own copy and decoded again when anyone reads them.
-    byte[]? _encoded;
+    ReadOnlyMemory<byte>? _encoded;
 
     public Texture2D(int width, int height)
     {
@@ -30,7 +30,7 @@ public sealed class Texture2D : ITextureSource
 
     public Texture2D(int width, int height, Color32 fill) : this(width, height) => Fill(fill);
 
-    Texture2D(int width, int height, byte[]? pixels, byte[]? encoded)
+    Texture2D(int width, int height, byte[]? pixels, ReadOnlyMemory<byte>? encoded)
     {
         Width = width; Height = height;
         _pixels = pixels; _encoded = encoded;
@@ -73,7 +73,7 @@ public sealed class Texture2D : ITextureSource
         int size = checked(Width * Height * 4);
         try
         {
-            var img = ImageResult.FromMemory(_encoded!, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            var img = ImageResult.FromStream(OpenEncoded(_encoded!.Value), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
             if (img.Width == Width && img.Height == Height && img.Data != null && img.Data.Length >= size)
                 return img.Data.Length == size ? img.Data : img.Data[..size];
         }
@@ -100,20 +100,24 @@ public sealed class Texture2D : ITextureSource
     /// <summary>
     /// A texture of an image file that is decoded when its pixels are first needed (drawn or read) and whose pixels
     /// are dropped again once uploaded (see <see cref="PixelsUploaded"/>). Null when the data has no readable image
-    /// header. The array is kept as it is: the caller must not change it afterwards.
+    /// header. The bytes are kept as they are (not copied): the caller must not change them afterwards.
     /// </summary>
-    public static Texture2D? FromImageFile(byte[] data, string name = "")
+    public static Texture2D? FromImageFile(ReadOnlyMemory<byte> data, string name = "")
     {
-        ArgumentNullException.ThrowIfNull(data);
         ImageInfo? info;
-        try { info = ImageInfo.FromStream(new MemoryStream(data, writable: false)); }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or OverflowException or IOException)
+        try { info = ImageInfo.FromStream(OpenEncoded(data)); }
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             return null;
         }
         if (info is not { Width: > 0, Height: > 0 } i || (long)i.Width * i.Height * 4 > int.MaxValue) return null;
         return new Texture2D(i.Width, i.Height, null, data) { Name = name };
     }
+
+    static MemoryStream OpenEncoded(ReadOnlyMemory<byte> data) =>
+        System.Runtime.InteropServices.MemoryMarshal.TryGetArray(data, out var seg)
+            ? new MemoryStream(seg.Array!, seg.Offset, seg.Count, writable: false)
+            : new MemoryStream(data.ToArray(), writable: false);
 
     /// <summary>Marks the pixels changed so backends upload them again.</summary>
     public void Apply() => Version++;

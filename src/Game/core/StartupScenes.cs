@@ -43,7 +43,7 @@ public static class StartupScenes
     }
 
     /// <summary>Reads the splash's bundle and decodes its art, so the first frame finds them ready.</summary>
-    public static void PreloadSplash() => _ = StartupArt.Logo;
+    public static void PreloadSplash() => _ = StartupArt.Logo?.Texture.Pixels.Length;
 
     static GameObject RootCanvas(string name, int sortingOrder)
     {
