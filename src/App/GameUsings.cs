@@ -7,3 +7,5 @@ global using Game.Sdk;
 global using Game.Ui;
 global using Game.Board;
 global using Game.Economy;
+global using Game.BattlePass;
+global using Game.Events;

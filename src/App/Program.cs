@@ -69,7 +69,9 @@ public static class Program
         {
             // Developer scenes; players never reach them.
             Engine.UI.Gallery.Register();
+            Game.Widgets.WidgetGallery.Register();
             Game.Tween.TweenDemo.Register();
+            Game.Board.BoardDevScene.Register(options.Scene);
         }
         using var platform = new MeasuredPlatform(inner)
         {

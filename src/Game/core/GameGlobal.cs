@@ -26,6 +26,10 @@ public partial class GameGlobal : BaseManager<GameGlobal>
     public static bool IsUseNetTime = true;
     public static bool OpneAutomaticErrorCorrection;
     public static string chineseTxt = "";
+    /// <summary>The home tab bar is shown, or start-up is building the home pages (pages then skip their own entry).</summary>
+    public static bool homeScrollAnim;
+    /// <summary>The tour page's social-pack row has not been opened yet in this run.</summary>
+    public static bool openFB = true;
 
     static GameGlobal() => GameReset.Register(nameof(GameGlobal) + " switches", () =>
     {
@@ -35,6 +39,8 @@ public partial class GameGlobal : BaseManager<GameGlobal>
         IsOpenMakeDataMode = OpneAutomaticErrorCorrection = false;
         IsUseNetTime = true;
         chineseTxt = "";
+        homeScrollAnim = false;
+        openFB = true;
         ResetPlayAnalytics();
     });
 
@@ -117,8 +123,8 @@ public partial class GameGlobal : BaseManager<GameGlobal>
         Step("SpriteManager", () => Single<SpriteManager>.m_Instance.Init(Array.Empty<object>()));
         Step("ABTestManager", () => Single<ABTestManager>.m_Instance.Init(Array.Empty<object>()));
         Step("FestivalManager", () => Single<FestivalManager>.m_Instance.Init(Array.Empty<object>()));
-        Step("AcmManager", () => Single<AcmManager>.m_Instance.Init(Array.Empty<object>()));
-        Step("BattlePassManager", () => Single<BattlePassManager>.m_Instance.Init(Array.Empty<object>()));
+        Step("AcmManager", () => GameServices.Achievements.Init());
+        Step("BattlePassManager", () => GameServices.BattlePass.Init());
         Step("TimeTaskManager", () => Single<TimeTaskManager>.m_Instance.Init(Array.Empty<object>()));
         Step("BillBoardManager", () => Single<BillBoardManager>.m_Instance.Init(Array.Empty<object>()));
         Step("CloudDownloadManager", () => Single<CloudDownloadManager>.m_Instance.Init(Array.Empty<object>()));
@@ -373,12 +379,12 @@ public partial class GameGlobal : BaseManager<GameGlobal>
         int id = RealDifficult;
         if (id <= 0) { id = 1; RealDifficult = 1; }
         else if (id > 5) id = 6;
-        Single<AcmManager>.m_Instance.AddExp(id, 1);
+        GameServices.Achievements.AddExp(id, 1);
     }
 
     public void BattlePassSettle()
     {
-        var bp = Single<BattlePassManager>.m_Instance;
+        var bp = GameServices.BattlePass;
         bp.ClearContinouseGameCount();
         if (!IsTuGaming && !CurGameIsCompleted) bp.OnFinishGame(CurGameDifficult);
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Game.BattlePass;
 using Engine;
 using Engine.UI;
 using Game.Core;

@@ -11,30 +11,6 @@ namespace Game.Core;
 /// <summary>Stand-in: the festival table reader.</summary>
 public class FestivalManager : BaseManager<FestivalManager> { }
 
-/// <summary>Stand-in: achievements; experience is counted, nothing is shown.</summary>
-public class AcmManager : BaseManager<AcmManager>
-{
-    public readonly Dictionary<int, int> Exp = new();
-    public void AddExp(int type, int amount) => Exp[type] = Exp.GetValueOrDefault(type) + amount;
-    public readonly List<int> TipSources = new();
-    /// <summary>No achievement tips yet: records the source and opens nothing.</summary>
-    public bool OpenTipsByComeFrom(int comeFrom, bool isOpenUI) { TipSources.Add(comeFrom); return false; }
-}
-
-/// <summary>Stand-in: the battle pass.</summary>
-public class BattlePassManager : BaseManager<BattlePassManager>
-{
-    public int JudgedCount;
-    public void JuageBattleState() => JudgedCount++;
-    public void ClearContinouseGameCount() { }
-    public void OnFinishGame(int difficulty) { }
-    public bool DoubleStarHint;
-    public bool CheckDoubleStarHint() => DoubleStarHint;
-    public void FinishDoubleStarHint() => DoubleStarHint = false;
-    public bool CheckIsDoubleDate() => false;
-    public string GetDoubleStarTimeDes() => "00:00:00";
-}
-
 /// <summary>Stand-in: the announcement board.</summary>
 public class BillBoardManager : BaseManager<BillBoardManager> { }
 
@@ -53,20 +29,6 @@ public sealed class HelpshiftController : Behaviour
         _instance = go.AddComponent<HelpshiftController>();
         return _instance;
     }
-}
-
-/// <summary>Stand-in: quests; counts are kept for the start-up checks only.</summary>
-public sealed class MissionManager
-{
-    static MissionManager() => GameReset.Register(nameof(MissionManager), () => _instance = null);
-
-    static MissionManager? _instance;
-    public static MissionManager GetInstance() => _instance ??= new MissionManager();
-    public readonly List<string> Calls = new();
-    public void UpdateMissionType_1(int total) => Calls.Add("1:" + total);
-    public void UpdateMissionType_6() => Calls.Add("6");
-    public void UpdateMissionType_7() => Calls.Add("7");
-    public void UpdateMissionType_0(int count) => Calls.Add("0:" + count);
 }
 
 public enum CSLoginType { FaceBook = 0, Google = 1, AppID = 2, None = 3 }
