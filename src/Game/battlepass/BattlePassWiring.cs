@@ -1,5 +1,6 @@
 using Game.Core;
 using Game.Foundation;
+using Game.Ui;
 
 namespace Game.BattlePass;
 
@@ -10,7 +11,24 @@ public sealed class BattlePassWiring : ISubsystemWiring
     {
         GameServices.BattlePass = new Seam();
         BattlePassManager.Screens = new BattlePassScreens();
+        if (UiEnvironment.Game is UiNeighbourDefaults n) Hook(n);
     }
+
+    /// <summary>The home screen, the bonus tip and the back key reach the battle-pass screen through the UI's neighbours.</summary>
+    public static void Hook(UiNeighbourDefaults n)
+    {
+        n.BattlePassPresent = () => M.CheckCurHaveBattlePass();
+        n.BattlePassSeason = () => M.GetCurBattlePassId();
+        n.BattlePassOpener = id =>
+        {
+            BattlePassPanel.mComeFrom = 1;
+            return PanelManager.instance?.OpenPanel<BattlePassPanel>(id);
+        };
+        n.BattlePassBack = p => (p as BattlePassPanel)?.CloseNormal();
+        n.CompleteBonusTipsHook = () => M.CompleteBonusTips();
+    }
+
+    static BattlePassManager M => Single<BattlePassManager>.m_Instance;
 
     // Forwards to the current manager, so a fresh game after a reset gets a fresh one.
     sealed class Seam : IBattlePassService

@@ -254,4 +254,48 @@ public sealed class BattlePassPanelTests : IDisposable
         _ui.StepSeconds(0.2);
         Assert.Equal(paused, ani.light1.Transform.LocalPosition.Y);
     }
+
+    [Fact]
+    public void The_back_key_slides_the_screen_away_but_not_while_it_slides_in()
+    {
+        BattlePassWiring.Hook(_ui.N);
+        var sent = new List<int>();
+        MessageCenter.Observer = (id, _) => sent.Add(id);
+        BattlePassPanel.mComeFrom = 1;
+        var p = (BattlePassPanel)_ui.N.OpenBattlePassFromDialog(_env.M.GetCurBattlePassId())!;
+        _ui.Step(2);
+        _ui.Escape();                                                    // during the enter slide: nothing
+        _ui.StepSeconds(0.8);
+        Assert.True(_ui.PM.IsOpened("BattlePassPanel"));
+        Assert.DoesNotContain((int)MessageID.MPN14, sent);
+        _ui.Escape();
+        _ui.StepSeconds(0.6);
+        Assert.False(_ui.PM.IsOpened("BattlePassPanel"));
+        Assert.Contains((int)MessageID.MPN14, sent);
+        Assert.Contains((int)MessageID.SP22, sent);
+        Assert.Equal(0f, p.rootRectTransform!.AnchoredPosition.X - Game.Foundation.ScreenManager.width, 1);
+    }
+
+    [Fact]
+    public void A_track_that_shows_the_box_lists_its_awards_in_the_help_dialog()
+    {
+        Win(5);
+        var p = Open();
+        var row = p.mUIItemList[0];                                      // level 1: the extra track has no award
+        Assert.True(row.mLeftIsBoxIcon);
+        Assert.True(row.mLeftHelp.ActiveSelf);
+        Assert.False(row.mRightHelp.ActiveSelf);
+        _ui.Tap(row.mLeftHelp, 2);
+        _ui.StepSeconds(0.5);
+        var help = _ui.PM.GetBasePanelNew<BattlePassHelp>()!;
+        Assert.All(help.mAwardList, s => Assert.False(s.ActiveSelf));    // only the title
+        Assert.Equal("Level 1", help.panel!.Transform.Find("Animation/ShowForward/shadow/show/title/_title")!.GetComponent<Text>()!.TextValue);
+        _ui.Tap(help.panel.Transform.Find("Animation/ShowForward/shadow/show/_btn_claim")!.GameObject, 2);
+        _ui.StepSeconds(0.5);
+        Assert.False(_ui.PM.IsOpened("BattlePassHelp"));
+
+        Claim(p, 1, false);                                              // a claimed box shows the open box, no help
+        Assert.False(row.mLeftHelp.ActiveSelf);
+        Assert.True(row.mLeftHook.ActiveSelf);
+    }
 }
