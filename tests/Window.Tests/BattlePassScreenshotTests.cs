@@ -64,6 +64,13 @@ public class BattlePassScreenshotTests
             pm.OpenPanel<BattlePassClaim>(6, 3, false);
             host.StepSeconds(0.6);
             PanelScreenshots.Save(_out, platform, "battlepass-claim.png", 12, out _, out _);
+            pm.ClosePanel("BattlePassClaim", false, true);
+            pm.ClosePanel("BattlePassPanel", true, false);
+            host.StepSeconds(0.6);
+            Engine.UI.Text.DefaultSpriteResolver = name => BattlePassArt.Get("ui_economy", name);
+            pm.OpenPanel<BattlePassTips1>();
+            host.StepSeconds(1.0);
+            PanelScreenshots.Save(_out, platform, "battlepass-tip.png", 12, out _, out _);
         }
         finally
         {

@@ -255,13 +255,20 @@ public partial class BattlePassPanel : BasePanel
                 break;
         }
         // a season without its badge frames keeps the still badge rather than a blank one
-        if (start is { Length: > 0 } && !BattlePassArt.Exists(start[0])) start = idle = null;
+        if (!AllExist(start) || !AllExist(idle)) start = idle = null;
         if (start != null) flowerAnimationAgent!.AddMotion("start", start, 0.5f, true, null);
         if (idle != null) flowerAnimationAgent!.AddMotion("idle", idle, idleTime, true, null);
         if (start != null) flowerAnimationAgent!.ChangeMotion("start");
         var root = battlePassRoot!.Transform;
         UiWidgets.SetLocalPosition(Find(root, "top/board/progress"), new Vector3(0, r * 58 - 18, 0));
         UiWidgets.SetLocalPosition(Find(root, "top/board/title"), new Vector3(0, r * 58 + 70, 0));
+    }
+
+    static bool AllExist(string[]? frames)
+    {
+        if (frames == null) return true;
+        foreach (var f in frames) if (!BattlePassArt.Exists(f)) return false;
+        return true;
     }
 
     static string[] Frames(string prefix, int from, int to)
