@@ -7,3 +7,4 @@ global using Game.Sdk;
 global using Game.Ui;
 global using Game.Board;
 global using Engine.Testing;
+global using Game.Settings;

@@ -146,7 +146,7 @@ public partial class GameGlobal : BaseManager<GameGlobal>
         {
             if (Input.GetKeyDown(KeyCode.T)) Single<CloudDownloadManager>.m_Instance.StartDownloadConfig();
             if (Input.GetKeyDown(KeyCode.S) && curPlatfrom != "Amazon")
-                PanelManager.instance?.OpenPanel<ClouldSyncPanel>(1);
+                CloudSave.Current.OpenSyncPanel(1);
         }
         if (UserFileData.CheckIsInit()) UserFileData.GetInstance().DealAllModifyData();
         Single<CloudDownloadManager>.m_Instance.Update(Time.DeltaTime);

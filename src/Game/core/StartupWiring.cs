@@ -127,6 +127,7 @@ public static class StartupWiring
         SaveHooks.SetHaveBeginnerMode = () => Single<GameGlobal>.m_Instance.IsHaveBeginnerMode = true;
         SaveHooks.SendEvent = e => AnalysisManager.OnTGAEvent(e, TGAType.TGAEvent);
         Runtime = SdkBootstrap.StartDesktop(data);
+        CloudSave.Install();
         PanelManager.Assets ??= StartupAssets.Packaged;
         FoundationServices.Bundles = new FoundationBundles(() => PanelManager.Assets);
         // Unloading the fonts bundle with its objects disposes the font; a later run loads it again.
@@ -240,7 +241,7 @@ sealed class StartupSdkGame : SdkGameDefaults, ISdkGame
         DataManager.InitDownTime();
     }
     void ISdkGame.ReportLoadingProgress(float progress) => LoadingPanel.instance?.ReallyProgress(progress);
-    bool ISdkGame.CloudSaveSignedIn => CS_Mgr.GetInstance().GetCurLoginType() != CSLoginType.None;
+    bool ISdkGame.CloudSaveSignedIn => CloudSave.Current.GetCurLoginType() != CSLoginType.None;
 
     void ISdkGame.AddTimeTask(float seconds, Action callback, int track) =>
         Single<TimeTaskManager>.m_Instance.AddAimTimeTask(seconds, callback, track);

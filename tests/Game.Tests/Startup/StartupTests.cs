@@ -45,7 +45,7 @@ public class StartupRoadTests
         var cloud = (ClouldSyncPanel)pm.GetBasePanel("ClouldSyncPanel")!;
         Assert.Equal(new object[] { -1 }, cloud.args);
         Assert.True(cloud.panel!.ActiveInHierarchy);
-        Assert.Same(pm.GetPanelLayer(PanelLayer.SortTwelfth).Transform, cloud.panel.Transform.Parent);
+        Assert.Same(pm.GetPanelLayer(PanelLayer.SortTen).Transform, cloud.panel.Transform.Parent);
         foreach (var name in new[] { "StorePanel", "QuestPanel", "TourPanel", "AlbumPanel" })
             Assert.False(pm.IsOpened(name), name + " stays closed after being built");
 
@@ -109,18 +109,27 @@ public class StartupRoadTests
     [MemberData(nameof(FirstPanels))]
     public void The_first_panel_depends_on_sign_in_build_and_restore(string platform, CSLoginType login, bool reinit, string expected)
     {
-        using var run = new StartupRun(beforeStart: () =>
+        var dir = Path.Combine(Path.GetTempPath(), "startup-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
         {
-            GameGlobal.curPlatfrom = platform;
-            CS_Mgr.GetInstance().LoginType = login;
-            CS_Mgr.reinitbool = reinit;
-        });
-        run.RunToFinish();
-        var pm = PanelManager.instance!;
-        var opened = pm.Stack.Where(c => c is MessageCustomer.MainSwitch or MessageCustomer.ClouldSyncPanel)
-            .Select(c => pm.GetBasePanel(c.ToString())!)
-            .Select(p => p.GetType().Name + "(" + string.Join(",", p.args) + ")");
-        Assert.Equal(expected, string.Join(" ", opened));
+            // The SDK stand-in remembers its sign-ins in the data folder.
+            if (login == CSLoginType.Google) File.WriteAllText(Path.Combine(dir, "sdk_state.json"), "{ \"googleSignedIn\": true }");
+            // The background check waits on the remote switch, so its panel is still up when loading ends.
+            File.WriteAllText(Path.Combine(dir, "sdk_settings.json"), "{ \"remoteFetchDelaySeconds\": 60 }");
+            using var run = new StartupRun(dir, beforeStart: () =>
+            {
+                GameGlobal.curPlatfrom = platform;
+                CS_Mgr.reinitbool = reinit;
+            });
+            run.RunToFinish();
+            var pm = PanelManager.instance!;
+            var opened = pm.Stack.Where(c => c is MessageCustomer.MainSwitch or MessageCustomer.ClouldSyncPanel)
+                .Select(c => pm.GetBasePanel(c.ToString())!)
+                .Select(p => p.GetType().Name + "(" + string.Join(",", p.args) + ")");
+            Assert.Equal(expected, string.Join(" ", opened));
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
 
     [Fact]

@@ -76,6 +76,8 @@ public class UserFileData
     public bool isTestSave;
     public bool isConfirmed;
     public bool IsCouldSaveData;
+    /// <summary>The map was read from a save file with both markers (not started empty).</summary>
+    public bool LoadedFromFile { get; private set; }
     readonly Dictionary<string, string> prefsDataMap = new(StringComparer.Ordinal);
     /// <summary>The last snapshot handed to the save thread.</summary>
     public KeyValuePair<string, string>[]? mDataMap;
@@ -186,6 +188,7 @@ public class UserFileData
         }
 
         bool inconsistent = parseKeyAndValue(text ?? string.Empty);
+        LoadedFromFile = SaveText.IsValid(text ?? string.Empty);
         if (isClouldMgr)
         {
             isClouldMgr = false;
@@ -544,6 +547,124 @@ public class UserFileData
             if (_Instance == s) _Instance = null;
         }
         try { s.WakeAndJoin(); } catch (Exception) { /* the stop's failure is of no interest after a wipe */ }
+    }
+
+    // ---- cloud save: the upload snapshot and the replacement by a downloaded save ---------------------
+
+    /// <summary>
+    /// Copies the save file as it lies on disk to <paramref name="target"/> under the save lock, so an upload never
+    /// reads a file the save thread is rewriting. The copy keeps the save file's write time (the cloud compares it).
+    /// </summary>
+    public bool CopySaveFileTo(string target)
+    {
+        lock (saveLock)
+        {
+            var bytes = _fs.ReadAllBytes(filePath);
+            if (bytes == null) return false;
+            var dir = Path.GetDirectoryName(target);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (!_fs.ReplaceAtomically(target, bytes)) return false;
+            try { File.SetLastWriteTimeUtc(target, File.GetLastWriteTimeUtc(filePath)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// Checks a save text: both markers, every entry reads as key and value, at least one key besides the markers.
+    /// Gives the entry lines (the key count of the side file is lines + 1).
+    /// </summary>
+    public static bool CheckSaveText(string text, out int lines, out string problem)
+    {
+        lines = 0;
+        if (!SaveText.IsValid(text) || !text.EndsWith(SaveText.EndEntry, StringComparison.Ordinal))
+        {
+            problem = "the start or end marker is missing";
+            return false;
+        }
+        int entries = 0;
+        var keys = new HashSet<string>(StringComparer.Ordinal) { SaveText.StartKey };
+        lines = SaveText.Parse(text, (k, _) => { entries++; keys.Add(k); });
+        if (entries != lines)
+        {
+            problem = $"{lines - entries} of {lines} entries are not key#value";
+            return false;
+        }
+        if (keys.Count < 2)
+        {
+            problem = "it holds no keys";
+            return false;
+        }
+        problem = "";
+        return true;
+    }
+
+    /// <summary>Reads and checks a save file written by this game (a download, before anything is stopped).</summary>
+    public bool CheckSaveFile(string path, out string problem)
+    {
+        var bytes = _fs.ReadAllBytes(path);
+        if (bytes == null) { problem = $"'{Path.GetFileName(path)}' cannot be read"; return false; }
+        Decrypt(bytes);
+        return CheckSaveText(SaveText.Utf8.GetString(bytes), out _, out problem);
+    }
+
+    /// <summary>
+    /// Replaces the save file by a downloaded one after checking it, the replaced file becoming
+    /// <paramref name="backUp"/>; the download is moved, so it is gone afterwards. Takes the save lock; the save thread
+    /// must be stopped. The back-up, the plain copy and the key count are written before the rename over the save file,
+    /// so a crash at any point leaves a save that loads with the old or the new data. On failure nothing is replaced.
+    /// </summary>
+    public bool ReplaceSaveFile(string downloaded, string backUp, out string error) =>
+        ReplaceFrom(downloaded, backUp, moveSource: true, out error);
+
+    /// <summary>Puts the back-up back as the save file (a restored save that failed to load).</summary>
+    public bool RestoreBackUp(string backUp, out string error) => ReplaceFrom(backUp, null, moveSource: false, out error);
+
+    bool ReplaceFrom(string source, string? backUp, bool moveSource, out string error)
+    {
+        lock (saveLock)
+        {
+            var bytes = _fs.ReadAllBytes(source);
+            if (bytes == null) { error = $"'{Path.GetFileName(source)}' cannot be read"; return false; }
+            var plain = (byte[])bytes.Clone();
+            Decrypt(plain);
+            if (!CheckSaveText(SaveText.Utf8.GetString(plain), out int lines, out var problem))
+            {
+                error = $"'{Path.GetFileName(source)}' is not a whole save: {problem}";
+                return false;
+            }
+            var current = _fs.ReadAllBytes(filePath);
+            var oldPlain = _fs.ReadAllBytes(fileFeedBackNoEncryptPath);
+            var oldCount = _fs.ReadAllBytes(dataKeyNumPath);
+            if (backUp != null && current != null && !_fs.ReplaceAtomically(backUp, current))
+            {
+                error = "the back-up could not be written";
+                return false;
+            }
+            var count = SaveText.Utf8.GetBytes((lines + 1).ToString(CultureInfo.InvariantCulture));
+            bool ok = _fs.ReplaceAtomically(fileFeedBackNoEncryptPath, plain) && _fs.ReplaceAtomically(dataKeyNumPath, count);
+            ok = ok && (moveSource ? _fs.Rename(source, filePath) : _fs.ReplaceAtomically(filePath, bytes));
+            if (ok) { error = ""; return true; }
+            // Put the side files back so the next load does not rebuild the save from the new plain copy.
+            if (oldPlain != null) _fs.ReplaceAtomically(fileFeedBackNoEncryptPath, oldPlain);
+            if (oldCount != null) _fs.ReplaceAtomically(dataKeyNumPath, oldCount);
+            else _fs.Delete(dataKeyNumPath);
+            error = $"the save file '{Path.GetFileName(filePath)}' could not be replaced";
+            return false;
+        }
+    }
+
+    /// <summary>Starts saving again after a stop for a restore that did not happen; what changed meanwhile is written.</summary>
+    public void RestartThreadSave()
+    {
+        if (thread is { IsAlive: true } && !threadExitFlag) return;
+        if (thread is { IsAlive: true } && !thread.Join(TimeSpan.FromSeconds(5))) Log.Warning("The save thread did not end in time");
+        _stopReason = null;
+        threadExitFlag = false;
+        threadCtrl = true;
+        _wake.Reset();
+        StartThread();
+        threadSaveFlag = true;
     }
 
     // ---- feedback copy ------------------------------------------------------------------------------

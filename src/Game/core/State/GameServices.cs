@@ -121,6 +121,9 @@ public interface IMissionService
     void UpdateMissionType_3(int delta) { }
     void UpdateMissionType_6() { }
     void UpdateMissionType_7() { }
+    /// <summary>Social sign-in quest counters (the cloud save's sign-in).</summary>
+    void UpdateMissionType_8(int count) { }
+    void UpdateMissionType_9(int count) { }
 }
 
 public interface IAchievementService { void AddExp(int type, int amount) { } }
