@@ -326,6 +326,8 @@ public sealed class CS_Mgr
         reinitbool = true;
         if (DataManager.GetInstance().GetBasicAtlasPackByIndex(1).animation) PanelManager.instance?.OpenPanel<CurrencyPanel>();
         MessageCenter.Clear();
+        // The reloaded scene brings its own panel manager; the loading screen must not pick up the old one.
+        PanelManager.instance = null;
         SceneManager.LoadScene(StartupScenes.MainIndex);
         Single<CloudDownloadManager>.m_Instance.OnSyncData();
         return true;
