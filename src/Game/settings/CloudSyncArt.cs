@@ -55,7 +55,7 @@ static class CloudSyncArt
     /// <summary>A figure row: a label on the left and the "Num" text on the right.</summary>
     public static Text Figure(Transform parent, string name, string label, float width, float y)
     {
-        var row = SdkArt.Image(parent, name, new Vector2(width, 76), new Vector2(0, y), Row, "ui_common/row", sliced: true);
+        var row = SdkArt.Image(parent, name, new Vector2(width, 70), new Vector2(0, y), Row, "ui_common/row", sliced: true);
         SdkArt.Label(row.Transform, "Label", label, 32, SoftInk, new Vector2(width * 0.52f, 60), new Vector2(-width * 0.2f, 0))
             .Alignment = TextAnchor.MiddleLeft;
         var num = SdkArt.Label(row.Transform, "Num", "", 36, Ink, new Vector2(width * 0.42f, 60), new Vector2(width * 0.25f, 0), bold: true);

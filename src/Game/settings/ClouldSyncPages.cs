@@ -225,14 +225,14 @@ sealed class FigureColumn
         var col = SdkArt.Image(parent, name, new Vector2(410, withTime ? 760 : 600), new Vector2(x, withTime ? -10 : 20), StartupUi.Hex("FFF3E2"), "ui_common/row", sliced: true);
         float top = (withTime ? 760 : 600) / 2f;
         SdkArt.Label(col.Transform, "head", header, 40, CloudSyncArt.Orange, new Vector2(370, 70), new Vector2(0, top - 50), bold: true);
-        var data = StartupUi.Rect(col.Transform, withTime ? "Data" : "data", new Vector2(370, 420), new Vector2(0, top - 320));
+        var data = StartupUi.Rect(col.Transform, withTime ? "Data" : "data", new Vector2(370, 420), new Vector2(0, top - 300));
         string[] names = { "coin", "token", maxName, "level", "ticket" };
         int[] ids = { CloudSyncTexts.Coins, CloudSyncTexts.Tokens, CloudSyncTexts.TokenLimit, CloudSyncTexts.Pictures, CloudSyncTexts.Tickets };
         string[] en = { "Coins", "Tokens", "Token limit", "Pictures", "Tickets" };
-        for (int i = 0; i < names.Length; i++) CloudSyncArt.Figure(data, names[i], CloudSyncArt.T(ids[i], en[i]), 370, 170 - i * 84);
+        for (int i = 0; i < names.Length; i++) CloudSyncArt.Figure(data, names[i], CloudSyncArt.T(ids[i], en[i]), 370, 180 - i * 80);
         if (withTime)
         {
-            var up = StartupUi.Rect(col.Transform, "upText", new Vector2(370, 110), new Vector2(0, -top + 210));
+            var up = StartupUi.Rect(col.Transform, "upText", new Vector2(370, 110), new Vector2(0, -top + 225));
             SdkArt.Label(up, "Label", CloudSyncArt.T(CloudSyncTexts.Saved, "Saved"), 30, CloudSyncArt.SoftInk, new Vector2(370, 44), new Vector2(0, 28));
             SdkArt.Label(up, "Num", "", 32, CloudSyncArt.Ink, new Vector2(370, 50), new Vector2(0, -20), bold: true);
             var tag = SdkArt.Image(col.Transform, "newer", new Vector2(180, 60), new Vector2(130, top - 8), Color.White, "ui_common/ribbon", sliced: true);
