@@ -303,8 +303,8 @@ public sealed class CS_Mgr
     public bool ReInit()
     {
         EasyTransform.Clear();
-        // Deep links, the battle pass, album guides, the offer catalogue and achievements reload from the save
-        // store on next use once their subsystems exist; their process-wide state lives in their own managers.
+        // Deep links, album guides and the offer catalogue have no process-wide records here yet.
+        GameServices.BattlePass.OnSyncFinish();
         var old = UserFileData.GetInstance();
         old.ReInit();
         var store = UserFileData.GetInstance();
@@ -324,8 +324,9 @@ public sealed class CS_Mgr
         if (EngineObject.IsAlive(canvasTransfrom)) EngineObject.Destroy(canvasTransfrom!);
         canvasTransfrom = null;
         reinitbool = true;
-        if (DataManager.GetInstance().GetBasicAtlasPackByIndex(1).animation) PanelManager.instance?.OpenPanel<CurrencyPanel>();
+        if (DataManager.GetInstance().GetBasicAtlasPackByIndex(1).animation) PanelManager.instance?.OpenPanelByName("CurrencyPanel");
         MessageCenter.Clear();
+        GameServices.Achievements.OnSyncFinish();
         // The reloaded scene brings its own panel manager; the loading screen must not pick up the old one.
         PanelManager.instance = null;
         SceneManager.LoadScene(StartupScenes.MainIndex);

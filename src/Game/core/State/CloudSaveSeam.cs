@@ -19,18 +19,10 @@ public interface ICloudSave
 
 sealed class NoCloudSave : ICloudSave { }
 
-/// <summary>
-/// The cloud save's seam. The subsystem registers an installer once per process (it survives the game reset);
-/// start-up runs it after every reset, so a fresh run gets a fresh manager.
-/// </summary>
+/// <summary>The cloud save's seam, filled by the subsystem's start-up wiring; until then nobody is signed in.</summary>
 public static class CloudSave
 {
     static CloudSave() => GameReset.Register(nameof(CloudSave), () => Current = new NoCloudSave());
 
     public static ICloudSave Current = new NoCloudSave();
-
-    /// <summary>Set by the cloud-save subsystem when the game assembly loads.</summary>
-    public static Action? Installer;
-
-    public static void Install() => Installer?.Invoke();
 }
