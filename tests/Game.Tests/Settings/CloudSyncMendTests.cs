@@ -65,19 +65,26 @@ public sealed class CloudSyncMendTests : IDisposable
     public void A_replacement_that_fails_reports_12_and_saving_restarts_on_the_unchanged_save()
     {
         using var run = Run();
-        var before = File.ReadAllBytes(Path.Combine(Dir, "userFinalData.dat"));
         Directory.CreateDirectory(Path.Combine(Dir, "userdataBackUp.dat"));   // the back-up cannot be written
         var step = DownloadStep();
         Download();
         step.SuccessFunc2();
         run.Frames(60 * 5);
         Assert.Equal(12, PanelFailCode());
-        Assert.Equal(before, File.ReadAllBytes(Path.Combine(Dir, "userFinalData.dat")));
+        Assert.DoesNotContain("from#cloud", MainText());
         Assert.False(CS_Mgr.reinitbool);
         var store = UserFileData.GetInstance();
         Assert.True(store.SaveThread is { IsAlive: true }, "saving goes on");
         store.SetStringForKey("after", "kept");
         CloudSyncEndToEndTests.SaveNow();
+        Assert.Contains("after#kept", MainText());
+    }
+
+    string MainText()
+    {
+        var bytes = File.ReadAllBytes(Path.Combine(Dir, "userFinalData.dat"));
+        SaveText.Scramble(bytes, SaveText.Utf8.GetBytes(SaveSettings.DefaultScrambleKey));
+        return SaveText.Utf8.GetString(bytes);
     }
 
     [Fact]

@@ -644,7 +644,14 @@ public class UserFileData
             var count = SaveText.Utf8.GetBytes((lines + 1).ToString(CultureInfo.InvariantCulture));
             bool ok = _fs.ReplaceAtomically(fileFeedBackNoEncryptPath, plain) && _fs.ReplaceAtomically(dataKeyNumPath, count);
             ok = ok && (moveSource ? _fs.Rename(source, filePath) : _fs.ReplaceAtomically(filePath, bytes));
-            if (ok) { error = ""; return true; }
+            if (ok)
+            {
+                // This map is stale now: it must never be written over the replaced file (ReInit reloads it).
+                threadCtrl = false;
+                lock (_slotLock) _pending = null;
+                error = "";
+                return true;
+            }
             // Put the side files back so the next load does not rebuild the save from the new plain copy.
             if (oldPlain != null) _fs.ReplaceAtomically(fileFeedBackNoEncryptPath, oldPlain);
             if (oldCount != null) _fs.ReplaceAtomically(dataKeyNumPath, oldCount);
