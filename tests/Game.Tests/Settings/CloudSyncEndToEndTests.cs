@@ -37,17 +37,7 @@ public sealed class CloudSyncEndToEndTests : IDisposable
 
     static string Num(string path) => Page(path + "/Num").GetComponent<Text>()!.TextValue;
 
-    internal static void SaveNow()
-    {
-        var store = UserFileData.GetInstance();
-        using var done = new ManualResetEventSlim();
-        void OnSaved(KeyValuePair<string, string>[] _) => done.Set();
-        store.Saved += OnSaved;
-        store.ForceSave();
-        store.DealAllModifyData();
-        Assert.True(done.Wait(TimeSpan.FromSeconds(10)), "the save thread wrote nothing");
-        store.Saved -= OnSaved;
-    }
+    internal static void SaveNow() => Game.Tests.Save.SaveTestEnv.SaveNow(UserFileData.GetInstance());
 
     static int Count(StartupRun run, string message) { lock (run.Logs) return run.Logs.Count(l => l.Message == message); }
 

@@ -37,6 +37,8 @@ public sealed class CloudSyncFaultTests : IDisposable
     {
         // case, sdk_settings members, cloud metadata (null: empty cloud), signed in before start, code, title id
         { "sign-in refused", "\"account\": { \"failSignIn\": true }", null, false, 0, 359 },
+        { "Facebook sign-in refused", "\"account\": { \"failSignIn\": true }", null, false, 1, 359 },
+        { "Facebook account id never arrives", "\"account\": { \"userId\": \"\" }", null, false, 5, 363 },
         { "remote switch off", "\"remoteLong\": { \"cloud_open_android\": 2 }", null, false, 13, 363 },
         { "remote switch never fetched", "\"remoteFetchDelaySeconds\": 600", null, false, 4, 363 },
         { "metadata question fails", "\"cloud\": { \"fail\": [\"gtFiMD\"] }", null, false, 10, 363 },
@@ -62,7 +64,7 @@ public sealed class CloudSyncFaultTests : IDisposable
         using var run = new StartupRun(Dir);
         run.RunToFinish();
         var p = new ScriptedPointer(run.Host);
-        if (!signedIn) p.Tap(CloudSyncEndToEndTests.Page("mainP/loginBtn/google"), frames: 3);
+        if (!signedIn) p.Tap(CloudSyncEndToEndTests.Page(code is 1 or 5 ? "mainP/loginBtn/facebook" : "mainP/loginBtn/google"), frames: 3);
         var fail = () => PanelManager.instance!.GetBasePanel("ClouldSyncPanel")?.panel?.Transform.Find("Animation/ShowBack/failP")?.GameObject;
         for (int i = 0; i < 60 * 20 && fail()?.ActiveSelf != true; i++)
         {
