@@ -142,3 +142,41 @@ public sealed class CloudSyncMendTests : IDisposable
         Assert.Equal(3, Uploads(run));
     }
 }
+
+/// <summary>The account label of the settings panel's cloud button.</summary>
+[Collection("Startup")]
+public sealed class CloudAccountLabelTests
+{
+    [Theory]
+    [InlineData(false, false, "")]
+    [InlineData(true, true, "ID:Player")]
+    public void The_label_shows_the_signed_in_account_or_the_invitation(bool signedIn, bool accountShown, string name)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "cloud-label-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            if (signedIn) File.WriteAllText(Path.Combine(dir, "sdk_state.json"), "{ \"googleSignedIn\": true }");
+            File.WriteAllText(Path.Combine(dir, "sdk_settings.json"), "{ \"remoteFetchDelaySeconds\": 600 }");
+            using var run = new StartupRun(dir);
+            run.RunToFinish();
+            var button = new GameObject("cloudBtn", typeof(Engine.UI.RectTransform));
+            var content = new GameObject("content", typeof(Engine.UI.RectTransform));
+            content.Transform.SetParent(button.Transform, false);
+            var text1 = new GameObject("Text1", typeof(Engine.UI.RectTransform));
+            text1.Transform.SetParent(content.Transform, false);
+            var title = new GameObject("title", typeof(Engine.UI.RectTransform)).AddComponent<Engine.UI.Text>();
+            title.Transform.SetParent(text1.Transform, false);
+            var invite = new GameObject("Text", typeof(Engine.UI.RectTransform));
+            invite.Transform.SetParent(content.Transform, false);
+            var label = button.AddComponent<CS_BtnContent>();
+            label.Init();
+            run.Frames(90);
+            Assert.Equal(accountShown, text1.ActiveSelf);
+            Assert.Equal(!accountShown, invite.ActiveSelf);
+            Assert.Equal(signedIn, CS_Mgr.GetInstance().logined);
+            if (accountShown) Assert.Equal(name, title.TextValue);
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+}
