@@ -57,6 +57,7 @@ public static class Program
             Engine.UI.Gallery.Register();
             Game.Widgets.WidgetGallery.Register();
             Game.Tween.TweenDemo.Register();
+            Game.Board.BoardDevScene.Register(options.Scene);
         }
 
         IPlatform inner = options.Headless

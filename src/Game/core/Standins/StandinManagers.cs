@@ -31,20 +31,6 @@ public sealed class HelpshiftController : Behaviour
     }
 }
 
-/// <summary>Stand-in: quests; counts are kept for the start-up checks only.</summary>
-public sealed class MissionManager
-{
-    static MissionManager() => GameReset.Register(nameof(MissionManager), () => _instance = null);
-
-    static MissionManager? _instance;
-    public static MissionManager GetInstance() => _instance ??= new MissionManager();
-    public readonly List<string> Calls = new();
-    public void UpdateMissionType_1(int total) => Calls.Add("1:" + total);
-    public void UpdateMissionType_6() => Calls.Add("6");
-    public void UpdateMissionType_7() => Calls.Add("7");
-    public void UpdateMissionType_0(int count) => Calls.Add("0:" + count);
-}
-
 /// <summary>Stand-in: a redeem reward packet.</summary>
 public sealed class RedeemRewardPacket
 {
