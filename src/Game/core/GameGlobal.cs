@@ -122,7 +122,7 @@ public partial class GameGlobal : BaseManager<GameGlobal>
         Step("CurveManager", () => Single<CurveManager>.m_Instance.Init(Array.Empty<object>()));
         Step("SpriteManager", () => Single<SpriteManager>.m_Instance.Init(Array.Empty<object>()));
         Step("ABTestManager", () => Single<ABTestManager>.m_Instance.Init(Array.Empty<object>()));
-        Step("FestivalManager", () => Single<FestivalManager>.m_Instance.Init(Array.Empty<object>()));
+        Step("FestivalManager", () => GameServices.Festivals.Init());
         Step("AcmManager", () => GameServices.Achievements.Init());
         Step("BattlePassManager", () => GameServices.BattlePass.Init());
         Step("TimeTaskManager", () => Single<TimeTaskManager>.m_Instance.Init(Array.Empty<object>()));

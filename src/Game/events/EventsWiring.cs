@@ -1,5 +1,7 @@
 using Game.Core;
+using Game.Economy;
 using Game.Foundation;
+using Game.Home;
 
 namespace Game.Events;
 
@@ -10,6 +12,29 @@ public sealed class EventsWiring : ISubsystemWiring
     {
         GameServices.Achievements = new Achievements();
         GameServices.Missions = new Missions();
+        GameServices.Festivals = new Festivals();
+        WireFestivals();
+    }
+
+    /// <summary>The gift clock, the home and tour rows and the offers read the festival table through their seams.</summary>
+    static void WireFestivals()
+    {
+        static FestivalManager F() => Single<FestivalManager>.m_Instance;
+        FestivalManager.CurrentFestival = () => (GiftManager.curfestivalType, GiftManager.curfestivalName);
+        FestivalTable.Rows = () =>
+        {
+            var rows = new List<FestivalRow>();
+            foreach (var name in F().GetAllFestivalName())
+            {
+                var c = FestivalConfig.GetFestivalConfigNew(name);
+                rows.Add(new FestivalRow(name, c.ActionBegin, c.ActionEnd, c.RecoverTimeBuff, c.RewardAddBuff));
+            }
+            return rows;
+        };
+        HomeWorld.FestivalUnlockPacks = name => F().GetInfoPacket(name)?.mUnlockPacks ?? (IReadOnlyList<int>)Array.Empty<int>();
+        HomeWorld.FestivalPacks = name => F().GetInfoPacket(name)?.mUnlockPacks ?? (IReadOnlyCollection<int>)Array.Empty<int>();
+        HomeWorld.FestivalOrderOf = pack => F().GetOrder(pack);
+        HomeWorld.FestivalListsGroup = group => F().GetInfoPacket(GiftManager.curfestivalName)?.CheckGroupIsFestival(group) ?? false;
     }
 
     // Forwards to the current manager, so a fresh game after a reset gets a fresh one.
@@ -20,6 +45,11 @@ public sealed class EventsWiring : ISubsystemWiring
         public void AddExp(int type, int amount) => M.AddExp(type, amount);
         public void FixedLevelAchievement() => M.FixedLevelAchievement();
         public void OnSyncFinish() => M.OnSyncFinish();
+    }
+
+    sealed class Festivals : IFestivalService
+    {
+        public void Init() => Single<FestivalManager>.m_Instance.Init(Array.Empty<object>());
     }
 
     sealed class Missions : IMissionService
