@@ -1,6 +1,7 @@
 using Engine;
 using Game.Assets;
 using Game.Core;
+using Game.Economy;
 using Game.Foundation;
 using Game.Sdk;
 using Game.Tween;
@@ -303,7 +304,7 @@ public sealed class CS_Mgr
     public bool ReInit()
     {
         EasyTransform.Clear();
-        // Deep links, album guides and the offer catalogue have no process-wide records here yet.
+        // Deep links and album guides have no process-wide records here yet.
         GameServices.BattlePass.OnSyncFinish();
         var old = UserFileData.GetInstance();
         old.ReInit();
@@ -317,6 +318,7 @@ public sealed class CS_Mgr
             InstanceFailPanel(12);
             return false;
         }
+        PurchaseUnitManager.ClearAll();
         AssetBundleManager.UnloadAllDataBaoIndex();
         LanguageManager.Clear();
         DataManager.Reinit();
