@@ -1,3 +1,4 @@
+using Game.BattlePass;
 using Game.Core;
 using Game.Economy;
 using Game.Foundation;
@@ -13,6 +14,8 @@ public sealed class EventsWiring : ISubsystemWiring
         GameServices.Achievements = new Achievements();
         GameServices.Missions = new Missions();
         GameServices.Festivals = new Festivals();
+        GameServices.BillBoard = new Board();
+        BattlePassManager.BoardSeason = () => Single<BillBoardManager>.m_Instance.mBattlePassID;
         WireFestivals();
     }
 
@@ -34,6 +37,7 @@ public sealed class EventsWiring : ISubsystemWiring
         HomeWorld.FestivalUnlockPacks = name => F().GetInfoPacket(name)?.mUnlockPacks ?? (IReadOnlyList<int>)Array.Empty<int>();
         HomeWorld.FestivalPacks = name => F().GetInfoPacket(name)?.mUnlockPacks ?? (IReadOnlyCollection<int>)Array.Empty<int>();
         HomeWorld.FestivalOrderOf = pack => F().GetOrder(pack);
+        FestivalOffers.Table = new OfferFestivals();
         HomeWorld.FestivalListsGroup = group => F().GetInfoPacket(GiftManager.curfestivalName)?.CheckGroupIsFestival(group) ?? false;
     }
 
@@ -45,6 +49,41 @@ public sealed class EventsWiring : ISubsystemWiring
         public void AddExp(int type, int amount) => M.AddExp(type, amount);
         public void FixedLevelAchievement() => M.FixedLevelAchievement();
         public void OnSyncFinish() => M.OnSyncFinish();
+    }
+
+    /// <summary>The festivals as the offers read them; a festival without gift window lists no gift offers.</summary>
+    sealed class OfferFestivals : IFestivalOffers
+    {
+        public IReadOnlyList<FestivalOfferRow> Rows
+        {
+            get
+            {
+                var f = Single<FestivalManager>.m_Instance;
+                var rows = new List<FestivalOfferRow>();
+                foreach (var name in f.GetAllFestivalName())
+                {
+                    var c = FestivalConfig.GetFestivalConfigNew(name);
+                    if (!c.HasGiftWindow) continue;
+                    var p = f.GetInfoPacket(name)!;
+                    rows.Add(new FestivalOfferRow(name, new DateOnly(c.Gift_Begin_Year, c.Gift_Begin_Month, c.Gift_Begin_Day),
+                        new DateOnly(c.Gift_End_Year, c.Gift_End_Month, c.Gift_End_Day), p.mPurchaseID, p.mReturnIndexList, p.mCurrentIndexList));
+                }
+                return rows;
+            }
+        }
+
+        public void OnPurchase(string productId) => Single<FestivalManager>.m_Instance.OnPurchase(productId);
+    }
+
+    sealed class Board : IBillBoardService
+    {
+        static BillBoardManager M => Single<BillBoardManager>.m_Instance;
+        public void Init() => M.Init(Array.Empty<object>());
+        public void OnCloudUpdateEnded()
+        {
+            M.ForceLoadCloudInfo();
+            M.AddHintByCDLConfig();
+        }
     }
 
     sealed class Festivals : IFestivalService

@@ -147,6 +147,13 @@ public interface IFestivalService
     void Init() { }
 }
 
+/// <summary>The announcement board (events subsystem): start-up and a finished cloud update.</summary>
+public interface IBillBoardService
+{
+    void Init() { }
+    void OnCloudUpdateEnded() { }
+}
+
 /// <summary>The battle pass (its own subsystem): start-up, the season judgement and a won picture's experience.</summary>
 public interface IBattlePassService
 {
@@ -267,6 +274,7 @@ sealed class NoMissions : IMissionService { }
 sealed class NoAchievements : IAchievementService { }
 sealed class NoBattlePass : IBattlePassService { }
 sealed class NoFestivals : IFestivalService { }
+sealed class NoBillBoard : IBillBoardService { }
 sealed class NoGifts : IGiftService { }
 sealed class DefaultGlobalState : IGameGlobalState { }
 sealed class NoCloudPacks : ICloudPacks { }
@@ -294,6 +302,7 @@ public static class GameServices
     public static IAchievementService Achievements = new NoAchievements();
     public static IBattlePassService BattlePass = new NoBattlePass();
     public static IFestivalService Festivals = new NoFestivals();
+    public static IBillBoardService BillBoard = new NoBillBoard();
     public static IGiftService Gifts = new NoGifts();
     public static IGameGlobalState Global = new DefaultGlobalState();
     public static ICloudPacks CloudPacks = new NoCloudPacks();
@@ -317,6 +326,7 @@ public static class GameServices
         Achievements = new NoAchievements();
         BattlePass = new NoBattlePass();
         Festivals = new NoFestivals();
+        BillBoard = new NoBillBoard();
         Gifts = new NoGifts();
         Global = new DefaultGlobalState();
         CloudPacks = new NoCloudPacks();
