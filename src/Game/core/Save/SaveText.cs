@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Game.Foundation;
 
 namespace Game.Core;
 
@@ -85,11 +86,7 @@ public static class SaveText
     }
 
     /// <summary>XOR with the repeating key, in place; the key index starts at 0 for every buffer.</summary>
-    public static void Scramble(Span<byte> data, ReadOnlySpan<byte> key)
-    {
-        if (key.Length == 0) return;
-        for (int i = 0; i < data.Length; i++) data[i] ^= key[i % key.Length];
-    }
+    public static void Scramble(Span<byte> data, ReadOnlySpan<byte> key) => Scrambler.Xor(data, key);
 
     /// <summary>The key count of a key-count file's text: -1 (unknown) unless a whole number above 0.</summary>
     public static int ParseKeyCount(string? text) =>

@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Engine;
 using Engine.IO;
+using Game.Foundation;
 using Game.Sdk;
 
 namespace Game.Core;
@@ -31,14 +32,7 @@ public class UserFileData
 
     internal static SaveFileSystem FileSystem = SaveFileSystem.Default;
 
-    static string DefaultDataRoot()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var baseDir = !string.IsNullOrEmpty(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(baseDir, "velmora");
-    }
+    static string DefaultDataRoot() => DataFolder.Default();
 
     // ---- instance state -----------------------------------------------------------------------------
     readonly OrderedDictionary<string, string> _AllFileData = new(StringComparer.Ordinal);
