@@ -54,6 +54,32 @@ public class UserFileDataTests
         Assert.Equal(0, env.Count("vov_data_error"));
     }
 
+    [Theory]
+    [InlineData("a#b", "c")]
+    [InlineData("a\r\nzzzzzzz", "c")]
+    [InlineData("", "c")]
+    [InlineData("a", "x\r\nb#c")]
+    [InlineData("a", "x\ny")]
+    public void Entries_the_text_cannot_hold_are_refused_with_the_key_named_and_the_old_value_kept(string key, string value)
+    {
+        using var env = new SaveTestEnv();
+        var store = UserFileData.GetInstance();
+        store.SetStringForKey("a", "1");
+        SaveTestEnv.SaveNow(store);
+        var before = store.Map.ToArray();
+
+        store.SetStringForKey(key, value);
+        if (key != "a") store.SetIntForKey(key, 5);
+        Assert.Equal(before, store.Map.ToArray());
+        Assert.Equal("1", Prefs.GetString("a"));
+        Assert.Contains(env.LogLines, l => l.Type == LogType.Error && l.Message.Contains($"key '{key.Replace("\r", "\\r").Replace("\n", "\\n")}'", StringComparison.Ordinal));
+
+        SaveTestEnv.SaveNow(store);
+        var again = env.Restart();
+        Assert.Equal(before, again.Map.ToArray());
+        Assert.Equal(0, env.Count("vov_data_error"));
+    }
+
     public static TheoryData<string, int?, int> IntReads => new()
     {
         // stored text, mirror value, expected

@@ -325,4 +325,35 @@ public class StartupRuleTests
     [InlineData("not json", int.MinValue)]
     [InlineData("{\"code\":0,\"data\":[]}", 0)]
     public void Redeem_result_codes(string json, int code) => Assert.Equal(code, GameGlobal.RedeemResultCode(json, out _));
+
+    public static TheoryData<string, string, object> RedeemAnswers => new()
+    {
+        // answer, panel, argument (the packet's code for a claim)
+        { """{"code":0,"data":[{"RD_RW":"{\"1\":5,\"2\":2.9}","RD_ID":"X"}]}""", "RedeemClaim", "X" },
+        { """{"code":7}""", "RedeemFailed", 7 },
+        { """{"code":0,"data":[{"RD_RW":"{\"99999999999\":5}","RD_ID":"X"}]}""", "RedeemFailed", 99 },
+        { """{"code":0,"data":[{"RD_RW":"{\"1\":1e300}","RD_ID":"X"}]}""", "RedeemFailed", 99 },
+        { """{"code":0,"data":[{"RD_RW":"{\"1\":\"5\"}","RD_ID":"X"}]}""", "RedeemFailed", 99 },
+        { """{"code":0,"data":[{"RD_RW":"{\"a\":5}","RD_ID":"X"}]}""", "RedeemFailed", 99 },
+        { """{"code":0,"data":[{"RD_RW":"[1]","RD_ID":"X"}]}""", "RedeemFailed", 99 },
+        { """{"code":0,"data":[{"RD_RW":"null","RD_ID":"X"}]}""", "RedeemFailed", 99 },
+        { """{"code":0,"data":[{"RD_RW":"{","RD_ID":"X"}]}""", "RedeemFailed", 99 },
+        { """{"code":0,"data":[{"RD_RW":{"1":5},"RD_ID":"X"}]}""", "RedeemFailed", 99 },
+        { """{"code":0,"data":[{"RD_RW":"{}"}]}""", "RedeemFailed", 99 },
+        { """{"code":0,"data":[7]}""", "RedeemFailed", 99 },
+        { """{"code":0,"data":[]}""", "RedeemFailed", 99 },
+        { """{"code":0,"data":{}}""", "RedeemFailed", 99 },
+        { """{"code":0}""", "RedeemFailed", 99 },
+        { """{"code":0,"data":[{"RD_RW":"{\"11\":3}","RD_ID":"X"}]}""", "RedeemFailed", 99 },   // a pack not downloaded
+    };
+
+    [Theory]
+    [MemberData(nameof(RedeemAnswers))]
+    public void Every_redeem_answer_ends_in_a_claim_or_a_failure_code(string json, string panel, object arg)
+    {
+        new GameGlobal().OnReceiveRedeemCode(json);   // no panel manager here: only checks nothing escapes
+        var (gotPanel, gotArg) = GameGlobal.RedeemAnswer(json);
+        Assert.Equal(panel, gotPanel);
+        Assert.Equal(arg, gotArg is RedeemRewardPacket p ? p.code : gotArg);
+    }
 }

@@ -85,6 +85,14 @@ public static class SaveText
         return lines;
     }
 
+    /// <summary>
+    /// Whether an entry survives a write and a read: the key is not empty and holds neither "#" nor a line
+    /// break, the value holds no line break ("#" in a value reads back, since a line splits at its first "#").
+    /// </summary>
+    public static bool CanHoldKey(string key) => key.Length > 0 && key.AsSpan().IndexOfAny('#', '\r', '\n') < 0;
+
+    public static bool CanHoldValue(string value) => value.AsSpan().IndexOfAny('\r', '\n') < 0;
+
     /// <summary>XOR with the repeating key, in place; the key index starts at 0 for every buffer.</summary>
     public static void Scramble(Span<byte> data, ReadOnlySpan<byte> key) => Scrambler.Xor(data, key);
 

@@ -302,31 +302,35 @@ public class UserFileData
 
     void StoreRead(string key, string text)
     {
+        if (Refused(key, text)) return;
         _AllFileData[key] = text;
         threadSaveFlag = true;
     }
 
     public void SetIntForKey(string key, int value)
     {
+        if (Refused(key, "")) return;
         Prefs.SetInt(key, value);
         Store(key, value.ToString(CultureInfo.InvariantCulture));
     }
 
     public void SetBoolForKey(string key, bool value)
     {
+        if (Refused(key, "")) return;
         Prefs.SetInt(key, value ? 1 : 0);
         Store(key, BoolText(value));
     }
 
     public void SetFloatForKey(string key, float value)
     {
+        if (Refused(key, "")) return;
         Prefs.SetFloat(key, value);
         Store(key, FloatText(value));
     }
 
     public void SetStringForKey(string key, string? value)
     {
-        if (value == null) return;
+        if (value == null || Refused(key, value)) return;
         Prefs.SetString(key, value);
         Store(key, value);
     }
@@ -338,6 +342,20 @@ public class UserFileData
         _AllFileData[key] = text;
         threadSaveFlag = true;
     }
+
+    /// <summary>
+    /// An entry the save text cannot hold would come back as another key or not at all, so it is refused
+    /// before anything is written: the mirror and the map keep the old value.
+    /// </summary>
+    static bool Refused(string key, string value)
+    {
+        if (SaveText.CanHoldKey(key) && SaveText.CanHoldValue(value)) return false;
+        var what = SaveText.CanHoldKey(key) ? "a value with a line break" : "a key that is empty or holds '#' or a line break";
+        Log.Error($"The save cannot hold {what}: key '{Printable(key)}' not written, its old value is kept");
+        return true;
+    }
+
+    static string Printable(string key) => key.Replace("\r", "\\r", StringComparison.Ordinal).Replace("\n", "\\n", StringComparison.Ordinal);
 
     static string BoolText(bool b) => b ? "True" : "False";
     static string FloatText(float f) => f.ToString(CultureInfo.InvariantCulture);
