@@ -46,8 +46,10 @@ public sealed class AppOptions
 
             string? Value()
             {
+                // An empty value ("--data-dir=" or "--data-dir ''") is no value: it would silently mean the default.
                 if (inline != null) return inline.Length > 0 ? inline : null;
-                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    return string.IsNullOrWhiteSpace(args[++i]) ? null : args[i];
                 return null;
             }
 

@@ -57,6 +57,12 @@ public static class Program
             Engine.UI.Gallery.Register();
             Game.Tween.TweenDemo.Register();
         }
+        if (options.Scene != null && !SceneManager.IsRegistered(options.Scene))
+        {
+            Console.Error.WriteLine($"Velmora: no scene '{options.Scene}'; the scenes are: {string.Join(", ", SceneManager.RegisteredNames)}");
+            Console.Error.WriteLine("Try --help for the options.");
+            return 2;
+        }
 
         IPlatform inner = options.Headless
             ? new HeadlessPlatform()

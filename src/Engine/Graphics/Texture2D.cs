@@ -76,6 +76,22 @@ public sealed class Texture2D : ITextureSource
         }
     }
 
+    /// <summary>Set once <see cref="Destroy"/> ran.</summary>
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>
+    /// Frees the pixels of a texture nobody should use any more. It stays a valid 1x1 transparent texture, so a
+    /// sprite still shown over it draws nothing instead of failing, and the backends drop their copy on re-upload.
+    /// </summary>
+    public void Destroy()
+    {
+        if (IsDestroyed) return;
+        IsDestroyed = true;
+        _pixels = new byte[4];
+        Width = Height = 1;
+        Version++;
+    }
+
     /// <summary>Changes the size; the old pixels stay at the top-left, new area is transparent.</summary>
     public void Resize(int width, int height)
     {

@@ -390,6 +390,32 @@ public partial class GameGlobal : BaseManager<GameGlobal>
 
     public string LoadTuData(int index) => UserFileData.GetInstance().GetStringForKey(TuDataKey(index), "");
 
+    // ---- dormant helpers ----
+
+    /// <summary>The centre moved by a random amount in [-radius, radius] on x and then, drawn second, on z.</summary>
+    public Vector3 RandomCirclePos(Vector3 center, float radius)
+    {
+        float x = Engine.Random.Range(-radius, radius);
+        float z = Engine.Random.Range(-radius, radius);
+        return new Vector3(center.X + x, center.Y, center.Z + z);
+    }
+
+    /// <summary>The object nearest to the centre; the first of equally near ones, none for an empty list.</summary>
+    public GameObject? GetClosetObj(IReadOnlyList<GameObject> objects, Vector3 center)
+    {
+        GameObject? best = null;
+        float bestDistance = float.PositiveInfinity;
+        foreach (var o in objects)
+        {
+            float d = Vector3.Distance(o.Transform.Position, center);
+            if (d < bestDistance) { best = o; bestDistance = d; }
+        }
+        return best;
+    }
+
+    /// <summary>Creates the support-FAQ component.</summary>
+    public void InitHelpshift() => HelpshiftController.GetInstance();
+
     // ---- dormant change queue ----
 
     public void StartTimeForSaveData()
