@@ -84,6 +84,45 @@ public class StartupRoadTests
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
 
+    [Theory]
+    [InlineData("keyNum.txt", "directory")]
+    [InlineData("sdk_internal/userdataNoEncrypt.dat", "directory")]
+    [InlineData("keyNum.txt", "read-only")]
+    [InlineData("sdk_internal/userdataNoEncrypt.dat", "read-only")]
+    public void A_side_file_that_cannot_be_written_names_its_path_and_the_main_file_stays_current(string side, string how)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "startup-test-" + Guid.NewGuid().ToString("N"));
+        var path = Path.Combine(dir, side);
+        try
+        {
+            using (var first = new StartupRun(dir))
+            {
+                first.RunToFinish();
+                SaveNow();
+                if (how == "directory") { File.Delete(path); Directory.CreateDirectory(Path.Combine(path, "x")); }
+                else if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead);
+                for (int i = 1; i <= 3; i++)
+                {
+                    StartupRun.Store.SetIntForKey("side_test", i);
+                    SaveNow();
+                }
+                var errors = first.Logs.Where(l => l.Type == LogType.Error).Select(l => l.Message).ToArray();
+                if (how == "directory")
+                    Assert.Single(errors, m => m.Contains(path, StringComparison.Ordinal));
+                else
+                    Assert.Empty(errors);   // a read-only file is replaced by a rename, as every save file is
+            }
+            using var second = new StartupRun(dir);
+            second.RunToFinish();
+            Assert.Equal(3, StartupRun.Store.GetIntForKey("side_test", 0));
+            Assert.DoesNotContain(second.Logs, l => l.Message.Contains("rebuilt from the plain copy", StringComparison.Ordinal));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
     static void SaveNow()
     {
         var store = UserFileData.GetInstance();

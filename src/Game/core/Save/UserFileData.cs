@@ -163,11 +163,18 @@ public class UserFileData
     void LoadFileData()
     {
         string? text = ReadSaveFile(filePath, out bool existed);
+        bool mainExisted = existed;
         if (string.IsNullOrEmpty(text))
         {
             text = ReadSaveFile(filePathTmp, out existed);
             if (!string.IsNullOrEmpty(text) && !_fs.Rename(filePathTmp, filePath))
                 Log.Warning($"The temporary save could not be moved to '{filePath}'; the next save writes it");
+        }
+        // An empty main file is what a full disk or a crash leaves: a damaged save, not a new player.
+        if (mainExisted && string.IsNullOrEmpty(text))
+        {
+            Log.Error($"The save file '{filePath}' is empty");
+            existed = true;
         }
         if (!existed)
         {
@@ -220,6 +227,7 @@ public class UserFileData
         var text = SaveText.Utf8.GetString(bytes);
         if (text.Length < SaveText.MinPlainCopyLength) return false;
         text = SaveText.RepairLineEnds(text);
+        Log.Error($"The save file '{filePath}' is damaged; it is rebuilt from the plain copy '{fileFeedBackNoEncryptPath}'");
         var data = SaveText.Utf8.GetBytes(text);
         Encrypt(data);
         bool written = _fs.WriteAllBytes(filePathTmp, data) && _fs.Rename(filePathTmp, filePath);
@@ -427,7 +435,8 @@ public class UserFileData
     {
         var text = SaveText.Serialize(snapshot, out int count);
         if (text == null) return true;
-        bool ok = SaveFileData(text, count, out string failedStep);
+        bool ok = SaveFileData(text, count, out string failed, out string? sideFailed);
+        ReportSideFiles(sideFailed);
         if (ok)
         {
             if (_saveFailing) Log.Info($"The save file '{filePath}' is written again");
@@ -435,29 +444,45 @@ public class UserFileData
             Saved?.Invoke(snapshot);
             return true;
         }
-        if (!_saveFailing) Log.Error($"The save could not be written ({failedStep}); the old save file is kept and the save is retried");
+        if (!_saveFailing) Log.Error($"The save could not be written ({failed}); the old save file is kept and the save is retried");
         _saveFailing = true;
         // Retry this snapshot next cycle unless a newer one has arrived meanwhile.
         if (requeueOnFailure) lock (_slotLock) _pending ??= snapshot;
         return false;
     }
 
+    string? _sideFailing;
+
+    /// <summary>A side file that cannot be written is reported once per run of failures, with its path.</summary>
+    void ReportSideFiles(string? failed)
+    {
+        if (failed == _sideFailing) return;
+        if (failed != null) Log.Error($"The save's side file '{failed}' cannot be written; the main save file is still kept current");
+        else Log.Info($"The save's side file '{_sideFailing}' is written again");
+        _sideFailing = failed;
+    }
+
     /// <summary>
-    /// Plain copy, key count, scrambled temporary file, rename over the main file: each step is checked and
-    /// the first failure stops the save, so the main file is only ever replaced by a complete file.
+    /// Plain copy, key count, scrambled temporary file, rename over the main file. The main file is only ever
+    /// replaced by a complete file. A side file that cannot be written does not hold the main file back: a key
+    /// count that cannot be replaced is removed (an unknown count agrees with any file), so the next load
+    /// accepts the newer main file; failing that, the plain copy just written rebuilds the same text.
     /// </summary>
-    bool SaveFileData(string text, int count, out string failedStep)
+    bool SaveFileData(string text, int count, out string failed, out string? sideFailed)
     {
         var bytes = SaveText.Utf8.GetBytes(text);
-        failedStep = "plain copy";
-        if (!_fs.ReplaceAtomically(fileFeedBackNoEncryptPath, bytes)) return false;
-        failedStep = "key count";
-        if (!_fs.ReplaceAtomically(dataKeyNumPath, SaveText.Utf8.GetBytes(count.ToString(CultureInfo.InvariantCulture)))) return false;
+        sideFailed = null;
+        if (!_fs.ReplaceAtomically(fileFeedBackNoEncryptPath, bytes)) sideFailed = fileFeedBackNoEncryptPath;
+        if (!_fs.ReplaceAtomically(dataKeyNumPath, SaveText.Utf8.GetBytes(count.ToString(CultureInfo.InvariantCulture))))
+        {
+            sideFailed ??= dataKeyNumPath;
+            if (_fs.Exists(dataKeyNumPath)) _fs.Delete(dataKeyNumPath);
+        }
         Encrypt(bytes);
-        failedStep = "temporary file";
+        failed = $"temporary file '{filePathTmp}'";
         if (_fs.Exists(filePathTmp)) _fs.Delete(filePathTmp);
         if (!_fs.WriteAllBytes(filePathTmp, bytes)) return false;
-        failedStep = "rename";
+        failed = $"rename to '{filePath}'";
         return _fs.Rename(filePathTmp, filePath);
     }
 
