@@ -123,6 +123,32 @@ public class StartupRoadTests
         }
     }
 
+    [Theory]
+    [InlineData("""{"cloud":null}""", false)]
+    [InlineData("""{"device":null}""", false)]
+    [InlineData("""{"account":null}""", false)]
+    [InlineData("""{"remoteLong":null}""", false)]
+    [InlineData("""{"advert":null,"consent":null,"pages":null,"abTest":{"values1":null,"groupId":null}}""", false)]
+    [InlineData("""{"remoteString":{"a":null},"redeemCodes":null,"cloud":{"fail":[null]}}""", false)]
+    [InlineData("null", true)]
+    [InlineData("""{"device":5}""", true)]
+    public void Settings_with_null_or_unusable_sections_start_on_the_defaults(string json, bool namedError)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "startup-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, "sdk_settings.json");
+        File.WriteAllText(path, json);
+        try
+        {
+            using var run = new StartupRun(dir);
+            run.RunToFinish();
+            var errors = run.Logs.Where(l => l.Type is LogType.Error or LogType.Exception).Select(l => l.Message).ToArray();
+            if (namedError) Assert.Single(errors, m => m.Contains(path, StringComparison.Ordinal));
+            else Assert.Empty(errors);
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
     static void SaveNow()
     {
         var store = UserFileData.GetInstance();
