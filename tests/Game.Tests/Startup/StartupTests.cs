@@ -149,6 +149,32 @@ public class StartupRoadTests
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
 
+    [Fact]
+    public void Errors_from_before_the_save_store_opened_reach_the_error_log()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "startup-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var first = new StartupRun(dir))
+            {
+                first.RunToFinish();
+                StartupRun.Store.SetIntForKey("kept", 4);
+                SaveNow();
+            }
+            File.WriteAllText(Path.Combine(dir, "prefs.json"), "{ not json");
+            File.WriteAllText(Path.Combine(dir, "sdk_settings.json"), "null");
+            File.WriteAllBytes(Path.Combine(dir, "userFinalData.dat"), []);
+            using var second = new StartupRun(dir);
+            second.RunToFinish();
+            Assert.Equal(4, StartupRun.Store.GetIntForKey("kept", 0));
+            var log = File.ReadAllText(Path.Combine(dir, "exception.txt"));
+            Assert.Contains("Preference store '" + Path.Combine(dir, "prefs.json") + "' is unreadable", log);
+            Assert.Contains("settings '" + Path.Combine(dir, "sdk_settings.json") + "' hold no settings object", log);
+            Assert.Contains("is rebuilt from the plain copy", log);
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
     static void SaveNow()
     {
         var store = UserFileData.GetInstance();

@@ -89,6 +89,7 @@ public class UserFileData
         s = new UserFileData();
         _Instance = s;
         s.StartThread();
+        ExceptionManager.OnSaveStoreOpened();
         return s;
     }
 
