@@ -110,9 +110,9 @@ public sealed class Texture2D : ITextureSource
         ArgumentNullException.ThrowIfNull(data);
         ImageResult img;
         try { img = ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha); }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or OverflowException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            return false;
+            return false;   // the decoder throws many kinds on damaged data (IOException among them)
         }
         if (img.Width <= 0 || img.Height <= 0 || img.Data == null || img.Data.Length < img.Width * img.Height * 4) return false;
         Width = img.Width; Height = img.Height;
