@@ -5,6 +5,7 @@ using Engine.Assets;
 using Game.Foundation;
 using Game.Assets;
 using Game.Sdk;
+using Game.Tween;
 using Game.Ui;
 
 namespace Game.Core;
@@ -53,6 +54,8 @@ public static class StartupAssets
 /// <summary>Moments of the start-up, in milliseconds since the process started, for the start-up figures.</summary>
 public static class StartupTimeline
 {
+    static StartupTimeline() => GameReset.Register(nameof(StartupTimeline), () => Reset());
+
     public static double? SplashShownMs { get; private set; }
     public static double? MainSceneRequestedMs { get; private set; }
     public static double? FirstPanelMs { get; private set; }
@@ -98,12 +101,26 @@ public static class StartupWiring
         SdkEnvironment.StartDeepLink = deepLink;
         SdkEnvironment.Game = new StartupSdkGame();
         SdkEnvironment.Ui = new SdkUiHooks();
+        AgentSprites.Resolver = name => Single<SpriteManager>.m_Instance.GetSpriteByName(name);
+        AgentSprites.BundleResolver = (bundle, name) => Single<ABManager>.m_Instance.GetResource<Engine.Graphics.Sprite>(bundle, name);
+        AgentSprites.KeyPathResolver = (keyPath, name) => Single<ABManagerDepend>.m_Instance.GetResource<Engine.Graphics.Sprite>(keyPath, name);
+        AgentSprites.LoadKeyPath = keyPath =>
+        {
+            var loader = Single<ABManagerDepend>.m_Instance;
+            loader.Init(Array.Empty<object>());
+            loader.LoadAssetBundleWithKeyPath(keyPath, false);
+        };
+        GoldFlyServices.SendMessage = (id, args) => MessageCenter.SendMessage(id, args);
+        GoldFlyServices.PlaySound = (name, volume, loop) => AudioManager.instance?.SoundPlay(name, volume, loop);
+        GoldFlyServices.TopLayer = () => PanelManager.instance?.GetLayerDict().GetValueOrDefault(PanelLayer.SortTwelfth)?.Transform;
         UiEnvironment.Game = new StartupUiNeighbours();
         GameServices.Global = new GlobalState();
+        GameServices.PlayAnalytics = new PlayAnalytics();
         GameServices.Language = new LanguageBridge();
         GameServices.Messages = new MessageBridge();
         GameServices.Tables = new BundleTables(GameServices.Tables);
         AssetServices.Loading = new LoadingProgressBridge();
+        AssetServices.Neighbours = new SdkAssetNeighbours();
         AssetServices.InstallIntoGameState();
         SaveHooks.IsUseNewTut = () => GameGlobal.IsUseNewTut;
         SaveHooks.IsOpenMakeDataMode = () => GameGlobal.IsOpenMakeDataMode;
@@ -111,13 +128,28 @@ public static class StartupWiring
         SaveHooks.SendEvent = e => AnalysisManager.OnTGAEvent(e, TGAType.TGAEvent);
         Runtime = SdkBootstrap.StartDesktop(data);
         PanelManager.Assets ??= StartupAssets.Packaged;
+        FoundationServices.Bundles = new FoundationBundles(() => PanelManager.Assets);
         // Unloading the fonts bundle with its objects disposes the font; a later run loads it again.
         if (Engine.UI.Text.DefaultFont is not { IsDisposed: false })
         {
             var fonts = StartupAssets.LoadBundle(Engine.Text.FontFamily.FontsBundleName);
             Engine.UI.Text.DefaultFont = fonts?.LoadAsset<Engine.Text.Font>(Engine.Text.FontFamily.ShippedFaceNames[Engine.Text.FontFamily.SimplifiedChinese]);
         }
+        InstallSubsystems();
     }
+
+    /// <summary>
+    /// Runs the wiring of every subsystem above ui (battle pass, events, settings ...), found by type so that the
+    /// lower folders never name the upper ones; each fills the seams the lower folders call it through.
+    /// </summary>
+    public static void InstallSubsystems()
+    {
+        foreach (var type in SubsystemWiringTypes.Value) ((ISubsystemWiring)Activator.CreateInstance(type)!).Install();
+    }
+
+    static readonly Lazy<Type[]> SubsystemWiringTypes = new(() => typeof(StartupWiring).Assembly.GetTypes()
+        .Where(t => typeof(ISubsystemWiring).IsAssignableFrom(t) && t is { IsClass: true, IsAbstract: false })
+        .OrderBy(t => t.FullName, StringComparer.Ordinal).ToArray());
 
     /// <summary>Stops the native stand-in of the run.</summary>
     public static void Shutdown()
@@ -274,4 +306,14 @@ sealed class LoadingProgressBridge : ILoadingProgress
 {
     public void OnlyProgressAdd(float amount) => LoadingPanel.instance?.OnlyProgressAdd(amount);
     public void ReallyProgress(float value) => LoadingPanel.instance?.ReallyProgress(value);
+}
+
+/// <summary>
+/// The start-up wiring of a subsystem above ui: a parameterless class whose <see cref="Install"/> puts the
+/// subsystem's real managers into the seams (<see cref="GameServices"/> and the other hubs). Start-up finds and runs
+/// every one, in the order of their full names.
+/// </summary>
+public interface ISubsystemWiring
+{
+    void Install();
 }

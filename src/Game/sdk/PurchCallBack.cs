@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine;
 using Game.Core;
+using Game.Foundation;
 
 namespace Game.Sdk;
 
@@ -22,7 +23,16 @@ public class SDKCallBackDealer
 /// </summary>
 public sealed class PurchCallBack : Behaviour
 {
+    static PurchCallBack() => GameReset.Register(nameof(PurchCallBack), () => instance = null);
+
     public static PurchCallBack? instance;
+
+    /// <summary>The game logo template the loading screen and the cloud-sync intro page create; one slot with <see cref="LoadingPanel.logObj"/>.</summary>
+    public static Engine.Assets.Template? logObj
+    {
+        get => LoadingPanel.logObj;
+        set => LoadingPanel.logObj = value;
+    }
 
     readonly Queue<SDKCallBackDealer> purchCallbackQueueDeal = new();
     public int purchProcessingMax = 10;

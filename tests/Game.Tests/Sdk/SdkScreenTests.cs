@@ -20,10 +20,10 @@ sealed class SdkPanelHost : IDisposable
     {
         Directory.CreateDirectory(_data);
         Prefs.Open(_data);
-        SdkTestHost.ResetGameStatics();
-        SdkEnvironment.Game = Game;
         Runtime = NativeSdkRuntime.Start(new NativeSdkOptions { DataFolder = _data });
-        Ui = new UiTestHost(language);
+        Ui = new UiTestHost(language);            // starts from a game reset
+        SdkEnvironment.Game = Game;
+        GameServices.PlayAnalytics = new PlayAnalytics();
         Ui.N.TextAssets.Clear();
         Ui.N.TextAssets[LanguageManager.TableName] = File.ReadAllText(Repo.LocalizationTable);
     }
@@ -57,7 +57,7 @@ public sealed class SdkPanelTests
         Assert.True(p.panel.ActiveInHierarchy);
         Assert.Equal(number, (MessageCustomer)h.PM.GetCurPanel());
 
-        p.OnClick(p.Named(closeButton)!);
+        h.Ui.Tap(p.Named(closeButton)!);
         h.Ui.StepSeconds(0.5);
         Assert.False(h.PM.IsOpened(name));
         Assert.DoesNotContain(number, h.PM.Stack);
@@ -71,12 +71,13 @@ public sealed class SdkPanelTests
         var p = (TermLabel)h.PM.OpenPanelByName("TermLabel")!;
         var text = p.panel!.Transform.Find("Animation/ShowBack/bg/gdpr_describe")!.GetComponent<Text>()!;
         Assert.Equal(TermLabel.ShownText, text.TextValue);
-        p.OnClick(new GameObject("_btn_other"));
+        h.Ui.Step(30);
+        h.Ui.Tap(p.panel.Transform.Find("Animation/ShowBack/bg")!.GameObject);
         Assert.True(h.PM.IsOpened("TermLabel"));        // only the accept button does something
         p.OnClickLink("TermsofService");
         Assert.Equal(new[] { SDKConst.termsOfServiceUrl }, h.Game.OpenedUrls);
 
-        p.OnClick(p.Named("_btn_accept")!);
+        h.Ui.Tap(p.Named("_btn_accept")!);
         Assert.Equal(1, h.Runtime.State.GdprResult);
         Assert.Contains(h.Runtime.Analytics.ReadLines(), l => l.Contains("vov_GDPR_accept"));
     }
@@ -107,7 +108,8 @@ public sealed class SdkPanelTests
         using var h = new SdkPanelHost();
         var p = (EmailPanel)h.PM.OpenPanelByName("EmailPanel")!;
         p.InputText = text;
-        p.OnClick(p.Named("_btn_yes")!);
+        h.Ui.Step(30);
+        h.Ui.Tap(p.Named("_btn_yes")!);
         Assert.Equal(toast, p.videoNotReadyM!.curId);
         h.Ui.Step(2);
         Assert.True(h.PM.IsOpened("EmailPanel"));
@@ -125,7 +127,8 @@ public sealed class SdkPanelTests
         Assert.False(p.contentPurchase!.ActiveSelf);
         Assert.False(EmailPanel.ShouldOpen());       // opening counts as shown today
         p.InputText = "ana.maria@mail.example.org";
-        p.OnClick(p.Named("_btn_yes")!);
+        h.Ui.Step(30);
+        h.Ui.Tap(p.Named("_btn_yes")!);
         h.Ui.StepSeconds(0.5);
 
         Assert.False(h.PM.IsOpened("EmailPanel"));
@@ -143,13 +146,7 @@ public sealed class AdvertScreenTests
     static int[] Answers(SdkTestHost h) =>
         h.Runtime.Delivered.Where(d => d.Index is 6 or 7 or 10 or 11 or 50).Select(d => d.Index).ToArray();
 
-    static void Tap(SdkTestHost h, string path)
-    {
-        var rt = (RectTransform)GameObject.Find(AdvertScreen.RootName + "/" + path)!.Transform;
-        var r = rt.GetScreenRect();
-        h.Platform.Click(r.X + r.Width / 2, r.Y + r.Height / 2);
-        h.Frames(3);
-    }
+    static void Tap(SdkTestHost h, string path) => new ScriptedPointer(h.Engine, () => h.Frame()).Tap(AdvertScreen.RootName + "/" + path, frames: 3);
 
     static (SdkTestHost Host, AdvertScreen Screen) Start(string clickUrl = "")
     {

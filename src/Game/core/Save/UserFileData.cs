@@ -5,6 +5,7 @@ using Engine;
 using Engine.IO;
 using Game.Foundation;
 using Game.Sdk;
+using Game.Foundation;
 
 namespace Game.Core;
 
@@ -16,6 +17,8 @@ namespace Game.Core;
 /// </summary>
 public class UserFileData
 {
+    static UserFileData() => GameReset.Register(nameof(UserFileData), () => DropForTests());
+
     // ---- process-wide state -------------------------------------------------------------------------
     static volatile UserFileData? _Instance;
     static string? _dataRoot;

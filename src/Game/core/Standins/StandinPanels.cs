@@ -2,6 +2,7 @@ using Engine;
 using Engine.Assets;
 using Engine.UI;
 using Game.Ui;
+using Game.Foundation;
 
 namespace Game.Core;
 
@@ -87,6 +88,7 @@ public abstract class StandinPanel : BasePanel
 public sealed class MainSwitch : StandinPanel
 {
     public static bool scrollAnim;
+    static MainSwitch() => GameReset.Register(nameof(MainSwitch), () => scrollAnim = false);
     static readonly string[] Tabs = { "Home", "Albums", "Tours", "Quests", "Store" };
 
     protected override string Title => "Home";
@@ -167,6 +169,7 @@ public sealed class MainPanel : StandinPanel
 public sealed class SelectPanel : StandinPanel
 {
     public static bool tutHint3;
+    static SelectPanel() => GameReset.Register(nameof(SelectPanel), () => tutHint3 = false);
     protected override string Title => "Pictures";
     protected override string Body => "The pictures of the chosen pack.";
 }

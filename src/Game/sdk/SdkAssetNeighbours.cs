@@ -1,0 +1,15 @@
+using Game.Assets;
+
+namespace Game.Sdk;
+
+/// <summary>The asset layer's neighbours that the SDK answers: the store's channel tag and the platform name.</summary>
+public sealed class SdkAssetNeighbours : IAssetNeighbours
+{
+    public void TagChannel(string platform)
+    {
+        AnalysisManager.CDH_SetTGAEventPublicProperties(new[] { "channel" }, new[] { platform });
+        AnalysisManager.OnFireBaseUserEvent("channel", platform);
+    }
+
+    public string Platform => SdkEnvironment.Game.Platform;
+}
