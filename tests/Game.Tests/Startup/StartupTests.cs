@@ -178,13 +178,16 @@ public class StartupRoadTests
     static void SaveNow()
     {
         var store = UserFileData.GetInstance();
-        using var done = new ManualResetEventSlim();
-        void OnSaved(KeyValuePair<string, string>[] _) => done.Set();
+        // Only the snapshot handed over now counts: an older one may still be in flight.
+        var saved = new List<KeyValuePair<string, string>[]>();
+        void OnSaved(KeyValuePair<string, string>[] s) { lock (saved) saved.Add(s); }
         store.Saved += OnSaved;
         store.ForceSave();
         store.DealAllModifyData();
-        Assert.True(done.Wait(TimeSpan.FromSeconds(10)), "the save thread wrote nothing");
+        var handed = store.mDataMap;
+        bool written = SpinWait.SpinUntil(() => { lock (saved) return saved.Exists(s => ReferenceEquals(s, handed)); }, TimeSpan.FromSeconds(10));
         store.Saved -= OnSaved;
+        Assert.True(written, "the save thread did not write the snapshot");
     }
 
     public static TheoryData<string, CSLoginType, bool, string> FirstPanels => new()

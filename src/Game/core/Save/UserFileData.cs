@@ -5,7 +5,6 @@ using Engine;
 using Engine.IO;
 using Game.Foundation;
 using Game.Sdk;
-using Game.Foundation;
 
 namespace Game.Core;
 
