@@ -217,6 +217,21 @@ public class ReaderFuzzTests
         Assert.Null(CloudDownloadManager.CheckPackBundle(1));
     }
 
+    [Theory]
+    [InlineData("Kiwi Fruit", false)]
+    [InlineData("Kiwi#Fruit", true)]
+    [InlineData("Kiwi\nFruit", true)]
+    public void A_downloaded_pack_whose_picture_names_cannot_be_save_keys_is_refused(string picture, bool refused)
+    {
+        using var env = new SaveTestEnv();
+        var path = CloudDownloadManager.PackBundlePath(1);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, Game.Tests.Assets.AssetTestEnv.PackBundle(1, picture.Replace("\n", "\\n", StringComparison.Ordinal)));
+        var reason = CloudDownloadManager.CheckPackBundle(1);
+        if (refused) Assert.Contains("cannot be a save key", reason);
+        else Assert.Null(reason);
+    }
+
     public static TheoryData<string, AssetType, byte[], bool> DamagedAssets => new()
     {
         // asset, kind, bytes, fails when the bundle opens (else when the asset loads)
