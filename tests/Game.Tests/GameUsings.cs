@@ -6,4 +6,7 @@ global using Game.Assets;
 global using Game.Sdk;
 global using Game.Ui;
 global using Game.Board;
+global using Game.Economy;
 global using Engine.Testing;
+global using Game.BattlePass;
+global using Game.Events;

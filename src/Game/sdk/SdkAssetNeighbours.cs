@@ -1,8 +1,9 @@
 using Game.Assets;
+using Game.Core;
 
 namespace Game.Sdk;
 
-/// <summary>The asset layer's neighbours that the SDK answers: the store's channel tag and the platform name.</summary>
+/// <summary>The asset layer's neighbours that the SDK answers (the store's channel tag, the platform name), and the achievements' repairs.</summary>
 public sealed class SdkAssetNeighbours : IAssetNeighbours
 {
     public void TagChannel(string platform)
@@ -12,4 +13,6 @@ public sealed class SdkAssetNeighbours : IAssetNeighbours
     }
 
     public string Platform => SdkEnvironment.Game.Platform;
+
+    public void FixedLevelAchievement() => GameServices.Achievements.FixedLevelAchievement();
 }

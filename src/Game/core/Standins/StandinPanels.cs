@@ -143,23 +143,6 @@ public sealed class ClouldSyncPanel : StandinPanel
     }
 }
 
-/// <summary>Stand-in: the currency bar.</summary>
-public sealed class CurrencyPanel : StandinPanel
-{
-    protected override string Title => "Coins and tokens";
-    protected override string Body => "";
-    protected override PanelLayer Layer => PanelLayer.SortEleven;
-
-    protected override void Build(RectTransform back, RectTransform buttons)
-    {
-        var d = DataManager.GetInstance();
-        var bar = StartupUi.Image(back, "bar", new Vector2(600, 100), null, Color.White, StartupArt.Pill, sliced: true);
-        bar.RectTransform.AnchorMin = bar.RectTransform.AnchorMax = new Vector2(0.5f, 1);
-        bar.RectTransform.AnchoredPosition = new Vector2(0, -90);
-        StartupUi.Text(bar.Transform, "value", $"Coins {d.goldData?.coins ?? 0}    Tokens {d.goldData?.tokens ?? 0}", 38, StartupArt.Ink, new Vector2(580, 90));
-    }
-}
-
 public sealed class MainPanel : StandinPanel
 {
     protected override string Title => "Home";
@@ -196,4 +179,11 @@ public sealed class AlbumPanel : StandinPanel
 {
     protected override string Title => "Albums";
     protected override string Body => "Picture albums.";
+}
+
+public sealed class PurchaseDetaiLabel : StandinPanel
+{
+    protected override string Title => "Bonuses";
+    protected override string Body => "Where each bonus comes from.";
+    protected override PanelLayer Layer => PanelLayer.SortTen;
 }
