@@ -439,6 +439,22 @@ public class UserFileDataTests
     }
 
     [Fact]
+    public void Threads_asking_for_the_store_at_once_get_one_store()
+    {
+        using var env = new SaveTestEnv();
+        for (int round = 0; round < 20; round++)
+        {
+            UserFileData.DropForTests();
+            var got = new UserFileData?[4];
+            using var start = new Barrier(got.Length);
+            var threads = Enumerable.Range(0, got.Length).Select(i => new Thread(() => { start.SignalAndWait(); got[i] = UserFileData.GetInstance(); })).ToArray();
+            foreach (var t in threads) t.Start();
+            foreach (var t in threads) t.Join();
+            Assert.All(got, g => Assert.Same(got[0], g));
+        }
+    }
+
+    [Fact]
     public void After_a_cloud_restore_the_first_load_does_not_recover()
     {
         using var env = new SaveTestEnv();

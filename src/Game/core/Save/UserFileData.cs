@@ -84,13 +84,22 @@ public class UserFileData
 
     // ---- creation -----------------------------------------------------------------------------------
 
+    static readonly object CreateLock = new();
+
     public static UserFileData GetInstance()
     {
         var s = _Instance;
         if (s != null) return s;
-        s = new UserFileData();
-        _Instance = s;
-        s.StartThread();
+        // A value read from another thread (an SDK answer) during the first creation must not make a second
+        // store with a second save thread over the same files.
+        lock (CreateLock)
+        {
+            s = _Instance;
+            if (s != null) return s;
+            s = new UserFileData();
+            _Instance = s;
+            s.StartThread();
+        }
         ExceptionManager.OnSaveStoreOpened();
         return s;
     }
