@@ -161,6 +161,8 @@ public class StartupRoadTests
                 StartupRun.Store.SetIntForKey("kept", 4);
                 SaveNow();
             }
+            // A stray thread of the run may have opened a store again after it ended; it must not rewrite the files below.
+            UserFileData.DropForTests();
             File.WriteAllText(Path.Combine(dir, "prefs.json"), "{ not json");
             File.WriteAllText(Path.Combine(dir, "sdk_settings.json"), "null");
             File.WriteAllBytes(Path.Combine(dir, "userFinalData.dat"), []);
