@@ -55,7 +55,9 @@ public static class Program
         {
             // Developer scenes; players never reach them.
             Engine.UI.Gallery.Register();
+            Game.Widgets.WidgetGallery.Register();
             Game.Tween.TweenDemo.Register();
+            Game.Board.BoardDevScene.Register(options.Scene);
         }
         if (options.Scene != null && !SceneManager.IsRegistered(options.Scene))
         {
