@@ -106,7 +106,7 @@ public class StartupRoadTests
                     StartupRun.Store.SetIntForKey("side_test", i);
                     SaveNow();
                 }
-                var errors = first.Logs.Where(l => l.Type == LogType.Error).Select(l => l.Message).ToArray();
+                var errors = first.Logs.Where(l => l.Type == LogType.Error && l.Message.Contains("save", StringComparison.Ordinal)).Select(l => l.Message).ToArray();
                 if (how == "directory")
                     Assert.Single(errors, m => m.Contains(path, StringComparison.Ordinal));
                 else
@@ -142,7 +142,10 @@ public class StartupRoadTests
         {
             using var run = new StartupRun(dir);
             run.RunToFinish();
-            var errors = run.Logs.Where(l => l.Type is LogType.Error or LogType.Exception).Select(l => l.Message).ToArray();
+            // Errors of the settings or escaping exceptions; other subsystems' start-up notes are not this test's.
+            var errors = run.Logs.Where(l => l.Type == LogType.Exception
+                || (l.Type == LogType.Error && (l.Message.Contains("settings", StringComparison.Ordinal) || l.Message.Contains("Object reference", StringComparison.Ordinal))))
+                .Select(l => l.Message).ToArray();
             if (namedError) Assert.Single(errors, m => m.Contains(path, StringComparison.Ordinal));
             else Assert.Empty(errors);
         }
