@@ -81,6 +81,8 @@ public class ExceptionManager : BaseManager<ExceptionManager>
 
     void OnLogMessage(string message, string stackTrace, LogType type)
     {
+        // A manager of an earlier start (before a reset) must not write over this start's file.
+        lock (EarlyGate) if (_active != this) return;
         if (!UserFileData.CheckIsInit()) return;
         AddExceptionMessage(message, stackTrace, type, Environment.CurrentManagedThreadId == MainThreadId);
     }
