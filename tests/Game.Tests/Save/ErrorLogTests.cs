@@ -39,6 +39,29 @@ public class ErrorLogTests
     }
 
     [Fact]
+    public void The_rebuild_of_a_damaged_save_is_in_the_error_log()
+    {
+        using var env = new SaveTestEnv();
+        var store = UserFileData.GetInstance();
+        store.SetIntForKey("kept", 4);
+        SaveTestEnv.SaveNow(store);
+        UserFileData.DropForTests();
+        File.WriteAllBytes(env.MainPath, []);
+
+        ExceptionManager.CaptureEarly();
+        var log = new ExceptionManager();
+        log.Init(null);
+        try
+        {
+            Assert.Equal(4, UserFileData.GetInstance().GetIntForKey("kept", 0));
+            var text = File.ReadAllText(log.filePath);
+            Assert.Contains($"The save file '{env.MainPath}' is empty", text);
+            Assert.Contains("is rebuilt from the plain copy", text);
+        }
+        finally { log.Exit(); }
+    }
+
+    [Fact]
     public void Messages_from_many_threads_are_written_one_at_a_time()
     {
         using var env = new SaveTestEnv();

@@ -175,7 +175,6 @@ public class StartupRoadTests
             var log = File.ReadAllText(Path.Combine(dir, "exception.txt"));
             Assert.Contains("Preference store '" + Path.Combine(dir, "prefs.json") + "' is unreadable", log);
             Assert.Contains("settings '" + Path.Combine(dir, "sdk_settings.json") + "' hold no settings object", log);
-            Assert.Contains("is rebuilt from the plain copy", log);
         }
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
