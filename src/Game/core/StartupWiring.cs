@@ -171,6 +171,8 @@ public static class StartupWiring
     /// <summary>Registers the game's component types for templates, the scene template resolver and the two scenes.</summary>
     public static void RegisterScenes()
     {
+        // The first call of every start: from here on no error is lost before the log file can take it.
+        ExceptionManager.CaptureEarly();
         ComponentRegistry.RegisterAssembly(typeof(GameGlobal).Assembly);
         SceneManager.TemplateResolver ??= new BundleTemplateResolver();
         StartupScenes.Register();

@@ -3,8 +3,8 @@ using System.Security.Cryptography;
 using System.Text;
 using Engine;
 using Engine.IO;
-using Game.Sdk;
 using Game.Foundation;
+using Game.Sdk;
 
 namespace Game.Core;
 
@@ -34,14 +34,7 @@ public class UserFileData
 
     internal static SaveFileSystem FileSystem = SaveFileSystem.Default;
 
-    static string DefaultDataRoot()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var baseDir = !string.IsNullOrEmpty(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(baseDir, "velmora");
-    }
+    static string DefaultDataRoot() => DataFolder.Default();
 
     // ---- instance state -----------------------------------------------------------------------------
     readonly OrderedDictionary<string, string> _AllFileData = new(StringComparer.Ordinal);
@@ -93,13 +86,23 @@ public class UserFileData
 
     // ---- creation -----------------------------------------------------------------------------------
 
+    static readonly object CreateLock = new();
+
     public static UserFileData GetInstance()
     {
         var s = _Instance;
         if (s != null) return s;
-        s = new UserFileData();
-        _Instance = s;
-        s.StartThread();
+        // A value read from another thread (an SDK answer) during the first creation must not make a second
+        // store with a second save thread over the same files.
+        lock (CreateLock)
+        {
+            s = _Instance;
+            if (s != null) return s;
+            s = new UserFileData();
+            _Instance = s;
+            s.StartThread();
+        }
+        ExceptionManager.OnSaveStoreOpened();
         return s;
     }
 
@@ -174,11 +177,18 @@ public class UserFileData
     void LoadFileData()
     {
         string? text = ReadSaveFile(filePath, out bool existed);
+        bool mainExisted = existed;
         if (string.IsNullOrEmpty(text))
         {
             text = ReadSaveFile(filePathTmp, out existed);
             if (!string.IsNullOrEmpty(text) && !_fs.Rename(filePathTmp, filePath))
                 Log.Warning($"The temporary save could not be moved to '{filePath}'; the next save writes it");
+        }
+        // An empty main file is what a full disk or a crash leaves: a damaged save, not a new player.
+        if (mainExisted && string.IsNullOrEmpty(text))
+        {
+            Log.Error($"The save file '{filePath}' is empty");
+            existed = true;
         }
         if (!existed)
         {
@@ -232,6 +242,7 @@ public class UserFileData
         var text = SaveText.Utf8.GetString(bytes);
         if (text.Length < SaveText.MinPlainCopyLength) return false;
         text = SaveText.RepairLineEnds(text);
+        Log.Error($"The save file '{filePath}' is damaged; it is rebuilt from the plain copy '{fileFeedBackNoEncryptPath}'");
         var data = SaveText.Utf8.GetBytes(text);
         Encrypt(data);
         bool written = _fs.WriteAllBytes(filePathTmp, data) && _fs.Rename(filePathTmp, filePath);
@@ -314,31 +325,35 @@ public class UserFileData
 
     void StoreRead(string key, string text)
     {
+        if (Refused(key, text)) return;
         _AllFileData[key] = text;
         threadSaveFlag = true;
     }
 
     public void SetIntForKey(string key, int value)
     {
+        if (Refused(key, "")) return;
         Prefs.SetInt(key, value);
         Store(key, value.ToString(CultureInfo.InvariantCulture));
     }
 
     public void SetBoolForKey(string key, bool value)
     {
+        if (Refused(key, "")) return;
         Prefs.SetInt(key, value ? 1 : 0);
         Store(key, BoolText(value));
     }
 
     public void SetFloatForKey(string key, float value)
     {
+        if (Refused(key, "")) return;
         Prefs.SetFloat(key, value);
         Store(key, FloatText(value));
     }
 
     public void SetStringForKey(string key, string? value)
     {
-        if (value == null) return;
+        if (value == null || Refused(key, value)) return;
         Prefs.SetString(key, value);
         Store(key, value);
     }
@@ -350,6 +365,20 @@ public class UserFileData
         _AllFileData[key] = text;
         threadSaveFlag = true;
     }
+
+    /// <summary>
+    /// An entry the save text cannot hold would come back as another key or not at all, so it is refused
+    /// before anything is written: the mirror and the map keep the old value.
+    /// </summary>
+    static bool Refused(string key, string value)
+    {
+        if (SaveText.CanHoldKey(key) && SaveText.CanHoldValue(value)) return false;
+        var what = SaveText.CanHoldKey(key) ? "a value with a line break" : "a key that is empty or holds '#' or a line break";
+        Log.Error($"The save cannot hold {what}: key '{Printable(key)}' not written, its old value is kept");
+        return true;
+    }
+
+    static string Printable(string key) => key.Replace("\r", "\\r", StringComparison.Ordinal).Replace("\n", "\\n", StringComparison.Ordinal);
 
     static string BoolText(bool b) => b ? "True" : "False";
     static string FloatText(float f) => f.ToString(CultureInfo.InvariantCulture);
@@ -421,7 +450,8 @@ public class UserFileData
     {
         var text = SaveText.Serialize(snapshot, out int count);
         if (text == null) return true;
-        bool ok = SaveFileData(text, count, out string failedStep);
+        bool ok = SaveFileData(text, count, out string failed, out string? sideFailed);
+        ReportSideFiles(sideFailed);
         if (ok)
         {
             if (_saveFailing) Log.Info($"The save file '{filePath}' is written again");
@@ -429,29 +459,45 @@ public class UserFileData
             Saved?.Invoke(snapshot);
             return true;
         }
-        if (!_saveFailing) Log.Error($"The save could not be written ({failedStep}); the old save file is kept and the save is retried");
+        if (!_saveFailing) Log.Error($"The save could not be written ({failed}); the old save file is kept and the save is retried");
         _saveFailing = true;
         // Retry this snapshot next cycle unless a newer one has arrived meanwhile.
         if (requeueOnFailure) lock (_slotLock) _pending ??= snapshot;
         return false;
     }
 
+    string? _sideFailing;
+
+    /// <summary>A side file that cannot be written is reported once per run of failures, with its path.</summary>
+    void ReportSideFiles(string? failed)
+    {
+        if (failed == _sideFailing) return;
+        if (failed != null) Log.Error($"The save's side file '{failed}' cannot be written; the main save file is still kept current");
+        else Log.Info($"The save's side file '{_sideFailing}' is written again");
+        _sideFailing = failed;
+    }
+
     /// <summary>
-    /// Plain copy, key count, scrambled temporary file, rename over the main file: each step is checked and
-    /// the first failure stops the save, so the main file is only ever replaced by a complete file.
+    /// Plain copy, key count, scrambled temporary file, rename over the main file. The main file is only ever
+    /// replaced by a complete file. A side file that cannot be written does not hold the main file back: a key
+    /// count that cannot be replaced is removed (an unknown count agrees with any file), so the next load
+    /// accepts the newer main file; failing that, the plain copy just written rebuilds the same text.
     /// </summary>
-    bool SaveFileData(string text, int count, out string failedStep)
+    bool SaveFileData(string text, int count, out string failed, out string? sideFailed)
     {
         var bytes = SaveText.Utf8.GetBytes(text);
-        failedStep = "plain copy";
-        if (!_fs.ReplaceAtomically(fileFeedBackNoEncryptPath, bytes)) return false;
-        failedStep = "key count";
-        if (!_fs.ReplaceAtomically(dataKeyNumPath, SaveText.Utf8.GetBytes(count.ToString(CultureInfo.InvariantCulture)))) return false;
+        sideFailed = null;
+        if (!_fs.ReplaceAtomically(fileFeedBackNoEncryptPath, bytes)) sideFailed = fileFeedBackNoEncryptPath;
+        if (!_fs.ReplaceAtomically(dataKeyNumPath, SaveText.Utf8.GetBytes(count.ToString(CultureInfo.InvariantCulture))))
+        {
+            sideFailed ??= dataKeyNumPath;
+            if (_fs.Exists(dataKeyNumPath)) _fs.Delete(dataKeyNumPath);
+        }
         Encrypt(bytes);
-        failedStep = "temporary file";
+        failed = $"temporary file '{filePathTmp}'";
         if (_fs.Exists(filePathTmp)) _fs.Delete(filePathTmp);
         if (!_fs.WriteAllBytes(filePathTmp, bytes)) return false;
-        failedStep = "rename";
+        failed = $"rename to '{filePath}'";
         return _fs.Rename(filePathTmp, filePath);
     }
 
