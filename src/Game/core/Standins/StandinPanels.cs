@@ -124,17 +124,39 @@ public sealed class QuestPanel : StandinPanel
     protected override string Body => "Daily quests and missions.";
 }
 
-/// <summary>Stand-in: a page of the home pager.</summary>
-public sealed class AlbumPanel : StandinPanel
-{
-    protected override PanelLayer Layer => PanelLayer.SortFourth;
-    protected override string Title => "Albums";
-    protected override string Body => "Picture albums.";
-}
-
 public sealed class PurchaseDetaiLabel : StandinPanel
 {
     protected override string Title => "Bonuses";
     protected override string Body => "Where each bonus comes from.";
     protected override PanelLayer Layer => PanelLayer.SortTen;
+}
+
+/// <summary>
+/// Stand-in: the claim dialog for the album day's rewards, arguments [reward type 3, (coins, tokens)]; pays the pair
+/// on opening and closes on OK.
+/// </summary>
+public sealed class CongratulationLabel : StandinPanel
+{
+    public Vector2Int pair;
+    protected override string Title => LanguageManager.T(35108) is { Length: > 0 } t ? t : "Album rewards";
+    protected override string Body => pair.X + " coins\n" + pair.Y + " tokens";
+    protected override PanelLayer Layer => PanelLayer.SortNine;
+
+    public override void Init(object[] args)
+    {
+        base.Init(args);
+        pair = args.Length > 1 && args[1] is Vector2Int p ? p : default;
+        var dm = DataManager.GetInstance();
+        if (pair.X > 0) dm.ChangeCoins(pair.X);
+        if (pair.Y > 0) dm.ChangeTokens(pair.Y);
+    }
+
+    protected override void Build(RectTransform back, RectTransform buttons)
+    {
+        var shade = StartupUi.Image(back, "shade", Vector2.Zero, null, StartupUi.Hex("2B2F4A", 0.55f));
+        StartupUi.Stretch(shade.RectTransform);
+        shade.RaycastTarget = true;
+        Card(back, Title, Body, 640);
+        StartupUi.Button(buttons, "_btn_ok", LanguageManager.T(71) ?? "OK", new Vector2(460, 130), new Vector2(0, -200), StartupUi.Hex("23A486"), () => Close(false, true));
+    }
 }
