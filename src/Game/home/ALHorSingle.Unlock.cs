@@ -115,6 +115,8 @@ public sealed partial class ALHorSingle
     {
         _unlocking = true;
         curShowAPM = apm;
+        // above the rows after it, so the dim covers them too
+        Transform.SetAsLastSibling();
     }
 
     public void BeginMaskFade()

@@ -44,10 +44,10 @@ public sealed partial class ALHorSingle : Behaviour, IAlbumRowSeam
         var back = HomeUi.Image(bg.Transform, "bg", new Vector2(RowWidth - 40, RowHeight - 40), Vector2.Zero, HomeUi.Center, "ui_common/white", new Color(1, 1, 1, 0.001f));
         back.RaycastTarget = true;
         back.GameObject.AddComponent<Button>();
-        var tut = HomeUi.Image(back.Transform, "hint", new Vector2(48, 48), new Vector2(-60, -150), new Vector2(1, 1), "ui_home/dot", StartupArt.Accent);
+        var tut = HomeUi.Image(back.Transform, "hint", new Vector2(48, 48), new Vector2(-40, -40), new Vector2(1, 1), "ui_home/dot", StartupArt.Accent);
         tut.GameObject.SetActive(false);
-        var roughMark = HomeUi.Image(back.Transform, "rough", new Vector2(34, 34), new Vector2(-140, -150), new Vector2(1, 1), "ui_home/dot", HomeUi.Sand);
-        var detailMark = HomeUi.Image(back.Transform, "detail", new Vector2(34, 34), new Vector2(-96, -150), new Vector2(1, 1), "ui_home/dot", HomeUi.Sand);
+        var roughMark = HomeUi.Image(back.Transform, "rough", new Vector2(34, 34), new Vector2(-120, -60), new Vector2(1, 1), "ui_home/dot", HomeUi.Sand);
+        var detailMark = HomeUi.Image(back.Transform, "detail", new Vector2(34, 34), new Vector2(-76, -60), new Vector2(1, 1), "ui_home/dot", HomeUi.Sand);
         HomeTwoLook.On(roughMark, HomeUi.Sand, HomeUi.Teal);
         HomeTwoLook.On(detailMark, HomeUi.Sand, HomeUi.Teal);
 

@@ -104,9 +104,9 @@ public sealed class AlbumCompleteLabel : BasePanel
         ok.RectTransform.SizeDelta = new Vector2(460, 170);
         var amount = HomeUi.Rect(ok.Transform, "amount", new Vector2(420, 60), new Vector2(0, 30), HomeUi.Center);
         HomeUi.Text(amount, "gold", "", 40, Color.White, new Vector2(300, 60), Vector2.Zero, HomeUi.Center, bold: true).GameObject.SetActive(false);
-        var coin = HomeUi.Text(amount, "coinText", "", 40, Color.White, new Vector2(300, 60), new Vector2(-20, 0), HomeUi.Center, bold: true);
+        var coin = HomeUi.Text(amount, "coinText", "", 40, Color.White, new Vector2(180, 60), new Vector2(-60, 0), HomeUi.Center, TextAnchor.MiddleRight, bold: true);
         HomeUi.Image(coin.Transform, "icon", new Vector2(50, 50), new Vector2(10, 0), HomeUi.Right, "ui_economy/coin", Color.White, pivot: new Vector2(0, 0.5f));
-        var token = HomeUi.Text(amount, "tokenText", "", 40, Color.White, new Vector2(300, 60), new Vector2(-20, 0), HomeUi.Center, bold: true);
+        var token = HomeUi.Text(amount, "tokenText", "", 40, Color.White, new Vector2(180, 60), new Vector2(-60, 0), HomeUi.Center, TextAnchor.MiddleRight, bold: true);
         HomeUi.Image(token.Transform, "icon", new Vector2(50, 50), new Vector2(10, 0), HomeUi.Right, "ui_economy/token", Color.White, pivot: new Vector2(0, 0.5f));
         coin.GameObject.SetActive(false);
         token.GameObject.SetActive(false);

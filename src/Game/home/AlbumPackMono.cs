@@ -60,6 +60,8 @@ public sealed class AlbumPackMono : Behaviour
         HomeUi.Image(plain.Transform, "icon", new Vector2(40, 40), new Vector2(-6, 0), HomeUi.Left, "ui_economy/token", Color.White, pivot: new Vector2(1, 0.5f));
         rich.GameObject.SetActive(false);
         plain.GameObject.SetActive(false);
+        var plate = HomeUi.Image(s1, "plate", new Vector2(Side - 40, 44), new Vector2(0, 76), HomeUi.Bottom, "ui_common/white", new Color(1f, 0.98f, 0.95f, 0.7f));
+        plate.RaycastTarget = false;
         HomeUi.Text(s1, "_title", "", 28, HomeUi.Ink, new Vector2(Side - 30, 44), new Vector2(0, 76), HomeUi.Bottom, bold: true);
         HomeUi.Rect(s1, "Image", new Vector2(40, 40), new Vector2(0, -22), HomeUi.Top);
 

@@ -139,7 +139,9 @@ public sealed class CongratulationLabel : StandinPanel
 {
     public Vector2Int pair;
     protected override string Title => LanguageManager.T(35108) is { Length: > 0 } t ? t : "Album rewards";
-    protected override string Body => pair.X + " coins\n" + pair.Y + " tokens";
+    protected override string Body => Line(pair.X, 61, "Coins") + "\n" + Line(pair.Y, 11111, "Tokens");
+    static string Line(int n, int textId, string fallback) =>
+        (LanguageManager.T(textId) is { Length: > 0 } t ? t : fallback) + "  +" + n.ToString(System.Globalization.CultureInfo.CurrentCulture);
     protected override PanelLayer Layer => PanelLayer.SortNine;
 
     public override void Init(object[] args)
