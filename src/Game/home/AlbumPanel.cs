@@ -155,8 +155,40 @@ public sealed class AlbumPanel : BasePanel
         switchHint = switchButton?.Transform.FindChild("hint")?.GameObject;
         _switchLook = switchButton?.GetComponent<HomeTwoLook>();
         switchButton?.GetComponent<Button>()?.OnClick.AddListener(AnimationSetPage2);
+        SetUpHider(albumRoot.Transform.GetChild(0), (RectTransform)content);
         _toast = panel.Transform.Find("Animation/ShowForward/videoNotReady")?.GetComponent<Image>() is { } t
             ? t.Transform.GetChild(0).GetComponent<Text>() : null;
+    }
+
+    /// <summary>Rows out of view leave the canvas while the list scrolls and come back at their place.</summary>
+    void SetUpHider(Transform scroll, RectTransform content)
+    {
+        var hider = scroll.GameObject.GetComponent<ScrollRectHider>() ?? scroll.GameObject.AddComponent<ScrollRectHider>();
+        hider.Init(true);
+        hider.mScrollRect = albumScroll;
+        hider.mScrollView = (RectTransform)scroll;
+        var park = new GameObject("hidden");
+        park.Transform.SetParent(scroll, false);
+        park.SetActive(false);
+        hider.mTempHideRoot = park;
+        var rows = new List<Transform>();
+        foreach (Transform child in content) rows.Add(child);
+        for (int i = 0; i < rows.Count; i++)
+            hider.AddUnitWithSpace(rows[i].GameObject, null, i == 0 ? 0 : RowSpace, new object[] { rows[i].LocalPosition });
+        hider.StartHide(
+            (parkRoot, unit) =>
+            {
+                unit.mRoot.Transform.SetParent(parkRoot?.Transform, false);
+                unit.mRoot.SetActive(false);
+            },
+            (_, unit) =>
+            {
+                var t = unit.mRoot.Transform;
+                t.SetParent(content, false);
+                unit.mRoot.SetActive(true);
+                var saved = (Vector3)unit.mParas![0];
+                t.LocalPosition = new Vector3(t.LocalPosition.X, saved.Y, saved.Z);
+            });
     }
 
     public override void OnShowing()
