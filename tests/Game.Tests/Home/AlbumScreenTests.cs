@@ -181,6 +181,8 @@ public sealed class AlbumScreenTests : IDisposable
         Assert.True(PM.IsOpened("CongratulationLabel"));
         Assert.Equal(coins + 100, D.GetCoin());
         PM.ClosePanel("CongratulationLabel", false, true);
+        _pointer.Seconds(1);
+        Assert.False(PM.IsOpened("CongratulationLabel"));
         ToHome();
         ToAlbums();
         Assert.Equal(coins + 100, D.GetCoin());
