@@ -346,6 +346,15 @@ public sealed class PackFinishPanel : BasePanel
         if (mPicImage.Sprite == null) AssetBundleManager.GetFreeOrLockSpriteByName(GameConst.data + packIndex + GameConst.sp_freedom, mPicImage);
     }
 
+    /// <summary>For level select's pop-up chain: opens the guide for the first completed, unclaimed, unguided album pack.</summary>
+    public static bool OpenForNeedClaim()
+    {
+        int pack = DataManager.GetInstance().GetAlbumNeedClaim(out int album);
+        if (pack < 0 || PanelManager.instance is not { } pm) return false;
+        pm.OpenPanelByName(nameof(PackFinishPanel), pack, album);
+        return true;
+    }
+
     public override void OnClick(GameObject obj)
     {
         base.OnClick(obj);

@@ -264,4 +264,26 @@ public sealed class AlbumScreenTests : IDisposable
         D.SetBoolAlbumPackHint(Pack);                    // claiming takes a pack out too
         Assert.NotEqual(Pack, D.GetAlbumNeedClaim(out _));
     }
+
+    [Fact]
+    public void The_pack_finished_guide_goes_to_the_album_row_once()
+    {
+        // a completed pack in the last album, so the list has to move to centre it
+        var last = D.GetVQALConfigs().listVelmoraALConfigs[^1];
+        int pack = last.packs[0].packIndex;
+        foreach (var p in D.GetAllAlbumPacks()) if (D.IsCompletedPackIndex(p.packIndex)) D.SetBoolAlbumPackHint(p.packIndex);
+        CompletePack(pack);
+        Assert.True(PackFinishPanel.OpenForNeedClaim());
+        _pointer.Seconds(0.8);
+        var guide = (PackFinishPanel)PM.GetBasePanel("PackFinishPanel")!;
+        Assert.Equal(pack, guide.packIndex);
+        Assert.Equal(3, guide.albumIndex);
+        _pointer.Tap(guide.Named("_btn_ok")!, frames: 2);
+        _pointer.Seconds(2);
+        Assert.False(PM.IsOpened("PackFinishPanel"));
+        Assert.Equal(pack.ToString(System.Globalization.CultureInfo.InvariantCulture), DataManager.GetGameStringLogicByDK(DataKeyword.DK_AL_FC));
+        Assert.Equal(2, ParentScrollRect.Get()!.curIndex);
+        Assert.Equal(AlbumRules.AlbumListPosition(Page.aLHorSingles.Count, 3), Page.albumScroll!.VerticalNormalizedPosition, 2);
+        Assert.False(PackFinishPanel.OpenForNeedClaim());   // shown once per pack
+    }
 }
