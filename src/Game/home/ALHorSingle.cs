@@ -141,33 +141,46 @@ public sealed partial class ALHorSingle : Behaviour, IAlbumRowSeam
 
     /// <summary>
     /// The album picture: each card's ninth is the cover of the card's pack, laid into a 603-pixel square so the
-    /// reveal can cut it into its nine pieces.
+    /// reveal can cut it into its nine pieces. Covers still loading get a soft colour until they arrive.
     /// </summary>
     void BuildAlbumPicture()
     {
         var image = Transform.Find("bg/center")?.GetChild(0).GetComponent<Image>();
         if (image == null) return;
-        var tex = new Texture2D(603, 603, new Color32(246, 235, 218, 255)) { Name = "album_" + GameObject.Name };
+        var tex = new Texture2D(PictureSize, PictureSize, new Color32(246, 235, 218, 255)) { Name = "album_" + GameObject.Name };
+        for (int k = 0; k < 9; k++) tex.FillRect(AlbumRules.PieceTextureRect(AlbumRules.PieceMap[k], PictureSize), PieceColors[k % PieceColors.Length]);
+        albumTexture = tex;
+        image.Sprite = new Sprite(tex.Name, tex, new RectInt(0, 0, PictureSize, PictureSize));
+        picList.Clear();
+        for (int p = 0; p < 9; p++) picList.Add(new Sprite(tex.Name + "_" + p, tex, AlbumRules.PieceTextureRect(p, PictureSize), new Vector2(0, 0)));
+        FillAlbumPicture();
+    }
+
+    const int PictureSize = 603;
+    readonly bool[] _pieceDone = new bool[9];
+    int _piecesLeft = 9;
+
+    void FillAlbumPicture()
+    {
+        if (_piecesLeft == 0 || albumTexture == null) return;
+        bool changed = false;
         for (int k = 0; k < 9; k++)
         {
-            var rect = AlbumRules.PieceRect(AlbumRules.PieceMap[k]);
+            if (_pieceDone[k]) continue;
             var pack = velmoraALConfig?.GetAlbumPack(k);
-            Sprite? cover = null;
-            if (pack != null) AssetBundleManager.freeAndLockDic.TryGetValue(GameConst.data + pack.packIndex + GameConst.sp_freedom, out cover);
-            if (cover?.Texture is Texture2D src)
-            {
-                var r = cover.Rect;
-                int side = Math.Min(r.Width, r.Height);
-                var square = new RectInt(r.X + (r.Width - side) / 2, r.Y + (r.Height - side) / 2, side, side);
-                tex.DrawTexture(src, square, rect, null, false);
-            }
-            else tex.FillRect(rect, PieceColors[k % PieceColors.Length]);
+            if (pack == null) { _pieceDone[k] = true; _piecesLeft--; continue; }
+            if (!AssetBundleManager.freeAndLockDic.TryGetValue(GameConst.data + pack.packIndex + GameConst.sp_freedom, out var cover)) continue;
+            var r = cover.Rect;
+            int side = Math.Min(r.Width, r.Height);
+            var square = new RectInt(r.X + (r.Width - side) / 2, r.Y + (r.Height - side) / 2, side, side);
+            var rect = AlbumRules.PieceTextureRect(AlbumRules.PieceMap[k], PictureSize);
+            albumTexture.FillRect(rect, new Color32(255, 250, 242, 255));
+            albumTexture.DrawTexture(cover.Texture, square, rect, null, true);
+            _pieceDone[k] = true;
+            _piecesLeft--;
+            changed = true;
         }
-        tex.Apply();
-        albumTexture = tex;
-        image.Sprite = new Sprite(tex.Name, tex, new RectInt(0, 0, 603, 603));
-        picList.Clear();
-        for (int p = 0; p < 9; p++) picList.Add(new Sprite(tex.Name + "_" + p, tex, AlbumRules.PieceRect(p), new Vector2(0, 0)));
+        if (changed) albumTexture.Apply();
     }
 
     static readonly Color32[] PieceColors =
@@ -187,6 +200,7 @@ public sealed partial class ALHorSingle : Behaviour, IAlbumRowSeam
 
     public void Rebuild()
     {
+        FillAlbumPicture();
         RefreshSelf();
         RefreshReward();
     }

@@ -16,6 +16,13 @@ public static class AlbumRules
     public static RectInt PieceRect(int piece) =>
         new((int)MathF.Floor(PieceStep * (piece % 3)), (int)MathF.Floor(PieceStep * (piece / 3)), PieceSize, PieceSize);
 
+    /// <summary>The same piece in a texture whose rows run downwards (the engine's), <paramref name="height"/> pixels high.</summary>
+    public static RectInt PieceTextureRect(int piece, int height)
+    {
+        var r = PieceRect(piece);
+        return new RectInt(r.X, height - r.Y - r.Height, r.Width, r.Height);
+    }
+
     /// <summary>
     /// The reveal rings of a grid of <paramref name="gridNum"/> cells per side, centre first: ring k is the border of
     /// the centred square from lo = n/2-1-k to hi = n/2+k; top and bottom cells per column, then left and right per

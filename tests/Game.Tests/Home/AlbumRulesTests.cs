@@ -15,6 +15,9 @@ public sealed class AlbumRulesTests
         Assert.Equal(new RectInt(0, 402, 197, 197), AlbumRules.PieceRect(AlbumRules.PieceMap[0]));
         Assert.Equal(new RectInt(201, 201, 197, 197), AlbumRules.PieceRect(4));
         Assert.Equal(new RectInt(402, 0, 197, 197), AlbumRules.PieceRect(2));
+        // in the engine's downward rows the same ninth starts at the texture's top
+        Assert.Equal(new RectInt(0, 4, 197, 197), AlbumRules.PieceTextureRect(6, 603));
+        Assert.Equal(new RectInt(402, 406, 197, 197), AlbumRules.PieceTextureRect(2, 603));
         Assert.All(Enumerable.Range(0, 9), p => Assert.True(AlbumRules.PieceRect(p).X + 197 <= 599 && AlbumRules.PieceRect(p).Y + 197 <= 599));
     }
 
