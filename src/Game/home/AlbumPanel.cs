@@ -87,23 +87,7 @@ public sealed class AlbumPanel : BasePanel
         var height = HomeUi.Stretch(buttons, "ScrollHeight");
         height.OffsetMax = new Vector2(0, -TopOffset - 180);
         height.OffsetMin = new Vector2(0, 150);
-        var scrollRt = HomeUi.Stretch(height, "Scroll");
-        var hit = scrollRt.GameObject.AddComponent<Image>();
-        hit.Sprite = HomeUi.Sprite("ui_common/white");
-        hit.Color = new Color(1, 1, 1, 0.001f);
-        hit.RaycastTarget = true;
-        var viewport = HomeUi.Stretch(scrollRt, "Viewport");
-        viewport.GameObject.AddComponent<RectMask2D>();
-        var content = HomeUi.Rect(viewport, "Content", Vector2.Zero, Vector2.Zero, HomeUi.Top, HomeUi.Top);
-        content.AnchorMin = new Vector2(0, 1);
-        content.AnchorMax = new Vector2(1, 1);
-        var scroll = scrollRt.GameObject.AddComponent<DiscountScrollRect>();
-        scroll.Content = content;
-        scroll.Viewport = viewport;
-        scroll.Horizontal = false;
-        scroll.Vertical = true;
-        scroll.ScrollSensitivity = 60f;
-        scroll.Movement = ScrollRect.MovementType.Elastic;
+        var content = HomeUi.VerticalList(height).Content!;
         float y = 0;
         foreach (var album in DataManager.GetInstance().GetVQALConfigs().listVelmoraALConfigs)
         {
