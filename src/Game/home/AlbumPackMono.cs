@@ -202,6 +202,14 @@ public sealed class AlbumPackMono : Behaviour
     public void UnlockStep1()
     {
         if (host == null) return;
+        if (!host.GameObject.ActiveInHierarchy)
+        {
+            // a row out of view runs no timers: skip the show rather than leave input closed
+            GameGlobal.m_Instance.ResetAlbumUnlock();
+            PanelManager.instance?.OpenUIControl(true);
+            Single<Game.Events.AcmManager>.m_Instance.OpenNextTips();
+            return;
+        }
         ChooseBoard?.SetActive(false);
         state0?.SetActive(false);
         host.SetUnlockPicTransform(this);
