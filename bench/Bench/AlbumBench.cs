@@ -34,9 +34,10 @@ public static partial class AlbumBench
         var host = new EngineHost(platform, new HostOptions { DataDir = data, StartScene = StartupScenes.SplashScene, FixedClockStep = 1.0 / 60 });
         try
         {
+            // a signed-in player after a restore goes straight to the home screen
+            File.WriteAllText(Path.Combine(data, "sdk_state.json"), "{ \"googleSignedIn\": true }");
             StartupWiring.Install();
-            CS_Mgr.GetInstance().LoginType = CSLoginType.Google;
-            CS_Mgr.reinitbool = true;
+            Game.Settings.CS_Mgr.reinitbool = true;
             host.Start();
             for (int i = 0; i < 3600 && !finished; i++) host.Step();
             if (!finished) { Console.Error.WriteLine("start-up did not finish"); return 1; }
