@@ -70,10 +70,17 @@ public sealed class AlbumPackMono : Behaviour
 
         var hint = HomeUi.Image(rt, "hint", new Vector2(44, 44), new Vector2(-14, -14), new Vector2(1, 1), "ui_home/dot", StartupUi.Hex("E5533D"));
         hint.GameObject.SetActive(false);
-        var board = HomeUi.Image(rt, "animation", new Vector2(Side + 6, Side + 6), Vector2.Zero, HomeUi.Center, "ui_common/row", HomeUi.Orange, sliced: true);
-        board.RaycastTarget = false;
+        // the highlight: an orange frame around the card
+        var board = HomeUi.Rect(rt, "animation", new Vector2(Side + 6, Side + 6), Vector2.Zero, HomeUi.Center);
+        float f = Side + 2;
+        foreach (var (name, size, at) in new[]
+        {
+            ("left", new Vector2(8, f), new Vector2(-f / 2 + 4, 0)), ("right", new Vector2(8, f), new Vector2(f / 2 - 4, 0)),
+            ("top", new Vector2(f, 8), new Vector2(0, f / 2 - 4)), ("down", new Vector2(f, 8), new Vector2(0, -f / 2 + 4)),
+        })
+            HomeUi.Image(board, name, size, at, HomeUi.Center, "ui_common/white", HomeUi.Orange).RaycastTarget = false;
         board.GameObject.SetActive(false);
-        board.Transform.SetSiblingIndex(3);
+        board.SetSiblingIndex(3);
         return rt.GameObject.AddComponent<AlbumPackMono>();
     }
 
