@@ -1,0 +1,76 @@
+using Engine;
+using Engine.Hosting;
+using Engine.Sdl;
+using Game.Events;
+using Game.Tests.Home;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Window.Tests;
+
+/// <summary>The quest page of the real home screen in a window after a real start-up, for a player with quests to claim.</summary>
+[Collection("window")]
+public class EventsScreenshotTests
+{
+    readonly ITestOutputHelper _out;
+    public EventsScreenshotTests(ITestOutputHelper output) => _out = output;
+
+    [Fact]
+    public void Quest_page_with_claimable_rows_and_its_collect_dialog()
+    {
+        Display.Require();
+        var data = Path.Combine(Path.GetTempPath(), "events-shot-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        bool finished = false;
+        LogHandler hook = (m, _, _) => { if (m == "LoadingPanel: loading finished") finished = true; };
+        Log.MessageReceived += hook;
+        StartupWiring.RegisterScenes();
+        using var platform = new SdlPlatform(new SdlPlatformOptions { Title = "Velmora quests", Width = 540, Height = 960, VSync = false, CaptureFrames = true });
+        var host = new EngineHost(platform, new HostOptions { DataDir = data, StartScene = StartupScenes.SplashScene, FixedClockStep = 1.0 / 60 });
+        try
+        {
+            StartupWiring.Install();
+            host.Start();
+            for (int i = 0; i < 3600 && !finished; i++) host.Step();
+            Assert.True(finished, "start-up did not finish");
+            host.StepFrames(10);
+            var pm = PanelManager.instance!;
+            if (pm.GetBasePanel("ClouldSyncPanel") != null) pm.ClosePanel("ClouldSyncPanel", false, true);
+            if (pm.GetBasePanel("MainSwitch") != null) pm.ClosePanel("MainSwitch", false, true);
+            var dm = DataManager.GetInstance();
+            HomeSeed.Apply(dm);
+            dm.SaveMissionProgressByType(0, new MissionProgress(0, 1, 3));
+            dm.SaveMissionProgressByType(1, new MissionProgress(1, 1, 60));
+            dm.SaveMissionProgressByType(8, new MissionProgress(1, 0, 1));
+            pm.OpenPanelByName("MainSwitch");
+            host.StepSeconds(1);
+            MessageCenter.SendMessage((int)MessageID.QP10);
+            var bar = (MainSwitch)pm.GetBasePanel("MainSwitch")!;
+            bar.OnPointerClick(bar.panel!.Transform.Find("Animation/ShowBack/ADHeight/Buttons/QuestPanel")!.GameObject);
+            host.StepSeconds(1);
+            var page = (QuestPanel)pm.GetBasePanel("QuestPanel")!;
+            page.content!.AnchoredPosition = Vector2.Zero;
+            host.StepFrames(5);
+            Shot(platform, "quest-page-english.png");
+            page.OnClick(page._btn_getAll!);
+            host.StepSeconds(0.6);
+            Shot(platform, "quest-collect-english.png");
+            page.OnClick(page._btn_claim!);
+            host.StepSeconds(2);
+            page.content.AnchoredPosition = new Vector2(0, page.content.SizeDelta.Y - 1200);
+            host.StepFrames(5);
+            Shot(platform, "quest-page-end-english.png");
+        }
+        finally
+        {
+            Log.MessageReceived -= hook;
+            host.Dispose();
+            StartupWiring.Shutdown();
+            PanelScreenshots.ResetUi();
+            HomeWorld.Reset();
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    void Shot(IPlatform platform, string file) => PanelScreenshots.Save(_out, platform, file, 40, out _, out _);
+}
