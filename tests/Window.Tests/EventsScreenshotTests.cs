@@ -16,7 +16,7 @@ public class EventsScreenshotTests
     public EventsScreenshotTests(ITestOutputHelper output) => _out = output;
 
     [Fact]
-    public void Quest_page_with_claimable_rows_and_its_collect_dialog()
+    public void Quest_page_collect_dialog_and_achievement_panel()
     {
         Display.Require();
         var data = Path.Combine(Path.GetTempPath(), "events-shot-" + Guid.NewGuid().ToString("N"));
@@ -60,6 +60,14 @@ public class EventsScreenshotTests
             page.content.AnchoredPosition = new Vector2(0, page.content.SizeDelta.Y - 1200);
             host.StepFrames(5);
             Shot(platform, "quest-page-end-english.png");
+
+            var acm = Single<AcmManager>.m_Instance;
+            var unit = acm.GetItemById(3);
+            unit.FixedLevel(unit.mAimList[1]);
+            unit.mIsNeedTips = true;
+            acm.OpenTipsByComeFrom(1, true);
+            host.StepSeconds(4);
+            Shot(platform, "acm-finish-english.png");
         }
         finally
         {

@@ -10,6 +10,7 @@ public sealed class EventsWiring : ISubsystemWiring
     {
         GameServices.Achievements = new Achievements();
         GameServices.Missions = new Missions();
+        AcmManager.Screens = new AchievementScreens();
     }
 
     // Forwards to the current manager, so a fresh game after a reset gets a fresh one.
