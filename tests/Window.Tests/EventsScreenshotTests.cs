@@ -16,7 +16,7 @@ public class EventsScreenshotTests
     public EventsScreenshotTests(ITestOutputHelper output) => _out = output;
 
     [Fact]
-    public void Quest_page_collect_dialog_and_achievement_panel()
+    public void Quest_page_achievement_panel_and_attendance()
     {
         Display.Require();
         var data = Path.Combine(Path.GetTempPath(), "events-shot-" + Guid.NewGuid().ToString("N"));
@@ -68,6 +68,16 @@ public class EventsScreenshotTests
             acm.OpenTipsByComeFrom(1, true);
             host.StepSeconds(4);
             Shot(platform, "acm-finish-english.png");
+            pm.ClosePanel("AcmFinishPanel", false, true);
+            host.StepSeconds(0.5);
+
+            pm.OpenPanelByName("DailyAttendancePanel");
+            host.StepSeconds(2.5);
+            Shot(platform, "daily-english.png");
+            ((DailyAttendancePanel)pm.GetBasePanel("DailyAttendancePanel")!).OnClick(
+                pm.GetBasePanel("DailyAttendancePanel")!.Named("_btn_claim")!);
+            host.StepSeconds(1);
+            Shot(platform, "daily-claimed-english.png");
         }
         finally
         {
