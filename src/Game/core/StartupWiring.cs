@@ -95,9 +95,7 @@ public static class StartupWiring
 
     public static void Install(string? deepLink = null)
     {
-        var data = Application.PersistentDataPath;
-        if (string.IsNullOrEmpty(data)) throw new InvalidOperationException("the engine has no data folder");
-        UserFileData.DataRoot = data;
+        var data = InstallDataFolder();
         SdkEnvironment.StartDeepLink = deepLink;
         SdkEnvironment.Game = new StartupSdkGame();
         SdkEnvironment.Ui = new SdkUiHooks();
@@ -139,6 +137,18 @@ public static class StartupWiring
     }
 
     /// <summary>
+    /// The part of <see cref="Install"/> the splash needs before its first frame: the data folder of the save store
+    /// and the error log. The app calls the rest once the first frame is on screen.
+    /// </summary>
+    public static string InstallDataFolder()
+    {
+        var data = Application.PersistentDataPath;
+        if (string.IsNullOrEmpty(data)) throw new InvalidOperationException("the engine has no data folder");
+        UserFileData.DataRoot = data;
+        return data;
+    }
+
+    /// <summary>
     /// Runs the wiring of every subsystem above ui (battle pass, events, settings ...), found by type so that the
     /// lower folders never name the upper ones; each fills the seams the lower folders call it through.
     /// </summary>
@@ -161,6 +171,8 @@ public static class StartupWiring
     /// <summary>Registers the game's component types for templates, the scene template resolver and the two scenes.</summary>
     public static void RegisterScenes()
     {
+        // The first call of every start: from here on no error is lost before the log file can take it.
+        ExceptionManager.CaptureEarly();
         ComponentRegistry.RegisterAssembly(typeof(GameGlobal).Assembly);
         SceneManager.TemplateResolver ??= new BundleTemplateResolver();
         StartupScenes.Register();
@@ -254,7 +266,7 @@ sealed class StartupSdkGame : SdkGameDefaults, ISdkGame
         DataManager.InitDownTime();
     }
     void ISdkGame.ReportLoadingProgress(float progress) => LoadingPanel.instance?.ReallyProgress(progress);
-    bool ISdkGame.CloudSaveSignedIn => CS_Mgr.GetInstance().GetCurLoginType() != CSLoginType.None;
+    bool ISdkGame.CloudSaveSignedIn => CloudSave.Current.GetCurLoginType() != CSLoginType.None;
 
     void ISdkGame.AddTimeTask(float seconds, Action callback, int track) =>
         Single<TimeTaskManager>.m_Instance.AddAimTimeTask(seconds, callback, track);

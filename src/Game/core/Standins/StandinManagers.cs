@@ -8,12 +8,6 @@ namespace Game.Core;
 // Smallest stand-ins for managers whose subsystems are built on other branches. Each keeps only what start-up
 // and its callers rely on; the owning subsystem replaces the whole file's class with the real one.
 
-/// <summary>Stand-in: the festival table reader.</summary>
-public class FestivalManager : BaseManager<FestivalManager> { }
-
-/// <summary>Stand-in: the announcement board.</summary>
-public class BillBoardManager : BaseManager<BillBoardManager> { }
-
 /// <summary>Stand-in: the support-FAQ component, kept alive across scene loads.</summary>
 public sealed class HelpshiftController : Behaviour
 {
@@ -29,21 +23,6 @@ public sealed class HelpshiftController : Behaviour
         _instance = go.AddComponent<HelpshiftController>();
         return _instance;
     }
-}
-
-public enum CSLoginType { FaceBook = 0, Google = 1, AppID = 2, None = 3 }
-
-/// <summary>Stand-in: the cloud-save manager; the desktop stand-in account is not signed in until that subsystem lands.</summary>
-public sealed class CS_Mgr
-{
-    static CS_Mgr() => GameReset.Register(nameof(CS_Mgr), () => ResetForStart());
-
-    static CS_Mgr? _instance;
-    public static CS_Mgr GetInstance() => _instance ??= new CS_Mgr();
-    public static bool reinitbool;
-    public CSLoginType LoginType = CSLoginType.None;
-    public CSLoginType GetCurLoginType() => LoginType;
-    internal static void ResetForStart() { _instance = null; reinitbool = false; }
 }
 
 /// <summary>Stand-in: a redeem reward packet.</summary>
