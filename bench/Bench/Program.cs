@@ -13,6 +13,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "puzzles") { Console.WriteLine(PuzzleSolverBench.RunReport()); return 0; }
         if (args.Length > 0 && args[0] == "cloud") return CloudSyncBench.RunReport();
         if (args.Length > 0 && args[0] == "home") return HomeBench.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "events") return EventsBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == "loading") return LoadingChainBench.RunReport(args[1..]);
         if (args.Length > 0 && args[0] == "economy") return EconomyBench.RunReport(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

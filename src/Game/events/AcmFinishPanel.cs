@@ -237,14 +237,8 @@ public sealed class AcmFinishPanel : BasePanel
 
     static void Build(GameObject panel)
     {
-        HomeUi.StretchSkeleton(panel);
         var root = panel.Transform;
-        var back = root.Find("Animation/ShowBack")!;
-        var dim = QuestUi.Image(back, "dim", Vector2.Zero, Vector2.Zero, "ui_common/white", StartupUi.Hex("1F1830", 0.69f));
-        StartupUi.Stretch(dim.RectTransform);
-        dim.RaycastTarget = true;
-        QuestUi.Image(back, "bg", new Vector2(900, 1180), new Vector2(0, 0), "ui_common/card", Color.White, sliced: true).RaycastTarget = true;
-        QuestUi.Ribbon(back, "ribbon", TitleText, new Vector2(700, 120), new Vector2(0, 585));
+        var back = QuestUi.DialogBack(panel, "bg", new Vector2(900, 1180), TitleText, 585);
         var iconGo = HomeUi.Rect(back, "icon", new Vector2(370, 370), new Vector2(0, 250), HomeUi.Center);
         var icon = iconGo.GameObject.AddComponent<FlashImage>();
         icon.PreserveAspect = true;

@@ -274,6 +274,9 @@ public sealed class DailyAttendancePanel : BasePanel
     public void RefreshTime()
     {
         if (dailyData.GetState() != 0 || nextTimeobj == null) return;
+        // the text changes once a second; building it every frame would leave garbage each frame
+        int rest = (int)Math.Floor((tommow - LocalNow()).TotalSeconds);
+        if (rest == tempLong && rest > 0 && nextTimeobj.ActiveSelf) return;
         if (!nextTimeobj.ActiveSelf) nextTimeobj.SetActive(true);
         var text = GetRestTimeStr();
         if (nextTimeText != null && nextTimeText.TextValue != text) nextTimeText.TextValue = text;
@@ -293,14 +296,8 @@ public sealed class DailyAttendancePanel : BasePanel
 
     static void Build(GameObject panel)
     {
-        HomeUi.StretchSkeleton(panel);
         var root = panel.Transform;
-        var back = root.Find("Animation/ShowBack")!;
-        var dim = QuestUi.Image(back, "dim", Vector2.Zero, Vector2.Zero, "ui_common/white", StartupUi.Hex("1F1830", 0.69f));
-        StartupUi.Stretch(dim.RectTransform);
-        dim.RaycastTarget = true;
-        QuestUi.Image(back, "card", new Vector2(980, 1100), new Vector2(0, 0), "ui_common/card", Color.White, sliced: true).RaycastTarget = true;
-        QuestUi.Ribbon(back, "ribbon", TitleText, new Vector2(700, 120), new Vector2(0, 545));
+        var back = QuestUi.DialogBack(panel, "card", new Vector2(980, 1100), TitleText, 545);
         for (int k = 1; k <= 5; k++) DailyState.Build(back, k, new Vector2(-360 + (k - 1) * 180, 220));
         var next = QuestUi.Image(back, "nextImage", new Vector2(620, 110), new Vector2(0, -60), "ui_economy/timepill", Color.White, sliced: true);
         QuestUi.Text(next.Transform, "time", "", 46, Color.White, new Vector2(560, 80), new Vector2(0, -4), bold: true);

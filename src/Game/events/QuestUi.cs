@@ -15,11 +15,9 @@ static class QuestUi
     public const int ClaimAllText = 13100, CompletedText = 13101, CollectTitleText = 13102;
     public const int MaxStars = 8;
 
-    public static readonly Color Cream = StartupUi.Hex("FFFAF2");
-    public static readonly Color Ink = StartupUi.Hex("4A3B2F");
-    public static readonly Color SoftInk = StartupUi.Hex("7A6A58");
-    public static readonly Color Orange = StartupUi.Hex("F08A3C");
-    public static readonly Color Teal = StartupUi.Hex("23A486");
+    public static Color Ink => HomeUi.Ink;
+    public static Color SoftInk => HomeUi.SoftInk;
+    public static Color Teal => HomeUi.Teal;
     public static readonly Color Track = StartupUi.Hex("EADBC4");
     public static readonly Color Grey = StartupUi.Hex("B9AE9F");
     public static readonly Color StarEmpty = StartupUi.Hex("9A8F80", 0.35f);
@@ -63,6 +61,22 @@ static class QuestUi
         two.abnormal = Sprite("ui_common/btn_green");
         LangText(look.Transform, "Label", labelId, 40, Color.White, size - new Vector2(30, 16), Vector2.Zero, bold: true);
         return hit;
+    }
+
+    /// <summary>
+    /// The panel skeleton stretched, with a dim over the screen and a cream card under an orange ribbon title in
+    /// "Animation/ShowBack"; returns that group.
+    /// </summary>
+    public static Transform DialogBack(GameObject panel, string cardName, Vector2 cardSize, int titleId, float ribbonY)
+    {
+        HomeUi.StretchSkeleton(panel);
+        var back = panel.Transform.Find("Animation/ShowBack")!;
+        var dim = Image(back, "dim", Vector2.Zero, Vector2.Zero, "ui_common/white", StartupUi.Hex("1F1830", 0.69f));
+        StartupUi.Stretch(dim.RectTransform);
+        dim.RaycastTarget = true;
+        Image(back, cardName, cardSize, Vector2.Zero, "ui_common/card", Color.White, sliced: true).RaycastTarget = true;
+        Ribbon(back, "ribbon", titleId, new Vector2(700, 120), new Vector2(0, ribbonY));
+        return back;
     }
 
     /// <summary>An orange ribbon with a language title.</summary>

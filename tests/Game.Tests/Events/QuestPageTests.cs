@@ -225,3 +225,60 @@ public sealed class QuestPageTests : IDisposable
         Assert.Contains(_sent, m => m.Id == (int)MessageID.SP3);
     }
 }
+
+/// <summary>A new player wins a first picture (the completion the level's reward claim records) and claims the quest it finished.</summary>
+[Collection("Startup")]
+public sealed class QuestFromAWinTests : IDisposable
+{
+    readonly StartupRun _run;
+    PanelManager PM => PanelManager.instance!;
+    static DataManager D => DataManager.GetInstance();
+
+    public QuestFromAWinTests()
+    {
+        HomeWorld.Reset();
+        _run = new StartupRun();
+        _run.RunToFinish();
+        _run.Frames(5);
+        PM.ClosePanel("ClouldSyncPanel", false, true);
+        _run.Frames(5);
+    }
+
+    public void Dispose()
+    {
+        _run.Dispose();
+        HomeWorld.Reset();
+    }
+
+    [Fact]
+    public void Winning_the_first_picture_makes_the_first_picture_quest_claimable_on_the_page()
+    {
+        Assert.Equal(0, D.GetMissionProgressByType(1).CompleteCount);
+        D.CompletePic(0, true, true);
+        Assert.Equal(1, D.GetMissionProgressByType(1).CompleteCount);
+
+        PM.OpenPanelByName("MainSwitch");
+        _run.Frames(60);
+        var pointer = new ScriptedPointer(_run.Host);
+        pointer.Tap("CanvasManager/SortSix/MainSwitch/Animation/ShowBack/ADHeight/Buttons/QuestPanel", frames: 3);
+        pointer.Seconds(0.6);
+        var page = (QuestPanel)PM.GetBasePanel("QuestPanel")!;
+        var row = Enumerable.Range(0, page.content!.ChildCount).Select(i => page.content.GetChild(i).GameObject.GetComponent<MissionState>()!)
+            .Single(r => r.IsActiveRow && r.TYPE == 1);
+        Assert.True(row.IsClaimable);
+        Assert.Equal("1/1", row.textProgress!.TextValue);
+        Assert.True(page.GetAllReady);
+
+        long coins = D.GetCoin();
+        page.content.AnchoredPosition = new Vector2(0, MissionState.RowHeight);
+        _run.Frames(2);
+        pointer.Tap(row.btnClaim!.GameObject, frames: 2);
+        Assert.Equal(coins + 50, D.GetCoin());
+        pointer.Tap(page._btn_claim!, frames: 2);
+        pointer.Seconds(0.5);
+        Assert.Equal(coins + 50, D.GetCoin());
+        Assert.Equal(new MissionProgress(0, 1, 1).Serialize(), D.GetMissionProgressByType(1).Serialize());
+        Assert.Equal("1/5", row.textProgress.TextValue);
+        Assert.False(row.IsClaimable);
+    }
+}
