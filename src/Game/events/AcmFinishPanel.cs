@@ -3,6 +3,7 @@ using Engine.Graphics;
 using Engine.Text;
 using Engine.Tweening;
 using Engine.UI;
+using Game.BattlePass;
 using Game.Core;
 using Game.Foundation;
 using Game.Home;
@@ -30,19 +31,17 @@ public sealed class AcmFinishPanel : BasePanel
 
     static readonly Color InactiveTint = new(118 / 255f, 113 / 255f, 109 / 255f, 1f);
 
-    /// <summary>Where the battle-pass screen was opened from (1 home, 2 level select); the battle pass's panel answers it.</summary>
-    public static Func<int> BattlePassComeFrom = () => 1;
-    /// <summary>Hides the battle-pass screen at once.</summary>
-    public static Action BattlePassCloseQuick = () => PanelManager.instance?.ImmediatelyClosePanel("BattlePassPanel");
-    /// <summary>Turns the album tab to its achievements page, its data marked for refresh.</summary>
+    /// <summary>
+    /// Turns the album tab to its achievements page, its data marked for refresh. The album tab is still a
+    /// stand-in, so by default this asks the tab bar's album page to refresh.
+    /// </summary>
     public static Action AlbumToAchievements = () => MessageCenter.SendMessage((int)MessageID.STP22);
 
-    static AcmFinishPanel() => GameReset.Register(nameof(AcmFinishPanel), () =>
-    {
-        BattlePassComeFrom = () => 1;
-        BattlePassCloseQuick = () => PanelManager.instance?.ImmediatelyClosePanel("BattlePassPanel");
-        AlbumToAchievements = () => MessageCenter.SendMessage((int)MessageID.STP22);
-    });
+    static AcmFinishPanel() => GameReset.Register(nameof(AcmFinishPanel), () => AlbumToAchievements = () => MessageCenter.SendMessage((int)MessageID.STP22));
+
+    static int BattlePassComeFrom() => BattlePassPanel.mComeFrom;
+
+    static void BattlePassCloseQuick() => (PanelManager.instance?.GetBasePanel("BattlePassPanel") as BattlePassPanel)?.CloseQuick();
 
     public override Engine.Assets.Template? CodeTemplate() => PanelSkeleton.Get("AcmFinishPanel");
 
