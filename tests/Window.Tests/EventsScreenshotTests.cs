@@ -78,6 +78,26 @@ public class EventsScreenshotTests
                 pm.GetBasePanel("DailyAttendancePanel")!.Named("_btn_claim")!);
             host.StepSeconds(1);
             Shot(platform, "daily-claimed-english.png");
+            pm.ClosePanel("DailyAttendancePanel", false, true);
+            host.StepSeconds(0.5);
+
+            // achievement rows (the album tab that lists them is still a stand-in): levelled, new, and one flipped
+            var layer = pm.GetPanelLayer(PanelLayer.SortNine).Transform;
+            var shade = StartupUi.Image(layer, "shade", Vector2.Zero, null, StartupUi.Hex("F6EBDA"));
+            StartupUi.Stretch(shade.RectTransform);
+            var rows = new List<AcmItem>();
+            foreach (var (id, at, level) in new[] { (1, new Vector2(-250, 300), 2), (14, new Vector2(250, 300), 0), (6, new Vector2(-250, -20), 5), (15, new Vector2(250, -20), 1) })
+            {
+                var row = AcmItem.Build(layer, "acm" + id, at);
+                var u = acm.GetItemById(id);
+                u.FixedLevel(level == 0 ? 3 : u.mAimList[level - 1]);
+                row.Init(u);
+                row.SetState(true, Array.Empty<object>());
+                rows.Add(row);
+            }
+            rows[3].OnTap();
+            host.StepSeconds(1);
+            Shot(platform, "acm-rows-english.png");
         }
         finally
         {
