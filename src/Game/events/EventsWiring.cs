@@ -13,6 +13,7 @@ public sealed class EventsWiring : ISubsystemWiring
     {
         GameServices.Achievements = new Achievements();
         GameServices.Missions = new Missions();
+        AcmManager.Screens = new AchievementScreens();
         GameServices.Festivals = new Festivals();
         GameServices.BillBoard = new Board();
         BattlePassManager.BoardSeason = () => Single<BillBoardManager>.m_Instance.mBattlePassID;

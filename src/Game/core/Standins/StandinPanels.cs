@@ -91,9 +91,3 @@ public sealed class StorePanel : StandinPanel
 }
 
 /// <summary>Stand-in: a page of the home pager.</summary>
-public sealed class QuestPanel : StandinPanel
-{
-    protected override PanelLayer Layer => PanelLayer.SortFourth;
-    protected override string Title => "Quests";
-    protected override string Body => "Daily quests and missions.";
-}

@@ -17,14 +17,14 @@ public partial class DataManager
         long seconds = GetSdkTime(out bool isNet);
         if (!isNet) return 0;
         tempNetTime = ConvertToNormalDateTime(seconds);
-        zeroNetTime = tempNetTime.Date;
+        zeroNetTime = ToLocal(tempNetTime).Date;
         var dayTime = GetGameStringLogicByDK(DataKeyword.DK_Game_logic_dailyDayTime);
         int level = GetGameIntLogicByDK(DataKeyword.DK_Game_logic_dailyDayRewardLevel, 0);
         if (dayTime.Length == 0) return 1;
 
-        // Whole network (UTC) days from the claimed day to today. Mixing the local date of now with the
-        // UTC date of the claim would make a reward due again right after a claim wherever the local
-        // date and the UTC date differ (east of UTC in the morning, west in the evening).
+        // Whole local calendar days (network time in the player's zone) from the claimed day to today, so the
+        // day turns at local midnight, where the attendance countdown ends. Both dates are local: mixing a
+        // local date with a UTC one would make a reward due again right after a claim wherever they differ.
         var saved = ConvertFromStrToData(dayTime);
         int gap = (zeroNetTime - saved.Date).Days;
         return gap switch

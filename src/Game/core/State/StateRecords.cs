@@ -63,6 +63,11 @@ public sealed class DailyData
     }
 
     public void SaveData() => UserFileData.GetInstance().SetStringForKey(DataKeyword.DK_Game_logic_curdailyDayRewardLevel, Serialize());
+
+    /// <summary>0 the day is done (video taken), 2 only the video claim is left, 3 nothing claimed yet.</summary>
+    public int GetState() => haveClaimVideo == 1 ? 0 : haveClaimNormal == 1 ? 2 : 3;
+
+    public int GetCurDailyLevel() => curDailyLevel;
 }
 
 /// <summary>Progress of one quest type; "pack^quest^count".</summary>

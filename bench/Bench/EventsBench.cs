@@ -1,0 +1,119 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine;
+using Engine.Assets;
+using Engine.Hosting;
+using Game.Events;
+using Game.Tests.Home;
+
+namespace Bench;
+
+/// <summary>
+/// The quest page, the achievement completion panel and the attendance panel after the real start-up, headless:
+/// the quest list with every type's finished packs scrolled top to bottom, the completion panel's whole entry
+/// animation, and the attendance panel with its countdown running (frame time mean and 99th percentile, bytes
+/// allocated per frame).
+/// </summary>
+public static class EventsBench
+{
+    public static int Run(string[] args)
+    {
+        var assets = LoadingChainBench.FindAssets();
+        if (assets == null) { Console.Error.WriteLine("no built assets folder; build src/App first"); return 2; }
+        AssetPaths.PackagedAssetsFolder = assets;
+        var data = Directory.CreateTempSubdirectory("events-bench").FullName;
+        Log.ConsoleEnabled = false;
+        var ci = CultureInfo.InvariantCulture;
+        bool finished = false;
+        LogHandler hook = (m, _, _) => { if (m == "LoadingPanel: loading finished") finished = true; };
+        Log.MessageReceived += hook;
+        StartupWiring.RegisterScenes();
+        var platform = new HeadlessPlatform { PixelWidth = 1080, PixelHeight = 1920 };
+        var host = new EngineHost(platform, new HostOptions { DataDir = data, StartScene = StartupScenes.SplashScene, FixedClockStep = 1.0 / 60 });
+        try
+        {
+            StartupWiring.Install();
+            host.Start();
+            for (int i = 0; i < 3600 && !finished; i++) host.Step();
+            if (!finished) { Console.Error.WriteLine("start-up did not finish"); return 1; }
+            host.StepFrames(10);
+            var pm = PanelManager.instance!;
+            if (pm.GetBasePanel("ClouldSyncPanel") != null) pm.ClosePanel("ClouldSyncPanel", false, true);
+            if (pm.GetBasePanel("MainSwitch") != null) pm.ClosePanel("MainSwitch", false, true);
+            var dm = DataManager.GetInstance();
+            HomeSeed.Apply(dm);
+            // the busiest list: every type on its last pack with the quest claimable, so each finished pack has a row
+            foreach (var t in dm.GetMissionType()!)
+            {
+                int packs = dm.GetMissionDataCountByType(t);
+                dm.SaveMissionProgressByType(t, new MissionProgress(packs - 1, 0, 1_000_000));
+            }
+            pm.OpenPanelByName("MainSwitch");
+            host.StepFrames(60);
+            MessageCenter.SendMessage((int)MessageID.QP10);
+            var bar = (MainSwitch)pm.GetBasePanel("MainSwitch")!;
+            bar.OnPointerClick(bar.panel!.Transform.Find("Animation/ShowBack/ADHeight/Buttons/QuestPanel")!.GameObject);
+            host.StepFrames(60);
+            var page = (QuestPanel)pm.GetBasePanel("QuestPanel")!;
+            var list = page.scrollRect!;
+            Measure(host, platform, ci, "quest_idle", 600, 1, _ => { }, "the page shown, nothing moving (the rest of the screen's own per-frame cost)");
+            Measure(host, platform, ci, "quest_scroll", 120, 10, i => list.VerticalNormalizedPosition = 1f - i / 119f,
+                $"{page.content!.ChildCount} rows");
+
+            var acm = Single<AcmManager>.m_Instance;
+            var unit = acm.GetItemById(3);
+            unit.FixedLevel(unit.mAimList[1]);
+            unit.mIsNeedTips = true;
+            acm.OpenTipsByComeFrom(1, true);
+            Measure(host, platform, ci, "acm_finish_entry", 200, 1, _ => { }, "icon swap, star pop, buttons");
+            pm.ClosePanel("AcmFinishPanel", false, true);
+            host.StepFrames(30);
+
+            pm.OpenPanelByName("DailyAttendancePanel");
+            host.StepFrames(120);
+            var daily = (DailyAttendancePanel)pm.GetBasePanel("DailyAttendancePanel")!;
+            MessageCenter.SendMessage((int)MessageID.DAP0);     // video claim: the panel closes
+            host.StepFrames(30);
+            pm.OpenPanelByName("DailyAttendancePanel");
+            host.StepFrames(120);
+            Measure(host, platform, ci, "daily_countdown", 600, 1, _ => { }, "day done, countdown shown");
+            pm.ClosePanel("DailyAttendancePanel", false, true);
+            host.StepFrames(30);
+            Measure(host, platform, ci, "daily_closed", 600, 1, _ => { }, "the same home screen without the panel");
+            _ = daily;
+            return 0;
+        }
+        finally
+        {
+            Log.MessageReceived -= hook;
+            host.Dispose();
+            StartupWiring.Shutdown();
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    static void Measure(EngineHost host, HeadlessPlatform platform, CultureInfo ci, string name, int frames, int passes, Action<int> step, string what)
+    {
+        var times = new double[frames * passes];
+        long alloc = 0;
+        var sw = new Stopwatch();
+        for (int pass = passes > 1 ? -1 : 0; pass < passes; pass++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++)
+            {
+                step(i);
+                sw.Restart();
+                host.Step();
+                if (pass >= 0) times[pass * frames + i] = sw.Elapsed.TotalMilliseconds;
+            }
+            if (pass >= 0) alloc += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Array.Sort(times);
+        Console.WriteLine(string.Create(ci, $"{name}: {what}"));
+        Console.WriteLine(string.Create(ci, $"{name}_frame_mean_ms: {times.Average():F3} ms"));
+        Console.WriteLine(string.Create(ci, $"{name}_frame_p99_ms: {times[(int)Math.Ceiling(times.Length * 0.99) - 1]:F3} ms (max {times[^1]:F3} ms)"));
+        Console.WriteLine(string.Create(ci, $"{name}_alloc_per_frame_bytes: {alloc / times.Length} bytes"));
+        Console.WriteLine(string.Create(ci, $"{name}_draw: {platform.LastFrame!.Batches.Count} batches, {platform.LastFrame.Vertices.Count} vertices"));
+    }
+}
