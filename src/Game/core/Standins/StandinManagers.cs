@@ -25,6 +25,8 @@ public class BattlePassManager : BaseManager<BattlePassManager>
     public void JuageBattleState() => JudgedCount++;
     public void ClearContinouseGameCount() { }
     public void OnFinishGame(int difficulty) { }
+    public int SaveCount;
+    public void SaveData() => SaveCount++;
 }
 
 /// <summary>Stand-in: the announcement board.</summary>
@@ -66,6 +68,9 @@ public sealed class CS_Mgr
     public static bool reinitbool;
     public CSLoginType LoginType = CSLoginType.None;
     public CSLoginType GetCurLoginType() => LoginType;
+    public int UploadRequests;
+    /// <summary>Stand-in: the throttled cloud upload is only counted.</summary>
+    public void SimpleUploadData() => UploadRequests++;
     internal static void ResetForStart() { _instance = null; reinitbool = false; }
 }
 

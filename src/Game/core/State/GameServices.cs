@@ -99,7 +99,9 @@ public interface INativeLevels
 public interface IMissionService
 {
     void UpdateMissionType_1(int total) { }
+    void UpdateMissionType_2(int seconds) { }
     void UpdateMissionType_3(int delta) { }
+    void UpdateMissionType_4(int count) { }
     void UpdateMissionType_6() { }
     void UpdateMissionType_7() { }
 }
