@@ -6,3 +6,4 @@ global using Game.Assets;
 global using Game.Sdk;
 global using Game.Ui;
 global using Game.Board;
+global using Engine.Testing;

@@ -42,8 +42,7 @@ internal static class PanelScreenshots
     /// <paramref name="configure"/>) and the bundled fonts.</summary>
     public static UiNeighbourDefaults UseUi(LanguageType language, Action<UiNeighbourDefaults>? configure = null)
     {
-        MessageCenter.Clear();
-        LanguageManager.Clear();
+        GameReset.Run();
         LanguageManager.currentLanguageType = language;
         var n = new UiNeighbourDefaults();
         configure?.Invoke(n);
@@ -83,11 +82,5 @@ internal static class PanelScreenshots
     public static int Colour(byte[] rgba, int i) => (rgba[i] >> 4) << 8 | (rgba[i + 1] >> 4) << 4 | rgba[i + 2] >> 4;
 
     /// <summary>Clears the panel manager, messages, language tables and UI neighbours the tests set.</summary>
-    public static void ResetUi()
-    {
-        PanelManager.instance = null;
-        MessageCenter.Clear();
-        LanguageManager.Clear();
-        UiEnvironment.Reset();
-    }
+    public static void ResetUi() => GameReset.Run();
 }

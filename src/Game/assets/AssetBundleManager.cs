@@ -23,6 +23,14 @@ public partial class AssetBundleManager : Behaviour
     static AssetBundleManager? _instance;
     static AssetBundleManager? _component;
 
+    static AssetBundleManager() => GameReset.Register(nameof(AssetBundleManager), () =>
+    {
+        _instance = _component = null;
+        gameObjectDic.Clear(); spriteDic.Clear(); textAssetDic.Clear(); materialDic.Clear(); freeAndLockDic.Clear();
+        dataBaoIndexs = new();
+        mSpriteAtlasMap.Clear(); mSpriteAtlasMapAB.Clear(); mDelayImageHandleMap.Clear();
+    });
+
     public static Dictionary<string, Template> gameObjectDic = new(StringComparer.Ordinal);
     public static Dictionary<string, Sprite> spriteDic = new(StringComparer.Ordinal);
     public static Dictionary<string, TextAsset> textAssetDic = new(StringComparer.Ordinal);

@@ -92,6 +92,8 @@ public sealed class DataManagerAssetState : IAssetGameState
 /// </summary>
 public static class AssetServices
 {
+    static AssetServices() => GameReset.Register(nameof(AssetServices), () => Reset());
+
     sealed class NoProgress : ILoadingProgress { }
     sealed class NoNeighbours : IAssetNeighbours { }
 

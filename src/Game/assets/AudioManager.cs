@@ -2,6 +2,7 @@ using System.Collections;
 using Engine;
 using Engine.Assets;
 using Engine.Audio;
+using Game.Foundation;
 
 namespace Game.Assets;
 
@@ -14,6 +15,8 @@ public enum eResType { AB = 0, CLIP = 1 }
 /// </summary>
 public sealed class AudioManager : Behaviour
 {
+    static AudioManager() => GameReset.Register(nameof(AudioManager), () => instance = null);
+
     public const string DK_AUDIO_BGM = "BGM";
     public const string DK_AUDIO_SOUND = "SOUND";
     public const string ResourcePath = "Audio/";

@@ -27,6 +27,17 @@ public partial class GameGlobal : BaseManager<GameGlobal>
     public static bool OpneAutomaticErrorCorrection;
     public static string chineseTxt = "";
 
+    static GameGlobal() => GameReset.Register(nameof(GameGlobal) + " switches", () =>
+    {
+        curPlatfrom = "Android";
+        NormalFrameRate = 60;
+        GameFrameRate = 30;
+        IsOpenMakeDataMode = OpneAutomaticErrorCorrection = false;
+        IsUseNetTime = true;
+        chineseTxt = "";
+        ResetPlayAnalytics();
+    });
+
     /// <summary>Steps of <see cref="Init"/> as they ran, for the start-up log and its checks.</summary>
     public static readonly List<string> InitSteps = new();
 

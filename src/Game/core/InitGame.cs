@@ -13,6 +13,8 @@ namespace Game.Core;
 /// </summary>
 public sealed class InitGame : Behaviour
 {
+    static InitGame() => GameReset.Register(nameof(InitGame), () => { instance = null; IsNetTime = true; openLocalTimeTest_nolyuseful = false; });
+
     public const float TickSeconds = 10f;
 
     public static InitGame? instance;

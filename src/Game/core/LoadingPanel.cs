@@ -16,6 +16,8 @@ namespace Game.Core;
 /// </summary>
 public sealed class LoadingPanel : Behaviour
 {
+    static LoadingPanel() => GameReset.Register(nameof(LoadingPanel), () => { instance = null; enableNext = false; logObj = null; });
+
     public const int EmergencyTrack = 45;
     public const float EmergencySeconds = 15f;
     public const string SdkCallBackTemplate = "3SDKCallBack";

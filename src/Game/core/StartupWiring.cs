@@ -53,6 +53,8 @@ public static class StartupAssets
 /// <summary>Moments of the start-up, in milliseconds since the process started, for the start-up figures.</summary>
 public static class StartupTimeline
 {
+    static StartupTimeline() => GameReset.Register(nameof(StartupTimeline), () => Reset());
+
     public static double? SplashShownMs { get; private set; }
     public static double? MainSceneRequestedMs { get; private set; }
     public static double? FirstPanelMs { get; private set; }

@@ -1,5 +1,6 @@
 using Engine;
 using Game.Core;
+using Game.Foundation;
 
 
 namespace Game.Sdk;
@@ -7,6 +8,8 @@ namespace Game.Sdk;
 /// <summary>The panels' entry to rewarded videos: is one ready, show it, and the banner height to keep free.</summary>
 public static class ADEventManager
 {
+    static ADEventManager() => GameReset.Register(nameof(ADEventManager), () => onceVideoShould = onceVideoShow = true);
+
     public static bool onceVideoShould = true;
     public static bool onceVideoShow = true;
 

@@ -3,12 +3,15 @@ using Engine;
 using Engine.UI;
 using NativeSdk;
 using Game.Ui;
+using Game.Foundation;
 
 namespace Game.Sdk;
 
 /// <summary>Hand-off hooks of tracking consent; the start-up installs them.</summary>
 public static class AttManager
 {
+    static AttManager() => GameReset.Register(nameof(AttManager), () => { CallGDPR = null; InstanceGuidePanel = null; AttEndCallback = null; });
+
     public const string AttFirebaseToggleName = "ad_open_att_new";
     public static Action? InstanceGuidePanel;
     public static Action<bool>? AttEndCallback;
@@ -26,6 +29,8 @@ public sealed class ATTSDKWrapper { }
 /// </summary>
 public sealed class ATTController : Behaviour
 {
+    static ATTController() => GameReset.Register(nameof(ATTController), () => ResetInstance());
+
     public const string ObjectName = "ATTController";
 
     static ATTController? _Instance;
@@ -168,6 +173,8 @@ public static class ConsentAnswer
 /// <summary>Reads the IAB TCF consent string once and reports the player's choice.</summary>
 public sealed class GDPRTcfTools
 {
+    static GDPRTcfTools() => GameReset.Register(nameof(GDPRTcfTools), () => ResetInstance());
+
     static GDPRTcfTools? mGDPRTcfTools;
     public static GDPRTcfTools GetInstance() => mGDPRTcfTools ??= new GDPRTcfTools();
     internal static void ResetInstance() => mGDPRTcfTools = null;

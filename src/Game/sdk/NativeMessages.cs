@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Reflection;
 using Engine;
 using NativeSdk;
+using Game.Foundation;
 
 namespace Game.Sdk;
 
@@ -13,6 +14,8 @@ namespace Game.Sdk;
 /// </summary>
 public static class NativeMessages
 {
+    static NativeMessages() => GameReset.Register(nameof(NativeMessages), () => Clear());
+
     static int _mainThread = -1;
     static readonly ConcurrentQueue<(string Obj, string Method, string Arg)> Pending = new();
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine;
 using Game.Core;
+using Game.Foundation;
 
 namespace Game.Sdk;
 
@@ -22,6 +23,8 @@ public class SDKCallBackDealer
 /// </summary>
 public sealed class PurchCallBack : Behaviour
 {
+    static PurchCallBack() => GameReset.Register(nameof(PurchCallBack), () => instance = null);
+
     public static PurchCallBack? instance;
 
     readonly Queue<SDKCallBackDealer> purchCallbackQueueDeal = new();

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using Engine;
 using Engine.Assets;
+using Game.Foundation;
 
 namespace Game.Sdk;
 
@@ -16,6 +17,8 @@ public enum SCType { SC_COIN = 5, SC_TOKEN = 6 }
 /// </summary>
 public sealed class SDKCallBack : Behaviour
 {
+    static SDKCallBack() => GameReset.Register(nameof(SDKCallBack), () => ResetStatics());
+
     // Set in the component's template: the unit configuration texts of the build variants.
     public TextAsset? AmazonAds;
     public TextAsset? AndroidAdsTextAsset;

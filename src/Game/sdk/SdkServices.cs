@@ -1,4 +1,5 @@
 using Engine;
+using Game.Foundation;
 
 namespace Game.Sdk;
 
@@ -100,6 +101,8 @@ public sealed class NoSdkUiHooks : ISdkUiHooks { }
 /// <summary>Where the SDK subsystem finds its neighbours and clocks. The start-up sets it; tests replace it.</summary>
 public static class SdkEnvironment
 {
+    static SdkEnvironment() => GameReset.Register(nameof(SdkEnvironment), () => Reset());
+
     static ISdkGame _game = new SdkGameDefaults();
     static ISdkUiHooks _ui = new NoSdkUiHooks();
 
@@ -123,6 +126,7 @@ public static class SdkEnvironment
         UtcNow = () => DateTime.UtcNow;
         FrameCount = () => Time.FrameCount;
         ScreenHeight = () => Screen.Height;
+        StartDeepLink = null;
     }
 }
 

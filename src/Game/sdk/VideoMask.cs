@@ -1,4 +1,5 @@
 using Game.Ui;
+using Game.Foundation;
 namespace Game.Sdk;
 
 /// <summary>
@@ -8,6 +9,8 @@ namespace Game.Sdk;
 /// </summary>
 public sealed class VideoMask
 {
+    static VideoMask() => GameReset.Register(nameof(VideoMask), () => Shared = new VideoMask());
+
     public bool IsStartTimerForVideoMask { get; private set; }
     public bool IsCouldClickVideoMask { get; private set; }
     public DateTime VideoTime { get; private set; }

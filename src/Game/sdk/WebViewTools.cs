@@ -1,5 +1,6 @@
 using Engine;
 using NativeSdk;
+using Game.Foundation;
 
 namespace Game.Sdk;
 
@@ -41,6 +42,8 @@ public sealed class IosViewTools : ViewTools
 /// </summary>
 public sealed class WebViewTools : Behaviour
 {
+    static WebViewTools() => GameReset.Register(nameof(WebViewTools), ClearActions);
+
     public const string OPEN_WEB_STATE = "OpenWebSate";
     public const string DELETE_PLAYER_DATA = "DeletePlayerData";
     public const string OPEN_EMAIL = "OpenEmail";

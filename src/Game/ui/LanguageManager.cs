@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Engine;
+using Game.Foundation;
 
 namespace Game.Ui;
 
@@ -64,6 +65,15 @@ public sealed class LanguageManager
     public static Dictionary<int, LocalizationText> localizationTextDic = new();
     public static Dictionary<LanguageType, int> languageIndexMap = new();
     public static LanguageType currentLanguageType = LanguageType.english;
+
+    static LanguageManager() => GameReset.Register(nameof(LanguageManager), () =>
+    {
+        Clear();
+        languageTextMonos.Clear();
+        localizationTextDic.Clear();
+        languageIndexMap.Clear();
+        currentLanguageType = LanguageType.english;
+    });
 
     public LocalizationText? templt;
 

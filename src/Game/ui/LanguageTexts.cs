@@ -286,6 +286,8 @@ public class LanguageAutoSelectIndexEnableMono : Behaviour
 /// <summary>Turns emoji tokens ("0x1F606") in localised texts into the characters.</summary>
 public sealed class EmojsManager
 {
+    static EmojsManager() => GameReset.Register(nameof(EmojsManager), () => _instance = null);
+
     static EmojsManager? _instance;
     public readonly List<KeyValuePair<string, string>> emojoStrDic = new();
 

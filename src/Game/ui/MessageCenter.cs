@@ -1,4 +1,5 @@
 using Engine;
+using Game.Foundation;
 
 namespace Game.Ui;
 
@@ -8,6 +9,8 @@ namespace Game.Ui;
 /// </summary>
 public static class MessageCenter
 {
+    static MessageCenter() => GameReset.Register(nameof(MessageCenter), () => Clear());
+
     public const string DuplicateRegistration = "已经拥有该客户，不能重复注册！";
     public const string DoubleLogout = "该客户已经被注销，不能再次注销！";
 

@@ -14,6 +14,8 @@ namespace Game.Ui;
 /// </summary>
 public class PanelManager : Behaviour
 {
+    static PanelManager() => GameReset.Register(nameof(PanelManager), () => { instance = null; Assets = null; });
+
     public const string UICanvasTag = "UICanvas";
 
     public static PanelManager? instance;

@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine;
 using Engine.UI;
+using Game.Foundation;
 
 namespace Game.Ui;
 
@@ -12,6 +13,8 @@ public delegate void AnimEndDelegate();
 /// </summary>
 public class SwithPanel : Behaviour
 {
+    static SwithPanel() => GameReset.Register(nameof(SwithPanel), () => instance = null);
+
     public const float FadeSeconds = 0.4f;
     public const float HoldSeconds = 0.1f;
 

@@ -178,6 +178,8 @@ public class UiNeighbourDefaults : IUiNeighbours
 /// <summary>Where the UI framework finds its neighbours. The start-up sets it; tests replace it.</summary>
 public static class UiEnvironment
 {
+    static UiEnvironment() => GameReset.Register(nameof(UiEnvironment), () => Reset());
+
     static IUiNeighbours _game = new UiNeighbourDefaults();
     public static IUiNeighbours Game { get => _game; set => _game = value ?? new UiNeighbourDefaults(); }
     public static void Reset() => _game = new UiNeighbourDefaults();

@@ -27,6 +27,27 @@ public class SingletonTests
 
     private sealed class OtherManager : BaseManager<OtherManager> { }
 
+    private sealed class LateManager : BaseManager<LateManager> { public int Value; }
+
+    [Fact]
+    public void The_game_reset_empties_managers_of_any_later_type_and_the_static_hubs()
+    {
+        LateManager.m_Instance.Value = 7;                    // a manager nobody listed anywhere
+        var first = LateManager.m_Instance;
+        GameServices.Clock = new Game.Tests.State.TestClock();
+        SdkEnvironment.StartDeepLink = "velmora://x";
+        LanguageManager.currentLanguageType = LanguageType.german;
+        Assert.Contains("Single<LateManager>", GameReset.Owners);
+
+        GameReset.Run();
+
+        Assert.NotSame(first, LateManager.m_Instance);
+        Assert.Equal(0, LateManager.m_Instance.Value);
+        Assert.IsType<SystemClock>(GameServices.Clock);
+        Assert.Null(SdkEnvironment.StartDeepLink);
+        Assert.Equal(LanguageType.english, LanguageManager.currentLanguageType);
+    }
+
     [Fact]
     public void Single_creates_once_and_keeps_the_instance()
     {

@@ -20,10 +20,9 @@ sealed class SdkPanelHost : IDisposable
     {
         Directory.CreateDirectory(_data);
         Prefs.Open(_data);
-        SdkTestHost.ResetGameStatics();
-        SdkEnvironment.Game = Game;
         Runtime = NativeSdkRuntime.Start(new NativeSdkOptions { DataFolder = _data });
-        Ui = new UiTestHost(language);
+        Ui = new UiTestHost(language);            // starts from a game reset
+        SdkEnvironment.Game = Game;
         Ui.N.TextAssets.Clear();
         Ui.N.TextAssets[LanguageManager.TableName] = File.ReadAllText(Repo.LocalizationTable);
     }
@@ -143,13 +142,7 @@ public sealed class AdvertScreenTests
     static int[] Answers(SdkTestHost h) =>
         h.Runtime.Delivered.Where(d => d.Index is 6 or 7 or 10 or 11 or 50).Select(d => d.Index).ToArray();
 
-    static void Tap(SdkTestHost h, string path)
-    {
-        var rt = (RectTransform)GameObject.Find(AdvertScreen.RootName + "/" + path)!.Transform;
-        var r = rt.GetScreenRect();
-        h.Platform.Click(r.X + r.Width / 2, r.Y + r.Height / 2);
-        h.Frames(3);
-    }
+    static void Tap(SdkTestHost h, string path) => new ScriptedPointer(h.Engine, () => h.Frame()).Tap(AdvertScreen.RootName + "/" + path, frames: 3);
 
     static (SdkTestHost Host, AdvertScreen Screen) Start(string clickUrl = "")
     {

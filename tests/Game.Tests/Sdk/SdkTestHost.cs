@@ -98,22 +98,7 @@ public sealed class SdkTestHost : IDisposable
         Runtime.Sender = NativeMessages.Sender;
     }
 
-    public static void ResetGameStatics()
-    {
-        NativeMessages.Clear();
-        SDKCallBack.ResetStatics();
-        GameGlobal.ResetPlayAnalytics();
-        ADEventManager.onceVideoShould = ADEventManager.onceVideoShow = true;
-        VideoMask.Shared = new VideoMask();
-        ATTController.ResetInstance();
-        GDPRTcfTools.ResetInstance();
-        WebViewTools.ClearActions();
-        AttManager.CallGDPR = null;
-        AttManager.InstanceGuidePanel = null;
-        AttManager.AttEndCallback = null;
-        PurchCallBack.instance = null;
-        SesionEventManager.DestroyInstance();
-    }
+    public static void ResetGameStatics() => GameReset.Run();
 
     /// <summary>One engine frame; without a fixed step when <paramref name="fixedStep"/> is false.</summary>
     public void Frame(bool fixedStep = true)

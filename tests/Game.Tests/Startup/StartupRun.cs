@@ -1,4 +1,3 @@
-using System.Reflection;
 using Engine;
 using Engine.Assets;
 using Engine.Hosting;
@@ -86,31 +85,9 @@ public sealed class StartupRun : IDisposable
         if (_ownsDir) try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }
 
-    static readonly Type[] Managers =
-    {
-        typeof(GameGlobal), typeof(ExceptionManager), typeof(ABTestManager), typeof(TimeTaskManager), typeof(CurveManager),
-        typeof(SpriteManager), typeof(FestivalManager), typeof(AcmManager), typeof(BattlePassManager), typeof(BillBoardManager),
-        typeof(CloudDownloadManager),
-    };
-
     static void ResetProcessState()
     {
-        UserFileData.DropForTests();
-        DataManager.DropForTests();
-        foreach (var t in Managers)
-            typeof(Single<>).MakeGenericType(t).GetField("m_instance", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, null);
-        SdkTestHost.ResetGameStatics();
-        GameServices.Reset();
-        SdkEnvironment.Reset();
-        UiEnvironment.Reset();
-        MessageCenter.Clear();
-        LanguageManager.Clear();
-        CS_Mgr.ResetForStart();
-        StartupTimeline.Reset();
-        GameGlobal.curPlatfrom = "Android";
-        GameGlobal.IsUseNewTut = false;
-        LoadingPanel.instance = null;
-        PanelManager.instance = null;
+        GameReset.Run();
         AssetBundle.UnloadAllAssetBundles(true);
     }
 }

@@ -50,8 +50,7 @@ sealed class UiTestHost : IDisposable
 
     public UiTestHost(LanguageType language = LanguageType.english)
     {
-        MessageCenter.Clear();
-        LanguageManager.Clear();
+        GameReset.Run();
         LanguageManager.currentLanguageType = language;
         UiEnvironment.Game = N;
         PanelManager.Assets = new DummySprites();
@@ -85,11 +84,7 @@ sealed class UiTestHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        PanelManager.instance = null;
-        PanelManager.Assets = null;
-        MessageCenter.Clear();
-        LanguageManager.Clear();
-        UiEnvironment.Reset();
+        GameReset.Run();
     }
 }
 

@@ -4,6 +4,7 @@ using System.Text;
 using Engine;
 using Engine.IO;
 using Game.Sdk;
+using Game.Foundation;
 
 namespace Game.Core;
 
@@ -15,6 +16,8 @@ namespace Game.Core;
 /// </summary>
 public class UserFileData
 {
+    static UserFileData() => GameReset.Register(nameof(UserFileData), () => DropForTests());
+
     // ---- process-wide state -------------------------------------------------------------------------
     static volatile UserFileData? _Instance;
     static string? _dataRoot;

@@ -35,6 +35,8 @@ public class BillBoardManager : BaseManager<BillBoardManager> { }
 /// <summary>Stand-in: the support-FAQ component, kept alive across scene loads.</summary>
 public sealed class HelpshiftController : Behaviour
 {
+    static HelpshiftController() => GameReset.Register(nameof(HelpshiftController), () => _instance = null);
+
     static HelpshiftController? _instance;
 
     public static HelpshiftController GetInstance()
@@ -50,6 +52,8 @@ public sealed class HelpshiftController : Behaviour
 /// <summary>Stand-in: quests; counts are kept for the start-up checks only.</summary>
 public sealed class MissionManager
 {
+    static MissionManager() => GameReset.Register(nameof(MissionManager), () => _instance = null);
+
     static MissionManager? _instance;
     public static MissionManager GetInstance() => _instance ??= new MissionManager();
     public readonly List<string> Calls = new();
@@ -63,6 +67,8 @@ public enum CSLoginType { FaceBook = 0, Google = 1, AppID = 2, None = 3 }
 /// <summary>Stand-in: the cloud-save manager; the desktop stand-in account is not signed in until that subsystem lands.</summary>
 public sealed class CS_Mgr
 {
+    static CS_Mgr() => GameReset.Register(nameof(CS_Mgr), () => ResetForStart());
+
     static CS_Mgr? _instance;
     public static CS_Mgr GetInstance() => _instance ??= new CS_Mgr();
     public static bool reinitbool;

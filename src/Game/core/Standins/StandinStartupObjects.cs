@@ -11,6 +11,8 @@ namespace Game.Core;
 /// <summary>The device-services component (its static services live with the SDK); reports 0.91 before its first frame.</summary>
 public partial class OtherFunctionManager : Behaviour
 {
+    static OtherFunctionManager() => GameReset.Register(nameof(OtherFunctionManager), () => instance = null);
+
     public static OtherFunctionManager? instance;
 
     public override void Awake() => instance = this;
@@ -27,6 +29,8 @@ public partial class OtherFunctionManager : Behaviour
 /// <summary>Stand-in: the gift manager; token regeneration comes with the economy.</summary>
 public sealed class GiftManager : Behaviour
 {
+    static GiftManager() => GameReset.Register(nameof(GiftManager), () => instance = null);
+
     public static GiftManager? instance;
 
     public override void Awake() => instance = this;

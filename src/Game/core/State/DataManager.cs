@@ -1,4 +1,5 @@
 using Engine;
+using Game.Foundation;
 
 namespace Game.Core;
 
@@ -10,6 +11,8 @@ namespace Game.Core;
 /// </summary>
 public partial class DataManager
 {
+    static DataManager() => GameReset.Register(nameof(DataManager), () => DropForTests());
+
     // Message ids to panels (customer number = id / 100).
     internal const int MsgCurrencyRefresh = 1603;   // CP3
     internal const int MsgCurrencyFly = 1604;       // CP4

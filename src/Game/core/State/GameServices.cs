@@ -1,4 +1,5 @@
 using System.Globalization;
+using Game.Foundation;
 
 namespace Game.Core;
 
@@ -227,6 +228,8 @@ sealed class NoAds : IAdService { }
 /// </summary>
 public static class GameServices
 {
+    static GameServices() => GameReset.Register(nameof(GameServices), () => Reset());
+
     public static IClock Clock = new SystemClock();
     public static ITextAssetSource Tables = new FolderTextAssetSource();
     public static IMessageSink Messages = new NoMessages();

@@ -9,6 +9,8 @@ namespace Game.Foundation;
 /// </summary>
 public class CoroutineHelper : Behaviour
 {
+    static CoroutineHelper() => GameReset.Register(nameof(CoroutineHelper), () => _instance = null);
+
     public const string ObjectName = "CortineHelper";
 
     public class DelayUnit

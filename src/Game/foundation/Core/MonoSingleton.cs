@@ -12,6 +12,8 @@ public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>
 
     protected static T? _instance;
 
+    static MonoSingleton() => GameReset.Register("MonoSingleton<" + typeof(T).Name + ">", DestroyInstance);
+
     public static T GetInstance()
     {
         if (EngineObject.IsAlive(_instance)) return _instance;

@@ -1,13 +1,15 @@
 namespace Game.Foundation;
 
 /// <summary>
-/// A lazily created, never released instance of a plain class. Creation takes no lock:
+/// A lazily created instance of a plain class, released only by <see cref="GameReset"/>. Creation takes no lock:
 /// every instance is first read on the main thread during start-up.
 /// </summary>
 public class Single<T> where T : class, new()
 {
-    // One slot per closed generic type; nothing ever empties it.
+    // One slot per closed generic type; the type's first use registers its emptying.
     private static T? m_instance;
+
+    static Single() => GameReset.Register("Single<" + typeof(T).Name + ">", () => m_instance = null);
 
     public static T m_Instance => m_instance ??= new T();
 }

@@ -17,6 +17,8 @@ public class NormalEventMono : Behaviour
 /// <summary>Keyed queues of polled events; the host is made on first use and lives for the process.</summary>
 public static class NormalEventManager
 {
+    static NormalEventManager() => GameReset.Register(nameof(NormalEventManager), () => mMono = null);
+
     public const string ObjectName = "NormalEventManger";
 
     public static NormalEventMono? mMono;

@@ -17,6 +17,8 @@ public static class EasyTransform
     public static AnimationCurve?[] mDefaultCurve = Array.Empty<AnimationCurve?>();
     public static float mPlaySpeed = 1f;
 
+    static EasyTransform() => GameReset.Register(nameof(EasyTransform), () => { mMono = null; mPlaySpeed = 1f; });
+
     const int CurveCount = 42;
 
     public static void Init()

@@ -4,6 +4,7 @@ using Engine.Tweening;
 using Game.Core;
 using Game.Assets;
 using Game.Ui;
+using Game.Foundation;
 
 namespace Game.Tween;
 
@@ -27,6 +28,8 @@ public interface IAlbumRowSeam
 /// <summary>Reward icons that burst out of a point and fly along curved paths to where they are counted.</summary>
 public class GoldMoveToTarget : Behaviour
 {
+    static GoldMoveToTarget() => GameReset.Register(nameof(GoldMoveToTarget), () => instance = null);
+
     public static GoldMoveToTarget? instance;
     public static int maxGoldImage = 15;
 

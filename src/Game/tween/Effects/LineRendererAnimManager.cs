@@ -2,12 +2,15 @@ using System.Collections;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Foundation;
 
 namespace Game.Tween;
 
 /// <summary>Draws a bracket-shaped line step by step: up from one element, across, and down at the other.</summary>
 public class LineRendererAnimManager : Behaviour
 {
+    static LineRendererAnimManager() => GameReset.Register(nameof(LineRendererAnimManager), () => instance = null);
+
     public static LineRendererAnimManager? instance;
 
     /// <summary>Template of a line object; it carries the line component (<see cref="LineRenderer"/>).</summary>
