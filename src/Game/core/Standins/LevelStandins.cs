@@ -60,3 +60,38 @@ public static class BattlePassQueries
     public static bool CheckIsDoubleDate() => false;
     public static int GetContinousStar() => 0;
 }
+
+/// <summary>The device services of the level end; sharing is a desktop stand-in.</summary>
+public partial class OtherFunctionManager
+{
+    /// <summary>The board's snapshot for sharing, or null.</summary>
+    public static Engine.Graphics.Texture2D? shareTexture2D;
+
+    public static void DestoryImage() => shareTexture2D = null;
+
+    /// <summary>Writes the held share picture as "share.png" into the data folder; false when there is none or the write failed.</summary>
+    public static bool CopyPictureToPicturePath()
+    {
+        if (shareTexture2D == null) return false;
+        try
+        {
+            var path = Path.Combine(Application.PersistentDataPath, "share.png");
+            var tmp = path + ".tmp";
+            File.WriteAllBytes(tmp, shareTexture2D.EncodeToPNG());
+            File.Move(tmp, path, true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("share picture not written: " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>Stand-in: the desktop has no share sheet; the sentence is logged.</summary>
+    public static void ShareAppUrl(long seconds) =>
+        Log.Info("Share: solved in " + TimeSpan.FromSeconds(seconds).ToString(@"hh\:mm\:ss", System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>Stand-in: the social page is not part of the desktop build.</summary>
+    public static void EnterFaceBookMain() => Log.Info("Social page (not in the desktop build)");
+}

@@ -167,6 +167,10 @@ public sealed class MainPanel : StandinPanel
 public sealed class SelectPanel : StandinPanel
 {
     public static bool tutHint3;
+    /// <summary>Set when a completion is recorded; the real level select clears it.</summary>
+    public static bool onceReadyVideo;
+    /// <summary>The picture being started needs its tutorial crosses.</summary>
+    public static bool needAutoFill;
     protected override string Title => "Pictures";
     protected override string Body => "The pictures of the chosen pack.";
 }
