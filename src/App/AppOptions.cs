@@ -25,11 +25,18 @@ public sealed class AppOptions
           --frames N         quit after N frames (exit code 0)
           --screenshot FILE  save the last frame as PNG before quitting
           --dev              developer mode (debug keys, developer panel)
-          --scene NAME       open the scene NAME at start (developer mode only)
+          --scene NAME       open a developer scene at start (developer mode only):
+                             gallery, tween_demo, or level:PACK:INDEX (a level opened directly)
           --deeplink URL     start as if opened through the link URL
           --bench            print start-up and memory figures on exit
           --help             show this text
         """;
+
+    /// <summary>The developer scenes opened by name; "level:PACK:INDEX" opens a level directly.</summary>
+    public static readonly string[] DeveloperScenes = { "gallery", "tween_demo" };
+
+    public static bool IsKnownScene(string scene) =>
+        Array.IndexOf(DeveloperScenes, scene) >= 0 || Game.Level.LevelDevScene.TryParse(scene, out _, out _);
 
     /// <summary>Parses the arguments; on a bad command line returns null and a message naming the problem.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -86,6 +93,11 @@ public sealed class AppOptions
             }
         }
         if (o.Scene != null && !o.Dev) { error = "--scene works only in developer mode (add --dev)"; return null; }
+        if (o.Scene != null && !IsKnownScene(o.Scene))
+        {
+            error = $"unknown scene '{o.Scene}' (scenes: {string.Join(", ", DeveloperScenes)}, level:PACK:INDEX)";
+            return null;
+        }
         return o;
     }
 

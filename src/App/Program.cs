@@ -70,7 +70,10 @@ public static class Program
             DataDir = dataDir,
             MaxFrames = options.Frames,
             DevMode = options.Dev,
-            StartScene = options.Scene ?? Game.Core.StartupScenes.SplashScene,
+            // A level scene is the normal start-up that then opens the level.
+            StartScene = options.Scene == null || Game.Level.LevelDevScene.TryParse(options.Scene, out _, out _)
+                ? Game.Core.StartupScenes.SplashScene
+                : options.Scene,
             // The headless clock does not move by itself: step it as if frames came at the target rate.
             FixedClockStep = options.Headless ? 1.0 / 60 : null,
             OnBeforeExit = _ =>
@@ -83,6 +86,7 @@ public static class Program
         {
             // The host has set the data folder; the save store and the SDK stand-in live under it.
             Game.Core.StartupWiring.Install(options.DeepLink);
+            if (Game.Level.LevelDevScene.TryParse(options.Scene, out int pack, out int index)) Game.Level.LevelDevScene.Install(pack, index);
             exit = host.Run();
             Game.Core.StartupWiring.Shutdown();
         }
