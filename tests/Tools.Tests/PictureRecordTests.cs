@@ -120,7 +120,9 @@ public class PictureRecordTests
     [Fact]
     public void Missing_members_keep_their_defaults_and_sizes_format()
     {
-        var r = SPictureData.FromJson("""{"_horBigCount":3,"_verBigCount":2}""");
+        // A record missing its cells is refused by the reader; the defaults show on a record made in code.
+        Assert.Throws<PictureRecordException>(() => SPictureData.FromJson("""{"_horBigCount":3,"_verBigCount":2}"""));
+        var r = new SPictureData { _horBigCount = 3, _verBigCount = 2 };
         Assert.Empty(r._colorTypes);
         Assert.Equal(string.Empty, r._sPictureData);
         Assert.Equal("<size=30> 15*10</size>", r.GetStringSize());

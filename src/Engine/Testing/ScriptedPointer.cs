@@ -97,9 +97,12 @@ public sealed class ScriptedPointer
     }
 
     /// <summary>Throws unless a press at the point inside the object lands on it (or on one of its children).</summary>
-    public Vector2 RequireHit(string path, Vector2? normalized = null)
+    public Vector2 RequireHit(string path, Vector2? normalized = null) => RequireHit(Object(path), normalized);
+
+    public Vector2 RequireHit(GameObject go, Vector2? normalized = null)
     {
-        var go = Object(path);
+        var path = PathOf(go);
+        if (!go.ActiveInHierarchy) throw new ScriptedPointerException($"object {path} is not active{InactiveReason(go)}");
         var p = PointOf(go, normalized);
         string where = normalized is null ? "at its centre" : $"at ({normalized.Value.X:0.##}, {normalized.Value.Y:0.##}) of its rectangle";
         if (p.X < 0 || p.Y < 0 || p.X > Screen.Width || p.Y > Screen.Height)
@@ -116,6 +119,9 @@ public sealed class ScriptedPointer
 
     /// <summary>Taps the object's centre (checked to be hit there) and runs <paramref name="frames"/> frames.</summary>
     public void Tap(string path, int frames = 1) => TapAt(RequireHit(path), frames);
+
+    /// <summary>Taps an object found by other means (a panel's named child, say), checked as <see cref="Tap(string, int)"/>.</summary>
+    public void Tap(GameObject go, int frames = 1) => TapAt(RequireHit(go), frames);
 
     /// <summary>Taps at a point inside the object's rectangle (0..1 from its bottom left), checked to hit the object.</summary>
     public void TapIn(string path, Vector2 normalized, int frames = 1) => TapAt(RequireHit(path, normalized), frames);

@@ -45,6 +45,15 @@ public struct PicColor : IEquatable<PicColor>
         string.Create(CultureInfo.InvariantCulture, $"({r}, {g}, {b}, {a})");
 }
 
+/// <summary>A picture record that cannot be played; the message names the record and what is wrong with it.</summary>
+public sealed class PictureRecordException : FormatException
+{
+    public string RecordName { get; }
+
+    public PictureRecordException(string recordName, string problem, Exception? inner = null)
+        : base("Picture record \"" + recordName + "\" " + problem, inner) => RecordName = recordName;
+}
+
 /// <summary>The view in which a board plays a record.</summary>
 public enum ShieldingMode
 {
@@ -106,16 +115,91 @@ public sealed class SPictureData
 
     static readonly JsonSerializerOptions WriteOptions = new() { IncludeFields = true };
 
-    /// <summary>Reads a record from its JSON text. Null members are treated as missing.</summary>
-    public static SPictureData FromJson(string json)
+    /// <summary>
+    /// Reads a record from its JSON text and checks it (<see cref="Validate"/>). Null members are treated as missing.
+    /// Any fault, in the JSON or in the record, raises <see cref="PictureRecordException"/> naming the record.
+    /// </summary>
+    public static SPictureData FromJson(string json, string recordName = "picture record")
     {
-        var data = JsonSerializer.Deserialize<SPictureData>(json, JsonOptions) ?? new SPictureData();
+        SPictureData? read;
+        try
+        {
+            read = JsonSerializer.Deserialize<SPictureData>(json, JsonOptions);
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            throw new PictureRecordException(recordName, "is not a picture record in JSON (" + e.Message + ")", e);
+        }
+        var data = read ?? new SPictureData();
         data._colorTypes ??= new List<PicColor>();
         data._sPictureData ??= string.Empty;
         data._sHorData ??= string.Empty;
         data._sVerData ??= string.Empty;
+        var problem = data.Validate();
+        if (problem != null) throw new PictureRecordException(recordName, problem);
         return data;
     }
+
+    /// <summary>
+    /// The first way this record breaks what its readers rely on, or null when it holds: a size of at least one
+    /// block each way, W x H decimal cells each naming a palette colour, H row-clue and W column-clue lines whose runs
+    /// are "length:colour" with a length of 1 up to the line's length and a colour of the palette.
+    /// </summary>
+    public string? Validate()
+    {
+        if (_colorTypes == null || _sPictureData == null || _sHorData == null || _sVerData == null) return "has a missing member";
+        if (_horBigCount == 0 || _verBigCount == 0)
+            return "has no size (_horBigCount " + Num(_horBigCount) + ", _verBigCount " + Num(_verBigCount) + ")";
+        if (_colorTypes.Count == 0) return "has no palette";
+        for (int i = 0; i < _colorTypes.Count; i++)
+        {
+            var c = _colorTypes[i];
+            if (!(c.r is >= 0f and <= 1f && c.g is >= 0f and <= 1f && c.b is >= 0f and <= 1f && c.a is >= 0f and <= 1f))
+                return "palette colour " + Num(i) + " is not four values 0 to 1";
+        }
+        long w = Width, h = Height;
+        var cells = _sPictureData.Split(':');
+        if (cells.LongLength != w * h)
+            return "has " + Num(cells.Length) + " cells for a " + Num(w) + " x " + Num(h) + " picture";
+        for (int i = 0; i < cells.Length; i++)
+            if (!TryIndex(cells[i], _colorTypes.Count, out _))
+                return "cell " + Num(i) + " \"" + Clip(cells[i]) + "\" is not a palette index below " + Num(_colorTypes.Count);
+        return CheckClues(_sHorData, "_sHorData", "row", h, w) ?? CheckClues(_sVerData, "_sVerData", "column", w, h);
+    }
+
+    string? CheckClues(string text, string member, string what, long lineCount, long lineLength)
+    {
+        var lines = text.Split('#');
+        if (lines.LongLength != lineCount)
+            return member + " has " + Num(lines.Length) + " lines for " + Num(lineCount) + " " + what + "s";
+        for (int l = 0; l < lines.Length; l++)
+        {
+            if (lines[l].Length == 0) continue;
+            foreach (var run in lines[l].Split('_'))
+            {
+                var parts = run.Split(':');
+                if (parts.Length != 2 || !TryIndex(parts[0], (int)Math.Min(lineLength + 1, int.MaxValue), out int length) || length < 1
+                    || !TryIndex(parts[1], _colorTypes.Count, out _))
+                    return what + " " + Num(l) + " clue \"" + Clip(run) + "\" is not length:colour with a length of 1 to " +
+                           Num(lineLength) + " and a palette index below " + Num(_colorTypes.Count);
+            }
+        }
+        return null;
+    }
+
+    // Plain decimal digits only (what the readers parse), below the bound.
+    static bool TryIndex(string s, int bound, out int value)
+    {
+        value = 0;
+        if (s.Length == 0 || s.Length > 10) return false;
+        foreach (char ch in s) if (ch is < '0' or > '9') return false;
+        if (!long.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out long v) || v >= bound) return false;
+        value = (int)v;
+        return true;
+    }
+
+    static string Num(long v) => v.ToString(CultureInfo.InvariantCulture);
+    static string Clip(string s) => s.Length <= 24 ? s : s[..24] + "...";
 
     /// <summary>The record as compact JSON in field order (authoring side).</summary>
     public string ToJson() => JsonSerializer.Serialize(this, WriteOptions);

@@ -5,6 +5,7 @@ using Engine.Assets;
 using Game.Foundation;
 using Game.Assets;
 using Game.Sdk;
+using Game.Tween;
 using Game.Ui;
 
 namespace Game.Core;
@@ -100,6 +101,9 @@ public static class StartupWiring
         SdkEnvironment.StartDeepLink = deepLink;
         SdkEnvironment.Game = new StartupSdkGame();
         SdkEnvironment.Ui = new SdkUiHooks();
+        GoldFlyServices.SendMessage = (id, args) => MessageCenter.SendMessage(id, args);
+        GoldFlyServices.PlaySound = (name, volume, loop) => AudioManager.instance?.SoundPlay(name, volume, loop);
+        GoldFlyServices.TopLayer = () => PanelManager.instance?.GetLayerDict().GetValueOrDefault(PanelLayer.SortTwelfth)?.Transform;
         UiEnvironment.Game = new StartupUiNeighbours();
         GameServices.Global = new GlobalState();
         GameServices.Language = new LanguageBridge();

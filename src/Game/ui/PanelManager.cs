@@ -45,7 +45,6 @@ public class PanelManager : Behaviour
     public void Init()
     {
         instance = this;
-        if (SdkEnvironment.Ui is NoSdkUiHooks) SdkEnvironment.Ui = new SdkUiHooks();
         layerDict = new Dictionary<PanelLayer, GameObject>();
         Paneldict = new Dictionary<string, BasePanel>(StringComparer.Ordinal);
         panelPool = new Dictionary<string, GameObject>(StringComparer.Ordinal);

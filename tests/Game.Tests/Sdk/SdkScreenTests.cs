@@ -56,7 +56,7 @@ public sealed class SdkPanelTests
         Assert.True(p.panel.ActiveInHierarchy);
         Assert.Equal(number, (MessageCustomer)h.PM.GetCurPanel());
 
-        p.OnClick(p.Named(closeButton)!);
+        h.Ui.Tap(p.Named(closeButton)!);
         h.Ui.StepSeconds(0.5);
         Assert.False(h.PM.IsOpened(name));
         Assert.DoesNotContain(number, h.PM.Stack);
@@ -70,12 +70,13 @@ public sealed class SdkPanelTests
         var p = (TermLabel)h.PM.OpenPanelByName("TermLabel")!;
         var text = p.panel!.Transform.Find("Animation/ShowBack/bg/gdpr_describe")!.GetComponent<Text>()!;
         Assert.Equal(TermLabel.ShownText, text.TextValue);
-        p.OnClick(new GameObject("_btn_other"));
+        h.Ui.Step(30);
+        h.Ui.Tap(p.panel.Transform.Find("Animation/ShowBack/bg")!.GameObject);
         Assert.True(h.PM.IsOpened("TermLabel"));        // only the accept button does something
         p.OnClickLink("TermsofService");
         Assert.Equal(new[] { SDKConst.termsOfServiceUrl }, h.Game.OpenedUrls);
 
-        p.OnClick(p.Named("_btn_accept")!);
+        h.Ui.Tap(p.Named("_btn_accept")!);
         Assert.Equal(1, h.Runtime.State.GdprResult);
         Assert.Contains(h.Runtime.Analytics.ReadLines(), l => l.Contains("vov_GDPR_accept"));
     }
@@ -106,7 +107,8 @@ public sealed class SdkPanelTests
         using var h = new SdkPanelHost();
         var p = (EmailPanel)h.PM.OpenPanelByName("EmailPanel")!;
         p.InputText = text;
-        p.OnClick(p.Named("_btn_yes")!);
+        h.Ui.Step(30);
+        h.Ui.Tap(p.Named("_btn_yes")!);
         Assert.Equal(toast, p.videoNotReadyM!.curId);
         h.Ui.Step(2);
         Assert.True(h.PM.IsOpened("EmailPanel"));
@@ -124,7 +126,8 @@ public sealed class SdkPanelTests
         Assert.False(p.contentPurchase!.ActiveSelf);
         Assert.False(EmailPanel.ShouldOpen());       // opening counts as shown today
         p.InputText = "ana.maria@mail.example.org";
-        p.OnClick(p.Named("_btn_yes")!);
+        h.Ui.Step(30);
+        h.Ui.Tap(p.Named("_btn_yes")!);
         h.Ui.StepSeconds(0.5);
 
         Assert.False(h.PM.IsOpened("EmailPanel"));

@@ -30,10 +30,15 @@ public class LanguageTests : IDisposable
         Assert.Equal("Got it", okLabel.TextValue);   // the opener's button text, not the template's own
         Assert.Equal("Don't show again", noMore.TextValue);
 
+        // the dialog stays open on the layer above for its texts, but lets the finger through to the language list
+        (dialog.panel.GetComponent<CanvasGroup>() ?? dialog.panel.AddComponent<CanvasGroup>()).BlocksRaycasts = false;
         var panel = _h.PM.OpenPanel<LanguagePanel>();
-        _h.Step();
+        _h.Step(30);
         list.Messages.Clear();
-        panel.OnClick(panel.ChineseTraditionalTF!);
+        // the eighth row is below the fold: scroll the list as a player would, then tap it
+        var rows = panel.panel!.Transform.Find("Animation/ShowForward/Scroll View")!.GameObject;
+        _h.Pointer.Scroll(ScriptedPointer.PathOf(rows), -20, frames: 30);
+        _h.Tap(panel.ChineseTraditionalTF!);
 
         Assert.Equal(LanguageType.chinesetraditional, LanguageManager.currentLanguageType);
         Assert.Equal(1, _h.N.GetCurLanguageType());

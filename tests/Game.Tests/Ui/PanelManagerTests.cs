@@ -124,7 +124,7 @@ public class PanelManagerTests : IDisposable
         var ml = _h.PM.OpenPanel<MessageLabel>(104, 107, 105);
         MessageCenter.SendMessage(1401);
         _h.Escape();
-        ml.OnClick(ml.Named("_btn_ok")!);
+        _h.Tap(ml.Named("_btn_ok")!);
         Assert.Same(ml, _h.PM.GetBasePanel<MessageLabel>());
         _h.StepSeconds(1.1);
         _h.Escape();

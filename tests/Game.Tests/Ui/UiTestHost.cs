@@ -73,6 +73,11 @@ sealed class UiTestHost : IDisposable
     public void AddTemplate(string name, string json) => N.Templates[name] = Template.Load(name, json);
 
     public void Step(int frames = 1) => Host.StepFrames(frames);
+
+    ScriptedPointer? _pointer;
+    /// <summary>The player's finger: taps, drags and scrolls through the event system.</summary>
+    public ScriptedPointer Pointer => _pointer ??= new ScriptedPointer(Host);
+    public void Tap(GameObject go, int frames = 1) => Pointer.Tap(go, frames);
     public void StepSeconds(double s) => Host.StepSeconds(s);
 
     public void Escape()

@@ -1,6 +1,6 @@
-namespace Game.Core;
+using Game.Foundation;
 
-public enum CurrencyType { Coins = 0, Tokens = 1, Ticket = 2, None = 3 }
+namespace Game.Core;
 
 // Tokens and coins live in one record written on every change; tickets live only in the save store.
 public partial class DataManager

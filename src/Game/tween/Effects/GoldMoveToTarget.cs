@@ -1,21 +1,29 @@
 using Engine;
 using Engine.Cameras;
 using Engine.Tweening;
-using Game.Core;
-using Game.Assets;
-using Game.Ui;
 using Game.Foundation;
 
 namespace Game.Tween;
 
-/// <summary>The calls the reward flights make into other subsystems; tests replace them.</summary>
+/// <summary>
+/// The calls the reward flights make into the subsystems above (messages, sounds, the panel layers). Start-up
+/// wiring installs the real ones; until then they do nothing, and tests replace them.
+/// </summary>
 public static class GoldFlyServices
 {
-    public static Action<int, object[]> SendMessage { get; set; } = (id, args) => MessageCenter.SendMessage(id, args);
-    public static Action<string, float, bool> PlaySound { get; set; } = (name, volume, loop) => AudioManager.instance?.SoundPlay(name, volume, loop);
+    static GoldFlyServices() => GameReset.Register(nameof(GoldFlyServices), Reset);
+
+    public static Action<int, object[]> SendMessage { get; set; } = (_, _) => { };
+    public static Action<string, float, bool> PlaySound { get; set; } = (_, _, _) => { };
     /// <summary>The transform of the panel layer SortTwelfth.</summary>
-    public static Func<Transform?> TopLayer { get; set; } = () =>
-        PanelManager.instance?.GetLayerDict().GetValueOrDefault(PanelLayer.SortTwelfth)?.Transform;
+    public static Func<Transform?> TopLayer { get; set; } = () => null;
+
+    public static void Reset()
+    {
+        SendMessage = (_, _) => { };
+        PlaySound = (_, _, _) => { };
+        TopLayer = () => null;
+    }
 }
 
 /// <summary>The album row that counts arriving album-reward icons (the album screen's row implements it).</summary>

@@ -4,7 +4,6 @@ using Game.Tween;
 using Game.Core;
 using Game.Assets;
 using Game.Sdk;
-using Game.Board;
 
 namespace Game.Ui;
 

@@ -1,0 +1,62 @@
+using Engine;
+using Game.Assets;
+using Game.Core;
+using Game.Foundation;
+using Game.Ui;
+
+namespace Game.Board;
+
+/// <summary>
+/// What a board needs of the game around it: the stored progress, the options, the lock hints, the messages and the
+/// sounds. <see cref="Game"/> answers through the game state; tests hand in their own.
+/// </summary>
+public class BoardEnvironment
+{
+    /// <summary>The running game: the save store, the game state's options, the message centre and the mixer.</summary>
+    public static BoardEnvironment Game { get; } = new();
+
+    /// <summary>The stored progress string of the current picture ("" when none).</summary>
+    public virtual string LoadProgress() => DataManager.GetInstance().GetCurPicProgress();
+
+    /// <summary>Stores the progress string: under the tutorial picture's key while a new-tutorial level runs.</summary>
+    public virtual void SaveProgress(string text, int newTutorialPicture)
+    {
+        if (newTutorialPicture >= 0) Single<GameGlobal>.m_Instance.SaveTuData(newTutorialPicture, text);
+        else DataManager.GetInstance().SavePicProgressToLocal(text);
+    }
+
+    public virtual bool LockHintEnabled => DataManager.GetInstance().IsEnableLockHint();
+    public virtual bool BeginnerMode => DataManager.GetInstance().IsEnableBeginnerMode();
+    public virtual bool NumberTipEnabled => DataManager.GetInstance().IsEnableNumTip();
+
+    /// <summary>Level select asked for the pre-placed crosses.</summary>
+    public virtual bool NeedFillX => Single<GameGlobal>.m_Instance.IsNeedFillX;
+
+    /// <summary>Beginner mode exists in this build (the pre-placed crosses run only then).</summary>
+    public virtual bool HaveBeginnerMode => Single<GameGlobal>.m_Instance.IsHaveBeginnerMode;
+
+    public virtual int PackIndex => DataManager.GetInstance().GetCurSPIndex();
+    public virtual int PlayLevel => DataManager.GetInstance().mCurPlayLevel;
+
+    /// <summary>The current picture's locked-line record.</summary>
+    public virtual SPictureLockHintXY LockHints() => DataManager.GetInstance().GetCurPicLockHintData();
+
+    public virtual void ResetLockHints() => DataManager.GetInstance().ResetCurPicLockHintData();
+
+    public virtual void Send(int message, object[] args) => MessageCenter.SendMessage(message, args);
+
+    public virtual void PlaySound(string name) => AudioManager.instance?.SoundPlay(name, 1f, false);
+
+    /// <summary>Marks the level as being played when a board is built.</summary>
+    public virtual void BoardBuilt()
+    {
+        var g = Single<GameGlobal>.m_Instance;
+        g.IsGaming = true;
+        g.ShowGameCamera(true);
+    }
+
+    /// <summary>The generator of the random pre-placed crosses.</summary>
+    public virtual int RandomRange(int minInclusive, int maxExclusive) => Engine.Random.Range(minInclusive, maxExclusive);
+
+    public virtual void LogError(string text) => Log.Error(text);
+}

@@ -1,0 +1,120 @@
+using Engine;
+using Engine.Graphics;
+using Engine.Tweening;
+using Engine.UI;
+
+namespace Game.Board;
+
+/// <summary>One cell on the board: an image that draws its <see cref="BoardCell"/>.</summary>
+public sealed class CellMono : Behaviour, ICellView
+{
+    public BoardCell? Cell { get; private set; }
+    public Image? image;
+    Sprite[] _sprites = BoardArt.CellSprites;
+    Sequence? _seq;
+
+    /// <summary>Binds the cell and its sprites and draws its current look.</summary>
+    public void Bind(BoardCell cell, Sprite[] sprites)
+    {
+        Cell = cell;
+        _sprites = sprites;
+        image ??= GetComponent<Image>();
+        cell.View = this;
+        LookChanged(cell);
+    }
+
+    public void UpdateSize(Vector2 size) => ((RectTransform)Transform).SizeDelta = size;
+    public void UpdateData(Vector2 position) => ((RectTransform)Transform).AnchoredPosition = position;
+    public Vector2Int GetIndexXY() => Cell?._indexXY ?? default;
+
+    public void LookChanged(BoardCell cell)
+    {
+        if (image == null) return;
+        if (GameObject.ActiveSelf != cell.Visible) GameObject.SetActive(cell.Visible);
+        image.Sprite = _sprites[Math.Clamp(cell.LookSprite, 0, _sprites.Length - 1)];
+        image.Color = cell.LookColor;
+        var s = Transform.LocalScale;
+        if (s.X != cell.LookScale) Transform.LocalScale = new Vector3(cell.LookScale, cell.LookScale, 1f);
+    }
+
+    public void StopMarks(BoardCell cell)
+    {
+        if (_seq == null) return;
+        _seq.Kill();
+        _seq = null;
+    }
+
+    /// <summary>The tutorial marks fade their alpha between 0 and 187/255, 0.5 s each way, for ever.</summary>
+    public void StartMark(BoardCell cell)
+    {
+        if (image == null) return;
+        StopMarks(cell);
+        _seq = Engine.Tweening.Tween.Sequence()
+            .Append(image.TweenFade(0.73333335f, 0.5f))
+            .Append(image.TweenFade(0f, 0.5f))
+            .SetLoops(-1);
+    }
+
+    public override void OnDestroy()
+    {
+        _seq?.Kill();
+        if (Cell != null && ReferenceEquals(Cell.View, this)) Cell.View = null;
+    }
+}
+
+/// <summary>One clue strip: its highlight image plays the completion flash and the rewind.</summary>
+public sealed class LeftHorMono : Behaviour, IStripView
+{
+    public LineStrip? Strip { get; private set; }
+    public Image? _image;
+    Tweener<Color>? _ImageTweener;
+
+    public void Bind(LineStrip strip, Image image)
+    {
+        Strip = strip;
+        _image = image;
+        strip.View = this;
+        image.Enabled = strip.ImageEnabled;
+        image.Color = strip.iscompletedColor ? (strip.LockLook ? GameColor.color9 : GameColor.colorTutorialHint) : Color.White;
+    }
+
+    public void FlashForward(LineStrip strip, bool locked)
+    {
+        if (_image == null) return;
+        _image.Enabled = true;
+        _ImageTweener?.Kill();
+        _ImageTweener = _image.TweenColor(locked ? GameColor.color9 : GameColor.colorTutorialHint, 0.5f)
+            .SetLoops(3, LoopType.Yoyo).SetEase(Ease.OutQuad);
+        if (locked) _ImageTweener.OnComplete(() => { if (_image != null) _image.Color = GameColor.color9; });
+    }
+
+    public void Rewind(LineStrip strip)
+    {
+        if (_image == null) return;
+        _ImageTweener?.Kill();
+        _ImageTweener = null;
+        _image.Color = Color.White;
+        _image.Enabled = false;
+    }
+
+    public void CompleteFlash(LineStrip strip)
+    {
+        if (_ImageTweener is { IsPlaying: true } t) t.Complete();
+        if (_image != null) _image.Color = strip.LockLook ? GameColor.color9 : GameColor.colorTutorialHint;
+    }
+
+    public void SetLockColor(LineStrip strip)
+    {
+        if (_image == null) return;
+        _ImageTweener?.Kill();
+        _image.Color = GameColor.color9;
+    }
+
+    public bool IsFlashing => _ImageTweener is { IsPlaying: true };
+
+    public override void OnDestroy()
+    {
+        _ImageTweener?.Kill();
+        if (Strip != null && ReferenceEquals(Strip.View, this)) Strip.View = null;
+    }
+}

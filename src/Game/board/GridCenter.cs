@@ -1,0 +1,146 @@
+using Engine;
+using Engine.Graphics;
+using Engine.UI;
+using Game.Core;
+
+namespace Game.Board;
+
+/// <summary>The play field: owns the board model and its cell components.</summary>
+public partial class GridCenter : GridLTC
+{
+    /// <summary>The picture was found solved: no painting until the board panel sets up the next board.</summary>
+    public static bool GameOver;
+    /// <summary>A panel other than the level screens is on top: no painting.</summary>
+    public static bool GamePause;
+    /// <summary>A pan or zoom gesture is down: no painting.</summary>
+    public static bool MoveStart;
+    /// <summary>The board panel shows its start tutorial: no per-frame work at all.</summary>
+    public static bool TurStart;
+    /// <summary>Colour-tutorial mode.</summary>
+    public static bool turColorMode;
+    /// <summary>The end animation shows the colour-tutorial picture.</summary>
+    public static bool tutorialColor;
+    /// <summary>The hint-locked lines of the current picture.</summary>
+    public static SPictureLockHintXY hintXY = new();
+
+    static GridCenter? _instance;
+
+    public static GridCenter? GetInstance() => EngineObject.IsAlive(_instance) ? _instance : null;
+
+    /// <summary>The board this component draws; set by <see cref="GameCore.CreateGame"/>.</summary>
+    public BoardModel? Model { get; private set; }
+}
+
+/// <summary>Base of the play field and the two clue bars.</summary>
+public class GridLTC : Behaviour
+{
+    public virtual void ShowHint(bool end) { }
+    public virtual void HelpfulHint(bool end) { }
+}
+
+public partial class GridCenter
+{
+    /// <summary>Cell components as rows [row][column] and as columns [column][row].</summary>
+    public CellMono[][] LtoR_UtoD = Array.Empty<CellMono[]>();
+    public CellMono[][] UtoD_LtoR = Array.Empty<CellMono[]>();
+    public readonly List<RectTransform> containers = new();
+    public Engine.UI.Image? background;
+    public Sprite[] sprites = BoardArt.CellSprites;
+    public GridTop? gridTop;
+    public GridLeft? gridLeft;
+    public object? hostPanel;
+
+    /// <summary>Board units per background pixel and cell size, from the model's measures.</summary>
+    public GridParameter? gridParameter;
+
+    public override void Awake() => _instance = this;
+
+    /// <summary>Creates the cell objects (containers of at most 100 cells) and the background for the model.</summary>
+    public void Create(BoardModel model)
+    {
+        Model = model;
+        _instance = this;
+        gridParameter = model.gridParameter;
+        hintXY = model.hintXY ?? new SPictureLockHintXY();
+        var p = model.gridParameter;
+        background ??= GetComponent<Engine.UI.Image>();
+        if (background != null)
+        {
+            background.Sprite = BoardArt.ToSprite(BoardArt.DrawCenter(p, p._wBigCellCount == 1 ? 4 : Math.Max(1, 1600 / BoardModel.BackgroundWidth(p))));
+            background.Color = Color.White;
+        }
+        float a = p.maxTextWidth, b = p.scale * p._bigSpacing, small = p.scale * p._smallSpacing;
+        int w = model.Width, h = model.Height;
+        LtoR_UtoD = new CellMono[h][];
+        for (int r = 0; r < h; r++) LtoR_UtoD[r] = new CellMono[w];
+        UtoD_LtoR = new CellMono[w][];
+        RectTransform? container = null;
+        int made = 0;
+        float x = 0;
+        for (int j = 0; j < w; j++)
+        {
+            x = j == 0 ? b + a / 2 : x + a + (j % 5 == 0 ? b : small);
+            UtoD_LtoR[j] = new CellMono[h];
+            float y = 0;
+            for (int k = 0; k < h; k++)
+            {
+                y = k == 0 ? b + a / 2 : y + a + (k % 5 == 0 ? b : small);
+                if (made % 100 == 0)
+                {
+                    container = GridBarView.NewRect("canvasGroup", Transform);
+                    GridBarView.UiStretch(container);
+                    containers.Add(container);
+                }
+                made++;
+                var rt = GridBarView.NewRect("cell_" + k + "_" + j, container!);
+                rt.AnchorMin = rt.AnchorMax = new Vector2(0, 1);
+                rt.SizeDelta = new Vector2(a, a);
+                rt.AnchoredPosition = new Vector2(x, -y);
+                var image = rt.GameObject.AddComponent<Engine.UI.Image>();
+                image.RaycastTarget = false;
+                var cell = rt.GameObject.AddComponent<CellMono>();
+                cell.image = image;
+                cell.Bind(model.LtoR_UtoD[k][j], sprites);
+                UtoD_LtoR[j][k] = LtoR_UtoD[k][j] = cell;
+            }
+        }
+        // A board whose cells fill the last container exactly still gets a fresh, empty one.
+        if (made % 100 == 0)
+        {
+            var extra = GridBarView.NewRect("canvasGroup", Transform);
+            GridBarView.UiStretch(extra);
+            containers.Add(extra);
+        }
+    }
+
+    public void InitGridTopAndLeft(GridTop top, GridLeft left)
+    {
+        gridTop = top;
+        gridLeft = left;
+        Model?.FirstJudgementAllX();
+        Model?.FirstJudgementAllY();
+    }
+
+    public bool IsMatch() => Model != null && Model.IsMatch();
+
+    // The operations the level screen and the board panel call, forwarded to the model.
+    public void SaveDataToMemory(bool isRecord) => Model?.SaveDataToMemory(isRecord);
+    public void SimpleSaveDataToMemory() => Model?.SimpleSaveDataToMemory();
+    public void InitDataToMemory() => Model?.InitDataToMemory();
+    public void BackLastStep() => Model?.BackLastStep();
+    public void ReCountBack() => Model?.ReCountBack();
+    public void ResetGridCenter() => Model?.ResetGridCenter();
+    public void JudgementAllX() => Model?.JudgementAllX();
+    public void JudgementAllY() => Model?.JudgementAllY();
+    public void OpenColorTutorial() => Model?.OpenColorTutorial();
+    public void CloseColorTutorial() => Model?.CloseColorTutorial();
+
+    public override void OnDestroy()
+    {
+        if (ReferenceEquals(_instance, this))
+        {
+            _instance = null;
+            hintXY = new SPictureLockHintXY();
+        }
+    }
+}

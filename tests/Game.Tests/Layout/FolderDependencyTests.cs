@@ -1,0 +1,141 @@
+using System.Text.RegularExpressions;
+using Game.Tests.Ui;
+using Xunit;
+
+namespace Game.Tests.Layout;
+
+/// <summary>
+/// Which subsystem folder of src/Game may use which, read from the sources: every <c>using Game.X;</c> (or alias)
+/// and every fully qualified <c>Game.X.</c> reference counts as a use of folder X.
+/// </summary>
+public sealed class FolderDependencyTests
+{
+    // The lower subsystems in build order: each uses only the ones before it (foundation uses none).
+    static readonly string[] Lower = { "foundation", "tween", "core", "assets", "sdk", "ui" };
+    // The screens and features built on them: each may use every lower folder and each other (screens open each other).
+    static readonly string[] Upper = { "board", "level", "widgets", "home", "economy", "battlepass", "events", "settings" };
+
+    // Uses against the order that the game's design asks for, one file at a time, each with its reason. A lower
+    // folder never uses an upper one: upper subsystems reach down through the seams (GameServices, the *Environment
+    // and *Services hubs) that start-up wiring fills in.
+    static readonly (string File, string Uses, string Why)[] Exceptions =
+    {
+        // the interpolator is the tween engine's, and these helpers animate with it
+        ("foundation/Framework/NameManager.cs", "tween", "the floating tips rise and fade on the value interpolator"),
+        ("foundation/Framework/FadeManager.cs", "tween", "the screen fade runs on the value interpolator"),
+        ("foundation/Prototype/PlayerCtrl.cs", "tween", "the turn runs on the value interpolator"),
+        // the helpers that load from bundles or show text
+        ("foundation/Framework/NameManager.cs", "assets", "the tip template comes from the dependency-aware bundle loader"),
+        ("foundation/Framework/NameManager.cs", "ui", "names come from the localised name tables; tips instantiate with the panel sprites"),
+        ("foundation/Core/ScreenShotManager.cs", "assets", "the poster is copied out of its bundle"),
+        ("tween/Frames/SpriteAnimation.cs", "assets", "frame animations take their sprites from the sprite manager and bundles"),
+        ("tween/Demo/TweenDemo.cs", "assets", "the developer scene shows the shipped sprites"),
+        // start-up lives in core: it builds the scenes and starts every manager in its order
+        ("core/GameGlobal.cs", "assets", "the game-wide init starts the bundle, sprite and download managers"),
+        ("core/GameGlobal.cs", "sdk", "the game-wide init starts the SDK bridge and the session events"),
+        ("core/GameGlobal.cs", "ui", "the game-wide init starts the language tables and the panel messages"),
+        ("core/PlayAnalytics.cs", "sdk", "the game's own analytics events go out through the SDK's analytics channels"),
+        ("core/InitGame.cs", "sdk", "the main scene's start-up sends the login analytics"),
+        ("core/InitGame.cs", "ui", "the main scene's start-up opens the first panels"),
+        ("core/LoadingPanel.cs", "sdk", "the loading screen asks the SDK for consent and the first advert set-up"),
+        ("core/LoadingPanel.cs", "ui", "the loading screen is a panel and opens the first screens"),
+        ("core/StartupWiring.cs", "assets", "start-up wiring fills the seams of every subsystem"),
+        ("core/StartupWiring.cs", "sdk", "start-up wiring fills the seams of every subsystem"),
+        ("core/StartupWiring.cs", "ui", "start-up wiring fills the seams of every subsystem"),
+        ("core/StartupScenes.cs", "sdk", "the splash scene holds the SDK's callback queue"),
+        ("core/StartupScenes.cs", "ui", "the main scene holds the UI root and the panel manager"),
+        ("core/AnrLabel.cs", "ui", "the not-responding notice is a panel"),
+        ("core/Standins/StandinPanels.cs", "ui", "stand-ins of panels not built yet"),
+        // the native SDK's file services: the internal data folder and its atomic rename
+        ("core/Save/UserFileData.cs", "sdk", "the plain recovery copy lives in the native internal folder"),
+        ("core/Save/SaveFileSystem.cs", "sdk", "the save renames through the native file service"),
+        ("core/Framework/StorageExtension.cs", "sdk", "framework files live in the native internal folder"),
+        ("assets/AssetBundleManager.cs", "sdk", "the consent-dialog callback and the native internal folder"),
+        ("assets/DownloadConfig.cs", "sdk", "downloads land in the native internal folder"),
+        ("assets/CloudDownloadManager.cs", "sdk", "cloud packs land in the native internal folder"),
+        ("assets/AssetServices.cs", "sdk", "loading reports its steps to analytics and reads remote values"),
+        // the SDK's own dialogs are panels of the UI framework
+        ("sdk/Consent.cs", "ui", "the welcome and tracking dialogs are panels"),
+        ("sdk/EmailPanel.cs", "ui", "the address dialog is a panel"),
+        ("sdk/VideoMask.cs", "ui", "the advert mask sits on the UI root's video layer"),
+        ("sdk/SdkArt.cs", "ui", "the SDK dialogs draw with the UI's panel art"),
+    };
+
+    static readonly Dictionary<string, string> FolderOfNamespace = new()
+    {
+        ["Foundation"] = "foundation", ["Tween"] = "tween", ["Core"] = "core", ["Assets"] = "assets", ["Sdk"] = "sdk",
+        ["Ui"] = "ui", ["Board"] = "board", ["Level"] = "level", ["Widgets"] = "widgets", ["Home"] = "home",
+        ["Economy"] = "economy", ["BattlePass"] = "battlepass", ["Events"] = "events", ["Settings"] = "settings",
+    };
+
+    static readonly Regex Use = new(@"\bGame\.(" + string.Join("|", FolderOfNamespace.Keys) + @")\b", RegexOptions.Compiled);
+    static readonly Regex NamespaceLine = new(@"^\s*namespace\s+[^\r\n]*", RegexOptions.Multiline | RegexOptions.Compiled);
+    static readonly Regex Comment = new(@"//[^\r\n]*|/\*.*?\*/", RegexOptions.Singleline | RegexOptions.Compiled);
+
+    static string GameSource => Path.Combine(Repo.Root, "src", "Game");
+
+    /// <summary>May a file of <paramref name="from"/> use <paramref name="to"/> by the folder rules alone?</summary>
+    public static bool Allowed(string from, string to)
+    {
+        if (from == to) return true;
+        int f = Array.IndexOf(Lower, from), t = Array.IndexOf(Lower, to);
+        if (f >= 0) return t >= 0 && t < f;
+        return Array.IndexOf(Upper, from) >= 0 && (t >= 0 || Array.IndexOf(Upper, to) >= 0);
+    }
+
+    /// <summary>The folders a source text uses, comments and its own namespace line left out.</summary>
+    public static HashSet<string> Uses(string source)
+    {
+        var code = NamespaceLine.Replace(Comment.Replace(source, ""), "");
+        return Use.Matches(code).Select(m => FolderOfNamespace[m.Groups[1].Value]).ToHashSet();
+    }
+
+    [Fact]
+    public void NoSubsystemFolderUsesOneItMustNot()
+    {
+        var found = new List<string>();
+        var excused = new HashSet<(string, string)>();
+        foreach (var file in Directory.EnumerateFiles(GameSource, "*.cs", SearchOption.AllDirectories))
+        {
+            var rel = Path.GetRelativePath(GameSource, file).Replace('\\', '/');
+            var folder = rel.Split('/')[0];
+            if (folder is "bin" or "obj") continue;
+            Assert.True(FolderOfNamespace.ContainsValue(folder), $"{rel} is outside every subsystem folder");
+            foreach (var to in Uses(File.ReadAllText(file)))
+            {
+                if (Allowed(folder, to)) continue;
+                if (Exceptions.Any(e => e.File == rel && e.Uses == to)) { excused.Add((rel, to)); continue; }
+                found.Add($"{rel} uses {to}");
+            }
+        }
+        Assert.True(found.Count == 0, "folders used against the dependency rules:\n" + string.Join("\n", found.Order()));
+        // an exception that is no longer needed goes, so the list never hides a new use
+        var stale = Exceptions.Where(e => !excused.Contains((e.File, e.Uses))).Select(e => $"{e.File} -> {e.Uses}").ToList();
+        Assert.True(stale.Count == 0, "exceptions no longer needed:\n" + string.Join("\n", stale));
+    }
+
+    [Theory]
+    [InlineData("foundation", "tween", false)]
+    [InlineData("tween", "core", false)]
+    [InlineData("core", "tween", true)]
+    [InlineData("ui", "sdk", true)]
+    [InlineData("sdk", "ui", false)]
+    [InlineData("ui", "board", false)]
+    [InlineData("board", "ui", true)]
+    [InlineData("home", "level", true)]
+    [InlineData("level", "home", true)]
+    public void TheRulesFollowTheBuildOrder(string from, string to, bool allowed) => Assert.Equal(allowed, Allowed(from, to));
+
+    [Fact]
+    public void UsesAreReadFromDirectivesAndQualifiedNamesButNotComments()
+    {
+        const string source = """
+            using Game.Ui;
+            using Lang = Game.Assets.Thing;
+            namespace Game.Core;
+            // Game.Board is only mentioned here
+            class A { Game.Sdk.X? x; string s = "a"; }
+            """;
+        Assert.Equal(new[] { "assets", "sdk", "ui" }, Uses(source).Order());
+    }
+}
