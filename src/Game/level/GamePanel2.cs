@@ -217,7 +217,7 @@ public class GamePanel2 : BasePanel
         yield return wait;
         while (true)
         {
-            if (!BoardState.GameOver && !BoardState.GamePause)
+            if (!GridCenter.GameOver && !GridCenter.GamePause)
             {
                 time++;
                 if (++five == 5)
@@ -278,11 +278,11 @@ public class GamePanel2 : BasePanel
     {
         if (!EnableReset) return;
         MessageCenter.SendMessage((int)MessageID.GP4);
-        if (BoardState.TurStart)
+        if (GridCenter.TurStart)
         {
             _reset?.Transform.Find("tur2")?.GameObject.SetActive(false);
-            BoardState.MoveStart = false;
-            BoardState.TurStart = false;
+            GridCenter.MoveStart = false;
+            GridCenter.TurStart = false;
             DataManager.SetGameBoolLogicByDK("tur1", false);
         }
         PlaySound("audio_btn");
@@ -292,7 +292,7 @@ public class GamePanel2 : BasePanel
     {
         PlaySound("audio_btn");
         var name = obj.Name;
-        if (BoardState.turColorMode)
+        if (GridCenter.turColorMode)
         {
             // During the colour tutorial only its two steps react.
             if (name == "_btn_drawRect1" && gp_color_tutorial1)
@@ -633,7 +633,7 @@ public class GamePanel2 : BasePanel
             case MessageID._2GP13: gp_color_tutorial2 = true; break;
             case MessageID._2GP16: PanelManager.instance?.OpenPanel<CurrencyPanel>(); break;
             case MessageID._2GP17:
-                if (!BoardState.turColorMode) MessageCenter.SendMessage((int)MessageID.SET1, unlockIndex);
+                if (!GridCenter.turColorMode) MessageCenter.SendMessage((int)MessageID.SET1, unlockIndex);
                 break;
             case MessageID._2GP18: if (args.Length > 0 && args[0] is bool b) EnableReset = b; break;
             case MessageID._2GP20: if (args.Length > 0 && args[0] is int n) ShowNumberedHint(n); break;

@@ -198,3 +198,20 @@ public sealed class AlbumPanel : StandinPanel
     protected override string Title => "Albums";
     protected override string Body => "Picture albums.";
 }
+
+/// <summary>Stand-in: the not-enough-coins dialog; the store offers come with the economy.</summary>
+public sealed class NoCoinLabel : StandinPanel
+{
+    protected override string Title => LanguageManager.T(61) ?? "Coins";
+    protected override string Body => LanguageManager.T(110) ?? "Not enough coins.";
+    protected override PanelLayer Layer => PanelLayer.SortNine;
+
+    protected override void Build(RectTransform back, RectTransform buttons)
+    {
+        var shade = StartupUi.Image(back, "shade", Vector2.Zero, null, StartupUi.Hex("2B2F4A", 0.55f));
+        StartupUi.Stretch(shade.RectTransform);
+        shade.RaycastTarget = true;
+        Card(back, Title, Body, 560);
+        StartupUi.Button(buttons, "_btn_ok", LanguageManager.T(69) ?? "OK", new Vector2(440, 130), new Vector2(0, -170), StartupArt.Accent, () => Close(false, true));
+    }
+}
