@@ -43,6 +43,9 @@ public class RewardLabel : BasePanel
     public bool videoPending;
 
     readonly GameObject?[] _boxes = new GameObject?[3];
+    // Held from the start: opening a box moves its under-layer away, so child indexes change.
+    readonly Transform?[] _holders = new Transform?[3], _unders = new Transform?[3];
+    readonly RigGraphic?[] _rigs = new RigGraphic?[3];
     GameObject? _claim, _more, _title2;
 
     public override void Init(object[] args)
@@ -58,7 +61,14 @@ public class RewardLabel : BasePanel
     public override void InitEvent()
     {
         base.InitEvent();
-        for (int i = 0; i < 3; i++) _boxes[i] = Named("btn_gift" + (i + 1));
+        for (int i = 0; i < 3; i++)
+        {
+            var box = _boxes[i] = Named("btn_gift" + (i + 1));
+            if (box == null || box.Transform.ChildCount < 3) continue;
+            _unders[i] = box.Transform.GetChild(0);
+            _holders[i] = box.Transform.GetChild(1);
+            _rigs[i] = box.Transform.GetChild(2).GameObject.GetComponent<RigGraphic>();
+        }
         _claim = Named("_btn_claim");
         _more = Named("_btn_morechange");
         _title2 = Named("_title2");
@@ -164,10 +174,9 @@ public class RewardLabel : BasePanel
 
     // ---- opening animation ----
 
-    static Transform? Holder(GameObject? box) => box != null && box.Transform.ChildCount > 1 ? box.Transform.GetChild(1) : null;
+    Transform? Holder(GameObject? box) => Array.IndexOf(_boxes, box) is var i and >= 0 ? _holders[i] : null;
 
-    static RigGraphic? Rig(GameObject? box) =>
-        box != null && box.Transform.ChildCount > 2 ? box.Transform.GetChild(2).GameObject.GetComponent<RigGraphic>() : null;
+    RigGraphic? Rig(GameObject? box) => Array.IndexOf(_boxes, box) is var i and >= 0 ? _rigs[i] : null;
 
     void StartAnim()
     {
@@ -333,9 +342,8 @@ public class RewardLabel : BasePanel
         var box = _boxes[i]!;
         var rig = Rig(box);
         if (rig != null) { rig.ClearTracks(); rig.SetAnimation(1, Open, false); }
-        if (box.Transform.ChildCount > 0)
+        if (_unders[i] is { } under)
         {
-            var under = box.Transform.GetChild(0);
             under.GameObject.SetActive(true);
             under.SetParent(box.Transform.Parent, true);
             under.SetAsFirstSibling();
