@@ -27,9 +27,12 @@ public class RewardAndPromptTests
         var d = LevelRun.D;
         d.MakeData_GoldData(0, 5);
         var r = OpenReward(l, new RewardBuffs(1.5f, 1f, 0, true, false, false), new[] { 0, 0, 0 }, new[] { 85, 85, 85 });
+        var title = r.panel!.Transform.Find("Animation/ShowForward/_title2")!.GameObject.GetComponent<Engine.UI.Text>()!;
+        Assert.Equal(LanguageManager.T(117), title.TextValue);
         l.Finger.Tap(Buttons(r) + "btn_gift1", 2);
         Assert.Equal(128, r.addCoins);
         l.Seconds(2);
+        Assert.Equal(LanguageManager.T(118), title.TextValue);
         var amount = r.panel!.Transform.Find("Animation/Buttons/btn_gift1")!;
         var shown = amount.GameObject.GetComponentsInChildren<Engine.UI.Text>(true).First(t => t.GameObject.Name == "num");
         Assert.Equal("128", shown.TextValue);
