@@ -16,14 +16,24 @@ namespace Bench;
 [MemoryDiagnoser]
 public class UiBench
 {
-    public enum Scene { Gallery, GridStatic, GridScrolling }
+    public enum Scene { Gallery, GridStatic, GridScrolling, GridDragging }
 
     sealed class Run : IDisposable
     {
         public readonly HeadlessPlatform Platform = new() { PixelWidth = 1080, PixelHeight = 1920 };
         public readonly EngineHost Host;
         readonly RectTransform? _moving;
+        readonly bool _dragging;
         int _frame;
+
+        /// <summary>Takes the drag so every move runs the whole pointer path: ray cast, enter and exit, drag events.</summary>
+        sealed class DragSink : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+        {
+            public int Drags;
+            public void OnBeginDrag(PointerEventData e) { }
+            public void OnDrag(PointerEventData e) => Drags++;
+            public void OnEndDrag(PointerEventData e) { }
+        }
 
         public Run(Scene scene)
         {
@@ -37,8 +47,15 @@ public class UiBench
                 _moving = root.Transform.Find("Page/Content") as RectTransform;
             }
             else _moving = BuildGrid();
-            if (scene == Scene.GridStatic) _moving = null;
+            if (scene is Scene.GridStatic or Scene.GridDragging) _moving = null;
             Host.StepFrames(5); // layout, first meshes, glyphs
+            if (scene == Scene.GridDragging)
+            {
+                GameObject.Find("Canvas/Grid")!.AddComponent<DragSink>();
+                _dragging = true;
+                Platform.PointerDown(540, 960);
+                Host.Step();
+            }
         }
 
         /// <summary>50 x 50 images of one sprite in a grid layout under one canvas.</summary>
@@ -74,6 +91,12 @@ public class UiBench
                 var p = _moving.AnchoredPosition;
                 _moving.AnchoredPosition = new Vector2(p.X, (_frame % 120) * 8f);
             }
+            if (_dragging)
+            {
+                // one move a frame, round a circle over the grid, far enough to stay past the drag threshold
+                float a = _frame * 0.1f;
+                Platform.PointerMove(540 + 300 * MathF.Cos(a), 960 + 300 * MathF.Sin(a));
+            }
             _frame++;
             Host.Step();
         }
@@ -83,7 +106,7 @@ public class UiBench
 
     Run? _run;
 
-    [Params(Scene.Gallery, Scene.GridStatic, Scene.GridScrolling)]
+    [Params(Scene.Gallery, Scene.GridStatic, Scene.GridScrolling, Scene.GridDragging)]
     public Scene Which;
 
     [GlobalSetup] public void Setup() => _run = new Run(Which);
@@ -96,6 +119,7 @@ public class UiBench
     {
         output ??= Console.Out;
         var ci = CultureInfo.InvariantCulture;
+        long staticAlloc = 0;
         foreach (var scene in Enum.GetValues<Scene>())
         {
             GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
@@ -117,10 +141,17 @@ public class UiBench
             double mean = times.Average();
             double p99 = times[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1)];
             var dl = run.Platform.LastFrame!;
-            string name = scene switch { Scene.Gallery => "ui_gallery", Scene.GridStatic => "ui_grid2500_static", _ => "ui_grid2500_scrolling" };
+            string name = scene switch
+            {
+                Scene.Gallery => "ui_gallery", Scene.GridStatic => "ui_grid2500_static", Scene.GridScrolling => "ui_grid2500_scrolling",
+                _ => "ui_grid2500_dragging",
+            };
             output.WriteLine(string.Create(ci, $"{name}_frame_mean_ms: {mean:F3} ms"));
             output.WriteLine(string.Create(ci, $"{name}_frame_p99_ms: {p99:F3} ms"));
             output.WriteLine(string.Create(ci, $"{name}_alloc_per_frame_bytes: {allocPerFrame} bytes"));
+            if (scene == Scene.GridDragging)   // one move event a frame, over a static grid: the frame's extra bytes are the move's
+                output.WriteLine(string.Create(ci, $"{name}_alloc_per_move_bytes: {allocPerFrame - staticAlloc} bytes"));
+            if (scene == Scene.GridStatic) staticAlloc = allocPerFrame;
             output.WriteLine(string.Create(ci, $"{name}_managed_heap_mb: {(heapAfter - heapBefore) / 1048576.0:F1} MB"));
             output.WriteLine(string.Create(ci, $"{name}_draw: {dl.Batches.Count} batches, {dl.Vertices.Count} vertices"));
         }

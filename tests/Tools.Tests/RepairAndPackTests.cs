@@ -77,3 +77,66 @@ public class ShippedPackTests
         Assert.NotEmpty(Verifier.CheckRecord(good));
     }
 }
+
+public class PlayQualityTests
+{
+    static ShippedPicture Shipped(int pack, string name, string palette, params string[] rows)
+    {
+        var record = Clues.BuildRecord(SolverTests.Grid(palette, rows));
+        return new ShippedPicture(pack, 1, new LocalPicData("1", name, 1, 1), record, name);
+    }
+
+    const string Black = "K=#000000";
+
+    // Each board breaks one rule; a sound board sits beside it so a rule that flags everything shows too.
+    public static TheoryData<string, ShippedPicture> Faults => new()
+    {
+        { "line reasoning alone does not finish it", Shipped(3, "Swap", Black, "K....", ".K...", ".....", ".....", ".....") },
+        { "of the cells drawn", Shipped(3, "Slab", Black, "KKKKK", "KKKKK", "KKKKK", "KKKK.", "KKKKK") },
+        { "solved in one pass", Shipped(3, "Bars", Black, "KKKKK", ".....", "KKKKK", ".....", "KKKKK") },
+    };
+
+    static readonly ShippedPicture Sound = Shipped(3, "Zigzag", Black, "K.K..", "..K.K", "..KKK", ".K.KK", "KKKK.");
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void A_board_that_breaks_a_play_rule_is_named(string why, ShippedPicture bad)
+    {
+        Assert.Empty(Verifier.CheckPlay(new[] { Sound }));
+        var problem = Assert.Single(Verifier.CheckPlay(new[] { Sound, bad }));
+        Assert.Contains($"'{bad.Entry.name}'", problem);
+        Assert.Contains(why, problem);
+    }
+
+    [Fact]
+    public void Teaching_packs_may_be_easy_but_never_need_a_guess()
+    {
+        var bars = Shipped(15, "Bars", Black, "KKKKK", ".....", "KKKKK", ".....", "KKKKK");
+        Assert.Empty(Verifier.CheckPlay(new[] { bars }));
+        var swap = Shipped(16, "Swap", Black, "K....", ".K...", ".....", ".....", ".....");
+        Assert.Contains("line reasoning", Assert.Single(Verifier.CheckPlay(new[] { swap })));
+    }
+
+    [Fact]
+    public void The_same_cells_in_another_colour_are_a_repeat()
+    {
+        var red = Shipped(4, "Red Zigzag", "R=#d03030", "R.R..", "..R.R", "..RRR", ".R.RR", "RRRR.");
+        var problem = Assert.Single(Verifier.CheckPlay(new[] { Sound, red }));
+        Assert.StartsWith("same cells:", problem);
+        Assert.Contains("'Zigzag'", problem);
+        Assert.Contains("'Red Zigzag'", problem);
+    }
+
+    [Fact]
+    public void Grades_spread_over_each_side_band_by_effort()
+    {
+        var boards = Enumerable.Range(0, 50).Select(i => (20, (double)i)).ToList();
+        var grades = EffortGrader.Grade(boards, boards);
+        Assert.Equal(EffortGrader.Band(20).Low, grades[0]);
+        Assert.Equal(EffortGrader.Band(20).High, grades[^1]);
+        Assert.True(grades.Zip(grades.Skip(1)).All(p => p.First <= p.Second), "grades rise with effort");
+        // Equal efforts share a grade.
+        var tied = EffortGrader.Grade(new[] { (15, 3.0), (15, 3.0) }, new[] { (15, 1.0), (15, 3.0), (15, 3.0), (15, 9.0) });
+        Assert.Equal(tied[0], tied[1]);
+    }
+}

@@ -24,6 +24,10 @@ public static class FixedPictures
         ("Button belt", "1205"), ("Novice_5", "1206"), ("Crane", "1207"),
     };
 
+    /// <summary>Pictures whose cells the scripts fix: the first tutorial's and the tutorial pack's scripted ones.</summary>
+    public static bool IsFixed(ShippedPicture p) =>
+        (p.Pack == 0 && p.Entry.name == "Apple Tree") || (p.Pack == 15 && p.Position <= 12);
+
     static bool Filled(SPictureData r, int row, int col)
     {
         var grid = PixelGrid.FromRecord(r);

@@ -14,8 +14,21 @@ public sealed class EmojiNames
 
     readonly Dictionary<string, string>[] _byLocale;
 
-    public EmojiNames(string annotationsRoot)
+    /// <summary>Corrections of names the annotations get wrong for a game title: "EMOJI LOCALE TEXT" a line.</summary>
+    readonly Dictionary<(string, string), string> _overrides = new();
+
+    public EmojiNames(string annotationsRoot, string? overridesFile = null)
     {
+        if (overridesFile != null && File.Exists(overridesFile))
+            foreach (var raw in File.ReadAllLines(overridesFile))
+            {
+                var line = raw.Trim();
+                if (line.Length == 0 || line.StartsWith('#')) continue;
+                var parts = line.Split(' ', 3, StringSplitOptions.RemoveEmptyEntries);
+                if (parts.Length != 3 || Array.IndexOf(Locales, parts[1]) < 0)
+                    throw new FormatException($"{overridesFile}: '{line}' is not 'EMOJI LOCALE TEXT'");
+                _overrides[(parts[0].Replace("\uFE0F", ""), parts[1])] = parts[2];
+            }
         _byLocale = Locales.Select(loc =>
         {
             var path = Path.Combine(annotationsRoot, loc, "annotations.json");
@@ -34,6 +47,7 @@ public sealed class EmojiNames
         var result = new string[9];
         for (int i = 0; i < 9; i++)
         {
+            if (_overrides.TryGetValue((key, Locales[i]), out var fixedName)) { result[i] = fixedName; continue; }
             if (!_byLocale[i].TryGetValue(key, out var name) || name.Length == 0)
                 throw new KeyNotFoundException($"no {Locales[i]} name for {PlanReader.IconName(emoji)}");
             result[i] = Capitalise(name, Locales[i]);

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace PuzzleTool;
 
 /// <summary>One picture to make: from an icon or from a hand-made source.</summary>
-public sealed record PlanItem(string Kind, string Source, int? Size);
+public sealed record PlanItem(string Kind, string Source, int? Size, bool Spare = false);
 
 public sealed class PackPlan
 {
@@ -36,6 +36,7 @@ public sealed class AlbumPlan
 /// mode bw | colour
 /// sizes 10 15                   board sides, used in turn
 /// svg 🍎🍐                      icons, in order ("svg@20" for a fixed side)
+/// spare 🍏🥑                    icons that take the places of planned ones that do not make a good board
 /// pixel tutorial/crane.txt      a hand-made source under content/pixelart
 /// album HorSingle1              starts an album
 /// names ...
@@ -107,6 +108,12 @@ public static class PlanReader
                     album.Packs.Add(nums);
                     break;
                 default:
+                    if (key == "spare")
+                    {
+                        var sp0 = Need(pack, Where());
+                        foreach (var emoji in SplitEmoji(rest)) sp0.Items.Add(new PlanItem("svg", emoji, null, Spare: true));
+                        break;
+                    }
                     if (key == "svg" || key.StartsWith("svg@", StringComparison.Ordinal))
                     {
                         int? size = key.Length > 3 ? Int(key[4..]) : null;

@@ -59,6 +59,14 @@ public static class Program
                 Console.WriteLine($"{all.Select(p => p.Pack).Distinct().Count()} packs, {all.Count} pictures, {problems.Count} problems");
                 return problems.Count == 0 ? 0 : 1;
             }
+            case "stats":
+            {
+                var all = Verifier.LoadAll(Path.Combine(repo, "content", "packs"));
+                var rows = all.AsParallel().AsOrdered().Select(p => (p, q: Quality.Assess(Puzzle.FromRecord(p.Record), Puzzle.PlayedCells(PixelGrid.FromRecord(p.Record))))).ToList();
+                foreach (var (p, q) in rows)
+                    Console.WriteLine($"{p.Pack}\t{p.Position}\t{p.Entry.name}\t{p.Record.Width}\t{Clues.ChooseMode(p.Record._colorTypes)}\t{p.Entry.diffculty}\t{(q.LineSolvable ? 1 : 0)}\t{q.Passes}\t{q.Fill:F2}\t{q.SimpleOpen:F2}\t{q.Effort:F1}\t{q.CellKey}");
+                return 0;
+            }
             case "contact-sheet":
             {
                 int pack = int.Parse(opts.Positional(0, "PACK"), CultureInfo.InvariantCulture);
@@ -105,9 +113,22 @@ public static class Program
 
         var counts = new Dictionary<int, int>();
         var used = new List<(int Pack, string Name, string Source)>();
+        var built = new Dictionary<int, List<BuiltPicture>>();
+        // A single pack is built against the others as shipped: their cells stay claimed and their efforts rank it.
+        var claimed = new HashSet<string>();
+        var others = new List<(int Side, double Effort)>();
+        if (which != "all")
+            foreach (var p in Verifier.LoadAll(paths.PacksDir).Where(p => selected.All(s => s.Index != p.Pack)))
+            {
+                var q = Quality.Assess(Puzzle.FromRecord(p.Record), Puzzle.PlayedCells(PixelGrid.FromRecord(p.Record)));
+                claimed.Add(q.CellKey);
+                others.Add((p.Record.Width, q.Effort));
+            }
+        foreach (var plan in selected) built[plan.Index] = PackBuilder.BuildPack(plan, paths, Console.Out, claimed);
+        PackBuilder.GradeAndOrder(built, others);
         foreach (var plan in selected)
         {
-            var pictures = PackBuilder.BuildPack(plan, paths, Console.Out);
+            var pictures = built[plan.Index];
             PackBuilder.WritePack(plan.Index, pictures, paths.PacksDir);
             counts[plan.Index] = pictures.Count;
             used.AddRange(pictures.Select(p => (plan.Index, p.Entry.name, p.Source)));

@@ -12,11 +12,16 @@ public static class SvgImport
 {
     const int Supersample = 12;
 
-    public static PixelGrid Import(string svgPath, int side, bool blackWhite)
+    public static PixelGrid Import(string svgPath, int side, bool blackWhite) => Candidates(svgPath, side, blackWhite)[0].Grid;
+
+    /// <summary>The ways to reduce an icon to a board of this side, the preferred first.</summary>
+    public static List<Reduction.Candidate> Candidates(string svgPath, int side, bool blackWhite)
     {
         var rgba = Rasterise(svgPath, side * Supersample);
-        return FromPixels(rgba, side * Supersample, side, blackWhite);
+        return Reduction.Candidates(rgba, side * Supersample, side, blackWhite);
     }
+
+    public const int SupersampleFactor = Supersample;
 
     public static byte[] Rasterise(string svgPath, int size)
     {
@@ -96,11 +101,11 @@ public static class SvgImport
         return BoardFit.Finish(new PixelGrid(side, side, cells, palette), blackWhite: false);
     }
 
-    static PicColor SnapWhite(PicColor c) =>
+    internal static PicColor SnapWhite(PicColor c) =>
         c.r > 0.93f && c.g > 0.93f && c.b > 0.93f ? PicColor.white : c;
 
     /// <summary>Black where the icon is drawn in anything but a light tint.</summary>
-    static PixelGrid Silhouette(byte[] rgba, int size, int side, int block)
+    internal static PixelGrid Silhouette(byte[] rgba, int size, int side, int block)
     {
         var cells = new int[side * side];
         for (int r = 0; r < side; r++)

@@ -98,8 +98,36 @@ public static class Verifier
                 problems.Add($"pack {pack.Key}: name '{dup.Key}' used twice");
 
         foreach (var issue in FixedPictures.Check(pictures, packsDir)) problems.Add(issue);
+        foreach (var issue in CheckPlay(pictures)) problems.Add(issue);
         foreach (var issue in CheckTables(repo, pictures)) problems.Add(issue);
         return problems.Order(StringComparer.Ordinal).ToList();
+    }
+
+    /// <summary>
+    /// What a player meets: line reasoning alone finishes every board (the fixed tutorial pictures apart), no two
+    /// boards share their cells whatever the colours, and outside the teaching packs no board is nearly full or
+    /// solved in one pass.
+    /// </summary>
+    public static List<string> CheckPlay(IReadOnlyList<ShippedPicture> pictures)
+    {
+        var reports = new QualityReport?[pictures.Count];
+        Parallel.For(0, pictures.Count, i =>
+        {
+            var r = pictures[i].Record;
+            try { reports[i] = Quality.Assess(Puzzle.FromRecord(r), Puzzle.PlayedCells(PixelGrid.FromRecord(r))); }
+            catch (Exception e) when (e is FormatException or ArgumentException) { }
+        });
+        var problems = new List<string>();
+        for (int i = 0; i < pictures.Count; i++)
+        {
+            var p = pictures[i];
+            if (reports[i] is not { } q || FixedPictures.IsFixed(p)) continue;
+            if (Quality.Rejects(q, p.Pack) is { } why) problems.Add($"pack {p.Pack} '{p.Entry.name}': {why}");
+        }
+        var byCells = Enumerable.Range(0, pictures.Count).Where(i => reports[i] != null).GroupBy(i => reports[i]!.CellKey);
+        foreach (var g in byCells.Where(g => g.Count() > 1))
+            problems.Add("same cells: " + string.Join(", ", g.Select(i => $"pack {pictures[i].Pack} '{pictures[i].Entry.name}'")));
+        return problems;
     }
 
     static IEnumerable<string> CheckTables(string repo, List<ShippedPicture> pictures)

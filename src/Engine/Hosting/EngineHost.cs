@@ -157,11 +157,7 @@ public sealed class EngineHost : IDisposable
                 {
                     case InputEventKind.FocusGained:
                     case InputEventKind.FocusLost:
-                        bool focus = e.Kind == InputEventKind.FocusGained;
-                        if (Application.IsFocused == focus) break;
-                        Application.IsFocused = focus;
-                        World.Broadcast(b => b.OnApplicationFocus(focus), "OnApplicationFocus");
-                        World.Broadcast(b => b.OnApplicationPause(!focus), "OnApplicationPause");
+                        SetFocus(e.Kind == InputEventKind.FocusGained);
                         break;
                     case InputEventKind.Quit:
                         _quitEvent = true;
@@ -211,6 +207,15 @@ public sealed class EngineHost : IDisposable
             World.InFrame = false;
             _framesRun++;
         }
+    }
+
+    // Apart from the event loop: the hooks' closure would otherwise be allocated for every event of every frame.
+    static void SetFocus(bool focus)
+    {
+        if (Application.IsFocused == focus) return;
+        Application.IsFocused = focus;
+        World.Broadcast(b => b.OnApplicationFocus(focus), "OnApplicationFocus");
+        World.Broadcast(b => b.OnApplicationPause(!focus), "OnApplicationPause");
     }
 
     void Render()

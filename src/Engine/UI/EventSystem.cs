@@ -116,6 +116,28 @@ public class EventSystem : UIBehaviour
     public bool IsPointerOverGameObject(int pointerId = 0) =>
         _pointers.TryGetValue(pointerId, out var p) && p.PointerEnter != null;
 
+    // Scratch of the ray casts, reused by every pointer event so that moving a pointer allocates nothing.
+    readonly List<GraphicRaycaster> _casters = new();
+    readonly List<ModuleKey> _modules = new();
+    readonly List<Ranked> _ranked = new();
+    Comparison<Ranked>? _compare;
+
+    // What orders one ray caster's hits against another's: its camera band, plane and canvas render order.
+    struct ModuleKey
+    {
+        public GraphicRaycaster Module;
+        public int Band;             // the drawing camera's render order; overlay canvases (no camera) are on top
+        public float Plane;
+        public int RenderOrder;
+    }
+
+    struct Ranked
+    {
+        public RaycastResult Result;
+        public int Module;           // index into _modules, in the order the casters answered
+        public int Index;            // arrival order, the last tie-break
+    }
+
     /// <summary>Every UI hit under the pointer, topmost first (higher sort order, then later in draw order).</summary>
     public void RaycastAll(PointerEventData eventData, List<RaycastResult> raycastResults)
     {
@@ -123,42 +145,65 @@ public class EventSystem : UIBehaviour
         CanvasUpdate.PerformUpdate();
         var rcs = GraphicRaycaster.Active;
         for (int i = rcs.Count - 1; i >= 0; i--) if (!EngineObject.IsAlive(rcs[i])) rcs.RemoveAt(i);
-        foreach (var rc in rcs.ToArray())
-            if (rc.IsActiveAndEnabled) rc.Raycast(eventData, raycastResults);
-        // Stable sort: overlay canvases over the cameras' canvases (later cameras on top), then sort order, then
+        // a caster may disable itself or others while casting: work on a copy
+        _casters.Clear();
+        _casters.AddRange(rcs);
+        for (int i = 0; i < _casters.Count; i++)
+            if (_casters[i].IsActiveAndEnabled) _casters[i].Raycast(eventData, raycastResults);
+        _casters.Clear();
+        if (raycastResults.Count <= 1) return;
+
+        // Stable order: overlay canvases over the cameras' canvases (later cameras on top), then sort order, then
         // nearer camera planes, then canvases later in render order on top, then depth.
-        var order = new Dictionary<GraphicRaycaster, int>();
-        var band = new Dictionary<GraphicRaycaster, int>();
+        _modules.Clear();
+        _ranked.Clear();
         for (int i = 0; i < raycastResults.Count; i++)
         {
-            var m = raycastResults[i].Module!;
-            if (order.ContainsKey(m)) continue;
-            order[m] = order.Count;
-            band[m] = m.Canvas?.DrawingCamera is { } cam ? cam.RenderOrder : int.MaxValue;
+            var r = raycastResults[i];
+            _ranked.Add(new Ranked { Result = r, Module = ModuleIndex(r.Module!), Index = i });
         }
-        var arr = raycastResults.Select((r, i) => (r, i)).ToList();
-        arr.Sort((a, b) =>
-        {
-            int c = band[b.r.Module!].CompareTo(band[a.r.Module!]);
-            if (c != 0) return c;
-            c = b.r.SortingOrder.CompareTo(a.r.SortingOrder);
-            if (c != 0) return c;
-            if (!ReferenceEquals(a.r.Module, b.r.Module))
-            {
-                if (band[a.r.Module!] != int.MaxValue)
-                {
-                    c = a.r.Module!.Canvas!.PlaneDistance.CompareTo(b.r.Module!.Canvas!.PlaneDistance);
-                    if (c != 0) return c;
-                }
-                int ca = a.r.Module!.Canvas?.RenderOrder ?? 0, cb = b.r.Module!.Canvas?.RenderOrder ?? 0;
-                if (ca != cb) return cb.CompareTo(ca);
-                return order[b.r.Module!].CompareTo(order[a.r.Module!]);
-            }
-            c = b.r.Depth.CompareTo(a.r.Depth);
-            return c != 0 ? c : a.i.CompareTo(b.i);
-        });
+        _ranked.Sort(_compare ??= Compare);
         raycastResults.Clear();
-        foreach (var (r, _) in arr) raycastResults.Add(r);
+        for (int i = 0; i < _ranked.Count; i++) raycastResults.Add(_ranked[i].Result);
+        _ranked.Clear();
+        _modules.Clear();
+    }
+
+    int ModuleIndex(GraphicRaycaster m)
+    {
+        for (int i = 0; i < _modules.Count; i++) if (ReferenceEquals(_modules[i].Module, m)) return i;
+        var canvas = m.Canvas;
+        var cam = canvas?.DrawingCamera;
+        _modules.Add(new ModuleKey
+        {
+            Module = m,
+            Band = cam != null ? cam.RenderOrder : int.MaxValue,
+            Plane = canvas?.PlaneDistance ?? 0f,
+            RenderOrder = canvas?.RenderOrder ?? 0,
+        });
+        return _modules.Count - 1;
+    }
+
+    int Compare(Ranked a, Ranked b)
+    {
+        var ma = _modules[a.Module];
+        var mb = _modules[b.Module];
+        int c = mb.Band.CompareTo(ma.Band);
+        if (c != 0) return c;
+        c = b.Result.SortingOrder.CompareTo(a.Result.SortingOrder);
+        if (c != 0) return c;
+        if (a.Module != b.Module)
+        {
+            if (ma.Band != int.MaxValue)
+            {
+                c = ma.Plane.CompareTo(mb.Plane);
+                if (c != 0) return c;
+            }
+            if (ma.RenderOrder != mb.RenderOrder) return mb.RenderOrder.CompareTo(ma.RenderOrder);
+            return b.Module.CompareTo(a.Module);
+        }
+        c = b.Result.Depth.CompareTo(a.Result.Depth);
+        return c != 0 ? c : a.Index.CompareTo(b.Index);
     }
 
     public override void Update()
@@ -411,8 +456,9 @@ public class EventTrigger : UIBehaviour, IPointerEnterHandler, IPointerExitHandl
 
     void Fire(EventTriggerType id, BaseEventData data)
     {
-        foreach (var t in Triggers.ToArray())
-            if (t.EventId == id) t.Callback.Invoke(data);
+        // by index over the entries there were: a listener may add entries, which then wait for the next event
+        for (int i = 0, n = Triggers.Count; i < n && i < Triggers.Count; i++)
+            if (Triggers[i].EventId == id) Triggers[i].Callback.Invoke(data);
     }
 
     public virtual void OnPointerEnter(PointerEventData eventData) => Fire(EventTriggerType.PointerEnter, eventData);

@@ -24,7 +24,11 @@ public sealed class LoadingPanel : Behaviour
 
     public static bool enableNext;
     public static LoadingPanel? instance;
-    /// <summary>The logo template (the SDK callback queue's in the original layout); the loading bundle's "Logo" when unset.</summary>
+    /// <summary>
+    /// The game logo template (an animated graphic as its first child) that the loading screen creates; the loading
+    /// bundle's "Logo" when unset. The SDK callback queue owns it as <c>PurchCallBack.logObj</c>; the slot lives here
+    /// because start-up, which creates the logo, sits below the SDK folder.
+    /// </summary>
     public static Template? logObj;
 
     /// <summary>Every reported progress value of this run with the object that reported it, in order.</summary>

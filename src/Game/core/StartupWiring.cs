@@ -101,11 +101,21 @@ public static class StartupWiring
         SdkEnvironment.StartDeepLink = deepLink;
         SdkEnvironment.Game = new StartupSdkGame();
         SdkEnvironment.Ui = new SdkUiHooks();
+        AgentSprites.Resolver = name => Single<SpriteManager>.m_Instance.GetSpriteByName(name);
+        AgentSprites.BundleResolver = (bundle, name) => Single<ABManager>.m_Instance.GetResource<Engine.Graphics.Sprite>(bundle, name);
+        AgentSprites.KeyPathResolver = (keyPath, name) => Single<ABManagerDepend>.m_Instance.GetResource<Engine.Graphics.Sprite>(keyPath, name);
+        AgentSprites.LoadKeyPath = keyPath =>
+        {
+            var loader = Single<ABManagerDepend>.m_Instance;
+            loader.Init(Array.Empty<object>());
+            loader.LoadAssetBundleWithKeyPath(keyPath, false);
+        };
         GoldFlyServices.SendMessage = (id, args) => MessageCenter.SendMessage(id, args);
         GoldFlyServices.PlaySound = (name, volume, loop) => AudioManager.instance?.SoundPlay(name, volume, loop);
         GoldFlyServices.TopLayer = () => PanelManager.instance?.GetLayerDict().GetValueOrDefault(PanelLayer.SortTwelfth)?.Transform;
         UiEnvironment.Game = new StartupUiNeighbours();
         GameServices.Global = new GlobalState();
+        GameServices.PlayAnalytics = new PlayAnalytics();
         GameServices.Language = new LanguageBridge();
         GameServices.Messages = new MessageBridge();
         GameServices.Tables = new BundleTables(GameServices.Tables);
@@ -119,6 +129,7 @@ public static class StartupWiring
         PanelManager.Assets ??= StartupAssets.Packaged;
         // Rig and particle parts name their sprites as "bundle/sprite", like templates do.
         Engine.Animation.FrameSprites.SetSpriteResolver(name => StartupAssets.Packaged.LoadAsset(name, typeof(Engine.Graphics.Sprite)) as Engine.Graphics.Sprite);
+        FoundationServices.Bundles = new FoundationBundles(() => PanelManager.Assets);
         // Unloading the fonts bundle with its objects disposes the font; a later run loads it again.
         if (Engine.UI.Text.DefaultFont is not { IsDisposed: false })
         {

@@ -27,6 +27,13 @@ public sealed class PurchCallBack : Behaviour
 
     public static PurchCallBack? instance;
 
+    /// <summary>The game logo template the loading screen and the cloud-sync intro page create; one slot with <see cref="LoadingPanel.logObj"/>.</summary>
+    public static Engine.Assets.Template? logObj
+    {
+        get => LoadingPanel.logObj;
+        set => LoadingPanel.logObj = value;
+    }
+
     readonly Queue<SDKCallBackDealer> purchCallbackQueueDeal = new();
     public int purchProcessingMax = 10;
     int purchProcessingNum;

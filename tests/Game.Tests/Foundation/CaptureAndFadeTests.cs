@@ -187,6 +187,7 @@ public class CaptureAndFadeTests
         {
             Application.PersistentDataPath = dir.FullName;
             Engine.IO.Prefs.DeleteKey("poster");
+            FoundationServices.Bundles = new FoundationBundles(() => null);
             var m = new ScreenShotManager();
             m.Init(null);
             int calls = 0;
@@ -228,6 +229,7 @@ public class CaptureAndFadeTests
         finally
         {
             ABPaths.PathURL = oldUrl;
+            FoundationServices.Reset();
             AssetPaths.PackagedAssetsFolder = oldAssets;
             Engine.IO.Prefs.DeleteKey("poster");
             dir.Delete(true);

@@ -1,7 +1,7 @@
 using Engine;
 using Engine.UI;
 using Xunit;
-using Lang = Game.Ui.LocalizationManager.SystemLanguage;
+using Lang = Game.Foundation.LocalLanguage;
 
 namespace Game.Tests.Foundation;
 

@@ -24,17 +24,10 @@ public sealed class FolderDependencyTests
         ("foundation/Framework/NameManager.cs", "tween", "the floating tips rise and fade on the value interpolator"),
         ("foundation/Framework/FadeManager.cs", "tween", "the screen fade runs on the value interpolator"),
         ("foundation/Prototype/PlayerCtrl.cs", "tween", "the turn runs on the value interpolator"),
-        // the helpers that load from bundles or show text
-        ("foundation/Framework/NameManager.cs", "assets", "the tip template comes from the dependency-aware bundle loader"),
-        ("foundation/Framework/NameManager.cs", "ui", "names come from the localised name tables; tips instantiate with the panel sprites"),
-        ("foundation/Core/ScreenShotManager.cs", "assets", "the poster is copied out of its bundle"),
-        ("tween/Frames/SpriteAnimation.cs", "assets", "frame animations take their sprites from the sprite manager and bundles"),
-        ("tween/Demo/TweenDemo.cs", "assets", "the developer scene shows the shipped sprites"),
         // start-up lives in core: it builds the scenes and starts every manager in its order
         ("core/GameGlobal.cs", "assets", "the game-wide init starts the bundle, sprite and download managers"),
         ("core/GameGlobal.cs", "sdk", "the game-wide init starts the SDK bridge and the session events"),
         ("core/GameGlobal.cs", "ui", "the game-wide init starts the language tables and the panel messages"),
-        ("core/PlayAnalytics.cs", "sdk", "the game's own analytics events go out through the SDK's analytics channels"),
         ("core/InitGame.cs", "sdk", "the main scene's start-up sends the login analytics"),
         ("core/InitGame.cs", "ui", "the main scene's start-up opens the first panels"),
         ("core/LoadingPanel.cs", "sdk", "the loading screen asks the SDK for consent and the first advert set-up"),

@@ -78,6 +78,7 @@ public sealed class SdkTestHost : IDisposable
         Prefs.Open(DataFolder);
         ResetGameStatics();
         SdkEnvironment.Game = Game;
+        GameServices.PlayAnalytics = new PlayAnalytics();
         SdkEnvironment.Ui = Ui;
         SdkEnvironment.Now = () => Clock.ToLocalTime();
         SdkEnvironment.UtcNow = () => Clock;

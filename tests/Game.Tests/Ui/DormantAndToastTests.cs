@@ -104,9 +104,9 @@ public class DormantAndToastTests : IDisposable
         Assert.Equal(1, l.GetLanguageIndex());
         Assert.True(l.CheckIsCN());
         Assert.Equal("你好", l.GetText(10001));
-        l.SetLanguage(LocalizationManager.SystemLanguage.Spanish);
+        l.SetLanguage(LocalLanguage.Spanish);
         Assert.Equal(1, l.GetLanguageIndex());
-        l.SetLanguage(LocalizationManager.SystemLanguage.English);
+        l.SetLanguage(LocalLanguage.English);
         Assert.Equal(l.GetText("10001"), l.GetText(10001));
         Assert.Equal("Hello", l.GetText(10001));
         Assert.Equal("", l.GetText(1));

@@ -87,6 +87,24 @@ public interface IStateAnalytics
     void ShortEvent(string name, string key = "", string value = "") { }
 }
 
+/// <summary>The game's own analytics (sent by the SDK subsystem); until it is installed nothing is sent and the play day is 0.</summary>
+public interface IPlayAnalytics
+{
+    void CheckGameDay() { }
+    int GetGameDay() => 0;
+    void SendEventOnLogin() { }
+    void NewTutorialEvent(int index) { }
+    void PurchaseEvent1(int level, int video) { }
+    void PurchaseEvent2(int level) { }
+    void PurchaseEvent3() { }
+    void PurchaseEvent4(int bigAD, int video) { }
+    void PurchaseEvent5(int bigAD, int video, bool unused) { }
+    void UnlockPicEvent() { }
+    void KOVEvent(string name, string? key, string? value) { }
+    void KOVEventTrackLoad(string evtName) { }
+    void KOVSetUsePro() { }
+}
+
 /// <summary>Level calls passed to the native SDK.</summary>
 public interface INativeLevels
 {
@@ -221,6 +239,7 @@ sealed class NoPackData : IPackData { }
 sealed class NoScreens : IScreens { }
 sealed class EnglishLanguage : ILanguage { }
 sealed class NoAds : IAdService { }
+sealed class NoPlayAnalytics : IPlayAnalytics { }
 
 /// <summary>
 /// Where the game state finds its clock, tables and neighbours. Start-up sets the real ones; until then
@@ -234,6 +253,7 @@ public static class GameServices
     public static ITextAssetSource Tables = new FolderTextAssetSource();
     public static IMessageSink Messages = new NoMessages();
     public static IStateAnalytics Analytics = new NoAnalytics();
+    public static IPlayAnalytics PlayAnalytics = new NoPlayAnalytics();
     public static INativeLevels NativeLevels = new NoNativeLevels();
     public static IMissionService Missions = new NoMissions();
     public static IAchievementService Achievements = new NoAchievements();
@@ -254,6 +274,7 @@ public static class GameServices
         Tables = new FolderTextAssetSource();
         Messages = new NoMessages();
         Analytics = new NoAnalytics();
+        PlayAnalytics = new NoPlayAnalytics();
         NativeLevels = new NoNativeLevels();
         Missions = new NoMissions();
         Achievements = new NoAchievements();

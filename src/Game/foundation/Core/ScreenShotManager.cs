@@ -3,7 +3,6 @@ using Engine;
 using Engine.Cameras;
 using Engine.Graphics;
 using Engine.IO;
-using Game.Assets;
 
 namespace Game.Foundation;
 
@@ -108,12 +107,16 @@ public class ScreenShotManager : BaseManager<ScreenShotManager>
     public void LoadTextureSaveToPersistentDataPath(string pPath, Action? callback)
     {
         mCallBack = callback;
-        var ab = Single<ABManager>.m_Instance;
-        ab.LoadAssetBundle("poster/" + pPath, "poster", false);
-        var pic = ab.GetResource<Texture2D>("poster", pPath) ?? (ab.GetResource<Sprite>("poster", pPath) is { } sp ? Crop(sp) : null);
+        var bundles = FoundationServices.Bundles;
+        var pic = bundles.LoadPicture("poster/" + pPath, "poster", pPath) switch
+        {
+            Texture2D t => t,
+            Sprite sp => Crop(sp),
+            _ => null,
+        };
         if (pic == null)
         {
-            ab.Realease("poster", true);
+            bundles.Release("poster");
             Log.Error("poster picture '" + pPath + "' not found");
             return;
         }
@@ -121,7 +124,7 @@ public class ScreenShotManager : BaseManager<ScreenShotManager>
         var cb = mCallBack;
         mCallBack = null;
         cb?.Invoke();
-        ab.Realease("poster", true);
+        bundles.Release("poster");
         isHaveSavePoster = true;
         Prefs.SetInt("poster", 1);
     }

@@ -2,10 +2,8 @@ using System.Globalization;
 using Engine;
 using Engine.Assets;
 using Engine.UI;
-using Lang = Game.Ui.LocalizationManager.SystemLanguage;
+using Lang = Game.Foundation.LocalLanguage;
 using Game.Tween;
-using Game.Assets;
-using Game.Ui;
 
 namespace Game.Foundation;
 
@@ -30,7 +28,7 @@ public class NameManager : BaseManager<NameManager>
     public Dictionary<Lang, int> mSingleMap = new();
     public Dictionary<Lang, MatchName> mMatchMap = new();
 
-    static LocalizationManager Texts => Single<LocalizationManager>.m_Instance;
+    static INameTables Texts => FoundationServices.Names ?? throw new InvalidOperationException("NameManager: no name tables are loaded");
 
     public override bool Init(object[]? pParas)
     {
@@ -146,10 +144,7 @@ public class TipsManager : BaseManager<TipsManager>
     public override bool Init(object[]? pParas)
     {
         tipsList = new List<TipsUnit>();
-        var loader = Single<ABManagerDepend>.m_Instance;
-        loader.Init(null);
-        var key = loader.LoadAssetBundle(mABPath, false, false);
-        mTipsTemplate = loader.GetResource<Template>(key, "tips") ?? (object?)loader.GetResource<GameObject>(key, "tips");
+        mTipsTemplate = FoundationServices.Bundles.LoadObject(mABPath, "tips");
         tipsRoot = GameObject.Find("Canvas/TipsRoot", includeInactive: true);
         return base.Init(pParas);
     }
@@ -159,7 +154,7 @@ public class TipsManager : BaseManager<TipsManager>
         if (isRemoveOther) Clear();
         var go = mTipsTemplate switch
         {
-            Template t => t.Instantiate(PanelManager.Assets),
+            Template t => FoundationServices.Bundles.Instantiate(t),
             GameObject g => EngineObject.Instantiate(g),
             _ => null,
         };
@@ -170,7 +165,7 @@ public class TipsManager : BaseManager<TipsManager>
         }
         go.SetParent(tipsRoot, true);
         tipsList.Add(new TipsUnit(go, content, time, beginPos, endPos, beginAlpha, endAlpha, beginRate));
-        AudioManager.instance?.SoundPlay("audio_no", 1f, false);
+        FoundationServices.Bundles.PlaySound("audio_no", 1f);
     }
 
     public override void Update(float SecTime)

@@ -4,7 +4,6 @@ using Engine.Graphics;
 using Engine.Physics;
 using Engine.UI;
 using Game.Foundation;
-using Game.Assets;
 
 namespace Game.Tween;
 
@@ -28,9 +27,12 @@ public class TweenDemo : Behaviour
     int _frames;
     float _burstTimer;
 
-    static Sprite? Sprite(string name) => Single<SpriteManager>.m_Instance.mSpriteList.GetValueOrDefault(name);
+    // the demo's own frames, ahead of whatever sprite source the frame agents had
+    static readonly Dictionary<string, Sprite> Frames = new(StringComparer.Ordinal);
 
-    /// <summary>Loads the demo's frames and hands them to the sprite cache, where the frame agents look them up.</summary>
+    static Sprite? Sprite(string name) => Frames.GetValueOrDefault(name);
+
+    /// <summary>Loads the demo's frames and puts them where the frame agents look sprites up.</summary>
     static bool LoadBundle()
     {
         var bundle = AssetBundle.GetLoadedAssetBundle(BundleName);
@@ -40,9 +42,10 @@ public class TweenDemo : Behaviour
             if (!File.Exists(path)) { Log.Warning($"tween demo: bundle {path} is missing; plain shapes and no mascot"); return false; }
             bundle = AssetBundle.LoadFromFile(path);
         }
-        var cache = Single<SpriteManager>.m_Instance.mSpriteList;
         foreach (var sprite in bundle.LoadAsset<SpriteAtlas>("atlas")?.GetSprites() ?? Array.Empty<Sprite>())
-            cache.TryAdd(sprite.Name, sprite);
+            Frames.TryAdd(sprite.Name, sprite);
+        var before = AgentSprites.Resolver;
+        AgentSprites.Resolver = name => Frames.GetValueOrDefault(name) ?? before(name);
         return true;
     }
 

@@ -4,7 +4,6 @@ using Engine.Hosting;
 using Engine.Rendering;
 using Engine.UI;
 using Game.Foundation;
-using Game.Assets;
 
 namespace Game.Tween;
 
@@ -147,21 +146,35 @@ public class SpriteAnimation
     }
 }
 
-/// <summary>Where the frame agents fetch sprites by name: the sprite cache and the two bundle loaders. Tests replace them.</summary>
+/// <summary>
+/// Where the frame agents fetch sprites by name: the sprite cache and the two bundle loaders of the assets
+/// subsystem, which start-up wiring installs. Until then no sprite is found; tests replace them.
+/// </summary>
 public static class AgentSprites
 {
-    /// <summary>The sprite cache (<see cref="SpriteManager"/>).</summary>
-    public static Func<string, Sprite?> Resolver { get; set; } = name => Single<SpriteManager>.m_Instance.GetSpriteByName(name);
+    static AgentSprites() => GameReset.Register(nameof(AgentSprites), Reset);
+
+    /// <summary>The sprite cache (the sprite manager), by sprite name.</summary>
+    public static Func<string, Sprite?> Resolver { get; set; } = _ => null;
 
     public static Sprite? Get(string name) => Resolver(name);
 
-    /// <summary>A sprite of a bundle of the framework loader (<see cref="ABManager"/>), by bundle name.</summary>
-    public static Func<string, string, Sprite?> BundleResolver { get; set; } = (bundle, name) =>
-        Single<ABManager>.m_Instance.GetResource<Sprite>(bundle, name);
+    /// <summary>A sprite of a bundle of the framework loader, by bundle name.</summary>
+    public static Func<string, string, Sprite?> BundleResolver { get; set; } = (_, _) => null;
 
-    /// <summary>A sprite of a bundle of the dependency-aware loader (<see cref="ABManagerDepend"/>), by key path.</summary>
-    public static Func<string, string, Sprite?> KeyPathResolver { get; set; } = (keyPath, name) =>
-        Single<ABManagerDepend>.m_Instance.GetResource<Sprite>(keyPath, name);
+    /// <summary>A sprite of a bundle of the dependency-aware loader, by key path.</summary>
+    public static Func<string, string, Sprite?> KeyPathResolver { get; set; } = (_, _) => null;
+
+    /// <summary>Loads a bundle of the dependency-aware loader by key path (its sprites then resolve).</summary>
+    public static Action<string> LoadKeyPath { get; set; } = _ => { };
+
+    public static void Reset()
+    {
+        LoadKeyPath = _ => { };
+        Resolver = _ => null;
+        BundleResolver = (_, _) => null;
+        KeyPathResolver = (_, _) => null;
+    }
 }
 
 /// <summary>Plays frame motions on a UI image, sprites from the sprite cache; looks a sprite up only when the frame changes.</summary>
@@ -309,14 +322,13 @@ public class ImageAnimationProxy : Behaviour
     public override void Start()
     {
         if (!isAutoInit) return;
-        Single<ABManagerDepend>.m_Instance.Init(Array.Empty<object>());
-        Single<ABManagerDepend>.m_Instance.LoadAssetBundleWithKeyPath(mAssetBundleKeyPath, false);
+        AgentSprites.LoadKeyPath(mAssetBundleKeyPath);
         Init(false);
     }
 
     public void Init(bool isLoadRes)
     {
-        if (isLoadRes) Single<ABManagerDepend>.m_Instance.LoadAssetBundleWithKeyPath(mAssetBundleKeyPath, false);
+        if (isLoadRes) AgentSprites.LoadKeyPath(mAssetBundleKeyPath);
         mImageAgent = new ImageAnimationAgentForDependAB(mImage, mAssetBundleKeyPath);
         mClipNames = new string[AnimationClips.Length];
         for (int i = 0; i < AnimationClips.Length; i++)

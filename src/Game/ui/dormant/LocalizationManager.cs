@@ -8,18 +8,19 @@ namespace Game.Ui;
 /// The text manager of the older screen framework: a tab table "localtext" with seven language columns, named
 /// tables loaded on request, no saved choice. The game's own texts come from <see cref="LanguageManager"/>.
 /// </summary>
-public class LocalizationManager : BaseManager<LocalizationManager>
+public class LocalizationManager : BaseManager<LocalizationManager>, INameTables
 {
-    public enum SystemLanguage { Chinese, English, Japanese, Korean, German, French, Portuguese, Spanish, Italian, Russian, Unknown }
+    // the random names of the foundation library are drawn from these tables
+    public LocalizationManager() => FoundationServices.Names = this;
     public enum Language { eCN = 1, eEN = 2, eTC = 3 }
 
-    public SystemLanguage mSystemLanguage;
+    public LocalLanguage mSystemLanguage;
     public int mSystemLanguageId = -2;
     public Dictionary<string, TableReader> mLocalDataDictionary = new(StringComparer.Ordinal);
     public Language mLanguage;
     public TableReader? mLocalTextData;
     public const string mLocalPath = "localtext";
-    public Dictionary<SystemLanguage, int> mLocalMap = new();
+    public Dictionary<LocalLanguage, int> mLocalMap = new();
     public string? mInfoStr, mPrivacyStr, mInfoBackStr, mPrivacyBackStr;
     public List<string> mPreLoadPath = new() { "heroicon", "single_name", "match_name", "trail", "mission", "dialog" };
 
@@ -29,17 +30,17 @@ public class LocalizationManager : BaseManager<LocalizationManager>
         var res = DormantUi.Services.LoadResource(mLocalPath);
         var text = res as string ?? (res as TextAsset)?.Text ?? throw new InvalidOperationException($"LocalizationManager: no text resource '{mLocalPath}'");
         mLocalTextData = new TableReader(text, "\r\n", "\t");
-        mLocalMap = new Dictionary<SystemLanguage, int>
+        mLocalMap = new Dictionary<LocalLanguage, int>
         {
-            [SystemLanguage.Chinese] = 1, [SystemLanguage.English] = 2, [SystemLanguage.Japanese] = 3, [SystemLanguage.Korean] = 4,
-            [SystemLanguage.German] = 5, [SystemLanguage.French] = 6, [SystemLanguage.Portuguese] = 7,
+            [LocalLanguage.Chinese] = 1, [LocalLanguage.English] = 2, [LocalLanguage.Japanese] = 3, [LocalLanguage.Korean] = 4,
+            [LocalLanguage.German] = 5, [LocalLanguage.French] = 6, [LocalLanguage.Portuguese] = 7,
         };
-        SetLanguage(SystemLanguage.Chinese);
+        SetLanguage(LocalLanguage.Chinese);
         Log.Info(GetText(10001));
         return base.Init(pParas);
     }
 
-    public void SetLanguage(SystemLanguage language)
+    public void SetLanguage(LocalLanguage language)
     {
         if (!mLocalMap.TryGetValue(language, out var column) || column == mSystemLanguageId) return;
         mSystemLanguage = language;
@@ -47,14 +48,14 @@ public class LocalizationManager : BaseManager<LocalizationManager>
         Single<ABUIManagerDepend>.m_Instance.LocalizationRefresh();
     }
 
-    public SystemLanguage GetLanguage() => mSystemLanguage;
-    public bool CheckIsCN() => mSystemLanguage == SystemLanguage.Chinese;
+    public LocalLanguage GetLanguage() => mSystemLanguage;
+    public bool CheckIsCN() => mSystemLanguage == LocalLanguage.Chinese;
     public int GetLanguageIndex() => mSystemLanguageId;
-    public int GetLanguageIndex(SystemLanguage language) => mLocalMap[language];
+    public int GetLanguageIndex(LocalLanguage language) => mLocalMap[language];
 
     public string GetText(int id) => GetText(id.ToString(System.Globalization.CultureInfo.InvariantCulture));
     public string GetText(string id) => mLocalTextData!.GetData(id, mSystemLanguageId);
-    public string GetTextByLanguage(int id, SystemLanguage language) =>
+    public string GetTextByLanguage(int id, LocalLanguage language) =>
         mLocalTextData!.GetData(id.ToString(System.Globalization.CultureInfo.InvariantCulture), mLocalMap[language]);
 
     public string GetTextByFormat(string id, params object[] paras) =>
