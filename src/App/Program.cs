@@ -56,6 +56,7 @@ public static class Program
             // Developer scenes; players never reach them.
             Engine.UI.Gallery.Register();
             Game.Tween.TweenDemo.Register();
+            Game.Board.BoardDevScene.Register(options.Scene);
         }
 
         IPlatform inner = options.Headless

@@ -64,59 +64,5 @@ public static class BoardArt
         return MathF.Min(d1, d2) <= halfWidth ? 1f : 0f;
     }
 
-    // ---- backgrounds ----
-
-    static readonly Color32 Paper = new(253, 250, 235, 255), PaperAlt = new(246, 240, 222, 255);
-    static readonly Color32 Line = new(215, 206, 170, 255), Block = new(150, 138, 110, 255);
-
-    /// <summary>
-    /// The play field's background at <paramref name="k"/> texels per layout pixel: the border and the block gaps
-    /// in the block colour, the gaps inside a block in the line colour, the cells in paper colours (alternate blocks
-    /// shaded).
-    /// </summary>
-    public static Texture2D DrawCenter(GridParameter p, int k)
-    {
-        int width = BoardModel.BackgroundWidth(p);
-        var tex = new Texture2D(width * k, width * k, Block) { Name = p.GetPictureNameBySize("center") };
-        int blocks = p._wBigCellCount;
-        int Start(int i) => p._bigSpacing + (i / 5) * (5 * p._cellWidth + 4 * p._smallSpacing + p._bigSpacing) + (i % 5) * (p._cellWidth + p._smallSpacing);
-        for (int bx = 0; bx < blocks; bx++)
-            for (int by = 0; by < blocks; by++)
-            {
-                int x0 = Start(bx * 5), y0 = Start(by * 5), size = 5 * p._cellWidth + 4 * p._smallSpacing;
-                tex.FillRect(new RectInt(x0 * k, y0 * k, size * k, size * k), Line);
-                var paper = (bx + by) % 2 == 0 ? Paper : PaperAlt;
-                for (int cx = 0; cx < 5; cx++)
-                    for (int cy = 0; cy < 5; cy++)
-                        tex.FillRect(new RectInt(Start(bx * 5 + cx) * k, Start(by * 5 + cy) * k, p._cellWidth * k, p._cellWidth * k), paper);
-            }
-        tex.Apply();
-        return tex;
-    }
-
-    /// <summary>A clue bar's background: paper with a block line at every fifth strip.</summary>
-    public static Texture2D DrawBar(GridParameter p, bool rows, int k)
-    {
-        int width = BoardModel.BackgroundWidth(p);
-        int across = 250 * width / 774;
-        int w = rows ? across : width, h = rows ? width : across;
-        var tex = new Texture2D(w * k, h * k, Paper) { Name = p.GetPictureNameBySize(rows ? "left" : "top") };
-        for (int b = 0; b <= p._wBigCellCount; b++)
-        {
-            int at = b * (5 * p._cellWidth + 4 * p._smallSpacing + p._bigSpacing);
-            var rect = rows ? new RectInt(0, at * k, w * k, p._bigSpacing * k) : new RectInt(at * k, 0, p._bigSpacing * k, h * k);
-            tex.FillRect(rect, Block);
-        }
-        for (int b = 0; b < p._wBigCellCount; b += 2)
-        {
-            int at = b * (5 * p._cellWidth + 4 * p._smallSpacing + p._bigSpacing) + p._bigSpacing;
-            int size = 5 * p._cellWidth + 4 * p._smallSpacing;
-            var rect = rows ? new RectInt(0, at * k, w * k, size * k) : new RectInt(at * k, 0, size * k, h * k);
-            tex.FillRect(rect, PaperAlt);
-        }
-        tex.Apply();
-        return tex;
-    }
-
     public static Sprite ToSprite(Texture2D tex) => new(tex.Name, tex, new RectInt(0, 0, tex.Width, tex.Height));
 }

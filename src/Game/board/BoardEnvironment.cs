@@ -35,6 +35,9 @@ public class BoardEnvironment
     /// <summary>Beginner mode exists in this build (the pre-placed crosses run only then).</summary>
     public virtual bool HaveBeginnerMode => Single<GameGlobal>.m_Instance.IsHaveBeginnerMode;
 
+    /// <summary>A first-tutorial animation blocks the board's input.</summary>
+    public virtual bool InputBlockedForTutorial => Single<GameGlobal>.m_Instance.DontInputAtTutorial;
+
     public virtual int PackIndex => DataManager.GetInstance().GetCurSPIndex();
     public virtual int PlayLevel => DataManager.GetInstance().mCurPlayLevel;
 
@@ -59,4 +62,19 @@ public class BoardEnvironment
     public virtual int RandomRange(int minInclusive, int maxExclusive) => Engine.Random.Range(minInclusive, maxExclusive);
 
     public virtual void LogError(string text) => Log.Error(text);
+
+    /// <summary>The finished picture's sprite from the current pack's data bundle, or null when it is missing.</summary>
+    public virtual Engine.Graphics.Sprite? PictureSprite()
+    {
+        if (GridCenter.tutorialColor) return AssetBundleManager.GetSpriteByName(GameConst.pic_Color);
+        var pack = AssetBundleManager.GetCurDataBaoIndex();
+        var name = GameConst.data + PackIndex.ToString(System.Globalization.CultureInfo.InvariantCulture) + "pic_" + DataManager.GetInstance().GetCurPicData().name;
+        return pack != null && pack.pic_srites.TryGetValue(name, out var s) ? s : null;
+    }
+
+    /// <summary>Export mode: developer mode with the start-up component's export switch on.</summary>
+    public virtual bool ExportPictures => Application.DevMode && (EngineObject.FindObjectOfType<InitGame>()?.exportPicture_useful ?? false);
+
+    /// <summary>The data folder (the board writes its exports and the share snapshot under it).</summary>
+    public virtual string DataFolder => Application.PersistentDataPath;
 }

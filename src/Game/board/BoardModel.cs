@@ -491,6 +491,47 @@ public sealed partial class BoardModel
         Restarted?.Invoke();
     }
 
+    /// <summary>[column][row]: which cells the last blink pass marked.</summary>
+    public List<List<bool>> ShowCloseTempList = new();
+
+    /// <summary>
+    /// The completed-line blink: every empty cell of a line whose clue is complete and whose cells match the solution
+    /// gets the completed-line mark; every other cell drops its tutorial look. In colour mode the solution holds no
+    /// white (white became clear), so only lines without an empty solution cell qualify and no mark can show there;
+    /// the pass is kept as it is.
+    /// </summary>
+    public void NewTuShowTutorialHintClose()
+    {
+        int w = Width, h = Height;
+        if (ShowCloseTempList.Count != w)
+        {
+            ShowCloseTempList = new List<List<bool>>(w);
+            for (int c = 0; c < w; c++) ShowCloseTempList.Add(new List<bool>(new bool[h]));
+        }
+        foreach (var column in ShowCloseTempList)
+            for (int r = 0; r < column.Count; r++) column[r] = false;
+        for (int r = 0; r < h; r++)
+            if (gridLeft.IsComplete(r) && LineMatchesSolution(LtoR_UtoD[r], UD_LRColors[r]))
+                foreach (var cell in LtoR_UtoD[r]) { cell.ShowTutorialHintClose(); ShowCloseTempList[cell.Column][cell.Row] = true; }
+        for (int c = 0; c < w; c++)
+            if (gridTop.IsComplete(c) && LineMatchesSolution(UtoD_LtoR[c], LR_UDColors[c]))
+                foreach (var cell in UtoD_LtoR[c]) { cell.ShowTutorialHintClose(); ShowCloseTempList[cell.Column][cell.Row] = true; }
+        foreach (var row in LtoR_UtoD)
+            foreach (var cell in row)
+                if (!ShowCloseTempList[cell.Column][cell.Row]) cell.ClearTutorial();
+    }
+
+    static bool LineMatchesSolution(BoardCell[] line, List<PicColor> solution)
+    {
+        for (int i = 0; i < line.Length; i++)
+        {
+            bool white = solution[i] == PicColor.white;
+            bool filled = line[i]._spriteIndex == BoardCell.Filled;
+            if (white == filled) return false;
+        }
+        return true;
+    }
+
     public void ClearTips()
     {
         foreach (var row in LtoR_UtoD)

@@ -7,7 +7,7 @@ namespace Game.Board;
 public static class BoardMessages
 {
     public const int GP9 = (int)MessageID.GP9, GP11 = (int)MessageID.GP11, GP13 = (int)MessageID.GP13;
-    public const int GP17 = (int)MessageID.GP17, GP20 = (int)MessageID.GP20, GP26 = (int)MessageID.GP26, GP27 = (int)MessageID.GP27;
+    public const int GP17 = (int)MessageID.GP17, GP24 = (int)MessageID.GP24, _2GP1 = (int)MessageID._2GP1, _2GP27 = (int)MessageID._2GP27, GP20 = (int)MessageID.GP20, GP26 = (int)MessageID.GP26, GP27 = (int)MessageID.GP27;
     public const int _2GP0 = (int)MessageID._2GP0, _2GP13 = (int)MessageID._2GP13, _2GP14 = (int)MessageID._2GP14;
     public const int _2GP15 = (int)MessageID._2GP15, _2GP23 = (int)MessageID._2GP23;
     public const int _2GP28 = (int)MessageID._2GP28, _2GP29 = (int)MessageID._2GP29;

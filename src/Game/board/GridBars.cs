@@ -25,7 +25,9 @@ public abstract class GridBarView : GridLTC
         background ??= GetComponent<Image>();
         if (background != null)
         {
-            background.Sprite = BoardArt.ToSprite(BoardArt.DrawBar(p, Rows, 2));
+            int k = GridCenter.TexelsPerPixel(p);
+            var tex = Rows ? SimpleDrawTexture.DrawLeftBackground(p, 250, k) : SimpleDrawTexture.DrawTopBackground(p, 250, k);
+            background.Sprite = SimpleDrawTexture.CreateSprite(tex);
             background.Color = Color.White;
         }
         var holder = NewRect("strips", Transform);

@@ -66,8 +66,12 @@ public partial class GridCenter
         background ??= GetComponent<Engine.UI.Image>();
         if (background != null)
         {
-            background.Sprite = BoardArt.ToSprite(BoardArt.DrawCenter(p, p._wBigCellCount == 1 ? 4 : Math.Max(1, 1600 / BoardModel.BackgroundWidth(p))));
+            // Drawn on a copy so the board's own measures stay those of its model.
+            var drawn = CopyMeasures(p);
+            var tex = SimpleDrawTexture.DrawCenterBackground(drawn, TexelsPerPixel(p));
+            background.Sprite = SimpleDrawTexture.CreateSprite(tex);
             background.Color = Color.White;
+            if (model.Env.ExportPictures) ExportBackgrounds(model.Env, p);
         }
         float a = p.maxTextWidth, b = p.scale * p._bigSpacing, small = p.scale * p._smallSpacing;
         int w = model.Width, h = model.Height;
@@ -111,6 +115,26 @@ public partial class GridCenter
             GridBarView.UiStretch(extra);
             containers.Add(extra);
         }
+        InitPicking();
+    }
+
+    /// <summary>Texels per layout pixel of the backgrounds: about one per board unit.</summary>
+    public static int TexelsPerPixel(GridParameter p) => Math.Max(1, (int)MathF.Ceiling(774f / BoardModel.BackgroundWidth(p)));
+
+    static GridParameter CopyMeasures(GridParameter p) => new(p._wTipCount, p._hTipCount, p._wBigCellCount, p._hBigCellCount, p._sigleSize)
+    {
+        _smallSpacing = p._smallSpacing, _bigSpacing = p._bigSpacing, _cellWidth = p._cellWidth, scale = p.scale, maxTextWidth = p.maxTextWidth,
+    };
+
+    /// <summary>Export mode: the three backgrounds at one texel per pixel, as PNG files under the data folder.</summary>
+    static void ExportBackgrounds(BoardEnvironment env, GridParameter p)
+    {
+        var folder = Path.Combine(env.DataFolder, "export");
+        var gp = CopyMeasures(p);
+        var center = SimpleDrawTexture.DrawCenterBackground(gp);
+        Log.Info("export: " + SimpleDrawTexture.Export(center, folder));
+        Log.Info("export: " + SimpleDrawTexture.Export(SimpleDrawTexture.DrawTopBackground(gp, 250), folder));
+        Log.Info("export: " + SimpleDrawTexture.Export(SimpleDrawTexture.DrawLeftBackground(gp, 250), folder));
     }
 
     public void InitGridTopAndLeft(GridTop top, GridLeft left)

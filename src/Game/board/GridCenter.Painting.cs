@@ -1,0 +1,173 @@
+using Engine;
+using Engine.Hosting;
+using Engine.UI;
+
+namespace Game.Board;
+
+/// <summary>
+/// Painting by pointer: the left button (the first finger) strokes along the first cell's row or column; a right or
+/// middle press during a stroke is a second finger and commits the stroke so far. Picking uses rectangle tests on the
+/// cell centres, which pick the same cells as the nearest-cell rule.
+/// </summary>
+public partial class GridCenter
+{
+    /// <summary>Cell centres in the board's local units: x of each column, y (downwards, positive) of each row.</summary>
+    float[] _columnX = Array.Empty<float>(), _rowY = Array.Empty<float>();
+    Vector2 _firstLocal;
+    readonly List<RaycastResult> _hits = new();
+    BlinkTimer _blink;
+
+    /// <summary>The completed-line blink's idle timer (packs 1, 15 and 16).</summary>
+    struct BlinkTimer
+    {
+        public bool Running;
+        public float Elapsed, Duration;
+    }
+
+    void InitPicking()
+    {
+        var m = Model!;
+        _columnX = new float[m.Width];
+        _rowY = new float[m.Height];
+        for (int c = 0; c < m.Width; c++) _columnX[c] = ((RectTransform)LtoR_UtoD[0][c].Transform).AnchoredPosition.X;
+        for (int r = 0; r < m.Height; r++) _rowY[r] = -((RectTransform)LtoR_UtoD[r][0].Transform).AnchoredPosition.Y;
+        m.RunChanged += () => StartCloseTipsTime(m.showCloseDuration);
+    }
+
+    public override void Update()
+    {
+        var m = Model;
+        if (m == null || TurStart) return;
+        UpdateCloseTipsTime(Time.DeltaTime);
+        if (Application.DevMode && Input.GetKeyDown(KeyCode.T)) m.ResetGridCenter();
+        if (GameOver || GamePause || MoveStart || SecondFinger())
+        {
+            m.NoForceDeal();
+            return;
+        }
+        if (m.Env.InputBlockedForTutorial) return;
+        if (!Input.TryGetPointer(0, out var p)) return;
+        if (p.WentUp && m.startLink) EndStroke(p.Position);
+        if (p.WentDown)
+        {
+            BeginStroke(p.Position);
+            // Pressed and released within one frame: a tap.
+            if (!p.Held && m.startLink) EndStroke(p.Position);
+        }
+        if (m.startLink && p.Held) DragStep(p.Position);
+    }
+
+    static bool SecondFinger() => Input.TryGetPointer(1, out var q) && (q.Held || q.WentDown);
+
+    public override void OnApplicationFocus(bool hasFocus)
+    {
+        if (!hasFocus) Model?.NoForceDeal();
+    }
+
+    /// <summary>The pointer (window pixels) in the board's local units: x right, y down from the top-left corner.</summary>
+    Vector2 BoardPoint(Vector2 windowPoint)
+    {
+        var rt = (RectTransform)Transform;
+        RectTransformUtility.ScreenPointToLocalPointInRectangle(rt, RectTransformUtility.FromWindow(windowPoint), out var local);
+        var size = rt.Rect;
+        // Local space is about the pivot; measure from the top-left corner.
+        float x = local.X - size.XMin, y = size.YMax - local.Y;
+        return new Vector2(x, y);
+    }
+
+    bool OnBoard(Vector2 windowPoint)
+    {
+        var es = EventSystem.Current;
+        if (es == null) return false;
+        var data = new PointerEventData(es) { Position = RectTransformUtility.FromWindow(windowPoint) };
+        es.RaycastAll(data, _hits);
+        return _hits.Count > 0 && ReferenceEquals(_hits[0].GameObject, GameObject);
+    }
+
+    bool AnyHit() => _hits.Count > 0;
+
+    void BeginStroke(Vector2 windowPoint)
+    {
+        var m = Model!;
+        if (!OnBoard(windowPoint))
+        {
+            if (AnyHit())
+            {
+                m.Env.Send(BoardMessages.GP20, Array.Empty<object>());
+                m.Env.Send(BoardMessages._2GP23, Array.Empty<object>());
+            }
+            else m.TouchBeginOutside();
+            return;
+        }
+        _firstLocal = Clamp(BoardPoint(windowPoint));
+        m.TouchBegin(Nearest(_rowY, _firstLocal.Y), Nearest(_columnX, _firstLocal.X));
+    }
+
+    void DragStep(Vector2 windowPoint)
+    {
+        var m = Model!;
+        var temp = Clamp(BoardPoint(windowPoint));
+        float dx = temp.X - _firstLocal.X, dy = temp.Y - _firstLocal.Y;
+        if (dx * dx + dy * dy < 1e-10f) return;
+        // A tie (exactly 45 degrees) goes along the row.
+        if (MathF.Abs(dx) >= MathF.Abs(dy)) m.DragAlong(true, Nearest(_columnX, temp.X));
+        else m.DragAlong(false, Nearest(_rowY, temp.Y));
+    }
+
+    void EndStroke(Vector2 windowPoint)
+    {
+        var m = Model!;
+        // The release point counts: a fast flick ends where the pointer was let go (clamped to the board's edge).
+        DragStep(windowPoint);
+        m.TouchEnd();
+        StartCloseTipsTime(m.showCloseDuration);
+    }
+
+    /// <summary>Keeps a point inside the board's extent.</summary>
+    Vector2 Clamp(Vector2 p)
+    {
+        var size = ((RectTransform)Transform).Rect;
+        return new Vector2(Math.Clamp(p.X, 0f, size.Width), Math.Clamp(p.Y, 0f, size.Height));
+    }
+
+    /// <summary>The index of the nearest centre; a tie goes to the later index.</summary>
+    static int Nearest(float[] centres, float v)
+    {
+        int best = 0;
+        float bestD = float.MaxValue;
+        for (int i = 0; i < centres.Length; i++)
+        {
+            float d = MathF.Abs(centres[i] - v);
+            if (d <= bestD) { bestD = d; best = i; }
+        }
+        return best;
+    }
+
+    /// <summary>The cell (row, column) a window point picks, clamped to the board (for tools and tests).</summary>
+    public Vector2Int PickCell(Vector2 windowPoint)
+    {
+        var p = Clamp(BoardPoint(windowPoint));
+        return new Vector2Int(Nearest(_rowY, p.Y), Nearest(_columnX, p.X));
+    }
+
+    // ---- the completed-line blink ----
+
+    public void StartCloseTipsTime(float duration)
+    {
+        if (Model == null || !Model.isCouldShowClose) return;
+        _blink.Duration = duration;
+        _blink.Elapsed = 0f;
+        _blink.Running = true;
+    }
+
+    public void StopCloseTipsTime() => _blink.Running = false;
+
+    public void UpdateCloseTipsTime(float secTime)
+    {
+        if (!_blink.Running) return;
+        _blink.Elapsed += secTime;
+        if (_blink.Elapsed < _blink.Duration) return;
+        _blink.Running = false;
+        Model?.NewTuShowTutorialHintClose();
+    }
+}

@@ -1,0 +1,154 @@
+using Engine;
+using Engine.Testing;
+using Game.Tests.Ui;
+using Xunit;
+using static Game.Tests.Board.BoardKit;
+
+namespace Game.Tests.Board;
+
+/// <summary>Strokes painted with the scripted pointer through the headless host's input.</summary>
+public class BoardPointerTests : IDisposable
+{
+    readonly UiTestHost _host = new();
+    readonly ScriptedPointer _pointer;
+    readonly TestBoardEnv _env = new();
+    GameCore _core = null!;
+
+    public BoardPointerTests() => _pointer = new ScriptedPointer(_host.Host);
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        GridCenter.GameOver = GridCenter.GamePause = GridCenter.MoveStart = false;
+    }
+
+    BoardModel Board(SPictureData d)
+    {
+        _core = GameCore.CreateIn(GameObject.Find("UICanvas")!.Transform);
+        _core.environment = _env;
+        _core.CreateGame(d, 5, ModeOf(d), ModeOf(d) == ShieldingMode.white ? d._colorTypes[1].ToColor() : GameColor.colorGameGrid);
+        _host.Step();
+        return _core.Model!;
+    }
+
+    /// <summary>The window point of a cell's centre, or of a point inside it (0..1 from its bottom left).</summary>
+    Vector2 At(int row, int column, float fx = 0.5f, float fy = 0.5f) =>
+        ScriptedPointer.PointOf(_core.gridCenter!.LtoR_UtoD[row][column].GameObject, new Vector2(fx, fy));
+
+    static readonly string[] Ten = Enumerable.Range(0, 10).Select(r => r == 0 ? "1111111111" : "1.........").ToArray();
+
+    [Fact]
+    public void A_drag_along_a_row_fills_it_and_commits_one_undo_step()
+    {
+        var m = Board(Picture(Ten));
+        _pointer.DragAt(At(0, 0), At(0, 9), frames: 4);
+        _pointer.Frames(1);
+        Assert.Equal("1111111111", States(m)[0]);
+        Assert.Equal(1, m.UndoCount);
+        Assert.True(m.gridLeft.IsComplete(0));
+        Assert.Contains(BoardMessages._2GP28, _env.Messages);
+        Assert.Equal("1111111111", BoardProgress.Read(_env.Progress)[0].Aggregate("", (s, v) => s + v));
+    }
+
+    [Fact]
+    public void A_column_stroke_stays_on_its_axis_and_skips_locked_and_frozen_cells()
+    {
+        var m = Board(Picture(Ten));
+        m.LtoR_UtoD[3][0].turColorMode = true;
+        _env.LockHint = true;
+        _env.Hints.lockHintY.Add(5);
+        m.LtoR_UtoD[5][0]._spriteIndex = m.LtoR_UtoD[5][0]._tempSpriteIndex = 2; // a crossed cell in a locked row
+        // Down the column, wandering sideways by less than it goes down.
+        _pointer.PressAt(At(0, 0));
+        _pointer.Frames(1);
+        _pointer.MoveTo(At(4, 2));
+        _pointer.Frames(1);
+        Assert.Equal("11101", string.Concat(TempStates(m).Take(5).Select(r => r[0])));
+        Assert.All(TempStates(m), r => Assert.DoesNotContain('1', r[1..]));
+        _pointer.MoveTo(At(9, 1, 0.1f));
+        _pointer.Frames(1);
+        _pointer.ReleaseAt(At(9, 1, 0.1f));
+        _pointer.Frames(1);
+        Assert.Equal("1110121111", string.Concat(States(m).Select(r => r[0])));
+        Assert.Equal(1, m.UndoCount);
+    }
+
+    [Fact]
+    public void The_first_cell_decides_cross_or_erase()
+    {
+        var m = Board(Picture(Ten));
+        _pointer.DragAt(At(0, 0), At(0, 4), frames: 3);
+        m.SetTool(2);
+        _pointer.DragAt(At(1, 9), At(1, 0), frames: 3);
+        Assert.Equal("2222222222", States(m)[1]);
+        // Starting on a cross with the cross tool erases crosses only; starting on a fill with the fill tool erases fills.
+        _pointer.DragAt(At(1, 2), At(1, 5), frames: 3);
+        Assert.Equal("2200002222", States(m)[1]);
+        m.SetTool(1);
+        _pointer.DragAt(At(0, 3), At(0, 9), frames: 3);
+        Assert.Equal("1110000000", States(m)[0]);
+        Assert.Equal(4, m.UndoCount);
+    }
+
+    [Fact]
+    public void Cells_are_picked_up_to_block_borders_and_beyond_the_edge()
+    {
+        Board(Picture(Ten));
+        var g = _core.gridCenter!;
+        // Just inside either side of the gap between two cells of a block, and of the wider gap between blocks.
+        Assert.Equal(new Vector2Int(0, 3), g.PickCell(At(0, 3, 0.99f)));
+        Assert.Equal(new Vector2Int(0, 4), g.PickCell(At(0, 4, 0.01f)));
+        Assert.Equal(new Vector2Int(0, 4), g.PickCell(At(0, 4, 1.05f)));
+        Assert.Equal(new Vector2Int(0, 5), g.PickCell(At(0, 5, -0.05f)));
+        Assert.Equal(new Vector2Int(4, 0), g.PickCell(At(4, 0, 0.5f, 0.01f)));
+        Assert.Equal(new Vector2Int(5, 0), g.PickCell(At(5, 0, 0.5f, 0.99f)));
+        // Beyond the board's edge: the edge cells.
+        Assert.Equal(new Vector2Int(9, 9), g.PickCell(At(9, 9) + new Vector2(300, 300)));
+    }
+
+    [Fact]
+    public void A_fast_flick_crossing_many_cells_in_one_frame_drops_none()
+    {
+        var m = Board(Picture(Ten));
+        _pointer.PressAt(At(2, 0));
+        _pointer.Frames(1);
+        _pointer.MoveTo(At(2, 9));
+        _pointer.ReleaseAt(At(2, 9) + new Vector2(400, 0)); // released beyond the edge in the same frame
+        _pointer.Frames(1);
+        Assert.Equal("1111111111", States(m)[2]);
+    }
+
+    [Fact]
+    public void A_second_finger_commits_the_stroke_so_far_and_the_rest_is_ignored()
+    {
+        var m = Board(Picture(Ten));
+        _pointer.PressAt(At(0, 0));
+        _pointer.Frames(1);
+        _pointer.MoveTo(At(0, 3));
+        _pointer.Frames(1);
+        _pointer.PressAt(At(5, 5), PointerButton.Right);
+        _pointer.Frames(1);
+        Assert.Equal("1111000000", States(m)[0]);
+        Assert.Equal(1, m.UndoCount);
+        _pointer.MoveTo(At(0, 8));
+        _pointer.Frames(1);
+        _pointer.ReleaseAt(At(5, 5), PointerButton.Right);
+        _pointer.ReleaseAt(At(0, 8));
+        _pointer.Frames(1);
+        Assert.Equal("1111000000", States(m)[0]);
+        Assert.Equal(1, m.UndoCount);
+    }
+
+    [Fact]
+    public void Blocking_flags_stop_painting()
+    {
+        var m = Board(Picture(Ten));
+        GridCenter.GamePause = true;
+        _pointer.DragAt(At(0, 0), At(0, 5), frames: 3);
+        Assert.Equal("0000000000", States(m)[0]);
+        GridCenter.GamePause = false;
+        _pointer.TapAt(At(0, 0));
+        _pointer.Frames(1);
+        Assert.Equal('1', States(m)[0][0]);
+    }
+}
