@@ -39,7 +39,7 @@ public class LevelScreenshotTests
             StartupWiring.Install();
             DataManager.SetGameBoolLogicByDK(DataKeyword.DK_Local_Language_Finish, true);
             DataManager.SetGameIntLogicByDK(DataKeyword.DK_Local_Language, (int)language);
-            LevelDevScene.Install(40, 0);
+            LevelDevScene.Install(30, 4);
             host.Start();
             for (int i = 0; i < 3600 && !finished; i++) host.Step();
             Assert.True(finished, "start-up did not finish");
@@ -77,7 +77,7 @@ public class LevelScreenshotTests
                 host.StepFrames(1);
             }
             Assert.True(screen.isEnd);
-            host.StepSeconds(2.5);
+            host.StepSeconds(3.5);
             PanelScreenshots.Save(_out, platform, $"level-win-{language}.png", 8, out _, out _);
 
             // The reward dialog with one box opened.

@@ -217,7 +217,7 @@ public partial class GamePanel : BasePanel
     partial void ResetPan();
 
     /// <summary>The board's idle blink stops and a scripted tutorial level finishes (the win).</summary>
-    public void StopBoardTips() { }
+    public void StopBoardTips() => gridCenter?.StopCloseTipsTime();
 
     public void OpenNextNewTuLevel() { }
 
@@ -234,6 +234,7 @@ public partial class GamePanel : BasePanel
     {
         ScaleSelf();
         HideRulers();
+        OtherFunctionManager.shareTexture2D = GridCenter.GetRenderPic(false);
         foreach (var name in new[] { "bg", "1036" }) panel?.Transform.Find(name)?.GameObject.SetActive(false);
         HintButton?.SetActive(false);
         if (viewHolder?.GetComponent<RectMask2D>() is { } mask) mask.Enabled = false;
@@ -251,7 +252,8 @@ public partial class GamePanel : BasePanel
     /// <summary>The reveal of the finished picture; it reports <c>_2GP1</c> when done.</summary>
     void StartReveal()
     {
-        MessageCenter.SendMessage((int)MessageID._2GP1);
+        if (gridCenter != null) gridCenter.StarEndAnim();
+        else MessageCenter.SendMessage((int)MessageID._2GP1);
     }
 
     /// <summary>The difficulty stars and the streak marks under the board.</summary>

@@ -8,24 +8,6 @@ public class LevelFlowTests
 {
     const int Pack = 0, Picture = 0; // a 5 x 5 black-and-white picture
 
-    /// <summary>Paints a run of a row with the current tool as one stroke.</summary>
-    static void Stroke(LevelRun l, int row, int from, int to)
-    {
-        var m = l.Model;
-        m.TouchBegin(row, from);
-        m.DragToCell(row, to);
-        m.TouchEnd();
-        l.Finger.Frames(1);
-    }
-
-    static void SolveRows(LevelRun l, IEnumerable<int> rows)
-    {
-        foreach (var r in rows)
-            foreach (var (from, to) in l.SolutionRuns(r))
-                if (!Enumerable.Range(from, to - from + 1).All(c => l.Model.LtoR_UtoD[r][c]._spriteIndex == BoardCell.Filled && l.Model.LtoR_UtoD[r][c].Visible))
-                    Stroke(l, r, from, to);
-    }
-
     [Fact]
     public void A_level_plays_from_start_to_claim_with_paid_undo_and_reveal_locks_timer_win_and_reward()
     {
@@ -48,9 +30,9 @@ public class LevelFlowTests
         // A wrong stroke, then the paid undo on the real button once it slid in.
         var cell = l.Model.LtoR_UtoD[4][0];
         int before = cell._spriteIndex;
-        l.Model.SetTool(BoardCell.Filled);
+        l.Tool(fill: true);
         var wrong = Enumerable.Range(0, 5).First(c => l.Model.UD_LRColors[4][c] != PicColor.black && !l.Model.LtoR_UtoD[4][c].Visible);
-        Stroke(l, 4, wrong, wrong);
+        l.Stroke(4, wrong, wrong);
         Assert.True(l.Model.LtoR_UtoD[4][wrong].Visible, l.Model.LtoR_UtoD[4][wrong] + " tool " + l.Model.drawState + " row " + string.Join(",", l.Model.LtoR_UtoD[4].Select(c => c.ToString())));
         l.Seconds(0.6);
         Assert.True(screen.isShowState1);
@@ -72,23 +54,24 @@ public class LevelFlowTests
         Assert.Equal("{\"lockHintX\":[],\"lockHintY\":[1]}", UserFileData.GetInstance().GetStringForKey(d.GetCurPicData().GetKey() + "GC_GP_lock_hint", ""));
         foreach (var (from, to) in l.SolutionRuns(1))
             for (int c = from; c <= to; c++) Assert.Equal(BoardCell.Filled, l.Model.LtoR_UtoD[1][c]._spriteIndex);
-        LevelRun.PM.ClosePanel("MessageLabelForAutoLock", false, true);
-        l.Finger.Frames(2);
+        l.Finger.Tap(LevelRun.PM.GetBasePanelNew<MessageLabelForAutoLock>()!.panel!.Transform.GetPath() + "/Animation/Buttons/_btn_ok", 2);
+        l.Seconds(0.4);
 
         // An edit of the locked row is refused.
         var lockedCell = l.Model.LtoR_UtoD[1][l.SolutionRuns(1)[0].From];
-        l.Model.SetTool(BoardCell.Crossed);
-        Stroke(l, 1, lockedCell.Column, lockedCell.Column);
+        l.Tool(fill: false);
+        Assert.Equal(BoardCell.Crossed, l.Model.drawState);
+        l.Stroke(1, lockedCell.Column, lockedCell.Column);
         Assert.Equal(BoardCell.Filled, lockedCell._spriteIndex);
-        l.Model.SetTool(BoardCell.Filled);
+        l.Tool(fill: true);
 
         // Solve the rest: the win sequence runs once and the continue area comes after the reveal.
-        SolveRows(l, Enumerable.Range(0, 5));
+        l.SolveRows(Enumerable.Range(0, 5));
         Assert.True(screen.isEnd);
         Assert.True(GridCenter.GameOver || screen.isEnd);
         Assert.False(l.ScreenObject("Animation/ShowForward/ADHeight/Content").ActiveSelf);
         Assert.False(l.ScreenObject("Animation/ShowForward/ADHeight/Content2").ActiveSelf);
-        l.Seconds(1.6);
+        l.Seconds(3);
         Assert.True(l.ScreenObject("Animation/ShowForward/ADHeight/Content2").ActiveInHierarchy);
         long played = screen.time;
         Assert.Equal(played.ToString(System.Globalization.CultureInfo.InvariantCulture),
@@ -132,7 +115,7 @@ public class LevelFlowTests
             using (var l = new LevelRun(Pack, Picture, dir))
             {
                 run = (0, l.SolutionRuns(0)[0].From, l.SolutionRuns(0)[0].To);
-                Stroke(l, run.Row, run.From, run.To);
+                l.Stroke(run.Row, run.From, run.To);
                 l.Seconds(7.2);
                 left = l.Screen.time;
                 Assert.Equal(5, LevelRun.D.GetPicTimeFormLocal());

@@ -48,6 +48,26 @@ sealed class LevelRun : IDisposable
         ? Board.gridCenter!.LtoR_UtoD[row][column].GameObject
         : throw new InvalidOperationException("no board"));
 
+    /// <summary>Paints cells from..to of a row with a finger: a tap for one cell, else a drag along the row.</summary>
+    public void Stroke(int row, int from, int to)
+    {
+        if (from == to) Finger.TapAt(CellCentre(row, from), 2);
+        else Finger.DragAt(CellCentre(row, from), CellCentre(row, to), 8);
+        Finger.Frames(1);
+    }
+
+    /// <summary>Picks the fill (true) or cross tool on the level screen's buttons.</summary>
+    public void Tool(bool fill) => Finger.Tap(ScreenPath("Animation/ShowForward/ADHeight/Content/" + (fill ? "_btn_drawRect" : "_btn_DrawX")), 2);
+
+    /// <summary>Solves the given rows with finger strokes over every solution run not yet filled.</summary>
+    public void SolveRows(IEnumerable<int> rows)
+    {
+        foreach (var r in rows)
+            foreach (var (from, to) in SolutionRuns(r))
+                if (!Enumerable.Range(from, to - from + 1).All(c => Model.LtoR_UtoD[r][c]._spriteIndex == BoardCell.Filled && Model.LtoR_UtoD[r][c].Visible))
+                    Stroke(r, from, to);
+    }
+
     /// <summary>The solution's runs of filled cells of a row, as (first column, last column).</summary>
     public List<(int From, int To)> SolutionRuns(int row)
     {

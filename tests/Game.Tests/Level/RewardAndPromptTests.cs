@@ -27,12 +27,12 @@ public class RewardAndPromptTests
         var d = LevelRun.D;
         d.MakeData_GoldData(0, 5);
         var r = OpenReward(l, new RewardBuffs(1.5f, 1f, 0, true, false, false), new[] { 0, 0, 0 }, new[] { 85, 85, 85 });
-        var title = r.panel!.Transform.Find("Animation/ShowForward/_title2")!.GameObject.GetComponent<Engine.UI.Text>()!;
-        Assert.Equal(LanguageManager.T(117), title.TextValue);
+        var title = r.panel!.Transform.Find("Animation/ShowForward/_title2")!.GameObject.GetComponent<LanguageTextMono>()!;
+        Assert.Equal(117, title.textID);
         l.Finger.Tap(Buttons(r) + "btn_gift1", 2);
         Assert.Equal(128, r.addCoins);
         l.Seconds(2);
-        Assert.Equal(LanguageManager.T(118), title.TextValue);
+        Assert.Equal(118, title.textID);
         var amount = r.panel!.Transform.Find("Animation/Buttons/btn_gift1")!;
         var shown = amount.GameObject.GetComponentsInChildren<Engine.UI.Text>(true).First(t => t.GameObject.Name == "num");
         Assert.Equal("128", shown.TextValue);
@@ -116,7 +116,7 @@ public class RewardAndPromptTests
 
         d.MakeData_GoldData(9, 5);
         var m = l.Model;
-        m.TouchBegin(0, 0); m.DragToCell(0, 1); m.TouchEnd();
+        l.Stroke(0, 0, 1);
         l.Seconds(0.6);
         l.Finger.Tap(l.ScreenPath("Animation/Buttons/_btn_back"), 2);
         Assert.Equal(9, d.GetCoin());

@@ -69,23 +69,12 @@ public partial class OtherFunctionManager
 
     public static void DestoryImage() => shareTexture2D = null;
 
-    /// <summary>Writes the held share picture as "share.png" into the data folder; false when there is none or the write failed.</summary>
+    /// <summary>Stand-in: the board already wrote its snapshot as "share.png" into the data folder when it took it.</summary>
     public static bool CopyPictureToPicturePath()
     {
         if (shareTexture2D == null) return false;
-        try
-        {
-            var path = Path.Combine(Application.PersistentDataPath, "share.png");
-            var tmp = path + ".tmp";
-            File.WriteAllBytes(tmp, shareTexture2D.EncodeToPNG());
-            File.Move(tmp, path, true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("share picture not written: " + e.Message);
-            return false;
-        }
+        Log.Info("Share picture: share.png in the data folder");
+        return true;
     }
 
     /// <summary>Stand-in: the desktop has no share sheet; the sentence is logged.</summary>
