@@ -45,7 +45,7 @@ public static class LoadingChainBench
         public string Platform => "Android";
     }
 
-    static string? FindAssets()
+    internal static string? FindAssets()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
             foreach (var cfg in new[] { "Release", "Debug" })
