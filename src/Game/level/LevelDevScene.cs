@@ -36,6 +36,12 @@ public static class LevelDevScene
     /// <summary>Opens the level screen on the picture; a pack or picture that does not exist is logged and the first panel opens.</summary>
     public static GamePanel2? Open(PanelManager pm, int pack, int index)
     {
+        // The loading chain may still be reading that pack's bundle in the background: wait for it.
+        if (AssetBundleManager.TryGetDataBaoIndex(pack) == null && AssetBundleManager.GetCurDataBaoIndex(pack) == null)
+        {
+            pm.StartRoutine(OpenWhenLoaded(pm, pack, index));
+            return null;
+        }
         var error = TryLoad(pack, index, out var data);
         if (error != null)
         {
@@ -44,6 +50,19 @@ public static class LevelDevScene
             return null;
         }
         return pm.OpenPanel<GamePanel2>(data!, index);
+    }
+
+    static System.Collections.IEnumerator OpenWhenLoaded(PanelManager pm, int pack, int index)
+    {
+        for (int i = 0; i < 600 && AssetBundleManager.GetCurDataBaoIndex(pack) == null; i++) yield return null;
+        var error = TryLoad(pack, index, out var data);
+        if (error != null)
+        {
+            Log.Error("level scene: " + error);
+            LoadingPanel.OpenFirstPanel(pm);
+            yield break;
+        }
+        pm.OpenPanel<GamePanel2>(data!, index);
     }
 
     /// <summary>Makes the picture current and reads its record; the reason when it cannot.</summary>

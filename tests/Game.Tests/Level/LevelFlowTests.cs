@@ -41,7 +41,7 @@ public class LevelFlowTests
         Assert.False(l.Model.LtoR_UtoD[4][wrong].Visible);
 
         // A line reveal asks once, then charges 250 and locks the row.
-        var bar = ScriptedPointer.PointOf(l.BoardPath("1024/board/Grid/left"));
+        var bar = ScriptedPointer.PointOf(l.Board.gridLeft!.GameObject);
         var at = new Vector2(bar.X, l.CellCentre(1, 0).Y);
         var top = l.Finger.TopAt(at);
         l.TapRowClue(1);

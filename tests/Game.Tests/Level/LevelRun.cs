@@ -20,6 +20,7 @@ sealed class LevelRun : IDisposable
         });
         Run.RunToFinish();
         Finger = new ScriptedPointer(Run.Host);
+        for (int i = 0; i < 300 && PM.GetBasePanelNew<GamePanel2>() == null; i++) Finger.Frames(1);
         Finger.Frames(3);
         Assert.NotNull(Screen);
     }
@@ -39,7 +40,7 @@ sealed class LevelRun : IDisposable
     /// <summary>Taps the clue strip of a row (on the row-clue bar at the height of the row's cells).</summary>
     public void TapRowClue(int row)
     {
-        var bar = ScriptedPointer.PointOf(BoardPath("1024/board/Grid/left"));
+        var bar = ScriptedPointer.PointOf(Board.gridLeft!.GameObject);
         var cell = CellCentre(row, 0);
         Finger.TapAt(new Vector2(bar.X, cell.Y), 2);
     }
