@@ -43,8 +43,9 @@ public class LevelScreenshotTests
             host.Start();
             for (int i = 0; i < 3600 && !finished; i++) host.Step();
             Assert.True(finished, "start-up did not finish");
-            host.StepSeconds(1.2);
             var pm = PanelManager.instance!;
+            for (int i = 0; i < 600 && pm.GetBasePanelNew<GamePanel2>() == null; i++) host.Step();
+            host.StepSeconds(1.2);
             var screen = pm.GetBasePanelNew<GamePanel2>()!;
             var board = pm.GetBasePanelNew<GamePanel>()!;
             var m = board.Model!;
@@ -58,6 +59,14 @@ public class LevelScreenshotTests
             Stroke(m, 5, 10, 18);
             host.StepSeconds(0.6);
             PanelScreenshots.Save(_out, platform, $"level-colour-midplay-{language}.png", 12, out _, out _);
+
+            // Zoomed in and panned to the top-left corner: the clue bars follow.
+            board.ZoomBy(1.8f, Engine.Testing.ScriptedPointer.PointOf(board.gridCenter!.LtoR_UtoD[3][3].GameObject));
+            board.MyOnDrag(4000, -4000);
+            host.StepSeconds(0.3);
+            PanelScreenshots.Save(_out, platform, $"level-zoomed-corner-{language}.png", 12, out _, out _);
+            MessageCenter.SendMessage((int)MessageID.GP4);
+            host.StepSeconds(0.3);
 
             // A small black-and-white level solved: the win and its continue area.
             MessageCenter.SendMessage((int)MessageID._2GP8);

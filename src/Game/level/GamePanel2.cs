@@ -71,7 +71,7 @@ public class GamePanel2 : BasePanel
     public override void InitEvent()
     {
         base.InitEvent();
-        curMode = (int)ModeOf(sPictureData?._colorTypes);
+        curMode = (int)(sPictureData == null ? ShieldingMode.white : BoardModel.PlayModeFor(sPictureData));
         var root = panel!.Transform;
         _animRoot = panelAnim;
         _adHeight = Named("ADHeight") ?? root.Find("Animation/ShowForward/ADHeight")?.GameObject;
@@ -91,26 +91,6 @@ public class GamePanel2 : BasePanel
                 foreach (Transform c in animbtn) ZEventTrigger.Get(c.GameObject).onPointerClick = OnPointerClick;
         }
         RefreshADHeight();
-    }
-
-    /// <summary>{black, white}, {black, clear} and {clear, black, white} play in black-and-white mode; every other palette in colour.</summary>
-    public static ShieldingMode ModeOf(IReadOnlyList<PicColor>? palette)
-    {
-        if (palette == null) return ShieldingMode.white;
-        bool clear = false, black = false, white = false;
-        foreach (var c in palette)
-        {
-            // Exact comparison: a near-black is a colour of its own here.
-            if (c.Equals(PicColor.clear)) clear = true;
-            else if (c.Equals(PicColor.black)) black = true;
-            else if (c.Equals(PicColor.white)) white = true;
-        }
-        return palette.Count switch
-        {
-            3 => clear && black && white ? ShieldingMode.black : ShieldingMode.white,
-            2 => black && (white || clear) ? ShieldingMode.black : ShieldingMode.white,
-            _ => ShieldingMode.white,
-        };
     }
 
     public override void OnShowing()

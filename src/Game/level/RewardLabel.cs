@@ -367,13 +367,17 @@ public class RewardLabel : BasePanel
         SetTitle(118);
         _claim?.Transform.TweenScale(1f, 0.3f).SetEase(Ease.OutBack);
         if (curClickCount <= 2 && _more != null && _more.ActiveSelf) _more.Transform.TweenScale(1f, 0.3f).SetEase(Ease.OutBack);
+        PlayOnClosedBoxes(2, Static, false);
+    }
+
+    /// <summary>Every box still closed drops what it plays and plays one animation.</summary>
+    void PlayOnClosedBoxes(int track, string animation, bool loop)
+    {
         for (int k = 0; k < 3; k++)
         {
-            if (!Closed(k + 1)) continue;
-            var r = Rig(_boxes[k]);
-            if (r == null) continue;
+            if (!Closed(k + 1) || Rig(_boxes[k]) is not { } r) continue;
             r.ClearTracks();
-            r.SetAnimation(2, Static, false);
+            r.SetAnimation(track, animation, loop);
         }
     }
 
@@ -479,14 +483,7 @@ public class RewardLabel : BasePanel
         HideClaim();
         _more?.SetActive(false);
         maxClickCount = Math.Min(maxClickCount + 1, 3);
-        for (int k = 0; k < 3; k++)
-        {
-            if (!Closed(k + 1)) continue;
-            var r = Rig(_boxes[k]);
-            if (r == null) continue;
-            r.ClearTracks();
-            r.SetAnimation(1, Rock, true);
-        }
+        PlayOnClosedBoxes(1, Rock, true);
     }
 
     void VideoFaildRefresh() => _claim?.Transform.TweenScale(1f, 0.3f).SetEase(Ease.OutBack);

@@ -83,18 +83,7 @@ sealed class LevelRun : IDisposable
         return runs;
     }
 
-    /// <summary>Waits until the save thread has written the store (a process that quits normally does the same).</summary>
-    public static void SaveNow()
-    {
-        var store = UserFileData.GetInstance();
-        using var done = new ManualResetEventSlim();
-        void OnSaved(KeyValuePair<string, string>[] _) => done.Set();
-        store.Saved += OnSaved;
-        store.ForceSave();
-        store.DealAllModifyData();
-        Assert.True(done.Wait(TimeSpan.FromSeconds(10)), "the save thread wrote nothing");
-        store.Saved -= OnSaved;
-    }
+    public static void SaveNow() => StartupRun.SaveNow();
 
     /// <summary>An object of the level screen by its path below the panel, active or not.</summary>
     public GameObject ScreenObject(string below) =>

@@ -136,7 +136,7 @@ public class RewardAndPromptTests
     {
         var colours = palette.Split('|').Select(p => p.Split(',').Select(v => float.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToArray())
             .Select(v => new PicColor(v[0], v[1], v[2], v[3])).ToList();
-        Assert.Equal(want, GamePanel2.ModeOf(colours));
+        Assert.Equal(want, BoardModel.PlayModeFor(new SPictureData { _colorTypes = colours }));
     }
 
     [Theory]

@@ -84,17 +84,7 @@ public class StartupRoadTests
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
 
-    static void SaveNow()
-    {
-        var store = UserFileData.GetInstance();
-        using var done = new ManualResetEventSlim();
-        void OnSaved(KeyValuePair<string, string>[] _) => done.Set();
-        store.Saved += OnSaved;
-        store.ForceSave();
-        store.DealAllModifyData();
-        Assert.True(done.Wait(TimeSpan.FromSeconds(10)), "the save thread wrote nothing");
-        store.Saved -= OnSaved;
-    }
+    static void SaveNow() => StartupRun.SaveNow();
 
     public static TheoryData<string, CSLoginType, bool, string> FirstPanels => new()
     {
