@@ -157,18 +157,11 @@ public sealed class ClueStripTaps : GridLTC, IPointerDownHandler, IPointerUpHand
     public void Tap(Vector2Int cell)
     {
         var g = Single<GameGlobal>.m_Instance;
-        // The row bar restarts the repeat count on another strip; the column bar only ever counts repeats.
+        // Both bars restart the repeat count on another strip, so only taps on one strip in a row count (the
+        // column bar never restarting it would prompt after any two repeats spread over the level).
         bool same = g.lastCellMono is Vector2Int last && last == cell;
-        if (rows)
-        {
-            if (same) g.ContinousHint(); else g.ResetContinousHint();
-            g.lastCellMono = cell;
-        }
-        else
-        {
-            g.lastCellMono = cell;
-            if (same) g.ContinousHint();
-        }
+        if (same) g.ContinousHint(); else g.ResetContinousHint();
+        g.lastCellMono = cell;
         ShowLineHint(cell);
     }
 

@@ -45,6 +45,13 @@ sealed class LevelRun : IDisposable
         Finger.TapAt(new Vector2(bar.X, cell.Y), 2);
     }
 
+    /// <summary>Taps the clue strip of a column (on the column-clue bar above the column's cells).</summary>
+    public void TapColumnClue(int column)
+    {
+        var bar = ScriptedPointer.PointOf(Board.gridTop!.GameObject);
+        Finger.TapAt(new Vector2(CellCentre(0, column).X, bar.Y), 2);
+    }
+
     public Vector2 CellCentre(int row, int column) => ScriptedPointer.PointOf(Model.LtoR_UtoD.Length > 0
         ? Board.gridCenter!.LtoR_UtoD[row][column].GameObject
         : throw new InvalidOperationException("no board"));

@@ -124,6 +124,22 @@ public class RewardAndPromptTests
         Assert.True(LevelRun.PM.IsOpened<NoCoinLabel>());
     }
 
+    [Fact]
+    public void Only_three_taps_in_a_row_on_one_strip_prompt_the_helpers_on_either_bar()
+    {
+        using var l = new LevelRun(0, 0);
+        LevelRun.D.SetEnablePoint(false);
+        foreach (var (first, second) in new[] { (1, 2), (3, 2) })
+        {
+            // Repeats on two strips taken in turn never add up.
+            l.TapColumnClue(first); l.TapColumnClue(first); l.TapColumnClue(second); l.TapColumnClue(second); l.TapColumnClue(first);
+            l.TapRowClue(first); l.TapRowClue(first); l.TapRowClue(second); l.TapRowClue(second);
+            Assert.False(LevelRun.PM.IsOpened<AutoHintPanel>());
+        }
+        l.TapColumnClue(4); l.TapColumnClue(4); l.TapColumnClue(4);
+        Assert.True(LevelRun.PM.IsOpened<AutoHintPanel>());
+    }
+
     [Theory]
     [InlineData("0,0,0,1|1,1,1,1", ShieldingMode.black)]
     [InlineData("0,0,0,1|0,0,0,0", ShieldingMode.black)]
