@@ -11,6 +11,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "puzzles") { Console.WriteLine(PuzzleSolverBench.RunReport()); return 0; }
         if (args.Length > 0 && args[0] == "level") return LevelBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == "loading") return LoadingChainBench.RunReport(args[1..]);
+        if (args.Length > 0 && args[0] == "economy") return EconomyBench.RunReport(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

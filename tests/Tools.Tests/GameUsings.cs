@@ -6,3 +6,5 @@ global using Game.Assets;
 global using Game.Sdk;
 global using Game.Ui;
 global using Game.Board;
+global using Game.BattlePass;
+global using Game.Events;

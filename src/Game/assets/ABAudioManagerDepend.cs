@@ -107,6 +107,7 @@ public sealed class LocalLoadAudioPacket
 public sealed class ABAudioLoad : Behaviour
 {
     public static string preMusicPath = string.Empty, preSoundPath = string.Empty, fileMusicPath = string.Empty, fileSoundPath = string.Empty;
+    static ABAudioLoad() => GameReset.Register(nameof(ABAudioLoad), () => preMusicPath = preSoundPath = fileMusicPath = fileSoundPath = string.Empty);
     public bool isLoading;
     public Queue<LocalLoadAudioPacket> loadQueue = new();
     public ABAudioManagerDepend? manager;
@@ -163,6 +164,7 @@ public sealed class ABAudioManagerDepend : BaseManager<ABAudioManagerDepend>
 {
     public static bool isBetaVersion;
     public static bool BetaForSoundFlag;
+    static ABAudioManagerDepend() => GameReset.Register(nameof(ABAudioManagerDepend) + " switches", () => isBetaVersion = BetaForSoundFlag = false);
     public string BetaExtName = ".ogg";
 
     public GameObject? AudioRoot, MusicRoot, SoundRoot, ListenerObject;

@@ -2,7 +2,6 @@ using Engine;
 using Engine.Assets;
 using Game.Foundation;
 using Game.Core;
-using Game.Sdk;
 
 namespace Game.Assets;
 
@@ -46,13 +45,9 @@ public interface IAssetNeighbours
     bool? CheckIsCouldDownload() => null;
     /// <summary>One-shot task after <paramref name="seconds"/> of frame time.</summary>
     void AddTimeTask(float seconds, Action callback) => TimeTaskManager.m_Instance.AddAimTimeTask(seconds, callback, 0);
-    /// <summary>The store's analytics channel tag (public property and Firebase user property "channel").</summary>
-    void TagChannel(string platform)
-    {
-        AnalysisManager.CDH_SetTGAEventPublicProperties(new[] { "channel" }, new[] { platform });
-        AnalysisManager.OnFireBaseUserEvent("channel", platform);
-    }
-    string Platform => SdkEnvironment.Game.Platform;
+    /// <summary>The store's analytics channel tag (public property and Firebase user property "channel"), sent by the SDK.</summary>
+    void TagChannel(string platform) { }
+    string Platform => GameGlobal.curPlatfrom;
 }
 
 /// <summary>One collapsible row of pack tiles on the home or tour screen, as the cloud packs use it.</summary>

@@ -48,6 +48,7 @@ public sealed class CloudDownloadManager : BaseManager<CloudDownloadManager>
     public static float RetryDelay = 30f;
 
     static string? rootpath;
+    static CloudDownloadManager() => GameReset.Register(nameof(CloudDownloadManager) + " root", ResetRootPath);
     public static string RootPath => rootpath ??= QXSDK.GetInternalPath() + "/CDL";
     /// <summary>Forgets the cached root (tests move the internal storage).</summary>
     public static void ResetRootPath() => rootpath = null;

@@ -117,8 +117,8 @@ public partial class GameGlobal : BaseManager<GameGlobal>
         Step("SpriteManager", () => Single<SpriteManager>.m_Instance.Init(Array.Empty<object>()));
         Step("ABTestManager", () => Single<ABTestManager>.m_Instance.Init(Array.Empty<object>()));
         Step("FestivalManager", () => Single<FestivalManager>.m_Instance.Init(Array.Empty<object>()));
-        Step("AcmManager", () => Single<AcmManager>.m_Instance.Init(Array.Empty<object>()));
-        Step("BattlePassManager", () => Single<BattlePassManager>.m_Instance.Init(Array.Empty<object>()));
+        Step("AcmManager", () => GameServices.Achievements.Init());
+        Step("BattlePassManager", () => GameServices.BattlePass.Init());
         Step("TimeTaskManager", () => Single<TimeTaskManager>.m_Instance.Init(Array.Empty<object>()));
         Step("BillBoardManager", () => Single<BillBoardManager>.m_Instance.Init(Array.Empty<object>()));
         Step("CloudDownloadManager", () => Single<CloudDownloadManager>.m_Instance.Init(Array.Empty<object>()));
@@ -357,12 +357,12 @@ public partial class GameGlobal : BaseManager<GameGlobal>
         int id = RealDifficult;
         if (id <= 0) { id = 1; RealDifficult = 1; }
         else if (id > 5) id = 6;
-        Single<AcmManager>.m_Instance.AddExp(id, 1);
+        GameServices.Achievements.AddExp(id, 1);
     }
 
     public void BattlePassSettle()
     {
-        var bp = Single<BattlePassManager>.m_Instance;
+        var bp = GameServices.BattlePass;
         bp.ClearContinouseGameCount();
         if (!IsTuGaming && !CurGameIsCompleted) bp.OnFinishGame(CurGameDifficult);
     }

@@ -20,7 +20,9 @@ public sealed class GameMain : Behaviour
 
     public override void OnApplicationQuit()
     {
-        if (UserFileData.CheckIsInit()) UserFileData.GetInstance().OnQuitUserFileData();
+        if (!UserFileData.CheckIsInit()) return;
+        GameServices.Gifts.OnQuit();
+        UserFileData.GetInstance().OnQuitUserFileData();
     }
 }
 

@@ -105,7 +105,7 @@ public sealed class InitGame : Behaviour
         }
         GameGlobal.PurchaseEvent5(0, 0);
         dm.SaveFirstLoginSeconds();
-        Single<BattlePassManager>.m_Instance.JuageBattleState();
+        GameServices.BattlePass.JuageBattleState();
     }
 
     /// <summary>The 16 localised notification texts (ids 246 to 261).</summary>

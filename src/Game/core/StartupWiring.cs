@@ -120,6 +120,7 @@ public static class StartupWiring
         GameServices.Messages = new MessageBridge();
         GameServices.Tables = new BundleTables(GameServices.Tables);
         AssetServices.Loading = new LoadingProgressBridge();
+        AssetServices.Neighbours = new SdkAssetNeighbours();
         AssetServices.InstallIntoGameState();
         SaveHooks.IsUseNewTut = () => GameGlobal.IsUseNewTut;
         SaveHooks.IsOpenMakeDataMode = () => GameGlobal.IsOpenMakeDataMode;
@@ -136,7 +137,21 @@ public static class StartupWiring
             var fonts = StartupAssets.LoadBundle(Engine.Text.FontFamily.FontsBundleName);
             Engine.UI.Text.DefaultFont = fonts?.LoadAsset<Engine.Text.Font>(Engine.Text.FontFamily.ShippedFaceNames[Engine.Text.FontFamily.SimplifiedChinese]);
         }
+        InstallSubsystems();
     }
+
+    /// <summary>
+    /// Runs the wiring of every subsystem above ui (battle pass, events, settings ...), found by type so that the
+    /// lower folders never name the upper ones; each fills the seams the lower folders call it through.
+    /// </summary>
+    public static void InstallSubsystems()
+    {
+        foreach (var type in SubsystemWiringTypes.Value) ((ISubsystemWiring)Activator.CreateInstance(type)!).Install();
+    }
+
+    static readonly Lazy<Type[]> SubsystemWiringTypes = new(() => typeof(StartupWiring).Assembly.GetTypes()
+        .Where(t => typeof(ISubsystemWiring).IsAssignableFrom(t) && t is { IsClass: true, IsAbstract: false })
+        .OrderBy(t => t.FullName, StringComparer.Ordinal).ToArray());
 
     /// <summary>Stops the native stand-in of the run.</summary>
     public static void Shutdown()
@@ -291,4 +306,14 @@ sealed class LoadingProgressBridge : ILoadingProgress
 {
     public void OnlyProgressAdd(float amount) => LoadingPanel.instance?.OnlyProgressAdd(amount);
     public void ReallyProgress(float value) => LoadingPanel.instance?.ReallyProgress(value);
+}
+
+/// <summary>
+/// The start-up wiring of a subsystem above ui: a parameterless class whose <see cref="Install"/> puts the
+/// subsystem's real managers into the seams (<see cref="GameServices"/> and the other hubs). Start-up finds and runs
+/// every one, in the order of their full names.
+/// </summary>
+public interface ISubsystemWiring
+{
+    void Install();
 }

@@ -611,7 +611,7 @@ public class GamePanel2 : BasePanel
                 gp_color_tutorial1 = true;
                 break;
             case MessageID._2GP13: gp_color_tutorial2 = true; break;
-            case MessageID._2GP16: PanelManager.instance?.OpenPanel<CurrencyPanel>(); break;
+            case MessageID._2GP16: PanelManager.instance?.OpenPanelByName("CurrencyPanel"); break;
             case MessageID._2GP17:
                 if (!GridCenter.turColorMode) MessageCenter.SendMessage((int)MessageID.SET1, unlockIndex);
                 break;

@@ -507,7 +507,7 @@ public class RewardLabel : BasePanel
         onceClick = false;
         giftTrTweener?.Kill();
         PlaySound("audio_btn");
-        Single<BattlePassManager>.m_Instance.SaveData();
+        GameServices.BattlePass.SaveData();
         var dm = DataManager.GetInstance();
         dm.ChangeTokens(addTokens);
         dm.ChangeCoins(addCoins);

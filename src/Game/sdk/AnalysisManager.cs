@@ -4,6 +4,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Engine;
+using Game.Foundation;
 
 namespace Game.Sdk;
 
@@ -53,6 +54,7 @@ public class AnalysisManager
     public static string asStr = "";
     public static List<string> tgaStr = new();
     public static List<string> TgaStr2 = new();
+    static AnalysisManager() => GameReset.Register(nameof(AnalysisManager), () => { asStr = ""; tgaStr = new(); TgaStr2 = new(); });
 
     static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
 

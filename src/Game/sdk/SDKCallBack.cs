@@ -8,7 +8,7 @@ using Game.Foundation;
 namespace Game.Sdk;
 
 /// <summary>The kind of store video asked for.</summary>
-public enum SCType { SC_COIN = 5, SC_TOKEN = 6 }
+public enum SCType { SC_HOT = 0, SC_VALUE = 1, SC_SPE = 2, SC_3TO1 = 3, SC_COIN = 5, SC_TOKEN = 6, None = 7, SC_HOLIDAY = 8, SC_DAILY = 9, SC_TICKET = 10 }
 
 /// <summary>
 /// The game's receiving end of the native SDK: sets up rewarded videos and remote test values when it starts,

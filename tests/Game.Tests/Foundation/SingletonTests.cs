@@ -34,6 +34,7 @@ public class SingletonTests
     {
         LateManager.m_Instance.Value = 7;                    // a manager nobody listed anywhere
         var first = LateManager.m_Instance;
+        var mode = GoodMode.Instance;
         GameServices.Clock = new Game.Tests.State.TestClock();
         SdkEnvironment.StartDeepLink = "velmora://x";
         LanguageManager.currentLanguageType = LanguageType.german;
@@ -42,6 +43,7 @@ public class SingletonTests
         GameReset.Run();
 
         Assert.NotSame(first, LateManager.m_Instance);
+        Assert.NotSame(mode, GoodMode.Instance);
         Assert.Equal(0, LateManager.m_Instance.Value);
         Assert.IsType<SystemClock>(GameServices.Clock);
         Assert.Null(SdkEnvironment.StartDeepLink);

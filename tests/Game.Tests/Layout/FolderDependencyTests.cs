@@ -46,7 +46,6 @@ public sealed class FolderDependencyTests
         ("assets/AssetBundleManager.cs", "sdk", "the consent-dialog callback and the native internal folder"),
         ("assets/DownloadConfig.cs", "sdk", "downloads land in the native internal folder"),
         ("assets/CloudDownloadManager.cs", "sdk", "cloud packs land in the native internal folder"),
-        ("assets/AssetServices.cs", "sdk", "loading reports its steps to analytics and reads remote values"),
         // the SDK's own dialogs are panels of the UI framework
         ("sdk/Consent.cs", "ui", "the welcome and tracking dialogs are panels"),
         ("sdk/EmailPanel.cs", "ui", "the address dialog is a panel"),

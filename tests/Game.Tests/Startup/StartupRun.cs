@@ -90,6 +90,7 @@ public sealed class StartupRun : IDisposable
     /// <summary>Quits the run as the process would (quit hooks, stand-in stopped), keeping the data folder.</summary>
     public void Dispose()
     {
+        Host.Shutdown();
         Host.Dispose();
         StartupWiring.Shutdown();
         UserFileData.DropForTests();

@@ -93,11 +93,38 @@ public class LocalizationTableTests
         yield return new object[] { "AnrLabel", "Animation/ShowBack/bg/_title", new[] { 9200 } };
         yield return new object[] { "AnrLabel", "Animation/ShowForward/_content", new[] { 9201 } };
         yield return new object[] { "AnrLabel", "Animation/ShowForward/_hint", new[] { 9202 } };
+        // the economy's panels
+        const string rows = "Animation/ShowBack/shadow/scroll/Viewport/Content/";
+        yield return new object[] { "BoundLabel", "Animation/ShowBack/shadow/_title", new[] { 11100 } };
+        yield return new object[] { "BoundLabel", rows + "rewardCoinbuff/Text", new[] { 11101, 11102, 11103, 11104, 11105, 11106, 11107, 202 } };
+        yield return new object[] { "BoundLabel", rows + "submaxTokenbuff/time", new[] { 203 } };
+        yield return new object[] { "BoundLabel", rows + "doubleStarBuff/obj/abnormal/Text", new[] { 11108 } };
+        yield return new object[] { "BoundLabel", "Animation/ShowBack/shadow/_btn_claim/text", new[] { 71 } };
+        yield return new object[] { "ExChangeLabel", "Animation/ShowBack/bg/title", new[] { 235, 561 } };
+        yield return new object[] { "ExChangeLabel", "Animation/ShowBack/bg/Text", new[] { 234, 545 } };
+        yield return new object[] { "ExChangeLabel", "Animation/Buttons/_btn_no/text", new[] { 11115 } };
+        yield return new object[] { "ExChangeLabel", "Animation/Buttons/_btn_yes/text", new[] { 11116 } };
+        yield return new object[] { "ExChangeLabel", "Animation/ShowForward/videoNotReady/toast/text", new[] { 11123 } };
+        foreach (var shortage in new[] { "NoCoinLabel", "NoTokenLabel", "NoTicketLabel" })
+        {
+            yield return new object[] { shortage, "Animation/ShowBack/bg/title", new[] { 61, 11111, 11112 } };
+            yield return new object[] { shortage, "Animation/ShowBack/bg/_msg", new[] { 110, 111, 11110 } };
+            yield return new object[] { shortage, "Animation/ShowBack/bg/_more_hint", new[] { 11113 } };
+            yield return new object[] { shortage, "Animation/Buttons/_btn_ok/text", new[] { 69 } };
+            yield return new object[] { shortage, "Animation/Buttons/_btn_more/text", new[] { 11114 } };
+        }
+        yield return new object[] { "CurrencyPanel", "Animation/Buttons/Anim/_btn_coins/tips/label", new[] { 11120 } };
+        yield return new object[] { "CurrencyPanel", "Animation/Buttons/Anim/_btn_tokens/tips/label", new[] { 11121 } };
+        yield return new object[] { "CurrencyPanel", "Animation/Buttons/Anim/_btn_tickets/tips/label", new[] { 11122 } };
     }
 
     static string Text(int id, string column)
     {
         if (id == -225) return Table[225][column] + ":" + Table[243][column].PadRight(Table[242][column].Length);
+        // The exchange writes the amounts out in place of the icons.
+        if (id is 234 or 545)
+            return Table[id][column].Replace("<sprite=0>", Table[11117][column].Replace("{0}", "10,000"))
+                .Replace("<sprite=1>", Table[11118][column].Replace("{0}", "10")).Replace("<sprite=2>", Table[11119][column].Replace("{0}", "1"));
         return Table[id][column].Replace("{0}", "2.14~2.17");
     }
 

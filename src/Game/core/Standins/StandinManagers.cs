@@ -11,24 +11,6 @@ namespace Game.Core;
 /// <summary>Stand-in: the festival table reader.</summary>
 public class FestivalManager : BaseManager<FestivalManager> { }
 
-/// <summary>Stand-in: achievements; experience is counted, nothing is shown.</summary>
-public class AcmManager : BaseManager<AcmManager>
-{
-    public readonly Dictionary<int, int> Exp = new();
-    public void AddExp(int type, int amount) => Exp[type] = Exp.GetValueOrDefault(type) + amount;
-}
-
-/// <summary>Stand-in: the battle pass.</summary>
-public class BattlePassManager : BaseManager<BattlePassManager>
-{
-    public int JudgedCount;
-    public void JuageBattleState() => JudgedCount++;
-    public void ClearContinouseGameCount() { }
-    public void OnFinishGame(int difficulty) { }
-    public int SaveCount;
-    public void SaveData() => SaveCount++;
-}
-
 /// <summary>Stand-in: the announcement board.</summary>
 public class BillBoardManager : BaseManager<BillBoardManager> { }
 
@@ -60,6 +42,7 @@ public sealed class MissionManager
     public void UpdateMissionType_1(int total) => Calls.Add("1:" + total);
     public void UpdateMissionType_6() => Calls.Add("6");
     public void UpdateMissionType_7() => Calls.Add("7");
+    public void UpdateMissionType_0(int count) => Calls.Add("0:" + count);
 }
 
 public enum CSLoginType { FaceBook = 0, Google = 1, AppID = 2, None = 3 }

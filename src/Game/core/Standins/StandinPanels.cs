@@ -2,6 +2,7 @@ using Engine;
 using Engine.Assets;
 using Engine.UI;
 using Game.Ui;
+using Game.Foundation;
 
 namespace Game.Core;
 
@@ -87,6 +88,7 @@ public abstract class StandinPanel : BasePanel
 public sealed class MainSwitch : StandinPanel
 {
     public static bool scrollAnim;
+    static MainSwitch() => GameReset.Register(nameof(MainSwitch), () => scrollAnim = false);
     static readonly string[] Tabs = { "Home", "Albums", "Tours", "Quests", "Store" };
 
     protected override string Title => "Home";
@@ -141,23 +143,6 @@ public sealed class ClouldSyncPanel : StandinPanel
     }
 }
 
-/// <summary>Stand-in: the currency bar.</summary>
-public sealed class CurrencyPanel : StandinPanel
-{
-    protected override string Title => "Coins and tokens";
-    protected override string Body => "";
-    protected override PanelLayer Layer => PanelLayer.SortEleven;
-
-    protected override void Build(RectTransform back, RectTransform buttons)
-    {
-        var d = DataManager.GetInstance();
-        var bar = StartupUi.Image(back, "bar", new Vector2(600, 100), null, Color.White, StartupArt.Pill, sliced: true);
-        bar.RectTransform.AnchorMin = bar.RectTransform.AnchorMax = new Vector2(0.5f, 1);
-        bar.RectTransform.AnchoredPosition = new Vector2(0, -90);
-        StartupUi.Text(bar.Transform, "value", $"Coins {d.goldData?.coins ?? 0}    Tokens {d.goldData?.tokens ?? 0}", 38, StartupArt.Ink, new Vector2(580, 90));
-    }
-}
-
 public sealed class MainPanel : StandinPanel
 {
     protected override string Title => "Home";
@@ -171,6 +156,7 @@ public sealed class SelectPanel : StandinPanel
     public static bool onceReadyVideo;
     /// <summary>The picture being started needs its tutorial crosses.</summary>
     public static bool needAutoFill;
+    static SelectPanel() => GameReset.Register(nameof(SelectPanel), () => { tutHint3 = false; onceReadyVideo = false; needAutoFill = false; });
     protected override string Title => "Pictures";
     protected override string Body => "The pictures of the chosen pack.";
 }
@@ -199,19 +185,9 @@ public sealed class AlbumPanel : StandinPanel
     protected override string Body => "Picture albums.";
 }
 
-/// <summary>Stand-in: the not-enough-coins dialog; the store offers come with the economy.</summary>
-public sealed class NoCoinLabel : StandinPanel
+public sealed class PurchaseDetaiLabel : StandinPanel
 {
-    protected override string Title => LanguageManager.T(61) ?? "Coins";
-    protected override string Body => LanguageManager.T(110) ?? "Not enough coins.";
-    protected override PanelLayer Layer => PanelLayer.SortNine;
-
-    protected override void Build(RectTransform back, RectTransform buttons)
-    {
-        var shade = StartupUi.Image(back, "shade", Vector2.Zero, null, StartupUi.Hex("2B2F4A", 0.55f));
-        StartupUi.Stretch(shade.RectTransform);
-        shade.RaycastTarget = true;
-        Card(back, Title, Body, 560);
-        StartupUi.Button(buttons, "_btn_ok", LanguageManager.T(69) ?? "OK", new Vector2(440, 130), new Vector2(0, -170), StartupArt.Accent, () => Close(false, true));
-    }
+    protected override string Title => "Bonuses";
+    protected override string Body => "Where each bonus comes from.";
+    protected override PanelLayer Layer => PanelLayer.SortTen;
 }

@@ -25,18 +25,3 @@ public partial class OtherFunctionManager : Behaviour
         Log.Info("Support mail (not in this build yet): the save files and " + Single<ExceptionManager>.m_Instance.filePath);
     }
 }
-
-/// <summary>Stand-in: the gift manager; token regeneration comes with the economy.</summary>
-public sealed class GiftManager : Behaviour
-{
-    static GiftManager() => GameReset.Register(nameof(GiftManager), () => instance = null);
-
-    public static GiftManager? instance;
-
-    public override void Awake() => instance = this;
-
-    public override void Start() => LoadingPanel.instance?.ReallyProgress(0.95f);
-
-    public static void OpenTokenCountDown() { }
-    public static void ReInit() { }
-}

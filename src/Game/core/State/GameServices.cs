@@ -125,13 +125,33 @@ public interface IMissionService
     void UpdateMissionType_7() { }
 }
 
-public interface IAchievementService { void AddExp(int type, int amount) { } }
+/// <summary>Achievements (events subsystem): experience, the start-up set-up and the one-time repairs.</summary>
+public interface IAchievementService
+{
+    void Init() { }
+    void AddExp(int type, int amount) { }
+    void FixedLevelAchievement() { }
+    void OnSyncFinish() { }
+}
+
+/// <summary>The battle pass (its own subsystem): start-up, the season judgement and a won picture's experience.</summary>
+public interface IBattlePassService
+{
+    void Init() { }
+    void JuageBattleState() { }
+    void ClearContinouseGameCount() { }
+    void OnFinishGame(int difficulty) { }
+    void SaveData() { }
+    void OnSyncFinish() { }
+}
 
 /// <summary>Token regeneration and the offers' token-cap raise.</summary>
 public interface IGiftService
 {
     void OpenTokenCountDown() { }
     void ReInit() { }
+    /// <summary>The program quits: the gift clock saves when the player left, before the save store stops.</summary>
+    void OnQuit() { }
     void InitLastShowInterTime() { }
     /// <summary>Sum over the gift offers of times taken times their token-cap raise.</summary>
     int GetOffersMaxToken() => 0;
@@ -232,6 +252,7 @@ sealed class NoAnalytics : IStateAnalytics { }
 sealed class NoNativeLevels : INativeLevels { }
 sealed class NoMissions : IMissionService { }
 sealed class NoAchievements : IAchievementService { }
+sealed class NoBattlePass : IBattlePassService { }
 sealed class NoGifts : IGiftService { }
 sealed class DefaultGlobalState : IGameGlobalState { }
 sealed class NoCloudPacks : ICloudPacks { }
@@ -257,6 +278,7 @@ public static class GameServices
     public static INativeLevels NativeLevels = new NoNativeLevels();
     public static IMissionService Missions = new NoMissions();
     public static IAchievementService Achievements = new NoAchievements();
+    public static IBattlePassService BattlePass = new NoBattlePass();
     public static IGiftService Gifts = new NoGifts();
     public static IGameGlobalState Global = new DefaultGlobalState();
     public static ICloudPacks CloudPacks = new NoCloudPacks();
@@ -278,6 +300,7 @@ public static class GameServices
         NativeLevels = new NoNativeLevels();
         Missions = new NoMissions();
         Achievements = new NoAchievements();
+        BattlePass = new NoBattlePass();
         Gifts = new NoGifts();
         Global = new DefaultGlobalState();
         CloudPacks = new NoCloudPacks();

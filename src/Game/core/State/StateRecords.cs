@@ -18,8 +18,7 @@ public sealed class GoldData
     public void Deserialize(string text)
     {
         var p = (text ?? string.Empty).Split('^');
-        if (p.Length < 2) return;
-        if (RecordText.TryLong(p[0], out var t) && RecordText.TryLong(p[1], out var c)) { tokens = t; coins = c; }
+        if (p.Length >= 2 && RecordText.TryLong(p[0], out var t) && RecordText.TryLong(p[1], out var c)) { tokens = t; coins = c; }
         else Log.Warning("Balances \"" + text + "\" are not two numbers; the balances stay " + Serialize());
     }
 
@@ -38,8 +37,8 @@ public sealed class LoginDay
     public void Deserialize(string text)
     {
         var p = (text ?? string.Empty).Split('^');
-        if (p.Length != 2) return;
-        if (RecordText.TryInt(p[0], out var a) && RecordText.TryInt(p[1], out var b)) { loginDay = a; natureDay = b; }
+        if (p.Length == 2 && RecordText.TryInt(p[0], out var a) && RecordText.TryInt(p[1], out var b)) { loginDay = a; natureDay = b; }
+        else Log.Warning("Login days \"" + text + "\" are not two numbers; they stay " + Serialize());
     }
 }
 
@@ -146,7 +145,11 @@ public sealed class ShowGift
     public void Deserialize(string text)
     {
         var p = (text ?? string.Empty).Split('^', StringSplitOptions.RemoveEmptyEntries);
-        if (p.Length != 3 || !bool.TryParse(p[1], out bool buy) || !RecordText.TryLong(p[2], out long end)) return;
+        if (p.Length != 3 || !bool.TryParse(p[1], out bool buy) || !RecordText.TryLong(p[2], out long end))
+        {
+            Log.Warning("Offer on show \"" + text + "\" is not name^flag^time; left as it was");
+            return;
+        }
         name = p[0]; isBuy = buy; endTime = end;
     }
 }

@@ -18,6 +18,15 @@ public class ScreenManager : Behaviour
     public static float bili = -1;
     public static float fanbili = -1;
 
+    static ScreenManager() => GameReset.Register(nameof(ScreenManager), () =>
+    {
+        ISMatchWight = true;
+        width = 1080;
+        height = 1920;
+        curscale = 0;
+        bili = fanbili = -1;
+    });
+
     /// <summary>Computes the canvas size and ratios from the current screen; true when matching width.</summary>
     public static bool Init()
     {

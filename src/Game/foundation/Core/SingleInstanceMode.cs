@@ -8,9 +8,18 @@ namespace Game.Foundation;
 /// </summary>
 public class SingleInstanceMode<T> where T : class
 {
-    private static readonly Lazy<T?> instance = new(Create, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static Lazy<T?> instance = new(Create, LazyThreadSafetyMode.ExecutionAndPublication);
     public static bool IsInitialized;
     private static readonly object init_lock = new();
+
+    static SingleInstanceMode() => GameReset.Register("SingleInstanceMode<" + typeof(T).Name + ">", () =>
+    {
+        lock (init_lock)
+        {
+            instance = new(Create, LazyThreadSafetyMode.ExecutionAndPublication);
+            IsInitialized = false;
+        }
+    });
 
     private static T? Create()
     {

@@ -9,6 +9,7 @@ namespace Game.Ui;
 public class MessageLabel : BasePanel
 {
     public static bool isOpenOtherPanel = true;
+    static MessageLabel() => GameReset.Register(nameof(MessageLabel), () => isOpenOtherPanel = true);
 
     public string? titleStr, contentStr, btnStr;
     public Text? title, content, btnText;

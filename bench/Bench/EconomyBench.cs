@@ -1,0 +1,133 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine;
+using Engine.Assets;
+using Engine.Hosting;
+using Engine.IO;
+using Engine.Text;
+
+namespace Bench;
+
+/// <summary>
+/// The currency bar on the headless host with the gift clock running: frames while the token countdown ticks,
+/// and frames while a gain of coins flies in every second. The game state's clock follows the frames, so the
+/// countdown text changes once a second of game time.
+/// </summary>
+public static class EconomyBench
+{
+    sealed class FrameClock : IClock
+    {
+        public DateTime Now = new(2026, 3, 4, 9, 0, 0, DateTimeKind.Utc);
+        public double Since;
+        public DateTime UtcNow => Now;
+        public TimeZoneInfo LocalZone => TimeZoneInfo.Utc;
+        public long NetUtcSeconds => new DateTimeOffset(Now).ToUnixTimeSeconds();
+        public long OnceNetUtcSeconds => NetUtcSeconds;
+        public double SecondsSinceStartup => Since;
+    }
+
+    sealed class ClockDriver : Behaviour
+    {
+        public FrameClock? Clock;
+        public override void Update()
+        {
+            Clock!.Since += Time.UnscaledDeltaTime;
+            Clock.Now += TimeSpan.FromSeconds(Time.UnscaledDeltaTime);
+        }
+    }
+
+    static string Root()
+    {
+        var d = new DirectoryInfo(AppContext.BaseDirectory);
+        while (d != null && !File.Exists(Path.Combine(d.FullName, "Velmora.sln"))) d = d.Parent;
+        return d?.FullName ?? throw new InvalidOperationException("repository root not found");
+    }
+
+    public static int RunReport(string[] args, TextWriter? output = null)
+    {
+        output ??= Console.Out;
+        int frames = args.Length > 1 && args[0] == "--frames" ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1200;
+        var root = Root();
+        var assets = Directory.GetDirectories(Path.Combine(root, "src", "App", "bin"), "assets", SearchOption.AllDirectories)
+            .FirstOrDefault(p => File.Exists(Path.Combine(p, "ui_economy")) || Directory.Exists(Path.Combine(p, "ui_economy")))
+            ?? throw new InvalidOperationException("build the app first (its packaged bundles are used)");
+        foreach (var b in new[] { "ui_common", "ui_panel", "ui_economy", "fonts" })
+            _ = AssetBundle.GetLoadedAssetBundle(b) ?? AssetBundle.LoadFromFile(Path.Combine(assets, b));
+
+        var data = Path.Combine(Path.GetTempPath(), "economy-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        GameReset.Run();
+        var clock = new FrameClock();
+        var n = new UiNeighbourDefaults();
+        n.TextAssets[LanguageManager.TableName] = File.ReadAllText(Path.Combine(root, "content", "localization", "localizationText.json"));
+        UiEnvironment.Game = n;
+        LanguageManager.currentLanguageType = LanguageType.english;
+        UiFonts.Use(FontFamily.FromBundle(AssetBundle.GetLoadedAssetBundle("fonts")));
+        Prefs.Open(data);
+        UserFileData.DataRoot = data;
+        GameServices.Clock = clock;
+        EconomyServices.Install();
+        CurrencyPanel.TallScreen = () => false;
+        GoldFlyServices.SendMessage = (id, a) => MessageCenter.SendMessage(id, a);
+        var d = DataManager.GetInstance();
+        d.MakeData_GoldData(12480, 3);
+
+        SceneManager.Register(new SceneDefinition("bench-economy").AddBuilder(() =>
+        {
+            UiSceneBuilder.Build();
+            var go = new GameObject("GiftManager");
+            go.AddComponent<ClockDriver>().Clock = clock;
+            go.AddComponent<GiftManager>();
+        }));
+        var platform = new HeadlessPlatform { PixelWidth = 1080, PixelHeight = 1920 };
+        using var host = new EngineHost(platform, new HostOptions { FixedClockStep = 1.0 / 60, StartScene = "bench-economy" });
+        host.Start();
+        host.StepFrames(1);
+        var pm = EngineObject.FindObjectOfType<PanelManager>()!;
+        pm.Init();
+        pm.OpenPanel<CurrencyPanel>();
+        host.StepFrames(240);   // layout, glyphs, the first cycles; the texts of the first minute are made
+
+        var ci = CultureInfo.InvariantCulture;
+        Measure("economy_countdown", frames, host, null);
+        int frame = 0;
+        Measure("economy_flying_gains", frames, host, () =>
+        {
+            if (frame++ % 60 != 0) return;
+            d.ChangeCoins(50);
+            MessageCenter.SendMessage((int)MessageID.CP4, CurrencyType.Coins, Vector3.Zero);
+        });
+        output.WriteLine(string.Create(ci, $"economy_countdown_text: {((CurrencyPanel)pm.GetBasePanel("CurrencyPanel")!).Named("_text_powertime")!.GetComponentInChildren<Engine.UI.Text>()!.TextValue}"));
+        GameReset.Run();
+        try { Directory.Delete(data, true); } catch (IOException) { }
+        return 0;
+
+        void Measure(string name, int count, EngineHost h, Action? before)
+        {
+            var times = new double[count];
+            GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
+            long alloc = GC.GetAllocatedBytesForCurrentThread();
+            var perFrameBytes = new long[count];
+            var sw = new Stopwatch();
+            for (int i = 0; i < count; i++)
+            {
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
+                sw.Restart();
+                before?.Invoke();
+                h.Step();
+                times[i] = sw.Elapsed.TotalMilliseconds;
+                perFrameBytes[i] = GC.GetAllocatedBytesForCurrentThread() - a0;
+            }
+            long perFrame = (GC.GetAllocatedBytesForCurrentThread() - alloc) / count;
+            Array.Sort(times);
+            double p99 = times[Math.Min(count - 1, (int)Math.Ceiling(count * 0.99) - 1)];
+            output.WriteLine(string.Create(ci, $"{name}_frame_mean_ms: {times.Average():F3} ms"));
+            output.WriteLine(string.Create(ci, $"{name}_frame_p99_ms: {p99:F3} ms"));
+            output.WriteLine(string.Create(ci, $"{name}_alloc_per_frame_bytes: {perFrame} bytes"));
+            // The frame loop of the host itself allocates a fixed small amount every frame; frames above it are ours.
+            long floor = perFrameBytes.Min();
+            output.WriteLine(string.Create(ci, $"{name}_host_floor_per_frame_bytes: {floor} bytes"));
+            output.WriteLine(string.Create(ci, $"{name}_frames_above_floor: {perFrameBytes.Count(b => b > floor)} of {count}, at most {perFrameBytes.Max() - floor} bytes"));
+        }
+    }
+}

@@ -1,0 +1,49 @@
+using Game.Core;
+using Game.Foundation;
+
+namespace Game.Economy;
+
+/// <summary>Start-up finds this and plugs the economy into the seams.</summary>
+public sealed class EconomyWiring : ISubsystemWiring
+{
+    public void Install() => EconomyServices.Install();
+}
+
+/// <summary>Plugs token regeneration and the buff record into the game state's seams.</summary>
+public static class EconomyServices
+{
+    public static void Install()
+    {
+        GameServices.Gifts = new GiftService();
+        GameServices.NewBuffSet = () => new ALLBUFF();
+    }
+
+    /// <summary>What the game state calls of the gift clock; the offer raises come with the offer catalogue.</summary>
+    sealed class GiftService : IGiftService
+    {
+        public void OpenTokenCountDown() => GiftManager.OpenTokenCountDown();
+        public void ReInit() => GiftManager.ReInit();
+        public void OnQuit() => GiftManager.SaveOnQuit();
+    }
+}
+
+/// <summary>
+/// One row of the festival table as the gift clock needs it. The table reader lives with the live events; until it
+/// plugs its rows in here, no festival is ever current.
+/// </summary>
+public sealed record FestivalRow(string Name, DateOnly ActionBegin, DateOnly ActionEnd, int RecoverTimeBuff = 180, float RewardAddBuff = 1f);
+
+public static class FestivalTable
+{
+    static FestivalTable() => GameReset.Register(nameof(FestivalTable), () => Rows = () => Array.Empty<FestivalRow>());
+
+    /// <summary>The festival rows in table order.</summary>
+    public static Func<IReadOnlyList<FestivalRow>> Rows = () => Array.Empty<FestivalRow>();
+
+    public static FestivalRow? Find(string name)
+    {
+        foreach (var r in Rows())
+            if (r.Name == name) return r;
+        return null;
+    }
+}
