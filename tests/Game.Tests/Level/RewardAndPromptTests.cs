@@ -113,10 +113,12 @@ public class RewardAndPromptTests
         Assert.Equal(249, d.GetCoin());
         Assert.Equal(before, l.Model.LtoR_UtoD[3].Select(c => c._spriteIndex).ToArray());
         LevelRun.PM.ClosePanel("NoCoinLabel", false, true);
+        l.Seconds(0.6);
 
         d.MakeData_GoldData(9, 5);
         var m = l.Model;
         l.Stroke(0, 0, 1);
+        Assert.True(m.LtoR_UtoD[0][0].Visible);
         l.Seconds(0.6);
         l.Finger.Tap(l.ScreenPath("Animation/Buttons/_btn_back"), 2);
         Assert.Equal(9, d.GetCoin());
