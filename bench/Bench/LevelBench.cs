@@ -72,7 +72,7 @@ public static class LevelBench
 
     static void Report(string name, EngineHost host, int frames, Action<int>? input)
     {
-        for (int i = 0; i < 120; i++) { input?.Invoke(i); host.Step(); }
+        for (int i = 0; i < 600; i++) { input?.Invoke(i); host.Step(); } // warm-up: tiered compilation settles
         var times = new double[frames];
         var sw = new Stopwatch();
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();

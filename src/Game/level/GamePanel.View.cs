@@ -181,7 +181,6 @@ public partial class GamePanel
                 _oldTouch1 = p1.Position;
             }
         }
-        RefreshNumberTransform();
     }
 
     bool IsOverView(Vector2 windowPoint) =>
@@ -258,6 +257,7 @@ public partial class GamePanel
         }
         BoundaryStep();
         FollowBars();
+        RefreshNumberTransform();
     }
 
     void Clamp()
