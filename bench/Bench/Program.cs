@@ -8,6 +8,7 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "startup") return StartupBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == "ui") { UiBench.RunReport(); return 0; }
+        if (args.Length > 0 && args[0] == "widgets") { WidgetBench.RunReport(); return 0; }
         if (args.Length > 0 && args[0] == "puzzles") { Console.WriteLine(PuzzleSolverBench.RunReport()); return 0; }
         if (args.Length > 0 && args[0] == "level") return LevelBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == "loading") return LoadingChainBench.RunReport(args[1..]);

@@ -126,20 +126,9 @@ public class UiBench
             long heapBefore = GC.GetTotalMemory(true);
             using var run = new Run(scene);
             for (int i = 0; i < 60; i++) run.Frame(); // warm-up
-            var times = new double[frames];
-            long allocBefore = GC.GetAllocatedBytesForCurrentThread();
-            var sw = new Stopwatch();
-            for (int i = 0; i < frames; i++)
-            {
-                sw.Restart();
-                run.Frame();
-                times[i] = sw.Elapsed.TotalMilliseconds;
-            }
-            long allocPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocBefore) / frames;
+            var (mean, p99, allocated) = FrameTimes.Measure(run.Frame, frames);
+            long allocPerFrame = allocated / frames;
             long heapAfter = GC.GetTotalMemory(false);
-            Array.Sort(times);
-            double mean = times.Average();
-            double p99 = times[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1)];
             var dl = run.Platform.LastFrame!;
             string name = scene switch
             {

@@ -36,7 +36,10 @@ public sealed class AppOptions
     public static readonly string[] DeveloperScenes = { "gallery", "tween_demo" };
 
     public static bool IsKnownScene(string scene) =>
-        Array.IndexOf(DeveloperScenes, scene) >= 0 || Game.Level.LevelDevScene.TryParse(scene, out _, out _);
+        Array.IndexOf(DeveloperScenes, scene) >= 0
+        || Array.IndexOf(Game.Widgets.WidgetGallery.PageNames, scene.StartsWith("gallery_", StringComparison.Ordinal) ? scene["gallery_".Length..] : "") >= 0
+        || scene.StartsWith(Game.Board.BoardDevScene.Prefix, StringComparison.Ordinal)
+        || Game.Level.LevelDevScene.TryParse(scene, out _, out _);
 
     /// <summary>Parses the arguments; on a bad command line returns null and a message naming the problem.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -95,7 +98,7 @@ public sealed class AppOptions
         if (o.Scene != null && !o.Dev) { error = "--scene works only in developer mode (add --dev)"; return null; }
         if (o.Scene != null && !IsKnownScene(o.Scene))
         {
-            error = $"unknown scene '{o.Scene}' (scenes: {string.Join(", ", DeveloperScenes)}, level:PACK:INDEX)";
+            error = $"unknown scene '{o.Scene}' (scenes: {string.Join(", ", DeveloperScenes)}, gallery_widgets_..., board:PACK:INDEX, level:PACK:INDEX)";
             return null;
         }
         return o;

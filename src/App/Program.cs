@@ -55,6 +55,7 @@ public static class Program
         {
             // Developer scenes; players never reach them.
             Engine.UI.Gallery.Register();
+            Game.Widgets.WidgetGallery.Register();
             Game.Tween.TweenDemo.Register();
             Game.Board.BoardDevScene.Register(options.Scene);
         }

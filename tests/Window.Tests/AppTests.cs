@@ -114,6 +114,22 @@ public class AppOptionsTests
     }
 
     [Theory]
+    [InlineData("gallery", true)]
+    [InlineData("tween_demo", true)]
+    [InlineData("gallery_widgets_text", true)]
+    [InlineData("board:3:1", true)]
+    [InlineData("level:30:4", true)]
+    [InlineData("level:30", false)]
+    [InlineData("splash", false)]
+    [InlineData("gallery_nothing", false)]
+    public void Developer_scene_names_are_checked(string scene, bool known)
+    {
+        var o = AppOptions.Parse(new[] { "--dev", "--scene", scene }, out var error);
+        Assert.Equal(known, o != null);
+        if (!known) Assert.Contains("unknown scene", error);
+    }
+
+    [Theory]
     [InlineData("/opt/d", "/env/d", "/xdg", "/home/u", "/opt/d")]
     [InlineData(null, "/env/d", "/xdg", "/home/u", "/env/d")]
     [InlineData(null, null, "/xdg", "/home/u", "/xdg/velmora")]

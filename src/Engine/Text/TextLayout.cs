@@ -69,7 +69,7 @@ public static class TextLayout
             size = lo;
             for (int candidate = hi; candidate >= lo; candidate--)
             {
-                var items = Parse(text, candidate, s.Color, s.Bold, s.SpriteResolver, s.RichText, s.Font);
+                var items = Parse(text, candidate, s.Color, s.Bold, s.SpriteResolver, s.RichText, s.Font, s.TagSizeScale);
                 var lines = BreakLines(items, s, candidate, wrap: s.HorizontalOverflow == HorizontalWrapMode.Wrap);
                 if (Fits(items, lines, s, candidate)) { size = candidate; break; }
             }
@@ -97,7 +97,7 @@ public static class TextLayout
     static TextLayoutResult Build(string text, TextSettings s, int size, bool build)
     {
         var r = new TextLayoutResult { FontSize = size };
-        var items = Parse(text, size, s.Color, s.Bold, s.SpriteResolver, s.RichText, s.Font);
+        var items = Parse(text, size, s.Color, s.Bold, s.SpriteResolver, s.RichText, s.Font, s.TagSizeScale);
         bool wrap = s.HorizontalOverflow == HorizontalWrapMode.Wrap;
         var lines = BreakLines(items, s, size, wrap);
 
@@ -288,7 +288,7 @@ public static class TextLayout
 
     // ---- rich text ----
 
-    static List<Item> Parse(string text, int baseSize, Color32 baseColor, bool baseBold, Func<string, Sprite?>? sprites, bool rich, Font? font)
+    static List<Item> Parse(string text, int baseSize, Color32 baseColor, bool baseBold, Func<string, Sprite?>? sprites, bool rich, Font? font, float tagScale = 1f)
     {
         var items = new List<Item>(text.Length);
         var colors = new Stack<Color32>();
@@ -304,7 +304,7 @@ public static class TextLayout
                     case "color" when !closing && value != null && ColorText.TryParse(value, out var c): colors.Push(c); break;
                     case "color" when closing && value == null && colors.Count > 0: colors.Pop(); break;
                     case "size" when !closing && value != null && float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var sz) && sz > 0:
-                        sizes.Push(PixelSize(sz)); break;
+                        sizes.Push(PixelSize(tagScale == 1f ? sz : MathF.Round(sz * tagScale))); break;
                     case "size" when closing && value == null && sizes.Count > 0: sizes.Pop(); break;
                     case "b" when !closing && value == null: boldDepth++; break;
                     case "b" when closing && value == null && boldDepth > 0: boldDepth--; break;

@@ -38,4 +38,6 @@ public sealed record TextSettings
     public int MaxSize { get; init; } = 40;
     /// <summary>Looks up the sprites of &lt;sprite name=x&gt; tags; null or an unknown name leaves an empty square.</summary>
     public Func<string, Sprite?>? SpriteResolver { get; init; }
+    /// <summary>Multiplies the values of &lt;size=n&gt; tags (texts whose tags are in canvas units drawn at a pixel scale).</summary>
+    public float TagSizeScale { get; init; } = 1f;
 }

@@ -85,4 +85,6 @@ public static class Screen
 {
     public static int Width { get; internal set; } = 1080;
     public static int Height { get; internal set; } = 1920;
+    /// <summary>Dots per inch of the display when the host knows it; 0 when unknown.</summary>
+    public static float Dpi { get; set; }
 }

@@ -88,8 +88,35 @@ public static class Gallery
         return _fonts;
     }
 
-    /// <summary>Builds the gallery page (canvas, event system and everything on it) and returns its root.</summary>
-    public static GameObject Build()
+    static readonly List<(string Scene, string Title)> PageList = new();
+
+    /// <summary>The extra pages added with <see cref="AddPage"/>: their scene names and titles.</summary>
+    public static IReadOnlyList<(string Scene, string Title)> Pages => PageList;
+
+    /// <summary>
+    /// Adds a page to the gallery: the developer scene "gallery_<paramref name="name"/>" with the gallery's background,
+    /// a title bar with a way back, and a scrolling column that <paramref name="fill"/> puts its cards into. The main
+    /// page lists every added page.
+    /// </summary>
+    public static void AddPage(string name, string title, Action<RectTransform> fill)
+    {
+        string scene = SceneName + "_" + name;
+        if (SceneManager.IsRegistered(scene)) return;
+        PageList.Add((scene, title));
+        SceneManager.Register(new SceneDefinition(scene).AddRoot(() => BuildPage(title, fill)));
+    }
+
+    /// <summary>Builds one added page and returns its root.</summary>
+    public static GameObject BuildPage(string title, Action<RectTransform> fill)
+    {
+        var (root, content, art) = Frame();
+        TopBar(root.Transform, art, title, "Gallery page", back: true);
+        fill(content);
+        return root;
+    }
+
+    // canvas, event system, background and the scrolling column every page shares
+    static (GameObject Root, RectTransform Content, Art Art) Frame()
     {
         var art = new Art();
         var fonts = Fonts();
@@ -130,8 +157,15 @@ public static class Gallery
         column.ChildControlWidth = true; column.ChildForceExpandWidth = true;
         content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
         scroll.Content = content;
+        return (root, content, art);
+    }
 
-        TopBar(root.Transform, art);
+    /// <summary>Builds the gallery page (canvas, event system and everything on it) and returns its root.</summary>
+    public static GameObject Build()
+    {
+        var (root, content, art) = Frame();
+        var fonts = Fonts();
+        TopBar(root.Transform, art, "Widget Gallery", "Every control of the UI kit", back: false);
         MotionCard(content, art);
         MaterialsCard(content, art, root.GetComponent<GalleryAnimator>()!);
         ButtonsCard(content, art);
@@ -144,6 +178,7 @@ public static class Gallery
         LanguagesCard(content, art, fonts);
         RichTextCard(content, art);
         ListCard(content, art);
+        if (PageList.Count > 0) PagesCard(content, art);
         return root;
     }
 
@@ -244,16 +279,23 @@ public static class Gallery
 
     // ---- sections ----
 
-    static void TopBar(Transform root, Art art)
+    static void TopBar(Transform root, Art art, string caption, string subtitle, bool back)
     {
         var bar = Sliced(root, "TopBar", art.Or("panel"), Color.White);
         Place(bar.RectTransform, TopCenter, TopCenter, new Vector2(0, 40), new Vector2(1120, 230));
         bar.RectTransform.AnchorMin = new Vector2(0, 1); bar.RectTransform.AnchorMax = new Vector2(1, 1);
         bar.RectTransform.SizeDelta = new Vector2(40, 230);
-        var title = Label(bar.Transform, "Title", "Widget Gallery", 60, Ink, TextAnchor.MiddleLeft, bold: true);
+        var title = Label(bar.Transform, "Title", caption, 60, Ink, TextAnchor.MiddleLeft, bold: true);
         Place(title.RectTransform, new Vector2(0, 0), new Vector2(0, 0), new Vector2(66, 66), new Vector2(640, 90));
-        var sub = Label(bar.Transform, "Subtitle", "Every control of the UI kit", 30, InkSoft);
+        var sub = Label(bar.Transform, "Subtitle", subtitle, 30, InkSoft);
         Place(sub.RectTransform, new Vector2(0, 0), new Vector2(0, 0), new Vector2(68, 26), new Vector2(600, 44));
+        if (back)
+        {
+            var b = PillButton(bar.Transform, art, "Back", "Back", Sky, new Vector2(240, 110));
+            Place((RectTransform)b.Transform, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-56, -10), new Vector2(240, 110));
+            b.OnClick.AddListener(() => SceneManager.LoadScene(SceneName));
+            return;
+        }
 
         var pill = Sliced(bar.Transform, "Coins", art.Or("chip"), Hex(0xFFF3D6));
         Place(pill.RectTransform, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-56, 40), new Vector2(280, 84));
@@ -269,6 +311,18 @@ public static class Gallery
         var f = FrameSprites.FromSprite(s);
         float k = 100f / s.PixelsPerUnit;
         return f with { Width = f.Width * k, Height = f.Height * k };
+    }
+
+    static void PagesCard(RectTransform page, Art art)
+    {
+        var card = Card(page, art, "More pages", 140 + 130 * ((PageList.Count + 1) / 2));
+        for (int i = 0; i < PageList.Count; i++)
+        {
+            var (scene, title) = PageList[i];
+            var b = PillButton(card, art, "Page " + scene, title, Mint, new Vector2(460, 110));
+            Place((RectTransform)b.Transform, TopLeft, TopLeft, new Vector2(44 + 500 * (i % 2), -110 - 130 * (i / 2)), new Vector2(460, 110));
+            b.OnClick.AddListener(() => SceneManager.LoadScene(scene));
+        }
     }
 
     static void MotionCard(RectTransform page, Art art)

@@ -31,6 +31,9 @@ public sealed class TextGenerator
     }
 
     public float GetCharacterAdvance(int i) => Result!.Characters[i].Advance / Scale;
+
+    /// <summary>Layout pixels per canvas unit: character and line metrics in the raw lists are in layout pixels.</summary>
+    public float PixelScale => Scale;
 }
 
 /// <summary>
@@ -97,15 +100,11 @@ public class Text : Graphic, ILayoutElement
         }
     }
 
-    static readonly System.Text.RegularExpressions.Regex SizeTag = new(@"<size=(\d+(?:\.\d+)?)>", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+    /// <summary>The string laid out; derived texts may lay out a transformed form of <see cref="TextValue"/>.</summary>
+    protected virtual string LayoutSource => _text;
 
-    /// <summary>The string laid out: size tags are in canvas units, so they scale with the canvas like the font size.</summary>
-    string LayoutText(float scale)
-    {
-        if (!_richText || MathF.Abs(scale - 1f) < 1e-4f || !_text.Contains("<size=", StringComparison.Ordinal)) return _text;
-        return SizeTag.Replace(_text, m => float.TryParse(m.Groups[1].Value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v)
-            ? $"<size={MathF.Round(v * scale).ToString(System.Globalization.CultureInfo.InvariantCulture)}>" : m.Value);
-    }
+    /// <summary>Finds the sprites of inline sprite tags; null leaves an empty square of the tag's size.</summary>
+    protected virtual Func<string, Sprite?>? InlineSpriteResolver => DefaultSpriteResolver;
 
     TextSettings Settings(float scale, float width, float height) => new()
     {
@@ -124,7 +123,9 @@ public class Text : Graphic, ILayoutElement
         BestFit = _bestFit,
         MinSize = Math.Max(1, (int)MathF.Round(_minSize * scale)),
         MaxSize = Math.Max(1, (int)MathF.Round(_maxSize * scale)),
-        SpriteResolver = DefaultSpriteResolver,
+        SpriteResolver = InlineSpriteResolver,
+        // size tags are canvas units, so they scale with the canvas like the font size (source indices stay put)
+        TagSizeScale = MathF.Abs(scale - 1f) < 1e-4f ? 1f : scale,
     };
 
     internal override void BeforeDraw()
@@ -150,8 +151,9 @@ public class Text : Graphic, ILayoutElement
         var r = GetPixelAdjustedRect();
         _generator.Scale = scale;
         _generator.Rect = r;
-        if (font == null || string.IsNullOrEmpty(_text)) { _generator.Result = null; return; }
-        var result = TextLayout.Layout(LayoutText(scale), Settings(scale, r.Width, r.Height));
+        var source = LayoutSource;
+        if (font == null || string.IsNullOrEmpty(source)) { _generator.Result = null; return; }
+        var result = TextLayout.Layout(source, Settings(scale, r.Width, r.Height));
         _generator.Result = result;
         var baseColor = Color;
         foreach (var q in result.Quads)
@@ -177,9 +179,10 @@ public class Text : Graphic, ILayoutElement
         get
         {
             var font = ActiveFont;
-            if (font == null || string.IsNullOrEmpty(_text)) return 0;
+            var source = LayoutSource;
+            if (font == null || string.IsNullOrEmpty(source)) return 0;
             float s = PixelScale;
-            return TextLayout.Measure(LayoutText(s), Settings(s, float.PositiveInfinity, float.PositiveInfinity) with { BestFit = false }).PreferredWidth / s;
+            return TextLayout.Measure(source, Settings(s, float.PositiveInfinity, float.PositiveInfinity) with { BestFit = false }).PreferredWidth / s;
         }
     }
 
@@ -188,10 +191,11 @@ public class Text : Graphic, ILayoutElement
         get
         {
             var font = ActiveFont;
-            if (font == null || string.IsNullOrEmpty(_text)) return 0;
+            var source = LayoutSource;
+            if (font == null || string.IsNullOrEmpty(source)) return 0;
             float s = PixelScale;
             float w = _horizontalOverflow == HorizontalWrapMode.Wrap ? RectTransform.Rect.Width : float.PositiveInfinity;
-            return TextLayout.Measure(LayoutText(s), Settings(s, w, float.PositiveInfinity) with { BestFit = false }).PreferredHeight / s;
+            return TextLayout.Measure(source, Settings(s, w, float.PositiveInfinity) with { BestFit = false }).PreferredHeight / s;
         }
     }
 
