@@ -103,6 +103,7 @@ public class LevelScreenshotTests
         {
             Log.MessageReceived -= hook;
             LevelDevScene.Uninstall();
+            GridCenter.GameOver = GridCenter.GamePause = GridCenter.MoveStart = false;
             GameReset.Run();
             AssetBundle.UnloadAllAssetBundles(true);
             try { Directory.Delete(dir, true); } catch (IOException) { }

@@ -101,5 +101,7 @@ sealed class LevelRun : IDisposable
         LevelDevScene.Uninstall();
         LevelServices.Reset();
         Run.Dispose();
+        // A won or paused level leaves the board's shared flags set; the next test starts clean.
+        GridCenter.GameOver = GridCenter.GamePause = GridCenter.MoveStart = GridCenter.TurStart = GridCenter.turColorMode = false;
     }
 }
