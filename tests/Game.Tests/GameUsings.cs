@@ -8,6 +8,7 @@ global using Game.Ui;
 global using Game.Board;
 global using Game.Level;
 global using Game.Widgets;
+global using Game.Home;
 global using Game.Economy;
 global using Engine.Testing;
 global using Game.BattlePass;

@@ -13,6 +13,14 @@ namespace Window.Tests;
 [Collection("window")]
 public class EconomyScreenshotTests
 {
+    /// <summary>The home tab bar as a plain card behind the currency bar (the real home screen needs the whole start-up).</summary>
+    sealed class MainSwitch : StandinPanel
+    {
+        protected override string Title => "Home";
+        protected override string Body => "";
+        protected override PanelLayer Layer => PanelLayer.SortSix;
+    }
+
     readonly ITestOutputHelper _out;
     public EconomyScreenshotTests(ITestOutputHelper output) => _out = output;
 
@@ -31,7 +39,6 @@ public class EconomyScreenshotTests
         PanelScreenshots.UseUi(language, n =>
         {
             n.TextAssets[LanguageManager.TableName] = File.ReadAllText(Path.Combine(root, "content", "localization", "localizationText.json"));
-            n.Templates["MainSwitch"] = StandinPanel.TemplateFor("MainSwitch")!;
         });
         Prefs.Open(data);
         UserFileData.DataRoot = data;
@@ -52,7 +59,7 @@ public class EconomyScreenshotTests
             host.StepFrames(1);
             var pm = EngineObject.FindObjectOfType<PanelManager>()!;
             pm.Init();
-            pm.OpenPanelByName("MainSwitch");
+            pm.OpenPanel<MainSwitch>();
             var bar = pm.OpenPanel<CurrencyPanel>();
             new GameObject("GiftManager").AddComponent<GiftManager>();
             host.StepSeconds(2.5);

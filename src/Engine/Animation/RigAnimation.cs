@@ -146,6 +146,8 @@ public sealed class RigAnimation : Behaviour, IRenderable
     public int SortingOrder;
     /// <summary>When a UI canvas takes over drawing it sets this, and the component stops drawing itself.</summary>
     public bool DrawnByCanvas;
+    /// <summary>Where this rig's part sprites come from, before the shared <see cref="FrameSprites"/> resolvers.</summary>
+    public Func<string, Graphics.Sprite?>? SpriteSource;
 
     readonly List<RigTrackEntry?> _tracks = new();
     readonly List<PartPose> _pose = new();
@@ -356,7 +358,7 @@ public sealed class RigAnimation : Behaviour, IRenderable
         }
         foreach (var tl in clip.Timelines)
         {
-            int idx = _pose.FindIndex(x => x.Name == tl.Part);
+            int idx = PartIndex(tl.Part);
             if (idx < 0 || tl.Keys.Count == 0) continue;
             var keys = tl.Keys;
             int k = 0;
@@ -376,6 +378,14 @@ public sealed class RigAnimation : Behaviour, IRenderable
         }
     }
 
+    // a plain loop: a lambda here would allocate for every timeline on every frame
+    int PartIndex(string part)
+    {
+        for (int i = 0; i < _pose.Count; i++)
+            if (_pose[i].Name == part) return i;
+        return -1;
+    }
+
     // ---- drawing ----
 
     public void Render(RenderContext ctx)
@@ -387,6 +397,9 @@ public sealed class RigAnimation : Behaviour, IRenderable
         EmitQuads(ctx.DrawList, origin, ppu * Scale * ls.X, ppu * Scale * ls.Y, -Transform.EulerAngles.Z, 1f);
     }
 
+    SpriteFrame? ResolvePart(string name) =>
+        SpriteSource?.Invoke(name) is { } own ? FrameSprites.FromSprite(own) : FrameSprites.Resolve(name);
+
     /// <summary>Writes the parts into a UI mesh around the local origin (canvas units, y up), scaled by <see cref="Scale"/>.</summary>
     public void PopulateUIMesh(UI.VertexHelper vh, Color tint)
     {
@@ -395,7 +408,7 @@ public sealed class RigAnimation : Behaviour, IRenderable
         foreach (var p in _pose)
         {
             if (p.Sprite is null || p.Alpha <= 0f) continue;
-            var frame = FrameSprites.Resolve(p.Sprite) ?? SpriteFrame.Blank(16f);
+            var frame = ResolvePart(p.Sprite) ?? SpriteFrame.Blank(16f);
             var col = Color * tint;
             col.A *= p.Alpha;
             float w = frame.Width * p.ScaleX * Scale, h = frame.Height * p.ScaleY * Scale;
@@ -423,7 +436,7 @@ public sealed class RigAnimation : Behaviour, IRenderable
         foreach (var p in _pose)
         {
             if (p.Sprite is null || p.Alpha <= 0f) continue;
-            var frame = FrameSprites.Resolve(p.Sprite) ?? SpriteFrame.Blank(16f);
+            var frame = ResolvePart(p.Sprite) ?? SpriteFrame.Blank(16f);
             float ox = p.X * scaleX, oy = -p.Y * scaleY;
             var center = new Vector2(originPixels.X + ox * c - oy * s, originPixels.Y + ox * s + oy * c);
             var tint = Color;

@@ -29,30 +29,6 @@ public sealed class BoardDevScene : Behaviour
         SceneManager.Register(new SceneDefinition(sceneName).AddBuilder(() => Build(pack, index, variant)));
     }
 
-    /// <summary>Progress in memory; the data folder for the snapshot; no save store.</summary>
-    sealed class DevEnvironment : BoardEnvironment
-    {
-        public int Pack;
-        public Sprite? Picture;
-        string _progress = string.Empty;
-        public override string LoadProgress() => _progress;
-        public override void SaveProgress(string text, int newTutorialPicture) => _progress = text;
-        public override bool LockHintEnabled => false;
-        public override bool BeginnerMode => false;
-        public override bool NumberTipEnabled => false;
-        public override bool NeedFillX => false;
-        public override bool HaveBeginnerMode => false;
-        public override bool InputBlockedForTutorial => false;
-        public override int PackIndex => Pack;
-        public override int PlayLevel => 0;
-        public override SPictureLockHintXY LockHints() => new();
-        public override void ResetLockHints() { }
-        public override void Send(int message, object[] args) => Log.Info("board message " + message.ToString(CultureInfo.InvariantCulture));
-        public override void BoardBuilt() { }
-        public override bool ExportPictures => false;
-        public override Sprite? PictureSprite() => Picture;
-    }
-
     string _variant = "";
     GameCore? _core;
     int _frames;
@@ -80,7 +56,13 @@ public sealed class BoardDevScene : Behaviour
 
         var core = GameCore.CreateIn(root.Transform);
         ((RectTransform)core.Transform).AnchoredPosition = new Vector2(0, 120);
-        core.environment = new DevEnvironment { Pack = pack, Picture = bundle.LoadAsset<Sprite>("pic_" + name) };
+        core.environment = new MemoryBoardEnvironment
+        {
+            Pack = pack,
+            Picture = bundle.LoadAsset<Sprite>("pic_" + name),
+            Folder = Application.PersistentDataPath,
+            OnMessage = (id, _) => Log.Info("board message " + id.ToString(CultureInfo.InvariantCulture)),
+        };
         core.recordName = recordName;
         var mode = BoardModel.PlayModeFor(data);
         core.CreateGame(data, 5, mode, mode == ShieldingMode.white ? data._colorTypes[Math.Min(1, data._colorTypes.Count - 1)].ToColor() : GameColor.colorGameGrid);

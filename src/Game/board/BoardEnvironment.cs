@@ -78,3 +78,40 @@ public class BoardEnvironment
     /// <summary>The data folder (the board writes its exports and the share snapshot under it).</summary>
     public virtual string DataFolder => Application.PersistentDataPath;
 }
+
+/// <summary>
+/// A board environment that keeps everything in memory: the progress string, the options and the lock hints; it
+/// plays no sound and sends no message unless told to. For the developer scene, the benchmarks and tests.
+/// </summary>
+public class MemoryBoardEnvironment : BoardEnvironment
+{
+    public string Progress = string.Empty;
+    public bool LockHint, Beginner, FillX, HaveBeginner, NumTip, Export;
+    public int Pack, Level;
+    public SPictureLockHintXY Hints = new();
+    public Engine.Graphics.Sprite? Picture;
+    public string Folder = string.Empty;
+    /// <summary>Where the messages go (nowhere by default).</summary>
+    public Action<int, object[]>? OnMessage;
+    /// <summary>Where the sounds go (nowhere by default).</summary>
+    public Action<string>? OnSound;
+
+    public override string LoadProgress() => Progress;
+    public override void SaveProgress(string text, int newTutorialPicture) => Progress = text;
+    public override bool LockHintEnabled => LockHint;
+    public override bool BeginnerMode => Beginner;
+    public override bool NumberTipEnabled => NumTip;
+    public override bool NeedFillX => FillX;
+    public override bool HaveBeginnerMode => HaveBeginner;
+    public override bool InputBlockedForTutorial => false;
+    public override int PackIndex => Pack;
+    public override int PlayLevel => Level;
+    public override SPictureLockHintXY LockHints() => Hints;
+    public override void ResetLockHints() => Hints = new SPictureLockHintXY();
+    public override void Send(int message, object[] args) => OnMessage?.Invoke(message, args);
+    public override void PlaySound(string name) => OnSound?.Invoke(name);
+    public override void BoardBuilt() { }
+    public override bool ExportPictures => Export;
+    public override string DataFolder => Folder;
+    public override Engine.Graphics.Sprite? PictureSprite() => Picture;
+}

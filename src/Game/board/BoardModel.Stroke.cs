@@ -17,6 +17,7 @@ public sealed partial class BoardModel
     readonly Vector2Int[] _strokeCells;
     readonly Vector2Int[] _lastCells;
     int _strokeCount, _lastCount;
+    bool _lastAlongRow = true;
 
     /// <summary>Raised when a stroke's run changes (after the live judgement), for the tips and the blink timer.</summary>
     public event Action? RunChanged;
@@ -89,8 +90,11 @@ public sealed partial class BoardModel
         // a. the end cell of the longer run sounds the mark
         var soundCell = _strokeCount > _lastCount ? _strokeCells[_strokeCount - 1] : _lastCells[_lastCount - 1];
         At(soundCell).PlaySound(linkShow);
-        // b. roll the previous run back, show the new one
-        for (int i = 0; i < _lastCount; i++) At(_lastCells[i]).ShowOldColor();
+        // b. roll the previous run back, show the new one. Both start at the first cell; along the same line they
+        // share a prefix, which showing the mark again leaves as it is, so only the cells left behind roll back.
+        int common = 1;
+        if (_lastCount > 1 && _strokeCount > 1 && alongRow == _lastAlongRow) common = Math.Min(_lastCount, _strokeCount);
+        for (int i = common; i < _lastCount; i++) At(_lastCells[i]).ShowOldColor();
         for (int i = 0; i < _strokeCount; i++) At(_strokeCells[i]).ShowColor(drawColor, drawState, linkShow, colorIndex, curMode);
         // d. live judgement of the touched lines
         bool newLonger = _strokeCount > _lastCount;
@@ -107,6 +111,7 @@ public sealed partial class BoardModel
         // f. the new run becomes the previous one
         Array.Copy(_strokeCells, _lastCells, _strokeCount);
         _lastCount = _strokeCount;
+        _lastAlongRow = alongRow;
         RunChanged?.Invoke();
     }
 

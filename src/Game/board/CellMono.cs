@@ -78,20 +78,34 @@ public sealed class LeftHorMono : Behaviour, IStripView
         image.Color = strip.iscompletedColor ? (strip.LockLook ? GameColor.color9 : GameColor.colorTutorialHint) : Color.White;
     }
 
+    // The two flashes are made once and replayed, so lines that light up again and again allocate nothing.
+    Tweener<Color>? _flashNormal, _flashLocked;
+
+    Tweener<Color> Flash(bool locked)
+    {
+        ref var slot = ref locked ? ref _flashLocked : ref _flashNormal;
+        if (slot == null)
+        {
+            var target = locked ? GameColor.color9 : GameColor.colorTutorialHint;
+            slot = _image!.TweenColor(target, 0.5f).From(Color.White).SetLoops(3, LoopType.Yoyo).SetEase(Ease.OutQuad).SetAutoKill(false);
+            if (locked) slot.OnComplete(() => { if (_image != null) _image.Color = GameColor.color9; });
+        }
+        return slot;
+    }
+
     public void FlashForward(LineStrip strip, bool locked)
     {
         if (_image == null) return;
         _image.Enabled = true;
-        _ImageTweener?.Kill();
-        _ImageTweener = _image.TweenColor(locked ? GameColor.color9 : GameColor.colorTutorialHint, 0.5f)
-            .SetLoops(3, LoopType.Yoyo).SetEase(Ease.OutQuad);
-        if (locked) _ImageTweener.OnComplete(() => { if (_image != null) _image.Color = GameColor.color9; });
+        _ImageTweener?.Pause();
+        _ImageTweener = Flash(locked);
+        _ImageTweener.Restart();
     }
 
     public void Rewind(LineStrip strip)
     {
         if (_image == null) return;
-        _ImageTweener?.Kill();
+        _ImageTweener?.Rewind();
         _ImageTweener = null;
         _image.Color = Color.White;
         _image.Enabled = false;
@@ -106,7 +120,8 @@ public sealed class LeftHorMono : Behaviour, IStripView
     public void SetLockColor(LineStrip strip)
     {
         if (_image == null) return;
-        _ImageTweener?.Kill();
+        _ImageTweener?.Pause();
+        _ImageTweener = null;
         _image.Color = GameColor.color9;
     }
 
@@ -114,7 +129,8 @@ public sealed class LeftHorMono : Behaviour, IStripView
 
     public override void OnDestroy()
     {
-        _ImageTweener?.Kill();
+        _flashNormal?.Kill();
+        _flashLocked?.Kill();
         if (Strip != null && ReferenceEquals(Strip.View, this)) Strip.View = null;
     }
 }

@@ -60,6 +60,7 @@ public sealed class GameCore : Behaviour
         gridLeft.Build(model.gridLeft, model.gridParameter, model.curPicColors);
         gridCenter.gridTop = gridTop;
         gridCenter.gridLeft = gridLeft;
+        gridCenter.CreateTip(grid);
         return model.gridParameter;
     }
 

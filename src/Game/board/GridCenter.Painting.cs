@@ -31,7 +31,12 @@ public partial class GridCenter
         _rowY = new float[m.Height];
         for (int c = 0; c < m.Width; c++) _columnX[c] = ((RectTransform)LtoR_UtoD[0][c].Transform).AnchoredPosition.X;
         for (int r = 0; r < m.Height; r++) _rowY[r] = -((RectTransform)LtoR_UtoD[r][0].Transform).AnchoredPosition.Y;
-        m.RunChanged += () => StartCloseTipsTime(m.showCloseDuration);
+        m.RunChanged += () =>
+        {
+            var first = m.tempCellMono;
+            ShowTip(m, m.CurrentRun, first != null && first._spriteIndex == BoardCell.Empty && first._tempSpriteIndex == BoardCell.Filled, true);
+            StartCloseTipsTime(m.showCloseDuration);
+        };
     }
 
     public override void Update()
@@ -39,6 +44,7 @@ public partial class GridCenter
         var m = Model;
         if (m == null || TurStart) return;
         UpdateCloseTipsTime(Time.DeltaTime);
+        UpdateTipDelay(Time.DeltaTime);
         if (Application.DevMode && Input.GetKeyDown(KeyCode.T)) m.ResetGridCenter();
         if (GameOver || GamePause || MoveStart || SecondFinger())
         {
@@ -101,6 +107,7 @@ public partial class GridCenter
         }
         _firstLocal = Clamp(BoardPoint(windowPoint));
         m.TouchBegin(Nearest(_rowY, _firstLocal.Y), Nearest(_columnX, _firstLocal.X));
+        if (m.tempCellMono != null) TipAtTouchBegin(m, m.tempCellMono);
     }
 
     void DragStep(Vector2 windowPoint)
@@ -119,6 +126,7 @@ public partial class GridCenter
         var m = Model!;
         // The release point counts: a fast flick ends where the pointer was let go (clamped to the board's edge).
         DragStep(windowPoint);
+        TipFadeOut();
         m.TouchEnd();
         StartCloseTipsTime(m.showCloseDuration);
     }

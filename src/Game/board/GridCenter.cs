@@ -157,6 +157,33 @@ public partial class GridCenter
     public void JudgementAllX() => Model?.JudgementAllX();
     public void JudgementAllY() => Model?.JudgementAllY();
     public void OpenColorTutorial() => Model?.OpenColorTutorial();
+
+    /// <summary>Scripted fills of tutorial pictures: cell i is (hang[i], lie[i]); saved without an undo step, no sound.</summary>
+    public void AIFill_LRUD(int[] hang, int[] lie) => ScriptedMarks(hang, lie, BoardCell.Filled);
+    public void AIFillX_LRUD(int[] hang, int[] lie) => ScriptedMarks(hang, lie, BoardCell.Crossed);
+
+    /// <summary>Locks the listed cells to accept only a fill (or, below, only a cross); nothing is saved.</summary>
+    public void AIFillTutMode_LRUD(int[] hang, int[] lie) => SpecialMode(hang, lie, BoardCell.Filled);
+    public void AIFillXTutMode_LRUD(int[] hang, int[] lie) => SpecialMode(hang, lie, BoardCell.Crossed);
+
+    void ScriptedMarks(int[] hang, int[] lie, int state)
+    {
+        var m = Model;
+        if (m == null) return;
+        for (int i = 0; i < hang.Length && i < lie.Length; i++)
+            if (hang[i] >= 0 && hang[i] < m.Height && lie[i] >= 0 && lie[i] < m.Width)
+                m.LtoR_UtoD[hang[i]][lie[i]].SetWhiteModeColorNoSound(m.drawColor, state);
+        m.SimpleSaveDataToMemory();
+    }
+
+    void SpecialMode(int[] hang, int[] lie, int mark)
+    {
+        var m = Model;
+        if (m == null) return;
+        for (int i = 0; i < hang.Length && i < lie.Length; i++)
+            if (hang[i] >= 0 && hang[i] < m.Height && lie[i] >= 0 && lie[i] < m.Width)
+                m.LtoR_UtoD[hang[i]][lie[i]].SetSpeTutMode(mark);
+    }
     public void CloseColorTutorial() => Model?.CloseColorTutorial();
 
     public override void OnDestroy()

@@ -26,6 +26,10 @@ public partial class GameGlobal : BaseManager<GameGlobal>
     public static bool IsUseNetTime = true;
     public static bool OpneAutomaticErrorCorrection;
     public static string chineseTxt = "";
+    /// <summary>The home tab bar is shown, or start-up is building the home pages (pages then skip their own entry).</summary>
+    public static bool homeScrollAnim;
+    /// <summary>The tour page's social-pack row has not been opened yet in this run.</summary>
+    public static bool openFB = true;
 
     static GameGlobal() => GameReset.Register(nameof(GameGlobal) + " switches", () =>
     {
@@ -35,6 +39,8 @@ public partial class GameGlobal : BaseManager<GameGlobal>
         IsOpenMakeDataMode = OpneAutomaticErrorCorrection = false;
         IsUseNetTime = true;
         chineseTxt = "";
+        homeScrollAnim = false;
+        openFB = true;
         ResetPlayAnalytics();
     });
 

@@ -52,8 +52,8 @@ public sealed class InitGame : Behaviour
             DataManager.SetGameStringLogicByDK(DataKeyword.DK_Quest_MISSION0, dayBack.ToString(CultureInfo.InvariantCulture));
         }
         Log.Info("UpdateMissionType_1");
-        MissionManager.GetInstance().UpdateMissionType_1(DataManager.GetInstance().GetAllPackCompletedPicCount());
-        MissionManager.GetInstance().UpdateMissionType_6();
+        GameServices.Missions.UpdateMissionType_1(DataManager.GetInstance().GetAllPackCompletedPicCount());
+        GameServices.Missions.UpdateMissionType_6();
         DataManager.SetGameIntLogicByDK(DataKeyword.DK_CoinVideo_Count, 5);
     }
 
@@ -96,7 +96,7 @@ public sealed class InitGame : Behaviour
         Log.Info(string.Format(CultureInfo.InvariantCulture, "设置用户分组：第一组分组：<color=red>{0}</color>，第二组分组：<color=red>{1}</color>.", g.ABtest12, g.ABtest13));
         SDKCallBack.RefreshVideoCount();
         dm.RefreshUnlockAllPack();
-        MissionManager.GetInstance().UpdateMissionType_7();
+        GameServices.Missions.UpdateMissionType_7();
         if (isOpenTestMode)
         {
             bool local = DataManager.TESTIsEnableLocalTime();

@@ -264,20 +264,20 @@ public sealed class LoadingPanel : Behaviour
         panelManager.Init();
         yield return null;
 
-        MainSwitch.scrollAnim = true;
+        GameGlobal.homeScrollAnim = true;
         var dm = DataManager.GetInstance();
         if (dm.basicMP != null) dm.basicMP.selectIndex = 0;
 
-        panelManager.InstancePanel<MainPanel>();
-        panelManager.InstancePanel<SelectPanel>();
-        panelManager.InstancePanel<StorePanel>();
-        panelManager.InstancePanel<QuestPanel>();
-        panelManager.InstancePanel<TourPanel>();
-        panelManager.InstancePanel<AlbumPanel>();
-        panelManager.OpenPanel<StorePanel>();
-        panelManager.OpenPanel<QuestPanel>();
-        panelManager.OpenPanel<TourPanel>();
-        panelManager.OpenPanel<AlbumPanel>();
+        panelManager.InstancePanelByName("MainPanel");
+        panelManager.InstancePanelByName("SelectPanel");
+        panelManager.InstancePanelByName("StorePanel");
+        panelManager.InstancePanelByName("QuestPanel");
+        panelManager.InstancePanelByName("TourPanel");
+        panelManager.InstancePanelByName("AlbumPanel");
+        panelManager.OpenPanelByName("StorePanel");
+        panelManager.OpenPanelByName("QuestPanel");
+        panelManager.OpenPanelByName("TourPanel");
+        panelManager.OpenPanelByName("AlbumPanel");
         panelManager.ClosePanel("TourPanel", true, true);
         panelManager.ClosePanel("QuestPanel", true, true);
         panelManager.ClosePanel("StorePanel", true, true);
@@ -288,7 +288,7 @@ public sealed class LoadingPanel : Behaviour
             AnalysisManager.OnTGAEvent(TGAEvent.vov_nomemory, TGAType.TGAEvent);
             panelManager.OpenPanel<AnrLabel>();
         }
-        MainSwitch.scrollAnim = false;
+        GameGlobal.homeScrollAnim = false;
 
         if (FirstPanelOverride != null) FirstPanelOverride(panelManager);
         else OpenFirstPanel(panelManager);
@@ -315,10 +315,10 @@ public sealed class LoadingPanel : Behaviour
         if (CS_Mgr.GetInstance().GetCurLoginType() == CSLoginType.None)
         {
             if (!amazon) pm.OpenPanel<ClouldSyncPanel>(-1);
-            else pm.OpenPanel<MainSwitch>();
+            else pm.OpenPanelByName("MainSwitch");
             return;
         }
-        pm.OpenPanel<MainSwitch>();
+        pm.OpenPanelByName("MainSwitch");
         if (!CS_Mgr.reinitbool && !amazon) pm.OpenPanel<ClouldSyncPanel>(0);
     }
 

@@ -1,3 +1,4 @@
+using Game.Events;
 using System.Collections;
 using Engine;
 using Engine.IO;
@@ -186,7 +187,7 @@ public sealed class GiftManager : Behaviour
             d.SaveUtcNowToLocalEvent();
         }
         Prefs.Save();
-        MissionManager.GetInstance().UpdateMissionType_0(0);
+        MissionManager.GetInstance().UpdateMissionType_0(false);
     }
 
     /// <summary>

@@ -65,7 +65,7 @@ public class GamePanel2 : BasePanel
         messageCustomer = MessageCustomer.GamePanel2;
         sPictureData = args.Length > 0 ? args[0] as SPictureData : null;
         if (args.Length > 1 && args[1] is int index) unlockIndex = index;
-        MissionProgressData.InitCurLvInitialMP();
+        LevelQuestProgress.InitCurLvInitialMP();
     }
 
     public override void InitEvent()
@@ -476,8 +476,8 @@ public class GamePanel2 : BasePanel
         int pack = D.GetCurSPIndex();
         if (pack is not (15 or 16))
         {
-            MissionProgressData.InitMissionState();
-            if (MissionProgressData.questProgressDatas.Count + BattlePassQueries.battlePassProgressInfos.Count > 0)
+            LevelQuestProgress.InitMissionState();
+            if (LevelQuestProgress.questProgressDatas.Count + BattlePassQueries.battlePassProgressInfos.Count > 0)
                 PanelManager.instance?.OpenPanelByName("QuestProgressPanel");
         }
         Invoke(nameof(PlayInter), 0.7f);

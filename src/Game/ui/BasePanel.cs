@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Assets;
 
 namespace Game.Ui;
 
@@ -65,6 +66,9 @@ public class BasePanel : Behaviour
         if (!uiTransforms.TryAdd(go.Name, go))
             throw new InvalidOperationException($"{GetType().Name}: template '{panelName}' repeats the child name '{go.Name}'");
     }
+
+    /// <summary>The skeleton of a panel that builds its children in code, used when no shipped template has its name.</summary>
+    public virtual Template? CodeTemplate() => null;
 
     public virtual void OnResetSelf() { }
 
@@ -151,3 +155,26 @@ public class BasePanel : Behaviour
 
     protected static void PlaySound(string name) => UiEnvironment.Game.SoundPlay(name);
 }
+
+/// <summary>
+/// The skeleton every panel template has: the root, "Animation" with a canvas group, and its groups "ShowBack",
+/// "Buttons" and "ShowForward"; for panels that build their children in code. One template per name.
+/// </summary>
+public static class PanelSkeleton
+{
+    static readonly Dictionary<string, Template> Cache = new(StringComparer.Ordinal);
+
+    public static Template Get(string name)
+    {
+        lock (Cache)
+        {
+            if (Cache.TryGetValue(name, out var t)) return t;
+            const string rect = "\"transform\": { \"type\": \"RectTransform\" }";
+            var json = "{ \"name\": \"" + name + "\", " + rect + ", \"children\": [ { \"name\": \"Animation\", " + rect +
+                       ", \"components\": [ { \"type\": \"CanvasGroup\" } ], \"children\": [ { \"name\": \"ShowBack\", " + rect +
+                       " }, { \"name\": \"Buttons\", " + rect + " }, { \"name\": \"ShowForward\", " + rect + " } ] } ] }";
+            return Cache[name] = Template.Load(name, json);
+        }
+    }
+}
+

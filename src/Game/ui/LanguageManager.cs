@@ -81,7 +81,12 @@ public sealed class LanguageManager
 
     public static LanguageManager GetInstance()
     {
-        if (instance != null) return instance;
+        if (instance != null)
+        {
+            // a table that was not there yet on first use is read as soon as it is
+            if (localizationTextDic.Count == 0 && UiEnvironment.Game.GetTextAsset(TableName) is { } late) LoadTable(late);
+            return instance;
+        }
         languageTextMonos = new List<LanguageBaseMono>();
         localizationTextDic = new Dictionary<int, LocalizationText>();
         instance = new LanguageManager();

@@ -34,8 +34,12 @@ public static class MessageCenter
 
     public static void SendMessage(MessageID messageID, params object[]? args) => SendMessage((int)messageID, args);
 
+    /// <summary>Sees every message before delivery (tests and tools watch the traffic through it).</summary>
+    public static Action<int, object[]>? Observer;
+
     static void SendMessage(int messageID, object[] args, int _)
     {
+        Observer?.Invoke(messageID, args);
         var number = (MessageCustomer)(messageID / 100);
         if (Customers.TryGetValue(number, out var panel)) panel.ReceiveMessages(messageID, args);
         if (!tuCustomers.TryGetValue(number, out var queue)) return;

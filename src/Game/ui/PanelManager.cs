@@ -112,7 +112,7 @@ public class PanelManager : Behaviour
             p.newArgs = args;
             p.Init(args);
             Paneldict[key] = p;
-            p.panel = panelPool!.TryGetValue(p.panelName, out var pooled) ? pooled : MakeObject(p.panelName, p.panelLayer);
+            p.panel = panelPool!.TryGetValue(p.panelName, out var pooled) ? pooled : MakeObject(p.panelName, p.panelLayer, p);
             MessageCenter.RegisterCustomer(p, p.messageCustomer);
             p.InitEvent();
             known = p;
@@ -135,8 +135,18 @@ public class PanelManager : Behaviour
         return OpenPanel(type, args);
     }
 
+    // the game's own panels by class name; a test or tool assembly may hold a panel of the same name
+    static readonly Lazy<Dictionary<string, Type>> GamePanels = new(() => typeof(PanelManager).Assembly.GetTypes()
+        .Where(t => typeof(BasePanel).IsAssignableFrom(t) && t is { IsAbstract: false, IsNested: false })
+        .GroupBy(t => t.Name, StringComparer.Ordinal).Where(g => g.Count() == 1)
+        .ToDictionary(g => g.Key, g => g.First(), StringComparer.Ordinal));
+
+    /// <summary>Whether this build has a panel class of that name.</summary>
+    public static bool HasPanelClass(string className) => FindPanelType(className) != null;
+
     static Type? FindPanelType(string className)
     {
+        if (GamePanels.Value.TryGetValue(className, out var own)) return own;
         var t = ComponentRegistry.Find(className);
         if (t == null) ComponentRegistry.RegisterAssembly(typeof(PanelManager).Assembly);
         t ??= ComponentRegistry.Find(className);
@@ -145,20 +155,34 @@ public class PanelManager : Behaviour
 
     public T? OpenPanelAI<T>(params object[]? args) where T : BasePanel => CheckIsActive<T>() ? null : OpenPanel<T>(args);
 
-    public void InstancePanel<T>() where T : BasePanel
+    public void InstancePanel<T>() where T : BasePanel => InstancePanel(typeof(T));
+
+    /// <summary>Pre-builds a panel class of another subsystem by its class name; logs an error when there is none.</summary>
+    public void InstancePanelByName(string className)
     {
-        var temp = canvas!.AddComponent<T>();
+        var type = FindPanelType(className);
+        if (type == null)
+        {
+            Log.Error($"PanelManager: no panel class '{className}'");
+            return;
+        }
+        InstancePanel(type);
+    }
+
+    void InstancePanel(Type type)
+    {
+        var temp = (BasePanel)canvas!.AddComponent(type);
         basePanel = temp;
         temp.InstanceInit();
-        var obj = MakeObject(typeof(T).Name, temp.panelLayer);
-        panelPool![typeof(T).Name] = obj;
+        var obj = MakeObject(type.Name, temp.panelLayer, temp);
+        panelPool![type.Name] = obj;
         obj.SetActive(false);
         DestroyImmediate(temp);
     }
 
-    GameObject MakeObject(string templateName, PanelLayer layer)
+    GameObject MakeObject(string templateName, PanelLayer layer, BasePanel? panel = null)
     {
-        var template = N.GetPanelTemplate(templateName)
+        var template = N.GetPanelTemplate(templateName) ?? panel?.CodeTemplate()
                        ?? throw new InvalidOperationException($"PanelManager: no panel template '{templateName}'");
         return template.Instantiate(Assets, GetPanelLayer(layer).Transform);
     }
@@ -169,7 +193,7 @@ public class PanelManager : Behaviour
         var p = canvas!.AddComponent<T>();
         p.newArgs = args;
         p.Init(args);
-        p.panel = panelPool!.TryGetValue(p.panelName, out var pooled) ? pooled : MakeObject(p.panelName, p.panelLayer);
+        p.panel = panelPool!.TryGetValue(p.panelName, out var pooled) ? pooled : MakeObject(p.panelName, p.panelLayer, p);
         MessageCenter.RegisterTuCustomer(p, p.messageCustomer);
         p.InitEvent();
         N.GamePause = false;

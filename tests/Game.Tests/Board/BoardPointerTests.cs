@@ -19,6 +19,8 @@ public class BoardPointerTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
+        Application.DevMode = false;
+        if (Directory.Exists(_env.Folder)) Directory.Delete(_env.Folder, true);
         GridCenter.GameOver = GridCenter.GamePause = GridCenter.MoveStart = false;
     }
 
@@ -150,5 +152,127 @@ public class BoardPointerTests : IDisposable
         _pointer.TapAt(At(0, 0));
         _pointer.Frames(1);
         Assert.Equal('1', States(m)[0][0]);
+    }
+
+    [Fact]
+    public void Strips_light_up_live_while_the_stroke_is_still_down()
+    {
+        var m = Board(Picture(Ten));
+        var strip = _core.gridLeft!.GetLeftHorMono(0);
+        _pointer.PressAt(At(0, 0));
+        _pointer.Frames(1);
+        _pointer.MoveTo(At(0, 9));
+        _pointer.Frames(1);
+        Assert.True(m.gridLeft.IsComplete(0));
+        Assert.True(strip._image!.Enabled);
+        Assert.Equal("0000000000", States(m)[0]);
+        _pointer.MoveTo(At(0, 8));
+        _pointer.Frames(1);
+        Assert.False(m.gridLeft.IsComplete(0));
+        Assert.False(strip._image.Enabled);
+        _pointer.ReleaseAt(At(0, 9));
+        _pointer.Frames(1);
+        Assert.True(m.gridLeft.IsComplete(0));
+    }
+
+    [Fact]
+    public void The_solve_is_revealed_and_the_snapshot_written_as_png()
+    {
+        var m = Board(Picture(Ten));
+        var sprite = new Engine.Graphics.Sprite("data3pic_Test", new Engine.Graphics.Texture2D(10, 10), new RectInt(0, 0, 10, 10));
+        _env.Sprite = sprite;
+        _pointer.DragAt(At(0, 0), At(0, 9), frames: 3);
+        _pointer.DragAt(At(1, 0), At(9, 0), frames: 3);
+        Assert.True(GridCenter.GameOver);
+        Assert.Equal(1, _env.Count(BoardMessages._2GP0));
+        // Painting stops once solved.
+        _pointer.TapAt(At(5, 5));
+        Assert.Equal('0', States(m)[5][5]);
+
+        var first = GridCenter.GetRenderPic(false)!;
+        Assert.Equal((1016, 1016), (first.Width, first.Height));
+        var png = Path.Combine(_env.Folder, GridCenter.ShareFileName);
+        var read = Engine.Graphics.Texture2D.FromImage(File.ReadAllBytes(png));
+        Assert.Equal((1016, 1016), (read.Width, read.Height));
+        var second = GridCenter.GetRenderPic(false);
+        Assert.Same(second, GridCenter.shareTexture2D);
+        Assert.Equal((1024, 1024), (GridCenter.GetRenderPic(true)!.Width, 1024));
+
+        _env.Messages.Clear();
+        var g = _core.gridCenter!;
+        g.StarEndAnim();
+        Assert.Equal(new[] { BoardMessages._2GP27, BoardMessages.GP24 }, _env.Messages);
+        Assert.Same(sprite, g.endImage!.Sprite);
+        Assert.Equal(0f, g.endGroup!.Alpha);
+        _host.StepSeconds(0.5);
+        Assert.InRange(g.endGroup.Alpha, 0.2f, 0.9f);
+        Assert.DoesNotContain(BoardMessages._2GP1, _env.Messages);
+        _host.StepSeconds(0.6);
+        Assert.Equal(1f, g.endGroup.Alpha);
+        Assert.Equal(1, _env.Count(BoardMessages._2GP1));
+    }
+
+    [Fact]
+    public void The_restart_key_works_only_in_developer_mode()
+    {
+        var m = Board(Picture(Ten));
+        _pointer.TapAt(At(3, 3));
+        _pointer.Frames(1);
+        _host.Platform.KeyPress(Engine.Hosting.KeyCode.T);
+        _host.Step();
+        Assert.Equal('1', States(m)[3][3]);
+        Application.DevMode = true;
+        _host.Platform.KeyPress(Engine.Hosting.KeyCode.T);
+        _host.Step();
+        Assert.Equal('0', States(m)[3][3]);
+    }
+
+    [Fact]
+    public void Grid_textures_follow_the_layout_and_export_mode_writes_them_under_the_data_folder()
+    {
+        _env.Export = true;
+        Board(Picture(Ten));
+        var files = Directory.GetFiles(Path.Combine(_env.Folder, "export")).Select(Path.GetFileName).Order().ToArray();
+        Assert.Equal(new[] { "10center.png", "10left.png", "10top.png" }, files);
+        var center = Engine.Graphics.Texture2D.FromImage(File.ReadAllBytes(Path.Combine(_env.Folder, "export", "10center.png")));
+        Assert.Equal((194, 194), (center.Width, center.Height));
+        var top = Engine.Graphics.Texture2D.FromImage(File.ReadAllBytes(Path.Combine(_env.Folder, "export", "10top.png")));
+        Assert.Equal((194, 251), (top.Width, top.Height));
+        // Pixel rows run top down here: the block line is at the border, the top-left cell is color2 (H even).
+        Assert.Equal(SimpleDrawTexture.colorbig, center.GetPixel(0, 0));
+        Assert.Equal(SimpleDrawTexture.color2, center.GetPixel(5, 5));
+        Assert.Equal(SimpleDrawTexture.colorsmall, center.GetPixel(20, 5));
+
+        var one = new GridParameter(1, 1, 1, 1, 5);
+        var five = SimpleDrawTexture.DrawCenterBackground(one);
+        Assert.Equal((196, 2, 4, 36), (five.Width, one._smallSpacing, one._bigSpacing, one._cellWidth));
+        Assert.Equal(SimpleDrawTexture.color1, five.GetPixel(10, 10)); // H odd: color1
+        Assert.Equal(774f / 196, one.scale);
+    }
+
+    [Fact]
+    public void The_run_length_tip_counts_the_cells_at_the_strokes_end_on_large_boards()
+    {
+        _env.NumTip = true;
+        var m = Board(Picture(Enumerable.Range(0, 15).Select(r => r == 0 ? "111111111111111" : "1..............").ToArray()));
+        var g = _core.gridCenter!;
+        _pointer.TapAt(At(1, 3));
+        _pointer.Frames(1);
+        _pointer.PressAt(At(0, 0));
+        _pointer.Frames(1);
+        _pointer.MoveTo(At(0, 3));
+        _pointer.Seconds(0.5);
+        Assert.True(g.tip!.GameObject.ActiveSelf);
+        Assert.Equal("2", g.tip1!.TextValue); // (0, 3) and the fill below it
+        Assert.Equal("4", g.tip2!.TextValue);
+        _pointer.ReleaseAt(At(0, 3));
+        _pointer.Seconds(0.5);
+        Assert.False(g.tip.GameObject.ActiveSelf);
+        Assert.Equal("1111", States(m)[0][..4]);
+
+        _env.NumTip = false; // the option off: no tip
+        _pointer.DragAt(At(0, 5), At(0, 9), frames: 3);
+        _pointer.Seconds(0.5);
+        Assert.False(g.tip.GameObject.ActiveSelf);
     }
 }

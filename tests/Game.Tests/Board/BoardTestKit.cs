@@ -3,32 +3,25 @@ using Engine;
 namespace Game.Tests.Board;
 
 /// <summary>An in-memory board environment: the stored progress, options, and a record of messages and sounds.</summary>
-sealed class TestBoardEnv : BoardEnvironment
+sealed class TestBoardEnv : MemoryBoardEnvironment
 {
-    public string Progress = string.Empty;
     public readonly List<string> SavedTexts = new();
     public readonly List<int> Messages = new();
     public readonly List<string> Sounds = new();
     public readonly List<string> Errors = new();
-    public bool LockHint, Beginner, FillX, HaveBeginner = true, NumTip = false;
-    public int Pack = 3, Level = 0;
-    public SPictureLockHintXY Hints = new();
     public System.Random Rng = new(7);
+    public Engine.Graphics.Sprite? Sprite { get => Picture; set => Picture = value; }
 
-    public override string LoadProgress() => Progress;
+    public TestBoardEnv()
+    {
+        Pack = 3;
+        HaveBeginner = true;
+        Folder = Path.Combine(Path.GetTempPath(), "board-test-" + Guid.NewGuid().ToString("N"));
+        OnMessage = (m, _) => Messages.Add(m);
+        OnSound = Sounds.Add;
+    }
+
     public override void SaveProgress(string text, int newTutorialPicture) { SavedTexts.Add(text); Progress = text; }
-    public override bool LockHintEnabled => LockHint;
-    public override bool BeginnerMode => Beginner;
-    public override bool NumberTipEnabled => NumTip;
-    public override bool NeedFillX => FillX;
-    public override bool HaveBeginnerMode => HaveBeginner;
-    public override int PackIndex => Pack;
-    public override int PlayLevel => Level;
-    public override SPictureLockHintXY LockHints() => Hints;
-    public override void ResetLockHints() => Hints = new SPictureLockHintXY();
-    public override void Send(int message, object[] args) => Messages.Add(message);
-    public override void PlaySound(string name) => Sounds.Add(name);
-    public override void BoardBuilt() { }
     public override int RandomRange(int minInclusive, int maxExclusive) => Rng.Next(minInclusive, maxExclusive);
     public override void LogError(string text) => Errors.Add(text);
 
@@ -38,15 +31,7 @@ sealed class TestBoardEnv : BoardEnvironment
 
 static class BoardKit
 {
-    public static string Root
-    {
-        get
-        {
-            var d = new DirectoryInfo(AppContext.BaseDirectory);
-            while (d != null && !File.Exists(Path.Combine(d.FullName, "Velmora.sln"))) d = d.Parent;
-            return d?.FullName ?? throw new InvalidOperationException("repository root not found");
-        }
-    }
+    public static string Root => Game.Tests.Ui.Repo.Root;
 
     /// <summary>Every shipped picture record: (record name, JSON).</summary>
     public static IEnumerable<(string Name, string Json)> ShippedRecords()

@@ -12,6 +12,14 @@ namespace Game.Tests.Economy;
 [Collection("Save store")]
 public sealed class EconomyPanelTests : IDisposable
 {
+    /// <summary>The home tab bar as a plain card: these tests need only that the home screen is open.</summary>
+    sealed class MainSwitch : StandinPanel
+    {
+        protected override string Title => "Home";
+        protected override string Body => "";
+        protected override PanelLayer Layer => PanelLayer.SortSix;
+    }
+
     readonly UiTestHost _ui = new();
     readonly EconomyTestEnv _env;
     readonly ScriptedPointer _pointer;
@@ -23,7 +31,7 @@ public sealed class EconomyPanelTests : IDisposable
         CurrencyPanel.TallScreen = () => false;
         GiftManager.firstCountDown = false;     // no first-run token in the middle of these
         GoldFlyServices.SendMessage = (id, args) => MessageCenter.SendMessage(id, args);
-        foreach (var name in new[] { "StorePanel", "MainSwitch", "PurchaseDetaiLabel" }) _ui.N.Templates[name] = StandinPanel.TemplateFor(name)!;
+        foreach (var name in new[] { "StorePanel", "PurchaseDetaiLabel" }) _ui.N.Templates[name] = StandinPanel.TemplateFor(name)!;
     }
 
     public void Dispose()
@@ -185,7 +193,7 @@ public sealed class EconomyPanelTests : IDisposable
         _ui.Step(2);
 
         var home = _env.Root.AddComponent<Ear>();
-        var homeSwitch = PM.OpenPanelByName("MainSwitch")!;
+        var homeSwitch = PM.OpenPanel<MainSwitch>();
         _ui.Step(2);
         MessageCenter.LogoutCustomer(MessageCustomer.MainSwitch);
         MessageCenter.RegisterCustomer(home, MessageCustomer.MainSwitch);

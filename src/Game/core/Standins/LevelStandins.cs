@@ -42,8 +42,8 @@ public static class GiftDraw
     }
 }
 
-/// <summary>Stand-in: the quest data's level snapshot and its after-level list.</summary>
-public static class MissionProgressData
+/// <summary>Stand-in: the quest data's level snapshot and after-level list as the level screen reaches them (the real one is in the events subsystem, which the level may not use).</summary>
+public static class LevelQuestProgress
 {
     public static readonly List<int> questProgressDatas = new();
     public static int Snapshots;

@@ -31,20 +31,6 @@ public sealed class HelpshiftController : Behaviour
     }
 }
 
-/// <summary>Stand-in: quests; counts are kept for the start-up checks only.</summary>
-public sealed class MissionManager
-{
-    static MissionManager() => GameReset.Register(nameof(MissionManager), () => _instance = null);
-
-    static MissionManager? _instance;
-    public static MissionManager GetInstance() => _instance ??= new MissionManager();
-    public readonly List<string> Calls = new();
-    public void UpdateMissionType_1(int total) => Calls.Add("1:" + total);
-    public void UpdateMissionType_6() => Calls.Add("6");
-    public void UpdateMissionType_7() => Calls.Add("7");
-    public void UpdateMissionType_0(int count) => Calls.Add("0:" + count);
-}
-
 public enum CSLoginType { FaceBook = 0, Google = 1, AppID = 2, None = 3 }
 
 /// <summary>Stand-in: the cloud-save manager; the desktop stand-in account is not signed in until that subsystem lands.</summary>

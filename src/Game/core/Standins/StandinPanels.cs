@@ -12,24 +12,14 @@ namespace Game.Core;
 /// </summary>
 public abstract class StandinPanel : BasePanel
 {
-    static readonly Dictionary<string, Template> Templates = new(StringComparer.Ordinal);
-
     /// <summary>The skeleton template of a stand-in panel, or null when no stand-in has that name.</summary>
     public static Template? TemplateFor(string name)
     {
-        if (Templates.TryGetValue(name, out var t)) return t;
         var type = typeof(StandinPanel).Assembly.GetType(typeof(StandinPanel).Namespace + "." + name);
-        if (type == null || !typeof(StandinPanel).IsAssignableFrom(type)) return null;
-        const string rect = "\"transform\": { \"type\": \"RectTransform\" }";
-        var json = $$"""
-            { "name": "{{name}}", {{rect}}, "children": [
-              { "name": "Animation", {{rect}}, "components": [ { "type": "CanvasGroup" } ], "children": [
-                { "name": "ShowBack", {{rect}} }, { "name": "Buttons", {{rect}} }, { "name": "ShowForward", {{rect}} } ] } ] }
-            """;
-        t = Template.Load(name, json);
-        Templates[name] = t;
-        return t;
+        return type == null || !typeof(StandinPanel).IsAssignableFrom(type) ? null : PanelSkeleton.Get(name);
     }
+
+    public override Template? CodeTemplate() => PanelSkeleton.Get(GetType().Name);
 
     protected abstract string Title { get; }
     protected abstract string Body { get; }
@@ -84,39 +74,6 @@ public abstract class StandinPanel : BasePanel
     }
 }
 
-/// <summary>Stand-in: the home tab bar with the five home pages.</summary>
-public sealed class MainSwitch : StandinPanel
-{
-    public static bool scrollAnim;
-    static MainSwitch() => GameReset.Register(nameof(MainSwitch), () => scrollAnim = false);
-    static readonly string[] Tabs = { "Home", "Albums", "Tours", "Quests", "Store" };
-
-    protected override string Title => "Home";
-    protected override string Body => "Your picture packs will be here:\nchoose a pack, pick a picture\nand start solving.";
-    protected override PanelLayer Layer => PanelLayer.SortFifth;
-
-    protected override void Build(RectTransform back, RectTransform buttons)
-    {
-        base.Build(back, buttons);
-        var logo = StartupUi.Image(back, "logo", new Vector2(560, 280), new Vector2(0, 620), Color.White, StartupArt.Logo);
-        logo.PreserveAspect = true;
-        var bar = StartupUi.Image(back, "tabs", new Vector2(0, 190), null, Color.White, StartupArt.Card, sliced: true);
-        bar.RectTransform.AnchorMin = Vector2.Zero;
-        bar.RectTransform.AnchorMax = new Vector2(1, 0);
-        bar.RectTransform.Pivot = new Vector2(0.5f, 0);
-        bar.RectTransform.SizeDelta = new Vector2(-40, 190);
-        bar.RectTransform.AnchoredPosition = new Vector2(0, 20);
-        float w = 1040f / Tabs.Length;
-        for (int i = 0; i < Tabs.Length; i++)
-        {
-            float x = -520 + w * (i + 0.5f);
-            var color = i == 0 ? StartupArt.Accent : StartupArt.SoftInk;
-            StartupUi.Image(bar.Transform, "dot" + i, new Vector2(64, 64), new Vector2(x, 30), color, StartupArt.Pill, sliced: true);
-            StartupUi.Text(bar.Transform, "tab" + i, Tabs[i], 34, color, new Vector2(w, 60), new Vector2(x, -45), bold: i == 0);
-        }
-    }
-}
-
 /// <summary>Stand-in: the cloud-save panel; "Not now" goes on to the home tab bar.</summary>
 public sealed class ClouldSyncPanel : StandinPanel
 {
@@ -139,14 +96,8 @@ public sealed class ClouldSyncPanel : StandinPanel
     void Later()
     {
         Close(false, true);
-        if (PanelManager.instance is { } pm && !pm.IsOpened<MainSwitch>()) pm.OpenPanel<MainSwitch>();
+        if (PanelManager.instance is { } pm && !pm.IsOpened("MainSwitch")) pm.OpenPanelByName("MainSwitch");
     }
-}
-
-public sealed class MainPanel : StandinPanel
-{
-    protected override string Title => "Home";
-    protected override string Body => "The home screen's pack groups.";
 }
 
 public sealed class SelectPanel : StandinPanel
@@ -161,26 +112,26 @@ public sealed class SelectPanel : StandinPanel
     protected override string Body => "The pictures of the chosen pack.";
 }
 
+/// <summary>Stand-in: a page of the home pager.</summary>
 public sealed class StorePanel : StandinPanel
 {
+    protected override PanelLayer Layer => PanelLayer.SortFourth;
     protected override string Title => "Store";
     protected override string Body => "Offers and gifts.";
 }
 
+/// <summary>Stand-in: a page of the home pager.</summary>
 public sealed class QuestPanel : StandinPanel
 {
+    protected override PanelLayer Layer => PanelLayer.SortFourth;
     protected override string Title => "Quests";
     protected override string Body => "Daily quests and missions.";
 }
 
-public sealed class TourPanel : StandinPanel
-{
-    protected override string Title => "Tours";
-    protected override string Body => "Festival tours.";
-}
-
+/// <summary>Stand-in: a page of the home pager.</summary>
 public sealed class AlbumPanel : StandinPanel
 {
+    protected override PanelLayer Layer => PanelLayer.SortFourth;
     protected override string Title => "Albums";
     protected override string Body => "Picture albums.";
 }

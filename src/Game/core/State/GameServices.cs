@@ -115,14 +115,21 @@ public interface INativeLevels
     void SucPassLevel() { }
 }
 
+/// <summary>The quest counters (events subsystem), fed by every subsystem when something countable happens.</summary>
 public interface IMissionService
 {
+    void UpdateMissionType_0(bool first) { }
     void UpdateMissionType_1(int total) { }
-    void UpdateMissionType_2(int seconds) { }
+    void UpdateMissionType_2(int count) { }
     void UpdateMissionType_3(int delta) { }
     void UpdateMissionType_4(int count) { }
+    void UpdateMissionType_5(int count) { }
     void UpdateMissionType_6() { }
     void UpdateMissionType_7() { }
+    void UpdateMissionType_8(int count) { }
+    void UpdateMissionType_9(int count) { }
+    void UpdateMissionType_10() { }
+    void ResetMissionType(int type) { }
 }
 
 /// <summary>Achievements (events subsystem): experience, the start-up set-up and the one-time repairs.</summary>

@@ -87,15 +87,33 @@ public sealed class MissionProgress
     }
 }
 
-/// <summary>One quest of the quest table; the game state uses TYPE, PACK and NUM.</summary>
+/// <summary>One quest of the quest table "missionData".</summary>
 public sealed class MissionData
 {
+    public const string znumy = "ZNUMY";
+
     public int ID;
+    public int Name;
+    public string DESNUM = string.Empty;
+    public int DES;
+    [System.Text.Json.Serialization.JsonRequired] public int NUM;
     [System.Text.Json.Serialization.JsonRequired] public int TYPE;
     [System.Text.Json.Serialization.JsonRequired] public int PACK;
-    [System.Text.Json.Serialization.JsonRequired] public int NUM;
-    public int REWARD_TYPE;
-    public int REWARD_NUM;
+    public string REWARDTYPE = string.Empty;
+    public int REWARD;
+    public string VIPREWARDTYPE = string.Empty;
+    public int VIPREWARD;
+
+    public MissionData() { }
+
+    public MissionData(MissionData m)
+    {
+        ID = m.ID; Name = m.Name; DESNUM = m.DESNUM; DES = m.DES; NUM = m.NUM; TYPE = m.TYPE; PACK = m.PACK;
+        REWARDTYPE = m.REWARDTYPE; REWARD = m.REWARD; VIPREWARDTYPE = m.VIPREWARDTYPE; VIPREWARD = m.VIPREWARD;
+    }
+
+    /// <summary>The description in the current language, its "ZNUMY" replaced by the number text.</summary>
+    public string GetDES() => (GameServices.Language.GetNameByID(DES) ?? string.Empty).Replace(znumy, DESNUM);
 }
 
 /// <summary>The quest table "missionData".</summary>

@@ -1,0 +1,137 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Engine;
+using Engine.Assets;
+using Engine.Hosting;
+using Game.Tests.Home;
+
+namespace Bench;
+
+/// <summary>
+/// The home screen after the real start-up, headless: the time from the end of the loading chain and from the
+/// loading screen's end to the first frame that draws the home page, then the home and tour pages with every row
+/// open scrolled top to bottom in 120 frames (frame time mean and 99th percentile, bytes allocated per frame).
+/// </summary>
+public static partial class HomeBench
+{
+    // the main thread's own CPU time: on a busy machine wall time also counts the time other processes had the core
+    [StructLayout(LayoutKind.Sequential)] struct TimeSpec { public long Sec, NSec; }
+    [LibraryImport("libc", EntryPoint = "clock_gettime")] private static partial int ClockGetTime(int clock, out TimeSpec t);
+    const int ThreadCpuClock = 3;
+
+    static double ThreadCpuMs()
+    {
+        if (!OperatingSystem.IsLinux() || ClockGetTime(ThreadCpuClock, out var t) != 0) return double.NaN;
+        return t.Sec * 1000.0 + t.NSec / 1e6;
+    }
+
+    public static int Run(string[] args)
+    {
+        var assets = LoadingChainBench.FindAssets();
+        if (assets == null) { Console.Error.WriteLine("no built assets folder; build src/App first"); return 2; }
+        AssetPaths.PackagedAssetsFolder = assets;
+        var data = Directory.CreateTempSubdirectory("home-bench").FullName;
+        Log.ConsoleEnabled = false;
+        var ci = CultureInfo.InvariantCulture;
+        var clock = Stopwatch.StartNew();
+        double chainDone = -1, loadingEnd = -1, firstHome = -1;
+        int chainFrame = -1, endFrame = -1, homeFrame = -1;
+        LogHandler hook = (m, _, _) =>
+        {
+            if (chainDone < 0 && m.StartsWith("Loading progress 1.00", StringComparison.Ordinal)) { chainDone = clock.Elapsed.TotalMilliseconds; chainFrame = Time.FrameCount; }
+            if (loadingEnd < 0 && m == "LoadingPanel: loading finished") { loadingEnd = clock.Elapsed.TotalMilliseconds; endFrame = Time.FrameCount; }
+        };
+        Log.MessageReceived += hook;
+        StartupWiring.RegisterScenes();
+        var platform = new HeadlessPlatform { PixelWidth = 1080, PixelHeight = 1920 };
+        var host = new EngineHost(platform, new HostOptions { DataDir = data, StartScene = StartupScenes.SplashScene, FixedClockStep = 1.0 / 60 });
+        try
+        {
+            StartupWiring.Install();
+            // a signed-in player goes straight to the home screen
+            CS_Mgr.GetInstance().LoginType = CSLoginType.Google;
+            CS_Mgr.reinitbool = true;
+            host.Start();
+            for (int i = 0; i < 3600 && loadingEnd < 0; i++)
+            {
+                host.Step();
+                if (firstHome < 0 && MainPanel.GetInstance()?.panel is { ActiveInHierarchy: true })
+                {
+                    firstHome = clock.Elapsed.TotalMilliseconds;
+                    homeFrame = Time.FrameCount;
+                }
+            }
+            if (loadingEnd < 0 || firstHome < 0) { Console.Error.WriteLine("start-up did not reach the home screen"); return 1; }
+            Console.WriteLine(string.Create(ci, $"home_first_drawn_after_loading_chain_ms: {firstHome - chainDone:F1} ms ({homeFrame - chainFrame} frames)"));
+            Console.WriteLine(string.Create(ci, $"home_first_drawn_after_loading_screen_end_ms: {Math.Max(0, firstHome - loadingEnd):F1} ms (drawn {endFrame - homeFrame} frames before the loading screen's fade ended)"));
+
+            var pm = PanelManager.instance!;
+            pm.ClosePanel("MainSwitch", false, true);
+            HomeSeed.Apply(DataManager.GetInstance());
+            pm.OpenPanelByName("MainSwitch");
+            host.StepFrames(90);
+            Scroll(host, platform, "home", MainPanel.GetInstance()!, ci);
+            var bar = (MainSwitch)pm.GetBasePanel("MainSwitch")!;
+            bar.OnPointerClick(bar.panel!.Transform.Find("Animation/ShowBack/ADHeight/Buttons/TourPanel")!.GameObject);
+            host.StepFrames(60);
+            Scroll(host, platform, "tour", TourPanel.GetInstance()!, ci);
+
+            // what the rest of the game allocates per frame with the home screen closed (clock, save, prefs)
+            pm.ClosePanel("MainSwitch", false, true);
+            host.StepFrames(120);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.StepFrames(1200);
+            Console.WriteLine(string.Create(ci, $"baseline_alloc_per_frame_bytes: {(GC.GetAllocatedBytesForCurrentThread() - before) / 1200} bytes (home screen closed)"));
+            return 0;
+        }
+        finally
+        {
+            Log.MessageReceived -= hook;
+            host.Dispose();
+            StartupWiring.Shutdown();
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    static void Scroll(EngineHost host, HeadlessPlatform platform, string name, HomePackPage page, CultureInfo ci)
+    {
+        foreach (var row in page.netZHorSingles) if (row.IsClosed) row.openSelf();
+        Engine.Tweening.Tween.CompleteAll();
+        host.StepFrames(30);
+        var list = page.discountScrollRect!;
+        // one pass to warm up, then ten measured passes of 120 frames each, top to bottom
+        const int frames = 120, passes = 10;
+        var times = new double[frames * passes];
+        var cpu = new double[frames * passes];
+        long alloc = 0;
+        var sw = new Stopwatch();
+        for (int pass = -1; pass < passes; pass++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++)
+            {
+                list.VerticalNormalizedPosition = 1f - i / (float)(frames - 1);
+                double c0 = ThreadCpuMs();
+                sw.Restart();
+                host.Step();
+                if (pass >= 0)
+                {
+                    times[pass * frames + i] = sw.Elapsed.TotalMilliseconds;
+                    cpu[pass * frames + i] = ThreadCpuMs() - c0;
+                }
+            }
+            if (pass >= 0) alloc += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Array.Sort(times);
+        Array.Sort(cpu);
+        int tiles = page.netZHorSingles.Sum(r => r.curPacks.Count);
+        Console.WriteLine(string.Create(ci, $"{name}_scroll_tiles: {tiles} tiles in {page.netZHorSingles.Count} open rows, list {list.Content!.Rect.Height:F0} units high"));
+        Console.WriteLine(string.Create(ci, $"{name}_scroll_frame_mean_ms: {times.Average():F3} ms"));
+        Console.WriteLine(string.Create(ci, $"{name}_scroll_frame_p99_ms: {times[(int)Math.Ceiling(times.Length * 0.99) - 1]:F3} ms (max {times[^1]:F3} ms)"));
+        Console.WriteLine(string.Create(ci, $"{name}_scroll_frame_cpu_mean_ms: {cpu.Average():F3} ms"));
+        Console.WriteLine(string.Create(ci, $"{name}_scroll_frame_cpu_p99_ms: {cpu[(int)Math.Ceiling(cpu.Length * 0.99) - 1]:F3} ms (max {cpu[^1]:F3} ms)"));
+        Console.WriteLine(string.Create(ci, $"{name}_scroll_alloc_per_frame_bytes: {alloc / times.Length} bytes"));
+        Console.WriteLine(string.Create(ci, $"{name}_draw: {platform.LastFrame!.Batches.Count} batches, {platform.LastFrame.Vertices.Count} vertices"));
+    }
+}

@@ -1,0 +1,116 @@
+using Engine;
+using Engine.Graphics;
+using Engine.Text;
+using Engine.UI;
+using Game.Core;
+using Game.Sdk;
+using Game.Ui;
+
+namespace Game.Home;
+
+/// <summary>The home screens' colours and the small builders their templates are made with.</summary>
+static class HomeUi
+{
+    // the house palette, shared with the other screens built in code
+    public static Color Cream => SdkArt.Cream;
+    public static Color Ink => SdkArt.Ink;
+    public static Color SoftInk => SdkArt.SoftInk;
+    public static Color Orange => SdkArt.Orange;
+    public static Color Teal => SdkArt.Teal;
+    public static readonly Color Paper = StartupUi.Hex("F6EBDA");
+    public static readonly Color Sand = StartupUi.Hex("E9D9BF");
+    public static readonly Color LockedCard = StartupUi.Hex("EDE6DC");
+
+    public static Sprite? Sprite(string path) => SdkArt.Sprite(path);
+
+    public static RectTransform Rect(Transform parent, string name, Vector2 size, Vector2 position,
+        Vector2 anchor, Vector2? pivot = null)
+    {
+        var rt = StartupUi.Rect(parent, name, size, null);
+        Place(rt, position, anchor, pivot);
+        return rt;
+    }
+
+    public static RectTransform Stretch(Transform parent, string name) => StartupUi.Full(parent, name);
+
+    public static Image Image(Transform parent, string name, Vector2 size, Vector2 position, Vector2 anchor, string? sprite,
+        Color color, bool sliced = false, Vector2? pivot = null)
+    {
+        var img = StartupUi.Image(parent, name, size, null, color, sprite == null ? null : Sprite(sprite), sliced);
+        Place(img.RectTransform, position, anchor, pivot);
+        return img;
+    }
+
+    public static Text Text(Transform parent, string name, string text, int size, Color color, Vector2 box, Vector2 position,
+        Vector2 anchor, TextAnchor align = TextAnchor.MiddleCenter, bool bold = false)
+    {
+        var t = StartupUi.Text(parent, name, text, size, color, box, null, align, bold);
+        Place(t.RectTransform, position, anchor, null);
+        return t;
+    }
+
+    static void Place(RectTransform rt, Vector2 position, Vector2 anchor, Vector2? pivot)
+    {
+        rt.AnchorMin = rt.AnchorMax = anchor;
+        rt.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        rt.AnchoredPosition = position;
+    }
+
+    /// <summary>A text that follows the display language through its text id.</summary>
+    public static Text LangText(Transform parent, string name, int textId, int size, Color color, Vector2 box, Vector2 position,
+        Vector2 anchor, TextAnchor align = TextAnchor.MiddleCenter, bool bold = false)
+    {
+        var t = Text(parent, name, "", size, color, box, position, anchor, align, bold);
+        var mono = t.GameObject.AddComponent<LanguageTextMono>();
+        mono.text = t;
+        mono.textID = textId;
+        mono.RefreshText();
+        return t;
+    }
+
+    public static readonly Vector2 Center = new(0.5f, 0.5f);
+    public static readonly Vector2 Top = new(0.5f, 1f);
+    public static readonly Vector2 Bottom = new(0.5f, 0f);
+    public static readonly Vector2 TopLeft = new(0f, 1f);
+    public static readonly Vector2 Left = new(0f, 0.5f);
+    public static readonly Vector2 Right = new(1f, 0.5f);
+
+    /// <summary>Stretches the skeleton's root, animated root and groups over their parents.</summary>
+    public static void StretchSkeleton(GameObject panel)
+    {
+        var root = (RectTransform)panel.Transform;
+        StartupUi.Stretch(root);
+        var anim = (RectTransform)root.Find("Animation")!;
+        StartupUi.Stretch(anim);
+        foreach (var part in new[] { "ShowBack", "Buttons", "ShowForward" }) StartupUi.Stretch((RectTransform)anim.Find(part)!);
+    }
+}
+
+/// <summary>
+/// A two-look image: the first look (false) and the second look (true) as sprite and colour. Stands in for the
+/// widgets' two-state components on the home screens.
+/// </summary>
+public sealed class HomeTwoLook : Behaviour
+{
+    public Sprite? normal, abnormal;
+    public Color normalColor = Color.White, abnormalColor = Color.White;
+    public bool State { get; private set; }
+    Graphic? _g;
+
+    public void SetColor(bool second)
+    {
+        State = second;
+        _g ??= GetComponent<Graphic>();
+        if (_g is Image img && (normal != null || abnormal != null)) img.Sprite = second ? abnormal : normal;
+        if (_g != null) _g.Color = second ? abnormalColor : normalColor;
+    }
+
+    public static HomeTwoLook On(Graphic g, Color first, Color second)
+    {
+        var t = g.GameObject.AddComponent<HomeTwoLook>();
+        t.normalColor = first;
+        t.abnormalColor = second;
+        if (g is Image img) t.normal = t.abnormal = img.Sprite;
+        return t;
+    }
+}

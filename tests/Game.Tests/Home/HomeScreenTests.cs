@@ -1,0 +1,195 @@
+using Engine;
+using Game.Tests.Startup;
+using Xunit;
+
+namespace Game.Tests.Home;
+
+/// <summary>The real home screen after a real start-up, with a seeded player, driven by taps and drags.</summary>
+[Collection("Startup")]
+public sealed class HomeScreenTests : IDisposable
+{
+    const string Tabs = "CanvasManager/SortSix/MainSwitch/Animation/ShowBack/ADHeight/Buttons/";
+    const string Pages = "CanvasManager/SortFourth/anim/Viewport/Content/";
+    readonly StartupRun _run;
+    readonly List<int> _sent = new();
+    PanelManager PM => PanelManager.instance!;
+
+    public HomeScreenTests()
+    {
+        HomeWorld.Reset();
+        _run = new StartupRun();
+        _run.RunToFinish();
+        _run.Frames(5);
+        PM.ClosePanel("ClouldSyncPanel", false, true);
+        HomeSeed.Apply(DataManager.GetInstance());
+        PM.OpenPanelByName("MainSwitch");
+        _run.Frames(90);
+        MessageCenter.Observer = (id, _) => _sent.Add(id);
+    }
+
+    public void Dispose()
+    {
+        MessageCenter.Observer = null;
+        _run.Dispose();
+        HomeWorld.Reset();
+    }
+
+    static ParentScrollRect Pager => ParentScrollRect.Get()!;
+    MainSwitch Bar => (MainSwitch)PM.GetBasePanel("MainSwitch")!;
+
+    [Fact]
+    public void Tapping_each_tab_settles_the_pager_on_its_page_and_sends_its_refresh_once()
+    {
+        var pointer = new ScriptedPointer(_run.Host);
+        var refresh = new[] { 3501, 3801, 3901, 308, 809 };
+        foreach (var index in new[] { 1, 2, 3, 4, 0, 3 })
+        {
+            _sent.Clear();
+            pointer.Tap(Tabs + MainSwitch.TabNames[index], frames: 3);
+            pointer.Seconds(0.5);
+            Assert.Equal(index, Pager.curIndex);
+            Assert.Equal(index, Bar.curPanelIndex);
+            Assert.False(Pager.IsAnimPlaying());
+            Assert.Equal(index * 0.25f, Pager.HorizontalNormalizedPosition, 3);
+            Assert.Equal(1, _sent.Count(id => id == refresh[index]));
+            foreach (var other in refresh.Where(r => r != refresh[index])) Assert.DoesNotContain(other, _sent);
+            for (int i = 0; i < 5; i++)
+                Assert.Equal(i == index, Pager.fiveAnimationObjs![i].ActiveSelf);
+        }
+
+        // the tab of the current page does nothing at all
+        _sent.Clear();
+        pointer.Tap(Tabs + MainSwitch.TabNames[3], frames: 3);
+        Assert.DoesNotContain(_sent, id => refresh.Contains(id));
+    }
+
+    [Fact]
+    public void Home_page_shows_the_seeded_player()
+    {
+        var home = MainPanel.GetInstance()!;
+        Assert.Equal(MainPanel.HomeRows.Select(r => r.Name), home.netZHorSingles.Select(r => r.GameObject.Name));
+        var first = home.netDiscountUI!.dicZHorSingles["HorSingle0"];
+        Assert.True(first.IsClosed);                      // rows start closed once the tutorial is done
+        Assert.Equal(0f, first.AreaHeight);
+        Assert.Equal(NetZHorSingle.HeaderHeight, first.GetCurHorSingleHeight());
+        Assert.Equal("3/4", first.Figures.PackText);   // packs 0, 16 and 15 are complete
+        Assert.Equal("56/63", first.Figures.PictureText);
+
+        var tile = home.allMainPacks[4];
+        Assert.True(tile.CurAnimation);
+        Assert.True(tile.HintShown);                      // the new pack's badge
+        Assert.Equal("data4sp_freedom", tile.CoverName);
+        Assert.True(tile.CheckIsLoadIconRes());           // covers of the shipped packs are loaded
+        var locked = home.allMainPacks[5];
+        Assert.False(locked.CurAnimation);
+        Assert.True(locked.LockShown);
+        Assert.Equal("data5sp_locked", locked.CoverName);
+        Assert.True(home.allMainPacks[2].CompleteShown);
+        Assert.True(Bar.mainHintObj!.ActiveSelf);         // some home row has a new pack
+    }
+
+    [Fact]
+    public void Tour_page_keeps_the_festival_order_and_vip_packs_unlocked()
+    {
+        var tour = TourPanel.GetInstance()!;
+        var row = tour.netDiscountUI!.dicZHorSingles["HorSingle2"];
+        var order = row.packContentActiveObj!.Transform.Cast<Transform>().Select(t => t.GameObject.GetComponent<MainPack>()!.packIndex).ToArray();
+        Assert.Equal(new[] { 50, 7, 43, 46, 44, 37, 38, 45 }, order);
+        Assert.All(new[] { 47, 48 }, p => Assert.True(tour.allMainPacks[p].CurAnimation));
+        Assert.True(DataManager.GetInstance().GetBasicAtlasPackByIndex(47).animation);
+        Assert.False(tour.allMainPacks[40].CurAnimation);   // no tickets ever: the ticket pack stays locked in a normal row
+    }
+
+    [Fact]
+    public void A_sideways_drag_on_the_list_pages_and_a_switch_tap_opens_a_row()
+    {
+        var pointer = new ScriptedPointer(_run.Host);
+        var home = MainPanel.GetInstance()!;
+        const string list = Pages + "MainPanel/Animation/ShowBack/ADHeight/Area/NetDiscountUI/Scroll";
+        pointer.DragBy(list, new Vector2(-400, 0), frames: 4);
+        pointer.Seconds(0.6);
+        Assert.Equal(1, Pager.curIndex);
+        Assert.Equal(1, Bar.curPanelIndex);
+
+        pointer.DragBy(Pages + "TourPanel/Animation/ShowBack/ADHeight/Area/NetDiscountUI/Scroll",
+            new Vector2(400, 0), frames: 4);
+        pointer.Seconds(0.6);
+        Assert.Equal(0, Pager.curIndex);
+
+        // the wheel scrolls the list, not the pager
+        float before = home.discountScrollRect!.Content!.AnchoredPosition.Y;
+        pointer.Scroll(list, -3);
+        pointer.Frames(10);
+        Assert.True(home.discountScrollRect.Content.AnchoredPosition.Y > before);
+        Assert.Equal(0, Pager.curIndex);
+        Assert.Equal(0f, Pager.HorizontalNormalizedPosition, 3);
+        home.discountScrollRect.VerticalNormalizedPosition = 1f;
+        pointer.Frames(2);
+
+        var row = home.netDiscountUI!.dicZHorSingles["HorSingle1"];
+        Assert.True(row.IsClosed);
+        pointer.Tap(list + "/Viewport/Content/DiscountUI/HorSingle1/background/switch", frames: 3);
+        pointer.Seconds(1);
+        Assert.False(row.IsClosed);
+        Assert.Equal(RowLayout.AreaHeight(4), row.AreaHeight);
+        Assert.All(row.curPacks, t => Assert.True(t.GameObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void Bringing_a_pack_into_view_opens_its_row_and_scrolls_the_list()
+    {
+        var home = MainPanel.GetInstance()!;
+        var list = home.discountScrollRect!;
+        var row = home.netDiscountUI!.dicZHorSingles["HorSingle10"];
+        MessageCenter.SendMessage((int)MessageID.MPN9, "HorSingle10", 24);
+        _run.Frames(120);
+        Assert.False(row.IsClosed);
+        float rowTop = MathF.Abs(((Engine.UI.RectTransform)row.Transform).AnchoredPosition.Y);
+        float expected = MathF.Min(rowTop + row.GetHeightByIndex(24), NetZHorSingle.ScrollRange(list));
+        Assert.Equal(expected, list.Content!.AnchoredPosition.Y, 0);
+
+        // the last row, shorter than the view with what follows it, scrolls the list to the bottom instead
+        var last = home.netDiscountUI.dicZHorSingles["HorSingle15"];
+        last.ClickSwitch();
+        _run.Frames(120);
+        Assert.Equal(0f, list.VerticalNormalizedPosition, 2);
+
+        // one-tile rows keep an invisible second tile for the two-column look
+        Assert.Single(last.curPacks);
+        Assert.NotNull(last.readyGrid);
+        Assert.Equal(0f, last.readyGrid!.GetComponent<Engine.UI.CanvasGroup>()!.Alpha);
+
+        // an unknown row changes nothing
+        Assert.False(home.netDiscountUI.EnterPointerClick("HorSingle99", 1));
+    }
+
+    [Fact]
+    public void Tapping_an_unlocked_pack_fades_into_its_level_select_and_closes_the_tab_bar()
+    {
+        var pointer = new ScriptedPointer(_run.Host);
+        var home = MainPanel.GetInstance()!;
+        var row = home.netDiscountUI!.dicZHorSingles["HorSingle1"];
+        row.ClickSwitch();
+        pointer.Seconds(1);
+        var tile = home.allMainPacks[3];
+        Assert.True(tile.CurAnimation);
+        pointer.Tap(Pages + "MainPanel/Animation/ShowBack/ADHeight/Area/NetDiscountUI/Scroll/Viewport/Content/DiscountUI/HorSingle1/background/packContent/tiles/MainPack3", frames: 3);
+        pointer.Seconds(1.2);
+        Assert.Equal(3, DataManager.GetInstance().GetCurSPIndex());
+        Assert.Null(PM.GetBasePanel("MainSwitch"));
+        Assert.True(PM.IsOpened("SelectPanel"));
+        Assert.False(PM.IsOpened("MainPanel"));
+        Assert.Contains((int)MessageID.SP15, _sent);
+
+        // a locked pack does not leave the home screen
+        PM.ClosePanel("SelectPanel", false, true);
+        PM.OpenPanelByName("MainSwitch");
+        pointer.Seconds(0.5);
+        Assert.False(row.IsClosed);   // the page kept its state while hidden
+        Assert.False(home.allMainPacks[5].CurAnimation);
+        pointer.Tap(Pages + "MainPanel/Animation/ShowBack/ADHeight/Area/NetDiscountUI/Scroll/Viewport/Content/DiscountUI/HorSingle1/background/packContent/tiles/MainPack5", frames: 3);
+        pointer.Seconds(1.2);
+        Assert.NotNull(PM.GetBasePanel("MainSwitch"));
+        Assert.False(PM.IsOpened("SelectPanel"));
+    }
+}

@@ -1,0 +1,32 @@
+using Game.Core;
+
+namespace Game.Tests.Home;
+
+/// <summary>A player some way into the game: tutorial done, a few packs unlocked, some pictures completed, one new pack.</summary>
+public static class HomeSeed
+{
+    public static readonly int[] Unlocked = { 0, 16, 15, 1, 2, 3, 4, 6, 8, 11, 17, 21, 7, 37, 38, 43, 44, 45, 46, 50, 39 };
+    public static readonly (int Pack, int Done)[] Completed = { (0, 6), (16, 16), (15, 25), (1, 9), (2, 16), (3, 5), (6, 3), (7, 12), (37, 4) };
+    public const int NewPack = 4;
+
+    public static void Apply(DataManager dm)
+    {
+        foreach (var p in Unlocked)
+        {
+            dm.GetBasicAtlasPackByIndex(p).animation = true;
+            dm.GetBasicAPStateByIndex(p).state = 1;
+        }
+        dm.GetBasicAtlasPackByIndex(NewPack).bigHit = true;
+        foreach (var (pack, done) in Completed)
+        {
+            var sp = dm.TryGetBasicSPByIndex(pack);
+            if (sp == null) continue;
+            for (int i = 0; i < done && i < sp.States.Count; i++)
+            {
+                sp.States[i].firstUnlocked = true;
+                sp.States[i].isCompleted = true;
+                sp.States[i].unlocked = true;
+            }
+        }
+    }
+}
