@@ -49,7 +49,14 @@ public static class LevelDevScene
             LoadingPanel.OpenFirstPanel(pm);
             return null;
         }
-        return pm.OpenPanel<GamePanel2>(data!, index);
+        return Show(pm, data!, index);
+    }
+
+    /// <summary>Level select is skipped here, so the home pager it would have covered is put away first.</summary>
+    static GamePanel2 Show(PanelManager pm, SPictureData data, int index)
+    {
+        pm.scrollRect?.SetActive(false);
+        return pm.OpenPanel<GamePanel2>(data, index);
     }
 
     static System.Collections.IEnumerator OpenWhenLoaded(PanelManager pm, int pack, int index)
@@ -62,7 +69,7 @@ public static class LevelDevScene
             LoadingPanel.OpenFirstPanel(pm);
             yield break;
         }
-        pm.OpenPanel<GamePanel2>(data!, index);
+        Show(pm, data!, index);
     }
 
     /// <summary>Makes the picture current and reads its record; the reason when it cannot.</summary>
