@@ -1,6 +1,8 @@
 #!/usr/bin/env bash
 # Builds and runs the game in its window. Options after the script name go to the game (see README).
 # On a fresh Debian machine it first installs the X11/GL runtime libraries SDL needs (root or sudo).
+# The game is published precompiled (ReadyToRun) with its bundles into build/play; when no source changed since
+# that publish, the game starts at once without asking the build.
 set -euo pipefail
 cd "$(dirname "$0")"
 
@@ -14,5 +16,24 @@ if [ $headless -eq 0 ] && [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ]
   exit 1
 fi
 
-dotnet build src/App -c Release -nologo -v q >/dev/null || dotnet build src/App -c Release -nologo -v q
-exec dotnet src/App/bin/Release/net10.0/Velmora.dll "$@"
+out=build/play
+stamp=$out/.published
+inputs=(src content tools Directory.Build.props Velmora.sln)
+stale() {
+  [ -f "$out/Velmora.dll" ] && [ -f "$stamp" ] || return 0
+  # Any source, project or content file (or folder: files added or removed) newer than the last publish.
+  [ -n "$(find "${inputs[@]}" \( -name bin -o -name obj \) -prune -o -newer "$stamp" -print -quit 2>/dev/null)" ]
+}
+if stale; then
+  case "$(uname -m)" in
+    x86_64|amd64) publish=(dotnet publish src/App -c Release -r linux-x64 -o "$out" -nologo -v q) ;;
+    # Only the x64 runtime is named for precompiling; elsewhere the plain build is published as it is.
+    *) publish=(dotnet publish src/App -c Release -p:PublishReadyToRun=false -o "$out" -nologo -v q) ;;
+  esac
+  mkdir -p "$out"
+  # Stamped from before the publish began: a file saved during it makes the next start publish again.
+  touch "$stamp.next"
+  "${publish[@]}" >/dev/null || "${publish[@]}"
+  mv -f "$stamp.next" "$stamp"
+fi
+exec dotnet "$out/Velmora.dll" "$@"

@@ -22,7 +22,9 @@ if [ $xvfb -eq 1 ]; then
   command -v xauth >/dev/null 2>&1 || need+=(xauth)
 fi
 if [ $check_libs -eq 1 ]; then
-  for p in "${libs[@]}"; do dpkg -s "$p" >/dev/null 2>&1 || need+=("$p"); done
+  # One query for all of them: play.sh runs this before every start.
+  installed=" $(dpkg-query -W -f='${db:Status-Abbrev}${Package}\n' "${libs[@]}" 2>/dev/null | awk '$1 == "ii" { printf "%s ", $2 }') " || true
+  for p in "${libs[@]}"; do [[ "$installed" == *" $p "* ]] || need+=("$p"); done
 fi
 if [ ${#need[@]} -gt 0 ]; then
   SUDO=""; [ "$(id -u)" -ne 0 ] && SUDO="sudo"

@@ -36,6 +36,15 @@ public static class EconomyBench
         }
     }
 
+    sealed class ShippedTables(string root) : ITextAssetSource
+    {
+        public string? GetText(string name)
+        {
+            var f = Path.Combine(root, "content", "tables", name + ".json");
+            return File.Exists(f) ? File.ReadAllText(f) : null;
+        }
+    }
+
     static string Root()
     {
         var d = new DirectoryInfo(AppContext.BaseDirectory);
@@ -98,9 +107,49 @@ public static class EconomyBench
             MessageCenter.SendMessage((int)MessageID.CP4, CurrencyType.Coins, Vector3.Zero);
         });
         output.WriteLine(string.Create(ci, $"economy_countdown_text: {((CurrencyPanel)pm.GetBasePanel("CurrencyPanel")!).Named("_text_powertime")!.GetComponentInChildren<Engine.UI.Text>()!.TextValue}"));
+
+        // The offers: the claim dialog at its busiest (the most rows a shipped offer has) and the three-choice
+        // dialog with a card chosen, both over the ticking bar; then the cost of one re-evaluation of every show rule.
+        GameServices.Tables = new ShippedTables(root);
+        var offers = PurchaseUnitManager.GetInstance();
+        var busiest = offers.AllUnits.Where(u => u.Section != Game.Sdk.SCType.SC_3TO1).OrderByDescending(RowCount).First();
+        busiest.TakeOffer();
+        host.StepFrames(120);
+        output.WriteLine(string.Create(ci, $"offers_claim_dialog_rows: {RowCount(busiest)} ({busiest.GetPurchaseID()})"));
+        Measure("offers_claim_dialog", frames, host, null);
+        pm.ClosePanel("CongratulationLabel", false, true);
+        busiest.purchaseData.haveClaimCount = busiest.purchaseData.purchasedCount;
+        offers.GetPurchaseUnitByID(OfferIds.Super)!.TakeOffer();
+        host.StepFrames(60);
+        var choice = (Congratulation3to1Label)pm.GetBasePanel("Congratulation3to1Label")!;
+        choice.OnClick(choice.choiceGifts[2].GameObject);
+        host.StepFrames(60);
+        Measure("offers_choice_dialog", frames, host, null);
+        choice.OnClick(choice.btn_claimRT!);
+        host.StepFrames(60);
+        var detail = (PurchaseDetaiLabel)pm.OpenPanelByName("PurchaseDetaiLabel", true)!;
+        host.StepFrames(60);
+        int tick = 0;
+        // the pages turning back and forth every second
+        Measure("offers_detail_dialog_paging", frames, host, () =>
+        {
+            if (tick++ % 60 == 0) detail.OnClick(detail.Named(tick / 60 % 2 == 0 ? "_btn_right" : "_btn_left")!);
+        });
+        offers.GetGiftInStore();
+        var rules = Stopwatch.StartNew();
+        const int refreshes = 200;
+        for (int i = 0; i < refreshes; i++) offers.UpdateGfitInStore();
+        output.WriteLine(string.Create(ci, $"offers_refresh_all_rules_mean_ms: {rules.Elapsed.TotalMilliseconds / refreshes:F3} ms"));
         GameReset.Run();
         try { Directory.Delete(data, true); } catch (IOException) { }
         return 0;
+
+        static int RowCount(PurchaseUnit u)
+        {
+            var r = u.purchaseConfig;
+            return (r.rewardCoins > 0 ? 1 : 0) + (r.rewardTokens > 0 ? 1 : 0) + (r.rewardMaxTokens > 0 ? 1 : 0) + (r.maxTokenBuff > 0 ? 1 : 0)
+                   + (r.giftCoinBuffTime > 0 || r.giftTokenBuffTime > 0 ? 1 : 0) + (r.giftNumBuffTime > 0 ? 1 : 0) + (r.recoveryBuffTime > 0 ? 1 : 0);
+        }
 
         void Measure(string name, int count, EngineHost h, Action? before)
         {

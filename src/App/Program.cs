@@ -49,8 +49,22 @@ public static class Program
         AppContext.SetData(DeepLinkKey, options.DeepLink);
         Log.Info($"Velmora: data folder {dataDir}{(options.Dev ? ", developer mode" : "")}");
 
+        // While the window and its renderer are made, a worker registers the game's scenes and reads the splash's
+        // art; nothing else touches either until it is joined below, before the host exists.
+        var prepare = Task.Run(() =>
+        {
+            Game.Core.StartupWiring.RegisterScenes();
+            Game.Core.StartupScenes.PreloadSplash();
+        });
+        IPlatform inner;
+        try
+        {
+            inner = options.Headless
+                ? new HeadlessPlatform()
+                : new SdlPlatform(new SdlPlatformOptions { CaptureFrames = options.Screenshot != null });
+        }
+        finally { prepare.GetAwaiter().GetResult(); }
         // The game's scenes are registered before the host, so the splash keeps index 0.
-        Game.Core.StartupWiring.RegisterScenes();
         if (options.Dev)
         {
             // Developer scenes; players never reach them.
@@ -59,11 +73,11 @@ public static class Program
             Game.Tween.TweenDemo.Register();
             Game.Board.BoardDevScene.Register(options.Scene);
         }
-
-        IPlatform inner = options.Headless
-            ? new HeadlessPlatform()
-            : new SdlPlatform(new SdlPlatformOptions { CaptureFrames = options.Screenshot != null });
-        using var platform = new MeasuredPlatform(inner);
+        using var platform = new MeasuredPlatform(inner)
+        {
+            FirstPanelAt = () => Game.Core.StartupTimeline.FirstPanelMs,
+            LoadingFinishedAt = () => Game.Core.StartupTimeline.LoadingFinishedMs,
+        };
         if (!options.Headless) Application.OpenUrlHandler = url => SdlShell.OpenUrl(url);
 
         bool screenshotFailed = false;
@@ -78,6 +92,9 @@ public static class Program
                 : options.Scene,
             // The headless clock does not move by itself: step it as if frames came at the target rate.
             FixedClockStep = options.Headless ? 1.0 / 60 : null,
+            // The save store, the SDK stand-in and the fonts are not needed to draw the splash. A developer scene is
+            // built on the whole wiring, so it gets it before its first frame.
+            AfterFirstFrame = options.Scene == null ? _ => Game.Core.StartupWiring.Install(options.DeepLink) : null,
             OnBeforeExit = _ =>
             {
                 if (options.Screenshot != null && !SaveScreenshot(platform, options.Screenshot)) screenshotFailed = true;
@@ -86,15 +103,16 @@ public static class Program
         int exit;
         using (var host = new EngineHost(platform, hostOptions))
         {
-            // The host has set the data folder; the save store and the SDK stand-in live under it.
-            Game.Core.StartupWiring.Install(options.DeepLink);
+            // The host has set the data folder; the save store, the SDK stand-in and the splash's error log live under it.
+            if (options.Scene == null) Game.Core.StartupWiring.InstallDataFolder();
+            else Game.Core.StartupWiring.Install(options.DeepLink);
             if (Game.Level.LevelDevScene.TryParse(options.Scene, out int pack, out int index)) Game.Level.LevelDevScene.Install(pack, index);
             exit = host.Run();
             Game.Core.StartupWiring.Shutdown();
         }
 
         if (screenshotFailed && exit == 0) exit = 1;
-        if (options.Bench) PrintBench(platform);
+        if (options.Bench) PrintBench(platform, options);
         return exit;
     }
 
@@ -119,23 +137,39 @@ public static class Program
         return true;
     }
 
-    static void PrintBench(MeasuredPlatform platform)
+    /// <summary>The splash's fixed waits before the first panel: the splash itself, the cover's fade-in, the logo.</summary>
+    const double FixedWaitsMs = 2000 + 600 + 1000;
+
+    static void PrintBench(MeasuredPlatform platform, AppOptions options)
     {
         var ci = CultureInfo.InvariantCulture;
+        void Line(string name, double value, string unit) =>
+            Console.WriteLine(unit == "frames" ? string.Create(ci, $"{name}: {value:F0} {unit}") : string.Create(ci, $"{name}: {value:F1} {unit}"));
         if (platform.FirstFrameMs is { } first)
-            Console.WriteLine(string.Create(ci, $"startup_to_first_frame_ms: {first:F1} ms"));
+        {
+            Line("startup_to_first_frame_ms", first, "ms");
+            Line("first_frame_unix_ms", platform.FirstFrameUnixMs ?? 0, "ms");
+        }
         if (Game.Core.StartupTimeline.FirstPanelMs is { } panel)
         {
-            Console.WriteLine(string.Create(ci, $"startup_to_first_panel_ms: {panel:F1} ms"));
+            Line("startup_to_first_panel_ms", panel, "ms");
             // Measured on the wall clock: the headless host's fixed clock passes the 2 s wait in a few frames.
             double wait = Game.Core.StartupTimeline.SplashWaitWallMs ?? 0;
-            Console.WriteLine(string.Create(ci, $"splash_wait_ms: {wait:F1} ms"));
-            Console.WriteLine(string.Create(ci, $"startup_to_first_panel_without_splash_ms: {panel - wait:F1} ms"));
+            Line("splash_wait_ms", wait, "ms");
+            Line("startup_to_first_panel_without_splash_ms", panel - wait, "ms");
+            // Everything from the first frame to the first panel that is not one of the fixed waits.
+            if (platform.FirstFrameMs is { } f && !options.Headless) Line("startup_work_ms", panel - f - FixedWaitsMs, "ms");
         }
-        if (Game.Core.StartupTimeline.LoadingFinishedMs is { } done)
-            Console.WriteLine(string.Create(ci, $"startup_to_loading_finished_ms: {done:F1} ms"));
-        if (MeasuredPlatform.PeakRssMb() is { } rss)
-            Console.WriteLine(string.Create(ci, $"peak_rss_mb: {rss:F1} MB"));
-        Console.WriteLine(string.Create(ci, $"frames: {platform.FramesPresented} frames"));
+        if (Game.Core.StartupTimeline.LoadingFinishedMs is { } done) Line("startup_to_loading_finished_ms", done, "ms");
+        if (platform.FirstPanelAnonMb is { } anon) Line("first_panel_anon_mb", anon, "MB");
+        if (platform.FirstPanelPeakRssMb is { } peakPanel) Line("first_panel_peak_rss_mb", peakPanel, "MB");
+        if (platform.IdleCpuMsPerFrame is { } idle)
+        {
+            Line("idle_cpu_ms_per_frame", idle, "ms");
+            Line("idle_frames", platform.IdleFrames, "frames");
+            Line("idle_frames_drawn", platform.IdleFramesDrawn, "frames");
+        }
+        if (MeasuredPlatform.PeakRssMb() is { } rss) Line("peak_rss_mb", rss, "MB");
+        Line("frames", platform.FramesPresented, "frames");
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Engine.Graphics;
 using Engine.Hosting;
 using SDL;
 using static SDL.SDL3;
@@ -20,7 +21,7 @@ public sealed class SdlPlatformOptions
 }
 
 /// <summary>The window host: an SDL3 window, SDL's 2D renderer and SDL's event queue.</summary>
-public sealed unsafe class SdlPlatform : IPlatform
+public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter
 {
     // The 1080x1920 portrait design.
     const int DesignW = 1080, DesignH = 1920;
@@ -42,6 +43,8 @@ public sealed unsafe class SdlPlatform : IPlatform
     int _captureW, _captureH;
     long _capturedFrame = -1;
     DrawList? _lastFrame;
+    readonly DrawListSnapshot _shown = new();
+    bool _presentedLast;
     bool _disposed;
 
     sealed class CachedTexture
@@ -65,8 +68,11 @@ public sealed unsafe class SdlPlatform : IPlatform
         try
         {
             var (w, h) = options.Width > 0 && options.Height > 0 ? (options.Width, options.Height) : DefaultWindowSize();
+            // Made for the renderer it will get: a renderer whose window lacks its graphics flag destroys the
+            // window and makes it again.
             _window = SDL_CreateWindow(options.Title, w, h,
-                SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY);
+                SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY
+                | WindowFlagsFor(options.RendererName ?? FirstRenderDriver()));
             if (_window == null)
                 throw new InvalidOperationException($"SDL_CreateWindow failed: {SDL_GetError()}");
             SDL_SetWindowMinimumSize(_window, 180, 320);
@@ -90,6 +96,16 @@ public sealed unsafe class SdlPlatform : IPlatform
             throw;
         }
     }
+
+    static string? FirstRenderDriver() => SDL_GetNumRenderDrivers() > 0 ? SDL_GetRenderDriver(0) : null;
+
+    static SDL_WindowFlags WindowFlagsFor(string? driver) => driver switch
+    {
+        "opengl" or "opengles2" or "opengles" => SDL_WindowFlags.SDL_WINDOW_OPENGL,
+        "vulkan" => SDL_WindowFlags.SDL_WINDOW_VULKAN,
+        "metal" => SDL_WindowFlags.SDL_WINDOW_METAL,
+        _ => 0,
+    };
 
     static SDL_Renderer* CreateRenderer(SDL_Window* window, string? name)
     {
@@ -204,6 +220,14 @@ public sealed unsafe class SdlPlatform : IPlatform
                     _pointers.ReleaseAll(_mouseX, _mouseY, sink);
                     sink.Add(new InputEvent(InputEventKind.FocusLost));
                     break;
+                case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
+                case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
+                case SDL_EventType.SDL_EVENT_WINDOW_SHOWN:
+                case SDL_EventType.SDL_EVENT_RENDER_TARGETS_RESET:
+                case SDL_EventType.SDL_EVENT_RENDER_DEVICE_RESET:
+                    // The shown picture may be gone: draw the next frame even when it did not change.
+                    _shown.Invalidate();
+                    break;
                 case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
                 case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_SCALE_CHANGED:
                 {
@@ -226,15 +250,25 @@ public sealed unsafe class SdlPlatform : IPlatform
 
     // ---- drawing ----
 
+    /// <summary>False when the last frame was the same picture as the one on screen and was not drawn again.</summary>
+    public bool LastFramePresented => _presentedLast;
+
+    /// <summary>Frames drawn and presented (unchanged frames are not).</summary>
+    public long FramesPresented => _frame;
+
     public void Render(DrawList frame)
     {
         ThrowIfDisposed();
         ArgumentNullException.ThrowIfNull(frame);
+        _lastFrame = frame;
+        // Nothing on screen changed: the window keeps showing the last frame, and any capture of it stays valid.
+        if (_shown.Matches(frame, PixelWidth, PixelHeight)) { _presentedLast = false; return; }
         _frame++;
         Draw(frame);
         if (_captureFrames) ReadBack();
         SDL_RenderPresent(_renderer);
-        _lastFrame = frame;
+        _shown.Capture(frame, PixelWidth, PixelHeight);
+        _presentedLast = true;
         if ((_frame & 255) == 0) EvictUnused();
     }
 
@@ -486,6 +520,8 @@ public sealed unsafe class SdlPlatform : IPlatform
         {
             if (!SDL_UpdateTexture(t.Handle, null, (IntPtr)p, w * 4))
                 Log.Warning($"SDL: texture {src.TextureId} upload failed: {SDL_GetError()}");
+            // The renderer holds the pixels now; a texture that can decode them again lets its own copy go.
+            else if (src is Texture2D tex) tex.PixelsUploaded();
         }
         t.Version = src.Version;
         t.Uploads++;
@@ -578,8 +614,9 @@ public sealed unsafe class SdlPlatform : IPlatform
         if (targetFrameSeconds <= 0) { _nextFrameDue = now; return; }
         var flags = SDL_GetWindowFlags(_window);
         bool hidden = (flags & (SDL_WindowFlags.SDL_WINDOW_MINIMIZED | SDL_WindowFlags.SDL_WINDOW_OCCLUDED | SDL_WindowFlags.SDL_WINDOW_HIDDEN)) != 0;
-        // Present already waited for the display unless the target is slower than it, or nothing is shown.
-        if (_vsync && !hidden && targetFrameSeconds <= _refreshSeconds * 1.05) { _nextFrameDue = now; return; }
+        // Present already waited for the display unless the target is slower than it, nothing is shown, or the
+        // frame was unchanged and not presented.
+        if (_vsync && _presentedLast && !hidden && targetFrameSeconds <= _refreshSeconds * 1.05) { _nextFrameDue = now; return; }
 
         double due = _nextFrameDue + targetFrameSeconds;
         if (due > now) SDL_DelayNS((ulong)((due - now) * 1e9));

@@ -8,8 +8,8 @@ using Xunit.Abstractions;
 
 namespace Window.Tests;
 
-/// <summary>The currency bar over the home page (counting down, a gain flying in, a bubble) and the buff panel and
-/// exchange dialog drawn in a real window; the frames are saved as PNG.</summary>
+/// <summary>The currency bar over the home page (counting down, a gain flying in, a bubble), the buff panel, the
+/// exchange dialog and the offers' claim dialogs drawn in a real window; the frames are saved as PNG.</summary>
 [Collection("window")]
 public class EconomyScreenshotTests
 {
@@ -24,41 +24,21 @@ public class EconomyScreenshotTests
     readonly ITestOutputHelper _out;
     public EconomyScreenshotTests(ITestOutputHelper output) => _out = output;
 
+    sealed class ShippedTables(string root) : ITextAssetSource
+    {
+        public string? GetText(string name)
+        {
+            var f = Path.Combine(root, "content", "tables", name + ".json");
+            return File.Exists(f) ? File.ReadAllText(f) : null;
+        }
+    }
+
     [Theory]
     [InlineData(LanguageType.english)]
     [InlineData(LanguageType.japanese)]
-    public void Currency_bar_buff_panel_and_exchange_screenshots(LanguageType language)
-    {
-        Display.Require();
-        var root = PanelScreenshots.RepoRoot();
-        var assets = PanelScreenshots.AssetsFolder(root, "ui_economy");
-        PanelScreenshots.LoadBundles(assets, "ui_common", "ui_panel", "ui_economy", "loading", "fonts");
-        var data = Path.Combine(Path.GetTempPath(), "economy-shot-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        GameReset.Run();
-        PanelScreenshots.UseUi(language, n =>
+    public void Currency_bar_buff_panel_and_exchange_screenshots(LanguageType language) =>
+        Shoot(language, "economy", d => d.ChangeTickets(3), (platform, host, pm, d) =>
         {
-            n.TextAssets[LanguageManager.TableName] = File.ReadAllText(Path.Combine(root, "content", "localization", "localizationText.json"));
-        });
-        Prefs.Open(data);
-        UserFileData.DataRoot = data;
-        EconomyServices.Install();
-        CurrencyPanel.TallScreen = () => false;
-        GoldFlyServices.SendMessage = (id, args) => MessageCenter.SendMessage(id, args);
-        var d = DataManager.GetInstance();
-        d.MakeData_GoldData(12480, 7);
-        d.ChangeTickets(3);
-
-        var scene = "economy_shots_" + language;
-        PanelScreenshots.RegisterBackdropScene(scene);
-        using var platform = new SdlPlatform(new SdlPlatformOptions { Title = "Velmora economy", Width = 540, Height = 960, VSync = false, CaptureFrames = true });
-        using var host = new EngineHost(platform, new HostOptions { FixedClockStep = 1.0 / 60, StartScene = scene });
-        try
-        {
-            host.Start();
-            host.StepFrames(1);
-            var pm = EngineObject.FindObjectOfType<PanelManager>()!;
-            pm.Init();
             pm.OpenPanel<MainSwitch>();
             var bar = pm.OpenPanel<CurrencyPanel>();
             new GameObject("GiftManager").AddComponent<GiftManager>();
@@ -85,12 +65,86 @@ public class EconomyScreenshotTests
             pm.OpenPanel<ExChangeLabel>(Game.Sdk.SCType.SC_TOKEN);
             host.StepSeconds(0.6);
             PanelScreenshots.Save(_out, platform, $"economy-exchange-{language}.png", 8, out _, out _);
+        });
+
+    [Theory]
+    [InlineData(LanguageType.english)]
+    [InlineData(LanguageType.korean)]
+    public void Claim_and_three_choice_dialog_screenshots(LanguageType language) =>
+        Shoot(language, "offer", d => d.MakeData_GoldData(12480, 57), (platform, host, pm, d) =>
+        {
+            pm.OpenPanel<MainSwitch>();
+            pm.OpenPanel<CurrencyPanel>();
+            var m = PurchaseUnitManager.GetInstance();
+            m.GetPurchaseUnitByID(OfferIds.Advanced)!.TakeOffer();    // coins, tokens, cap, token bonus, extra picks
+            host.StepSeconds(1.2);
+            PanelScreenshots.Save(_out, platform, $"offer-claim-{language}.png", 8, out _, out _);
+            var claim = (CongratulationLabel)pm.GetBasePanel("CongratulationLabel")!;
+            claim.OnClick(claim.dic["claimBtn"]);
+            host.StepSeconds(0.6);
+            pm.ClosePanel("EmailPanel", false, true);
+            pm.ClosePanel("ClouldSyncPanel", false, true);
+            host.StepSeconds(0.4);
+
+            m.GetPurchaseUnitByID(OfferIds.Super)!.TakeOffer();
+            host.StepSeconds(0.8);
+            var choice = (Congratulation3to1Label)pm.GetBasePanel("Congratulation3to1Label")!;
+            choice.OnClick(choice.choiceGifts[2].GameObject);
+            host.StepSeconds(0.5);
+            PanelScreenshots.Save(_out, platform, $"offer-choice-{language}.png", 8, out _, out _);
+            choice.OnClick(choice.btn_claimRT!);
+            host.StepSeconds(0.6);
+
+            var detail = (PurchaseDetaiLabel)pm.OpenPanelByName("PurchaseDetaiLabel", true)!;
+            host.StepSeconds(1);
+            PanelScreenshots.Save(_out, platform, $"offer-detail-{language}.png", 8, out _, out _);
+            detail.OnClick(detail.Named("_btn_left")!);
+            host.StepSeconds(1.2);
+            PanelScreenshots.Save(_out, platform, $"offer-detail-page2-{language}.png", 8, out _, out _);
+        });
+
+    /// <summary>The home page under the currency bar in a 540 x 960 window, with the economy installed on a fresh save.</summary>
+    static void Shoot(LanguageType language, string name, Action<DataManager> data, Action<SdlPlatform, EngineHost, PanelManager, DataManager> body)
+    {
+        Display.Require();
+        var root = PanelScreenshots.RepoRoot();
+        var assets = PanelScreenshots.AssetsFolder(root, "ui_economy");
+        PanelScreenshots.LoadBundles(assets, "ui_common", "ui_panel", "ui_economy", "sdk_ui", "loading", "fonts");
+        var folder = Path.Combine(Path.GetTempPath(), name + "-shot-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        GameReset.Run();
+        PanelScreenshots.UseUi(language, n =>
+        {
+            n.TextAssets[LanguageManager.TableName] = File.ReadAllText(Path.Combine(root, "content", "localization", "localizationText.json"));
+            n.Templates["ClouldSyncPanel"] = StandinPanel.TemplateFor("ClouldSyncPanel")!;
+        });
+        Prefs.Open(folder);
+        UserFileData.DataRoot = folder;
+        EconomyServices.Install();
+        GameServices.Tables = new ShippedTables(root);
+        CurrencyPanel.TallScreen = () => false;
+        GoldFlyServices.SendMessage = (id, args) => MessageCenter.SendMessage(id, args);
+        var d = DataManager.GetInstance();
+        d.MakeData_GoldData(12480, 7);
+        data(d);
+
+        var scene = name + "_shots_" + language;
+        PanelScreenshots.RegisterBackdropScene(scene);
+        using var platform = new SdlPlatform(new SdlPlatformOptions { Title = "Velmora " + name, Width = 540, Height = 960, VSync = false, CaptureFrames = true });
+        using var host = new EngineHost(platform, new HostOptions { FixedClockStep = 1.0 / 60, StartScene = scene });
+        try
+        {
+            host.Start();
+            host.StepFrames(1);
+            var pm = EngineObject.FindObjectOfType<PanelManager>()!;
+            pm.Init();
+            body(platform, host, pm, d);
         }
         finally
         {
             PanelScreenshots.ResetUi();
             GameReset.Run();
-            try { Directory.Delete(data, true); } catch (IOException) { }
+            try { Directory.Delete(folder, true); } catch (IOException) { }
         }
     }
 }

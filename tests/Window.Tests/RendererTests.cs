@@ -286,4 +286,43 @@ public class RendererTests
         p.Render(d);
         AssertColour(corner, Capture(p).At(110, 110), "second frame corner");
     }
+
+    // An unchanged frame is not drawn again; every kind of change is, and the capture always shows the last picture.
+    [Theory]
+    [InlineData("opengl", true)]
+    [InlineData("software", false)]
+    public void Unchanged_frames_are_not_presented_and_changes_always_are(string renderer, bool captureFrames)
+    {
+        using var p = Open(renderer, captureFrames);
+        var tex = new TestTexture(1, 1, 0xFF0000FF);
+        var d = new DrawList();
+        void Fill(float x, float r)
+        {
+            d.Clear();
+            d.ClearR = d.ClearG = d.ClearB = 0;
+            d.AddQuad(tex, x, 0, 40, 40, 1, 1, 1, 1);
+            d.AddQuad(null, 100, 100, 40, 40, r, 0, 1, 1);
+        }
+
+        Fill(0, 0);
+        p.Render(d);
+        Assert.True(p.LastFramePresented);
+        var steps = new (string What, Action Change, bool Presented, int X, int Y, (int, int, int) Want)[]
+        {
+            ("same list", () => Fill(0, 0), false, 20, 20, (255, 0, 0)),
+            ("moved quad", () => Fill(50, 0), true, 70, 20, (255, 0, 0)),
+            ("same again", () => Fill(50, 0), false, 70, 20, (255, 0, 0)),
+            ("new colour", () => Fill(50, 1), true, 120, 120, (255, 0, 255)),
+            ("texture changed", () => { tex.Replace(1, 1, 0x00FF00FF); tex.Version++; Fill(50, 1); }, true, 70, 20, (0, 255, 0)),
+            ("clear colour", () => { Fill(50, 1); d.ClearG = 1; }, true, 300, 300, (0, 255, 0)),
+            ("same after all that", () => { Fill(50, 1); d.ClearG = 1; }, false, 300, 300, (0, 255, 0)),
+        };
+        foreach (var s in steps)
+        {
+            s.Change();
+            p.Render(d);
+            Assert.True(s.Presented == p.LastFramePresented, $"{s.What}: presented {p.LastFramePresented}");
+            AssertColour(s.Want, Capture(p).At(s.X, s.Y), s.What);
+        }
+    }
 }

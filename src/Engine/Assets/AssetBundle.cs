@@ -222,9 +222,9 @@ public sealed class AssetBundle
             switch (e.Type)
             {
                 case AssetType.Texture:
-                    var t = new Texture2D(1, 1) { Name = e.Name };
-                    if (!t.LoadImage(Bytes(e).ToArray())) throw new InvalidDataException("not a readable PNG");
-                    return t;
+                    // Decoded when first drawn or read; the pixels leave memory again once uploaded.
+                    // The bundle's bytes are never written, so the texture keeps its slice of them rather than a copy.
+                    return Texture2D.FromImageFile(_data.AsMemory(e.Offset, e.Length), e.Name) ?? throw new InvalidDataException("not a readable PNG");
                 case AssetType.SpriteAtlas:
                 {
                     var (texName, sprites) = ParseAtlas(e);

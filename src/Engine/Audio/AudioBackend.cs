@@ -45,7 +45,11 @@ public static class AudioSystem
         if (_opened) { Shutdown(); }
     }
 
-    internal static void EnsureStarted()
+    /// <summary>
+    /// Opens the output device now rather than at the first sound (opening can take tens of milliseconds, which a
+    /// still screen hides better than a loading one). Does nothing once opened.
+    /// </summary>
+    public static void OpenDevice()
     {
         if (!_opened)
         {
@@ -62,6 +66,11 @@ public static class AudioSystem
                 else { b.Dispose(); _backend = new SilentAudioBackend(); }
             }
         }
+    }
+
+    internal static void EnsureStarted()
+    {
+        OpenDevice();
         if (!EngineObject.IsAlive(_driver) || _driver.GameObject.Scene is null)
         {
             var go = new GameObject("[Audio]");

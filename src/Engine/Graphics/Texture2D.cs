@@ -15,7 +15,10 @@ public sealed class Texture2D : ITextureSource
 {
     static int _nextId;
 
-    byte[] _pixels;
+    byte[]? _pixels;
+    // The image file the pixels came from, while they still match it: they can be dropped once a backend holds its
+    // own copy and decoded again when anyone reads them.
+    ReadOnlyMemory<byte>? _encoded;
 
     public Texture2D(int width, int height)
     {
@@ -27,6 +30,17 @@ public sealed class Texture2D : ITextureSource
 
     public Texture2D(int width, int height, Color32 fill) : this(width, height) => Fill(fill);
 
+    Texture2D(int width, int height, byte[]? pixels, ReadOnlyMemory<byte>? encoded)
+    {
+        Width = width; Height = height;
+        _pixels = pixels; _encoded = encoded;
+        TextureId = Interlocked.Increment(ref _nextId);
+    }
+
+    /// <summary>A new texture with the same pixels (decoded when first needed when this one came from an image file).</summary>
+    public Texture2D Copy() =>
+        new(Width, Height, _encoded != null ? null : (byte[])Px.Clone(), _encoded) { Name = Name, FilterMode = FilterMode };
+
     public string Name { get; set; } = "";
     public int Width { get; private set; }
     public int Height { get; private set; }
@@ -35,10 +49,75 @@ public sealed class Texture2D : ITextureSource
     public FilterMode FilterMode { get; set; } = FilterMode.Bilinear;
     public bool Bilinear => FilterMode != FilterMode.Point;
 
-    public ReadOnlySpan<byte> Pixels => _pixels;
+    public ReadOnlySpan<byte> Pixels => Px;
 
     /// <summary>Direct access to the RGBA rows for bulk writes; call <see cref="Apply"/> afterwards.</summary>
-    public Span<byte> RawPixels => _pixels;
+    public Span<byte> RawPixels => Writable;
+
+    /// <summary>The pixels, decoded again from the image file when they were dropped after an upload.</summary>
+    byte[] Px => _pixels ??= Decode();
+
+    /// <summary>The pixels for a write: from now on they differ from the image file, so they are never dropped.</summary>
+    byte[] Writable
+    {
+        get
+        {
+            var p = Px;
+            _encoded = null;
+            return p;
+        }
+    }
+
+    byte[] Decode()
+    {
+        int size = checked(Width * Height * 4);
+        try
+        {
+            var img = ImageResult.FromStream(OpenEncoded(_encoded!.Value), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            if (img.Width == Width && img.Height == Height && img.Data != null && img.Data.Length >= size)
+                return img.Data.Length == size ? img.Data : img.Data[..size];
+        }
+        catch (Exception e) when (e is not OutOfMemoryException) { }
+        // The header read fine when the texture was made, the rest did not: show it transparent rather than fail a frame.
+        Log.Error($"texture '{Name}': its image data is damaged; drawn transparent");
+        _encoded = null;
+        return new byte[size];
+    }
+
+    /// <summary>Whether the pixels are in managed memory now (false once dropped after an upload).</summary>
+    public bool PixelsInMemory => _pixels != null;
+
+    /// <summary>
+    /// Called by a backend once it has uploaded the current pixels into a copy of its own. A texture decoded from an
+    /// image file and not written since drops its pixel array; reading the pixels later decodes the file again, so
+    /// the texture stays readable. Written textures (and those made in code) keep theirs.
+    /// </summary>
+    public void PixelsUploaded()
+    {
+        if (_encoded != null) _pixels = null;
+    }
+
+    /// <summary>
+    /// A texture of an image file that is decoded when its pixels are first needed (drawn or read) and whose pixels
+    /// are dropped again once uploaded (see <see cref="PixelsUploaded"/>). Null when the data has no readable image
+    /// header. The bytes are kept as they are (not copied): the caller must not change them afterwards.
+    /// </summary>
+    public static Texture2D? FromImageFile(ReadOnlyMemory<byte> data, string name = "")
+    {
+        ImageInfo? info;
+        try { info = ImageInfo.FromStream(OpenEncoded(data)); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return null;
+        }
+        if (info is not { Width: > 0, Height: > 0 } i || (long)i.Width * i.Height * 4 > int.MaxValue) return null;
+        return new Texture2D(i.Width, i.Height, null, data) { Name = name };
+    }
+
+    static MemoryStream OpenEncoded(ReadOnlyMemory<byte> data) =>
+        System.Runtime.InteropServices.MemoryMarshal.TryGetArray(data, out var seg)
+            ? new MemoryStream(seg.Array!, seg.Offset, seg.Count, writable: false)
+            : new MemoryStream(data.ToArray(), writable: false);
 
     /// <summary>Marks the pixels changed so backends upload them again.</summary>
     public void Apply() => Version++;
@@ -47,21 +126,23 @@ public sealed class Texture2D : ITextureSource
     {
         CheckBounds(x, y);
         int i = (y * Width + x) * 4;
-        return new Color32(_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]);
+        return new Color32(Px[i], Px[i + 1], Px[i + 2], Px[i + 3]);
     }
 
     public void SetPixel(int x, int y, Color32 c)
     {
         CheckBounds(x, y);
+        var px = Writable;
         int i = (y * Width + x) * 4;
-        _pixels[i] = c.R; _pixels[i + 1] = c.G; _pixels[i + 2] = c.B; _pixels[i + 3] = c.A;
+        px[i] = c.R; px[i + 1] = c.G; px[i + 2] = c.B; px[i + 3] = c.A;
     }
 
     public Color32[] GetPixels32()
     {
         var result = new Color32[Width * Height];
+        var px = Px;
         for (int p = 0, i = 0; p < result.Length; p++, i += 4)
-            result[p] = new Color32(_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]);
+            result[p] = new Color32(px[i], px[i + 1], px[i + 2], px[i + 3]);
         return result;
     }
 
@@ -69,10 +150,11 @@ public sealed class Texture2D : ITextureSource
     {
         if (colors.Length != Width * Height)
             throw new ArgumentException($"texture '{Name}' is {Width}x{Height} = {Width * Height} pixels, got {colors.Length}", nameof(colors));
+        var px = Writable;
         for (int p = 0, i = 0; p < colors.Length; p++, i += 4)
         {
             var c = colors[p];
-            _pixels[i] = c.R; _pixels[i + 1] = c.G; _pixels[i + 2] = c.B; _pixels[i + 3] = c.A;
+            px[i] = c.R; px[i + 1] = c.G; px[i + 2] = c.B; px[i + 3] = c.A;
         }
     }
 
@@ -83,8 +165,8 @@ public sealed class Texture2D : ITextureSource
         var np = new byte[checked(width * height * 4)];
         int rows = Math.Min(height, Height), rowBytes = Math.Min(width, Width) * 4;
         for (int y = 0; y < rows; y++)
-            Buffer.BlockCopy(_pixels, y * Width * 4, np, y * width * 4, rowBytes);
-        _pixels = np; Width = width; Height = height;
+            Buffer.BlockCopy(Px, y * Width * 4, np, y * width * 4, rowBytes);
+        _pixels = np; _encoded = null; Width = width; Height = height;
         Version++;
     }
 
@@ -101,6 +183,7 @@ public sealed class Texture2D : ITextureSource
         if (img.Width <= 0 || img.Height <= 0 || img.Data == null || img.Data.Length < img.Width * img.Height * 4) return false;
         Width = img.Width; Height = img.Height;
         _pixels = img.Data.Length == Width * Height * 4 ? img.Data : img.Data[..(Width * Height * 4)];
+        _encoded = null;
         Version++;
         return true;
     }
@@ -121,14 +204,14 @@ public sealed class Texture2D : ITextureSource
         using var ms = new MemoryStream();
         if (includeAlpha)
         {
-            new ImageWriter().WritePng(_pixels, Width, Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, ms);
+            new ImageWriter().WritePng(Px, Width, Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, ms);
         }
         else
         {
             var rgb = new byte[Width * Height * 3];
             for (int p = 0, i = 0, o = 0; p < Width * Height; p++, i += 4, o += 3)
             {
-                rgb[o] = _pixels[i]; rgb[o + 1] = _pixels[i + 1]; rgb[o + 2] = _pixels[i + 2];
+                rgb[o] = Px[i]; rgb[o + 1] = Px[i + 1]; rgb[o + 2] = Px[i + 2];
             }
             new ImageWriter().WritePng(rgb, Width, Height, StbImageWriteSharp.ColorComponents.RedGreenBlue, ms);
         }
@@ -141,12 +224,13 @@ public sealed class Texture2D : ITextureSource
     public void FillRect(RectInt rect, Color32 c, bool blend = false)
     {
         var r = rect.Intersect(new RectInt(0, 0, Width, Height));
+        var px = Writable;
         for (int y = r.Y; y < r.YMax; y++)
             for (int x = r.X; x < r.XMax; x++)
             {
                 int i = (y * Width + x) * 4;
-                if (blend) BlendOver(_pixels, i, c.R, c.G, c.B, c.A);
-                else { _pixels[i] = c.R; _pixels[i + 1] = c.G; _pixels[i + 2] = c.B; _pixels[i + 3] = c.A; }
+                if (blend) BlendOver(px, i, c.R, c.G, c.B, c.A);
+                else { px[i] = c.R; px[i + 1] = c.G; px[i + 2] = c.B; px[i + 3] = c.A; }
             }
     }
 
@@ -157,6 +241,8 @@ public sealed class Texture2D : ITextureSource
     public void DrawTexture(Texture2D source, RectInt sourceRect, int x, int y, Color32? tint = null, bool blend = true)
     {
         ArgumentNullException.ThrowIfNull(source);
+        var spx = source.Px;
+        var px = Writable;
         var src = sourceRect.Intersect(new RectInt(0, 0, source.Width, source.Height));
         var t = tint ?? ColorText.White;
         bool plain = t == ColorText.White;
@@ -169,10 +255,10 @@ public sealed class Texture2D : ITextureSource
                 int dx = x + (sx - sourceRect.X);
                 if (dx < 0 || dx >= Width) continue;
                 int si = (sy * source.Width + sx) * 4, di = (dy * Width + dx) * 4;
-                byte r = source._pixels[si], g = source._pixels[si + 1], b = source._pixels[si + 2], a = source._pixels[si + 3];
+                byte r = spx[si], g = spx[si + 1], b = spx[si + 2], a = spx[si + 3];
                 if (!plain) { r = Mul(r, t.R); g = Mul(g, t.G); b = Mul(b, t.B); a = Mul(a, t.A); }
-                if (blend) BlendOver(_pixels, di, r, g, b, a);
-                else { _pixels[di] = r; _pixels[di + 1] = g; _pixels[di + 2] = b; _pixels[di + 3] = a; }
+                if (blend) BlendOver(px, di, r, g, b, a);
+                else { px[di] = r; px[di + 1] = g; px[di + 2] = b; px[di + 3] = a; }
             }
         }
     }
@@ -187,6 +273,7 @@ public sealed class Texture2D : ITextureSource
     public void DrawTexture(Texture2D source, RectInt sourceRect, RectInt destRect, Color32? tint = null, bool blend = true)
     {
         ArgumentNullException.ThrowIfNull(source);
+        var px = Writable;
         if (sourceRect.Width <= 0 || sourceRect.Height <= 0 || destRect.Width <= 0 || destRect.Height <= 0) return;
         var t = tint ?? ColorText.White;
         var clip = destRect.Intersect(new RectInt(0, 0, Width, Height));
@@ -200,8 +287,8 @@ public sealed class Texture2D : ITextureSource
                 var c = source.Bilinear ? source.SampleBilinear(u, v, sourceRect) : source.SampleNearest(u, v, sourceRect);
                 byte r = Mul(c.R, t.R), g = Mul(c.G, t.G), b = Mul(c.B, t.B), a = Mul(c.A, t.A);
                 int di = (dy * Width + dx) * 4;
-                if (blend) BlendOver(_pixels, di, r, g, b, a);
-                else { _pixels[di] = r; _pixels[di + 1] = g; _pixels[di + 2] = b; _pixels[di + 3] = a; }
+                if (blend) BlendOver(px, di, r, g, b, a);
+                else { px[di] = r; px[di + 1] = g; px[di + 2] = b; px[di + 3] = a; }
             }
     }
 
@@ -210,7 +297,7 @@ public sealed class Texture2D : ITextureSource
         int x = Math.Clamp((int)MathF.Round(u), within.X, within.XMax - 1);
         int y = Math.Clamp((int)MathF.Round(v), within.Y, within.YMax - 1);
         int i = (y * Width + x) * 4;
-        return new Color32(_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]);
+        return new Color32(Px[i], Px[i + 1], Px[i + 2], Px[i + 3]);
     }
 
     // Weights colour by alpha so transparent texels do not darken edges; the result is straight alpha.
@@ -224,8 +311,8 @@ public sealed class Texture2D : ITextureSource
             int x = Math.Clamp(x0 + (k & 1), within.X, within.XMax - 1), y = Math.Clamp(y0 + (k >> 1), within.Y, within.YMax - 1);
             float w = ((k & 1) != 0 ? fx : 1 - fx) * ((k >> 1) != 0 ? fy : 1 - fy);
             int i = (y * Width + x) * 4;
-            float pa = _pixels[i + 3] * w;
-            r += _pixels[i] * pa; g += _pixels[i + 1] * pa; b += _pixels[i + 2] * pa; a += pa;
+            float pa = Px[i + 3] * w;
+            r += Px[i] * pa; g += Px[i + 1] * pa; b += Px[i + 2] * pa; a += pa;
         }
         if (a <= 0) return ColorText.Clear;
         return new Color32((byte)Math.Clamp(MathF.Round(r / a), 0, 255), (byte)Math.Clamp(MathF.Round(g / a), 0, 255),

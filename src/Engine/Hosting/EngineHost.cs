@@ -17,6 +17,11 @@ public sealed record HostOptions
     public double? FixedClockStep { get; init; }
     /// <summary>Runs after the last frame, before quit hooks (the window host takes its screenshot here).</summary>
     public Action<EngineHost>? OnBeforeExit { get; init; }
+    /// <summary>
+    /// Runs once, right after the first frame was handed to the platform and before that frame's end-of-frame
+    /// routines: work the first picture does not need waits here, so the window shows something at once.
+    /// </summary>
+    public Action<EngineHost>? AfterFirstFrame { get; init; }
 }
 
 /// <summary>Something drawn every frame, such as a canvas.</summary>
@@ -239,7 +244,15 @@ public sealed class EngineHost : IDisposable
             _drawList.ClearClip();
         }
         _platform.Render(_drawList);
+        if (!_firstFrameDone)
+        {
+            _firstFrameDone = true;
+            try { Options.AfterFirstFrame?.Invoke(this); }
+            catch (Exception e) { Log.Exception(e, "AfterFirstFrame"); }
+        }
     }
+
+    bool _firstFrameDone;
 
     void Collect(GameObject go, ref int seq)
     {

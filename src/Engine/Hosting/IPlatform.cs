@@ -65,3 +65,10 @@ public enum KeyCode
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     Minus, Equals, Comma, Period, Slash,
 }
+
+/// <summary>A host that may leave an unchanged frame unpresented (the screen keeps showing the previous one).</summary>
+public interface IFramePresenter
+{
+    /// <summary>Whether the last <see cref="IPlatform.Render"/> reached the screen.</summary>
+    bool LastFramePresented { get; }
+}

@@ -81,6 +81,7 @@ public partial class AssetBundleManager : Behaviour
         mSpriteAtlasMapAB = new(StringComparer.Ordinal);
         mDelayImageHandleMap = new(StringComparer.Ordinal);
         LoadStep(1);
+        Prefetch();
         StartRoutine(InitPerfab());
         StartRoutine(OnlyLoadDataBao());
     }
@@ -174,8 +175,23 @@ public partial class AssetBundleManager : Behaviour
 
     static void Raise(float amount) => AssetServices.Loading.OnlyProgressAdd(amount);
 
+    // Every bundle of the chain starts reading at once, on worker threads; each stage still takes its bundle in its
+    // turn, and one that has finished by then is taken without waiting for another frame.
+    readonly Dictionary<string, AssetBundleCreateRequest> _prefetched = new(StringComparer.Ordinal);
+
+    IEnumerable<string> ChainBundles() =>
+        new[] { GameConst.materials, GameConst.assetbefore, GameConst.packtable, GameConst.ui_sprites, GameConst.texture2d_size, GameConst.image_other }
+            .Concat(normalSpriteAB)
+            .Concat(new[] { GameConst.data_static, GameConst.ui_panel, GameConst.effects, GameConst.ui_other });
+
+    void Prefetch()
+    {
+        _prefetched.Clear();
+        foreach (var name in ChainBundles()) _prefetched[name] = LoadAssetBundleAsync(name);
+    }
+
     // The chain relies on the shipped bundles; a missing one is logged and its stage skipped so start-up still ends.
-    AssetBundleCreateRequest Start(string name) => LoadAssetBundleAsync(name);
+    AssetBundleCreateRequest Start(string name) => _prefetched.Remove(name, out var r) ? r : LoadAssetBundleAsync(name);
 
     static AssetBundle? Taken(AssetBundleCreateRequest r, string name)
     {
@@ -221,7 +237,7 @@ public partial class AssetBundleManager : Behaviour
     IEnumerator LoadStage(string name, Action<AssetBundle> take)
     {
         var r = Start(name);
-        yield return r;
+        if (!r.IsDone) yield return r;
         var ab = Taken(r, name);
         if (ab == null) yield break;
         take(ab);
@@ -273,7 +289,7 @@ public partial class AssetBundleManager : Behaviour
         foreach (var name in new[] { GameConst.ui_panel, GameConst.effects, GameConst.ui_other })
         {
             var r = Start(name);
-            yield return r;
+            if (!r.IsDone) yield return r;
             var ab = Taken(r, name);
             if (first) Raise(0.01f);
             first = false;
@@ -452,6 +468,9 @@ public partial class AssetBundleManager : Behaviour
     {
         if (ReferenceEquals(_instance, this)) _instance = null;
         if (ReferenceEquals(_component, this)) _component = null;
+        // Bundles read ahead for stages that never ran are not kept loaded by nobody.
+        foreach (var r in _prefetched.Values) r.Completed += done => done.AssetBundle?.Unload(true);
+        _prefetched.Clear();
     }
 
     /// <summary>The running store component (set from creation, unlike <see cref="GetInstance"/>).</summary>

@@ -122,11 +122,11 @@ public partial class GameGlobal : BaseManager<GameGlobal>
         Step("CurveManager", () => Single<CurveManager>.m_Instance.Init(Array.Empty<object>()));
         Step("SpriteManager", () => Single<SpriteManager>.m_Instance.Init(Array.Empty<object>()));
         Step("ABTestManager", () => Single<ABTestManager>.m_Instance.Init(Array.Empty<object>()));
-        Step("FestivalManager", () => Single<FestivalManager>.m_Instance.Init(Array.Empty<object>()));
+        Step("FestivalManager", () => GameServices.Festivals.Init());
         Step("AcmManager", () => GameServices.Achievements.Init());
         Step("BattlePassManager", () => GameServices.BattlePass.Init());
         Step("TimeTaskManager", () => Single<TimeTaskManager>.m_Instance.Init(Array.Empty<object>()));
-        Step("BillBoardManager", () => Single<BillBoardManager>.m_Instance.Init(Array.Empty<object>()));
+        Step("BillBoardManager", () => GameServices.BillBoard.Init());
         Step("CloudDownloadManager", () => Single<CloudDownloadManager>.m_Instance.Init(Array.Empty<object>()));
         Step("InitAtt", InitAtt);
         Step("HelpshiftController", () => HelpshiftController.GetInstance());
@@ -156,6 +156,7 @@ public partial class GameGlobal : BaseManager<GameGlobal>
         }
         if (UserFileData.CheckIsInit()) UserFileData.GetInstance().DealAllModifyData();
         Single<CloudDownloadManager>.m_Instance.Update(Time.DeltaTime);
+        RenderBrokenWordsForLanguage();
     }
 
     public static void SetGameFrameRate(int type) =>
@@ -331,13 +332,28 @@ public partial class GameGlobal : BaseManager<GameGlobal>
     /// <summary>Pixel size of the glyphs rendered in advance: the text component's own default size.</summary>
     public const int BrokenWordFontSize = 14;
 
+    Engine.Text.Font? _brokenWordsRenderedInto;
+
     public void FixBrokenWord()
     {
         if (chineseTxt.Length == 0)
             chineseTxt = Engine.Resources.Load<Engine.Assets.TextAsset>("config/chinese")?.Text ?? "";
         baseFont = Engine.UI.Text.DefaultFont;
-        // Rendering every Chinese character now keeps the first frames of a Chinese text free of missing glyphs.
-        if (chineseTxt.Length > 0) baseFont?.Atlas.RequestCharacters(chineseTxt, BrokenWordFontSize);
+        RenderBrokenWordsForLanguage();
+    }
+
+    /// <summary>
+    /// Renders the Chinese character set into the font's glyph texture once a Chinese language is current: before
+    /// the first panel when the player's language is Chinese, else on the frame the language becomes Chinese. Other
+    /// languages never pay for the 1,800 glyphs (any glyph a text needs is rendered when it is first laid out).
+    /// </summary>
+    public void RenderBrokenWordsForLanguage()
+    {
+        if (baseFont == null || ReferenceEquals(_brokenWordsRenderedInto, baseFont) || chineseTxt.Length == 0) return;
+        if (LanguageManager.currentLanguageType is not (LanguageType.chinesesimplified or LanguageType.chinesetraditional)) return;
+        if (baseFont.IsDisposed) return;
+        baseFont.Atlas.RequestCharacters(chineseTxt, BrokenWordFontSize);
+        _brokenWordsRenderedInto = baseFont;
     }
 
     // ---- after a finished game ----

@@ -56,3 +56,27 @@ public sealed class Loading : Behaviour
         SceneManager.LoadScene(MainSceneIndex);
     }
 }
+
+/// <summary>
+/// Makes the splash scene's persistent objects (<see cref="GameMain"/>, which starts every manager, and the SDK
+/// callback queue) at the end of the splash's second frame, and opens the sound device at the end of the third: the
+/// first frame is drawn without waiting for them, the app's remaining wiring runs after the first, and the chunks of
+/// work fall in different frames, so none eats into the splash's 2 s on the game clock. All is done long before the
+/// 2 s have passed.
+/// </summary>
+public sealed class SplashStarter : Behaviour
+{
+    public override void Start() => StartRoutine(CreateAfterSecondFrame());
+
+    System.Collections.IEnumerator CreateAfterSecondFrame()
+    {
+        yield return null;
+        yield return new WaitForEndOfFrame();
+        StartupScenes.CreatePersistentObjects();
+        // The sound device opens during the still splash, not on the loading screen's clock.
+        yield return null;
+        yield return new WaitForEndOfFrame();
+        Engine.Audio.AudioSystem.OpenDevice();
+        Destroy(GameObject);
+    }
+}

@@ -28,13 +28,22 @@ public static class StartupScenes
     {
         SceneManager.Register(new SceneDefinition(SplashScene, SplashIndex)
             .AddRoot(BuildSplash)
-            .AddRoot(() => new GameObject(nameof(GameMain), typeof(GameMain)))
-            .AddRoot(() => new GameObject(nameof(PurchCallBack), typeof(PurchCallBack), typeof(NativeSdkPump))));
+            .AddRoot(() => new GameObject(nameof(SplashStarter), typeof(SplashStarter))));
         SceneManager.Register(new SceneDefinition(MainScene, MainIndex)
             .AddRoot(BuildCanvasManager)
             .AddRoot(() => new GameObject("EventSystem", typeof(EventSystem)))
             .AddRoot(BuildLoadingScreen));
     }
+
+    /// <summary>The splash scene's persistent objects, made by <see cref="SplashStarter"/> once the splash shows.</summary>
+    internal static void CreatePersistentObjects()
+    {
+        _ = new GameObject(nameof(GameMain), typeof(GameMain));
+        _ = new GameObject(nameof(PurchCallBack), typeof(PurchCallBack), typeof(NativeSdkPump));
+    }
+
+    /// <summary>Reads the splash's bundle and decodes its art, so the first frame finds them ready.</summary>
+    public static void PreloadSplash() => _ = StartupArt.Logo?.Texture.Pixels.Length;
 
     static GameObject RootCanvas(string name, int sortingOrder)
     {

@@ -95,9 +95,7 @@ public static class StartupWiring
 
     public static void Install(string? deepLink = null)
     {
-        var data = Application.PersistentDataPath;
-        if (string.IsNullOrEmpty(data)) throw new InvalidOperationException("the engine has no data folder");
-        UserFileData.DataRoot = data;
+        var data = InstallDataFolder();
         SdkEnvironment.StartDeepLink = deepLink;
         SdkEnvironment.Game = new StartupSdkGame();
         SdkEnvironment.Ui = new SdkUiHooks();
@@ -138,6 +136,18 @@ public static class StartupWiring
             Engine.UI.Text.DefaultFont = fonts?.LoadAsset<Engine.Text.Font>(Engine.Text.FontFamily.ShippedFaceNames[Engine.Text.FontFamily.SimplifiedChinese]);
         }
         InstallSubsystems();
+    }
+
+    /// <summary>
+    /// The part of <see cref="Install"/> the splash needs before its first frame: the data folder of the save store
+    /// and the error log. The app calls the rest once the first frame is on screen.
+    /// </summary>
+    public static string InstallDataFolder()
+    {
+        var data = Application.PersistentDataPath;
+        if (string.IsNullOrEmpty(data)) throw new InvalidOperationException("the engine has no data folder");
+        UserFileData.DataRoot = data;
+        return data;
     }
 
     /// <summary>

@@ -16,14 +16,18 @@ public static class EconomyServices
     {
         GameServices.Gifts = new GiftService();
         GameServices.NewBuffSet = () => new ALLBUFF();
+        GiftManager.TwiceDailyRefresh = () => PurchaseUnitManager.TryGetInstance()?.UpdateGfitInStore();
     }
 
-    /// <summary>What the game state calls of the gift clock; the offer raises come with the offer catalogue.</summary>
+    /// <summary>What the game state calls of the gift clock; and the offers' token-cap raise.</summary>
     sealed class GiftService : IGiftService
     {
         public void OpenTokenCountDown() => GiftManager.OpenTokenCountDown();
         public void ReInit() => GiftManager.ReInit();
         public void OnQuit() => GiftManager.SaveOnQuit();
+        public int GetOffersMaxToken() => PurchaseUnitManager.TryGetInstance()?.GetMaxToken() ?? 0;
+        public bool IsDay60OfferTaken => DataManager.GetGameStringLogicByDK(OfferIds.Day60).Length != 0;
+        public bool IsDay90OfferTaken => DataManager.GetGameStringLogicByDK(OfferIds.Day90).Length != 0;
     }
 }
 

@@ -15,4 +15,6 @@ public sealed class SdkAssetNeighbours : IAssetNeighbours
     public string Platform => SdkEnvironment.Game.Platform;
 
     public void FixedLevelAchievement() => GameServices.Achievements.FixedLevelAchievement();
+
+    public void OnCloudUpdateEnded() => GameServices.BillBoard.OnCloudUpdateEnded();
 }

@@ -150,4 +150,57 @@ public class TextureTests
     [InlineData("notacolour")]
     [InlineData("")]
     public void Bad_colours_are_refused(string s) => Assert.False(ColorText.TryParse(s, out _));
+
+    static byte[] SamplePng()
+    {
+        var t = new Texture2D(4, 2);
+        for (int y = 0; y < 2; y++)
+            for (int x = 0; x < 4; x++)
+                t.SetPixel(x, y, new Color32((byte)(x * 60), (byte)(y * 200), 7, (byte)(255 - x)));
+        return t.EncodeToPNG();
+    }
+
+    // A texture from an image file lets its pixels go once a backend has them and decodes them again when read;
+    // writes (and copies of written textures) keep theirs, since the file no longer says what they are.
+    [Fact]
+    public void Image_file_textures_drop_their_pixels_after_upload_and_stay_readable()
+    {
+        var png = SamplePng();
+        var t = Texture2D.FromImageFile(png, "t")!;
+        Assert.Equal((4, 2), (t.Width, t.Height));
+        Assert.False(t.PixelsInMemory);                       // nothing decoded before it is needed
+        var want = Texture2D.FromImage(png).Pixels.ToArray();
+        Assert.Equal(want, t.Pixels.ToArray());
+        t.PixelsUploaded();
+        Assert.False(t.PixelsInMemory);
+        Assert.Equal(new Color32(180, 200, 7, 252), t.GetPixel(3, 1));
+
+        var copy = t.Copy();
+        copy.PixelsUploaded();
+        Assert.Equal(want, copy.Pixels.ToArray());
+        Assert.NotEqual(t.TextureId, copy.TextureId);
+
+        t.SetPixel(0, 0, new Color32(1, 2, 3, 4));
+        t.PixelsUploaded();
+        Assert.True(t.PixelsInMemory);
+        Assert.Equal(new Color32(1, 2, 3, 4), t.GetPixel(0, 0));
+        var writtenCopy = t.Copy();
+        writtenCopy.PixelsUploaded();
+        Assert.Equal(new Color32(1, 2, 3, 4), writtenCopy.GetPixel(0, 0));
+
+        var made = new Texture2D(2, 2, new Color32(9, 9, 9, 9));
+        made.PixelsUploaded();
+        Assert.True(made.PixelsInMemory);
+    }
+
+    [Fact]
+    public void Image_files_without_a_header_give_no_texture_and_a_damaged_body_draws_transparent()
+    {
+        Assert.Null(Texture2D.FromImageFile(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8 }));
+        var png = SamplePng();
+        var cut = png[..(png.Length / 2)];
+        var t = Texture2D.FromImageFile(cut, "cut");
+        if (t == null) return; // the header itself was cut: refused up front, as above
+        Assert.All(t.Pixels.ToArray(), b => Assert.Equal(0, b));
+    }
 }

@@ -76,7 +76,8 @@ public sealed class LoadingChainTests : IDisposable
     {
         _env.State.TablePacks = Array.Empty<int>();
         var store = StartStore(new RecordingProgress());
-        _env.StepUntil(() => store.ChainFinished, 2000, "loading chain");
+        // The cover loader too: a pack it still has in flight is refused (below), and the chain may end first.
+        _env.StepUntil(() => store.ChainFinished && store.CoversFinished, 2000, "loading chain");
 
         foreach (var n in new[] { 1, 2, 3, 4, 5 })
         {

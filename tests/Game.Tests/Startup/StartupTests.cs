@@ -138,25 +138,51 @@ public class StartupRoadTests
         Assert.True(title.CachedTextGenerator.CharacterCount > 0);
     }
 
-    [Fact]
-    public void The_font_fix_renders_every_shipped_chinese_character_into_the_default_font_atlas()
+    // The font fix renders the Chinese set only for a Chinese language: before the first panel when the saved
+    // language is Chinese, on the next frame when the player switches to it, never for the others.
+    [Theory]
+    [InlineData(LanguageType.english, false)]
+    [InlineData(LanguageType.japanese, false)]
+    [InlineData(LanguageType.chinesesimplified, true)]
+    [InlineData(LanguageType.chinesetraditional, true)]
+    public void The_font_fix_renders_every_shipped_chinese_character_when_the_language_is_chinese(LanguageType saved, bool atStart)
     {
-        using var run = new StartupRun();
-        run.RunToFinish();
-        var shipped = Engine.Resources.Load<Engine.Assets.TextAsset>("config/chinese")!.Text;
-        Assert.Equal(shipped, GameGlobal.chineseTxt);
-        // Traditional and simplified forms of the first table text are both there.
-        Assert.Contains('門', shipped);
-        Assert.Contains('门', shipped);
-        Assert.DoesNotContain('は', shipped);
+        var dir = Path.Combine(Path.GetTempPath(), "startup-font-" + Guid.NewGuid().ToString("N"));
+        Engine.UI.Text.DefaultFont = null;   // a font of its own: other runs leave glyphs in a shared one
+        try
+        {
+            using (var first = new StartupRun(dir)) first.RunToFinish();
+            using var run = new StartupRun(dir, beforeStart: () =>
+            {
+                LanguageManager.currentLanguageType = saved;
+                DataManager.SetCurLanguageType();
+            });
+            run.RunToFinish();
+            Assert.Equal(saved, LanguageManager.currentLanguageType);
+            var shipped = Engine.Resources.Load<Engine.Assets.TextAsset>("config/chinese")!.Text;
+            Assert.Equal(shipped, GameGlobal.chineseTxt);
+            // Traditional and simplified forms of the first table text are both there.
+            Assert.Contains('門', shipped);
+            Assert.Contains('门', shipped);
+            Assert.DoesNotContain('は', shipped);
 
-        var font = Single<GameGlobal>.m_Instance.baseFont!;
-        Assert.Same(Engine.UI.Text.DefaultFont, font);
-        var missing = shipped.EnumerateRunes()
-            .Where(r => !font.Atlas.Contains(font.GetGlyphIndex(r.Value), GameGlobal.BrokenWordFontSize))
-            .Select(r => r.ToString()).ToList();
-        Assert.Empty(missing);
-        Assert.DoesNotContain(shipped.EnumerateRunes(), r => font.GetGlyphIndex(r.Value) == 0);
+            var font = Single<GameGlobal>.m_Instance.baseFont!;
+            Assert.Same(Engine.UI.Text.DefaultFont, font);
+            List<string> Missing() => shipped.EnumerateRunes()
+                .Where(r => !font.Atlas.Contains(font.GetGlyphIndex(r.Value), GameGlobal.BrokenWordFontSize))
+                .Select(r => r.ToString()).ToList();
+            if (atStart) Assert.Empty(Missing());
+            else Assert.True(Missing().Count > shipped.Length / 2, "the Chinese set was rendered for another language");
+
+            LanguageManager.currentLanguageType = LanguageType.chinesetraditional;
+            run.Frames(1);
+            Assert.Empty(Missing());
+            Assert.DoesNotContain(shipped.EnumerateRunes(), r => font.GetGlyphIndex(r.Value) == 0);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
     }
 
     [Theory]

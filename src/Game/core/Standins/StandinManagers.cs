@@ -8,12 +8,6 @@ namespace Game.Core;
 // Smallest stand-ins for managers whose subsystems are built on other branches. Each keeps only what start-up
 // and its callers rely on; the owning subsystem replaces the whole file's class with the real one.
 
-/// <summary>Stand-in: the festival table reader.</summary>
-public class FestivalManager : BaseManager<FestivalManager> { }
-
-/// <summary>Stand-in: the announcement board.</summary>
-public class BillBoardManager : BaseManager<BillBoardManager> { }
-
 /// <summary>Stand-in: the support-FAQ component, kept alive across scene loads.</summary>
 public sealed class HelpshiftController : Behaviour
 {

@@ -136,9 +136,3 @@ public sealed class AlbumPanel : StandinPanel
     protected override string Body => "Picture albums.";
 }
 
-public sealed class PurchaseDetaiLabel : StandinPanel
-{
-    protected override string Title => "Bonuses";
-    protected override string Body => "Where each bonus comes from.";
-    protected override PanelLayer Layer => PanelLayer.SortTen;
-}

@@ -141,6 +141,19 @@ public interface IAchievementService
     void OnSyncFinish() { }
 }
 
+/// <summary>The festival table (events subsystem), read once at start-up.</summary>
+public interface IFestivalService
+{
+    void Init() { }
+}
+
+/// <summary>The announcement board (events subsystem): start-up and a finished cloud update.</summary>
+public interface IBillBoardService
+{
+    void Init() { }
+    void OnCloudUpdateEnded() { }
+}
+
 /// <summary>The battle pass (its own subsystem): start-up, the season judgement and a won picture's experience.</summary>
 public interface IBattlePassService
 {
@@ -260,6 +273,8 @@ sealed class NoNativeLevels : INativeLevels { }
 sealed class NoMissions : IMissionService { }
 sealed class NoAchievements : IAchievementService { }
 sealed class NoBattlePass : IBattlePassService { }
+sealed class NoFestivals : IFestivalService { }
+sealed class NoBillBoard : IBillBoardService { }
 sealed class NoGifts : IGiftService { }
 sealed class DefaultGlobalState : IGameGlobalState { }
 sealed class NoCloudPacks : ICloudPacks { }
@@ -286,6 +301,8 @@ public static class GameServices
     public static IMissionService Missions = new NoMissions();
     public static IAchievementService Achievements = new NoAchievements();
     public static IBattlePassService BattlePass = new NoBattlePass();
+    public static IFestivalService Festivals = new NoFestivals();
+    public static IBillBoardService BillBoard = new NoBillBoard();
     public static IGiftService Gifts = new NoGifts();
     public static IGameGlobalState Global = new DefaultGlobalState();
     public static ICloudPacks CloudPacks = new NoCloudPacks();
@@ -308,6 +325,8 @@ public static class GameServices
         Missions = new NoMissions();
         Achievements = new NoAchievements();
         BattlePass = new NoBattlePass();
+        Festivals = new NoFestivals();
+        BillBoard = new NoBillBoard();
         Gifts = new NoGifts();
         Global = new DefaultGlobalState();
         CloudPacks = new NoCloudPacks();

@@ -30,8 +30,8 @@ public static partial class ZCommomUtil
     /// <summary>A point-filtered RGBA copy of the texture's pixels, uploaded before it is returned.</summary>
     public static Engine.Graphics.Texture2D CopyTexture2D(Engine.Graphics.Texture2D texture2D)
     {
-        var copy = new Engine.Graphics.Texture2D(texture2D.Width, texture2D.Height) { FilterMode = Engine.Graphics.FilterMode.Point };
-        texture2D.Pixels.CopyTo(copy.RawPixels);
+        var copy = texture2D.Copy();
+        copy.FilterMode = Engine.Graphics.FilterMode.Point;
         copy.Apply();
         return copy;
     }
