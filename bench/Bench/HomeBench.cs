@@ -48,10 +48,11 @@ public static partial class HomeBench
         var host = new EngineHost(platform, new HostOptions { DataDir = data, StartScene = StartupScenes.SplashScene, FixedClockStep = 1.0 / 60 });
         try
         {
+            // a signed-in player (the SDK stand-in keeps its sign-ins in the data folder) after a restore goes
+            // straight to the home screen
+            File.WriteAllText(Path.Combine(data, "sdk_state.json"), "{ \"googleSignedIn\": true }");
             StartupWiring.Install();
-            // a signed-in player goes straight to the home screen
-            CS_Mgr.GetInstance().LoginType = CSLoginType.Google;
-            CS_Mgr.reinitbool = true;
+            Game.Settings.CS_Mgr.reinitbool = true;
             host.Start();
             for (int i = 0; i < 3600 && loadingEnd < 0; i++)
             {

@@ -56,8 +56,10 @@ public sealed class AppOptions
 
             string? Value()
             {
+                // An empty value ("--data-dir=" or "--data-dir ''") is no value: it would silently mean the default.
                 if (inline != null) return inline.Length > 0 ? inline : null;
-                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    return string.IsNullOrWhiteSpace(args[++i]) ? null : args[i];
                 return null;
             }
 
@@ -104,19 +106,6 @@ public sealed class AppOptions
         return o;
     }
 
-    /// <summary>
-    /// The persistent data folder: the option, else VELMORA_DATA_DIR, else $XDG_DATA_HOME/velmora,
-    /// else ~/.local/share/velmora. XDG_DATA_HOME counts only when absolute, as its rules say.
-    /// </summary>
-    public static string ResolveDataDir(string? option, Func<string, string?> env)
-    {
-        if (!string.IsNullOrWhiteSpace(option)) return Path.GetFullPath(option);
-        var moved = env("VELMORA_DATA_DIR");
-        if (!string.IsNullOrWhiteSpace(moved)) return Path.GetFullPath(moved);
-        var xdg = env("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "velmora");
-        var home = env("HOME");
-        if (string.IsNullOrWhiteSpace(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "velmora");
-    }
+    /// <summary>The persistent data folder: the option, else the game's own rule.</summary>
+    public static string ResolveDataDir(string? option, Func<string, string?> env) => Game.Foundation.DataFolder.Resolve(option, env);
 }

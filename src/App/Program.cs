@@ -73,6 +73,13 @@ public static class Program
             Game.Tween.TweenDemo.Register();
             Game.Board.BoardDevScene.Register(options.Scene);
         }
+        if (options.Scene != null && !SceneManager.IsRegistered(options.Scene))
+        {
+            (inner as IDisposable)?.Dispose();
+            Console.Error.WriteLine($"Velmora: no scene '{options.Scene}'; the scenes are: {string.Join(", ", SceneManager.RegisteredNames)}");
+            Console.Error.WriteLine("Try --help for the options.");
+            return 2;
+        }
         using var platform = new MeasuredPlatform(inner)
         {
             FirstPanelAt = () => Game.Core.StartupTimeline.FirstPanelMs,

@@ -209,6 +209,8 @@ public sealed class QXSDKNative : NativeClassBase
                 try { meta = cloud.Metadata(game, file); }
                 catch (Exception e) when (e is IOException or System.Text.Json.JsonException) { Log.Warning($"SDK stand-in: cloud metadata unreadable: {e.Message}"); }
             }
+            // An empty cloud answers a record that says so; only a failed question answers 60.
+            if (meta == null && !Fails("gtFiMD") && !cloud.Exists(game, file)) meta = "{\"DataVersion\":0}";
             if (meta != null) Rt.Answer(59, meta); else Rt.Answer(60, "no metadata");
             return null;
         });

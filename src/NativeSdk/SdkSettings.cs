@@ -54,12 +54,48 @@ public sealed class SdkSettings
         }
         try
         {
-            return JsonSerializer.Deserialize<SdkSettings>(File.ReadAllBytes(path), Options) ?? new SdkSettings();
+            var read = JsonSerializer.Deserialize<SdkSettings>(File.ReadAllBytes(path), Options);
+            if (read == null)
+            {
+                Log.Error($"SDK stand-in: settings '{path}' hold no settings object; using the defaults");
+                return new SdkSettings();
+            }
+            FillMissing(read, new SdkSettings());
+            return read;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
             Log.Error($"SDK stand-in: settings '{path}' are unreadable ({e.Message}); using the defaults");
             return new SdkSettings();
+        }
+    }
+
+    /// <summary>
+    /// A section, list, map or text written as null (or a null entry in a list or map) takes its default, so
+    /// that no reader meets a null later.
+    /// </summary>
+    static void FillMissing(object read, object defaults)
+    {
+        foreach (var p in read.GetType().GetProperties())
+        {
+            if (!p.CanWrite || p.PropertyType.IsValueType) continue;
+            var value = p.GetValue(read);
+            var fallback = p.GetValue(defaults);
+            if (value == null) { p.SetValue(read, fallback); continue; }
+            switch (value)
+            {
+                case List<string> list:
+                    for (int i = 0; i < list.Count; i++) list[i] ??= "";
+                    break;
+                case Dictionary<string, string> map:
+                    foreach (var k in map.Where(e => e.Value == null).Select(e => e.Key).ToList()) map[k] = "";
+                    break;
+                case string:
+                    break;
+                default:
+                    if (fallback != null && p.PropertyType.Namespace == typeof(SdkSettings).Namespace) FillMissing(value, fallback);
+                    break;
+            }
         }
     }
 

@@ -47,6 +47,46 @@ public class PrefsCrashTests
         }
     }
 
+    [Fact]
+    public void AnUnwritableStoreReportsOnceAndRetriesLessOftenUntilItCanWrite()
+    {
+        var dir = NewDir();
+        var file = Path.Combine(dir, Prefs.FileName);
+        long now = 0;
+        var clock = Prefs.Clock;
+        var errors = new List<string>();
+        LogHandler hook = (m, _, t) => { if (t == LogType.Error && m.Contains(file, StringComparison.Ordinal)) lock (errors) errors.Add(m); };
+        Log.MessageReceived += hook;
+        try
+        {
+            Prefs.Clock = () => now;
+            Prefs.Open(dir);
+            Directory.CreateDirectory(file);                 // prefs.json became a folder
+            for (int frame = 0; frame < 3000; frame++)       // 48 s of frames
+            {
+                Prefs.SetInt("frame", frame);
+                Prefs.FlushIfDirty();
+                now += 16;
+            }
+            lock (errors) Assert.Single(errors);
+            Assert.InRange(Prefs.WriteAttempts, 2, 12);      // waits of 0.5, 1, 2 ... 30 s between tries
+
+            Directory.Delete(file);
+            now += Prefs.MaxRetryMs;
+            Prefs.FlushIfDirty();
+            Prefs.Open(dir);
+            Assert.Equal(2999, Prefs.GetInt("frame"));
+            lock (errors) Assert.Single(errors);
+        }
+        finally
+        {
+            Log.MessageReceived -= hook;
+            Prefs.Clock = clock;
+            Prefs.OpenInMemory();
+            Directory.Delete(dir, true);
+        }
+    }
+
     [Theory]
     [InlineData("{ \"coins\": { \"t\": \"i\", \"v\": 5 ")]   // cut off mid-write
     [InlineData("\0\0\0\0")]                                 // zero-filled after a power cut

@@ -11,5 +11,6 @@ global using Game.Widgets;
 global using Game.Home;
 global using Game.Economy;
 global using Engine.Testing;
+global using Game.Settings;
 global using Game.BattlePass;
 global using Game.Events;

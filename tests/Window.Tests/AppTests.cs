@@ -59,6 +59,20 @@ public class AppTests
     }
 
     [Fact]
+    public void Stderr_holds_only_the_games_log_and_says_once_when_sound_is_off()
+    {
+        Display.Require();
+        using var data = new TempDir();
+        var r = AppProcess.Run(new[] { "--frames", "300", "--data-dir", data.Path });
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
+        Assert.Contains("Audio: ", r.Stderr);   // the sound started, or the game said why not
+        var lines = r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var foreign = lines.Where(l => !l.StartsWith('[') && !char.IsWhiteSpace(l[0])).ToArray();
+        Assert.True(foreign.Length == 0, "lines not of the game's log:\n" + string.Join("\n", foreign.Take(5)));
+        Assert.True(lines.Count(l => l.Contains("sound is off", StringComparison.Ordinal)) <= 1);
+    }
+
+    [Fact]
     public void Headless_run_stops_after_the_frame_count_and_creates_the_data_folder_from_the_environment()
     {
         using var tmp = new TempDir();
@@ -82,9 +96,13 @@ public class AppTests
     [InlineData("--dev --scene level:x:2", "unknown scene")]
     [InlineData("--data-dir", "--data-dir")]
     [InlineData("--headless=yes", "takes no value")]
+    [InlineData("--data-dir ''", "--data-dir needs a folder")]
+    [InlineData("--data-dir=", "--data-dir needs a folder")]
+    [InlineData("--headless --dev --scene nosuch", "no scene 'nosuch'; the scenes are: splash, main")]
     public void Bad_command_line_exits_2_with_a_message(string args, string message)
     {
-        var r = AppProcess.Run(args.Split(' '), new Dictionary<string, string?> { ["DISPLAY"] = null });
+        // '' stands for an empty argument, as a shell passes it.
+        var r = AppProcess.Run(args.Split(' ').Select(a => a == "''" ? "" : a).ToArray(), new Dictionary<string, string?> { ["DISPLAY"] = null });
         Assert.Equal(2, r.ExitCode);
         Assert.Contains(message, r.Stderr);
         Assert.Contains("--help", r.Stderr);

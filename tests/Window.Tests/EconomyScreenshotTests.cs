@@ -116,7 +116,6 @@ public class EconomyScreenshotTests
         PanelScreenshots.UseUi(language, n =>
         {
             n.TextAssets[LanguageManager.TableName] = File.ReadAllText(Path.Combine(root, "content", "localization", "localizationText.json"));
-            n.Templates["ClouldSyncPanel"] = StandinPanel.TemplateFor("ClouldSyncPanel")!;
         });
         Prefs.Open(folder);
         UserFileData.DataRoot = folder;

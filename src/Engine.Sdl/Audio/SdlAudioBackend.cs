@@ -26,9 +26,10 @@ public sealed unsafe class SdlAudioBackend : IAudioBackend
 
     public bool Open()
     {
+        AlsaQuiet.Install();
         if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO))
         {
-            Log.Info($"Audio: SDL audio is not available ({SDL_GetError()}); running silent");
+            Log.Warning($"Audio: no sound driver, sound is off ({SDL_GetError()})");
             return false;
         }
         _subsystem = true;
@@ -36,7 +37,7 @@ public sealed unsafe class SdlAudioBackend : IAudioBackend
         _stream = SDL_OpenAudioDeviceStream((SDL_AudioDeviceID)SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &spec, null, IntPtr.Zero);
         if (_stream == null)
         {
-            Log.Info($"Audio: no playback device ({SDL_GetError()}); running silent");
+            Log.Warning($"Audio: no sound device, sound is off ({SDL_GetError()})");
             Close();
             return false;
         }

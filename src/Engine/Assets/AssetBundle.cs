@@ -244,8 +244,13 @@ public sealed class AssetBundle
                 default: throw new InvalidDataException($"unknown type {e.Type}");
             }
         }
-        catch (Exception ex) when (ex is InvalidDataException or ArgumentException or JsonException or FormatException)
+        catch (InvalidDataException ex) when (ex.Message.StartsWith($"bundle '{Name}': ", StringComparison.Ordinal))
         {
+            throw;   // an atlas's own texture, already named
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // Bundles come from downloads too: whatever a decoder throws on damaged data is this one error.
             throw new InvalidDataException($"bundle '{Name}': asset '{e.Name}' ({e.Type}) is damaged: {ex.Message}", ex);
         }
     }
@@ -255,7 +260,7 @@ public sealed class AssetBundle
     (string Texture, List<AtlasSprite> Sprites) ParseAtlas(BundleEntry e)
     {
         try { return SpriteAtlasData.Parse(Bytes(e)); }
-        catch (Exception ex) when (ex is JsonException or InvalidDataException or InvalidOperationException or FormatException)
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             throw new AssetBundleFormatException($"bundle '{Name}': sprite table of atlas '{e.Name}' is damaged: {ex.Message}", ex);
         }

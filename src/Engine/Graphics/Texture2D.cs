@@ -158,6 +158,22 @@ public sealed class Texture2D : ITextureSource
         }
     }
 
+    /// <summary>Set once <see cref="Destroy"/> ran.</summary>
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>
+    /// Frees the pixels of a texture nobody should use any more. It stays a valid 1x1 transparent texture, so a
+    /// sprite still shown over it draws nothing instead of failing, and the backends drop their copy on re-upload.
+    /// </summary>
+    public void Destroy()
+    {
+        if (IsDestroyed) return;
+        IsDestroyed = true;
+        _pixels = new byte[4];
+        Width = Height = 1;
+        Version++;
+    }
+
     /// <summary>Changes the size; the old pixels stay at the top-left, new area is transparent.</summary>
     public void Resize(int width, int height)
     {
@@ -176,9 +192,9 @@ public sealed class Texture2D : ITextureSource
         ArgumentNullException.ThrowIfNull(data);
         ImageResult img;
         try { img = ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha); }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or OverflowException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            return false;
+            return false;   // the decoder throws many kinds on damaged data (IOException among them)
         }
         if (img.Width <= 0 || img.Height <= 0 || img.Data == null || img.Data.Length < img.Width * img.Height * 4) return false;
         Width = img.Width; Height = img.Height;

@@ -311,7 +311,7 @@ public sealed class EngineHost : IDisposable
         try { Options.OnBeforeExit?.Invoke(this); }
         catch (Exception e) { Log.Exception(e, "OnBeforeExit"); }
         World.Broadcast(b => b.OnApplicationQuit(), "OnApplicationQuit");
-        Prefs.FlushIfDirty();
+        Prefs.FlushIfDirty(evenWhenFailing: true);
     }
 
     bool _shutDown;

@@ -27,6 +27,8 @@ public static class Prefs
             _path = Path.Combine(dataDir, FileName);
             _map = new Dictionary<string, Entry>(StringComparer.Ordinal);
             _dirty = false;
+            _failures = 0;
+            WriteAttempts = 0;
             if (!File.Exists(_path)) return;
             try
             {
@@ -44,10 +46,10 @@ public static class Prefs
                     };
                 }
             }
-            catch (Exception e) when (e is JsonException or IOException or InvalidOperationException or KeyNotFoundException or FormatException)
+            catch (Exception e) when (e is JsonException or IOException or InvalidOperationException or KeyNotFoundException or FormatException or UnauthorizedAccessException)
             {
                 Log.Error($"Preference store '{_path}' is unreadable ({e.Message}); starting empty and keeping the old file as .bad");
-                try { File.Copy(_path, _path + ".bad", true); } catch (IOException) { }
+                try { File.Copy(_path, _path + ".bad", true); } catch (Exception c) when (c is IOException or UnauthorizedAccessException) { }
                 _map.Clear();
             }
         }
@@ -56,7 +58,7 @@ public static class Prefs
     /// <summary>In-memory only (no file); used when no data folder was opened.</summary>
     public static void OpenInMemory()
     {
-        lock (Gate) { _path = null; _map = new(StringComparer.Ordinal); _dirty = false; }
+        lock (Gate) { _path = null; _map = new(StringComparer.Ordinal); _dirty = false; _failures = 0; }
     }
 
     public static bool HasKey(string key) { lock (Gate) return _map.ContainsKey(key); }
@@ -106,8 +108,30 @@ public static class Prefs
     public static void DeleteKey(string key) { lock (Gate) { if (_map.Remove(key)) _dirty = true; } }
     public static void DeleteAll() { lock (Gate) { if (_map.Count > 0) { _map.Clear(); _dirty = true; } } }
 
-    public static void FlushIfDirty() { lock (Gate) { if (_dirty) SaveLocked(); } }
+    /// <summary>
+    /// Writes the store when it changed. After a failed write the next attempts wait, doubling from
+    /// <see cref="FirstRetryMs"/> up to <see cref="MaxRetryMs"/>, so an unwritable folder costs neither every
+    /// frame's time nor a log line per frame; <paramref name="evenWhenFailing"/> (quit) tries at once.
+    /// </summary>
+    public static void FlushIfDirty(bool evenWhenFailing = false)
+    {
+        lock (Gate)
+        {
+            if (!_dirty) return;
+            if (!evenWhenFailing && _failures > 0 && Clock() < _retryAt) return;
+            SaveLocked();
+        }
+    }
+
     public static void Save() { lock (Gate) SaveLocked(); }
+
+    public const long FirstRetryMs = 500, MaxRetryMs = 30_000;
+    static int _failures;
+    static long _retryAt;
+    /// <summary>Milliseconds of a monotonic clock; tests set their own.</summary>
+    internal static Func<long> Clock = () => Environment.TickCount64;
+    /// <summary>Write attempts since the store was opened (tests).</summary>
+    internal static int WriteAttempts;
 
     static void SaveLocked()
     {
@@ -132,7 +156,17 @@ public static class Prefs
             }
             w.WriteEndObject();
         }
-        if (AtomicFile.TryWriteAllBytes(_path, ms.ToArray(), out var err)) _dirty = false;
-        else Log.Error($"Preference store could not be written to '{_path}': {err}");
+        WriteAttempts++;
+        if (AtomicFile.TryWriteAllBytes(_path, ms.ToArray(), out var err))
+        {
+            _dirty = false;
+            if (_failures > 0) Log.Info($"Preference store is written to '{_path}' again");
+            _failures = 0;
+            return;
+        }
+        // One report per run of failures; the retry waits longer each time.
+        if (_failures == 0) Log.Error($"Preference store could not be written to '{_path}': {err}; retrying less often until it can");
+        _failures++;
+        _retryAt = Clock() + Math.Min(MaxRetryMs, FirstRetryMs << Math.Min(_failures - 1, 16));
     }
 }

@@ -57,6 +57,9 @@ public static class SceneManager
 
     public static bool IsRegistered(string name) => ByName.ContainsKey(name);
 
+    /// <summary>The names of the registered scenes in build order.</summary>
+    public static IReadOnlyList<string> RegisteredNames => ByIndex.OrderBy(p => p.Key).Select(p => p.Value.Name).ToArray();
+
     public static SceneDefinition? GetDefinition(string name) => ByName.GetValueOrDefault(name);
     public static SceneDefinition? GetDefinition(int buildIndex) => ByIndex.GetValueOrDefault(buildIndex);
 

@@ -313,14 +313,17 @@ public partial class AssetBundleManager : Behaviour
         return new Sprite(asset, copy, new RectInt(0, 0, copy.Width, copy.Height), new Vector2(0.5f, 0.5f));
     }
 
-    static void PutCover(string key, Sprite? cover)
+    internal static void PutCover(string key, Sprite? cover)
     {
         if (cover == null)
         {
             Log.Warning("Pack bundle has no cover for " + key);
             return;
         }
-        freeAndLockDic[key] = cover; // the old cover, if any, is dropped
+        // A cover owns its texture copy: the replaced one is destroyed with it, or every reload would keep one more.
+        if (freeAndLockDic.TryGetValue(key, out var old) && !ReferenceEquals(old, cover) && !ReferenceEquals(old.Texture, cover.Texture))
+            old.Texture.Destroy();
+        freeAndLockDic[key] = cover;
     }
 
     static void FillWaiting(string key)

@@ -272,7 +272,10 @@ public sealed class CloudDownloadManager : BaseManager<CloudDownloadManager>
             var list = entries.FirstOrDefault(e => e.Name == GameConst.pt_bao);
             if (list.Name == null || list.Type != AssetType.Text) return "the bundle has no picture list";
             var pics = LocalPicDatas.FromJson(new System.Text.UTF8Encoding(false).GetString(data, list.Offset, list.Length));
-            return pics.localPicDatas.Count == 0 ? "the picture list is empty" : null;
+            if (pics.localPicDatas.Count == 0) return "the picture list is empty";
+            // Picture ids and names become save keys: one the save cannot hold would lose that picture's progress.
+            var bad = pics.localPicDatas.FirstOrDefault(p => !SaveText.CanHoldKey(p.GetKey()));
+            return bad != null ? $"the picture list holds a picture whose id or name cannot be a save key ('{bad.id}')" : null;
         }
         catch (Exception e) when (e is IOException or InvalidDataException or System.Text.Json.JsonException or UnauthorizedAccessException)
         {

@@ -26,9 +26,10 @@ public static class PathTools
 
     static byte[] Xor(byte[] data, int count)
     {
-        var key = ENCRYPTKEY;
+        // The key's characters, each cut to its low byte, as the bundles were scrambled.
+        var key = ENCRYPTKEY.Select(c => (byte)c).ToArray();
         var o = (byte[])data.Clone();
-        for (int i = 0; i < count; i++) o[i] ^= (byte)key[i % key.Length];
+        Game.Foundation.Scrambler.Xor(o.AsSpan(0, count), key);
         return o;
     }
 }

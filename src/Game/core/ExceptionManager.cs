@@ -26,13 +26,63 @@ public class ExceptionManager : BaseManager<ExceptionManager>
         filePath = UserFileData.DataRoot + "/exception.txt";
         Log.MessageReceived += OnLogMessage;
         m_IsInit = true;
+        lock (EarlyGate) _active = this;
+        if (UserFileData.CheckIsInit()) FlushEarly();
         return true;
+    }
+
+    // ---- errors before the save store opens -----------------------------------------------------------
+    // Unreadable preferences or settings and a rebuilt save are logged before the store (and often this
+    // manager) exists; they wait here and are written first once both are there.
+    static readonly object EarlyGate = new();
+    static readonly List<(string Message, string Stack, LogType Type)> Early = new();
+    static ExceptionManager? _active;
+    static bool _earlyHooked;
+
+    /// <summary>Starts keeping errors for the log file; called before anything of a fresh start can fail.</summary>
+    public static void CaptureEarly()
+    {
+        lock (EarlyGate)
+        {
+            Early.Clear();
+            _active = null;
+            if (_earlyHooked) return;
+            _earlyHooked = true;
+        }
+        Log.MessageReceived += OnEarlyLog;
+    }
+
+    static void OnEarlyLog(string message, string stackTrace, LogType type)
+    {
+        if (type is not (LogType.Error or LogType.Exception) || _inHook) return;
+        lock (EarlyGate)
+        {
+            if (_active != null && UserFileData.CheckIsInit()) return;   // the manager records it itself
+            if (Early.Count < 30) Early.Add((message, stackTrace, type));
+        }
+    }
+
+    /// <summary>The save store has opened: what waited is written now.</summary>
+    internal static void OnSaveStoreOpened()
+    {
+        ExceptionManager? m;
+        lock (EarlyGate) m = _active;
+        m?.FlushEarly();
+    }
+
+    void FlushEarly()
+    {
+        (string, string, LogType)[] waiting;
+        lock (EarlyGate) { waiting = Early.ToArray(); Early.Clear(); }
+        foreach (var (message, stack, type) in waiting) AddExceptionMessage(message, stack, type, true);
     }
 
     public string GetFilePath() => filePath;
 
     void OnLogMessage(string message, string stackTrace, LogType type)
     {
+        // A manager of an earlier start (before a reset) must not write over this start's file.
+        lock (EarlyGate) if (_active != this) return;
         if (!UserFileData.CheckIsInit()) return;
         AddExceptionMessage(message, stackTrace, type, Environment.CurrentManagedThreadId == MainThreadId);
     }
@@ -64,6 +114,7 @@ public class ExceptionManager : BaseManager<ExceptionManager>
     public override bool Exit()
     {
         Log.MessageReceived -= OnLogMessage;
+        lock (EarlyGate) if (_active == this) _active = null;
         m_IsInit = false;
         return true;
     }

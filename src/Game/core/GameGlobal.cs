@@ -152,7 +152,7 @@ public partial class GameGlobal : BaseManager<GameGlobal>
         {
             if (Input.GetKeyDown(KeyCode.T)) Single<CloudDownloadManager>.m_Instance.StartDownloadConfig();
             if (Input.GetKeyDown(KeyCode.S) && curPlatfrom != "Amazon")
-                PanelManager.instance?.OpenPanel<ClouldSyncPanel>(1);
+                CloudSave.Current.OpenSyncPanel(1);
         }
         if (UserFileData.CheckIsInit()) UserFileData.GetInstance().DealAllModifyData();
         Single<CloudDownloadManager>.m_Instance.Update(Time.DeltaTime);
@@ -300,31 +300,57 @@ public partial class GameGlobal : BaseManager<GameGlobal>
     public void OnReceiveRedeemCode(string jsonData)
     {
         Log.Info("myTest receive redeemData:" + jsonData);
+        var (panel, arg) = RedeemAnswer(jsonData);
+        PanelManager.instance?.OpenPanelByName(panel, arg);
+    }
+
+    /// <summary>
+    /// The panel a redeem answer opens and its argument. A success answer whose reward cannot be read in full
+    /// (not JSON, a missing part, a type id or count that is no whole number of the int range) fails with 99.
+    /// </summary>
+    internal static (string Panel, object Arg) RedeemAnswer(string jsonData)
+    {
         int code = RedeemResultCode(jsonData, out var root);
-        var pm = PanelManager.instance;
-        if (code != 0)
+        if (code != 0) return ("RedeemFailed", code);
+        var packet = TryReadRedeemReward(root, out var why);
+        if (packet == null)
         {
-            pm?.OpenPanelByName("RedeemFailed", code);
-            return;
+            Log.Warning("Redeem answer without a readable reward: " + why);
+            return ("RedeemFailed", 99);
         }
-        var packet = new RedeemRewardPacket();
-        try
+        return packet.CheckIsHaveDownloadPacket() ? ("RedeemClaim", packet) : ("RedeemFailed", 99);
+    }
+
+    static RedeemRewardPacket? TryReadRedeemReward(JsonElement root, out string why)
+    {
+        why = "";
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("data", out var data)
+            || data.ValueKind != JsonValueKind.Array || data.GetArrayLength() == 0)
+        { why = "no \"data\" list"; return null; }
+        var first = data[0];
+        if (first.ValueKind != JsonValueKind.Object
+            || !first.TryGetProperty("RD_RW", out var rwText) || rwText.ValueKind != JsonValueKind.String
+            || !first.TryGetProperty("RD_ID", out var id))
+        { why = "no \"RD_RW\" text or \"RD_ID\""; return null; }
+        JsonDocument rw;
+        try { rw = JsonDocument.Parse(rwText.GetString()!); }
+        catch (JsonException e) { why = e.Message; return null; }
+        using (rw)
         {
-            var first = root.GetProperty("data")[0];
-            using var rw = JsonDocument.Parse(first.GetProperty("RD_RW").GetString() ?? "{}");
+            if (rw.RootElement.ValueKind != JsonValueKind.Object) { why = "\"RD_RW\" is not an object"; return null; }
+            var packet = new RedeemRewardPacket();
             foreach (var p in rw.RootElement.EnumerateObject())
-                packet.Add(int.Parse(p.Name, CultureInfo.InvariantCulture), (int)p.Value.GetDouble());
-            packet.code = first.GetProperty("RD_ID").ToString();
+            {
+                if (!int.TryParse(p.Name, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int type))
+                { why = $"reward type '{p.Name}' is not a whole number"; return null; }
+                if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetDouble(out double count)
+                    || !double.IsFinite(count) || count < int.MinValue || count >= (double)int.MaxValue + 1)
+                { why = $"count of reward type {type} is not a number of the int range"; return null; }
+                packet.Add(type, (int)count);
+            }
+            packet.code = id.ToString();
+            return packet;
         }
-        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or IndexOutOfRangeException)
-        {
-            // A malformed success answer cannot be paid out; say so instead of failing silently.
-            Log.Warning("Redeem answer without a readable reward: " + e.Message);
-            pm?.OpenPanelByName("RedeemFailed", 99);
-            return;
-        }
-        if (packet.CheckIsHaveDownloadPacket()) pm?.OpenPanelByName("RedeemClaim", packet);
-        else pm?.OpenPanelByName("RedeemFailed", 99);
     }
 
     // ---- font fix ----
@@ -396,6 +422,32 @@ public partial class GameGlobal : BaseManager<GameGlobal>
     public void SaveTuData(int index, string text) => UserFileData.GetInstance().SetStringForKey(TuDataKey(index), text);
 
     public string LoadTuData(int index) => UserFileData.GetInstance().GetStringForKey(TuDataKey(index), "");
+
+    // ---- dormant helpers ----
+
+    /// <summary>The centre moved by a random amount in [-radius, radius] on x and then, drawn second, on z.</summary>
+    public Vector3 RandomCirclePos(Vector3 center, float radius)
+    {
+        float x = Engine.Random.Range(-radius, radius);
+        float z = Engine.Random.Range(-radius, radius);
+        return new Vector3(center.X + x, center.Y, center.Z + z);
+    }
+
+    /// <summary>The object nearest to the centre; the first of equally near ones, none for an empty list.</summary>
+    public GameObject? GetClosetObj(IReadOnlyList<GameObject> objects, Vector3 center)
+    {
+        GameObject? best = null;
+        float bestDistance = float.PositiveInfinity;
+        foreach (var o in objects)
+        {
+            float d = Vector3.Distance(o.Transform.Position, center);
+            if (d < bestDistance) { best = o; bestDistance = d; }
+        }
+        return best;
+    }
+
+    /// <summary>Creates the support-FAQ component.</summary>
+    public void InitHelpshift() => HelpshiftController.GetInstance();
 
     // ---- dormant change queue ----
 

@@ -312,14 +312,15 @@ public sealed class LoadingPanel : Behaviour
     public static void OpenFirstPanel(PanelManager pm)
     {
         bool amazon = GameGlobal.curPlatfrom == "Amazon";
-        if (CS_Mgr.GetInstance().GetCurLoginType() == CSLoginType.None)
+        var cloud = CloudSave.Current;
+        if (cloud.GetCurLoginType() == CSLoginType.None)
         {
-            if (!amazon) pm.OpenPanel<ClouldSyncPanel>(-1);
+            if (!amazon) cloud.OpenSyncPanel(-1);
             else pm.OpenPanelByName("MainSwitch");
             return;
         }
         pm.OpenPanelByName("MainSwitch");
-        if (!CS_Mgr.reinitbool && !amazon) pm.OpenPanel<ClouldSyncPanel>(0);
+        if (!cloud.ReinitDone && !amazon) cloud.OpenSyncPanel(0);
     }
 
     public void Close()

@@ -173,6 +173,8 @@ public static class StartupWiring
     /// <summary>Registers the game's component types for templates, the scene template resolver and the two scenes.</summary>
     public static void RegisterScenes()
     {
+        // The first call of every start: from here on no error is lost before the log file can take it.
+        ExceptionManager.CaptureEarly();
         ComponentRegistry.RegisterAssembly(typeof(GameGlobal).Assembly);
         SceneManager.TemplateResolver ??= new BundleTemplateResolver();
         StartupScenes.Register();
@@ -266,7 +268,7 @@ sealed class StartupSdkGame : SdkGameDefaults, ISdkGame
         DataManager.InitDownTime();
     }
     void ISdkGame.ReportLoadingProgress(float progress) => LoadingPanel.instance?.ReallyProgress(progress);
-    bool ISdkGame.CloudSaveSignedIn => CS_Mgr.GetInstance().GetCurLoginType() != CSLoginType.None;
+    bool ISdkGame.CloudSaveSignedIn => CloudSave.Current.GetCurLoginType() != CSLoginType.None;
 
     void ISdkGame.AddTimeTask(float seconds, Action callback, int track) =>
         Single<TimeTaskManager>.m_Instance.AddAimTimeTask(seconds, callback, track);

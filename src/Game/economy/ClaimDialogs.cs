@@ -273,8 +273,8 @@ public class CongratulationLabel : BasePanel
         if (PurchaseUnitManager.TryGetInstance()?.OpenNextClaim() ?? false) return;
         if (!PurchaseUnitManager.IsNeedTipsForPurchaseSync) return;
         PurchaseUnitManager.IsNeedTipsForPurchaseSync = false;
-        if (CS_Mgr.GetInstance().GetCurLoginType() == CSLoginType.None && !Single<GameGlobal>.m_Instance.IsGaming && GameGlobal.curPlatfrom != "Amazon")
-            PanelManager.instance?.OpenPanel<ClouldSyncPanel>(1);
+        if (CloudSave.Current.GetCurLoginType() == CSLoginType.None && !Single<GameGlobal>.m_Instance.IsGaming && GameGlobal.curPlatfrom != "Amazon")
+            CloudSave.Current.OpenSyncPanel(1);
     }
 }
 

@@ -530,7 +530,7 @@ public class RewardLabel : BasePanel
         }
         Close(false, true);
         MessageCenter.SendMessage((int)MessageID.SP20);
-        CS_Mgr.GetInstance().SimpleUploadData();
+        CloudSave.Current.SimpleUploadData();
     }
 
     public override void OnClosed(bool IsHide, bool isDestory)

@@ -20,10 +20,17 @@ public static class ADEventManager
 
     public static void ShowVedioADS(int panel, string adName)
     {
-        VideoMask.Shared.OnStartVideo();
         SDKCallBack.videoPanel = panel;
+        RequestVideo(null);
+    }
+
+    /// <summary>Every rewarded video is asked for here, so that each request gets its own verdicts.</summary>
+    internal static void RequestVideo(string? placement)
+    {
+        VideoMask.Shared.OnStartVideo();
         SDKCallBack.BeginVideoRequest();
-        QXSDK.showRewardVideoGroup();
+        if (placement == null) QXSDK.showRewardVideoGroup();
+        else QXSDK.showRewardVideoGroup(placement);
     }
 
     public static void ReachPlacementRewardVideo(string adName) { }
@@ -45,7 +52,10 @@ public sealed class VideoFinishWorker : SDKCallBackDealer
     {
         var g = SdkEnvironment.Game;
         var ui = SdkEnvironment.Ui;
-        Vector3 p = SDKCallBack.instance?.videoPos ?? default;
+        var request = args.Length > 0 ? args[0] as VideoRequest : null;
+        int panel = request?.Panel ?? SDKCallBack.videoPanel;
+        var scType = request?.ScType ?? SDKCallBack.vidoScType;
+        Vector3 p = request?.Pos ?? SDKCallBack.instance?.videoPos ?? default;
         if (ADEventManager.onceVideoShow)
         {
             ADEventManager.onceVideoShow = false;
@@ -62,7 +72,7 @@ public sealed class VideoFinishWorker : SDKCallBackDealer
             if (GameGlobal.GetGameDay() <= 7)
                 AnalysisManager.OnTGAEvent(TGAEvent.video_all__ZNUMY, ADEventManager.VideoTotal(g), TGAType.setTGAUserProperties);
         }
-        switch (SDKCallBack.videoPanel)
+        switch (panel)
         {
             case ADEventManager.SelectPanel:
                 g.SetInt("glogic0", g.GetInt("glogic0", 0) - 1);
@@ -78,13 +88,13 @@ public sealed class VideoFinishWorker : SDKCallBackDealer
             {
                 g.SetInt("logic3", g.GetInt("logic3", 0) + 1);
                 Total();
-                bool tokens = SDKCallBack.vidoScType == SCType.SC_TOKEN;
+                bool tokens = scType == SCType.SC_TOKEN;
                 bool ab2 = g.GetFireBaseABTestValue() == "2";
                 if (tokens) g.ChangeTokens(ab2 ? 10 : 3); else g.ChangeCoins(ab2 ? 1000 : 250);
                 AnalysisManager.OnTGAEventNew(tokens ? TGAEvent.vov_video____location__number___tokens_shop__ZNUMY
                     : TGAEvent.vov_video____location__number___coins_shop__ZNUMY, today, TGAType.TGAEvent);
                 OtherFunctionManager.KOVEvent(tokens ? "AA" : "AC", null, null);
-                ui.SendMessage(1604, tokens ? SdkCurrency.Tokens : SdkCurrency.Coins, p);
+                ui.SendMessage(1604, tokens ? CurrencyType.Tokens : CurrencyType.Coins, p);
                 var key = tokens ? "tv_count" : "DK_CoinVideo_Count";
                 g.SetInt(key, g.GetInt(key, 0) - 1);
                 ui.SendMessage(802);
@@ -111,7 +121,7 @@ public sealed class VideoFinishWorker : SDKCallBackDealer
         GameGlobal.PurchaseEvent1(0, 1);
         GameGlobal.PurchaseEvent4(0, 1);
         GameGlobal.PurchaseEvent5(0, 1, false);
-        VideoMask.Shared.OnEndVideo();
+        if (request == null || SDKCallBack.IsCurrentVideo(request)) VideoMask.Shared.OnEndVideo();
     }
 }
 
@@ -123,13 +133,16 @@ public sealed class VideoFailWorker : SDKCallBackDealer
     public override void StartWork()
     {
         var ui = SdkEnvironment.Ui;
-        switch (SDKCallBack.videoPanel)
+        var request = args.Length > 0 ? args[0] as VideoRequest : null;
+        int panel = request?.Panel ?? SDKCallBack.videoPanel;
+        var scType = request?.ScType ?? SDKCallBack.vidoScType;
+        switch (panel)
         {
             case ADEventManager.SelectPanel:
                 AnalysisManager.OnTGAEvent(TGAEvent.vov_video_fail___location__choose_level, TGAType.TGAEvent);
                 break;
             case ADEventManager.StorePanel:
-                AnalysisManager.OnTGAEvent(SDKCallBack.vidoScType == SCType.SC_TOKEN
+                AnalysisManager.OnTGAEvent(scType == SCType.SC_TOKEN
                     ? TGAEvent.vov_video_fail___location__tokens_shop : TGAEvent.vov_video_fail___location__coins_shop, TGAType.TGAEvent);
                 break;
             case ADEventManager.RewardLabel:
@@ -144,6 +157,6 @@ public sealed class VideoFailWorker : SDKCallBackDealer
                 ui.SendMessage(7701);
                 break;
         }
-        VideoMask.Shared.OnEndVideo();
+        if (request == null || SDKCallBack.IsCurrentVideo(request)) VideoMask.Shared.OnEndVideo();
     }
 }

@@ -40,8 +40,14 @@ public sealed class SDKCallBack : Behaviour
     public static VideoFailWorker? videoFailWorker;
     public static string? redeemJson;
 
-    // One verdict per video request: the first answer (native or the mask's guard) takes it, later ones are dropped.
-    static int _videoRequestOpen;
+    // Verdicts are kept per video request. The native layer answers each request once, in the order asked, so
+    // its answer goes to the oldest request still waiting for one; the mask's verdict goes to the newest. A
+    // request pays at most once, and a native "finished" still pays after the mask said "not watched".
+    static readonly object _videoLock = new();
+    static readonly List<VideoRequest> _awaitingNative = new();
+    static VideoRequest? _currentVideo;
+    // A native layer that lost answers must not make the list grow without end.
+    const int MaxAwaitingNative = 4;
 
     /// <summary>The scene object's name, which the subscriptions send.</summary>
     public string name => GameObject.Name;
@@ -211,19 +217,43 @@ public sealed class SDKCallBack : Behaviour
         PostVerdict(isSuccess, "video guard");
     }
 
-    /// <summary>A new video was asked for: it may get one verdict.</summary>
-    public static void BeginVideoRequest() => Interlocked.Exchange(ref _videoRequestOpen, 1);
+    /// <summary>A new video was asked for by the current <see cref="videoPanel"/>: it waits for its verdicts.</summary>
+    public static void BeginVideoRequest()
+    {
+        var request = new VideoRequest(videoPanel, vidoScType, instance?.videoPos ?? default);
+        lock (_videoLock)
+        {
+            if (_awaitingNative.Count == MaxAwaitingNative) _awaitingNative.RemoveAt(0);
+            _awaitingNative.Add(request);
+            _currentVideo = request;
+        }
+    }
+
+    /// <summary>Whether the request is the video now asked for (a late verdict of an older one leaves the mask alone).</summary>
+    internal static bool IsCurrentVideo(VideoRequest request) { lock (_videoLock) return ReferenceEquals(_currentVideo, request); }
 
     static void PostVerdict(bool finished, string source)
     {
-        if (Interlocked.Exchange(ref _videoRequestOpen, 0) == 0)
+        VideoRequest? request;
+        bool native = source != "video guard";
+        lock (_videoLock)
         {
-            Log.Info($"SDKCallBack: {source} ignored, the video already has its verdict");
+            if (native)
+            {
+                request = _awaitingNative.Count > 0 ? _awaitingNative[0] : null;
+                if (request != null) _awaitingNative.RemoveAt(0);
+            }
+            else request = _currentVideo;
+            if (request != null && !request.Take(finished)) request = null;
+        }
+        if (request == null)
+        {
+            Log.Info($"SDKCallBack: {source} ignored, its video already has its verdict");
             return;
         }
         SDKCallBackDealer worker = finished
-            ? videoFinishWorker ??= new VideoFinishWorker(Array.Empty<object>())
-            : videoFailWorker ??= new VideoFailWorker(Array.Empty<object>());
+            ? videoFinishWorker = new VideoFinishWorker(new object[] { request })
+            : videoFailWorker = new VideoFailWorker(new object[] { request });
         PurchCallBack.instance?.DealyDoSomeThing(worker);
     }
 
@@ -282,6 +312,26 @@ public sealed class SDKCallBack : Behaviour
         videoFinishWorker = null;
         videoFailWorker = null;
         redeemJson = null;
-        _videoRequestOpen = 0;
+        lock (_videoLock) { _awaitingNative.Clear(); _currentVideo = null; }
+    }
+}
+
+/// <summary>One rewarded-video request with the place that asked for it and the verdicts it has had.</summary>
+public sealed class VideoRequest
+{
+    public readonly int Panel;
+    public readonly SCType ScType;
+    public readonly Vector3 Pos;
+    bool _paid, _failed;
+
+    public VideoRequest(int panel, SCType scType, Vector3 pos) { Panel = panel; ScType = scType; Pos = pos; }
+
+    /// <summary>Whether a verdict still counts: paying once, and failing once unless already paid.</summary>
+    internal bool Take(bool finished)
+    {
+        if (_paid) return false;
+        if (finished) return _paid = true;
+        if (_failed) return false;
+        return _failed = true;
     }
 }

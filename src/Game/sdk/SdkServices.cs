@@ -69,8 +69,6 @@ public interface ISdkGame
 /// <summary>A decoded deep link as the receiver sees it; <see cref="Packet"/> is the deep-link subsystem's own record.</summary>
 public sealed record SdkDeepLinkPacket(object Packet, bool IsValid, int InvalidCode);
 
-public enum SdkCurrency { Tokens, Coins }
-
 /// <summary>
 /// The SDK subsystem's road to panels, messages, toasts and dialogs, which the UI framework implements.
 /// Every member has a harmless default so the subsystem runs headless before the UI exists.

@@ -382,13 +382,13 @@ public sealed class SesionEventManager : MonoSingleton<SesionEventManager>
     public void QXSDKShowRewardVideo(string adHealthStr)
     {
         pauseReason = ToPauseReason.Reward;
-        QXSDK.showRewardVideoGroup(adHealthStr);
+        ADEventManager.RequestVideo(adHealthStr);
     }
 
     public void QXSDKShowRewardVideo()
     {
         pauseReason = ToPauseReason.Reward;
-        QXSDK.showRewardVideoGroup();
+        ADEventManager.RequestVideo(null);
     }
 
     public void PauseIOSSesionNoAdsLength(bool pause) => _iosNoAdsPause = pause;

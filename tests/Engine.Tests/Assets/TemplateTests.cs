@@ -243,8 +243,10 @@ public class TemplateTests : IDisposable
             Assert.True(viaScene.IsDetached);
             Assert.NotNull(viaScene.Transform.Find("Child"));
 
-            var e = Assert.Throws<TemplateException>(() => b.LoadAsset<Template>("Broken"));
-            Assert.Equal($"template '{name}/Broken': object 'Broken': unknown component 'Nope'", e.Message);
+            // A bundle's asset fails as the bundle's error, naming the bundle and the asset; the template's own is inside.
+            var e = Assert.Throws<InvalidDataException>(() => b.LoadAsset<Template>("Broken"));
+            Assert.StartsWith($"bundle '{name}': asset 'Broken' (Template) is damaged", e.Message);
+            Assert.Equal($"template '{name}/Broken': object 'Broken': unknown component 'Nope'", Assert.IsType<TemplateException>(e.InnerException).Message);
         }
         finally { b.Unload(true); }
     }

@@ -18,7 +18,7 @@ public class EconomyStartupTests
         Assert.True(pm.IsOpened("CurrencyPanel"));
         Assert.DoesNotContain(MessageCustomer.CurrencyPanel, pm.Stack);
 
-        new ScriptedPointer(run.Host).Tap(pm.GetBasePanel("ClouldSyncPanel")!.panel!.Transform.Find("Animation/Buttons/_btn_later")!.GetPath(), 3);
+        new ScriptedPointer(run.Host).Tap(pm.GetBasePanel("ClouldSyncPanel")!.panel!.Transform.Find("Animation/ShowBack/mainP/skip")!.GetPath(), 3);
         run.Frames(30);
         Assert.True(pm.IsOpened("MainSwitch"));
         var bar = pm.GetBasePanel("CurrencyPanel")!;

@@ -67,14 +67,17 @@ public sealed class SaveTestEnv : IDisposable
     /// <summary>Hands the current changes over and waits until the save thread has written them.</summary>
     public static void SaveNow(UserFileData store)
     {
-        using var done = new ManualResetEventSlim();
-        void OnSaved(KeyValuePair<string, string>[] _) => done.Set();
+        // Only the snapshot handed over now counts: an older one may still be in flight.
+        var saved = new List<KeyValuePair<string, string>[]>();
+        void OnSaved(KeyValuePair<string, string>[] s) { lock (saved) saved.Add(s); }
         store.Saved += OnSaved;
         try
         {
             store.ForceSave();
             store.DealAllModifyData();
-            Assert.True(done.Wait(TimeSpan.FromSeconds(10)), "the save thread wrote nothing");
+            var handed = store.mDataMap;
+            Assert.True(SpinWait.SpinUntil(() => { lock (saved) return saved.Exists(s => ReferenceEquals(s, handed)); }, TimeSpan.FromSeconds(10)),
+                "the save thread did not write the snapshot");
         }
         finally { store.Saved -= OnSaved; }
     }

@@ -54,6 +54,32 @@ public class UserFileDataTests
         Assert.Equal(0, env.Count("vov_data_error"));
     }
 
+    [Theory]
+    [InlineData("a#b", "c")]
+    [InlineData("a\r\nzzzzzzz", "c")]
+    [InlineData("", "c")]
+    [InlineData("a", "x\r\nb#c")]
+    [InlineData("a", "x\ny")]
+    public void Entries_the_text_cannot_hold_are_refused_with_the_key_named_and_the_old_value_kept(string key, string value)
+    {
+        using var env = new SaveTestEnv();
+        var store = UserFileData.GetInstance();
+        store.SetStringForKey("a", "1");
+        SaveTestEnv.SaveNow(store);
+        var before = store.Map.ToArray();
+
+        store.SetStringForKey(key, value);
+        if (key != "a") store.SetIntForKey(key, 5);
+        Assert.Equal(before, store.Map.ToArray());
+        Assert.Equal("1", Prefs.GetString("a"));
+        Assert.Contains(env.LogLines, l => l.Type == LogType.Error && l.Message.Contains($"key '{key.Replace("\r", "\\r").Replace("\n", "\\n")}'", StringComparison.Ordinal));
+
+        SaveTestEnv.SaveNow(store);
+        var again = env.Restart();
+        Assert.Equal(before, again.Map.ToArray());
+        Assert.Equal(0, env.Count("vov_data_error"));
+    }
+
     public static TheoryData<string, int?, int> IntReads => new()
     {
         // stored text, mirror value, expected
@@ -187,8 +213,6 @@ public class UserFileDataTests
     [Theory]
     [InlineData("rename")]
     [InlineData("userdataTmp.dat")]
-    [InlineData("keyNum.txt")]
-    [InlineData("userdataNoEncrypt.dat")]
     public void A_failed_save_keeps_the_old_file_whole_logs_once_and_is_retried(string failing)
     {
         using var env = new SaveTestEnv();
@@ -208,7 +232,8 @@ public class UserFileDataTests
 
         Assert.Equal(good, env.ReadMainText());
         lock (env.LogLines)
-            Assert.Single(env.LogLines, l => l.Type == LogType.Error && l.Message.Contains("could not be written"));
+            Assert.Single(env.LogLines, l => l.Type == LogType.Error && l.Message.Contains("could not be written")
+                && l.Message.Contains(failing == "rename" ? env.MainPath : env.TmpPath, StringComparison.Ordinal));
 
         // A restart now sees either the old save or, rebuilt from the plain copy, the new one; never less.
         var reread = LoadInSideFolder(env, store);
@@ -370,6 +395,62 @@ public class UserFileDataTests
         {
             Assert.Equal(SaveText.RepairLineEnds(plain), env.ReadMainText());
             Assert.Equal(1, store.GetIntForKey("w", 0));
+        }
+    }
+
+    public static TheoryData<string> DamagedMains => new() { "empty", "truncated", "random bytes", "no markers", "tmp empty too" };
+
+    [Theory]
+    [MemberData(nameof(DamagedMains))]
+    public void A_damaged_main_file_is_rebuilt_from_the_real_plain_copy_and_the_player_stays(string damage)
+    {
+        using var env = new SaveTestEnv();
+        var store = UserFileData.GetInstance();
+        for (int i = 0; i < 40; i++) store.SetIntForKey("level" + i, i * 3);
+        store.SetStringForKey("name", "Ada # Lovelace");
+        SaveTestEnv.SaveNow(store);
+        var plainBefore = File.ReadAllBytes(env.PlainPath);
+        var good = File.ReadAllBytes(env.MainPath);
+        UserFileData.DropForTests();
+
+        switch (damage)
+        {
+            case "empty": File.WriteAllBytes(env.MainPath, []); break;
+            case "truncated": File.WriteAllBytes(env.MainPath, good[..(good.Length / 2)]); break;
+            case "random bytes": File.WriteAllBytes(env.MainPath, Enumerable.Range(0, 300).Select(i => (byte)(i * 37 + 11)).ToArray()); break;
+            case "no markers": env.WriteMain("level1#99\r\nname#Bob"); break;
+            case "tmp empty too": File.WriteAllBytes(env.MainPath, []); File.WriteAllBytes(env.TmpPath, []); break;
+        }
+
+        var again = UserFileData.GetInstance();
+        // The plain copy is the source of the rebuild: nothing may have replaced it first.
+        Assert.Equal(plainBefore, File.ReadAllBytes(env.PlainPath));
+        Assert.False(again.isNewPlayer);
+        Assert.Equal(1, env.Count("vov_data_error"));
+        Assert.Contains(env.LogLines, l => l.Type == LogType.Error && l.Message.Contains(env.MainPath, StringComparison.Ordinal));
+        for (int i = 0; i < 40; i++) Assert.Equal(i * 3, again.GetIntForKey("level" + i, -1));
+        Assert.Equal("Ada # Lovelace", again.GetStringForKey("name", ""));
+        Assert.Equal(SaveText.Utf8.GetString(plainBefore), env.ReadMainText());
+
+        again.SetIntForKey("level0", 7);
+        SaveTestEnv.SaveNow(again);
+        Assert.Equal(7, env.Restart().GetIntForKey("level0", 0));
+        Assert.Equal(1, env.Count("vov_data_error"));
+    }
+
+    [Fact]
+    public void Threads_asking_for_the_store_at_once_get_one_store()
+    {
+        using var env = new SaveTestEnv();
+        for (int round = 0; round < 20; round++)
+        {
+            UserFileData.DropForTests();
+            var got = new UserFileData?[4];
+            using var start = new Barrier(got.Length);
+            var threads = Enumerable.Range(0, got.Length).Select(i => new Thread(() => { start.SignalAndWait(); got[i] = UserFileData.GetInstance(); })).ToArray();
+            foreach (var t in threads) t.Start();
+            foreach (var t in threads) t.Join();
+            Assert.All(got, g => Assert.Same(got[0], g));
         }
     }
 

@@ -1,3 +1,4 @@
+using Engine;
 using Game;
 using NativeSdk;
 using Xunit;
@@ -7,6 +8,9 @@ namespace Game.Tests.Sdk;
 [Collection("Sdk")]
 public sealed class RewardedVideoTests
 {
+    /// <summary>The messages sent to the panels, each as its id followed by its arguments.</summary>
+    static object?[][] Sent(SdkTestHost h) => h.Ui.Messages.Select(m => m.Args.Prepend(m.Id).ToArray()).ToArray();
+
     static int[] AdvertAnswers(SdkTestHost h) =>
         h.Runtime.Delivered.Where(d => d.Index is 6 or 7 or 10 or 11 or 50).Select(d => d.Index).ToArray();
 
@@ -31,7 +35,7 @@ public sealed class RewardedVideoTests
         Assert.Equal(1, host.Game.GetInt("logic3", 0));
         Assert.Equal(1, host.Game.GetInt("logic3_1", 0));
         Assert.Equal(-1, host.Game.GetInt("tv_count", 0));
-        Assert.Equal(new[] { 1604, 802 }, host.Ui.Ids);
+        Assert.Equal([[1604, CurrencyType.Tokens, default(Vector3)], [802]], Sent(host));
         Assert.False(VideoMask.Shared.Visible);
         Assert.Single(host.Events("tga", "event", "vov_ads_cov"));
         var video = Assert.Single(host.Events("tga", "event", "vov_video"));
@@ -50,7 +54,7 @@ public sealed class RewardedVideoTests
         host.Runtime.CurrentAdvert!.Close();
         host.Frames(4);
         Assert.Equal(new[] { 6, 50, 11, 7 }, AdvertAnswers(host));
-        Assert.Equal(new[] { 1101 }, host.Ui.Ids);
+        Assert.Equal([[1101]], Sent(host));
         Assert.Single(host.Events("tga", "event", "vov_video_fail"));
         Assert.Equal(1, host.Game.GetInt("DK_TGA_logic13", 0));
         Assert.Equal(0, host.Game.GetInt("logic4", 0));
@@ -74,7 +78,69 @@ public sealed class RewardedVideoTests
         Assert.Equal(new[] { 6, 7, 10 }, AdvertAnswers(host));
         Assert.Equal(1000, host.Game.Coins);
         Assert.Equal(1, host.Game.GetInt("logic3", 0));
-        Assert.Equal(new[] { 1604, 802 }, host.Ui.Ids);
+        Assert.Equal([[1604, CurrencyType.Coins, default(Vector3)], [802]], Sent(host));
+    }
+
+    [Fact]
+    public void NativeFinishedPaysAfterTheMasksNotWatchedVerdict()
+    {
+        using var host = new SdkTestHost(s => { s.Advert.DurationSeconds = 15; s.Advert.FinishedAnswerDelaySeconds = 30; });
+        host.StartCallBack();
+        ADEventManager.ShowVedioADS(ADEventManager.RewardLabel, "gift");
+        host.Seconds(10);
+        VideoMask.Shared.OnClickVideoMask();      // 10 s: the mask says not watched
+        host.Frames(3);
+        Assert.Equal([[1101]], Sent(host));
+        host.Seconds(40);                         // the video was watched after all
+        host.Frames(3);
+        SDKCallBack.instance!.OnRewardedVideoFinishCallBack("reward");   // a repeated answer pays nothing more
+        host.Frames(3);
+
+        Assert.Equal([[1101], [1100]], Sent(host));
+        Assert.Equal(1, host.Game.GetInt("logic4", 0));
+    }
+
+    [Fact]
+    public void LateAnswerOfAnEarlierVideoIsNeverCountedForTheNextOne()
+    {
+        using var host = new SdkTestHost(s => s.Advert.NeverAnswer = true);
+        host.StartCallBack();
+        var callBack = SDKCallBack.instance!;
+        ADEventManager.ShowVedioADS(ADEventManager.RewardLabel, "gift");
+        host.Seconds(10);
+        VideoMask.Shared.OnClickVideoMask();      // not watched, by the mask
+        host.Frames(3);
+        SDKCallBack.vidoScType = SCType.SC_COIN;
+        ADEventManager.ShowVedioADS(ADEventManager.StorePanel, "coins_shop");
+        callBack.OnRewardedVideoFinishCallBack("reward");   // late: the gift video's answer
+        host.Frames(3);
+        Assert.True(VideoMask.Shared.Visible);              // the store video is still on
+        callBack.OnRewardedVideoFailCallBack("interrupt");  // the store video's own answer
+        host.Frames(3);
+
+        Assert.Equal([[1101], [1100]], Sent(host));
+        Assert.Equal(1, host.Game.GetInt("logic4", 0));
+        Assert.Equal(0, host.Game.GetInt("logic3", 0));
+        Assert.Equal(0, host.Game.Coins);
+        Assert.False(VideoMask.Shared.Visible);
+        Assert.Single(host.Events("tga", "event", "vov_video_fail"), e =>
+            e.GetProperty("properties").GetProperty("location").GetString() == "coins_shop");
+    }
+
+    [Fact]
+    public void SessionVideoGoesThroughTheSameRequestPath()
+    {
+        using var host = new SdkTestHost(s => s.Advert.DurationSeconds = 2);
+        host.StartCallBack();
+        SDKCallBack.videoPanel = ADEventManager.SelectPanel;
+        SesionEventManager.GetInstance().QXSDKShowRewardVideo("health");
+        Assert.True(VideoMask.Shared.Visible);
+        host.Seconds(3);
+        host.Frames(3);
+        SDKCallBack.instance!.OnRewardedVideoFinishCallBack("reward");
+        host.Frames(3);
+        Assert.Equal([[201]], Sent(host));
+        Assert.False(VideoMask.Shared.Visible);
     }
 
     [Fact]
@@ -89,7 +155,7 @@ public sealed class RewardedVideoTests
             host.Frames(3);
         }
         Assert.Equal(2, host.Game.GetInt("logic2", 0));
-        Assert.Equal(new[] { 201, 201 }, host.Ui.Ids);
+        Assert.Equal([[201], [201]], Sent(host));
         Assert.Equal(1, host.Game.MaxVideoCount);
         Assert.Equal(2, host.Game.Mission5);
     }
@@ -108,9 +174,9 @@ public sealed class RewardedVideoTests
         VideoMask.Shared.OnClickVideoMask();
         host.Frames(3);
         Assert.Equal(!hides, VideoMask.Shared.Visible);
-        if (watched == true) Assert.Equal(new[] { 1100 }, host.Ui.Ids);
-        else if (watched == false) Assert.Equal(new[] { 1101 }, host.Ui.Ids);
-        else Assert.Empty(host.Ui.Ids);
+        if (watched == true) Assert.Equal([[1100]], Sent(host));
+        else if (watched == false) Assert.Equal([[1101]], Sent(host));
+        else Assert.Empty(Sent(host));
     }
 
     [Fact]

@@ -45,7 +45,7 @@ public class StartupRoadTests
         var cloud = (ClouldSyncPanel)pm.GetBasePanel("ClouldSyncPanel")!;
         Assert.Equal(new object[] { -1 }, cloud.args);
         Assert.True(cloud.panel!.ActiveInHierarchy);
-        Assert.Same(pm.GetPanelLayer(PanelLayer.SortTwelfth).Transform, cloud.panel.Transform.Parent);
+        Assert.Same(pm.GetPanelLayer(PanelLayer.SortTen).Transform, cloud.panel.Transform.Parent);
         foreach (var name in new[] { "StorePanel", "QuestPanel", "TourPanel", "AlbumPanel" })
             Assert.False(pm.IsOpened(name), name + " stays closed after being built");
 
@@ -84,7 +84,115 @@ public class StartupRoadTests
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
 
-    static void SaveNow() => StartupRun.SaveNow();
+    [Theory]
+    [InlineData("keyNum.txt", "directory")]
+    [InlineData("sdk_internal/userdataNoEncrypt.dat", "directory")]
+    [InlineData("keyNum.txt", "read-only")]
+    [InlineData("sdk_internal/userdataNoEncrypt.dat", "read-only")]
+    public void A_side_file_that_cannot_be_written_names_its_path_and_the_main_file_stays_current(string side, string how)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "startup-test-" + Guid.NewGuid().ToString("N"));
+        var path = Path.Combine(dir, side);
+        try
+        {
+            using (var first = new StartupRun(dir))
+            {
+                first.RunToFinish();
+                SaveNow();
+                if (how == "directory") { File.Delete(path); Directory.CreateDirectory(Path.Combine(path, "x")); }
+                else if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead);
+                for (int i = 1; i <= 3; i++)
+                {
+                    StartupRun.Store.SetIntForKey("side_test", i);
+                    SaveNow();
+                }
+                var errors = first.Logs.Where(l => l.Type == LogType.Error && l.Message.Contains("save", StringComparison.Ordinal)).Select(l => l.Message).ToArray();
+                if (how == "directory")
+                    Assert.Single(errors, m => m.Contains(path, StringComparison.Ordinal));
+                else
+                    Assert.Empty(errors);   // a read-only file is replaced by a rename, as every save file is
+            }
+            using var second = new StartupRun(dir);
+            second.RunToFinish();
+            Assert.Equal(3, StartupRun.Store.GetIntForKey("side_test", 0));
+            Assert.DoesNotContain(second.Logs, l => l.Message.Contains("rebuilt from the plain copy", StringComparison.Ordinal));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    [Theory]
+    [InlineData("""{"cloud":null}""", false)]
+    [InlineData("""{"device":null}""", false)]
+    [InlineData("""{"account":null}""", false)]
+    [InlineData("""{"remoteLong":null}""", false)]
+    [InlineData("""{"advert":null,"consent":null,"pages":null,"abTest":{"values1":null,"groupId":null}}""", false)]
+    [InlineData("""{"remoteString":{"a":null},"redeemCodes":null,"cloud":{"fail":[null]}}""", false)]
+    [InlineData("null", true)]
+    [InlineData("""{"device":5}""", true)]
+    public void Settings_with_null_or_unusable_sections_start_on_the_defaults(string json, bool namedError)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "startup-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, "sdk_settings.json");
+        File.WriteAllText(path, json);
+        try
+        {
+            using var run = new StartupRun(dir);
+            run.RunToFinish();
+            // Errors of the settings or escaping exceptions; other subsystems' start-up notes are not this test's.
+            var errors = run.Logs.Where(l => l.Type == LogType.Exception
+                || (l.Type == LogType.Error && (l.Message.Contains("settings", StringComparison.Ordinal) || l.Message.Contains("Object reference", StringComparison.Ordinal))))
+                .Select(l => l.Message).ToArray();
+            if (namedError) Assert.Single(errors, m => m.Contains(path, StringComparison.Ordinal));
+            else Assert.Empty(errors);
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
+    [Fact]
+    public void Errors_from_before_the_save_store_opened_reach_the_error_log()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "startup-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var first = new StartupRun(dir))
+            {
+                first.RunToFinish();
+                StartupRun.Store.SetIntForKey("kept", 4);
+                SaveNow();
+            }
+            // A stray thread of the run may have opened a store again after it ended; it must not rewrite the files below.
+            UserFileData.DropForTests();
+            File.WriteAllText(Path.Combine(dir, "prefs.json"), "{ not json");
+            File.WriteAllText(Path.Combine(dir, "sdk_settings.json"), "null");
+            File.WriteAllBytes(Path.Combine(dir, "userFinalData.dat"), []);
+            using var second = new StartupRun(dir);
+            second.RunToFinish();
+            Assert.Equal(4, StartupRun.Store.GetIntForKey("kept", 0));
+            var log = File.ReadAllText(Path.Combine(dir, "exception.txt"));
+            Assert.Contains("Preference store '" + Path.Combine(dir, "prefs.json") + "' is unreadable", log);
+            Assert.Contains("settings '" + Path.Combine(dir, "sdk_settings.json") + "' hold no settings object", log);
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
+    static void SaveNow()
+    {
+        var store = UserFileData.GetInstance();
+        // Only the snapshot handed over now counts: an older one may still be in flight.
+        var saved = new List<KeyValuePair<string, string>[]>();
+        void OnSaved(KeyValuePair<string, string>[] s) { lock (saved) saved.Add(s); }
+        store.Saved += OnSaved;
+        store.ForceSave();
+        store.DealAllModifyData();
+        var handed = store.mDataMap;
+        bool written = SpinWait.SpinUntil(() => { lock (saved) return saved.Exists(s => ReferenceEquals(s, handed)); }, TimeSpan.FromSeconds(10));
+        store.Saved -= OnSaved;
+        Assert.True(written, "the save thread did not write the snapshot");
+    }
 
     public static TheoryData<string, CSLoginType, bool, string> FirstPanels => new()
     {
@@ -99,18 +207,27 @@ public class StartupRoadTests
     [MemberData(nameof(FirstPanels))]
     public void The_first_panel_depends_on_sign_in_build_and_restore(string platform, CSLoginType login, bool reinit, string expected)
     {
-        using var run = new StartupRun(beforeStart: () =>
+        var dir = Path.Combine(Path.GetTempPath(), "startup-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
         {
-            GameGlobal.curPlatfrom = platform;
-            CS_Mgr.GetInstance().LoginType = login;
-            CS_Mgr.reinitbool = reinit;
-        });
-        run.RunToFinish();
-        var pm = PanelManager.instance!;
-        var opened = pm.Stack.Where(c => c is MessageCustomer.MainSwitch or MessageCustomer.ClouldSyncPanel)
-            .Select(c => pm.GetBasePanel(c.ToString())!)
-            .Select(p => p.GetType().Name + "(" + string.Join(",", p.args) + ")");
-        Assert.Equal(expected, string.Join(" ", opened));
+            // The SDK stand-in remembers its sign-ins in the data folder.
+            if (login == CSLoginType.Google) File.WriteAllText(Path.Combine(dir, "sdk_state.json"), "{ \"googleSignedIn\": true }");
+            // The background check waits on the remote switch, so its panel is still up when loading ends.
+            File.WriteAllText(Path.Combine(dir, "sdk_settings.json"), "{ \"remoteFetchDelaySeconds\": 60 }");
+            using var run = new StartupRun(dir, beforeStart: () =>
+            {
+                GameGlobal.curPlatfrom = platform;
+                CS_Mgr.reinitbool = reinit;
+            });
+            run.RunToFinish();
+            var pm = PanelManager.instance!;
+            var opened = pm.Stack.Where(c => c is MessageCustomer.MainSwitch or MessageCustomer.ClouldSyncPanel)
+                .Select(c => pm.GetBasePanel(c.ToString())!)
+                .Select(p => p.GetType().Name + "(" + string.Join(",", p.args) + ")");
+            Assert.Equal(expected, string.Join(" ", opened));
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
 
     [Fact]
@@ -341,4 +458,35 @@ public class StartupRuleTests
     [InlineData("not json", int.MinValue)]
     [InlineData("{\"code\":0,\"data\":[]}", 0)]
     public void Redeem_result_codes(string json, int code) => Assert.Equal(code, GameGlobal.RedeemResultCode(json, out _));
+
+    public static TheoryData<string, string, object> RedeemAnswers => new()
+    {
+        // answer, panel, argument (the packet's code for a claim)
+        { """{"code":0,"data":[{"RD_RW":"{\"1\":5,\"2\":2.9}","RD_ID":"X"}]}""", "RedeemClaim", "X" },
+        { """{"code":7}""", "RedeemFailed", 7 },
+        { """{"code":0,"data":[{"RD_RW":"{\"99999999999\":5}","RD_ID":"X"}]}""", "RedeemFailed", 99 },
+        { """{"code":0,"data":[{"RD_RW":"{\"1\":1e300}","RD_ID":"X"}]}""", "RedeemFailed", 99 },
+        { """{"code":0,"data":[{"RD_RW":"{\"1\":\"5\"}","RD_ID":"X"}]}""", "RedeemFailed", 99 },
+        { """{"code":0,"data":[{"RD_RW":"{\"a\":5}","RD_ID":"X"}]}""", "RedeemFailed", 99 },
+        { """{"code":0,"data":[{"RD_RW":"[1]","RD_ID":"X"}]}""", "RedeemFailed", 99 },
+        { """{"code":0,"data":[{"RD_RW":"null","RD_ID":"X"}]}""", "RedeemFailed", 99 },
+        { """{"code":0,"data":[{"RD_RW":"{","RD_ID":"X"}]}""", "RedeemFailed", 99 },
+        { """{"code":0,"data":[{"RD_RW":{"1":5},"RD_ID":"X"}]}""", "RedeemFailed", 99 },
+        { """{"code":0,"data":[{"RD_RW":"{}"}]}""", "RedeemFailed", 99 },
+        { """{"code":0,"data":[7]}""", "RedeemFailed", 99 },
+        { """{"code":0,"data":[]}""", "RedeemFailed", 99 },
+        { """{"code":0,"data":{}}""", "RedeemFailed", 99 },
+        { """{"code":0}""", "RedeemFailed", 99 },
+        { """{"code":0,"data":[{"RD_RW":"{\"11\":3}","RD_ID":"X"}]}""", "RedeemFailed", 99 },   // a pack not downloaded
+    };
+
+    [Theory]
+    [MemberData(nameof(RedeemAnswers))]
+    public void Every_redeem_answer_ends_in_a_claim_or_a_failure_code(string json, string panel, object arg)
+    {
+        new GameGlobal().OnReceiveRedeemCode(json);   // no panel manager here: only checks nothing escapes
+        var (gotPanel, gotArg) = GameGlobal.RedeemAnswer(json);
+        Assert.Equal(panel, gotPanel);
+        Assert.Equal(arg, gotArg is RedeemRewardPacket p ? p.code : gotArg);
+    }
 }

@@ -127,22 +127,25 @@ public static class StorageExtension
 
     public static void PrefsSave(string name, string data) => Prefs.SetString(name, data);
 
-    /// <summary>Writes the back-up file, then moves a copy of it over the target in one step.</summary>
-    public static void FileSave(string name, string data, string suffixName, bool isEncrypt)
+    /// <summary>
+    /// Writes the back-up file, then the target with the same bytes, each whole or not at all; a failure is
+    /// logged with its path and gives false, and the older target stays readable.
+    /// </summary>
+    public static bool FileSave(string name, string data, string suffixName, bool isEncrypt)
     {
-        Directory.CreateDirectory(mFilePrePath);
         var back = Path.Combine(mFilePrePath, name + "Back." + suffixName);
         var target = Path.Combine(mFilePrePath, name + "." + suffixName);
-        if (File.Exists(back)) File.Delete(back);
         var bytes = SaveText.Utf8.GetBytes(data);
         bool scramble;
         lock (mJsonObjectMap) scramble = mJsonObjectMap.TryGetValue(name, out var p) ? p.mIsEncrypt : isEncrypt;
         if (scramble) bytes = Encrypt(bytes);
-        File.WriteAllBytes(back, bytes);
-        var side = target + ".new";
-        File.Copy(back, side, true);
-        File.Move(side, target, true);
+        if (!AtomicFile.TryWriteAllBytes(back, bytes, out var error) || !AtomicFile.TryWriteAllBytes(target, bytes, out error))
+        {
+            Log.Error("StorageExtension error: FileSave " + name + ": " + error);
+            return false;
+        }
         Log.Info(target);
+        return true;
     }
 
     public static byte[] Encrypt(byte[] data)
@@ -242,15 +245,7 @@ public static class StorageExtension
             {
                 Func<string>? cb; string name, suffix; bool enc;
                 lock (p) { cb = p.mGetDataCallBack; name = p.mName; suffix = p.mSuffixName; enc = p.mIsEncrypt; }
-                try
-                {
-                    if (cb != null) FileSave(name, cb(), suffix, enc);
-                    Log.Info("thread Save ID:" + id);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    Log.Error($"Background save {id} failed: {e.Message}");
-                }
+                if (cb == null || FileSave(name, cb(), suffix, enc)) Log.Info("thread Save ID:" + id);
             }
             Thread.Sleep(30);
         }

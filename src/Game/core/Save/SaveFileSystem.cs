@@ -1,3 +1,4 @@
+using Engine.IO;
 using Game.Sdk;
 namespace Game.Core;
 
@@ -19,17 +20,7 @@ internal class SaveFileSystem
     }
 
     /// <summary>Writes the whole file and flushes it to the device before returning true.</summary>
-    public virtual bool WriteAllBytes(string path, ReadOnlySpan<byte> data)
-    {
-        try
-        {
-            using var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
-            fs.Write(data);
-            fs.Flush(true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException) { return false; }
-    }
+    public virtual bool WriteAllBytes(string path, ReadOnlySpan<byte> data) => AtomicFile.TryWriteFlushed(path, data, out _);
 
     public virtual bool Delete(string path)
     {
@@ -47,12 +38,5 @@ internal class SaveFileSystem
     public virtual bool Rename(string from, string to) => QXSDK.renameFile(from, to) == 1;
 
     /// <summary>Whole-file replacement through a side file and a rename, so a crash leaves the old or the new file.</summary>
-    public bool ReplaceAtomically(string path, ReadOnlySpan<byte> data)
-    {
-        var side = path + ".new";
-        if (!WriteAllBytes(side, data)) { Delete(side); return false; }
-        if (Rename(side, path)) return true;
-        Delete(side);
-        return false;
-    }
+    public bool ReplaceAtomically(string path, ReadOnlySpan<byte> data) => AtomicFile.TryReplace(path, data, WriteAllBytes, Rename, Delete);
 }

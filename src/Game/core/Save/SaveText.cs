@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Game.Foundation;
 
 namespace Game.Core;
 
@@ -84,12 +85,16 @@ public static class SaveText
         return lines;
     }
 
+    /// <summary>
+    /// Whether an entry survives a write and a read: the key is not empty and holds neither "#" nor a line
+    /// break, the value holds no line break ("#" in a value reads back, since a line splits at its first "#").
+    /// </summary>
+    public static bool CanHoldKey(string key) => key.Length > 0 && key.AsSpan().IndexOfAny('#', '\r', '\n') < 0;
+
+    public static bool CanHoldValue(string value) => value.AsSpan().IndexOfAny('\r', '\n') < 0;
+
     /// <summary>XOR with the repeating key, in place; the key index starts at 0 for every buffer.</summary>
-    public static void Scramble(Span<byte> data, ReadOnlySpan<byte> key)
-    {
-        if (key.Length == 0) return;
-        for (int i = 0; i < data.Length; i++) data[i] ^= key[i % key.Length];
-    }
+    public static void Scramble(Span<byte> data, ReadOnlySpan<byte> key) => Scrambler.Xor(data, key);
 
     /// <summary>The key count of a key-count file's text: -1 (unknown) unless a whole number above 0.</summary>
     public static int ParseKeyCount(string? text) =>

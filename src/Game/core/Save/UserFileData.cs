@@ -3,8 +3,8 @@ using System.Security.Cryptography;
 using System.Text;
 using Engine;
 using Engine.IO;
-using Game.Sdk;
 using Game.Foundation;
+using Game.Sdk;
 
 namespace Game.Core;
 
@@ -34,14 +34,7 @@ public class UserFileData
 
     internal static SaveFileSystem FileSystem = SaveFileSystem.Default;
 
-    static string DefaultDataRoot()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var baseDir = !string.IsNullOrEmpty(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(baseDir, "velmora");
-    }
+    static string DefaultDataRoot() => DataFolder.Default();
 
     // ---- instance state -----------------------------------------------------------------------------
     readonly OrderedDictionary<string, string> _AllFileData = new(StringComparer.Ordinal);
@@ -76,6 +69,8 @@ public class UserFileData
     public bool isTestSave;
     public bool isConfirmed;
     public bool IsCouldSaveData;
+    /// <summary>The map was read from a save file with both markers (not started empty).</summary>
+    public bool LoadedFromFile { get; private set; }
     readonly Dictionary<string, string> prefsDataMap = new(StringComparer.Ordinal);
     /// <summary>The last snapshot handed to the save thread.</summary>
     public KeyValuePair<string, string>[]? mDataMap;
@@ -91,13 +86,23 @@ public class UserFileData
 
     // ---- creation -----------------------------------------------------------------------------------
 
+    static readonly object CreateLock = new();
+
     public static UserFileData GetInstance()
     {
         var s = _Instance;
         if (s != null) return s;
-        s = new UserFileData();
-        _Instance = s;
-        s.StartThread();
+        // A value read from another thread (an SDK answer) during the first creation must not make a second
+        // store with a second save thread over the same files.
+        lock (CreateLock)
+        {
+            s = _Instance;
+            if (s != null) return s;
+            s = new UserFileData();
+            _Instance = s;
+            s.StartThread();
+        }
+        ExceptionManager.OnSaveStoreOpened();
         return s;
     }
 
@@ -172,11 +177,18 @@ public class UserFileData
     void LoadFileData()
     {
         string? text = ReadSaveFile(filePath, out bool existed);
+        bool mainExisted = existed;
         if (string.IsNullOrEmpty(text))
         {
             text = ReadSaveFile(filePathTmp, out existed);
             if (!string.IsNullOrEmpty(text) && !_fs.Rename(filePathTmp, filePath))
                 Log.Warning($"The temporary save could not be moved to '{filePath}'; the next save writes it");
+        }
+        // An empty main file is what a full disk or a crash leaves: a damaged save, not a new player.
+        if (mainExisted && string.IsNullOrEmpty(text))
+        {
+            Log.Error($"The save file '{filePath}' is empty");
+            existed = true;
         }
         if (!existed)
         {
@@ -186,6 +198,7 @@ public class UserFileData
         }
 
         bool inconsistent = parseKeyAndValue(text ?? string.Empty);
+        LoadedFromFile = SaveText.IsValid(text ?? string.Empty);
         if (isClouldMgr)
         {
             isClouldMgr = false;
@@ -229,6 +242,7 @@ public class UserFileData
         var text = SaveText.Utf8.GetString(bytes);
         if (text.Length < SaveText.MinPlainCopyLength) return false;
         text = SaveText.RepairLineEnds(text);
+        Log.Error($"The save file '{filePath}' is damaged; it is rebuilt from the plain copy '{fileFeedBackNoEncryptPath}'");
         var data = SaveText.Utf8.GetBytes(text);
         Encrypt(data);
         bool written = _fs.WriteAllBytes(filePathTmp, data) && _fs.Rename(filePathTmp, filePath);
@@ -311,31 +325,35 @@ public class UserFileData
 
     void StoreRead(string key, string text)
     {
+        if (Refused(key, text)) return;
         _AllFileData[key] = text;
         threadSaveFlag = true;
     }
 
     public void SetIntForKey(string key, int value)
     {
+        if (Refused(key, "")) return;
         Prefs.SetInt(key, value);
         Store(key, value.ToString(CultureInfo.InvariantCulture));
     }
 
     public void SetBoolForKey(string key, bool value)
     {
+        if (Refused(key, "")) return;
         Prefs.SetInt(key, value ? 1 : 0);
         Store(key, BoolText(value));
     }
 
     public void SetFloatForKey(string key, float value)
     {
+        if (Refused(key, "")) return;
         Prefs.SetFloat(key, value);
         Store(key, FloatText(value));
     }
 
     public void SetStringForKey(string key, string? value)
     {
-        if (value == null) return;
+        if (value == null || Refused(key, value)) return;
         Prefs.SetString(key, value);
         Store(key, value);
     }
@@ -347,6 +365,20 @@ public class UserFileData
         _AllFileData[key] = text;
         threadSaveFlag = true;
     }
+
+    /// <summary>
+    /// An entry the save text cannot hold would come back as another key or not at all, so it is refused
+    /// before anything is written: the mirror and the map keep the old value.
+    /// </summary>
+    static bool Refused(string key, string value)
+    {
+        if (SaveText.CanHoldKey(key) && SaveText.CanHoldValue(value)) return false;
+        var what = SaveText.CanHoldKey(key) ? "a value with a line break" : "a key that is empty or holds '#' or a line break";
+        Log.Error($"The save cannot hold {what}: key '{Printable(key)}' not written, its old value is kept");
+        return true;
+    }
+
+    static string Printable(string key) => key.Replace("\r", "\\r", StringComparison.Ordinal).Replace("\n", "\\n", StringComparison.Ordinal);
 
     static string BoolText(bool b) => b ? "True" : "False";
     static string FloatText(float f) => f.ToString(CultureInfo.InvariantCulture);
@@ -418,7 +450,8 @@ public class UserFileData
     {
         var text = SaveText.Serialize(snapshot, out int count);
         if (text == null) return true;
-        bool ok = SaveFileData(text, count, out string failedStep);
+        bool ok = SaveFileData(text, count, out string failed, out string? sideFailed);
+        ReportSideFiles(sideFailed);
         if (ok)
         {
             if (_saveFailing) Log.Info($"The save file '{filePath}' is written again");
@@ -426,29 +459,45 @@ public class UserFileData
             Saved?.Invoke(snapshot);
             return true;
         }
-        if (!_saveFailing) Log.Error($"The save could not be written ({failedStep}); the old save file is kept and the save is retried");
+        if (!_saveFailing) Log.Error($"The save could not be written ({failed}); the old save file is kept and the save is retried");
         _saveFailing = true;
         // Retry this snapshot next cycle unless a newer one has arrived meanwhile.
         if (requeueOnFailure) lock (_slotLock) _pending ??= snapshot;
         return false;
     }
 
+    string? _sideFailing;
+
+    /// <summary>A side file that cannot be written is reported once per run of failures, with its path.</summary>
+    void ReportSideFiles(string? failed)
+    {
+        if (failed == _sideFailing) return;
+        if (failed != null) Log.Error($"The save's side file '{failed}' cannot be written; the main save file is still kept current");
+        else Log.Info($"The save's side file '{_sideFailing}' is written again");
+        _sideFailing = failed;
+    }
+
     /// <summary>
-    /// Plain copy, key count, scrambled temporary file, rename over the main file: each step is checked and
-    /// the first failure stops the save, so the main file is only ever replaced by a complete file.
+    /// Plain copy, key count, scrambled temporary file, rename over the main file. The main file is only ever
+    /// replaced by a complete file. A side file that cannot be written does not hold the main file back: a key
+    /// count that cannot be replaced is removed (an unknown count agrees with any file), so the next load
+    /// accepts the newer main file; failing that, the plain copy just written rebuilds the same text.
     /// </summary>
-    bool SaveFileData(string text, int count, out string failedStep)
+    bool SaveFileData(string text, int count, out string failed, out string? sideFailed)
     {
         var bytes = SaveText.Utf8.GetBytes(text);
-        failedStep = "plain copy";
-        if (!_fs.ReplaceAtomically(fileFeedBackNoEncryptPath, bytes)) return false;
-        failedStep = "key count";
-        if (!_fs.ReplaceAtomically(dataKeyNumPath, SaveText.Utf8.GetBytes(count.ToString(CultureInfo.InvariantCulture)))) return false;
+        sideFailed = null;
+        if (!_fs.ReplaceAtomically(fileFeedBackNoEncryptPath, bytes)) sideFailed = fileFeedBackNoEncryptPath;
+        if (!_fs.ReplaceAtomically(dataKeyNumPath, SaveText.Utf8.GetBytes(count.ToString(CultureInfo.InvariantCulture))))
+        {
+            sideFailed ??= dataKeyNumPath;
+            if (_fs.Exists(dataKeyNumPath)) _fs.Delete(dataKeyNumPath);
+        }
         Encrypt(bytes);
-        failedStep = "temporary file";
+        failed = $"temporary file '{filePathTmp}'";
         if (_fs.Exists(filePathTmp)) _fs.Delete(filePathTmp);
         if (!_fs.WriteAllBytes(filePathTmp, bytes)) return false;
-        failedStep = "rename";
+        failed = $"rename to '{filePath}'";
         return _fs.Rename(filePathTmp, filePath);
     }
 
@@ -544,6 +593,131 @@ public class UserFileData
             if (_Instance == s) _Instance = null;
         }
         try { s.WakeAndJoin(); } catch (Exception) { /* the stop's failure is of no interest after a wipe */ }
+    }
+
+    // ---- cloud save: the upload snapshot and the replacement by a downloaded save ---------------------
+
+    /// <summary>
+    /// Copies the save file as it lies on disk to <paramref name="target"/> under the save lock, so an upload never
+    /// reads a file the save thread is rewriting. The copy keeps the save file's write time (the cloud compares it).
+    /// </summary>
+    public bool CopySaveFileTo(string target)
+    {
+        lock (saveLock)
+        {
+            var bytes = _fs.ReadAllBytes(filePath);
+            if (bytes == null) return false;
+            var dir = Path.GetDirectoryName(target);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (!_fs.ReplaceAtomically(target, bytes)) return false;
+            try { File.SetLastWriteTimeUtc(target, File.GetLastWriteTimeUtc(filePath)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// Checks a save text: both markers, every entry reads as key and value, at least one key besides the markers.
+    /// Gives the entry lines (the key count of the side file is lines + 1).
+    /// </summary>
+    public static bool CheckSaveText(string text, out int lines, out string problem)
+    {
+        lines = 0;
+        if (!SaveText.IsValid(text) || !text.EndsWith(SaveText.EndEntry, StringComparison.Ordinal))
+        {
+            problem = "the start or end marker is missing";
+            return false;
+        }
+        int entries = 0;
+        var keys = new HashSet<string>(StringComparer.Ordinal) { SaveText.StartKey };
+        lines = SaveText.Parse(text, (k, _) => { entries++; keys.Add(k); });
+        if (entries != lines)
+        {
+            problem = $"{lines - entries} of {lines} entries are not key#value";
+            return false;
+        }
+        if (keys.Count < 2)
+        {
+            problem = "it holds no keys";
+            return false;
+        }
+        problem = "";
+        return true;
+    }
+
+    /// <summary>Reads and checks a save file written by this game (a download, before anything is stopped).</summary>
+    public bool CheckSaveFile(string path, out string problem)
+    {
+        var bytes = _fs.ReadAllBytes(path);
+        if (bytes == null) { problem = $"'{Path.GetFileName(path)}' cannot be read"; return false; }
+        Decrypt(bytes);
+        return CheckSaveText(SaveText.Utf8.GetString(bytes), out _, out problem);
+    }
+
+    /// <summary>
+    /// Replaces the save file by a downloaded one after checking it, the replaced file becoming
+    /// <paramref name="backUp"/>; the download is moved, so it is gone afterwards. Takes the save lock; the save thread
+    /// must be stopped. The back-up, the plain copy and the key count are written before the rename over the save file,
+    /// so a crash at any point leaves a save that loads with the old or the new data. On failure nothing is replaced.
+    /// </summary>
+    public bool ReplaceSaveFile(string downloaded, string backUp, out string error) =>
+        ReplaceFrom(downloaded, backUp, moveSource: true, out error);
+
+    /// <summary>Puts the back-up back as the save file (a restored save that failed to load).</summary>
+    public bool RestoreBackUp(string backUp, out string error) => ReplaceFrom(backUp, null, moveSource: false, out error);
+
+    bool ReplaceFrom(string source, string? backUp, bool moveSource, out string error)
+    {
+        lock (saveLock)
+        {
+            var bytes = _fs.ReadAllBytes(source);
+            if (bytes == null) { error = $"'{Path.GetFileName(source)}' cannot be read"; return false; }
+            var plain = (byte[])bytes.Clone();
+            Decrypt(plain);
+            if (!CheckSaveText(SaveText.Utf8.GetString(plain), out int lines, out var problem))
+            {
+                error = $"'{Path.GetFileName(source)}' is not a whole save: {problem}";
+                return false;
+            }
+            var current = _fs.ReadAllBytes(filePath);
+            var oldPlain = _fs.ReadAllBytes(fileFeedBackNoEncryptPath);
+            var oldCount = _fs.ReadAllBytes(dataKeyNumPath);
+            if (backUp != null && current != null && !_fs.ReplaceAtomically(backUp, current))
+            {
+                error = "the back-up could not be written";
+                return false;
+            }
+            var count = SaveText.Utf8.GetBytes((lines + 1).ToString(CultureInfo.InvariantCulture));
+            bool ok = _fs.ReplaceAtomically(fileFeedBackNoEncryptPath, plain) && _fs.ReplaceAtomically(dataKeyNumPath, count);
+            ok = ok && (moveSource ? _fs.Rename(source, filePath) : _fs.ReplaceAtomically(filePath, bytes));
+            if (ok)
+            {
+                // This map is stale now: it must never be written over the replaced file (ReInit reloads it).
+                threadCtrl = false;
+                lock (_slotLock) _pending = null;
+                error = "";
+                return true;
+            }
+            // Put the side files back so the next load does not rebuild the save from the new plain copy.
+            if (oldPlain != null) _fs.ReplaceAtomically(fileFeedBackNoEncryptPath, oldPlain);
+            if (oldCount != null) _fs.ReplaceAtomically(dataKeyNumPath, oldCount);
+            else _fs.Delete(dataKeyNumPath);
+            error = $"the save file '{Path.GetFileName(filePath)}' could not be replaced";
+            return false;
+        }
+    }
+
+    /// <summary>Starts saving again after a stop for a restore that did not happen; what changed meanwhile is written.</summary>
+    public void RestartThreadSave()
+    {
+        if (thread is { IsAlive: true } && !threadExitFlag) return;
+        if (thread is { IsAlive: true } && !thread.Join(TimeSpan.FromSeconds(5))) Log.Warning("The save thread did not end in time");
+        _stopReason = null;
+        threadExitFlag = false;
+        threadCtrl = true;
+        _wake.Reset();
+        StartThread();
+        threadSaveFlag = true;
     }
 
     // ---- feedback copy ------------------------------------------------------------------------------

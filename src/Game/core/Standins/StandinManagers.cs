@@ -25,24 +25,6 @@ public sealed class HelpshiftController : Behaviour
     }
 }
 
-public enum CSLoginType { FaceBook = 0, Google = 1, AppID = 2, None = 3 }
-
-/// <summary>Stand-in: the cloud-save manager; the desktop stand-in account is not signed in until that subsystem lands.</summary>
-public sealed class CS_Mgr
-{
-    static CS_Mgr() => GameReset.Register(nameof(CS_Mgr), () => ResetForStart());
-
-    static CS_Mgr? _instance;
-    public static CS_Mgr GetInstance() => _instance ??= new CS_Mgr();
-    public static bool reinitbool;
-    public CSLoginType LoginType = CSLoginType.None;
-    public CSLoginType GetCurLoginType() => LoginType;
-    public int UploadRequests;
-    /// <summary>Stand-in: the throttled cloud upload is only counted.</summary>
-    public void SimpleUploadData() => UploadRequests++;
-    internal static void ResetForStart() { _instance = null; reinitbool = false; }
-}
-
 /// <summary>Stand-in: a redeem reward packet.</summary>
 public sealed class RedeemRewardPacket
 {

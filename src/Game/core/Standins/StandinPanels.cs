@@ -74,32 +74,6 @@ public abstract class StandinPanel : BasePanel
     }
 }
 
-/// <summary>Stand-in: the cloud-save panel; "Not now" goes on to the home tab bar.</summary>
-public sealed class ClouldSyncPanel : StandinPanel
-{
-    protected override string Title => "Cloud save";
-    protected override string Body => "Sign in to keep your pictures,\ncoins and progress safe\non every device.";
-    protected override PanelLayer Layer => PanelLayer.SortTwelfth;
-
-    protected override void Build(RectTransform back, RectTransform buttons)
-    {
-        var shade = StartupUi.Image(back, "shade", Vector2.Zero, null, StartupUi.Hex("2B2F4A", 0.55f));
-        StartupUi.Stretch(shade.RectTransform);
-        shade.RaycastTarget = true;
-        var bg = StartupUi.Image(back, "under", Vector2.Zero, null, Color.White, StartupArt.Background);
-        StartupUi.Stretch(bg.RectTransform);
-        bg.Transform.SetAsFirstSibling();
-        Card(back, Title, Body, 760);
-        StartupUi.Button(buttons, "_btn_later", "Not now", new Vector2(560, 130), new Vector2(0, -240), StartupArt.Accent, Later);
-    }
-
-    void Later()
-    {
-        Close(false, true);
-        if (PanelManager.instance is { } pm && !pm.IsOpened("MainSwitch")) pm.OpenPanelByName("MainSwitch");
-    }
-}
-
 public sealed class SelectPanel : StandinPanel
 {
     public static bool tutHint3;

@@ -96,10 +96,10 @@ public static class Extensions
         return sb.ToString();
     }
 
-    /// <summary>XOR with the key, restarting the key for each call; its own inverse.</summary>
+    /// <summary>XOR with the key, in place, restarting the key for each call; its own inverse. An empty key changes nothing.</summary>
     public static byte[] Encrypt(byte[] data, byte[] key)
     {
-        for (int i = 0; i < data.Length; i++) data[i] ^= key[i % key.Length];
+        Scrambler.Xor(data, key);
         return data;
     }
 

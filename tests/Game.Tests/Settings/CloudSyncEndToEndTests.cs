@@ -1,0 +1,112 @@
+using System.Globalization;
+using System.Text.Json;
+using Engine;
+using Engine.UI;
+using Game.Tests.Startup;
+using Game.Tests.State;
+using Xunit;
+
+namespace Game.Tests.Settings;
+
+/// <summary>Two data folders sharing one cloud folder, driven through the real start-up and the real panels.</summary>
+[Collection("Startup")]
+public sealed class CloudSyncEndToEndTests : IDisposable
+{
+    readonly string _root = Path.Combine(Path.GetTempPath(), "cloud-e2e-" + Guid.NewGuid().ToString("N"));
+    string Cloud => Path.Combine(_root, "cloud");
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_root, true); } catch (IOException) { }
+    }
+
+    string Folder(string name, string extraSettings = "")
+    {
+        var dir = Path.Combine(_root, name);
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "sdk_settings.json"),
+            "{ \"cloud\": { \"folder\": " + JsonSerializer.Serialize(Cloud) + " } " + extraSettings + " }");
+        return dir;
+    }
+
+    internal static GameObject Page(string path)
+    {
+        var panel = PanelManager.instance!.GetBasePanel("ClouldSyncPanel")?.panel ?? throw new Xunit.Sdk.XunitException("the cloud-sync panel is not open");
+        return panel.Transform.Find("Animation/ShowBack/" + path)?.GameObject ?? throw new Xunit.Sdk.XunitException("no " + path);
+    }
+
+    static string Num(string path) => Page(path + "/Num").GetComponent<Text>()!.TextValue;
+
+    internal static void SaveNow() => Game.Tests.Save.SaveTestEnv.SaveNow(UserFileData.GetInstance());
+
+    static int Count(StartupRun run, string message) { lock (run.Logs) return run.Logs.Count(l => l.Message == message); }
+
+    [Fact]
+    public void Upload_from_one_folder_then_choose_the_cloud_in_the_other_restores_and_restarts_on_home()
+    {
+        long coinsA;
+        // ---- player A: first start, intro page, sign in, empty cloud: home screen and an upload ----
+        using (var a = new StartupRun(Folder("a")))
+        {
+            ((TestClock)GameServices.Clock).Now = DateTime.UtcNow.AddHours(1);
+            a.RunToFinish();
+            Assert.True(Page("mainP").ActiveSelf, "first start shows the intro page");
+            DataManager.GetInstance().ChangeCoins(1234);
+            coinsA = DataManager.GetInstance().GetCoin();
+            SaveNow();
+            var pointer = new ScriptedPointer(a.Host);
+            pointer.Tap(Page("mainP/loginBtn/google"), frames: 3);
+            a.Frames(60 * 6);
+            var pm = PanelManager.instance!;
+            Assert.True(pm.IsOpened("MainSwitch"));
+            Assert.False(pm.IsOpened("ClouldSyncPanel"));
+            Assert.True(CS_Mgr.enableUpdate);
+            var copy = Path.Combine(Cloud, "velmora", "userFinalData.dat");
+            Assert.True(File.Exists(copy), "the save went up 4 s after the sign-in");
+            var meta = JsonDocument.Parse(File.ReadAllText(copy + ".meta.json")).RootElement.GetProperty("metadata");
+            Assert.Equal(coinsA, meta.GetProperty("cs_coins").GetInt64());
+            Assert.Equal(3, meta.GetProperty("GameVersion").GetInt32());
+        }
+
+        // ---- player B: first start in another folder, sign in, offered the choice, keeps the cloud save ----
+        var dirB = Folder("b");
+        using var b = new StartupRun(dirB);
+        b.RunToFinish();
+        DataManager.GetInstance().ChangeCoins(7);
+        long coinsB = DataManager.GetInstance().GetCoin();
+        var goldB = UserFileData.GetInstance().GetStringForKey(DataKeyword.DK_GoldData, "");
+        SaveNow();
+        var p = new ScriptedPointer(b.Host);
+        p.Tap(Page("mainP/loginBtn/google"), frames: 3);
+        b.Frames(60);
+
+        Assert.True(Page("selectP").ActiveSelf, "a cloud save of another folder offers the choice");
+        Assert.Equal(coinsB.ToString("N0", CultureInfo.CurrentCulture), Num("selectP/bg/local/Data/coin"));
+        Assert.Equal(coinsA.ToString("N0", CultureInfo.CurrentCulture), Num("selectP/bg/clould/Data/coin"));
+        Assert.True(Page("selectP/bg/clould/newer").ActiveSelf, "the cloud copy is marked newer");
+        Assert.False(Page("selectP/bg/local/newer").ActiveSelf);
+
+        p.Tap(Page("selectP/bg/clould/selectC"), frames: 3);
+        b.Frames(30);
+        Assert.True(Page("confirmP").ActiveSelf);
+        Assert.Equal(coinsA.ToString("N0", CultureInfo.CurrentCulture), Num("confirmP/bg/save/data/coin"));
+        Assert.Equal(coinsB.ToString("N0", CultureInfo.CurrentCulture), Num("confirmP/bg/delete/data/coin"));
+        p.Tap(Page("confirmP/bg/sure"), frames: 3);
+
+        for (int i = 0; i < 60 * 20 && Count(b, "LoadingPanel: loading finished") < 2; i++) b.Host.Step();
+        Assert.True(Count(b, "LoadingPanel: loading finished") == 2, string.Join("\n", b.Logs.TakeLast(40).Select(l => l.Message)));
+        b.Frames(10);
+
+        Assert.True(CS_Mgr.reinitbool);
+        Assert.Equal(coinsA, DataManager.GetInstance().GetCoin());
+        var pm2 = PanelManager.instance!;
+        Assert.True(pm2.IsOpened("MainSwitch"), "the restart lands on the home screen");
+        Assert.False(pm2.IsOpened("ClouldSyncPanel"), "no background check after a restore");
+        Assert.False(File.Exists(Path.Combine(dirB, "userdataSeverTmp.dat")));
+        var backUp = File.ReadAllBytes(Path.Combine(dirB, "userdataBackUp.dat"));
+        SaveText.Scramble(backUp, SaveText.Utf8.GetBytes(SaveSettings.Current.ScrambleKey));
+        var backUpText = SaveText.Utf8.GetString(backUp);
+        Assert.True(UserFileData.CheckSaveText(backUpText, out _, out var problem), problem);
+        Assert.Contains(DataKeyword.DK_GoldData + "#" + goldB + "\r\n", backUpText);
+    }
+}
