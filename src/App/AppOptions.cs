@@ -32,15 +32,6 @@ public sealed class AppOptions
           --help             show this text
         """;
 
-    /// <summary>The developer scenes opened by name; "level:PACK:INDEX" opens a level directly.</summary>
-    public static readonly string[] DeveloperScenes = { "gallery", "tween_demo" };
-
-    public static bool IsKnownScene(string scene) =>
-        Array.IndexOf(DeveloperScenes, scene) >= 0
-        || Array.IndexOf(Game.Widgets.WidgetGallery.PageNames, scene.StartsWith("gallery_", StringComparison.Ordinal) ? scene["gallery_".Length..] : "") >= 0
-        || scene.StartsWith(Game.Board.BoardDevScene.Prefix, StringComparison.Ordinal)
-        || Game.Level.LevelDevScene.TryParse(scene, out _, out _);
-
     /// <summary>Parses the arguments; on a bad command line returns null and a message naming the problem.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -98,11 +89,6 @@ public sealed class AppOptions
             }
         }
         if (o.Scene != null && !o.Dev) { error = "--scene works only in developer mode (add --dev)"; return null; }
-        if (o.Scene != null && !IsKnownScene(o.Scene))
-        {
-            error = $"unknown scene '{o.Scene}' (scenes: {string.Join(", ", DeveloperScenes)}, gallery_widgets_..., board:PACK:INDEX, level:PACK:INDEX)";
-            return null;
-        }
         return o;
     }
 

@@ -73,7 +73,8 @@ public static class Program
             Game.Tween.TweenDemo.Register();
             Game.Board.BoardDevScene.Register(options.Scene);
         }
-        if (options.Scene != null && !SceneManager.IsRegistered(options.Scene))
+        // "level:PACK:INDEX" is the normal start-up that then opens the level, not a scene of its own.
+        if (options.Scene != null && !SceneManager.IsRegistered(options.Scene) && !Game.Level.LevelDevScene.TryParse(options.Scene, out _, out _))
         {
             (inner as IDisposable)?.Dispose();
             Console.Error.WriteLine($"Velmora: no scene '{options.Scene}'; the scenes are: {string.Join(", ", SceneManager.RegisteredNames)}");

@@ -91,9 +91,8 @@ public class AppTests
     [InlineData("stray", "unexpected argument")]
     [InlineData("--scene Home", "--dev")]
     [InlineData("--scene level:1:2", "--dev")]
-    [InlineData("--dev --scene Home", "unknown scene 'Home'")]
-    [InlineData("--dev --scene level:1", "unknown scene 'level:1'")]
-    [InlineData("--dev --scene level:x:2", "unknown scene")]
+    [InlineData("--headless --dev --scene level:1", "no scene 'level:1'")]
+    [InlineData("--headless --dev --scene level:x:2", "no scene 'level:x:2'")]
     [InlineData("--data-dir", "--data-dir")]
     [InlineData("--headless=yes", "takes no value")]
     [InlineData("--data-dir ''", "--data-dir needs a folder")]
@@ -129,22 +128,6 @@ public class AppOptionsTests
         Assert.NotNull(o);
         Assert.Equal((5, true, "level:3:12", "a.png", "velmora://gift?id=3", "/tmp/x", true, true),
             (o!.Frames, o.Dev, o.Scene, o.Screenshot, o.DeepLink, o.DataDir, o.Headless, o.Bench));
-    }
-
-    [Theory]
-    [InlineData("gallery", true)]
-    [InlineData("tween_demo", true)]
-    [InlineData("gallery_widgets_text", true)]
-    [InlineData("board:3:1", true)]
-    [InlineData("level:30:4", true)]
-    [InlineData("level:30", false)]
-    [InlineData("splash", false)]
-    [InlineData("gallery_nothing", false)]
-    public void Developer_scene_names_are_checked(string scene, bool known)
-    {
-        var o = AppOptions.Parse(new[] { "--dev", "--scene", scene }, out var error);
-        Assert.Equal(known, o != null);
-        if (!known) Assert.Contains("unknown scene", error);
     }
 
     [Theory]
