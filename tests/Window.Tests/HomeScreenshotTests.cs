@@ -17,29 +17,12 @@ public class HomeScreenshotTests
     [Fact]
     public void Home_and_tour_pages_in_english_and_japanese()
     {
-        Display.Require();
-        var data = Path.Combine(Path.GetTempPath(), "home-shot-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        bool finished = false;
-        LogHandler hook = (m, _, _) => { if (m == "LoadingPanel: loading finished") finished = true; };
-        Log.MessageReceived += hook;
-        StartupWiring.RegisterScenes();
-        using var platform = new SdlPlatform(new SdlPlatformOptions { Title = "Velmora home", Width = 540, Height = 960, VSync = false, CaptureFrames = true });
-        var host = new EngineHost(platform, new HostOptions { DataDir = data, StartScene = StartupScenes.SplashScene, FixedClockStep = 1.0 / 60 });
+        using var window = new GameWindow("Velmora home");
+        var platform = window.Platform;
+        var host = window.Host;
+        var pm = PanelManager.instance!;
         try
         {
-            StartupWiring.Install();
-            host.Start();
-            for (int i = 0; i < 3600 && !finished; i++) host.Step();
-            Assert.True(finished, "start-up did not finish");
-            host.StepFrames(10);
-            var pm = PanelManager.instance!;
-            if (pm.GetBasePanel("ClouldSyncPanel") != null) pm.ClosePanel("ClouldSyncPanel", false, true);
-            if (pm.GetBasePanel("MainSwitch") != null) pm.ClosePanel("MainSwitch", false, true);
-            HomeSeed.Apply(DataManager.GetInstance());
-            pm.OpenPanelByName("MainSwitch");
-            host.StepSeconds(2);
-
             var home = MainPanel.GetInstance()!;
             home.netDiscountUI!.dicZHorSingles["HorSingle0"].ClickSwitch();
             host.StepSeconds(1.5);
@@ -67,13 +50,7 @@ public class HomeScreenshotTests
         }
         finally
         {
-            Log.MessageReceived -= hook;
-            host.Dispose();
-            StartupWiring.Shutdown();
-            PanelScreenshots.ResetUi();
-            HomeWorld.Reset();
             LanguageManager.currentLanguageType = LanguageType.english;
-            try { Directory.Delete(data, true); } catch (IOException) { }
         }
     }
 

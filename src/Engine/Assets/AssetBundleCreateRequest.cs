@@ -13,6 +13,7 @@ public sealed class AssetBundleCreateRequest : CustomYieldInstruction
 
     readonly Task<AssetBundle> _task;
     bool _finished;
+    bool _abandoned;
     AssetBundle? _bundle;
     Exception? _error;
     Action<AssetBundleCreateRequest>? _completed;
@@ -20,6 +21,17 @@ public sealed class AssetBundleCreateRequest : CustomYieldInstruction
     internal AssetBundleCreateRequest(Task<AssetBundle> task) => _task = task;
 
     internal static void Track(AssetBundleCreateRequest r) { lock (Gate) Pending.Add(r); }
+
+    /// <summary>
+    /// Drops every load still in flight, for a new engine world: a finished worker is then never registered, so a load
+    /// started by an earlier world cannot leave its bundle loaded in this one.
+    /// </summary>
+    public static void AbandonPending()
+    {
+        AssetBundleCreateRequest[] list;
+        lock (Gate) { list = Pending.ToArray(); Pending.Clear(); }
+        foreach (var r in list) lock (r) r._abandoned = true;
+    }
 
     /// <summary>True once the load has finished, successfully or not (finishing it on this thread if the worker is done).</summary>
     public bool IsDone => TryFinish();
@@ -71,7 +83,8 @@ public sealed class AssetBundleCreateRequest : CustomYieldInstruction
         {
             if (_finished) return true;
             if (!_task.IsCompleted) return false;
-            try { _bundle = AssetBundle.Register(_task.Result); }
+            if (_abandoned) _error = new OperationCanceledException("the load was abandoned by a new engine world");
+            else try { _bundle = AssetBundle.Register(_task.Result); }
             catch (AggregateException e) { _error = e.InnerException ?? e; }
             catch (InvalidOperationException e) { _error = e; }
             if (_error != null) Log.Warning($"Async bundle load failed: {_error.Message}");

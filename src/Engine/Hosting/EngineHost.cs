@@ -85,6 +85,7 @@ public sealed class EngineHost : IDisposable
         SceneManager.ResetWorld();
         SceneManager.ClearEventHandlers(); // handlers of a previous world point at destroyed objects
         World.Reset();
+        Engine.Assets.AssetBundleCreateRequest.AbandonPending();
         RoutineScheduler.Reset();
         InvokeScheduler.Reset();
         Time.Reset();

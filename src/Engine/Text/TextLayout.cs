@@ -14,6 +14,7 @@ namespace Engine.Text;
 ///   &lt;b&gt; ... &lt;/b&gt;                 bold (glyphs thickened by a pixel or two)
 ///   &lt;sprite name=x&gt; or &lt;sprite name="x"/&gt;   an inline sprite one em high, its width by the sprite's aspect,
 ///                                    found through <see cref="TextSettings.SpriteResolver"/>.
+///   &lt;quad name=x size=n width=w /&gt;  an inline sprite n pixels high (scaled like size tags) and w x n wide.
 ///
 /// Vertical truncation drops the lines that end below the rectangle, but never the first line.
 /// Line breaks: after spaces, zero-width spaces and hyphens inside words; between two characters when either is a Chinese/Japanese character (or an inline sprite),
@@ -320,6 +321,20 @@ public static class TextLayout
                         });
                         break;
                     }
+                    case "quad" when value != null:
+                    {
+                        var parts = value.Split('|');
+                        int size = sizes.Count > 0 ? sizes.Peek() : baseSize;
+                        if (float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var qs) && qs > 0)
+                            size = PixelSize(tagScale == 1f ? qs : MathF.Round(qs * tagScale));
+                        float w = float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var qw) && qw > 0 ? qw : 1f;
+                        items.Add(new Item
+                        {
+                            Kind = Kind.Sprite, Cp = 0xFFFC, Source = i, Size = size, Sprite = sprites?.Invoke(parts[0]), SpriteName = parts[0],
+                            Color = colors.Count > 0 ? colors.Peek() : baseColor, Advance = MathF.Round(size * w),
+                        });
+                        break;
+                    }
                     default: used = false; break;
                 }
                 if (used) { i = tagEnd; continue; }
@@ -370,9 +385,15 @@ public static class TextLayout
         bool hasValue = false;
         if (sp >= 0 && (eq < 0 || sp < eq))
         {
-            // attribute form: only <sprite name=...>
+            // attribute form: <sprite name=...> and <quad name=... size=... width=...>
             n = body[..sp];
             var attr = body[(sp + 1)..].Trim();
+            if (n.Equals("quad", StringComparison.OrdinalIgnoreCase))
+            {
+                if (closing || !TryQuad(attr, out var quad)) return false;
+                name = "quad"; value = quad; end = close + 1;
+                return true;
+            }
             if (!n.Equals("sprite", StringComparison.OrdinalIgnoreCase) || !attr.StartsWith("name", StringComparison.OrdinalIgnoreCase)) return false;
             attr = attr[4..].TrimStart();
             if (attr.Length == 0 || attr[0] != '=') return false;
@@ -390,6 +411,30 @@ public static class TextLayout
         if (name is not ("color" or "size" or "b" or "sprite")) return false;
         if (name == "sprite" && closing) return false;
         end = close + 1;
+        return true;
+    }
+
+    // "name=x size=n width=w" (any order, size and width optional) -> "x|n|w"
+    static bool TryQuad(ReadOnlySpan<char> attrs, out string value)
+    {
+        value = "";
+        string? nm = null, size = null, width = null;
+        foreach (var part in attrs.ToString().Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            int eq = part.IndexOf('=');
+            if (eq <= 0) return false;
+            var key = part[..eq].ToLowerInvariant();
+            var v = part[(eq + 1)..].Trim('"', '\'');
+            switch (key)
+            {
+                case "name": nm = v; break;
+                case "size": size = v; break;
+                case "width": width = v; break;
+                default: return false;
+            }
+        }
+        if (string.IsNullOrEmpty(nm)) return false;
+        value = nm + "|" + (size ?? "") + "|" + (width ?? "1");
         return true;
     }
 }

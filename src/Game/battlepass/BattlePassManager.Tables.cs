@@ -239,7 +239,12 @@ public partial class BattlePassManager
     static Sprite? DefaultSprite(string atlas, string name)
     {
         try { return AssetBundleManager.GetSpriteByAtlas(atlas, name); }
-        catch (KeyNotFoundException) { return null; }
+        catch (KeyNotFoundException)
+        {
+            // an atlas the store has not registered is still readable from its loaded bundle
+            var bundle = Engine.Assets.AssetBundle.GetLoadedAssetBundle(atlas);
+            return bundle != null && bundle.Contains(name) ? bundle.LoadAsset<Sprite>(name) : null;
+        }
     }
 
     internal static TableReader LoadTable(string name)

@@ -1,12 +1,34 @@
 using Game.Core;
 using Game.Foundation;
+using Game.Ui;
 
 namespace Game.BattlePass;
 
 /// <summary>Puts the battle pass into the game state's seam, so start-up and the level screen reach the real one.</summary>
 public sealed class BattlePassWiring : ISubsystemWiring
 {
-    public void Install() => GameServices.BattlePass = new Seam();
+    public void Install()
+    {
+        GameServices.BattlePass = new Seam();
+        BattlePassManager.Screens = new BattlePassScreens();
+        if (UiEnvironment.Game is UiNeighbourDefaults n) Hook(n);
+    }
+
+    /// <summary>The home screen, the bonus tip and the back key reach the battle-pass screen through the UI's neighbours.</summary>
+    public static void Hook(UiNeighbourDefaults n)
+    {
+        n.BattlePassPresent = () => M.CheckCurHaveBattlePass();
+        n.BattlePassSeason = () => M.GetCurBattlePassId();
+        n.BattlePassOpener = id =>
+        {
+            BattlePassPanel.mComeFrom = 1;
+            return PanelManager.instance?.OpenPanel<BattlePassPanel>(id);
+        };
+        n.BattlePassBack = p => (p as BattlePassPanel)?.CloseNormal();
+        n.CompleteBonusTipsHook = () => M.CompleteBonusTips();
+    }
+
+    static BattlePassManager M => Single<BattlePassManager>.m_Instance;
 
     // Forwards to the current manager, so a fresh game after a reset gets a fresh one.
     sealed class Seam : IBattlePassService

@@ -1,3 +1,4 @@
+using Game.Widgets;
 using Engine;
 using Engine.Graphics;
 using Engine.Text;
@@ -66,6 +67,33 @@ static class HomeUi
         mono.textID = textId;
         mono.RefreshText();
         return t;
+    }
+
+    /// <summary>
+    /// A vertical list filling <paramref name="parent"/>: "Scroll" (catches drags; horizontal ones go on to the pager)
+    /// / "Viewport" (clips) / "Content" (anchored at the top, as wide as the view).
+    /// </summary>
+    public static DiscountScrollRect VerticalList(Transform parent)
+    {
+        var scrollRt = Stretch(parent, "Scroll");
+        var hit = scrollRt.GameObject.AddComponent<Image>();
+        hit.Sprite = Sprite("ui_common/white");
+        hit.Color = new Color(1, 1, 1, 0.001f);
+        hit.RaycastTarget = true;
+        var viewport = Stretch(scrollRt, "Viewport");
+        viewport.GameObject.AddComponent<RectMask2D>();
+        var content = Rect(viewport, "Content", Vector2.Zero, Vector2.Zero, Top, Top);
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = new Vector2(1, 1);
+        content.SizeDelta = Vector2.Zero;
+        var scroll = scrollRt.GameObject.AddComponent<DiscountScrollRect>();
+        scroll.Content = content;
+        scroll.Viewport = viewport;
+        scroll.Horizontal = false;
+        scroll.Vertical = true;
+        scroll.ScrollSensitivity = 60f;
+        scroll.Movement = ScrollRect.MovementType.Elastic;
+        return scroll;
     }
 
     public static readonly Vector2 Center = new(0.5f, 0.5f);

@@ -194,6 +194,7 @@ public sealed class MainPanel : HomePackPage
         {
             case "btn_gift": MessageCenter.SendMessage((int)MessageID.MS6); break;
         }
+        if (obj == battlePassBtn) UiEnvironment.Game.OpenBattlePassFromDialog(UiEnvironment.Game.GetCurBattlePassId());
     }
 
     public override void ReceiveMessages(int messageID, object[] args)

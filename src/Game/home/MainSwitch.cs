@@ -214,6 +214,7 @@ public sealed class MainSwitch : BasePanel
                 MessageCenter.SendMessage((int)MessageID.STP22);
                 break;
             case 2:
+                AlbumPanel.GetInstance()?.ShowAlbum();
                 MessageCenter.SendMessage((int)MessageID.STP22);
                 break;
             case 4:
@@ -276,16 +277,20 @@ public sealed class MainSwitch : BasePanel
         return pager != null && pager.MoveToTargetPos(page);
     }
 
-    public void ShowAlbum(int albumIndex)
+    public void ShowAlbum(int albumIndex) => GoToAlbums(albumIndex, false);
+
+    public void ShowAchievenment() => GoToAlbums(0, true);
+
+    void GoToAlbums(int albumIndex, bool achievements)
     {
         if (!GoTo(2)) return;
         RestartTween(2);
         ShowButtonByIndex(2);
         PlaySound("audio_panel");
+        if (achievements) AlbumPanel.GetInstance()?.ShowAchievement();
+        else AlbumPanel.GetInstance()?.ShowAlbum(albumIndex);
         MessageCenter.SendMessage((int)MessageID.STP22);
     }
-
-    public void ShowAchievenment() => ShowAlbum(-1);
 
     // ---- messages ----
 

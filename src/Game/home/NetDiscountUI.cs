@@ -29,26 +29,8 @@ public sealed class NetDiscountUI : Behaviour
         root.AnchorMin = new Vector2(0, 0);
         root.AnchorMax = new Vector2(1, 0);
         root.SizeDelta = new Vector2(0, 1000);
-        var scrollRt = HomeUi.Stretch(root, "Scroll");
-        var hit = scrollRt.GameObject.AddComponent<Image>();
-        hit.Sprite = HomeUi.Sprite("ui_common/white");
-        hit.Color = new Color(1, 1, 1, 0.001f);
-        hit.RaycastTarget = true;
-        var viewport = HomeUi.Stretch(scrollRt, "Viewport");
-        viewport.GameObject.AddComponent<RectMask2D>();
-        var content = HomeUi.Rect(viewport, "Content", new Vector2(0, 0), Vector2.Zero, HomeUi.Top, HomeUi.Top);
-        content.AnchorMin = new Vector2(0, 1);
-        content.AnchorMax = new Vector2(1, 1);
-        content.SizeDelta = new Vector2(0, 0);
-        var rows = HomeUi.Rect(content, "DiscountUI", new Vector2(NetZHorSingle.RowWidth, 0), Vector2.Zero, HomeUi.Top, HomeUi.Top);
-        var scroll = scrollRt.GameObject.AddComponent<DiscountScrollRect>();
-        scroll.Content = content;
-        scroll.Viewport = viewport;
-        scroll.Horizontal = false;
-        scroll.Vertical = true;
-        scroll.ScrollSensitivity = 60f;
-        scroll.Movement = ScrollRect.MovementType.Elastic;
-        _ = rows;
+        var scroll = HomeUi.VerticalList(root);
+        HomeUi.Rect(scroll.Content!, "DiscountUI", new Vector2(NetZHorSingle.RowWidth, 0), Vector2.Zero, HomeUi.Top, HomeUi.Top);
         return root.GameObject.AddComponent<NetDiscountUI>();
     }
 

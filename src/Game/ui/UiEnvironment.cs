@@ -139,9 +139,17 @@ public class UiNeighbourDefaults : IUiNeighbours
     public Func<BasePanel?>? SettingOpener;
     public virtual BasePanel? OpenSettingPanel() => SettingOpener?.Invoke();
 
-    public virtual bool CheckCurHaveBattlePass() => HasBattlePass;
-    public virtual int GetCurBattlePassId() => BattlePassId;
-    public virtual void CompleteBonusTips() => BonusTipsCompleted++;
+    /// <summary>The battle pass's own answers, when it has put them here; else the fixed fields above.</summary>
+    public Func<bool>? BattlePassPresent;
+    public Func<int>? BattlePassSeason;
+    public virtual bool CheckCurHaveBattlePass() => BattlePassPresent?.Invoke() ?? HasBattlePass;
+    public virtual int GetCurBattlePassId() => BattlePassSeason?.Invoke() ?? BattlePassId;
+    public Action? CompleteBonusTipsHook;
+    public virtual void CompleteBonusTips()
+    {
+        BonusTipsCompleted++;
+        CompleteBonusTipsHook?.Invoke();
+    }
     public Func<int, BasePanel?>? BattlePassOpener;
     public virtual BasePanel? OpenBattlePassFromDialog(int seasonId) => BattlePassOpener?.Invoke(seasonId);
     public Action<BasePanel>? BattlePassBack;

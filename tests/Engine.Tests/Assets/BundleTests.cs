@@ -217,3 +217,25 @@ public class BundleTests
         if (!valid) Assert.Throws<ArgumentException>(() => AssetPaths.GetBundlePath(name));
     }
 }
+
+public class AbandonedLoadTests
+{
+    [Fact]
+    public void A_load_still_in_flight_when_a_new_world_starts_never_registers_its_bundle()
+    {
+        var bytes = BundleFile.Write("abandoned_load", new[] { ("a", AssetType.Text, new byte[] { 1 }) });
+        AssetBundleCreateRequest req;
+        using (new HostFixture())
+        {
+            req = AssetBundle.LoadFromMemoryAsync(bytes);
+        }
+        using (var next = new HostFixture())
+        {
+            for (int i = 0; i < 20 && !req.IsDone; i++) { Thread.Sleep(5); next.Host.Step(); }
+            next.Host.Step();
+            Assert.True(req.IsDone);
+            Assert.Null(req.AssetBundle);
+            Assert.Null(AssetBundle.GetLoadedAssetBundle("abandoned_load"));
+        }
+    }
+}

@@ -48,9 +48,9 @@ sealed class UiTestHost : IDisposable
 
     static int _scene;
 
-    public UiTestHost(LanguageType language = LanguageType.english)
+    public UiTestHost(LanguageType language = LanguageType.english, bool resetFirst = true)
     {
-        GameReset.Run();
+        if (resetFirst) GameReset.Run();
         LanguageManager.currentLanguageType = language;
         UiEnvironment.Game = N;
         PanelManager.Assets = new DummySprites();

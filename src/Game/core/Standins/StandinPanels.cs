@@ -101,12 +101,3 @@ public sealed class QuestPanel : StandinPanel
     protected override string Title => "Quests";
     protected override string Body => "Daily quests and missions.";
 }
-
-/// <summary>Stand-in: a page of the home pager.</summary>
-public sealed class AlbumPanel : StandinPanel
-{
-    protected override PanelLayer Layer => PanelLayer.SortFourth;
-    protected override string Title => "Albums";
-    protected override string Body => "Picture albums.";
-}
-

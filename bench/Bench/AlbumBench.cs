@@ -1,0 +1,105 @@
+using System.Globalization;
+using Engine;
+using Engine.Assets;
+using Engine.Hosting;
+using Game.Tests.Home;
+
+namespace Bench;
+
+/// <summary>
+/// The albums page after the real start-up, headless: the album list scrolled top to bottom in 120 frames, and the
+/// frames of a card's reveal from the claim to the reward landing (frame time mean and 99th percentile, bytes per frame).
+/// </summary>
+public static partial class AlbumBench
+{
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)] struct TimeSpec { public long Sec, NSec; }
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "clock_gettime")] private static partial int ClockGetTime(int clock, out TimeSpec t);
+
+    // the main thread's own CPU time, so other processes on a busy machine do not count
+    static double ThreadCpuMs() => OperatingSystem.IsLinux() && ClockGetTime(3, out var t) == 0 ? t.Sec * 1000.0 + t.NSec / 1e6 : double.NaN;
+
+    public static int Run(string[] args)
+    {
+        var assets = LoadingChainBench.FindAssets();
+        if (assets == null) { Console.Error.WriteLine("no built assets folder; build src/App first"); return 2; }
+        AssetPaths.PackagedAssetsFolder = assets;
+        var data = Directory.CreateTempSubdirectory("album-bench").FullName;
+        Log.ConsoleEnabled = false;
+        var ci = CultureInfo.InvariantCulture;
+        bool finished = false;
+        LogHandler hook = (m, _, _) => { if (m == "LoadingPanel: loading finished") finished = true; };
+        Log.MessageReceived += hook;
+        StartupWiring.RegisterScenes();
+        var platform = new HeadlessPlatform { PixelWidth = 1080, PixelHeight = 1920 };
+        var host = new EngineHost(platform, new HostOptions { DataDir = data, StartScene = StartupScenes.SplashScene, FixedClockStep = 1.0 / 60 });
+        try
+        {
+            // a signed-in player after a restore goes straight to the home screen
+            File.WriteAllText(Path.Combine(data, "sdk_state.json"), "{ \"googleSignedIn\": true }");
+            StartupWiring.Install();
+            Game.Settings.CS_Mgr.reinitbool = true;
+            host.Start();
+            for (int i = 0; i < 3600 && !finished; i++) host.Step();
+            if (!finished) { Console.Error.WriteLine("start-up did not finish"); return 1; }
+            var pm = PanelManager.instance!;
+            pm.ClosePanel("MainSwitch", false, true);
+            var dm = DataManager.GetInstance();
+            HomeSeed.Apply(dm);
+            pm.OpenPanelByName("MainSwitch");
+            host.StepFrames(90);
+            var bar = (MainSwitch)pm.GetBasePanel("MainSwitch")!;
+            bar.OnPointerClick(bar.panel!.Transform.Find("Animation/ShowBack/ADHeight/Buttons/AlbumPanel")!.GameObject);
+            host.StepFrames(60);
+            if (pm.IsOpened("CongratulationLabel")) pm.ClosePanel("CongratulationLabel", false, true);
+            host.StepFrames(60);
+            var page = AlbumPanel.GetInstance()!;
+            var list = page.albumScroll!;
+
+            Measure(host, platform, ci, "albums_still", 120, 5, _ => { });
+            Measure(host, platform, ci, "albums_scroll", 120, 10, i => list.VerticalNormalizedPosition = 1f - i / 119f);
+
+            // the reveal: claim pack 3's card and measure every frame until input opens again
+            list.VerticalNormalizedPosition = 1f;
+            host.StepFrames(10);
+            var sp = dm.TryGetBasicSPByIndex(3)!;
+            foreach (var s in sp.States) s.unlocked = s.firstUnlocked = s.isCompleted = true;
+            MessageCenter.SendMessage((int)MessageID.AP1);
+            page.aLHorSingles[0].albumPackMonos[2].OnClick();
+            host.StepFrames(60);
+            var label = (AlbumCompleteLabel)pm.GetBasePanel("AlbumCompleteLabel")!;
+            label.OnClick(label.Named("_btn_ok")!);
+            Measure(host, platform, ci, "albums_unlock", 300, 1, _ => { });
+            return 0;
+        }
+        finally
+        {
+            Log.MessageReceived -= hook;
+            host.Dispose();
+            StartupWiring.Shutdown();
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    static void Measure(EngineHost host, HeadlessPlatform platform, CultureInfo ci, string name, int frames, int passes, Action<int> step)
+    {
+        var times = new double[frames * passes];
+        long alloc = 0;
+        for (int pass = passes > 1 ? -1 : 0; pass < passes; pass++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++)
+            {
+                step(i);
+                double c0 = ThreadCpuMs();
+                host.Step();
+                if (pass >= 0) times[pass * frames + i] = ThreadCpuMs() - c0;
+            }
+            if (pass >= 0) alloc += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Array.Sort(times);
+        Console.WriteLine(string.Create(ci, $"{name}_frame_cpu_mean_ms: {times.Average():F3} ms"));
+        Console.WriteLine(string.Create(ci, $"{name}_frame_cpu_p99_ms: {times[(int)Math.Ceiling(times.Length * 0.99) - 1]:F3} ms (max {times[^1]:F3} ms)"));
+        Console.WriteLine(string.Create(ci, $"{name}_alloc_per_frame_bytes: {alloc / times.Length} bytes"));
+        Console.WriteLine(string.Create(ci, $"{name}_draw: {platform.LastFrame!.Batches.Count} batches, {platform.LastFrame.Vertices.Count} vertices"));
+    }
+}

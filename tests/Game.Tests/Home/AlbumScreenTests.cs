@@ -1,0 +1,314 @@
+using Engine;
+using Engine.UI;
+using Game.Tests.Startup;
+using Game.Tests.State;
+using Xunit;
+
+namespace Game.Tests.Home;
+
+/// <summary>The real albums page after a real start-up, with a seeded player, driven by taps.</summary>
+[Collection("Startup")]
+public sealed class AlbumScreenTests : IDisposable
+{
+    const string Tabs = "CanvasManager/SortSix/MainSwitch/Animation/ShowBack/ADHeight/Buttons/";
+    // pack 3 sits at position 2 of the first album: 100 coins a day, 200 coins on completion
+    const int Pack = 3;
+    readonly StartupRun _run;
+    readonly List<(int Id, object[] Args)> _sent = new();
+    readonly ScriptedPointer _pointer;
+    PanelManager PM => PanelManager.instance!;
+    static DataManager D => DataManager.GetInstance();
+
+    public AlbumScreenTests()
+    {
+        HomeWorld.Reset();
+        _run = new StartupRun();
+        _run.RunToFinish();
+        _run.Frames(5);
+        PM.ClosePanel("ClouldSyncPanel", false, true);
+        HomeSeed.Apply(D);
+        PM.OpenPanelByName("MainSwitch");
+        _run.Frames(90);
+        _pointer = new ScriptedPointer(_run.Host);
+        MessageCenter.Observer = (id, args) => _sent.Add((id, args));
+    }
+
+    public void Dispose()
+    {
+        MessageCenter.Observer = null;
+        _run.Dispose();
+        HomeWorld.Reset();
+    }
+
+    static AlbumPanel Page => AlbumPanel.GetInstance()!;
+    static ALHorSingle Row(string name) => Page.aLHorSingles.Single(r => r.GameObject.Name == name);
+    TestClock Clock => (TestClock)GameServices.Clock;
+
+    void ToAlbums()
+    {
+        _pointer.Tap(Tabs + MainSwitch.TabNames[2], frames: 3);
+        _pointer.Seconds(0.6);
+        Assert.Equal(2, ParentScrollRect.Get()!.curIndex);
+    }
+
+    void ToHome()
+    {
+        _pointer.Tap(Tabs + MainSwitch.TabNames[0], frames: 3);
+        _pointer.Seconds(0.6);
+    }
+
+    /// <summary>Completes every picture of the pack, the last one through the game state's own completion.</summary>
+    static void CompletePack(int pack)
+    {
+        var sp = D.TryGetBasicSPByIndex(pack)!;
+        D.GetBasicAtlasPackByIndex(pack).animation = true;
+        for (int i = 0; i < sp.States.Count - 1; i++)
+        {
+            sp.States[i].unlocked = sp.States[i].firstUnlocked = sp.States[i].isCompleted = true;
+        }
+        D.basicMP!.selectIndex = pack;
+        sp.States[^1].unlocked = true;
+        D.CompletePic(sp.States.Count - 1, true, false);
+        Assert.True(D.IsCompletedPackIndex(pack));
+    }
+
+    bool AlbumTabHint() => _sent.Last(m => m.Id == (int)MessageID.MS0).Args[0] is true;
+
+    [Fact]
+    public void The_page_lists_every_album_with_nine_cards_in_table_order()
+    {
+        ToAlbums();
+        var albums = D.GetVQALConfigs().listVelmoraALConfigs;
+        Assert.Equal(albums.Select(a => a.groupName), Page.aLHorSingles.Select(r => r.GameObject.Name));
+        foreach (var row in Page.aLHorSingles)
+        {
+            Assert.Equal(9, row.albumPackMonos.Count);
+            Assert.Equal(9, row.picList.Count);
+            Assert.Equal(100, row.mUnlockMaskList.Count);
+            Assert.Equal(row.velmoraALConfig!.GetLanguageName(), row.title!.TextValue);
+        }
+        var card = Row("HorSingle1").albumPackMonos[2];
+        Assert.Equal(Pack, card.albumPack!.packIndex);
+        Assert.Equal("100/day", card.textMesh!.TextValue);
+        Assert.True(card.state0!.ActiveSelf);
+        Assert.True(card.state1!.ActiveSelf);
+        Assert.False(card.GetHintObjActive());
+    }
+
+    [Fact]
+    public void Completing_the_last_picture_lights_the_card_and_the_claim_pays_once_and_reveals_it()
+    {
+        ToAlbums();
+        CompletePack(Pack);
+        _sent.Clear();
+        MessageCenter.SendMessage((int)MessageID.AP1);
+        var row = Row("HorSingle1");
+        var card = row.albumPackMonos[2];
+        Assert.True(card.GetHintObjActive());
+        Assert.True(card.ChooseBoard!.ActiveSelf);
+        Assert.True(card.state0!.ActiveSelf);
+        Assert.True(AlbumTabHint());
+        int coinsShown = row.curCoin;
+
+        // a first open closed with the cross pays nothing and leaves the card lit
+        long coins = D.GetCoin();
+        _pointer.Tap(card.GameObject, frames: 3);
+        _pointer.Seconds(0.8);
+        var label = (AlbumCompleteLabel)PM.GetBasePanel("AlbumCompleteLabel")!;
+        Assert.True(label.isFirstComplete);
+        Assert.Equal("200", label.coinText!.TextValue);
+        Assert.Equal("200 <quad name=point24 size=40 width=1 />", label.CoinValue);
+        Assert.False(label.tokenText!.GameObject.ActiveSelf);
+        Assert.Equal(LanguageManager.T(71), label.okText!.TextValue);
+        _pointer.Tap(label.Named("_btn_close")!, frames: 3);
+        _pointer.Seconds(0.8);
+        Assert.False(PM.IsOpened("AlbumCompleteLabel"));
+        Assert.Equal(coins, D.GetCoin());
+        Assert.True(card.GetHintObjActive());
+
+        _pointer.Tap(card.GameObject, frames: 3);
+        _pointer.Seconds(0.8);
+        label = (AlbumCompleteLabel)PM.GetBasePanel("AlbumCompleteLabel")!;
+        _pointer.Tap(label.Named("_btn_ok")!, frames: 2);
+        Assert.Equal(coins + 200, D.GetCoin());
+        Assert.True(D.GetBoolAlbumPackHint(Pack));
+        Assert.Equal(Pack, GameGlobal.m_Instance.UnlockAlbumPackIndex);
+        Assert.True(PM.uiInputMask!.ActiveSelf);            // input stays closed through the reveal
+        Assert.Same(row.tempLayer!.Transform, card.Transform.Parent);
+        Assert.Same(card.Transform, row.unlockTempPic!.Transform.Parent);
+        Assert.Equal(row.picList[8], row.unlockTempPic.Sprite);  // position 2 shows piece 8, the upper right
+        Assert.Equal(coinsShown, row.curCoin);                    // counters wait for the flying pieces
+
+        _pointer.Seconds(6);
+        Assert.Equal(-1, GameGlobal.m_Instance.UnlockAlbumPackIndex);
+        Assert.False(PM.uiInputMask.ActiveSelf);
+        Assert.Equal(coinsShown + 100, row.curCoin);
+        Assert.All(row.mUnlockMaskList, c => Assert.Equal(0f, c.Color.A, 3));
+        Assert.False(card.state0.ActiveSelf);                    // the piece of the album picture shows
+        Assert.False(card.GetHintObjActive());
+        Assert.Equal(1f, card.Transform.LocalScale.X, 3);
+
+        // a second open shows plain OK and pays nothing
+        _pointer.Tap(card.GameObject, frames: 3);
+        _pointer.Seconds(0.8);
+        label = (AlbumCompleteLabel)PM.GetBasePanel("AlbumCompleteLabel")!;
+        Assert.False(label.isFirstComplete);
+        Assert.Equal(LanguageManager.T(69), label.okText!.TextValue);
+        Assert.False(label.coinText!.GameObject.ActiveSelf);
+        _pointer.Tap(label.Named("_btn_ok")!, frames: 3);
+        _pointer.Seconds(0.8);
+        Assert.Equal(coins + 200, D.GetCoin());
+    }
+
+    [Fact]
+    public void An_album_day_is_used_up_even_when_it_pays_nothing()
+    {
+        ToAlbums();                                  // day one: nothing claimed, nothing to pay
+        Assert.False(PM.IsOpened("CongratulationLabel"));
+        CompletePack(Pack);
+        D.SetBoolAlbumPackHint(Pack);
+        ToHome();
+        ToAlbums();                                  // same day: already used
+        Assert.False(PM.IsOpened("CongratulationLabel"));
+
+        Clock.Now += TimeSpan.FromDays(1);
+        _sent.Clear();
+        MessageCenter.SendMessage((int)MessageID.AP3);
+        Assert.True(AlbumTabHint());
+        long coins = D.GetCoin();
+        ToHome();
+        ToAlbums();
+        Assert.True(PM.IsOpened("CongratulationLabel"));
+        Assert.Equal(coins + 100, D.GetCoin());
+        PM.ClosePanel("CongratulationLabel", false, true);
+        _pointer.Seconds(1);
+        Assert.False(PM.IsOpened("CongratulationLabel"));
+        ToHome();
+        ToAlbums();
+        Assert.Equal(coins + 100, D.GetCoin());
+    }
+
+    [Fact]
+    public void A_completed_cap_raise_card_raises_the_token_cap_before_its_claim()
+    {
+        ToAlbums();
+        int before = D.GetAlbumMaxToken();
+        CompletePack(5);                              // position 4: +1 to the cap
+        MessageCenter.SendMessage((int)MessageID.AP1);
+        Assert.Equal(before + 1, D.GetAlbumMaxToken());
+        Assert.Equal(0, Row("HorSingle1").curMaxToken);   // the counter counts claimed cards only
+    }
+
+    [Fact]
+    public void The_switch_flips_to_achievements_and_a_new_showing_starts_on_albums()
+    {
+        ToAlbums();
+        _pointer.Tap(Page.switchButton!, frames: 2);
+        Assert.True(PM.uiInputMask!.ActiveSelf);
+        _pointer.Seconds(0.6);
+        Assert.Equal(1, Page.curPageIndex);
+        Assert.True(Page.acmRoot!.ActiveSelf);
+        Assert.False(Page.albumRoot!.ActiveSelf);
+        Assert.False(PM.uiInputMask.ActiveSelf);
+        Page.OnShowing();
+        Assert.Equal(0, Page.curPageIndex);
+        Assert.True(Page.albumRoot.ActiveSelf);
+    }
+
+    [Fact]
+    public void Row_taps_open_the_description_once_then_toggle_the_picture_view()
+    {
+        ToAlbums();
+        var row = Row("HorSingle1");
+        row.OnClick();
+        Assert.True(PM.IsOpened("AlbumDesPanel"));
+        var des = (AlbumDesPanel)PM.GetBasePanel("AlbumDesPanel")!;
+        Assert.Equal(D.GetVelmoraMainPack(1)!.GetLanguageName().Replace('\n', ' '), des.label!.TextValue);
+        Assert.DoesNotContain('\n', des.label.TextValue);
+        PM.ClosePanel("AlbumDesPanel", false, false);
+        Assert.False(D.GetBoolAlbumDetail("HorSingle1"));
+        row.OnClick();
+        Assert.True(D.GetBoolAlbumDetail("HorSingle1"));
+        Assert.All(row.albumPackMonos.Values.Where(c => c.velmoraMainPack != null), c => Assert.False(c.state1!.ActiveSelf));
+        Assert.True(row.hint!.ActiveSelf);
+        row.OnClick();
+        Assert.False(row.hint.ActiveSelf);
+        Assert.True(D.GetBoolAlbumTut1());
+    }
+
+    [Fact]
+    public void The_guide_list_is_saved_as_carets_read_back_and_skipped_by_the_guide_choice()
+    {
+        var guide = Single<AlbumGuideStateManager>.m_Instance;
+        Assert.Equal("", DataManager.GetGameStringLogicByDK(DataKeyword.DK_AL_FC));
+        Assert.False(guide.CheckIsFinish(12));
+        Assert.Equal("", DataManager.GetGameStringLogicByDK(DataKeyword.DK_AL_FC)); // an empty list writes nothing
+        guide.FinishGuide(12);
+        guide.FinishGuide(37);
+        guide.FinishGuide(12);
+        Assert.Equal("12^37", DataManager.GetGameStringLogicByDK(DataKeyword.DK_AL_FC));
+
+        var fresh = new AlbumGuideStateManager();
+        Assert.True(fresh.CheckIsFinish(37));
+        Assert.Equal(new[] { 12, 37 }, fresh.mIndex);
+        fresh.DeSerialize("5^^x^7^5");
+        Assert.Equal(new[] { 5, 7 }, fresh.mIndex);
+        Assert.Equal("5^7", fresh.Serialize());
+
+        CompletePack(Pack);
+        int first = D.GetAlbumNeedClaim(out int album);
+        Assert.NotEqual(-1, first);
+        Assert.Equal(0, album);
+        guide.FinishGuide(first);
+        Assert.NotEqual(first, D.GetAlbumNeedClaim(out _));
+        D.SetBoolAlbumPackHint(Pack);                    // claiming takes a pack out too
+        Assert.NotEqual(Pack, D.GetAlbumNeedClaim(out _));
+    }
+
+    [Fact]
+    public void The_pack_finished_guide_goes_to_the_album_row_once()
+    {
+        // a completed pack in the last album, so the list has to move to centre it
+        var last = D.GetVQALConfigs().listVelmoraALConfigs[^1];
+        int pack = last.packs[0].packIndex;
+        foreach (var p in D.GetAllAlbumPacks()) if (D.IsCompletedPackIndex(p.packIndex)) D.SetBoolAlbumPackHint(p.packIndex);
+        CompletePack(pack);
+        Assert.True(PackFinishPanel.OpenForNeedClaim());
+        _pointer.Seconds(0.8);
+        var guide = (PackFinishPanel)PM.GetBasePanel("PackFinishPanel")!;
+        Assert.Equal(pack, guide.packIndex);
+        Assert.Equal(3, guide.albumIndex);
+        _pointer.Tap(guide.Named("_btn_ok")!, frames: 2);
+        _pointer.Seconds(2);
+        Assert.False(PM.IsOpened("PackFinishPanel"));
+        Assert.Equal(pack.ToString(System.Globalization.CultureInfo.InvariantCulture), DataManager.GetGameStringLogicByDK(DataKeyword.DK_AL_FC));
+        Assert.Equal(2, ParentScrollRect.Get()!.curIndex);
+        Assert.Equal(AlbumRules.AlbumListPosition(Page.aLHorSingles.Count, 3), Page.albumScroll!.VerticalNormalizedPosition, 2);
+        Assert.False(PackFinishPanel.OpenForNeedClaim());   // shown once per pack
+    }
+
+    [Theory]
+    [InlineData(2021, 12, 1, "7|30", 1)]
+    [InlineData(2021, 12, 1, "7|29", 0)]
+    [InlineData(2021, 12, 1, "8|30", 0)]
+    [InlineData(2021, 12, 1, "7", 0)]
+    [InlineData(2022, 1, 2, "7|30", 0)]
+    public void Switching_to_achievements_repairs_the_season_seven_festival_achievement_once(int y, int m, int d, string record, int added)
+    {
+        ToAlbums();
+        var unit = Single<Game.Events.AcmManager>.m_Instance.mAcmUnitMap![9];
+        Assert.Equal(0, unit.mCurExp);
+        Clock.Now = new DateTime(y, m, d, 12, 0, 0, DateTimeKind.Utc);
+        DataManager.SetGameStringLogicByDK("DK_BP_USER7", record);
+        Page.AnimationSetPage2();
+        _pointer.Seconds(0.6);
+        Assert.Equal(added, unit.mCurExp);
+        Assert.Equal(1, Page.curPageIndex);                  // the switch always completes
+        Assert.False(PM.uiInputMask!.ActiveSelf);
+        Page.AnimationSetPage2();
+        _pointer.Seconds(0.6);
+        Page.AnimationSetPage2();
+        _pointer.Seconds(0.6);
+        Assert.Equal(added, unit.mCurExp);                   // once: the experience is above 0 now
+    }
+}

@@ -1,0 +1,91 @@
+using Engine;
+using Engine.Hosting;
+using Engine.IO;
+using Engine.Sdl;
+using Game;
+using Game.BattlePass;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Window.Tests;
+
+/// <summary>The battle-pass screen in two season themes and its claim dialog, drawn in a real window.</summary>
+[Collection("window")]
+public class BattlePassScreenshotTests
+{
+    readonly ITestOutputHelper _out;
+    public BattlePassScreenshotTests(ITestOutputHelper output) => _out = output;
+
+    [Fact]
+    public void Battle_pass_panel_in_two_themes_and_the_claim_dialog()
+    {
+        Display.Require();
+        var root = PanelScreenshots.RepoRoot();
+        var assets = PanelScreenshots.AssetsFolder(root, "bpbg");
+        PanelScreenshots.LoadBundles(assets, "ui_common", "ui_panel", "ui_economy", "loading", "fonts", "bpbg", "bpicon", "normal1", "goldbox", "res");
+        var data = Path.Combine(Path.GetTempPath(), "bp-shot-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        GameReset.Run();
+        PanelScreenshots.UseUi(LanguageType.english, n =>
+            n.TextAssets[LanguageManager.TableName] = File.ReadAllText(Path.Combine(root, "content", "localization", "localizationText.json")));
+        Prefs.Open(data);
+        UserFileData.DataRoot = data;
+        var table = File.ReadAllText(Path.Combine(root, "content", "resources", "battlePassConfig.txt"));
+        BattlePassManager.TableText = name => name == "battlePassConfig" ? table
+            : File.Exists(Path.Combine(root, "content", "resources", name + ".txt")) ? File.ReadAllText(Path.Combine(root, "content", "resources", name + ".txt")) : null;
+        var m = Single<BattlePassManager>.m_Instance;
+        var clock = new FixedClock();
+        GameServices.Clock = clock;
+        m.LoadConfig();
+
+        var scene = "bp_shots";
+        PanelScreenshots.RegisterBackdropScene(scene);
+        using var platform = new SdlPlatform(new SdlPlatformOptions { Title = "Velmora battle pass", Width = 540, Height = 960, VSync = false, CaptureFrames = true });
+        using var host = new EngineHost(platform, new HostOptions { FixedClockStep = 1.0 / 60, StartScene = scene });
+        try
+        {
+            host.Start();
+            host.StepFrames(1);
+            var pm = EngineObject.FindObjectOfType<PanelManager>()!;
+            pm.Init();
+            foreach (var (season, level) in new[] { (3, 6), (6, 12) })
+            {
+                clock.UtcNow = new DateTime(2026, season, 12, 9, 30, 0, DateTimeKind.Utc);
+                m.mUserInfo = new BattlePassUserInfo(season);
+                m.ForceSetLevelExp(level, 40, false);
+                m.showedIOSCompensation = m.claimedIOSCompensation = true;
+                m.mUserInfo.IsFirstHelp = true;
+                m.mUserInfo.Claim(1, true);
+                BattlePassPanel.mComeFrom = 1;
+                pm.OpenPanel<BattlePassPanel>(season);
+                host.StepSeconds(1.2);
+                PanelScreenshots.Save(_out, platform, $"battlepass-season{season}.png", 12, out _, out _);
+            }
+            pm.OpenPanel<BattlePassClaim>(6, 3, false);
+            host.StepSeconds(0.6);
+            PanelScreenshots.Save(_out, platform, "battlepass-claim.png", 12, out _, out _);
+            pm.ClosePanel("BattlePassClaim", false, true);
+            pm.ClosePanel("BattlePassPanel", true, false);
+            host.StepSeconds(0.6);
+            Engine.UI.Text.DefaultSpriteResolver = name => BattlePassArt.Get("ui_economy", name);
+            pm.OpenPanel<BattlePassTips1>();
+            host.StepSeconds(1.0);
+            PanelScreenshots.Save(_out, platform, "battlepass-tip.png", 12, out _, out _);
+        }
+        finally
+        {
+            PanelScreenshots.ResetUi();
+            GameReset.Run();
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    sealed class FixedClock : IClock
+    {
+        public DateTime UtcNow { get; set; }
+        public TimeZoneInfo LocalZone => TimeZoneInfo.Utc;
+        public long NetUtcSeconds => 0;
+        public long OnceNetUtcSeconds => 0;
+        public double SecondsSinceStartup => 0;
+    }
+}
