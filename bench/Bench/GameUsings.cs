@@ -6,6 +6,7 @@ global using Game.Assets;
 global using Game.Sdk;
 global using Game.Ui;
 global using Game.Board;
+global using Game.Level;
 global using Game.Widgets;
 global using Game.Home;
 global using Game.Economy;

@@ -25,7 +25,8 @@ public sealed class AppOptions
           --frames N         quit after N frames (exit code 0)
           --screenshot FILE  save the last frame as PNG before quitting
           --dev              developer mode (debug keys, developer panel)
-          --scene NAME       open the scene NAME at start (developer mode only)
+          --scene NAME       open a developer scene at start (developer mode only):
+                             gallery, tween_demo, or level:PACK:INDEX (a level opened directly)
           --deeplink URL     start as if opened through the link URL
           --bench            print start-up and memory figures on exit
           --help             show this text

@@ -73,7 +73,8 @@ public static class Program
             Game.Tween.TweenDemo.Register();
             Game.Board.BoardDevScene.Register(options.Scene);
         }
-        if (options.Scene != null && !SceneManager.IsRegistered(options.Scene))
+        // "level:PACK:INDEX" is the normal start-up that then opens the level, not a scene of its own.
+        if (options.Scene != null && !SceneManager.IsRegistered(options.Scene) && !Game.Level.LevelDevScene.TryParse(options.Scene, out _, out _))
         {
             (inner as IDisposable)?.Dispose();
             Console.Error.WriteLine($"Velmora: no scene '{options.Scene}'; the scenes are: {string.Join(", ", SceneManager.RegisteredNames)}");
@@ -93,7 +94,10 @@ public static class Program
             DataDir = dataDir,
             MaxFrames = options.Frames,
             DevMode = options.Dev,
-            StartScene = options.Scene ?? Game.Core.StartupScenes.SplashScene,
+            // A level scene is the normal start-up that then opens the level.
+            StartScene = options.Scene == null || Game.Level.LevelDevScene.TryParse(options.Scene, out _, out _)
+                ? Game.Core.StartupScenes.SplashScene
+                : options.Scene,
             // The headless clock does not move by itself: step it as if frames came at the target rate.
             FixedClockStep = options.Headless ? 1.0 / 60 : null,
             // The save store, the SDK stand-in and the fonts are not needed to draw the splash. A developer scene is
@@ -110,6 +114,7 @@ public static class Program
             // The host has set the data folder; the save store, the SDK stand-in and the splash's error log live under it.
             if (options.Scene == null) Game.Core.StartupWiring.InstallDataFolder();
             else Game.Core.StartupWiring.Install(options.DeepLink);
+            if (Game.Level.LevelDevScene.TryParse(options.Scene, out int pack, out int index)) Game.Level.LevelDevScene.Install(pack, index);
             exit = host.Run();
             Game.Core.StartupWiring.Shutdown();
         }

@@ -90,6 +90,9 @@ public class AppTests
     [InlineData("--bogus", "unknown option --bogus")]
     [InlineData("stray", "unexpected argument")]
     [InlineData("--scene Home", "--dev")]
+    [InlineData("--scene level:1:2", "--dev")]
+    [InlineData("--headless --dev --scene level:1", "no scene 'level:1'")]
+    [InlineData("--headless --dev --scene level:x:2", "no scene 'level:x:2'")]
     [InlineData("--data-dir", "--data-dir")]
     [InlineData("--headless=yes", "takes no value")]
     [InlineData("--data-dir ''", "--data-dir needs a folder")]
@@ -119,11 +122,11 @@ public class AppOptionsTests
     [Fact]
     public void Options_parse_in_both_spellings()
     {
-        var o = AppOptions.Parse(new[] { "--frames=5", "--dev", "--scene", "Board", "--screenshot", "a.png",
+        var o = AppOptions.Parse(new[] { "--frames=5", "--dev", "--scene", "level:3:12", "--screenshot", "a.png",
             "--deeplink", "velmora://gift?id=3", "--data-dir=/tmp/x", "--headless", "--bench" }, out var error);
         Assert.Null(error);
         Assert.NotNull(o);
-        Assert.Equal((5, true, "Board", "a.png", "velmora://gift?id=3", "/tmp/x", true, true),
+        Assert.Equal((5, true, "level:3:12", "a.png", "velmora://gift?id=3", "/tmp/x", true, true),
             (o!.Frames, o.Dev, o.Scene, o.Screenshot, o.DeepLink, o.DataDir, o.Headless, o.Bench));
     }
 

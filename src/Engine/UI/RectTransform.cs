@@ -285,6 +285,13 @@ public static class RectTransformUtility
     /// </summary>
     public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, object? camera, out Vector2 localPoint)
     {
+        // A rectangle scaled to nothing on an axis covers no point (and has no inverse to map one into it).
+        var w = rect.LocalToWorldMatrix;
+        if (MathF.Abs(w.M00 * w.M11 - w.M01 * w.M10) < 1e-12f)
+        {
+            localPoint = default;
+            return false;
+        }
         var m = rect.WorldToLocalMatrix;
         var p = m.MultiplyPoint3x4(new Vector3(screenPoint.X, screenPoint.Y, 0));
         localPoint = new Vector2(p.X, p.Y);

@@ -290,7 +290,8 @@ public sealed class LoadingPanel : Behaviour
         }
         GameGlobal.homeScrollAnim = false;
 
-        OpenFirstPanel(panelManager);
+        if (FirstPanelOverride != null) FirstPanelOverride(panelManager);
+        else OpenFirstPanel(panelManager);
         StartupTimeline.MarkFirstPanel();
 
         if (dm.GetAlbumTourTurHint()) MessageCenter.SendMessage((int)MessageID.MS9);
@@ -303,6 +304,9 @@ public sealed class LoadingPanel : Behaviour
 
         yield return Fade(animTransform, 1f, 0f, 1f, Linear, Close);
     }
+
+    /// <summary>Developer scenes that start on another panel than the first one (a level opened directly).</summary>
+    public static Action<PanelManager>? FirstPanelOverride;
 
     /// <summary>The cloud-save panel for a player not signed in (not in the Amazon build), else the home tab bar.</summary>
     public static void OpenFirstPanel(PanelManager pm)

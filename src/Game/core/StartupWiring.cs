@@ -126,6 +126,8 @@ public static class StartupWiring
         SaveHooks.SendEvent = e => AnalysisManager.OnTGAEvent(e, TGAType.TGAEvent);
         Runtime = SdkBootstrap.StartDesktop(data);
         PanelManager.Assets ??= StartupAssets.Packaged;
+        // Rig and particle parts name their sprites as "bundle/sprite", like templates do.
+        Engine.Animation.FrameSprites.SetSpriteResolver(name => StartupAssets.Packaged.LoadAsset(name, typeof(Engine.Graphics.Sprite)) as Engine.Graphics.Sprite);
         FoundationServices.Bundles = new FoundationBundles(() => PanelManager.Assets);
         // Unloading the fonts bundle with its objects disposes the font; a later run loads it again.
         if (Engine.UI.Text.DefaultFont is not { IsDisposed: false })

@@ -62,6 +62,19 @@ public sealed class StartupRun : IDisposable
         Assert.True(Finished, "start-up did not finish; last log lines: " + string.Join(" | ", Logs.TakeLast(8).Select(l => l.Message)));
     }
 
+    /// <summary>Waits until the save thread has written the store, as a normal quit does.</summary>
+    public static void SaveNow()
+    {
+        var store = UserFileData.GetInstance();
+        using var done = new ManualResetEventSlim();
+        void OnSaved(KeyValuePair<string, string>[] _) => done.Set();
+        store.Saved += OnSaved;
+        store.ForceSave();
+        store.DealAllModifyData();
+        Assert.True(done.Wait(TimeSpan.FromSeconds(10)), "the save thread wrote nothing");
+        store.Saved -= OnSaved;
+    }
+
     public void Frames(int n) { for (int i = 0; i < n; i++) Host.Step(); }
 
     public void Press(KeyCode key)

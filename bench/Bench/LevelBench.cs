@@ -1,0 +1,93 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine;
+using Engine.Assets;
+using Engine.Hosting;
+
+namespace Bench;
+
+/// <summary>
+/// The level screen on a 30 x 30 colour picture through the real start-up (developer scene level:PACK:INDEX),
+/// headless: frame time mean and 99th percentile and allocation per frame mid-play, idle (the timer ticking) and
+/// with a finger dragging a stroke across the board.
+/// Run: dotnet run -c Release --project bench/Bench -- level [PACK INDEX] [frames]
+/// </summary>
+public static class LevelBench
+{
+    public static int Run(string[] args)
+    {
+        int pack = args.Length > 1 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 30;
+        int index = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 4;
+        int frames = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1200;
+        var assets = LoadingChainBench.FindAssets();
+        if (assets == null) { Console.Error.WriteLine("no built assets folder; build src/App first"); return 2; }
+        AssetPaths.PackagedAssetsFolder = assets;
+        var dir = Path.Combine(Path.GetTempPath(), "level-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        bool finished = false;
+        Log.ConsoleEnabled = false;
+        Log.MessageReceived += (m, _, _) => { if (m == "LoadingPanel: loading finished") finished = true; };
+        GameReset.Run();
+        StartupWiring.RegisterScenes();
+        var platform = new HeadlessPlatform { PixelWidth = 540, PixelHeight = 960 };
+        using var host = new EngineHost(platform, new HostOptions { DataDir = dir, DevMode = true, StartScene = StartupScenes.SplashScene, FixedClockStep = 1.0 / 60 });
+        StartupWiring.Install();
+        LevelDevScene.Install(pack, index);
+        host.Start();
+        for (int i = 0; i < 3600 && !finished; i++) host.Step();
+        if (!finished) { Console.Error.WriteLine("start-up did not finish"); return 1; }
+        var pm = PanelManager.instance!;
+        var board = pm.GetBasePanelNew<GamePanel>();
+        if (board?.Model == null) { Console.Error.WriteLine("the level did not open"); return 1; }
+        var m = board.Model;
+        // Mid-play: a few rows painted.
+        for (int r = 0; r < m.Height; r += 3)
+        {
+            m.TouchBegin(r, 0);
+            m.DragToCell(r, m.Width / 2);
+            m.TouchEnd();
+        }
+        for (int i = 0; i < 120; i++) host.Step();
+
+        var ci = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(ci, $"level: pack {pack} picture {index}, {m.Width} x {m.Height}, colour {m.IsColorMode}, {frames} frames"));
+        Report("level_midplay_idle", host, frames, null);
+        var cells = board.gridCenter!.LtoR_UtoD;
+        Vector2 P(int r, int c) => Engine.Testing.ScriptedPointer.PointOf(cells[r][c].GameObject);
+        int row = 1;
+        Report("level_midplay_dragging", host, frames, f =>
+        {
+            // A stroke of 20 frames along a row, then the next row: moves every frame, commits every 20.
+            int step = f % 20;
+            if (step == 0) { row = (row + 3) % m.Height; platform.PointerDown(P(row, 0).X, P(row, 0).Y, 0); }
+            else if (step == 19) platform.PointerUp(P(row, 18).X, P(row, 18).Y, 0);
+            else platform.PointerMove(P(row, step).X, P(row, step).Y, 0);
+        });
+        using var proc = Process.GetCurrentProcess();
+        Console.WriteLine(string.Create(ci, $"level_peak_working_set_mb: {proc.PeakWorkingSet64 / 1048576.0:F1} MB"));
+        StartupWiring.Shutdown();
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+        return 0;
+    }
+
+    static void Report(string name, EngineHost host, int frames, Action<int>? input)
+    {
+        for (int i = 0; i < 600; i++) { input?.Invoke(i); host.Step(); } // warm-up: tiered compilation settles
+        var times = new double[frames];
+        var sw = new Stopwatch();
+        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            input?.Invoke(i);
+            sw.Restart();
+            host.Step();
+            times[i] = sw.Elapsed.TotalMilliseconds;
+        }
+        long alloc = (GC.GetAllocatedBytesForCurrentThread() - allocBefore) / frames;
+        Array.Sort(times);
+        var ci = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(ci, $"{name}_frame_mean_ms: {times.Average():F3} ms"));
+        Console.WriteLine(string.Create(ci, $"{name}_frame_p99_ms: {times[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1)]:F3} ms"));
+        Console.WriteLine(string.Create(ci, $"{name}_alloc_per_frame_bytes: {alloc} bytes"));
+    }
+}

@@ -1,0 +1,86 @@
+using Engine;
+
+namespace Game.Core;
+
+// Stand-ins the level screens need from the economy, quests and battle pass until those subsystems land.
+
+/// <summary>The level-end part of the timed buff set; the economy's buff record implements it.</summary>
+public interface IGiftBuffs
+{
+    float giftCoinBuff { get; }
+    float giftTokenBuff { get; }
+    int giftNumBuff { get; }
+    bool IsHaveCoinBuff();
+    bool IsHaveTokenBuff();
+    bool IsHaveNumberBuff();
+}
+
+public static class GiftDraw
+{
+    /// <summary>
+    /// Draws one remaining candidate by weight and removes it: [kind, amount]. The generator is seeded with the
+    /// current UTC second; when no weight wins, the first candidate is taken.
+    /// </summary>
+    public static int[] GetRandomValue(this Gift gift)
+    {
+        if (gift.corts.Count == 0) throw new InvalidOperationException("the gift has no candidate left");
+        Engine.Random.InitState(DateTime.UtcNow.Second);
+        int remaining = 0;
+        foreach (var w in gift.weights) remaining += w;
+        int r = Engine.Random.Range(0, Math.Max(1, remaining));
+        int pick = 0;
+        for (int i = 0; i < gift.weights.Count; i++)
+        {
+            if (gift.weights[i] > r) { pick = i; break; }
+            r -= gift.weights[i];
+        }
+        var result = new[] { gift.corts[pick], gift.cortCounts[pick] };
+        gift.corts.RemoveAt(pick);
+        gift.cortCounts.RemoveAt(pick);
+        gift.weights.RemoveAt(pick);
+        return result;
+    }
+}
+
+/// <summary>Stand-in: the quest data's level snapshot and after-level list as the level screen reaches them (the real one is in the events subsystem, which the level may not use).</summary>
+public static class LevelQuestProgress
+{
+    public static readonly List<int> questProgressDatas = new();
+    public static int Snapshots;
+    public static void InitCurLvInitialMP() => Snapshots++;
+    public static void InitMissionState() { }
+}
+
+/// <summary>Stand-in: the battle pass's queries for the level end.</summary>
+public static class BattlePassQueries
+{
+    public static readonly List<object> battlePassProgressInfos = new();
+    public static bool CheckCouldGetExp() => false;
+    public static bool CheckIsAction() => false;
+    public static bool CheckIsDoubleDate() => false;
+    public static int GetContinousStar() => 0;
+}
+
+/// <summary>The device services of the level end; sharing is a desktop stand-in.</summary>
+public partial class OtherFunctionManager
+{
+    /// <summary>The board's snapshot for sharing, or null.</summary>
+    public static Engine.Graphics.Texture2D? shareTexture2D;
+
+    public static void DestoryImage() => shareTexture2D = null;
+
+    /// <summary>Stand-in: the board already wrote its snapshot as "share.png" into the data folder when it took it.</summary>
+    public static bool CopyPictureToPicturePath()
+    {
+        if (shareTexture2D == null) return false;
+        Log.Info("Share picture: share.png in the data folder");
+        return true;
+    }
+
+    /// <summary>Stand-in: the desktop has no share sheet; the sentence is logged.</summary>
+    public static void ShareAppUrl(long seconds) =>
+        Log.Info("Share: solved in " + TimeSpan.FromSeconds(seconds).ToString(@"hh\:mm\:ss", System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>Stand-in: the social page is not part of the desktop build.</summary>
+    public static void EnterFaceBookMain() => Log.Info("Social page (not in the desktop build)");
+}

@@ -1,0 +1,647 @@
+using System.Collections;
+using System.Globalization;
+using Engine;
+using Engine.Tweening;
+using Engine.UI;
+using Game.Assets;
+using Game.Board;
+using Game.Core;
+using Game.Foundation;
+using Game.Sdk;
+using Game.Ui;
+using Game.Widgets;
+
+namespace Game.Level;
+
+/// <summary>
+/// The level screen: picks the board mode from the palette, opens the board panel beneath itself and owns the tools,
+/// the paid undo, the reset-view and hint buttons, the play timer, the win sequence and the continue area. It hears
+/// the board's and the tutorials' messages 400-431.
+/// </summary>
+public class GamePanel2 : BasePanel
+{
+    public const int UndoCost = 10;
+    const float UndoY = -495.85f, UndoIn = -153.9f, UndoInBesideReset = -320f, UndoOut = 153.9f;
+
+    public static bool BackMain;
+    public static int unlockIndex;
+
+    public SPictureData? sPictureData;
+    public int curMode = (int)ShieldingMode.black;
+    public long time;
+    public int thirthSend;
+    public bool oneShowHint = true;
+    public int useHintNum;
+    public bool EnableReset = true;
+    public bool tutPauseDraw;
+    public bool isEnd;
+    public bool isTutEnd;
+    public bool gp_color_tutorial1, gp_color_tutorial2;
+    public bool isShowState, isShowState1;
+    public string Turkey = "";
+    public GamePanel? hostPanel;
+    public GamePanel? gamePanel;
+    public DrawRectMono[] drawRectMonos = Array.Empty<DrawRectMono>();
+    public Routine? countdown;
+    public Sequence? tutorialHintSquence;
+
+    GameObject? _adHeight, _content, _content2, _content3, _reset, _undo, _hint, _animRoot;
+    GameObject? _fill, _cross, _crossColor;
+    readonly object[] _toolArg = new object[1];
+
+    static GamePanel2() => GameReset.Register(nameof(GamePanel2), () => { BackMain = false; unlockIndex = 0; });
+
+    static GameGlobal G => Single<GameGlobal>.m_Instance;
+    static DataManager D => DataManager.GetInstance();
+    bool IsTutorialCopy => hostPanel != null;
+
+    // ---- lifecycle ----
+
+    public override void Init(object[] args)
+    {
+        base.Init(args);
+        panelName = "GamePanel2";
+        panelLayer = PanelLayer.SortSecond;
+        messageCustomer = MessageCustomer.GamePanel2;
+        sPictureData = args.Length > 0 ? args[0] as SPictureData : null;
+        if (args.Length > 1 && args[1] is int index) unlockIndex = index;
+        LevelQuestProgress.InitCurLvInitialMP();
+    }
+
+    public override void InitEvent()
+    {
+        base.InitEvent();
+        curMode = (int)(sPictureData == null ? ShieldingMode.white : BoardModel.PlayModeFor(sPictureData));
+        var root = panel!.Transform;
+        _animRoot = panelAnim;
+        _adHeight = Named("ADHeight") ?? root.Find("Animation/ShowForward/ADHeight")?.GameObject;
+        _content = _adHeight?.Transform.Find("Content")?.GameObject;
+        _content2 = _adHeight?.Transform.Find("Content2")?.GameObject;
+        _content3 = _adHeight?.Transform.Find("Content3")?.GameObject;
+        _fill = _content?.Transform.Find("_btn_drawRect")?.GameObject;
+        _cross = _content?.Transform.Find("_btn_DrawX")?.GameObject;
+        _reset = Named("_btn_reset");
+        _undo = Named("_btn_back");
+        _hint = Named("_btn_hint");
+        if (_hint?.Transform is RectTransform h) h.AnchoredPosition = new Vector2(112, (ScreenManager.height - 1300) * -0.5f + 60);
+        if (_content2 != null)
+        {
+            if (_content2.Transform.Find("_btn_continue")?.GameObject is { } cont) ZEventTrigger.Get(cont).onPointerClick = OnPointerClick;
+            if (_content2.Transform.Find("animbtn") is { } animbtn)
+                foreach (Transform c in animbtn) ZEventTrigger.Get(c.GameObject).onPointerClick = OnPointerClick;
+        }
+        RefreshADHeight();
+    }
+
+    public override void OnShowing()
+    {
+        base.OnShowing();
+        var pm = PanelManager.instance!;
+        int pack = D.GetCurSPIndex();
+        if (pack == 15 && pm.GetBasePanel("CurrencyPanel") != null) pm.ClosePanel("CurrencyPanel", true, false);
+        G.ShowSnowEffect(false);
+        if (!G.IsUseNewTutGaming) MessageCenter.SendMessage((int)MessageID.CP13, false);
+        useHintNum = 0;
+        thirthSend = 0;
+        oneShowHint = pack != 15 && pack != 16;
+        _undo?.SetActive(pack != 15);
+
+        object[] boardArgs;
+        if (curMode == (int)ShieldingMode.white)
+        {
+            _content?.SetActive(false);
+            _content3?.SetActive(true);
+            var buttons = new List<DrawRectMono>();
+            if (_content3 != null)
+            {
+                int n = _content3.Transform.ChildCount;
+                for (int i = 0; i < n; i++)
+                {
+                    var child = _content3.Transform.GetChild(i).GameObject;
+                    ZEventTrigger.Get(child).onPointerClick = OnPointerClick;
+                    if (i == n - 1) { _crossColor = child; continue; }
+                    if (child.GetComponent<DrawRectMono>() is { } m) buttons.Add(m);
+                }
+            }
+            drawRectMonos = buttons.ToArray();
+            var colours = new List<Color>();
+            foreach (var c in sPictureData?._colorTypes ?? new List<PicColor>())
+                if (c != PicColor.white && c != PicColor.clear) colours.Add(new Color(c.r, c.g, c.b, c.a));
+            for (int i = 0; i < drawRectMonos.Length && i < colours.Count; i++) drawRectMonos[i].SetColor(colours[i]);
+            if (drawRectMonos.Length > 0) drawRectMonos[0].Selected();
+            boardArgs = new object[] { sPictureData!, curMode, drawRectMonos.Length > 0 ? drawRectMonos[0]._color : Color.Black };
+        }
+        else
+        {
+            if (_content != null) foreach (Transform c in _content.Transform) ZEventTrigger.Get(c.GameObject).onPointerClick = OnPointerClick;
+            _content?.SetActive(true);
+            _content3?.SetActive(false);
+            boardArgs = new object[] { sPictureData!, curMode };
+        }
+        if (G.IsUseNewTutGaming)
+        {
+            hostPanel = pm.OpenTuPanel<GamePanel>(boardArgs);
+            gamePanel = hostPanel;
+        }
+        else gamePanel = pm.OpenPanel<GamePanel>(boardArgs);
+        gamePanel.gamePanel2 = this;
+        if (AudioManager.instance?.BgmIsEnable() == true && !IsTutorialCopy) AudioManager.instance!.BGMPlay("audio_bgm", AudioManager.instance.bgm);
+        RefreshDrawButton(false);
+    }
+
+    public override void OnShowed()
+    {
+        time = D.GetPicTimeFormLocal();
+        if (countdown != null) StopRoutine(countdown);
+        countdown = StartRoutine(CountDown());
+        TGALogicStatic.gp2_gamePlay = true;
+    }
+
+    public override void OnClosing(bool IsHide, bool isDestory)
+    {
+        GameGlobal.SetGameFrameRate(0);
+        if (AudioManager.instance?.BgmIsEnable() == true && !IsTutorialCopy) AudioManager.instance!.BGMPlay("audio_bgm", AudioManager.instance.bgm);
+        OtherFunctionManager.DestoryImage();
+        base.OnClosing(IsHide, isDestory);
+    }
+
+    public override void OnClosed(bool IsHide, bool isDestory)
+    {
+        MessageCenter.SendMessage((int)MessageID.CP7, true);
+        StopTimer();
+        D.SavePicTimeToLocal(Num(time));
+        if (!IsTutorialCopy) MessageCenter.SendMessage((int)MessageID.CP13, true);
+        base.OnClosed(IsHide, isDestory);
+    }
+
+    public override void Close(bool hide, bool isdestory)
+    {
+        if (G.IsUseNewTutGaming) PanelManager.instance?.CloseTuPanel<GamePanel2>(hide, isdestory);
+        else base.Close(hide, isdestory);
+    }
+
+    static string Num(long v) => v.ToString(CultureInfo.InvariantCulture);
+
+    void StopTimer()
+    {
+        if (countdown != null) StopRoutine(countdown);
+        countdown = null;
+    }
+
+    // ---- timer ----
+
+    IEnumerator CountDown()
+    {
+        int five = 0;
+        var wait = new WaitForSeconds(1f);
+        yield return wait;
+        while (true)
+        {
+            if (!GridCenter.GameOver && !GridCenter.GamePause)
+            {
+                time++;
+                if (++five == 5)
+                {
+                    five = 0;
+                    D.SavePicTimeToLocal(Num(time));
+                    GameServices.Missions.UpdateMissionType_2(5);
+                }
+                if (oneShowHint && ++thirthSend >= 30)
+                {
+                    thirthSend = 0;
+                    oneShowHint = false;
+                    if (D.IsCanShowChoicePanel()) _hint?.SetActive(true);
+                }
+            }
+            yield return wait;
+        }
+    }
+
+    public void ResetGameTime() => time = 0;
+
+    // ---- buttons ----
+
+    public override void OnClick(GameObject obj)
+    {
+        switch (obj.Name)
+        {
+            case "_btn_reset": ResetView(); break;
+            case "_btn_hint":
+                PlaySound("audio_btn");
+                base.OnClick(obj);
+                PanelManager.instance?.OpenPanel<ChoiceLevelPanel>();
+                break;
+            case "_btn_back": Undo(obj); break;
+        }
+    }
+
+    void Undo(GameObject button)
+    {
+        Log.Info("回退");
+        var tr = button.Transform;
+        Engine.Tweening.Tween.Kill(tr);
+        tr.LocalScale = Vector3.One;
+        tr.TweenScale(0.9f, 0.1f).SetLoops(2, LoopType.Yoyo).SetEase(Ease.InOutSine);
+        if (D.GetCoin() > UndoCost - 1)
+        {
+            PlaySound("audio_cancle");
+            D.ChangeCoins(-UndoCost);
+            MessageCenter.SendMessage((int)MessageID.GP2);
+            return;
+        }
+        Log.Info("金币不足！");
+        PlaySound("audio_btn");
+        PanelManager.instance?.OpenPanelByName("NoCoinLabel");
+    }
+
+    void ResetView()
+    {
+        if (!EnableReset) return;
+        MessageCenter.SendMessage((int)MessageID.GP4);
+        if (GridCenter.TurStart)
+        {
+            _reset?.Transform.Find("tur2")?.GameObject.SetActive(false);
+            GridCenter.MoveStart = false;
+            GridCenter.TurStart = false;
+            DataManager.SetGameBoolLogicByDK("tur1", false);
+        }
+        PlaySound("audio_btn");
+    }
+
+    public void OnPointerClick(GameObject obj)
+    {
+        PlaySound("audio_btn");
+        var name = obj.Name;
+        if (GridCenter.turColorMode)
+        {
+            // During the colour tutorial only its two steps react.
+            if (name == "_btn_drawRect1" && gp_color_tutorial1)
+            {
+                SelectColour(1);
+                MessageCenter.SendMessage((int)MessageID.GP8);
+                gp_color_tutorial1 = false;
+            }
+            else if (name == "_btn_drawRect2" && gp_color_tutorial2)
+            {
+                SelectColour(2);
+                MessageCenter.SendMessage((int)MessageID.GP10);
+                gp_color_tutorial2 = false;
+            }
+            return;
+        }
+        switch (name)
+        {
+            case "_btn_drawRect":
+                if (G.DontInputAtTutorial || tutPauseDraw) return;
+                SendTool(1);
+                RefreshDrawButton(false);
+                return;
+            case "_btn_DrawX":
+                if (G.DontInputAtTutorial || tutPauseDraw) return;
+                SendTool(2);
+                RefreshDrawButton(true);
+                return;
+            case "_btn_DrawXColor":
+                MessageCenter.SendMessage((int)MessageID.GP5, 2);
+                RefreshDrawColorButton(-1);
+                return;
+            case "_btn_continue": Continue(obj); return;
+            case "_btn_share":
+                RestartPlay(obj);
+                OtherFunctionManager.CopyPictureToPicturePath();
+                OtherFunctionManager.ShareAppUrl(time);
+                return;
+            case "_btn_rate": OtherFunctionManager.EnterFaceBookMain(); return;
+            case "_btn_back":
+                RestartPlay(obj);
+                LevelFade.Run(AnimEndBack);
+                return;
+        }
+        if (name.StartsWith("_btn_drawRect", StringComparison.Ordinal) && name.Length == "_btn_drawRect".Length + 1
+            && name[^1] is >= '0' and <= '3')
+            SelectColour(name[^1] - '0');
+    }
+
+    void SendTool(int tool)
+    {
+        _toolArg[0] = tool;
+        MessageCenter.SendMessage((int)MessageID.GP0, _toolArg);
+    }
+
+    void SelectColour(int i)
+    {
+        if (i >= drawRectMonos.Length) return;
+        MessageCenter.SendMessage((int)MessageID.GP5, 1, drawRectMonos[i]._color);
+        RefreshDrawColorButton(i);
+    }
+
+    static void RestartPlay(GameObject obj) => obj.GetComponent<PanelTweenAnimation>()?.RestartById("play");
+
+    public void RefreshDrawButton(bool cross)
+    {
+        Select(_cross, cross);
+        Select(_fill, !cross);
+    }
+
+    static void Select(GameObject? button, bool on)
+    {
+        if (button == null) return;
+        button.Transform.Find("_selected")?.GameObject.SetActive(on);
+        var tween = button.GetComponent<TweenAnimation>();
+        if (tween == null) return;
+        if (on) tween.PlayForward(); else tween.PlayBackwards();
+    }
+
+    public void RefreshDrawColorButton(int i)
+    {
+        foreach (var m in drawRectMonos) m.ResetSelected();
+        var child = _crossColor != null && _crossColor.Transform.ChildCount > 0 ? _crossColor.Transform.GetChild(0) : null;
+        child?.Find("_selected")?.GameObject.SetActive(false);
+        if (child != null) { Engine.Tweening.Tween.Kill(child); child.TweenScale(1f, 0.1f); }
+        if (i >= 0)
+        {
+            if (i < drawRectMonos.Length) drawRectMonos[i].Selected();
+            return;
+        }
+        child?.Find("_selected")?.GameObject.SetActive(true);
+        if (child != null) { Engine.Tweening.Tween.Kill(child); child.TweenScale(1.2f, 0.1f); }
+    }
+
+    // ---- continue area ----
+
+    void Continue(GameObject button)
+    {
+        MessageCenter.SendMessage((int)MessageID.QPP2);
+        RestartPlay(button);
+        D.ResetCurPicLockHintData();
+        var pm = PanelManager.instance!;
+        if (IsTutorialCopy)
+        {
+            LevelFade.Run(() =>
+            {
+                pm.CloseTuPanel<GamePanel>(false, true);
+                pm.CloseTuPanel<GamePanel2>(false, true);
+                pm.OpenPanel<SelectPanel>();
+                MessageCenter.SendMessage((int)MessageID.CP13, true);
+            });
+            return;
+        }
+        if (GameGlobal.IsUseNewTut && D.GetCurSPIndex() == 15)
+        {
+            LevelFade.Run(() =>
+            {
+                MessageCenter.SendMessage((int)MessageID._2GP2);
+                pm.ClosePanel("GamePanel", false, true);
+                pm.ClosePanel("GamePanel2", false, true);
+                pm.OpenPanel<SelectPanel>();
+            });
+            return;
+        }
+        pm.OpenPanel<RewardLabel>((int)MessageCustomer.GamePanel2);
+    }
+
+    void AnimEndBack()
+    {
+        Close(false, true);
+        CloseBoardPanel();
+        PanelManager.instance?.OpenPanel<SelectPanel>();
+    }
+
+    void CloseBoardPanel()
+    {
+        var pm = PanelManager.instance!;
+        if (G.IsUseNewTutGaming) pm.CloseTuPanel<GamePanel>(false, true);
+        else pm.ClosePanel("GamePanel", false, true);
+    }
+
+    // ---- win ----
+
+    public void StartEnd()
+    {
+        GameGlobal.SetGameFrameRate(0);
+        G.BattlePassSettle();
+        var states = D.GetCurBasicSP().States;
+        G.curLevelCompleted = unlockIndex >= 0 && unlockIndex < states.Count && states[unlockIndex].firstUnlocked;
+        gamePanel?.StopBoardTips();
+        int pack = D.GetCurSPIndex();
+        if (hostPanel != null)
+        {
+            if (G.IsLockNewTu) return;
+            int index = hostPanel.AttachTuPicIndex;
+            if (time == 0) time = 1;
+            if (index <= 4)
+            {
+                G.IsLockNewTu = true;
+                SaveTimes();
+                D.CompletePic(index, true, true);
+                hostPanel.OpenNextNewTuLevel();
+                return;
+            }
+            SaveTimes();
+            D.CompletePic(index, true, true);
+        }
+        if (GameGlobal.IsUseNewTut)
+        {
+            if (pack == 15 && !IsTutorialCopy)
+            {
+                if (time >= 21) G.BreakBackHint(); else G.ContinuousBackHint();
+            }
+            else G.BreakBackHint();
+        }
+        if (pack is 15 or 16) Named("ShowBack")?.SetActive(false);
+        StopTimer();
+        _undo?.SetActive(false);
+        _reset?.SetActive(false);
+        _content?.SetActive(false);
+        RefreshBtnback();
+        MessageCenter.SendMessage((int)MessageID.CP7, false);
+        _hint?.SetActive(false);
+        _content3?.SetActive(false);
+        UiWidgets.SetText(_content2?.Transform.Find("_time/Text")?.GameObject, D.GetPicTimeStrFormLocal(time));
+        G.OnfinishGame(time);
+        MessageCenter.SendMessage((int)MessageID.GP1);
+        StopTimer();
+        SaveTimes();
+    }
+
+    void SaveTimes()
+    {
+        D.SavePicTimeToLocal(Num(time));
+        D.SavePicBestTimeToLocal(Num(time));
+    }
+
+    void AfterReveal()
+    {
+        _content2?.SetActive(true);
+        int pack = D.GetCurSPIndex();
+        if (pack is not (15 or 16))
+        {
+            LevelQuestProgress.InitMissionState();
+            if (LevelQuestProgress.questProgressDatas.Count + BattlePassQueries.battlePassProgressInfos.Count > 0)
+                PanelManager.instance?.OpenPanelByName("QuestProgressPanel");
+        }
+        Invoke(nameof(PlayInter), 0.7f);
+    }
+
+    public void PlayInter()
+    {
+        if (D.GetCurSPIndex() is 15 or 16) return;
+        gamePanel?.StarsFlyToProgress(3.5f);
+    }
+
+    // ---- undo and reset buttons ----
+
+    void SlideUndo(float x, float seconds)
+    {
+        if (_undo?.Transform is not RectTransform rt) return;
+        Engine.Tweening.Tween.Kill(rt);
+        rt.TweenAnchorPos(new Vector2(x, UndoY), seconds).SetEase(Ease.InOutQuad);
+    }
+
+    void UndoCatches(bool on)
+    {
+        if (_undo?.GetComponent<Image>() is { } img) img.RaycastTarget = on;
+    }
+
+    public void RefreshBtnback()
+    {
+        SlideUndo(UndoOut, 0.35f);
+        isShowState1 = false;
+        UndoCatches(false);
+    }
+
+    void ResetButton(bool show)
+    {
+        var tween = _reset?.GetComponent<TweenAnimation>();
+        if (show) tween?.PlayForward(); else tween?.PlayBackwards();
+        isShowState = show;
+        if (isShowState1) SlideUndo(show ? UndoInBesideReset : UndoIn, 0.2f);
+    }
+
+    public void RefreshADHeight()
+    {
+        if (_adHeight?.Transform is not RectTransform rt) return;
+        rt.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, MathF.Max(150f, ADEventManager.GetBannerHeight()));
+    }
+
+    // ---- tutorial helpers ----
+
+    public void ShowClickHint(int drawStateTips)
+    {
+        var hint = _animRoot?.Transform.Find("clickHint");
+        var target = panel!.Transform.Find("Animation/ShowForward/ADHeight/Content/" + (drawStateTips == 1 ? "_btn_drawRect" : "_btn_DrawX"));
+        if (hint == null || target == null) return;
+        hint.Position = target.Position;
+        hint.LocalPosition += new Vector3(100, 10, 0);
+        hint.GameObject.SetActive(true);
+    }
+
+    public void HideClickHint() => _animRoot?.Transform.Find("clickHint")?.GameObject.SetActive(false);
+
+    public void ControlTutorialHint(bool show) => _animRoot?.Transform.Find("tutorialHint")?.GameObject.SetActive(show);
+
+    public void ShowTuHint()
+    {
+        if (hostPanel == null) return;
+        ShowNumberedHint(D.GetShowHintIndex(hostPanel.AttachTuPicIndex));
+    }
+
+    void ShowNumberedHint(int index)
+    {
+        Turkey = index.ToString(CultureInfo.InvariantCulture);
+        var obj = Named(Turkey);
+        if (obj == null) return;
+        if (obj.Transform is RectTransform rt) rt.AnchoredPosition = new Vector2(0, (ScreenManager.height - 1300) * -0.5f - 12);
+        obj.SetActive(true);
+    }
+
+    public void TutorialHint()
+    {
+        var frame = G.CurTuIndex switch { 3 => Named("1"), 4 => Named("2"), _ => null };
+        var border = frame?.Transform.Find("hintBorder")?.GameObject;
+        if (border == null) return;
+        border.SetActive(true);
+        tutorialHintSquence?.Kill();
+        var img = border.GetComponent<Image>();
+        if (img == null) return;
+        tutorialHintSquence = Engine.Tweening.Tween.Sequence()
+            .AppendInterval(0.5f)
+            .Append(img.TweenFade(1f, 0.75f))
+            .Append(img.TweenFade(0f, 0.75f))
+            .SetLoops(3)
+            .OnComplete(() => border.SetActive(false));
+    }
+
+    // ---- messages ----
+
+    public override void ReceiveMessages(int messageID, object[] args)
+    {
+        switch ((MessageID)messageID)
+        {
+            case MessageID._2GP0:
+                if (!isEnd)
+                {
+                    isEnd = true;
+                    StartEnd();
+                }
+                break;
+            case MessageID._2GP1: AfterReveal(); break;
+            case MessageID._2GP2:
+                if (isTutEnd) break;
+                SelectPanel.onceReadyVideo = true;
+                D.CompletePic(unlockIndex, true, true);
+                MessageCenter.SendMessage((int)MessageID.SP2);
+                break;
+            case MessageID._2GP6: RefreshADHeight(); break;
+            case MessageID._2GP7: ResetButton(args.Length > 0); break;
+            case MessageID._2GP8:
+            case MessageID._2GP25:
+                Close(false, true);
+                CloseBoardPanel();
+                break;
+            case MessageID._2GP9:
+                _reset?.Transform.Find("tur2")?.GameObject.SetActive(true);
+                if (_reset != null) ZEventTrigger.Get(_reset).Enabled = true;
+                break;
+            case MessageID._2GP10:
+                if (_reset != null) ZEventTrigger.Get(_reset).Enabled = false;
+                break;
+            case MessageID._2GP12:
+                _content3?.SetActive(true);
+                gp_color_tutorial1 = true;
+                break;
+            case MessageID._2GP13: gp_color_tutorial2 = true; break;
+            case MessageID._2GP16: PanelManager.instance?.OpenPanelByName("CurrencyPanel"); break;
+            case MessageID._2GP17:
+                if (!GridCenter.turColorMode) MessageCenter.SendMessage((int)MessageID.SET1, unlockIndex);
+                break;
+            case MessageID._2GP18: if (args.Length > 0 && args[0] is bool b) EnableReset = b; break;
+            case MessageID._2GP20: if (args.Length > 0 && args[0] is int n) ShowNumberedHint(n); break;
+            case MessageID._2GP21: if (args.Length > 0 && args[0] is bool p) tutPauseDraw = p; break;
+            case MessageID._2GP23: thirthSend = 0; break;
+            case MessageID._2GP24:
+                if (!oneShowHint) break;
+                if (++useHintNum >= 3)
+                {
+                    useHintNum = 0;
+                    if (D.IsCanShowChoicePanel()) _hint?.SetActive(true);
+                }
+                break;
+            case MessageID._2GP26: _cross?.SetActive(false); break;
+            case MessageID._2GP27:
+                if (_animRoot != null && _animRoot.Transform.ChildCount > 0 && _animRoot.Transform.GetChild(0).ChildCount > 0)
+                    _animRoot.Transform.GetChild(0).GetChild(0).GameObject.SetActive(true);
+                break;
+            case MessageID._2GP28:
+                SlideUndo(isShowState ? UndoInBesideReset : UndoIn, 0.4f);
+                isShowState1 = true;
+                UndoCatches(true);
+                break;
+            case MessageID._2GP29: RefreshBtnback(); break;
+            case MessageID._2GP30: TutorialHint(); break;
+            case MessageID._2GP31:
+                if (args.Length > 0 && args[0] is bool s) ControlTutorialHint(s);
+                break;
+        }
+    }
+}

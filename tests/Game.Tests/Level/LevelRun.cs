@@ -1,0 +1,107 @@
+using Engine;
+using Engine.Testing;
+using Game.Tests.Startup;
+using Xunit;
+
+namespace Game.Tests.Level;
+
+/// <summary>The real start-up with the developer scene "level:PACK:INDEX", and a scripted finger on its screen.</summary>
+sealed class LevelRun : IDisposable
+{
+    public readonly StartupRun Run;
+    public readonly ScriptedPointer Finger;
+
+    public LevelRun(int pack, int index, string? dataDir = null, Action? beforeStart = null)
+    {
+        Run = new StartupRun(dataDir, dev: true, beforeStart: () =>
+        {
+            LevelDevScene.Install(pack, index);
+            beforeStart?.Invoke();
+        });
+        Run.RunToFinish();
+        Finger = new ScriptedPointer(Run.Host);
+        for (int i = 0; i < 300 && PM.GetBasePanelNew<GamePanel2>() == null; i++) Finger.Frames(1);
+        Finger.Frames(3);
+        Assert.NotNull(Screen);
+    }
+
+    public static DataManager D => DataManager.GetInstance();
+    public static PanelManager PM => PanelManager.instance!;
+    public GamePanel2 Screen => PM.GetBasePanelNew<GamePanel2>() ?? throw new InvalidOperationException("the level screen is not open");
+    public GamePanel Board => PM.GetBasePanelNew<GamePanel>() ?? throw new InvalidOperationException("the board panel is not open");
+    public BoardModel Model => Board.Model!;
+
+    public string ScreenPath(string below) => Screen.panel!.Transform.GetPath() + "/" + below;
+    public string BoardPath(string below) => Board.panel!.Transform.GetPath() + "/" + below;
+    public string CellPath(int row, int column) => BoardPath($"1024/board/Grid/center/canvasGroup/cell_{row}_{column}");
+
+    public void Seconds(double s) => Finger.Seconds(s);
+
+    /// <summary>Taps the clue strip of a row (on the row-clue bar at the height of the row's cells).</summary>
+    public void TapRowClue(int row)
+    {
+        var bar = ScriptedPointer.PointOf(Board.gridLeft!.GameObject);
+        var cell = CellCentre(row, 0);
+        Finger.TapAt(new Vector2(bar.X, cell.Y), 2);
+    }
+
+    /// <summary>Taps the clue strip of a column (on the column-clue bar above the column's cells).</summary>
+    public void TapColumnClue(int column)
+    {
+        var bar = ScriptedPointer.PointOf(Board.gridTop!.GameObject);
+        Finger.TapAt(new Vector2(CellCentre(0, column).X, bar.Y), 2);
+    }
+
+    public Vector2 CellCentre(int row, int column) => ScriptedPointer.PointOf(Model.LtoR_UtoD.Length > 0
+        ? Board.gridCenter!.LtoR_UtoD[row][column].GameObject
+        : throw new InvalidOperationException("no board"));
+
+    /// <summary>Paints cells from..to of a row with a finger: a tap for one cell, else a drag along the row.</summary>
+    public void Stroke(int row, int from, int to)
+    {
+        if (from == to) Finger.TapAt(CellCentre(row, from), 2);
+        else Finger.DragAt(CellCentre(row, from), CellCentre(row, to), 8);
+        Finger.Frames(1);
+    }
+
+    /// <summary>Picks the fill (true) or cross tool on the level screen's buttons.</summary>
+    public void Tool(bool fill) => Finger.Tap(ScreenPath("Animation/ShowForward/ADHeight/Content/" + (fill ? "_btn_drawRect" : "_btn_DrawX")), 2);
+
+    /// <summary>Solves the given rows with finger strokes over every solution run not yet filled.</summary>
+    public void SolveRows(IEnumerable<int> rows)
+    {
+        foreach (var r in rows)
+            foreach (var (from, to) in SolutionRuns(r))
+                if (!Enumerable.Range(from, to - from + 1).All(c => Model.LtoR_UtoD[r][c]._spriteIndex == BoardCell.Filled && Model.LtoR_UtoD[r][c].Visible))
+                    Stroke(r, from, to);
+    }
+
+    /// <summary>The solution's runs of filled cells of a row, as (first column, last column).</summary>
+    public List<(int From, int To)> SolutionRuns(int row)
+    {
+        var runs = new List<(int, int)>();
+        int w = Model.Width, start = -1;
+        for (int c = 0; c <= w; c++)
+        {
+            bool filled = c < w && Model.UD_LRColors[row][c] == PicColor.black;
+            if (filled && start < 0) start = c;
+            if (!filled && start >= 0) { runs.Add((start, c - 1)); start = -1; }
+        }
+        return runs;
+    }
+
+    public static void SaveNow() => StartupRun.SaveNow();
+
+    /// <summary>An object of the level screen by its path below the panel, active or not.</summary>
+    public GameObject ScreenObject(string below) =>
+        Screen.panel!.Transform.Find(below)?.GameObject ?? throw new InvalidOperationException("no " + below);
+
+    public void Dispose()
+    {
+        LevelDevScene.Uninstall();
+        LevelServices.Reset();
+        Run.Dispose();
+        // A won or paused level leaves the board's shared flags set; the next test starts clean.
+        GridCenter.GameOver = GridCenter.GamePause = GridCenter.MoveStart = GridCenter.TurStart = GridCenter.turColorMode = false;
+    }
+}
