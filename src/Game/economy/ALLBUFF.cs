@@ -16,7 +16,7 @@ public sealed record OfferBuffs(float giftCoinBuff = 0, int giftCoinBuffTime = 0
 /// The player's timed buffs: five kinds, each one strength and one end time (milliseconds since 1970 UTC, 0 = none),
 /// and the new-buff hints of the currency bar. Saved as 18 fields joined by "^".
 /// </summary>
-public sealed class ALLBUFF : IAllBuff
+public sealed class ALLBUFF : IAllBuff, IGiftBuffs
 {
     public float giftCoinBuff, giftTokenBuff;
     public int giftNumBuff;
@@ -204,6 +204,11 @@ public sealed class ALLBUFF : IAllBuff
     }
 
     // ---- state ----
+
+    // The level-end rewards read the gift buffs through the level's seam.
+    float IGiftBuffs.giftCoinBuff => giftCoinBuff;
+    float IGiftBuffs.giftTokenBuff => giftTokenBuff;
+    int IGiftBuffs.giftNumBuff => giftNumBuff;
 
     public bool IsHaveCoinBuff() => giftCoinBuffTime != 0 && giftCoinBuff > 0;
     public bool IsHaveTokenBuff() => giftTokenBuffTime != 0 && giftTokenBuff > 0;

@@ -1,4 +1,5 @@
 using Engine;
+using Game.BattlePass;
 using Engine.Tweening;
 using Engine.UI;
 using Game.Board;
@@ -15,6 +16,8 @@ namespace Game.Level;
 /// </summary>
 public partial class GamePanel : BasePanel
 {
+    static BattlePassManager BP => Single<BattlePassManager>.m_Instance;
+
     public static GamePanel? mInstance;
     public static int intState;
     /// <summary>Hint mode: the next strip tap reveals its line (the clue bars read it).</summary>
@@ -276,8 +279,8 @@ public partial class GamePanel : BasePanel
             }
         }
         difficult?.SetActive(true);
-        if (!BattlePassQueries.CheckCouldGetExp() || BattlePassQueries.battlePassProgressInfos.Count == 0 || completeContent == null) return;
-        int n = BattlePassQueries.GetContinousStar();
+        if (!BP.CheckCouldGetExp() || BP.battlePassProgressInfos.Count == 0 || completeContent == null) return;
+        int n = BP.GetContinousStar();
         var marks = completeContent.Transform;
         for (int i = 0; i < marks.ChildCount; i++)
         {
@@ -295,9 +298,9 @@ public partial class GamePanel : BasePanel
         {
             var pm = PanelManager.instance;
             bool toast = pm != null && pm.IsOpened("QuestProgressPanel");
-            if (toast && complete != null && complete.ActiveSelf && BattlePassQueries.CheckIsAction())
+            if (toast && complete != null && complete.ActiveSelf && BP.CheckIsAction())
             {
-                var list = BuildStarList(BattlePassQueries.CheckIsDoubleDate());
+                var list = BuildStarList(BP.CheckIsDoubleDate());
                 GoldMoveToTarget.instance?.StarsAnimation(list.ConvertAll(o => o?.Transform));
             }
             else if (toast) MessageCenter.SendMessage((int)MessageID.QPP2, delay);

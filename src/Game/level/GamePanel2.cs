@@ -1,4 +1,6 @@
 using System.Collections;
+using Game.Events;
+using Game.BattlePass;
 using System.Globalization;
 using Engine;
 using Engine.Tweening;
@@ -65,7 +67,7 @@ public class GamePanel2 : BasePanel
         messageCustomer = MessageCustomer.GamePanel2;
         sPictureData = args.Length > 0 ? args[0] as SPictureData : null;
         if (args.Length > 1 && args[1] is int index) unlockIndex = index;
-        LevelQuestProgress.InitCurLvInitialMP();
+        MissionProgressData.GetInstance().InitCurLvInitialMP();
     }
 
     public override void InitEvent()
@@ -476,8 +478,10 @@ public class GamePanel2 : BasePanel
         int pack = D.GetCurSPIndex();
         if (pack is not (15 or 16))
         {
-            LevelQuestProgress.InitMissionState();
-            if (LevelQuestProgress.questProgressDatas.Count + BattlePassQueries.battlePassProgressInfos.Count > 0)
+            MissionProgressData.GetInstance().InitMissionState();
+            // The end-of-level toast comes with its own issue; until its class exists nothing opens.
+            if (MissionProgressData.GetInstance()._questProgressDatas.Count + Single<BattlePassManager>.m_Instance.battlePassProgressInfos.Count > 0
+                && PanelManager.HasPanelClass("QuestProgressPanel"))
                 PanelManager.instance?.OpenPanelByName("QuestProgressPanel");
         }
         Invoke(nameof(PlayInter), 0.7f);

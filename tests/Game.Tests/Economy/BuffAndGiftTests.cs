@@ -99,6 +99,20 @@ public class BuffAndGiftTests
     }
 
     [Fact]
+    public void The_level_rewards_read_the_running_gift_buffs()
+    {
+        using var env = new EconomyTestEnv();
+        DataManager.AddCoinBuff(2f, 600, true);
+        DataManager.AddGiftNumBuff(1, 600, true);
+        var buffs = Game.Level.LevelServices.Buffs();
+        Assert.True(buffs.CoinActive, "coin buff seen by the reward dialog");
+        Assert.Equal(2f, buffs.CoinBuff);
+        Assert.True(buffs.NumActive);
+        Assert.Equal(1, buffs.NumBuff);
+        Assert.False(buffs.TokenActive);
+    }
+
+    [Fact]
     public void A_festival_without_regeneration_keeps_a_running_faster_rate()
     {
         using var env = new EconomyTestEnv();

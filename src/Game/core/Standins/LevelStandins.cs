@@ -42,25 +42,6 @@ public static class GiftDraw
     }
 }
 
-/// <summary>Stand-in: the quest data's level snapshot and after-level list as the level screen reaches them (the real one is in the events subsystem, which the level may not use).</summary>
-public static class LevelQuestProgress
-{
-    public static readonly List<int> questProgressDatas = new();
-    public static int Snapshots;
-    public static void InitCurLvInitialMP() => Snapshots++;
-    public static void InitMissionState() { }
-}
-
-/// <summary>Stand-in: the battle pass's queries for the level end.</summary>
-public static class BattlePassQueries
-{
-    public static readonly List<object> battlePassProgressInfos = new();
-    public static bool CheckCouldGetExp() => false;
-    public static bool CheckIsAction() => false;
-    public static bool CheckIsDoubleDate() => false;
-    public static int GetContinousStar() => 0;
-}
-
 /// <summary>The device services of the level end; sharing is a desktop stand-in.</summary>
 public partial class OtherFunctionManager
 {
