@@ -10,7 +10,8 @@ public static class Program
           import-pixel FILE [--size N] [--bw] [--out DIR]     hand-made source → record, reveal picture, report
           import-svg FILE --size N [--bw] [--out DIR]         icon → record, reveal picture, report
           build-pack PACK|all [--sources DIR]                 writes content/packs/data<N>/ (and the tables with 'all')
-          verify                                              checks every shipped pack
+          verify                                              checks every shipped pack (records, fixed pictures, play rules)
+          stats                                               one line per shipped picture: size, mode, difficulty, line-solvable, passes, fill, effort
           contact-sheet PACK OUT.png                          the solved pictures of one pack in a grid
         Run from the repository root (or pass --repo DIR). Icon and name sources come from
         tools/PuzzleTool/fetch-sources.sh (default folder ~/.cache/puzzle-sources).
