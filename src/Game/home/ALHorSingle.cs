@@ -225,7 +225,7 @@ public sealed partial class ALHorSingle : Behaviour, IAlbumRowSeam
 
     static string PerDay => LanguageManager.T(196) ?? "";
 
-    /// <summary>The counter texts as the spec writes them (rich icons); the screen shows them without the icon tags.</summary>
+    /// <summary>The counter texts with their icon tags; the screen shows them without the tags, the icon standing beside the text.</summary>
     public string CoinText => curCoin + "<sprite=0>/" + PerDay;
     public string TokenText => curToken + "<sprite=1>/" + PerDay;
     public string MaxTokenText => "+" + curMaxToken;

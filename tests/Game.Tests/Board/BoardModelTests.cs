@@ -9,7 +9,7 @@ public class BoardModelTests : IDisposable
     public BoardModelTests() => GridCenter.GameOver = GridCenter.turColorMode = false;
     public void Dispose() => GridCenter.GameOver = GridCenter.turColorMode = false;
 
-    // The Part's worked example: a 5 x 5 colour picture (0 clear, 1 black, 2 red).
+    // A small worked example: a 5 x 5 colour picture (0 clear, 1 black, 2 red).
     const string WorkedExample = """
         {"_colorTypes":[{"r":0,"g":0,"b":0,"a":0},{"r":0,"g":0,"b":0,"a":1},{"r":1,"g":0,"b":0,"a":1}],
          "_sPictureData":"1:0:0:0:0:1:2:2:0:0:1:0:2:0:0:0:0:0:0:0:0:0:1:1:0",
