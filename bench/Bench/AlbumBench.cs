@@ -20,27 +20,12 @@ public static partial class AlbumBench
 
     public static int Run(string[] args)
     {
-        var assets = LoadingChainBench.FindAssets();
-        if (assets == null) { Console.Error.WriteLine("no built assets folder; build src/App first"); return 2; }
-        AssetPaths.PackagedAssetsFolder = assets;
-        var data = Directory.CreateTempSubdirectory("album-bench").FullName;
-        Log.ConsoleEnabled = false;
+        using var game = GameStart.Run("album-bench", signedIn: true, out int failure);
+        if (game == null) return failure;
+        var host = game.Host;
+        var platform = game.Platform;
         var ci = CultureInfo.InvariantCulture;
-        bool finished = false;
-        LogHandler hook = (m, _, _) => { if (m == "LoadingPanel: loading finished") finished = true; };
-        Log.MessageReceived += hook;
-        StartupWiring.RegisterScenes();
-        var platform = new HeadlessPlatform { PixelWidth = 1080, PixelHeight = 1920 };
-        var host = new EngineHost(platform, new HostOptions { DataDir = data, StartScene = StartupScenes.SplashScene, FixedClockStep = 1.0 / 60 });
-        try
         {
-            // a signed-in player after a restore goes straight to the home screen
-            File.WriteAllText(Path.Combine(data, "sdk_state.json"), "{ \"googleSignedIn\": true }");
-            StartupWiring.Install();
-            Game.Settings.CS_Mgr.reinitbool = true;
-            host.Start();
-            for (int i = 0; i < 3600 && !finished; i++) host.Step();
-            if (!finished) { Console.Error.WriteLine("start-up did not finish"); return 1; }
             var pm = PanelManager.instance!;
             pm.ClosePanel("MainSwitch", false, true);
             var dm = DataManager.GetInstance();
@@ -70,13 +55,6 @@ public static partial class AlbumBench
             label.OnClick(label.Named("_btn_ok")!);
             Measure(host, platform, ci, "albums_unlock", 300, 1, _ => { });
             return 0;
-        }
-        finally
-        {
-            Log.MessageReceived -= hook;
-            host.Dispose();
-            StartupWiring.Shutdown();
-            try { Directory.Delete(data, true); } catch (IOException) { }
         }
     }
 

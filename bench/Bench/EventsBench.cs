@@ -18,24 +18,12 @@ public static class EventsBench
 {
     public static int Run(string[] args)
     {
-        var assets = LoadingChainBench.FindAssets();
-        if (assets == null) { Console.Error.WriteLine("no built assets folder; build src/App first"); return 2; }
-        AssetPaths.PackagedAssetsFolder = assets;
-        var data = Directory.CreateTempSubdirectory("events-bench").FullName;
-        Log.ConsoleEnabled = false;
+        using var game = GameStart.Run("events-bench", signedIn: false, out int failure);
+        if (game == null) return failure;
+        var host = game.Host;
+        var platform = game.Platform;
         var ci = CultureInfo.InvariantCulture;
-        bool finished = false;
-        LogHandler hook = (m, _, _) => { if (m == "LoadingPanel: loading finished") finished = true; };
-        Log.MessageReceived += hook;
-        StartupWiring.RegisterScenes();
-        var platform = new HeadlessPlatform { PixelWidth = 1080, PixelHeight = 1920 };
-        var host = new EngineHost(platform, new HostOptions { DataDir = data, StartScene = StartupScenes.SplashScene, FixedClockStep = 1.0 / 60 });
-        try
         {
-            StartupWiring.Install();
-            host.Start();
-            for (int i = 0; i < 3600 && !finished; i++) host.Step();
-            if (!finished) { Console.Error.WriteLine("start-up did not finish"); return 1; }
             host.StepFrames(10);
             var pm = PanelManager.instance!;
             if (pm.GetBasePanel("ClouldSyncPanel") != null) pm.ClosePanel("ClouldSyncPanel", false, true);
@@ -82,13 +70,6 @@ public static class EventsBench
             Measure(host, platform, ci, "daily_closed", 600, 1, _ => { }, "the same home screen without the panel");
             _ = daily;
             return 0;
-        }
-        finally
-        {
-            Log.MessageReceived -= hook;
-            host.Dispose();
-            StartupWiring.Shutdown();
-            try { Directory.Delete(data, true); } catch (IOException) { }
         }
     }
 

@@ -1,0 +1,60 @@
+using Engine;
+using Engine.Assets;
+using Engine.Hosting;
+
+namespace Bench;
+
+/// <summary>
+/// The real game started headless on the built bundles, in a fresh data folder, run until the loading screen has
+/// finished. Disposing stops it and deletes the folder.
+/// </summary>
+public sealed class GameStart : IDisposable
+{
+    public readonly EngineHost Host;
+    public readonly HeadlessPlatform Platform;
+    public readonly string DataDir;
+    readonly LogHandler _hook;
+    bool _finished;
+
+    GameStart(string name, int width, int height)
+    {
+        DataDir = Directory.CreateTempSubdirectory(name).FullName;
+        Log.ConsoleEnabled = false;
+        _hook = (m, _, _) => { if (m == "LoadingPanel: loading finished") _finished = true; };
+        Log.MessageReceived += _hook;
+        StartupWiring.RegisterScenes();
+        Platform = new HeadlessPlatform { PixelWidth = width, PixelHeight = height };
+        Host = new EngineHost(Platform, new HostOptions { DataDir = DataDir, StartScene = StartupScenes.SplashScene, FixedClockStep = 1.0 / 60 });
+    }
+
+    /// <summary>
+    /// Starts the game; with <paramref name="signedIn"/> the player is signed in and restored, so the home screen is
+    /// the first panel. Null with the reason written to stderr (exit code 2: no built assets, 1: loading never ends).
+    /// </summary>
+    public static GameStart? Run(string name, bool signedIn, out int exitCode, int width = 1080, int height = 1920)
+    {
+        var assets = LoadingChainBench.FindAssets();
+        exitCode = 2;
+        if (assets == null) { Console.Error.WriteLine("no built assets folder; build src/App first"); return null; }
+        exitCode = 1;
+        AssetPaths.PackagedAssetsFolder = assets;
+        var g = new GameStart(name, width, height);
+        if (signedIn) File.WriteAllText(Path.Combine(g.DataDir, "sdk_state.json"), "{ \"googleSignedIn\": true }");
+        StartupWiring.Install();
+        if (signedIn) Game.Settings.CS_Mgr.reinitbool = true;
+        g.Host.Start();
+        for (int i = 0; i < 3600 && !g._finished; i++) g.Host.Step();
+        if (g._finished) return g;
+        Console.Error.WriteLine("start-up did not finish");
+        g.Dispose();
+        return null;
+    }
+
+    public void Dispose()
+    {
+        Log.MessageReceived -= _hook;
+        Host.Dispose();
+        StartupWiring.Shutdown();
+        try { Directory.Delete(DataDir, true); } catch (IOException) { }
+    }
+}
