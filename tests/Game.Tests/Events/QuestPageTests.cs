@@ -19,15 +19,7 @@ public sealed class QuestPageTests : IDisposable
 
     public QuestPageTests()
     {
-        HomeWorld.Reset();
-        _run = new StartupRun();
-        _run.RunToFinish();
-        _run.Frames(5);
-        PM.ClosePanel("ClouldSyncPanel", false, true);
-        HomeSeed.Apply(D);
-        Seed();
-        PM.OpenPanelByName("MainSwitch");
-        _run.Frames(60);
+        _run = HomeSeed.StartOnHome(Seed);
         MessageCenter.SendMessage((int)MessageID.QP10);   // the page was built during loading, before the seed
         _pointer = new ScriptedPointer(_run.Host);
         _pointer.Tap(Tabs + "QuestPanel", frames: 3);

@@ -21,14 +21,7 @@ public sealed class AlbumScreenTests : IDisposable
 
     public AlbumScreenTests()
     {
-        HomeWorld.Reset();
-        _run = new StartupRun();
-        _run.RunToFinish();
-        _run.Frames(5);
-        PM.ClosePanel("ClouldSyncPanel", false, true);
-        HomeSeed.Apply(D);
-        PM.OpenPanelByName("MainSwitch");
-        _run.Frames(90);
+        _run = HomeSeed.StartOnHome(settle: 90);
         _pointer = new ScriptedPointer(_run.Host);
         MessageCenter.Observer = (id, args) => _sent.Add((id, args));
     }
