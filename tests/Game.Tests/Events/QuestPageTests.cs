@@ -19,7 +19,7 @@ public sealed class QuestPageTests : IDisposable
 
     public QuestPageTests()
     {
-        _run = HomeSeed.StartOnHome(Seed);
+        _run = HomeStart.StartOnHome(Seed);
         MessageCenter.SendMessage((int)MessageID.QP10);   // the page was built during loading, before the seed
         _pointer = new ScriptedPointer(_run.Host);
         _pointer.Tap(Tabs + "QuestPanel", frames: 3);

@@ -21,7 +21,7 @@ public sealed class AlbumScreenTests : IDisposable
 
     public AlbumScreenTests()
     {
-        _run = HomeSeed.StartOnHome(settle: 90);
+        _run = HomeStart.StartOnHome(settle: 90);
         _pointer = new ScriptedPointer(_run.Host);
         MessageCenter.Observer = (id, args) => _sent.Add((id, args));
     }

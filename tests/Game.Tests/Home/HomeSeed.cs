@@ -1,5 +1,4 @@
 using Game.Core;
-using Game.Tests.Startup;
 
 namespace Game.Tests.Home;
 
@@ -9,25 +8,6 @@ public static class HomeSeed
     public static readonly int[] Unlocked = { 0, 16, 15, 1, 2, 3, 4, 6, 8, 11, 17, 21, 7, 37, 38, 43, 44, 45, 46, 50, 39 };
     public static readonly (int Pack, int Done)[] Completed = { (0, 6), (16, 16), (15, 25), (1, 9), (2, 16), (3, 5), (6, 3), (7, 12), (37, 4) };
     public const int NewPack = 4;
-
-    /// <summary>
-    /// The real start-up for this player, ending on the home screen: the cloud-sync card closed, the seed applied
-    /// (then <paramref name="seed"/>), the tab bar opened again and given <paramref name="settle"/> frames.
-    /// </summary>
-    public static StartupRun StartOnHome(Action? seed = null, int settle = 60)
-    {
-        HomeWorld.Reset();
-        var run = new StartupRun();
-        run.RunToFinish();
-        run.Frames(5);
-        var pm = PanelManager.instance!;
-        pm.ClosePanel("ClouldSyncPanel", false, true);
-        Apply(DataManager.GetInstance());
-        seed?.Invoke();
-        pm.OpenPanelByName("MainSwitch");
-        run.Frames(settle);
-        return run;
-    }
 
     public static void Apply(DataManager dm)
     {
