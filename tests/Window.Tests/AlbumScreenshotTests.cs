@@ -34,6 +34,14 @@ public class AlbumScreenshotTests
             host.StepSeconds(0.6);
         }
         Shot(platform, "albums-page.png");
+        // the same page in Japanese: the rows are rebuilt with the new language's texts and face
+        LanguageManager.GetInstance().ChangeLanguage(LanguageType.japanese);
+        MessageCenter.SendMessage((int)MessageID.AP1);
+        host.StepSeconds(0.5);
+        Shot(platform, "albums-page-japanese.png");
+        LanguageManager.GetInstance().ChangeLanguage(LanguageType.english);
+        MessageCenter.SendMessage((int)MessageID.AP1);
+        host.StepSeconds(0.3);
 
         // complete pack 3 and claim it: the reveal half-way, rings fading
         var sp = dm.TryGetBasicSPByIndex(3)!;

@@ -65,6 +65,14 @@ public class BattlePassScreenshotTests
             host.StepSeconds(0.6);
             PanelScreenshots.Save(_out, platform, "battlepass-claim.png", 12, out _, out _);
             pm.ClosePanel("BattlePassClaim", false, true);
+            host.StepSeconds(0.6);
+            // the claim dialog built afresh in Japanese
+            LanguageManager.GetInstance().ChangeLanguage(LanguageType.japanese);
+            pm.OpenPanel<BattlePassClaim>(6, 3, false);
+            host.StepSeconds(0.6);
+            PanelScreenshots.Save(_out, platform, "battlepass-claim-japanese.png", 12, out _, out _);
+            pm.ClosePanel("BattlePassClaim", false, true);
+            LanguageManager.GetInstance().ChangeLanguage(LanguageType.english);
             pm.ClosePanel("BattlePassPanel", true, false);
             host.StepSeconds(0.6);
             Engine.UI.Text.DefaultSpriteResolver = name => BattlePassArt.Get("ui_economy", name);

@@ -60,6 +60,16 @@ public class EventsScreenshotTests
             page.content.AnchoredPosition = new Vector2(0, page.content.SizeDelta.Y - 1200);
             host.StepFrames(5);
             Shot(platform, "quest-page-end-english.png");
+            // the page rebuilt in Japanese
+            LanguageManager.GetInstance().ChangeLanguage(LanguageType.japanese);
+            MessageCenter.SendMessage((int)MessageID.QP10);
+            host.StepSeconds(0.5);
+            page.content!.AnchoredPosition = Vector2.Zero;
+            host.StepFrames(5);
+            Shot(platform, "quest-page-japanese.png");
+            LanguageManager.GetInstance().ChangeLanguage(LanguageType.english);
+            MessageCenter.SendMessage((int)MessageID.QP10);
+            host.StepSeconds(0.5);
 
             var acm = Single<AcmManager>.m_Instance;
             var unit = acm.GetItemById(3);
