@@ -9,7 +9,7 @@ using Game.Ui;
 namespace Game.Home;
 
 /// <summary>Page 0 of the home pager: the home groups as collapsible rows of pack tiles, with the top buttons.</summary>
-public sealed class MainPanel : HomePackPage
+public sealed partial class MainPanel : HomePackPage
 {
     static MainPanel? _instance;
     public static MainPanel? GetInstance() => _instance;
@@ -131,6 +131,7 @@ public sealed class MainPanel : HomePackPage
         netDiscountUI?.RefershGrayState();
         RefreshFirstState();
         RefreshGiftBtn();
+        StartPopupChain();
         if (GameGlobal.IsUseNewTut)
             MessageCenter.SendMessage((int)MessageID.CP17, DataManager.GetInstance().IsCompletedNewTu());
         GuideUnlockTourPack(0, false);
@@ -184,9 +185,6 @@ public sealed class MainPanel : HomePackPage
 
     public void RefreshGiftBtn() => btn_gift?.SetActive(HomeWorld.HasShownGifts());
 
-    /// <summary>The tour-pack guide of the pop-up chain; the guide itself belongs to a later screen and does nothing yet.</summary>
-    public void GuideUnlockTourPack(float delay, bool start) { }
-
     public override void OnClick(GameObject obj)
     {
         PlaySound("audio_btn");
@@ -211,6 +209,7 @@ public sealed class MainPanel : HomePackPage
             case MessageID.MPN9:
                 if (args.Length >= 2 && args[0] is string row && args[1] is int pack) netDiscountUI?.EnterPointerClick(row, pack);
                 break;
+            case MessageID.MPN16: RefreshOtherPanel(); break;
             case MessageID.MPN12:
                 if (args.Length > 0 && args[0] is bool on) btn_giftHint?.SetActive(on);
                 break;

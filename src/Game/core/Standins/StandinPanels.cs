@@ -84,6 +84,7 @@ public sealed class SelectPanel : StandinPanel
     static SelectPanel() => GameReset.Register(nameof(SelectPanel), () => { tutHint3 = false; onceReadyVideo = false; needAutoFill = false; });
     protected override string Title => "Pictures";
     protected override string Body => "The pictures of the chosen pack.";
+    public override void ReceiveMessages(int messageID, object[] args) => LevelSelectHub.Deliver(this, messageID, args);
 }
 
 /// <summary>Stand-in: a page of the home pager.</summary>
