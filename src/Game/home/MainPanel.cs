@@ -118,6 +118,7 @@ public sealed partial class MainPanel : HomePackPage
     public override void OnShowing()
     {
         base.OnShowing();
+        Game.Economy.RoamVideoPanel.OpenWhenOn();
         MessageCenter.SendMessage((int)MessageID.RVC3, 1);
         GameGlobal.m_Instance.ShowGameCamera(false);
         MessageCenter.SendMessage((int)MessageID.CP19, 0.0f);
