@@ -122,11 +122,8 @@ public static class SelectPopups
             return true;
         }
         var g = G;
-        if (g.IsHaveBeginnerMode && g.CheckCloseBeginnerMode())
-        {
-            OpenIfBuilt("BeginnerBoard");
-            return true;
-        }
+        // without the board in this build the mode could never end here, and the rule would hold every later step
+        if (g.IsHaveBeginnerMode && g.CheckCloseBeginnerMode() && OpenIfBuilt("BeginnerBoard") != null) return true;
         if (onceOpenMessageLabel && FestivalNotice(pack) is { } notice)
         {
             pm.OpenPanel<MessageLabel>(notice);
