@@ -74,7 +74,9 @@ public sealed class PopGiftPanel : BasePanel
     {
         base.OnShowed();
         // No pop-up view for this offer: nothing to show, so the pop-up gives way at once.
-        if (purchaseBaseMono == null) Close(false, true);
+        if (purchaseBaseMono != null) return;
+        mayChain = false;
+        Close(false, true);
     }
 
     public override void OnClosed(bool IsHide, bool isDestory)
