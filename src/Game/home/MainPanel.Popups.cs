@@ -104,8 +104,14 @@ public sealed partial class MainPanel
         Later(deltaTime, () => { if (_instance == this && CanStartGuide(startGuide)) StartGuide(); });
     }
 
+    /// <summary>
+    /// Whether the guide mask is in this build: the guide's steps go on only through its taps, so without it a
+    /// started guide would fold the rows up on every showing with no way to finish.
+    /// </summary>
+    public static Func<bool> GuideMaskBuilt = () => PanelManager.HasPanelClass("MaskPanel");
+
     public bool CanStartGuide(bool startGuide) =>
-        panel != null && panel.ActiveInHierarchy
+        GuideMaskBuilt() && panel != null && panel.ActiveInHierarchy
         && !D.GetCompleteGuideUnlockTourPack()
         && allMainPacks.TryGetValue(3, out var t3) && t3.CurAnimation
         && !Single<BattlePassManager>.m_Instance.CheckFingerHint()
