@@ -98,9 +98,11 @@ public sealed class OfferCard : Behaviour, IOfferView
         var root = (RectTransform)Transform;
         root.SizeDelta = new Vector2(Width, h);
         var bg = HomeUi.Image(root, "bg", new Vector2(Width, h), Vector2.Zero, HomeUi.Center, "ui_common/card", HomeUi.Cream, sliced: true);
-        HomeUi.Image(bg.Transform, "ribbon", new Vector2(640, 120), new Vector2(0, 40), HomeUi.Top, "ui_common/ribbon", Color.White, sliced: true);
-        title = HomeUi.Text(bg.Transform, "title", "", 44, Color.White, new Vector2(580, 90), new Vector2(0, 44), HomeUi.Top, bold: true);
-        rows = HomeUi.Rect(bg.Transform, "rows", new Vector2(700, 400), new Vector2(0, isPop ? 40 : 10), HomeUi.Center);
+        // a pop-up's ribbon rides above its card; in a list it stays inside, where the list's mask would cut it
+        float ribbonY = isPop ? 40 : -66;
+        HomeUi.Image(bg.Transform, "ribbon", new Vector2(640, 120), new Vector2(0, ribbonY), HomeUi.Top, "ui_common/ribbon", Color.White, sliced: true);
+        title = HomeUi.Text(bg.Transform, "title", "", 44, Color.White, new Vector2(580, 90), new Vector2(0, ribbonY + 4), HomeUi.Top, bold: true);
+        rows = HomeUi.Rect(bg.Transform, "rows", new Vector2(700, 400), new Vector2(0, isPop ? -150 : -150), HomeUi.Top, new Vector2(0.5f, 1));
         timeObj = HomeUi.Image(bg.Transform, "giftTextTime", new Vector2(320, 70), new Vector2(0, isPop ? 280 : 200), HomeUi.Bottom, "ui_economy/timepill", Color.White, sliced: true).GameObject;
         timeText = HomeUi.Text(timeObj.Transform, "giftTextTime", "", 34, Color.White, new Vector2(300, 60), Vector2.Zero, HomeUi.Center, bold: true);
         var btn = HomeUi.Image(bg.Transform, "btn", new Vector2(420, 130), new Vector2(0, isPop ? 130 : 90), HomeUi.Bottom, "ui_common/btn_green", Color.White, sliced: true);

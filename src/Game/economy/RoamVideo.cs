@@ -310,7 +310,8 @@ public sealed class RoamVideoPanel : BasePanel
             d.giftSpr[i] = HomeUi.Sprite(gifts[i]);
             d.giftIcon[i] = HomeUi.Sprite(kinds[i]);
         }
-        d.giftGet[0] = HomeUi.Sprite("ui_economy/video");
+        // both badges are teal buttons: the video one carries a play mark, the free one its word
+        d.giftGet[0] = HomeUi.Sprite("ui_common/btn_green");
         d.giftGet[1] = HomeUi.Sprite("ui_common/btn_green");
 
         var back = root.Find("Animation/ShowBack")!;
@@ -330,8 +331,9 @@ public sealed class RoamVideoPanel : BasePanel
             HomeUi.Image(des, "describeIcon", new Vector2(56, 56), new Vector2(-80, 30), HomeUi.Center, null, Color.White);
             HomeUi.Text(des, "descibeText2", "", 40, HomeUi.Orange, new Vector2(160, 60), new Vector2(30, 30), HomeUi.Center, bold: true);
             HomeUi.Text(des, "descibeText", "", 38, HomeUi.Ink, new Vector2(250, 60), new Vector2(0, -36), HomeUi.Center, bold: true);
-            var btn = HomeUi.Image(buttons, "btn_gift" + (i + 1), new Vector2(240, 100), new Vector2(x, -250), HomeUi.Center, "ui_economy/video", Color.White, sliced: false);
+            var btn = HomeUi.Image(buttons, "btn_gift" + (i + 1), new Vector2(240, 100), new Vector2(x, -250), HomeUi.Center, "ui_common/btn_green", Color.White, sliced: true);
             btn.RaycastTarget = true;
+            HomeUi.Image(btn.Transform, "videoIcon", new Vector2(76, 76), Vector2.Zero, HomeUi.Center, "ui_economy/video", Color.White);
             HomeUi.LangText(btn.Transform, "Text", 14909, 36, Color.White, new Vector2(220, 90), Vector2.Zero, HomeUi.Center, bold: true);
         }
         var iconImg = HomeUi.Image(buttons, "btn_roamIcon", new Vector2(IconWidth, IconWidth), new Vector2(0, -120), HomeUi.Center, "ui_economy/gift", Color.White);
@@ -576,6 +578,7 @@ public sealed class RoamVideoPanel : BasePanel
         bool free = g.teamID == RoamUnit.FreeTeam;
         btn.GetComponent<Image>()!.Sprite = drage.giftGet[free ? 1 : 0];
         btn.Transform.Find("Text")?.GameObject.SetActive(free);
+        btn.Transform.Find("videoIcon")?.GameObject.SetActive(!free);
     }
 
     /// <summary>A buff's minutes as "{0}{1}:{2}{3}:00": hours (tens, then units), then minutes.</summary>

@@ -95,8 +95,8 @@ public sealed class TimeOutPanel : BasePanel
             .RectTransform.Pivot = new Vector2(0.5f, 1);
         var close = HomeUi.Image(up, "_btn_close", new Vector2(96, 96), new Vector2(-24, -70), new Vector2(1, 1), "ui_common/btn_close", Color.White);
         close.RaycastTarget = true;
-        HomeUi.LangText(bg0.Transform, "hint", 14902, 34, HomeUi.SoftInk, new Vector2(820, 60), new Vector2(0, -150), HomeUi.Top);
-        var scroll = HomeUi.Rect(bg0.Transform, "Scroll View", new Vector2(900, ListHeight), new Vector2(0, 60), HomeUi.Bottom, new Vector2(0.5f, 0));
+        HomeUi.LangText(bg0.Transform, "hint", 14902, 32, HomeUi.SoftInk, new Vector2(820, 100), new Vector2(0, -170), HomeUi.Top);
+        var scroll = HomeUi.Rect(bg0.Transform, "Scroll View", new Vector2(900, ListHeight), new Vector2(0, 50), HomeUi.Bottom, new Vector2(0.5f, 0));
         var view = HomeUi.Stretch(scroll, "Viewport");
         view.GameObject.AddComponent<RectMask2D>();
         var list = HomeUi.Rect(view, "Content", new Vector2(900, 0), Vector2.Zero, HomeUi.Top);
