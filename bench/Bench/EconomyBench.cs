@@ -15,7 +15,7 @@ namespace Bench;
 /// </summary>
 public static class EconomyBench
 {
-    sealed class FrameClock : IClock
+    internal sealed class FrameClock : IClock
     {
         public DateTime Now = new(2026, 3, 4, 9, 0, 0, DateTimeKind.Utc);
         public double Since;
@@ -26,7 +26,7 @@ public static class EconomyBench
         public double SecondsSinceStartup => Since;
     }
 
-    sealed class ClockDriver : Behaviour
+    internal sealed class ClockDriver : Behaviour
     {
         public FrameClock? Clock;
         public override void Update()
@@ -36,7 +36,7 @@ public static class EconomyBench
         }
     }
 
-    sealed class ShippedTables(string root) : ITextAssetSource
+    internal sealed class ShippedTables(string root) : ITextAssetSource
     {
         public string? GetText(string name)
         {
