@@ -11,26 +11,13 @@ namespace Game.Economy;
 /// The one-off compensation gift the battle pass offers in its dated window: 2,000 coins, 200 tokens, 5 tickets,
 /// five battle-pass levels and two packs, on a single button with no way to decline.
 /// </summary>
-public sealed class IOSCompensationPanel : BasePanel
+public sealed class IOSCompensationPanel : CodeBuiltPanel
 {
     public const int Coins = 2000, Tokens = 200, Tickets = 5, Levels = 5, TopLevel = 30;
     public static readonly int[] Packs = { 118, 119 };
 
-    void Identity()
-    {
-        panelName = nameof(IOSCompensationPanel);
-        panelLayer = PanelLayer.SortSeven;
-        messageCustomer = MessageCustomer.IOSCompensationPanel;
-    }
-
-    public override Engine.Assets.Template? CodeTemplate() => PanelSkeleton.Get(nameof(IOSCompensationPanel));
-    public override void InstanceInit() => Identity();
-
-    public override void Init(object[] args)
-    {
-        base.Init(args);
-        Identity();
-    }
+    protected override PanelLayer Layer => PanelLayer.SortSeven;
+    protected override MessageCustomer Customer => MessageCustomer.IOSCompensationPanel;
 
     public override void InitEvent()
     {

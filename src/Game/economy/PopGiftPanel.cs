@@ -12,7 +12,7 @@ namespace Game.Economy;
 /// One gift offer as a pop-up over the current screen: the offer's pop-up view with its take and close buttons.
 /// Closing it may open the next pop-up offer within the run's budget; otherwise level select's chain goes on (218).
 /// </summary>
-public sealed class PopGiftPanel : BasePanel
+public sealed class PopGiftPanel : CodeBuiltPanel
 {
     /// <summary>Pop-ups opened in this run by the gift clock or by chaining, and the limit; shared with the gift clock.</summary>
     public static int MaxPopGiftNum, OncePopGiftNum = 1;
@@ -24,20 +24,12 @@ public sealed class PopGiftPanel : BasePanel
     public PopShowGifts? entry;
     public bool mayChain;
 
-    void Identity()
-    {
-        panelName = nameof(PopGiftPanel);
-        panelLayer = PanelLayer.SortNine;
-        messageCustomer = MessageCustomer.PopGiftPanel;
-    }
-
-    public override Engine.Assets.Template? CodeTemplate() => PanelSkeleton.Get(nameof(PopGiftPanel));
-    public override void InstanceInit() => Identity();
+    protected override PanelLayer Layer => PanelLayer.SortNine;
+    protected override MessageCustomer Customer => MessageCustomer.PopGiftPanel;
 
     public override void Init(object[] args)
     {
         base.Init(args);
-        Identity();
         entry = args.Length > 0 ? args[0] as PopShowGifts : null;
         mayChain = args.Length > 1 && args[1] is true;
     }

@@ -210,7 +210,7 @@ public sealed class DrageManager : Behaviour
 /// screen and offers three gifts on a tap; 14, a draining button beside the currency bar that plays a video for
 /// 20 tokens. Any other group switches the feature off.
 /// </summary>
-public sealed class RoamVideoPanel : BasePanel
+public sealed class RoamVideoPanel : CodeBuiltPanel
 {
     public const int m_otherPanel = 1, m_selectPanel = 2, m_gamePanel = 3;
     public const int IconGroup = 13, ButtonGroup = 14;
@@ -246,21 +246,8 @@ public sealed class RoamVideoPanel : BasePanel
         if (Group is IconGroup or ButtonGroup && pm != null && !pm.IsOpened(nameof(RoamVideoPanel))) pm.OpenPanel<RoamVideoPanel>();
     }
 
-    void Identity()
-    {
-        panelName = nameof(RoamVideoPanel);
-        panelLayer = PanelLayer.SortThird;
-        messageCustomer = MessageCustomer.RoamVideoPanel;
-    }
-
-    public override Engine.Assets.Template? CodeTemplate() => PanelSkeleton.Get(nameof(RoamVideoPanel));
-    public override void InstanceInit() => Identity();
-
-    public override void Init(object[] args)
-    {
-        base.Init(args);
-        Identity();
-    }
+    protected override PanelLayer Layer => PanelLayer.SortThird;
+    protected override MessageCustomer Customer => MessageCustomer.RoamVideoPanel;
 
     public override void InitEvent()
     {

@@ -11,7 +11,7 @@ namespace Game.Economy;
 /// A last look at the one-time gift offers that ran out before the player took them, each as its view in a list;
 /// they can still be taken there. Closing marks every listed offer seen and hands level select's chain on (218).
 /// </summary>
-public sealed class TimeOutPanel : BasePanel
+public sealed class TimeOutPanel : CodeBuiltPanel
 {
     public const float OneOfferFrame = 1059, OneOfferList = 650, FrameHeight = 1500, ListHeight = 1100;
 
@@ -24,21 +24,8 @@ public sealed class TimeOutPanel : BasePanel
     /// <summary>Every new expired offer has its view in the list; when false the opener closes the panel.</summary>
     public bool Built { get; private set; }
 
-    void Identity()
-    {
-        panelName = nameof(TimeOutPanel);
-        panelLayer = PanelLayer.SortFifth;
-        messageCustomer = MessageCustomer.TimeOutPanel;
-    }
-
-    public override Engine.Assets.Template? CodeTemplate() => PanelSkeleton.Get(nameof(TimeOutPanel));
-    public override void InstanceInit() => Identity();
-
-    public override void Init(object[] args)
-    {
-        base.Init(args);
-        Identity();
-    }
+    protected override PanelLayer Layer => PanelLayer.SortFifth;
+    protected override MessageCustomer Customer => MessageCustomer.TimeOutPanel;
 
     public override void InitEvent()
     {
