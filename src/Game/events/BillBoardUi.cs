@@ -114,9 +114,17 @@ static class BillBoardUi
     static void Line(Transform content, string name, bool heading = false, bool link = false)
     {
         var holder = HomeUi.Rect(content, name, new Vector2(Width, heading ? 76 : 64), Vector2.Zero, HomeUi.Center);
-        var text = Rich(holder, "text", new Vector2(link ? TextWidth : Width, heading ? 76 : 64),
-            new Vector2(link ? -(Width - TextWidth) / 2 : 0, 0), heading ? 42 : 34, heading ? QuestUi.Ink : QuestUi.SoftInk, heading);
-        if (!link) return;
+        var box = new Vector2(link ? TextWidth : Width, heading ? 76 : 64);
+        var at = new Vector2(link ? -(Width - TextWidth) / 2 : 0, 0);
+        int size = heading ? 42 : 34;
+        var color = heading ? QuestUi.Ink : QuestUi.SoftInk;
+        if (!link)
+        {
+            Rich(holder, "text", box, at, size, color, heading);
+            return;
+        }
+        // a rich text would take the link's click area for one of its inline images
+        var text = QuestUi.Text(holder, "text", "", size, color, box, at, TextAnchor.MiddleLeft, heading);
         var des = QuestUi.LangText(text.Transform, "des", RedeemTexts.Go, 34, LinkColor, new Vector2(150, 60),
             new Vector2(TextWidth / 2 + 90, 0), TextAnchor.MiddleCenter, bold: true);
         des.GameObject.AddComponent<UGUICtrl_LinkText>().underLineColor = LinkColor;
