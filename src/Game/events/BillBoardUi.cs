@@ -22,9 +22,9 @@ static class BillBoardUi
         var dim = QuestUi.Image(back, "dim", Vector2.Zero, Vector2.Zero, "ui_common/white", StartupUi.Hex("1F1830", 0.69f));
         StartupUi.Stretch(dim.RectTransform);
         dim.RaycastTarget = true;
-        var bg = QuestUi.Image(back, "bg", new Vector2(1040, 1000), new Vector2(0, 60), "ui_common/card", Color.White, sliced: true);
+        var bg = QuestUi.Image(back, "bg", new Vector2(1040, 820), new Vector2(0, 70), "ui_common/card", Color.White, sliced: true);
         bg.RaycastTarget = true;
-        var srRt = HomeUi.Rect(bg.Transform, "sr", new Vector2(1000, 756), new Vector2(0, -40), HomeUi.Center);
+        var srRt = HomeUi.Rect(bg.Transform, "sr", new Vector2(1000, 756), new Vector2(0, 0), HomeUi.Center);
         var hit = srRt.GameObject.AddComponent<Image>();
         hit.Sprite = HomeUi.Sprite("ui_common/white");
         hit.Color = new Color(1, 1, 1, 0.001f);
@@ -44,11 +44,9 @@ static class BillBoardUi
         sr.Vertical = true;
         sr.ScrollSensitivity = 60f;
         sr.Movement = ScrollRect.MovementType.Clamped;
-        QuestUi.Ribbon(bg.Transform, "ribbon", BillBoardPanel.TitleText, new Vector2(700, 120), new Vector2(0, 500));
-
-        // the page's own title line sits at the top of the list
-        var title = QuestUi.Image(content, "title", new Vector2(Width, 70), Vector2.Zero, "ui_common/white", new Color(1, 1, 1, 0));
-        QuestUi.Text(title.Transform, "Text", "", 30, QuestUi.SoftInk, new Vector2(Width, 60), Vector2.Zero, bold: true);
+        // the board's title is the ribbon at the top of the page, scrolling with it
+        var title = QuestUi.Image(content, "title", new Vector2(700, 120), Vector2.Zero, "ui_common/ribbon", Color.White, sliced: true);
+        QuestUi.Text(title.Transform, "Text", "", 50, Color.White, new Vector2(580, 90), new Vector2(0, 6), bold: true);
 
         Heading(content, "bpTitle");
         Line(content, "bpOpenTime");
@@ -78,7 +76,7 @@ static class BillBoardUi
         Space(content, "smallSpace5", 30);
         Line(content, "helpShift", heading: true, link: true);
 
-        QuestUi.Button(root.Find("Animation/Buttons")!, "_btn_ok", RedeemTexts.Ok, new Vector2(420, 124), new Vector2(0, -540))
+        QuestUi.Button(root.Find("Animation/Buttons")!, "_btn_ok", RedeemTexts.Ok, new Vector2(420, 124), new Vector2(0, -440))
             .Transform.GetChild(0).GameObject.GetComponent<HomeTwoLook>()!.SetColor(true);
 
         var spawner = HomeUi.Rect(root.Find("Animation/ShowForward")!, "videoNotReady", new Vector2(760, 110), new Vector2(0, -360), HomeUi.Center);

@@ -52,8 +52,10 @@ static class RedeemTexts
 /// <summary>Grows the dialog's "Animation" from nothing each time it shows.</summary>
 public abstract class RedeemDialogBase : BasePanel
 {
+    /// <summary>Comes over the other dialogs of its layer (a hidden dialog shown again keeps its old place otherwise).</summary>
     protected void GrowIn()
     {
+        panel?.Transform.SetAsLastSibling();
         if (panelAnim == null) return;
         panelAnim.Transform.LocalScale = Vector3.Zero;
         panelAnim.Transform.TweenScale(1f, 0.25f).SetEase(Ease.OutBack);

@@ -58,11 +58,11 @@ static class RedeemUi
     /// </summary>
     public static void BuildClaim(GameObject panel)
     {
-        var back = QuestUi.DialogBack(panel, "card", new Vector2(960, 980), RedeemTexts.ClaimTitle, 470);
+        var back = QuestUi.DialogBack(panel, "card", new Vector2(960, 760), RedeemTexts.ClaimTitle, 360);
         var fwd = panel.Transform.Find("Animation/ShowForward")!;
         var shadow = HomeUi.Rect(fwd, "shadow", new Vector2(960, 980), Vector2.Zero, HomeUi.Center);
 
-        var show1 = HomeUi.Rect(shadow, "show1", new Vector2(900, 360), new Vector2(0, 80), HomeUi.Center);
+        var show1 = HomeUi.Rect(shadow, "show1", new Vector2(900, 360), new Vector2(0, 60), HomeUi.Center);
         var row = show1.GameObject.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 16;
         row.ChildAlignment = TextAnchor.MiddleCenter;
@@ -72,11 +72,11 @@ static class RedeemUi
         Decor(QuestUi.Image(show1, "shine", new Vector2(820, 340), Vector2.Zero, "ui_common/white", StartupUi.Hex("FFE2B8", 0.45f)));
         Decor(QuestUi.Image(show1, "sparkleL", new Vector2(56, 56), new Vector2(-420, 150), "ui_economy/star", Badge));
         Decor(QuestUi.Image(show1, "sparkleR", new Vector2(44, 44), new Vector2(420, -150), "ui_economy/star", Badge));
-        Decor(Button(show1, "_btn_claim", RedeemTexts.Claim, new Vector2(440, 124), new Vector2(0, -340)));
+        Decor(Button(show1, "_btn_claim", RedeemTexts.Claim, new Vector2(440, 124), new Vector2(0, -250)));
         show1.Find("shine")!.SetAsFirstSibling();
 
-        var show2 = HomeUi.Rect(shadow, "show2", new Vector2(900, 900), Vector2.Zero, HomeUi.Center);
-        var srRt = HomeUi.Rect(show2, "sr", new Vector2(860, 640), new Vector2(0, 60), HomeUi.Center);
+        var show2 = HomeUi.Rect(shadow, "show2", new Vector2(900, 700), Vector2.Zero, HomeUi.Center);
+        var srRt = HomeUi.Rect(show2, "sr", new Vector2(860, 450), new Vector2(0, 50), HomeUi.Center);
         var hit = srRt.GameObject.AddComponent<Image>();
         hit.Sprite = HomeUi.Sprite("ui_common/white");
         hit.Color = new Color(1, 1, 1, 0.001f);
@@ -98,11 +98,11 @@ static class RedeemUi
         sr.Vertical = true;
         sr.ScrollSensitivity = 60f;
         sr.Movement = ScrollRect.MovementType.Clamped;
-        Button(show2, "_btn_claim", RedeemTexts.Claim, new Vector2(440, 124), new Vector2(0, -360));
+        Button(show2, "_btn_claim", RedeemTexts.Claim, new Vector2(440, 124), new Vector2(0, -250));
 
-        HomeUi.Rect(fwd, "reward", new Vector2(10, 10), new Vector2(0, 80), HomeUi.Center);
-        HomeUi.Rect(fwd, "leftReward", new Vector2(10, 10), new Vector2(-200, 80), HomeUi.Center);
-        HomeUi.Rect(fwd, "rightReward", new Vector2(10, 10), new Vector2(200, 80), HomeUi.Center);
+        HomeUi.Rect(fwd, "reward", new Vector2(10, 10), new Vector2(0, 60), HomeUi.Center);
+        HomeUi.Rect(fwd, "leftReward", new Vector2(10, 10), new Vector2(-200, 60), HomeUi.Center);
+        HomeUi.Rect(fwd, "rightReward", new Vector2(10, 10), new Vector2(200, 60), HomeUi.Center);
     }
 
     static void Decor(Graphic g) => g.GameObject.AddComponent<LayoutElement>().IgnoreLayout = true;

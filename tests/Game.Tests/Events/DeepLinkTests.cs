@@ -1,4 +1,3 @@
-using System.Text;
 using Engine;
 using Game.Tests.Home;
 using Game.Tests.Startup;
@@ -24,14 +23,7 @@ public sealed class DeepLinkTests : IDisposable
 
     public void Dispose() => _run.Dispose();
 
-    /// <summary>A link as the link maker writes it: the plain payload scrambled, its three characters escaped.</summary>
-    public static string Link(string plain, string tail = "&fbclid=IwAR0abc")
-    {
-        var scrambled = DeepLinkHelper.Encrypt(plain)!;
-        var sb = new StringBuilder("https://velmora.example/gift?src=mail&ujaylj=");
-        foreach (char c in scrambled) sb.Append(c switch { '*' => "%2A", '_' => "%5F", '+' => "%2B", _ => c.ToString() });
-        return sb.Append(tail).ToString();
-    }
+    static string Link(string plain, string tail = "&fbclid=IwAR0abc") => GiftFixtures.Link(plain, tail);
 
     T? Panel<T>() where T : BasePanel => PM.GetBasePanel(typeof(T).Name) is T p && p.Enabled && p.panel!.ActiveInHierarchy ? p : null;
 
@@ -158,13 +150,14 @@ public sealed class DeepLinkTests : IDisposable
             Link("id*x_start*0_end*0_version*1_9*100"), Link("start*0_end*0_version*1_1*300"),
             Link("id*x_start*0_end*0_version*1_1*300_1*300"), Link("______**__**"),
         };
+        int logged = _run.Logs.Count;
         foreach (var h in hostile) Receive(h);
         _pointer.Seconds(1);
         Assert.Null(Panel<RedeemClaim>());
         Assert.Null(Panel<RedeemFailed>());
         Assert.Equal((coins, tokens), (D.GetCoin(), D.GetToken()));
         Assert.Empty(Links.mQueue!);
-        Assert.DoesNotContain(_run.Logs, l => l.Type is LogType.Error or LogType.Exception);
+        Assert.DoesNotContain(_run.Logs.Skip(logged), l => l.Type is LogType.Error or LogType.Exception);
         // signs cannot be scrambled, but the rules refuse them all the same
         foreach (var plain in new[] { "id*x_start*0_end*0_version*1_1*-500", "id*x_start*0_end*0_version*1_11*-5" })
             Assert.False(DeepLinkRewardRules.Allows(new DeepLinkInfoPacket(plain)));

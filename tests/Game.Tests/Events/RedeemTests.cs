@@ -18,8 +18,7 @@ public sealed class RedeemTests : IDisposable
     PanelManager PM => PanelManager.instance!;
     static DataManager D => DataManager.GetInstance();
 
-    public static string Answer(string rewards, string id) =>
-        "{\"code\":0,\"data\":[{\"RD_RW\":\"" + rewards.Replace("\"", "\\\"") + "\",\"RD_ID\":\"" + id + "\"}]}";
+    static string Answer(string rewards, string id) => GiftFixtures.Answer(rewards, id);
 
     public RedeemTests()
     {
@@ -95,8 +94,14 @@ public sealed class RedeemTests : IDisposable
     public void Five_entries_use_the_list_with_durations_and_the_token_cap_ending()
     {
         int maxBefore = DataManager.GetGameIntLogicByDK(DataKeyword.DK_Extra_TokenMax, 0);
+        Single<GameGlobal>.m_Instance.OnReceiveRedeemCode(Answer("{\"1\":1}", "earlier"));   // the claim dialog built before the entry
+        _pointer.Frames(3);
+        _pointer.Tap(Claim + "show1/_btn_claim");
+        _pointer.Seconds(0.5);
         Submit("BIG");
         var claim = Panel<RedeemClaim>()!;
+        Assert.Same(claim, PM.GetBasePanel("RedeemClaim"));
+        Assert.True(claim.panel!.Transform.GetSiblingIndex() > Panel<RedeemPanel>()!.panel!.Transform.GetSiblingIndex());   // shown again, over the entry
         Assert.False(claim.show1!.ActiveSelf);
         Assert.True(claim.show2!.ActiveSelf);
         Assert.Equal("01:30:00", claim.show2Items[3].Transform.Find("Time/time")!.GameObject.GetComponent<Text>()!.TextValue);
