@@ -150,7 +150,7 @@ static class RedeemUi
 
     static void BadgeOn(Transform icon, string text)
     {
-        var b = QuestUi.Image(icon, "badge", new Vector2(86, 44), new Vector2(40, -44), "ui_common/btn_green", Badge, sliced: true);
+        var b = QuestUi.Image(icon, "badge", new Vector2(86, 44), new Vector2(40, -44), "ui_common/row", Badge, sliced: true);
         QuestUi.Text(b.Transform, "t", text, 26, Color.White, new Vector2(80, 40), Vector2.Zero, bold: true);
     }
 
