@@ -200,9 +200,20 @@ public sealed class RedeemClaim : RedeemDialogBase
         foreach (var a in new[] { "reward", "leftReward", "rightReward" }) posObjects.Add(t.Find("Animation/ShowForward/" + a)!.GameObject);
     }
 
+    /// <summary>Bundles that arrived while another one was showing unpaid; each shows after the one before has paid.</summary>
+    public readonly Queue<RedeemRewardPacket> waiting = new();
+
     public override void OnShowing()
     {
-        if (newArgs.Length > 0 && newArgs[0] is RedeemRewardPacket p) curRedeemPacket = p;
+        if (newArgs.Length > 0 && newArgs[0] is RedeemRewardPacket p && !ReferenceEquals(p, curRedeemPacket))
+        {
+            if (_unpaid && panel!.ActiveSelf)
+            {
+                waiting.Enqueue(p);
+                return;
+            }
+            curRedeemPacket = p;
+        }
         _unpaid = curRedeemPacket != null;
         GrowIn();
         base.OnShowing();
@@ -311,6 +322,11 @@ public sealed class RedeemClaim : RedeemDialogBase
         if (!_unpaid || curRedeemPacket == null) return;
         _unpaid = false;
         Pay(curRedeemPacket);
+        if (waiting.Count > 0)
+        {
+            var next = waiting.Dequeue();
+            CoroutineHelper.Instance.DelayRunByFrame(1, () => PanelManager.instance?.OpenPanelByName("RedeemClaim", next));
+        }
     }
 
     /// <summary>Currencies fly from the anchors, buffs and the token cap are added, packs unlock, then the records.</summary>

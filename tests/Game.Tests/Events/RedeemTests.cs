@@ -112,6 +112,24 @@ public sealed class RedeemTests : IDisposable
         Assert.Contains(_sent, m => m.Id == (int)MessageID.CP15);
     }
 
+    [Fact]
+    public void Two_answers_in_a_row_each_show_and_pay_in_their_order()
+    {
+        long coins = D.GetCoin();
+        QXSDK.UseRedeem("SPRING-2026");
+        QXSDK.UseRedeem("BIG");
+        _pointer.Seconds(1.2);
+        Assert.Equal("SPRING-2026", Panel<RedeemClaim>()!.curRedeemPacket!.code);
+        _pointer.Tap(Claim + "show1/_btn_claim");
+        _pointer.Seconds(0.5);
+        Assert.Equal("BIG", Panel<RedeemClaim>()!.curRedeemPacket!.code);
+        _pointer.Tap(Claim + "show2/_btn_claim");
+        _pointer.Seconds(0.5);
+        Assert.Null(Panel<RedeemClaim>());
+        Assert.Equal(coins + 600, D.GetCoin());
+        Assert.Equal("SPRING-2026|BIG|", StartupRun.Store.GetStringForKey("DK_Redeem", ""));
+    }
+
     [Theory]
     [InlineData("{\"code\":3}", 483)]
     [InlineData("{\"code\":4}", 478)]

@@ -481,7 +481,7 @@ public class StartupRuleTests
         { """{"code":0,"data":[]}""", "RedeemFailed", 99 },
         { """{"code":0,"data":{}}""", "RedeemFailed", 99 },
         { """{"code":0}""", "RedeemFailed", 99 },
-        { """{"code":0,"data":[{"RD_RW":"{\"11\":3}","RD_ID":"X"}]}""", "RedeemFailed", 99 },   // a pack not downloaded
+        { """{"code":0,"data":[{"RD_RW":"{\"11\":9999}","RD_ID":"X"}]}""", "RedeemFailed", 99 },   // a pack neither configured nor downloaded
     };
 
     [Theory]
