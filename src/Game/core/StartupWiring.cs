@@ -279,6 +279,14 @@ sealed class StartupSdkGame : SdkGameDefaults, ISdkGame
     void ISdkGame.BGMReplay() => AudioManager.instance?.BGMReplay();
     void ISdkGame.OpenURL(string url) => Application.OpenURL(url);
     void ISdkGame.OnReceiveRedeemCode(string json) => Single<GameGlobal>.m_Instance.OnReceiveRedeemCode(json);
+    void ISdkGame.InitDeepLinks(string objectName, string methodName)
+    {
+        GameServices.DeepLinks.Init();
+        QXSDK.setOnNewIntentCallBackByName(objectName, methodName);
+    }
+    SdkDeepLinkPacket? ISdkGame.ParseDeepLink(string payload) =>
+        GameServices.DeepLinks.Parse(payload) is { } r ? new SdkDeepLinkPacket(r.Packet, r.IsValid, r.InvalidCode) : null;
+    void ISdkGame.AddDeepLink(SdkDeepLinkPacket packet) => GameServices.DeepLinks.Add(packet.Packet);
 }
 
 /// <summary>The UI framework's neighbours on the real save store and start-up; stand-in panel templates for panels not built yet.</summary>
