@@ -50,21 +50,8 @@ public sealed partial class MainPanel
     /// <summary>The deep link's battle-pass tip or board, else the season tip 0.1 s later.</summary>
     public void RefreshOtherPanel()
     {
-        var pm = PanelManager.instance;
-        if (pm == null) return;
-        switch (Single<GameGlobal>.m_Instance.deeplinkFromStore)
-        {
-            case 1:
-                if (!pm.IsOpened("BattlePassTips1") && !pm.IsOpened("BattlePassTips2") && !pm.IsOpened("BattlePassTips3"))
-                    Single<BattlePassManager>.m_Instance.OpenTipsForStore();
-                break;
-            case 2:
-                if (!pm.IsOpened("BillBoardPanel")) SelectPopups.OpenIfBuilt("BillBoardPanel", true);
-                break;
-            default:
-                Invoke(nameof(DelayOpenBattlePassTips), 0.1f);
-                break;
-        }
+        if (Single<GameGlobal>.m_Instance.deeplinkFromStore is 1 or 2) DeepLinkManager.OpenPointerTarget();
+        else Invoke(nameof(DelayOpenBattlePassTips), 0.1f);
     }
 
     public void DelayOpenBattlePassTips()
@@ -201,7 +188,4 @@ public sealed partial class MainPanel
     {
         if (allMainPacks.TryGetValue(24, out var tile)) OnScorlViewClick(tile);
     }
-
-    /// <summary>The board button's red dot follows whether the board has something new.</summary>
-    public void RefreshBillBoardHint() => billBoardHint?.SetActive(Single<BillBoardManager>.m_Instance.CheckIsHint());
 }

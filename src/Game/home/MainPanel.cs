@@ -144,20 +144,13 @@ public sealed partial class MainPanel : HomePackPage
         LetDeepLinksShow();
     }
 
-    /// <summary>A waiting deep link shows 0.5 s after the home page, a waiting pointer link's target at the pop-up refresh.</summary>
+    /// <summary>A waiting deep link shows 0.5 s after the home page; a waiting pointer link's target comes with the pop-up chain.</summary>
     void LetDeepLinksShow()
     {
         var links = Single<DeepLinkManager>.m_Instance;
         links.isShowMainPanel = true;
         var tasks = Single<TimeTaskManager>.m_Instance;
         tasks.AddAimTimeTask(0.5f, () => { if (links.CheckIsCouldShowDeepLink()) links.Trigger(); }, 0);
-        tasks.AddAimTimeTask(0.8f, RefreshOtherPanel, 0);
-    }
-
-    /// <summary>The home pop-ups: while a pointer link waits, its battle-pass tip or the board.</summary>
-    public void RefreshOtherPanel()
-    {
-        if (Single<GameGlobal>.m_Instance.deeplinkFromStore != 0) DeepLinkManager.OpenPointerTarget();
     }
 
     public void RefreshBillBoardHint()
