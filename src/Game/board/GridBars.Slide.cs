@@ -188,7 +188,7 @@ public abstract partial class GridBarView
 
     void AnimEnd(bool away)
     {
-        if (away && centerChildRTF != null && centerRTF != null) AnchorKeep(centerChildRTF, ViewSize(centerRTF), 0.5f);
+        if (centerChildRTF != null && centerRTF != null) AnchorKeep(centerChildRTF, ViewSize(centerRTF), 0.5f);
         if (boxCollider != null) boxCollider.Enabled = !away;
         var gc = gridCenter;
         if (gc != null)

@@ -174,6 +174,10 @@ public class BarSlideTests
         Assert.True(b.gridLeft!.boxCollider!.Enabled && b.gridTop.boxCollider!.Enabled);
         Assert.False(b.leftHide!.ActiveSelf);
         Assert.Equal(0f, b.topHide!.Transform.GetChild(0).LocalEulerAngles.Z, 2);
+        // The board is back on the view, corner on corner.
+        var board = Corners(b.centerRect);
+        var view = Corners(b.centerView);
+        for (int i = 0; i < 4; i++) Assert.InRange(Vector3.Distance(board[i], view[i]), 0, 0.01f);
         AssertBarsBesideTheirLines(b);
     }
 
