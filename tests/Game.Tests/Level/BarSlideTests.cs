@@ -111,26 +111,33 @@ public class BarSlideTests
     }
 
     [Theory]
-    // How far the zoomed board reaches past the view's right edge when the row bar goes, and how far it then moves
-    // in canvas units: not at all, back by the overhang, or with the growing edge.
-    [InlineData(0f, 0f)]
-    [InlineData(100f, -100f)]
-    [InlineData(400f, -250f)]
-    public void The_board_fills_the_widened_view_whatever_it_reached_past(float overhang, float moved)
+    // How far the zoomed board reaches past the view's far edge (right for the row bar, bottom for the column bar) when
+    // a bar goes, and how far it then moves in canvas units towards the growing side: not at all, by the overhang, or
+    // with the growing edge.
+    [InlineData(true, 0f, 0f)]
+    [InlineData(true, 100f, 100f)]
+    [InlineData(true, 400f, 250f)]
+    [InlineData(false, 0f, 0f)]
+    [InlineData(false, 100f, 100f)]
+    [InlineData(false, 400f, 250f)]
+    public void The_board_fills_the_widened_view_whatever_it_reached_past(bool rowBar, float overhang, float moved)
     {
         using var l = new LevelRun(BigPack, BigPicture);
         var b = l.Board;
         WheelTo(l, 2f);
-        b.MyOnDrag(-10000, 0);
-        b.MyOnDrag(overhang, 0);
+        if (rowBar) { b.MyOnDrag(-10000, 0); b.MyOnDrag(overhang, 0); }
+        else { b.MyOnDrag(0, 10000); b.MyOnDrag(0, -overhang); }
         float unit = Unit(b);
-        float before = Corners(b.centerRect!)[0].X;
-        l.Finger.Tap(b.leftHide!, 2);
+        var before = Corners(b.centerRect!)[0];
+        l.Finger.Tap(rowBar ? b.leftHide! : b.topHide!, 2);
         l.Seconds(0.8);
         var c = Corners(b.centerRect!);
-        Assert.Equal(moved, (c[0].X - before) / unit, 1);
-        Assert.True(c[0].X <= b.maxBLvec3.X + 0.01f, "a gap on the left");
+        if (rowBar) Assert.Equal(-moved, (c[0].X - before.X) / unit, 1);
+        else Assert.Equal(moved, (c[0].Y - before.Y) / unit, 1);
+        Assert.True(c[0].X <= (rowBar ? b.maxBLvec3.X : b.minBLvec3.X) + 0.01f, "a gap on the left");
         Assert.True(c[2].X >= b.maxTRVec3.X - 0.01f, "a gap on the right");
+        Assert.True(c[0].Y <= b.minBLvec3.Y + 0.01f, "a gap at the bottom");
+        Assert.True(c[2].Y >= (rowBar ? b.minTRVec3.Y : b.maxTRVec3.Y) - 0.01f, "a gap at the top");
         AssertBarsBesideTheirLines(b);
     }
 
