@@ -132,8 +132,9 @@ public static class StartupWiring
         // Unloading the fonts bundle with its objects disposes the font; a later run loads it again.
         if (Engine.UI.Text.DefaultFont is not { IsDisposed: false })
         {
+            // The face follows the display language (Han shapes differ); faces of other languages are read when needed.
             var fonts = StartupAssets.LoadBundle(Engine.Text.FontFamily.FontsBundleName);
-            Engine.UI.Text.DefaultFont = fonts?.LoadAsset<Engine.Text.Font>(Engine.Text.FontFamily.ShippedFaceNames[Engine.Text.FontFamily.SimplifiedChinese]);
+            if (fonts != null) UiFonts.Use(Engine.Text.FontFamily.FromBundle(fonts));
         }
         InstallSubsystems();
     }
