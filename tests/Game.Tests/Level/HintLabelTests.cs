@@ -38,9 +38,17 @@ public class HintLabelTests
         Assert.True(Pulsing(left, 0) && Pulsing(top, 7));
         Assert.False(Pulsing(left, 4));
 
-        Press(l, dialog.btnObj!);
-        l.Seconds(0.5);
+        var sent = new List<int>();
+        MessageCenter.Observer = (id, _) => sent.Add(id);
+        try
+        {
+            Press(l, dialog.btnObj!);
+            l.Seconds(0.5);
+        }
+        finally { MessageCenter.Observer = null; }
         Assert.Null(LevelRun.PM.GetBasePanelNew<MessageLabel>());
+        Assert.Contains((int)MessageID.GP18, sent);
+        Assert.DoesNotContain((int)MessageID.SP18, sent); // the board's dialog is no business of level select
         l.Seconds(2.2);
         Assert.True(Pulsing(left, 0));
         l.Seconds(0.6);
