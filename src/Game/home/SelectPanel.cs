@@ -5,6 +5,7 @@ using Engine.UI;
 using Game.Assets;
 using Game.Board;
 using Game.Core;
+using Game.Economy;
 using Game.Foundation;
 using Game.Sdk;
 using Game.Ui;
@@ -33,6 +34,7 @@ public sealed partial class SelectPanel : BasePanel
     public int videoValue;
     public bool onceShowVideoEvent = true;
     public int toPackIndex = 95;
+    public PurchaseUnit? minPurchaseUnit;
 
     public static Transform? effectTransform;
     public static int _picWidth;
@@ -214,7 +216,7 @@ public sealed partial class SelectPanel : BasePanel
     void InitName()
     {
         if (effectTransform == null || effectTransform.GameObject.IsDestroyed)
-            effectTransform = SelectTemplate.VideoEffect(content!).Transform;
+            effectTransform = SelectTemplate.VideoEffect(zoomContent!).Transform;
         effectTransform.GameObject.SetActive(false);
         for (int i = 0; i < sP_States.Count; i++)
         {
@@ -251,6 +253,7 @@ public sealed partial class SelectPanel : BasePanel
                 titleRect!.AnchoredPosition -= new Vector2(0, 50);
             }
         }
+        minPurchaseUnit = PurchaseUnitManager.TryGetInstance()?.GetGiftInStore().GetMinLeftTimePU();
         videoValue = 0;
         if (GameGlobal.IsUseNewTut) MessageCenter.SendMessage((int)MessageID.CP17, Pack != 15);
         else if (D.IsCompletedTutorial())
@@ -307,7 +310,7 @@ public sealed partial class SelectPanel : BasePanel
         if (hintRoutine != null) StopRoutine(hintRoutine);
         hintRoutine = StartRoutine(CountDownHint());
         onceShowVideoEvent = true;
-        btnGift?.SetActive(D.IsCompletedTutorial() && HomeWorld.HasShownGifts());
+        btnGift?.SetActive(D.IsCompletedTutorial() && (PurchaseUnitManager.TryGetInstance()?.GetGiftInStore().showids.Count ?? 0) > 0);
         if (Pack is 1 or 16 && !D.GetNewTuAward() && PanelManager.HasPanelClass("NewTuRewardPanel"))
             CoroutineHelper.Instance.DelayRunByTime(1f, () => PanelManager.instance?.OpenPanelByName("NewTuRewardPanel"));
     }
@@ -620,7 +623,7 @@ public sealed partial class SelectPanel : BasePanel
                 if (SwithPanel.instance is { IsBlocking: true }) break;
                 Back();
                 break;
-            case MessageID.SP12: giftTime?.SetActive(false); break;
+            case MessageID.SP12: RefreshGiftTime(); break;
             case MessageID.SP13: enableSelect = false; break;
             case MessageID.SP14: btnStart?.Transform.GetChild(1).GameObject.SetActive(true); break;
             case MessageID.SP15:
@@ -655,6 +658,59 @@ public sealed partial class SelectPanel : BasePanel
                 break;
         }
     }
+
+    /// <summary>The gift button's countdown to the end of the shown offer that ends first.</summary>
+    void RefreshGiftTime()
+    {
+        if (giftTime == null) return;
+        if (minPurchaseUnit == null) { giftTime.SetActive(false); return; }
+        var now = DataManager.GetDateTimeSdkTime();
+        double left = minPurchaseUnit.GetInstanceID() == OfferIds.Weekend
+            ? (minPurchaseUnit.weekEndTime - DataManager.ToLocal(now)).TotalSeconds
+            : (DataManager.ConvertToNormalDateTime(minPurchaseUnit.purchaseData.endGiftTime) - now).TotalSeconds;
+        giftTime.SetActive(true);
+        UiWidgets.SetText(giftTime, GiftManager.GetRestTimeString((int)left));
+    }
+
+    // ---- operations kept for callers outside this screen ----
+
+    public bool OpenPop() => false;
+
+    public void RefreshCountDown() => CountDown = maxCountDown = 30;
+
+    public string GetRewardFY() => LanguageManager.T(52) + "<size=" + RecordText.Num(LanguageManager.GetInstance().GetSizexiao()) + "> ?</size>";
+
+    public void OpenNormalTutorial()
+    {
+        var pm = PanelManager.instance!;
+        Close(false, false);
+        if (pm.GetBasePanel("CurrencyPanel") != null) pm.ClosePanel("CurrencyPanel", false, true);
+        foreach (var name in new[] { "TutorialPanel2", "TutorialPanel" })
+            if (PanelManager.HasPanelClass(name)) pm.OpenPanelByName(name);
+    }
+
+    /// <summary>The daily attendance panel, once the network time is known.</summary>
+    public void DelayOpenDailyPanel()
+    {
+        if (GameServices.Clock.NetUtcSeconds > 0 && PanelManager.HasPanelClass("DailyAttendancePanel"))
+            PanelManager.instance?.OpenPanelByName("DailyAttendancePanel");
+    }
+
+    /// <summary>The expired-offer panel; closed again at once when it cannot show.</summary>
+    public void OpenLastGift()
+    {
+        var pm = PanelManager.instance!;
+        if (!PanelManager.HasPanelClass("TimeOutPanel")) return;
+        try { pm.OpenPanelByName("TimeOutPanel"); }
+        catch (Exception e)
+        {
+            Log.Warning("SelectPanel: the expired-offer panel failed: " + e.Message);
+            if (pm.GetBasePanel("TimeOutPanel") != null) pm.ImmediatelyClosePanel("TimeOutPanel");
+        }
+    }
+
+    public void AnimCallBack6() { }
+    public void AnimCallBack4_1() { }
 
     void SetBottom(bool on)
     {

@@ -160,43 +160,46 @@ static class SelectTemplate
         pic.PreserveAspect = true;
         HomeUi.Text(imageBg.Transform, "mark", "?", 120, Color.White, new Vector2(200, 200), Vector2.Zero, HomeUi.Center, bold: true);
 
-        var text = HomeUi.Rect(attr.Transform, "text", new Vector2(420, 320), new Vector2(-10, 0), HomeUi.Center);
-        HomeUi.Text(text, "_text_name", "", 44, HomeUi.Ink, new Vector2(420, 64), new Vector2(0, 120), HomeUi.Center, TextAnchor.MiddleLeft, bold: true);
-        var time = HomeUi.Rect(text, "_time", new Vector2(420, 50), new Vector2(0, 62), HomeUi.Center);
-        HomeUi.Image(time, "clock", new Vector2(40, 40), new Vector2(20, 0), HomeUi.Left, "ui_level/icon_clock", Color.White);
-        HomeUi.Text(time, "value", "", 32, HomeUi.SoftInk, new Vector2(360, 50), new Vector2(60, 0), HomeUi.Left, TextAnchor.MiddleLeft, bold: true)
+        var text = HomeUi.Rect(attr.Transform, "text", new Vector2(640, 360), new Vector2(150, 0), HomeUi.Center);
+        HomeUi.Text(text, "_text_name", "", 44, HomeUi.Ink, new Vector2(640, 60), new Vector2(0, 140), HomeUi.Center, TextAnchor.MiddleLeft, bold: true);
+        var time = HomeUi.Rect(text, "_time", new Vector2(640, 44), new Vector2(0, 92), HomeUi.Center);
+        HomeUi.Image(time, "clock", new Vector2(38, 38), new Vector2(19, 0), HomeUi.Left, "ui_level/icon_clock", Color.White);
+        HomeUi.Text(time, "value", "", 32, HomeUi.SoftInk, new Vector2(560, 44), new Vector2(50, 0), HomeUi.Left, TextAnchor.MiddleLeft, bold: true)
             .RectTransform.Pivot = new Vector2(0, 0.5f);
 
-        var gl = HomeUi.Rect(text, "gridlayout", new Vector2(420, 170), new Vector2(165, -60), HomeUi.Center);
+        // the labels carry their own large type, so the block is drawn smaller as a whole
+        var gl = HomeUi.Rect(text, "gridlayout", new Vector2(900, 150), new Vector2(60, 60), HomeUi.Left, new Vector2(0, 1));
+        gl.LocalScale = new Vector3(0.72f, 0.72f, 1f);
         var grid = gl.GameObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(150, 50);
+        grid.CellSize = new Vector2(230, 50);
         grid.ConstraintMode = GridLayoutGroup.Constraint.FixedColumnCount;
         grid.ConstraintCount = 2;
         var size = Label(gl, "_text_size");
         Value(size, "value");
         var diff = Label(gl, "_text_difficulty");
-        var starRow = HomeUi.Rect(diff.Transform, "stars", new Vector2(150, 30), Vector2.Zero, HomeUi.Right, new Vector2(0, 0.5f));
+        var starRow = HomeUi.Rect(diff.Transform, "stars", new Vector2(150, 36), Vector2.Zero, HomeUi.Right, new Vector2(0, 0.5f));
         for (int k = 0; k < 5; k++)
         {
-            var star = HomeUi.Rect(starRow, "star" + k, new Vector2(26, 26), new Vector2(14 + k * 27, 0), HomeUi.Left);
-            HomeUi.Image(star, "first", new Vector2(26, 26), Vector2.Zero, HomeUi.Center, "ui_level/star_on", Color.White);
-            HomeUi.Image(star, "second", new Vector2(26, 26), Vector2.Zero, HomeUi.Center, "ui_level/star_red", Color.White);
+            var star = HomeUi.Rect(starRow, "star" + k, new Vector2(34, 34), new Vector2(18 + k * 36, 0), HomeUi.Left);
+            HomeUi.Image(star, "first", new Vector2(34, 34), Vector2.Zero, HomeUi.Center, "ui_level/star_on", Color.White);
+            HomeUi.Image(star, "second", new Vector2(34, 34), Vector2.Zero, HomeUi.Center, "ui_level/star_red", Color.White);
         }
         var cost = Label(gl, "_text_cost");
         var costValue = Value(cost, "value");
-        HomeUi.Image(costValue.Transform, "coin", new Vector2(34, 34), new Vector2(-4, 0), HomeUi.Left, "ui_economy/coin", Color.White, pivot: new Vector2(1, 0.5f));
-        HomeUi.Image(costValue.Transform, "token", new Vector2(34, 34), new Vector2(-4, 0), HomeUi.Left, "ui_economy/token", Color.White, pivot: new Vector2(1, 0.5f));
-        HomeUi.Image(costValue.Transform, "ticket", new Vector2(34, 34), new Vector2(-4, 0), HomeUi.Left, "ui_economy/ticket", Color.White, pivot: new Vector2(1, 0.5f));
-        costValue.RectTransform.SizeDelta = new Vector2(120, 44);
+        foreach (var (icon, art) in new[] { ("coin", "ui_economy/coin"), ("token", "ui_economy/token"), ("ticket", "ui_economy/ticket") })
+            HomeUi.Image(costValue.Transform, icon, new Vector2(44, 44), Vector2.Zero, HomeUi.Left, art, Color.White, pivot: new Vector2(0, 0.5f));
+        // the amount follows the icon
+        costValue.RectTransform.SizeDelta = new Vector2(104, 50);
+        costValue.Alignment = TextAnchor.MiddleRight;
         var reward = Label(gl, "_text_reward");
-        HomeUi.Image(reward.Transform, "value", new Vector2(40, 40), Vector2.Zero, HomeUi.Right, "ui_economy/gift", Color.White, pivot: new Vector2(0, 0.5f));
-        HomeUi.LangText(gl, "_text_empty", EmptyText, 30, HomeUi.SoftInk, new Vector2(150, 50), Vector2.Zero, HomeUi.Center).GameObject.SetActive(false);
+        HomeUi.Image(reward.Transform, "value", new Vector2(50, 50), Vector2.Zero, HomeUi.Right, "ui_economy/gift", Color.White, pivot: new Vector2(0, 0.5f));
+        HomeUi.LangText(gl, "_text_empty", EmptyText, 40, HomeUi.SoftInk, new Vector2(230, 50), Vector2.Zero, HomeUi.Center).GameObject.SetActive(false);
 
-        var start = HomeUi.Image(attr.Transform, "_btn_start", new Vector2(260, 120), new Vector2(350, 50), HomeUi.Center, "ui_common/btn_green", Color.White, sliced: true);
+        var start = HomeUi.Image(attr.Transform, "_btn_start", new Vector2(250, 100), new Vector2(335, -125), HomeUi.Center, "ui_common/btn_green", Color.White, sliced: true);
         start.RaycastTarget = true;
         HomeUi.LangText(start.Transform, "text", StartText, 44, Color.White, new Vector2(230, 100), Vector2.Zero, HomeUi.Center, bold: true);
         HomeUi.Image(start.Transform, "badge", new Vector2(40, 40), new Vector2(110, 46), HomeUi.Center, "ui_home/dot", Color.White).GameObject.SetActive(false);
-        var restart = HomeUi.Image(attr.Transform, "_btn_restart", new Vector2(260, 96), new Vector2(350, -85), HomeUi.Center, "ui_common/btn_gray", Color.White, sliced: true);
+        var restart = HomeUi.Image(attr.Transform, "_btn_restart", new Vector2(230, 90), new Vector2(65, -125), HomeUi.Center, "ui_common/btn_gray", Color.White, sliced: true);
         restart.RaycastTarget = true;
         HomeUi.Image(restart.Transform, "icon", new Vector2(44, 44), new Vector2(-80, 0), HomeUi.Center, "ui_level/icon_reset", Color.White);
         HomeUi.LangText(restart.Transform, "text", RestartText, 34, Color.White, new Vector2(170, 80), new Vector2(26, 0), HomeUi.Center, bold: true);
@@ -206,13 +209,13 @@ static class SelectTemplate
 
     static Text Label(RectTransform parent, string name)
     {
-        var t = HomeUi.Text(parent, name, "", 30, HomeUi.Ink, new Vector2(150, 50), Vector2.Zero, HomeUi.Center, TextAnchor.MiddleRight);
+        var t = HomeUi.Text(parent, name, "", 40, HomeUi.Ink, new Vector2(230, 50), Vector2.Zero, HomeUi.Center, TextAnchor.MiddleRight);
         return t;
     }
 
     static Text Value(Text label, string name)
     {
-        var v = HomeUi.Text(label.Transform, name, "", 30, HomeUi.SoftInk, new Vector2(140, 44), Vector2.Zero, HomeUi.Right, TextAnchor.MiddleLeft, bold: true);
+        var v = HomeUi.Text(label.Transform, name, "", 40, HomeUi.SoftInk, new Vector2(160, 50), Vector2.Zero, HomeUi.Right, TextAnchor.MiddleLeft, bold: true);
         v.RectTransform.Pivot = new Vector2(0, 0.5f);
         return v;
     }

@@ -22,12 +22,12 @@ static class UnlockUi
 
     public static string OneLine(string s) => s.Replace("\r\n", " ", StringComparison.Ordinal).Replace('\n', ' ');
 
-    public static RectTransform Card(BasePanel p, Vector2 size, out Transform buttons)
+    public static RectTransform Card(BasePanel p, Vector2 size, float contentY, out Transform buttons)
     {
         var card = AlbumDialogUi.Card(p, size, 0, out buttons);
         var cover = HomeUi.Image(card, "unlock", new Vector2(420, 394), new Vector2(0, -330), HomeUi.Top, null, Color.White);
         cover.PreserveAspect = true;
-        HomeUi.Text(card, "content", "", 36, HomeUi.Ink, new Vector2(720, 150), new Vector2(0, -10), HomeUi.Center)
+        HomeUi.Text(card, "content", "", 36, HomeUi.Ink, new Vector2(720, 150), new Vector2(0, contentY), HomeUi.Center)
             .GameObject.Name = "_content";
         return card;
     }
@@ -86,24 +86,24 @@ public sealed class UnlockTourLabel : BasePanel
 
     void Build()
     {
-        var card = UnlockUi.Card(this, new Vector2(880, 1120), out var buttons);
+        var card = UnlockUi.Card(this, new Vector2(880, 1000), -165, out var buttons);
         card.GameObject.Name = "bg";
-        var progress = HomeUi.Image(card, "progress", new Vector2(200, 56), new Vector2(0, 120), HomeUi.Center, "ui_common/row", HomeUi.Paper, sliced: true);
+        var progress = HomeUi.Image(card, "progress", new Vector2(200, 56), new Vector2(0, -70), HomeUi.Center, "ui_common/row", HomeUi.Paper, sliced: true);
         HomeUi.Text(progress.Transform, "text", "", 32, HomeUi.Ink, new Vector2(190, 50), Vector2.Zero, HomeUi.Center, bold: true);
         HomeUi.Rect(card, "bg0", new Vector2(10, 10), Vector2.Zero, HomeUi.Center);
-        var ok = HomeUi.Rect(buttons, "_btn_ok", new Vector2(460, 140), new Vector2(0, -400), HomeUi.Center);
+        var ok = HomeUi.Rect(buttons, "_btn_ok", new Vector2(460, 150), new Vector2(0, -350), HomeUi.Center);
         var okImg = ok.GameObject.AddComponent<Image>();
         okImg.Sprite = HomeUi.Sprite("ui_common/white");
         okImg.Color = new Color(1, 1, 1, 0.001f);
         okImg.RaycastTarget = true;
-        var look = HomeUi.Image(ok, "bg", new Vector2(460, 140), Vector2.Zero, HomeUi.Center, "ui_common/btn_green", Color.White, sliced: true);
+        var look = HomeUi.Image(ok, "bg", new Vector2(460, 150), Vector2.Zero, HomeUi.Center, "ui_common/btn_green", Color.White, sliced: true);
         var two = look.GameObject.AddComponent<HomeTwoLook>();
         two.normal = HomeUi.Sprite("ui_common/btn_gray");
         two.abnormal = HomeUi.Sprite("ui_common/btn_green");
-        HomeUi.Text(ok, "text", "", 44, Color.White, new Vector2(420, 60), new Vector2(0, 26), HomeUi.Center, bold: true);
+        HomeUi.Text(ok, "text", "", 44, Color.White, new Vector2(420, 60), new Vector2(0, 30), HomeUi.Center, bold: true);
         var term = UnlockTerm.Create(ok);
-        ((RectTransform)term.Transform).AnchoredPosition = new Vector2(0, -28);
-        AlbumDialogUi.Close(buttons, new Vector2(400, 520));
+        ((RectTransform)term.Transform).AnchoredPosition = new Vector2(0, -34);
+        AlbumDialogUi.Close(buttons, new Vector2(400, 460));
         var spawner = HomeUi.Rect(panel!.Transform.Find("Animation")!, "videoNotReady", new Vector2(760, 110), new Vector2(0, -640), HomeUi.Center);
         spawner.GameObject.AddComponent<VideoNotReadyM>();
         var toast = HomeUi.Image(spawner, "toast", new Vector2(760, 110), Vector2.Zero, HomeUi.Center, "ui_common/toast", Color.White, sliced: true);
@@ -239,9 +239,9 @@ public sealed class UnlockLabel : BasePanel
     {
         if (panel!.Transform.Find("Animation/ShowBack/bg") == null)
         {
-            var card = UnlockUi.Card(this, new Vector2(880, 1000), out var buttons);
+            var card = UnlockUi.Card(this, new Vector2(880, 960), -120, out var buttons);
             card.GameObject.Name = "bg";
-            AlbumDialogUi.Button(buttons, "_btn_ok", new Vector2(0, -340), 69);
+            AlbumDialogUi.Button(buttons, "_btn_ok", new Vector2(0, -330), 69);
         }
         base.InitEvent();
         var bg = panel.Transform.Find("Animation/ShowBack/bg")!;
@@ -335,7 +335,8 @@ public sealed class UnlockTerm : Behaviour
         var term = root.GameObject.AddComponent<UnlockTerm>();
         term.gold = HomeUi.Image(root, "gold", new Vector2(48, 48), new Vector2(-70, 0), HomeUi.Center, "ui_economy/coin", Color.White);
         term.token = HomeUi.Image(root, "token", new Vector2(48, 48), new Vector2(-70, 0), HomeUi.Center, "ui_economy/token", Color.White);
-        term.amount = HomeUi.Text(root, "text", "", 40, Color.White, new Vector2(220, 56), new Vector2(50, 0), HomeUi.Center, TextAnchor.MiddleLeft, bold: true);
+        term.amount = HomeUi.Text(root, "text", "", 40, Color.White, new Vector2(120, 56), new Vector2(44, 0), HomeUi.Center, TextAnchor.MiddleLeft, bold: true);
+        ((RectTransform)term.gold.Transform).AnchoredPosition = ((RectTransform)term.token.Transform).AnchoredPosition = new Vector2(-40, 0);
         return term;
     }
 

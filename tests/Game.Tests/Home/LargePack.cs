@@ -4,7 +4,7 @@ using Game.Core;
 namespace Game.Tests.Home;
 
 /// <summary>
-/// A pack grown to <c>count</c> pictures for the level-select grid (the shipped packs hold at most 40): the real
+/// A pack grown (or cut) to <c>count</c> pictures for the level-select grid (the shipped packs hold at most 40): the real
 /// pack's pictures repeated under new ids, so each has its own progress keys, art and puzzle.
 /// </summary>
 public static class LargePack
@@ -15,7 +15,7 @@ public static class LargePack
     {
         var bundle = AssetBundleManager.GetCurDataBaoIndex(pack) ?? throw new InvalidOperationException("pack " + pack + " is not loaded");
         var list = bundle.localPicDatas;
-        int original = Math.Min(list.Count, 40);
+        int original = Math.Min(list.Count, Math.Min(count, 40));
         list.RemoveRange(original, list.Count - original);
         for (int i = original; i < count; i++)
         {
