@@ -111,6 +111,7 @@ public sealed class LevelSelectTests : IDisposable
         _finger.Tap(AttrPath("_btn_start"), 2);
         var notice = PM.GetBasePanelNew<CompleteTipPanel>();
         Assert.NotNull(notice);
+        Assert.False(notice!.noMore!.ActiveSelf);   // offered from the third notice on
         Assert.Equal(300, D.GetCoin());
         _finger.Tap(notice!.panel!.Transform.GetPath() + "/Animation/Buttons/_btn_start", 2);
         Assert.Equal(StartOutcome.Replay, select.LastStart);
@@ -283,5 +284,31 @@ public sealed class LevelSelectTests : IDisposable
             _finger.Seconds(0.6);
             Assert.False(PM.IsOpened(name));
         }
+    }
+
+    [Fact]
+    public void Pack_taps_lead_by_the_pack_into_level_select_the_colour_tutorial_or_an_unlock_explanation()
+    {
+        // before the colour tutorial a colour pack opens the level screen on the colour-tutorial picture
+        DataManager.SetGameBoolLogicByDK(DataKeyword.DK_Game_turColor, false);
+        EnterPack(3);
+        Assert.True(PM.IsOpened("GamePanel2"));
+        Assert.False(PM.IsOpened("SelectPanel"));
+        Assert.Equal(3, D.GetCurSPIndex());
+    }
+
+    [Fact]
+    public void A_locked_pack_of_the_completion_kind_explains_itself_and_still_becomes_the_current_pack()
+    {
+        var tile = MainPanel.GetInstance()!.allMainPacks[12];
+        Assert.False(tile.CurAnimation);
+        Assert.Equal(0, tile.velmoraMainPack!.unlockType);
+        EnterPack(12, "HorSingle4");
+        Assert.Equal(12, D.GetCurSPIndex());
+        var label = PM.GetBasePanelNew<UnlockLabel>();
+        Assert.NotNull(label);
+        Assert.Same(tile.velmoraMainPack, label!.velmoraMainPack);
+        Assert.NotNull(PM.GetBasePanel("MainSwitch"));
+        Assert.False(PM.IsOpened("SelectPanel"));
     }
 }
