@@ -38,8 +38,11 @@ public sealed class LevelSelectTests : IDisposable
 
     void EnterPack(int pack, string row = "HorSingle1")
     {
-        MainPanel.GetInstance()!.netDiscountUI!.dicZHorSingles[row].ClickSwitch();
+        var home = MainPanel.GetInstance()!;
+        home.netDiscountUI!.dicZHorSingles[row].ClickSwitch();
         _finger.Seconds(1);
+        // a tap on a tile whose art is still loading is ignored
+        for (int i = 0; i < 600 && !home.allMainPacks[pack].CheckIsLoadIconRes(); i++) _finger.Frames(1);
         _finger.Tap(Row1.Replace("HorSingle1", row, StringComparison.Ordinal) + "MainPack" + pack, 3);
         _finger.Seconds(1.2);
     }
