@@ -34,6 +34,19 @@ public class LevelSelectScreenshotTests
         var select = pm.GetBasePanelNew<SelectPanel>()!;
         Assert.Equal(5, select.width);
         Shot(platform, "level-select-5x5.png");
+        // the same screen in Japanese: the attribute block takes that language's layout
+        try
+        {
+            LanguageManager.GetInstance().ChangeLanguage(LanguageType.japanese);
+            MessageCenter.SendMessage((int)MessageID.SP6);
+            host.StepFrames(5);
+            Shot(platform, "level-select-5x5-japanese.png");
+        }
+        finally
+        {
+            LanguageManager.GetInstance().ChangeLanguage(LanguageType.english);
+            MessageCenter.SendMessage((int)MessageID.SP6);
+        }
         select.ExtClose();
         host.StepSeconds(0.5);
 
