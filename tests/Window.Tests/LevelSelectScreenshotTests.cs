@@ -47,6 +47,13 @@ public class LevelSelectScreenshotTests
             LanguageManager.GetInstance().ChangeLanguage(LanguageType.english);
             MessageCenter.SendMessage((int)MessageID.SP6);
         }
+        // the replay notice of a completed picture
+        select.SelectLevel(select.sP_States[0].GameObject, false);
+        pm.OpenPanel<CompleteTipPanel>();
+        host.StepSeconds(1);
+        Shot(platform, "replay-notice.png");
+        pm.ClosePanel("CompleteTipPanel", false, true);
+        host.StepSeconds(0.5);
         select.ExtClose();
         host.StepSeconds(0.5);
 

@@ -54,18 +54,19 @@ public sealed class CompleteTipPanel : BasePanel
 
     void Build()
     {
-        var card = AlbumDialogUi.Card(this, new Vector2(880, 1160), TitleText, out var buttons);
-        var frame = HomeUi.Image(card, "frame", new Vector2(380, 380), new Vector2(0, -300), HomeUi.Top, "ui_select/frame", Color.White, sliced: true);
-        _ = frame;
+        const float height = 1080;
+        var card = AlbumDialogUi.Card(this, new Vector2(880, height), TitleText, out var buttons);
+        HomeUi.Image(card, "frame", new Vector2(380, 380), new Vector2(0, -300), HomeUi.Top, "ui_select/frame", Color.White, sliced: true);
         var back = panel!.Transform.Find("Animation/ShowBack")!;
-        var art = HomeUi.Image(back, "pic", new Vector2(320, 320), new Vector2(0, card.AnchoredPosition.Y + 580 - 300), HomeUi.Center, null, Color.White);
+        var art = HomeUi.Image(back, "pic", new Vector2(320, 320), new Vector2(0, card.AnchoredPosition.Y + height / 2 - 300), HomeUi.Center, null, Color.White);
         art.PreserveAspect = true;
         var text = HomeUi.Text(card, "des", "", 36, HomeUi.Ink, new Vector2(720, 120), new Vector2(0, -50), HomeUi.Center);
         text.TextValue = string.Format(System.Globalization.CultureInfo.InvariantCulture, LanguageManager.T(ReplayText) ?? "{0}", PictureStart.ReplayCoins);
         AlbumDialogUi.Button(buttons, "_btn_start", new Vector2(0, -190), SelectTemplate.StartText);
         var no = AlbumDialogUi.Button(buttons, "_btn_no", new Vector2(0, -340), NotNowText);
         no.Sprite = HomeUi.Sprite("ui_common/btn_gray");
-        var more = HomeUi.Text(buttons, "_btn_nomore", "", 30, HomeUi.SoftInk, new Vector2(500, 70), new Vector2(0, -470), HomeUi.Center);
+        no.Transform.GetChild(0).GetComponent<Text>()!.Color = HomeUi.SoftInk;
+        var more = HomeUi.Text(buttons, "_btn_nomore", "", 30, HomeUi.SoftInk, new Vector2(500, 70), new Vector2(0, -455), HomeUi.Center);
         more.TextValue = LanguageManager.T(DontShowText) ?? "";
         more.RaycastTarget = true;
     }

@@ -10,7 +10,6 @@ namespace Game.Home;
 static class SelectTemplate
 {
     public const int StartText = 14100, RestartText = 14101, BestTimeText = 14102, EmptyText = 14103;
-    static readonly Color Teal = HomeUi.Teal;
 
     public static void Build(GameObject panel)
     {
@@ -204,7 +203,6 @@ static class SelectTemplate
         HomeUi.Image(restart.Transform, "icon", new Vector2(44, 44), new Vector2(-80, 0), HomeUi.Center, "ui_level/icon_reset", Color.White);
         HomeUi.LangText(restart.Transform, "text", RestartText, 34, Color.White, new Vector2(170, 80), new Vector2(26, 0), HomeUi.Center, bold: true);
         restart.GameObject.SetActive(false);
-        _ = Teal;
     }
 
     static Text Label(RectTransform parent, string name)
