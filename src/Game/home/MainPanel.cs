@@ -10,7 +10,7 @@ using Game.Ui;
 namespace Game.Home;
 
 /// <summary>Page 0 of the home pager: the home groups as collapsible rows of pack tiles, with the top buttons.</summary>
-public sealed class MainPanel : HomePackPage
+public sealed partial class MainPanel : HomePackPage
 {
     static MainPanel? _instance;
     public static MainPanel? GetInstance() => _instance;
