@@ -182,10 +182,4 @@ public sealed partial class MainPanel
                     if (tile.CurAnimation) return true;
         return false;
     }
-
-    /// <summary>The pack tap on the tile that holds the guide's second target (pack 24).</summary>
-    public void AirportClick()
-    {
-        if (allMainPacks.TryGetValue(24, out var tile)) OnScorlViewClick(tile);
-    }
 }
