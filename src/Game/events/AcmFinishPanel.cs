@@ -31,13 +31,17 @@ public sealed class AcmFinishPanel : BasePanel
 
     static readonly Color InactiveTint = new(118 / 255f, 113 / 255f, 109 / 255f, 1f);
 
-    /// <summary>
-    /// Turns the album tab to its achievements page, its data marked for refresh. The album tab is still a
-    /// stand-in, so by default this asks the tab bar's album page to refresh.
-    /// </summary>
-    public static Action AlbumToAchievements = () => MessageCenter.SendMessage((int)MessageID.STP22);
+    /// <summary>Turns the album tab to its achievements page, its data marked for refresh.</summary>
+    public static Action AlbumToAchievements = TurnAlbumToAchievements;
 
-    static AcmFinishPanel() => GameReset.Register(nameof(AcmFinishPanel), () => AlbumToAchievements = () => MessageCenter.SendMessage((int)MessageID.STP22));
+    static AcmFinishPanel() => GameReset.Register(nameof(AcmFinishPanel), () => AlbumToAchievements = TurnAlbumToAchievements);
+
+    static void TurnAlbumToAchievements()
+    {
+        if (AlbumPanel.GetInstance() is not { } album) return;
+        album.isNeedRefreshAcmData = true;
+        album.AnimationSetPage2();
+    }
 
     static int BattlePassComeFrom() => BattlePassPanel.mComeFrom;
 

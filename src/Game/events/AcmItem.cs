@@ -157,6 +157,8 @@ public sealed class AcmItem : Behaviour
     public static AcmItem Build(Transform parent, string name, Vector2 position)
     {
         var rt = HomeUi.Rect(parent, name, new Vector2(480, 300), position, HomeUi.Center);
+        // the first-achievement hint: a warm glow round the card and a dot on its corner
+        var glow = QuestUi.Image(rt, "hintGlow", new Vector2(500, 320), Vector2.Zero, "ui_common/card", new Color(HomeUi.Orange.R, HomeUi.Orange.G, HomeUi.Orange.B, 0.55f), sliced: true);
         var hit = QuestUi.Image(rt, "card", new Vector2(480, 300), Vector2.Zero, "ui_common/card", Color.White, sliced: true);
         hit.RaycastTarget = false;
         var item = rt.GameObject.AddComponent<AcmItem>();
@@ -192,6 +194,10 @@ public sealed class AcmItem : Behaviour
         item.mState2TextEventName = item.mState2Name.GameObject.AddComponent<LanguageTextEvent>();
         item.mState2TextEventDes = item.mState2Des.GameObject.AddComponent<LanguageTextEvent>();
         item.mState2TextEventDes2 = item.mState2DesLink.GameObject.AddComponent<LanguageTextEvent>();
+        var dot = QuestUi.Image(rt, "hint", new Vector2(44, 44), new Vector2(-14, -14), "ui_home/dot", StartupUi.Hex("E5533D"), anchor: new Vector2(1, 1));
+        item.mHint = dot.GameObject;
+        item.mHint2 = glow.GameObject;
+        item.ShowHint(false);
         return item;
     }
 }
