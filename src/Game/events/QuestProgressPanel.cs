@@ -295,7 +295,7 @@ public sealed class QuestProgressPanel : BasePanel
     {
         HomeUi.StretchSkeleton(panel);
         var back = panel.Transform.Find("Animation/ShowBack")!;
-        var bg = QuestUi.Image(back, "bg0", new Vector2(Width, ProgressRows.RowHeight * 2), new Vector2(0, -96), "ui_common/card",
+        var bg = QuestUi.Image(back, "bg0", new Vector2(Width, ProgressRows.RowHeight * 2), new Vector2(0, -40), "ui_common/card",
             Color.White, sliced: true, anchor: HomeUi.Top, pivot: new Vector2(0.5f, 1f));
         bg.RaycastTarget = true;
         ProgressRows.BuildBattleRow(bg.Transform, "detailBattle", Width, Vector2.Zero, HomeUi.Top);
