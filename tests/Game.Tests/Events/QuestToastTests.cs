@@ -99,9 +99,21 @@ public sealed class QuestToastTests : IDisposable
     }
 
     [Fact]
-    public void Nothing_moved_closes_at_once_and_a_lone_gold_box_shows_the_box()
+    public void Nothing_moved_closes_at_once_the_level_screen_closes_it_and_a_lone_gold_box_shows_the_box()
     {
         Assert.Null(Open(0));
+        Assert.False(PM.IsOpened("QuestProgressPanel"));
+
+        // the level screen closes it: at once on continue, after a delay when no stars fly
+        Open(2, Step(4, 3, 9, 10));
+        MessageCenter.SendMessage((int)MessageID.QPP2);
+        _run.Frames(1);
+        Assert.False(PM.IsOpened("QuestProgressPanel"));
+        Open(2, Step(4, 3, 9, 10));
+        MessageCenter.SendMessage((int)MessageID.QPP2, 3.5f);
+        _run.Host.StepSeconds(3.3);
+        Assert.True(PM.IsOpened("QuestProgressPanel"));
+        _run.Host.StepSeconds(0.4);
         Assert.False(PM.IsOpened("QuestProgressPanel"));
 
         var t = Open(0, Step(30, 400, 460, 1000, box: true))!;
@@ -225,7 +237,7 @@ public sealed class QuestToastTests : IDisposable
 public sealed class QuestToastLevelTests
 {
     [Fact]
-    public void Winning_a_level_shows_the_battle_bar_and_the_moved_quests_and_a_tap_opens_the_pop_up()
+    public void Winning_a_level_shows_the_battle_bar_and_the_moved_quests_a_tap_opens_the_pop_up_and_the_quest_is_claimed()
     {
         using var l = new LevelRun(8, 0);
         var d = LevelRun.D;
@@ -267,5 +279,34 @@ public sealed class QuestToastLevelTests
         Assert.NotNull(popup);
         Assert.True(popup.rows[0].root!.ActiveSelf);
         Assert.Equal(moved.Select(q => q.des), popup.rows.Skip(1).Select(r => r.des!.TextValue));
+
+        // the pop-up closed, the reward claimed, and the won picture's quest claimed on the quest page
+        l.Finger.Tap(popup.Named("bg0")!.Transform.Find("_btn_close")!.GameObject, 2);
+        l.Seconds(0.5);
+        l.Finger.Tap(l.ScreenPath("Animation/ShowForward/ADHeight/Content2/_btn_continue"), 2);
+        var reward = LevelRun.PM.GetBasePanelNew<RewardLabel>()!;
+        l.Seconds(4);
+        var rewardPath = reward.panel!.Transform.GetPath() + "/Animation/Buttons/";
+        l.Finger.Tap(rewardPath + "btn_gift1", 2);
+        l.Seconds(1);
+        l.Finger.Tap(rewardPath + "_btn_claim", 2);
+        Assert.True(LevelRun.PM.IsOpened<SelectPanel>());
+        Assert.Equal(1, d.GetMissionProgressByType(1).CompleteCount);
+        LevelRun.PM.OpenPanelByName("MainSwitch");
+        l.Seconds(1);
+        l.Finger.Tap("CanvasManager/SortSix/MainSwitch/Animation/ShowBack/ADHeight/Buttons/QuestPanel", 3);
+        l.Seconds(0.6);
+        var page = (QuestPanel)LevelRun.PM.GetBasePanel("QuestPanel")!;
+        var row = Enumerable.Range(0, page.content!.ChildCount).Select(i => page.content.GetChild(i).GameObject.GetComponent<MissionState>()!)
+            .Single(r => r.IsActiveRow && r.TYPE == 1);
+        Assert.True(row.IsClaimable);
+        page.content.AnchoredPosition = new Vector2(0, MissionState.RowHeight);
+        l.Finger.Frames(2);
+        long coins = d.GetCoin();
+        l.Finger.Tap(row.btnClaim!.GameObject, 2);
+        l.Finger.Tap(page._btn_claim!, 2);
+        l.Seconds(0.5);
+        Assert.Equal(coins + 50, d.GetCoin());
+        Assert.False(row.IsClaimable);
     }
 }
