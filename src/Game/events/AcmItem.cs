@@ -27,6 +27,7 @@ public sealed class AcmItem : Behaviour
     public AcmUnitInfo? mInfo;
     public GameObject? mHint, mHint2;
     public static readonly float animationTime = 0.2f;
+    public static readonly string replaceStr = "<quad name=star size=28 width=1 />";
     public int mCurstate;
     public bool mIsAnimating;
     Button? _button;
@@ -52,7 +53,7 @@ public sealed class AcmItem : Behaviour
     public void RefreshDes2()
     {
         if (mInfo == null) return;
-        if (CheckIsImageLink()) { if (mState2DesLink != null) mState2DesLink.TextValue = AcmFinishPanel.WithStars(mInfo.GetDes()); }
+        if (CheckIsImageLink()) { if (mState2DesLink != null) mState2DesLink.TextValue = AcmStarText.WithStars(mInfo.GetDes(), replaceStr); }
         else if (mState2Des != null) mState2Des.TextValue = mInfo.GetDes();
     }
 
@@ -190,7 +191,7 @@ public sealed class AcmItem : Behaviour
         item.mStateRoot2 = back.GameObject;
         item.mState2Name = QuestUi.Text(back, "name", "", 40, QuestUi.Ink, new Vector2(420, 60), new Vector2(0, 70), bold: true);
         item.mState2Des = QuestUi.Text(back, "des", "", 32, QuestUi.SoftInk, new Vector2(420, 130), new Vector2(0, -40));
-        item.mState2DesLink = QuestUi.Text(back, "desLink", "", 32, QuestUi.SoftInk, new Vector2(420, 130), new Vector2(0, -40));
+        item.mState2DesLink = AcmStarText.Build(back, "desLink", 32, QuestUi.SoftInk, new Vector2(420, 130), new Vector2(0, -40));
         item.mState2TextEventName = item.mState2Name.GameObject.AddComponent<LanguageTextEvent>();
         item.mState2TextEventDes = item.mState2Des.GameObject.AddComponent<LanguageTextEvent>();
         item.mState2TextEventDes2 = item.mState2DesLink.GameObject.AddComponent<LanguageTextEvent>();
