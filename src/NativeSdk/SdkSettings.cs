@@ -186,4 +186,6 @@ public sealed class PageSettings
     public string TermsOfService { get; set; } = "https://example.com/terms";
     /// <summary>Store page (rating, store, share): "" = a log line only.</summary>
     public string Store { get; set; } = "";
+    /// <summary>The game's community page (https only).</summary>
+    public string Community { get; set; } = "https://example.com/community";
 }
