@@ -77,6 +77,7 @@ public sealed class PlayerDataDeletion : Behaviour
 
     public override void Update()
     {
+        ShowNoticeWhenReady();
         if (_done == null) return;
         _waited += Time.UnscaledDeltaTime;
         if (_waited >= CloudAnswerSeconds) Finish(false, "the cloud did not answer");

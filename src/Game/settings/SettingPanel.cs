@@ -67,7 +67,7 @@ public sealed partial class SettingPanel : BasePanel
     static DataManager D => DataManager.GetInstance();
     static GameGlobal G => Single<GameGlobal>.m_Instance;
     static AudioManager? Audio => AudioManager.instance;
-    static bool TestMode => Application.DevMode && (InitGame.instance?.isOpenTestMode ?? false);
+    static bool TestMode => InitGame.instance?.TestModeOn ?? false;
 
     // ---- first build ----
 
