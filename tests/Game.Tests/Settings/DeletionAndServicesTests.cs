@@ -1,0 +1,298 @@
+using System.Text.Json;
+using Engine;
+using Engine.Testing;
+using Game.Settings;
+using Game.Tests.Startup;
+using Xunit;
+
+namespace Game.Tests.Settings;
+
+/// <summary>The player-data deletion, the prompts, the device services and the developer panel through the real start-up.</summary>
+[Collection("Startup")]
+public sealed class DeletionAndServicesTests
+{
+    static PanelManager PM => PanelManager.instance!;
+
+    static (StartupRun Run, ScriptedPointer Finger) Home(string? sdkSettings = null, bool dev = false)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "settings-del-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        if (sdkSettings != null) File.WriteAllText(Path.Combine(dir, "sdk_settings.json"), sdkSettings);
+        var run = new StartupRun(dir, dev);
+        run.RunToFinish();
+        run.Frames(5);
+        PM.ClosePanel("ClouldSyncPanel", false, true);
+        PM.OpenPanelByName("MainSwitch");
+        run.Frames(30);
+        return (run, new ScriptedPointer(run.Host));
+    }
+
+    static string Label(SettingPanel page, string below) => SettingsPageTests.Group(page, "deletprogress_panel/" + below);
+
+    /// <summary>Through the about label, the deletion panel and both confirmations, up to the running bar.</summary>
+    static SettingPanel ConfirmDeletion(ScriptedPointer f)
+    {
+        var page = SettingsPageTests.OpenFromBar(f);
+        f.Tap(SettingsPageTests.Option(page, "btn_mydata"), 2);
+        f.Seconds(0.4);
+        f.Tap(SettingsPageTests.Group(page, "aboutgame_label/label_bg/btn_content/btn_progress"), 2);
+        f.Tap(Label(page, "label_bg/btn_startdelet"), 2);
+        f.Seconds(0.4);
+        Assert.Equal(SettingPanel.FirstLabel, page.curLabel);
+        f.Tap(Label(page, "deletprogress_label/label_bg/btn_content/btn_delet"), 2);
+        f.Seconds(0.5);
+        Assert.Equal(SettingPanel.SecondLabel, page.curLabel);
+        f.Tap(Label(page, "maeksuredeletprogress_label/label_bg/btn_content/btn_makesuredelet"), 2);
+        f.Seconds(0.5);
+        Assert.Equal(SettingPanel.InDeleteLabel, page.curLabel);
+        Assert.NotNull(page.deletProgressTweener);
+        return page;
+    }
+
+    static string[] PlayerFiles(string dir) => Directory.EnumerateFileSystemEntries(dir)
+        .Select(Path.GetFileName).Where(n => Array.IndexOf(PlayerDataDeletion.KeptNames, n) < 0).Select(n => n!).ToArray();
+
+    [Fact]
+    public void Deleting_wipes_every_file_gives_a_fresh_id_and_restarts_as_a_first_run()
+    {
+        var (run, f) = Home();
+        using var _ = run;
+        DataManager.GetInstance().MakeData_GoldData(777, 33);
+        OtherFunctionManager.shareTexture2D = new Engine.Graphics.Texture2D(8, 8);
+        OtherFunctionManager.CopyPictureToPicturePath();
+        Engine.IO.Prefs.SetInt("anything", 5);
+        Engine.IO.Prefs.FlushIfDirty();
+        StartupRun.SaveNow();
+        var rt = StartupWiring.Runtime!;
+        var oldId = QXSDK.getTGADistinctID();
+        Assert.Contains("share.png", PlayerFiles(run.DataDir));
+        Assert.Contains("prefs.json", PlayerFiles(run.DataDir));
+        Assert.Contains("userFinalData.dat", PlayerFiles(run.DataDir));
+
+        var page = ConfirmDeletion(f);
+        f.Seconds(SettingPanel.DeleteSeconds + 1);
+        run.Frames(120);
+
+        // Restarted on the empty folder: a first run's balances and the notice.
+        Assert.Equal(0, DataManager.GetInstance().GetCoin() == 777 ? 1 : 0);
+        Assert.NotEqual(33, DataManager.GetInstance().GetToken());
+        Assert.False(Engine.IO.Prefs.HasKey("anything"));
+        var newId = QXSDK.getTGADistinctID();
+        Assert.NotEqual(oldId, newId);
+        Assert.DoesNotContain(oldId, newId);
+        Assert.Contains(run.Logs, l => l.Message == "toast: Your data has been deleted.");
+        var left = PlayerFiles(run.DataDir);
+        Assert.DoesNotContain("share.png", left);
+        Assert.DoesNotContain("exception.txt", left);
+        Assert.DoesNotContain("analytics.log", left.Where(n => File.GetCreationTimeUtc(Path.Combine(run.DataDir, n)) < DateTime.UtcNow.AddSeconds(-30)));
+        Assert.DoesNotContain(rt.ShellRequests, s => s.Contains("quit", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("back")]
+    [InlineData("escape")]
+    [InlineData("stop")]
+    public void Leaving_the_deletion_before_the_bar_is_full_deletes_nothing(string how)
+    {
+        var (run, f) = Home();
+        using var _ = run;
+        DataManager.GetInstance().MakeData_GoldData(777, 33);
+        StartupRun.SaveNow();
+        var page = ConfirmDeletion(f);
+        f.Seconds(3);
+        switch (how)
+        {
+            case "back": MessageCenter.SendMessage((int)MessageID.SET9); break;
+            case "escape": run.Press(Engine.Hosting.KeyCode.Escape); break;
+            case "stop": f.Tap(Label(page, "indeletprogress_label/label_bg/btn_content/btn_cancelprogress"), 2); break;
+        }
+        f.Seconds(SettingPanel.DeleteSeconds + 2);
+        Assert.Equal(777, DataManager.GetInstance().GetCoin());
+        Assert.Contains("userFinalData.dat", PlayerFiles(run.DataDir));
+        Assert.False(PlayerDataDeletion.NoticePending);
+    }
+
+    [Fact]
+    public void A_failed_cloud_delete_is_reported_and_keeps_the_local_data()
+    {
+        var (run, f) = Home("{ \"cloud\": { \"fail\": [\"deFiFe\"] } }");
+        using var _ = run;
+        DataManager.GetInstance().MakeData_GoldData(777, 33);
+        StartupRun.SaveNow();
+        var page = ConfirmDeletion(f);
+        f.Seconds(SettingPanel.DeleteSeconds + 1);
+        Assert.True(page.LastDeletionFailed);
+        Assert.Contains(run.Logs, l => l.Message.StartsWith("Delet Player Data Failed : the cloud copy could not be deleted", StringComparison.Ordinal));
+        Assert.True(Find(page, "indeletprogress_label/label_bg/btn_content/btn_deletfinish").ActiveSelf);
+        Assert.False(Find(page, "indeletprogress_label/label_bg/btn_content/btn_cancelprogress").ActiveSelf);
+        Assert.Equal(777, DataManager.GetInstance().GetCoin());
+        Assert.Contains("userFinalData.dat", PlayerFiles(run.DataDir));
+    }
+
+    static GameObject Find(SettingPanel page, string below) =>
+        page.panel!.Transform.Find("Animation/ShowForward/ADHeight/Buttons/deletprogress_panel/" + below)!.GameObject;
+
+    [Fact]
+    public void A_page_request_alone_only_opens_the_confirmation()
+    {
+        var (run, f) = Home();
+        using var _ = run;
+        DataManager.GetInstance().MakeData_GoldData(777, 33);
+        var page = SettingsPageTests.OpenFromBar(f);
+        page.webViewTools!.OnJsCall("DeletePlayerData");
+        WebViewTools.RunAction(WebViewTools.DELETE_PLAYER_DATA, null);
+        page.AsyncDeleteData("");
+        f.Seconds(0.5);
+        Assert.Equal(SettingPanel.FirstLabel, page.curLabel);
+        Assert.Null(page.deletProgressTweener);
+        f.Seconds(SettingPanel.DeleteSeconds + 1);
+        Assert.Equal(777, DataManager.GetInstance().GetCoin());
+    }
+
+    [Theory]
+    [InlineData(-10f, 1)]
+    [InlineData(0f, 1)]
+    [InlineData(300f, 3)]
+    [InlineData(360.5f, 4)]
+    [InlineData(900f, 5)]
+    public void The_star_count_follows_the_touch_along_the_bar(float fromLeft, int stars)
+    {
+        var (run, _) = Home();
+        using var r = run;
+        var prompt = (ScroeLabel)PM.OpenPanelByName("ScroeLabel")!;
+        run.Frames(2);
+        prompt.RefreshStartNum(fromLeft);
+        Assert.Equal(stars, prompt.count);
+    }
+
+    [Theory]
+    [InlineData(3, "AdviseLabel", false)]
+    [InlineData(4, null, true)]
+    public void Answering_the_star_prompt_routes_to_feedback_or_rating_and_marks_it_answered(int stars, string? next, bool rated)
+    {
+        var (run, f) = Home();
+        using var r = run;
+        var prompt = (ScroeLabel)PM.OpenPanelByName("ScroeLabel")!;
+        run.Frames(2);
+        var bar = prompt.startProgressTrans!;
+        var left = ScriptedPointer.PointOf(bar.GameObject, new Vector2(0, 0.5f));
+        var right = ScriptedPointer.PointOf(bar.GameObject, new Vector2(1, 0.5f));
+        f.TapAt(left + (right - left) * ((stars - 0.5f) / 5f), 2);
+        run.Frames(20);
+        Assert.True(DataManager.GetGameBoolLogicByDK("logic10", false));
+        Assert.False(PM.IsOpened("ScroeLabel"));
+        if (next != null) Assert.True(PM.IsOpened(next));
+        Assert.Equal(rated, StartupWiring.Runtime!.ShellRequests.Any(s => s.StartsWith("rating", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Not_now_closes_the_star_prompt_without_marking_it()
+    {
+        var (run, f) = Home();
+        using var r = run;
+        var prompt = PM.OpenPanelByName("ScroeLabel")!;
+        run.Frames(2);
+        f.Tap(prompt.Named("_btn_ok")!, 3);
+        run.Frames(20);
+        Assert.False(PM.IsOpened("ScroeLabel"));
+        Assert.False(DataManager.GetGameBoolLogicByDK("logic10", false));
+    }
+
+    [Fact]
+    public void The_start_up_schedules_the_three_notifications_for_the_next_occurrence_of_each_slot()
+    {
+        var (run, _) = Home();
+        using var r = run;
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(run.DataDir, "notifications.json")));
+        var now = GameServices.Clock.UtcNow;
+        var local = TimeZoneInfo.ConvertTimeFromUtc(now, GameServices.Clock.LocalZone);
+        var expected = NotificationPlan.Delays(local).ToDictionary(d => d.Id, d => TimeSpan.FromHours(d.Hours) + TimeSpan.FromMinutes(d.Minutes));
+        var entries = doc.RootElement.ValueKind == JsonValueKind.Array ? doc.RootElement : doc.RootElement.EnumerateObject().First().Value;
+        var ids = new List<int>();
+        foreach (var e in entries.EnumerateArray())
+        {
+            int id = e.GetProperty("id").GetInt32();
+            ids.Add(id);
+            var fire = e.GetProperty("fireAtUtc").GetDateTime();
+            Assert.InRange((fire - now - expected[id]).TotalSeconds, -90, 90);
+            Assert.Equal(16, e.GetProperty("texts").GetArrayLength());
+        }
+        Assert.Equal(new[] { 10000, 20000, 30000 }, ids.Order());
+    }
+
+    [Fact]
+    public void The_emergency_mail_attaches_a_temporary_plain_file_that_is_gone_afterwards()
+    {
+        var (run, _) = Home();
+        using var r = run;
+        OtherFunctionManager.EmailWithAttach();
+        var line = run.Logs.Last(l => l.Message.StartsWith("SDK stand-in: mail attachments", StringComparison.Ordinal)).Message;
+        var plain = line.Split(": ", 2)[1].Split(", ")[0];
+        Assert.False(plain.StartsWith(run.DataDir, StringComparison.Ordinal));
+        Assert.EndsWith("userdataFeedBack.dat", plain);
+        Assert.False(File.Exists(plain));
+        Assert.False(File.Exists(Path.Combine(run.DataDir, "userdataFeedBack.dat")));
+        Assert.Contains(StartupWiring.Runtime!.ShellRequests, s => s.StartsWith("mail mailto:emergency@", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void The_developer_panel_exists_only_in_developer_mode(bool dev, bool shown)
+    {
+        var (run, f) = Home(dev: dev);
+        using var r = run;
+        InitGame.instance!.isOpenTestMode = true;
+        var page = SettingsPageTests.OpenFromBar(f);
+        Assert.Equal(shown, page.Named("btn_test")!.ActiveSelf);
+        Assert.Equal(shown, page.Named("btn_battlePass")!.ActiveSelf);
+        long coins = DataManager.GetInstance().GetCoin();
+        var test = PM.OpenPanelByName("TestPanel") as TestPanel;
+        run.Frames(3);
+        if (!dev)
+        {
+            Assert.False(PM.IsOpened("TestPanel"));
+            return;
+        }
+        test!.inputFieldGold!.Text = "-999999";
+        test.OnScrollClick(test.vbTF!.Find("btn_gold/Button")!.GameObject);
+        Assert.Equal(0, DataManager.GetInstance().GetCoin());
+        Assert.True(coins > 0);
+    }
+
+    [Theory]
+    [InlineData(10, 31, 30, 23, 59)]
+    [InlineData(10, 30, 59, 0, 0)]
+    [InlineData(21, 0, 0, 13, 31)]
+    public void The_first_slot_waits_for_its_next_occurrence(int h, int m, int s, int hours, int minutes)
+    {
+        var d = NotificationPlan.Delays(new DateTime(2026, 5, 1, h, m, s));
+        Assert.Equal((10000, hours, minutes), d[0]);
+        if (h == 21) Assert.All(d, x => Assert.True(x.Hours >= 13));
+    }
+
+    [Theory]
+    [InlineData(LanguageType.english)]
+    [InlineData((LanguageType)42)]
+    public void The_share_boast_in_english_or_an_unknown_language_starts_with_the_time(LanguageType language) =>
+        Assert.Equal("I cost 5 minutes to solve this puzzle, and you ?  :)", DeviceServiceSet.ShareSentence(language, " 5 minutes"));
+
+    [Theory]
+    [InlineData(-80, 50, -50)]
+    [InlineData(-20, 50, -20)]
+    [InlineData(30, 0, 30)]
+    public void A_withdrawal_beyond_the_balance_empties_it(long amount, long balance, long applied) =>
+        Assert.Equal(applied, TestPanel.ClampedAmount(amount, balance));
+
+    [Fact]
+    public void Developer_tools_write_only_inside_the_data_folder()
+    {
+        var (run, _) = Home();
+        using var r = run;
+        foreach (var setting in new[] { "D://PNG_Animations", "/etc", "../../x", "" })
+        {
+            var folder = Path.GetFullPath(DevOutput.Folder(setting));
+            Assert.StartsWith(Path.GetFullPath(run.DataDir), folder);
+        }
+    }
+}
