@@ -101,6 +101,7 @@ public sealed class PlayerDataDeletion : Behaviour
         }
         Step("native data", QXSDK.clearQXSDKAllData);
         Step("save store", () => UserFileData.GetInstance().DeleteFile());
+        Step("error log", () => Single<ExceptionManager>.m_Instance.Clear());
         Step("files", () => problems.AddRange(WipeFolder(UserFileData.DataRoot)));
         Step("sign-in", () => CS_Mgr.GetInstance().LogOut());
         return problems;

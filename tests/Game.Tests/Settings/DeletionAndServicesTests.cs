@@ -33,6 +33,8 @@ public sealed class DeletionAndServicesTests
     static SettingPanel ConfirmDeletion(ScriptedPointer f)
     {
         var page = SettingsPageTests.OpenFromBar(f);
+        page.panel!.Transform.Find("Animation/ShowForward/ADHeight/Buttons/vertialHeight")!.GameObject.GetComponent<Engine.UI.ScrollRect>()!.VerticalNormalizedPosition = 0;
+        f.Frames(2);
         f.Tap(SettingsPageTests.Option(page, "btn_mydata"), 2);
         f.Seconds(0.4);
         f.Tap(SettingsPageTests.Group(page, "aboutgame_label/label_bg/btn_content/btn_progress"), 2);
@@ -64,7 +66,9 @@ public sealed class DeletionAndServicesTests
         Engine.IO.Prefs.FlushIfDirty();
         StartupRun.SaveNow();
         var rt = StartupWiring.Runtime!;
+        QXSDK.setTGADistinctID("old-player-id-0123");
         var oldId = QXSDK.getTGADistinctID();
+        Log.Error("settings-test-marker");
         Assert.Contains("share.png", PlayerFiles(run.DataDir));
         Assert.Contains("prefs.json", PlayerFiles(run.DataDir));
         Assert.Contains("userFinalData.dat", PlayerFiles(run.DataDir));
@@ -74,17 +78,26 @@ public sealed class DeletionAndServicesTests
         run.Frames(120);
 
         // Restarted on the empty folder: a first run's balances and the notice.
-        Assert.Equal(0, DataManager.GetInstance().GetCoin() == 777 ? 1 : 0);
+        Assert.True(DataManager.GetInstance().GetCoin() != 777, string.Join(" | ", run.Logs.Where(l => l.Type != LogType.Log).TakeLast(12).Select(l => l.Message)) + " label " + page.curLabel + " failed " + page.LastDeletionFailed);
         Assert.NotEqual(33, DataManager.GetInstance().GetToken());
         Assert.False(Engine.IO.Prefs.HasKey("anything"));
         var newId = QXSDK.getTGADistinctID();
         Assert.NotEqual(oldId, newId);
         Assert.DoesNotContain(oldId, newId);
         Assert.Contains(run.Logs, l => l.Message == "toast: Your data has been deleted.");
+        // Whatever the restarted game has written since is new: no file holds anything from before.
         var left = PlayerFiles(run.DataDir);
         Assert.DoesNotContain("share.png", left);
-        Assert.DoesNotContain("exception.txt", left);
-        Assert.DoesNotContain("analytics.log", left.Where(n => File.GetCreationTimeUtc(Path.Combine(run.DataDir, n)) < DateTime.UtcNow.AddSeconds(-30)));
+        foreach (var name in left)
+        {
+            var path = Path.Combine(run.DataDir, name);
+            var text = Directory.Exists(path)
+                ? string.Concat(Directory.EnumerateFiles(path, "*", SearchOption.AllDirectories).Select(File.ReadAllText))
+                : File.ReadAllText(path);
+            Assert.False(text.Contains("settings-test-marker"), name);
+            Assert.DoesNotContain(oldId, text);
+            Assert.DoesNotContain("777", text);
+        }
         Assert.DoesNotContain(rt.ShellRequests, s => s.Contains("quit", StringComparison.Ordinal));
     }
 
@@ -214,7 +227,8 @@ public sealed class DeletionAndServicesTests
             int id = e.GetProperty("id").GetInt32();
             ids.Add(id);
             var fire = e.GetProperty("fireAtUtc").GetDateTime();
-            Assert.InRange((fire - now - expected[id]).TotalSeconds, -90, 90);
+            // the stand-in counts the delay from its own clock, the system's
+            Assert.InRange((fire - DateTime.UtcNow - expected[id]).TotalSeconds, -90, 90);
             Assert.Equal(16, e.GetProperty("texts").GetArrayLength());
         }
         Assert.Equal(new[] { 10000, 20000, 30000 }, ids.Order());
