@@ -43,24 +43,20 @@ public sealed partial class SettingPanel
         var bg = SettingArt.Image(back, "bg", Vector2.Zero, Vector2.Zero, "ui_common/white", SettingArt.Paper);
         StartupUi.Stretch(bg.RectTransform);
         bg.RaycastTarget = true;
-        var ribbon = SettingArt.Image(back, "ribbon", new Vector2(720, 130), new Vector2(0, -140), "ui_common/ribbon", Color.White, sliced: true, anchor: HomeUi.Top);
-        SettingArt.Text(ribbon.Transform, "title", SettingTexts.Title, 56, Color.White, new Vector2(600, 100), new Vector2(0, 6), bold: true)
-            .GameObject.AddComponent<Shadow>().EffectDistance = new Vector2(0, -3);
-
         var devButtons = anim.Find("Buttons")!;
-        DevButton(devButtons, "btn_test", "Test", new Vector2(110, -140));
-        DevButton(devButtons, "btn_battlePass", "Pass", new Vector2(260, -140));
+        DevButton(devButtons, "btn_test", "Test", new Vector2(110, -250));
+        DevButton(devButtons, "btn_battlePass", "Pass", new Vector2(260, -250));
 
         var fwd = anim.Find("ShowForward")!;
         var adHeight = HomeUi.Stretch(fwd, "ADHeight");
         var group = HomeUi.Stretch(adHeight, "Buttons");
         Action<GameObject> none = _ => { };
-        // The level buttons come first, with the back button second: the page finds them by position.
+        // The currency bar stands over the top of the page. The level buttons come first, with the back button second: the page finds them by position.
         SettingArt.Button(group, "_btn_replay", SettingTexts.Replay, new Vector2(300, 124), new Vector2(-330, 110), false, none, HomeUi.Bottom);
         SettingArt.Button(group, "_btn_back", SettingTexts.Resume, new Vector2(300, 124), new Vector2(0, 110), true, none, HomeUi.Bottom);
         SettingArt.Button(group, "_btn_levelList", SettingTexts.LevelList, new Vector2(300, 124), new Vector2(330, 110), false, none, HomeUi.Bottom);
 
-        var list = HomeUi.Rect(group, "vertialHeight", new Vector2(ListWidth + 40, 1520), new Vector2(0, -230), HomeUi.Top, HomeUi.Top);
+        var list = HomeUi.Rect(group, "vertialHeight", new Vector2(ListWidth + 40, 1520), new Vector2(0, -200), HomeUi.Top, HomeUi.Top);
         var hit = list.GameObject.AddComponent<Image>();
         hit.Sprite = HomeUi.Sprite("ui_common/white");
         hit.Color = new Color(1, 1, 1, 0.001f);
@@ -112,7 +108,7 @@ public sealed partial class SettingPanel
             case Kind.Cloud:
                 // The account label: "Text" invites to sign in, "Text1" names the signed-in account.
                 text.GameObject.Name = "Text";
-                SettingArt.Text(text, "signin", 9773, 30, SettingArt.SoftInk, new Vector2(300, 70), new Vector2(ListWidth / 2 - 230, 0), TextAnchor.MiddleRight);
+                SettingArt.Text(text, "signin", SettingTexts.SignIn, 32, SettingArt.SoftInk, new Vector2(300, 70), new Vector2(ListWidth / 2 - 230, 0), TextAnchor.MiddleRight);
                 var text1 = HomeUi.Stretch(card.Transform, "Text1");
                 SettingArt.Text(text1, "content", textId, 42, SettingArt.Ink, new Vector2(640, 100), new Vector2(-ListWidth / 2 + 50 + 320, 0), TextAnchor.MiddleLeft, bold: true);
                 SettingArt.Plain(text1, "title", "", 30, SettingArt.Teal, new Vector2(320, 70), new Vector2(ListWidth / 2 - 240, 0), TextAnchor.MiddleRight, bold: true);

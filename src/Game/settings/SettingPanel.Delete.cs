@@ -51,6 +51,8 @@ public sealed partial class SettingPanel
 
         var mask = SettingArt.Dimmer(panel, "mask_seconds");
         mask.Color = new Color(0, 0, 0, 0.66667f);
+        // over the banner strip below the page too
+        mask.RectTransform.OffsetMin = new Vector2(0, -400);
         mask.GameObject.SetActive(false);
 
         Confirmation(panel, "deletprogress_label", SettingTexts.FirstAsk, ("btn_cancel", SettingTexts.Cancel, true), ("btn_delet", SettingTexts.Delete, false));

@@ -35,7 +35,7 @@ public sealed partial class SettingPanel : BasePanel
     public readonly Vector3 labelScale2 = new(1.1f, 1.1f, 1.1f);
 
     public GameObject? musicOn, musicOff, soundOn, soundOff, pointOn, pointOff, lockHintOn, lockHintOff, numTipOn, numTipOff, beginnerOn, beginnerOff;
-    public GameObject? autoHintObj, storeHintObj, backBtn, btn_cloudsync, replayBtn;
+    public GameObject? autoHintObj, storeHintObj, backBtn, btn_cloudsync, replayBtn, levelListBtn;
     public CS_BtnContent? cS_BtnContent;
     public LanguageTextMono? btn_beginnerMode_content;
     public readonly List<RectTransform> animRTS = new();
@@ -90,6 +90,7 @@ public sealed partial class SettingPanel : BasePanel
         var group = _adHeight.GetChild(0);
         backBtn = group.GetChild(1).GameObject;
         replayBtn = group.Find("_btn_replay")?.GameObject;
+        levelListBtn = group.Find("_btn_levelList")?.GameObject;
         for (int i = 0; i < 3; i++) Bind(group.GetChild(i).GameObject);
         foreach (Transform option in _content) Bind(option.GameObject);
         FindDeletionParts(t);
@@ -208,7 +209,12 @@ public sealed partial class SettingPanel : BasePanel
         off?.SetActive(!state);
     }
 
-    void RefreshBackButton() => backBtn?.SetActive(curMessageCustomer is MessageCustomer.GamePanel or MessageCustomer.GamePanel2);
+    void RefreshBackButton()
+    {
+        backBtn?.SetActive(curMessageCustomer is MessageCustomer.GamePanel or MessageCustomer.GamePanel2);
+        // it acts only over the board, so it is not offered elsewhere
+        levelListBtn?.SetActive(curMessageCustomer == MessageCustomer.GamePanel);
+    }
     void RefreshBgm() => Show(musicOn, musicOff, Audio?.BgmIsEnable() ?? true);
     void RefreshSound() => Show(soundOn, soundOff, Audio?.SoundIsEnable() ?? true);
     void RefreshPoint() => Show(pointOn, pointOff, D.IsEnablePoint());

@@ -17,7 +17,7 @@ static class SettingTexts
     public const int Title = 216, On = 242, Off = 243, Store = 11114, Privacy = 9111, Terms = 9114, Cancel = 141059;
     public const int Beginner = 381, AutoCorrect = 625, Deleted = 645;
     public const int Music = 14700, Sound = 14701, Point = 14702, LockHint = 14703, NumTip = 14704, Cloud = 14706,
-        Language = 14707, Mail = 14708, Help = 14709, Redeem = 14710, AboutGame = 14711, MyData = 14712;
+        Language = 14707, Mail = 14708, Help = 14709, Redeem = 14710, AboutGame = 14711, MyData = 14712, SignIn = 14713;
     public const int Resume = 14714, Replay = 14715, LevelList = 14716;
     public const int AboutTitle = 14718, AboutBody = 14719, DeleteMyData = 14720, DeleteTitle = 14721, DeleteBody = 14722,
         StartDelete = 14723, FirstAsk = 14724, Delete = 14725, SecondAsk = 14726, SureDelete = 14727, KeepData = 14728,

@@ -58,9 +58,8 @@ public sealed class SettingsPageTests
                 Assert.True(page.musicOff!.ActiveSelf);
                 Assert.True(page.lockHintOn!.ActiveSelf);
 
-                // The level-list button does nothing away from a level; Escape slides the page out.
-                finger.Tap(Group(page, "_btn_levelList"), 2);
-                Assert.True(PM.IsOpened(SettingPanel.PageName));
+                // The level-list button acts only over the board; Escape slides the page out.
+                Assert.False(page.levelListBtn!.ActiveSelf);
                 run.Press(Engine.Hosting.KeyCode.Escape);
                 finger.Seconds(0.5);
                 Assert.False(page.panel!.ActiveSelf);
