@@ -51,6 +51,17 @@ public sealed class DeletionAndServicesTests
         return page;
     }
 
+    /// <summary>A file's text; a temporary file the new run's save thread is writing at that moment is passed over.</summary>
+    static string ReadSettled(string path)
+    {
+        if (Path.GetFileName(path).Contains(".tmp", StringComparison.Ordinal)) return "";
+        for (int i = 0; ; i++)
+        {
+            try { return File.Exists(path) ? File.ReadAllText(path) : ""; }
+            catch (IOException) when (i < 5) { Thread.Sleep(50); }
+        }
+    }
+
     static string[] PlayerFiles(string dir) => Directory.EnumerateFileSystemEntries(dir)
         .Select(Path.GetFileName).Where(n => Array.IndexOf(PlayerDataDeletion.KeptNames, n) < 0).Select(n => n!).ToArray();
 
@@ -86,14 +97,15 @@ public sealed class DeletionAndServicesTests
         Assert.DoesNotContain(oldId, newId);
         Assert.Contains(run.Logs, l => l.Message == "toast: Your data has been deleted.");
         // Whatever the restarted game has written since is new: no file holds anything from before.
+        StartupRun.SaveNow();
         var left = PlayerFiles(run.DataDir);
         Assert.DoesNotContain("share.png", left);
         foreach (var name in left)
         {
             var path = Path.Combine(run.DataDir, name);
             var text = Directory.Exists(path)
-                ? string.Concat(Directory.EnumerateFiles(path, "*", SearchOption.AllDirectories).Select(File.ReadAllText))
-                : File.ReadAllText(path);
+                ? string.Concat(Directory.EnumerateFiles(path, "*", SearchOption.AllDirectories).Select(ReadSettled))
+                : ReadSettled(path);
             Assert.False(text.Contains("settings-test-marker"), name);
             Assert.DoesNotContain(oldId, text);
             Assert.DoesNotContain("777", text);
@@ -247,6 +259,24 @@ public sealed class DeletionAndServicesTests
         Assert.False(File.Exists(plain));
         Assert.False(File.Exists(Path.Combine(run.DataDir, "userdataFeedBack.dat")));
         Assert.Contains(StartupWiring.Runtime!.ShellRequests, s => s.StartsWith("mail mailto:emergency@", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Sharing_writes_the_picture_into_the_data_folder_and_says_where()
+    {
+        var (run, _) = Home();
+        using var r = run;
+        OtherFunctionManager.shareTexture2D = new Engine.Graphics.Texture2D(16, 16);
+        Assert.True(OtherFunctionManager.CopyPictureToPicturePath());
+        OtherFunctionManager.ShareAppUrl(75);
+        run.Frames(40);
+        var path = Path.Combine(run.DataDir, "share.png");
+        Assert.True(File.Exists(path));
+        Assert.Equal(path, OtherFunctionManager.GetPicturePath());
+        Assert.Contains(run.Logs, l => l.Message == "toast: The picture is saved at " + path);
+        Assert.Contains(StartupWiring.Runtime!.ShellRequests, s => s.StartsWith("share: I cost", StringComparison.Ordinal));
+        OtherFunctionManager.DestoryImage();
+        Assert.Null(OtherFunctionManager.shareTexture2D);
     }
 
     [Theory]
