@@ -279,6 +279,40 @@ public sealed class DeletionAndServicesTests
         Assert.Null(OtherFunctionManager.shareTexture2D);
     }
 
+    [Fact]
+    public void A_language_change_rebuilds_the_notification_texts_and_schedules_all_three_again()
+    {
+        var (run, _) = Home();
+        using var r = run;
+        var schedule = Path.Combine(run.DataDir, "notifications.json");
+        File.Delete(schedule);
+        LanguageManager.currentLanguageType = LanguageType.german;
+        UiEnvironment.Game.LocalSend();
+        var german = LanguageManager.T(246)!;
+        Assert.Equal(EmojsManager.GetInstance().CoverToEmojoStr(german), SDKConst.localSendStr[0]);
+        var text = File.ReadAllText(schedule);
+        foreach (var id in new[] { "10000", "20000", "30000" }) Assert.Contains("\"id\": " + id, text);
+        Assert.Contains(JsonSerializer.Serialize(SDKConst.localSendStr[0])[1..^1], text);
+    }
+
+    [Fact]
+    public void The_community_prompt_notes_when_it_was_shown_and_joining_opens_the_page()
+    {
+        var (run, f) = Home();
+        using var r = run;
+        var store = UserFileData.GetInstance();
+        Assert.Equal(0, store.GetIntForKey("FBHintLastTime", 0));
+        var prompt = PM.OpenPanelByName("JoinFBPanel")!;
+        run.Frames(2);
+        Assert.NotEqual(0, store.GetIntForKey("FBHintLastTime", 0));
+        Assert.NotEqual(0, store.GetIntForKey("FBHintLastMinutesTime", 0));
+        f.Tap(prompt.Named("_btn_join")!, 3);
+        run.Frames(20);
+        Assert.False(PM.IsOpened("JoinFBPanel"));
+        Assert.True(store.GetBoolForKey("playerToFB", false));
+        Assert.Contains(StartupWiring.Runtime!.ShellRequests, s => s == "community page https://example.com/community");
+    }
+
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]
