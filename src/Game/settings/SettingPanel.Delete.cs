@@ -62,7 +62,8 @@ public sealed partial class SettingPanel
         var bg = SettingArt.Card(progress, "label_bg", new Vector2(900, 760), Vector2.Zero, SettingTexts.DeleteTitle);
         SettingArt.Text(bg, "text_describe", SettingTexts.Deleting, 42, SettingArt.Ink, new Vector2(780, 260), new Vector2(0, 130));
         var track = SettingArt.Image(bg, "delet_progress_bg", new Vector2(700, 56), new Vector2(0, -40), "ui_home/bar", StartupUi.Hex("EADBC4"), sliced: true);
-        var fill = SettingArt.Image(track.Transform, "delet_prgress", new Vector2(700, 56), Vector2.Zero, "ui_home/bar", SettingArt.Teal);
+        // a flat fill inside the rounded track: a filled image does not keep a sliced sprite's round ends
+        var fill = SettingArt.Image(track.Transform, "delet_prgress", new Vector2(672, 30), Vector2.Zero, "ui_common/white", SettingArt.Teal);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0;
