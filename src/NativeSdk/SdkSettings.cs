@@ -188,4 +188,6 @@ public sealed class PageSettings
     public string Store { get; set; } = "";
     /// <summary>The game's community page (https only).</summary>
     public string Community { get; set; } = "https://example.com/community";
+    /// <summary>The support FAQ (https only); the support conversation opens the same page.</summary>
+    public string SupportFaq { get; set; } = "https://example.com/support/faq";
 }

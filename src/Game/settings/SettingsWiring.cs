@@ -41,15 +41,6 @@ public static class SupportFaq
         string id;
         try { id = CustomSDK.getUSERID(); }
         catch (Exception e) { Log.Warning("Support: no user id: " + e.Message); id = ""; }
-        ShowFAQs(new[] { "userid" }, new[] { id });
+        HelpshiftWrapper.ShowFAQsWithMetadata(1, new[] { "userid" }, new[] { id }, 1, null, 0);
     }
-
-    /// <summary>Hands the request to the support bridge when this build has one.</summary>
-    public static Action<string[], string[]> ShowFAQs = (keys, values) =>
-    {
-        var bridge = typeof(SupportFaq).Assembly.GetType("Game.Settings.HelpshiftWrapper");
-        var show = bridge?.GetMethod("ShowFAQsWithMetadata");
-        if (show == null) { Log.Info("Support FAQ: no support bridge in this build"); return; }
-        show.Invoke(null, new object?[] { 1, keys, values, 1, null, 0 });
-    };
 }
