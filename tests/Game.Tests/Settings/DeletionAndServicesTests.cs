@@ -87,6 +87,13 @@ public sealed class DeletionAndServicesTests
         var page = ConfirmDeletion(f);
         f.Seconds(SettingPanel.DeleteSeconds + 1);
         run.Frames(120);
+        // The cloud delete answers and the restart's bundles load on other threads: on a busy machine that takes
+        // longer than the frames above.
+        for (var until = DateTime.UtcNow.AddSeconds(30); !run.Has("toast: Your data has been deleted.") && DateTime.UtcNow < until;)
+        {
+            run.Frames(10);
+            Thread.Sleep(5);
+        }
 
         // Restarted on the empty folder: a first run's balances and the notice.
         Assert.True(DataManager.GetInstance().GetCoin() != 777, string.Join(" | ", run.Logs.Where(l => l.Type != LogType.Log).TakeLast(12).Select(l => l.Message)) + " label " + page.curLabel + " failed " + page.LastDeletionFailed);
