@@ -6,6 +6,7 @@ using Game.Core;
 using Game.Economy;
 using Game.Events;
 using Game.Foundation;
+using Game.Settings;
 using Game.Ui;
 
 namespace Game.Home;
@@ -64,16 +65,14 @@ public sealed partial class MainPanel
         if (D.isCanShowFBHint()) SelectPopups.OpenIfBuilt("JoinFBPanel");
     }
 
-    /// <summary>
-    /// The social-page prompt before a level starts. The decline action travels to the prompt as its first open
-    /// argument; when the prompt is not allowed the action runs at once.
-    /// </summary>
+    /// <summary>The social-page prompt before a level starts; when it may not show, the decline action runs at once.</summary>
     public static void OpenJoinFBPanelBeforUnStartPanel(Action? btn_noCallBack)
     {
-        if (D.isCanShowFBHintByNewRules() && PanelManager.HasPanelClass("JoinFBPanel"))
+        var pm = PanelManager.instance;
+        if (pm != null && D.isCanShowFBHintByNewRules())
         {
-            if (btn_noCallBack != null) SelectPopups.OpenIfBuilt("JoinFBPanel", btn_noCallBack);
-            else SelectPopups.OpenIfBuilt("JoinFBPanel");
+            var prompt = pm.OpenPanel<JoinFBPanel>();
+            if (btn_noCallBack != null) prompt.RegisteBtnNoCallBack(btn_noCallBack);
             return;
         }
         btn_noCallBack?.Invoke();

@@ -53,6 +53,29 @@ public sealed class HomePopupChainTests : IDisposable
         Assert.True(AllRowsClosed());
     }
 
+    static BasePanel? SeasonTip() =>
+        new[] { "BattlePassTips1", "BattlePassTips2", "BattlePassTips3" }.Select(n => PM.GetBasePanel(n)).FirstOrDefault(p => p != null);
+
+    [Fact]
+    public void A_running_season_shows_its_tip_after_the_showing_once_per_run_as_a_home_pop_up()
+    {
+        Start(() => Single<BattlePassManager>.m_Instance.JuageBattleState());
+        var tip = SeasonTip();
+        Assert.NotNull(tip);
+        Assert.Contains(tip, Home.basePanels);
+        Assert.False(PM.IsOpened("JoinFBPanel"));                  // one pop-up per showing
+        var tries = ((UiNeighbourDefaults)UiEnvironment.Game).TourGuides;
+        tries.Clear();
+        PM.ClosePanel(tip!.panelName, false, true);
+        Assert.Empty(Home.basePanels);
+        Assert.Equal(new[] { (0.35f, false) }, tries);               // its close tried the guide (the tip's finger hint then holds it)
+
+        PM.ClosePanel("MainSwitch", false, true);                   // the next showing of the run: no second tip
+        PM.OpenPanelByName("MainSwitch");
+        _run!.Frames(90);
+        Assert.Null(SeasonTip());
+    }
+
     [Fact]
     public void With_a_tour_pack_already_open_the_first_tap_of_the_guide_ends_it_for_good()
     {
@@ -90,5 +113,14 @@ public sealed class HomePopupChainTests : IDisposable
         int ran = 0;
         MainPanel.OpenJoinFBPanelBeforUnStartPanel(() => ran++);
         Assert.Equal(1, ran);
+        Assert.False(PM.IsOpened("JoinFBPanel"));
+
+        D.setPlayerToFB(false);                                     // allowed: the prompt opens and its decline runs the action
+        MainPanel.OpenJoinFBPanelBeforUnStartPanel(() => ran++);
+        _run!.Frames(30);
+        Assert.Equal(1, ran);
+        var prompt = PM.GetBasePanel("JoinFBPanel")!;
+        new ScriptedPointer(_run.Host).Tap(prompt.panel!.Transform.Find("Animation/Buttons/_btn_no")!.GameObject, 3);
+        Assert.Equal(2, ran);
     }
 }
