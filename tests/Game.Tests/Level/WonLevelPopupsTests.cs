@@ -32,15 +32,7 @@ public class WonLevelPopupsTests
         d.GetOverduedGifts().AddGift(OfferIds.Travel);             // an unseen expired one-time offer
         Single<AcmManager>.m_Instance.AddExp(1, 100000);           // an achievement of the game source gained levels
 
-        l.SolveRows(Enumerable.Range(0, 5));
-        l.Seconds(3);
-        l.Finger.Tap(l.ScreenPath("Animation/ShowForward/ADHeight/Content2/_btn_continue"), 2);
-        var reward = pm.GetBasePanelNew<RewardLabel>()!;
-        l.Seconds(4);
-        var rewardPath = reward.panel!.Transform.GetPath() + "/Animation/Buttons/";
-        l.Finger.Tap(rewardPath + "btn_gift1", 2);
-        l.Seconds(1);
-        l.Finger.Tap(rewardPath + "_btn_claim", 2);
+        l.WinAndClaim();
         l.Seconds(1);
 
         // first the expired offers, alone, with the offer's card in the list
