@@ -88,7 +88,7 @@ public static class BattlePassBench
         return 0;
     }
 
-    static void Measure(string name, int count, Action step, TextWriter output)
+    internal static void Measure(string name, int count, Action step, TextWriter output)
     {
         var ci = CultureInfo.InvariantCulture;
         GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();

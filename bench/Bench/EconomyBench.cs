@@ -15,7 +15,7 @@ namespace Bench;
 /// </summary>
 public static class EconomyBench
 {
-    sealed class FrameClock : IClock
+    internal sealed class FrameClock : IClock
     {
         public DateTime Now = new(2026, 3, 4, 9, 0, 0, DateTimeKind.Utc);
         public double Since;
@@ -26,7 +26,7 @@ public static class EconomyBench
         public double SecondsSinceStartup => Since;
     }
 
-    sealed class ClockDriver : Behaviour
+    internal sealed class ClockDriver : Behaviour
     {
         public FrameClock? Clock;
         public override void Update()
@@ -36,7 +36,7 @@ public static class EconomyBench
         }
     }
 
-    sealed class ShippedTables(string root) : ITextAssetSource
+    internal sealed class ShippedTables(string root) : ITextAssetSource
     {
         public string? GetText(string name)
         {
@@ -52,49 +52,69 @@ public static class EconomyBench
         return d?.FullName ?? throw new InvalidOperationException("repository root not found");
     }
 
+    /// <summary>The economy on the headless host: the packaged bundles, a fresh save, the gift clock on a clock that follows the frames, the currency bar open.</summary>
+    internal sealed class Session : IDisposable
+    {
+        public readonly string Root = EconomyBench.Root();
+        public readonly string Data = Path.Combine(Path.GetTempPath(), "economy-bench-" + Guid.NewGuid().ToString("N"));
+        public readonly FrameClock Clock = new();
+        public readonly EngineHost Host;
+        public readonly PanelManager PM;
+        public DataManager D => DataManager.GetInstance();
+
+        public Session(string scene)
+        {
+            var assets = Directory.GetDirectories(Path.Combine(Root, "src", "App", "bin"), "assets", SearchOption.AllDirectories)
+                .FirstOrDefault(p => File.Exists(Path.Combine(p, "ui_economy")) || Directory.Exists(Path.Combine(p, "ui_economy")))
+                ?? throw new InvalidOperationException("build the app first (its packaged bundles are used)");
+            foreach (var b in new[] { "ui_common", "ui_panel", "ui_economy", "fonts" })
+                _ = AssetBundle.GetLoadedAssetBundle(b) ?? AssetBundle.LoadFromFile(Path.Combine(assets, b));
+            Directory.CreateDirectory(Data);
+            GameReset.Run();
+            var n = new UiNeighbourDefaults();
+            n.TextAssets[LanguageManager.TableName] = File.ReadAllText(Path.Combine(Root, "content", "localization", "localizationText.json"));
+            UiEnvironment.Game = n;
+            LanguageManager.currentLanguageType = LanguageType.english;
+            UiFonts.Use(FontFamily.FromBundle(AssetBundle.GetLoadedAssetBundle("fonts")));
+            Prefs.Open(Data);
+            UserFileData.DataRoot = Data;
+            GameServices.Clock = Clock;
+            EconomyServices.Install();
+            CurrencyPanel.TallScreen = () => false;
+            GoldFlyServices.SendMessage = (id, a) => MessageCenter.SendMessage(id, a);
+            D.MakeData_GoldData(12480, 3);
+
+            var clock = Clock;
+            SceneManager.Register(new SceneDefinition(scene).AddBuilder(() =>
+            {
+                UiSceneBuilder.Build();
+                var go = new GameObject("GiftManager");
+                go.AddComponent<ClockDriver>().Clock = clock;
+                go.AddComponent<GiftManager>();
+            }));
+            var platform = new HeadlessPlatform { PixelWidth = 1080, PixelHeight = 1920 };
+            Host = new EngineHost(platform, new HostOptions { FixedClockStep = 1.0 / 60, StartScene = scene });
+            Host.Start();
+            Host.StepFrames(1);
+            PM = EngineObject.FindObjectOfType<PanelManager>()!;
+            PM.Init();
+            PM.OpenPanel<CurrencyPanel>();
+        }
+
+        public void Dispose()
+        {
+            Host.Dispose();
+            GameReset.Run();
+            try { Directory.Delete(Data, true); } catch (IOException) { }
+        }
+    }
+
     public static int RunReport(string[] args, TextWriter? output = null)
     {
         output ??= Console.Out;
         int frames = args.Length > 1 && args[0] == "--frames" ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1200;
-        var root = Root();
-        var assets = Directory.GetDirectories(Path.Combine(root, "src", "App", "bin"), "assets", SearchOption.AllDirectories)
-            .FirstOrDefault(p => File.Exists(Path.Combine(p, "ui_economy")) || Directory.Exists(Path.Combine(p, "ui_economy")))
-            ?? throw new InvalidOperationException("build the app first (its packaged bundles are used)");
-        foreach (var b in new[] { "ui_common", "ui_panel", "ui_economy", "fonts" })
-            _ = AssetBundle.GetLoadedAssetBundle(b) ?? AssetBundle.LoadFromFile(Path.Combine(assets, b));
-
-        var data = Path.Combine(Path.GetTempPath(), "economy-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        GameReset.Run();
-        var clock = new FrameClock();
-        var n = new UiNeighbourDefaults();
-        n.TextAssets[LanguageManager.TableName] = File.ReadAllText(Path.Combine(root, "content", "localization", "localizationText.json"));
-        UiEnvironment.Game = n;
-        LanguageManager.currentLanguageType = LanguageType.english;
-        UiFonts.Use(FontFamily.FromBundle(AssetBundle.GetLoadedAssetBundle("fonts")));
-        Prefs.Open(data);
-        UserFileData.DataRoot = data;
-        GameServices.Clock = clock;
-        EconomyServices.Install();
-        CurrencyPanel.TallScreen = () => false;
-        GoldFlyServices.SendMessage = (id, a) => MessageCenter.SendMessage(id, a);
-        var d = DataManager.GetInstance();
-        d.MakeData_GoldData(12480, 3);
-
-        SceneManager.Register(new SceneDefinition("bench-economy").AddBuilder(() =>
-        {
-            UiSceneBuilder.Build();
-            var go = new GameObject("GiftManager");
-            go.AddComponent<ClockDriver>().Clock = clock;
-            go.AddComponent<GiftManager>();
-        }));
-        var platform = new HeadlessPlatform { PixelWidth = 1080, PixelHeight = 1920 };
-        using var host = new EngineHost(platform, new HostOptions { FixedClockStep = 1.0 / 60, StartScene = "bench-economy" });
-        host.Start();
-        host.StepFrames(1);
-        var pm = EngineObject.FindObjectOfType<PanelManager>()!;
-        pm.Init();
-        pm.OpenPanel<CurrencyPanel>();
+        using var session = new Session("bench-economy");
+        var (root, host, pm, d) = (session.Root, session.Host, session.PM, session.D);
         host.StepFrames(240);   // layout, glyphs, the first cycles; the texts of the first minute are made
 
         var ci = CultureInfo.InvariantCulture;
@@ -140,8 +160,6 @@ public static class EconomyBench
         const int refreshes = 200;
         for (int i = 0; i < refreshes; i++) offers.UpdateGfitInStore();
         output.WriteLine(string.Create(ci, $"offers_refresh_all_rules_mean_ms: {rules.Elapsed.TotalMilliseconds / refreshes:F3} ms"));
-        GameReset.Run();
-        try { Directory.Delete(data, true); } catch (IOException) { }
         return 0;
 
         static int RowCount(PurchaseUnit u)

@@ -20,7 +20,7 @@ public static partial class HomeBench
     [LibraryImport("libc", EntryPoint = "clock_gettime")] private static partial int ClockGetTime(int clock, out TimeSpec t);
     const int ThreadCpuClock = 3;
 
-    static double ThreadCpuMs()
+    internal static double ThreadCpuMs()
     {
         if (!OperatingSystem.IsLinux() || ClockGetTime(ThreadCpuClock, out var t) != 0) return double.NaN;
         return t.Sec * 1000.0 + t.NSec / 1e6;

@@ -14,7 +14,7 @@ namespace Window.Tests;
 public class EconomyScreenshotTests
 {
     /// <summary>The home tab bar as a plain card behind the currency bar (the real home screen needs the whole start-up).</summary>
-    sealed class MainSwitch : StandinPanel
+    internal sealed class MainSwitch : StandinPanel
     {
         protected override string Title => "Home";
         protected override string Body => "";
@@ -104,7 +104,7 @@ public class EconomyScreenshotTests
         });
 
     /// <summary>The home page under the currency bar in a 540 x 960 window, with the economy installed on a fresh save.</summary>
-    static void Shoot(LanguageType language, string name, Action<DataManager> data, Action<SdlPlatform, EngineHost, PanelManager, DataManager> body)
+    internal static void Shoot(LanguageType language, string name, Action<DataManager> data, Action<SdlPlatform, EngineHost, PanelManager, DataManager> body)
     {
         Display.Require();
         var root = PanelScreenshots.RepoRoot();

@@ -196,11 +196,9 @@ public sealed class BattlePassScreens : IBattlePassScreens
         if (list != null && !list.Contains(p)) list.Add(p);
     }
 
-    // The one-off compensation dialog is not part of this game's screens yet.
     public bool OpenCompensation()
     {
         PanelManager.instance?.OpenUIControl(true);
-        Log.Info("Battle pass: no compensation dialog in this build");
-        return false;
+        return PanelManager.instance?.OpenPanelByName("IOSCompensationPanel") != null;
     }
 }

@@ -295,6 +295,7 @@ sealed class StartupUiNeighbours : UiNeighbourDefaults
     static UserFileData S => UserFileData.GetInstance();
 
     public override bool IsCompletedTutorial() => DataManager.GetInstance().IsCompletedTutorial();
+    public override void SetShowSettingGuideNone() => DataManager.GetInstance().SetShowSettingGuideNone();
     public override bool GetSaveBool(string key, bool defaultValue) => S.GetBoolForKey(key, defaultValue);
     public override void SetSaveBool(string key, bool value) => S.SetBoolForKey(key, value);
     public override int GetCurLanguageType() => DataManager.GetCurLanguageType();

@@ -11,14 +11,6 @@ namespace Game.Economy;
 
 public enum RewardType { DailyReward = 0, PurchaseReward = 1, ALBUMReward = 3, OnlyToken = 4, OnlyCoin = 5, TokenAndCoin = 6, VideoReward = 8 }
 
-/// <summary>A roaming video gift as the claim dialog pays it (kind 1 tokens, 2 coins, 3 coin buff, 4 token buff, 5 gift number).</summary>
-public sealed class RoamUnit
-{
-    public int giftType;
-    public float giftCount;
-    public int giftTime;
-}
-
 /// <summary>
 /// The general claim dialog: lists what the player receives and pays it on "claimBtn". Closing it opens the next
 /// offer with unclaimed takes, so several takes are claimed one dialog after the other.

@@ -15,7 +15,7 @@ namespace Game.Economy;
 /// the twice-daily refresh and festival detection. Its state is static so that token changes before the
 /// component exists still start regeneration. Main thread only.
 /// </summary>
-public sealed class GiftManager : Behaviour
+public sealed partial class GiftManager : Behaviour
 {
     static GiftManager() => GameReset.Register(nameof(GiftManager), ResetStatics);
 
@@ -235,6 +235,7 @@ public sealed class GiftManager : Behaviour
         ReInit();
         MaxCountDownTime = BaseMaxCountDownTime = 180;
         curfestivalName = "";
+        popID = null;
         instance = null;
         TwiceDailyRefresh = null;
     }

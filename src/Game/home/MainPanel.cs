@@ -16,7 +16,7 @@ public sealed partial class MainPanel : HomePackPage
     public static MainPanel? GetInstance() => _instance;
     /// <summary>The second tutorial pointer that tiles attach to themselves.</summary>
     public static Transform? tutHint3;
-    static MainPanel() => GameReset.Register(nameof(MainPanel), () => { _instance = null; tutHint3 = null; });
+    static MainPanel() => GameReset.Register(nameof(MainPanel), () => { _instance = null; tutHint3 = null; GuideMaskBuilt = () => PanelManager.HasPanelClass("MaskPanel"); });
 
     public static readonly RowSpec[] HomeRows =
     {
@@ -120,6 +120,7 @@ public sealed partial class MainPanel : HomePackPage
     public override void OnShowing()
     {
         base.OnShowing();
+        Game.Economy.RoamVideoPanel.OpenWhenOn();
         MessageCenter.SendMessage((int)MessageID.RVC3, 1);
         GameGlobal.m_Instance.ShowGameCamera(false);
         MessageCenter.SendMessage((int)MessageID.CP19, 0.0f);
@@ -135,6 +136,7 @@ public sealed partial class MainPanel : HomePackPage
         netDiscountUI?.RefershGrayState();
         RefreshFirstState();
         RefreshGiftBtn();
+        StartPopupChain();
         if (GameGlobal.IsUseNewTut)
             MessageCenter.SendMessage((int)MessageID.CP17, DataManager.GetInstance().IsCompletedNewTu());
         GuideUnlockTourPack(0, false);
@@ -142,20 +144,13 @@ public sealed partial class MainPanel : HomePackPage
         LetDeepLinksShow();
     }
 
-    /// <summary>A waiting deep link shows 0.5 s after the home page, a waiting pointer link's target at the pop-up refresh.</summary>
+    /// <summary>A waiting deep link shows 0.5 s after the home page; a waiting pointer link's target comes with the pop-up chain.</summary>
     void LetDeepLinksShow()
     {
         var links = Single<DeepLinkManager>.m_Instance;
         links.isShowMainPanel = true;
         var tasks = Single<TimeTaskManager>.m_Instance;
         tasks.AddAimTimeTask(0.5f, () => { if (links.CheckIsCouldShowDeepLink()) links.Trigger(); }, 0);
-        tasks.AddAimTimeTask(0.8f, RefreshOtherPanel, 0);
-    }
-
-    /// <summary>The home pop-ups: while a pointer link waits, its battle-pass tip or the board.</summary>
-    public void RefreshOtherPanel()
-    {
-        if (Single<GameGlobal>.m_Instance.deeplinkFromStore != 0) DeepLinkManager.OpenPointerTarget();
     }
 
     public void RefreshBillBoardHint()
@@ -211,9 +206,6 @@ public sealed partial class MainPanel : HomePackPage
     }
 
     public void RefreshGiftBtn() => btn_gift?.SetActive(HomeWorld.HasShownGifts());
-
-    /// <summary>The tour-pack guide of the pop-up chain; the guide itself belongs to a later screen and does nothing yet.</summary>
-    public void GuideUnlockTourPack(float delay, bool start) { }
 
     public override void OnClick(GameObject obj)
     {

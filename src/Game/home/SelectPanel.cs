@@ -627,7 +627,9 @@ public sealed partial class SelectPanel : BasePanel
             case MessageID.SP13: enableSelect = false; break;
             case MessageID.SP14: btnStart?.Transform.GetChild(1).GameObject.SetActive(true); break;
             case MessageID.SP15:
-                if (!(GameGlobal.IsUseNewTut && Pack == 15)) MessageCenter.SendMessage((int)MessageID.SP18);
+            case MessageID.SP18:
+            case MessageID.SP20:
+                LevelSelectHub.Deliver(this, messageID, args);
                 break;
             case MessageID.SP16:
                 if (args.Length > 0 && args[0] is int idx)
@@ -637,9 +639,7 @@ public sealed partial class SelectPanel : BasePanel
                     EnterSelectLevel();
                 }
                 break;
-            case MessageID.SP18: PopupStep(); break;
             case MessageID.SP19: foreach (var slot in sP_States) slot.SpResetSelf(); break;
-            case MessageID.SP20: BackFromLevel(); break;
             case MessageID.SP21: RefreshBattlePassBtn(); break;
             case MessageID.SP22:
                 if (!UiEnvironment.Game.CheckCurHaveBattlePass()) btnBattlePass?.SetActive(false);
@@ -697,17 +697,7 @@ public sealed partial class SelectPanel : BasePanel
     }
 
     /// <summary>The expired-offer panel; closed again at once when it cannot show.</summary>
-    public void OpenLastGift()
-    {
-        var pm = PanelManager.instance!;
-        if (!PanelManager.HasPanelClass("TimeOutPanel")) return;
-        try { pm.OpenPanelByName("TimeOutPanel"); }
-        catch (Exception e)
-        {
-            Log.Warning("SelectPanel: the expired-offer panel failed: " + e.Message);
-            if (pm.GetBasePanel("TimeOutPanel") != null) pm.ImmediatelyClosePanel("TimeOutPanel");
-        }
-    }
+    public void OpenLastGift() => SelectPopups.OpenLastGift();
 
     public void AnimCallBack6() { }
     public void AnimCallBack4_1() { }
@@ -718,11 +708,6 @@ public sealed partial class SelectPanel : BasePanel
         btnStore?.SetActive(on);
         btnQuest?.SetActive(on);
     }
-
-    /// <summary>Back from a won level: the chain of pop-ups over level select belongs to its own screen; here it only ends.</summary>
-    void BackFromLevel() => MessageCenter.SendMessage((int)MessageID.SP18);
-
-    void PopupStep() => G.IsFromGame = false;
 
     public override void Update()
     {

@@ -116,6 +116,9 @@ public sealed class VideoFinishWorker : SDKCallBackDealer
                 foreach (var m in new[] { 3100, 708, 819, 2714, 1618, 210 }) ui.SendMessage(m);
                 questCount = ADEventManager.VideoTotal(g);
                 break;
+            case ADEventManager.RoamVideoPanel:
+                ui.SendMessage(7700);
+                break;
         }
         g.UpdateMissionType5(questCount);
         GameGlobal.PurchaseEvent1(0, 1);

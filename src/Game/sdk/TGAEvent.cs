@@ -38,6 +38,8 @@ public enum TGAEvent
     vov_video_fail___location__choose_level,
     vov_video_tap___location__daily_reward,
     vov_video_should___location__daily_reward,
+    vov_video_should___location__floating_reward,
+    vov_video_should___location__extra_tokens,
     vov_video_fill___location__daily_reward,
     vov_video_fail___location__daily_reward,
     vov_video_fail___location__play_game,

@@ -134,8 +134,15 @@ public class UiNeighbourDefaults : IUiNeighbours
     public virtual void RefreshLocalSendStr() => RefreshLocalSendCount++;
     public virtual void LocalSend() => LocalSendCount++;
 
-    public virtual IList<BasePanel>? HomePopups => Popups;
-    public virtual void GuideUnlockTourPack(float deltaTime, bool startGuide) => TourGuides.Add((deltaTime, startGuide));
+    /// <summary>The home screen's own list and guide, when it has put them here; else the fields above.</summary>
+    public Func<IList<BasePanel>?>? HomePopupsSource;
+    public Action<float, bool>? TourGuide;
+    public virtual IList<BasePanel>? HomePopups => HomePopupsSource != null ? HomePopupsSource() : Popups;
+    public virtual void GuideUnlockTourPack(float deltaTime, bool startGuide)
+    {
+        TourGuides.Add((deltaTime, startGuide));
+        TourGuide?.Invoke(deltaTime, startGuide);
+    }
     public Func<BasePanel?>? SettingOpener;
     public virtual BasePanel? OpenSettingPanel() => SettingOpener?.Invoke();
 

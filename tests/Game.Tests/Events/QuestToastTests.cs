@@ -294,6 +294,11 @@ public sealed class QuestToastLevelTests
         Assert.Equal(1, d.GetMissionProgressByType(1).CompleteCount);
         LevelRun.PM.OpenPanelByName("MainSwitch");
         l.Seconds(1);
+        // the pop-up chains showed the social-page prompt over level select and the season's tip on the home
+        // screen; the player closes them
+        foreach (var prompt in new[] { "JoinFBPanel", "BattlePassTips1" })
+            if (LevelRun.PM.IsOpened(prompt)) LevelRun.PM.ClosePanel(prompt, false, true);
+        l.Seconds(0.5);
         l.Finger.Tap("CanvasManager/SortSix/MainSwitch/Animation/ShowBack/ADHeight/Buttons/QuestPanel", 3);
         l.Seconds(0.6);
         var page = (QuestPanel)LevelRun.PM.GetBasePanel("QuestPanel")!;

@@ -183,6 +183,8 @@ public sealed class HomeScreenTests : IDisposable
 
         // a locked pack does not leave the home screen
         PM.ClosePanel("SelectPanel", false, true);
+        // the pack's opening put the seeded player's finished album pack up over level select
+        if (PM.IsOpened("PackFinishPanel")) PM.ClosePanel("PackFinishPanel", false, true);
         PM.OpenPanelByName("MainSwitch");
         pointer.Seconds(0.5);
         Assert.False(row.IsClosed);   // the page kept its state while hidden

@@ -20,7 +20,12 @@ public sealed class LevelSelectTests : IDisposable
 
     public LevelSelectTests()
     {
-        _run = HomeStart.StartOnHome(() => D.ChangeTokens(100 - D.GetToken()));
+        _run = HomeStart.StartOnHome(() =>
+        {
+            D.ChangeTokens(100 - D.GetToken());
+            // the seed's finished album packs were already shown, so no album pop-up comes up over level select
+            foreach (var p in D.GetAllAlbumPacks()) if (D.IsCompletedPackIndex(p.packIndex)) D.SetBoolAlbumPackHint(p.packIndex);
+        });
         _finger = new ScriptedPointer(_run.Host);
         MessageCenter.Observer = (id, _) => _sent.Add(id);
     }
@@ -81,18 +86,7 @@ public sealed class LevelSelectTests : IDisposable
         _finger.Seconds(1.2);
         Assert.False(PM.IsOpened("SelectPanel"));
 
-        using (var level = new LevelRun(_run, _finger))
-        {
-            level.SolveRows(Enumerable.Range(0, level.Model.Height));
-            level.Seconds(3);
-            level.Finger.Tap(level.ScreenPath("Animation/ShowForward/ADHeight/Content2/_btn_continue"), 2);
-            var reward = PM.GetBasePanelNew<RewardLabel>()!;
-            level.Seconds(4);
-            var rewardPath = reward.panel!.Transform.GetPath() + "/Animation/Buttons/";
-            level.Finger.Tap(rewardPath + "btn_gift1", 2);
-            level.Seconds(1);
-            level.Finger.Tap(rewardPath + "_btn_claim", 2);
-        }
+        using (var level = new LevelRun(_run, _finger)) level.WinAndClaim();
         _finger.Seconds(1);
         Assert.True(PM.IsOpened("SelectPanel"));
         Assert.Same(select, Select);

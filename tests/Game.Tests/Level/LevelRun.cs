@@ -100,6 +100,20 @@ sealed class LevelRun : IDisposable
         return runs;
     }
 
+    /// <summary>Solves every row, continues, opens the first gift box and claims it, as a player would.</summary>
+    public void WinAndClaim()
+    {
+        SolveRows(Enumerable.Range(0, Model.Height));
+        Seconds(3);
+        Finger.Tap(ScreenPath("Animation/ShowForward/ADHeight/Content2/_btn_continue"), 2);
+        var reward = PM.GetBasePanelNew<RewardLabel>()!;
+        Seconds(4);
+        var rewardPath = reward.panel!.Transform.GetPath() + "/Animation/Buttons/";
+        Finger.Tap(rewardPath + "btn_gift1", 2);
+        Seconds(1);
+        Finger.Tap(rewardPath + "_btn_claim", 2);
+    }
+
     public static void SaveNow() => StartupRun.SaveNow();
 
     /// <summary>An object of the level screen by its path below the panel, active or not.</summary>

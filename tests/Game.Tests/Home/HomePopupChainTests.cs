@@ -1,0 +1,126 @@
+using Engine;
+using Game.Tests.Startup;
+using Xunit;
+
+namespace Game.Tests.Home;
+
+/// <summary>The home screen's pop-up order and the tour-pack guide, on the real home screen of the seeded player.</summary>
+[Collection("Startup")]
+public sealed class HomePopupChainTests : IDisposable
+{
+    StartupRun? _run;
+    static PanelManager PM => PanelManager.instance!;
+    static MainPanel Home => MainPanel.GetInstance()!;
+    static DataManager D => DataManager.GetInstance();
+
+    public void Dispose()
+    {
+        _run?.Dispose();
+        HomeWorld.Reset();
+    }
+
+    StartupRun Start(Action? seed = null)
+    {
+        // the guide mask's own screen is not in this build; its steps are driven here directly
+        return _run = HomeStart.StartOnHome(() => { MainPanel.GuideMaskBuilt = () => true; seed?.Invoke(); }, settle: 90);
+    }
+
+    static bool AllRowsClosed() => Home.netDiscountUI!.GetAllZhorSingle().All(r => r.GetIsClosed());
+
+    [Fact]
+    public void The_guide_starts_on_the_home_showing_once_pack_3_is_open_and_waits_for_open_pop_ups_unless_the_tab_starts_it()
+    {
+        Start();
+        Assert.True(AllRowsClosed());                               // the guide's first step closed every row
+        Assert.False(D.GetCompleteGuideUnlockTourPack());
+
+        Home.netZHorSingles[0].ClickSwitch();                       // a row opened again, and a home pop-up stays open
+        var popup = PM.OpenPanel<MessageLabel>(444, 445, 69);
+        Home.basePanels.Add(popup);
+        Home.GuideUnlockTourPack(0, false);
+        _run!.Frames(30);
+        Assert.False(Home.netZHorSingles[0].GetIsClosed());        // not started over the pop-up
+        Home.GuideUnlockTourPack(0, true);                          // the home tab's start flag overrides it
+        _run.Frames(30);
+        Assert.True(AllRowsClosed());
+
+        Home.netZHorSingles[0].ClickSwitch();
+        PM.ClosePanel("MessageLabel", false, true);                 // closing a home pop-up tries again 0.35 s later
+        Assert.DoesNotContain(popup, Home.basePanels);
+        _run.Frames(10);
+        Assert.False(Home.netZHorSingles[0].GetIsClosed());
+        _run.Frames(30);
+        Assert.True(AllRowsClosed());
+    }
+
+    static BasePanel? SeasonTip() =>
+        new[] { "BattlePassTips1", "BattlePassTips2", "BattlePassTips3" }.Select(n => PM.GetBasePanel(n)).FirstOrDefault(p => p != null);
+
+    [Fact]
+    public void A_running_season_shows_its_tip_after_the_showing_once_per_run_as_a_home_pop_up()
+    {
+        Start(() => Single<BattlePassManager>.m_Instance.JuageBattleState());
+        var tip = SeasonTip();
+        Assert.NotNull(tip);
+        Assert.Contains(tip, Home.basePanels);
+        Assert.False(PM.IsOpened("JoinFBPanel"));                  // one pop-up per showing
+        var tries = ((UiNeighbourDefaults)UiEnvironment.Game).TourGuides;
+        tries.Clear();
+        PM.ClosePanel(tip!.panelName, false, true);
+        Assert.Empty(Home.basePanels);
+        Assert.Equal(new[] { (0.35f, false) }, tries);               // its close tried the guide (the tip's finger hint then holds it)
+
+        PM.ClosePanel("MainSwitch", false, true);                   // the next showing of the run: no second tip
+        PM.OpenPanelByName("MainSwitch");
+        _run!.Frames(90);
+        Assert.Null(SeasonTip());
+    }
+
+    [Fact]
+    public void With_a_tour_pack_already_open_the_first_tap_of_the_guide_ends_it_for_good()
+    {
+        Start();
+        var tour = Home.netDiscountUI!.dicZHorSingles["HorSingle13"].curPacks[0];
+        D.GetBasicAtlasPackByIndex(tour.packIndex).animation = true;
+        Home.RefreshMP();
+        Assert.True(Home.UnlockedTourPack());
+        Home.OpenHorSingle12();
+        Assert.False(Home.netDiscountUI!.dicZHorSingles[MainPanel.TourRow].GetIsClosed());
+        Assert.True(D.GetCompleteGuideUnlockTourPack());
+        Home.netZHorSingles[0].ClickSwitch();
+        Home.GuideUnlockTourPack(0, true);
+        _run!.Frames(30);
+        Assert.False(Home.netZHorSingles[0].GetIsClosed());        // ended: never started again
+    }
+
+    [Fact]
+    public void Before_pack_3_is_open_no_guide_starts()
+    {
+        Start(() => D.GetBasicAtlasPackByIndex(3).animation = false);
+        Home.RefreshMP();
+        Home.netZHorSingles[0].ClickSwitch();
+        bool open = !Home.netZHorSingles[0].GetIsClosed();
+        Home.GuideUnlockTourPack(0, true);
+        _run!.Frames(30);
+        Assert.Equal(open, !Home.netZHorSingles[0].GetIsClosed());
+    }
+
+    [Fact]
+    public void The_social_page_prompt_before_a_level_runs_the_decline_action_at_once_when_it_may_not_show()
+    {
+        Start();
+        D.setPlayerToFB(true);                                      // page visited: the prompt never shows
+        int ran = 0;
+        MainPanel.OpenJoinFBPanelBeforUnStartPanel(() => ran++);
+        Assert.Equal(1, ran);
+        Assert.False(PM.IsOpened("JoinFBPanel"));
+
+        D.setPlayerToFB(false);                                     // allowed: the prompt opens and its decline runs the action
+        MainPanel.OpenJoinFBPanelBeforUnStartPanel(() => ran++);
+        _run!.Frames(30);
+        Assert.Equal(1, ran);
+        var prompt = PM.GetBasePanel("JoinFBPanel")!;
+        new ScriptedPointer(_run.Host).Tap(prompt.panel!.Transform.Find("Animation/Buttons/_btn_no")!.GameObject, 3);
+        Assert.Equal(2, ran);
+    }
+}
