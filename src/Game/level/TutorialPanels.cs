@@ -195,6 +195,9 @@ public sealed class TutorialPanel2 : BasePanel
         var pm = PanelManager.instance;
         if (pm == null) return;
         if (pm.GetBasePanel("CurrencyPanel") != null) pm.ClosePanel("CurrencyPanel", false, true);
+        // the tutorial covers the home screen; the tab bar opens the pager again on the way back
+        if (pm.GetBasePanel("MainSwitch") != null) pm.ClosePanel("MainSwitch", false, true);
+        pm.scrollRect?.SetActive(false);
         pm.OpenPanel<TutorialPanel2>();
         pm.OpenPanel<TutorialPanel>();
     }
