@@ -77,7 +77,7 @@ public static class LevelBench
         return 0;
     }
 
-    static void Report(string name, EngineHost host, int frames, Action<int>? input)
+    internal static void Report(string name, EngineHost host, int frames, Action<int>? input)
     {
         for (int i = 0; i < 600; i++) { input?.Invoke(i); host.Step(); } // warm-up: tiered compilation settles
         var times = new double[frames];

@@ -227,4 +227,27 @@ public class TuLevelTests
         Assert.Contains(args, a => a.Item1 == (int)Game.Ui.MessageID.GP28 && (bool)a.Item2[0]);
         Assert.Contains(args, a => a.Item1 == (int)Game.Ui.MessageID._2GP31 && (bool)a.Item2[0] == false);
     }
+
+    [Fact]
+    public void New_tutorial_picture_3_blinks_its_wrong_marks_and_changes_them_by_itself()
+    {
+        var env = new TestBoardEnv { Pack = 15, Level = 3 };
+        var data = SPictureData.FromJson(File.ReadAllText(Path.Combine(BoardKit.Root, "content", "packs", "data15", "data_Button belt.json")));
+        var b = new BoardModel(data, ShieldingMode.black, GameColor.colorGameGrid, env, newTutorialPicture: 3);
+        Assert.True(b.AutoChangeAllowed);
+        BoardKit.Tap(b, 2, 2); // a fill where the row has its gap: the tip blinks
+        Assert.Equal(1, env.Count((int)Game.Ui.MessageID._2GP30));
+        var row = b.LtoR_UtoD[2];
+        // the automatic change: a fill becomes a cross, a cross empties, an empty cell fills
+        Assert.False(b.AutoChange(row[2]));
+        Assert.Equal(BoardCell.Crossed, row[2]._spriteIndex);
+        b.SetTool(BoardCell.Crossed);
+        BoardKit.Tap(b, 2, 0);
+        b.AutoChange(row[0]);
+        Assert.Equal(BoardCell.Empty, row[0]._spriteIndex);
+        b.AutoChange(row[0]);
+        Assert.Equal(BoardCell.Filled, row[0]._spriteIndex);
+        foreach (int c in new[] { 1, 3 }) { b.SetTool(BoardCell.Filled); BoardKit.Tap(b, 2, c); }
+        Assert.True(b.AutoChange(row[4])); // the four outer cells are filled now: the caller holds input for the last fade
+    }
 }
