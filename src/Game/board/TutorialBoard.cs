@@ -427,6 +427,57 @@ public sealed class TutorialGridCenter : Behaviour
 
     void Send(MessageID id) => _env.Send((int)id, Array.Empty<object>());
 
+    // ---- kept for scripted variants of the first tutorial; no step calls them ----
+
+    public Routine? tutorialCoro;
+
+    /// <summary>Row 4 of a board at least 8 wide: columns 1-5 filled, 0, 6 and 7 crossed, its strips lit.</summary>
+    public void ShowHint()
+    {
+        if (LtoR_UtoD.Length < 5 || LtoR_UtoD[4].Length < 8) return;
+        var row = LtoR_UtoD[4];
+        for (int c = 0; c < 8; c++)
+        {
+            row[c].EnableShowColor(false);
+            row[c].ShowColor(GameColor.colorGameGrid, c is >= 1 and <= 5 ? Fill : Cross, sprites);
+        }
+        tutorialGridLeft?.LeftCompletedAnimation(4);
+        tutorialGridTop?.RightCompletedAnimation(2);
+        tutorialGridTop?.RightCompletedAnimation(5);
+        Send(MessageID._2TP5);
+        Send(MessageID.TP9);
+    }
+
+    /// <summary>Rows 0 and 2 switch every 0.7 s between a run over cells 0-3 and one over cells 1-4.</summary>
+    public System.Collections.IEnumerator CoroTutorial_4()
+    {
+        var wait = new WaitForSeconds(0.7f);
+        bool left = true;
+        while (true)
+        {
+            foreach (int r in new[] { 0, 2 })
+            {
+                if (r >= LtoR_UtoD.Length || LtoR_UtoD[r].Length < 5) continue;
+                var row = LtoR_UtoD[r];
+                for (int c = 0; c < 5; c++)
+                {
+                    bool shown = left ? c <= 3 : c >= 1;
+                    if (shown) row[c].ShowHitColor(FillHint, sprites);
+                    else row[c].ResetState();
+                }
+            }
+            left = !left;
+            yield return wait;
+        }
+    }
+
+    public void CloseTutorial_5()
+    {
+        if (tutorialCoro != null) StopRoutine(tutorialCoro);
+        tutorialCoro = null;
+        if (LtoR_UtoD.Length > 2) foreach (var cell in LtoR_UtoD[2]) cell.ResetState();
+    }
+
     // ---- the end ----
 
     /// <summary>A 1016 x 1016 snapshot of the board with its bars (4 units cut from each side of the 1024 square).</summary>
@@ -696,6 +747,25 @@ public abstract class TutorialGridBar : Behaviour
         }
     }
 
+    /// <summary>From the next frame on, one clue number shows per frame, line by line.</summary>
+    protected System.Collections.IEnumerator ShowText(bool lastFirst)
+    {
+        yield return null;
+        foreach (var strip in strips)
+        {
+            var slots = new List<Transform>();
+            foreach (Transform t in strip) slots.Add(t);
+            if (lastFirst) slots.Reverse();
+            foreach (var slot in slots) slot.GameObject.SetActive(false);
+            foreach (var slot in slots)
+            {
+                slot.GameObject.SetActive(true);
+                if (slot.GameObject.GetComponent<Text>() is { } t) t.Color = new Color(0, 1, 0, 1);
+                yield return null;
+            }
+        }
+    }
+
     public void ShowStrip(int index)
     {
         if (index >= 0 && index < strips.Count) strips[index].GameObject.SetActive(true);
@@ -713,6 +783,7 @@ public sealed class TutorialGridLeft : TutorialGridBar
     public void LeftCompletedAnimation(int index) => CompletedAnimation(index);
     public void LeftBackAnimation(int index) => BackAnimation(index);
     public void LeftCompletedAllAnimation() => CompletedAllAnimation();
+    public void ShowLeftText() => StartRoutine(ShowText(lastFirst: false));
 }
 
 public sealed class TutorialGridTop : TutorialGridBar
@@ -721,4 +792,6 @@ public sealed class TutorialGridTop : TutorialGridBar
     public void RightCompletedAnimation(int index) => CompletedAnimation(index);
     public void RightBackAnimation(int index) => BackAnimation(index);
     public void RightCompletedAllAnimation() => CompletedAllAnimation();
+    /// <summary>The column numbers from each line's last clue to its first.</summary>
+    public void ShowTopText() => StartRoutine(ShowText(lastFirst: true));
 }
