@@ -64,6 +64,7 @@ public sealed class NativeSdkRuntime : IDisposable
         MyPlugin = new PluginNative(this);
         AmazonSDK = new AmazonNative(this);
         GDPRTcfTools = new TcfNative(this);
+        Support = new SupportNative(this);
         _callbackThread = new Thread(CallbackLoop) { IsBackground = true, Name = "native-sdk-callbacks" };
         _callbackThread.Start();
     }
@@ -96,6 +97,8 @@ public sealed class NativeSdkRuntime : IDisposable
     public INativeClass MyPlugin { get; }
     public INativeClass AmazonSDK { get; }
     public INativeClass GDPRTcfTools { get; }
+    /// <summary>The support service's help screens.</summary>
+    public SupportNative Support { get; }
     public INativeObject CreateWebView() => new WebViewNative(this);
 
     /// <summary>Stand-in time in seconds, advanced by <see cref="Tick"/>.</summary>

@@ -186,4 +186,6 @@ public sealed class PageSettings
     public string TermsOfService { get; set; } = "https://example.com/terms";
     /// <summary>Store page (rating, store, share): "" = a log line only.</summary>
     public string Store { get; set; } = "";
+    /// <summary>The support FAQ (https only); the support conversation opens the same page.</summary>
+    public string SupportFaq { get; set; } = "https://example.com/support/faq";
 }

@@ -385,7 +385,7 @@ public partial class GamePanel2 : BasePanel
             {
                 pm.CloseTuPanel<GamePanel>(false, true);
                 pm.CloseTuPanel<GamePanel2>(false, true);
-                pm.OpenPanel<SelectPanel>();
+                pm.OpenPanelByName("SelectPanel");
                 MessageCenter.SendMessage((int)MessageID.CP13, true);
             });
             return;
@@ -397,7 +397,7 @@ public partial class GamePanel2 : BasePanel
                 MessageCenter.SendMessage((int)MessageID._2GP2);
                 pm.ClosePanel("GamePanel", false, true);
                 pm.ClosePanel("GamePanel2", false, true);
-                pm.OpenPanel<SelectPanel>();
+                pm.OpenPanelByName("SelectPanel");
             });
             return;
         }
@@ -408,7 +408,7 @@ public partial class GamePanel2 : BasePanel
     {
         Close(false, true);
         CloseBoardPanel();
-        PanelManager.instance?.OpenPanel<SelectPanel>();
+        PanelManager.instance?.OpenPanelByName("SelectPanel");
     }
 
     void CloseBoardPanel()
@@ -595,7 +595,7 @@ public partial class GamePanel2 : BasePanel
             case MessageID._2GP1: AfterReveal(); break;
             case MessageID._2GP2:
                 if (isTutEnd) break;
-                SelectPanel.onceReadyVideo = true;
+                SelectPanelShared.onceReadyVideo = true;
                 D.CompletePic(unlockIndex, true, true);
                 MessageCenter.SendMessage((int)MessageID.SP2);
                 break;
