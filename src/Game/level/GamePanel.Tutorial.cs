@@ -5,6 +5,7 @@ using Engine.UI;
 using Game.Board;
 using Game.Core;
 using Game.Foundation;
+using Game.Home;
 using Game.Ui;
 
 namespace Game.Level;
@@ -88,6 +89,7 @@ public partial class GamePanel : ITuPointers
             _turTwo = true;
             _turTouch0 = p0.Position;
             _turTouch1 = p1.Position;
+            HidePanHandles();
             MessageCenter.SendMessage((int)MessageID._2GP7);
             return;
         }
@@ -103,6 +105,7 @@ public partial class GamePanel : ITuPointers
         float zoom = Zoom + d;
         if (zoom >= Z && turStep == 0)
         {
+            ShowSlideHandles(true);
             TutorialUi.Show(tur0Obj, false);
             turStep = 1;
             TutorialUi.Show(tur1Obj, true);
@@ -119,8 +122,8 @@ public partial class GamePanel : ITuPointers
         if (!first && !second)
         {
             enbaleMove = false;
-            GridCenter.MoveStart = false;
             _turTwo = false;
+            if (Zoom > 1f) ShowIdlePanHandles();
             return;
         }
         Vector2 move;
@@ -131,6 +134,7 @@ public partial class GamePanel : ITuPointers
                 _turTwo = true;
                 _turTouch0 = p0.Position;
                 _turTouch1 = p1.Position;
+                HidePanHandles();
                 MessageCenter.SendMessage((int)MessageID._2GP7);
                 return;
             }
@@ -162,6 +166,31 @@ public partial class GamePanel : ITuPointers
         }
         if (move == Vector2.Zero) return;
         PanByPixels(move);
+        CountTutorialPan(move);
+    }
+
+    /// <summary>The pan handles count towards the pan step too.</summary>
+    partial void PanHandleMoved(Vector2 windowDelta)
+    {
+        if (GridCenter.TurStart && turStep == 1) CountTutorialPan(windowDelta);
+    }
+
+    void HidePanHandles()
+    {
+        bottomM?.SetActive(false);
+        rightM?.SetActive(false);
+    }
+
+    /// <summary>Between touches the hidden pan handles come back, half transparent, and painting may go on.</summary>
+    void ShowIdlePanHandles()
+    {
+        if (rightM != null && !rightM.ActiveSelf) { rightM.SetActive(true); if (rightMImage != null) rightMImage.Color = HandleIdle; GridCenter.MoveStart = false; }
+        if (bottomM != null && !bottomM.ActiveSelf) { bottomM.SetActive(true); if (bottomMImage != null) bottomMImage.Color = HandleIdle; GridCenter.MoveStart = false; }
+    }
+
+    void CountTutorialPan(Vector2 move)
+    {
+        if (turStep != 1) return;
         tur1Dis += move;
         if (tur1Dis.SqrMagnitude > 200f * 200f)
         {

@@ -95,9 +95,11 @@ public sealed class NewTuDesPanel : BasePanel
     public Image? mPicImage;
     public GameObject? mOkBtn;
     /// <summary>What runs once the dialog has closed: the next queued deep-link reward is offered.</summary>
-    public static Action AfterClose = () => { };
+    public static Action AfterClose = OfferDeepLink;
 
-    static NewTuDesPanel() => GameReset.Register(nameof(NewTuDesPanel), () => AfterClose = () => { });
+    static NewTuDesPanel() => GameReset.Register(nameof(NewTuDesPanel), () => AfterClose = OfferDeepLink);
+
+    static void OfferDeepLink() => Single<Game.Events.DeepLinkManager>.m_Instance.Trigger();
 
     public override void Init(object[] args)
     {
