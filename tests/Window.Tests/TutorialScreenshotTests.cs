@@ -98,4 +98,52 @@ public class TutorialScreenshotTests
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
+
+    [Fact]
+    public void The_zoom_tutorial_in_a_window()
+    {
+        Display.Require();
+        var dir = Path.Combine(Path.GetTempPath(), "zoom-shots-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        GameReset.Run();
+        AssetBundle.UnloadAllAssetBundles(true);
+        var finished = false;
+        LogHandler hook = (m, _, _) => { if (m == "LoadingPanel: loading finished") finished = true; };
+        Log.MessageReceived += hook;
+        StartupWiring.RegisterScenes();
+        using var platform = new SdlPlatform(new SdlPlatformOptions { Title = "Velmora zoom tutorial", Width = 540, Height = 960, VSync = false, CaptureFrames = true });
+        try
+        {
+            using var host = new EngineHost(platform, new HostOptions { DataDir = dir, DevMode = true, StartScene = StartupScenes.SplashScene, FixedClockStep = 1.0 / 60 });
+            StartupWiring.Install();
+            DataManager.SetGameBoolLogicByDK(DataKeyword.DK_Local_Language_Finish, true);
+            DataManager.SetGameIntLogicByDK(DataKeyword.DK_Local_Language, (int)LanguageType.english);
+            LevelDevScene.Install(10, 0);
+            host.Start();
+            for (int i = 0; i < 3600 && !finished; i++) host.Step();
+            Assert.True(finished, "start-up did not finish");
+            var pm = PanelManager.instance!;
+            for (int i = 0; i < 600 && pm.GetBasePanelNew<GamePanel2>() == null; i++) host.Step();
+            host.StepSeconds(1.2);
+            Assert.True(GridCenter.TurStart);
+            PanelScreenshots.Save(_out, platform, "tutorial-zoom-spread.png", 8, out _, out _);
+            var board = pm.GetBasePanelNew<GamePanel>()!;
+            board.turStep = 1;
+            board.tur0Obj!.SetActive(false);
+            board.tur1Obj!.SetActive(true);
+            board.ZoomBy(0.6f, Engine.Testing.ScriptedPointer.PointOf(board.gridCenter!.LtoR_UtoD[10][10].GameObject));
+            host.StepSeconds(0.3);
+            PanelScreenshots.Save(_out, platform, "tutorial-zoom-pan.png", 8, out _, out _);
+            StartupWiring.Shutdown();
+        }
+        finally
+        {
+            Log.MessageReceived -= hook;
+            LevelDevScene.Uninstall();
+            GridCenter.GameOver = GridCenter.GamePause = GridCenter.MoveStart = GridCenter.TurStart = GridCenter.turColorMode = false;
+            GameReset.Run();
+            AssetBundle.UnloadAllAssetBundles(true);
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
 }
