@@ -64,6 +64,25 @@ public class TutorialScreenshotTests
             center.JugdeEnd();
             host.StepSeconds(1.1);
             PanelScreenshots.Save(_out, platform, $"tutorial-step3-{language}.png", 8, out _, out _);
+
+            // the remaining steps, each cell marked as a finger would, to the reveal and its end row
+            void Mark(int mark, params (int R, int C)[] cells)
+            {
+                foreach (var (r, c) in cells) center.LtoR_UtoD[r][c].ShowColor(GameColor.colorGameGrid, mark, center.sprites);
+                center.JugdeEnd();
+                host.StepSeconds(0.7);
+            }
+            Mark(TutorialGridCenter.Fill, (1, 0), (1, 1), (1, 3), (1, 4));
+            Mark(TutorialGridCenter.Fill, (2, 0), (2, 2), (2, 3), (2, 4));
+            Mark(TutorialGridCenter.Fill, (3, 0), (3, 4));
+            steps.OnPress(steps.btn_drawX!);
+            host.StepSeconds(0.7);
+            Mark(TutorialGridCenter.Cross, (1, 2), (2, 1), (3, 3), (4, 0), (4, 3), (4, 4));
+            steps.OnPress(steps.btn_drawRect!);
+            host.StepSeconds(0.3);
+            Mark(TutorialGridCenter.Fill, (3, 1), (3, 2), (4, 2));
+            host.StepSeconds(3);
+            PanelScreenshots.Save(_out, platform, $"tutorial-end-{language}.png", 8, out _, out _);
             pm.ClosePanel("TutorialPanel2", false, true);
             pm.ClosePanel("TutorialPanel", false, true);
             host.StepFrames(2);

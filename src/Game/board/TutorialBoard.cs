@@ -47,6 +47,9 @@ public sealed class TutorialGameCore : Behaviour
         glow.RaycastTarget = false;
         fireworks.GameObject.SetActive(false);
         core.gridCenter.AnimEndTF = EndDecorations(root);
+        // the glows sit behind the field, so the revealed picture stays clear
+        core.gridCenter.AnimEndTF.SetAsFirstSibling();
+        fireworks.SetAsFirstSibling();
         return core;
     }
 
