@@ -126,4 +126,25 @@ public class NewTutorialTests
                     if (t.Crossed(r, c)) Assert.True(colours[c * data.Height + r] != PicColor.black, $"{t.Id} {name}: ({r}, {c}) is crossed in advance but filled");
         }
     }
+
+    [Theory]
+    [InlineData(9, 0, 0.1, true)]   // "Chair", scripted level 10: the cross tips come at once
+    [InlineData(13, 1, 0.1, false)] // a later picture: they wait for the idle time
+    [InlineData(13, 1, 8.2, true)]
+    public void Completed_lines_show_their_cross_tips_at_once_only_on_the_scripted_levels_10_and_11(int picture, int column, double wait, bool tips)
+    {
+        using var l = new LevelRun(15, picture);
+        var m = l.Model;
+        Assert.True(m.isCouldShowClose);
+        // a column of the picture, stroked top to bottom over its solution run
+        int first = Enumerable.Range(0, m.Height).First(r => m.UD_LRColors[r][column] == PicColor.black);
+        int last = first;
+        while (last + 1 < m.Height && m.UD_LRColors[last + 1][column] == PicColor.black) last++;
+        l.Finger.DragAt(l.CellCentre(first, column), l.CellCentre(last, column), 8);
+        l.Seconds(wait);
+        Assert.True(m.gridTop.IsComplete(column));
+        var empty = Enumerable.Range(0, m.Height).Where(r => m.UD_LRColors[r][column] != PicColor.black && m.LtoR_UtoD[r][column]._spriteIndex == BoardCell.Empty).ToList();
+        Assert.NotEmpty(empty);
+        Assert.All(empty, r => Assert.Equal(tips, m.LtoR_UtoD[r][column].ShowsMark));
+    }
 }
