@@ -492,7 +492,11 @@ public sealed class TutorialPanel2 : BasePanel
             case MessageID._2TP9: RefreshADHeight(); break;
             case MessageID._2TP10: BackToMain(); break;
             case MessageID._2TP11: ClosePair(); break;
-            case MessageID._2TP12: TutorialUi.Show(rotateLighting, true); break;
+            case MessageID._2TP12:
+                if (rotateLighting == null || rotateLighting.ActiveSelf) break;
+                rotateLighting.SetActive(true);
+                rotateLighting.Transform.TweenLocalRotate(new Vector3(0, 0, -360), 12f, RotateMode.FastBeyond360).SetEase(Ease.Linear).SetLoops(-1);
+                break;
         }
     }
 
