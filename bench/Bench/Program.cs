@@ -14,6 +14,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "level") return LevelBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == "tutorial") return TutorialBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == "cloud") return CloudSyncBench.RunReport();
+        if (args.Length > 0 && args[0] == "settings") return SettingsBench.RunReport(args[1..]);
         if (args.Length > 0 && args[0] == "home") return HomeBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == "albums") return AlbumBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == "levelselect") return LevelSelectBench.Run(args[1..]);

@@ -209,14 +209,15 @@ public sealed class NativeSdkRuntime : IDisposable
     /// <summary>Main thread, once per frame: advances the advert and timers and delivers the main-thread answers.</summary>
     public void Tick(double deltaSeconds)
     {
-        List<Action> due = new();
+        // Called every frame: the list of due timers is only made when one is due.
+        List<Action>? due = null;
         lock (_gate)
         {
             if (deltaSeconds > 0 && !double.IsNaN(deltaSeconds)) _seconds += deltaSeconds;
             for (int i = 0; i < _timers.Count; i++)
-                if (_timers[i].Due <= _seconds) { due.Add(_timers[i].Run); _timers.RemoveAt(i); i--; }
+                if (_timers[i].Due <= _seconds) { (due ??= new()).Add(_timers[i].Run); _timers.RemoveAt(i); i--; }
         }
-        foreach (var d in due) d();
+        if (due != null) foreach (var d in due) d();
         var ad = CurrentAdvert;
         if (ad != null)
         {

@@ -308,6 +308,8 @@ sealed class StartupUiNeighbours : UiNeighbourDefaults
     public override void SetGameFrameRate(bool game) => GameGlobal.SetGameFrameRate(game ? 1 : 0);
     public override string GetDeviceLocale() => QXSDK.getLocalLanguage();
     public override void SoundPlay(string name) => AudioManager.instance?.SoundPlay(name, 1f, false);
+    public override void RefreshLocalSendStr() => OtherFunctionManager.instance?.RefreshLocalSendStr();
+    public override void LocalSend() => OtherFunctionManager.instance?.LocalSend();
     public override bool ConsumeEarlyConsentRequest()
     {
         var r = SDKCallBack.ShowGDPR;
