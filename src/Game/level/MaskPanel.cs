@@ -61,8 +61,8 @@ public sealed class MaskPanel : BasePanel
     // ---- where the modes find their targets and what their taps do; the screens that own them fill these in ----
 
     /// <summary>The settings page's beginner-mode switch (mode 1).</summary>
-    public static Func<GameObject?> BeginnerSwitch = () => FindIn("SettingPanel", "maskObj");
-    public static Action CloseBeginnerMode = () => Log.Info("MaskPanel: beginner mode switched off from the guide");
+    public static Func<GameObject?> BeginnerSwitch = () => FindIn("SettingPanel", "btn_beginnerMode");
+    public static Action CloseBeginnerMode = () => PanelManager.instance?.GetBasePanelNew<Game.Settings.SettingPanel>()?.TutorialCloseBeginnerMode();
     /// <summary>The home screen's tour row (mode 4) and tour tile (mode 5), the unlock dialog's backdrop (mode 6).</summary>
     public static Func<GameObject?> TourRow = () => MainPanel.GetInstance()?.horSingle12;
     public static Func<GameObject?> TourTile = () => MainPanel.GetInstance()?.airport;
@@ -75,8 +75,8 @@ public sealed class MaskPanel : BasePanel
 
     public static void ResetHooks()
     {
-        BeginnerSwitch = () => FindIn("SettingPanel", "maskObj");
-        CloseBeginnerMode = () => Log.Info("MaskPanel: beginner mode switched off from the guide");
+        BeginnerSwitch = () => FindIn("SettingPanel", "btn_beginnerMode");
+        CloseBeginnerMode = () => PanelManager.instance?.GetBasePanelNew<Game.Settings.SettingPanel>()?.TutorialCloseBeginnerMode();
         TourRow = () => MainPanel.GetInstance()?.horSingle12;
         TourTile = () => MainPanel.GetInstance()?.airport;
         UnlockDialog = () => FindIn("UnlockTourLabel", "bg0");

@@ -173,4 +173,26 @@ public class MaskPanelTests
         r.Finger.Tap(r.Mask!.unlockBtn!, 2);
         Assert.Contains((int)Game.Ui.MessageID.UTL2, r.Messages);
     }
+
+    [Fact]
+    public void The_settings_page_opened_from_the_beginner_notice_guides_to_its_beginner_switch_and_the_tap_turns_it_off()
+    {
+        using var run = new StartupRun();
+        run.RunToFinish();
+        run.Frames(5);
+        var pm = PanelManager.instance!;
+        pm.ClosePanel("ClouldSyncPanel", false, true);
+        Single<GameGlobal>.m_Instance.IsHaveBeginnerMode = true;
+        D.SetEnableBeginnerMode(true);
+        var finger = new Engine.Testing.ScriptedPointer(run.Host);
+        pm.OpenPanelByName("SettingPanel", 2);
+        finger.Seconds(1.9);
+        var mask = pm.GetBasePanelNew<MaskPanel>()!;
+        Assert.Equal(1, mask.mComeFrom);
+        var target = pm.GetBasePanel("SettingPanel")!.panel!.GetComponentsInChildren<Transform>(true).First(t => t.GameObject.Name == "btn_beginnerMode");
+        Assert.Equal("sample", finger.TopAt(Engine.Testing.ScriptedPointer.PointOf(target.GameObject))!.Name);
+        finger.TapAt(Engine.Testing.ScriptedPointer.PointOf(target.GameObject), 2);
+        Assert.False(pm.IsOpened<MaskPanel>());
+        Assert.False(D.IsEnableBeginnerMode());
+    }
 }
