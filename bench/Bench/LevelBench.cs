@@ -33,6 +33,13 @@ public static class LevelBench
         using var host = new EngineHost(platform, new HostOptions { DataDir = dir, DevMode = true, StartScene = StartupScenes.SplashScene, FixedClockStep = 1.0 / 60 });
         StartupWiring.Install();
         LevelDevScene.Install(pack, index);
+        // measured with the normal gestures: the zoom tutorial of the first large board is marked done
+        var open = LoadingPanel.FirstPanelOverride;
+        LoadingPanel.FirstPanelOverride = pm =>
+        {
+            DataManager.SetGameBoolLogicByDK(DataKeyword.DK_Game_tur1, false);
+            open?.Invoke(pm);
+        };
         host.Start();
         for (int i = 0; i < 3600 && !finished; i++) host.Step();
         if (!finished) { Console.Error.WriteLine("start-up did not finish"); return 1; }
@@ -95,7 +102,7 @@ public static class LevelBench
         return 0;
     }
 
-    static void Report(string name, EngineHost host, int frames, Action<int>? input)
+    internal static void Report(string name, EngineHost host, int frames, Action<int>? input)
     {
         for (int i = 0; i < 600; i++) { input?.Invoke(i); host.Step(); } // warm-up: tiered compilation settles
         var times = new double[frames];

@@ -12,6 +12,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "board") return BoardBench.RunReport();
         if (args.Length > 0 && args[0] == "puzzles") { Console.WriteLine(PuzzleSolverBench.RunReport()); return 0; }
         if (args.Length > 0 && args[0] == "level") return LevelBench.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "tutorial") return TutorialBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == "cloud") return CloudSyncBench.RunReport();
         if (args.Length > 0 && args[0] == "settings") return SettingsBench.RunReport(args[1..]);
         if (args.Length > 0 && args[0] == "home") return HomeBench.Run(args[1..]);

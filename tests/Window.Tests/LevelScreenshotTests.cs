@@ -39,6 +39,8 @@ public class LevelScreenshotTests
             StartupWiring.Install();
             DataManager.SetGameBoolLogicByDK(DataKeyword.DK_Local_Language_Finish, true);
             DataManager.SetGameIntLogicByDK(DataKeyword.DK_Local_Language, (int)language);
+            // shot with the normal gestures: the zoom tutorial of the first large board is marked done
+            DataManager.SetGameBoolLogicByDK(DataKeyword.DK_Game_tur1, false);
             LevelDevScene.Install(30, 4);
             host.Start();
             for (int i = 0; i < 3600 && !finished; i++) host.Step();

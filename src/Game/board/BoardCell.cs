@@ -11,6 +11,8 @@ public interface ICellView
     void StopMarks(BoardCell cell);
     /// <summary>A tutorial mark (sprite 3 or 4) starts its looped fade.</summary>
     void StartMark(BoardCell cell);
+    /// <summary>The picture-3 blink: the cell's image fades and shows another sprite a few times.</summary>
+    void NewTuHintTween(BoardCell cell, int hintSprite, int oldSprite, float delay, int loops) { }
 }
 
 /// <summary>
@@ -325,6 +327,7 @@ public sealed class BoardCell
     public void ShowTutorialHintClose()
     {
         if (!Board.BeginnerMode || _spriteIndex != Empty) return;
+        if (_tempSpriteIndex != Empty && Board.IsTuLevel10Or11) return;
         ShowMark(4);
     }
 

@@ -38,6 +38,13 @@ public class BoardEnvironment
     /// <summary>A first-tutorial animation blocks the board's input.</summary>
     public virtual bool InputBlockedForTutorial => Single<GameGlobal>.m_Instance.DontInputAtTutorial;
 
+    public virtual void SetInputBlockedForTutorial(bool blocked) => Single<GameGlobal>.m_Instance.DontInputAtTutorial = blocked;
+
+    /// <summary>The game's one shared tutorial timer: a new start replaces a pending callback.</summary>
+    public virtual void StartTGT(float seconds, Action callback) => Single<GameGlobal>.m_Instance.StartTGT(seconds, callback);
+
+    public virtual void ResetTGT() => Single<GameGlobal>.m_Instance.ResetTGT();
+
     public virtual int PackIndex => DataManager.GetInstance().GetCurSPIndex();
     public virtual int PlayLevel => DataManager.GetInstance().mCurPlayLevel;
 
@@ -130,7 +137,25 @@ public class MemoryBoardEnvironment : BoardEnvironment
     public override bool NumberTipEnabled => NumTip;
     public override bool NeedFillX => FillX;
     public override bool HaveBeginnerMode => HaveBeginner;
-    public override bool InputBlockedForTutorial => false;
+    public bool BlockedForTutorial;
+    public override bool InputBlockedForTutorial => BlockedForTutorial;
+    public override void SetInputBlockedForTutorial(bool blocked) => BlockedForTutorial = blocked;
+
+    /// <summary>The tutorial timer, ticked by whoever drives the board (<see cref="TickTGT"/>).</summary>
+    public Action? TimerCallback;
+    public float TimerLeft;
+    public override void StartTGT(float seconds, Action callback) { TimerCallback = callback; TimerLeft = seconds; }
+    public override void ResetTGT() => TimerCallback = null;
+
+    public void TickTGT(float seconds)
+    {
+        if (TimerCallback == null) return;
+        TimerLeft -= seconds;
+        if (TimerLeft > 0) return;
+        var cb = TimerCallback;
+        TimerCallback = null;
+        cb();
+    }
     public override int PackIndex => Pack;
     public override int PlayLevel => Level;
     public override SPictureLockHintXY LockHints() => Hints;

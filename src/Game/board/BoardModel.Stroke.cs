@@ -112,6 +112,7 @@ public sealed partial class BoardModel
         Array.Copy(_strokeCells, _lastCells, _strokeCount);
         _lastCount = _strokeCount;
         _lastAlongRow = alongRow;
+        NewTuFillInput();
         RunChanged?.Invoke();
     }
 
@@ -150,6 +151,7 @@ public sealed partial class BoardModel
         if (_lastCount >= 2)
         {
             for (int i = 0; i < _lastCount; i++) At(_lastCells[i]).SaveColor();
+            TutorialTip();
             if (linkShow != -1)
             {
                 RecordLastCellMonos(_lastCells.AsSpan(0, _lastCount));
@@ -161,12 +163,15 @@ public sealed partial class BoardModel
             var cell = tempCellMono;
             if (IsColorMode) cell.SetColorModeColor(drawColor, drawState, PaletteIndexOf(drawColor));
             else cell.SetWhiteModeColor(drawColor, drawState);
+            TutorialTip();
             if (linkShow != -1)
             {
                 RecordLastCellMonos(cell);
                 JudgementCompletionDegree(cell);
             }
+            NewTuFillInput();
         }
+        NewTuInput(8, 3);
         ClearStroke();
     }
 

@@ -346,16 +346,6 @@ public sealed partial class BoardModel
             }
     }
 
-    /// <summary>The completed-line blink settings of the tutorial and first packs.</summary>
-    void TutorialHint()
-    {
-        int pack = Env.PackIndex, level = Env.PlayLevel;
-        if (pack == 1) { isCouldShowClose = true; showCloseDuration = 10f; }
-        else if (pack == 16) isCouldShowClose = true;
-        else if (pack == 15 && level is 9 or 10 or 12) isCouldShowClose = true;
-        else if (pack == 15 && level is >= 13 and <= 24) isCouldShowClose = true;
-    }
-
     // ---- judgement ----
 
     public void FirstJudgementAllX()

@@ -6,12 +6,14 @@ using Engine.UI;
 namespace Game.Board;
 
 /// <summary>One cell on the board: an image that draws its <see cref="BoardCell"/>.</summary>
-public sealed class CellMono : Behaviour, ICellView
+public sealed partial class CellMono : Behaviour, ICellView
 {
     public BoardCell? Cell { get; private set; }
     public Image? image;
     Sprite[] _sprites = BoardArt.CellSprites;
     Sequence? _seq;
+    /// <summary>The running picture-3 hint blink, or null.</summary>
+    public Sequence? mySquence;
 
     /// <summary>Binds the cell and its sprites and draws its current look.</summary>
     public void Bind(BoardCell cell, Sprite[] sprites)
@@ -21,6 +23,8 @@ public sealed class CellMono : Behaviour, ICellView
         image ??= GetComponent<Image>();
         cell.View = this;
         LookChanged(cell);
+        // a mark set while the board was being built starts its fade now
+        if (cell.ShowsMark) StartMark(cell);
     }
 
     public void UpdateSize(Vector2 size) => ((RectTransform)Transform).SizeDelta = size;
@@ -58,6 +62,7 @@ public sealed class CellMono : Behaviour, ICellView
     public override void OnDestroy()
     {
         _seq?.Kill();
+        mySquence?.Kill();
         if (Cell != null && ReferenceEquals(Cell.View, this)) Cell.View = null;
     }
 }

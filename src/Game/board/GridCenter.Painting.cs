@@ -43,6 +43,7 @@ public partial class GridCenter
     {
         var m = Model;
         if (m == null || TurStart) return;
+        m.UpdateTuLevel(Time.DeltaTime);
         UpdateCloseTipsTime(Time.DeltaTime);
         UpdateTipDelay(Time.DeltaTime);
         if (Application.DevMode && Input.GetKeyDown(KeyCode.T)) m.ResetGridCenter();
@@ -183,6 +184,14 @@ public partial class GridCenter
     public void UpdateCloseTipsTime(float secTime)
     {
         if (!_blink.Running) return;
+        if (Model != null && Model.IsTuLevel10Or11)
+        {
+            // the scripted levels 10 and 11 teach the cross tips: they come at once
+            _blink.Running = false;
+            Model.NewTuShowTutorialHintClose();
+            Model.ShowXTipToLevel11();
+            return;
+        }
         _blink.Elapsed += secTime;
         if (_blink.Elapsed < _blink.Duration) return;
         _blink.Running = false;

@@ -426,6 +426,22 @@ public partial class GameGlobal : BaseManager<GameGlobal>
 
     public string LoadTuData(int index) => UserFileData.GetInstance().GetStringForKey(TuDataKey(index), "");
 
+    /// <summary>Plays new-tutorial picture <paramref name="levelIndex"/>: its record from the current data bundle, opened as tutorial copies.</summary>
+    public void StartTuGame(int levelIndex)
+    {
+        DataManager.GetInstance().SetPlayLevel(levelIndex);
+        IsUseNewTutGaming = true;
+        CurTuIndex = levelIndex;
+        var bundle = AssetBundleManager.GetCurDataBaoIndex();
+        string name = "data15data_" + tuPicNames[levelIndex];
+        if (bundle == null || !bundle.data_textAssets.TryGetValue(name, out var text))
+        {
+            Log.Error("StartTuGame: no picture " + name);
+            return;
+        }
+        GameServices.NewTutorial.OpenTuLevel(text.Text, levelIndex);
+    }
+
     // ---- dormant helpers ----
 
     /// <summary>The centre moved by a random amount in [-radius, radius] on x and then, drawn second, on z.</summary>

@@ -82,6 +82,7 @@ public partial class GamePanel : BasePanel
         fireworks = holder.Transform.Find("Fireworks")?.GameObject;
         gameCore = holder.GetComponent<GameCore>() ?? holder.AddComponent<GameCore>();
         gameCore.hostPanel = this;
+        if (IsNewTuGaming) gameCore.newTutorialPicture = AttachTuPicIndex;
         GridCenter.GameOver = false;
         if (gameDataName == null || !gameCore.TryCreateGame(gameDataName, (ShieldingMode)curMode, startColor, out buildError))
         {
@@ -115,10 +116,14 @@ public partial class GamePanel : BasePanel
         difficultContent = difficult?.Transform.Find("content")?.GameObject;
         completeContent = complete?.Transform.Find("content")?.GameObject;
         InitView();
+        InitTutorial();
     }
 
     /// <summary>The zoom, pan and ruler set-up of the view; a board without them keeps its place.</summary>
     partial void InitView();
+
+    /// <summary>The pointers, the zoom tutorial of large boards and the scripted level's hooks.</summary>
+    partial void InitTutorial();
 
     void RefreshTitle()
     {
@@ -165,7 +170,11 @@ public partial class GamePanel : BasePanel
         switch ((MessageID)messageID)
         {
             case MessageID.GP0:
-                if (m != null && args.Length > 0 && args[0] is int tool) m.SetTool(tool);
+                if (m != null && args.Length > 0 && args[0] is int tool)
+                {
+                    m.SetTool(tool);
+                    TutorialTool(tool);
+                }
                 break;
             case MessageID.GP1: StartCutPic(); break;
             case MessageID.GP2: m?.BackLastStep(); break;
@@ -199,6 +208,7 @@ public partial class GamePanel : BasePanel
             case MessageID.GP27:
                 if (gridCenter != null && args.Length > 0 && args[0] is Vector2Int cell) LineHints.ErrorHandling(GridCenter.hintXY, cell, gridCenter);
                 break;
+            default: TutorialMessage(messageID, args); break;
         }
     }
 
@@ -221,9 +231,11 @@ public partial class GamePanel : BasePanel
     partial void ResetPan();
 
     /// <summary>The board's idle blink stops and a scripted tutorial level finishes (the win).</summary>
-    public void StopBoardTips() => gridCenter?.StopCloseTipsTime();
-
-    public void OpenNextNewTuLevel() { }
+    public void StopBoardTips()
+    {
+        gridCenter?.StopCloseTipsTime();
+        gridCenter?.NewTuFinish();
+    }
 
     // ---- end of level ----
 

@@ -20,7 +20,7 @@ namespace Game.Level;
 /// the paid undo, the reset-view and hint buttons, the play timer, the win sequence and the continue area. It hears
 /// the board's and the tutorials' messages 400-431.
 /// </summary>
-public class GamePanel2 : BasePanel
+public partial class GamePanel2 : BasePanel
 {
     public const int UndoCost = 10;
     const float UndoY = -495.85f, UndoIn = -153.9f, UndoInBesideReset = -320f, UndoOut = 153.9f;
@@ -280,12 +280,14 @@ public class GamePanel2 : BasePanel
             if (name == "_btn_drawRect1" && gp_color_tutorial1)
             {
                 SelectColour(1);
+                turColor?.Set3_0Flase();
                 MessageCenter.SendMessage((int)MessageID.GP8);
                 gp_color_tutorial1 = false;
             }
             else if (name == "_btn_drawRect2" && gp_color_tutorial2)
             {
                 SelectColour(2);
+                turColor?.Set3_1False();
                 MessageCenter.SendMessage((int)MessageID.GP10);
                 gp_color_tutorial2 = false;
             }
@@ -588,6 +590,7 @@ public class GamePanel2 : BasePanel
                     isEnd = true;
                     StartEnd();
                 }
+                ColorTutorialWin();
                 break;
             case MessageID._2GP1: AfterReveal(); break;
             case MessageID._2GP2:
@@ -614,7 +617,13 @@ public class GamePanel2 : BasePanel
                 _content3?.SetActive(true);
                 gp_color_tutorial1 = true;
                 break;
-            case MessageID._2GP13: gp_color_tutorial2 = true; break;
+            case MessageID._2GP13:
+                gp_color_tutorial2 = true;
+                turColor?.Set3_1True();
+                break;
+            case MessageID._2GP11: OpenColorTutorial(args.Length > 0); break;
+            case MessageID._2GP14: turColor?.ContinueNext1(); break;
+            case MessageID._2GP15: turColor?.ContinueNext2(); break;
             case MessageID._2GP16: PanelManager.instance?.OpenPanelByName("CurrencyPanel"); break;
             case MessageID._2GP17:
                 if (!GridCenter.turColorMode) MessageCenter.SendMessage((int)MessageID.SET1, unlockIndex);

@@ -80,6 +80,8 @@ public sealed class LevelSelectTests : IDisposable
         _finger.Tap(select.sP_States[picture].GameObject, 2);
         Assert.Equal(picture, select.curShowIndex);
         Assert.Contains(select.sP_States[picture].Look, new[] { 4, 5 });
+        // a 20 x 20 board: played with the normal gestures, its zoom tutorial marked done
+        DataManager.SetGameBoolLogicByDK(DataKeyword.DK_Game_tur1, false);
         _finger.Tap(AttrPath("_btn_start"), 2);
         Assert.Equal(StartOutcome.Unlock, select.LastStart);
         Assert.Equal(tokens - cost, D.GetToken());

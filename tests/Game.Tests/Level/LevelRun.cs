@@ -21,11 +21,21 @@ sealed class LevelRun : IDisposable
         Assert.NotNull(Screen);
     }
 
-    public LevelRun(int pack, int index, string? dataDir = null, Action? beforeStart = null)
+    /// <param name="zoomTutorial">Keep the first-large-board zoom tutorial (other tests play with the normal gestures).</param>
+    public LevelRun(int pack, int index, string? dataDir = null, Action? beforeStart = null, bool zoomTutorial = false)
     {
         Run = new StartupRun(dataDir, dev: true, beforeStart: () =>
         {
             LevelDevScene.Install(pack, index);
+            if (!zoomTutorial)
+            {
+                var open = LoadingPanel.FirstPanelOverride;
+                LoadingPanel.FirstPanelOverride = pm =>
+                {
+                    DataManager.SetGameBoolLogicByDK(DataKeyword.DK_Game_tur1, false);
+                    open?.Invoke(pm);
+                };
+            }
             beforeStart?.Invoke();
         });
         Run.RunToFinish();

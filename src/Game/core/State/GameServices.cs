@@ -241,6 +241,15 @@ public interface IPackData
     bool HasTextAsset(string name) => false;
 }
 
+/// <summary>Opens a new-tutorial picture as the tutorial copies of the level screens.</summary>
+public interface INewTutorialLevels
+{
+    /// <summary>The picture record's JSON and its index in the tutorial pack.</summary>
+    void OpenTuLevel(string pictureJson, int levelIndex) { }
+}
+
+sealed class NoNewTutorialLevels : INewTutorialLevels { }
+
 /// <summary>What the game state asks of the home screens.</summary>
 public interface IScreens
 {
@@ -330,6 +339,7 @@ public static class GameServices
     public static ICloudPacks CloudPacks = new NoCloudPacks();
     public static IPackData PackData = new NoPackData();
     public static IScreens Screens = new NoScreens();
+    public static INewTutorialLevels NewTutorial = new NoNewTutorialLevels();
     public static ILanguage Language = new EnglishLanguage();
     public static IAdService Ads = new NoAds();
     public static Func<IAllBuff> NewBuffSet = () => new StandInBuffSet();
@@ -356,6 +366,7 @@ public static class GameServices
         CloudPacks = new NoCloudPacks();
         PackData = new NoPackData();
         Screens = new NoScreens();
+        NewTutorial = new NoNewTutorialLevels();
         Language = new EnglishLanguage();
         Ads = new NoAds();
         NewBuffSet = () => new StandInBuffSet();

@@ -1,0 +1,150 @@
+using Engine;
+using Engine.Testing;
+using Engine.UI;
+using Game.Tests.Startup;
+using Xunit;
+
+namespace Game.Tests.Level;
+
+[Collection("Startup")]
+public class NewTutorialTests
+{
+    static DataManager D => DataManager.GetInstance();
+    static GameGlobal G => Single<GameGlobal>.m_Instance;
+
+    sealed class Chain : IDisposable
+    {
+        public readonly StartupRun Run = new();
+        public readonly ScriptedPointer Finger;
+
+        public Chain()
+        {
+            Run.RunToFinish();
+            Run.Frames(5);
+            var pm = PanelManager.instance!;
+            pm.ClosePanel("ClouldSyncPanel", false, true);
+            pm.scrollRect?.SetActive(false);
+            D.SaveSelectIndex(15);
+            D.curPicData = D.GetPicDataByIndex(0);
+            Finger = new ScriptedPointer(Run.Host);
+            G.StartTuGame(0);
+            Finger.Frames(3);
+        }
+
+        public static PanelManager PM => PanelManager.instance!;
+        public GamePanel2 Screen => (GamePanel2)PM.mQueueGamePanel2[0];
+        public GamePanel Board => (GamePanel)PM.mQueueGamePanel[0];
+        public Vector2 At(int r, int c) => ScriptedPointer.PointOf(Board.gridCenter!.LtoR_UtoD[r][c].GameObject);
+
+        public void Stroke(int r, int c, int r2, int c2)
+        {
+            if (r == r2 && c == c2) Finger.TapAt(At(r, c), 2);
+            else Finger.DragAt(At(r, c), At(r2, c2), 8);
+            Finger.Frames(2);
+        }
+
+        public void Dispose()
+        {
+            Run.Dispose();
+            GridCenter.GameOver = GridCenter.GamePause = GridCenter.MoveStart = GridCenter.TurStart = GridCenter.turColorMode = false;
+        }
+    }
+
+    [Fact]
+    public void Each_solved_new_tutorial_picture_slides_out_as_the_next_one_slides_in()
+    {
+        using var t = new Chain();
+        var pm = Chain.PM;
+        Assert.True(G.IsUseNewTutGaming);
+        Assert.Single(pm.mQueueGamePanel2);
+        var first = t.Board;
+        Assert.Equal(0, first.AttachTuPicIndex);
+        // "Novice_1": only row 2 is left to play, the other rows are crossed, their clues and the cross button hidden
+        var m = first.Model!;
+        Assert.All(new[] { 0, 1, 3, 4 }, r => Assert.All(m.LtoR_UtoD[r], c => Assert.Equal(BoardCell.Crossed, c._spriteIndex)));
+        Assert.False(first.gridLeft!.leftHorMonos[0].GameObject.ActiveSelf);
+        Assert.True(first.gridLeft.leftHorMonos[2].GameObject.ActiveSelf);
+        Assert.False(first.gridTop!.leftHorMonos[2].GameObject.ActiveSelf);
+        Assert.False(t.Screen.panel!.Transform.Find("Animation/ShowForward/ADHeight/Content/_btn_DrawX")!.GameObject.ActiveSelf);
+        Assert.True(first.tur2Obj!.ActiveSelf);
+
+        t.Stroke(2, 1, 2, 3);
+        // the next copies come in from the right while the solved ones leave to the left
+        Assert.True(G.IsLockNewTu);
+        Assert.Equal(2, pm.mQueueGamePanel.Count);
+        var next = (GamePanel)pm.mQueueGamePanel[1];
+        var nextScreen = (GamePanel2)pm.mQueueGamePanel2[1];
+        Assert.Equal(1, next.AttachTuPicIndex);
+        Assert.Equal(1, G.CurTuIndex);
+        Assert.True(((RectTransform)next.panel!.Transform).AnchoredPosition.X > 0);
+        t.Finger.Seconds(0.3);
+        Assert.True(((RectTransform)first.panel!.Transform).AnchoredPosition.X < 0);
+        t.Finger.Seconds(0.4);
+        Assert.False(G.IsLockNewTu);
+        Assert.Single(pm.mQueueGamePanel);
+        Assert.Same(next, t.Board);
+        Assert.Equal(Vector2.Zero, ((RectTransform)next.panel.Transform).AnchoredPosition);
+        Assert.True(D.GetBasicSPByIndex(15)!.States[0].firstUnlocked);
+        Assert.True(D.GetBasicSPByIndex(15)!.States[1].unlocked);
+        Assert.Same(nextScreen, t.Screen);
+
+        // "Rope": column 2 is left; solving it moves on to picture 2
+        var rope = next.Model!;
+        Assert.All(new[] { 0, 1, 3, 4 }, c => Assert.Equal(BoardCell.Crossed, rope.LtoR_UtoD[0][c]._spriteIndex));
+        t.Stroke(0, 2, 2, 2);
+        t.Stroke(4, 2, 4, 2);
+        t.Finger.Seconds(0.8);
+        Assert.Equal(2, t.Board.AttachTuPicIndex);
+        Assert.Single(pm.mQueueGamePanel2);
+    }
+
+    [Theory]
+    [InlineData(2, new[] { "XX.XX", "XX.XX", ".....", "XX.XX", "XX.XX" }, new[] { 2 }, new[] { 2 })]
+    [InlineData(8, new[] { "XXXXX", ".....", "..X..", ".....", "XXXXX" }, new[] { 1, 2, 3 }, new[] { 0, 1, 2, 3, 4 })]
+    public void Tutorial_pictures_from_level_select_hide_their_given_lines_and_cross_the_cells_in_advance(int picture, string[] crossed, int[] rowsShown, int[] columnsShown)
+    {
+        using var l = new LevelRun(15, picture, beforeStart: () => SelectPanel.needAutoFill = true);
+        var m = l.Model;
+        Assert.Equal(crossed, m.LtoR_UtoD.Select(r => new string(r.Select(c => c._spriteIndex == BoardCell.Crossed ? 'X' : '.').ToArray())));
+        Assert.Equal(rowsShown, Enumerable.Range(0, 5).Where(r => l.Board.gridLeft!.leftHorMonos[r].GameObject.ActiveSelf));
+        Assert.Equal(columnsShown, Enumerable.Range(0, 5).Where(c => l.Board.gridTop!.leftHorMonos[c].GameObject.ActiveSelf));
+        Assert.True(l.Board.tutIndex);
+    }
+
+    [Fact]
+    public void Every_cell_a_tutorial_picture_crosses_in_advance_is_empty_in_its_shipped_picture()
+    {
+        var dir = Path.Combine(Game.Tests.Ui.Repo.Root, "content", "packs", "data15");
+        var list = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "pt_bao.json"))).RootElement.GetProperty("localPicDatas");
+        foreach (var t in GamePanel.TutPictures)
+        {
+            var name = list.EnumerateArray().Single(e => e.GetProperty("id").GetString() == t.Id).GetProperty("name").GetString();
+            var data = SPictureData.FromJson(File.ReadAllText(Path.Combine(dir, "data_" + name + ".json")));
+            var colours = data.ConvertToColors(ShieldingMode.black);
+            for (int r = 0; r < data.Height; r++)
+                for (int c = 0; c < data.Width; c++)
+                    if (t.Crossed(r, c)) Assert.True(colours[c * data.Height + r] != PicColor.black, $"{t.Id} {name}: ({r}, {c}) is crossed in advance but filled");
+        }
+    }
+
+    [Theory]
+    [InlineData(9, 0, 0.1, true)]   // "Chair", scripted level 10: the cross tips come at once
+    [InlineData(13, 1, 0.1, false)] // a later picture: they wait for the idle time
+    [InlineData(13, 1, 8.2, true)]
+    public void Completed_lines_show_their_cross_tips_at_once_only_on_the_scripted_levels_10_and_11(int picture, int column, double wait, bool tips)
+    {
+        using var l = new LevelRun(15, picture);
+        var m = l.Model;
+        Assert.True(m.isCouldShowClose);
+        // a column of the picture, stroked top to bottom over its solution run
+        int first = Enumerable.Range(0, m.Height).First(r => m.UD_LRColors[r][column] == PicColor.black);
+        int last = first;
+        while (last + 1 < m.Height && m.UD_LRColors[last + 1][column] == PicColor.black) last++;
+        l.Finger.DragAt(l.CellCentre(first, column), l.CellCentre(last, column), 8);
+        l.Seconds(wait);
+        Assert.True(m.gridTop.IsComplete(column));
+        var empty = Enumerable.Range(0, m.Height).Where(r => m.UD_LRColors[r][column] != PicColor.black && m.LtoR_UtoD[r][column]._spriteIndex == BoardCell.Empty).ToList();
+        Assert.NotEmpty(empty);
+        Assert.All(empty, r => Assert.Equal(tips, m.LtoR_UtoD[r][column].ShowsMark));
+    }
+}
