@@ -21,8 +21,13 @@ public sealed class HomePopupChainTests : IDisposable
 
     StartupRun Start(Action? seed = null)
     {
-        // the guide mask's own screen is not in this build; its steps are driven here directly
-        return _run = HomeStart.StartOnHome(() => { MainPanel.GuideMaskBuilt = () => true; seed?.Invoke(); }, settle: 90);
+        // the guide's steps are driven here directly, for a player who has not been through it
+        return _run = HomeStart.StartOnHome(() =>
+        {
+            MainPanel.GuideMaskBuilt = () => true;
+            UserFileData.GetInstance().SetBoolForKey("CompleteGuideUnlockTourPack", false);
+            seed?.Invoke();
+        }, settle: 90);
     }
 
     static bool AllRowsClosed() => Home.netDiscountUI!.GetAllZhorSingle().All(r => r.GetIsClosed());
@@ -108,7 +113,7 @@ public sealed class HomePopupChainTests : IDisposable
     [Fact]
     public void The_social_page_prompt_before_a_level_runs_the_decline_action_at_once_when_it_may_not_show()
     {
-        Start();
+        Start(() => D.SetCompleteGuideUnlockTourPack());            // no guide mask over the prompt
         D.setPlayerToFB(true);                                      // page visited: the prompt never shows
         int ran = 0;
         MainPanel.OpenJoinFBPanelBeforUnStartPanel(() => ran++);

@@ -13,6 +13,10 @@ public static class HomeSeed
     {
         // the colour tutorial is behind this player, so colour packs lead into level select
         DataManager.SetGameBoolLogicByDK(DataKeyword.DK_Game_turColor, true);
+        // so are the guide to the tour packs and the beginner notice, which would otherwise lay their masks over
+        // the home screen and level select
+        dm.SetCompleteGuideUnlockTourPack();
+        DataManager.SetGameBoolLogicByDK(DataKeyword.DK_Game_pass_beginner, true);
         foreach (var p in Unlocked)
         {
             dm.GetBasicAtlasPackByIndex(p).animation = true;

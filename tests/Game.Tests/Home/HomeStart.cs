@@ -16,6 +16,12 @@ public static class HomeStart
         var run = new StartupRun();
         run.RunToFinish();
         run.Frames(5);
+        // The cover loader refuses a pack it is still reading, and on a busy machine it is not done by now.
+        for (var until = DateTime.UtcNow.AddSeconds(30); Game.Assets.AssetBundleManager.Current is { CoversFinished: false } && DateTime.UtcNow < until;)
+        {
+            run.Frames(1);
+            Thread.Sleep(1);
+        }
         var pm = PanelManager.instance!;
         pm.ClosePanel("ClouldSyncPanel", false, true);
         HomeSeed.Apply(DataManager.GetInstance());
