@@ -1,0 +1,89 @@
+using Engine;
+using Engine.Hosting;
+using Engine.Sdl;
+using Game.Economy;
+using Engine.UI;
+using Game.Tests.Economy;
+using Game.Tests.Home;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Window.Tests;
+
+/// <summary>The store page of the real home screen in a window, on a Wednesday and on a Saturday.</summary>
+[Collection("window")]
+public class StoreScreenshotTests
+{
+    readonly ITestOutputHelper _out;
+    public StoreScreenshotTests(ITestOutputHelper output) => _out = output;
+
+    [Theory]
+    [InlineData("2026-03-04T09:00:00Z", "store-wednesday")]
+    [InlineData("2026-03-07T09:00:00Z", "store-saturday")]
+    public void Store_page(string utc, string name)
+    {
+        Display.Require();
+        var data = Path.Combine(Path.GetTempPath(), "store-shot-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        bool finished = false;
+        LogHandler hook = (m, _, _) => { if (m == "LoadingPanel: loading finished") finished = true; };
+        Log.MessageReceived += hook;
+        var clock = new SetClock { UtcNow = DateTime.Parse(utc, null, System.Globalization.DateTimeStyles.AdjustToUniversal) };
+        GameServices.Clock = clock;
+        StartupWiring.RegisterScenes();
+        using var platform = new SdlPlatform(new SdlPlatformOptions { Title = "Velmora store", Width = 540, Height = 960, VSync = false, CaptureFrames = true });
+        var host = new EngineHost(platform, new HostOptions { DataDir = data, StartScene = StartupScenes.SplashScene, FixedClockStep = 1.0 / 60 });
+        try
+        {
+            StartupWiring.Install();
+            host.Start();
+            for (int i = 0; i < 3600 && !finished; i++) host.Step();
+            Assert.True(finished, "start-up did not finish");
+            host.StepFrames(10);
+            var pm = PanelManager.instance!;
+            if (pm.GetBasePanel("ClouldSyncPanel") != null) pm.ClosePanel("ClouldSyncPanel", false, true);
+            if (pm.GetBasePanel("MainSwitch") != null) pm.ClosePanel("MainSwitch", false, true);
+            HomeSeed.Apply(DataManager.GetInstance());
+            StoreSeed.Apply();
+            pm.OpenPanelByName("MainSwitch");
+            host.StepSeconds(1);
+            var bar = (MainSwitch)pm.GetBasePanel("MainSwitch")!;
+            bar.OnPointerClick(bar.panel!.Transform.Find("Animation/ShowBack/ADHeight/Buttons/StorePanel")!.GameObject);
+            host.StepSeconds(1.5);
+            Shot(platform, name + "-top.png");
+            var page = (StorePanel)pm.GetBasePanel("StorePanel")!;
+            var content = page.scrollRect!.Content!;
+            var view = ((RectTransform)page.scrollRect.Transform).Rect.Height;
+            content.AnchoredPosition = new Vector2(0, Math.Min(view * 0.9f, content.SizeDelta.Y - view));
+            page.OnVertialMoveCallBack();
+            host.StepFrames(5);
+            Shot(platform, name + "-middle.png");
+            content.AnchoredPosition = new Vector2(0, content.SizeDelta.Y - view);
+            page.OnVertialMoveCallBack();
+            host.StepFrames(5);
+            Shot(platform, name + "-bottom.png");
+        }
+        finally
+        {
+            Log.MessageReceived -= hook;
+            host.Dispose();
+            StartupWiring.Shutdown();
+            PanelScreenshots.ResetUi();
+            HomeWorld.Reset();
+            GameReset.Run();
+            Engine.Assets.AssetBundle.UnloadAllAssetBundles(true);
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    void Shot(IPlatform platform, string file) => PanelScreenshots.Save(_out, platform, file, 40, out _, out _);
+
+    sealed class SetClock : IClock
+    {
+        public DateTime UtcNow { get; set; }
+        public TimeZoneInfo LocalZone => TimeZoneInfo.Utc;
+        public long NetUtcSeconds => new DateTimeOffset(UtcNow).ToUnixTimeSeconds();
+        public long OnceNetUtcSeconds => NetUtcSeconds;
+        public double SecondsSinceStartup => 0;
+    }
+}
