@@ -265,10 +265,19 @@ public sealed class StorePanel : BasePanel
         if (MathF.Abs(content.SizeDelta.Y - sum) > 0.001f) content.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, sum);
     }
 
+    readonly List<PurchaseBaseMono> _ticking = new();
+
+    /// <summary>
+    /// Every countdown on the page. An elapsed one takes its view off the page while this runs, so the views are
+    /// walked from a copy.
+    /// </summary>
     public void RefreshTime()
     {
-        for (int i = 0; i < purchaseBaseMonos.Count; i++)
-            if (EngineObject.IsAlive(purchaseBaseMonos[i])) purchaseBaseMonos[i].RefreshTime();
+        _ticking.Clear();
+        _ticking.AddRange(purchaseBaseMonos);
+        for (int i = 0; i < _ticking.Count; i++)
+            if (EngineObject.IsAlive(_ticking[i])) _ticking[i].RefreshTime();
+        _ticking.Clear();
     }
 
     /// <summary>An offer changed: its view leaves the page, and the shown offers are read again shortly after.</summary>
