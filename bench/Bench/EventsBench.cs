@@ -73,7 +73,7 @@ public static class EventsBench
         }
     }
 
-    static void Measure(EngineHost host, HeadlessPlatform platform, CultureInfo ci, string name, int frames, int passes, Action<int> step, string what)
+    internal static void Measure(EngineHost host, HeadlessPlatform platform, CultureInfo ci, string name, int frames, int passes, Action<int> step, string what)
     {
         var times = new double[frames * passes];
         long alloc = 0;

@@ -50,14 +50,20 @@ public class StoreScreenshotTests
             var bar = (MainSwitch)pm.GetBasePanel("MainSwitch")!;
             bar.OnPointerClick(bar.panel!.Transform.Find("Animation/ShowBack/ADHeight/Buttons/StorePanel")!.GameObject);
             host.StepSeconds(1.5);
-            Shot(platform, name + "-top.png");
+            Shot(platform, name + "-daily.png");                  // the tab moves the list to the daily entry
             var page = (StorePanel)pm.GetBasePanel("StorePanel")!;
             var content = page.scrollRect!.Content!;
             var view = ((RectTransform)page.scrollRect.Transform).Rect.Height;
-            content.AnchoredPosition = new Vector2(0, Math.Min(view * 0.9f, content.SizeDelta.Y - view));
+            content.AnchoredPosition = Vector2.Zero;
             page.OnVertialMoveCallBack();
             host.StepFrames(5);
-            Shot(platform, name + "-middle.png");
+            Shot(platform, name + "-top.png");
+            // the pick-one section (the weekend gift from Friday to Sunday), or the next one shown
+            var choice = Enumerable.Range(3, content.ChildCount - 3).Select(i => content.GetChild(i)).First(c => c.GameObject.ActiveSelf);
+            content.AnchoredPosition = new Vector2(0, -((RectTransform)choice).AnchoredPosition.Y - 200);
+            page.OnVertialMoveCallBack();
+            host.StepFrames(5);
+            Shot(platform, name + "-offers.png");
             content.AnchoredPosition = new Vector2(0, content.SizeDelta.Y - view);
             page.OnVertialMoveCallBack();
             host.StepFrames(5);

@@ -251,7 +251,7 @@ def daily_entry():
             node("nexttime", rect((300, 62), (-130, -30)), [text("00:00:00", 36, TEAL, "MiddleLeft", True)], active=False),
         ]),
         node("hint", rect((56, 56), (-300, 70)), [image("ui_economy/hint")]),
-        teal_button("btn", (250, 110), (335, 0), [label("Text", "Open", 40, (220, 80), (0, 3), WHITE, bold=True, tid=13106)]),
+        teal_button("btn", (250, 110), (335, 0), [label("Text", "Open", 40, (220, 80), (0, 3), WHITE, bold=True, tid=14217)]),
     ])
 
 

@@ -92,5 +92,5 @@ public static class StoreTexts
 {
     public const int Hot = 14200, Value = 14201, Special = 14202, Choice = 14203, Holiday = 14204, Daily = 14205,
         Coins = 14206, Tokens = 14207, Tickets = 14208, Watch = 14209, Trade = 14210, TicketHint = 14211, BonusTitle = 14212,
-        Step = 14213, PickOne = 14214, DailyEntry = 14215, DailyNext = 14216, WeekendOpens = 14217, Taken = 14218;
+        Step = 14213, PickOne = 14214, DailyEntry = 14215, DailyNext = 14216, Open = 14217, Taken = 14218;
 }
