@@ -112,8 +112,7 @@ def gift_card(height, timed=False, weekend=False):
     kids = [
         node("bg", rect((W, height)), [image("ui_common/card", sliced=True)]),
         node("gift", rect((170, 170), (-340, -30)), [image("ui_economy/gift")] +
-             ([{"type": "DoubleImageMaterialMono", "normalMaterial": {"asset": "materials/UIGray"},
-                "completedlMaterial": {"asset": "materials/UIDefaut"}}] if weekend else [])),
+             ([{"type": "DoubleImageMaterialMono"}] if weekend else [])),
         ribbon(size=(480, 90), pos=(0, top - 60), anchor=(0.5, 0.5)),
         node("rewards", rect((420, 180), (-20, -45)), None, [
             amount("coins", "ui_economy/coin", (0, 35)),
@@ -241,8 +240,7 @@ def ticket_tip(width, x):
 
 
 def daily_entry():
-    return node("mono", rect((W, 240)), [{"type": "DailyRewardsMono", "giftGray3": {"asset": "materials/UIGray"},
-                                          "normalMaterial": {"asset": "materials/UIDefaut"}}], [
+    return node("mono", rect((W, 240)), [{"type": "DailyRewardsMono"}], [
         node("bg2", rect((W, 240)), None, [
             node("bg", rect((W, 240)), [image("ui_common/card", sliced=True)]),
             node("dailyimge", rect((160, 160), (-380, 0)), [image("ui_economy/gift")]),

@@ -13,6 +13,7 @@ namespace Game.Economy;
 /// </summary>
 public class DailyRewardsMono : Behaviour
 {
+    /// <summary>The grey look; the shipped grey material when the template sets none. No normal material is the default look.</summary>
     public Material? giftGray3;
     public Material? normalMaterial;
     GameObject? btn_dailyHint;
@@ -28,6 +29,7 @@ public class DailyRewardsMono : Behaviour
     {
         if (looked) return;
         looked = true;
+        giftGray3 ??= Assets.AssetBundleManager.GetMaterialByName(OfferLook.GreyMaterial);
         btn_dailyHint = Transform.FindChild("hint")?.GameObject;
         var t = Transform.Find("bg2/nexttime");
         nextTime = t?.GameObject;

@@ -318,6 +318,8 @@ public class PurchaseWeekGiftMono : PurchaseBaseMono
         Bind(c, "btnquest", OnMessageClick);
         giftTextTime = c?.FindChild("giftTextTime")?.FindChild("giftTextTime")?.GetComponent<Text>();
         if (c != null) OfferLook.Fill(c, unit);
+        // closed, the pictures are grey; open, they take the default look
+        foreach (var m in images) m.normalMaterial ??= Assets.AssetBundleManager.GetMaterialByName(OfferLook.GreyMaterial);
     }
 
     public override void RefreshPanel() => InitState();

@@ -12,6 +12,7 @@ namespace Game.Economy;
 public static class OfferLook
 {
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+    public const string GreyMaterial = "UIGray";
 
     public static void Fill(Transform card, PurchaseUnit? unit)
     {
