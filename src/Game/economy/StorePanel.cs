@@ -487,7 +487,10 @@ public sealed class StorePanel : BasePanel
     {
         SendReachEvent();
         if (panel == null) return;
-        if (canvas != null) canvas.SortingOrder = TopSortingOrder;
+        // over the battle pass the page draws as a layer of its own above it
+        canvas ??= panel.GetComponent<Canvas>() ?? panel.AddComponent<Canvas>();
+        canvas.OverrideSorting = true;
+        canvas.SortingOrder = TopSortingOrder;
         closeButton?.SetActive(true);
         panel.Transform.FindChild("Animation")?.GameObject.SetActive(true);
         var rt = (RectTransform)panel.Transform;

@@ -349,4 +349,48 @@ public sealed class StorePageTests : IDisposable
         _run!.Frames(2);
         Assert.True(PM.IsOpened("DailyAttendancePanel"));
     }
+
+    [Fact]
+    public void The_ticket_hint_explains_first_and_the_exchange_items_open_the_dialog_of_their_kind()
+    {
+        var page = Open();
+        var tickets = Section(SCType.SC_TICKET).Transform;
+        var tip = tickets.GetComponentsInChildren<PurchaseMasterTipMono>(true)[0];
+        Tap(tip.Transform.FindChild("btn")!);
+        Assert.Equal(562, ToastId);
+        Assert.True(GameGlobal.m_Instance.MasterTwiceClick);
+        MessageCenter.SendMessage((int)MessageID.STP2);          // an enter end clears it again
+        Assert.False(GameGlobal.m_Instance.MasterTwiceClick);
+
+        foreach (var (section, kind) in new[] { (SCType.SC_TICKET, SCType.SC_TICKET), (SCType.SC_TOKEN, SCType.SC_TOKEN) })
+        {
+            var change = Section(section).Transform.GetComponentsInChildren<PurchaseChangeMono>(true)[0];
+            Tap(change.Transform.FindChild("btn")!);
+            _run!.Frames(3);
+            var dialog = (ExChangeLabel)PM.GetBasePanel("ExChangeLabel")!;
+            Assert.Equal(kind, dialog.sCType);
+            PM.ClosePanel("ExChangeLabel", false, true);
+            _run.Frames(10);
+        }
+        _ = page;
+    }
+
+    [Fact]
+    public void Over_the_battle_pass_the_close_button_only_leaves_that_entry()
+    {
+        var page = Open();
+        MessageCenter.SendMessage((int)MessageID.STP25);
+        Pointer.Seconds(0.4);
+        Assert.True(GameGlobal.m_Instance.IsBattlePassToStoreOnMainMenu);
+        var close = page.buttonsRect!.FindChild("_btn_close")!;
+        Assert.True(close.GameObject.ActiveSelf);
+        Assert.Equal(60, page.panel!.GetComponent<Canvas>()!.SortingOrder);
+        Pointer.Tap(close.GameObject, frames: 2);
+        Assert.Contains(_sent, m => m.Id == 826);
+        Assert.False(GameGlobal.m_Instance.IsBattlePassToStoreOnMainMenu);
+        Assert.False(GameGlobal.m_Instance.isForbidHorScroll);
+        Pointer.Seconds(0.4);
+        Assert.True(PM.IsOpened("StorePanel"));                  // no exit animation, no close
+        Assert.Equal(31, page.panel.GetComponent<Canvas>()!.SortingOrder);
+    }
 }
