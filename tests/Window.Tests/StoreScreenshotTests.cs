@@ -68,6 +68,15 @@ public class StoreScreenshotTests
             page.OnVertialMoveCallBack();
             host.StepFrames(5);
             Shot(platform, name + "-bottom.png");
+            // the pop-up view of the bonus steps, as the pop-up gift panel shows it
+            var layer = pm.GetPanelLayer(PanelLayer.SortNine).Transform;
+            var dim = StartupUi.Image(layer, "dim", Vector2.Zero, null, StartupUi.Hex("1F1830", 0.69f));
+            StartupUi.Stretch(dim.RectTransform);
+            var pop = UniquePoolManager.GetInstance().GetObjByName(UniquePoolManager.Pop_ + OfferIds.BonusStep)!;
+            pop.Transform.SetParent(layer, false);
+            pop.RefreshTime();
+            host.StepFrames(5);
+            Shot(platform, name + "-pop-bonus.png");
         }
         finally
         {

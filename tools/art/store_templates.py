@@ -169,6 +169,56 @@ def bonus_template():
     return row("StoreBonusStep", h, {"type": "PurchaseBonusStepMono", "sCType": "None"}, kids)
 
 
+# ---- pop-up views (the pop-up gift panel shows one at a time) ----
+
+def pop_card(width, height, kids):
+    top = height / 2
+    return node("card", rect((width, height)), None, [
+        node("bg", rect((width, height)), [image("ui_common/card", raycast=True, sliced=True)]),
+        ribbon(size=(620, 112), pos=(0, top), anchor=(0.5, 0.5)),
+    ] + kids + [
+        node("btn_close", rect((96, 96), (width / 2 - 40, top - 40)), [image("ui_common/btn_close", raycast=True),
+                                                                      {"type": "Button", "Transition": "None"}]),
+        info_button((-width / 2 + 60, top - 70)),
+    ])
+
+
+def pop_gift_template(name, comp, timed=False):
+    w, h = 900, 640
+    kids = [
+        node("gift", rect((240, 240), (0, 100)), [image("ui_economy/gift")]),
+        node("rewards", rect((700, 100), (0, -70)), None, [
+            amount("coins", "ui_economy/coin", (-140, 0), 260, 48),
+            amount("tokens", "ui_economy/token", (150, 0), 260, 48),
+            label("pick", "", 32, (600, 44), (0, -55), SOFT),
+        ]),
+        teal_button("btn", (360, 124), (0, -225), [label("price", "$0.99", 54, (320, 96), (0, 4), WHITE, bold=True)]),
+    ]
+    if timed:
+        kids.append(timepill((0, 215), 300))
+    c = {"type": comp, "sCType": "None"}
+    return node(name, rect((w, h)), [c], [pop_card(w, h, kids)])
+
+
+def pop_bonus_template():
+    w, h = 1000, 700
+    steps = []
+    for i in range(3):
+        steps.append(node("btn%d" % i, rect((300, 330), (-320 + i * 320, -40)), [image("ui_common/white", "#ffffff01", raycast=True),
+                                                                                {"type": "Button", "Transition": "None"}], [
+            node("look", rect((300, 330)), [image("ui_common/btn_gray", sliced=True),
+                                             {"type": "DoubleSpriteMono", "normal": {"asset": "ui_common/btn_gray"},
+                                              "abnormal": {"asset": "ui_common/btn_green"}}]),
+            label("step", "Step %d" % (i + 1), 36, (260, 50), (0, 120), WHITE, bold=True),
+            amount("coins", "ui_economy/coin", (0, 50), 240, 38, WHITE),
+            amount("tokens", "ui_economy/token", (0, -15), 240, 38, WHITE),
+            node("pricebg", rect((250, 80), (0, -110)), [image("ui_common/white", "#00000022")], [
+                label("price", "$0.99", 42, (230, 74), (0, 0), WHITE, bold=True)]),
+        ]))
+    kids = steps + [timepill((0, 215), 300)]
+    return node("Pop_StoreBonusStep", rect((w, h)), [{"type": "PopPurchaseBonusStepMono", "sCType": "None"}], [pop_card(w, h, kids)])
+
+
 # ---- the page ----
 
 def header(name, tid):
@@ -317,6 +367,9 @@ def main():
     write(os.path.join(other, "StoreGiftTime.template.json"), gift_template("StoreGiftTime", "PurchaseGiftTimeMono", timed=True))
     write(os.path.join(other, "StoreWeekGift.template.json"), gift_template("StoreWeekGift", "PurchaseWeekGiftMono", weekend=True))
     write(os.path.join(other, "StoreBonusStep.template.json"), bonus_template())
+    write(os.path.join(other, "Pop_StoreGift.template.json"), pop_gift_template("Pop_StoreGift", "PopPurchaseNormalMono"))
+    write(os.path.join(other, "Pop_StoreGiftTime.template.json"), pop_gift_template("Pop_StoreGiftTime", "PopPurchaseTimeMono", timed=True))
+    write(os.path.join(other, "Pop_StoreBonusStep.template.json"), pop_bonus_template())
 
 
 if __name__ == "__main__":

@@ -31,7 +31,9 @@ public class PurchaseBaseMono : Behaviour
     {
         this.instanceID = instanceID;
         var m = PurchaseUnitManager.GetInstance();
-        unit = purchaseID.Length != 0 ? m.GetPurchaseUnitByID(purchaseID) : m.GetPurchaseUnitByInstanceID(instanceID);
+        // a pop-up view's name carries the prefix of the pop-up views before the offer's instance id
+        var offer = instanceID.StartsWith(UniquePoolManager.Pop_, StringComparison.Ordinal) ? instanceID.Substring(UniquePoolManager.Pop_.Length) : instanceID;
+        unit = purchaseID.Length != 0 ? m.GetPurchaseUnitByID(purchaseID) : m.GetPurchaseUnitByInstanceID(offer);
         if (unit == null) return;
         if (purchaseID.Length == 0) purchaseID = unit.GetPurchaseID();
         if (sCType == SCType.None) sCType = unit.Section;
@@ -213,10 +215,13 @@ public class PurchaseBonusStepMono : PurchaseBaseMono
     protected Text? giftTextTime;
     int shown = int.MinValue;
 
+    /// <summary>Where the steps sit: the card under the row's visibility object.</summary>
+    protected virtual Transform? Holder => Content;
+
     public override void Init(string instanceID)
     {
         base.Init(instanceID);
-        var c = Content;
+        var c = Holder;
         BindSteps(c);
         Bind(c, "btnquest", OnMessageClick);
         var outer = c?.FindChild("giftTextTime");

@@ -8,19 +8,17 @@ namespace Game.Economy;
 /// <summary>A gift in the pop-up gift panel: the take goes to that panel (4400 with the unit), the cross closes it.</summary>
 public class PopPurchaseNormalMono : PurchaseBaseMono
 {
+    /// <summary>The card holding the buttons: the first child.</summary>
+    protected virtual Transform? PopHolder => Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
+
     public override void Init(string instanceID)
     {
         base.Init(instanceID);
-        var first = Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
-        BindPop(first, Transform);
-        if (first != null) OfferLook.Fill(first, unit);
-    }
-
-    protected void BindPop(Transform? buttons, Transform root)
-    {
-        Bind(buttons, "btn", OnPurchase);
-        Bind(root.FindChild("btn_close") != null ? root : buttons, "btn_close", OnClose);
-        Bind(buttons, "btnquest", OnMessageClick);
+        var card = PopHolder;
+        Bind(card, "btn", OnPurchase);
+        Bind(card, "btn_close", OnClose);
+        Bind(card, "btnquest", OnMessageClick);
+        if (card != null) OfferLook.Fill(card, unit);
     }
 
     public void OnPurchase()
@@ -37,13 +35,20 @@ public class PopPurchaseTimeMono : PopPurchaseNormalMono
     Text? giftTextTime;
     int shown = int.MinValue;
 
+    // under the first child, or under its own first child when the first child is the visibility object "active"
+    protected override Transform? PopHolder
+    {
+        get
+        {
+            var first = base.PopHolder;
+            return first != null && first.GameObject.Name == "active" && first.ChildCount > 0 ? first.GetChild(0) : first;
+        }
+    }
+
     public override void Init(string instanceID)
     {
         base.Init(instanceID);
-        var first = Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
-        var holder = first != null && first.GameObject.Name == "active" && first.ChildCount > 0 ? first.GetChild(0) : first;
-        Bind(holder, "btnquest", OnMessageClick);
-        var outer = OfferLook.Find(Transform, "giftTextTime");
+        var outer = PopHolder?.FindChild("giftTextTime");
         giftTextTime = outer?.FindChild("giftTextTime")?.GetComponent<Text>();
         outer?.GameObject.SetActive(SecondsUntil(unit?.purchaseData.endGiftTime ?? 0) > 0);
     }
@@ -54,16 +59,13 @@ public class PopPurchaseTimeMono : PopPurchaseNormalMono
 /// <summary>The bonus steps in the pop-up gift panel: a step's take goes to that panel.</summary>
 public class PopPurchaseBonusStepMono : PurchaseBonusStepMono
 {
+    // the pop-up card is the first child itself
+    protected override Transform? Holder => Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
+
     public override void Init(string instanceID)
     {
         base.Init(instanceID);
-        var first = Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
-        Bind(first, "btn_close", () => MessageCenter.SendMessage((int)MessageID.PGP1));
-    }
-
-    protected override void BindSteps(Transform? c)
-    {
-        base.BindSteps(c ?? (Transform.ChildCount > 0 ? Transform.GetChild(0) : null));
+        Bind(Holder, "btn_close", () => MessageCenter.SendMessage((int)MessageID.PGP1));
     }
 
     protected override void TakeStep(int step)

@@ -393,4 +393,27 @@ public sealed class StorePageTests : IDisposable
         Assert.True(PM.IsOpened("StorePanel"));                  // no exit animation, no close
         Assert.Equal(31, page.panel.GetComponent<Canvas>()!.SortingOrder);
     }
+
+    [Theory]
+    [InlineData(OfferIds.Travel, typeof(PopPurchaseNormalMono))]
+    [InlineData(OfferIds.Day7, typeof(PopPurchaseTimeMono))]
+    [InlineData(OfferIds.BonusStep, typeof(PopPurchaseBonusStepMono))]
+    public void Pop_up_views_hand_their_take_and_their_cross_to_the_pop_up_panel(string id, Type kind)
+    {
+        Open();
+        var view = UniquePoolManager.GetInstance().GetObjByName(UniquePoolManager.Pop_ + id)!;
+        Assert.IsType(kind, view);
+        var layer = PM.GetPanelLayer(PanelLayer.SortNine).Transform;
+        view.Transform.SetParent(layer, false);
+        _run!.Frames(2);
+        var card = view.Transform.GetChild(0);
+        var take = card.FindChild(id == OfferIds.BonusStep ? "btn1" : "btn")!;
+        Pointer.Tap(take.GameObject, frames: 2);
+        var sent = _sent.Last(m => m.Id == 4400);
+        var expected = id == OfferIds.BonusStep ? OfferIds.Bonus2 : id;
+        Assert.Equal(expected, ((PurchaseUnit)sent.Args[0]).GetPurchaseID());
+        Assert.Equal(0, Offers.GetPurchaseUnitByID(expected)!.purchaseData.purchasedCount);   // the panel takes it, not the view
+        Pointer.Tap(card.FindChild("btn_close")!.GameObject, frames: 2);
+        Assert.Contains(_sent, m => m.Id == 4401 && m.Args.Length == 0);
+    }
 }
