@@ -48,6 +48,26 @@ public class PurchaseBaseMono : Behaviour
 
     public PurchaseUnit? Unit => unit;
 
+    Transform? _lookCard;
+    LanguageType _lookLanguage;
+
+    /// <summary>Fills the card's name, amounts and price, and remembers the card so a language change can fill it again.</summary>
+    protected void FillLook(Transform? card)
+    {
+        if (card == null) return;
+        _lookCard = card;
+        _lookLanguage = LanguageManager.currentLanguageType;
+        FillLook(card, unit);
+    }
+
+    protected virtual void FillLook(Transform card, PurchaseUnit? offer) => OfferLook.Fill(card, offer);
+
+    /// <summary>Fills the look again when the language changed since it was filled.</summary>
+    public void RefreshLook()
+    {
+        if (_lookCard != null && _lookLanguage != LanguageManager.currentLanguageType) FillLook(_lookCard);
+    }
+
     /// <summary>The item's first child's first child: the card under the row's visibility object.</summary>
     protected Transform? Content => Transform.ChildCount > 0 && Transform.GetChild(0).ChildCount > 0 ? Transform.GetChild(0).GetChild(0) : null;
 
@@ -116,7 +136,7 @@ public class PurchaseNormalMono : PurchaseBaseMono
     {
         base.Init(instanceID);
         Bind(Transform, "btn", Purchase);
-        OfferLook.Fill(Transform, unit);
+        FillLook(Transform);
     }
 
     public override void Purchase()
@@ -135,7 +155,7 @@ public class PurchaseGiftmono : PurchaseBaseMono
         var c = Content;
         Bind(c, "btn", Purchase);
         Bind(c, "btnquest", OnMessageClick);
-        if (c != null) OfferLook.Fill(c, unit);
+        FillLook(c);
     }
 
     public override void Purchase()
@@ -162,7 +182,7 @@ public class PurchaseGiftTimeMono : PurchaseBaseMono
         Bind(c, "btnquest", OnMessageClick);
         isbuied = c?.FindChild("isbuied")?.GameObject;
         giftTextTime = c?.FindChild("giftTextTime")?.FindChild("giftTextTime")?.GetComponent<Text>();
-        if (c != null) OfferLook.Fill(c, unit);
+        FillLook(c);
     }
 
     public override void Purchase()
@@ -227,8 +247,10 @@ public class PurchaseBonusStepMono : PurchaseBaseMono
         var outer = c?.FindChild("giftTextTime");
         timeParent = outer?.GameObject;
         giftTextTime = outer?.FindChild("giftTextTime")?.GetComponent<Text>();
-        if (c != null) OfferLook.FillSteps(c, stepIDs);
+        FillLook(c);
     }
+
+    protected override void FillLook(Transform card, PurchaseUnit? offer) => OfferLook.FillSteps(card, stepIDs);
 
     protected virtual void BindSteps(Transform? c)
     {
@@ -322,7 +344,7 @@ public class PurchaseWeekGiftMono : PurchaseBaseMono
         hintBtn = Bind(c, "hintBtn", OnHintClick)?.GameObject;
         Bind(c, "btnquest", OnMessageClick);
         giftTextTime = c?.FindChild("giftTextTime")?.FindChild("giftTextTime")?.GetComponent<Text>();
-        if (c != null) OfferLook.Fill(c, unit);
+        FillLook(c);
         // closed, the pictures are grey; open, they take the default look
         foreach (var m in images) m.normalMaterial ??= Assets.AssetBundleManager.GetMaterialByName(OfferLook.GreyMaterial);
     }

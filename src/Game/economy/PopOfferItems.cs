@@ -18,7 +18,7 @@ public class PopPurchaseNormalMono : PurchaseBaseMono
         Bind(card, "btn", OnPurchase);
         Bind(card, "btn_close", OnClose);
         Bind(card, "btnquest", OnMessageClick);
-        if (card != null) OfferLook.Fill(card, unit);
+        FillLook(card);
     }
 
     public void OnPurchase()

@@ -86,10 +86,17 @@ public sealed class StorePanel : BasePanel
         InitNormalPurchase();
     }
 
+    /// <summary>The items laid in the page template (packs, videos, exchange, hints).</summary>
+    readonly List<PurchaseBaseMono> templateItems = new();
+
     void InitNormalPurchase()
     {
         foreach (var sec in storeContentTypes)
-            if ((int)sec.sCType > 3) sec.InitPurchaseBaseMono();
+            if ((int)sec.sCType > 3)
+            {
+                sec.InitPurchaseBaseMono();
+                templateItems.AddRange(sec.GetComponentsInChildren<PurchaseBaseMono>(true));
+            }
         if (VideoItem(SCType.SC_TOKEN, 1) is { } token) (videoTokenText, videoTokenCountText) = VideoLabels(token);
         if (VideoItem(SCType.SC_COIN, 0) is { } coin) (videoCoinText, videoCoinCountText) = VideoLabels(coin);
         if (scTypeRTDic.TryGetValue(SCType.SC_DAILY, out var daily)) dailyMono = daily.Transform.Find("receiveaward/active/mono")?.GetComponent<DailyRewardsMono>();
@@ -202,6 +209,9 @@ public sealed class StorePanel : BasePanel
 
     public void RefreshSelf()
     {
+        // names and prices are filled from the offer table in the player's language, which may have changed meanwhile
+        for (int i = 0; i < templateItems.Count; i++) templateItems[i].RefreshLook();
+        for (int i = 0; i < purchaseBaseMonos.Count; i++) purchaseBaseMonos[i].RefreshLook();
         RefreshGiftPacks();
         RefreshContentHeight();
         if (scrollRect != null) scrollRect.VerticalNormalizedPosition = 1f;

@@ -416,4 +416,23 @@ public sealed class StorePageTests : IDisposable
         Pointer.Tap(card.FindChild("btn_close")!.GameObject, frames: 2);
         Assert.Contains(_sent, m => m.Id == 4401 && m.Args.Length == 0);
     }
+
+    [Fact]
+    public void Offer_names_and_pack_names_follow_a_language_change_at_the_next_refresh()
+    {
+        var page = Open();
+        var gift = OfferLook.Find(Card(View(OfferIds.Master)), "title")!.GetComponent<Text>()!;
+        var coins = Section(SCType.SC_COIN).Transform.GetComponentsInChildren<PurchaseNormalMono>(true).First(p => p.purchaseID.EndsWith("8000coins"));
+        var pack = coins.Transform.FindChild("title")!.GetComponent<Text>()!;
+        Assert.Equal(("Master Gift", "8,000 Coins"), (gift.TextValue, pack.TextValue));
+        try
+        {
+            LanguageManager.GetInstance().ChangeLanguage(LanguageType.german);
+            MessageCenter.SendMessage((int)MessageID.STP9);
+            Assert.Equal((LanguageManager.T(11322), LanguageManager.T(11341)), (gift.TextValue, pack.TextValue));
+            Assert.NotEqual("Master Gift", gift.TextValue);
+        }
+        finally { LanguageManager.GetInstance().ChangeLanguage(LanguageType.english); }
+        _ = page;
+    }
 }
