@@ -68,6 +68,14 @@ public class StoreScreenshotTests
             page.OnVertialMoveCallBack();
             host.StepFrames(5);
             Shot(platform, name + "-bottom.png");
+            // the same page in Japanese
+            LanguageManager.GetInstance().ChangeLanguage(LanguageType.japanese);
+            page.RefreshSelf();
+            content.AnchoredPosition = new Vector2(0, -((RectTransform)choice).AnchoredPosition.Y - 200);
+            page.OnVertialMoveCallBack();
+            host.StepFrames(5);
+            Shot(platform, name + "-offers-japanese.png");
+            LanguageManager.GetInstance().ChangeLanguage(LanguageType.english);
             // the pop-up view of the bonus steps, as the pop-up gift panel shows it
             var layer = pm.GetPanelLayer(PanelLayer.SortNine).Transform;
             var dim = StartupUi.Image(layer, "dim", Vector2.Zero, null, StartupUi.Hex("1F1830", 0.69f));
