@@ -245,13 +245,15 @@ public sealed class StorePanel : BasePanel
             if (!sec.GameObject.ActiveSelf) sec.GameObject.SetActive(true);
             sec.UpdateOrder(item);
             item.RefreshPanel();
-            item.RefreshTime();
             purchasePurBaseDic[id] = item;
             purchaseBaseMonos.Add(item);
             sec.RefreshChildActive();
             if (id == OfferIds.Halloween) Cover(item, "data37sp_freedom");
             else if (id == OfferIds.ChristmasA) Cover(item, "data43sp_freedom");
         }
+        // new views show their countdowns at once rather than at the next tick; this runs after the walk over the
+        // shown offers because an elapsed view takes its offer out of that list
+        RefreshTime();
     }
 
     static void Cover(PurchaseBaseMono item, string cover)
