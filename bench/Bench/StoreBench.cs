@@ -36,27 +36,29 @@ public static class StoreBench
 
         EventsBench.Measure(host, platform, ci, "store_open_first", OpenFrames, 1, i => { if (i == 0) Tab("StorePanel"); },
             "the first choice of the store tab in this process (code paths run for the first time)");
-        // again from the home page, several times: each pass is the tab tap and the next 1.5 s
-        double mean = 0, p99 = 0;
+        // again from the home page, several times: each pass is the tab tap and the next 1.5 s, all frames pooled
+        var times = new double[OpenFrames * OpenPasses];
         long bytes = 0;
+        var sw = new System.Diagnostics.Stopwatch();
         for (int pass = 0; pass < OpenPasses; pass++)
         {
             Tab("MainPanel");
             host.StepFrames(60);
-            int f = 0;
-            var t = FrameTimes.Measure(() =>
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < OpenFrames; i++)
             {
-                if (f++ == 0) Tab("StorePanel");
+                sw.Restart();
+                if (i == 0) Tab("StorePanel");
                 host.Step();
-            }, OpenFrames);
-            mean += t.MeanMs / OpenPasses;
-            p99 = Math.Max(p99, t.P99Ms);
-            bytes += t.AllocatedBytes;
+                times[pass * OpenFrames + i] = sw.Elapsed.TotalMilliseconds;
+            }
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
+        Array.Sort(times);
         Console.WriteLine(string.Create(ci, $"store_open: the store tab chosen from the home page, {OpenPasses} times"));
-        Console.WriteLine(string.Create(ci, $"store_open_frame_mean_ms: {mean:F3} ms"));
-        Console.WriteLine(string.Create(ci, $"store_open_frame_p99_ms: {p99:F3} ms (worst pass)"));
-        Console.WriteLine(string.Create(ci, $"store_open_alloc_per_frame_bytes: {bytes / (OpenFrames * OpenPasses)} bytes"));
+        Console.WriteLine(string.Create(ci, $"store_open_frame_mean_ms: {times.Average():F3} ms"));
+        Console.WriteLine(string.Create(ci, $"store_open_frame_p99_ms: {times[(int)Math.Ceiling(times.Length * 0.99) - 1]:F3} ms (max {times[^1]:F3} ms)"));
+        Console.WriteLine(string.Create(ci, $"store_open_alloc_per_frame_bytes: {bytes / times.Length} bytes"));
 
         var page = (StorePanel)pm.GetBasePanel("StorePanel")!;
         var list = page.scrollRect!;
