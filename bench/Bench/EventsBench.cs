@@ -11,8 +11,8 @@ namespace Bench;
 /// <summary>
 /// The quest page, the achievement completion panel and the attendance panel after the real start-up, headless:
 /// the quest list with every type's finished packs scrolled top to bottom, the completion panel's whole entry
-/// animation, and the attendance panel with its countdown running (frame time mean and 99th percentile, bytes
-/// allocated per frame).
+/// animation, the attendance panel with its countdown running, the end-of-level toast and its pop-up while their
+/// bars fill and at rest, and the achievements page (frame time mean and 99th percentile, bytes allocated per frame).
 /// </summary>
 public static class EventsBench
 {
@@ -69,6 +69,40 @@ public static class EventsBench
             host.StepFrames(30);
             Measure(host, platform, ci, "daily_closed", 600, 1, _ => { }, "the same home screen without the panel");
             _ = daily;
+
+            // the end-of-level toast at its busiest: battle row and a quest bar filling, a star every 0.2 s
+            var bp = Single<BattlePassManager>.m_Instance;
+            bp.JuageBattleState();
+            var moved = MissionProgressData.GetInstance()._questProgressDatas;
+            moved.Clear();
+            for (int i = 0; i < 6; i++) moved.Add(new QuestProgressData { des = "Complete 5 pictures", curProgress = 4 + i, differenceValue = 3, totalNumber = 40 });
+            bp.battlePassProgressInfos.Clear();
+            bp.battlePassProgressInfos.Add(new BattlePassProgressInfo { mCurShowLevel = 4, mFromExp = 20, mToExp = 60, mLevelUpExp = 60 });
+            bp.battlePassProgressInfos.Add(new BattlePassProgressInfo { mCurShowLevel = 5, mFromExp = 0, mToExp = 30, mLevelUpExp = 70 });
+            var toast = (QuestProgressPanel)pm.OpenPanelByName("QuestProgressPanel")!;
+            toast.battleMeanExp = 4;
+            Measure(host, platform, ci, "toast_filling", 180, 1, i => { if (i % 12 == 0) MessageCenter.SendMessage((int)MessageID.QPP1, false, 0.2f); },
+                "quest bar and battle bar with sparkles, stars arriving");
+            host.StepSeconds(2);
+            Measure(host, platform, ci, "toast_shown", 600, 1, _ => { }, "bars at rest");
+            toast.OnPointerClick(toast.bg0!);
+            Measure(host, platform, ci, "popup_filling", 180, 1, _ => { }, $"{moved.Count} quest rows, four filling, the list scrolls");
+            host.StepSeconds(3);
+            var popup = (ShowQuestPanel)pm.GetBasePanel("ShowQuestPanel")!;
+            Measure(host, platform, ci, "popup_shown", 600, 1, _ => { }, "rows at rest");
+            popup.OnPointerClick(popup.panel!);
+            host.StepSeconds(1);
+
+            // the achievements page behind the album switch, scrolled top to bottom
+            bar.OnPointerClick(bar.panel!.Transform.Find("Animation/ShowBack/ADHeight/Buttons/" + MainSwitch.TabNames[2])!.GameObject);
+            host.StepSeconds(1);
+            var album = AlbumPanel.GetInstance()!;
+            Measure(host, platform, ci, "album_page_shown", 600, 1, _ => { }, "the albums page before the switch, for comparison");
+            album.AnimationSetPage2();
+            host.StepSeconds(1);
+            Measure(host, platform, ci, "acm_page_shown", 600, 1, _ => { }, "sixteen rows, nothing moving");
+            var acmList = album.acmScroll!;
+            Measure(host, platform, ci, "acm_page_scroll", 120, 10, i => acmList.VerticalNormalizedPosition = 1f - i / 119f, "scrolled top to bottom");
             return 0;
         }
     }

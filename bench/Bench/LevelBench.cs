@@ -63,6 +63,31 @@ public static class LevelBench
             else if (step == 19) platform.PointerUp(P(row, 18).X, P(row, 18).Y, 0);
             else platform.PointerMove(P(row, step).X, P(row, step).Y, 0);
         });
+        // Zoomed in with the row bar slid away (the widened field): strokes as above, then a second-finger pan.
+        board.ZoomBy(1f, P(15, 15));
+        var handle = board.leftHide!;
+        var slide = ZEventTrigger.Get(handle);
+        slide.onPointerDown?.Invoke(null!, handle);
+        slide.onPointerUp?.Invoke(null!, handle);
+        for (int i = 0; i < 60; i++) host.Step();
+        Console.WriteLine(string.Create(ci, $"level: row bar away {GamePanel.intState == 1}, zoom {board.Zoom:F2}, field {board.centerView!.Rect.Width:F0} wide"));
+        Report("level_bar_away_zoomed_dragging", host, frames, f =>
+        {
+            int step = f % 20;
+            if (step == 0) { row = 8 + (row + 3) % 14; platform.PointerDown(P(row, 0).X, P(row, 0).Y, 0); }
+            else if (step == 19) platform.PointerUp(P(row, 18).X, P(row, 18).Y, 0);
+            else platform.PointerMove(P(row, step).X, P(row, step).Y, 0);
+        });
+        var centre = Engine.Testing.ScriptedPointer.PointOf(board.centerView.GameObject);
+        Report("level_bar_away_zoomed_panning", host, frames, f =>
+        {
+            // A right-button drag back and forth, 40 frames each way, released every 80.
+            int step = f % 80;
+            float x = centre.X + (step < 40 ? step : 80 - step) * 6f;
+            if (step == 0) platform.PointerDown(x, centre.Y, 1);
+            else if (step == 79) platform.PointerUp(x, centre.Y, 1);
+            else platform.PointerMove(x, centre.Y, 1);
+        });
         using var proc = Process.GetCurrentProcess();
         Console.WriteLine(string.Create(ci, $"level_peak_working_set_mb: {proc.PeakWorkingSet64 / 1048576.0:F1} MB"));
         StartupWiring.Shutdown();

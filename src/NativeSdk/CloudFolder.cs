@@ -80,7 +80,8 @@ public sealed class CloudFolder
 
     public void Delete(string game, string file)
     {
-        File.Delete(CopyPath(game, file));
-        File.Delete(MetaPath(game, file));
+        // A copy that was never uploaded is already gone: its folder may not exist either.
+        if (File.Exists(CopyPath(game, file))) File.Delete(CopyPath(game, file));
+        if (File.Exists(MetaPath(game, file))) File.Delete(MetaPath(game, file));
     }
 }

@@ -62,3 +62,48 @@ public sealed class WebViewNative : INativeObject
         }
     }
 }
+
+/// <summary>
+/// The support service's help screens on the desktop: the FAQ page opens in the browser. The player's metadata is
+/// kept here for inspection and never put into the address.
+/// </summary>
+public sealed class SupportNative : NativeClassBase
+{
+    readonly Dictionary<int, (string Obj, string Method)> _subs = new();
+    readonly object _gate = new();
+
+    public SupportNative(NativeSdkRuntime rt) : base(rt, "com.quenfal.helpshift.HelpshiftHelper")
+    {
+        LogOnly("Init", "sss", "support service set up");
+        R("ShowFAQs", "i", _ => { Open(Array.Empty<string>(), Array.Empty<string>(), 0); return null; });
+        R("ShowFAQsWithMetadata", "iSSiSi", a => { Open(Arr(a, 1), Arr(a, 2), Int(a, 3)); return null; });
+        R("ShowConversation", "", _ => { Open(Array.Empty<string>(), Array.Empty<string>(), 0); return null; });
+        R("ShowConversationWithMetadata", "SSiSi", a => { Open(Arr(a, 0), Arr(a, 1), Int(a, 2)); return null; });
+        R("subscribeCallBack", "iss", a =>
+        {
+            lock (_gate) _subs[Int(a, 0)] = (Str(a, 1), Str(a, 2));
+            return null;
+        });
+    }
+
+    /// <summary>The metadata of the last help screen opened (key to value).</summary>
+    public IReadOnlyDictionary<string, string> LastMetadata { get; private set; } = new Dictionary<string, string>();
+    public int Opened { get; private set; }
+
+    public (string Obj, string Method)? SubscriptionOf(int index)
+    {
+        lock (_gate) return _subs.TryGetValue(index, out var s) ? s : null;
+    }
+
+    void Open(string[] keys, string[] values, int count)
+    {
+        var meta = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (int i = 0; i < count && i < keys.Length && i < values.Length; i++) meta[keys[i]] = values[i];
+        LastMetadata = meta;
+        Opened++;
+        var page = Runtime.Settings.Pages.SupportFaq;
+        Runtime.Shell("support FAQ", Uri.TryCreate(page, UriKind.Absolute, out var u) && u.Scheme == Uri.UriSchemeHttps ? page : null);
+        if (SubscriptionOf(1) is { } began)
+            Runtime.OnMain(() => Runtime.Sender?.Invoke(began.Obj, began.Method, ""));
+    }
+}

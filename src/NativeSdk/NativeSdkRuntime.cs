@@ -64,6 +64,7 @@ public sealed class NativeSdkRuntime : IDisposable
         MyPlugin = new PluginNative(this);
         AmazonSDK = new AmazonNative(this);
         GDPRTcfTools = new TcfNative(this);
+        Support = new SupportNative(this);
         _callbackThread = new Thread(CallbackLoop) { IsBackground = true, Name = "native-sdk-callbacks" };
         _callbackThread.Start();
     }
@@ -96,6 +97,8 @@ public sealed class NativeSdkRuntime : IDisposable
     public INativeClass MyPlugin { get; }
     public INativeClass AmazonSDK { get; }
     public INativeClass GDPRTcfTools { get; }
+    /// <summary>The support service's help screens.</summary>
+    public SupportNative Support { get; }
     public INativeObject CreateWebView() => new WebViewNative(this);
 
     /// <summary>Stand-in time in seconds, advanced by <see cref="Tick"/>.</summary>
@@ -206,14 +209,15 @@ public sealed class NativeSdkRuntime : IDisposable
     /// <summary>Main thread, once per frame: advances the advert and timers and delivers the main-thread answers.</summary>
     public void Tick(double deltaSeconds)
     {
-        List<Action> due = new();
+        // Called every frame: the list of due timers is only made when one is due.
+        List<Action>? due = null;
         lock (_gate)
         {
             if (deltaSeconds > 0 && !double.IsNaN(deltaSeconds)) _seconds += deltaSeconds;
             for (int i = 0; i < _timers.Count; i++)
-                if (_timers[i].Due <= _seconds) { due.Add(_timers[i].Run); _timers.RemoveAt(i); i--; }
+                if (_timers[i].Due <= _seconds) { (due ??= new()).Add(_timers[i].Run); _timers.RemoveAt(i); i--; }
         }
-        foreach (var d in due) d();
+        if (due != null) foreach (var d in due) d();
         var ad = CurrentAdvert;
         if (ad != null)
         {

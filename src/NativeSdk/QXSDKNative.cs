@@ -234,11 +234,12 @@ public sealed class QXSDKNative : NativeClassBase
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"SDK stand-in: exception file upload failed: {e.Message}"); }
             return null;
         });
+        // The delete answers 87 once the cloud copy is gone (or was never there), 88 with the reason otherwise.
         R("deFiFe", "ss", a =>
         {
-            if (Fails("deFiFe")) { Log.Warning("SDK stand-in: cloud delete failed (injected)"); return null; }
-            try { cloud.Delete(Str(a, 0), Str(a, 1)); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"SDK stand-in: cloud delete failed: {e.Message}"); }
+            if (Fails("deFiFe")) { Log.Warning("SDK stand-in: cloud delete failed (injected)"); Rt.Answer(88, "injected failure"); return null; }
+            try { cloud.Delete(Str(a, 0), Str(a, 1)); Rt.Answer(87, ""); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"SDK stand-in: cloud delete failed: {e.Message}"); Rt.Answer(88, e.Message); }
             return null;
         });
         R("gtFiRkI", "", _ => string.Empty);
@@ -418,7 +419,11 @@ public sealed class QXSDKNative : NativeClassBase
     static string? Web(string url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttps || u.Scheme == Uri.UriSchemeHttp) ? url : null;
 
-    string? StorePage => string.IsNullOrEmpty(S.Pages.Store) ? null : Web(S.Pages.Store);
+    /// <summary>Store, rating and community pages open only over https; anything else is logged.</summary>
+    static string? Secure(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var u) && u.Scheme == Uri.UriSchemeHttps ? url : null;
+
+    string? StorePage => string.IsNullOrEmpty(S.Pages.Store) ? null : Secure(S.Pages.Store);
 
     // ---- store, rating, mail and share ----
     void StoreMailShare()
@@ -434,7 +439,7 @@ public sealed class QXSDKNative : NativeClassBase
         LogOnly("heVPEil", "s", "VIP mail handled");
         foreach (var n in new[] { "saA", "saAAU", "saAF", "saAT", "saAI" })
             R(n, "ssss", a => { Rt.Shell("share: " + Str(a, 0).Trim(), StorePage); return null; });
-        LogOnly("QXFB", "ss", "social-network page");
+        R("QXFB", "ss", _ => { Rt.Shell("community page", Secure(S.Pages.Community)); return null; });
         R("QXSFB", "s", a => { Rt.Shell("social-network page", Web(Str(a, 0))); return null; });
         LogOnly("QXIg", "s", "picture-sharing page");
         LogOnly("QXTt", "s", "short-message page");

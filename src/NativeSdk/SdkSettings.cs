@@ -186,4 +186,8 @@ public sealed class PageSettings
     public string TermsOfService { get; set; } = "https://example.com/terms";
     /// <summary>Store page (rating, store, share): "" = a log line only.</summary>
     public string Store { get; set; } = "";
+    /// <summary>The game's community page (https only).</summary>
+    public string Community { get; set; } = "https://example.com/community";
+    /// <summary>The support FAQ (https only); the support conversation opens the same page.</summary>
+    public string SupportFaq { get; set; } = "https://example.com/support/faq";
 }

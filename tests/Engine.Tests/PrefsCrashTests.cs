@@ -116,4 +116,38 @@ public class PrefsCrashTests
             Directory.Delete(dir, true);
         }
     }
+
+    // The writer keeps the key order between saves; keys that come and go must still land in the file as they are.
+    [Fact]
+    public void EachSaveWritesTheKeysAsTheyAreAfterKeysComeAndGo()
+    {
+        var dir = NewDir();
+        try
+        {
+            Prefs.Open(dir);
+            Prefs.SetInt("b", 1); Prefs.SetInt("a", 2);
+            Prefs.Save();
+            Prefs.DeleteKey("b"); Prefs.SetString("c", "three");   // same count, other keys
+            Prefs.Save();
+            Prefs.SetInt("a", 5);                                  // a value only
+            Prefs.Save();
+
+            Prefs.Open(dir);
+            Assert.False(Prefs.HasKey("b"));
+            Assert.Equal(5, Prefs.GetInt("a"));
+            Assert.Equal("three", Prefs.GetString("c"));
+            var text = File.ReadAllText(Path.Combine(dir, Prefs.FileName));
+            Assert.True(text.IndexOf("\"a\"", StringComparison.Ordinal) < text.IndexOf("\"c\"", StringComparison.Ordinal));
+
+            Prefs.DeleteAll(); Prefs.SetInt("z", 1);
+            Prefs.Save();
+            Prefs.Open(dir);
+            Assert.Equal(new[] { false, true }, new[] { Prefs.HasKey("a"), Prefs.HasKey("z") });
+        }
+        finally
+        {
+            Prefs.OpenInMemory();
+            Directory.Delete(dir, true);
+        }
+    }
 }

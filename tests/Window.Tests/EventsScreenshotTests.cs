@@ -91,27 +91,101 @@ public class EventsScreenshotTests
             pm.ClosePanel("DailyAttendancePanel", false, true);
             host.StepSeconds(0.5);
 
-            // achievement rows (the album tab that lists them is still a stand-in): levelled, new, and one flipped
-            var layer = pm.GetPanelLayer(PanelLayer.SortNine).Transform;
-            var shade = StartupUi.Image(layer, "shade", Vector2.Zero, null, StartupUi.Hex("F6EBDA"));
-            StartupUi.Stretch(shade.RectTransform);
-            var rows = new List<AcmItem>();
-            foreach (var (id, at, level) in new[] { (1, new Vector2(-250, 300), 2), (14, new Vector2(250, 300), 0), (6, new Vector2(-250, -20), 5), (15, new Vector2(250, -20), 1) })
+            // the achievements page behind the album tab's switch: some achievements levelled, one row flipped
+            foreach (var (id, level) in new[] { (1, 2), (2, 1), (4, 3), (6, 5), (7, 1), (14, 2) })
             {
-                var row = AcmItem.Build(layer, "acm" + id, at);
                 var u = acm.GetItemById(id);
-                u.FixedLevel(level == 0 ? 3 : u.mAimList[level - 1]);
-                row.Init(u);
-                row.SetState(true, Array.Empty<object>());
-                rows.Add(row);
+                u.FixedLevel(u.mAimList[level - 1]);
             }
-            rows[3].OnTap();
+            acm.GetItemById(3).FixedLevel(4);
+            bar.OnPointerClick(bar.panel!.Transform.Find("Animation/ShowBack/ADHeight/Buttons/" + MainSwitch.TabNames[2])!.GameObject);
             host.StepSeconds(1);
-            Shot(platform, "acm-rows-english.png");
+            var album = AlbumPanel.GetInstance()!;
+            album.AnimationSetPage2();
+            host.StepSeconds(1);
+            album.mAcmGroupList[0].mItemList[3].OnTap();
+            host.StepSeconds(1);
+            Shot(platform, "acm-page-english.png");
+            album.acmScroll!.Content!.AnchoredPosition = new Vector2(0, 1500);
+            host.StepFrames(5);
+            Shot(platform, "acm-page-seasons-english.png");
         }
         finally
         {
             Log.MessageReceived -= hook;
+            host.Dispose();
+            StartupWiring.Shutdown();
+            PanelScreenshots.ResetUi();
+            HomeWorld.Reset();
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void End_of_level_toast_and_progress_pop_up()
+    {
+        Display.Require();
+        var data = Path.Combine(Path.GetTempPath(), "toast-shot-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        bool finished = false;
+        LogHandler hook = (m, _, _) => { if (m == "LoadingPanel: loading finished") finished = true; };
+        Log.MessageReceived += hook;
+        StartupWiring.RegisterScenes();
+        using var platform = new SdlPlatform(new SdlPlatformOptions { Title = "Velmora toast", Width = 540, Height = 960, VSync = false, CaptureFrames = true });
+        var host = new EngineHost(platform, new HostOptions { DataDir = data, DevMode = true, StartScene = StartupScenes.SplashScene, FixedClockStep = 1.0 / 60 });
+        try
+        {
+            StartupWiring.Install();
+            LevelDevScene.Install(8, 0);
+            host.Start();
+            for (int i = 0; i < 3600 && !finished; i++) host.Step();
+            Assert.True(finished, "start-up did not finish");
+            var pm = PanelManager.instance!;
+            for (int i = 0; i < 600 && pm.GetBasePanelNew<GamePanel2>() == null; i++) host.Step();
+            host.StepSeconds(1);
+            var dm = DataManager.GetInstance();
+            dm.GetBasicAtlasPackByIndex(2).animation = true;
+            dm.GetBasicAPStateByIndex(2).state = 1;
+            Single<BattlePassManager>.m_Instance.JuageBattleState();
+            // a minute of play moves the minutes quest with the picture ones
+            host.StepSeconds(65);
+            var m = pm.GetBasePanelNew<GamePanel>()!.Model!;
+            for (int r = 0; r < m.Height; r++)
+            {
+                int start = -1;
+                for (int c = 0; c <= m.Width; c++)
+                {
+                    bool filled = c < m.Width && m.UD_LRColors[r][c] == PicColor.black;
+                    if (filled && start < 0) start = c;
+                    if (!filled && start >= 0)
+                    {
+                        m.TouchBegin(r, start);
+                        m.DragToCell(r, c - 1);
+                        m.TouchEnd();
+                        start = -1;
+                    }
+                }
+                host.StepFrames(1);
+            }
+            QuestProgressPanel? toast = null;
+            for (int i = 0; i < 600 && toast == null; i++)
+            {
+                host.Step();
+                toast = pm.GetBasePanel("QuestProgressPanel") as QuestProgressPanel;
+            }
+            Assert.NotNull(toast);
+            host.StepSeconds(2.2);
+            Shot(platform, "quest-toast-english.png");
+            toast.OnPointerClick(toast.bg0!);
+            host.StepSeconds(2);
+            Assert.True(pm.IsOpened("ShowQuestPanel"));
+            Shot(platform, "quest-popup-english.png");
+        }
+        finally
+        {
+            Log.MessageReceived -= hook;
+            LevelDevScene.Uninstall();
+            GridCenter.GameOver = GridCenter.GamePause = GridCenter.MoveStart = false;
             host.Dispose();
             StartupWiring.Shutdown();
             PanelScreenshots.ResetUi();

@@ -65,8 +65,33 @@ public class LevelScreenshotTests
             board.MyOnDrag(4000, -4000);
             host.StepSeconds(0.3);
             PanelScreenshots.Save(_out, platform, $"level-zoomed-corner-{language}.png", 12, out _, out _);
+
+            // The row bar slid away through its handle: the field is 1024 wide, panned to the bottom-right corner.
+            host.StepFrames(2);
+            Release(board.leftHide!);
+            host.StepSeconds(0.6);
+            Assert.Equal(1, GamePanel.intState);
+            board.MyOnDrag(-4000, 4000);
+            host.StepSeconds(0.3);
+            PanelScreenshots.Save(_out, platform, $"level-row-bar-away-{language}.png", 12, out _, out _);
+
+            // Both bars away, zoomed out as far as that allows, panned to the top-left corner.
+            Release(board.topHide!);
+            host.StepSeconds(0.6);
+            Assert.Equal(3, GamePanel.intState);
+            board.ZoomBy(-3f, Engine.Testing.ScriptedPointer.PointOf(board.centerView!.GameObject));
+            board.MyOnDrag(4000, -4000);
+            host.StepSeconds(0.3);
+            PanelScreenshots.Save(_out, platform, $"level-bars-away-{language}.png", 12, out _, out _);
             MessageCenter.SendMessage((int)MessageID.GP4);
             host.StepSeconds(0.3);
+
+            // The hint button pressed: every strip pulses.
+            MessageCenter.SendMessage((int)MessageID.GP17);
+            host.StepSeconds(0.35);
+            PanelScreenshots.Save(_out, platform, $"level-hint-pulse-{language}.png", 12, out _, out _);
+            MessageCenter.SendMessage((int)MessageID.GP20);
+            host.StepSeconds(0.1);
 
             // A small black-and-white level solved: the win and its continue area.
             MessageCenter.SendMessage((int)MessageID._2GP8);
@@ -108,6 +133,14 @@ public class LevelScreenshotTests
             AssetBundle.UnloadAllAssetBundles(true);
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>A press and release on a slide handle (a window has no scripted pointer).</summary>
+    static void Release(GameObject handle)
+    {
+        var trigger = ZEventTrigger.Get(handle);
+        trigger.onPointerDown?.Invoke(null!, handle);
+        trigger.onPointerUp?.Invoke(null!, handle);
     }
 
     static void Stroke(BoardModel m, int row, int from, int to)

@@ -37,9 +37,17 @@ public sealed class Texture2D : ITextureSource
         TextureId = Interlocked.Increment(ref _nextId);
     }
 
-    /// <summary>A new texture with the same pixels (decoded when first needed when this one came from an image file).</summary>
+    /// <summary>
+    /// A new texture with the same pixels (decoded when first needed when this one came from an image file). A copy
+    /// of an image held inside a larger block (a bundle's file) takes its own bytes, so the block can go.
+    /// </summary>
     public Texture2D Copy() =>
-        new(Width, Height, _encoded != null ? null : (byte[])Px.Clone(), _encoded) { Name = Name, FilterMode = FilterMode };
+        new(Width, Height, _encoded != null ? null : (byte[])Px.Clone(), _encoded is { } e ? OwnBytes(e) : (ReadOnlyMemory<byte>?)null) { Name = Name, FilterMode = FilterMode };
+
+    static ReadOnlyMemory<byte> OwnBytes(ReadOnlyMemory<byte> data) =>
+        System.Runtime.InteropServices.MemoryMarshal.TryGetArray(data, out var seg) && seg.Offset == 0 && seg.Count == seg.Array!.Length
+            ? data
+            : data.ToArray();
 
     public string Name { get; set; } = "";
     public int Width { get; private set; }

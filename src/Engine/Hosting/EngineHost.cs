@@ -237,7 +237,7 @@ public sealed class EngineHost : IDisposable
             var roots = scene._roots;
             for (int i = 0; i < roots.Count; i++) Collect(roots[i], ref seq);
         }
-        if (_renderables.Count > 1) _renderables.Sort(RenderComparer.Instance);
+        if (_renderables.Count > 1) _renderables.Sort(RenderOrder);
         foreach (var (_, _, r) in _renderables)
         {
             try { r.Render(_ctx); }
@@ -269,15 +269,12 @@ public sealed class EngineHost : IDisposable
         for (int i = 0; i < ch.Count; i++) Collect(ch[i].GameObject, ref seq);
     }
 
-    sealed class RenderComparer : IComparer<(int Order, int Seq, IRenderable R)>
+    // A comparison delegate made once: sorting through an IComparer wraps it in a new delegate every frame.
+    static readonly Comparison<(int Order, int Seq, IRenderable R)> RenderOrder = (a, b) =>
     {
-        public static readonly RenderComparer Instance = new();
-        public int Compare((int Order, int Seq, IRenderable R) a, (int Order, int Seq, IRenderable R) b)
-        {
-            int c = a.Order.CompareTo(b.Order);
-            return c != 0 ? c : a.Seq.CompareTo(b.Seq);
-        }
-    }
+        int c = a.Order.CompareTo(b.Order);
+        return c != 0 ? c : a.Seq.CompareTo(b.Seq);
+    };
 
     /// <summary>Runs frames until a quit request, a quit event or <see cref="HostOptions.MaxFrames"/>; returns the exit code.</summary>
     public int Run()

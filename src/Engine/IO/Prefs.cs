@@ -26,6 +26,7 @@ public static class Prefs
         {
             _path = Path.Combine(dataDir, FileName);
             _map = new Dictionary<string, Entry>(StringComparer.Ordinal);
+            _keysChanged = true;
             _dirty = false;
             _failures = 0;
             WriteAttempts = 0;
@@ -58,7 +59,7 @@ public static class Prefs
     /// <summary>In-memory only (no file); used when no data folder was opened.</summary>
     public static void OpenInMemory()
     {
-        lock (Gate) { _path = null; _map = new(StringComparer.Ordinal); _dirty = false; _failures = 0; }
+        lock (Gate) { _path = null; _map = new(StringComparer.Ordinal); _keysChanged = true; _dirty = false; _failures = 0; }
     }
 
     public static bool HasKey(string key) { lock (Gate) return _map.ContainsKey(key); }
@@ -99,14 +100,16 @@ public static class Prefs
         ArgumentNullException.ThrowIfNull(key);
         lock (Gate)
         {
-            if (_map.TryGetValue(key, out var old) && old == e) return;
+            bool known = _map.TryGetValue(key, out var old);
+            if (known && old == e) return;
+            if (!known) _keysChanged = true;
             _map[key] = e;
             _dirty = true;
         }
     }
 
-    public static void DeleteKey(string key) { lock (Gate) { if (_map.Remove(key)) _dirty = true; } }
-    public static void DeleteAll() { lock (Gate) { if (_map.Count > 0) { _map.Clear(); _dirty = true; } } }
+    public static void DeleteKey(string key) { lock (Gate) { if (_map.Remove(key)) _dirty = _keysChanged = true; } }
+    public static void DeleteAll() { lock (Gate) { if (_map.Count > 0) { _map.Clear(); _dirty = _keysChanged = true; } } }
 
     /// <summary>
     /// Writes the store when it changed. After a failed write the next attempts wait, doubling from
@@ -133,15 +136,32 @@ public static class Prefs
     /// <summary>Write attempts since the store was opened (tests).</summary>
     internal static int WriteAttempts;
 
+    static readonly System.Buffers.ArrayBufferWriter<byte> _buffer = new(4096);
+    static Utf8JsonWriter? _writer;
+    // The keys in file order; rebuilt after a key is added or removed, not on every save.
+    static readonly List<string> _sortedKeys = new();
+    static bool _keysChanged = true;
+
     static void SaveLocked()
     {
         if (_path == null) { _dirty = false; return; }
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        // Some keys change every second (session counters), so the writer, its buffer and the key order are kept.
+        _buffer.ResetWrittenCount();
+        if (_writer == null) _writer = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
+        else _writer.Reset(_buffer);
+        if (_keysChanged)
+        {
+            _keysChanged = false;
+            _sortedKeys.Clear();
+            _sortedKeys.AddRange(_map.Keys);
+            _sortedKeys.Sort(StringComparer.Ordinal);
+        }
+        var w = _writer;
         {
             w.WriteStartObject();
-            foreach (var (k, e) in _map.OrderBy(p => p.Key, StringComparer.Ordinal))
+            foreach (var k in _sortedKeys)
             {
+                var e = _map[k];
                 w.WriteStartObject(k);
                 switch (e.Kind)
                 {
@@ -155,9 +175,10 @@ public static class Prefs
                 w.WriteEndObject();
             }
             w.WriteEndObject();
+            w.Flush();
         }
         WriteAttempts++;
-        if (AtomicFile.TryWriteAllBytes(_path, ms.ToArray(), out var err))
+        if (AtomicFile.TryWriteAllBytes(_path, _buffer.WrittenSpan, out var err))
         {
             _dirty = false;
             if (_failures > 0) Log.Info($"Preference store is written to '{_path}' again");

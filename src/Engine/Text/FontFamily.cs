@@ -22,6 +22,9 @@ public sealed class FontFamily
     };
 
     readonly Dictionary<string, Font> _faces = new(StringComparer.OrdinalIgnoreCase);
+    // Faces not parsed yet: each CJK face is well over a megabyte, and most players only ever need one of them.
+    readonly Dictionary<string, Func<Font>> _pending = new(StringComparer.OrdinalIgnoreCase);
+    readonly object _gate = new();
 
     public FontFamily(string name, Font defaultFace)
     {
@@ -31,17 +34,33 @@ public sealed class FontFamily
 
     public string Name { get; }
     public Font DefaultFace { get; }
-    public IReadOnlyDictionary<string, Font> Faces => _faces;
+    /// <summary>The faces parsed so far (a face given by a loader appears once a text of its language asks for it).</summary>
+    public IReadOnlyDictionary<string, Font> Faces { get { lock (_gate) return new Dictionary<string, Font>(_faces, StringComparer.OrdinalIgnoreCase); } }
 
     public void SetFace(string languageTag, Font face)
     {
         ArgumentNullException.ThrowIfNull(face);
-        _faces[Normalize(languageTag)] = face;
+        lock (_gate) { var tag = Normalize(languageTag); _faces[tag] = face; _pending.Remove(tag); }
+    }
+
+    /// <summary>Gives the face of a language tag as a loader that runs when a text of that language first asks for it.</summary>
+    public void SetFace(string languageTag, Func<Font> load)
+    {
+        ArgumentNullException.ThrowIfNull(load);
+        lock (_gate) { var tag = Normalize(languageTag); _faces.Remove(tag); _pending[tag] = load; }
     }
 
     /// <summary>The face for a language tag such as "ja", "zh-Hant", "zh-TW", "ko-KR" or "en"; unknown tags get the default face.</summary>
-    public Font GetFace(string? languageTag) =>
-        _faces.TryGetValue(Normalize(languageTag), out var f) ? f : DefaultFace;
+    public Font GetFace(string? languageTag)
+    {
+        var tag = Normalize(languageTag);
+        lock (_gate)
+        {
+            if (_faces.TryGetValue(tag, out var f)) return f;
+            if (!_pending.Remove(tag, out var load)) return DefaultFace;
+            return _faces[tag] = load();
+        }
+    }
 
     /// <summary>Maps region and script variants onto the four face tags; other languages map to their primary subtag.</summary>
     public static string Normalize(string? tag)
@@ -84,12 +103,19 @@ public sealed class FontFamily
 
     public const string FontsBundleName = "fonts";
 
-    /// <summary>Builds the family from faces looked up by their shipped names (for example from a bundle).</summary>
+    /// <summary>
+    /// Builds the family from faces looked up by their shipped names (for example from a bundle). The default face is
+    /// read at once; the others when a text of their language first needs them.
+    /// </summary>
     public static FontFamily FromFaces(string name, Func<string, Font> faceByName)
     {
-        var faces = ShippedFaceNames.ToDictionary(p => p.Key, p => faceByName(p.Value));
-        var family = new FontFamily(name, faces[SimplifiedChinese]);
-        foreach (var (tag, f) in faces) family.SetFace(tag, f);
+        var defaultFace = faceByName(ShippedFaceNames[SimplifiedChinese]);
+        var family = new FontFamily(name, defaultFace);
+        foreach (var (tag, face) in ShippedFaceNames)
+        {
+            if (tag == SimplifiedChinese) family.SetFace(tag, defaultFace);
+            else family.SetFace(tag, () => faceByName(face));
+        }
         return family;
     }
 }

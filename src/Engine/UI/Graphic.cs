@@ -211,8 +211,9 @@ public abstract class Graphic : UIBehaviour
             if (comps[i] is IMeshModifier m && comps[i] is Behaviour b && b.IsActiveAndEnabled) m.ModifyMesh(vh);
         var v = vh.Vertices;
         var ix = vh.Indices;
-        if (_meshVerts.Length < v.Count) _meshVerts = new UIVertex[v.Count];
-        if (_meshIndices.Length < ix.Count) _meshIndices = new int[ix.Count];
+        // grown by doubling: meshes that change size every frame (particles) settle on one buffer
+        if (_meshVerts.Length < v.Count) _meshVerts = new UIVertex[Math.Max(v.Count, _meshVerts.Length * 2)];
+        if (_meshIndices.Length < ix.Count) _meshIndices = new int[Math.Max(ix.Count, _meshIndices.Length * 2)];
         v.CopyTo(_meshVerts);
         ix.CopyTo(_meshIndices);
         _meshVertCount = v.Count;
@@ -257,7 +258,7 @@ public abstract class Graphic : UIBehaviour
         if (_drawMeshVersion != _meshVersion || _drawScreenH != screenH || mul != _drawMul || m != _drawMatrix || grey != _drawGrey)
         {
             _drawMeshVersion = _meshVersion; _drawScreenH = screenH; _drawMul = mul; _drawMatrix = m; _drawGrey = grey;
-            if (_drawVerts.Length < _meshVertCount) _drawVerts = new DrawVertex[_meshVertCount];
+            if (_drawVerts.Length < _meshVertCount) _drawVerts = new DrawVertex[Math.Max(_meshVertCount, _drawVerts.Length * 2)];
             float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
             for (int i = 0; i < _meshVertCount; i++)
             {

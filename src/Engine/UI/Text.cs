@@ -60,6 +60,8 @@ public class Text : Graphic, ILayoutElement
     [SerializeField] bool _richText = true;
 
     readonly TextGenerator _generator = new();
+    string? _laidOutSource;
+    TextSettings? _laidOutSettings;
     readonly List<(Texture2D Tex, int W, int H)> _usedTextures = new();
     readonly List<int> _quadChars = new();
     float _builtScale = -1;
@@ -152,15 +154,25 @@ public class Text : Graphic, ILayoutElement
         _generator.Scale = scale;
         _generator.Rect = r;
         var source = LayoutSource;
-        if (font == null || string.IsNullOrEmpty(source)) { _generator.Result = null; return; }
-        var result = TextLayout.Layout(source, Settings(scale, r.Width, r.Height));
+        if (font == null || string.IsNullOrEmpty(source)) { _generator.Result = null; _laidOutSettings = null; return; }
+        // A text shown again unchanged (a panel reopened, a row recycled) keeps its layout: only the mesh is refilled.
+        var settings = Settings(scale, r.Width, r.Height);
+        var result = _generator.Result;
+        // inline sprites are looked up while laying out, and one may have been loaded since
+        bool sprites = _richText && (source.Contains("<sprite", StringComparison.Ordinal) || source.Contains("<quad", StringComparison.Ordinal));
+        if (result == null || sprites || !string.Equals(source, _laidOutSource, StringComparison.Ordinal) || !settings.Equals(_laidOutSettings))
+        {
+            result = TextLayout.Layout(source, settings);
+            _laidOutSource = source;
+            _laidOutSettings = settings;
+        }
         _generator.Result = result;
         var baseColor = Color;
         foreach (var q in result.Quads)
         {
             var (u0, v0, u1, v1) = q.GetUV();
             vh.SetTexture(q.Texture);
-            if (_usedTextures.FindIndex(t => ReferenceEquals(t.Tex, q.Texture)) < 0) _usedTextures.Add((q.Texture, q.Texture.Width, q.Texture.Height));
+            if (!UsesTexture(q.Texture)) _usedTextures.Add((q.Texture, q.Texture.Width, q.Texture.Height));
             float x0 = r.XMin + q.X / scale, x1 = r.XMin + (q.X + q.Width) / scale;
             float yTop = r.YMax - q.Y / scale, yBottom = r.YMax - (q.Y + q.Height) / scale;
             Color qc = q.Color;
@@ -170,6 +182,12 @@ public class Text : Graphic, ILayoutElement
             AddQuad(vh, x0, yBottom, x1, yTop, c, u0, 1f - v1, u1, 1f - v0);
             _quadChars.Add(q.CharIndex);
         }
+    }
+
+    bool UsesTexture(Texture2D tex)
+    {
+        foreach (var (t, _, _) in _usedTextures) if (ReferenceEquals(t, tex)) return true;
+        return false;
     }
 
     // ---- sizes ----

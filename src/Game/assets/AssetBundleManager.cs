@@ -29,6 +29,8 @@ public partial class AssetBundleManager : Behaviour
         gameObjectDic.Clear(); spriteDic.Clear(); textAssetDic.Clear(); materialDic.Clear(); freeAndLockDic.Clear();
         dataBaoIndexs = new();
         mSpriteAtlasMap.Clear(); mSpriteAtlasMapAB.Clear(); mDelayImageHandleMap.Clear();
+        // a fresh game has no cover loads in flight (a new engine host drops the pending ones)
+        lock (_loadingLock) loadingAssetBundles.Clear();
     });
 
     public static Dictionary<string, Template> gameObjectDic = new(StringComparer.Ordinal);
@@ -372,10 +374,10 @@ public partial class AssetBundleManager : Behaviour
             lock (_loadingLock)
             {
                 if (loadingAssetBundles.Contains(b)) Log.Warning("尝试重复加载AB包！");
-                else loadingAssetBundles.Add(b);
+                else { loadingAssetBundles.Add(b); _coversLoading.Add(b); }
             }
             yield return r;
-            lock (_loadingLock) loadingAssetBundles.Remove(b);
+            lock (_loadingLock) { loadingAssetBundles.Remove(b); _coversLoading.Remove(b); }
             var ab = r.AssetBundle;
             if (ab == null)
             {
@@ -467,8 +469,17 @@ public partial class AssetBundleManager : Behaviour
         DownloadManager.GetInstance().DownloadAsync(unit, true);
     }
 
+    // Names this store's cover loader put on the loading list: a store destroyed mid-load takes them off again,
+    // or those packs would be refused for the rest of the run.
+    readonly List<string> _coversLoading = new();
+
     public override void OnDestroy()
     {
+        lock (_loadingLock)
+        {
+            foreach (var b in _coversLoading) loadingAssetBundles.Remove(b);
+            _coversLoading.Clear();
+        }
         if (ReferenceEquals(_instance, this)) _instance = null;
         if (ReferenceEquals(_component, this)) _component = null;
         // Bundles read ahead for stages that never ran are not kept loaded by nobody.

@@ -78,7 +78,7 @@ public partial class BattlePassManager : BaseManager<BattlePassManager>
 
     public bool IsUseNetTime => GameServices.Global.IsUseNetTime;
 
-    public bool IsOpenTestMode => InitGame.instance?.isOpenTestMode ?? false;
+    public bool IsOpenTestMode => InitGame.instance?.TestModeOn ?? false;
 
     public override bool Init(object[]? args)
     {

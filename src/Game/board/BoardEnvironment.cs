@@ -46,6 +46,28 @@ public class BoardEnvironment
 
     public virtual void ResetLockHints() => DataManager.GetInstance().ResetCurPicLockHintData();
 
+    /// <summary>Writes the current picture's locked-line record under its key.</summary>
+    public virtual void SaveLockHints() => DataManager.GetInstance().SaveCurPicLockHintData();
+
+    /// <summary>The point option: a tap on an unsolved line offers the paid reveal.</summary>
+    public virtual bool PointEnabled => DataManager.GetInstance().IsEnablePoint();
+
+    /// <summary>Opens the message dialog that explains the hints (title, content and button texts).</summary>
+    public virtual void OpenHintDialog()
+    {
+        PanelManager.instance?.OpenPanel<MessageLabel>(103, 106, 69);
+        MessageLabel.isOpenOtherPanel = false;
+    }
+
+    /// <summary>The current picture's key (id and name), under which an answer record may be shipped.</summary>
+    public virtual string PictureKey => DataManager.GetInstance().GetCurPicData().GetKey();
+
+    /// <summary>A shipped text asset by name, or null.</summary>
+    public virtual string? TextAsset(string name) => AssetBundleManager.GetTextAssetByName(name)?.Text;
+
+    /// <summary>The level screen's tutorial step that the wrong-cell guidance reads.</summary>
+    public virtual int UnlockIndex => global::Game.Level.GamePanel2.unlockIndex;
+
     public virtual void Send(int message, object[] args) => MessageCenter.SendMessage(message, args);
 
     public virtual void PlaySound(string name) => AudioManager.instance?.SoundPlay(name, 1f, false);
@@ -91,6 +113,11 @@ public class MemoryBoardEnvironment : BoardEnvironment
     public SPictureLockHintXY Hints = new();
     public Engine.Graphics.Sprite? Picture;
     public string Folder = string.Empty;
+    public bool Point = true;
+    public int HintDialogs, Unlock;
+    public string? SavedHints;
+    public string Key = string.Empty;
+    public Dictionary<string, string> Texts = new();
     /// <summary>Where the messages go (nowhere by default).</summary>
     public Action<int, object[]>? OnMessage;
     /// <summary>Where the sounds go (nowhere by default).</summary>
@@ -108,6 +135,12 @@ public class MemoryBoardEnvironment : BoardEnvironment
     public override int PlayLevel => Level;
     public override SPictureLockHintXY LockHints() => Hints;
     public override void ResetLockHints() => Hints = new SPictureLockHintXY();
+    public override void SaveLockHints() => SavedHints = Hints.ToJson();
+    public override bool PointEnabled => Point;
+    public override void OpenHintDialog() => HintDialogs++;
+    public override string PictureKey => Key;
+    public override string? TextAsset(string name) => Texts.GetValueOrDefault(name);
+    public override int UnlockIndex => Unlock;
     public override void Send(int message, object[] args) => OnMessage?.Invoke(message, args);
     public override void PlaySound(string name) => OnSound?.Invoke(name);
     public override void BoardBuilt() { }

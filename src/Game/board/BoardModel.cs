@@ -445,7 +445,7 @@ public sealed partial class BoardModel
     }
 
     /// <summary>The colour tutorial's checks that ride on the row judgement.</summary>
-    internal void ColorTutorialChecks()
+    internal void ColorTutorialChecks(int row)
     {
         if (!turcolor1end && TutorialRowFilled(6, 0, 4, 2))
         {
@@ -471,6 +471,12 @@ public sealed partial class BoardModel
             Send(BoardMessages._2GP15);
             turcolor3end = false;
             SaveDataToMemory(true);
+            // The tutorial's free reveal locks its row like a paid one when the lock-hint option is on.
+            if (Env.LockHintEnabled)
+            {
+                (hintXY ??= GridCenter.hintXY).AddLockY(row);
+                Env.SaveLockHints();
+            }
         }
     }
 

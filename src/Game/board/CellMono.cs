@@ -127,10 +127,41 @@ public sealed class LeftHorMono : Behaviour, IStripView
 
     public bool IsFlashing => _ImageTweener is { IsPlaying: true };
 
+    Tweener<Color>? _tweener;
+    Color tempColor;
+    bool tempEnable;
+
+    /// <summary>The hint pulse: the strip glows between white and the hint colour until cancelled.</summary>
+    public void DoHintAnim()
+    {
+        if (_image == null) return;
+        if (_ImageTweener is { IsPlaying: true } t) t.Complete();
+        if (_tweener != null) CancleHintAnim();
+        tempColor = _image.Color;
+        tempEnable = _image.Enabled;
+        _image.Enabled = true;
+        _image.Color = Color.White;
+        _tweener = _image.TweenColor(GameColor.color6, 0.5f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutQuad);
+    }
+
+    /// <summary>Ends the pulse and gives the strip back the look it had before.</summary>
+    public void CancleHintAnim()
+    {
+        if (_tweener == null || _image == null) return;
+        _tweener.Rewind();
+        _tweener.Kill();
+        _tweener = null;
+        _image.Color = tempColor;
+        _image.Enabled = tempEnable;
+    }
+
+    public bool IsPulsing => _tweener != null;
+
     public override void OnDestroy()
     {
         _flashNormal?.Kill();
         _flashLocked?.Kill();
+        _tweener?.Kill();
         if (Strip != null && ReferenceEquals(Strip.View, this)) Strip.View = null;
     }
 }

@@ -99,7 +99,7 @@ public sealed class ClueBar
     /// <summary>Play-time judgement of one line: solved lines light up with sound, others are reset.</summary>
     public void Judgement(int index, bool locked)
     {
-        if (Rows && GridCenter.turColorMode) Board.ColorTutorialChecks();
+        if (Rows && GridCenter.turColorMode) Board.ColorTutorialChecks(index);
         if (LineJudge.Judge(Line(index), CellTipsMgs[index], Board.IsColorMode, _compreInt)) DoAnimationPlayForward(index, locked);
         else DoAnimationBack(index);
     }

@@ -5,7 +5,7 @@ using Engine.UI;
 namespace Game.Board;
 
 /// <summary>A clue bar on the board: its strips with their clue numbers, drawn from a <see cref="ClueBar"/>.</summary>
-public abstract class GridBarView : GridLTC
+public abstract partial class GridBarView : GridLTC
 {
     public ClueBar? Bar { get; private set; }
     public readonly List<LeftHorMono> leftHorMonos = new();
@@ -139,7 +139,7 @@ public abstract class GridBarView : GridLTC
 }
 
 /// <summary>The row-clue bar, left of the board.</summary>
-public sealed class GridLeft : GridBarView
+public sealed partial class GridLeft : GridBarView
 {
     protected override bool Rows => true;
     public void JudgementLeft(int index, bool locked) => Bar?.Judgement(index, locked);
@@ -152,7 +152,7 @@ public sealed class GridLeft : GridBarView
 }
 
 /// <summary>The column-clue bar, above the board.</summary>
-public sealed class GridTop : GridBarView
+public sealed partial class GridTop : GridBarView
 {
     protected override bool Rows => false;
     public void JudgementTop(int index, bool locked) => Bar?.Judgement(index, locked);

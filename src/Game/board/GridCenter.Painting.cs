@@ -71,10 +71,12 @@ public partial class GridCenter
     }
 
     /// <summary>The pointer (window pixels) in the board's local units: x right, y down from the top-left corner.</summary>
-    Vector2 BoardPoint(Vector2 windowPoint)
+    Vector2 BoardPoint(Vector2 windowPoint) => BoardPointOf(RectTransformUtility.FromWindow(windowPoint));
+
+    Vector2 BoardPointOf(Vector2 screenPoint)
     {
         var rt = (RectTransform)Transform;
-        RectTransformUtility.ScreenPointToLocalPointInRectangle(rt, RectTransformUtility.FromWindow(windowPoint), out var local);
+        RectTransformUtility.ScreenPointToLocalPointInRectangle(rt, screenPoint, out var local);
         var size = rt.Rect;
         // Local space is about the pivot; measure from the top-left corner.
         float x = local.X - size.XMin, y = size.YMax - local.Y;
@@ -85,19 +87,26 @@ public partial class GridCenter
     {
         var es = EventSystem.Current;
         if (es == null) return false;
-        var data = new PointerEventData(es) { Position = RectTransformUtility.FromWindow(windowPoint) };
-        es.RaycastAll(data, _hits);
-        return _hits.Count > 0 && ReferenceEquals(_hits[0].GameObject, GameObject);
+        var screen = RectTransformUtility.FromWindow(windowPoint);
+        _pointerData ??= new PointerEventData(es);
+        _pointerData.Position = screen;
+        es.RaycastAll(_pointerData, _hits);
+        return _hits.Count > 0 && ReferenceEquals(_hits[0].GameObject, GameObject) && ColliderCovers(screen);
     }
 
+    PointerEventData? _pointerData;
+
     bool AnyHit() => _hits.Count > 0;
+
+    bool HintHit() => _hits.Count > 0 && _hits[0].GameObject?.Name == "hint";
 
     void BeginStroke(Vector2 windowPoint)
     {
         var m = Model!;
         if (!OnBoard(windowPoint))
         {
-            if (AnyHit())
+            if (HintHit()) TouchHint(m);
+            else if (AnyHit())
             {
                 m.Env.Send(BoardMessages.GP20, Array.Empty<object>());
                 m.Env.Send(BoardMessages._2GP23, Array.Empty<object>());
@@ -113,7 +122,8 @@ public partial class GridCenter
     void DragStep(Vector2 windowPoint)
     {
         var m = Model!;
-        var temp = Clamp(BoardPoint(windowPoint));
+        // The pointer is held inside the visible view (wider with a bar slid away), then inside the board.
+        var temp = Clamp(BoardPointOf(ClampToView(RectTransformUtility.FromWindow(windowPoint))));
         float dx = temp.X - _firstLocal.X, dy = temp.Y - _firstLocal.Y;
         if (dx * dx + dy * dy < 1e-10f) return;
         // A tie (exactly 45 degrees) goes along the row.

@@ -2,6 +2,7 @@ using Engine;
 using Engine.Graphics;
 using Engine.UI;
 using Game.Core;
+using Game.Ui;
 
 namespace Game.Board;
 
@@ -10,8 +11,8 @@ public partial class GridCenter : GridLTC
 {
     /// <summary>The picture was found solved: no painting until the board panel sets up the next board.</summary>
     public static bool GameOver;
-    /// <summary>A panel other than the level screens is on top: no painting.</summary>
-    public static bool GamePause;
+    /// <summary>A panel other than the level screens is on top: no painting. The panel stack keeps it.</summary>
+    public static bool GamePause { get => UiEnvironment.Game.GamePause; set => UiEnvironment.Game.GamePause = value; }
     /// <summary>A pan or zoom gesture is down: no painting.</summary>
     public static bool MoveStart;
     /// <summary>The board panel shows its start tutorial: no per-frame work at all.</summary>

@@ -80,7 +80,10 @@ public sealed class ClueStripTaps : GridLTC, IPointerDownHandler, IPointerUpHand
     public bool rows;
     public GridCenter? gridCenter;
     public bool firstTut;
-    public bool animCompleted = true;
+    GridBarView? _bar;
+    GridBarView? Bar => _bar ??= GetComponent<GridBarView>();
+    /// <summary>The bar is not sliding (taps wait while it does).</summary>
+    public bool animCompleted => Bar?.animCompleted ?? true;
     public Vector2Int? tempCell;
     public Vector2Int indexXY;
     public readonly List<BoardCell> cellMonos = new();
@@ -114,7 +117,7 @@ public sealed class ClueStripTaps : GridLTC, IPointerDownHandler, IPointerUpHand
 
     public void OnPointerDown(PointerEventData eventData)
     {
-        tempCell = SholudNotUpdate() ? null : NearestCell(eventData.Position);
+        tempCell = SholudNotUpdate() || !OnCollider(eventData.Position) ? null : NearestCell(eventData.Position);
     }
 
     public void OnPointerUp(PointerEventData eventData)
@@ -123,9 +126,13 @@ public sealed class ClueStripTaps : GridLTC, IPointerDownHandler, IPointerUpHand
         tempCell = null;
         if (begun == null || SholudNotUpdate()) return;
         if (Transform is not RectTransform rt || !RectTransformUtility.RectangleContainsScreenPoint(rt, eventData.Position)) return;
+        if (!OnCollider(eventData.Position)) return;
         if (NearestCell(eventData.Position) != begun) return;
         Tap(begun.Value);
     }
+
+    /// <summary>The bar's collider (on its frame) covers the point; off while the bar is slid away.</summary>
+    bool OnCollider(Vector2 screen) => Bar == null || Bar.ColliderCovers(screen);
 
     /// <summary>The board cell nearest to a screen point (for a bar beside the field: the first cell of that line).</summary>
     public Vector2Int? NearestCell(Vector2 screen)

@@ -110,6 +110,17 @@ public class ExceptionManager : BaseManager<ExceptionManager>
         finally { _inHook = false; }
     }
 
+    /// <summary>Forgets the lines kept so far and deletes the file (the player's data deletion), so no later write brings them back.</summary>
+    public void Clear()
+    {
+        lock (_gate)
+        {
+            contentStr = string.Empty;
+            messageCount = 0;
+            if (File.Exists(filePath)) File.Delete(filePath);
+        }
+    }
+
     /// <summary>Unhooks from the log (tests and shutdown).</summary>
     public override bool Exit()
     {

@@ -129,7 +129,7 @@ public partial class GameGlobal : BaseManager<GameGlobal>
         Step("BillBoardManager", () => GameServices.BillBoard.Init());
         Step("CloudDownloadManager", () => Single<CloudDownloadManager>.m_Instance.Init(Array.Empty<object>()));
         Step("InitAtt", InitAtt);
-        Step("HelpshiftController", () => HelpshiftController.GetInstance());
+        Step("HelpshiftController", () => GameServices.Support.CreateController());
         Step("DataManager.GetAllVelmoraMainPacks", () => DataManager.GetInstance().GetAllVelmoraMainPacks());
         Step("CloudDownloadManager.StartDownloadConfig", () => Single<CloudDownloadManager>.m_Instance.StartDownloadConfig());
         return base.Init(pParas);
@@ -282,13 +282,15 @@ public partial class GameGlobal : BaseManager<GameGlobal>
 
     public void UseRedeemCode(string code) => QXSDK.UseRedeem(code);
 
-    /// <summary>The result code of a redeem answer (10 wins whenever the text carries it).</summary>
+    /// <summary>
+    /// The result code of a redeem answer: its "code" number read from the JSON, truncated to an integer. An answer
+    /// that is not a JSON object with a numeric "code" gives <see cref="int.MinValue"/> (shown as the general failure).
+    /// </summary>
     public static int RedeemResultCode(string jsonData, out JsonElement root)
     {
         root = default;
         try { root = JsonDocument.Parse(jsonData).RootElement.Clone(); }
         catch (JsonException) { }
-        if (jsonData.Contains("\"code\":10", StringComparison.Ordinal)) return 10;
         if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("code", out var c) && c.ValueKind == JsonValueKind.Number)
         {
             var d = c.GetDouble();
@@ -297,10 +299,11 @@ public partial class GameGlobal : BaseManager<GameGlobal>
         return int.MinValue;
     }
 
+    // The answer names the player's code and rewards: only its outcome is logged.
     public void OnReceiveRedeemCode(string jsonData)
     {
-        Log.Info("myTest receive redeemData:" + jsonData);
         var (panel, arg) = RedeemAnswer(jsonData);
+        Log.Info("Redeem answer: " + (panel == "RedeemClaim" ? "accepted" : "failure " + ((int)arg).ToString(CultureInfo.InvariantCulture)));
         PanelManager.instance?.OpenPanelByName(panel, arg);
     }
 
@@ -315,7 +318,7 @@ public partial class GameGlobal : BaseManager<GameGlobal>
         var packet = TryReadRedeemReward(root, out var why);
         if (packet == null)
         {
-            Log.Warning("Redeem answer without a readable reward: " + why);
+            Log.Warning("Redeem answer without a readable reward (" + why + ")");
             return ("RedeemFailed", 99);
         }
         return packet.CheckIsHaveDownloadPacket() ? ("RedeemClaim", packet) : ("RedeemFailed", 99);
@@ -334,7 +337,7 @@ public partial class GameGlobal : BaseManager<GameGlobal>
         { why = "no \"RD_RW\" text or \"RD_ID\""; return null; }
         JsonDocument rw;
         try { rw = JsonDocument.Parse(rwText.GetString()!); }
-        catch (JsonException e) { why = e.Message; return null; }
+        catch (JsonException) { why = "\"RD_RW\" is not JSON"; return null; }
         using (rw)
         {
             if (rw.RootElement.ValueKind != JsonValueKind.Object) { why = "\"RD_RW\" is not an object"; return null; }
@@ -342,10 +345,10 @@ public partial class GameGlobal : BaseManager<GameGlobal>
             foreach (var p in rw.RootElement.EnumerateObject())
             {
                 if (!int.TryParse(p.Name, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int type))
-                { why = $"reward type '{p.Name}' is not a whole number"; return null; }
+                { why = "a reward type is not a whole number"; return null; }
                 if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetDouble(out double count)
                     || !double.IsFinite(count) || count < int.MinValue || count >= (double)int.MaxValue + 1)
-                { why = $"count of reward type {type} is not a number of the int range"; return null; }
+                { why = "a reward amount is not a number of the int range"; return null; }
                 packet.Add(type, (int)count);
             }
             packet.code = id.ToString();
@@ -447,7 +450,7 @@ public partial class GameGlobal : BaseManager<GameGlobal>
     }
 
     /// <summary>Creates the support-FAQ component.</summary>
-    public void InitHelpshift() => HelpshiftController.GetInstance();
+    public void InitHelpshift() => GameServices.Support.CreateController();
 
     // ---- dormant change queue ----
 

@@ -24,13 +24,15 @@ public sealed class InitGame : Behaviour
     public bool openFireBase_useful;
     public bool useNewADInit_useful;
     public bool isOpenTestMode;
+    /// <summary>The test switches act only when the game was started in developer mode.</summary>
+    public bool TestModeOn => isOpenTestMode && Application.DevMode;
     public bool exportPicture_useful;
     public int kovEventTime;
 
     public override void Awake()
     {
         instance = this;
-        GameGlobal.IsUseNetTime = !isOpenTestMode;
+        GameGlobal.IsUseNetTime = !TestModeOn;
         if (!DataManager.GetGameBoolLogicByDK(DataKeyword.DK_VERSION, false))
         {
             DataManager.SetGameBoolLogicByDK(DataKeyword.DK_VERSION, true);
@@ -97,7 +99,7 @@ public sealed class InitGame : Behaviour
         SDKCallBack.RefreshVideoCount();
         dm.RefreshUnlockAllPack();
         GameServices.Missions.UpdateMissionType_7();
-        if (isOpenTestMode)
+        if (TestModeOn)
         {
             bool local = DataManager.TESTIsEnableLocalTime();
             IsNetTime = local;

@@ -132,8 +132,9 @@ public static class StartupWiring
         // Unloading the fonts bundle with its objects disposes the font; a later run loads it again.
         if (Engine.UI.Text.DefaultFont is not { IsDisposed: false })
         {
+            // The face follows the display language (Han shapes differ); faces of other languages are read when needed.
             var fonts = StartupAssets.LoadBundle(Engine.Text.FontFamily.FontsBundleName);
-            Engine.UI.Text.DefaultFont = fonts?.LoadAsset<Engine.Text.Font>(Engine.Text.FontFamily.ShippedFaceNames[Engine.Text.FontFamily.SimplifiedChinese]);
+            if (fonts != null) UiFonts.Use(Engine.Text.FontFamily.FromBundle(fonts));
         }
         InstallSubsystems();
     }
@@ -278,6 +279,14 @@ sealed class StartupSdkGame : SdkGameDefaults, ISdkGame
     void ISdkGame.BGMReplay() => AudioManager.instance?.BGMReplay();
     void ISdkGame.OpenURL(string url) => Application.OpenURL(url);
     void ISdkGame.OnReceiveRedeemCode(string json) => Single<GameGlobal>.m_Instance.OnReceiveRedeemCode(json);
+    void ISdkGame.InitDeepLinks(string objectName, string methodName)
+    {
+        GameServices.DeepLinks.Init();
+        QXSDK.setOnNewIntentCallBackByName(objectName, methodName);
+    }
+    SdkDeepLinkPacket? ISdkGame.ParseDeepLink(string payload) =>
+        GameServices.DeepLinks.Parse(payload) is { } r ? new SdkDeepLinkPacket(r.Packet, r.IsValid, r.InvalidCode) : null;
+    void ISdkGame.AddDeepLink(SdkDeepLinkPacket packet) => GameServices.DeepLinks.Add(packet.Packet);
 }
 
 /// <summary>The UI framework's neighbours on the real save store and start-up; stand-in panel templates for panels not built yet.</summary>
@@ -299,6 +308,8 @@ sealed class StartupUiNeighbours : UiNeighbourDefaults
     public override void SetGameFrameRate(bool game) => GameGlobal.SetGameFrameRate(game ? 1 : 0);
     public override string GetDeviceLocale() => QXSDK.getLocalLanguage();
     public override void SoundPlay(string name) => AudioManager.instance?.SoundPlay(name, 1f, false);
+    public override void RefreshLocalSendStr() => OtherFunctionManager.instance?.RefreshLocalSendStr();
+    public override void LocalSend() => OtherFunctionManager.instance?.LocalSend();
     public override bool ConsumeEarlyConsentRequest()
     {
         var r = SDKCallBack.ShowGDPR;

@@ -18,7 +18,8 @@ namespace Game.Events;
 /// </summary>
 public sealed class AcmFinishPanel : BasePanel
 {
-    public const int TitleText = 13103, JumpText = 13104, StarMarkText = 13105;
+    public const int TitleText = 13103, JumpText = 13104;
+    public static readonly string replaceStr = "<quad name=star size=40 width=1 />";
 
     public Sprite? activeStar, inactiveStar;
     public Text? mName, mDes, mDesLink;
@@ -31,13 +32,17 @@ public sealed class AcmFinishPanel : BasePanel
 
     static readonly Color InactiveTint = new(118 / 255f, 113 / 255f, 109 / 255f, 1f);
 
-    /// <summary>
-    /// Turns the album tab to its achievements page, its data marked for refresh. The album tab is still a
-    /// stand-in, so by default this asks the tab bar's album page to refresh.
-    /// </summary>
-    public static Action AlbumToAchievements = () => MessageCenter.SendMessage((int)MessageID.STP22);
+    /// <summary>Turns the album tab to its achievements page, its data marked for refresh.</summary>
+    public static Action AlbumToAchievements = TurnAlbumToAchievements;
 
-    static AcmFinishPanel() => GameReset.Register(nameof(AcmFinishPanel), () => AlbumToAchievements = () => MessageCenter.SendMessage((int)MessageID.STP22));
+    static AcmFinishPanel() => GameReset.Register(nameof(AcmFinishPanel), () => AlbumToAchievements = TurnAlbumToAchievements);
+
+    static void TurnAlbumToAchievements()
+    {
+        if (AlbumPanel.GetInstance() is not { } album) return;
+        album.isNeedRefreshAcmData = true;
+        album.AnimationSetPage2();
+    }
 
     static int BattlePassComeFrom() => BattlePassPanel.mComeFrom;
 
@@ -93,7 +98,7 @@ public sealed class AcmFinishPanel : BasePanel
     void Fill(AcmUnitInfo info)
     {
         mCurInfo = info;
-        if (mCurInfo.CheckIsLinkDes()) mDesLink!.TextValue = WithStars(mCurInfo.GetFinishDes());
+        if (mCurInfo.CheckIsLinkDes()) mDesLink!.TextValue = AcmStarText.WithStars(mCurInfo.GetFinishDes(), replaceStr);
         else mDes!.TextValue = mCurInfo.GetFinishDes();
         mIcon!.Sprite = IconOr(mCurInfo.GetLastLevelIcon());
         mIcon.Transform.LocalScale = Vector3.One;
@@ -104,9 +109,6 @@ public sealed class AcmFinishPanel : BasePanel
         mName!.TextValue = mCurInfo.GetName();
         if (mComeFrom == 4) PanelManager.instance?.OpenUIControl(true);
     }
-
-    /// <summary>The inline star of the descriptions: the star mark text in place of every "$i".</summary>
-    public static string WithStars(string text) => text.Replace("$i", LanguageManager.T(StarMarkText) ?? "*", StringComparison.Ordinal);
 
     static Sprite? IconOr(Sprite? s) => s ?? HomeUi.Sprite("acmicon1/acm_medal");
 
@@ -246,7 +248,7 @@ public sealed class AcmFinishPanel : BasePanel
             QuestUi.Image(stars, "star" + i, new Vector2(84, 84), new Vector2(-200 + i * 100, 0), i == 4 ? "ui_home/star" : "ui_economy/star", Color.White);
         QuestUi.Text(back, "title2", "", 56, QuestUi.Ink, new Vector2(780, 80), new Vector2(0, -120), bold: true);
         QuestUi.Text(back, "des", "", 40, QuestUi.SoftInk, new Vector2(760, 130), new Vector2(0, -230));
-        QuestUi.Text(back, "linkDes", "", 40, QuestUi.SoftInk, new Vector2(760, 130), new Vector2(0, -230));
+        AcmStarText.Build(back, "linkDes", 40, QuestUi.SoftInk, new Vector2(760, 130), new Vector2(0, -230));
         // pop in and out like the other dialogs; the close ends after its tween, so OnClosed may open the next tip
         var tweens = root.Find("Animation")!.GameObject.AddComponent<PanelTweenAnimation>();
         tweens.tweens.Add(new PanelTween { kind = PanelTweenKind.Scale, from = 0.7f, to = 1f, duration = 0.28f, ease = "OutBack" });

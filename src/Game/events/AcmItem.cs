@@ -27,6 +27,7 @@ public sealed class AcmItem : Behaviour
     public AcmUnitInfo? mInfo;
     public GameObject? mHint, mHint2;
     public static readonly float animationTime = 0.2f;
+    public static readonly string replaceStr = "<quad name=star size=28 width=1 />";
     public int mCurstate;
     public bool mIsAnimating;
     Button? _button;
@@ -52,7 +53,7 @@ public sealed class AcmItem : Behaviour
     public void RefreshDes2()
     {
         if (mInfo == null) return;
-        if (CheckIsImageLink()) { if (mState2DesLink != null) mState2DesLink.TextValue = AcmFinishPanel.WithStars(mInfo.GetDes()); }
+        if (CheckIsImageLink()) { if (mState2DesLink != null) mState2DesLink.TextValue = AcmStarText.WithStars(mInfo.GetDes(), replaceStr); }
         else if (mState2Des != null) mState2Des.TextValue = mInfo.GetDes();
     }
 
@@ -157,6 +158,8 @@ public sealed class AcmItem : Behaviour
     public static AcmItem Build(Transform parent, string name, Vector2 position)
     {
         var rt = HomeUi.Rect(parent, name, new Vector2(480, 300), position, HomeUi.Center);
+        // the first-achievement hint: a warm glow round the card and a dot on its corner
+        var glow = QuestUi.Image(rt, "hintGlow", new Vector2(500, 320), Vector2.Zero, "ui_common/card", new Color(HomeUi.Orange.R, HomeUi.Orange.G, HomeUi.Orange.B, 0.55f), sliced: true);
         var hit = QuestUi.Image(rt, "card", new Vector2(480, 300), Vector2.Zero, "ui_common/card", Color.White, sliced: true);
         hit.RaycastTarget = false;
         var item = rt.GameObject.AddComponent<AcmItem>();
@@ -188,10 +191,14 @@ public sealed class AcmItem : Behaviour
         item.mStateRoot2 = back.GameObject;
         item.mState2Name = QuestUi.Text(back, "name", "", 40, QuestUi.Ink, new Vector2(420, 60), new Vector2(0, 70), bold: true);
         item.mState2Des = QuestUi.Text(back, "des", "", 32, QuestUi.SoftInk, new Vector2(420, 130), new Vector2(0, -40));
-        item.mState2DesLink = QuestUi.Text(back, "desLink", "", 32, QuestUi.SoftInk, new Vector2(420, 130), new Vector2(0, -40));
+        item.mState2DesLink = AcmStarText.Build(back, "desLink", 32, QuestUi.SoftInk, new Vector2(420, 130), new Vector2(0, -40));
         item.mState2TextEventName = item.mState2Name.GameObject.AddComponent<LanguageTextEvent>();
         item.mState2TextEventDes = item.mState2Des.GameObject.AddComponent<LanguageTextEvent>();
         item.mState2TextEventDes2 = item.mState2DesLink.GameObject.AddComponent<LanguageTextEvent>();
+        var dot = QuestUi.Image(rt, "hint", new Vector2(44, 44), new Vector2(-14, -14), "ui_home/dot", StartupUi.Hex("E5533D"), anchor: new Vector2(1, 1));
+        item.mHint = dot.GameObject;
+        item.mHint2 = glow.GameObject;
+        item.ShowHint(false);
         return item;
     }
 }

@@ -3,6 +3,7 @@ using Game.Core;
 using Game.Economy;
 using Game.Foundation;
 using Game.Home;
+using Game.Sdk;
 
 namespace Game.Events;
 
@@ -17,6 +18,10 @@ public sealed class EventsWiring : ISubsystemWiring
         GameServices.Festivals = new Festivals();
         GameServices.BillBoard = new Board();
         BattlePassManager.BoardSeason = () => Single<BillBoardManager>.m_Instance.mBattlePassID;
+        GameServices.DeepLinks = new DeepLinks();
+        BillBoardManager.RefreshHomeDot = () => MainPanel.GetInstance()?.RefreshBillBoardHint();
+        RedeemRewardPacket.Report = (name, keys, values) => AnalysisManager.OnTGAEvent(TGAType.TGAEvent, name, keys, values);
+        BattlePassScreens.DropShownDeepLink = () => Single<DeepLinkManager>.m_Instance.setCurShowPacketNull();
         WireFestivals();
     }
 
@@ -84,6 +89,17 @@ public sealed class EventsWiring : ISubsystemWiring
         {
             M.ForceLoadCloudInfo();
             M.AddHintByCDLConfig();
+        }
+    }
+
+    sealed class DeepLinks : IDeepLinkService
+    {
+        public void Init() => DeepLinkHelper.BuildMap();
+        public DeepLinkReading? Parse(string text) =>
+            DeepLinkHelper.ParseDataToPacket(text) is { } p ? new DeepLinkReading(p, p.CheckIsValid(), p.GetInvalidCode()) : null;
+        public void Add(object packet)
+        {
+            if (packet is DeepLinkInfoPacket p) Single<DeepLinkManager>.m_Instance.Add(p);
         }
     }
 

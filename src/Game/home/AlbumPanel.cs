@@ -19,14 +19,15 @@ public sealed class AlbumPanel : BasePanel
     public const float RowSpace = 50f;
     // below the currency bar
     const float TopOffset = 190f;
-    // album title, achievements title, the toast of cards not open yet, the achievements page's text
-    public const int TitleText = 35100, AcmTitleText = 35101, NotOpenText = 35102, AcmBodyText = 35107;
+    // album title, achievements title, the toast of cards not open yet
+    public const int TitleText = 35100, AcmTitleText = 35101, NotOpenText = 35102;
 
     static AlbumPanel? _instance;
     public static AlbumPanel? GetInstance() => _instance;
     static AlbumPanel() => GameReset.Register(nameof(AlbumPanel), () => _instance = null);
 
     public readonly List<ALHorSingle> aLHorSingles = new();
+    public readonly List<AcmGroup> mAcmGroupList = new();
     public int curPageIndex;
     public bool isNeedRefreshAcmData;
     public bool isForceRebuildAchievement;
@@ -97,20 +98,11 @@ public sealed class AlbumPanel : BasePanel
         }
         content.SizeDelta = new Vector2(0, Math.Max(0, y - RowSpace) + 75);
 
-        // achievements page: stands in for the achievement groups until their screens ship
+        // achievements page: the groups and the line template they copy
         var acm = HomeUi.Stretch(buttons, "acm");
         acm.OffsetMax = new Vector2(0, -TopOffset - 180);
         acm.OffsetMin = new Vector2(0, 150);
-        var acmScrollRt = HomeUi.Stretch(acm, "scroll");
-        var acmView = HomeUi.Stretch(acmScrollRt, "Viewport");
-        var acmContent = HomeUi.Rect(acmView, "content", new Vector2(1000, 900), Vector2.Zero, HomeUi.Top, HomeUi.Top);
-        var card = HomeUi.Image(acmContent, "card", new Vector2(960, 600), new Vector2(0, -40), HomeUi.Top, "ui_common/card", HomeUi.Cream, sliced: true, pivot: new Vector2(0.5f, 1));
-        HomeUi.Image(card.Transform, "icon", new Vector2(160, 160), new Vector2(0, -150), HomeUi.Top, "ui_economy/star", HomeUi.Orange);
-        HomeUi.LangText(card.Transform, "text", AcmBodyText, 40, HomeUi.Ink, new Vector2(840, 240), new Vector2(0, 110), HomeUi.Bottom);
-        var acmScrollComp = acmScrollRt.GameObject.AddComponent<ScrollRect>();
-        acmScrollComp.Content = acmContent;
-        acmScrollComp.Viewport = acmView;
-        acmScrollComp.Horizontal = false;
+        AcmPage.Build(acm);
         acm.GameObject.SetActive(false);
 
         var toast = HomeUi.Image(forward, "videoNotReady", new Vector2(700, 110), new Vector2(0, 260), HomeUi.Bottom, "ui_common/toast", Color.White, sliced: true);
@@ -131,7 +123,12 @@ public sealed class AlbumPanel : BasePanel
         acmRoot = buttons.GetChild(2).GameObject;
         albumScroll = albumRoot.Transform.GetChild(0).GetComponent<DiscountScrollRect>();
         if (ParentScrollRect.Get() is { } pager) albumScroll?.InitDiscountScrollRect(pager, 2);
-        acmScroll = acmRoot.Transform.GetChild(0).GetComponent<ScrollRect>();
+        acmScroll = acmRoot.GetComponent<ScrollRect>();
+        if (ParentScrollRect.Get() is { } pager2 && acmScroll is DiscountScrollRect d) d.InitDiscountScrollRect(pager2, 2);
+        mAcmGroupList.Clear();
+        var groups = acmRoot.Transform.FindChild("content")!;
+        var line = acmRoot.Transform.FindChild("item")!;
+        for (int i = 0; i < groups.ChildCount; i++) mAcmGroupList.Add(new AcmGroup(groups.GetChild(i), i + 1, line));
         var top = buttons.GetChild(0);
         albumTitle = top.FindChild("albumTitle")?.GameObject;
         acmTitle = top.FindChild("acmTitle")?.GameObject;
@@ -183,6 +180,7 @@ public sealed class AlbumPanel : BasePanel
         RebuldLayout();
         RefreshAlbumMaxToken();
         SetPage(0);
+        SetAcmState(true);
     }
 
     public override void ReceiveMessages(int messageID, object[] args)
@@ -257,7 +255,36 @@ public sealed class AlbumPanel : BasePanel
         Engine.Tweening.Tween.DelayedCall(1.5f, () => go.SetActive(false)).SetTarget(go);
     }
 
-    public void ShowAchieveHint(bool show) => switchHint?.SetActive(show);
+    public void ShowAchieveHint(bool show)
+    {
+        switchHint?.SetActive(show);
+        if (mAcmGroupList.Count > 0 && mAcmGroupList[0].mItemList.Count > 0) mAcmGroupList[0].mItemList[0].ShowHint(show);
+    }
+
+    /// <summary>One achievement group of the page: its rows in display order, its root and its 1-based number.</summary>
+    public sealed class AcmGroup
+    {
+        public readonly List<AcmItem> mItemList;
+        public readonly GameObject mRoot;
+        public readonly int mGroupId;
+
+        public AcmGroup(Transform root, int groupId, Transform line)
+        {
+            mRoot = root.GameObject;
+            mGroupId = groupId;
+            mItemList = AcmPage.BuildGroup(root, groupId, line);
+        }
+
+        public void SetState(bool isPostive)
+        {
+            var acms = Single<AcmManager>.m_Instance.GetItemsByGroup(mGroupId);
+            for (int k = 0; k < mItemList.Count && k < acms.Count; k++)
+            {
+                mItemList[k].Init(acms[k]);
+                mItemList[k].SetState(isPostive, Array.Empty<object>());
+            }
+        }
+    }
 
     // ---- pages ----
 
@@ -272,6 +299,7 @@ public sealed class AlbumPanel : BasePanel
             acmTitle?.SetActive(true);
             _switchLook?.SetColor(true);
             if (acmRoot != null) acmRoot.Transform.LocalScale = Vector3.One;
+            SetAcmState(true);
             Single<AcmManager>.m_Instance.ClearAllTips();
         }
         else if (index == 0)
@@ -302,8 +330,36 @@ public sealed class AlbumPanel : BasePanel
     public void ShowAchievement()
     {
         SetPage(1);
+        ForceRebuildAchievement();
+        AcmListToTop();
+    }
+
+    // set on the content itself: the page may stand at zero width mid-flip, where the scroll's bounds do not hold
+    void AcmListToTop()
+    {
+        if (acmScroll?.Content is not { } content) return;
+        acmScroll.StopMovement();
+        content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, 0);
+    }
+
+    void ForceRebuildAchievement()
+    {
+        if (isForceRebuildAchievement || acmScroll?.Content is not { } content) return;
         isForceRebuildAchievement = true;
-        if (acmScroll != null) acmScroll.VerticalNormalizedPosition = 1;
+        AcmPage.Layout(content);
+    }
+
+    /// <summary>Every achievement row bound again (texts refreshed) and turned to its front.</summary>
+    public void SetAcmState(bool isPostive)
+    {
+        foreach (var g in mAcmGroupList) g.SetState(isPostive);
+    }
+
+    /// <summary>Every achievement row turned to its front (or back) without refreshing its contents.</summary>
+    public void RefreshAcmState(bool isPostive)
+    {
+        foreach (var g in mAcmGroupList)
+            foreach (var item in g.mItemList) item.RefreshState(isPostive);
     }
 
     public void AnimationSetPage2()
@@ -325,9 +381,14 @@ public sealed class AlbumPanel : BasePanel
             from.SetActive(false);
             if (toAcm)
             {
-                isForceRebuildAchievement = true;
-                if (acmScroll != null) acmScroll.VerticalNormalizedPosition = 1;
-                isNeedRefreshAcmData = false;
+                ForceRebuildAchievement();
+                AcmListToTop();
+                if (isNeedRefreshAcmData)
+                {
+                    SetAcmState(true);
+                    isNeedRefreshAcmData = false;
+                }
+                else RefreshAcmState(true);
             }
             else if (albumScroll != null) albumScroll.VerticalNormalizedPosition = 1;
             to.Transform.TweenScale(Vector3.One, mRootDuration).SetEase(fangCurve)

@@ -14,7 +14,7 @@ public sealed class AlbumWiring : ISubsystemWiring
         public AlbumScreens(IScreens inner) => _inner = inner is AlbumScreens a ? a._inner : inner;
         public IReadOnlyList<int>? GetHomePacketDict() => _inner.GetHomePacketDict();
         public IReadOnlyList<int>? GetFestivalPacketDict() => _inner.GetFestivalPacketDict();
-        public void SetSelectTutHint3() => _inner.SetSelectTutHint3();
+        public void SetSelectTutHint3() => SelectPanel.tutHint3 = true;
         public bool AlbumGuideIsFinish(int packIndex) => Single<AlbumGuideStateManager>.m_Instance.CheckIsFinish(packIndex);
         public void ResetBoardLockHint(SPictureLockHintXY record) => _inner.ResetBoardLockHint(record);
     }

@@ -153,13 +153,13 @@ public abstract class HomePackPage : BasePanel
         switch (mp.velmoraMainPack.unlockType)
         {
             case 1:
-            case 2: OpenIfBuilt("UnlockTourLabel", mp.velmoraMainPack); break;
+            case 2: OpenIfBuilt("UnlockTourLabel", mp.velmoraMainPack, Customer); break;
             case 5:
                 dm.setPlayerToFB(true);
                 SdkEnvironment.Game.OpenURL(HomeWorld.CommunityPage);
                 break;
             case 3: break;
-            default: OpenIfBuilt("UnlockLabel", mp.velmoraMainPack); break;
+            default: OpenIfBuilt("UnlockLabel", mp.velmoraMainPack, Customer); break;
         }
     }
 

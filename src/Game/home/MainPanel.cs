@@ -3,13 +3,14 @@ using Engine;
 using Engine.Tweening;
 using Engine.UI;
 using Game.Core;
+using Game.Events;
 using Game.Sdk;
 using Game.Ui;
 
 namespace Game.Home;
 
 /// <summary>Page 0 of the home pager: the home groups as collapsible rows of pack tiles, with the top buttons.</summary>
-public sealed class MainPanel : HomePackPage
+public sealed partial class MainPanel : HomePackPage
 {
     static MainPanel? _instance;
     public static MainPanel? GetInstance() => _instance;
@@ -112,6 +113,7 @@ public sealed class MainPanel : HomePackPage
         ZEventTrigger.Get(battlePassBtn).onPointerClick = OnClick;
         btn_billBoard = upbuttonsTF.FindChild("btn_billboard")?.GameObject;
         billBoardHint = btn_billBoard?.Transform.Find("Image/hint")?.GameObject;
+        if (btn_billBoard != null) ZEventTrigger.Get(btn_billBoard).onPointerClick = OnClick;
         if (QXSDK.isIphoneX() == 1) upbuttonsTF.AnchoredPosition -= new Vector2(0, 65);
     }
 
@@ -122,6 +124,8 @@ public sealed class MainPanel : HomePackPage
         GameGlobal.m_Instance.ShowGameCamera(false);
         MessageCenter.SendMessage((int)MessageID.CP19, 0.0f);
         battlePassBtn?.SetActive(UiEnvironment.Game.CheckCurHaveBattlePass());
+        btn_billBoard?.SetActive(true);
+        RefreshBillBoardHint();
         if (firstInit && netZHorSingles.Count > 0)
         {
             netZHorSingles[0].InitState(true);
@@ -135,6 +139,30 @@ public sealed class MainPanel : HomePackPage
             MessageCenter.SendMessage((int)MessageID.CP17, DataManager.GetInstance().IsCompletedNewTu());
         GuideUnlockTourPack(0, false);
         EnterAnimation();
+        LetDeepLinksShow();
+    }
+
+    /// <summary>A waiting deep link shows 0.5 s after the home page, a waiting pointer link's target at the pop-up refresh.</summary>
+    void LetDeepLinksShow()
+    {
+        var links = Single<DeepLinkManager>.m_Instance;
+        links.isShowMainPanel = true;
+        var tasks = Single<TimeTaskManager>.m_Instance;
+        tasks.AddAimTimeTask(0.5f, () => { if (links.CheckIsCouldShowDeepLink()) links.Trigger(); }, 0);
+        tasks.AddAimTimeTask(0.8f, RefreshOtherPanel, 0);
+    }
+
+    /// <summary>The home pop-ups: while a pointer link waits, its battle-pass tip or the board.</summary>
+    public void RefreshOtherPanel()
+    {
+        if (Single<GameGlobal>.m_Instance.deeplinkFromStore != 0) DeepLinkManager.OpenPointerTarget();
+    }
+
+    public void RefreshBillBoardHint()
+    {
+        bool on = Single<BillBoardManager>.m_Instance.CheckIsHint();
+        billBoardHint?.SetActive(on);
+        if (on && btn_billBoard != null) btn_billBoard.Transform.TweenPunchRotation(new Vector3(0, 0, 12f), 0.6f);
     }
 
     public void RefreshSelf()
@@ -193,6 +221,11 @@ public sealed class MainPanel : HomePackPage
         switch (obj.Name)
         {
             case "btn_gift": MessageCenter.SendMessage((int)MessageID.MS6); break;
+            case "btn_billboard":
+                PanelManager.instance?.OpenPanelByName("BillBoardPanel", true);
+                Single<BillBoardManager>.m_Instance.FinishHint();
+                billBoardHint?.SetActive(false);
+                break;
         }
         if (obj == battlePassBtn) UiEnvironment.Game.OpenBattlePassFromDialog(UiEnvironment.Game.GetCurBattlePassId());
     }
@@ -211,6 +244,7 @@ public sealed class MainPanel : HomePackPage
             case MessageID.MPN9:
                 if (args.Length >= 2 && args[0] is string row && args[1] is int pack) netDiscountUI?.EnterPointerClick(row, pack);
                 break;
+            case MessageID.MPN16: RefreshOtherPanel(); break;
             case MessageID.MPN12:
                 if (args.Length > 0 && args[0] is bool on) btn_giftHint?.SetActive(on);
                 break;

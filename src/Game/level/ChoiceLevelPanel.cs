@@ -47,7 +47,7 @@ public class ChoiceLevelPanel : BasePanel
         MessageCenter.SendMessage((int)MessageID._2TP11);
         MessageCenter.SendMessage((int)MessageID._2GP25);
         Close(false, true);
-        pm.OpenPanel<SelectPanel>();
+        pm.OpenPanelByName("SelectPanel");
         MessageCenter.SendMessage((int)MessageID.SP19);
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Engine.Physics;
 using Engine.Text;
 using Engine.UI;
 using Game.Board;
@@ -34,17 +35,38 @@ public partial class GamePanel
     {
         var field = gridCenter?.Transform as RectTransform;
         if (field == null || field.Parent is not RectTransform grid) return;
-        centerView = Frame("centerView", grid, field);
-        var container = NewRect("centerRect", centerView);
+        _grid = grid;
+        centerView = Frame("center", grid, field);
+        var container = NewRect("center", centerView);
         // Centre anchors: with pivot 0 or 1 an anchored position of -/+387 (or 512) puts that edge on the view's edge.
         container.AnchorMin = container.AnchorMax = new Vector2(0.5f, 0.5f);
         container.SizeDelta = new Vector2(ViewSize, ViewSize);
         field.SetParent(container, true);
         centerRect = container;
-        if (gridLeft?.Transform is RectTransform left) { leftFrame = Frame("leftView", grid, left); left.SetParent(leftFrame, true); }
-        if (gridTop?.Transform is RectTransform top) { topFrame = Frame("topView", grid, top); top.SetParent(topFrame, true); }
+        gridCenter!.boxCollider = Collider(centerView, new Vector3(ViewSize, ViewSize, 1));
+        if (gridLeft?.Transform is RectTransform left) { leftFrame = Frame("left", grid, left); left.SetParent(leftFrame, true); }
+        if (gridTop?.Transform is RectTransform top) { topFrame = Frame("top", grid, top); top.SetParent(topFrame, true); }
+        if (leftFrame != null && topFrame != null)
+        {
+            gridLeft!.InitRects(centerView, container, leftFrame, topFrame, Collider(leftFrame, new Vector3(BarSize, ViewSize, 1)));
+            gridTop!.InitRects(centerView, container, topFrame, leftFrame, Collider(topFrame, new Vector3(ViewSize, BarSize, 1)));
+        }
+        // The run-length tip stays above the framed board.
+        gridCenter.tip?.SetAsLastSibling();
+        if (grid.Parent != null)
+        {
+            BuildHintButton(grid.Parent);
+            BuildHandles(grid.Parent);
+        }
         MeasureView();
         GerenteNumber();
+    }
+
+    static BoxCollider Collider(RectTransform frame, Vector3 size)
+    {
+        var c = frame.GameObject.AddComponent<BoxCollider>();
+        c.Size = size;
+        return c;
     }
 
     /// <summary>A masked frame over a part, in its place and under the same parent.</summary>
@@ -67,19 +89,29 @@ public partial class GamePanel
         return (RectTransform)go.Transform;
     }
 
-    /// <summary>The view corners in world units: with both bars in place (min) and with them slid away (max).</summary>
+    /// <summary>
+    /// The view corners in world units, with both bars in place (min) and with them slid away (max), taken from the
+    /// board's fixed 1024-unit square so they stay right when the window changes size.
+    /// </summary>
     void MeasureView()
     {
-        var c = new Vector3[4];
-        centerView!.GetWorldCorners(c);
-        minBLvec3 = c[0];
-        minTRVec3 = c[2];
-        float unit = (minTRVec3.X - minBLvec3.X) / ViewSize;
-        maxBLvec3 = new Vector3(minBLvec3.X - BarSize * unit, minBLvec3.Y, minBLvec3.Z);
-        maxTRVec3 = new Vector3(minTRVec3.X, minTRVec3.Y + BarSize * unit, minTRVec3.Z);
+        if (_grid == null) return;
+        _grid.GetWorldCorners(_corners);
+        var bl = _corners[0];
+        var tr = _corners[2];
+        float unit = (tr.X - bl.X) / WideViewSize;
+        maxBLvec3 = bl;
+        maxTRVec3 = tr;
+        minBLvec3 = new Vector3(bl.X + BarSize * unit, bl.Y, bl.Z);
+        minTRVec3 = new Vector3(tr.X, tr.Y - BarSize * unit, tr.Z);
         minWidth = minTRVec3.Y - minBLvec3.Y;
         maxWidth = maxTRVec3.Y - maxBLvec3.Y;
+        gridLeft?.InitMinX(minBLvec3, maxBLvec3, minTRVec3, maxTRVec3);
+        gridTop?.InitMinY(minBLvec3, maxBLvec3, minTRVec3, maxTRVec3);
     }
+
+    RectTransform? _grid;
+    readonly Vector3[] _corners = new Vector3[4];
 
     // ---- rulers ----
 
@@ -145,7 +177,16 @@ public partial class GamePanel
 
     public override void Update()
     {
-        if (centerRect == null || GridCenter.turColorMode || GridCenter.TurStart) return;
+        if (centerRect == null) return;
+        MeasureView();
+        // While a bar slides the board's viewport changes under the board: the bars and rulers keep up every frame.
+        if (SlideRunning)
+        {
+            FollowBars();
+            RefreshNumberTransform();
+            return;
+        }
+        if (GridCenter.turColorMode || GridCenter.TurStart) return;
         if (GridCenter.GameOver || GridCenter.GamePause || tutIndex) return;
         var wheel = Input.MouseScrollDelta.Y;
         if (wheel != 0 && IsOverView(Input.MousePosition)) ZoomBy(Math.Clamp(wheel * 0.1f, -1f, 0.2f), Input.MousePosition);
@@ -156,6 +197,7 @@ public partial class GamePanel
             enbaleMove = false;
             GridCenter.MoveStart = false;
             _twoDown = false;
+            if (Zoom > 1f) ShowPanHandles();
         }
         if (second)
         {
@@ -197,17 +239,21 @@ public partial class GamePanel
     public void ZoomBy(float d, Vector2 windowPoint)
     {
         if (centerRect == null) return;
+        if (SlideRunning) return;
         float zoom = Zoom;
         if (d > 0)
         {
             SurePiovt(windowPoint);
             zoom = MathF.Min(zoom + d, maxScale);
+            if (zoom >= Z) ShowSlideHandles(true);
         }
         else
         {
             BoundaryStep();
             zoom += d;
+            // With a bar slid away the board must keep covering the wide view.
             if (intState != 0 && zoom < Z) zoom = Z;
+            if (zoom < Z) ShowSlideHandles(false);
             if (zoom <= 1f)
             {
                 ScaleSelf();
@@ -224,7 +270,7 @@ public partial class GamePanel
     {
         var p = RectTransformUtility.FromWindow(windowPoint);
         // The pivot is the board's own point under the cursor, so that point stays under it while zooming.
-        var c = new Vector3[4];
+        var c = _c;
         centerRect!.GetWorldCorners(c);
         var pivot = new Vector2(Math.Clamp((p.X - c[0].X) / (c[2].X - c[0].X), 0, 1), Math.Clamp((p.Y - c[0].Y) / (c[2].Y - c[0].Y), 0, 1));
         centerRect.SetPivotKeepPosition(pivot);
@@ -249,7 +295,7 @@ public partial class GamePanel
     /// <summary>Pans by (dx, dy) canvas units when zoomed, clamps the edges into the view, then the boundary step.</summary>
     public void MyOnDrag(float dx, float dy)
     {
-        if (centerRect == null) return;
+        if (centerRect == null || SlideRunning) return;
         if (Zoom > 1f)
         {
             centerRect.AnchoredPosition += new Vector2(dx, dy);
@@ -264,7 +310,7 @@ public partial class GamePanel
     {
         var (bl, tr) = Limits();
         var (sv, sh) = Snaps();
-        var c = new Vector3[4];
+        var c = _c;
         centerRect!.GetWorldCorners(c);
         const float eps = 0.001f;
         if (c[0].Y > bl.Y + eps) Snap(1, 0f, -sv);
@@ -288,7 +334,7 @@ public partial class GamePanel
         if (centerRect == null) return;
         var (bl, tr) = Limits();
         var (sv, sh) = Snaps();
-        var c = new Vector3[4];
+        var c = _c;
         centerRect.GetWorldCorners(c);
         float zoom = Zoom;
         float unit = (minTRVec3.X - minBLvec3.X) / ViewSize;
@@ -317,7 +363,7 @@ public partial class GamePanel
         if (centerRect == null) return;
         float zoom = Zoom;
         float thick = MathF.Min(zoom, MathF.Max(1f, textBoundScale));
-        var c = new Vector3[4];
+        var c = _c;
         centerRect.GetWorldCorners(c);
         if (gridLeft?.Transform is RectTransform left && leftFrame != null)
         {
@@ -333,12 +379,13 @@ public partial class GamePanel
         }
     }
 
-    static float FrameEdge(RectTransform frame, bool right)
+    float FrameEdge(RectTransform frame, bool right)
     {
-        var c = new Vector3[4];
-        frame.GetWorldCorners(c);
-        return right ? c[2].X : c[0].Y;
+        frame.GetWorldCorners(_edge);
+        return right ? _edge[2].X : _edge[0].Y;
     }
+
+    readonly Vector3[] _c = new Vector3[4], _edge = new Vector3[4];
 
     /// <summary>Puts the rectangle's given corner (pivot) on a world point.</summary>
     static void Place(RectTransform rt, Vector2 pivot, Vector2 world)
@@ -355,6 +402,7 @@ public partial class GamePanel
         biliX = biliY = 0;
         FollowBars();
         RefreshNumberTransform();
+        HideHandles();
         gamePanel2?.ReceiveMessages((int)MessageID._2GP7, Array.Empty<object>());
     }
 }

@@ -19,7 +19,8 @@ public partial class GamePanel : BasePanel
     static BattlePassManager BP => Single<BattlePassManager>.m_Instance;
 
     public static GamePanel? mInstance;
-    public static int intState;
+    /// <summary>Which clue bars are slid away: 0 none, 1 the row bar, 2 the column bar, 3 both (the bars keep it).</summary>
+    public static int intState { get => GridBarView.intState; set => GridBarView.intState = value; }
     /// <summary>Hint mode: the next strip tap reveals its line (the clue bars read it).</summary>
     public static bool ShowCancle { get => ClueStripTaps.ShowCancle; set => ClueStripTaps.ShowCancle = value; }
 
@@ -159,6 +160,7 @@ public partial class GamePanel : BasePanel
 
     public override void ReceiveMessages(int messageID, object[] args)
     {
+        if (ReceiveViewMessage((MessageID)messageID, args)) return;
         var m = Model;
         switch ((MessageID)messageID)
         {
@@ -167,7 +169,6 @@ public partial class GamePanel : BasePanel
                 break;
             case MessageID.GP1: StartCutPic(); break;
             case MessageID.GP2: m?.BackLastStep(); break;
-            case MessageID.GP4: ResetView(); break;
             case MessageID.GP5:
                 if (m == null || args.Length == 0 || args[0] is not int t) break;
                 m.SetTool(t);
@@ -184,7 +185,6 @@ public partial class GamePanel : BasePanel
                 }
                 break;
             case MessageID.GP14: gameCore?.OpenColorTutorial(); break;
-            case MessageID.GP16: HintButton?.SetActive(false); break;
             case MessageID.GP21: m?.SimpleSaveDataToMemory(); break;
             case MessageID.GP22: RefreshTitle(); break;
             case MessageID.GP24:
@@ -196,20 +196,20 @@ public partial class GamePanel : BasePanel
                 LineHints.BackNormalColor(gridCenter);
                 D.ResetCurPicLockHintData();
                 break;
-            case MessageID.GP26:
-                if (GridCenter.GamePause) break;
-                ShowCancle = false;
-                break;
             case MessageID.GP27:
                 if (gridCenter != null && args.Length > 0 && args[0] is Vector2Int cell) LineHints.ErrorHandling(GridCenter.hintXY, cell, gridCenter);
                 break;
         }
     }
 
-    GameObject? HintButton => viewHolder != null && viewHolder.Transform.ChildCount > 0 ? viewHolder.Transform.GetChild(0).Find("hint")?.GameObject : null;
+    GameObject? HintButton => hintRectTransform?.GameObject;
 
     /// <summary>Back to zoom 1 with both clue bars in place.</summary>
-    public void ResetView() => ScaleSelf();
+    public void ResetView()
+    {
+        ResetBars();
+        ScaleSelf();
+    }
 
     public void ScaleSelf()
     {
@@ -236,6 +236,7 @@ public partial class GamePanel : BasePanel
 
     void EndCapture()
     {
+        ResetBars();
         ScaleSelf();
         HideRulers();
         OtherFunctionManager.shareTexture2D = GridCenter.GetRenderPic(false);

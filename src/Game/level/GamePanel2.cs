@@ -383,7 +383,7 @@ public class GamePanel2 : BasePanel
             {
                 pm.CloseTuPanel<GamePanel>(false, true);
                 pm.CloseTuPanel<GamePanel2>(false, true);
-                pm.OpenPanel<SelectPanel>();
+                pm.OpenPanelByName("SelectPanel");
                 MessageCenter.SendMessage((int)MessageID.CP13, true);
             });
             return;
@@ -395,7 +395,7 @@ public class GamePanel2 : BasePanel
                 MessageCenter.SendMessage((int)MessageID._2GP2);
                 pm.ClosePanel("GamePanel", false, true);
                 pm.ClosePanel("GamePanel2", false, true);
-                pm.OpenPanel<SelectPanel>();
+                pm.OpenPanelByName("SelectPanel");
             });
             return;
         }
@@ -406,7 +406,7 @@ public class GamePanel2 : BasePanel
     {
         Close(false, true);
         CloseBoardPanel();
-        PanelManager.instance?.OpenPanel<SelectPanel>();
+        PanelManager.instance?.OpenPanelByName("SelectPanel");
     }
 
     void CloseBoardPanel()
@@ -592,7 +592,7 @@ public class GamePanel2 : BasePanel
             case MessageID._2GP1: AfterReveal(); break;
             case MessageID._2GP2:
                 if (isTutEnd) break;
-                SelectPanel.onceReadyVideo = true;
+                SelectPanelShared.onceReadyVideo = true;
                 D.CompletePic(unlockIndex, true, true);
                 MessageCenter.SendMessage((int)MessageID.SP2);
                 break;

@@ -519,7 +519,7 @@ public class RewardLabel : BasePanel
         pm.ClosePanel("GamePanel2", false, true);
         var g = Single<GameGlobal>.m_Instance;
         g.IsFromGame = true;
-        pm.OpenPanel<SelectPanel>();
+        pm.OpenPanelByName("SelectPanel");
         if (!DataManager.GetGameBoolLogicByDK("logic10", false) && !DataManager.GetGameBoolLogicByDK("logic11", false)
             && dm.GetAllPackCompletedPicIsOver5()
             && (dm.GetSecondsFromFirstLogin() > 172800 || LevelServices.Platform() != "Amazon"))

@@ -113,6 +113,8 @@ public static partial class QXSDK
         Register(nameof(setFireBaseDownloadFileCallBack), gameObjectName, (57, success), (58, failed));
     public static void setFireBaseGetMetaDataCallBack(string gameObjectName, Delegate success, Delegate failed) =>
         Register(nameof(setFireBaseGetMetaDataCallBack), gameObjectName, (59, success), (60, failed));
+    public static void setFireBaseDeleteFileCallBack(string gameObjectName, Delegate success, Delegate failed) =>
+        Register(nameof(setFireBaseDeleteFileCallBack), gameObjectName, (87, success), (88, failed));
     public static void setFireBaseIsNeedDownloadFileCallBack(string gameObjectName, Delegate answer) =>
         Register(nameof(setFireBaseIsNeedDownloadFileCallBack), gameObjectName, (61, answer));
     public static void setFireBaseInfoboxIsNeedUpdateCallBack(string gameObjectName, Delegate answer) =>

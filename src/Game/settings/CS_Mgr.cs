@@ -7,6 +7,8 @@ using Game.Sdk;
 using Game.Tween;
 using Game.Ui;
 
+using Game.Events;
+
 namespace Game.Settings;
 
 /// <summary>
@@ -304,7 +306,8 @@ public sealed class CS_Mgr
     public bool ReInit()
     {
         EasyTransform.Clear();
-        // Deep links and album guides have no process-wide records here yet.
+        // Album guides have no process-wide record here yet.
+        Single<DeepLinkManager>.m_Instance.ReInit();
         GameServices.BattlePass.OnSyncFinish();
         var old = UserFileData.GetInstance();
         old.ReInit();

@@ -194,6 +194,18 @@ public class TextureTests
     }
 
     [Fact]
+    public void A_copy_of_an_image_inside_a_larger_block_keeps_its_own_bytes()
+    {
+        var png = SamplePng();
+        var block = new byte[png.Length + 64];
+        png.CopyTo(block, 32);
+        var t = Texture2D.FromImageFile(block.AsMemory(32, png.Length), "t")!;
+        var copy = t.Copy();
+        Array.Clear(block);   // the bundle's bytes are gone
+        Assert.Equal(Texture2D.FromImage(png).Pixels.ToArray(), copy.Pixels.ToArray());
+    }
+
+    [Fact]
     public void Image_files_without_a_header_give_no_texture_and_a_damaged_body_draws_transparent()
     {
         Assert.Null(Texture2D.FromImageFile(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8 }));

@@ -83,6 +83,21 @@ public class FontTests
         Assert.Contains("-" + face + "-", TestFonts.Family.GetFace(tag).Name);
 
     [Fact]
+    public void Family_reads_only_the_default_face_until_another_language_asks()
+    {
+        var read = new List<string>();
+        var family = FontFamily.FromFaces("test", face => { read.Add(face); return TestFonts.Fresh(); });
+        Assert.Equal(new[] { FontFamily.ShippedFaceNames[FontFamily.SimplifiedChinese] }, read);
+        Assert.Same(family.DefaultFace, family.GetFace("en"));
+
+        var ja = family.GetFace("ja-JP");
+        Assert.Same(ja, family.GetFace("ja"));
+        Assert.Equal(2, read.Count);
+        Assert.Equal(FontFamily.ShippedFaceNames[FontFamily.Japanese], read[1]);
+        Assert.Equal(new[] { "ja", "zh-Hans" }, family.Faces.Keys.Order());
+    }
+
+    [Fact]
     public void Han_shapes_differ_between_language_faces()
     {
         // 遊 has a different shape in each of the four faces; a family sharing one face would draw them alike.

@@ -18,6 +18,37 @@ public class TextComponentTests
         return t;
     }
 
+    [Fact]
+    public void A_text_shown_again_unchanged_keeps_its_layout_and_any_change_lays_it_out_again()
+    {
+        using var ui = new UiHost();
+        var canvas = ui.Canvas();
+        var t = Label(canvas.Transform, "Level <color=#ff0000>12</color>", new Vector2(400, 80));
+        ui.Step();
+        var first = t.CachedTextGenerator.Result;
+        Assert.NotNull(first);
+
+        t.GameObject.SetActive(false); ui.Step();
+        t.GameObject.SetActive(true); ui.Step();
+        Assert.Same(first, t.CachedTextGenerator.Result);
+
+        // each input of the layout, changed, gives a fresh one
+        var changes = new Action[]
+        {
+            () => t.TextValue = "Level 13",
+            () => t.FontSize = 30,
+            () => t.Color = new Color(0, 0, 1, 1),
+            () => t.RectTransform.SizeDelta = new Vector2(200, 80),
+        };
+        foreach (var change in changes)
+        {
+            var before = t.CachedTextGenerator.Result;
+            change();
+            ui.Step();
+            Assert.NotSame(before, t.CachedTextGenerator.Result);
+        }
+    }
+
     [Theory]
     [InlineData(1080, 1920)]
     [InlineData(2160, 3840)] // twice the pixels: same size in canvas units

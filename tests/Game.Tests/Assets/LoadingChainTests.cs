@@ -114,4 +114,16 @@ public sealed class LoadingChainTests : IDisposable
         Assert.Throws<FileNotFoundException>(() => AssetBundleManager.GetCurDataBaoIndex(9999));
         Assert.False(AssetBundleManager.dataBaoIndexs.ContainsKey(9999));
     }
+
+    [Fact]
+    public void A_store_destroyed_while_loading_covers_leaves_those_packs_loadable()
+    {
+        _env.State.TablePacks = new[] { 4 };
+        var store = StartStore(new RecordingProgress());
+        lock (AssetBundleManager._loadingLock) Assert.Contains("data4", AssetBundleManager.loadingAssetBundles);
+
+        EngineObject.DestroyImmediate(store.GameObject);
+        lock (AssetBundleManager._loadingLock) Assert.DoesNotContain("data4", AssetBundleManager.loadingAssetBundles);
+        Assert.NotNull(AssetBundleManager.GetCurDataBaoIndex(4));
+    }
 }

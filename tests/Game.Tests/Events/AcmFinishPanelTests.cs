@@ -103,8 +103,8 @@ public sealed class AcmFinishPanelTests : IDisposable
         Assert.Equal(2, ParentScrollRect.Get()!.curIndex);
 
         // source 5 (albums): the album tab turns to its achievements page
-        int turned = 0;
-        AcmFinishPanel.AlbumToAchievements = () => turned++;
+        var album = AlbumPanel.GetInstance()!;
+        album.SetPage(0);
         Reach(13, 1);
         M.mComeFrom = 5;
         M.tipsQueue.Enqueue(13);
@@ -113,7 +113,9 @@ public sealed class AcmFinishPanelTests : IDisposable
         _pointer.Tap(Buttons + "ob", frames: 2);
         _pointer.Seconds(1);
         Assert.Null(Panel);
-        Assert.Equal(1, turned);
+        Assert.Equal(1, album.curPageIndex);
+        Assert.True(album.acmRoot!.ActiveSelf);
+        Assert.False(album.isNeedRefreshAcmData);
         Assert.DoesNotContain((int)MessageID.SP18, _sent);
 
         // source 1 with OK: level select goes on with its pop-ups

@@ -78,6 +78,7 @@ public sealed class AcmItemTests : IDisposable
         Assert.True(row.CheckIsImageLink());
         Assert.True(row.mState2DesLink!.GameObject.ActiveSelf);
         Assert.DoesNotContain("$i", row.mState2DesLink.TextValue);
+        Assert.Contains(AcmItem.replaceStr, row.mState2DesLink.TextValue);   // drawn as the star sprite in the line
         var pointer = new ScriptedPointer(_run.Host);
         pointer.Tap(row.GameObject);
         pointer.Seconds(0.6);

@@ -11,6 +11,8 @@ public static class HomeSeed
 
     public static void Apply(DataManager dm)
     {
+        // the colour tutorial is behind this player, so colour packs lead into level select
+        DataManager.SetGameBoolLogicByDK(DataKeyword.DK_Game_turColor, true);
         foreach (var p in Unlocked)
         {
             dm.GetBasicAtlasPackByIndex(p).animation = true;

@@ -101,7 +101,7 @@ public class LevelFlowTests
         Assert.True(d.GetCurBasicSP().States[Picture].isCompleted);
         Assert.False(LevelRun.PM.IsOpened<GamePanel2>());
         Assert.False(LevelRun.PM.IsOpened<GamePanel>());
-        Assert.True(LevelRun.PM.IsOpened<SelectPanel>());
+        Assert.True(LevelRun.PM.IsOpened("SelectPanel"));
     }
 
     [Fact]

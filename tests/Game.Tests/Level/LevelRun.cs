@@ -10,6 +10,16 @@ sealed class LevelRun : IDisposable
 {
     public readonly StartupRun Run;
     public readonly ScriptedPointer Finger;
+    readonly bool _owned = true;
+
+    /// <summary>The level screen a running game has already opened (the run stays the caller's).</summary>
+    public LevelRun(StartupRun run, ScriptedPointer finger)
+    {
+        Run = run;
+        Finger = finger;
+        _owned = false;
+        Assert.NotNull(Screen);
+    }
 
     public LevelRun(int pack, int index, string? dataDir = null, Action? beforeStart = null)
     {
@@ -98,9 +108,12 @@ sealed class LevelRun : IDisposable
 
     public void Dispose()
     {
-        LevelDevScene.Uninstall();
-        LevelServices.Reset();
-        Run.Dispose();
+        if (_owned)
+        {
+            LevelDevScene.Uninstall();
+            LevelServices.Reset();
+            Run.Dispose();
+        }
         // A won or paused level leaves the board's shared flags set; the next test starts clean.
         GridCenter.GameOver = GridCenter.GamePause = GridCenter.MoveStart = GridCenter.TurStart = GridCenter.turColorMode = false;
     }

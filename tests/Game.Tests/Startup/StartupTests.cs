@@ -452,7 +452,11 @@ public class StartupRuleTests
     }
 
     [Theory]
-    [InlineData("{\"code\":100}", 10)]
+    [InlineData("{\"code\":10}", 10)]
+    [InlineData("{\"code\": 10.0}", 10)]
+    [InlineData("{\"code\":100}", 100)]        // read as a number: neither 100 nor 1000 is code 10
+    [InlineData("{\"code\":1000,\"msg\":\"x\"}", 1000)]
+    [InlineData("{\"msg\":\"\\\"code\\\":10\",\"code\":3}", 3)]   // the characters "code":10 inside a text
     [InlineData("{\"code\":3.7}", 3)]
     [InlineData("{\"code\":\"x\"}", int.MinValue)]
     [InlineData("not json", int.MinValue)]
@@ -477,7 +481,7 @@ public class StartupRuleTests
         { """{"code":0,"data":[]}""", "RedeemFailed", 99 },
         { """{"code":0,"data":{}}""", "RedeemFailed", 99 },
         { """{"code":0}""", "RedeemFailed", 99 },
-        { """{"code":0,"data":[{"RD_RW":"{\"11\":3}","RD_ID":"X"}]}""", "RedeemFailed", 99 },   // a pack not downloaded
+        { """{"code":0,"data":[{"RD_RW":"{\"11\":9999}","RD_ID":"X"}]}""", "RedeemFailed", 99 },   // a pack neither configured nor downloaded
     };
 
     [Theory]

@@ -725,19 +725,23 @@ public class UserFileData
     public string GetFeedBackDataPath() => fileFeedBackPath;
 
     /// <summary>Writes the selected preference-store values for the support mail.</summary>
-    public void CreatePrefsDataFile()
+    public void CreatePrefsDataFile() => WriteFeedBackData(fileFeedBackPath, _ => true);
+
+    /// <summary>Writes the selected preference-store values whose keys pass <paramref name="keep"/> to <paramref name="path"/>.</summary>
+    public bool WriteFeedBackData(string path, Func<string, bool> keep)
     {
         prefsDataMap.Clear();
         var sb = new StringBuilder();
         foreach (var (key, isText) in FeedBackKeys.All)
         {
-            if (!Prefs.HasKey(key) || prefsDataMap.ContainsKey(key)) continue;
+            if (!keep(key) || !Prefs.HasKey(key) || prefsDataMap.ContainsKey(key)) continue;
             var value = isText ? Prefs.GetString(key, "defaultValue") : Prefs.GetInt(key, -100).ToString(CultureInfo.InvariantCulture);
             prefsDataMap[key] = value;
             sb.Append(key).Append('#').Append(value).Append(SaveText.LineEnd);
         }
-        if (!_fs.ReplaceAtomically(fileFeedBackPath, SaveText.Utf8.GetBytes(sb.ToString())))
-            Log.Error($"The feedback copy could not be written to '{fileFeedBackPath}'");
+        if (_fs.ReplaceAtomically(path, SaveText.Utf8.GetBytes(sb.ToString()))) return true;
+        Log.Error($"The feedback copy could not be written to '{path}'");
+        return false;
     }
 
     // ---- dormant operations (kept for the framework layer; nothing in the game calls them) -----------

@@ -41,27 +41,3 @@ public static class GiftDraw
         return result;
     }
 }
-
-/// <summary>The device services of the level end; sharing is a desktop stand-in.</summary>
-public partial class OtherFunctionManager
-{
-    /// <summary>The board's snapshot for sharing, or null.</summary>
-    public static Engine.Graphics.Texture2D? shareTexture2D;
-
-    public static void DestoryImage() => shareTexture2D = null;
-
-    /// <summary>Stand-in: the board already wrote its snapshot as "share.png" into the data folder when it took it.</summary>
-    public static bool CopyPictureToPicturePath()
-    {
-        if (shareTexture2D == null) return false;
-        Log.Info("Share picture: share.png in the data folder");
-        return true;
-    }
-
-    /// <summary>Stand-in: the desktop has no share sheet; the sentence is logged.</summary>
-    public static void ShareAppUrl(long seconds) =>
-        Log.Info("Share: solved in " + TimeSpan.FromSeconds(seconds).ToString(@"hh\:mm\:ss", System.Globalization.CultureInfo.InvariantCulture));
-
-    /// <summary>Stand-in: the social page is not part of the desktop build.</summary>
-    public static void EnterFaceBookMain() => Log.Info("Social page (not in the desktop build)");
-}

@@ -74,16 +74,4 @@ public abstract class StandinPanel : BasePanel
     }
 }
 
-public sealed class SelectPanel : StandinPanel
-{
-    public static bool tutHint3;
-    /// <summary>Set when a completion is recorded; the real level select clears it.</summary>
-    public static bool onceReadyVideo;
-    /// <summary>The picture being started needs its tutorial crosses.</summary>
-    public static bool needAutoFill;
-    static SelectPanel() => GameReset.Register(nameof(SelectPanel), () => { tutHint3 = false; onceReadyVideo = false; needAutoFill = false; });
-    protected override string Title => "Pictures";
-    protected override string Body => "The pictures of the chosen pack.";
-}
-
 /// <summary>Stand-in: a page of the home pager.</summary>

@@ -154,6 +154,24 @@ public interface IBillBoardService
     void OnCloudUpdateEnded() { }
 }
 
+/// <summary>A link text read by the deep-link subsystem: its packet (the subsystem's own record) and verdict.</summary>
+public readonly record struct DeepLinkReading(object Packet, bool IsValid, int InvalidCode);
+
+/// <summary>Deep links (events subsystem): the scrambler's set-up, reading a link text and queueing its packet.</summary>
+public interface IDeepLinkService
+{
+    void Init() { }
+    /// <summary>The packet a link text carries, or null when it carries none.</summary>
+    DeepLinkReading? Parse(string text) => null;
+    void Add(object packet) { }
+}
+
+/// <summary>The support FAQ (settings subsystem): its receiver exists from start-up on.</summary>
+public interface ISupportService
+{
+    void CreateController() { }
+}
+
 /// <summary>The battle pass (its own subsystem): start-up, the season judgement and a won picture's experience.</summary>
 public interface IBattlePassService
 {
@@ -275,6 +293,8 @@ sealed class NoAchievements : IAchievementService { }
 sealed class NoBattlePass : IBattlePassService { }
 sealed class NoFestivals : IFestivalService { }
 sealed class NoBillBoard : IBillBoardService { }
+sealed class NoDeepLinks : IDeepLinkService { }
+sealed class NoSupport : ISupportService { }
 sealed class NoGifts : IGiftService { }
 sealed class DefaultGlobalState : IGameGlobalState { }
 sealed class NoCloudPacks : ICloudPacks { }
@@ -303,6 +323,8 @@ public static class GameServices
     public static IBattlePassService BattlePass = new NoBattlePass();
     public static IFestivalService Festivals = new NoFestivals();
     public static IBillBoardService BillBoard = new NoBillBoard();
+    public static IDeepLinkService DeepLinks = new NoDeepLinks();
+    public static ISupportService Support = new NoSupport();
     public static IGiftService Gifts = new NoGifts();
     public static IGameGlobalState Global = new DefaultGlobalState();
     public static ICloudPacks CloudPacks = new NoCloudPacks();
@@ -327,6 +349,8 @@ public static class GameServices
         BattlePass = new NoBattlePass();
         Festivals = new NoFestivals();
         BillBoard = new NoBillBoard();
+        DeepLinks = new NoDeepLinks();
+        Support = new NoSupport();
         Gifts = new NoGifts();
         Global = new DefaultGlobalState();
         CloudPacks = new NoCloudPacks();

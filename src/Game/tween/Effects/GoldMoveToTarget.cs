@@ -187,7 +187,8 @@ public class GoldMoveToTarget : Behaviour
     {
         try
         {
-            starTarget = Transform.Find("SortTwelfth/starTarget");
+            // a screen may have pointed the stars at its own target
+            starTarget = Transform.Find("SortTwelfth/starTarget") ?? starTarget;
             var layer = GoldFlyServices.TopLayer() ?? Transform;
             int n = stars.Count(s => s != null);
             if (n == 0) return;

@@ -98,7 +98,8 @@ public class MessageLabel : BasePanel
         if (!isBattlePassBonusTips)
         {
             if (closegamepanelAnim) MessageCenter.SendMessage((int)MessageID.GP18);
-            MessageCenter.SendMessage((int)MessageID.SP18);
+            // The board's hint dialog clears the flag: its closing is no business of level select.
+            if (isOpenOtherPanel) MessageCenter.SendMessage((int)MessageID.SP18);
             return;
         }
         if (!n.CheckCurHaveBattlePass()) return;

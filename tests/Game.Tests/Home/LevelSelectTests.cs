@@ -1,0 +1,317 @@
+using Engine;
+using Engine.Testing;
+using Game.Tests.Level;
+using Game.Tests.Startup;
+using Xunit;
+
+namespace Game.Tests.Home;
+
+/// <summary>Level select in the real game, started on the home screen and driven by a scripted finger.</summary>
+[Collection("Startup")]
+public sealed class LevelSelectTests : IDisposable
+{
+    const string Pages = "CanvasManager/SortFourth/anim/Viewport/Content/";
+    const string Row1 = Pages + "MainPanel/Animation/ShowBack/ADHeight/Area/NetDiscountUI/Scroll/Viewport/Content/DiscountUI/HorSingle1/background/packContent/tiles/";
+    readonly StartupRun _run;
+    readonly ScriptedPointer _finger;
+    readonly List<int> _sent = new();
+    static PanelManager PM => PanelManager.instance!;
+    static DataManager D => DataManager.GetInstance();
+
+    public LevelSelectTests()
+    {
+        _run = HomeStart.StartOnHome(() => D.ChangeTokens(100 - D.GetToken()));
+        _finger = new ScriptedPointer(_run.Host);
+        MessageCenter.Observer = (id, _) => _sent.Add(id);
+    }
+
+    public void Dispose()
+    {
+        MessageCenter.Observer = null;
+        SelectPanel.Draw = n => System.Random.Shared.Next(n);
+        _run.Dispose();
+        HomeWorld.Reset();
+    }
+
+    SelectPanel Select => PM.GetBasePanelNew<SelectPanel>() ?? throw new InvalidOperationException("level select is not open");
+    string AttrPath(string below) => Select.panel!.Transform.GetPath() + "/Animation/ShowBack/SFContent/PuzzleAttr/" + below;
+
+    void EnterPack(int pack, string row = "HorSingle1")
+    {
+        var home = MainPanel.GetInstance()!;
+        home.netDiscountUI!.dicZHorSingles[row].ClickSwitch();
+        _finger.Seconds(1);
+        // a tap on a tile whose art is still loading is ignored
+        for (int i = 0; i < 600 && !home.allMainPacks[pack].CheckIsLoadIconRes(); i++) _finger.Frames(1);
+        _finger.Tap(Row1.Replace("HorSingle1", row, StringComparison.Ordinal) + "MainPack" + pack, 3);
+        _finger.Seconds(1.2);
+    }
+
+    /// <summary>Opens level select of a pack straight away (the home screen closed), as the pack entry would.</summary>
+    void OpenPack(int pack)
+    {
+        PM.ClosePanel("MainSwitch", false, true);
+        D.SaveSelectIndex(pack);
+        PM.OpenPanelByName("SelectPanel");
+        _finger.Seconds(0.5);
+    }
+
+    [Fact]
+    public void Home_to_a_won_level_and_back_to_level_select_with_the_slot_completed()
+    {
+        // pack 8 (black and white, two pictures done) of the third home row
+        var sp8 = D.TryGetBasicSPByIndex(8)!;
+        for (int i = 0; i < 2; i++) sp8.States[i].unlocked = sp8.States[i].isCompleted = sp8.States[i].firstUnlocked = true;
+        EnterPack(8, "HorSingle3");
+        Assert.Null(PM.GetBasePanel("MainSwitch"));
+        var select = Select;
+        Assert.Equal(16, select.sP_States.Count);
+        Assert.Equal(new SelectGrid(16, 4, 0, 231, 231.25f, 4), select.Grid);
+        Assert.Equal("2/16", UiText(select.panel!.Transform.Find("Animation/ShowBack/SFContent/head/pill/progress")!));
+        for (int i = 0; i < 2; i++) Assert.Equal(3, select.sP_States[i].Look);
+
+        const int picture = 2;
+        long cost = D.GetPicDataByIndex(picture).cost, tokens = D.GetToken();
+        _finger.Tap(select.sP_States[picture].GameObject, 2);
+        Assert.Equal(picture, select.curShowIndex);
+        Assert.Contains(select.sP_States[picture].Look, new[] { 4, 5 });
+        _finger.Tap(AttrPath("_btn_start"), 2);
+        Assert.Equal(StartOutcome.Unlock, select.LastStart);
+        Assert.Equal(tokens - cost, D.GetToken());
+        _finger.Seconds(1.2);
+        Assert.False(PM.IsOpened("SelectPanel"));
+
+        using (var level = new LevelRun(_run, _finger))
+        {
+            level.SolveRows(Enumerable.Range(0, level.Model.Height));
+            level.Seconds(3);
+            level.Finger.Tap(level.ScreenPath("Animation/ShowForward/ADHeight/Content2/_btn_continue"), 2);
+            var reward = PM.GetBasePanelNew<RewardLabel>()!;
+            level.Seconds(4);
+            var rewardPath = reward.panel!.Transform.GetPath() + "/Animation/Buttons/";
+            level.Finger.Tap(rewardPath + "btn_gift1", 2);
+            level.Seconds(1);
+            level.Finger.Tap(rewardPath + "_btn_claim", 2);
+        }
+        _finger.Seconds(1);
+        Assert.True(PM.IsOpened("SelectPanel"));
+        Assert.Same(select, Select);
+        Assert.True(D.GetCurBasicSP().States[picture].isCompleted);
+        Assert.Equal(3, select.sP_States[picture].Look);
+        Assert.Equal("3/16", UiText(select.panel!.Transform.Find("Animation/ShowBack/SFContent/head/pill/progress")!));
+        Assert.Contains((int)MessageID.SP20, _sent);
+    }
+
+    static string UiText(Transform t) => t.GetComponent<Engine.UI.Text>()!.TextValue;
+
+    [Fact]
+    public void A_replay_asks_first_and_then_charges_250_coins_and_a_restart_keeps_the_picture_free()
+    {
+        EnterPack(3);
+        var select = Select;
+        D.ChangeCoins(300 - D.GetCoin());
+        _finger.Tap(select.sP_States[0].GameObject, 2);
+        _finger.Tap(AttrPath("_btn_start"), 2);
+        var notice = PM.GetBasePanelNew<CompleteTipPanel>();
+        Assert.NotNull(notice);
+        Assert.False(notice!.noMore!.ActiveSelf);   // offered from the third notice on
+        Assert.Equal(300, D.GetCoin());
+        _finger.Tap(notice!.panel!.Transform.GetPath() + "/Animation/Buttons/_btn_start", 2);
+        Assert.Equal(StartOutcome.Replay, select.LastStart);
+        Assert.Equal(50, D.GetCoin());
+        Assert.False(D.GetCurBasicSP().States[0].isCompleted);
+        _finger.Seconds(1.2);
+        Assert.True(PM.IsOpened("GamePanel2"));
+    }
+
+    [Fact]
+    public void Slot_looks_follow_the_picture_state_and_a_killed_blink_starts_again()
+    {
+        // pack 4: nothing completed; picture 0 free and unlocked by the seed's state, others locked
+        var sp = D.TryGetBasicSPByIndex(4)!;
+        sp.States[1].unlocked = true;
+        sp.States[2].unlocked = true;
+        sp.States[2].firstUnlocked = true;
+        sp.States[2].restarted = true;
+        OpenPack(4);
+        var select = Select;
+        Assert.Equal(7, select.sP_States[1].Look);
+        Assert.Equal(3, select.sP_States[2].Look);
+
+        // a restarted picture selected: its blink is fresh even after an earlier one was killed
+        _finger.Tap(select.sP_States[2].GameObject, 2);
+        var slot = select.sP_States[2];
+        Assert.Equal(9, slot.Look);
+        Assert.True(slot.curTweener is { IsActive: true });
+        _finger.Tap(select.sP_States[1].GameObject, 2);
+        _finger.Tap(select.sP_States[2].GameObject, 2);
+        Assert.True(slot.curTweener is { IsActive: true });
+
+        // leaving a level through the choice dialog stops the free blink; it runs again on the next free look
+        var free = select.sP_States.First(s => s.isFree);
+        free.State2();
+        Assert.True(free.freeTweener is { IsActive: true });
+        MessageCenter.SendMessage((int)MessageID.SP19);
+        Assert.Null(free.freeTweener);
+        free.State2();
+        Assert.True(free.freeTweener is { IsPlaying: true });
+    }
+
+    [Fact]
+    public void The_video_picture_unlocks_through_the_simulated_video_without_spending_tokens()
+    {
+        D.ChangeTokens(5 - D.GetToken());
+        DataManager.SetGameIntLogicByDK(DataKeyword.DK_Game_logic0, 3);
+        SelectPanel.Draw = _ => 0;
+        OpenPack(4);
+        var select = Select;
+        int marked = select.sP_States.FindIndex(s => s.isvideo);
+        Assert.True(marked >= 0, "no video mark");
+        Assert.Equal(8, select.sP_States[marked].Look);
+        Assert.Equal(marked, D.baoValueAndIndexValue[4]);
+        Assert.NotEqual(marked, select.curShowIndex);
+
+        _finger.Tap(select.sP_States[marked].GameObject, 2);
+        Assert.False(D.GetCurBasicSP().States[marked].unlocked);
+        _finger.Seconds(20);   // the stand-in's advert plays to its end and closes
+        for (int i = 0; i < 300 && !PM.IsOpened("GamePanel2"); i++) _finger.Frames(1);
+        Assert.True(PM.IsOpened("GamePanel2"), "the video did not end in the level");
+        Assert.True(D.GetCurBasicSP().States[marked].unlocked);
+        Assert.Equal(5, D.GetToken());
+        Assert.False(D.baoValueAndIndexValue.ContainsKey(4));
+    }
+
+    [Fact]
+    public void The_wheel_zooms_a_large_grid_about_the_cursor_and_a_drag_pans_it_inside_its_frame()
+    {
+        LargePack.Make(D, 100);
+        OpenPack(LargePack.Pack);
+        var select = Select;
+        Assert.Equal(new SelectGrid(100, 10, 2, 92, 92.5f, 10), select.Grid);
+        var view = select.Viewport!;
+        var corner = ScriptedPointer.PointOf(view.GameObject, new Vector2(0.9f, 0.9f));
+        _finger.ScrollAt(corner, 1);
+        _finger.Seconds(0.5);
+        Assert.Equal(2f, select.ZoomScale, 3);
+        _finger.ScrollAt(corner, 1);
+        _finger.Seconds(0.5);
+        Assert.Equal(2f, select.ZoomScale, 3);   // a 10 x 10 grid stops at 2
+
+        // a drag far beyond the edges (left and down on the screen) leaves the right and top edges on the viewport's
+        var centre = ScriptedPointer.PointOf(view.GameObject);
+        _finger.DragAt(centre, centre + new Vector2(-400, 300), 10);
+        var (bl, rt) = SelectRules.Corners(select.ZoomContent!.AnchoredPosition, select.ZoomContent.Pivot, select.ZoomScale);
+        Assert.Equal(SelectGrid.Half, rt.X, 1);
+        Assert.Equal(SelectGrid.Half, rt.Y, 1);
+        Assert.Equal(new Vector2(1, 1), select.ZoomContent.Pivot);
+        Assert.True(bl.X < -SelectGrid.Half && bl.Y < -SelectGrid.Half);
+
+        _finger.ScrollAt(centre, -1);
+        _finger.Seconds(0.5);
+        Assert.Equal(1f, select.ZoomScale, 3);
+        (bl, rt) = SelectRules.Corners(select.ZoomContent.AnchoredPosition, select.ZoomContent.Pivot, 1f);
+        Assert.Equal(-SelectGrid.Half, bl.X, 1);
+        Assert.Equal(SelectGrid.Half, rt.Y, 1);
+    }
+
+    [Fact]
+    public void A_tap_on_a_slot_of_a_400_picture_grid_zooms_towards_it_and_the_wheel_stops_at_4()
+    {
+        LargePack.Make(D, 400);
+        OpenPack(LargePack.Pack);
+        var select = Select;
+        Assert.Equal(4, select.canScaleValue);
+        _finger.Tap(select.sP_States[399].GameObject, 2);
+        _finger.Seconds(0.5);
+        Assert.Equal(2f, select.ZoomScale, 3);
+        Assert.Equal(new Vector2(1, 0), select.ZoomContent!.Pivot);
+        var centre = ScriptedPointer.PointOf(select.Viewport!.GameObject);
+        _finger.ScrollAt(centre, 1);
+        _finger.Seconds(0.5);
+        Assert.Equal(4f, select.ZoomScale, 3);
+        _finger.ScrollAt(centre, 1);
+        _finger.Seconds(0.5);
+        Assert.Equal(4f, select.ZoomScale, 3);
+
+        // a two-finger pinch stops slot taps until both fingers lift
+        select.PinchFrame(2, new Vector2(0, 0), new Vector2(100, 0), true);
+        Assert.False(select.enableClick);
+        select.PinchFrame(0, default, default, false);
+        Assert.True(select.enableClick);
+    }
+
+    [Fact]
+    public void Buying_a_token_pack_charges_once_refreshes_its_page_and_stray_arguments_close_the_dialog()
+    {
+        const int pack = 5;   // tokens, 20
+        var home = MainPanel.GetInstance()!;
+        home.netDiscountUI!.dicZHorSingles["HorSingle1"].ClickSwitch();
+        _finger.Seconds(1);
+        D.ChangeTokens(19 - D.GetToken());
+        _finger.Tap(Row1 + "MainPack" + pack, 3);
+        _finger.Seconds(0.6);
+        var dialog = PM.GetBasePanelNew<UnlockTourLabel>()!;
+        Assert.NotNull(dialog);
+        Assert.Equal(pack, D.GetCurSPIndex());
+        Assert.False(dialog.okBG!.State);
+        Assert.Equal("0/16", dialog.progressText!.TextValue);
+        string ok = dialog.panel!.Transform.GetPath() + "/Animation/Buttons/_btn_ok";
+        _finger.Tap(ok, 2);
+        Assert.Equal(19, D.GetToken());
+        Assert.True(PM.IsOpened("UnlockTourLabel"));
+
+        D.ChangeTokens(1);
+        dialog.RefreshOKText();
+        Assert.True(dialog.okBG.State);
+        _sent.Clear();
+        _finger.Tap(ok, 2);
+        _finger.Seconds(0.6);
+        Assert.Equal(0, D.GetToken());
+        Assert.True(D.GetBasicAtlasPackByIndex(pack).animation);
+        Assert.False(PM.IsOpened("UnlockTourLabel"));
+        Assert.Contains((int)MessageID.MPN1, _sent);
+
+        // opened again for the pack already bought (from the tour page): nothing is paid, the tour page refreshes
+        D.ChangeTokens(50);
+        _sent.Clear();
+        var again = (UnlockTourLabel)PM.OpenPanelByName("UnlockTourLabel", D.GetVelmoraMainPack(pack)!, MessageCustomer.TourPanel)!;
+        again.Unlock();
+        _finger.Seconds(0.6);
+        Assert.Equal(50, D.GetToken());
+        Assert.Contains((int)MessageID.TourtP1, _sent);
+        Assert.False(PM.IsOpened("UnlockTourLabel"));
+
+        foreach (var name in new[] { "UnlockTourLabel", "UnlockLabel" })
+        {
+            PM.OpenPanelByName(name, "not a pack");
+            _finger.Seconds(0.6);
+            Assert.False(PM.IsOpened(name));
+        }
+    }
+
+    [Fact]
+    public void Pack_taps_lead_by_the_pack_into_level_select_the_colour_tutorial_or_an_unlock_explanation()
+    {
+        // before the colour tutorial a colour pack opens the level screen on the colour-tutorial picture
+        DataManager.SetGameBoolLogicByDK(DataKeyword.DK_Game_turColor, false);
+        EnterPack(3);
+        Assert.True(PM.IsOpened("GamePanel2"));
+        Assert.False(PM.IsOpened("SelectPanel"));
+        Assert.Equal(3, D.GetCurSPIndex());
+    }
+
+    [Fact]
+    public void A_locked_pack_of_the_completion_kind_explains_itself_and_still_becomes_the_current_pack()
+    {
+        var tile = MainPanel.GetInstance()!.allMainPacks[12];
+        Assert.False(tile.CurAnimation);
+        Assert.Equal(0, tile.velmoraMainPack!.unlockType);
+        EnterPack(12, "HorSingle4");
+        Assert.Equal(12, D.GetCurSPIndex());
+        var label = PM.GetBasePanelNew<UnlockLabel>();
+        Assert.NotNull(label);
+        Assert.Same(tile.velmoraMainPack, label!.velmoraMainPack);
+        Assert.NotNull(PM.GetBasePanel("MainSwitch"));
+        Assert.False(PM.IsOpened("SelectPanel"));
+    }
+}

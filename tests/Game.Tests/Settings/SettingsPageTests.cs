@@ -1,0 +1,107 @@
+using Engine;
+using Engine.Testing;
+using Game.Settings;
+using Game.Tests.Home;
+using Game.Tests.Level;
+using Game.Tests.Startup;
+using Xunit;
+
+namespace Game.Tests.Settings;
+
+/// <summary>The settings page through the real start-up and a scripted finger: on the home screen and inside a level.</summary>
+[Collection("Startup")]
+public sealed class SettingsPageTests
+{
+    static PanelManager PM => PanelManager.instance!;
+
+    internal static SettingPanel OpenFromBar(ScriptedPointer finger)
+    {
+        var bar = PM.GetBasePanel("CurrencyPanel") ?? throw new InvalidOperationException("no currency bar");
+        finger.Tap(bar.Named("_btn_set")!, 2);
+        finger.Seconds(0.8);
+        var page = PM.GetBasePanelNew<SettingPanel>();
+        Assert.NotNull(page);
+        Assert.True(page!.panel!.ActiveInHierarchy);
+        return page;
+    }
+
+    internal static string Option(SettingPanel page, string name) =>
+        page.panel!.Transform.GetPath() + "/Animation/ShowForward/ADHeight/Buttons/vertialHeight/Viewport/Content/" + name;
+
+    internal static string Group(SettingPanel page, string below) =>
+        page.panel!.Transform.GetPath() + "/Animation/ShowForward/ADHeight/Buttons/" + below;
+
+    [Fact]
+    public void Options_set_on_the_home_page_survive_a_restart_and_the_home_page_has_no_level_buttons()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "settings-persist-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var run = new StartupRun(dir))
+            {
+                run.RunToFinish();
+                run.Frames(5);
+                PM.ClosePanel("ClouldSyncPanel", false, true);
+                PM.OpenPanelByName("MainSwitch");
+                run.Frames(30);
+                var finger = new ScriptedPointer(run.Host);
+                var page = OpenFromBar(finger);
+                Assert.DoesNotContain(SettingPanel.curMessageCustomer, new[] { MessageCustomer.GamePanel, MessageCustomer.GamePanel2 });
+                Assert.False(page.backBtn!.ActiveSelf);
+                Assert.False(page.replayBtn!.ActiveSelf);
+                Assert.True(page.musicOn!.ActiveSelf);
+                Assert.True(page.lockHintOff!.ActiveSelf);
+
+                finger.Tap(Option(page, "btn_music"), 2);
+                finger.Tap(Option(page, "btn_lockHint"), 2);
+                finger.Tap(Option(page, "btn_numTip"), 2);
+                Assert.True(page.musicOff!.ActiveSelf);
+                Assert.True(page.lockHintOn!.ActiveSelf);
+
+                // The level-list button acts only over the board; Escape slides the page out.
+                Assert.False(page.levelListBtn!.ActiveSelf);
+                run.Press(Engine.Hosting.KeyCode.Escape);
+                finger.Seconds(0.5);
+                Assert.False(page.panel!.ActiveSelf);
+                StartupRun.SaveNow();
+            }
+            using (var again = new StartupRun(dir))
+            {
+                again.RunToFinish();
+                Assert.False(AudioManager.instance!.BgmIsEnable());
+                Assert.True(DataManager.GetInstance().IsEnableLockHint());
+                Assert.True(DataManager.GetInstance().IsEnableNumTip());
+                Assert.True(DataManager.GetInstance().IsEnablePoint());
+            }
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
+    [Fact]
+    public void In_a_level_the_page_pauses_restarts_the_picture_and_leaves_to_the_level_list_behind_the_fade()
+    {
+        using var l = new LevelRun(0, 0);
+        l.Tool(fill: true);
+        l.Stroke(0, 0, 0);
+        Assert.True(l.Model.LtoR_UtoD[0][0].Visible);
+
+        var page = OpenFromBar(l.Finger);
+        Assert.Equal(MessageCustomer.GamePanel, SettingPanel.curMessageCustomer);
+        Assert.True(page.backBtn!.ActiveSelf);
+        Assert.True(page.replayBtn!.ActiveSelf);
+        Assert.Equal(60, Application.TargetFrameRate);
+
+        l.Finger.Tap(Group(page, "_btn_replay"), 2);
+        l.Seconds(0.5);
+        Assert.False(l.Model.LtoR_UtoD[0][0].Visible);
+        Assert.False(page.panel!.ActiveSelf);
+        Assert.Equal(30, Application.TargetFrameRate);
+
+        page = OpenFromBar(l.Finger);
+        l.Finger.Tap(Group(page, "_btn_levelList"), 2);
+        l.Seconds(1.5);
+        Assert.False(PM.IsOpened("GamePanel2"));
+        Assert.False(PM.IsOpened(SettingPanel.PageName));
+        Assert.True(PM.IsOpened("SelectPanel"));
+    }
+}

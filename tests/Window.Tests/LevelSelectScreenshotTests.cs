@@ -1,0 +1,87 @@
+using Engine;
+using Engine.Hosting;
+using Game.Tests.Home;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Window.Tests;
+
+/// <summary>Level select in a window for the seeded player: a 5 x 5 pack, a large pack zoomed in, and a pack's unlock dialog.</summary>
+[Collection("window")]
+public class LevelSelectScreenshotTests
+{
+    readonly ITestOutputHelper _out;
+    public LevelSelectScreenshotTests(ITestOutputHelper output) => _out = output;
+
+    [Fact]
+    public void Level_select_of_a_small_and_a_large_pack_and_an_unlock_dialog()
+    {
+        using var window = new GameWindow("Velmora level select", d => d.ChangeTokens(30 - d.GetToken()));
+        var platform = window.Platform;
+        var host = window.Host;
+        var pm = PanelManager.instance!;
+        var dm = DataManager.GetInstance();
+
+        // a pack of 25 pictures: a few done, one unfinished
+        LargePack.Make(dm, 25);
+        var sp = dm.TryGetBasicSPByIndex(LargePack.Pack)!;
+        for (int i = 0; i < 7; i++) sp.States[i].unlocked = sp.States[i].isCompleted = sp.States[i].firstUnlocked = true;
+        sp.States[8].unlocked = true;
+        pm.ClosePanel("MainSwitch", false, true);
+        dm.SaveSelectIndex(LargePack.Pack);
+        pm.OpenPanelByName("SelectPanel");
+        host.StepSeconds(1.2);
+        var select = pm.GetBasePanelNew<SelectPanel>()!;
+        Assert.Equal(5, select.width);
+        Shot(platform, "level-select-5x5.png");
+        // the same screen in Japanese: the attribute block takes that language's layout
+        try
+        {
+            LanguageManager.GetInstance().ChangeLanguage(LanguageType.japanese);
+            MessageCenter.SendMessage((int)MessageID.SP6);
+            host.StepFrames(5);
+            Shot(platform, "level-select-5x5-japanese.png");
+        }
+        finally
+        {
+            LanguageManager.GetInstance().ChangeLanguage(LanguageType.english);
+            MessageCenter.SendMessage((int)MessageID.SP6);
+        }
+        // the replay notice of a completed picture
+        select.SelectLevel(select.sP_States[0].GameObject, false);
+        pm.OpenPanel<CompleteTipPanel>();
+        host.StepSeconds(1);
+        Shot(platform, "replay-notice.png");
+        pm.ClosePanel("CompleteTipPanel", false, true);
+        host.StepSeconds(0.5);
+        select.ExtClose();
+        host.StepSeconds(0.5);
+
+        LargePack.Make(dm, 400);
+        var big = dm.TryGetBasicSPByIndex(LargePack.Pack)!;
+        for (int i = 0; i < 400; i++)
+            if (i % 20 < 9 && i / 20 < 11) big.States[i].unlocked = big.States[i].isCompleted = big.States[i].firstUnlocked = true;
+        dm.SaveSelectIndex(LargePack.Pack);
+        pm.OpenPanelByName("SelectPanel");
+        host.StepSeconds(1.2);
+        select = pm.GetBasePanelNew<SelectPanel>()!;
+        Shot(platform, "level-select-400.png");
+        select.pivotTarget = new Vector2(0.45f, 0.5f);
+        select.EnlargeScaleTransform();
+        host.StepSeconds(0.6);
+        select.EnlargeScaleTransform();
+        host.StepSeconds(0.6);
+        Assert.Equal(4f, select.ZoomScale, 2);
+        Shot(platform, "level-select-400-zoomed.png");
+        select.ExtClose();
+        host.StepSeconds(0.5);
+
+        pm.OpenPanelByName("MainSwitch");
+        host.StepSeconds(1.5);
+        pm.OpenPanelByName("UnlockTourLabel", dm.GetVelmoraMainPack(5)!, MessageCustomer.MainPanel);
+        host.StepSeconds(1);
+        Shot(platform, "unlock-tour-dialog.png");
+    }
+
+    void Shot(IPlatform platform, string file) => PanelScreenshots.Save(_out, platform, file, 40, out _, out _);
+}
