@@ -359,6 +359,12 @@ public sealed class StorePageTests : IDisposable
         Tap(tip.Transform.FindChild("btn")!);
         Assert.Equal(562, ToastId);
         Assert.True(GameGlobal.m_Instance.MasterTwiceClick);
+        Assert.False(PM.IsOpened("BillBoardPanel"));
+        Tap(tip.Transform.FindChild("btn")!);                    // the next tap opens the notice board
+        _run!.Frames(3);
+        Assert.True(PM.IsOpened("BillBoardPanel"));
+        PM.ClosePanel("BillBoardPanel", false, true);
+        _run.Frames(10);
         MessageCenter.SendMessage((int)MessageID.STP2);          // an enter end clears it again
         Assert.False(GameGlobal.m_Instance.MasterTwiceClick);
 
