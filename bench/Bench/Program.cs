@@ -19,6 +19,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "albums") return AlbumBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == "levelselect") return LevelSelectBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == "events") return EventsBench.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "store") return StoreBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == "notice") return NoticeBoardBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == "loading") return LoadingChainBench.RunReport(args[1..]);
         if (args.Length > 0 && args[0] == "economy") return EconomyBench.RunReport(args[1..]);

@@ -101,6 +101,7 @@ public abstract class Graphic : UIBehaviour
     internal readonly List<DrawRun> Runs = new();
     bool _verticesDirty = true;
     int _meshVersion;
+    Rect _builtRect;
 
     // window-space cache
     DrawVertex[] _drawVerts = Array.Empty<DrawVertex>();
@@ -154,7 +155,21 @@ public abstract class Graphic : UIBehaviour
         if (Transform is RectTransform rt) LayoutRebuilder.MarkLayoutForRebuild(rt);
     }
 
-    public override void OnEnable() => SetAllDirty();
+    /// <summary>
+    /// A graphic shown again keeps the mesh it had when nothing it was built from changed meanwhile (every setter
+    /// marks the mesh dirty, the rectangle is compared here and texts check their font before drawing), so rows
+    /// of a list that are switched off and on as they scroll do not lay out their texts again.
+    /// </summary>
+    public override void OnEnable()
+    {
+        if (_verticesDirty || _meshVersion == 0 || Transform is not RectTransform rt || rt.Rect != _builtRect)
+        {
+            SetAllDirty();
+            return;
+        }
+        SetLayoutDirty();
+        SetMaterialDirty();
+    }
     public override void OnDisable() { if (Transform is RectTransform rt) LayoutRebuilder.MarkLayoutForRebuild(rt); }
 
     protected internal override void OnRectTransformDimensionsChange() => SetVerticesDirty();
@@ -187,6 +202,7 @@ public abstract class Graphic : UIBehaviour
     {
         if (!_verticesDirty) return;
         _verticesDirty = false;
+        if (Transform is RectTransform built) _builtRect = built.Rect;
         var vh = SharedHelper;
         vh.Clear();
         OnPopulateMesh(vh);

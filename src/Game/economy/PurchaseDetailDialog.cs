@@ -8,30 +8,11 @@ using Game.Widgets;
 
 namespace Game.Economy;
 
-/// <summary>
-/// Stand-in for the widgets' two-colour component until it is built: an image that shows one of two colours.
-/// </summary>
-public class TwoColourMark : Behaviour
-{
-    public Color normalColor = new(0.83f, 0.78f, 0.7f, 1f);
-    public Color completedColor = new(0.18f, 0.71f, 0.58f, 1f);
-    public bool completed;
-
-    public void SetNormal() => Set(false);
-    public void SetCompleted() => Set(true);
-
-    void Set(bool done)
-    {
-        completed = done;
-        if (GetComponent<Image>() is { } image) image.Color = done ? completedColor : normalColor;
-    }
-}
-
 /// <summary>The two-page explanation behind the offers' and the buff panel's info buttons.</summary>
 public class PurchaseDetaiLabel : BasePanel
 {
     public Transform? hor;
-    public TwoColourMark? dcmleft, dcmright;
+    public DoubleColorMono? dcmleft, dcmright;
     public ScrollRectFixedPoint? scrollRect;
     public int curIndex;
     public Routine? upz;
@@ -73,10 +54,10 @@ public class PurchaseDetaiLabel : BasePanel
         scrollRect?.init();
     }
 
-    TwoColourMark? Arrow(string name)
+    DoubleColorMono? Arrow(string name)
     {
         var b = Named(name);
-        return b != null && b.Transform.ChildCount > 0 ? b.Transform.GetChild(0).GetComponent<TwoColourMark>() : null;
+        return b != null && b.Transform.ChildCount > 0 ? b.Transform.GetChild(0).GetComponent<DoubleColorMono>() : null;
     }
 
     public override void OnShowing()
@@ -141,19 +122,19 @@ public class PurchaseDetaiLabel : BasePanel
         if (hor != null)
             for (int i = 0; i < hor.ChildCount; i++)
             {
-                var dot = hor.GetChild(i).GetComponent<TwoColourMark>();
-                if (i == index) dot?.SetCompleted();
+                var dot = hor.GetChild(i).GetComponent<DoubleColorMono>();
+                if (i == index) dot?.SetCompleteColor();
                 else dot?.SetNormal();
             }
         if (index == 1)
         {
-            dcmleft?.SetCompleted();
+            dcmleft?.SetCompleteColor();
             dcmright?.SetNormal();
         }
         else
         {
             dcmleft?.SetNormal();
-            dcmright?.SetCompleted();
+            dcmright?.SetCompleteColor();
         }
     }
 

@@ -156,6 +156,35 @@ public class GraphicTests
     }
 
     [Fact]
+    public void A_graphic_shown_again_keeps_its_mesh_unless_it_changed_or_was_resized_while_hidden()
+    {
+        using var ui = new UiHost();
+        var canvas = ui.Canvas();
+        var row = Ui.Add<Image>(canvas.Transform, "row", new Vector2(300, 100));
+        var text = Ui.Add<Engine.UI.Text>(row.Transform, "label", new Vector2(300, 100));
+        text.TextValue = "Hello";
+        ui.Step(2);
+        int img = row.MeshVersion, txt = text.MeshVersion;
+
+        void Toggle(Action? whileHidden = null)
+        {
+            row.GameObject.SetActive(false);
+            ui.Step();
+            whileHidden?.Invoke();
+            row.GameObject.SetActive(true);
+            ui.Step();
+        }
+
+        Toggle();
+        Assert.Equal((img, txt), (row.MeshVersion, text.MeshVersion));
+        Toggle(() => text.TextValue = "Bye");
+        Assert.Equal((img, txt + 1), (row.MeshVersion, text.MeshVersion));
+        Toggle(() => row.RectTransform.SizeDelta = new Vector2(320, 100));
+        Assert.Equal(img + 1, row.MeshVersion);
+        Assert.Equal(320f, ui.Platform.LastFrame!.Vertices.Max(v => v.X) - ui.Platform.LastFrame.Vertices.Min(v => v.X), 1);
+    }
+
+    [Fact]
     public void Same_texture_images_draw_as_one_batch_and_clips_split_batches()
     {
         using var ui = new UiHost();

@@ -31,7 +31,6 @@ public sealed class EconomyPanelTests : IDisposable
         CurrencyPanel.TallScreen = () => false;
         GiftManager.firstCountDown = false;     // no first-run token in the middle of these
         GoldFlyServices.SendMessage = (id, args) => MessageCenter.SendMessage(id, args);
-        foreach (var name in new[] { "StorePanel" }) _ui.N.Templates[name] = StandinPanel.TemplateFor(name)!;
     }
 
     public void Dispose()

@@ -25,9 +25,11 @@ public sealed class PurchaseDetailTests : IDisposable
         return (PurchaseDetaiLabel)_ui.PM.GetBasePanel("PurchaseDetaiLabel")!;
     }
 
+    static bool Completed(DoubleColorMono m) => m.GetComponent<Engine.UI.Image>()!.Color == m.completedColor;
+
     static (bool, bool, bool, bool) Looks(PurchaseDetaiLabel d) =>
-        (d.hor!.GetChild(0).GetComponent<TwoColourMark>()!.completed, d.hor.GetChild(1).GetComponent<TwoColourMark>()!.completed,
-         d.dcmleft!.completed, d.dcmright!.completed);
+        (Completed(d.hor!.GetChild(0).GetComponent<DoubleColorMono>()!), Completed(d.hor.GetChild(1).GetComponent<DoubleColorMono>()!),
+         Completed(d.dcmleft!), Completed(d.dcmright!));
 
     [Fact]
     public void Pages_dots_and_arrows_follow_the_taps_and_stop_at_either_end()

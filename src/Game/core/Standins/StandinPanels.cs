@@ -75,11 +75,3 @@ public abstract class StandinPanel : BasePanel
 }
 
 /// <summary>Stand-in: a page of the home pager.</summary>
-public sealed class StorePanel : StandinPanel
-{
-    protected override PanelLayer Layer => PanelLayer.SortFourth;
-    protected override string Title => "Store";
-    protected override string Body => "Offers and gifts.";
-}
-
-/// <summary>Stand-in: a page of the home pager.</summary>
