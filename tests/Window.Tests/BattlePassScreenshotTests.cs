@@ -56,9 +56,9 @@ public class BattlePassScreenshotTests
             var pm = EngineObject.FindObjectOfType<PanelManager>()!;
             pm.Init();
             // the train needs a few seconds to come into view; the others show their motion at once
-            foreach (var (season, level, wait) in new[] { (3, 6, 1.2), (6, 12, 1.2), (2, 8, 4.5), (7, 14, 2.2), (10, 3, 1.6), (1, 5, 3.0) })
+            foreach (var (season, level, wait) in new[] { (3, 6, 1.2), (6, 12, 1.2), (2, 8, 4.5), (7, 14, 2.2), (10, 3, 1.6), (1, 5, 3.0), (8, 9, 1.3), (11, 20, 1.3), (13, 2, 1.3), (9, 4, 1.3), (4, 7, 1.3), (12, 5, 1.3) })
             {
-                clock.UtcNow = new DateTime(2026, season, 12, 9, 30, 0, DateTimeKind.Utc);
+                clock.UtcNow = new DateTime(2026 + (season - 1) / 12, (season - 1) % 12 + 1, 12, 9, 30, 0, DateTimeKind.Utc);
                 m.mUserInfo = new BattlePassUserInfo(season);
                 m.ForceSetLevelExp(level, 40, false);
                 m.showedIOSCompensation = m.claimedIOSCompensation = true;
@@ -66,7 +66,14 @@ public class BattlePassScreenshotTests
                 m.mUserInfo.Claim(1, true);
                 BattlePassPanel.mComeFrom = 1;
                 pm.OpenPanel<BattlePassPanel>(season);
-                host.StepSeconds(wait);
+                // the game's global tick runs the time tasks (the train's puffs)
+                var tasks = Single<TimeTaskManager>.m_Instance;
+                tasks.Init(Array.Empty<object>());
+                for (int f = 0; f < (int)(wait * 60); f++)
+                {
+                    host.StepFrames(1);
+                    tasks.Update(1f / 60);
+                }
                 PanelScreenshots.Save(_out, platform, $"battlepass-season{season}.png", 12, out _, out _);
             }
             pm.OpenPanel<BattlePassClaim>(6, 3, false);

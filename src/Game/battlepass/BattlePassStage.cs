@@ -171,6 +171,7 @@ public static class BattlePassStage
 
     static void Fair(Transform s, BattlePassAni11 a, string p)
     {
+        StretchTo(Img(s, "sky", "bp_night", Width, Height, 0, 0)).Color = new Color(1, 1, 1, 0.45f);     // dusk, so the flashes show
         var f = Flashes(s, p + "flash_");
         (a.flash1Image, a.flash2Image, a.flash3Image, a.flash4Image, a.flash5Image, a.flash6Image, a.flash7Image) = (f[0], f[1], f[2], f[3], f[4], f[5], f[6]);
         a.balloon1Image = Img(s, "balloon1", p + "balloon2_0", 120, 150, -150, 10);
