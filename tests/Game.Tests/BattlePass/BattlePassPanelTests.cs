@@ -234,6 +234,35 @@ public sealed class BattlePassPanelTests : IDisposable
     }
 
     [Fact]
+    public void Season_one_walks_its_dog_after_the_slide_and_stops_it_when_the_screen_leaves()
+    {
+        _env.Tables["battlePassConfig"] = _env.Tables["battlePassConfig"].Replace("\n2\t9701", "\n1\t9703");
+        _env.Tables["battlePassConfig1"] = _env.Tables["battlePassConfig2"];
+        _env.M.isLoadConfig = false;
+        _env.M.mUserInfo = null;
+        _env.M.JuageBattleState();
+        Assert.Equal(1, _env.M.GetCurBattlePassId());
+        _env.M.mUserInfo!.IsFirstHelp = true;
+        BattlePassPanel.mComeFrom = 1;
+        var p = _ui.PM.OpenPanel<BattlePassPanel>(1);
+        Assert.Null(p.battlePassAni);
+        var dog = p.dogAnimation!;
+        Assert.Same(dog, p.battlePassRoot!.Transform.Find("top/board/bg2/pos/dog/dog")!.GameObject.GetComponent<DogAnimation>());
+        Assert.Equal(1, dog.usePlace);
+        float x0 = dog.Transform.LocalPosition.X;
+        _ui.StepSeconds(0.5);
+        Assert.Equal(x0, dog.Transform.LocalPosition.X, 0.01f);         // still during the slide in
+        _ui.StepSeconds(1.5);
+        float walked = dog.Transform.LocalPosition.X;
+        Assert.True(walked > x0 + 50, $"the dog walked from {x0} to {walked}");
+        p.CloseNormal();
+        _ui.Step();
+        float stopped = dog.Transform.LocalPosition.X;
+        _ui.StepSeconds(0.5);
+        Assert.Equal(stopped, dog.Transform.LocalPosition.X, 0.01f);
+    }
+
+    [Fact]
     public void The_lights_of_a_lights_season_bob_while_shown_and_stop_while_the_screen_leaves()
     {
         _env.Tables["battlePassConfig"] = _env.Tables["battlePassConfig"].Replace("\n2\t9701", "\n5\t9701");
