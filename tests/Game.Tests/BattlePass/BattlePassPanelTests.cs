@@ -327,6 +327,7 @@ public sealed class BattlePassPanelTests : IDisposable
         Assert.False(row.mLeftHelp.ActiveSelf);
         Assert.True(row.mLeftHook.ActiveSelf);
     }
+
     [Theory]
     [InlineData(1080, 1920, -18f, 70f, 0f)]
     [InlineData(1125, 2436, 40f, 128f, 195f)]
