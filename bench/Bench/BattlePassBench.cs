@@ -33,8 +33,12 @@ public static class BattlePassBench
         var assets = Directory.GetDirectories(Path.Combine(root, "src", "App", "bin"), "assets", SearchOption.AllDirectories)
             .FirstOrDefault(p => File.Exists(Path.Combine(p, "bpbg")))
             ?? throw new InvalidOperationException("build the app first (its packaged bundles are used)");
-        foreach (var b in new[] { "ui_common", "ui_panel", "fonts", "bpbg", "bpicon", "normal1", "goldbox" })
+        foreach (var b in new[] { "ui_common", "ui_panel", "fonts", "bpbg", "bpicon", "normal1", "goldbox", "aniframe", "cloud" })
             _ = AssetBundle.GetLoadedAssetBundle(b) ?? AssetBundle.LoadFromFile(Path.Combine(assets, b));
+        // the scenes' frames come by name from a cache, as the sprite manager gives them
+        var frames = new Dictionary<string, Engine.Graphics.Sprite>(StringComparer.Ordinal);
+        foreach (var b in new[] { "aniframe", "cloud" })
+            foreach (var sp in AssetBundle.GetLoadedAssetBundle(b)!.LoadAllAssets<Engine.Graphics.Sprite>()) frames[sp.Name] = sp;
 
         var data = Path.Combine(Path.GetTempPath(), "bp-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
@@ -83,6 +87,25 @@ public static class BattlePassBench
             frame++;
             host.Step();
         }, output);
+        // a shown season scene playing: the train with its puffs, and the scene with the most frame agents
+        foreach (var season in new[] { 2, 11 })
+        {
+            panel.CloseNormal();
+            host.StepFrames(60);
+            Game.Tween.AgentSprites.Resolver = name => frames.GetValueOrDefault(name);
+            m.mUserInfo = new BattlePassUserInfo(season);
+            BattlePassPanel.mComeFrom = 1;
+            sw.Restart();
+            pm.OpenPanel<BattlePassPanel>(season);
+            host.Step();
+            output.WriteLine(string.Create(ci, $"battlepass_scene{season}_first_open_ms: {sw.Elapsed.TotalMilliseconds:F3} ms"));
+            host.StepFrames(90);
+            Measure($"battlepass_scene{season}_playing", 300, () =>
+            {
+                Single<TimeTaskManager>.m_Instance.Update(1f / 60);
+                host.Step();
+            }, output);
+        }
         GameReset.Run();
         try { Directory.Delete(data, true); } catch (IOException) { }
         return 0;

@@ -17,12 +17,12 @@ public class BattlePassScreenshotTests
     public BattlePassScreenshotTests(ITestOutputHelper output) => _out = output;
 
     [Fact]
-    public void Battle_pass_panel_in_two_themes_and_the_claim_dialog()
+    public void Battle_pass_panel_in_its_season_scenes_and_the_claim_dialog()
     {
         Display.Require();
         var root = PanelScreenshots.RepoRoot();
         var assets = PanelScreenshots.AssetsFolder(root, "bpbg");
-        PanelScreenshots.LoadBundles(assets, "ui_common", "ui_panel", "ui_economy", "loading", "fonts", "bpbg", "bpicon", "normal1", "goldbox", "res");
+        PanelScreenshots.LoadBundles(assets, "ui_common", "ui_panel", "ui_economy", "loading", "fonts", "bpbg", "bpicon", "normal1", "goldbox", "res", "aniframe", "cloud", "dog_walk", "dog_idle");
         var data = Path.Combine(Path.GetTempPath(), "bp-shot-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
         GameReset.Run();
@@ -34,6 +34,13 @@ public class BattlePassScreenshotTests
         BattlePassManager.TableText = name => name == "battlePassConfig" ? table
             : File.Exists(Path.Combine(root, "content", "resources", name + ".txt")) ? File.ReadAllText(Path.Combine(root, "content", "resources", name + ".txt")) : null;
         var m = Single<BattlePassManager>.m_Instance;
+        // the scenes' frame agents ask for their sprites by name
+        Game.Tween.AgentSprites.Resolver = name =>
+        {
+            foreach (var b in Engine.Assets.AssetBundle.GetAllLoadedAssetBundles())
+                if (b.Contains(name)) return b.LoadAsset<Engine.Graphics.Sprite>(name);
+            return null;
+        };
         var clock = new FixedClock();
         GameServices.Clock = clock;
         m.LoadConfig();
@@ -48,9 +55,10 @@ public class BattlePassScreenshotTests
             host.StepFrames(1);
             var pm = EngineObject.FindObjectOfType<PanelManager>()!;
             pm.Init();
-            foreach (var (season, level) in new[] { (3, 6), (6, 12) })
+            // the train needs a few seconds to come into view; the others show their motion at once
+            foreach (var (season, level, wait) in new[] { (3, 6, 1.2), (6, 12, 1.2), (2, 8, 4.5), (7, 14, 2.2), (10, 3, 1.6), (1, 5, 3.0), (8, 9, 1.3), (11, 20, 1.3), (13, 2, 1.3), (9, 4, 1.3), (4, 7, 1.3), (12, 5, 1.3) })
             {
-                clock.UtcNow = new DateTime(2026, season, 12, 9, 30, 0, DateTimeKind.Utc);
+                clock.UtcNow = new DateTime(2026 + (season - 1) / 12, (season - 1) % 12 + 1, 12, 9, 30, 0, DateTimeKind.Utc);
                 m.mUserInfo = new BattlePassUserInfo(season);
                 m.ForceSetLevelExp(level, 40, false);
                 m.showedIOSCompensation = m.claimedIOSCompensation = true;
@@ -58,7 +66,14 @@ public class BattlePassScreenshotTests
                 m.mUserInfo.Claim(1, true);
                 BattlePassPanel.mComeFrom = 1;
                 pm.OpenPanel<BattlePassPanel>(season);
-                host.StepSeconds(1.2);
+                // the game's global tick runs the time tasks (the train's puffs)
+                var tasks = Single<TimeTaskManager>.m_Instance;
+                tasks.Init(Array.Empty<object>());
+                for (int f = 0; f < (int)(wait * 60); f++)
+                {
+                    host.StepFrames(1);
+                    tasks.Update(1f / 60);
+                }
                 PanelScreenshots.Save(_out, platform, $"battlepass-season{season}.png", 12, out _, out _);
             }
             pm.OpenPanel<BattlePassClaim>(6, 3, false);

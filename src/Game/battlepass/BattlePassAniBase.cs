@@ -1,4 +1,6 @@
 using Engine;
+using Engine.UI;
+using Game.Tween;
 
 namespace Game.BattlePass;
 
@@ -54,49 +56,65 @@ public class BattlePassAni17 : BattlePassAni5 { }
 public class BattlePassAni30 : BattlePassAni5 { }
 
 /// <summary>Clouds drifting left across the head of the screen, each at one speed, restarted on every entry.</summary>
-public class BattlePassAni6 : BattlePassAniBase
+public class BattlePassAni6 : BattlePassFrameScene
 {
+    public Image? mBG, mTree1;
+    public ImageAnimationAgent? mBGAgent, mTree1Agent;
     public GameObject? mCloud1, mCloud2, mCloud3;
-    Vector3[]? _starts;
-    Game.Tween.EasyTransformBase?[]? _chains;
+    public Vector3 cloud1StartPos, cloud1StartPos2, cloud1StartPos3;
+    public Vector3 cloud2StartPos, cloud2StartPos2, cloud2StartPos3;
+    public Vector3 cloud3StartPos, cloud3StartPos2, cloud3StartPos3;
+    public Game.Tween.EasyTransformBase? cloud1Move, cloud2Move, cloud3Move;
 
-    static readonly (float T1, float T2)[] Times = { (45, 90), (60, 120), (45, 90) };
+    protected virtual string Prefix => "bp6_";
 
     public override void OnEnter(object[] args)
     {
-        var clouds = new[] { mCloud1, mCloud2, mCloud3 };
-        if (_chains != null)
+        if (AgentCount > 0)
         {
-            for (int i = 0; i < clouds.Length; i++)
-            {
-                if (clouds[i] == null || _chains[i] == null) continue;
-                clouds[i]!.Transform.LocalPosition = _starts![i];
-                Game.Tween.EasyTransform.DoWork(_chains[i]!);
-            }
+            Restart(mCloud1, cloud1StartPos, cloud1Move);
+            Restart(mCloud2, cloud2StartPos, cloud2Move);
+            Restart(mCloud3, cloud3StartPos, cloud3Move);
             return;
         }
-        _starts = new Vector3[clouds.Length];
-        _chains = new Game.Tween.EasyTransformBase?[clouds.Length];
-        for (int i = 0; i < clouds.Length; i++)
-        {
-            var c = clouds[i];
-            if (c == null) continue;
-            var s = c.Transform.LocalPosition;
-            _starts[i] = s;
-            var left = s - new Vector3(1400, 0, 0);
-            var right = s + new Vector3(1400, 0, 0);
-            var root = Game.Tween.EasyTransform.DoPos(c, s, left, Times[i].T1, true, (AnimationCurve?)null, null, null);
-            root.DoLoopPos(c, right, left, Times[i].T2, true, null, -1, null, null, null);
-            _chains[i] = root;
-        }
+        base.OnEnter(args);
+        cloud1Move = Drift(mCloud1, 45, 90, out cloud1StartPos, out cloud1StartPos2, out cloud1StartPos3);
+        cloud2Move = Drift(mCloud2, 60, 120, out cloud2StartPos, out cloud2StartPos2, out cloud2StartPos3);
+        cloud3Move = Drift(mCloud3, 45, 90, out cloud3StartPos, out cloud3StartPos2, out cloud3StartPos3);
+    }
+
+    protected override void BuildAgents()
+    {
+        mBGAgent = Agent(mBG, Prefix + "bg_", 4, 2.0f);
+        mTree1Agent = Agent(mTree1, Prefix + "tree_", 4, 0.8f);
+    }
+
+    // From the start to the left end, then from the right end to the left end for ever: 1400 units in t1, 2800 in t2.
+    static Game.Tween.EasyTransformBase? Drift(GameObject? cloud, float t1, float t2, out Vector3 start, out Vector3 left, out Vector3 right)
+    {
+        start = cloud?.Transform.LocalPosition ?? Vector3.Zero;
+        left = start - new Vector3(1400, 0, 0);
+        right = start + new Vector3(1400, 0, 0);
+        if (cloud == null) return null;
+        var root = Game.Tween.EasyTransform.DoPos(cloud, start, left, t1, true, (AnimationCurve?)null, null, null);
+        root.DoLoopPos(cloud, right, left, t2, true, null, -1, null, null, null);
+        return root;
+    }
+
+    static void Restart(GameObject? cloud, Vector3 start, Game.Tween.EasyTransformBase? chain)
+    {
+        if (cloud == null || chain == null) return;
+        cloud.Transform.LocalPosition = start;
+        Game.Tween.EasyTransform.DoWork(chain);
     }
 
     public override void OnExitFinish()
     {
-        if (_chains == null) return;
-        foreach (var c in _chains) if (c != null) Game.Tween.EasyTransform.Clear(c);
+        if (cloud1Move != null) Game.Tween.EasyTransform.Clear(cloud1Move);
+        if (cloud2Move != null) Game.Tween.EasyTransform.Clear(cloud2Move);
+        if (cloud3Move != null) Game.Tween.EasyTransform.Clear(cloud3Move);
     }
 }
 
-public class BattlePassAni18 : BattlePassAni6 { }
-public class BattlePassAni29 : BattlePassAni6 { }
+public class BattlePassAni18 : BattlePassAni6 { protected override string Prefix => "bp18_"; }
+public class BattlePassAni29 : BattlePassAni6 { protected override string Prefix => "bp18_"; }

@@ -230,7 +230,9 @@ public partial class BattlePassPanel : BasePanel
         var unlockLang = goldBoxStateDes2.AddComponent<LanguageTextEvent>();
         unlockLang.onRefreshCallBack = RefreshGoldBoxState2;
 
-        battlePassAni = battlePassRoot.GetComponent<BattlePassAniBase>();
+        battlePassAni = null;
+        dogAnimation = null;
+        dogHome = null;
         BadgeMotions(id, r);
         Bind(Find(root, "sr/content/goldBox/board"), ClickGoldBox);
         LayoutRows();
@@ -245,7 +247,13 @@ public partial class BattlePassPanel : BasePanel
         float idleTime = 1f;
         switch (id)
         {
-            case 1: start = new[] { "flower_0" }; idle = Frames("flower_", 0, 9); break;
+            case 1:
+                start = new[] { "flower_0" }; idle = Frames("flower_", 0, 9);
+                var dog = battlePassRoot!.Transform.Find("top/board/bg2/pos/dog/dog");
+                dogAnimation = dog?.GameObject.GetComponent<DogAnimation>();
+                dogHome = dog?.Parent?.Find("endHome");
+                dogAnimation?.SetUsePlace(1);
+                break;
             case 2 or 26: start = new[] { "iconani2_0" }; idle = Frames("iconani2_", 0, 6); break;
             case 3: start = new[] { "bp3_icon_0" }; idle = Frames("bp3_icon_", 0, 9); break;
             default:
@@ -262,6 +270,7 @@ public partial class BattlePassPanel : BasePanel
         var root = battlePassRoot!.Transform;
         UiWidgets.SetLocalPosition(Find(root, "top/board/progress"), new Vector3(0, r * 58 - 18, 0));
         UiWidgets.SetLocalPosition(Find(root, "top/board/title"), new Vector3(0, r * 58 + 70, 0));
+        if (id != 1) battlePassAni = battlePassRoot.GetComponent<BattlePassAniBase>();
     }
 
     static bool AllExist(string[]? frames)
@@ -373,9 +382,28 @@ public partial class BattlePassPanel : BasePanel
 
     // ---- slides ----
 
-    public void OnEnterUI() => battlePassAni?.OnEnter(Array.Empty<object>());
-    public void OnEnterUIFinish() => battlePassAni?.OnEnterFinish();
-    public void OnExitUI() => battlePassAni?.OnExit(Array.Empty<object>());
+    public void OnEnterUI()
+    {
+        if (dogAnimation != null)
+        {
+            // the end point goes home in the frame of this moment (the walk tweens world positions)
+            if (dogHome != null && dogAnimation.dogPos2 != null) dogAnimation.dogPos3 = dogHome.Position;
+            dogAnimation.Reset();
+        }
+        else battlePassAni?.OnEnter(Array.Empty<object>());
+    }
+
+    public void OnEnterUIFinish()
+    {
+        if (dogAnimation != null) dogAnimation.StartAnim();
+        else battlePassAni?.OnEnterFinish();
+    }
+
+    public void OnExitUI()
+    {
+        if (dogAnimation != null) dogAnimation.Pause();
+        else battlePassAni?.OnExit(Array.Empty<object>());
+    }
 
     public void CloseNormal()
     {
@@ -397,6 +425,7 @@ public partial class BattlePassPanel : BasePanel
 
     public void CloseQuick()
     {
+        dogAnimation?.Pause();
         MessageCenter.SendMessage((int)MessageID.MPN14);
         MessageCenter.SendMessage((int)MessageID.SP22);
         panel?.SetActive(false);
@@ -454,6 +483,8 @@ public partial class BattlePassPanel : BasePanel
     }
 
     public BattlePassAniBase? battlePassAni;
+    public DogAnimation? dogAnimation;
+    Transform? dogHome;
 
     /// <summary>The achievement tips the showing asks for (source 4); the achievements put theirs here.</summary>
     public static IBattlePassAchievementTips AchievementTips = new NoAchievementTips();

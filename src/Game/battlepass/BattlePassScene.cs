@@ -103,6 +103,8 @@ public static class BattlePassArt
 public static class BattlePassScene
 {
     public const float RowHeight = 250f, TopPad = 40f, GoldBoxHeight = 380f, ListWidth = 1000f;
+    // the header board (520) and the scene's stage under it
+    public const float TopHeight = 735f;
 
     public static GameObject Build(int seasonId, BattlePassManager.BattlePassPacketInfo info, Transform parent)
     {
@@ -119,7 +121,7 @@ public static class BattlePassScene
 
         BuildList(root, theme);
         BuildTop(root, info, id, theme);
-        BuildMovingParts(root, seasonId, theme);
+        BattlePassStage.Build(root, root.Find("top/board/bg2")!, seasonId, theme);
         BuildBottom(root);
 
         var tips = PanelManager.instance?.GetUIPrefab("ToastSpawner", root);
@@ -134,9 +136,9 @@ public static class BattlePassScene
 
     static void BuildTop(RectTransform root, BattlePassManager.BattlePassPacketInfo info, string id, (Color Sky, Color Band, Color Accent) theme)
     {
-        var top = BattlePassArt.Rect(root, "top", new Vector2(0, 520), Vector2.Zero);
+        var top = BattlePassArt.Rect(root, "top", new Vector2(0, TopHeight), Vector2.Zero);
         top.AnchorMin = new Vector2(0, 1); top.AnchorMax = new Vector2(1, 1); top.Pivot = new Vector2(0.5f, 1);
-        top.OffsetMin = new Vector2(0, -520); top.OffsetMax = Vector2.Zero;
+        top.OffsetMin = new Vector2(0, -TopHeight); top.OffsetMax = Vector2.Zero;
         var board = BattlePassArt.Rect(top, "board", new Vector2(1080, 520), new Vector2(0, -260), new Vector2(0.5f, 1));
 
         var bg2 = BattlePassArt.Rect(board, "bg2", new Vector2(1080, 520), Vector2.Zero);
@@ -163,37 +165,6 @@ public static class BattlePassScene
         BattlePassArt.Text(progress, "time", "", 30, StartupUi.Hex("8a6a52"), new Vector2(600, 44), new Vector2(60, -10), bold: false);
     }
 
-    // The seasons of the two moving designs carry their scene component and its objects in the header.
-    static void BuildMovingParts(RectTransform root, int seasonId, (Color Sky, Color Band, Color Accent) theme)
-    {
-        var bg2 = root.Find("top/board/bg2")!;
-        if (seasonId is 5 or 17 or 30)
-        {
-            var wire = BattlePassArt.Rect(bg2, "lights", new Vector2(1080, 200), new Vector2(0, 235));
-            BattlePassArt.Image(wire, "wire", new Vector2(1080, 4), new Vector2(0, 30), "ui_common", "white", StartupUi.Hex("8a7a9a"));
-            var ani = seasonId switch { 5 => root.GameObject.AddComponent<BattlePassAni5>(), 17 => root.GameObject.AddComponent<BattlePassAni17>(), _ => root.GameObject.AddComponent<BattlePassAni30>() };
-            var lights = new GameObject[5];
-            Color[] colours = { StartupUi.Hex("ffd24a"), StartupUi.Hex("ff7fb0"), StartupUi.Hex("5fd6b4"), theme.Accent, StartupUi.Hex("ffb86b") };
-            for (int i = 0; i < 5; i++)
-            {
-                var bulb = BattlePassArt.Image(wire, "light" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(34, 44),
-                    new Vector2(-440 + i * 220, 0), "ui_common", "card", colours[i]);
-                lights[i] = bulb.GameObject;
-            }
-            (ani.light1, ani.light2, ani.light3, ani.light4, ani.light5) = (lights[0], lights[1], lights[2], lights[3], lights[4]);
-        }
-        else if (seasonId is 6 or 18 or 29)
-        {
-            var sky = BattlePassArt.Rect(bg2, "clouds", new Vector2(1080, 200), new Vector2(0, 120));
-            var ani = seasonId switch { 6 => root.GameObject.AddComponent<BattlePassAni6>(), 18 => root.GameObject.AddComponent<BattlePassAni18>(), _ => root.GameObject.AddComponent<BattlePassAni29>() };
-            GameObject Cloud(string name, Vector2 pos, float w) =>
-                BattlePassArt.Image(sky, name, new Vector2(w, w * 0.45f), pos, "ui_common", "card", new Color(1, 1, 1, 0.85f)).GameObject;
-            ani.mCloud1 = Cloud("cloud1", new Vector2(-300, 10), 180);
-            ani.mCloud2 = Cloud("cloud2", new Vector2(120, -20), 140);
-            ani.mCloud3 = Cloud("cloud3", new Vector2(420, 30), 200);
-        }
-    }
-
     static void BuildBottom(RectTransform root)
     {
         var bottom = BattlePassArt.Rect(root, "bottom", Vector2.Zero, Vector2.Zero);
@@ -210,7 +181,7 @@ public static class BattlePassScene
     {
         var srRt = BattlePassArt.Rect(root, "sr", Vector2.Zero, Vector2.Zero);
         srRt.AnchorMin = Vector2.Zero; srRt.AnchorMax = Vector2.One;
-        srRt.OffsetMin = new Vector2(0, 180); srRt.OffsetMax = new Vector2(0, -520);
+        srRt.OffsetMin = new Vector2(0, 180); srRt.OffsetMax = new Vector2(0, -TopHeight);
         var go = srRt.GameObject;
         go.SetActive(false);     // the fixed-position helper reads its markers when it wakes
         go.AddComponent<Image>().Color = new Color(1, 1, 1, 0);

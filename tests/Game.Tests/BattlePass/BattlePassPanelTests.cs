@@ -234,6 +234,35 @@ public sealed class BattlePassPanelTests : IDisposable
     }
 
     [Fact]
+    public void Season_one_walks_its_dog_after_the_slide_and_stops_it_when_the_screen_leaves()
+    {
+        _env.Tables["battlePassConfig"] = _env.Tables["battlePassConfig"].Replace("\n2\t9701", "\n1\t9703");
+        _env.Tables["battlePassConfig1"] = _env.Tables["battlePassConfig2"];
+        _env.M.isLoadConfig = false;
+        _env.M.mUserInfo = null;
+        _env.M.JuageBattleState();
+        Assert.Equal(1, _env.M.GetCurBattlePassId());
+        _env.M.mUserInfo!.IsFirstHelp = true;
+        BattlePassPanel.mComeFrom = 1;
+        var p = _ui.PM.OpenPanel<BattlePassPanel>(1);
+        Assert.Null(p.battlePassAni);
+        var dog = p.dogAnimation!;
+        Assert.Same(dog, p.battlePassRoot!.Transform.Find("top/board/bg2/pos/dog/dog")!.GameObject.GetComponent<DogAnimation>());
+        Assert.Equal(1, dog.usePlace);
+        float x0 = dog.Transform.LocalPosition.X;
+        _ui.StepSeconds(0.5);
+        Assert.Equal(x0, dog.Transform.LocalPosition.X, 0.01f);         // still during the slide in
+        _ui.StepSeconds(1.5);
+        float walked = dog.Transform.LocalPosition.X;
+        Assert.True(walked > x0 + 50, $"the dog walked from {x0} to {walked}");
+        p.CloseNormal();
+        _ui.Step();
+        float stopped = dog.Transform.LocalPosition.X;
+        _ui.StepSeconds(0.5);
+        Assert.Equal(stopped, dog.Transform.LocalPosition.X, 0.01f);
+    }
+
+    [Fact]
     public void The_lights_of_a_lights_season_bob_while_shown_and_stop_while_the_screen_leaves()
     {
         _env.Tables["battlePassConfig"] = _env.Tables["battlePassConfig"].Replace("\n2\t9701", "\n5\t9701");
@@ -297,5 +326,69 @@ public sealed class BattlePassPanelTests : IDisposable
         Claim(p, 1, false);                                              // a claimed box shows the open box, no help
         Assert.False(row.mLeftHelp.ActiveSelf);
         Assert.True(row.mLeftHook.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1080, 1920, -18f, 70f, 0f)]
+    [InlineData(1125, 2436, 40f, 128f, 195f)]
+    public void Tall_screens_grow_the_list_and_lift_the_header(int w, int h, float progressY, float titleY, float grow)
+    {
+        _ui.Platform.PixelWidth = w;
+        _ui.Platform.PixelHeight = h;
+        _ui.Step(2);
+        var p = Open();
+        var root = p.battlePassRoot!.Transform;
+        Assert.Equal(progressY, root.Find("top/board/progress")!.LocalPosition.Y, 0.5f);
+        Assert.Equal(titleY, root.Find("top/board/title")!.LocalPosition.Y, 0.5f);
+        Assert.Equal(180f - grow, ((RectTransform)root.Find("sr")!).OffsetMin.Y, 0.5f);
+    }
+    [Fact]
+    public void A_language_change_refills_only_the_buff_cells()
+    {
+        Win(5);
+        var p = Open();
+        var buff = p.refreshUnitList.Single(u => u.award == BattlePassManager.AwardCoinBuff).root;      // level 2, normal track
+        var buffText = buff.Transform.GetChild(1).GetComponent<Text>()!;
+        var coinText = p.mUIItemList[0].mRoot.Transform.Find("right/award/1/item1/amount")!.GetComponent<Text>()!;
+        int maxTexts() => p.levelItemRoot!.GetComponentsInChildren<Text>(true).Count(t => t.TextValue == "MAX");
+        int before = maxTexts();
+        Assert.True(before > 0);
+        string filled = buffText.TextValue;
+        buffText.TextValue = "stale";
+        coinText.TextValue = "kept";
+        LanguageManager.GetInstance().ChangeLanguage(LanguageType.japanese);
+        _ui.Step(2);
+        Assert.NotEqual("stale", buffText.TextValue);
+        Assert.Equal("kept", coinText.TextValue);
+        Assert.Equal(before, maxTexts());                                // the max-text is not cloned again
+        LanguageManager.GetInstance().ChangeLanguage(LanguageType.english);
+        _ui.Step(2);
+        Assert.Equal(filled, buffText.TextValue);
+    }
+
+    [Fact]
+    public void The_bonus_label_shows_its_ok_after_two_seconds_and_then_leads_into_the_screen()
+    {
+        BattlePassManager.Screens = new BattlePassScreens();
+        BattlePassWiring.Hook(_ui.N);
+        _env.M.ForceSetLevelExp(3, 0, false);
+        _env.At(2026, 1, 30);
+        _env.M.JuageBattleState();
+        _env.State.Store.SetBoolForKey("DK_BP_BonusTips2", true);
+        Assert.True(_env.M.CheckIsShowBonusTips());
+        var label = _ui.PM.OpenPanel<MessageLabel>(542, 543, 69);
+        _ui.StepSeconds(0.5);
+        Assert.False(_env.M.CheckIsShowBonusTips());                     // shown once a season
+        var ok = label.panel!.Transform.Find("Animation/Buttons/_btn_ok")!;
+        Assert.Equal(0f, ok.LocalScale.X);
+        _ui.StepSeconds(1.2);
+        Assert.Equal(0f, ok.LocalScale.X);                               // still hidden before 2 s
+        _ui.StepSeconds(1.5);                                            // grown in over half a second
+        Assert.Equal(1f, ok.LocalScale.X, 0.01f);
+        _ui.Tap(ok.GameObject, 2);
+        _ui.StepSeconds(0.8);
+        Assert.False(_ui.PM.IsOpened("MessageLabel"));
+        Assert.True(_ui.PM.IsOpened("BattlePassPanel"));
+        Assert.Equal(2, _ui.PM.GetBasePanelNew<BattlePassPanel>()!.curBattlePassId);
     }
 }
