@@ -115,8 +115,8 @@ public static class Program
             if (options.Scene == null) Game.Core.StartupWiring.InstallDataFolder();
             else Game.Core.StartupWiring.Install(options.DeepLink);
             if (Game.Level.LevelDevScene.TryParse(options.Scene, out int pack, out int index)) Game.Level.LevelDevScene.Install(pack, index);
-            exit = host.Run();
-            Game.Core.StartupWiring.Shutdown();
+            try { exit = host.Run(); }
+            finally { Game.Core.StartupWiring.Shutdown(); }
         }
 
         if (screenshotFailed && exit == 0) exit = 1;

@@ -6,15 +6,23 @@ namespace NativeSdk;
 
 /// <summary>
 /// The stand-in's analytics channels: one JSON line per call in "analytics.log" in the data folder.
-/// Lines are built with a JSON writer; e-mail addresses are redacted wherever they appear.
+/// Lines are built with a JSON writer; e-mail addresses are redacted wherever they appear. One writer thread
+/// appends them in call order; <see cref="Flush"/> and <see cref="Dispose"/> wait until all are in the file.
 /// </summary>
-public sealed partial class AnalyticsLog
+public sealed partial class AnalyticsLog : IDisposable
 {
     public const string FileName = "analytics.log";
     public const string Redacted = "[redacted e-mail]";
 
     readonly object _gate = new();
     readonly Func<DateTime> _utcNow;
+    // Lines wait here for the writer thread, in call order; the main thread never touches the file.
+    readonly Queue<Pending> _queue = new();
+    Thread? _writer;
+    long _queued, _written;
+    bool _disposed;
+
+    readonly record struct Pending(DateTime Time, string Channel, string Call, string? Name, string? Properties);
 
     public AnalyticsLog(string dataFolder, Func<DateTime> utcNow)
     {
@@ -29,38 +37,120 @@ public sealed partial class AnalyticsLog
 
     public static string Redact(string text) => EmailPattern().Replace(text, Redacted);
 
-    /// <summary>Appends one line. <paramref name="properties"/> is the JSON text the game sent (empty = none).</summary>
+    /// <summary>
+    /// Queues one line for the writer thread. <paramref name="properties"/> is the JSON text the game sent (empty =
+    /// none). The time is taken now, so a line carries the moment of the call, not of the write.
+    /// </summary>
     public void Write(string channel, string call, string? name, string? properties)
+    {
+        var p = new Pending(_utcNow(), channel, call, name, properties);
+        lock (_gate)
+        {
+            if (_disposed)
+            {
+                // After shutdown nothing is queued to a thread that is gone: the line is written here.
+                AppendToFile(Line(p));
+                return;
+            }
+            _queue.Enqueue(p);
+            _queued++;
+            if (_writer == null)
+            {
+                _writer = new Thread(WriterLoop) { IsBackground = true, Name = "analytics-writer" };
+                _writer.Start();
+            }
+            else Monitor.PulseAll(_gate);
+        }
+    }
+
+    /// <summary>Blocks until every line queued before the call is in the file.</summary>
+    public void Flush()
+    {
+        lock (_gate)
+        {
+            long target = _queued;
+            while (_written < target && _writer != null && _writer.IsAlive) Monitor.Wait(_gate, 100);
+        }
+    }
+
+    /// <summary>Writes what is queued and stops the writer; later lines are written on the caller's thread.</summary>
+    public void Dispose()
+    {
+        Thread? writer;
+        lock (_gate)
+        {
+            if (_disposed) return;
+            _disposed = true;
+            writer = _writer;
+            Monitor.PulseAll(_gate);
+        }
+        if (writer != null && writer != Thread.CurrentThread) writer.Join();
+    }
+
+    void WriterLoop()
+    {
+        var batch = new List<Pending>();
+        var buffer = new MemoryStream();
+        while (true)
+        {
+            lock (_gate)
+            {
+                while (_queue.Count == 0 && !_disposed) Monitor.Wait(_gate);
+                if (_queue.Count == 0) { Monitor.PulseAll(_gate); return; }
+                while (_queue.Count > 0) batch.Add(_queue.Dequeue());
+            }
+            buffer.SetLength(0);
+            foreach (var p in batch)
+            {
+                try { buffer.Write(Line(p)); }
+                catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+                {
+                    Engine.Log.Warning($"SDK stand-in: analytics line not written ({e.Message})");
+                }
+            }
+            lock (_gate)
+            {
+                AppendToFile(buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
+                _written += batch.Count;
+                Monitor.PulseAll(_gate);
+            }
+            batch.Clear();
+        }
+    }
+
+    // Called under the gate, so readers never see half a batch.
+    void AppendToFile(ReadOnlySpan<byte> bytes)
+    {
+        try
+        {
+            using var fs = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+            fs.Write(bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Warning($"SDK stand-in: analytics line not written ({e.Message})");
+        }
+    }
+
+    static byte[] Line(in Pending p)
     {
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms))
         {
             w.WriteStartObject();
-            w.WriteString("time", _utcNow().ToString("yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture));
-            w.WriteString("channel", channel);
-            w.WriteString("call", call);
-            if (name != null) w.WriteString("name", Redact(name));
-            if (!string.IsNullOrEmpty(properties))
+            w.WriteString("time", p.Time.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture));
+            w.WriteString("channel", p.Channel);
+            w.WriteString("call", p.Call);
+            if (p.Name != null) w.WriteString("name", Redact(p.Name));
+            if (!string.IsNullOrEmpty(p.Properties))
             {
                 w.WritePropertyName("properties");
-                WriteValue(w, properties);
+                WriteValue(w, p.Properties);
             }
             w.WriteEndObject();
         }
         ms.WriteByte((byte)'\n');
-        var bytes = ms.ToArray();
-        lock (_gate)
-        {
-            try
-            {
-                using var fs = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
-                fs.Write(bytes);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Engine.Log.Warning($"SDK stand-in: analytics line not written ({e.Message})");
-            }
-        }
+        return ms.ToArray();
     }
 
     /// <summary>Appends one line whose properties are the given fields (numbers and texts).</summary>
@@ -130,6 +220,7 @@ public sealed partial class AnalyticsLog
 
     public IReadOnlyList<string> ReadLines()
     {
+        Flush();
         lock (_gate)
         {
             if (!File.Exists(FilePath)) return Array.Empty<string>();

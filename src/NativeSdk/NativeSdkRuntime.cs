@@ -28,6 +28,9 @@ public sealed class NativeSdkRuntime : IDisposable
     static readonly HashSet<int> CallbackThreadIndices = new() { 10, 11, 29, 50, 53, 54, 68 };
 
     static NativeSdkRuntime? _current;
+
+    // A quit that skips the shutdown still gets the analytics lines still queued into the file.
+    static NativeSdkRuntime() => AppDomain.CurrentDomain.ProcessExit += (_, _) => Current?.Analytics.Flush();
     public static NativeSdkRuntime? Current => Volatile.Read(ref _current);
 
     readonly object _gate = new();
@@ -253,6 +256,7 @@ public sealed class NativeSdkRuntime : IDisposable
             _callbackQueue.CompleteAdding();
         }
         if (Thread.CurrentThread != _callbackThread) _callbackThread.Join(2000);
+        Analytics.Dispose();
         Interlocked.CompareExchange(ref _current, null, this);
     }
 }

@@ -383,7 +383,8 @@ public sealed class ParticleSystem : Behaviour, IRenderable
         if (DrawnByCanvas || _count == 0) return;
         int w = ctx.PixelWidth, h = ctx.PixelHeight;
         float ppu = WorldToPixels.Scale(Transform.Position, w, h) * PixelsPerUnit;
-        EmitQuads(ctx.DrawList, p => WorldToPixels.Project(p, w, h), ppu, 1f);
+        // Projected in place rather than through a lambda: one would be allocated for every system every frame.
+        EmitQuads(ctx.DrawList, null, w, h, ppu, 1f);
     }
 
     /// <summary>World position of every live particle (for tests and custom renderers).</summary>
@@ -449,7 +450,11 @@ public sealed class ParticleSystem : Behaviour, IRenderable
     /// Writes one quad per visible particle. <paramref name="project"/> maps world points to window pixels,
     /// <paramref name="pixelsPerUnit"/> sizes them, <paramref name="alpha"/> multiplies their alpha (a canvas group's, say).
     /// </summary>
-    public void EmitQuads(DrawList list, Func<Vector3, Vector2> project, float pixelsPerUnit, float alpha)
+    public void EmitQuads(DrawList list, Func<Vector3, Vector2> project, float pixelsPerUnit, float alpha) =>
+        EmitQuads(list, project, 0, 0, pixelsPerUnit, alpha);
+
+    // project null: the window projection at (width, height).
+    void EmitQuads(DrawList list, Func<Vector3, Vector2>? project, int width, int height, float pixelsPerUnit, float alpha)
     {
         float scale = Material.Vectors.TryGetValue("_Scale", out var sc) ? sc.X : 1f;
         var baseFrame = FrameSprites.Resolve(Sprite);
@@ -469,7 +474,8 @@ public sealed class ParticleSystem : Behaviour, IRenderable
                 frame = FrameSprites.Resolve(SpriteFrames[f]) ?? SpriteFrame.Blank(1f);
             }
             else frame = baseFrame ?? SpriteFrame.Blank(1f);
-            QuadWriter.Sprite(list, frame, project(world), size, size, -p.Rotation, color, Blend);
+            var at = project != null ? project(world) : WorldToPixels.Project(world, width, height);
+            QuadWriter.Sprite(list, frame, at, size, size, -p.Rotation, color, Blend);
         }
     }
 }

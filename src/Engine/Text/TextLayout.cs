@@ -41,6 +41,32 @@ public static class TextLayout
 
     readonly record struct Line(int Start, int End, bool Emergency);
 
+    // Texts change every frame on counters and bars: the working lists of a layout are kept per thread and reused.
+    // A layout taken while another runs on the same thread (a sprite resolver laying out text) gets fresh ones.
+    sealed class Scratch
+    {
+        public readonly List<Item> Items = new(64);
+        public readonly List<Line> Lines = new(8), Unwrapped = new(8);
+        public readonly Stack<Color32> Colors = new();
+        public readonly Stack<int> Sizes = new();
+        public float[] Floats = new float[32];
+    }
+
+    [ThreadStatic] static Scratch? _scratch;
+
+    static Scratch Rent()
+    {
+        var s = _scratch ?? new Scratch();
+        _scratch = null;
+        return s;
+    }
+
+    static void Return(Scratch s)
+    {
+        s.Items.Clear();   // drops the sprites and names the items held
+        _scratch = s;
+    }
+
     /// <summary>Lays out the text, rasterising the glyphs it needs.</summary>
     public static TextLayoutResult Layout(string text, TextSettings settings) => Run(text, settings, build: true);
 
@@ -50,12 +76,17 @@ public static class TextLayout
     /// <summary>The text with rich-text tags removed (what the characters of a layout index into, by source position).</summary>
     public static string StripTags(string text)
     {
-        var items = Parse(text, 30, ColorText.White, false, null, rich: true, font: null);
-        var sb = new StringBuilder();
-        foreach (var it in items)
-            if (it.Kind == Kind.Sprite) continue;
-            else sb.Append(char.ConvertFromUtf32(it.Cp));
-        return sb.ToString();
+        var scratch = Rent();
+        try
+        {
+            var items = Parse(scratch, text, 30, ColorText.White, false, null, rich: true, font: null);
+            var sb = new StringBuilder();
+            foreach (var it in items)
+                if (it.Kind == Kind.Sprite) continue;
+                else sb.Append(char.ConvertFromUtf32(it.Cp));
+            return sb.ToString();
+        }
+        finally { Return(scratch); }
     }
 
     static TextLayoutResult Run(string text, TextSettings s, bool build)
@@ -64,18 +95,23 @@ public static class TextLayout
         ArgumentNullException.ThrowIfNull(s.Font);
         text ??= "";
         int size = PixelSize(s.FontSize);
-        if (s.BestFit)
+        var scratch = Rent();
+        try
         {
-            int lo = Math.Max(1, Math.Min(s.MinSize, s.MaxSize)), hi = Math.Max(lo, s.MaxSize);
-            size = lo;
-            for (int candidate = hi; candidate >= lo; candidate--)
+            if (s.BestFit)
             {
-                var items = Parse(text, candidate, s.Color, s.Bold, s.SpriteResolver, s.RichText, s.Font, s.TagSizeScale);
-                var lines = BreakLines(items, s, candidate, wrap: s.HorizontalOverflow == HorizontalWrapMode.Wrap);
-                if (Fits(items, lines, s, candidate)) { size = candidate; break; }
+                int lo = Math.Max(1, Math.Min(s.MinSize, s.MaxSize)), hi = Math.Max(lo, s.MaxSize);
+                size = lo;
+                for (int candidate = hi; candidate >= lo; candidate--)
+                {
+                    var items = Parse(scratch, text, candidate, s.Color, s.Bold, s.SpriteResolver, s.RichText, s.Font, s.TagSizeScale);
+                    var lines = BreakLines(items, s, candidate, wrap: s.HorizontalOverflow == HorizontalWrapMode.Wrap, scratch.Lines);
+                    if (Fits(items, lines, s, candidate)) { size = candidate; break; }
+                }
             }
+            return Build(scratch, text, s, size, build);
         }
-        return Build(text, s, size, build);
+        finally { Return(scratch); }
     }
 
     static int PixelSize(float size) => Math.Clamp((int)MathF.Round(size), 1, MaxPixelSize);
@@ -95,22 +131,24 @@ public static class TextLayout
         return true;
     }
 
-    static TextLayoutResult Build(string text, TextSettings s, int size, bool build)
+    static TextLayoutResult Build(Scratch scratch, string text, TextSettings s, int size, bool build)
     {
         var r = new TextLayoutResult { FontSize = size };
-        var items = Parse(text, size, s.Color, s.Bold, s.SpriteResolver, s.RichText, s.Font, s.TagSizeScale);
+        var items = Parse(scratch, text, size, s.Color, s.Bold, s.SpriteResolver, s.RichText, s.Font, s.TagSizeScale);
         bool wrap = s.HorizontalOverflow == HorizontalWrapMode.Wrap;
-        var lines = BreakLines(items, s, size, wrap);
+        var lines = BreakLines(items, s, size, wrap, scratch.Lines);
 
         // Preferred sizes: unwrapped width; height wrapped at the rectangle's width, nothing truncated.
-        var unwrapped = wrap ? BreakLines(items, s, size, wrap: false) : lines;
+        var unwrapped = wrap ? BreakLines(items, s, size, wrap: false, scratch.Unwrapped) : lines;
         float prefW = 0;
         foreach (var l in unwrapped) prefW = Math.Max(prefW, LineWidth(items, l, s.Font));
         r.PreferredWidth = prefW;
 
-        var tops = new float[lines.Count];
-        var heights = new float[lines.Count];
-        var ascents = new float[lines.Count];
+        int n = lines.Count;
+        if (scratch.Floats.Length < 4 * n) scratch.Floats = new float[Math.Max(4 * n, scratch.Floats.Length * 2)];
+        var tops = scratch.Floats.AsSpan(0, n);
+        var heights = scratch.Floats.AsSpan(n, n);
+        var ascents = scratch.Floats.AsSpan(2 * n, n);
         float y = 0, prefH = 0;
         for (int i = 0; i < lines.Count; i++)
         {
@@ -131,7 +169,10 @@ public static class TextLayout
         r.Truncated = shown < lines.Count;
 
         float blockW = 0, blockH = shown > 0 ? tops[shown - 1] + heights[shown - 1] : 0;
-        var widths = new float[lines.Count];
+        var widths = scratch.Floats.AsSpan(3 * n, n);
+        r.Characters.Capacity = items.Count;
+        r.Lines.Capacity = n;
+        if (build) r.Quads.Capacity = items.Count;
         for (int i = 0; i < lines.Count; i++) { widths[i] = LineWidth(items, lines[i], s.Font); if (i < shown) blockW = Math.Max(blockW, widths[i]); }
         r.Width = blockW; r.Height = blockH;
         r.Fits = !r.Truncated && Fits(items, lines, s, size);
@@ -214,9 +255,9 @@ public static class TextLayout
         return (m.Ascent, m.Descent, m.LineHeight);
     }
 
-    static List<Line> BreakLines(List<Item> items, TextSettings s, int size, bool wrap)
+    static List<Line> BreakLines(List<Item> items, TextSettings s, int size, bool wrap, List<Line> lines)
     {
-        var lines = new List<Line>();
+        lines.Clear();
         float width = s.Width;
         bool bounded = wrap && float.IsFinite(width);
         int n = items.Count, start = 0;
@@ -289,11 +330,15 @@ public static class TextLayout
 
     // ---- rich text ----
 
-    static List<Item> Parse(string text, int baseSize, Color32 baseColor, bool baseBold, Func<string, Sprite?>? sprites, bool rich, Font? font, float tagScale = 1f)
+    static List<Item> Parse(Scratch scratch, string text, int baseSize, Color32 baseColor, bool baseBold, Func<string, Sprite?>? sprites, bool rich, Font? font, float tagScale = 1f)
     {
-        var items = new List<Item>(text.Length);
-        var colors = new Stack<Color32>();
-        var sizes = new Stack<int>();
+        var items = scratch.Items;
+        items.Clear();
+        if (items.Capacity < text.Length) items.Capacity = text.Length;
+        var colors = scratch.Colors;
+        var sizes = scratch.Sizes;
+        colors.Clear();
+        sizes.Clear();
         int boldDepth = 0;
         for (int i = 0; i < text.Length;)
         {

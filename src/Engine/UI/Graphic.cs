@@ -105,6 +105,10 @@ public abstract class Graphic : UIBehaviour
 
     // window-space cache
     DrawVertex[] _drawVerts = Array.Empty<DrawVertex>();
+    // x and y of each vertex before the matrix's translation is added: a graphic that only moves (a slide, a
+    // scroll) is redrawn by adding the new translation, with the same floats as a full transform would give.
+    float[] _drawLinear = Array.Empty<float>();
+    bool _drawLinearValid;
     Matrix4x4 _drawMatrix;
     Color _drawMul;
     int _drawScreenH = -1, _drawMeshVersion = -1;
@@ -255,16 +259,42 @@ public abstract class Graphic : UIBehaviour
         if (_meshIndexCount == 0) return false;
         var m = Transform.LocalToWorldMatrix;
         var mul = new Color(_tint.R, _tint.G, _tint.B, _tint.A * alpha);
-        if (_drawMeshVersion != _meshVersion || _drawScreenH != screenH || mul != _drawMul || m != _drawMatrix || grey != _drawGrey)
+        bool sameLook = _drawMeshVersion == _meshVersion && _drawScreenH == screenH && mul == _drawMul && grey == _drawGrey;
+        bool moveOnly = sameLook && m != _drawMatrix
+            && m.M00 == _drawMatrix.M00 && m.M01 == _drawMatrix.M01 && m.M02 == _drawMatrix.M02
+            && m.M10 == _drawMatrix.M10 && m.M11 == _drawMatrix.M11 && m.M12 == _drawMatrix.M12;
+        if (moveOnly && _drawLinearValid)
+        {
+            _drawMatrix = m;
+            float tx = m.M03, ty = m.M13;
+            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+            for (int i = 0; i < _meshVertCount; i++)
+            {
+                ref var d = ref _drawVerts[i];
+                float x = _drawLinear[2 * i] + tx, y = screenH - (_drawLinear[2 * i + 1] + ty);
+                d.X = x; d.Y = y;
+                if (x < x0) x0 = x; if (x > x1) x1 = x;
+                if (y < y0) y0 = y; if (y > y1) y1 = y;
+            }
+            BoundsX0 = x0; BoundsY0 = y0; BoundsX1 = x1; BoundsY1 = y1;
+        }
+        else if (!sameLook || m != _drawMatrix)
         {
             _drawMeshVersion = _meshVersion; _drawScreenH = screenH; _drawMul = mul; _drawMatrix = m; _drawGrey = grey;
             if (_drawVerts.Length < _meshVertCount) _drawVerts = new DrawVertex[Math.Max(_meshVertCount, _drawVerts.Length * 2)];
+            // kept from the first move on: graphics that never move need no second buffer
+            bool keep = moveOnly || _drawLinear.Length > 0;
+            if (keep && _drawLinear.Length < 2 * _meshVertCount) _drawLinear = new float[2 * _drawVerts.Length];
+            _drawLinearValid = keep;
             float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
             for (int i = 0; i < _meshVertCount; i++)
             {
                 ref var src = ref _meshVerts[i];
-                var p = m.MultiplyPoint3x4(src.Position);
-                float x = p.X, y = screenH - p.Y;
+                var q = src.Position;
+                // as Matrix4x4.MultiplyPoint3x4 sums them, translation last
+                float lx = m.M00 * q.X + m.M01 * q.Y + m.M02 * q.Z, ly = m.M10 * q.X + m.M11 * q.Y + m.M12 * q.Z;
+                if (keep) { _drawLinear[2 * i] = lx; _drawLinear[2 * i + 1] = ly; }
+                float x = lx + m.M03, y = screenH - (ly + m.M13);
                 if (x < x0) x0 = x; if (x > x1) x1 = x;
                 if (y < y0) y0 = y; if (y > y1) y1 = y;
                 // uv v is stored upwards; textures are addressed top row first.

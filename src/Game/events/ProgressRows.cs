@@ -74,7 +74,7 @@ public static class ProgressRows
             if (progressText == null || (value == _shown && total == _total)) return;
             _shown = value;
             _total = total;
-            progressText.TextValue = value.ToString("N0", Inv) + "/" + total.ToString("N0", Inv);
+            progressText.TextValue = string.Create(Inv, $"{value:N0}/{total:N0}");
         }
 
         public void SetProgressText(string text)

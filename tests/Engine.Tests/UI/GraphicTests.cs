@@ -156,6 +156,34 @@ public class GraphicTests
     }
 
     [Fact]
+    public void A_graphic_moved_frame_by_frame_draws_exactly_where_a_fresh_one_would_and_turning_it_still_counts()
+    {
+        using var ui = new UiHost();
+        var canvas = ui.Canvas();
+        var parent = Ui.Rect(canvas.Transform, "turned", new Vector2(400, 400));
+        parent.LocalRotation = Quaternion.Euler(0, 0, 33.3f);
+        parent.LocalScale = new Vector3(1.37f, 0.91f, 1);
+        var moved = Ui.Add<Image>(parent, "moved", new Vector2(97.3f, 41.9f));
+        ui.Step();
+        for (int i = 1; i <= 7; i++)
+        {
+            moved.RectTransform.AnchoredPosition = new Vector2(i * 13.37f, -i * 7.77f);
+            ui.Step();
+        }
+        var fresh = Ui.Add<Image>(parent, "fresh", new Vector2(97.3f, 41.9f), moved.RectTransform.AnchoredPosition);
+
+        (float, float)[] Corners(int first) => ui.Platform.LastFrame!.Vertices.Skip(first).Take(4).Select(v => (v.X, v.Y)).ToArray();
+        ui.Step();
+        var before = Corners(0);
+        Assert.Equal(Corners(4), before);
+
+        parent.LocalRotation = Quaternion.Euler(0, 0, -12f);   // not a move: both are transformed anew
+        ui.Step();
+        Assert.NotEqual(before, Corners(0));
+        Assert.Equal(Corners(4), Corners(0));
+    }
+
+    [Fact]
     public void A_graphic_shown_again_keeps_its_mesh_unless_it_changed_or_was_resized_while_hidden()
     {
         using var ui = new UiHost();

@@ -172,6 +172,7 @@ public sealed class RedeemTests : IDisposable
         Submit("OLD");
         StartupRun.SaveNow();
         _pointer.Seconds(1);
+        NativeSdk.NativeSdkRuntime.Current!.Analytics.Flush();
         var analytics = File.ReadAllText(Path.Combine(_run.DataDir, "analytics.log"));
         Assert.Contains("vov_gift_code", analytics);
         LogChecks.NoneContains(_run, "SPRING", "RD_RW", "RD_ID", "OLD\"");
@@ -185,6 +186,7 @@ static class LogChecks
     {
         var texts = new List<(string Where, string Text)>();
         lock (run.Logs) texts.AddRange(run.Logs.Select(l => ("log", l.Message)));
+        NativeSdk.NativeSdkRuntime.Current?.Analytics.Flush();
         foreach (var name in new[] { "analytics.log", "exception.txt" })
             foreach (var f in Directory.GetFiles(run.DataDir, name, SearchOption.AllDirectories))
                 texts.Add((name, File.ReadAllText(f)));

@@ -131,6 +131,38 @@ public sealed class AnalyticsTests
     }
 
     [Fact]
+    public void LinesKeepCallOrderAndCallTimeAndNoneIsLostAtDisposeOrAfterIt()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "analytics-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var now = new DateTime(2026, 3, 4, 9, 0, 0, DateTimeKind.Utc);
+            var log = new NativeSdk.AnalyticsLog(dir, () => now);
+            for (int i = 0; i < 500; i++)
+            {
+                log.Write("tga", "event", "e" + i, i % 2 == 0 ? "{\"i\":" + i + "}" : null);
+                now = now.AddSeconds(1);   // the writer thread runs later: the line must keep the time of its call
+            }
+            log.Dispose();
+            log.Write("tga", "event", "late", null);
+
+            var lines = File.ReadAllLines(log.FilePath);
+            Assert.Equal(501, lines.Length);
+            for (int i = 0; i < 500; i++)
+            {
+                using var doc = JsonDocument.Parse(lines[i]);
+                var l = doc.RootElement;
+                Assert.Equal("e" + i, l.GetProperty("name").GetString());
+                Assert.Equal(new DateTime(2026, 3, 4, 9, 0, 0).AddSeconds(i).ToString("yyyy-MM-ddTHH:mm:ss.fffZ"), l.GetProperty("time").GetString());
+                Assert.Equal(i % 2 == 0, l.TryGetProperty("properties", out _));
+            }
+            Assert.Contains("\"late\"", lines[500]);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void LoginPropertiesDependOnThePlayDay()
     {
         using var host = new SdkTestHost();

@@ -315,6 +315,7 @@ public class StartupRoadTests
             using var run = new StartupRun(dir);
             run.RunToFinish();
             var pm = PanelManager.instance!;
+            NativeSdk.NativeSdkRuntime.Current!.Analytics.Flush();
             bool logged = File.ReadLines(Path.Combine(dir, "analytics.log")).Any(l => l.Contains("\"vov_nomemory\"", StringComparison.Ordinal));
             Assert.Equal(stalled, logged);
             Assert.Equal(stalled, pm.IsOpened("AnrLabel"));
