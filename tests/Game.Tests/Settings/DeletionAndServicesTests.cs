@@ -115,7 +115,8 @@ public sealed class DeletionAndServicesTests
                 : ReadSettled(path);
             Assert.False(text.Contains("settings-test-marker"), name);
             Assert.DoesNotContain(oldId, text);
-            Assert.DoesNotContain("777", text);
+            // the old balance as a number of its own (a time stamp's digits may hold 777 too)
+            Assert.False(System.Text.RegularExpressions.Regex.IsMatch(text, "(?<![0-9.])777(?![0-9])"), name);
         }
         Assert.DoesNotContain(rt.ShellRequests, s => s.Contains("quit", StringComparison.Ordinal));
     }
