@@ -54,6 +54,33 @@ public class HomeScreenshotTests
         }
     }
 
+    [Fact]
+    public void The_tour_guide_on_the_row_the_tile_and_the_unlock_dialog()
+    {
+        using var window = new GameWindow("Velmora tour guide", d =>
+        {
+            UserFileData.GetInstance().SetBoolForKey("CompleteGuideUnlockTourPack", false);
+            d.MakeData_GoldData(500, 100);
+        });
+        var platform = window.Platform;
+        var host = window.Host;
+        var pm = PanelManager.instance!;
+        MaskPanel Mask() => pm.GetBasePanelNew<MaskPanel>()!;
+        // the headless tests tap through; here the spotlight's own handler stands in for the finger
+        void TapSpotlight() => ZEventTrigger.Get(Mask().mSample!.GameObject).onPointerClick!(Mask().mSample!.GameObject);
+        host.StepSeconds(1.5);
+        Shot(platform, "guide-row.png");
+        TapSpotlight();
+        host.StepSeconds(3);
+        Shot(platform, "guide-tile.png");
+        TapSpotlight();
+        host.StepSeconds(2.5);
+        Shot(platform, "guide-dialog.png");
+        host.StepSeconds(6);
+        Assert.Equal(7, Mask().mComeFrom);
+        Shot(platform, "guide-dialog-buttons.png");
+    }
+
     static void Tab(MainSwitch bar, int index) =>
         bar.OnPointerClick(bar.panel!.Transform.Find("Animation/ShowBack/ADHeight/Buttons/" + MainSwitch.TabNames[index])!.GameObject);
 

@@ -31,6 +31,16 @@ internal static class PanelScreenshots
                ?? throw new InvalidOperationException("the app's packaged bundles were not built");
     }
 
+    /// <summary>The store's offer-view templates, registered where its view pool looks them up.</summary>
+    public static void UseOfferViews()
+    {
+        var assets = AssetsFolder(RepoRoot(), "ui_economy");
+        LoadBundles(assets, "ui_other");
+        var ab = AssetBundle.GetLoadedAssetBundle("ui_other")!;
+        foreach (var n in ab.GetAllAssetNames())
+            if (ab.GetAssetType(n) == AssetType.Template && ab.LoadAsset<Template>(n) is { } t) Game.Assets.AssetBundleManager.gameObjectDic[n] = t;
+    }
+
     /// <summary>Loads each bundle unless an earlier test already has.</summary>
     public static void LoadBundles(string assets, params string[] names)
     {

@@ -21,6 +21,7 @@ public class PopupScreenshotTests
         {
             pm.OpenPanel<EconomyScreenshotTests.MainSwitch>();
             pm.OpenPanel<CurrencyPanel>();
+            PanelScreenshots.UseOfferViews();
             var m = PurchaseUnitManager.GetInstance();
             var travel = m.GetPurchaseUnitByID(OfferIds.Travel)!;
             travel.purchaseData.endGiftTime = DataManager.GetCutUTCMissTime() / 1000 + 5 * 3600 + 125;

@@ -6,6 +6,7 @@ using Game.Assets;
 using Game.Events;
 using Game.Foundation;
 using Game.Sdk;
+using Game.Ui;
 
 namespace Game.Economy;
 
@@ -38,7 +39,8 @@ public sealed class UniquePoolManager
     static PurchaseBaseMono Create(string name)
     {
         var template = OfferViewTemplates.Resolve(name) ?? throw new InvalidOperationException("no template \"" + name + "\"");
-        var obj = template.Instantiate();
+        // the panels' own art source, as for the panel templates
+        var obj = template.Instantiate(PanelManager.Assets);
         var view = obj.GetComponent<PurchaseBaseMono>();
         if (view == null)
         {

@@ -14,7 +14,7 @@ namespace Game.Economy;
 /// The view of one offer (or one store action) in the store page or the pop-up gift panel. Template items of the
 /// fixed sections are set up by their section, gift items by the offer-item pool.
 /// </summary>
-public class PurchaseBaseMono : Behaviour
+public class PurchaseBaseMono : Behaviour, IOfferView
 {
     public SCType sCType = SCType.None;
     public string purchaseID = "";
@@ -47,6 +47,7 @@ public class PurchaseBaseMono : Behaviour
     public virtual void DestorySelf() { }
 
     public PurchaseUnit? Unit => unit;
+    string IOfferView.purchaseID => purchaseID;
 
     Transform? _lookCard;
     LanguageType _lookLanguage;

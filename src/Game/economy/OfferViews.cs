@@ -21,17 +21,21 @@ public interface IOfferView
 }
 
 /// <summary>
-/// Hands out offer views by template name ("Pop_" + name for the pop-up kind). The default builds an
-/// <see cref="OfferCard"/> for any offer of the catalogue; the store's view pool can take its place.
+/// Hands out offer views by template name ("Pop_" + name for the pop-up kind). Pop-up views are the store's, from
+/// its pool; the expired-offers list still builds an <see cref="OfferCard"/>, as the store's plain gift views have
+/// no taken look to grey.
 /// </summary>
 public static class OfferViews
 {
-    public const string Pop_ = "Pop_";
+    public const string Pop_ = UniquePoolManager.Pop_;
 
-    static OfferViews() => GameReset.Register(nameof(OfferViews), () => GetObjByName = OfferCard.Build);
+    static OfferViews() => GameReset.Register(nameof(OfferViews), () => GetObjByName = Default);
 
     /// <summary>A new view for the template name, or null when there is none for it.</summary>
-    public static Func<string, IOfferView?> GetObjByName = OfferCard.Build;
+    public static Func<string, IOfferView?> GetObjByName = Default;
+
+    static IOfferView? Default(string name) =>
+        name.StartsWith(Pop_, StringComparison.Ordinal) ? UniquePoolManager.GetInstance().GetObjByName(name) : OfferCard.Build(name);
 
     /// <summary>The template name of an offer's view: the festival table's template for it, else the id itself.</summary>
     public static string TemplateName(string instanceId)

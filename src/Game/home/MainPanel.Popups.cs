@@ -6,6 +6,7 @@ using Game.Core;
 using Game.Economy;
 using Game.Events;
 using Game.Foundation;
+using Game.Level;
 using Game.Settings;
 using Game.Ui;
 
@@ -90,14 +91,8 @@ public sealed partial class MainPanel
         Later(deltaTime, () => { if (_instance == this && CanStartGuide(startGuide)) StartGuide(); });
     }
 
-    /// <summary>
-    /// Whether the guide mask is in this build: the guide's steps go on only through its taps, so without it a
-    /// started guide would fold the rows up on every showing with no way to finish.
-    /// </summary>
-    public static Func<bool> GuideMaskBuilt = () => PanelManager.HasPanelClass("MaskPanel");
-
     public bool CanStartGuide(bool startGuide) =>
-        GuideMaskBuilt() && panel != null && panel.ActiveInHierarchy
+        panel != null && panel.ActiveInHierarchy
         && !D.GetCompleteGuideUnlockTourPack()
         && allMainPacks.TryGetValue(3, out var t3) && t3.CurAnimation
         && !Single<BattlePassManager>.m_Instance.CheckFingerHint()
@@ -139,10 +134,11 @@ public sealed partial class MainPanel
             if (d > 0 && view.Content != null)
             {
                 float y = MathF.Min(d, content.SizeDelta.Y - listHeight);
-                view.Content.TweenLocalMove(new Vector3(0, y, 0), 1f).OnComplete(() => Later(1.3f, () => ShowFinger(horSingle12, new Vector2(100, -50))));
+                // the anchored position: our list view is centred, so its local position would leave the row at the bottom
+                view.Content.TweenAnchorPos(new Vector2(0, y), 1f).OnComplete(() => Later(1.3f, () => ShowFinger(horSingle12, new Vector2(100, -50))));
             }
         }
-        SelectPopups.OpenIfBuilt("MaskPanel", 4);
+        PanelManager.instance?.OpenPanel<MaskPanel>(4);
     }
 
     void ShowFinger(GameObject? target, Vector2 offset)
@@ -167,7 +163,7 @@ public sealed partial class MainPanel
         Later(0.3f, () =>
         {
             if (pm?.IsOpened("MaskPanel") == true) pm.ImmediatelyClosePanel("MaskPanel", false);
-            SelectPopups.OpenIfBuilt("MaskPanel", 5);
+            pm?.OpenPanel<MaskPanel>(5);
             Later(1.5f, () => ShowFinger(airport, new Vector2(50, -50)));
         });
     }

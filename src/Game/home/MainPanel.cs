@@ -16,7 +16,7 @@ public sealed partial class MainPanel : HomePackPage
     public static MainPanel? GetInstance() => _instance;
     /// <summary>The second tutorial pointer that tiles attach to themselves.</summary>
     public static Transform? tutHint3;
-    static MainPanel() => GameReset.Register(nameof(MainPanel), () => { _instance = null; tutHint3 = null; GuideMaskBuilt = () => PanelManager.HasPanelClass("MaskPanel"); });
+    static MainPanel() => GameReset.Register(nameof(MainPanel), () => { _instance = null; tutHint3 = null; });
 
     public static readonly RowSpec[] HomeRows =
     {

@@ -90,8 +90,9 @@ public sealed class UnlockTourLabel : BasePanel
         card.GameObject.Name = "bg";
         var progress = HomeUi.Image(card, "progress", new Vector2(200, 56), new Vector2(0, -70), HomeUi.Center, "ui_common/row", HomeUi.Paper, sliced: true);
         HomeUi.Text(progress.Transform, "text", "", 32, HomeUi.Ink, new Vector2(190, 50), Vector2.Zero, HomeUi.Center, bold: true);
-        HomeUi.Rect(card, "bg0", new Vector2(10, 10), Vector2.Zero, HomeUi.Center);
         var ok = HomeUi.Rect(buttons, "_btn_ok", new Vector2(460, 150), new Vector2(0, -350), HomeUi.Center);
+        // what the tour guide's mask spotlights: the confirm button's place on the card
+        HomeUi.Rect(card, "bg0", ok.SizeDelta, ok.AnchoredPosition, HomeUi.Center);
         var okImg = ok.GameObject.AddComponent<Image>();
         okImg.Sprite = HomeUi.Sprite("ui_common/white");
         okImg.Color = new Color(1, 1, 1, 0.001f);

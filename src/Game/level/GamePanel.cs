@@ -243,6 +243,7 @@ public partial class GamePanel : BasePanel
     public void StartCutPic()
     {
         if (gridCenter != null) gridCenter.Enabled = false;
+        TutorialUi.Show(tur2Obj, false);
         Single<TimeTaskManager>.m_Instance.AddAimTimeTask(0.1f, EndCapture, 0);
     }
 
@@ -254,6 +255,9 @@ public partial class GamePanel : BasePanel
         OtherFunctionManager.shareTexture2D = GridCenter.GetRenderPic(false);
         foreach (var name in new[] { "bg", "1036" }) panel?.Transform.Find(name)?.GameObject.SetActive(false);
         HintButton?.SetActive(false);
+        // each bar sits in a frame of its own beside the board; a bar left unframed is hidden itself
+        (leftFrame?.GameObject ?? gridLeft?.GameObject)?.SetActive(false);
+        (topFrame?.GameObject ?? gridTop?.GameObject)?.SetActive(false);
         if (viewHolder?.GetComponent<RectMask2D>() is { } mask) mask.Enabled = false;
         if (viewHolder?.Transform is not RectTransform rt) return;
         rt.TweenAnchorPos(new Vector2(0, 50), 1f).SetEase(Ease.OutQuad).OnComplete(StartReveal);

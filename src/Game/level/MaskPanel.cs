@@ -67,8 +67,8 @@ public sealed class MaskPanel : BasePanel
     public static Func<GameObject?> TourRow = () => MainPanel.GetInstance()?.horSingle12;
     public static Func<GameObject?> TourTile = () => MainPanel.GetInstance()?.airport;
     public static Func<GameObject?> UnlockDialog = () => FindIn("UnlockTourLabel", "bg0");
-    public static Action OpenHorSingle12 = () => Log.Info("MaskPanel: the tour row opens");
-    public static Action AirportClick = () => Log.Info("MaskPanel: the tour tile opens");
+    public static Action OpenHorSingle12 = () => MainPanel.GetInstance()?.OpenHorSingle12();
+    public static Action AirportClick = () => MainPanel.GetInstance()?.AirportClick();
     public static Action HideHomeFinger = () => MainPanel.GetInstance()?.finger?.SetActive(false);
 
     static MaskPanel() => GameReset.Register(nameof(MaskPanel), ResetHooks);
@@ -80,8 +80,8 @@ public sealed class MaskPanel : BasePanel
         TourRow = () => MainPanel.GetInstance()?.horSingle12;
         TourTile = () => MainPanel.GetInstance()?.airport;
         UnlockDialog = () => FindIn("UnlockTourLabel", "bg0");
-        OpenHorSingle12 = () => Log.Info("MaskPanel: the tour row opens");
-        AirportClick = () => Log.Info("MaskPanel: the tour tile opens");
+        OpenHorSingle12 = () => MainPanel.GetInstance()?.OpenHorSingle12();
+        AirportClick = () => MainPanel.GetInstance()?.AirportClick();
         HideHomeFinger = () => MainPanel.GetInstance()?.finger?.SetActive(false);
     }
 

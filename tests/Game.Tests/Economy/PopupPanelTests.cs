@@ -16,6 +16,7 @@ public sealed class PopupPanelTests : IDisposable
     public PopupPanelTests()
     {
         _e = new OfferTestEnv(withBar: false);
+        UiTestHost.UseOfferViewTemplates();
         _e.At(new DateTime(2024, 3, 9, 10, 0, 0));
         // the real panels take the places the catalogue's test ears hold
         MessageCenter.LogoutCustomer(MessageCustomer.PopGiftPanel);
@@ -46,7 +47,8 @@ public sealed class PopupPanelTests : IDisposable
         }
     }
 
-    GameObject Card(string child) => Pop!.panel!.Transform.Find("Animation/ShowForward")!.GetChild(0).Find("bg/" + child)!.GameObject;
+    // the pop-up view's card is its first child
+    GameObject Card(string child) => Pop!.panel!.Transform.Find("Animation/ShowForward")!.GetChild(0).GetChild(0).FindChild(child)!.GameObject;
 
     [Fact]
     public void The_first_pop_up_of_a_run_spends_the_whole_budget_so_its_close_hands_back_to_level_select()
@@ -58,6 +60,7 @@ public sealed class PopupPanelTests : IDisposable
         var entry = Pop!.entry!;
         Assert.Equal(OfferIds.Beginner, entry.id);                 // the lower order first
         Assert.True(entry.isShowed);                               // marked shown once built, before any take
+        Assert.IsType<PopPurchaseNormalMono>(Pop.purchaseBaseMono);   // the store's own pop-up view
         Assert.Equal(OfferIds.Beginner, Pop.purchaseBaseMono!.purchaseID);
         _ui.Tap(Card("btn_close"), 2);
         Wait(1);
@@ -102,9 +105,8 @@ public sealed class PopupPanelTests : IDisposable
     [Fact]
     public void An_entry_without_a_pop_up_view_closes_at_once_and_hands_back_without_chaining()
     {
-        OfferViews.GetObjByName = _ => null;
-        var entry = _e.M.GetGiftInStore().GetPopGifts()!;
-        PM.OpenPanel<PopGiftPanel>(entry, true);
+        // the store ships no pop-up view of the weekend gift
+        PM.OpenPanel<PopGiftPanel>(new PopShowGifts { id = OfferIds.Weekend }, true);
         Wait(0.5);
         Assert.Null(Pop);
         Assert.Equal(1, Chain);
@@ -133,7 +135,8 @@ public sealed class PopupPanelTests : IDisposable
         MessageCenter.SendMessage((int)MessageID.PGP1, _e.U("bonusgiftstep1"));
         Assert.NotNull(Pop);
         _e.TakeAndClaim("bonusgiftstep1");                         // its claim sends 4403: the view moves to step 2
-        Assert.Equal(OfferIds.Bonus2, Pop!.purchaseBaseMono!.purchaseID);
+        Assert.False(Card("btn0").GetComponent<Button>()!.Interactable);
+        Assert.True(Card("btn1").GetComponent<Button>()!.Interactable);
         MessageCenter.SendMessage((int)MessageID.PGP1, _e.U("bonusgiftstep3"));
         Wait(0.5);
         Assert.Null(Pop);

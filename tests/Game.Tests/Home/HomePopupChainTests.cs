@@ -21,10 +21,9 @@ public sealed class HomePopupChainTests : IDisposable
 
     StartupRun Start(Action? seed = null)
     {
-        // the guide's steps are driven here directly, for a player who has not been through it
+        // a player who has not been through the guide
         return _run = HomeStart.StartOnHome(() =>
         {
-            MainPanel.GuideMaskBuilt = () => true;
             UserFileData.GetInstance().SetBoolForKey("CompleteGuideUnlockTourPack", false);
             seed?.Invoke();
         }, settle: 90);
@@ -96,6 +95,61 @@ public sealed class HomePopupChainTests : IDisposable
         Home.GuideUnlockTourPack(0, true);
         _run!.Frames(30);
         Assert.False(Home.netZHorSingles[0].GetIsClosed());        // ended: never started again
+    }
+
+    [Fact]
+    public void The_guide_leads_by_taps_from_the_tour_row_to_pack_24_and_its_unlock_dialog_and_pays_its_coins_once()
+    {
+        Start(() => D.MakeData_GoldData(500, 100));
+        var finger = new ScriptedPointer(_run!.Host);
+        MaskPanel Mask() => PM.GetBasePanelNew<MaskPanel>()!;
+        void TapSpotlight(GameObject target)
+        {
+            var at = ScriptedPointer.PointOf(target);
+            Assert.Equal("sample", finger.TopAt(at)!.Name);          // the tap lands on the mask, over the target
+            finger.TapAt(at, 2);
+        }
+
+        finger.Seconds(2.2);                                        // the row spotlit: 1 s wait, 1 s narrowing
+        Assert.Equal(4, Mask().mComeFrom);
+        Assert.True(Mask().guide1!.ActiveSelf);
+        Assert.InRange(Mask().Rect.Z, 0.2f, 0.8f);                 // the list brought the row to the middle of the screen
+        Assert.InRange(Mask().Rect.W, 0.2f, 0.8f);
+        var row = Home.netDiscountUI!.dicZHorSingles[MainPanel.TourRow];
+        Assert.True(row.GetIsClosed());
+        TapSpotlight(Home.horSingle12!);
+        finger.Seconds(1.2);                                        // guide out, the row opens, the mask comes back for the tile
+        Assert.False(row.GetIsClosed());
+        Assert.Equal(5, Mask().mComeFrom);
+        finger.Seconds(1.6);
+        Assert.True(Mask().guide2!.ActiveSelf);
+        Assert.True(Home.finger!.ActiveSelf);
+        TapSpotlight(Home.airport!);
+        finger.Seconds(0.9);
+        var dialog = (UnlockTourLabel)PM.GetBasePanel("UnlockTourLabel")!;
+        Assert.Equal(24, dialog.velmoraMainPack!.packIndex);
+        Assert.Equal(6, Mask().mComeFrom);
+        Assert.False(Home.finger.ActiveSelf);
+
+        long coins = D.GetCoin(), tokens = D.GetToken();
+        finger.Seconds(2.6);
+        Assert.Equal(coins + MaskPanel.GuideCoins, D.GetCoin());
+        Assert.True(D.GetCompleteGuideUnlockTourPack());
+        finger.Seconds(3.3);                                        // mode 7: the dialog's own buttons under the mask
+        var mask = Mask();
+        Assert.Equal(7, mask.mComeFrom);
+        Assert.True(mask.unlockBtn!.ActiveInHierarchy);
+        finger.Tap(mask.unlockBtn, 2);
+        finger.Seconds(0.6);
+        Assert.True(D.GetBasicAtlasPackByIndex(24).animation);
+        Assert.Equal(tokens - dialog.velmoraMainPack.unlockCount, D.GetToken());
+        Assert.False(PM.IsOpened<MaskPanel>());
+        Assert.False(PM.IsOpened("UnlockTourLabel"));
+
+        Home.GuideUnlockTourPack(0, true);                          // over for good: no second mask, no second payment
+        finger.Seconds(2);
+        Assert.False(PM.IsOpened<MaskPanel>());
+        Assert.Equal(coins + MaskPanel.GuideCoins, D.GetCoin());
     }
 
     [Fact]

@@ -105,6 +105,26 @@ public class LevelFlowTests
     }
 
     [Fact]
+    public void The_win_hides_the_clue_bars_after_the_capture_and_leaves_the_board_alone_moving_up()
+    {
+        using var l = new LevelRun(Pack, Picture);
+        var board = l.Board;
+        var bars = new[] { board.leftFrame!.GameObject, board.topFrame!.GameObject };
+        Assert.All(bars, b => Assert.True(b.ActiveInHierarchy));
+        l.Tool(fill: true);
+        l.SolveRows(Enumerable.Range(0, 5));
+        Assert.All(bars, b => Assert.True(b.ActiveInHierarchy));     // still there for the share picture
+        l.Seconds(0.3);
+        Assert.All(bars, b => Assert.False(b.ActiveInHierarchy));
+        Assert.True(board.gridCenter!.GameObject.ActiveInHierarchy);
+        l.Seconds(1.2);
+        var holder = (Engine.UI.RectTransform)board.viewHolder!.Transform;
+        Assert.Equal(new Vector2(0, 50), holder.AnchoredPosition);
+        Assert.Equal(0.85f, holder.LocalScale.X, 3);
+        Assert.True(board.gridCenter.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void A_half_played_level_left_and_reopened_stands_where_it_was()
     {
         var dir = Path.Combine(Path.GetTempPath(), "level-reopen-" + Guid.NewGuid().ToString("N"));

@@ -162,6 +162,8 @@ public class MaskPanelTests
         AssertRect(PartExample, mask.Rect);
         r.Finger.Seconds(0.8);
         Assert.True(mask.unlockBtn!.ActiveSelf && mask.closeBtn!.ActiveSelf);
+        r.Finger.Seconds(0.3);
+        Assert.Equal(1f, mask.guide4!.Transform.LocalScale.X, 2);   // the closing hint scaled in
         r.Finger.Tap(mask.closeBtn, 2);
         Assert.Contains((int)Game.Ui.MessageID.UTL3, r.Messages);
         Assert.Null(r.Mask);

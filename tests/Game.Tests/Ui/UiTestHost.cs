@@ -72,6 +72,16 @@ sealed class UiTestHost : IDisposable
 
     public void AddTemplate(string name, string json) => N.Templates[name] = Template.Load(name, json);
 
+    /// <summary>The shipped offer-view templates, where the store's view pool looks them up once the bundles are in.</summary>
+    public static void UseOfferViewTemplates()
+    {
+        foreach (var f in Directory.GetFiles(Path.Combine(Repo.Content, "bundles", "ui_other"), "*.template.json"))
+        {
+            var name = Path.GetFileName(f)[..^".template.json".Length];
+            Game.Assets.AssetBundleManager.gameObjectDic[name] = Template.Load(name, File.ReadAllText(f));
+        }
+    }
+
     public void Step(int frames = 1) => Host.StepFrames(frames);
 
     ScriptedPointer? _pointer;
