@@ -16,22 +16,10 @@ public static class TutorialBench
     public static int Run(string[] args)
     {
         int frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1200;
-        var assets = LoadingChainBench.FindAssets();
-        if (assets == null) { Console.Error.WriteLine("no built assets folder; build src/App first"); return 2; }
-        AssetPaths.PackagedAssetsFolder = assets;
-        var dir = Path.Combine(Path.GetTempPath(), "tutorial-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        bool finished = false;
-        Log.ConsoleEnabled = false;
-        Log.MessageReceived += (m, _, _) => { if (m == "LoadingPanel: loading finished") finished = true; };
-        GameReset.Run();
-        StartupWiring.RegisterScenes();
-        var platform = new HeadlessPlatform { PixelWidth = 540, PixelHeight = 960 };
-        using var host = new EngineHost(platform, new HostOptions { DataDir = dir, DevMode = true, StartScene = StartupScenes.SplashScene, FixedClockStep = 1.0 / 60 });
-        StartupWiring.Install();
-        host.Start();
-        for (int i = 0; i < 3600 && !finished; i++) host.Step();
-        if (!finished) { Console.Error.WriteLine("start-up did not finish"); return 1; }
+        using var game = GameStart.Run("tutorial-bench", signedIn: false, out int failure, 540, 960, devMode: true);
+        if (game == null) return failure;
+        var host = game.Host;
+        var platform = game.Platform;
         var pm = PanelManager.instance!;
         pm.ClosePanel("ClouldSyncPanel", false, true);
         pm.scrollRect?.SetActive(false);
@@ -99,8 +87,6 @@ public static class TutorialBench
             else if (s == 29) platform.PointerUp(p.X, p.Y, 0);
             else platform.PointerMove(p.X, p.Y, 0);
         });
-        StartupWiring.Shutdown();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
         return 0;
     }
 }
