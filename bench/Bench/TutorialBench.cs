@@ -44,15 +44,8 @@ public static class TutorialBench
         Vector2 P(TutortialCellMono c) => Engine.Testing.ScriptedPointer.PointOf(c.GameObject);
         var from = P(center.LtoR_UtoD[2][0]);
         var to = P(center.LtoR_UtoD[2][4]);
-        LevelBench.Report("tutorial_step3_dragging", host, frames, f =>
-        {
-            // a row the step does not enable: the finger moves every frame, the step never ends
-            int s = f % 30;
-            var p = Vector2.Lerp(from, to, s / 29f);
-            if (s == 0) platform.PointerDown(p.X, p.Y, 0);
-            else if (s == 29) platform.PointerUp(p.X, p.Y, 0);
-            else platform.PointerMove(p.X, p.Y, 0);
-        });
+        // a row the step does not enable: the finger moves every frame, the step never ends
+        LevelBench.Report("tutorial_step3_dragging", host, frames, Finger(platform, from, to));
         pm.ClosePanel("TutorialPanel2", false, true);
         pm.ClosePanel("TutorialPanel", false, true);
         host.StepFrames(2);
@@ -78,15 +71,18 @@ public static class TutorialBench
         var cells = pm.GetBasePanelNew<GamePanel>()!.gridCenter!.LtoR_UtoD;
         var a = Engine.Testing.ScriptedPointer.PointOf(cells[8][0].GameObject);
         var b = Engine.Testing.ScriptedPointer.PointOf(cells[8][9].GameObject);
-        LevelBench.Report("colour_tutorial_card3_dragging", host, frames, f =>
-        {
-            // a frozen row: the strokes are refused cell by cell while the overlay and frames stay up
-            int s = f % 30;
-            var p = Vector2.Lerp(a, b, s / 29f);
-            if (s == 0) platform.PointerDown(p.X, p.Y, 0);
-            else if (s == 29) platform.PointerUp(p.X, p.Y, 0);
-            else platform.PointerMove(p.X, p.Y, 0);
-        });
+        // a frozen row: the strokes are refused cell by cell while the overlay and frames stay up
+        LevelBench.Report("colour_tutorial_card3_dragging", host, frames, Finger(platform, a, b));
         return 0;
     }
+
+    /// <summary>A finger dragged from <paramref name="from"/> to <paramref name="to"/> in 30 frames, again and again.</summary>
+    static Action<int> Finger(HeadlessPlatform platform, Vector2 from, Vector2 to) => f =>
+    {
+        int s = f % 30;
+        var p = Vector2.Lerp(from, to, s / 29f);
+        if (s == 0) platform.PointerDown(p.X, p.Y, 0);
+        else if (s == 29) platform.PointerUp(p.X, p.Y, 0);
+        else platform.PointerMove(p.X, p.Y, 0);
+    };
 }
