@@ -10,14 +10,8 @@ namespace Bench;
 /// The albums page after the real start-up, headless: the album list scrolled top to bottom in 120 frames, and the
 /// frames of a card's reveal from the claim to the reward landing (frame time mean and 99th percentile, bytes per frame).
 /// </summary>
-public static partial class AlbumBench
+public static class AlbumBench
 {
-    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)] struct TimeSpec { public long Sec, NSec; }
-    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "clock_gettime")] private static partial int ClockGetTime(int clock, out TimeSpec t);
-
-    // the main thread's own CPU time, so other processes on a busy machine do not count
-    static double ThreadCpuMs() => OperatingSystem.IsLinux() && ClockGetTime(3, out var t) == 0 ? t.Sec * 1000.0 + t.NSec / 1e6 : double.NaN;
-
     public static int Run(string[] args)
     {
         using var game = GameStart.Run("album-bench", signedIn: true, out int failure);
@@ -68,9 +62,9 @@ public static partial class AlbumBench
             for (int i = 0; i < frames; i++)
             {
                 step(i);
-                double c0 = ThreadCpuMs();
+                double c0 = ThreadCpu.Ms();
                 host.Step();
-                if (pass >= 0) times[pass * frames + i] = ThreadCpuMs() - c0;
+                if (pass >= 0) times[pass * frames + i] = ThreadCpu.Ms() - c0;
             }
             if (pass >= 0) alloc += GC.GetAllocatedBytesForCurrentThread() - before;
         }

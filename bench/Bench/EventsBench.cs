@@ -1,10 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Engine;
-using Engine.Assets;
 using Engine.Hosting;
 using Game.Events;
-using Game.Tests.Home;
 
 namespace Bench;
 
@@ -24,20 +22,16 @@ public static class EventsBench
         var platform = game.Platform;
         var ci = CultureInfo.InvariantCulture;
         {
-            host.StepFrames(10);
-            var pm = PanelManager.instance!;
-            if (pm.GetBasePanel("ClouldSyncPanel") != null) pm.ClosePanel("ClouldSyncPanel", false, true);
-            if (pm.GetBasePanel("MainSwitch") != null) pm.ClosePanel("MainSwitch", false, true);
-            var dm = DataManager.GetInstance();
-            HomeSeed.Apply(dm);
-            // the busiest list: every type on its last pack with the quest claimable, so each finished pack has a row
-            foreach (var t in dm.GetMissionType()!)
+            game.OpenHome(dm =>
             {
-                int packs = dm.GetMissionDataCountByType(t);
-                dm.SaveMissionProgressByType(t, new MissionProgress(packs - 1, 0, 1_000_000));
-            }
-            pm.OpenPanelByName("MainSwitch");
-            host.StepFrames(60);
+                // the busiest list: every type on its last pack with the quest claimable, so each finished pack has a row
+                foreach (var t in dm.GetMissionType()!)
+                {
+                    int packs = dm.GetMissionDataCountByType(t);
+                    dm.SaveMissionProgressByType(t, new MissionProgress(packs - 1, 0, 1_000_000));
+                }
+            }, 60);
+            var pm = PanelManager.instance!;
             MessageCenter.SendMessage((int)MessageID.QP10);
             var bar = (MainSwitch)pm.GetBasePanel("MainSwitch")!;
             bar.OnPointerClick(bar.panel!.Transform.Find("Animation/ShowBack/ADHeight/Buttons/QuestPanel")!.GameObject);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Bench;
 
@@ -19,5 +20,20 @@ public readonly record struct FrameTimes(double MeanMs, double P99Ms, long Alloc
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
         Array.Sort(times);
         return new FrameTimes(times.Average(), times[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1)], alloc);
+    }
+}
+
+/// <summary>The calling thread's own CPU time: on a busy machine wall time also counts the time other processes had the core.</summary>
+public static partial class ThreadCpu
+{
+    [StructLayout(LayoutKind.Sequential)] struct TimeSpec { public long Sec, NSec; }
+    [LibraryImport("libc", EntryPoint = "clock_gettime")] private static partial int ClockGetTime(int clock, out TimeSpec t);
+    const int ThreadCpuClock = 3;
+
+    /// <summary>Milliseconds; NaN where the clock is not there (off Linux).</summary>
+    public static double Ms()
+    {
+        if (!OperatingSystem.IsLinux() || ClockGetTime(ThreadCpuClock, out var t) != 0) return double.NaN;
+        return t.Sec * 1000.0 + t.NSec / 1e6;
     }
 }

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Assets;
 using Engine.Hosting;
+using Game.Tests.Home;
 
 namespace Bench;
 
@@ -16,38 +17,58 @@ public sealed class GameStart : IDisposable
     readonly LogHandler _hook;
     bool _finished;
 
-    GameStart(string name, int width, int height)
+    GameStart(string name, int width, int height, bool devMode)
     {
         DataDir = Directory.CreateTempSubdirectory(name).FullName;
         Log.ConsoleEnabled = false;
         _hook = (m, _, _) => { if (m == "LoadingPanel: loading finished") _finished = true; };
         Log.MessageReceived += _hook;
+        GameReset.Run();
         StartupWiring.RegisterScenes();
         Platform = new HeadlessPlatform { PixelWidth = width, PixelHeight = height };
-        Host = new EngineHost(Platform, new HostOptions { DataDir = DataDir, StartScene = StartupScenes.SplashScene, FixedClockStep = 1.0 / 60 });
+        Host = new EngineHost(Platform, new HostOptions { DataDir = DataDir, DevMode = devMode, StartScene = StartupScenes.SplashScene, FixedClockStep = 1.0 / 60 });
     }
 
     /// <summary>
     /// Starts the game; with <paramref name="signedIn"/> the player is signed in and restored, so the home screen is
-    /// the first panel. Null with the reason written to stderr (exit code 2: no built assets, 1: loading never ends).
+    /// the first panel; <paramref name="beforeStart"/> runs after the wiring, before the first frame. Null with the
+    /// reason written to stderr (exit code 2: no built assets, 1: loading never ends).
     /// </summary>
-    public static GameStart? Run(string name, bool signedIn, out int exitCode, int width = 1080, int height = 1920)
+    public static GameStart? Run(string name, bool signedIn, out int exitCode, int width = 1080, int height = 1920,
+        bool devMode = false, Action? beforeStart = null)
     {
         var assets = LoadingChainBench.FindAssets();
         exitCode = 2;
         if (assets == null) { Console.Error.WriteLine("no built assets folder; build src/App first"); return null; }
         exitCode = 1;
         AssetPaths.PackagedAssetsFolder = assets;
-        var g = new GameStart(name, width, height);
+        var g = new GameStart(name, width, height, devMode);
         if (signedIn) File.WriteAllText(Path.Combine(g.DataDir, "sdk_state.json"), "{ \"googleSignedIn\": true }");
         StartupWiring.Install();
         if (signedIn) Game.Settings.CS_Mgr.reinitbool = true;
+        beforeStart?.Invoke();
         g.Host.Start();
         for (int i = 0; i < 3600 && !g._finished; i++) g.Host.Step();
         if (g._finished) return g;
         Console.Error.WriteLine("start-up did not finish");
         g.Dispose();
         return null;
+    }
+
+    /// <summary>
+    /// Puts the home screen up for the seeded player: the cloud-sync card and the tab bar closed, the seed applied
+    /// (then <paramref name="seedMore"/>), the tab bar opened again and given <paramref name="settleFrames"/> frames.
+    /// </summary>
+    public void OpenHome(Action<DataManager>? seedMore, int settleFrames)
+    {
+        Host.StepFrames(10);
+        var pm = PanelManager.instance!;
+        if (pm.GetBasePanel("ClouldSyncPanel") != null) pm.ClosePanel("ClouldSyncPanel", false, true);
+        if (pm.GetBasePanel("MainSwitch") != null) pm.ClosePanel("MainSwitch", false, true);
+        HomeSeed.Apply(DataManager.GetInstance());
+        seedMore?.Invoke(DataManager.GetInstance());
+        pm.OpenPanelByName("MainSwitch");
+        Host.StepFrames(settleFrames);
     }
 
     public void Dispose()

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.InteropServices;
 using Engine;
 using Engine.Assets;
 using Engine.Hosting;
@@ -13,19 +12,8 @@ namespace Bench;
 /// loading screen's end to the first frame that draws the home page, then the home and tour pages with every row
 /// open scrolled top to bottom in 120 frames (frame time mean and 99th percentile, bytes allocated per frame).
 /// </summary>
-public static partial class HomeBench
+public static class HomeBench
 {
-    // the main thread's own CPU time: on a busy machine wall time also counts the time other processes had the core
-    [StructLayout(LayoutKind.Sequential)] struct TimeSpec { public long Sec, NSec; }
-    [LibraryImport("libc", EntryPoint = "clock_gettime")] private static partial int ClockGetTime(int clock, out TimeSpec t);
-    const int ThreadCpuClock = 3;
-
-    internal static double ThreadCpuMs()
-    {
-        if (!OperatingSystem.IsLinux() || ClockGetTime(ThreadCpuClock, out var t) != 0) return double.NaN;
-        return t.Sec * 1000.0 + t.NSec / 1e6;
-    }
-
     public static int Run(string[] args)
     {
         var assets = LoadingChainBench.FindAssets();
@@ -113,13 +101,13 @@ public static partial class HomeBench
             for (int i = 0; i < frames; i++)
             {
                 list.VerticalNormalizedPosition = 1f - i / (float)(frames - 1);
-                double c0 = ThreadCpuMs();
+                double c0 = ThreadCpu.Ms();
                 sw.Restart();
                 host.Step();
                 if (pass >= 0)
                 {
                     times[pass * frames + i] = sw.Elapsed.TotalMilliseconds;
-                    cpu[pass * frames + i] = ThreadCpuMs() - c0;
+                    cpu[pass * frames + i] = ThreadCpu.Ms() - c0;
                 }
             }
             if (pass >= 0) alloc += GC.GetAllocatedBytesForCurrentThread() - before;

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using Engine;
-using Engine.Assets;
 using Engine.Hosting;
 
 namespace Bench;
@@ -19,30 +18,20 @@ public static class LevelBench
         int pack = args.Length > 1 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 30;
         int index = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 4;
         int frames = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1200;
-        var assets = LoadingChainBench.FindAssets();
-        if (assets == null) { Console.Error.WriteLine("no built assets folder; build src/App first"); return 2; }
-        AssetPaths.PackagedAssetsFolder = assets;
-        var dir = Path.Combine(Path.GetTempPath(), "level-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        bool finished = false;
-        Log.ConsoleEnabled = false;
-        Log.MessageReceived += (m, _, _) => { if (m == "LoadingPanel: loading finished") finished = true; };
-        GameReset.Run();
-        StartupWiring.RegisterScenes();
-        var platform = new HeadlessPlatform { PixelWidth = 540, PixelHeight = 960 };
-        using var host = new EngineHost(platform, new HostOptions { DataDir = dir, DevMode = true, StartScene = StartupScenes.SplashScene, FixedClockStep = 1.0 / 60 });
-        StartupWiring.Install();
-        LevelDevScene.Install(pack, index);
-        // measured with the normal gestures: the zoom tutorial of the first large board is marked done
-        var open = LoadingPanel.FirstPanelOverride;
-        LoadingPanel.FirstPanelOverride = pm =>
+        using var game = GameStart.Run("level-bench", signedIn: false, out int failure, 540, 960, devMode: true, beforeStart: () =>
         {
-            DataManager.SetGameBoolLogicByDK(DataKeyword.DK_Game_tur1, false);
-            open?.Invoke(pm);
-        };
-        host.Start();
-        for (int i = 0; i < 3600 && !finished; i++) host.Step();
-        if (!finished) { Console.Error.WriteLine("start-up did not finish"); return 1; }
+            LevelDevScene.Install(pack, index);
+            // measured with the normal gestures: the zoom tutorial of the first large board is marked done
+            var open = LoadingPanel.FirstPanelOverride;
+            LoadingPanel.FirstPanelOverride = pm =>
+            {
+                DataManager.SetGameBoolLogicByDK(DataKeyword.DK_Game_tur1, false);
+                open?.Invoke(pm);
+            };
+        });
+        if (game == null) return failure;
+        var host = game.Host;
+        var platform = game.Platform;
         var pm = PanelManager.instance!;
         var board = pm.GetBasePanelNew<GamePanel>();
         if (board?.Model == null) { Console.Error.WriteLine("the level did not open"); return 1; }
@@ -97,8 +86,6 @@ public static class LevelBench
         });
         using var proc = Process.GetCurrentProcess();
         Console.WriteLine(string.Create(ci, $"level_peak_working_set_mb: {proc.PeakWorkingSet64 / 1048576.0:F1} MB"));
-        StartupWiring.Shutdown();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
         return 0;
     }
 

@@ -9,13 +9,8 @@ namespace Bench;
 /// Level select of a 400-picture pack after the real start-up, headless: standing still, zoomed to 4 and panned
 /// every frame, and zooming in and out with the wheel (frame CPU mean and 99th percentile, bytes per frame).
 /// </summary>
-public static partial class LevelSelectBench
+public static class LevelSelectBench
 {
-    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)] struct TimeSpec { public long Sec, NSec; }
-    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "clock_gettime")] private static partial int ClockGetTime(int clock, out TimeSpec t);
-
-    static double ThreadCpuMs() => OperatingSystem.IsLinux() && ClockGetTime(3, out var t) == 0 ? t.Sec * 1000.0 + t.NSec / 1e6 : double.NaN;
-
     public static int Run(string[] args)
     {
         using var game = GameStart.Run("levelselect-bench", signedIn: true, out int failure);
@@ -75,9 +70,9 @@ public static partial class LevelSelectBench
                 step(i);
                 stepAlloc += GC.GetAllocatedBytesForCurrentThread() - s0;
                 long b0 = GC.GetAllocatedBytesForCurrentThread();
-                double c0 = ThreadCpuMs();
+                double c0 = ThreadCpu.Ms();
                 host.Step();
-                if (pass >= 0) times[pass * frames + i] = ThreadCpuMs() - c0;
+                if (pass >= 0) times[pass * frames + i] = ThreadCpu.Ms() - c0;
                 if (pass >= 0) bytes[pass * frames + i] = GC.GetAllocatedBytesForCurrentThread() - b0;
             }
             if (pass >= 0) alloc += GC.GetAllocatedBytesForCurrentThread() - before;

@@ -34,14 +34,14 @@ public static class PopupBench
         var sw = new Stopwatch();
         for (int i = 0; i < opens + 20; i++)
         {
-            double c0 = HomeBench.ThreadCpuMs();
+            double c0 = ThreadCpu.Ms();
             sw.Restart();
             pm.OpenPanel<PopGiftPanel>(entry, false);
             host.Step();
             if (i >= 20)
             {
                 openTimes[i - 20] = sw.Elapsed.TotalMilliseconds;
-                openCpu[i - 20] = HomeBench.ThreadCpuMs() - c0;
+                openCpu[i - 20] = ThreadCpu.Ms() - c0;
             }
             pm.ClosePanel("PopGiftPanel", false, true);
             host.Step();

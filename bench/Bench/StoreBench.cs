@@ -1,7 +1,6 @@
 using System.Globalization;
 using Game.Economy;
 using Game.Tests.Economy;
-using Game.Tests.Home;
 
 namespace Bench;
 
@@ -22,14 +21,8 @@ public static class StoreBench
         var host = game.Host;
         var platform = game.Platform;
         var ci = CultureInfo.InvariantCulture;
-        host.StepFrames(10);
+        game.OpenHome(_ => StoreSeed.Apply(), 60);
         var pm = PanelManager.instance!;
-        if (pm.GetBasePanel("ClouldSyncPanel") != null) pm.ClosePanel("ClouldSyncPanel", false, true);
-        if (pm.GetBasePanel("MainSwitch") != null) pm.ClosePanel("MainSwitch", false, true);
-        HomeSeed.Apply(DataManager.GetInstance());
-        StoreSeed.Apply();
-        pm.OpenPanelByName("MainSwitch");
-        host.StepFrames(60);
         var bar = (MainSwitch)pm.GetBasePanel("MainSwitch")!;
         var tabs = bar.panel!.Transform.Find("Animation/ShowBack/ADHeight/Buttons")!;
         void Tab(string name) => bar.OnPointerClick(tabs.Find(name)!.GameObject);

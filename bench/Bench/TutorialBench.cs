@@ -16,22 +16,10 @@ public static class TutorialBench
     public static int Run(string[] args)
     {
         int frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1200;
-        var assets = LoadingChainBench.FindAssets();
-        if (assets == null) { Console.Error.WriteLine("no built assets folder; build src/App first"); return 2; }
-        AssetPaths.PackagedAssetsFolder = assets;
-        var dir = Path.Combine(Path.GetTempPath(), "tutorial-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        bool finished = false;
-        Log.ConsoleEnabled = false;
-        Log.MessageReceived += (m, _, _) => { if (m == "LoadingPanel: loading finished") finished = true; };
-        GameReset.Run();
-        StartupWiring.RegisterScenes();
-        var platform = new HeadlessPlatform { PixelWidth = 540, PixelHeight = 960 };
-        using var host = new EngineHost(platform, new HostOptions { DataDir = dir, DevMode = true, StartScene = StartupScenes.SplashScene, FixedClockStep = 1.0 / 60 });
-        StartupWiring.Install();
-        host.Start();
-        for (int i = 0; i < 3600 && !finished; i++) host.Step();
-        if (!finished) { Console.Error.WriteLine("start-up did not finish"); return 1; }
+        using var game = GameStart.Run("tutorial-bench", signedIn: false, out int failure, 540, 960, devMode: true);
+        if (game == null) return failure;
+        var host = game.Host;
+        var platform = game.Platform;
         var pm = PanelManager.instance!;
         pm.ClosePanel("ClouldSyncPanel", false, true);
         pm.scrollRect?.SetActive(false);
@@ -56,15 +44,8 @@ public static class TutorialBench
         Vector2 P(TutortialCellMono c) => Engine.Testing.ScriptedPointer.PointOf(c.GameObject);
         var from = P(center.LtoR_UtoD[2][0]);
         var to = P(center.LtoR_UtoD[2][4]);
-        LevelBench.Report("tutorial_step3_dragging", host, frames, f =>
-        {
-            // a row the step does not enable: the finger moves every frame, the step never ends
-            int s = f % 30;
-            var p = Vector2.Lerp(from, to, s / 29f);
-            if (s == 0) platform.PointerDown(p.X, p.Y, 0);
-            else if (s == 29) platform.PointerUp(p.X, p.Y, 0);
-            else platform.PointerMove(p.X, p.Y, 0);
-        });
+        // a row the step does not enable: the finger moves every frame, the step never ends
+        LevelBench.Report("tutorial_step3_dragging", host, frames, Finger(platform, from, to));
         pm.ClosePanel("TutorialPanel2", false, true);
         pm.ClosePanel("TutorialPanel", false, true);
         host.StepFrames(2);
@@ -90,17 +71,18 @@ public static class TutorialBench
         var cells = pm.GetBasePanelNew<GamePanel>()!.gridCenter!.LtoR_UtoD;
         var a = Engine.Testing.ScriptedPointer.PointOf(cells[8][0].GameObject);
         var b = Engine.Testing.ScriptedPointer.PointOf(cells[8][9].GameObject);
-        LevelBench.Report("colour_tutorial_card3_dragging", host, frames, f =>
-        {
-            // a frozen row: the strokes are refused cell by cell while the overlay and frames stay up
-            int s = f % 30;
-            var p = Vector2.Lerp(a, b, s / 29f);
-            if (s == 0) platform.PointerDown(p.X, p.Y, 0);
-            else if (s == 29) platform.PointerUp(p.X, p.Y, 0);
-            else platform.PointerMove(p.X, p.Y, 0);
-        });
-        StartupWiring.Shutdown();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
+        // a frozen row: the strokes are refused cell by cell while the overlay and frames stay up
+        LevelBench.Report("colour_tutorial_card3_dragging", host, frames, Finger(platform, a, b));
         return 0;
     }
+
+    /// <summary>A finger dragged from <paramref name="from"/> to <paramref name="to"/> in 30 frames, again and again.</summary>
+    static Action<int> Finger(HeadlessPlatform platform, Vector2 from, Vector2 to) => f =>
+    {
+        int s = f % 30;
+        var p = Vector2.Lerp(from, to, s / 29f);
+        if (s == 0) platform.PointerDown(p.X, p.Y, 0);
+        else if (s == 29) platform.PointerUp(p.X, p.Y, 0);
+        else platform.PointerMove(p.X, p.Y, 0);
+    };
 }

@@ -1,8 +1,6 @@
 using Engine;
 using Engine.Hosting;
-using Engine.Sdl;
 using Game.Events;
-using Game.Tests.Home;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -18,180 +16,131 @@ public class EventsScreenshotTests
     [Fact]
     public void Quest_page_achievement_panel_and_attendance()
     {
-        Display.Require();
-        var data = Path.Combine(Path.GetTempPath(), "events-shot-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        bool finished = false;
-        LogHandler hook = (m, _, _) => { if (m == "LoadingPanel: loading finished") finished = true; };
-        Log.MessageReceived += hook;
-        StartupWiring.RegisterScenes();
-        using var platform = new SdlPlatform(new SdlPlatformOptions { Title = "Velmora quests", Width = 540, Height = 960, VSync = false, CaptureFrames = true });
-        var host = new EngineHost(platform, new HostOptions { DataDir = data, StartScene = StartupScenes.SplashScene, FixedClockStep = 1.0 / 60 });
-        try
+        using var window = new GameWindow("Velmora quests", new GameWindowOptions
         {
-            StartupWiring.Install();
-            host.Start();
-            for (int i = 0; i < 3600 && !finished; i++) host.Step();
-            Assert.True(finished, "start-up did not finish");
-            host.StepFrames(10);
-            var pm = PanelManager.instance!;
-            if (pm.GetBasePanel("ClouldSyncPanel") != null) pm.ClosePanel("ClouldSyncPanel", false, true);
-            if (pm.GetBasePanel("MainSwitch") != null) pm.ClosePanel("MainSwitch", false, true);
-            var dm = DataManager.GetInstance();
-            HomeSeed.Apply(dm);
-            dm.SaveMissionProgressByType(0, new MissionProgress(0, 1, 3));
-            dm.SaveMissionProgressByType(1, new MissionProgress(1, 1, 60));
-            dm.SaveMissionProgressByType(8, new MissionProgress(1, 0, 1));
-            pm.OpenPanelByName("MainSwitch");
-            host.StepSeconds(1);
-            MessageCenter.SendMessage((int)MessageID.QP10);
-            var bar = (MainSwitch)pm.GetBasePanel("MainSwitch")!;
-            bar.OnPointerClick(bar.panel!.Transform.Find("Animation/ShowBack/ADHeight/Buttons/QuestPanel")!.GameObject);
-            host.StepSeconds(1);
-            var page = (QuestPanel)pm.GetBasePanel("QuestPanel")!;
-            page.content!.AnchoredPosition = Vector2.Zero;
-            host.StepFrames(5);
-            Shot(platform, "quest-page-english.png");
-            page.OnClick(page._btn_getAll!);
-            host.StepSeconds(0.6);
-            Shot(platform, "quest-collect-english.png");
-            page.OnClick(page._btn_claim!);
-            host.StepSeconds(2);
-            page.content.AnchoredPosition = new Vector2(0, page.content.SizeDelta.Y - 1200);
-            host.StepFrames(5);
-            Shot(platform, "quest-page-end-english.png");
-            // the page rebuilt in Japanese
-            LanguageManager.GetInstance().ChangeLanguage(LanguageType.japanese);
-            MessageCenter.SendMessage((int)MessageID.QP10);
-            host.StepSeconds(0.5);
-            page.content!.AnchoredPosition = Vector2.Zero;
-            host.StepFrames(5);
-            Shot(platform, "quest-page-japanese.png");
-            LanguageManager.GetInstance().ChangeLanguage(LanguageType.english);
-            MessageCenter.SendMessage((int)MessageID.QP10);
-            host.StepSeconds(0.5);
-
-            var acm = Single<AcmManager>.m_Instance;
-            var unit = acm.GetItemById(3);
-            unit.FixedLevel(unit.mAimList[1]);
-            unit.mIsNeedTips = true;
-            acm.OpenTipsByComeFrom(1, true);
-            host.StepSeconds(4);
-            Shot(platform, "acm-finish-english.png");
-            pm.ClosePanel("AcmFinishPanel", false, true);
-            host.StepSeconds(0.5);
-
-            pm.OpenPanelByName("DailyAttendancePanel");
-            host.StepSeconds(2.5);
-            Shot(platform, "daily-english.png");
-            ((DailyAttendancePanel)pm.GetBasePanel("DailyAttendancePanel")!).OnClick(
-                pm.GetBasePanel("DailyAttendancePanel")!.Named("_btn_claim")!);
-            host.StepSeconds(1);
-            Shot(platform, "daily-claimed-english.png");
-            pm.ClosePanel("DailyAttendancePanel", false, true);
-            host.StepSeconds(0.5);
-
-            // the achievements page behind the album tab's switch: some achievements levelled, one row flipped
-            foreach (var (id, level) in new[] { (1, 2), (2, 1), (4, 3), (6, 5), (7, 1), (14, 2) })
+            SeedMore = dm =>
             {
-                var u = acm.GetItemById(id);
-                u.FixedLevel(u.mAimList[level - 1]);
-            }
-            acm.GetItemById(3).FixedLevel(4);
-            bar.OnPointerClick(bar.panel!.Transform.Find("Animation/ShowBack/ADHeight/Buttons/" + MainSwitch.TabNames[2])!.GameObject);
-            host.StepSeconds(1);
-            var album = AlbumPanel.GetInstance()!;
-            album.AnimationSetPage2();
-            host.StepSeconds(1);
-            album.mAcmGroupList[0].mItemList[3].OnTap();
-            host.StepSeconds(1);
-            Shot(platform, "acm-page-english.png");
-            album.acmScroll!.Content!.AnchoredPosition = new Vector2(0, 1500);
-            host.StepFrames(5);
-            Shot(platform, "acm-page-seasons-english.png");
-        }
-        finally
+                dm.SaveMissionProgressByType(0, new MissionProgress(0, 1, 3));
+                dm.SaveMissionProgressByType(1, new MissionProgress(1, 1, 60));
+                dm.SaveMissionProgressByType(8, new MissionProgress(1, 0, 1));
+            },
+            HomeSettleSeconds = 1,
+        });
+        var platform = window.Platform;
+        var host = window.Host;
+        var pm = PanelManager.instance!;
+        MessageCenter.SendMessage((int)MessageID.QP10);
+        var bar = (MainSwitch)pm.GetBasePanel("MainSwitch")!;
+        bar.OnPointerClick(bar.panel!.Transform.Find("Animation/ShowBack/ADHeight/Buttons/QuestPanel")!.GameObject);
+        host.StepSeconds(1);
+        var page = (QuestPanel)pm.GetBasePanel("QuestPanel")!;
+        page.content!.AnchoredPosition = Vector2.Zero;
+        host.StepFrames(5);
+        Shot(platform, "quest-page-english.png");
+        page.OnClick(page._btn_getAll!);
+        host.StepSeconds(0.6);
+        Shot(platform, "quest-collect-english.png");
+        page.OnClick(page._btn_claim!);
+        host.StepSeconds(2);
+        page.content.AnchoredPosition = new Vector2(0, page.content.SizeDelta.Y - 1200);
+        host.StepFrames(5);
+        Shot(platform, "quest-page-end-english.png");
+        // the page rebuilt in Japanese
+        LanguageManager.GetInstance().ChangeLanguage(LanguageType.japanese);
+        MessageCenter.SendMessage((int)MessageID.QP10);
+        host.StepSeconds(0.5);
+        page.content!.AnchoredPosition = Vector2.Zero;
+        host.StepFrames(5);
+        Shot(platform, "quest-page-japanese.png");
+        LanguageManager.GetInstance().ChangeLanguage(LanguageType.english);
+        MessageCenter.SendMessage((int)MessageID.QP10);
+        host.StepSeconds(0.5);
+
+        var acm = Single<AcmManager>.m_Instance;
+        var unit = acm.GetItemById(3);
+        unit.FixedLevel(unit.mAimList[1]);
+        unit.mIsNeedTips = true;
+        acm.OpenTipsByComeFrom(1, true);
+        host.StepSeconds(4);
+        Shot(platform, "acm-finish-english.png");
+        pm.ClosePanel("AcmFinishPanel", false, true);
+        host.StepSeconds(0.5);
+
+        pm.OpenPanelByName("DailyAttendancePanel");
+        host.StepSeconds(2.5);
+        Shot(platform, "daily-english.png");
+        ((DailyAttendancePanel)pm.GetBasePanel("DailyAttendancePanel")!).OnClick(
+            pm.GetBasePanel("DailyAttendancePanel")!.Named("_btn_claim")!);
+        host.StepSeconds(1);
+        Shot(platform, "daily-claimed-english.png");
+        pm.ClosePanel("DailyAttendancePanel", false, true);
+        host.StepSeconds(0.5);
+
+        // the achievements page behind the album tab's switch: some achievements levelled, one row flipped
+        foreach (var (id, level) in new[] { (1, 2), (2, 1), (4, 3), (6, 5), (7, 1), (14, 2) })
         {
-            Log.MessageReceived -= hook;
-            host.Dispose();
-            StartupWiring.Shutdown();
-            PanelScreenshots.ResetUi();
-            HomeWorld.Reset();
-            try { Directory.Delete(data, true); } catch (IOException) { }
+            var u = acm.GetItemById(id);
+            u.FixedLevel(u.mAimList[level - 1]);
         }
+        acm.GetItemById(3).FixedLevel(4);
+        bar.OnPointerClick(bar.panel!.Transform.Find("Animation/ShowBack/ADHeight/Buttons/" + MainSwitch.TabNames[2])!.GameObject);
+        host.StepSeconds(1);
+        var album = AlbumPanel.GetInstance()!;
+        album.AnimationSetPage2();
+        host.StepSeconds(1);
+        album.mAcmGroupList[0].mItemList[3].OnTap();
+        host.StepSeconds(1);
+        Shot(platform, "acm-page-english.png");
+        album.acmScroll!.Content!.AnchoredPosition = new Vector2(0, 1500);
+        host.StepFrames(5);
+        Shot(platform, "acm-page-seasons-english.png");
     }
 
     [Fact]
     public void End_of_level_toast_and_progress_pop_up()
     {
-        Display.Require();
-        var data = Path.Combine(Path.GetTempPath(), "toast-shot-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        bool finished = false;
-        LogHandler hook = (m, _, _) => { if (m == "LoadingPanel: loading finished") finished = true; };
-        Log.MessageReceived += hook;
-        StartupWiring.RegisterScenes();
-        using var platform = new SdlPlatform(new SdlPlatformOptions { Title = "Velmora toast", Width = 540, Height = 960, VSync = false, CaptureFrames = true });
-        var host = new EngineHost(platform, new HostOptions { DataDir = data, DevMode = true, StartScene = StartupScenes.SplashScene, FixedClockStep = 1.0 / 60 });
-        try
+        using var window = new GameWindow("Velmora toast", new GameWindowOptions { DevMode = true, Level = (8, 0), Home = false });
+        var platform = window.Platform;
+        var host = window.Host;
+        var pm = PanelManager.instance!;
+        host.StepSeconds(1);
+        var dm = DataManager.GetInstance();
+        dm.GetBasicAtlasPackByIndex(2).animation = true;
+        dm.GetBasicAPStateByIndex(2).state = 1;
+        Single<BattlePassManager>.m_Instance.JuageBattleState();
+        // a minute of play moves the minutes quest with the picture ones
+        host.StepSeconds(65);
+        var m = pm.GetBasePanelNew<GamePanel>()!.Model!;
+        for (int r = 0; r < m.Height; r++)
         {
-            StartupWiring.Install();
-            LevelDevScene.Install(8, 0);
-            host.Start();
-            for (int i = 0; i < 3600 && !finished; i++) host.Step();
-            Assert.True(finished, "start-up did not finish");
-            var pm = PanelManager.instance!;
-            for (int i = 0; i < 600 && pm.GetBasePanelNew<GamePanel2>() == null; i++) host.Step();
-            host.StepSeconds(1);
-            var dm = DataManager.GetInstance();
-            dm.GetBasicAtlasPackByIndex(2).animation = true;
-            dm.GetBasicAPStateByIndex(2).state = 1;
-            Single<BattlePassManager>.m_Instance.JuageBattleState();
-            // a minute of play moves the minutes quest with the picture ones
-            host.StepSeconds(65);
-            var m = pm.GetBasePanelNew<GamePanel>()!.Model!;
-            for (int r = 0; r < m.Height; r++)
+            int start = -1;
+            for (int c = 0; c <= m.Width; c++)
             {
-                int start = -1;
-                for (int c = 0; c <= m.Width; c++)
+                bool filled = c < m.Width && m.UD_LRColors[r][c] == PicColor.black;
+                if (filled && start < 0) start = c;
+                if (!filled && start >= 0)
                 {
-                    bool filled = c < m.Width && m.UD_LRColors[r][c] == PicColor.black;
-                    if (filled && start < 0) start = c;
-                    if (!filled && start >= 0)
-                    {
-                        m.TouchBegin(r, start);
-                        m.DragToCell(r, c - 1);
-                        m.TouchEnd();
-                        start = -1;
-                    }
+                    m.TouchBegin(r, start);
+                    m.DragToCell(r, c - 1);
+                    m.TouchEnd();
+                    start = -1;
                 }
-                host.StepFrames(1);
             }
-            QuestProgressPanel? toast = null;
-            for (int i = 0; i < 600 && toast == null; i++)
-            {
-                host.Step();
-                toast = pm.GetBasePanel("QuestProgressPanel") as QuestProgressPanel;
-            }
-            Assert.NotNull(toast);
-            host.StepSeconds(2.2);
-            Shot(platform, "quest-toast-english.png");
-            toast.OnPointerClick(toast.bg0!);
-            host.StepSeconds(2);
-            Assert.True(pm.IsOpened("ShowQuestPanel"));
-            Shot(platform, "quest-popup-english.png");
+            host.StepFrames(1);
         }
-        finally
+        QuestProgressPanel? toast = null;
+        for (int i = 0; i < 600 && toast == null; i++)
         {
-            Log.MessageReceived -= hook;
-            LevelDevScene.Uninstall();
-            GridCenter.GameOver = GridCenter.GamePause = GridCenter.MoveStart = false;
-            host.Dispose();
-            StartupWiring.Shutdown();
-            PanelScreenshots.ResetUi();
-            HomeWorld.Reset();
-            try { Directory.Delete(data, true); } catch (IOException) { }
+            host.Step();
+            toast = pm.GetBasePanel("QuestProgressPanel") as QuestProgressPanel;
         }
+        Assert.NotNull(toast);
+        host.StepSeconds(2.2);
+        Shot(platform, "quest-toast-english.png");
+        toast.OnPointerClick(toast.bg0!);
+        host.StepSeconds(2);
+        Assert.True(pm.IsOpened("ShowQuestPanel"));
+        Shot(platform, "quest-popup-english.png");
     }
 
     void Shot(IPlatform platform, string file) => PanelScreenshots.Save(_out, platform, file, 40, out _, out _);

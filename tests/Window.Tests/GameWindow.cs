@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Assets;
 using Engine.Hosting;
 using Engine.Sdl;
 using Game.Tests.Home;
@@ -6,50 +7,116 @@ using Xunit;
 
 namespace Window.Tests;
 
+/// <summary>How <see cref="GameWindow"/> starts the game.</summary>
+public sealed record GameWindowOptions
+{
+    /// <summary>The engine's developer mode (the level scene needs it).</summary>
+    public bool DevMode { get; init; }
+    /// <summary>Set as the player's chosen language before the start, so no language prompt comes up.</summary>
+    public LanguageType? Language { get; init; }
+    /// <summary>Set as the game's clock before anything is wired.</summary>
+    public IClock? Clock { get; init; }
+    /// <summary>The deep link the run is started with.</summary>
+    public string? DeepLink { get; init; }
+    /// <summary>Opens the level screen on this picture instead of the first panel and waits for it.</summary>
+    public (int Pack, int Index)? Level { get; init; }
+    /// <summary>Runs after the wiring, before the first frame.</summary>
+    public Action? BeforeStart { get; init; }
+    /// <summary>Closes the cloud-sync card, seeds the player (then <see cref="SeedMore"/>) and opens the home screen.</summary>
+    public bool Home { get; init; } = true;
+    public Action<DataManager>? SeedMore { get; init; }
+    /// <summary>Seconds the home screen is given once opened.</summary>
+    public double HomeSettleSeconds { get; init; } = 2;
+    /// <summary>Empties the game's state and unloads every bundle before the start and after the run, so bundles
+    /// read in another language or by another test are not reused.</summary>
+    public bool FreshBundles { get; init; }
+}
+
 /// <summary>
-/// The real game started in a 540 x 960 window up to the end of its loading chain, then opened on the home screen
-/// for the seeded player; disposing shuts it down and clears what it set.
+/// The real game started in a 540 x 960 window up to the end of its loading chain, by default then opened on the
+/// home screen for the seeded player; disposing shuts it down and clears what it set.
 /// </summary>
 public sealed class GameWindow : IDisposable
 {
-    public readonly SdlPlatform Platform;
-    public readonly EngineHost Host;
+    public SdlPlatform Platform => _platform!;
+    public EngineHost Host => _host!;
+    public string DataDir => _data;
+    readonly GameWindowOptions _options;
     readonly string _data;
     readonly LogHandler _hook;
+    SdlPlatform? _platform;
+    EngineHost? _host;
     bool _finished;
 
-    public GameWindow(string title, Action<DataManager>? seedMore = null)
+    public GameWindow(string title, Action<DataManager>? seedMore = null) : this(title, new GameWindowOptions { SeedMore = seedMore }) { }
+
+    public GameWindow(string title, GameWindowOptions options)
     {
         Display.Require();
+        _options = options;
+        if (options.FreshBundles)
+        {
+            GameReset.Run();
+            AssetBundle.UnloadAllAssetBundles(true);
+        }
         _data = Path.Combine(Path.GetTempPath(), "window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_data);
         _hook = (m, _, _) => { if (m == "LoadingPanel: loading finished") _finished = true; };
         Log.MessageReceived += _hook;
+        try
+        {
+            Start(title);
+        }
+        catch
+        {
+            // a failed start must not leave its window or hooks to the next test
+            Dispose();
+            throw;
+        }
+    }
+
+    void Start(string title)
+    {
+        var o = _options;
+        if (o.Clock != null) GameServices.Clock = o.Clock;
         StartupWiring.RegisterScenes();
-        Platform = new SdlPlatform(new SdlPlatformOptions { Title = title, Width = 540, Height = 960, VSync = false, CaptureFrames = true });
-        Host = new EngineHost(Platform, new HostOptions { DataDir = _data, StartScene = StartupScenes.SplashScene, FixedClockStep = 1.0 / 60 });
-        StartupWiring.Install();
-        Host.Start();
-        for (int i = 0; i < 3600 && !_finished; i++) Host.Step();
+        _platform = new SdlPlatform(new SdlPlatformOptions { Title = title, Width = 540, Height = 960, VSync = false, CaptureFrames = true });
+        _host = new EngineHost(_platform, new HostOptions { DataDir = _data, DevMode = o.DevMode, StartScene = StartupScenes.SplashScene, FixedClockStep = 1.0 / 60 });
+        StartupWiring.Install(o.DeepLink);
+        if (o.Language is { } language)
+        {
+            DataManager.SetGameBoolLogicByDK(DataKeyword.DK_Local_Language_Finish, true);
+            DataManager.SetGameIntLogicByDK(DataKeyword.DK_Local_Language, (int)language);
+        }
+        o.BeforeStart?.Invoke();
+        if (o.Level is var (pack, index)) LevelDevScene.Install(pack, index);
+        _host.Start();
+        for (int i = 0; i < 3600 && !_finished; i++) _host.Step();
         Assert.True(_finished, "start-up did not finish");
-        Host.StepFrames(10);
         var pm = PanelManager.instance!;
+        if (o.Level != null)
+            for (int i = 0; i < 600 && pm.GetBasePanelNew<GamePanel2>() == null; i++) _host.Step();
+        if (!o.Home) return;
+        _host.StepFrames(10);
         if (pm.GetBasePanel("ClouldSyncPanel") != null) pm.ClosePanel("ClouldSyncPanel", false, true);
         if (pm.GetBasePanel("MainSwitch") != null) pm.ClosePanel("MainSwitch", false, true);
         HomeSeed.Apply(DataManager.GetInstance());
-        seedMore?.Invoke(DataManager.GetInstance());
+        o.SeedMore?.Invoke(DataManager.GetInstance());
         pm.OpenPanelByName("MainSwitch");
-        Host.StepSeconds(2);
+        _host.StepSeconds(o.HomeSettleSeconds);
     }
 
     public void Dispose()
     {
         Log.MessageReceived -= _hook;
-        Host.Dispose();
+        _host?.Dispose();
         StartupWiring.Shutdown();
+        LevelDevScene.Uninstall();
+        GridCenter.GameOver = GridCenter.GamePause = GridCenter.MoveStart = GridCenter.TurStart = GridCenter.turColorMode = false;
         PanelScreenshots.ResetUi();
         HomeWorld.Reset();
+        if (_options.FreshBundles) AssetBundle.UnloadAllAssetBundles(true);
         try { Directory.Delete(_data, true); } catch (IOException) { }
-        Platform.Dispose();
+        _platform?.Dispose();
     }
 }

@@ -1,7 +1,4 @@
 using Engine;
-using Engine.Assets;
-using Engine.Hosting;
-using Engine.Sdl;
 using Game;
 using Xunit;
 using Xunit.Abstractions;
@@ -23,118 +20,96 @@ public class LevelScreenshotTests
     [InlineData(LanguageType.chinesesimplified)]
     public void Level_screens_in_a_window(LanguageType language)
     {
-        Display.Require();
-        var dir = Path.Combine(Path.GetTempPath(), "level-shots-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        GameReset.Run();
-        AssetBundle.UnloadAllAssetBundles(true);
-        var finished = false;
-        LogHandler hook = (m, _, _) => { if (m == "LoadingPanel: loading finished") finished = true; };
-        Log.MessageReceived += hook;
-        StartupWiring.RegisterScenes();
-        using var platform = new SdlPlatform(new SdlPlatformOptions { Title = "Velmora level", Width = 540, Height = 960, VSync = false, CaptureFrames = true });
-        try
+        using var window = new GameWindow("Velmora level", new GameWindowOptions
         {
-            using var host = new EngineHost(platform, new HostOptions { DataDir = dir, DevMode = true, StartScene = StartupScenes.SplashScene, FixedClockStep = 1.0 / 60 });
-            StartupWiring.Install();
-            DataManager.SetGameBoolLogicByDK(DataKeyword.DK_Local_Language_Finish, true);
-            DataManager.SetGameIntLogicByDK(DataKeyword.DK_Local_Language, (int)language);
+            DevMode = true,
+            Language = language,
             // shot with the normal gestures: the zoom tutorial of the first large board is marked done
-            DataManager.SetGameBoolLogicByDK(DataKeyword.DK_Game_tur1, false);
-            LevelDevScene.Install(30, 4);
-            host.Start();
-            for (int i = 0; i < 3600 && !finished; i++) host.Step();
-            Assert.True(finished, "start-up did not finish");
-            var pm = PanelManager.instance!;
-            for (int i = 0; i < 600 && pm.GetBasePanelNew<GamePanel2>() == null; i++) host.Step();
-            host.StepSeconds(1.2);
-            var screen = pm.GetBasePanelNew<GamePanel2>()!;
-            var board = pm.GetBasePanelNew<GamePanel>()!;
-            var m = board.Model!;
-            Assert.True(m.IsColorMode);
+            BeforeStart = () => DataManager.SetGameBoolLogicByDK(DataKeyword.DK_Game_tur1, false),
+            Level = (30, 4),
+            Home = false,
+            FreshBundles = true,
+        });
+        var platform = window.Platform;
+        var host = window.Host;
+        var pm = PanelManager.instance!;
+        host.StepSeconds(1.2);
+        var screen = pm.GetBasePanelNew<GamePanel2>()!;
+        var board = pm.GetBasePanelNew<GamePanel>()!;
+        var m = board.Model!;
+        Assert.True(m.IsColorMode);
 
-            // A few strokes in two colours, the second colour button selected.
-            Stroke(m, 0, 0, 6);
-            var second = screen.panel!.Transform.Find("Animation/ShowForward/ADHeight/Content3/_btn_drawRect1")!.GameObject;
-            screen.OnPointerClick(second);
-            Stroke(m, 2, 3, 12);
-            Stroke(m, 5, 10, 18);
-            host.StepSeconds(0.6);
-            PanelScreenshots.Save(_out, platform, $"level-colour-midplay-{language}.png", 12, out _, out _);
+        // A few strokes in two colours, the second colour button selected.
+        Stroke(m, 0, 0, 6);
+        var second = screen.panel!.Transform.Find("Animation/ShowForward/ADHeight/Content3/_btn_drawRect1")!.GameObject;
+        screen.OnPointerClick(second);
+        Stroke(m, 2, 3, 12);
+        Stroke(m, 5, 10, 18);
+        host.StepSeconds(0.6);
+        PanelScreenshots.Save(_out, platform, $"level-colour-midplay-{language}.png", 12, out _, out _);
 
-            // Zoomed in and panned to the top-left corner: the clue bars follow.
-            board.ZoomBy(1.8f, Engine.Testing.ScriptedPointer.PointOf(board.gridCenter!.LtoR_UtoD[3][3].GameObject));
-            board.MyOnDrag(4000, -4000);
-            host.StepSeconds(0.3);
-            PanelScreenshots.Save(_out, platform, $"level-zoomed-corner-{language}.png", 12, out _, out _);
+        // Zoomed in and panned to the top-left corner: the clue bars follow.
+        board.ZoomBy(1.8f, Engine.Testing.ScriptedPointer.PointOf(board.gridCenter!.LtoR_UtoD[3][3].GameObject));
+        board.MyOnDrag(4000, -4000);
+        host.StepSeconds(0.3);
+        PanelScreenshots.Save(_out, platform, $"level-zoomed-corner-{language}.png", 12, out _, out _);
 
-            // The row bar slid away through its handle: the field is 1024 wide, panned to the bottom-right corner.
-            host.StepFrames(2);
-            Release(board.leftHide!);
-            host.StepSeconds(0.6);
-            Assert.Equal(1, GamePanel.intState);
-            board.MyOnDrag(-4000, 4000);
-            host.StepSeconds(0.3);
-            PanelScreenshots.Save(_out, platform, $"level-row-bar-away-{language}.png", 12, out _, out _);
+        // The row bar slid away through its handle: the field is 1024 wide, panned to the bottom-right corner.
+        host.StepFrames(2);
+        Release(board.leftHide!);
+        host.StepSeconds(0.6);
+        Assert.Equal(1, GamePanel.intState);
+        board.MyOnDrag(-4000, 4000);
+        host.StepSeconds(0.3);
+        PanelScreenshots.Save(_out, platform, $"level-row-bar-away-{language}.png", 12, out _, out _);
 
-            // Both bars away, zoomed out as far as that allows, panned to the top-left corner.
-            Release(board.topHide!);
-            host.StepSeconds(0.6);
-            Assert.Equal(3, GamePanel.intState);
-            board.ZoomBy(-3f, Engine.Testing.ScriptedPointer.PointOf(board.centerView!.GameObject));
-            board.MyOnDrag(4000, -4000);
-            host.StepSeconds(0.3);
-            PanelScreenshots.Save(_out, platform, $"level-bars-away-{language}.png", 12, out _, out _);
-            MessageCenter.SendMessage((int)MessageID.GP4);
-            host.StepSeconds(0.3);
+        // Both bars away, zoomed out as far as that allows, panned to the top-left corner.
+        Release(board.topHide!);
+        host.StepSeconds(0.6);
+        Assert.Equal(3, GamePanel.intState);
+        board.ZoomBy(-3f, Engine.Testing.ScriptedPointer.PointOf(board.centerView!.GameObject));
+        board.MyOnDrag(4000, -4000);
+        host.StepSeconds(0.3);
+        PanelScreenshots.Save(_out, platform, $"level-bars-away-{language}.png", 12, out _, out _);
+        MessageCenter.SendMessage((int)MessageID.GP4);
+        host.StepSeconds(0.3);
 
-            // The hint button pressed: every strip pulses.
-            MessageCenter.SendMessage((int)MessageID.GP17);
-            host.StepSeconds(0.35);
-            PanelScreenshots.Save(_out, platform, $"level-hint-pulse-{language}.png", 12, out _, out _);
-            MessageCenter.SendMessage((int)MessageID.GP20);
-            host.StepSeconds(0.1);
+        // The hint button pressed: every strip pulses.
+        MessageCenter.SendMessage((int)MessageID.GP17);
+        host.StepSeconds(0.35);
+        PanelScreenshots.Save(_out, platform, $"level-hint-pulse-{language}.png", 12, out _, out _);
+        MessageCenter.SendMessage((int)MessageID.GP20);
+        host.StepSeconds(0.1);
 
-            // A small black-and-white level solved: the win and its continue area.
-            MessageCenter.SendMessage((int)MessageID._2GP8);
-            host.StepSeconds(0.3);
-            screen = LevelDevScene.Open(pm, 0, 0)!;
-            host.StepSeconds(0.5);
-            m = pm.GetBasePanelNew<GamePanel>()!.Model!;
-            for (int r = 0; r < m.Height; r++)
-            {
-                int start = -1;
-                for (int c = 0; c <= m.Width; c++)
-                {
-                    bool filled = c < m.Width && m.UD_LRColors[r][c] == PicColor.black;
-                    if (filled && start < 0) start = c;
-                    if (!filled && start >= 0) { Stroke(m, r, start, c - 1); start = -1; }
-                }
-                host.StepFrames(1);
-            }
-            Assert.True(screen.isEnd);
-            host.StepSeconds(3.5);
-            PanelScreenshots.Save(_out, platform, $"level-win-{language}.png", 8, out _, out _);
-
-            // The reward dialog with one box opened.
-            screen.OnPointerClick(screen.panel!.Transform.Find("Animation/ShowForward/ADHeight/Content2/_btn_continue")!.GameObject);
-            host.StepSeconds(5);
-            var reward = pm.GetBasePanelNew<RewardLabel>()!;
-            Assert.True(reward.onceGift1, "the boxes did not settle");
-            reward.OpenBox(1);
-            host.StepSeconds(1.5);
-            PanelScreenshots.Save(_out, platform, $"level-reward-{language}.png", 12, out _, out _);
-            StartupWiring.Shutdown();
-        }
-        finally
+        // A small black-and-white level solved: the win and its continue area.
+        MessageCenter.SendMessage((int)MessageID._2GP8);
+        host.StepSeconds(0.3);
+        screen = LevelDevScene.Open(pm, 0, 0)!;
+        host.StepSeconds(0.5);
+        m = pm.GetBasePanelNew<GamePanel>()!.Model!;
+        for (int r = 0; r < m.Height; r++)
         {
-            Log.MessageReceived -= hook;
-            LevelDevScene.Uninstall();
-            GridCenter.GameOver = GridCenter.GamePause = GridCenter.MoveStart = false;
-            GameReset.Run();
-            AssetBundle.UnloadAllAssetBundles(true);
-            try { Directory.Delete(dir, true); } catch (IOException) { }
+            int start = -1;
+            for (int c = 0; c <= m.Width; c++)
+            {
+                bool filled = c < m.Width && m.UD_LRColors[r][c] == PicColor.black;
+                if (filled && start < 0) start = c;
+                if (!filled && start >= 0) { Stroke(m, r, start, c - 1); start = -1; }
+            }
+            host.StepFrames(1);
         }
+        Assert.True(screen.isEnd);
+        host.StepSeconds(3.5);
+        PanelScreenshots.Save(_out, platform, $"level-win-{language}.png", 8, out _, out _);
+
+        // The reward dialog with one box opened.
+        screen.OnPointerClick(screen.panel!.Transform.Find("Animation/ShowForward/ADHeight/Content2/_btn_continue")!.GameObject);
+        host.StepSeconds(5);
+        var reward = pm.GetBasePanelNew<RewardLabel>()!;
+        Assert.True(reward.onceGift1, "the boxes did not settle");
+        reward.OpenBox(1);
+        host.StepSeconds(1.5);
+        PanelScreenshots.Save(_out, platform, $"level-reward-{language}.png", 12, out _, out _);
     }
 
     /// <summary>A press and release on a slide handle (a window has no scripted pointer).</summary>

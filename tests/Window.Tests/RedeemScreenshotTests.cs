@@ -1,9 +1,7 @@
 using Engine;
 using Engine.Hosting;
-using Engine.Sdl;
 using Game.Events;
 using Game.Tests.Events;
-using Game.Tests.Home;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -19,79 +17,55 @@ public class RedeemScreenshotTests
     [Fact]
     public void Redeem_dialogs_deep_link_claim_and_board()
     {
-        Display.Require();
-        var data = Path.Combine(Path.GetTempPath(), "redeem-shot-" + Guid.NewGuid().ToString("N"));
-        var cloud = Path.Combine(data, "cloud-fixture");
+        using var window = new GameWindow("Velmora gifts", new GameWindowOptions
+        {
+            DeepLink = GiftFixtures.Link("id*welcome_start*0_end*0_version*1_1*300_2*5_10*1_11*5"),
+            SeedMore = _ => UserFileData.GetInstance().SetBoolForKey(DataKeyword.DK_NT_AWARD, true),
+        });
+        var platform = window.Platform;
+        var host = window.Host;
+        var pm = PanelManager.instance!;
+        var cloud = Path.Combine(window.DataDir, "cloud-fixture");
         Directory.CreateDirectory(cloud);
         File.WriteAllText(Path.Combine(cloud, "flag.txt"), "1");
         File.WriteAllText(Path.Combine(cloud, "update_info.txt"), "27^1|999|2^5月1日|5月1日|May 1|5月1日|5월 1일|1. Mai|1er mai|1º de maio|1 de mayo");
-        bool finished = false;
-        LogHandler hook = (m, _, _) => { if (m == "LoadingPanel: loading finished") finished = true; };
-        Log.MessageReceived += hook;
-        StartupWiring.RegisterScenes();
-        using var platform = new SdlPlatform(new SdlPlatformOptions { Title = "Velmora gifts", Width = 540, Height = 960, VSync = false, CaptureFrames = true });
-        var host = new EngineHost(platform, new HostOptions { DataDir = data, StartScene = StartupScenes.SplashScene, FixedClockStep = 1.0 / 60 });
-        try
-        {
-            StartupWiring.Install(GiftFixtures.Link("id*welcome_start*0_end*0_version*1_1*300_2*5_10*1_11*5"));
-            host.Start();
-            for (int i = 0; i < 3600 && !finished; i++) host.Step();
-            Assert.True(finished, "start-up did not finish");
-            host.StepFrames(10);
-            var pm = PanelManager.instance!;
-            if (pm.GetBasePanel("ClouldSyncPanel") != null) pm.ClosePanel("ClouldSyncPanel", false, true);
-            if (pm.GetBasePanel("MainSwitch") != null) pm.ClosePanel("MainSwitch", false, true);
-            HomeSeed.Apply(DataManager.GetInstance());
-            UserFileData.GetInstance().SetBoolForKey(DataKeyword.DK_NT_AWARD, true);
-            pm.OpenPanelByName("MainSwitch");
-            host.StepSeconds(2);
-            var claim = (RedeemClaim)pm.GetBasePanel("RedeemClaim")!;
-            Assert.True(claim.curRedeemPacket!.isDeepLink);
-            Shot(platform, "redeem-deeplink-claim-english.png");
-            claim.OnClaim();
-            host.StepSeconds(1.5);
+        var claim = (RedeemClaim)pm.GetBasePanel("RedeemClaim")!;
+        Assert.True(claim.curRedeemPacket!.isDeepLink);
+        Shot(platform, "redeem-deeplink-claim-english.png");
+        claim.OnClaim();
+        host.StepSeconds(1.5);
 
-            pm.OpenPanelByName("RedeemPanel");
-            host.StepSeconds(0.5);
-            Shot(platform, "redeem-entry-english.png");
-            var big = GiftFixtures.Answer("{\"1\":100,\"2\":5,\"3\":90,\"9\":3,\"12\":30,\"11\":5}", "BIG");
-            Single<GameGlobal>.m_Instance.OnReceiveRedeemCode(big);
-            host.StepSeconds(0.6);
-            Shot(platform, "redeem-claim-list-english.png");
-            pm.ClosePanel("RedeemClaim", true, false);
-            host.StepSeconds(0.6);
-            Single<GameGlobal>.m_Instance.OnReceiveRedeemCode("{\"code\":4}");
-            host.StepSeconds(0.6);
-            Shot(platform, "redeem-failed-english.png");
-            pm.ClosePanel("RedeemFailed", true, false);
-            pm.ClosePanel("RedeemPanel", true, false);
-            host.StepSeconds(0.6);
+        pm.OpenPanelByName("RedeemPanel");
+        host.StepSeconds(0.5);
+        Shot(platform, "redeem-entry-english.png");
+        var big = GiftFixtures.Answer("{\"1\":100,\"2\":5,\"3\":90,\"9\":3,\"12\":30,\"11\":5}", "BIG");
+        Single<GameGlobal>.m_Instance.OnReceiveRedeemCode(big);
+        host.StepSeconds(0.6);
+        Shot(platform, "redeem-claim-list-english.png");
+        pm.ClosePanel("RedeemClaim", true, false);
+        host.StepSeconds(0.6);
+        Single<GameGlobal>.m_Instance.OnReceiveRedeemCode("{\"code\":4}");
+        host.StepSeconds(0.6);
+        Shot(platform, "redeem-failed-english.png");
+        pm.ClosePanel("RedeemFailed", true, false);
+        pm.ClosePanel("RedeemPanel", true, false);
+        host.StepSeconds(0.6);
 
-            BillBoardManager.CloudFolder = () => cloud;
-            Single<BillBoardManager>.m_Instance.ForceLoadCloudInfo();
-            pm.OpenPanelByName("BillBoardPanel", true);
-            host.StepSeconds(0.6);
-            Shot(platform, "board-english.png");
-            pm.ClosePanel("BillBoardPanel", true, false);
-            host.StepSeconds(0.3);
-            LanguageManager.GetInstance().ChangeLanguage(LanguageType.japanese);
-            pm.OpenPanelByName("BillBoardPanel", true);
-            host.StepSeconds(0.6);
-            Shot(platform, "board-japanese.png");
-            pm.ClosePanel("BillBoardPanel", true, false);
-            Single<GameGlobal>.m_Instance.OnReceiveRedeemCode(GiftFixtures.Answer("{\"1\":500,\"10\":2}", "S"));
-            host.StepSeconds(0.6);
-            Shot(platform, "redeem-claim-japanese.png");
-        }
-        finally
-        {
-            Log.MessageReceived -= hook;
-            host.Dispose();
-            StartupWiring.Shutdown();
-            PanelScreenshots.ResetUi();
-            HomeWorld.Reset();
-            try { Directory.Delete(data, true); } catch (IOException) { }
-        }
+        BillBoardManager.CloudFolder = () => cloud;
+        Single<BillBoardManager>.m_Instance.ForceLoadCloudInfo();
+        pm.OpenPanelByName("BillBoardPanel", true);
+        host.StepSeconds(0.6);
+        Shot(platform, "board-english.png");
+        pm.ClosePanel("BillBoardPanel", true, false);
+        host.StepSeconds(0.3);
+        LanguageManager.GetInstance().ChangeLanguage(LanguageType.japanese);
+        pm.OpenPanelByName("BillBoardPanel", true);
+        host.StepSeconds(0.6);
+        Shot(platform, "board-japanese.png");
+        pm.ClosePanel("BillBoardPanel", true, false);
+        Single<GameGlobal>.m_Instance.OnReceiveRedeemCode(GiftFixtures.Answer("{\"1\":500,\"10\":2}", "S"));
+        host.StepSeconds(0.6);
+        Shot(platform, "redeem-claim-japanese.png");
     }
 
     void Shot(IPlatform platform, string file) => PanelScreenshots.Save(_out, platform, file, 40, out _, out _);

@@ -49,7 +49,7 @@ static class AlbumDialogUi
 
     /// <summary>The name of pack 1 on one line, the label inside the album pop-ups' picture.</summary>
     public static string FirstPackName() =>
-        (DataManager.GetInstance().GetVelmoraMainPack(1)?.GetLanguageName() ?? "").Replace("\r\n", " ", StringComparison.Ordinal).Replace('\n', ' ');
+        UnlockUi.OneLine(DataManager.GetInstance().GetVelmoraMainPack(1)?.GetLanguageName() ?? "");
 }
 
 /// <summary>A completed album pack: its name, picture and album text, and the first time its completion reward.</summary>

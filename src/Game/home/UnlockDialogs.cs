@@ -22,6 +22,14 @@ static class UnlockUi
 
     public static string OneLine(string s) => s.Replace("\r\n", " ", StringComparison.Ordinal).Replace('\n', ' ');
 
+    /// <summary>The pack's name on one line, its unlock condition and its locked cover.</summary>
+    public static void ShowPack(VelmoraMainPack pack, Text title, Text content, Image cover)
+    {
+        title.TextValue = OneLine(pack.GetLanguageName());
+        content.TextValue = pack.GetUnlockLanguage();
+        AssetBundleManager.GetFreeOrLockSpriteByName("data" + RecordText.Num(pack.packIndex) + GameConst.sp_locked, cover);
+    }
+
     public static RectTransform Card(BasePanel p, Vector2 size, float contentY, out Transform buttons)
     {
         var card = AlbumDialogUi.Card(p, size, 0, out buttons);
@@ -131,9 +139,7 @@ public sealed class UnlockTourLabel : BasePanel
     public void RefreshAll()
     {
         if (velmoraMainPack == null) return;
-        title!.TextValue = UnlockUi.OneLine(velmoraMainPack.GetLanguageName());
-        content!.TextValue = velmoraMainPack.GetUnlockLanguage();
-        AssetBundleManager.GetFreeOrLockSpriteByName("data" + RecordText.Num(velmoraMainPack.packIndex) + GameConst.sp_locked, unlockImage!);
+        UnlockUi.ShowPack(velmoraMainPack, title!, content!, unlockImage!);
         progressText!.TextValue = "0/" + RecordText.Num(velmoraMainPack.pictureCount);
         RefreshOKText();
     }
@@ -261,9 +267,7 @@ public sealed class UnlockLabel : BasePanel
             Close(false, true);
             return;
         }
-        title!.TextValue = UnlockUi.OneLine(velmoraMainPack.GetLanguageName());
-        content!.TextValue = velmoraMainPack.GetUnlockLanguage();
-        AssetBundleManager.GetFreeOrLockSpriteByName("data" + RecordText.Num(velmoraMainPack.packIndex) + GameConst.sp_locked, unlockImage!);
+        UnlockUi.ShowPack(velmoraMainPack, title!, content!, unlockImage!);
     }
 
     public override void OnClick(GameObject obj)
