@@ -74,6 +74,7 @@ public sealed partial class ALHorSingle
     public void SetUnlockPicTransform(AlbumPackMono apm)
     {
         if (unlockTempPic == null || tempLayer == null) return;
+        EnsureAlbumPicture();
         curShowAPM = apm;
         var pic = unlockTempPic.GameObject;
         pic.SetActive(true);

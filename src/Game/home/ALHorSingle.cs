@@ -135,8 +135,17 @@ public sealed partial class ALHorSingle : Behaviour, IAlbumRowSeam
                 card.InitSelf(velmoraALConfig.GetAlbumPack(k), velmoraALConfig.groupName);
                 albumPackMonos[k] = card;
             }
-        BuildAlbumPicture();
         hint?.SetActive(true);
+        // the picture is drawn on the row's first frame on screen (Update runs only then; panels are switched on
+        // for a moment while the home pages open, so OnEnable is too early); until then it draws nothing
+        if (PictureImage is { } picture) picture.Enabled = false;
+    }
+
+    Image? PictureImage => Transform.Find("bg/center")?.GetChild(0).GetComponent<Image>();
+
+    public void EnsureAlbumPicture()
+    {
+        if (isFinishInit && albumTexture == null) BuildAlbumPicture();
     }
 
     /// <summary>
@@ -145,8 +154,9 @@ public sealed partial class ALHorSingle : Behaviour, IAlbumRowSeam
     /// </summary>
     void BuildAlbumPicture()
     {
-        var image = Transform.Find("bg/center")?.GetChild(0).GetComponent<Image>();
+        var image = PictureImage;
         if (image == null) return;
+        image.Enabled = true;
         var tex = new Texture2D(PictureSize, PictureSize, new Color32(246, 235, 218, 255)) { Name = "album_" + GameObject.Name };
         for (int k = 0; k < 9; k++) tex.FillRect(AlbumRules.PieceTextureRect(AlbumRules.PieceMap[k], PictureSize), PieceColors[k % PieceColors.Length]);
         albumTexture = tex;
@@ -309,6 +319,7 @@ public sealed partial class ALHorSingle : Behaviour, IAlbumRowSeam
 
     public override void Update()
     {
+        EnsureAlbumPicture();
         if (_lerpTime >= 0)
         {
             _lerpTime += Time.DeltaTime;

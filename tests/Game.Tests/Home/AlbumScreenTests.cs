@@ -70,13 +70,20 @@ public sealed class AlbumScreenTests : IDisposable
     [Fact]
     public void The_page_lists_every_album_with_nine_cards_in_table_order()
     {
+        // album pictures are drawn only once their row is on screen
+        Assert.All(Page.aLHorSingles, r => Assert.Null(r.albumTexture));
         ToAlbums();
         var albums = D.GetVQALConfigs().listVelmoraALConfigs;
         Assert.Equal(albums.Select(a => a.groupName), Page.aLHorSingles.Select(r => r.GameObject.Name));
+        Assert.Equal(9, Page.aLHorSingles[0].picList.Count);
+        var last = Page.aLHorSingles[^1];
+        Assert.Null(last.albumTexture);                         // parked below the view
+        Page.albumScroll!.VerticalNormalizedPosition = 0;
+        _pointer.Seconds(0.2);
+        Assert.Equal(9, last.picList.Count);
         foreach (var row in Page.aLHorSingles)
         {
             Assert.Equal(9, row.albumPackMonos.Count);
-            Assert.Equal(9, row.picList.Count);
             Assert.Equal(100, row.mUnlockMaskList.Count);
             Assert.Equal(row.velmoraALConfig!.GetLanguageName(), row.title!.TextValue);
         }
