@@ -37,6 +37,10 @@ public class PopupScreenshotTests
             d.GetOverduedGifts().AddGift(OfferIds.Advanced);
             pm.OpenPanel<TimeOutPanel>();
             host.StepSeconds(1);
+            // one of them taken since: its view shows the taken mark
+            PurchaseUnitManager.GetInstance().GetPurchaseUnitByID(OfferIds.Beginner)!.purchaseData.purchasedCount = 1;
+            MessageCenter.SendMessage((int)MessageID.TimeOP0);
+            host.StepSeconds(0.3);
             PanelScreenshots.Save(_out, platform, $"popup-expired-{language}.png", 8, out _, out _);
             pm.ClosePanel("TimeOutPanel", false, true);
             host.StepSeconds(0.4);

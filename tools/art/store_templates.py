@@ -124,7 +124,7 @@ def gift_card(height, timed=False, weekend=False):
     ]
     if timed or weekend:
         kids.append(timepill((355, top - 65), 230))
-    if timed:
+    if not weekend:
         kids.append(node("isbuied", rect((250, 110), (335, -60)), [image("ui_common/btn_gray", sliced=True)], [
             label("Text", "Taken", 38, (220, 80), (0, 2), WHITE, bold=True, tid=14218)], active=False))
     if weekend:

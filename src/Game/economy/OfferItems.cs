@@ -104,6 +104,14 @@ public class PurchaseBaseMono : Behaviour, IOfferView
         unit.TakeOffer();
     }
 
+    /// <summary>The taken mark in place of the take button; a view without the mark keeps its button.</summary>
+    protected static void ShowTaken(GameObject? mark, GameObject? takeBtn)
+    {
+        if (mark == null) return;
+        mark.SetActive(true);
+        takeBtn?.SetActive(false);
+    }
+
     protected void OnMessageClick() => PanelManager.instance?.OpenPanel<PurchaseDetaiLabel>(true);
 
     /// <summary>Detached at once so the list closes up; the object goes a second later.</summary>
@@ -147,17 +155,22 @@ public class PurchaseNormalMono : PurchaseBaseMono
     }
 }
 
-/// <summary>A store gift: take button and info button.</summary>
+/// <summary>A store gift: take button and info button, and the taken mark the expired-offers list shows.</summary>
 public class PurchaseGiftmono : PurchaseBaseMono
 {
+    GameObject? isbuied, btn;
+
     public override void Init(string instanceID)
     {
         base.Init(instanceID);
         var c = Content;
-        Bind(c, "btn", Purchase);
+        btn = Bind(c, "btn", Purchase)?.GameObject;
         Bind(c, "btnquest", OnMessageClick);
+        isbuied = c?.FindChild("isbuied")?.GameObject;
         FillLook(c);
     }
+
+    public override void SetGrayBtn() => ShowTaken(isbuied, btn);
 
     public override void Purchase()
     {
@@ -216,12 +229,7 @@ public class PurchaseGiftTimeMono : PurchaseBaseMono
 
     public string GetResetTime() => giftTextTime?.TextValue ?? "";
 
-    public override void SetGrayBtn()
-    {
-        if (isbuied == null) return;
-        isbuied.SetActive(true);
-        btn?.SetActive(false);
-    }
+    public override void SetGrayBtn() => ShowTaken(isbuied, btn);
 
     public override void DestorySelf() => DetachAndDestroy();
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Engine.Graphics;
 using Engine.Tweening;
 using Engine.UI;
 using Game.Core;
@@ -446,6 +447,7 @@ public sealed class MaskPanel : BasePanel
                 link.Color = SdkArt.Ink;
                 link.Alignment = Engine.Text.TextAnchor.MiddleCenter;
                 link.RaycastTarget = false;
+                link.SpriteLoader = CoinIcon;
                 Destroy(old);
             }
             TutorialUi.Finger(g.Transform, "finger", new Vector2(0, i == 4 ? -170 : 150)).GameObject.SetActive(true);
@@ -455,4 +457,7 @@ public sealed class MaskPanel : BasePanel
         close.Sprite = SdkArt.Sprite("ui_common/btn_gray");
         close.GameObject.SetActive(false);
     }
+
+    /// <summary>The coin drawn inside the unlock hint's line.</summary>
+    internal static Sprite? CoinIcon(string name) => name == "point24" ? SdkArt.Sprite("ui_common/point24") : null;
 }

@@ -2,6 +2,7 @@ using Engine;
 using Engine.Text;
 using Engine.UI;
 using Game.Core;
+using Game.Events;
 using Game.Home;
 using Game.Ui;
 
@@ -12,6 +13,8 @@ namespace Game.Settings;
 public sealed partial class SettingPanel
 {
     const float OptionHeight = 132, OptionGap = 14, ListWidth = 980;
+    // The ribbon sits just under the currency bar's timer pill; the list starts under the ribbon.
+    const float TitleY = -272, ListTop = 346;
 
     enum Kind { Switch, Action, Cloud }
 
@@ -56,7 +59,8 @@ public sealed partial class SettingPanel
         SettingArt.Button(group, "_btn_back", SettingTexts.Resume, new Vector2(300, 124), new Vector2(0, 110), true, none, HomeUi.Bottom);
         SettingArt.Button(group, "_btn_levelList", SettingTexts.LevelList, new Vector2(300, 124), new Vector2(330, 110), false, none, HomeUi.Bottom);
 
-        var list = HomeUi.Rect(group, "vertialHeight", new Vector2(ListWidth + 40, 1520), new Vector2(0, -200), HomeUi.Top, HomeUi.Top);
+        QuestUi.Ribbon(group, "title", SettingTexts.Title, new Vector2(600, 116), new Vector2(0, TitleY), HomeUi.Top);
+        var list = HomeUi.Rect(group, "vertialHeight", new Vector2(ListWidth + 40, 1520 - (ListTop - 200)), new Vector2(0, -ListTop), HomeUi.Top, HomeUi.Top);
         var hit = list.GameObject.AddComponent<Image>();
         hit.Sprite = HomeUi.Sprite("ui_common/white");
         hit.Color = new Color(1, 1, 1, 0.001f);

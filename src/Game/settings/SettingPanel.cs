@@ -235,7 +235,7 @@ public sealed partial class SettingPanel : BasePanel
     void RefreshHeight()
     {
         if (_scroll == null) return;
-        float occupied = SafeGet(ADEventManager.GetBannerHeight, 0f) + 400;
+        float occupied = SafeGet(ADEventManager.GetBannerHeight, 0f) + ListTop + 200;
         if (SafeGet(QXSDK.isIphoneX, 0) == 1) occupied += 60;
         _scroll.SizeDelta = new Vector2(_scroll.SizeDelta.X, ScreenManager.height - occupied);
     }

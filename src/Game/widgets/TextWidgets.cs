@@ -44,6 +44,8 @@ public class LinkUnderLineText : Text, IPointerClickHandler
     // a link name is an identifier of an action the game knows
     static readonly Regex s_LinkName = new(@"^[A-Za-z][A-Za-z0-9_\-\.]*$", RegexOptions.CultureInvariant);
     public static Func<string, Sprite?>? funLoadSprite;
+    /// <summary>This text's own look-up of image names, asked before the shared one.</summary>
+    public Func<string, Sprite?>? SpriteLoader { get; set; }
     public const string speQuadCharacter = "$&";
 
     // the string the engine lays out: links as colour tags, images as empty sprite squares of their size
@@ -75,9 +77,10 @@ public class LinkUnderLineText : Text, IPointerClickHandler
     /// <summary>Whether a link name may be reported: an identifier, nothing else.</summary>
     public static bool IsLinkName(string name) => s_LinkName.IsMatch(name);
 
-    static Sprite? LoadSprite(string name)
+    static Sprite? LoadSprite(string name, Func<string, Sprite?>? own)
     {
         if (!IsSpriteName(name)) { Log.Warning($"link text: image name '{name}' is not a sprite name"); return null; }
+        if (own?.Invoke(name) is { } mine) return mine;
         if (funLoadSprite != null) return funLoadSprite(name);
         try { return ResourcesLoader.loadSprite(name); }
         catch (Exception e) { Log.Warning($"link text: sprite '{name}' not loaded ({e.Message})"); return null; }
@@ -125,7 +128,7 @@ public class LinkUnderLineText : Text, IPointerClickHandler
             if (m_ImagesPool.Count < count) m_ImagesPool.Add(NewImage());
             var image = m_ImagesPool[count - 1];
             string name = m.Groups[1].Value;
-            if (image.Sprite == null || image.Sprite.Name != name) image.Sprite = LoadSprite(name);
+            if (image.Sprite == null || image.Sprite.Name != name) image.Sprite = LoadSprite(name, SpriteLoader);
             float size = float.TryParse(m.Groups[2].Value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : 0f;
             image.RectTransform.SizeDelta = new Vector2(size, size);
             image.Enabled = true;

@@ -176,16 +176,16 @@ public sealed class PopupPanelTests : IDisposable
     public void A_taken_and_claimed_offer_greys_at_once_and_closing_marks_every_listed_offer_seen()
     {
         var p = OpenExpired("travelgift", "beginnergift");
-        var travel = (OfferCard)p.poolUnits.Single(v => v.purchaseID == OfferIds.Travel);
-        var beginner = (OfferCard)p.poolUnits.Single(v => v.purchaseID == OfferIds.Beginner);
-        _ui.Tap(travel.Transform.Find("bg/btn")!.GameObject, 2);
+        var travel = (PurchaseBaseMono)p.poolUnits.Single(v => v.purchaseID == OfferIds.Travel);
+        var beginner = (PurchaseBaseMono)p.poolUnits.Single(v => v.purchaseID == OfferIds.Beginner);
+        _ui.Tap(travel.Transform.Find("active/content/btn")!.GameObject, 2);
         _ui.StepSeconds(0.5);
         var claim = (CongratulationLabel)PM.GetBasePanel("CongratulationLabel")!;
         _ui.Tap(claim.dic["claimBtn"], 2);
         _ui.StepSeconds(0.6);
-        Assert.True(travel.Transform.Find("bg/isbuied")!.GameObject.ActiveSelf);
-        Assert.False(travel.Transform.Find("bg/btn")!.GameObject.ActiveSelf);
-        Assert.True(beginner.Transform.Find("bg/btn")!.GameObject.ActiveSelf);
+        Assert.True(travel.Transform.Find("active/content/isbuied")!.GameObject.ActiveSelf);
+        Assert.False(travel.Transform.Find("active/content/btn")!.GameObject.ActiveSelf);
+        Assert.True(beginner.Transform.Find("active/content/btn")!.GameObject.ActiveSelf);
 
         if (PM.IsOpened("EmailPanel")) PM.ClosePanel("EmailPanel", false, true);   // the claim's own address prompt
         _ui.StepSeconds(1);

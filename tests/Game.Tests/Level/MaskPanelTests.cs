@@ -154,6 +154,9 @@ public class MaskPanelTests
         Assert.Equal(coins + MaskPanel.GuideCoins, D.GetCoin());
         Assert.True(D.GetCompleteGuideUnlockTourPack());
         Assert.Contains((int)Game.Ui.MessageID.CP4, r.Messages);
+        // the unlock hint's line draws the coin where its text says "$i"
+        var icon = Assert.Single(mask.guide3Text!.m_ImagesPool, i => i.Enabled);
+        Assert.Equal("point24", icon.Sprite?.Name);
         r.TapTarget(); // nothing in mode 6
         Assert.NotNull(r.Mask);
         r.Finger.Seconds(2.6);

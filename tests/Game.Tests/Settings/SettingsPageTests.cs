@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Testing;
+using Engine.UI;
 using Game.Settings;
 using Game.Tests.Home;
 using Game.Tests.Level;
@@ -31,6 +32,35 @@ public sealed class SettingsPageTests
     internal static string Group(SettingPanel page, string below) =>
         page.panel!.Transform.GetPath() + "/Animation/ShowForward/ADHeight/Buttons/" + below;
 
+    static (float Bottom, float Top) Span(Transform t)
+    {
+        var c = new Vector3[4];
+        ((RectTransform)t).GetWorldCorners(c);
+        return (c[0].Y, c[1].Y);
+    }
+
+    /// <summary>The page's ribbon names it and stands below the currency bar's top row and above the list.</summary>
+    internal static void AssertTitleBetweenBarAndList(SettingPanel page)
+    {
+        var ribbon = page.panel!.Transform.Find("Animation/ShowForward/ADHeight/Buttons/title")!;
+        Assert.True(ribbon.GameObject.ActiveInHierarchy);
+        var label = ribbon.Find("Text")!.GameObject;
+        Assert.Equal(216, label.GetComponent<LanguageTextMono>()!.textID);
+        Assert.False(string.IsNullOrEmpty(label.GetComponent<Text>()!.TextValue));
+
+        var title = Span(ribbon);
+        var list = Span(page.panel.Transform.Find("Animation/ShowForward/ADHeight/Buttons/vertialHeight")!);
+        Assert.True(title.Bottom >= list.Top, $"ribbon bottom {title.Bottom} under list top {list.Top}");
+        var bar = PM.GetBasePanel("CurrencyPanel")!.panel!;
+        var screen = Span(bar.Transform);
+        float barBottom = bar.GetComponentsInChildren<Graphic>()
+            .Where(g => g.GameObject.ActiveInHierarchy && g.Color.A > 0.01f)
+            .Select(g => Span(g.Transform))
+            .Where(s => s.Bottom > (screen.Top + screen.Bottom) / 2)   // the row along the top, not its dims or tips
+            .Min(s => s.Bottom);
+        Assert.True(title.Top <= barBottom, $"ribbon top {title.Top} over the bar's bottom {barBottom}");
+    }
+
     [Fact]
     public void Options_set_on_the_home_page_survive_a_restart_and_the_home_page_has_no_level_buttons()
     {
@@ -46,6 +76,7 @@ public sealed class SettingsPageTests
                 run.Frames(30);
                 var finger = new ScriptedPointer(run.Host);
                 var page = OpenFromBar(finger);
+                AssertTitleBetweenBarAndList(page);
                 Assert.DoesNotContain(SettingPanel.curMessageCustomer, new[] { MessageCustomer.GamePanel, MessageCustomer.GamePanel2 });
                 Assert.False(page.backBtn!.ActiveSelf);
                 Assert.False(page.replayBtn!.ActiveSelf);
@@ -86,6 +117,7 @@ public sealed class SettingsPageTests
         Assert.True(l.Model.LtoR_UtoD[0][0].Visible);
 
         var page = OpenFromBar(l.Finger);
+        AssertTitleBetweenBarAndList(page);
         Assert.Equal(MessageCustomer.GamePanel, SettingPanel.curMessageCustomer);
         Assert.True(page.backBtn!.ActiveSelf);
         Assert.True(page.replayBtn!.ActiveSelf);
