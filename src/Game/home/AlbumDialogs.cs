@@ -53,7 +53,7 @@ static class AlbumDialogUi
 }
 
 /// <summary>A completed album pack: its name, picture and album text, and the first time its completion reward.</summary>
-public sealed class AlbumCompleteLabel : BasePanel
+public sealed class AlbumCompleteLabel : CodeBuiltPanel
 {
     public Text? title, desText, okText;
     public Image? image;
@@ -66,20 +66,12 @@ public sealed class AlbumCompleteLabel : BasePanel
     /// <summary>The texts as the pop-up writes them, icon tags included (the screen shows the icons as images).</summary>
     public string GoldValue = "", CoinValue = "", TokenValue = "";
 
-    void Identity()
-    {
-        panelName = nameof(AlbumCompleteLabel);
-        panelLayer = PanelLayer.SortNine;
-        messageCustomer = MessageCustomer.AlbumCompleteLabel;
-    }
-
-    public override Engine.Assets.Template? CodeTemplate() => PanelSkeleton.Get(nameof(AlbumCompleteLabel));
-    public override void InstanceInit() => Identity();
+    protected override PanelLayer Layer => PanelLayer.SortNine;
+    protected override MessageCustomer Customer => MessageCustomer.AlbumCompleteLabel;
 
     public override void Init(object[] args)
     {
         base.Init(args);
-        Identity();
         albumPack = args.Length > 0 ? args[0] as AlbumPack : null;
     }
 
@@ -304,26 +296,18 @@ public abstract class AlbumTextPanel : BasePanel
 }
 
 /// <summary>After play: the pack just finished has an album reward waiting; OK goes from level select to its album.</summary>
-public sealed class PackFinishPanel : BasePanel
+public sealed class PackFinishPanel : CodeBuiltPanel
 {
     public const int BodyText = 35105;
     public Image? mPicImage;
     public int packIndex = -1, albumIndex;
 
-    void Identity()
-    {
-        panelName = nameof(PackFinishPanel);
-        panelLayer = PanelLayer.SortNine;
-        messageCustomer = MessageCustomer.PackFinishPanel;
-    }
-
-    public override Engine.Assets.Template? CodeTemplate() => PanelSkeleton.Get(nameof(PackFinishPanel));
-    public override void InstanceInit() => Identity();
+    protected override PanelLayer Layer => PanelLayer.SortNine;
+    protected override MessageCustomer Customer => MessageCustomer.PackFinishPanel;
 
     public override void Init(object[] args)
     {
         base.Init(args);
-        Identity();
         packIndex = args.Length > 0 && args[0] is int p ? p : -1;
         albumIndex = args.Length > 1 && args[1] is int a ? a : 0;
     }

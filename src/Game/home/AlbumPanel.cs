@@ -13,7 +13,7 @@ namespace Game.Home;
 /// Page 2 of the home pager: the album rows, and behind the switch at the top the achievements page. Pays the daily
 /// album rewards once per album day, keeps the album raise of the token cap current and lights the album tab.
 /// </summary>
-public sealed class AlbumPanel : BasePanel
+public sealed class AlbumPanel : CodeBuiltPanel
 {
     public const string ContentPath = "Animation/ShowForward/ADHeight/Buttons/ScrollHeight/Scroll/Viewport/Content";
     public const float RowSpace = 50f;
@@ -42,20 +42,12 @@ public sealed class AlbumPanel : BasePanel
     HomeTwoLook? _switchLook;
     Text? _toast;
 
-    void Identity()
-    {
-        panelName = nameof(AlbumPanel);
-        panelLayer = PanelLayer.SortFourth;
-        messageCustomer = MessageCustomer.AlbumPanel;
-    }
-
-    public override void InstanceInit() => Identity();
-    public override Engine.Assets.Template? CodeTemplate() => PanelSkeleton.Get(nameof(AlbumPanel));
+    protected override PanelLayer Layer => PanelLayer.SortFourth;
+    protected override MessageCustomer Customer => MessageCustomer.AlbumPanel;
 
     public override void Init(object[] args)
     {
         base.Init(args);
-        Identity();
         _instance = this;
     }
 

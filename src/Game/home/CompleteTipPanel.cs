@@ -8,7 +8,7 @@ using Game.Ui;
 namespace Game.Home;
 
 /// <summary>The notice before replaying a completed picture: its art, start, not now, and from the third time "don't show again".</summary>
-public sealed class CompleteTipPanel : BasePanel
+public sealed class CompleteTipPanel : CodeBuiltPanel
 {
     public const string NoMoreKey = "completePanelNoMoreShow", ShowedKey = "completePanelShowedTimes";
     public const int TitleText = 14104, NotNowText = 14105, ReplayText = 377, DontShowText = 9000;
@@ -17,21 +17,8 @@ public sealed class CompleteTipPanel : BasePanel
     public Image? image;
     public int tutorialColor;
 
-    void Identity()
-    {
-        panelName = nameof(CompleteTipPanel);
-        panelLayer = PanelLayer.SortNine;
-        messageCustomer = MessageCustomer.CompleteTipPanel;
-    }
-
-    public override Engine.Assets.Template? CodeTemplate() => PanelSkeleton.Get(nameof(CompleteTipPanel));
-    public override void InstanceInit() => Identity();
-
-    public override void Init(object[] args)
-    {
-        base.Init(args);
-        Identity();
-    }
+    protected override PanelLayer Layer => PanelLayer.SortNine;
+    protected override MessageCustomer Customer => MessageCustomer.CompleteTipPanel;
 
     public override void InitEvent()
     {

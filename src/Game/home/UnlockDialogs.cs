@@ -42,7 +42,7 @@ static class UnlockUi
 }
 
 /// <summary>Offers to buy a pack with coins or tokens: the cover, the price on the confirm button, the unlock.</summary>
-public sealed class UnlockTourLabel : BasePanel
+public sealed class UnlockTourLabel : CodeBuiltPanel
 {
     public const int ConfirmText = 188, NoCoinsText = 110, NoTokensText = 111;
 
@@ -56,21 +56,8 @@ public sealed class UnlockTourLabel : BasePanel
     public bool isUnlockSucceess;
     MessageCustomer _opener = MessageCustomer.MainPanel;
 
-    void Identity()
-    {
-        panelName = nameof(UnlockTourLabel);
-        panelLayer = PanelLayer.SortSeven;
-        messageCustomer = MessageCustomer.UnlockTourLabel;
-    }
-
-    public override Engine.Assets.Template? CodeTemplate() => PanelSkeleton.Get(nameof(UnlockTourLabel));
-    public override void InstanceInit() => Identity();
-
-    public override void Init(object[] args)
-    {
-        base.Init(args);
-        Identity();
-    }
+    protected override PanelLayer Layer => PanelLayer.SortSeven;
+    protected override MessageCustomer Customer => MessageCustomer.UnlockTourLabel;
 
     public override void InitEvent()
     {
@@ -220,27 +207,14 @@ public sealed class UnlockTourLabel : BasePanel
 }
 
 /// <summary>Tells how a locked pack opens: its name, cover and condition text.</summary>
-public sealed class UnlockLabel : BasePanel
+public sealed class UnlockLabel : CodeBuiltPanel
 {
     public Text? title, content;
     public Image? unlockImage;
     public VelmoraMainPack? velmoraMainPack;
 
-    void Identity()
-    {
-        panelName = nameof(UnlockLabel);
-        panelLayer = PanelLayer.SortNine;
-        messageCustomer = MessageCustomer.UnlockLabel;
-    }
-
-    public override Engine.Assets.Template? CodeTemplate() => PanelSkeleton.Get(nameof(UnlockLabel));
-    public override void InstanceInit() => Identity();
-
-    public override void Init(object[] args)
-    {
-        base.Init(args);
-        Identity();
-    }
+    protected override PanelLayer Layer => PanelLayer.SortNine;
+    protected override MessageCustomer Customer => MessageCustomer.UnlockLabel;
 
     public override void InitEvent()
     {
@@ -278,25 +252,12 @@ public sealed class UnlockLabel : BasePanel
 }
 
 /// <summary>Announces pack 2 with its unlocked cover; kept for the next time.</summary>
-public sealed class UnlockFirstPanel : BasePanel
+public sealed class UnlockFirstPanel : CodeBuiltPanel
 {
     public const int DescriptionText = 558;
 
-    void Identity()
-    {
-        panelName = nameof(UnlockFirstPanel);
-        panelLayer = PanelLayer.SortNine;
-        messageCustomer = MessageCustomer.UnlockFirstPanel;
-    }
-
-    public override Engine.Assets.Template? CodeTemplate() => PanelSkeleton.Get(nameof(UnlockFirstPanel));
-    public override void InstanceInit() => Identity();
-
-    public override void Init(object[] args)
-    {
-        base.Init(args);
-        Identity();
-    }
+    protected override PanelLayer Layer => PanelLayer.SortNine;
+    protected override MessageCustomer Customer => MessageCustomer.UnlockFirstPanel;
 
     public override void InitEvent()
     {

@@ -34,29 +34,15 @@ static class PromptArt
 /// The star prompt: a drag or tap over five stars; four or five lead to the store's rating, fewer to the feedback
 /// prompt. Answering sets the rated flag; "not now" does not.
 /// </summary>
-public sealed class ScroeLabel : BasePanel
+public sealed class ScroeLabel : CodeBuiltPanel
 {
     public int count = 1;
     public RectTransform? startProgressTrans;
     public GameObject? startProgress;
     public float half, oneStartWidth;
 
-    public override void InstanceInit() => Identity();
-
-    public override void Init(object[] args)
-    {
-        base.Init(args);
-        Identity();
-    }
-
-    void Identity()
-    {
-        panelName = nameof(ScroeLabel);
-        panelLayer = PanelLayer.SortNine;
-        messageCustomer = MessageCustomer.ScroeLabel;
-    }
-
-    public override Engine.Assets.Template? CodeTemplate() => PanelSkeleton.Get(nameof(ScroeLabel));
+    protected override PanelLayer Layer => PanelLayer.SortNine;
+    protected override MessageCustomer Customer => MessageCustomer.ScroeLabel;
 
     public override void InitEvent()
     {
@@ -123,24 +109,11 @@ public sealed class ScroeLabel : BasePanel
 }
 
 /// <summary>The feedback prompt after a low rating: a mail to support or the help pages.</summary>
-public sealed class AdviseLabel : BasePanel
+public sealed class AdviseLabel : CodeBuiltPanel
 {
-    public override void InstanceInit() => Identity();
 
-    public override void Init(object[] args)
-    {
-        base.Init(args);
-        Identity();
-    }
-
-    void Identity()
-    {
-        panelName = nameof(AdviseLabel);
-        panelLayer = PanelLayer.SortNine;
-        messageCustomer = MessageCustomer.AdviseLabel;
-    }
-
-    public override Engine.Assets.Template? CodeTemplate() => PanelSkeleton.Get(nameof(AdviseLabel));
+    protected override PanelLayer Layer => PanelLayer.SortNine;
+    protected override MessageCustomer Customer => MessageCustomer.AdviseLabel;
 
     public override void InitEvent()
     {
@@ -168,26 +141,12 @@ public sealed class AdviseLabel : BasePanel
 }
 
 /// <summary>The invitation to the game's community page; writes when it was shown on every opening.</summary>
-public sealed class JoinFBPanel : BasePanel
+public sealed class JoinFBPanel : CodeBuiltPanel
 {
     public Action? btn_no_CallBack;
 
-    public override void InstanceInit() => Identity();
-
-    public override void Init(object[] args)
-    {
-        base.Init(args);
-        Identity();
-    }
-
-    void Identity()
-    {
-        panelName = nameof(JoinFBPanel);
-        panelLayer = PanelLayer.SortNine;
-        messageCustomer = MessageCustomer.JoinFBPanel;
-    }
-
-    public override Engine.Assets.Template? CodeTemplate() => PanelSkeleton.Get(nameof(JoinFBPanel));
+    protected override PanelLayer Layer => PanelLayer.SortNine;
+    protected override MessageCustomer Customer => MessageCustomer.JoinFBPanel;
 
     public void RegisteBtnNoCallBack(Action callBack) => btn_no_CallBack = callBack;
 

@@ -54,7 +54,7 @@ static class DevArt
 /// The developer test panel: balances, packs, pictures, quest counts, achievement experience, data resets, the
 /// local-clock switch and the save-data generator. It does nothing outside developer mode.
 /// </summary>
-public sealed class TestPanel : BasePanel
+public sealed class TestPanel : CodeBuiltPanel
 {
     public RectTransform? vertialHeight;
     public Transform? vbTF;
@@ -73,23 +73,14 @@ public sealed class TestPanel : BasePanel
 
     static DataManager D => DataManager.GetInstance();
 
-    public override void InstanceInit() => Identity();
-
     public override void Init(object[] args)
     {
         base.Init(args);
-        Identity();
         outputPath = Path.Combine(UserFileData.DataRoot, "MakeData") + Path.DirectorySeparatorChar;
     }
 
-    void Identity()
-    {
-        panelName = nameof(TestPanel);
-        panelLayer = PanelLayer.SortSeven;
-        messageCustomer = MessageCustomer.TestPanel;
-    }
-
-    public override Engine.Assets.Template? CodeTemplate() => PanelSkeleton.Get(nameof(TestPanel));
+    protected override PanelLayer Layer => PanelLayer.SortSeven;
+    protected override MessageCustomer Customer => MessageCustomer.TestPanel;
 
     public override void InitEvent()
     {
@@ -402,27 +393,13 @@ public sealed class TestPanel : BasePanel
 }
 
 /// <summary>The developer battle-pass panel: sets level and experience, optionally clearing the claims.</summary>
-public sealed class BattlePassDebug : BasePanel
+public sealed class BattlePassDebug : CodeBuiltPanel
 {
     public InputField? levelInput, expInput;
     public Toggle? resetToggle;
 
-    public override void InstanceInit() => Identity();
-
-    public override void Init(object[] args)
-    {
-        base.Init(args);
-        Identity();
-    }
-
-    void Identity()
-    {
-        panelName = nameof(BattlePassDebug);
-        panelLayer = PanelLayer.SortEleven;
-        messageCustomer = MessageCustomer.BattlePassDebug;
-    }
-
-    public override Engine.Assets.Template? CodeTemplate() => PanelSkeleton.Get(nameof(BattlePassDebug));
+    protected override PanelLayer Layer => PanelLayer.SortEleven;
+    protected override MessageCustomer Customer => MessageCustomer.BattlePassDebug;
 
     public override void InitEvent()
     {

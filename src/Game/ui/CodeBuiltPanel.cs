@@ -1,6 +1,4 @@
-using Game.Ui;
-
-namespace Game.Economy;
+namespace Game.Ui;
 
 /// <summary>A panel whose children are built in code on the panel skeleton; its name is its class name.</summary>
 public abstract class CodeBuiltPanel : BasePanel
