@@ -81,6 +81,7 @@ public sealed class Texture2D : ITextureSource
         int size = checked(Width * Height * 4);
         try
         {
+            if (PngDecoder.TryDecode(_encoded!.Value, out int w, out int h) is { } png && w == Width && h == Height) return png;
             var img = ImageResult.FromStream(OpenEncoded(_encoded!.Value), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
             if (img.Width == Width && img.Height == Height && img.Data != null && img.Data.Length >= size)
                 return img.Data.Length == size ? img.Data : img.Data[..size];
@@ -198,6 +199,16 @@ public sealed class Texture2D : ITextureSource
     public bool LoadImage(byte[] data)
     {
         ArgumentNullException.ThrowIfNull(data);
+        try
+        {
+            if (PngDecoder.TryDecode(data, out int w, out int h) is { } png)
+            {
+                Width = w; Height = h; _pixels = png; _encoded = null;
+                Version++;
+                return true;
+            }
+        }
+        catch (InvalidDataException) { return false; }
         ImageResult img;
         try { img = ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha); }
         catch (Exception e) when (e is not OutOfMemoryException)
