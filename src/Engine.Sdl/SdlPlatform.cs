@@ -33,7 +33,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter
     readonly PointerTracker _pointers = new();
     readonly Dictionary<int, CachedTexture> _textures = new();
     readonly bool _captureFrames;
-    bool _vsync;
+    bool _vsync, _vsyncOn;
     double _refreshSeconds = 1.0 / 60;
     double _nextFrameDue;
     float _mouseX, _mouseY;
@@ -80,7 +80,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter
             _renderer = CreateRenderer(_window, options.RendererName);
             RendererName = SDL_GetRendererName(_renderer) ?? "?";
 
-            _vsync = options.VSync && SDL_SetRenderVSync(_renderer, 1);
+            _vsync = _vsyncOn = options.VSync && SDL_SetRenderVSync(_renderer, 1);
             if (options.VSync && !_vsync)
                 Log.Info($"SDL: vsync unavailable ({SDL_GetError()}), using a frame cap");
             var mode = SDL_GetCurrentDisplayMode(SDL_GetDisplayForWindow(_window));
@@ -266,6 +266,9 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter
         _frame++;
         Draw(frame);
         if (_captureFrames) ReadBack();
+        // Unpaced frames (a loading chain) present at once instead of waiting for the display's refresh.
+        bool wantVsync = _vsync && !Application.UnpacedFrames;
+        if (wantVsync != _vsyncOn && SDL_SetRenderVSync(_renderer, wantVsync ? 1 : 0)) _vsyncOn = wantVsync;
         SDL_RenderPresent(_renderer);
         _shown.Capture(frame, PixelWidth, PixelHeight);
         _presentedLast = true;
@@ -616,7 +619,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter
         bool hidden = (flags & (SDL_WindowFlags.SDL_WINDOW_MINIMIZED | SDL_WindowFlags.SDL_WINDOW_OCCLUDED | SDL_WindowFlags.SDL_WINDOW_HIDDEN)) != 0;
         // Present already waited for the display unless the target is slower than it, nothing is shown, or the
         // frame was unchanged and not presented.
-        if (_vsync && _presentedLast && !hidden && targetFrameSeconds <= _refreshSeconds * 1.05) { _nextFrameDue = now; return; }
+        if (_vsyncOn && _presentedLast && !hidden && targetFrameSeconds <= _refreshSeconds * 1.05) { _nextFrameDue = now; return; }
 
         double due = _nextFrameDue + targetFrameSeconds;
         if (due > now) SDL_DelayNS((ulong)((due - now) * 1e9));

@@ -270,6 +270,16 @@ public class HookOrderTests
             Assert.Equal(5, p.FramesRendered);
             Assert.Equal(5 * 0.02, p.RequestedWait, 6);
         }
+        // Unpaced frames (a loading chain) do not wait between frames; the wait comes back when it is cleared.
+        using (var host = new EngineHost(p, new HostOptions { MaxFrames = 6, StartScene = "empty", TargetFrameRate = 50 }))
+        {
+            host.Start();
+            new GameObject("u").AddComponent<UnpacedForThree>();
+            double before = p.RequestedWait;
+            Assert.Equal(0, host.Run());
+            Assert.Equal(3 * 0.02, p.RequestedWait - before, 6);
+            Assert.False(Application.UnpacedFrames);
+        }
         using (var host = new EngineHost(p, new HostOptions { MaxFrames = 100, StartScene = "empty" }))
         {
             host.Start(); // loading the start scene would destroy objects made before it
@@ -297,7 +307,13 @@ public class HookOrderTests
         Assert.Equal(43, Time.FrameCount);
     }
 
-    sealed class QuitAtThird : Behaviour
+    sealed class UnpacedForThree : Behaviour
+    {
+        int _n;
+        public override void Update() => Application.UnpacedFrames = ++_n <= 3;
+    }
+
+    class QuitAtThird : Behaviour
     {
         public override void Update() { if (Time.FrameCount == 3) Application.Quit(3); }
     }

@@ -287,7 +287,7 @@ public sealed class EngineHost : IDisposable
             {
                 Step();
                 if (QuitRequested) break;
-                int fps = Application.TargetFrameRate;
+                int fps = Application.UnpacedFrames ? 0 : Application.TargetFrameRate;
                 _platform.WaitForNextFrame(fps > 0 ? 1.0 / fps : 0);
             }
             code = Application.ExitCode;

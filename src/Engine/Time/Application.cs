@@ -25,6 +25,12 @@ public static class Application
     public static bool DevMode { get; set; }
     /// <summary>Frames per second the host aims for; 0 or less means as fast as possible.</summary>
     public static int TargetFrameRate { get; set; } = 60;
+    /// <summary>
+    /// While set, frames follow one another as fast as they are ready: the host does not wait for the display's
+    /// refresh or the frame-rate target. For a loading chain whose steps each take a frame, so that loading time
+    /// does not depend on the refresh rate; clear it when the chain ends.
+    /// </summary>
+    public static bool UnpacedFrames { get; set; }
     /// <summary>The running platform's name, for the few places that differ per platform.</summary>
     public static string Platform { get; set; } = OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "MacOS" : "Linux";
     public static string Version { get; set; } =
@@ -77,6 +83,7 @@ public static class Application
         QuitRequested = false;
         ExitCode = 0;
         IsFocused = true;
+        UnpacedFrames = false;
     }
 }
 

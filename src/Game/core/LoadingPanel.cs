@@ -171,6 +171,8 @@ public sealed class LoadingPanel : Behaviour
     void EndAnim()
     {
         SetFill(0);
+        // Each step of the chain takes a frame: do not wait for the display between them.
+        Application.UnpacedFrames = true;
         StartRoutine(InitOrder());
     }
 
@@ -259,6 +261,7 @@ public sealed class LoadingPanel : Behaviour
         if (panelManager == null)
         {
             Log.Error("LoadingPanel: the scene has no panel manager");
+            Application.UnpacedFrames = false;
             yield break;
         }
         panelManager.Init();
@@ -293,6 +296,8 @@ public sealed class LoadingPanel : Behaviour
         if (FirstPanelOverride != null) FirstPanelOverride(panelManager);
         else OpenFirstPanel(panelManager);
         StartupTimeline.MarkFirstPanel();
+        // The fade-out is shown at the display's own rate.
+        Application.UnpacedFrames = false;
 
         if (dm.GetAlbumTourTurHint()) MessageCenter.SendMessage((int)MessageID.MS9);
         else dm.SetAlbumTourTurHint();
@@ -336,6 +341,7 @@ public sealed class LoadingPanel : Behaviour
 
     public override void OnDestroy()
     {
+        Application.UnpacedFrames = false;
         if (ReferenceEquals(instance, this)) instance = null;
     }
 

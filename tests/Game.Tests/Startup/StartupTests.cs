@@ -63,6 +63,25 @@ public class StartupRoadTests
     }
 
     [Fact]
+    public void The_chain_after_the_logo_runs_its_frames_unpaced_and_the_fade_out_is_paced_again()
+    {
+        using var run = new StartupRun();
+        bool pacedDuringWaits = true, unpacedInChain = true;
+        for (int i = 0; i < 3600 && StartupTimeline.FirstPanelMs == null; i++)
+        {
+            run.Frames(1);
+            bool inChain = run.Logs.Exists(l => l.Message.StartsWith("LoadingPanel: created ", StringComparison.Ordinal));
+            if (!inChain) pacedDuringWaits &= !Application.UnpacedFrames;
+            else if (StartupTimeline.FirstPanelMs == null) unpacedInChain &= Application.UnpacedFrames;
+        }
+        Assert.True(pacedDuringWaits, "the splash, fade-in and logo waits run at the display's rate");
+        Assert.True(unpacedInChain, "every frame of the chain is unpaced");
+        Assert.False(Application.UnpacedFrames);
+        run.RunToFinish();
+        Assert.False(Application.UnpacedFrames);
+    }
+
+    [Fact]
     public void Second_run_counts_the_login_and_gives_no_first_run_gift()
     {
         var dir = Path.Combine(Path.GetTempPath(), "startup-test-" + Guid.NewGuid().ToString("N"));
@@ -489,6 +508,7 @@ public class StartupRuleTests
     [MemberData(nameof(RedeemAnswers))]
     public void Every_redeem_answer_ends_in_a_claim_or_a_failure_code(string json, string panel, object arg)
     {
+        GameReset.Run();   // a start-up run before this one leaves its destroyed panel manager behind
         new GameGlobal().OnReceiveRedeemCode(json);   // no panel manager here: only checks nothing escapes
         var (gotPanel, gotArg) = GameGlobal.RedeemAnswer(json);
         Assert.Equal(panel, gotPanel);
