@@ -110,6 +110,7 @@ public sealed class BridgeTests
 
         QXSDK.startNotificationNew(3, -1, 2, 30, new[] { "t" }, new[] { "x" });
         QXSDK.startNotificationNew(3, -1, 4, 0, new[] { "t2" }, new[] { "x2" });
+        host.Runtime.Notifications.Flush();
         var due = new NotificationSchedule(host.DataFolder).Read();
         Assert.Single(due);
         Assert.Equal(host.Clock.AddHours(4), due[0].FireAtUtc);
