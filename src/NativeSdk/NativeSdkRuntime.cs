@@ -256,6 +256,7 @@ public sealed class NativeSdkRuntime : IDisposable
             _callbackQueue.CompleteAdding();
         }
         if (Thread.CurrentThread != _callbackThread) _callbackThread.Join(2000);
+        Notifications.Flush();
         Analytics.Dispose();
         Interlocked.CompareExchange(ref _current, null, this);
     }

@@ -385,6 +385,7 @@ public sealed class QXSDKNative : NativeClassBase
             st.GdprResult = 0; st.CloudDataVersion = 0; st.SyncType = 0; st.DistinctId = ""; st.LoginId = ""; st.UserLevel = 0;
             SaveState();
             Rt.Notifications.Change(l => l.Clear());
+            Rt.Notifications.Flush();
             Log.Info("SDK stand-in: all SDK data cleared");
             return null;
         });

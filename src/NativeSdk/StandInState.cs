@@ -58,32 +58,56 @@ public sealed class NotificationSchedule
 
     readonly string _path;
     readonly object _gate = new();
+    readonly object _queueGate = new();
+    /// <summary>The changes run in call order on a pool thread, so the caller's frame never waits for the disk.</summary>
+    Task _tail = Task.CompletedTask;
     static readonly JsonSerializerOptions Options = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
 
     public NotificationSchedule(string dataFolder) => _path = Path.Combine(dataFolder, FileName);
 
+    /// <summary>The schedule as saved, after every change asked for before the call.</summary>
     public List<Entry> Read()
     {
-        lock (_gate)
+        Flush();
+        lock (_gate) return ReadFile();
+    }
+
+    List<Entry> ReadFile()
+    {
+        if (!File.Exists(_path)) return new List<Entry>();
+        try { return JsonSerializer.Deserialize<List<Entry>>(File.ReadAllBytes(_path), Options) ?? new List<Entry>(); }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            if (!File.Exists(_path)) return new List<Entry>();
-            try { return JsonSerializer.Deserialize<List<Entry>>(File.ReadAllBytes(_path), Options) ?? new List<Entry>(); }
-            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"SDK stand-in: notification schedule '{_path}' is unreadable ({e.Message}); starting empty");
-                return new List<Entry>();
-            }
+            Log.Error($"SDK stand-in: notification schedule '{_path}' is unreadable ({e.Message}); starting empty");
+            return new List<Entry>();
         }
     }
 
     public void Change(Action<List<Entry>> change)
     {
-        lock (_gate)
+        lock (_queueGate) _tail = _tail.ContinueWith(_ => Apply(change), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
+    void Apply(Action<List<Entry>> change)
+    {
+        try
         {
-            var list = Read();
-            change(list);
-            if (!AtomicFile.TryWriteAllBytes(_path, JsonSerializer.SerializeToUtf8Bytes(list, Options), out var err))
-                Log.Error($"SDK stand-in: notification schedule not saved: {err}");
+            lock (_gate)
+            {
+                var list = ReadFile();
+                change(list);
+                if (!AtomicFile.TryWriteAllBytes(_path, JsonSerializer.SerializeToUtf8Bytes(list, Options), out var err))
+                    Log.Error($"SDK stand-in: notification schedule not saved: {err}");
+            }
         }
+        catch (Exception e) { Log.Error($"SDK stand-in: notification schedule not changed: {e.Message}"); }
+    }
+
+    /// <summary>Blocks until every change asked for before the call is in the file.</summary>
+    public void Flush()
+    {
+        Task t;
+        lock (_queueGate) t = _tail;
+        t.Wait();
     }
 }

@@ -9,7 +9,7 @@ public static class ChildProcess
     {
         if (args.Length >= 2 && args[0] == "prefs-writer")
         {
-            // Set values, flush them the way the frame loop does, announce it, then wait to be killed.
+            // Set values, flush them synchronously, announce it, then wait to be killed.
             Prefs.Open(args[1]);
             Prefs.SetInt("coins", 1234);
             Prefs.SetFloat("volume", 0.75f);

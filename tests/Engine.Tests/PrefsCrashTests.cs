@@ -47,8 +47,10 @@ public class PrefsCrashTests
         }
     }
 
-    [Fact]
-    public void AnUnwritableStoreReportsOnceAndRetriesLessOftenUntilItCanWrite()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]    // the frame loop's flush, on the writer thread
+    public void AnUnwritableStoreReportsOnceAndRetriesLessOftenUntilItCanWrite(bool background)
     {
         var dir = NewDir();
         var file = Path.Combine(dir, Prefs.FileName);
@@ -65,7 +67,8 @@ public class PrefsCrashTests
             for (int frame = 0; frame < 3000; frame++)       // 48 s of frames
             {
                 Prefs.SetInt("frame", frame);
-                Prefs.FlushIfDirty();
+                if (background) { Prefs.FlushInBackground(); Prefs.WaitForWriter(); }
+                else Prefs.FlushIfDirty();
                 now += 16;
             }
             lock (errors) Assert.Single(errors);
@@ -73,7 +76,8 @@ public class PrefsCrashTests
 
             Directory.Delete(file);
             now += Prefs.MaxRetryMs;
-            Prefs.FlushIfDirty();
+            if (background) { Prefs.FlushInBackground(); Prefs.WaitForWriter(); }
+            else Prefs.FlushIfDirty();
             Prefs.Open(dir);
             Assert.Equal(2999, Prefs.GetInt("frame"));
             lock (errors) Assert.Single(errors);
@@ -82,6 +86,41 @@ public class PrefsCrashTests
         {
             Log.MessageReceived -= hook;
             Prefs.Clock = clock;
+            Prefs.OpenInMemory();
+            Directory.Delete(dir, true);
+        }
+    }
+
+    // Frames hand their bytes to the writer while saves, quits and reopens write at once: the newest state must win.
+    [Fact]
+    public void BackgroundFlushesNeverLetAnOlderSnapshotLandAfterANewerOne()
+    {
+        var dir = NewDir();
+        try
+        {
+            Prefs.Open(dir);
+            for (int i = 0; i <= 300; i++)
+            {
+                Prefs.SetInt("n", i);
+                if (i % 7 == 0) Prefs.Save();
+                else Prefs.FlushInBackground();
+                if (i % 50 == 0)
+                {
+                    Prefs.Open(dir);                 // a reopen writes what was handed over but not yet written
+                    Assert.Equal(i, Prefs.GetInt("n"));
+                }
+            }
+            Prefs.SetString("last", "quit");
+            Prefs.FlushInBackground();
+            Prefs.SetInt("n", 301);
+            Prefs.FlushIfDirty(evenWhenFailing: true);   // the quit flush
+            Prefs.WaitForWriter();
+            Prefs.Open(dir);
+            Assert.Equal((301, "quit"), (Prefs.GetInt("n"), Prefs.GetString("last")));
+            Assert.Empty(Directory.GetFiles(dir, "*.tmp*"));
+        }
+        finally
+        {
             Prefs.OpenInMemory();
             Directory.Delete(dir, true);
         }

@@ -61,19 +61,34 @@ public sealed class AudioClip
         if (bytesPer < 1 || (format != 1 && format != 3)) throw new InvalidDataException($"audio clip '{name}': WAV format {format} with {bits} bits is not supported");
         int count = data.Length / bytesPer / channels * channels;
         var outp = new float[count];
-        for (int i = 0; i < count; i++)
+        // One loop per sample format: the music is millions of samples, decoded while the loading screen waits.
+        switch (format, bits)
         {
-            var s = data.Slice(i * bytesPer, bytesPer);
-            outp[i] = (format, bits) switch
-            {
-                (3, 32) => BinaryPrimitives.ReadSingleLittleEndian(s),
-                (3, 64) => (float)BinaryPrimitives.ReadDoubleLittleEndian(s),
-                (1, 8) => (s[0] - 128) / 128f,
-                (1, 16) => BinaryPrimitives.ReadInt16LittleEndian(s) / 32768f,
-                (1, 24) => ((s[0] | (s[1] << 8) | ((sbyte)s[2] << 16))) / 8388608f,
-                (1, 32) => BinaryPrimitives.ReadInt32LittleEndian(s) / 2147483648f,
-                _ => throw new InvalidDataException($"audio clip '{name}': WAV format {format} with {bits} bits is not supported"),
-            };
+            case (1, 16):
+                for (int i = 0; i < count; i++) outp[i] = BinaryPrimitives.ReadInt16LittleEndian(data.Slice(i * 2, 2)) / 32768f;
+                break;
+            case (3, 32):
+                for (int i = 0; i < count; i++) outp[i] = BinaryPrimitives.ReadSingleLittleEndian(data.Slice(i * 4, 4));
+                break;
+            case (3, 64):
+                for (int i = 0; i < count; i++) outp[i] = (float)BinaryPrimitives.ReadDoubleLittleEndian(data.Slice(i * 8, 8));
+                break;
+            case (1, 8):
+                for (int i = 0; i < count; i++) outp[i] = (data[i] - 128) / 128f;
+                break;
+            case (1, 24):
+                for (int i = 0; i < count; i++)
+                {
+                    var s = data.Slice(i * 3, 3);
+                    outp[i] = ((s[0] | (s[1] << 8) | ((sbyte)s[2] << 16))) / 8388608f;
+                }
+                break;
+            case (1, 32):
+                for (int i = 0; i < count; i++) outp[i] = BinaryPrimitives.ReadInt32LittleEndian(data.Slice(i * 4, 4)) / 2147483648f;
+                break;
+            default:
+                if (count > 0) throw new InvalidDataException($"audio clip '{name}': WAV format {format} with {bits} bits is not supported");
+                break;
         }
         return new AudioClip(name, outp, channels, rate);
     }

@@ -206,7 +206,7 @@ public sealed class EngineHost : IDisposable
             World.ProcessDestroys();
             SceneManager.ProcessPendingLoad();
             World.CompactLists();
-            Prefs.FlushIfDirty();
+            Prefs.FlushInBackground();
         }
         finally
         {

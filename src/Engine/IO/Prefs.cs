@@ -4,8 +4,11 @@ namespace Engine.IO;
 
 /// <summary>
 /// The preference store: typed int, float and text keys in one JSON file under the data folder.
-/// Changes are written atomically by <see cref="Save"/>; the engine loop calls <see cref="FlushIfDirty"/>
-/// at the end of every frame, so a killed process loses at most the current frame's changes.
+/// Changes are written atomically by <see cref="Save"/> and <see cref="FlushIfDirty"/>. The engine loop calls
+/// <see cref="FlushInBackground"/> at the end of every frame: the frame's bytes go to a writer thread, so a frame never
+/// waits for the disk and a killed process loses at most the changes of the last frame or two. Every synchronous
+/// write, <see cref="Open"/> and the quit flush first wait for the write in flight, so an older snapshot never
+/// lands after a newer one.
 /// </summary>
 public static class Prefs
 {
@@ -24,6 +27,7 @@ public static class Prefs
     {
         lock (Gate)
         {
+            WaitForWriterLocked(writeQueued: true);
             _path = Path.Combine(dataDir, FileName);
             _map = new Dictionary<string, Entry>(StringComparer.Ordinal);
             _keysChanged = true;
@@ -59,7 +63,7 @@ public static class Prefs
     /// <summary>In-memory only (no file); used when no data folder was opened.</summary>
     public static void OpenInMemory()
     {
-        lock (Gate) { _path = null; _map = new(StringComparer.Ordinal); _keysChanged = true; _dirty = false; _failures = 0; }
+        lock (Gate) { WaitForWriterLocked(writeQueued: true); _path = null; _map = new(StringComparer.Ordinal); _keysChanged = true; _dirty = false; _failures = 0; }
     }
 
     public static bool HasKey(string key) { lock (Gate) return _map.ContainsKey(key); }
@@ -120,13 +124,85 @@ public static class Prefs
     {
         lock (Gate)
         {
+            WaitForWriterLocked();
             if (!_dirty) return;
             if (!evenWhenFailing && _failures > 0 && Clock() < _retryAt) return;
             SaveLocked();
         }
     }
 
-    public static void Save() { lock (Gate) SaveLocked(); }
+    public static void Save() { lock (Gate) { WaitForWriterLocked(); SaveLocked(); } }
+
+    /// <summary>
+    /// <see cref="FlushIfDirty"/> without waiting for the disk: the bytes are taken now and written by the writer
+    /// thread (a newer snapshot replaces one not yet taken). Failures back off as for the synchronous write.
+    /// </summary>
+    public static void FlushInBackground()
+    {
+        lock (Gate)
+        {
+            if (!_dirty || _path == null) { if (_path == null) _dirty = false; return; }
+            if (_failures > 0 && Clock() < _retryAt) return;
+            var bytes = Serialize();
+            _queued = (_path, bytes.ToArray());
+            _dirty = false;
+            if (_writerThread == null)
+            {
+                _writerThread = new Thread(WriterLoop) { IsBackground = true, Name = "prefs-writer" };
+                _writerThread.Start();
+            }
+            else Monitor.PulseAll(Gate);
+        }
+    }
+
+    /// <summary>Blocks until the writer thread has written what it was handed (tests).</summary>
+    internal static void WaitForWriter() { lock (Gate) while (_writing || _queued != null) Monitor.Wait(Gate); }
+
+    static (string Path, byte[] Bytes)? _queued;
+    static bool _writing;
+    static Thread? _writerThread;
+
+    /// <summary>
+    /// Waits out the write in flight. A snapshot not yet taken is written here when the store is about to be
+    /// reopened (<paramref name="writeQueued"/>); otherwise it is dropped and the store left dirty, since the caller
+    /// writes the newer state itself.
+    /// </summary>
+    static void WaitForWriterLocked(bool writeQueued = false)
+    {
+        while (_writing) Monitor.Wait(Gate);
+        if (_queued is not { } job) return;
+        _queued = null;
+        if (!writeQueued) { _dirty = true; return; }
+        WriteAttempts++;
+        Record(AtomicFile.TryWriteAllBytes(job.Path, job.Bytes, out var err), err, redirty: false);
+    }
+
+    static void WriterLoop()
+    {
+        while (true)
+        {
+            (string Path, byte[] Bytes) job;
+            lock (Gate)
+            {
+                while (_queued == null) Monitor.Wait(Gate);
+                job = _queued.Value;
+                _queued = null;
+                _writing = true;
+            }
+            bool ok = false;
+            string? err = null;
+            try { ok = AtomicFile.TryWriteAllBytes(job.Path, job.Bytes, out err); }
+            catch (Exception e) { err = e.Message; }
+            lock (Gate)
+            {
+                _writing = false;
+                WriteAttempts++;
+                // Written bytes may be stale only when a newer snapshot is queued or the store was reopened elsewhere.
+                if (job.Path == _path) Record(ok, err, redirty: true);
+                Monitor.PulseAll(Gate);
+            }
+        }
+    }
 
     public const long FirstRetryMs = 500, MaxRetryMs = 30_000;
     static int _failures;
@@ -145,6 +221,30 @@ public static class Prefs
     static void SaveLocked()
     {
         if (_path == null) { _dirty = false; return; }
+        var bytes = Serialize();
+        WriteAttempts++;
+        Record(AtomicFile.TryWriteAllBytes(_path, bytes, out var err), err, redirty: false);
+    }
+
+    static void Record(bool ok, string? err, bool redirty)
+    {
+        if (ok)
+        {
+            if (!redirty) _dirty = false;
+            if (_failures > 0) Log.Info($"Preference store is written to '{_path}' again");
+            _failures = 0;
+            return;
+        }
+        // The snapshot handed to the writer is not on disk: the next flush writes the store again.
+        if (redirty) _dirty = true;
+        // One report per run of failures; the retry waits longer each time.
+        if (_failures == 0) Log.Error($"Preference store could not be written to '{_path}': {err}; retrying less often until it can");
+        _failures++;
+        _retryAt = Clock() + Math.Min(MaxRetryMs, FirstRetryMs << Math.Min(_failures - 1, 16));
+    }
+
+    static ReadOnlySpan<byte> Serialize()
+    {
         // Some keys change every second (session counters), so the writer, its buffer and the key order are kept.
         _buffer.ResetWrittenCount();
         if (_writer == null) _writer = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
@@ -177,17 +277,6 @@ public static class Prefs
             w.WriteEndObject();
             w.Flush();
         }
-        WriteAttempts++;
-        if (AtomicFile.TryWriteAllBytes(_path, _buffer.WrittenSpan, out var err))
-        {
-            _dirty = false;
-            if (_failures > 0) Log.Info($"Preference store is written to '{_path}' again");
-            _failures = 0;
-            return;
-        }
-        // One report per run of failures; the retry waits longer each time.
-        if (_failures == 0) Log.Error($"Preference store could not be written to '{_path}': {err}; retrying less often until it can");
-        _failures++;
-        _retryAt = Clock() + Math.Min(MaxRetryMs, FirstRetryMs << Math.Min(_failures - 1, 16));
+        return _buffer.WrittenSpan;
     }
 }

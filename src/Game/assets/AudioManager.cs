@@ -108,9 +108,30 @@ public sealed class AudioManager : Behaviour
     // Decoded clips by name, shared by every audio manager of the process: the music alone is seconds of samples.
     static readonly Dictionary<string, AudioClip> Clips = new(StringComparer.Ordinal);
 
+    static Task? _musicPrefetch;
+
+    /// <summary>
+    /// Reads and decodes the music on a pool thread while the splash waits, so the first play finds it decoded.
+    /// Failures are left to the first play, which reports them as before.
+    /// </summary>
+    public static void PrefetchMusic()
+    {
+        if (_musicPrefetch != null || Clips.ContainsKey("audio_bgm")) return;
+        _musicPrefetch = Task.Run(() =>
+        {
+            try
+            {
+                if (ResourcesLoader.loadResource<AudioClipData>(ResourcePath + "audio_bgm") is { } data) AudioClips.Get(data);
+            }
+            catch (Exception) { }
+        });
+    }
+
     public AudioClip? GetResAudioClip(string aduioname)
     {
         if (Clips.TryGetValue(aduioname, out var clip)) return clip;
+        // The sounds share the music's bundle, whose asset cache belongs to one thread at a time.
+        if (_musicPrefetch is { } pending) { pending.Wait(); _musicPrefetch = null; }
         var data = ResourcesLoader.loadResource<AudioClipData>(ResourcePath + aduioname);
         if (data == null) return null;
         try { clip = AudioClips.Get(data); }

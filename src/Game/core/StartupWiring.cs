@@ -137,6 +137,26 @@ public static class StartupWiring
             if (fonts != null) UiFonts.Use(Engine.Text.FontFamily.FromBundle(fonts));
         }
         InstallSubsystems();
+        WarmUpInBackground();
+    }
+
+    /// <summary>
+    /// What the loading chain reads later and can be prepared now, while the splash waits: the music decoded and
+    /// the type data of the table readers built. Results are only caches; the chain reads as before.
+    /// </summary>
+    static void WarmUpInBackground()
+    {
+        AudioManager.PrefetchMusic();
+        Task.Run(() =>
+        {
+            try
+            {
+                LanguageManager.WarmUpReader();
+                ADSJson.FromJson("");
+                TableJson.WarmUpReaders();
+            }
+            catch (Exception) { }
+        });
     }
 
     /// <summary>

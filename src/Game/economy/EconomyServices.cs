@@ -17,6 +17,8 @@ public static class EconomyServices
         GameServices.Gifts = new GiftService();
         GameServices.NewBuffSet = () => new ALLBUFF();
         GiftManager.TwiceDailyRefresh = () => PurchaseUnitManager.TryGetInstance()?.UpdateGfitInStore();
+        // The offer table is first read on the loading screen; its reader's type data is built before, off the main thread.
+        Task.Run(() => { try { PurchaseUnitManager.WarmUpReader(); } catch (Exception) { } });
     }
 
     /// <summary>What the game state calls of the gift clock; and the offers' token-cap raise.</summary>

@@ -186,7 +186,9 @@ public sealed partial class GiftManager : Behaviour
             SaveExitTime(d);
             d.SaveUtcNowToLocalEvent();
         }
-        Prefs.Save();
+        // Leaving writes at once; coming back only hands the bytes to the writer thread.
+        if (hasFocus) Prefs.FlushInBackground();
+        else Prefs.Save();
         MissionManager.GetInstance().UpdateMissionType_0(false);
     }
 

@@ -297,6 +297,9 @@ public sealed class PurchaseUnitManager
     public const string TableName = "PurchaseConfig", AmazonTableName = "PurchaseConfigAmazon";
     static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
 
+    /// <summary>Builds the table reader's type data ahead of the first read (any thread; nothing is kept but that).</summary>
+    public static void WarmUpReader() => JsonSerializer.Deserialize<PurchaseConfigs>("{}", Json);
+
     public static PurchaseUnitManager GetInstance()
     {
         if (_instance != null) return _instance;

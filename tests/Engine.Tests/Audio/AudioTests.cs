@@ -124,4 +124,28 @@ public class AudioTests
         Assert.Contains("junk", e.Message);
         Assert.Throws<InvalidDataException>(() => AudioClip.Decode("cut", "RIFF\0\0\0\0WAVE"u8.ToArray()));
     }
+
+    // format, bits, the samples' bytes, the decoded values (two channels, odd trailing bytes dropped)
+    [Theory]
+    [InlineData(1, 8, "00 80 ff 40 7f", new[] { -1f, 0f, 127 / 128f, -0.5f })]
+    [InlineData(1, 16, "00 80 00 00 ff 7f 00 c0", new[] { -1f, 0f, 32767 / 32768f, -0.5f })]
+    [InlineData(1, 24, "00 00 80 00 00 00 ff ff 7f 00 00 c0 01", new[] { -1f, 0f, 8388607 / 8388608f, -0.5f })]
+    [InlineData(1, 32, "00 00 00 80 00 00 00 00 00 00 00 40 00 00 00 c0", new[] { -1f, 0f, 0.5f, -0.5f })]
+    [InlineData(3, 32, "00 00 80 bf 00 00 00 00 00 00 00 3f 00 00 00 bf", new[] { -1f, 0f, 0.5f, -0.5f })]
+    [InlineData(3, 64, "00 00 00 00 00 00 f0 bf 00 00 00 00 00 00 00 00 00 00 00 00 00 00 e0 3f 00 00 00 00 00 00 e0 bf", new[] { -1f, 0f, 0.5f, -0.5f })]
+    public void EveryWavSampleFormatDecodesToTheSameValues(int format, int bits, string hex, float[] expected)
+    {
+        var samples = Convert.FromHexString(hex.Replace(" ", ""));
+        using var ms = new MemoryStream();
+        using (var w = new BinaryWriter(ms, System.Text.Encoding.ASCII, leaveOpen: true))
+        {
+            w.Write("RIFF"u8); w.Write(36 + samples.Length); w.Write("WAVE"u8);
+            w.Write("fmt "u8); w.Write(16); w.Write((short)format); w.Write((short)2); w.Write(8000);
+            w.Write(8000 * 2 * bits / 8); w.Write((short)(2 * bits / 8)); w.Write((short)bits);
+            w.Write("data"u8); w.Write(samples.Length); w.Write(samples);
+        }
+        var clip = AudioClip.Decode("f", ms.ToArray());
+        Assert.Equal((2, 8000), (clip.Channels, clip.Frequency));
+        Assert.Equal(expected, clip.Data);
+    }
 }

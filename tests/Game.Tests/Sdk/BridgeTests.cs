@@ -98,6 +98,24 @@ public sealed class BridgeTests
         Assert.DoesNotContain(' ', link);
     }
 
+    // The schedule file is written off the caller's thread: the changes must land in call order, and all of them
+    // by the time the runtime stops (a quit), with no flush asked for.
+    [Fact]
+    public void NotificationChangesLandInOrderByTheTimeTheRuntimeStops()
+    {
+        using var host = new SdkTestHost();
+        for (int i = 0; i < 40; i++) QXSDK.startNotificationNew(i % 5, -1, i, 0, new[] { "t" + i }, new[] { "x" });
+        QXSDK.cancelNotificationById(3);
+        QXSDK.startNotificationNew(7, 0, 1, 0, new[] { "last" }, new[] { "x" });
+        host.StartRuntime();                                   // stops the first runtime
+        var due = new NotificationSchedule(host.DataFolder).Read().OrderBy(e => e.Id).ToList();
+        Assert.Equal(new[] { 0, 1, 2, 4, 7 }, due.Select(e => e.Id));
+        Assert.Equal(new[] { "t35", "t36", "t37", "t39", "last" }, due.Select(e => e.Titles[0]));
+        QXSDK.cancelAllNotifications();
+        host.StartRuntime();
+        Assert.Empty(new NotificationSchedule(host.DataFolder).Read());
+    }
+
     [Fact]
     public void StandInStateLivesUnderTheDataFolder()
     {
@@ -110,6 +128,7 @@ public sealed class BridgeTests
 
         QXSDK.startNotificationNew(3, -1, 2, 30, new[] { "t" }, new[] { "x" });
         QXSDK.startNotificationNew(3, -1, 4, 0, new[] { "t2" }, new[] { "x2" });
+        host.Runtime.Notifications.Flush();
         var due = new NotificationSchedule(host.DataFolder).Read();
         Assert.Single(due);
         Assert.Equal(host.Clock.AddHours(4), due[0].FireAtUtc);

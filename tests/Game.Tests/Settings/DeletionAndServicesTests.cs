@@ -236,6 +236,7 @@ public sealed class DeletionAndServicesTests
     {
         var (run, _) = Home();
         using var r = run;
+        StartupWiring.Runtime!.Notifications.Flush();
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(run.DataDir, "notifications.json")));
         var now = GameServices.Clock.UtcNow;
         var local = TimeZoneInfo.ConvertTimeFromUtc(now, GameServices.Clock.LocalZone);
@@ -293,9 +294,11 @@ public sealed class DeletionAndServicesTests
         var (run, _) = Home();
         using var r = run;
         var schedule = Path.Combine(run.DataDir, "notifications.json");
+        StartupWiring.Runtime!.Notifications.Flush();
         File.Delete(schedule);
         LanguageManager.currentLanguageType = LanguageType.german;
         UiEnvironment.Game.LocalSend();
+        StartupWiring.Runtime!.Notifications.Flush();
         var german = LanguageManager.T(246)!;
         Assert.Equal(EmojsManager.GetInstance().CoverToEmojoStr(german), SDKConst.localSendStr[0]);
         var text = File.ReadAllText(schedule);

@@ -252,6 +252,28 @@ public class FlagAndFestivalTests
         Assert.True(dm.IsUnlockFestivalPack(7, 0));
     }
 
+    // completed: "pack:picture ..."; bundles: "pack=difficulty,difficulty;..." (a pack left out has no bundle)
+    [Theory]
+    [InlineData("", "0=1,2,3;1=1,1,1,1;2=4,4;3=6,9", "0 0 0 0 0 0", "")]
+    [InlineData("0:0 0:2 3:1", "0=1,2,7;1=1,1,1,1;2=4,4;3=6,5", "1 0 0 0 1 1", "0 3")]
+    [InlineData("1:3 2:0 2:1", "0=1,2,3;1=2,2;2=0,6", "1 0 0 0 0 1", "1 2")]
+    [InlineData("0:1 1:0", "1=3,3,3,3", "0 0 1 0 0 0", "0 1")]
+    public void Completions_by_difficulty_open_only_packs_with_a_completed_picture(string completed, string bundles, string counts, string opened)
+    {
+        using var env = new StateTestEnv();
+        var dm = env.Loaded();
+        foreach (var c in completed.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            StateTestEnv.Complete(dm, int.Parse(c.Split(':')[0]), int.Parse(c.Split(':')[1]));
+        foreach (var b in bundles.Split(';'))
+            env.PackData.Bundles[int.Parse(b.Split('=')[0])] = new FakeBundle(b.Split('=')[1].Split(',')
+                .Select((d, i) => new LocalPicData("p" + i, "n", int.Parse(d), 0)).ToList());
+        Assert.Equal(counts, string.Join(" ", dm.GetCompletedLevelWithDifficult()));
+        Assert.Equal(opened, string.Join(" ", env.PackData.Opened));
+        // every pack is dropped afterwards except one whose bundle was refused
+        var refused = env.PackData.Opened.Where(p => !env.PackData.Bundles.ContainsKey(p));
+        Assert.Equal(new[] { 0, 1, 2, 3 }.Except(refused), env.PackData.Unloaded);
+    }
+
     [Fact]
     public void A_restarted_pack_stays_completed()
     {

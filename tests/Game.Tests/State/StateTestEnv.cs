@@ -79,7 +79,13 @@ public sealed class FakeBundle(List<LocalPicData> pictures) : IPackDataBundle
 public sealed class FakePackData : IPackData
 {
     public readonly Dictionary<int, FakeBundle> Bundles = new();
-    public IPackDataBundle? GetDataBaoIndex(int packIndex) => Bundles.GetValueOrDefault(packIndex);
+    public readonly List<int> Opened = new(), Unloaded = new();
+    public IPackDataBundle? GetDataBaoIndex(int packIndex)
+    {
+        Opened.Add(packIndex);
+        return Bundles.GetValueOrDefault(packIndex);
+    }
+    public void UnloadDataBaoIndex(int packIndex) => Unloaded.Add(packIndex);
 }
 
 /// <summary>

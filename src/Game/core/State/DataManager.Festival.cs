@@ -44,6 +44,12 @@ public partial class DataManager
         foreach (var p in GetAllVelmoraMainPacks().ToList())
         {
             Log.Info("packIndex = " + RecordText.Num(p.packIndex));
+            // A pack without a completed picture counts nothing, so its bundle is not opened just to be dropped.
+            if (!HasFirstCompleted(p.packIndex))
+            {
+                GameServices.PackData.UnloadDataBaoIndex(p.packIndex);
+                continue;
+            }
             var bundle = GameServices.PackData.GetDataBaoIndex(p.packIndex);
             if (bundle == null) continue;
             CountByDifficulty(p.packIndex, bundle, d => result[d < 6 ? Math.Max(d, 1) - 1 : 5]++);
@@ -62,6 +68,8 @@ public partial class DataManager
         }
         return n;
     }
+
+    bool HasFirstCompleted(int pack) => TryGetBasicSPByIndex(pack)?.States.Exists(s => s.firstUnlocked) ?? false;
 
     void CountByDifficulty(int pack, IPackDataBundle bundle, Action<int> count)
     {

@@ -205,6 +205,13 @@ public static class TableJson
         }
     }
 
+    /// <summary>Builds the type data of the readers of the quest and album tables, which the loading chain reads first (any thread).</summary>
+    public static void WarmUpReaders()
+    {
+        JsonSerializer.Deserialize<MissionDataS>("{}", Read);
+        JsonSerializer.Deserialize<VelmoraALConfigs>("{}", Read);
+    }
+
     public static T Load<T>(string table) where T : class => Parse<T>(table, GameServices.Tables.GetText(table));
 
     public static VelmoraConfigs ParsePackTable(string? text)
