@@ -8,24 +8,26 @@ using Engine.Text;
 namespace Engine.Assets;
 
 /// <summary>
-/// Sets members of objects from template JSON. Members are public instance fields, public properties with a public
-/// setter, and non-public fields marked with the engine's serialise attribute. Values are read by the member's type:
-/// numbers, strings, bools, enums (by name), vectors and colours (arrays of numbers; colours also "#rrggbb[aa]"),
-/// arrays and lists, nested classes and structs (objects of members), object references ("#path" or
-/// {"ref":"path","type":"Component"}) and assets ({"asset":"bundle/name"} or "bundle/name").
+/// Reads template JSON into plans that set members of objects. Members are public instance fields, public properties
+/// with a public setter, and non-public fields marked with the engine's serialise attribute. Values are read by the
+/// member's type: numbers, strings, bools, enums (by name), vectors and colours (arrays of numbers; colours also
+/// "#rrggbb[aa]"), arrays and lists, nested classes and structs (objects of members), object references ("#path" or
+/// {"ref":"path","type":"Component"}) and assets ({"asset":"bundle/name"} or "bundle/name"). Reading checks names and
+/// values once; a plan then only assigns, giving every instance its own arrays, lists and nested objects.
 /// </summary>
 internal sealed class TemplateValues
 {
-    /// <summary>Returns the referenced object (null only when checking) or throws <see cref="TemplateException"/>.</summary>
-    public delegate object? RefResolver(string path, string? typeName, Type wanted, string at);
+    /// <summary>The plan of a reference to an object of the template, or throws <see cref="TemplateException"/>.</summary>
+    public delegate ValuePlan RefCompiler(string path, string? typeName, Type wanted, string at);
 
-    readonly RefResolver _refs;
-    readonly IAssetResolver? _assets;
+    readonly RefCompiler _refs;
+    readonly IAssetResolver? _checkAssets;
     readonly Func<Type, bool> _isReferenceType;
 
-    public TemplateValues(RefResolver refs, IAssetResolver? assets, Func<Type, bool> isObjectReference)
+    /// <param name="checkAssets">When given, every asset is looked up while reading, so a missing one fails then.</param>
+    public TemplateValues(RefCompiler refs, IAssetResolver? checkAssets, Func<Type, bool> isObjectReference)
     {
-        _refs = refs; _assets = assets; _isReferenceType = isObjectReference;
+        _refs = refs; _checkAssets = checkAssets; _isReferenceType = isObjectReference;
     }
 
     static readonly HashSet<Type> AssetTypes = new()
@@ -35,68 +37,55 @@ internal sealed class TemplateValues
 
     public static bool IsAssetType(Type t) => AssetTypes.Contains(t);
 
-    /// <summary>Sets every member; <paramref name="target"/> may be null to only check names and values.</summary>
-    public void SetMembers(object? target, Type type, IEnumerable<(string Member, JsonElement Value)> fields, string at, string owner)
+    /// <summary>Plans for setting every member of <paramref name="type"/> named in <paramref name="fields"/>, in their order.</summary>
+    public MemberPlan[] CompileMembers(Type type, IEnumerable<(string Member, JsonElement Value)> fields, string at, string owner)
     {
+        var list = new List<MemberPlan>();
         foreach (var (name, value) in fields)
         {
             var m = FindMember(type, name) ?? throw new TemplateException($"{at}: {owner} has no field '{name}'");
             var memberType = m is FieldInfo f ? f.FieldType : ((PropertyInfo)m).PropertyType;
-            var v = Convert(value, memberType, at, $"{owner} field '{name}'");
-            if (target == null) continue;
-            try
-            {
-                if (m is FieldInfo fi) fi.SetValue(target, v);
-                else ((PropertyInfo)m).SetValue(target, v);
-            }
-            catch (TargetInvocationException e)
-            {
-                throw new TemplateException($"{at}: {owner} field '{name}': setting it failed: {e.InnerException?.Message}", e.InnerException ?? e);
-            }
+            list.Add(new MemberPlan(m, Compile(value, memberType, at, $"{owner} field '{name}'"), $"{at}: {owner} field '{name}'"));
         }
+        return list.ToArray();
     }
 
-    static readonly Dictionary<(Type, string), MemberInfo?> MemberCache = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), MemberInfo?> MemberCache = new();
 
-    public static MemberInfo? FindMember(Type type, string name)
+    public static MemberInfo? FindMember(Type type, string name) => MemberCache.GetOrAdd((type, name), static k =>
     {
-        lock (MemberCache)
+        var (type, name) = k;
+        for (var t = type; t != null; t = t.BaseType)
         {
-            if (MemberCache.TryGetValue((type, name), out var cached)) return cached;
-            MemberInfo? found = null;
-            for (var t = type; t != null && found == null; t = t.BaseType)
-            {
-                const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-                var f = t.GetField(name, Flags);
-                if (f != null && !f.IsInitOnly && !f.IsLiteral && (f.IsPublic || IsSerialized(f))) { found = f; break; }
-                var p = t.GetProperty(name, Flags);
-                if (p != null && p.GetIndexParameters().Length == 0 && p.SetMethod != null && (p.SetMethod.IsPublic || IsSerialized(p))) found = p;
-            }
-            MemberCache[(type, name)] = found;
-            return found;
+            const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+            var f = t.GetField(name, Flags);
+            if (f != null && !f.IsInitOnly && !f.IsLiteral && (f.IsPublic || IsSerialized(f))) return f;
+            var p = t.GetProperty(name, Flags);
+            if (p != null && p.GetIndexParameters().Length == 0 && p.SetMethod != null && (p.SetMethod.IsPublic || IsSerialized(p))) return p;
         }
-    }
+        return null;
+    });
 
     // Matched by name so the attribute can live in whichever engine namespace defines it.
     static bool IsSerialized(MemberInfo m) => m.GetCustomAttributes(true).Any(a => a.GetType().Name == "SerializeFieldAttribute");
 
-    public object? Convert(JsonElement v, Type t, string at, string what)
+    public ValuePlan Compile(JsonElement v, Type t, string at, string what)
     {
         var nullable = Nullable.GetUnderlyingType(t);
         if (v.ValueKind == JsonValueKind.Null)
         {
-            if (!t.IsValueType || nullable != null) return null;
+            if (!t.IsValueType || nullable != null) return ValuePlan.Null;
             throw Bad(at, what, $"null is not a {t.Name}");
         }
         if (nullable != null) t = nullable;
 
         if (t == typeof(string))
-            return v.ValueKind == JsonValueKind.String ? v.GetString() : throw Bad(at, what, $"expected a string, got {v.ValueKind}");
+            return v.ValueKind == JsonValueKind.String ? new ConstantPlan(v.GetString()) : throw Bad(at, what, $"expected a string, got {v.ValueKind}");
         if (t == typeof(bool))
-            return v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : throw Bad(at, what, $"expected true or false, got {v.ValueKind}");
-        if (t.IsEnum) return Enum(v, t, at, what);
-        if (t.IsPrimitive || t == typeof(decimal)) return Number(v, t, at, what);
-        if (t == typeof(Color32) || t == typeof(Color) || t.Name is "Color" or "Color32") return ColorValue(v, t, at, what);
+            return v.ValueKind is JsonValueKind.True or JsonValueKind.False ? new ConstantPlan(v.GetBoolean()) : throw Bad(at, what, $"expected true or false, got {v.ValueKind}");
+        if (t.IsEnum) return Value(Enum(v, t, at, what));
+        if (t.IsPrimitive || t == typeof(decimal)) return Value(Number(v, t, at, what));
+        if (t == typeof(Color32) || t == typeof(Color) || t.Name is "Color" or "Color32") return Value(ColorValue(v, t, at, what));
         if (IsAssetType(t)) return Asset(v, t, at, what);
         if (_isReferenceType(t) || (t.IsInterface && LooksLikeReference(v))) return Reference(v, t, at, what);
         if (t.IsGenericType && t.GetInterfaces().Any(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(IDictionary<,>)))
@@ -105,35 +94,39 @@ internal sealed class TemplateValues
         {
             var et = t.GetElementType()!;
             if (v.ValueKind != JsonValueKind.Array) throw Bad(at, what, $"expected an array, got {v.ValueKind}");
-            var arr = Array.CreateInstance(et, v.GetArrayLength());
+            var items = new ValuePlan[v.GetArrayLength()];
             int i = 0;
-            foreach (var e in v.EnumerateArray()) { arr.SetValue(Convert(e, et, at, $"{what}[{i}]"), i); i++; }
-            return arr;
+            foreach (var e in v.EnumerateArray()) { items[i] = Compile(e, et, at, $"{what}[{i}]"); i++; }
+            return new ArrayPlan(et, items);
         }
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
         {
             var et = t.GetGenericArguments()[0];
             if (v.ValueKind != JsonValueKind.Array) throw Bad(at, what, $"expected an array, got {v.ValueKind}");
-            var list = (IList)Activator.CreateInstance(t)!;
+            var items = new ValuePlan[v.GetArrayLength()];
             int i = 0;
-            foreach (var e in v.EnumerateArray()) list.Add(Convert(e, et, at, $"{what}[{i++}]"));
-            return list;
+            foreach (var e in v.EnumerateArray()) { items[i] = Compile(e, et, at, $"{what}[{i}]"); i++; }
+            return new ListPlan(t, items);
         }
-        if (v.ValueKind == JsonValueKind.Array && TryVector(v, t, out var vec, at, what)) return vec;
+        if (v.ValueKind == JsonValueKind.Array && TryVector(v, t, out var vec, at, what)) return Value(vec);
         if (v.ValueKind == JsonValueKind.Object && (t.IsValueType || (t.IsClass && !t.IsAbstract && t.GetConstructor(Type.EmptyTypes) != null)))
         {
-            object obj = Activator.CreateInstance(t)!;
-            SetMembers(obj, t, v.EnumerateObject().Select(p => (p.Name, p.Value)), at, $"{what} ({t.Name})");
-            return obj;
+            var members = CompileMembers(t, v.EnumerateObject().Select(p => (p.Name, p.Value)), at, $"{what} ({t.Name})");
+            var plan = new ObjectPlan(t, members);
+            // Made once here: a struct of fixed values is one shared value (every assignment copies it), and a class
+            // shows a constructor or setter that fails while the template is checked, not first when it is built.
+            var made = plan.Make(new BuildScope(null, _checkAssets));
+            return t.IsValueType && members.All(m => m.Value.IsConstant) ? new ConstantPlan(made) : plan;
         }
         throw Bad(at, what, $"a {t.Name} cannot be read from {v.ValueKind}");
     }
 
+    // Only values that no instance can change are shared: null, strings and (copied on assignment) value types.
+    static ValuePlan Value(object? v) => new ConstantPlan(v);
+
     static bool LooksLikeReference(JsonElement v) =>
         (v.ValueKind == JsonValueKind.String && v.GetString()!.StartsWith('#')) ||
         (v.ValueKind == JsonValueKind.Object && v.TryGetProperty("ref", out _));
-
-    static TemplateException Bad(string at, string what, string msg) => new($"{at}: {what}: {msg}");
 
     static object Number(JsonElement v, Type t, string at, string what)
     {
@@ -210,7 +203,7 @@ internal sealed class TemplateValues
         throw Bad(at, what, $"a {t.Name} cannot be made from {n} numbers");
     }
 
-    object? Asset(JsonElement v, Type t, string at, string what)
+    ValuePlan Asset(JsonElement v, Type t, string at, string what)
     {
         string? path = v.ValueKind switch
         {
@@ -219,17 +212,12 @@ internal sealed class TemplateValues
             _ => null,
         };
         if (string.IsNullOrEmpty(path)) throw Bad(at, what, $"expected an asset reference {{\"asset\":\"bundle/name\"}} for {t.Name}");
-        if (_assets == null) return null;
-        object? found;
-        try { found = _assets.LoadAsset(path, t); }
-        catch (Exception e) when (e is InvalidDataException or InvalidOperationException)
-        {
-            throw Bad(at, what, $"asset '{path}' could not be loaded: {e.Message}");
-        }
-        return found ?? throw Bad(at, what, $"asset '{path}' ({t.Name}) not found in the loaded bundles");
+        var plan = new AssetPlan(path, t, at, what);
+        if (_checkAssets != null) plan.Make(new BuildScope(null, _checkAssets));
+        return plan;
     }
 
-    object? Reference(JsonElement v, Type t, string at, string what)
+    ValuePlan Reference(JsonElement v, Type t, string at, string what)
     {
         string? path = null, typeName = null;
         if (v.ValueKind == JsonValueKind.String)
@@ -250,5 +238,132 @@ internal sealed class TemplateValues
         }
         else throw Bad(at, what, $"expected an object reference (\"#path\" or {{\"ref\":\"path\"}}), got {v.ValueKind}");
         return _refs(path!.TrimStart('/'), typeName, t, $"{at}: {what}");
+    }
+
+    internal static TemplateException Bad(string at, string what, string msg) => new($"{at}: {what}: {msg}");
+}
+
+/// <summary>What one build of a template sees: its objects by node index (null while only checking) and its assets.</summary>
+internal sealed class BuildScope
+{
+    public BuildScope(GameObject[]? objects, IAssetResolver? assets) { Objects = objects; Assets = assets; }
+    public GameObject[]? Objects { get; }
+    public IAssetResolver? Assets { get; }
+}
+
+/// <summary>A member value read from a template: made anew for each build, or one fixed value that is safe to share.</summary>
+internal abstract class ValuePlan
+{
+    public static readonly ValuePlan Null = new ConstantPlan(null);
+    /// <summary>True when every build gets the same value (null, a string or a value type).</summary>
+    public virtual bool IsConstant => false;
+    public abstract object? Make(BuildScope s);
+}
+
+internal sealed class ConstantPlan : ValuePlan
+{
+    readonly object? _value;
+    public ConstantPlan(object? value) => _value = value;
+    public override bool IsConstant => true;
+    public override object? Make(BuildScope s) => _value;
+}
+
+internal sealed class ArrayPlan : ValuePlan
+{
+    readonly Type _elementType;
+    readonly ValuePlan[] _items;
+    readonly Array? _fixed;
+
+    public ArrayPlan(Type elementType, ValuePlan[] items)
+    {
+        _elementType = elementType; _items = items;
+        // Fixed items are copied into each new array in one go.
+        if (items.All(i => i.IsConstant)) _fixed = Fill(Array.CreateInstance(elementType, items.Length), null);
+    }
+
+    Array Fill(Array a, BuildScope? s)
+    {
+        for (int i = 0; i < _items.Length; i++) a.SetValue(_items[i].Make(s!), i);
+        return a;
+    }
+
+    public override object? Make(BuildScope s) =>
+        _fixed != null ? (Array)_fixed.Clone() : Fill(Array.CreateInstance(_elementType, _items.Length), s);
+}
+
+internal sealed class ListPlan : ValuePlan
+{
+    readonly Type _listType;
+    readonly ValuePlan[] _items;
+    public ListPlan(Type listType, ValuePlan[] items) { _listType = listType; _items = items; }
+
+    public override object? Make(BuildScope s)
+    {
+        var list = (IList)Activator.CreateInstance(_listType)!;
+        foreach (var i in _items) list.Add(i.Make(s));
+        return list;
+    }
+}
+
+internal sealed class ObjectPlan : ValuePlan
+{
+    readonly Type _type;
+    readonly MemberPlan[] _members;
+    public ObjectPlan(Type type, MemberPlan[] members) { _type = type; _members = members; }
+
+    public override object? Make(BuildScope s)
+    {
+        object obj = Activator.CreateInstance(_type)!;
+        foreach (var m in _members) m.Apply(obj, s);
+        return obj;
+    }
+}
+
+internal sealed class AssetPlan : ValuePlan
+{
+    readonly string _path, _at, _what;
+    readonly Type _type;
+    public AssetPlan(string path, Type type, string at, string what) { _path = path; _type = type; _at = at; _what = what; }
+
+    public override object? Make(BuildScope s)
+    {
+        if (s.Assets == null) return null;
+        object? found;
+        try { found = s.Assets.LoadAsset(_path, _type); }
+        catch (Exception e) when (e is InvalidDataException or InvalidOperationException)
+        {
+            throw TemplateValues.Bad(_at, _what, $"asset '{_path}' could not be loaded: {e.Message}");
+        }
+        return found ?? throw TemplateValues.Bad(_at, _what, $"asset '{_path}' ({_type.Name}) not found in the loaded bundles");
+    }
+}
+
+/// <summary>One member of an object and the plan of its value.</summary>
+internal sealed class MemberPlan
+{
+    readonly FieldInfo? _field;
+    readonly PropertyInfo? _property;
+    readonly string _where;
+
+    public MemberPlan(MemberInfo member, ValuePlan value, string where)
+    {
+        _field = member as FieldInfo; _property = member as PropertyInfo;
+        Value = value; _where = where;
+    }
+
+    public ValuePlan Value { get; }
+
+    public void Apply(object target, BuildScope s)
+    {
+        var v = Value.Make(s);
+        try
+        {
+            if (_field != null) _field.SetValue(target, v);
+            else _property!.SetValue(target, v);
+        }
+        catch (TargetInvocationException e)
+        {
+            throw new TemplateException($"{_where}: setting it failed: {e.InnerException?.Message}", e.InnerException ?? e);
+        }
     }
 }
