@@ -64,6 +64,22 @@ public static class BundlePrefetch
     /// <summary>Files read ahead or waiting to be, not yet taken by a load.</summary>
     internal static int PendingCount { get { lock (Gate) return _entries.Count; } }
 
+    /// <summary>Waits until every file not yet taken is read (or dropped); false when that takes longer than <paramref name="timeout"/>.</summary>
+    internal static bool WaitUntilRead(TimeSpan timeout)
+    {
+        var end = DateTime.UtcNow + timeout;
+        Entry[] entries;
+        lock (Gate) entries = _entries.Values.ToArray();
+        foreach (var e in entries)
+            lock (e)
+                while (e.State is State.Waiting or State.Reading)
+                {
+                    var left = end - DateTime.UtcNow;
+                    if (left <= TimeSpan.Zero || !Monitor.Wait(e, left)) return false;
+                }
+        return true;
+    }
+
     static void Work(int generation, List<(string Path, Entry Entry)> order)
     {
         foreach (var (path, e) in order)
