@@ -30,6 +30,8 @@ public static class TemplateBench
         // Art the templates name is opened on demand, as the game's resolver does.
         var art = new OpeningResolver();
 
+        long heldBefore = GC.GetTotalMemory(true);
+        double retainedMb = 0;
         var decode = new List<double>();
         var build = new List<double>();
         int count = 0;
@@ -46,6 +48,13 @@ public static class TemplateBench
                     if (b.GetAssetType(n) == AssetType.Template && b.LoadAsset<Template>(n) is { } t) templates.Add(t);
             }
             decode.Add(sw.Elapsed.TotalMilliseconds);
+            if (pass == 0)
+            {
+                sw.Stop();
+                long before = heldBefore;
+                retainedMb = (GC.GetTotalMemory(true) - before) / 1048576.0;
+                sw.Start();
+            }
             sw.Restart();
             foreach (var t in templates) EngineObject.DestroyImmediate(t.InstantiateDetached(art));
             build.Add(sw.Elapsed.TotalMilliseconds);
@@ -70,6 +79,7 @@ public static class TemplateBench
 
         Console.WriteLine($"templates: {count} in {string.Join(", ", Bundles)}; {passes} warm passes");
         Report("read and check all", decode);
+        Console.WriteLine($"{"held after reading (bundles and templates)",-40} {retainedMb,8:F2} MB");
         Report("build all once", build);
         Report("2000 objects with a Button and a Text", add);
         return 0;

@@ -195,11 +195,12 @@ public sealed class Template
                 foreach (var p in nodes)
                 {
                     var n = p.Node;
+                    var at = At(n);
                     if (n.Transform != null)
-                        p.TransformMembers = values.CompileMembers(p.TransformType, n.Transform.Fields, At(n), $"component '{p.TransformType.Name}'");
+                        p.TransformMembers = values.CompileMembers(p.TransformType, n.Transform.Fields, at, Site.Of($"component '{p.TransformType.Name}'"));
                     var members = new MemberPlan[n.Components.Count][];
                     for (int i = 0; i < members.Length; i++)
-                        members[i] = values.CompileMembers(p.ComponentTypes[i], n.Components[i].Fields, At(n), $"component '{n.Components[i].TypeName}'");
+                        members[i] = values.CompileMembers(p.ComponentTypes[i], n.Components[i].Fields, at, Site.Of($"component '{n.Components[i].TypeName}'"));
                     p.ComponentMembers = members;
                 }
                 return new Plan(_t, nodes.ToArray(), version, _strict);
@@ -226,8 +227,9 @@ public sealed class Template
                 return new NodePlan { Node = n, Index = index, TransformType = tt, ComponentTypes = list };
             }
 
-            ValuePlan CompileRef(string path, string? typeName, Type wanted, string at)
+            ValuePlan CompileRef(string path, string? typeName, Type wanted, string nodeAt, Site what)
             {
+                var at = $"{nodeAt}: {what}";
                 var node = _plans[FindNode(path, at)];
                 Type target = wanted;
                 if (typeName != null)
@@ -239,20 +241,20 @@ public sealed class Template
                     if (!wanted.IsAssignableFrom(t)) throw new TemplateException($"{at}: a {t.Name} cannot be stored in a {wanted.Name}");
                     target = t;
                 }
-                if (target == typeof(GameObject) || target == typeof(EngineObject)) return new RefPlan(node.Index, RefKind.Object, target, "");
+                if (target == typeof(GameObject) || target == typeof(EngineObject)) return new RefPlan(node, RefKind.Object, target, null, nodeAt, what);
                 if (typeof(Transform).IsAssignableFrom(target))
                 {
                     if (!target.IsAssignableFrom(node.TransformType))
                         throw new TemplateException($"{at}: object '{node.Node.Path}' has a {node.TransformType.Name}, not a {target.Name}");
-                    return new RefPlan(node.Index, RefKind.Transform, target, "");
+                    return new RefPlan(node, RefKind.Transform, target, null, nodeAt, what);
                 }
                 if (typeof(Component).IsAssignableFrom(target) || target.IsInterface)
                 {
-                    var missing = $"{at}: object '{node.Node.Path}' has no component '{typeName ?? target.Name}'";
+                    var plan = new RefPlan(node, RefKind.Component, target, typeName, nodeAt, what);
                     // A check proves the component is declared; a build finds it on the object it made.
                     if (_strict && !node.ComponentTypes.Any(t => target.IsAssignableFrom(t) || ComponentFacts.Of(t).Required.Any(target.IsAssignableFrom)))
-                        throw new TemplateException(missing);
-                    return new RefPlan(node.Index, RefKind.Component, target, missing);
+                        throw plan.Missing();
+                    return plan;
                 }
                 throw new TemplateException($"{at}: a {target.Name} cannot refer to an object");
             }
@@ -279,22 +281,30 @@ public sealed class Template
     /// <summary>A reference to an object of the same build; null while only checking.</summary>
     sealed class RefPlan : ValuePlan
     {
-        readonly int _node;
+        readonly NodePlan _node;
         readonly RefKind _kind;
         readonly Type _target;
-        readonly string _missing;
+        readonly string? _typeName;
+        readonly string _at;
+        readonly Site _what;
 
-        public RefPlan(int node, RefKind kind, Type target, string missing) { _node = node; _kind = kind; _target = target; _missing = missing; }
+        public RefPlan(NodePlan node, RefKind kind, Type target, string? typeName, string at, Site what)
+        {
+            _node = node; _kind = kind; _target = target; _typeName = typeName; _at = at; _what = what;
+        }
+
+        public TemplateException Missing() =>
+            new($"{_at}: {_what}: object '{_node.Node.Path}' has no component '{_typeName ?? _target.Name}'");
 
         public override object? Make(BuildScope s)
         {
             if (s.Objects == null) return null;
-            var go = s.Objects[_node];
+            var go = s.Objects[_node.Index];
             return _kind switch
             {
                 RefKind.Object => go,
                 RefKind.Transform => go.Transform,
-                _ => (object?)go.GetComponent(_target) ?? throw new TemplateException(_missing),
+                _ => (object?)go.GetComponent(_target) ?? throw Missing(),
             };
         }
     }

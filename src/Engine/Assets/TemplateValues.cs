@@ -18,7 +18,7 @@ namespace Engine.Assets;
 internal sealed class TemplateValues
 {
     /// <summary>The plan of a reference to an object of the template, or throws <see cref="TemplateException"/>.</summary>
-    public delegate ValuePlan RefCompiler(string path, string? typeName, Type wanted, string at);
+    public delegate ValuePlan RefCompiler(string path, string? typeName, Type wanted, string at, Site what);
 
     readonly RefCompiler _refs;
     readonly IAssetResolver? _checkAssets;
@@ -38,14 +38,14 @@ internal sealed class TemplateValues
     public static bool IsAssetType(Type t) => AssetTypes.Contains(t);
 
     /// <summary>Plans for setting every member of <paramref name="type"/> named in <paramref name="fields"/>, in their order.</summary>
-    public MemberPlan[] CompileMembers(Type type, IEnumerable<(string Member, JsonElement Value)> fields, string at, string owner)
+    public MemberPlan[] CompileMembers(Type type, IEnumerable<(string Member, JsonElement Value)> fields, string at, Site owner)
     {
         var list = new List<MemberPlan>();
         foreach (var (name, value) in fields)
         {
             var m = FindMember(type, name) ?? throw new TemplateException($"{at}: {owner} has no field '{name}'");
             var memberType = m is FieldInfo f ? f.FieldType : ((PropertyInfo)m).PropertyType;
-            list.Add(new MemberPlan(m, Compile(value, memberType, at, $"{owner} field '{name}'"), $"{at}: {owner} field '{name}'"));
+            list.Add(new MemberPlan(m, Compile(value, memberType, at, Site.Field(owner, name)), at, owner, name));
         }
         return list.ToArray();
     }
@@ -69,7 +69,7 @@ internal sealed class TemplateValues
     // Matched by name so the attribute can live in whichever engine namespace defines it.
     static bool IsSerialized(MemberInfo m) => m.GetCustomAttributes(true).Any(a => a.GetType().Name == "SerializeFieldAttribute");
 
-    public ValuePlan Compile(JsonElement v, Type t, string at, string what)
+    public ValuePlan Compile(JsonElement v, Type t, string at, Site what)
     {
         var nullable = Nullable.GetUnderlyingType(t);
         if (v.ValueKind == JsonValueKind.Null)
@@ -82,13 +82,13 @@ internal sealed class TemplateValues
         if (t == typeof(string))
             return v.ValueKind == JsonValueKind.String ? new ConstantPlan(v.GetString()) : throw Bad(at, what, $"expected a string, got {v.ValueKind}");
         if (t == typeof(bool))
-            return v.ValueKind is JsonValueKind.True or JsonValueKind.False ? new ConstantPlan(v.GetBoolean()) : throw Bad(at, what, $"expected true or false, got {v.ValueKind}");
+            return v.ValueKind is JsonValueKind.True or JsonValueKind.False ? (v.GetBoolean() ? ValuePlan.True : ValuePlan.False) : throw Bad(at, what, $"expected true or false, got {v.ValueKind}");
         if (t.IsEnum) return Value(Enum(v, t, at, what));
         if (t.IsPrimitive || t == typeof(decimal)) return Value(Number(v, t, at, what));
         if (t == typeof(Color32) || t == typeof(Color) || t.Name is "Color" or "Color32") return Value(ColorValue(v, t, at, what));
         if (IsAssetType(t)) return Asset(v, t, at, what);
         if (_isReferenceType(t) || (t.IsInterface && LooksLikeReference(v))) return Reference(v, t, at, what);
-        if (t.IsGenericType && t.GetInterfaces().Any(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(IDictionary<,>)))
+        if (IsDictionary(t))
             throw Bad(at, what, "dictionaries cannot be set from templates");
         if (t.IsArray)
         {
@@ -96,7 +96,7 @@ internal sealed class TemplateValues
             if (v.ValueKind != JsonValueKind.Array) throw Bad(at, what, $"expected an array, got {v.ValueKind}");
             var items = new ValuePlan[v.GetArrayLength()];
             int i = 0;
-            foreach (var e in v.EnumerateArray()) { items[i] = Compile(e, et, at, $"{what}[{i}]"); i++; }
+            foreach (var e in v.EnumerateArray()) { items[i] = Compile(e, et, at, Site.Item(what, i)); i++; }
             return new ArrayPlan(et, items);
         }
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
@@ -105,18 +105,18 @@ internal sealed class TemplateValues
             if (v.ValueKind != JsonValueKind.Array) throw Bad(at, what, $"expected an array, got {v.ValueKind}");
             var items = new ValuePlan[v.GetArrayLength()];
             int i = 0;
-            foreach (var e in v.EnumerateArray()) { items[i] = Compile(e, et, at, $"{what}[{i}]"); i++; }
+            foreach (var e in v.EnumerateArray()) { items[i] = Compile(e, et, at, Site.Item(what, i)); i++; }
             return new ListPlan(t, items);
         }
         if (v.ValueKind == JsonValueKind.Array && TryVector(v, t, out var vec, at, what)) return Value(vec);
         if (v.ValueKind == JsonValueKind.Object && (t.IsValueType || (t.IsClass && !t.IsAbstract && t.GetConstructor(Type.EmptyTypes) != null)))
         {
-            var members = CompileMembers(t, v.EnumerateObject().Select(p => (p.Name, p.Value)), at, $"{what} ({t.Name})");
+            var members = CompileMembers(t, v.EnumerateObject().Select(p => (p.Name, p.Value)), at, Site.Nested(what, t));
             var plan = new ObjectPlan(t, members);
             // Made once here: a struct of fixed values is one shared value (every assignment copies it), and a class
             // shows a constructor or setter that fails while the template is checked, not first when it is built.
             var made = plan.Make(new BuildScope(null, _checkAssets));
-            return t.IsValueType && members.All(m => m.Value.IsConstant) ? new ConstantPlan(made) : plan;
+            return t.IsValueType && members.All(m => m.IsConstant) ? new ConstantPlan(made) : plan;
         }
         throw Bad(at, what, $"a {t.Name} cannot be read from {v.ValueKind}");
     }
@@ -128,7 +128,7 @@ internal sealed class TemplateValues
         (v.ValueKind == JsonValueKind.String && v.GetString()!.StartsWith('#')) ||
         (v.ValueKind == JsonValueKind.Object && v.TryGetProperty("ref", out _));
 
-    static object Number(JsonElement v, Type t, string at, string what)
+    static object Number(JsonElement v, Type t, string at, Site what)
     {
         if (v.ValueKind != JsonValueKind.Number) throw Bad(at, what, $"expected a number, got {v.ValueKind}");
         try
@@ -143,7 +143,7 @@ internal sealed class TemplateValues
         catch (InvalidCastException) { throw Bad(at, what, $"a {t.Name} cannot be read from a number"); }
     }
 
-    static object Enum(JsonElement v, Type t, string at, string what)
+    static object Enum(JsonElement v, Type t, string at, Site what)
     {
         if (v.ValueKind == JsonValueKind.String)
         {
@@ -155,7 +155,7 @@ internal sealed class TemplateValues
         throw Bad(at, what, $"expected a {t.Name} name, got {v.ValueKind}");
     }
 
-    static object ColorValue(JsonElement v, Type t, string at, string what)
+    static object ColorValue(JsonElement v, Type t, string at, Site what)
     {
         float r, g, b, a = 1;
         if (v.ValueKind == JsonValueKind.String)
@@ -181,16 +181,30 @@ internal sealed class TemplateValues
         throw Bad(at, what, $"a {t.Name} cannot be made from a colour");
     }
 
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type Type, int Count), (ConstructorInfo? Floats, ConstructorInfo? Ints)> VectorConstructors = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> Dictionaries = new();
+
+    static bool IsDictionary(Type t) => t.IsGenericType && Dictionaries.GetOrAdd(t, static t =>
+        t.GetInterfaces().Any(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(IDictionary<,>)));
+
     // Vector-like structs: a public constructor taking as many floats (or ints) as the array has numbers.
-    static bool TryVector(JsonElement v, Type t, out object? result, string at, string what)
+    static bool TryVector(JsonElement v, Type t, out object? result, string at, Site what)
     {
         result = null;
         int n = v.GetArrayLength();
         if (!t.IsValueType || n is < 2 or > 4) return false;
         if (v.EnumerateArray().Any(x => x.ValueKind != JsonValueKind.Number)) throw Bad(at, what, $"a {t.Name} needs numbers only");
-        var floatCtor = t.GetConstructor(Enumerable.Repeat(typeof(float), n).ToArray());
-        if (floatCtor != null) { result = floatCtor.Invoke(v.EnumerateArray().Select(x => (object)x.GetSingle()).ToArray()); return true; }
-        var intCtor = t.GetConstructor(Enumerable.Repeat(typeof(int), n).ToArray());
+        var (floatCtor, intCtor) = VectorConstructors.GetOrAdd((t, n), static k => (
+            k.Type.GetConstructor(Enumerable.Repeat(typeof(float), k.Count).ToArray()),
+            k.Type.GetConstructor(Enumerable.Repeat(typeof(int), k.Count).ToArray())));
+        if (floatCtor != null)
+        {
+            var args = new object[n];
+            int i = 0;
+            foreach (var x in v.EnumerateArray()) args[i++] = x.GetSingle();
+            result = floatCtor.Invoke(args);
+            return true;
+        }
         if (intCtor != null)
         {
             var args = new object[n];
@@ -203,7 +217,7 @@ internal sealed class TemplateValues
         throw Bad(at, what, $"a {t.Name} cannot be made from {n} numbers");
     }
 
-    ValuePlan Asset(JsonElement v, Type t, string at, string what)
+    ValuePlan Asset(JsonElement v, Type t, string at, Site what)
     {
         string? path = v.ValueKind switch
         {
@@ -217,7 +231,7 @@ internal sealed class TemplateValues
         return plan;
     }
 
-    ValuePlan Reference(JsonElement v, Type t, string at, string what)
+    ValuePlan Reference(JsonElement v, Type t, string at, Site what)
     {
         string? path = null, typeName = null;
         if (v.ValueKind == JsonValueKind.String)
@@ -237,10 +251,36 @@ internal sealed class TemplateValues
             if (path == null) throw Bad(at, what, "an object reference needs \"ref\"");
         }
         else throw Bad(at, what, $"expected an object reference (\"#path\" or {{\"ref\":\"path\"}}), got {v.ValueKind}");
-        return _refs(path!.TrimStart('/'), typeName, t, $"{at}: {what}");
+        return _refs(path!.TrimStart('/'), typeName, t, at, what);
     }
 
-    internal static TemplateException Bad(string at, string what, string msg) => new($"{at}: {what}: {msg}");
+    internal static TemplateException Bad(string at, Site what, string msg) => new($"{at}: {what}: {msg}");
+}
+
+/// <summary>
+/// Where a value sits in its object ("component 'Label' field 'Rewards'[0] (Reward) field 'Amount'"), for messages;
+/// plans keep it and make the text only when they fail.
+/// </summary>
+internal sealed class Site
+{
+    readonly Site? _owner;
+    readonly string? _text;
+    readonly int _index;
+    readonly Type? _nested;
+
+    Site(Site? owner, string? text, int index, Type? nested) { _owner = owner; _text = text; _index = index; _nested = nested; }
+
+    /// <summary>The object that owns the members, as said in messages ("component 'Label'").</summary>
+    public static Site Of(string owner) => new(null, owner, -1, null);
+    public static Site Field(Site owner, string name) => new(owner, name, -1, null);
+    public static Site Item(Site array, int index) => new(array, null, index, null);
+    public static Site Nested(Site value, Type type) => new(value, null, -1, type);
+
+    public override string ToString() =>
+        _owner == null ? _text! :
+        _text != null ? $"{_owner} field '{_text}'" :
+        _nested != null ? $"{_owner} ({_nested.Name})" :
+        $"{_owner}[{_index}]";
 }
 
 /// <summary>What one build of a template sees: its objects by node index (null while only checking) and its assets.</summary>
@@ -255,6 +295,7 @@ internal sealed class BuildScope
 internal abstract class ValuePlan
 {
     public static readonly ValuePlan Null = new ConstantPlan(null);
+    public static readonly ValuePlan True = new ConstantPlan(true), False = new ConstantPlan(false);
     /// <summary>True when every build gets the same value (null, a string or a value type).</summary>
     public virtual bool IsConstant => false;
     public abstract object? Make(BuildScope s);
@@ -264,6 +305,7 @@ internal sealed class ConstantPlan : ValuePlan
 {
     readonly object? _value;
     public ConstantPlan(object? value) => _value = value;
+    public object? Value => _value;
     public override bool IsConstant => true;
     public override object? Make(BuildScope s) => _value;
 }
@@ -321,9 +363,10 @@ internal sealed class ObjectPlan : ValuePlan
 
 internal sealed class AssetPlan : ValuePlan
 {
-    readonly string _path, _at, _what;
+    readonly string _path, _at;
+    readonly Site _what;
     readonly Type _type;
-    public AssetPlan(string path, Type type, string at, string what) { _path = path; _type = type; _at = at; _what = what; }
+    public AssetPlan(string path, Type type, string at, Site what) { _path = path; _type = type; _at = at; _what = what; }
 
     public override object? Make(BuildScope s)
     {
@@ -341,29 +384,34 @@ internal sealed class AssetPlan : ValuePlan
 /// <summary>One member of an object and the plan of its value.</summary>
 internal sealed class MemberPlan
 {
-    readonly FieldInfo? _field;
-    readonly PropertyInfo? _property;
-    readonly string _where;
+    readonly MemberInfo _member;   // a field or a property
+    readonly ValuePlan? _plan;     // null when every build gets _fixed
+    readonly object? _fixed;
+    readonly string _at;
+    readonly Site _owner;
+    readonly string _name;
 
-    public MemberPlan(MemberInfo member, ValuePlan value, string where)
+    public MemberPlan(MemberInfo member, ValuePlan value, string at, Site owner, string name)
     {
-        _field = member as FieldInfo; _property = member as PropertyInfo;
-        Value = value; _where = where;
+        _member = member;
+        if (value is ConstantPlan c) _fixed = c.Value;
+        else _plan = value;
+        _at = at; _owner = owner; _name = name;
     }
 
-    public ValuePlan Value { get; }
+    public bool IsConstant => _plan == null;
 
     public void Apply(object target, BuildScope s)
     {
-        var v = Value.Make(s);
+        var v = _plan == null ? _fixed : _plan.Make(s);
         try
         {
-            if (_field != null) _field.SetValue(target, v);
-            else _property!.SetValue(target, v);
+            if (_member is FieldInfo f) f.SetValue(target, v);
+            else ((PropertyInfo)_member).SetValue(target, v);
         }
         catch (TargetInvocationException e)
         {
-            throw new TemplateException($"{_where}: setting it failed: {e.InnerException?.Message}", e.InnerException ?? e);
+            throw new TemplateException($"{_at}: {Site.Field(_owner, _name)}: setting it failed: {e.InnerException?.Message}", e.InnerException ?? e);
         }
     }
 }
