@@ -44,10 +44,10 @@ public static class BundlePrefetch
         {
             generation = ++_generation;
             _entries = entries;
-            Monitor.PulseAll(Gate);
         }
         if (order.Count == 0) return;
-        new Thread(() => Work(generation, order)) { IsBackground = true, Name = "bundle prefetch" }.Start();
+        // A pool thread: a thread of its own would cost its own native heap and stack for a fraction of a second's work.
+        Task.Run(() => Work(generation, order));
     }
 
     /// <summary>Drops everything read ahead and stops the worker after the file it is reading (a new engine world calls this).</summary>
@@ -57,7 +57,6 @@ public static class BundlePrefetch
         {
             _generation++;
             _entries = new(StringComparer.Ordinal);
-            Monitor.PulseAll(Gate);
         }
     }
 
@@ -115,10 +114,13 @@ public static class BundlePrefetch
         lock (Gate)
         {
             if (generation != _generation) return;
-            Monitor.Wait(Gate, KeepUntaken);
-            if (generation == _generation) _entries = new(StringComparer.Ordinal);
+            _expiry?.Dispose();
+            _expiry = new Timer(_ => { lock (Gate) if (generation == _generation) _entries = new(StringComparer.Ordinal); },
+                null, KeepUntaken, Timeout.InfiniteTimeSpan);
         }
     }
+
+    static Timer? _expiry;
 
     // How long files read ahead wait for their load after the last one is read.
     static readonly TimeSpan KeepUntaken = TimeSpan.FromSeconds(30);

@@ -85,7 +85,12 @@ internal sealed class TemplateValues
             return v.ValueKind is JsonValueKind.True or JsonValueKind.False ? (v.GetBoolean() ? ValuePlan.True : ValuePlan.False) : throw Bad(at, what, $"expected true or false, got {v.ValueKind}");
         if (t.IsEnum) return Value(Enum(v, t, at, what));
         if (t.IsPrimitive || t == typeof(decimal)) return Value(Number(v, t, at, what));
-        if (t == typeof(Color32) || t == typeof(Color) || t.Name is "Color" or "Color32") return Value(ColorValue(v, t, at, what));
+        if (t == typeof(Color32) || t == typeof(Color) || t.Name is "Color" or "Color32")
+        {
+            var c = ColorValue(v, t, at, what);
+            // A colour class (not struct) could be changed through one instance, so each gets its own.
+            return t.IsValueType ? Value(c) : new FreshPlan(() => ColorValue(v, t, at, what));
+        }
         if (IsAssetType(t)) return Asset(v, t, at, what);
         if (_isReferenceType(t) || (t.IsInterface && LooksLikeReference(v))) return Reference(v, t, at, what);
         if (IsDictionary(t))
@@ -308,6 +313,13 @@ internal sealed class ConstantPlan : ValuePlan
     public object? Value => _value;
     public override bool IsConstant => true;
     public override object? Make(BuildScope s) => _value;
+}
+
+internal sealed class FreshPlan : ValuePlan
+{
+    readonly Func<object?> _make;
+    public FreshPlan(Func<object?> make) => _make = make;
+    public override object? Make(BuildScope s) => _make();
 }
 
 internal sealed class ArrayPlan : ValuePlan
