@@ -47,6 +47,7 @@ public sealed class AssetBundle
 
     public static AssetBundle LoadFromFile(string path)
     {
+        if (BundlePrefetch.Take(path, wait: true) is { } ahead) return Register(ahead);
         byte[] data;
         try { data = File.ReadAllBytes(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -66,7 +67,10 @@ public sealed class AssetBundle
     /// <summary>Reads and checks the file on a worker; the bundle is registered and callbacks run when the request is polled or pumped.</summary>
     public static AssetBundleCreateRequest LoadFromFileAsync(string path)
     {
-        var task = Task.Run(() => Parse(File.ReadAllBytes(path), path));
+        // A file already read ahead finishes at the first poll, like any load whose worker is done.
+        var task = BundlePrefetch.Take(path, wait: false) is { } ahead
+            ? Task.FromResult(ahead)
+            : Task.Run(() => BundlePrefetch.Take(path, wait: true) ?? Parse(File.ReadAllBytes(path), path));
         var req = new AssetBundleCreateRequest(task);
         AssetBundleCreateRequest.Track(req);
         return req;
@@ -132,6 +136,17 @@ public sealed class AssetBundle
             if (unloadAllLoadedObjects)
                 foreach (var o in _cache.Values) (o as IDisposable)?.Dispose();
             _cache.Clear();
+        }
+    }
+
+    /// <summary>Reads every template now, for a bundle read ahead on a worker; one that fails is left for its load to report.</summary>
+    internal void DecodeTemplatesAhead()
+    {
+        foreach (var e in _entries.Values)
+        {
+            if (e.Type != AssetType.Template) continue;
+            try { LoadAsset(e.Name, typeof(Template)); }
+            catch (Exception ex) when (ex is not OutOfMemoryException) { }
         }
     }
 

@@ -24,10 +24,11 @@ public sealed class AssetBundleCreateRequest : CustomYieldInstruction
 
     /// <summary>
     /// Drops every load still in flight, for a new engine world: a finished worker is then never registered, so a load
-    /// started by an earlier world cannot leave its bundle loaded in this one.
+    /// started by an earlier world cannot leave its bundle loaded in this one. Files read ahead are dropped too.
     /// </summary>
     public static void AbandonPending()
     {
+        BundlePrefetch.Cancel();
         AssetBundleCreateRequest[] list;
         lock (Gate) { list = Pending.ToArray(); Pending.Clear(); }
         foreach (var r in list) lock (r) r._abandoned = true;

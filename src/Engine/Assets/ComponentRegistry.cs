@@ -20,6 +20,10 @@ public static class ComponentRegistry
     static readonly HashSet<Assembly> Assemblies = new();
     static readonly Dictionary<string, List<Type>> ByName = new(StringComparer.Ordinal);
     static Type? _baseType;
+    static volatile int _version;
+
+    /// <summary>Changes whenever an assembly is added, so what was read against the old names can be read again.</summary>
+    internal static int Version => _version;
 
     static ComponentRegistry() { _baseType = typeof(Component); RegisterLocked(typeof(Component).Assembly); }
 
@@ -32,6 +36,7 @@ public static class ComponentRegistry
     static void RegisterLocked(Assembly assembly)
     {
         if (!Assemblies.Add(assembly) || _baseType == null) return;
+        _version++;
         Type?[] types;
         try { types = assembly.GetTypes(); }
         catch (ReflectionTypeLoadException e) { types = e.Types; }

@@ -8,24 +8,26 @@ using Engine.Text;
 namespace Engine.Assets;
 
 /// <summary>
-/// Sets members of objects from template JSON. Members are public instance fields, public properties with a public
-/// setter, and non-public fields marked with the engine's serialise attribute. Values are read by the member's type:
-/// numbers, strings, bools, enums (by name), vectors and colours (arrays of numbers; colours also "#rrggbb[aa]"),
-/// arrays and lists, nested classes and structs (objects of members), object references ("#path" or
-/// {"ref":"path","type":"Component"}) and assets ({"asset":"bundle/name"} or "bundle/name").
+/// Reads template JSON into plans that set members of objects. Members are public instance fields, public properties
+/// with a public setter, and non-public fields marked with the engine's serialise attribute. Values are read by the
+/// member's type: numbers, strings, bools, enums (by name), vectors and colours (arrays of numbers; colours also
+/// "#rrggbb[aa]"), arrays and lists, nested classes and structs (objects of members), object references ("#path" or
+/// {"ref":"path","type":"Component"}) and assets ({"asset":"bundle/name"} or "bundle/name"). Reading checks names and
+/// values once; a plan then only assigns, giving every instance its own arrays, lists and nested objects.
 /// </summary>
 internal sealed class TemplateValues
 {
-    /// <summary>Returns the referenced object (null only when checking) or throws <see cref="TemplateException"/>.</summary>
-    public delegate object? RefResolver(string path, string? typeName, Type wanted, string at);
+    /// <summary>The plan of a reference to an object of the template, or throws <see cref="TemplateException"/>.</summary>
+    public delegate ValuePlan RefCompiler(string path, string? typeName, Type wanted, string at, Site what);
 
-    readonly RefResolver _refs;
-    readonly IAssetResolver? _assets;
+    readonly RefCompiler _refs;
+    readonly IAssetResolver? _checkAssets;
     readonly Func<Type, bool> _isReferenceType;
 
-    public TemplateValues(RefResolver refs, IAssetResolver? assets, Func<Type, bool> isObjectReference)
+    /// <param name="checkAssets">When given, every asset is looked up while reading, so a missing one fails then.</param>
+    public TemplateValues(RefCompiler refs, IAssetResolver? checkAssets, Func<Type, bool> isObjectReference)
     {
-        _refs = refs; _assets = assets; _isReferenceType = isObjectReference;
+        _refs = refs; _checkAssets = checkAssets; _isReferenceType = isObjectReference;
     }
 
     static readonly HashSet<Type> AssetTypes = new()
@@ -35,107 +37,103 @@ internal sealed class TemplateValues
 
     public static bool IsAssetType(Type t) => AssetTypes.Contains(t);
 
-    /// <summary>Sets every member; <paramref name="target"/> may be null to only check names and values.</summary>
-    public void SetMembers(object? target, Type type, IEnumerable<(string Member, JsonElement Value)> fields, string at, string owner)
+    /// <summary>Plans for setting every member of <paramref name="type"/> named in <paramref name="fields"/>, in their order.</summary>
+    public MemberPlan[] CompileMembers(Type type, IEnumerable<(string Member, JsonElement Value)> fields, string at, Site owner)
     {
+        var list = new List<MemberPlan>();
         foreach (var (name, value) in fields)
         {
             var m = FindMember(type, name) ?? throw new TemplateException($"{at}: {owner} has no field '{name}'");
             var memberType = m is FieldInfo f ? f.FieldType : ((PropertyInfo)m).PropertyType;
-            var v = Convert(value, memberType, at, $"{owner} field '{name}'");
-            if (target == null) continue;
-            try
-            {
-                if (m is FieldInfo fi) fi.SetValue(target, v);
-                else ((PropertyInfo)m).SetValue(target, v);
-            }
-            catch (TargetInvocationException e)
-            {
-                throw new TemplateException($"{at}: {owner} field '{name}': setting it failed: {e.InnerException?.Message}", e.InnerException ?? e);
-            }
+            list.Add(new MemberPlan(m, Compile(value, memberType, at, Site.Field(owner, name)), at, owner, name));
         }
+        return list.ToArray();
     }
 
-    static readonly Dictionary<(Type, string), MemberInfo?> MemberCache = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), MemberInfo?> MemberCache = new();
 
-    public static MemberInfo? FindMember(Type type, string name)
+    public static MemberInfo? FindMember(Type type, string name) => MemberCache.GetOrAdd((type, name), static k =>
     {
-        lock (MemberCache)
+        var (type, name) = k;
+        for (var t = type; t != null; t = t.BaseType)
         {
-            if (MemberCache.TryGetValue((type, name), out var cached)) return cached;
-            MemberInfo? found = null;
-            for (var t = type; t != null && found == null; t = t.BaseType)
-            {
-                const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-                var f = t.GetField(name, Flags);
-                if (f != null && !f.IsInitOnly && !f.IsLiteral && (f.IsPublic || IsSerialized(f))) { found = f; break; }
-                var p = t.GetProperty(name, Flags);
-                if (p != null && p.GetIndexParameters().Length == 0 && p.SetMethod != null && (p.SetMethod.IsPublic || IsSerialized(p))) found = p;
-            }
-            MemberCache[(type, name)] = found;
-            return found;
+            const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+            var f = t.GetField(name, Flags);
+            if (f != null && !f.IsInitOnly && !f.IsLiteral && (f.IsPublic || IsSerialized(f))) return f;
+            var p = t.GetProperty(name, Flags);
+            if (p != null && p.GetIndexParameters().Length == 0 && p.SetMethod != null && (p.SetMethod.IsPublic || IsSerialized(p))) return p;
         }
-    }
+        return null;
+    });
 
     // Matched by name so the attribute can live in whichever engine namespace defines it.
     static bool IsSerialized(MemberInfo m) => m.GetCustomAttributes(true).Any(a => a.GetType().Name == "SerializeFieldAttribute");
 
-    public object? Convert(JsonElement v, Type t, string at, string what)
+    public ValuePlan Compile(JsonElement v, Type t, string at, Site what)
     {
         var nullable = Nullable.GetUnderlyingType(t);
         if (v.ValueKind == JsonValueKind.Null)
         {
-            if (!t.IsValueType || nullable != null) return null;
+            if (!t.IsValueType || nullable != null) return ValuePlan.Null;
             throw Bad(at, what, $"null is not a {t.Name}");
         }
         if (nullable != null) t = nullable;
 
         if (t == typeof(string))
-            return v.ValueKind == JsonValueKind.String ? v.GetString() : throw Bad(at, what, $"expected a string, got {v.ValueKind}");
+            return v.ValueKind == JsonValueKind.String ? new ConstantPlan(v.GetString()) : throw Bad(at, what, $"expected a string, got {v.ValueKind}");
         if (t == typeof(bool))
-            return v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : throw Bad(at, what, $"expected true or false, got {v.ValueKind}");
-        if (t.IsEnum) return Enum(v, t, at, what);
-        if (t.IsPrimitive || t == typeof(decimal)) return Number(v, t, at, what);
-        if (t == typeof(Color32) || t == typeof(Color) || t.Name is "Color" or "Color32") return ColorValue(v, t, at, what);
+            return v.ValueKind is JsonValueKind.True or JsonValueKind.False ? (v.GetBoolean() ? ValuePlan.True : ValuePlan.False) : throw Bad(at, what, $"expected true or false, got {v.ValueKind}");
+        if (t.IsEnum) return Value(Enum(v, t, at, what));
+        if (t.IsPrimitive || t == typeof(decimal)) return Value(Number(v, t, at, what));
+        if (t == typeof(Color32) || t == typeof(Color) || t.Name is "Color" or "Color32")
+        {
+            var c = ColorValue(v, t, at, what);
+            // A colour class (not struct) could be changed through one instance, so each gets its own.
+            return t.IsValueType ? Value(c) : new FreshPlan(() => ColorValue(v, t, at, what));
+        }
         if (IsAssetType(t)) return Asset(v, t, at, what);
         if (_isReferenceType(t) || (t.IsInterface && LooksLikeReference(v))) return Reference(v, t, at, what);
-        if (t.IsGenericType && t.GetInterfaces().Any(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(IDictionary<,>)))
+        if (IsDictionary(t))
             throw Bad(at, what, "dictionaries cannot be set from templates");
         if (t.IsArray)
         {
             var et = t.GetElementType()!;
             if (v.ValueKind != JsonValueKind.Array) throw Bad(at, what, $"expected an array, got {v.ValueKind}");
-            var arr = Array.CreateInstance(et, v.GetArrayLength());
+            var items = new ValuePlan[v.GetArrayLength()];
             int i = 0;
-            foreach (var e in v.EnumerateArray()) { arr.SetValue(Convert(e, et, at, $"{what}[{i}]"), i); i++; }
-            return arr;
+            foreach (var e in v.EnumerateArray()) { items[i] = Compile(e, et, at, Site.Item(what, i)); i++; }
+            return new ArrayPlan(et, items);
         }
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
         {
             var et = t.GetGenericArguments()[0];
             if (v.ValueKind != JsonValueKind.Array) throw Bad(at, what, $"expected an array, got {v.ValueKind}");
-            var list = (IList)Activator.CreateInstance(t)!;
+            var items = new ValuePlan[v.GetArrayLength()];
             int i = 0;
-            foreach (var e in v.EnumerateArray()) list.Add(Convert(e, et, at, $"{what}[{i++}]"));
-            return list;
+            foreach (var e in v.EnumerateArray()) { items[i] = Compile(e, et, at, Site.Item(what, i)); i++; }
+            return new ListPlan(t, items);
         }
-        if (v.ValueKind == JsonValueKind.Array && TryVector(v, t, out var vec, at, what)) return vec;
+        if (v.ValueKind == JsonValueKind.Array && TryVector(v, t, out var vec, at, what)) return Value(vec);
         if (v.ValueKind == JsonValueKind.Object && (t.IsValueType || (t.IsClass && !t.IsAbstract && t.GetConstructor(Type.EmptyTypes) != null)))
         {
-            object obj = Activator.CreateInstance(t)!;
-            SetMembers(obj, t, v.EnumerateObject().Select(p => (p.Name, p.Value)), at, $"{what} ({t.Name})");
-            return obj;
+            var members = CompileMembers(t, v.EnumerateObject().Select(p => (p.Name, p.Value)), at, Site.Nested(what, t));
+            var plan = new ObjectPlan(t, members);
+            // Made once here: a struct of fixed values is one shared value (every assignment copies it), and a class
+            // shows a constructor or setter that fails while the template is checked, not first when it is built.
+            var made = plan.Make(new BuildScope(null, _checkAssets));
+            return t.IsValueType && members.All(m => m.IsConstant) ? new ConstantPlan(made) : plan;
         }
         throw Bad(at, what, $"a {t.Name} cannot be read from {v.ValueKind}");
     }
+
+    // Only values that no instance can change are shared: null, strings and (copied on assignment) value types.
+    static ValuePlan Value(object? v) => new ConstantPlan(v);
 
     static bool LooksLikeReference(JsonElement v) =>
         (v.ValueKind == JsonValueKind.String && v.GetString()!.StartsWith('#')) ||
         (v.ValueKind == JsonValueKind.Object && v.TryGetProperty("ref", out _));
 
-    static TemplateException Bad(string at, string what, string msg) => new($"{at}: {what}: {msg}");
-
-    static object Number(JsonElement v, Type t, string at, string what)
+    static object Number(JsonElement v, Type t, string at, Site what)
     {
         if (v.ValueKind != JsonValueKind.Number) throw Bad(at, what, $"expected a number, got {v.ValueKind}");
         try
@@ -150,7 +148,7 @@ internal sealed class TemplateValues
         catch (InvalidCastException) { throw Bad(at, what, $"a {t.Name} cannot be read from a number"); }
     }
 
-    static object Enum(JsonElement v, Type t, string at, string what)
+    static object Enum(JsonElement v, Type t, string at, Site what)
     {
         if (v.ValueKind == JsonValueKind.String)
         {
@@ -162,7 +160,7 @@ internal sealed class TemplateValues
         throw Bad(at, what, $"expected a {t.Name} name, got {v.ValueKind}");
     }
 
-    static object ColorValue(JsonElement v, Type t, string at, string what)
+    static object ColorValue(JsonElement v, Type t, string at, Site what)
     {
         float r, g, b, a = 1;
         if (v.ValueKind == JsonValueKind.String)
@@ -188,16 +186,30 @@ internal sealed class TemplateValues
         throw Bad(at, what, $"a {t.Name} cannot be made from a colour");
     }
 
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type Type, int Count), (ConstructorInfo? Floats, ConstructorInfo? Ints)> VectorConstructors = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> Dictionaries = new();
+
+    static bool IsDictionary(Type t) => t.IsGenericType && Dictionaries.GetOrAdd(t, static t =>
+        t.GetInterfaces().Any(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(IDictionary<,>)));
+
     // Vector-like structs: a public constructor taking as many floats (or ints) as the array has numbers.
-    static bool TryVector(JsonElement v, Type t, out object? result, string at, string what)
+    static bool TryVector(JsonElement v, Type t, out object? result, string at, Site what)
     {
         result = null;
         int n = v.GetArrayLength();
         if (!t.IsValueType || n is < 2 or > 4) return false;
         if (v.EnumerateArray().Any(x => x.ValueKind != JsonValueKind.Number)) throw Bad(at, what, $"a {t.Name} needs numbers only");
-        var floatCtor = t.GetConstructor(Enumerable.Repeat(typeof(float), n).ToArray());
-        if (floatCtor != null) { result = floatCtor.Invoke(v.EnumerateArray().Select(x => (object)x.GetSingle()).ToArray()); return true; }
-        var intCtor = t.GetConstructor(Enumerable.Repeat(typeof(int), n).ToArray());
+        var (floatCtor, intCtor) = VectorConstructors.GetOrAdd((t, n), static k => (
+            k.Type.GetConstructor(Enumerable.Repeat(typeof(float), k.Count).ToArray()),
+            k.Type.GetConstructor(Enumerable.Repeat(typeof(int), k.Count).ToArray())));
+        if (floatCtor != null)
+        {
+            var args = new object[n];
+            int i = 0;
+            foreach (var x in v.EnumerateArray()) args[i++] = x.GetSingle();
+            result = floatCtor.Invoke(args);
+            return true;
+        }
         if (intCtor != null)
         {
             var args = new object[n];
@@ -210,7 +222,7 @@ internal sealed class TemplateValues
         throw Bad(at, what, $"a {t.Name} cannot be made from {n} numbers");
     }
 
-    object? Asset(JsonElement v, Type t, string at, string what)
+    ValuePlan Asset(JsonElement v, Type t, string at, Site what)
     {
         string? path = v.ValueKind switch
         {
@@ -219,17 +231,12 @@ internal sealed class TemplateValues
             _ => null,
         };
         if (string.IsNullOrEmpty(path)) throw Bad(at, what, $"expected an asset reference {{\"asset\":\"bundle/name\"}} for {t.Name}");
-        if (_assets == null) return null;
-        object? found;
-        try { found = _assets.LoadAsset(path, t); }
-        catch (Exception e) when (e is InvalidDataException or InvalidOperationException)
-        {
-            throw Bad(at, what, $"asset '{path}' could not be loaded: {e.Message}");
-        }
-        return found ?? throw Bad(at, what, $"asset '{path}' ({t.Name}) not found in the loaded bundles");
+        var plan = new AssetPlan(path, t, at, what);
+        if (_checkAssets != null) plan.Make(new BuildScope(null, _checkAssets));
+        return plan;
     }
 
-    object? Reference(JsonElement v, Type t, string at, string what)
+    ValuePlan Reference(JsonElement v, Type t, string at, Site what)
     {
         string? path = null, typeName = null;
         if (v.ValueKind == JsonValueKind.String)
@@ -249,6 +256,174 @@ internal sealed class TemplateValues
             if (path == null) throw Bad(at, what, "an object reference needs \"ref\"");
         }
         else throw Bad(at, what, $"expected an object reference (\"#path\" or {{\"ref\":\"path\"}}), got {v.ValueKind}");
-        return _refs(path!.TrimStart('/'), typeName, t, $"{at}: {what}");
+        return _refs(path!.TrimStart('/'), typeName, t, at, what);
+    }
+
+    internal static TemplateException Bad(string at, Site what, string msg) => new($"{at}: {what}: {msg}");
+}
+
+/// <summary>
+/// Where a value sits in its object ("component 'Label' field 'Rewards'[0] (Reward) field 'Amount'"), for messages;
+/// plans keep it and make the text only when they fail.
+/// </summary>
+internal sealed class Site
+{
+    readonly Site? _owner;
+    readonly string? _text;
+    readonly int _index;
+    readonly Type? _nested;
+
+    Site(Site? owner, string? text, int index, Type? nested) { _owner = owner; _text = text; _index = index; _nested = nested; }
+
+    /// <summary>The object that owns the members, as said in messages ("component 'Label'").</summary>
+    public static Site Of(string owner) => new(null, owner, -1, null);
+    public static Site Field(Site owner, string name) => new(owner, name, -1, null);
+    public static Site Item(Site array, int index) => new(array, null, index, null);
+    public static Site Nested(Site value, Type type) => new(value, null, -1, type);
+
+    public override string ToString() =>
+        _owner == null ? _text! :
+        _text != null ? $"{_owner} field '{_text}'" :
+        _nested != null ? $"{_owner} ({_nested.Name})" :
+        $"{_owner}[{_index}]";
+}
+
+/// <summary>What one build of a template sees: its objects by node index (null while only checking) and its assets.</summary>
+internal sealed class BuildScope
+{
+    public BuildScope(GameObject[]? objects, IAssetResolver? assets) { Objects = objects; Assets = assets; }
+    public GameObject[]? Objects { get; }
+    public IAssetResolver? Assets { get; }
+}
+
+/// <summary>A member value read from a template: made anew for each build, or one fixed value that is safe to share.</summary>
+internal abstract class ValuePlan
+{
+    public static readonly ValuePlan Null = new ConstantPlan(null);
+    public static readonly ValuePlan True = new ConstantPlan(true), False = new ConstantPlan(false);
+    /// <summary>True when every build gets the same value (null, a string or a value type).</summary>
+    public virtual bool IsConstant => false;
+    public abstract object? Make(BuildScope s);
+}
+
+internal sealed class ConstantPlan : ValuePlan
+{
+    readonly object? _value;
+    public ConstantPlan(object? value) => _value = value;
+    public object? Value => _value;
+    public override bool IsConstant => true;
+    public override object? Make(BuildScope s) => _value;
+}
+
+internal sealed class FreshPlan : ValuePlan
+{
+    readonly Func<object?> _make;
+    public FreshPlan(Func<object?> make) => _make = make;
+    public override object? Make(BuildScope s) => _make();
+}
+
+internal sealed class ArrayPlan : ValuePlan
+{
+    readonly Type _elementType;
+    readonly ValuePlan[] _items;
+    readonly Array? _fixed;
+
+    public ArrayPlan(Type elementType, ValuePlan[] items)
+    {
+        _elementType = elementType; _items = items;
+        // Fixed items are copied into each new array in one go.
+        if (items.All(i => i.IsConstant)) _fixed = Fill(Array.CreateInstance(elementType, items.Length), null);
+    }
+
+    Array Fill(Array a, BuildScope? s)
+    {
+        for (int i = 0; i < _items.Length; i++) a.SetValue(_items[i].Make(s!), i);
+        return a;
+    }
+
+    public override object? Make(BuildScope s) =>
+        _fixed != null ? (Array)_fixed.Clone() : Fill(Array.CreateInstance(_elementType, _items.Length), s);
+}
+
+internal sealed class ListPlan : ValuePlan
+{
+    readonly Type _listType;
+    readonly ValuePlan[] _items;
+    public ListPlan(Type listType, ValuePlan[] items) { _listType = listType; _items = items; }
+
+    public override object? Make(BuildScope s)
+    {
+        var list = (IList)Activator.CreateInstance(_listType)!;
+        foreach (var i in _items) list.Add(i.Make(s));
+        return list;
+    }
+}
+
+internal sealed class ObjectPlan : ValuePlan
+{
+    readonly Type _type;
+    readonly MemberPlan[] _members;
+    public ObjectPlan(Type type, MemberPlan[] members) { _type = type; _members = members; }
+
+    public override object? Make(BuildScope s)
+    {
+        object obj = Activator.CreateInstance(_type)!;
+        foreach (var m in _members) m.Apply(obj, s);
+        return obj;
+    }
+}
+
+internal sealed class AssetPlan : ValuePlan
+{
+    readonly string _path, _at;
+    readonly Site _what;
+    readonly Type _type;
+    public AssetPlan(string path, Type type, string at, Site what) { _path = path; _type = type; _at = at; _what = what; }
+
+    public override object? Make(BuildScope s)
+    {
+        if (s.Assets == null) return null;
+        object? found;
+        try { found = s.Assets.LoadAsset(_path, _type); }
+        catch (Exception e) when (e is InvalidDataException or InvalidOperationException)
+        {
+            throw TemplateValues.Bad(_at, _what, $"asset '{_path}' could not be loaded: {e.Message}");
+        }
+        return found ?? throw TemplateValues.Bad(_at, _what, $"asset '{_path}' ({_type.Name}) not found in the loaded bundles");
+    }
+}
+
+/// <summary>One member of an object and the plan of its value.</summary>
+internal sealed class MemberPlan
+{
+    readonly MemberInfo _member;   // a field or a property
+    readonly ValuePlan? _plan;     // null when every build gets _fixed
+    readonly object? _fixed;
+    readonly string _at;
+    readonly Site _owner;
+    readonly string _name;
+
+    public MemberPlan(MemberInfo member, ValuePlan value, string at, Site owner, string name)
+    {
+        _member = member;
+        if (value is ConstantPlan c) _fixed = c.Value;
+        else _plan = value;
+        _at = at; _owner = owner; _name = name;
+    }
+
+    public bool IsConstant => _plan == null;
+
+    public void Apply(object target, BuildScope s)
+    {
+        var v = _plan == null ? _fixed : _plan.Make(s);
+        try
+        {
+            if (_member is FieldInfo f) f.SetValue(target, v);
+            else ((PropertyInfo)_member).SetValue(target, v);
+        }
+        catch (TargetInvocationException e)
+        {
+            throw new TemplateException($"{_at}: {Site.Field(_owner, _name)}: setting it failed: {e.InnerException?.Message}", e.InnerException ?? e);
+        }
     }
 }

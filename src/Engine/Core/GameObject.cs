@@ -80,14 +80,14 @@ public sealed class GameObject : EngineObject
             if (type.IsInstanceOfType(_transform)) return _transform;
             return World.ReplaceTransform(this, type);
         }
-        if (Attribute.IsDefined(type, typeof(DisallowMultipleComponentAttribute), true))
+        var facts = ComponentFacts.Of(type);
+        if (facts.DisallowMultiple)
         {
             var existing = GetComponent(type);
             if (existing is not null) return existing;
         }
-        foreach (RequireComponentAttribute req in type.GetCustomAttributes(typeof(RequireComponentAttribute), true))
-            foreach (var r in req.Types)
-                if (r is not null && GetComponent(r) is null) AddComponent(r);
+        foreach (var r in facts.Required)
+            if (GetComponent(r) is null) AddComponent(r);
         var c = World.CreateComponent(type);
         c._gameObject = this;
         _components.Add(c);
@@ -282,4 +282,26 @@ public sealed class GameObject : EngineObject
         internal DeferredAwakeScope(int token) => _token = token;
         public void Dispose() => World.EndDefer(_token);
     }
+}
+
+/// <summary>
+/// What a component type's attributes say about adding it, read once per type: reading attributes allocates and
+/// is slow, and every AddComponent asks.
+/// </summary>
+internal sealed class ComponentFacts
+{
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, ComponentFacts> Cache = new();
+
+    public bool DisallowMultiple { get; }
+    /// <summary>The [RequireComponent] types in attribute order, nulls left out.</summary>
+    public Type[] Required { get; }
+
+    ComponentFacts(Type type)
+    {
+        DisallowMultiple = Attribute.IsDefined(type, typeof(DisallowMultipleComponentAttribute), true);
+        Required = type.GetCustomAttributes(typeof(RequireComponentAttribute), true)
+            .Cast<RequireComponentAttribute>().SelectMany(r => r.Types).Where(t => t is not null).ToArray();
+    }
+
+    public static ComponentFacts Of(Type type) => Cache.GetOrAdd(type, t => new ComponentFacts(t));
 }

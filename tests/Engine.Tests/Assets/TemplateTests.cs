@@ -56,6 +56,16 @@ public class PanelView : Behaviour
     public IMarker? Marked;
 }
 
+public struct Bag { public int[] Items; public Reward Prize; }
+
+public class Stash : Behaviour
+{
+    public Bag Bag;
+    public Reward[] Rewards = Array.Empty<Reward>();
+    public List<int[]> Rows = new();
+    public string[] Names = Array.Empty<string>();
+}
+
 [RequireComponent(typeof(Label))]
 public class NeedsLabel : Behaviour { public int N; }
 
@@ -163,6 +173,29 @@ public class TemplateTests : IDisposable
         var root = Template.Load("t/req", json).Instantiate(_assets);
         Assert.Equal(new[] { "one", "two" }, root.GetComponents<Label>().Select(l => l.Text));
         Assert.Equal(1, root.GetComponent<NeedsLabel>()!.N);
+    }
+
+    [Fact]
+    public void Instances_never_share_arrays_lists_or_nested_objects()
+    {
+        var t = Template.Load("t/shared", """
+        {"name":"Root","components":[
+          {"type":"Label","Lines":["a"],"Numbers":[1,2],"Reward":{"Amount":5},"Rewards":[{"Amount":1}],"Range":{"Min":1,"Max":2}},
+          {"type":"Stash","Bag":{"Items":[3],"Prize":{"Amount":4}},"Rewards":[{"Amount":6}],"Rows":[[7]],"Names":["x"]}]}
+        """);
+        var a = t.Instantiate(_assets);
+        var (la, ha) = (a.GetComponent<Label>()!, a.GetComponent<Stash>()!);
+        la.Lines.Add("b"); la.Numbers[0] = 0; la.Reward.Amount = 0; la.Rewards[0].Amount = 0; la.Range.Min = 0;
+        ha.Bag.Items[0] = 0; ha.Bag.Prize.Amount = 0; ha.Rewards[0].Amount = 0; ha.Rows[0][0] = 0; ha.Names[0] = "changed";
+
+        var b = t.Instantiate(_assets);
+        var (lb, hb) = (b.GetComponent<Label>()!, b.GetComponent<Stash>()!);
+        Assert.Equal(new[] { "a" }, lb.Lines);
+        Assert.Equal(new[] { 1, 2 }, lb.Numbers);
+        Assert.Equal((5, 1, 1f), (lb.Reward.Amount, lb.Rewards[0].Amount, lb.Range.Min));
+        Assert.Equal((3, 4, 6, 7, "x"), (hb.Bag.Items[0], hb.Bag.Prize.Amount, hb.Rewards[0].Amount, hb.Rows[0][0], hb.Names[0]));
+        Assert.NotSame(la.Reward, lb.Reward);
+        Assert.NotSame(ha.Names, hb.Names);
     }
 
     public static TheoryData<string, string> Broken => new()
