@@ -88,3 +88,24 @@ public static class StartupArt
     public static readonly Color Accent = StartupUi.Hex("6C63FF");
     public static readonly Color Splash = StartupUi.Hex("FBF7F2");
 }
+
+/// <summary>The art atlases the first panels draw, decoded on workers while the loading screen's fixed waits run.</summary>
+public static class FirstScreenArt
+{
+    /// <summary>One sprite of each atlas the panel layers and the home pages draw, whichever panel opens first.</summary>
+    public static readonly string[] Atlases = { "ui_common/white", "ui_economy/coin", "ui_home/dot" };
+
+    public static void DecodeAhead()
+    {
+        foreach (var path in Atlases) DecodeAhead(path);
+    }
+
+    // resolved the way the panels resolve their sprites, so it is the same texture they draw
+    static void DecodeAhead(string path)
+    {
+        int slash = path.IndexOf('/');
+        var sprite = Game.Ui.PanelManager.Assets?.LoadAsset(path, typeof(Sprite)) as Sprite
+            ?? StartupAssets.LoadSprite(path[..slash], path[(slash + 1)..]);
+        sprite?.Texture?.DecodeAhead();
+    }
+}
