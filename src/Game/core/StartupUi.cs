@@ -92,8 +92,8 @@ public static class StartupArt
 /// <summary>The art atlases the first panels draw, decoded on workers while the loading screen's fixed waits run.</summary>
 public static class FirstScreenArt
 {
-    /// <summary>One sprite of each atlas the panel layers and the home pages draw, whichever panel opens first.</summary>
-    public static readonly string[] Atlases = { "ui_common/white", "ui_economy/coin", "ui_home/dot" };
+    /// <summary>One sprite of each atlas the panel layers and the first panel draw, whichever panel that is.</summary>
+    public static readonly string[] Atlases = { "ui_common/white", "ui_economy/coin" };
 
     public static void DecodeAhead()
     {
