@@ -118,9 +118,8 @@ public sealed class AlbumPanel : CodeBuiltPanel
         acmScroll = acmRoot.GetComponent<ScrollRect>();
         if (ParentScrollRect.Get() is { } pager2 && acmScroll is DiscountScrollRect d) d.InitDiscountScrollRect(pager2, 2);
         mAcmGroupList.Clear();
-        var groups = acmRoot.Transform.FindChild("content")!;
-        var line = acmRoot.Transform.FindChild("item")!;
-        for (int i = 0; i < groups.ChildCount; i++) mAcmGroupList.Add(new AcmGroup(groups.GetChild(i), i + 1, line));
+        _acmGroupsBuilt = false;
+        _acmFirstHint = false;
         var top = buttons.GetChild(0);
         albumTitle = top.FindChild("albumTitle")?.GameObject;
         acmTitle = top.FindChild("acmTitle")?.GameObject;
@@ -250,7 +249,24 @@ public sealed class AlbumPanel : CodeBuiltPanel
     public void ShowAchieveHint(bool show)
     {
         switchHint?.SetActive(show);
+        _acmFirstHint = show;
         if (mAcmGroupList.Count > 0 && mAcmGroupList[0].mItemList.Count > 0) mAcmGroupList[0].mItemList[0].ShowHint(show);
+    }
+
+    bool _acmGroupsBuilt, _acmFirstHint;
+
+    /// <summary>
+    /// The achievement groups' lines are made when the page is first turned to, bound to the data of that moment
+    /// (what every turn to the page binds anyway); the first row takes the hint last asked for.
+    /// </summary>
+    public void EnsureAcmGroups()
+    {
+        if (_acmGroupsBuilt || acmRoot == null) return;
+        _acmGroupsBuilt = true;
+        var groups = acmRoot.Transform.FindChild("content")!;
+        var line = acmRoot.Transform.FindChild("item")!;
+        for (int i = 0; i < groups.ChildCount; i++) mAcmGroupList.Add(new AcmGroup(groups.GetChild(i), i + 1, line));
+        if (mAcmGroupList.Count > 0 && mAcmGroupList[0].mItemList.Count > 0) mAcmGroupList[0].mItemList[0].ShowHint(_acmFirstHint);
     }
 
     /// <summary>One achievement group of the page: its rows in display order, its root and its 1-based number.</summary>
@@ -285,6 +301,7 @@ public sealed class AlbumPanel : CodeBuiltPanel
         curPageIndex = index;
         if (index == 1)
         {
+            EnsureAcmGroups();
             acmRoot?.SetActive(true);
             albumRoot?.SetActive(false);
             albumTitle?.SetActive(false);
@@ -359,7 +376,11 @@ public sealed class AlbumPanel : CodeBuiltPanel
         if (albumRoot == null || acmRoot == null) return;
         PanelManager.instance?.OpenUIControl(false);
         bool toAcm = curPageIndex == 0;
-        if (toAcm) HalloweenRepair();
+        if (toAcm)
+        {
+            HalloweenRepair();
+            EnsureAcmGroups();
+        }
         var from = toAcm ? albumRoot : acmRoot;
         var to = toAcm ? acmRoot : albumRoot;
         var inTitle = toAcm ? acmTitle : albumTitle;
