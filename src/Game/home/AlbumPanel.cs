@@ -90,11 +90,10 @@ public sealed class AlbumPanel : CodeBuiltPanel
         }
         content.SizeDelta = new Vector2(0, Math.Max(0, y - RowSpace) + 75);
 
-        // achievements page: the groups and the line template they copy
+        // achievements page: its groups and lines are made when it is first turned to
         var acm = HomeUi.Stretch(buttons, "acm");
         acm.OffsetMax = new Vector2(0, -TopOffset - 180);
         acm.OffsetMin = new Vector2(0, 150);
-        AcmPage.Build(acm);
         acm.GameObject.SetActive(false);
 
         var toast = HomeUi.Image(forward, "videoNotReady", new Vector2(700, 110), new Vector2(0, 260), HomeUi.Bottom, "ui_common/toast", Color.White, sliced: true);
@@ -115,8 +114,7 @@ public sealed class AlbumPanel : CodeBuiltPanel
         acmRoot = buttons.GetChild(2).GameObject;
         albumScroll = albumRoot.Transform.GetChild(0).GetComponent<DiscountScrollRect>();
         if (ParentScrollRect.Get() is { } pager) albumScroll?.InitDiscountScrollRect(pager, 2);
-        acmScroll = acmRoot.GetComponent<ScrollRect>();
-        if (ParentScrollRect.Get() is { } pager2 && acmScroll is DiscountScrollRect d) d.InitDiscountScrollRect(pager2, 2);
+        acmScroll = null;
         mAcmGroupList.Clear();
         _acmGroupsBuilt = false;
         _acmFirstHint = false;
@@ -256,13 +254,17 @@ public sealed class AlbumPanel : CodeBuiltPanel
     bool _acmGroupsBuilt, _acmFirstHint;
 
     /// <summary>
-    /// The achievement groups' lines are made when the page is first turned to, bound to the data of that moment
-    /// (what every turn to the page binds anyway); the first row takes the hint last asked for.
+    /// The achievements page (groups, the line template they copy and their lines) is made when it is first turned
+    /// to, bound to the data of that moment (what every turn to the page binds anyway); the first row takes the
+    /// hint last asked for.
     /// </summary>
     public void EnsureAcmGroups()
     {
         if (_acmGroupsBuilt || acmRoot == null) return;
         _acmGroupsBuilt = true;
+        AcmPage.Build((RectTransform)acmRoot.Transform);
+        acmScroll = acmRoot.GetComponent<ScrollRect>();
+        if (ParentScrollRect.Get() is { } pager && acmScroll is DiscountScrollRect d) d.InitDiscountScrollRect(pager, 2);
         var groups = acmRoot.Transform.FindChild("content")!;
         var line = acmRoot.Transform.FindChild("item")!;
         for (int i = 0; i < groups.ChildCount; i++) mAcmGroupList.Add(new AcmGroup(groups.GetChild(i), i + 1, line));
