@@ -109,3 +109,26 @@ public static class FirstScreenArt
         sprite?.Texture?.DecodeAhead();
     }
 }
+
+/// <summary>
+/// The loading screen's texts laid out and their glyphs rasterised on a worker while the splash waits, so its first
+/// frame only places them. The splash's canvas scales as the loading screen's does.
+/// </summary>
+public static class LoadingTextsAhead
+{
+    public static Task? Start(float scale)
+    {
+        var font = Text.DefaultFont;
+        if (font == null || font.IsDisposed || !(scale > 0)) return null;
+        return Task.Run(() =>
+        {
+            try
+            {
+                foreach (var (text, size, bold) in StartupScenes.LoadingTexts)
+                    TextLayout.Prepare(text, new TextSettings { Font = font, FontSize = size * scale, Bold = bold });
+            }
+            // the font was let go meanwhile: the screen rasterises what it draws itself
+            catch (ObjectDisposedException) { }
+        });
+    }
+}
