@@ -100,13 +100,11 @@ public static class FirstScreenArt
         foreach (var path in Atlases) DecodeAhead(path);
     }
 
-    // resolved the way the panels resolve their sprites, so it is the same texture they draw
+    // the packaged bundle the panels' sprites resolve to, so it is the same texture they draw
     static void DecodeAhead(string path)
     {
         int slash = path.IndexOf('/');
-        var sprite = Game.Ui.PanelManager.Assets?.LoadAsset(path, typeof(Sprite)) as Sprite
-            ?? StartupAssets.LoadSprite(path[..slash], path[(slash + 1)..]);
-        sprite?.Texture?.DecodeAhead();
+        StartupAssets.LoadSprite(path[..slash], path[(slash + 1)..])?.Texture?.DecodeAhead();
     }
 }
 
