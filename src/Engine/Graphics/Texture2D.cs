@@ -79,46 +79,17 @@ public sealed class Texture2D : ITextureSource
     byte[] Decode()
     {
         int size = checked(Width * Height * 4);
-        var ahead = _ahead;
-        _ahead = null;
-        _decodedOnce = true;
-        var px = ahead != null ? ahead.GetAwaiter().GetResult() : DecodeFile(_encoded!.Value, Width, Height);
-        if (px != null) return px;
+        try
+        {
+            var img = ImageResult.FromStream(OpenEncoded(_encoded!.Value), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            if (img.Width == Width && img.Height == Height && img.Data != null && img.Data.Length >= size)
+                return img.Data.Length == size ? img.Data : img.Data[..size];
+        }
+        catch (Exception e) when (e is not OutOfMemoryException) { }
         // The header read fine when the texture was made, the rest did not: show it transparent rather than fail a frame.
         Log.Error($"texture '{Name}': its image data is damaged; drawn transparent");
         _encoded = null;
         return new byte[size];
-    }
-
-    // Touches nothing but its arguments, so it may run on a worker.
-    static byte[]? DecodeFile(ReadOnlyMemory<byte> data, int width, int height)
-    {
-        int size = checked(width * height * 4);
-        try
-        {
-            var img = ImageResult.FromStream(OpenEncoded(data), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-            if (img.Width == width && img.Height == height && img.Data != null && img.Data.Length >= size)
-                return img.Data.Length == size ? img.Data : img.Data[..size];
-        }
-        catch (Exception e) when (e is not OutOfMemoryException) { }
-        return null;
-    }
-
-    Task<byte[]?>? _ahead;
-    bool _decodedOnce;
-
-    internal bool DecodingAhead => _ahead != null;
-
-    /// <summary>
-    /// Starts decoding the image file on a worker so the first draw or read finds the pixels ready instead of
-    /// decoding them then. Only before the first decode: pixels dropped after an upload are not brought back
-    /// ahead of need. Does nothing for textures made in code or already written.
-    /// </summary>
-    public void DecodeAhead()
-    {
-        if (_pixels != null || _ahead != null || _decodedOnce || _encoded is not { } data || IsDestroyed) return;
-        int w = Width, h = Height;
-        _ahead = Task.Run(() => DecodeFile(data, w, h));
     }
 
     /// <summary>Whether the pixels are in managed memory now (false once dropped after an upload).</summary>
@@ -206,7 +177,6 @@ public sealed class Texture2D : ITextureSource
     {
         if (IsDestroyed) return;
         IsDestroyed = true;
-        _ahead = null;
         _pixels = new byte[4];
         Width = Height = 1;
         Version++;
@@ -236,7 +206,6 @@ public sealed class Texture2D : ITextureSource
         }
         if (img.Width <= 0 || img.Height <= 0 || img.Data == null || img.Data.Length < img.Width * img.Height * 4) return false;
         Width = img.Width; Height = img.Height;
-        _ahead = null;
         _pixels = img.Data.Length == Width * Height * 4 ? img.Data : img.Data[..(Width * Height * 4)];
         _encoded = null;
         Version++;

@@ -114,7 +114,6 @@ public sealed class LoadingPanel : Behaviour
         }
         else Log.Error("LoadingPanel: no logo template");
 
-        FirstScreenArt.DecodeAhead();
         StartRoutine(Fade(blackImage, 1f, 0f, 0.6f, InCubic, StartLoading));
         SesionEventManager.GetInstance();
     }

@@ -89,25 +89,6 @@ public static class StartupArt
     public static readonly Color Splash = StartupUi.Hex("FBF7F2");
 }
 
-/// <summary>The art atlases the first panels draw, decoded on workers while the loading screen's fixed waits run.</summary>
-public static class FirstScreenArt
-{
-    /// <summary>One sprite of each atlas the panel layers and the first panel draw, whichever panel that is.</summary>
-    public static readonly string[] Atlases = { "ui_common/white", "ui_economy/coin" };
-
-    public static void DecodeAhead()
-    {
-        foreach (var path in Atlases) DecodeAhead(path);
-    }
-
-    // the packaged bundle the panels' sprites resolve to, so it is the same texture they draw
-    static void DecodeAhead(string path)
-    {
-        int slash = path.IndexOf('/');
-        StartupAssets.LoadSprite(path[..slash], path[(slash + 1)..])?.Texture?.DecodeAhead();
-    }
-}
-
 /// <summary>
 /// The loading screen's texts laid out and their glyphs rasterised on a worker while the splash waits, so its first
 /// frame only places them. The splash's canvas scales as the loading screen's does.

@@ -157,8 +157,6 @@ public sealed class ClouldSync_mainP : ClouldSyncPanelMono
             new Vector2(760, 220), new Vector2(0, 200), 40);
         var dog = SdkArt.Image(card, "dog", new Vector2(170, 150), new Vector2(-300, -350), Color.White, "dog_walk/dog_walk_0");
         dog.PreserveAspect = true;
-        // its sheet is decoded on a worker while the rest of the panel and the frame are made
-        dog.Sprite?.Texture?.DecodeAhead();
         // The provider buttons sit on the page itself (the panel finds them as "mainP/loginBtn/...").
         var list = StartupUi.Rect(page, "loginBtn", new Vector2(660, 360), new Vector2(0, -180));
         CloudSyncArt.Button(list, "facebook", CloudSyncArt.T(CloudSyncTexts.Facebook, "Continue with Facebook"), new Vector2(660, 130), new Vector2(0, 80), true, () => { });

@@ -215,41 +215,4 @@ public class TextureTests
         if (t == null) return; // the header itself was cut: refused up front, as above
         Assert.All(t.Pixels.ToArray(), b => Assert.Equal(0, b));
     }
-
-    // A decode started ahead on a worker hands the first read the same pixels; it starts only for an image file
-    // never decoded yet, and a damaged body still draws transparent.
-    [Fact]
-    public void Decoding_ahead_gives_the_first_read_its_pixels_and_only_before_the_first_decode()
-    {
-        var png = SamplePng();
-        var want = Texture2D.FromImage(png).Pixels.ToArray();
-        var t = Texture2D.FromImageFile(png, "t")!;
-        t.DecodeAhead();
-        Assert.True(t.DecodingAhead);
-        Assert.Equal(want, t.Pixels.ToArray());
-        Assert.False(t.DecodingAhead);
-        t.PixelsUploaded();
-        t.DecodeAhead();                                      // dropped after an upload: decoded again only when read
-        Assert.False(t.DecodingAhead);
-        Assert.Equal(want, t.Pixels.ToArray());
-
-        var made = new Texture2D(2, 2);
-        made.DecodeAhead();
-        Assert.False(made.DecodingAhead);
-
-        var destroyed = Texture2D.FromImageFile(png, "d")!;
-        destroyed.DecodeAhead();
-        destroyed.Destroy();
-        Assert.Equal(4, destroyed.Pixels.Length);
-
-        var reloaded = Texture2D.FromImageFile(png, "r")!;
-        reloaded.DecodeAhead();
-        Assert.True(reloaded.LoadImage(new Texture2D(3, 3, new Color32(1, 2, 3, 4)).EncodeToPNG()));
-        Assert.Equal(new Color32(1, 2, 3, 4), reloaded.GetPixel(2, 2));
-
-        var cut = Texture2D.FromImageFile(png[..(png.Length / 2)], "cut");
-        if (cut == null) return;
-        cut.DecodeAhead();
-        Assert.All(cut.Pixels.ToArray(), b => Assert.Equal(0, b));
-    }
 }
