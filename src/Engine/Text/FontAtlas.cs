@@ -29,6 +29,10 @@ public sealed class FontAtlas
     readonly Font _font;
     readonly List<Page> _pages = new();
     readonly Dictionary<(int Glyph, int Size, bool Bold), GlyphInfo> _glyphs = new();
+    // rasterised ahead (see Prepare), waiting for the main thread to place them on a page
+    readonly Dictionary<(int Glyph, int Size, bool Bold), Coverage> _prepared = new();
+
+    sealed record Coverage(byte[] Pixels, int Width, int Height, int OffsetX, int OffsetY, float Advance);
     int _initialSize = 256, _maxPageSize = 2048;
 
     internal FontAtlas(Font font) => _font = font;
@@ -71,16 +75,8 @@ public sealed class FontAtlas
         lock (_font.Gate)
         {
             if (_glyphs.TryGetValue((glyph, pixelSize, bold), out info)) return info;
-            var cov = _font.Rasterize(glyph, pixelSize, out int w, out int h, out int ox, out int oy);
-            float advance = _font.GetAdvance(glyph, pixelSize);
-            if (bold && w > 0)
-            {
-                int extra = BoldExtra(pixelSize);
-                cov = Embolden(cov, w, h, extra);
-                w += extra;
-                advance += extra;
-            }
-            else if (bold) advance += BoldExtra(pixelSize);
+            if (!_prepared.Remove((glyph, pixelSize, bold), out var ready)) ready = Rasterise(glyph, pixelSize, bold);
+            var (cov, w, h, ox, oy, advance) = ready;
 
             if (w == 0 || h == 0)
                 info = new GlyphInfo(0, default, ox, oy, advance);
@@ -106,6 +102,39 @@ public sealed class FontAtlas
         raise?.Invoke(this);
         return info;
     }
+
+    Coverage Rasterise(int glyph, int pixelSize, bool bold)
+    {
+        var cov = _font.Rasterize(glyph, pixelSize, out int w, out int h, out int ox, out int oy);
+        float advance = _font.GetAdvance(glyph, pixelSize);
+        if (bold && w > 0)
+        {
+            int extra = BoldExtra(pixelSize);
+            cov = Embolden(cov, w, h, extra);
+            w += extra;
+            advance += extra;
+        }
+        else if (bold) advance += BoldExtra(pixelSize);
+        return new Coverage(cov, w, h, ox, oy, advance);
+    }
+
+    /// <summary>
+    /// Rasterises a glyph ahead of its first use and holds it aside; safe from any thread, since the pages (textures
+    /// of the main thread) are not touched. The first <see cref="GetGlyph"/> of it only places it on a page.
+    /// </summary>
+    public void Prepare(int glyph, int pixelSize, bool bold = false)
+    {
+        if (pixelSize <= 0) throw new ArgumentOutOfRangeException(nameof(pixelSize), "pixel size must be positive");
+        lock (_font.Gate)
+        {
+            var key = (glyph, pixelSize, bold);
+            if (_glyphs.ContainsKey(key) || _prepared.ContainsKey(key)) return;
+            _prepared[key] = Rasterise(glyph, pixelSize, bold);
+        }
+    }
+
+    /// <summary>Glyphs rasterised ahead that no layout has placed yet.</summary>
+    public int PreparedCount { get { lock (_font.Gate) return _prepared.Count; } }
 
     /// <summary>Rasterises every character of <paramref name="text"/> now, so later frames find them ready.</summary>
     public void RequestCharacters(string text, int pixelSize, bool bold = false)

@@ -73,6 +73,12 @@ public static class TextLayout
     /// <summary>Sizes, line count and whether the text fits, without touching the glyph atlas.</summary>
     public static TextMetrics Measure(string text, TextSettings settings) => Run(text, settings, build: false).ToMetrics();
 
+    /// <summary>
+    /// Lays out as <see cref="Measure"/> does and rasterises ahead the glyphs a <see cref="Layout"/> with the same
+    /// settings would draw (see <see cref="FontAtlas.Prepare"/>). Any thread may call it: the atlas pages are not touched.
+    /// </summary>
+    public static void Prepare(string text, TextSettings settings) => Run(text, settings, build: false, prepare: true);
+
     /// <summary>The text with rich-text tags removed (what the characters of a layout index into, by source position).</summary>
     public static string StripTags(string text)
     {
@@ -89,7 +95,7 @@ public static class TextLayout
         finally { Return(scratch); }
     }
 
-    static TextLayoutResult Run(string text, TextSettings s, bool build)
+    static TextLayoutResult Run(string text, TextSettings s, bool build, bool prepare = false)
     {
         ArgumentNullException.ThrowIfNull(s);
         ArgumentNullException.ThrowIfNull(s.Font);
@@ -109,7 +115,7 @@ public static class TextLayout
                     if (Fits(items, lines, s, candidate)) { size = candidate; break; }
                 }
             }
-            return Build(scratch, text, s, size, build);
+            return Build(scratch, text, s, size, build, prepare);
         }
         finally { Return(scratch); }
     }
@@ -131,7 +137,7 @@ public static class TextLayout
         return true;
     }
 
-    static TextLayoutResult Build(Scratch scratch, string text, TextSettings s, int size, bool build)
+    static TextLayoutResult Build(Scratch scratch, string text, TextSettings s, int size, bool build, bool prepare)
     {
         var r = new TextLayoutResult { FontSize = size };
         var items = Parse(scratch, text, size, s.Color, s.Bold, s.SpriteResolver, s.RichText, s.Font, s.TagSizeScale);
@@ -197,6 +203,7 @@ public static class TextLayout
                 if (i > l.Start) pen += Kern(items, i - 1, i, s.Font);
                 r.Characters.Add(new TextCharInfo(it.Source, it.Cp, pen, baseline, it.Advance, it.Size, li, visible));
                 if (visible && build) Emit(r, it, s.Font, pen, baseline);
+                else if (visible && prepare && it.Kind == Kind.Glyph) s.Font.Atlas.Prepare(it.Glyph, it.Size, it.Bold);
                 pen += it.Advance;
             }
             r.Lines.Add(new TextLineInfo(firstChar, r.Characters.Count - firstChar, offX, offY + tops[li], heights[li], baseline, widths[li]));

@@ -77,6 +77,7 @@ public sealed class SplashStarter : Behaviour
         yield return null;
         yield return new WaitForEndOfFrame();
         Engine.Audio.AudioSystem.OpenDevice();
+        LoadingTextsAhead.Start(FindObjectOfType<Engine.UI.Canvas>()?.ScaleFactor ?? 0f);
         Destroy(GameObject);
     }
 }

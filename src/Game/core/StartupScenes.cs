@@ -24,6 +24,15 @@ public static class StartupScenes
         "1AssetBundleManager", "2InitGame", "3SDKCallBack", "4PushADManager", "5OtherFunctionManager", "6GiftManager", "7AudioManager",
     };
 
+    internal const string Tagline = "Reveal the picture, one cell at a time";
+    const int LoadingTextSize = 40;
+
+    /// <summary>The loading screen's texts as drawn (text, size, bold); the percent as every character it can show.</summary>
+    internal static readonly (string Text, int Size, bool Bold)[] LoadingTexts =
+    {
+        (Tagline, LoadingTextSize, false), ("0123456789%", LoadingTextSize, true),
+    };
+
     public static void Register()
     {
         SceneManager.Register(new SceneDefinition(SplashScene, SplashIndex)
@@ -110,8 +119,8 @@ public static class StartupScenes
         fill.RectTransform.AnchorMin = fill.RectTransform.AnchorMax = new Vector2(0, 0.5f);
         fill.RectTransform.Pivot = new Vector2(0, 0.5f);
         fill.RectTransform.AnchoredPosition = Vector2.Zero;
-        StartupUi.Text(bar.Transform, "percent", "0%", 40, StartupArt.SoftInk, new Vector2(300, 60), new Vector2(0, -70), bold: true);
-        StartupUi.Text(screen, "tagline", "Reveal the picture, one cell at a time", 40, StartupArt.SoftInk, new Vector2(900, 60), new Vector2(0, -30));
+        StartupUi.Text(bar.Transform, "percent", "0%", LoadingTextSize, StartupArt.SoftInk, new Vector2(300, 60), new Vector2(0, -70), bold: true);
+        StartupUi.Text(screen, "tagline", Tagline, LoadingTextSize, StartupArt.SoftInk, new Vector2(900, 60), new Vector2(0, -30));
 
         var email = StartupUi.Rect(screen, "email", new Vector2(520, 110), new Vector2(0, -760));
         var click = StartupUi.Button(email, "click", "Need help? Mail us", new Vector2(520, 110), Vector2.Zero, StartupArt.Accent, () => { });

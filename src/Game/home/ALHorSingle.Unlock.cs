@@ -46,8 +46,22 @@ public sealed partial class ALHorSingle
         if (unlockTempPic == null || template == null || tempLayer == null)
             throw new InvalidOperationException("album row " + GameObject.Name + " lacks its reveal objects");
         mMaskWidth = mMaskHeight = unlockMaskGridNum;
-        float a = AlbumPackMono.Side / unlockMaskGridNum;
         mUnlockMaskList.Clear();
+        mOrderList = unlockMaskGridNum > 1 ? AlbumRules.Rings(unlockMaskGridNum) : new List<List<int>>();
+        mBoardList.Clear();
+        foreach (var name in new[] { "leftBoard", "rightBoard", "topBoard", "downBoard" })
+            mBoardList.Add(Transform.Find("unlockPic/board/" + name)!.GetComponent<Image>()!);
+        SetBoardAlpha(0);
+        _dim = Transform.FindChild("board")?.GetComponent<Image>();
+    }
+
+    /// <summary>The reveal's grid of dark cells, copied from its template the first time a card of the row is revealed.</summary>
+    void EnsureMaskCells()
+    {
+        if (mUnlockMaskList.Count > 0 || unlockTempPic == null) return;
+        var template = Transform.Find("unlockPic/mask")?.GetComponent<Image>();
+        if (template == null) return;
+        float a = AlbumPackMono.Side / unlockMaskGridNum;
         for (int i = 0; i < mMaskHeight; i++)
             for (int j = 0; j < mMaskWidth; j++)
             {
@@ -62,12 +76,6 @@ public sealed partial class ALHorSingle
         template.GameObject.SetActive(false);
         // the frame draws above the cells
         Transform.Find("unlockPic/board")?.SetAsLastSibling();
-        mOrderList = unlockMaskGridNum > 1 ? AlbumRules.Rings(unlockMaskGridNum) : new List<List<int>>();
-        mBoardList.Clear();
-        foreach (var name in new[] { "leftBoard", "rightBoard", "topBoard", "downBoard" })
-            mBoardList.Add(Transform.Find("unlockPic/board/" + name)!.GetComponent<Image>()!);
-        SetBoardAlpha(0);
-        _dim = Transform.FindChild("board")?.GetComponent<Image>();
     }
 
     /// <summary>Puts the reveal picture on the card, showing its ninth, and moves the card above the dim.</summary>
@@ -75,6 +83,7 @@ public sealed partial class ALHorSingle
     {
         if (unlockTempPic == null || tempLayer == null) return;
         EnsureAlbumPicture();
+        EnsureMaskCells();
         curShowAPM = apm;
         var pic = unlockTempPic.GameObject;
         pic.SetActive(true);
@@ -122,6 +131,7 @@ public sealed partial class ALHorSingle
 
     public void BeginMaskFade()
     {
+        EnsureMaskCells();
         mMaskCurCount = 0;
         _finishTimer = -1;
         ResetCells();

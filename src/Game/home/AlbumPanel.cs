@@ -90,11 +90,10 @@ public sealed class AlbumPanel : CodeBuiltPanel
         }
         content.SizeDelta = new Vector2(0, Math.Max(0, y - RowSpace) + 75);
 
-        // achievements page: the groups and the line template they copy
+        // achievements page: its groups and lines are made when it is first turned to
         var acm = HomeUi.Stretch(buttons, "acm");
         acm.OffsetMax = new Vector2(0, -TopOffset - 180);
         acm.OffsetMin = new Vector2(0, 150);
-        AcmPage.Build(acm);
         acm.GameObject.SetActive(false);
 
         var toast = HomeUi.Image(forward, "videoNotReady", new Vector2(700, 110), new Vector2(0, 260), HomeUi.Bottom, "ui_common/toast", Color.White, sliced: true);
@@ -115,12 +114,10 @@ public sealed class AlbumPanel : CodeBuiltPanel
         acmRoot = buttons.GetChild(2).GameObject;
         albumScroll = albumRoot.Transform.GetChild(0).GetComponent<DiscountScrollRect>();
         if (ParentScrollRect.Get() is { } pager) albumScroll?.InitDiscountScrollRect(pager, 2);
-        acmScroll = acmRoot.GetComponent<ScrollRect>();
-        if (ParentScrollRect.Get() is { } pager2 && acmScroll is DiscountScrollRect d) d.InitDiscountScrollRect(pager2, 2);
+        acmScroll = null;
         mAcmGroupList.Clear();
-        var groups = acmRoot.Transform.FindChild("content")!;
-        var line = acmRoot.Transform.FindChild("item")!;
-        for (int i = 0; i < groups.ChildCount; i++) mAcmGroupList.Add(new AcmGroup(groups.GetChild(i), i + 1, line));
+        _acmGroupsBuilt = false;
+        _acmFirstHint = false;
         var top = buttons.GetChild(0);
         albumTitle = top.FindChild("albumTitle")?.GameObject;
         acmTitle = top.FindChild("acmTitle")?.GameObject;
@@ -250,7 +247,28 @@ public sealed class AlbumPanel : CodeBuiltPanel
     public void ShowAchieveHint(bool show)
     {
         switchHint?.SetActive(show);
+        _acmFirstHint = show;
         if (mAcmGroupList.Count > 0 && mAcmGroupList[0].mItemList.Count > 0) mAcmGroupList[0].mItemList[0].ShowHint(show);
+    }
+
+    bool _acmGroupsBuilt, _acmFirstHint;
+
+    /// <summary>
+    /// The achievements page (groups, the line template they copy and their lines) is made when it is first turned
+    /// to, bound to the data of that moment (what every turn to the page binds anyway); the first row takes the
+    /// hint last asked for.
+    /// </summary>
+    public void EnsureAcmGroups()
+    {
+        if (_acmGroupsBuilt || acmRoot == null) return;
+        _acmGroupsBuilt = true;
+        AcmPage.Build((RectTransform)acmRoot.Transform);
+        acmScroll = acmRoot.GetComponent<ScrollRect>();
+        if (ParentScrollRect.Get() is { } pager && acmScroll is DiscountScrollRect d) d.InitDiscountScrollRect(pager, 2);
+        var groups = acmRoot.Transform.FindChild("content")!;
+        var line = acmRoot.Transform.FindChild("item")!;
+        for (int i = 0; i < groups.ChildCount; i++) mAcmGroupList.Add(new AcmGroup(groups.GetChild(i), i + 1, line));
+        if (mAcmGroupList.Count > 0 && mAcmGroupList[0].mItemList.Count > 0) mAcmGroupList[0].mItemList[0].ShowHint(_acmFirstHint);
     }
 
     /// <summary>One achievement group of the page: its rows in display order, its root and its 1-based number.</summary>
@@ -285,6 +303,7 @@ public sealed class AlbumPanel : CodeBuiltPanel
         curPageIndex = index;
         if (index == 1)
         {
+            EnsureAcmGroups();
             acmRoot?.SetActive(true);
             albumRoot?.SetActive(false);
             albumTitle?.SetActive(false);
@@ -359,7 +378,11 @@ public sealed class AlbumPanel : CodeBuiltPanel
         if (albumRoot == null || acmRoot == null) return;
         PanelManager.instance?.OpenUIControl(false);
         bool toAcm = curPageIndex == 0;
-        if (toAcm) HalloweenRepair();
+        if (toAcm)
+        {
+            HalloweenRepair();
+            EnsureAcmGroups();
+        }
         var from = toAcm ? albumRoot : acmRoot;
         var to = toAcm ? acmRoot : albumRoot;
         var inTitle = toAcm ? acmTitle : albumTitle;

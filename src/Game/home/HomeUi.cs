@@ -4,6 +4,7 @@ using Engine.Graphics;
 using Engine.Text;
 using Engine.UI;
 using Game.Core;
+using Game.Foundation;
 using Game.Sdk;
 using Game.Ui;
 
@@ -22,7 +23,21 @@ static class HomeUi
     public static readonly Color Sand = StartupUi.Hex("E9D9BF");
     public static readonly Color LockedCard = StartupUi.Hex("EDE6DC");
 
-    public static Sprite? Sprite(string path) => SdkArt.Sprite(path);
+    // the page builders ask for the same few sprites thousands of times; each miss goes through the resolver
+    static readonly Dictionary<string, Sprite> SpriteCache = new(StringComparer.Ordinal);
+    static object? _cachedFor;
+    static HomeUi() => GameReset.Register("HomeUi.Sprite", () => { SpriteCache.Clear(); _cachedFor = null; });
+
+    public static Sprite? Sprite(string path)
+    {
+        var resolver = PanelManager.Assets;
+        if (!ReferenceEquals(resolver, _cachedFor)) { SpriteCache.Clear(); _cachedFor = resolver; }
+        if (SpriteCache.TryGetValue(path, out var cached) && cached.Texture is { IsDestroyed: false }) return cached;
+        var sprite = SdkArt.Sprite(path);
+        if (sprite != null) SpriteCache[path] = sprite;
+        else SpriteCache.Remove(path);
+        return sprite;
+    }
 
     public static RectTransform Rect(Transform parent, string name, Vector2 size, Vector2 position,
         Vector2 anchor, Vector2? pivot = null)

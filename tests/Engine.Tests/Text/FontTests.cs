@@ -144,6 +144,31 @@ public class FontTests
         Assert.True(space.IsEmpty && space.Advance > 0);
     }
 
+    // Glyphs rasterised ahead on a worker (pages untouched) are placed by the first layout exactly as if it had
+    // rasterised them itself; those the layout does not show are not prepared.
+    [Fact]
+    public async Task Glyphs_prepared_on_a_worker_lay_out_as_rasterised_ones()
+    {
+        const string text = "Ab 12%\nhidden";
+        var settings = (Font f) => new TextSettings { Font = f, FontSize = 31.4f, Bold = true, Width = 400, Height = 40 };
+        var plain = TestFonts.Fresh();
+        var want = TextLayout.Layout(text, settings(plain));
+
+        var ahead = TestFonts.Fresh();
+        await Task.Run(() => TextLayout.Prepare(text, settings(ahead)));
+        Assert.Equal(0, ahead.Atlas.GlyphCount);              // nothing placed on a page yet
+        Assert.Equal(0, ahead.Atlas.PageCount);
+        Assert.Equal(5, ahead.Atlas.PreparedCount);           // A b 1 2 %, the space and the truncated line not
+        var got = TextLayout.Layout(text, settings(ahead));
+        Assert.Equal(0, ahead.Atlas.PreparedCount);
+        Assert.Equal(want.Quads.Select(q => (q.SourceRect, q.X, q.Y)), got.Quads.Select(q => (q.SourceRect, q.X, q.Y)));
+        var (pa, pb) = (plain.Atlas.GetPage(0), ahead.Atlas.GetPage(0));
+        Assert.Equal(pa.Pixels.ToArray(), pb.Pixels.ToArray());
+
+        ahead.Atlas.Prepare(ahead.GetGlyphIndex('A'), 31, bold: true);   // already placed: nothing held aside
+        Assert.Equal(0, ahead.Atlas.PreparedCount);
+    }
+
     [Fact]
     public void Atlas_grows_then_adds_pages_keeping_placed_glyphs()
     {

@@ -84,7 +84,7 @@ public sealed class AlbumScreenTests : IDisposable
         foreach (var row in Page.aLHorSingles)
         {
             Assert.Equal(9, row.albumPackMonos.Count);
-            Assert.Equal(100, row.mUnlockMaskList.Count);
+            Assert.Empty(row.mUnlockMaskList);                 // the reveal's cells are made at the row's first reveal
             Assert.Equal(row.velmoraALConfig!.GetLanguageName(), row.title!.TextValue);
         }
         var card = Row("HorSingle1").albumPackMonos[2];
@@ -143,7 +143,12 @@ public sealed class AlbumScreenTests : IDisposable
         Assert.Equal(-1, GameGlobal.m_Instance.UnlockAlbumPackIndex);
         Assert.False(PM.uiInputMask.ActiveSelf);
         Assert.Equal(coinsShown + 100, row.curCoin);
+        Assert.Equal(100, row.mUnlockMaskList.Count);
         Assert.All(row.mUnlockMaskList, c => Assert.Equal(0f, c.Color.A, 3));
+        // the frame draws above the cells, the template stays hidden
+        var pic = row.unlockTempPic.Transform;
+        Assert.Equal("board", pic.GetChild(pic.ChildCount - 1).GameObject.Name);
+        Assert.False(pic.FindChild("mask")!.GameObject.ActiveSelf);
         Assert.False(card.state0.ActiveSelf);                    // the piece of the album picture shows
         Assert.False(card.GetHintObjActive());
         Assert.Equal(1f, card.Transform.LocalScale.X, 3);
