@@ -282,7 +282,8 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter
         if (_shown.Matches(frame, PixelWidth, PixelHeight)) { _presentedLast = false; return; }
         int outW, outH;
         if (!SDL_GetRenderOutputSize(_renderer, &outW, &outH)) { outW = PixelWidth; outH = PixelHeight; }
-        var canvas = Canvas(outW, outH);
+        // The first frame after start or an expose goes straight to the window: it is drawn whole either way.
+        var canvas = _shown.IsValid ? Canvas(outW, outH) : null;
         if (canvas != null)
         {
             RectInt? area = null;
@@ -307,6 +308,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter
         else
         {
             _frame++;
+            _canvasValid = false;
             Draw(frame, null, null);
         }
         if (_captureFrames) ReadBack();

@@ -315,6 +315,7 @@ public class RendererTests
         var steps = new (string What, DrawList Frame)[]
         {
             ("start", Scene(50, 30, 4, 120, 1)),
+            ("faded a little: drawn whole into the kept picture", Scene(50, 30, 4, 120, 0.9f)),
             ("button moved under the multiply", Scene(190, 30, 4, 120, 1)),
             ("glyph moved", Scene(190, 36, 4, 120, 1)),
             ("glyph added", Scene(190, 36, 5, 120, 1)),
@@ -334,7 +335,7 @@ public class RendererTests
             }
             partial = p.PartialFrames;
         }
-        Assert.Equal(steps.Length - 1, partial);
+        Assert.Equal(steps.Length - 2, partial);
 
         using var whole = Open("opengl");
         var other = new DrawList();
