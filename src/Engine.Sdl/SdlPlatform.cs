@@ -337,16 +337,23 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter
         if (_canvas != null && (_canvas->w != w || _canvas->h != h)) { SDL_DestroyTexture(_canvas); _canvas = null; }
         if (_canvas != null) return _canvas;
         _canvasValid = false;
-        _canvas = SDL_CreateTexture(_renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, w, h);
+        _canvas = NewTarget(w, h, SDL_BlendMode.SDL_BLENDMODE_NONE);
         if (_canvas == null)
         {
             Log.Info($"SDL: no {w}x{h} target for the shown picture ({SDL_GetError()}); every frame is drawn whole");
             _canvasFailed = true;
-            return null;
         }
-        SDL_SetTextureBlendMode(_canvas, SDL_BlendMode.SDL_BLENDMODE_NONE);
-        SDL_SetTextureScaleMode(_canvas, SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
         return _canvas;
+    }
+
+    /// <summary>A render target sampled texel for texel; null when the renderer cannot make one.</summary>
+    SDL_Texture* NewTarget(int w, int h, SDL_BlendMode blend)
+    {
+        var t = SDL_CreateTexture(_renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, w, h);
+        if (t == null) return null;
+        SDL_SetTextureBlendMode(t, blend);
+        SDL_SetTextureScaleMode(t, SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
+        return t;
     }
 
     static SDL_Rect Intersect(SDL_Rect a, RectInt b)
@@ -497,16 +504,14 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter
         if (target != null && (target->w != w || target->h != h)) { SDL_DestroyTexture(target); target = null; }
         if (target == null)
         {
-            target = SDL_CreateTexture(_renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, w, h);
+            // The layer holds premultiplied colour (content blended onto transparent black).
+            target = NewTarget(w, h, SDL_BlendMode.SDL_BLENDMODE_BLEND_PREMULTIPLIED);
             if (target == null)
             {
                 Log.Warning($"SDL: mask layer target {w}x{h} could not be created ({SDL_GetError()}); sprite masks clip to their rectangle");
                 _maskLayers = false;
                 return false;
             }
-            // The layer holds premultiplied colour (content blended onto transparent black).
-            SDL_SetTextureBlendMode(target, SDL_BlendMode.SDL_BLENDMODE_BLEND_PREMULTIPLIED);
-            SDL_SetTextureScaleMode(target, SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
             _layerTargets[depth] = (nint)target;
         }
         SDL_SetRenderTarget(_renderer, target);
