@@ -282,24 +282,22 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter
         if (_shown.Matches(frame, PixelWidth, PixelHeight)) { _presentedLast = false; return; }
         int outW, outH;
         if (!SDL_GetRenderOutputSize(_renderer, &outW, &outH)) { outW = PixelWidth; outH = PixelHeight; }
-        // The first frame after start or an expose goes straight to the window: it is drawn whole either way.
-        var canvas = _shown.IsValid ? Canvas(outW, outH) : null;
+        bool known = _shown.TryGetChangedArea(frame, PixelWidth, PixelHeight, out var changed);
+        // Only geometry that shows nowhere changed (off screen, clipped away): the picture is the same.
+        if (known && (changed.Width <= 0 || changed.Height <= 0))
+        {
+            _shown.Capture(frame, PixelWidth, PixelHeight);
+            _presentedLast = false;
+            return;
+        }
+        // A small change is drawn over the kept picture, which is then copied whole to the window. A large one goes
+        // straight to the window: the copy would cost more than drawing the few pixels left out saves.
+        bool small = known && (long)changed.Width * changed.Height * 2 < (long)outW * outH;
+        var canvas = small ? Canvas(outW, outH) : null;
+        _frame++;
         if (canvas != null)
         {
-            RectInt? area = null;
-            if (_canvasValid && _shown.TryGetChangedArea(frame, PixelWidth, PixelHeight, out var changed))
-            {
-                // Only geometry that shows nowhere changed (off screen, clipped away): the picture is the same.
-                if (changed.Width <= 0 || changed.Height <= 0)
-                {
-                    _shown.Capture(frame, PixelWidth, PixelHeight);
-                    _presentedLast = false;
-                    return;
-                }
-                if ((long)changed.Width * changed.Height * 4 < (long)outW * outH * 3) area = changed;
-            }
-            _frame++;
-            Draw(frame, canvas, area);
+            Draw(frame, canvas, _canvasValid ? changed : null);
             _canvasValid = true;
             SDL_SetRenderTarget(_renderer, null);
             SDL_SetRenderClipRect(_renderer, null);
@@ -307,7 +305,6 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter
         }
         else
         {
-            _frame++;
             _canvasValid = false;
             Draw(frame, null, null);
         }
