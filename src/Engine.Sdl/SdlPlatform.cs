@@ -81,7 +81,15 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter
             RendererName = SDL_GetRendererName(_renderer) ?? "?";
 
             _vsync = _vsyncOn = options.VSync && SDL_SetRenderVSync(_renderer, 1);
-            if (options.VSync && !_vsync)
+            if (_vsync && !DisplayWaits())
+            {
+                // SDL stands in for a driver without vsync by waiting in each present in short sleeps and a spin;
+                // the frame cap's single sleep costs less.
+                SDL_SetRenderVSync(_renderer, 0);
+                _vsync = _vsyncOn = false;
+                Log.Info("SDL: the driver does not wait for the display, using a frame cap");
+            }
+            else if (options.VSync && !_vsync)
                 Log.Info($"SDL: vsync unavailable ({SDL_GetError()}), using a frame cap");
             var mode = SDL_GetCurrentDisplayMode(SDL_GetDisplayForWindow(_window));
             if (mode != null && mode->refresh_rate > 1) _refreshSeconds = 1.0 / mode->refresh_rate;
@@ -95,6 +103,14 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter
             DestroyNative();
             throw;
         }
+    }
+
+    /// <summary>Whether presenting really waits for the display: a GL driver that refused the swap interval does not.</summary>
+    bool DisplayWaits()
+    {
+        if (RendererName is not ("opengl" or "opengles2")) return true;
+        int interval;
+        return !SDL_GL_GetSwapInterval(&interval) || interval != 0;
     }
 
     static string? FirstRenderDriver() => SDL_GetNumRenderDrivers() > 0 ? SDL_GetRenderDriver(0) : null;
@@ -225,8 +241,9 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter
                 case SDL_EventType.SDL_EVENT_WINDOW_SHOWN:
                 case SDL_EventType.SDL_EVENT_RENDER_TARGETS_RESET:
                 case SDL_EventType.SDL_EVENT_RENDER_DEVICE_RESET:
-                    // The shown picture may be gone: draw the next frame even when it did not change.
+                    // The shown picture may be gone: draw the next frame even when it did not change, and whole.
                     _shown.Invalidate();
+                    _canvasValid = false;
                     break;
                 case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
                 case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_SCALE_CHANGED:
@@ -263,8 +280,34 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter
         _lastFrame = frame;
         // Nothing on screen changed: the window keeps showing the last frame, and any capture of it stays valid.
         if (_shown.Matches(frame, PixelWidth, PixelHeight)) { _presentedLast = false; return; }
+        int outW, outH;
+        if (!SDL_GetRenderOutputSize(_renderer, &outW, &outH)) { outW = PixelWidth; outH = PixelHeight; }
+        bool known = _shown.TryGetChangedArea(frame, PixelWidth, PixelHeight, out var changed);
+        // Only geometry that shows nowhere changed (off screen, clipped away): the picture is the same.
+        if (known && (changed.Width <= 0 || changed.Height <= 0))
+        {
+            _shown.Capture(frame, PixelWidth, PixelHeight);
+            _presentedLast = false;
+            return;
+        }
+        // A small change is drawn over the kept picture, which is then copied whole to the window. A large one goes
+        // straight to the window: the copy would cost more than drawing the few pixels left out saves.
+        bool small = known && (long)changed.Width * changed.Height * 2 < (long)outW * outH;
+        var canvas = small ? Canvas(outW, outH) : null;
         _frame++;
-        Draw(frame);
+        if (canvas != null)
+        {
+            Draw(frame, canvas, _canvasValid ? changed : null);
+            _canvasValid = true;
+            SDL_SetRenderTarget(_renderer, null);
+            SDL_SetRenderClipRect(_renderer, null);
+            SDL_RenderTexture(_renderer, canvas, null, null);
+        }
+        else
+        {
+            _canvasValid = false;
+            Draw(frame, null, null);
+        }
         if (_captureFrames) ReadBack();
         // Unpaced frames (a loading chain) present at once instead of waiting for the display's refresh.
         bool wantVsync = _vsync && !Application.UnpacedFrames;
@@ -275,11 +318,69 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter
         if ((_frame & 255) == 0) EvictUnused();
     }
 
-    void Draw(DrawList frame)
+    // ---- partial redraw ----
+
+    // The shown picture, kept in a target of the output's size: a frame that changes a small part of it draws only
+    // that part again and copies the whole to the window, so a ticking clock or a small animation does not cost a
+    // full frame. Not with the software renderer: its clipped scaled copies may sample other texels than unclipped
+    // ones, so a part drawn again might not match the rest.
+    SDL_Texture* _canvas;
+    bool _canvasValid;
+    bool _canvasFailed;
+
+    /// <summary>Frames drawn in part over the kept picture (tests).</summary>
+    public long PartialFrames { get; private set; }
+
+    SDL_Texture* Canvas(int w, int h)
     {
+        if (_canvasFailed || RendererName == "software") return null;
+        if (_canvas != null && (_canvas->w != w || _canvas->h != h)) { SDL_DestroyTexture(_canvas); _canvas = null; }
+        if (_canvas != null) return _canvas;
+        _canvasValid = false;
+        _canvas = NewTarget(w, h, SDL_BlendMode.SDL_BLENDMODE_NONE);
+        if (_canvas == null)
+        {
+            Log.Info($"SDL: no {w}x{h} target for the shown picture ({SDL_GetError()}); every frame is drawn whole");
+            _canvasFailed = true;
+        }
+        return _canvas;
+    }
+
+    /// <summary>A render target sampled texel for texel; null when the renderer cannot make one.</summary>
+    SDL_Texture* NewTarget(int w, int h, SDL_BlendMode blend)
+    {
+        var t = SDL_CreateTexture(_renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, w, h);
+        if (t == null) return null;
+        SDL_SetTextureBlendMode(t, blend);
+        SDL_SetTextureScaleMode(t, SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
+        return t;
+    }
+
+    static SDL_Rect Intersect(SDL_Rect a, RectInt b)
+    {
+        int x0 = Math.Max(a.x, b.X), y0 = Math.Max(a.y, b.Y);
+        int x1 = Math.Min(a.x + a.w, b.X + b.Width), y1 = Math.Min(a.y + a.h, b.Y + b.Height);
+        return new SDL_Rect { x = x0, y = y0, w = Math.Max(0, x1 - x0), h = Math.Max(0, y1 - y0) };
+    }
+
+    SDL_Texture* _drawTarget;
+
+    /// <summary>Draws the frame into <paramref name="target"/> (null: the window); with an area, only the pixels in it.</summary>
+    void Draw(DrawList frame, SDL_Texture* target, RectInt? area)
+    {
+        _drawTarget = target;
+        SDL_SetRenderTarget(_renderer, target);
         SDL_SetRenderClipRect(_renderer, null);
         SDL_SetRenderDrawColorFloat(_renderer, frame.ClearR, frame.ClearG, frame.ClearB, frame.ClearA);
-        SDL_RenderClear(_renderer);
+        if (area is { } a)
+        {
+            PartialFrames++;
+            // Clearing ignores the clip rectangle: fill the area instead, replacing what was there.
+            var r = new SDL_FRect { x = a.X, y = a.Y, w = a.Width, h = a.Height };
+            SDL_SetRenderDrawBlendMode(_renderer, SDL_BlendMode.SDL_BLENDMODE_NONE);
+            SDL_RenderFillRect(_renderer, &r);
+        }
+        else SDL_RenderClear(_renderer);
 
         var verts = CollectionsMarshal.AsSpan(frame.Vertices);
         var indices = CollectionsMarshal.AsSpan(frame.Indices);
@@ -306,12 +407,19 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter
                     else if (batch.Kind == DrawBatchKind.EndMaskLayer)
                     {
                         if (skippedLayers > 0) skippedLayers--;
-                        else if (_openLayers.Count > 0) { EndMaskLayer(frame, vbase, verts.Length, outW, outH); clipOn = false; }
+                        else if (_openLayers.Count > 0) { EndMaskLayer(frame, vbase, verts.Length, outW, outH, area); clipOn = false; }
                     }
                     continue;
                 }
                 if (batch.IndexCount <= 0 || batch.IndexStart < 0 || batch.IndexStart + batch.IndexCount > indices.Length) continue;
                 if (batch.Clipped && (batch.ClipW <= 0 || batch.ClipH <= 0)) continue;
+                bool clipped = batch.Clipped || area != null;
+                var want = new SDL_Rect { x = batch.ClipX, y = batch.ClipY, w = batch.ClipW, h = batch.ClipH };
+                if (area is { } part)
+                {
+                    want = batch.Clipped ? Intersect(want, part) : new SDL_Rect { x = part.X, y = part.Y, w = part.Width, h = part.Height };
+                    if (want.w <= 0 || want.h <= 0) { TouchTexture(batch.Texture); continue; }
+                }
 
                 // Colour-only batches draw with a white texel: the software renderer turns untextured quads into
                 // rectangle fills that ignore the draw blend mode, while texture blend modes hold everywhere.
@@ -319,9 +427,8 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter
                 if (tex == null) continue;
                 SDL_SetTextureBlendMode(tex, ToSdl(batch.Blend));
 
-                if (batch.Clipped)
+                if (clipped)
                 {
-                    var want = new SDL_Rect { x = batch.ClipX, y = batch.ClipY, w = batch.ClipW, h = batch.ClipH };
                     if (!clipOn || want.x != clip.x || want.y != clip.y || want.w != clip.w || want.h != clip.h)
                     {
                         clip = want; clipOn = true;
@@ -336,7 +443,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter
 
                 RenderTriangles(tex, vbase, verts.Length, indices.Slice(batch.IndexStart, batch.IndexCount));
             }
-            while (_openLayers.Count > 0) EndMaskLayer(frame, vbase, verts.Length, outW, outH);
+            while (_openLayers.Count > 0) EndMaskLayer(frame, vbase, verts.Length, outW, outH, area);
         }
         SDL_SetRenderClipRect(_renderer, null);
     }
@@ -397,16 +504,14 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter
         if (target != null && (target->w != w || target->h != h)) { SDL_DestroyTexture(target); target = null; }
         if (target == null)
         {
-            target = SDL_CreateTexture(_renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, w, h);
+            // The layer holds premultiplied colour (content blended onto transparent black).
+            target = NewTarget(w, h, SDL_BlendMode.SDL_BLENDMODE_BLEND_PREMULTIPLIED);
             if (target == null)
             {
                 Log.Warning($"SDL: mask layer target {w}x{h} could not be created ({SDL_GetError()}); sprite masks clip to their rectangle");
                 _maskLayers = false;
                 return false;
             }
-            // The layer holds premultiplied colour (content blended onto transparent black).
-            SDL_SetTextureBlendMode(target, SDL_BlendMode.SDL_BLENDMODE_BLEND_PREMULTIPLIED);
-            SDL_SetTextureScaleMode(target, SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
             _layerTargets[depth] = (nint)target;
         }
         SDL_SetRenderTarget(_renderer, target);
@@ -417,7 +522,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter
         return true;
     }
 
-    void EndMaskLayer(DrawList frame, DrawVertex* vbase, int vertCount, int w, int h)
+    void EndMaskLayer(DrawList frame, DrawVertex* vbase, int vertCount, int w, int h, RectInt? area)
     {
         int depth = _openLayers.Count - 1;
         int layer = _openLayers[depth];
@@ -451,10 +556,15 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter
             }
         }
 
-        SDL_SetRenderTarget(_renderer, depth > 0 ? (SDL_Texture*)_layerTargets[depth - 1] : null);
+        SDL_SetRenderTarget(_renderer, depth > 0 ? (SDL_Texture*)_layerTargets[depth - 1] : _drawTarget);
         SDL_SetRenderClipRect(_renderer, null);
         float rx0 = MathF.Max(0, MathF.Floor(x0)), ry0 = MathF.Max(0, MathF.Floor(y0));
         float rx1 = MathF.Min(w, MathF.Ceiling(x1)), ry1 = MathF.Min(h, MathF.Ceiling(y1));
+        if (area is { } a)
+        {
+            rx0 = MathF.Max(rx0, a.X); ry0 = MathF.Max(ry0, a.Y);
+            rx1 = MathF.Min(rx1, a.X + a.Width); ry1 = MathF.Min(ry1, a.Y + a.Height);
+        }
         if (rx1 <= rx0 || ry1 <= ry0) return; // no shape: nothing of the layer shows
         var r = new SDL_FRect { x = rx0, y = ry0, w = rx1 - rx0, h = ry1 - ry0 };
         SDL_RenderTexture(_renderer, target, &r, &r);
@@ -478,6 +588,12 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter
         SDL_UpdateTexture(_white, null, (IntPtr)(&texel), 4);
         SDL_SetTextureScaleMode(_white, SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
         return _white;
+    }
+
+    // A batch left out of a partial frame is still on screen: its texture stays cached.
+    void TouchTexture(ITextureSource? src)
+    {
+        if (src != null && _textures.TryGetValue(src.TextureId, out var t)) t.LastUsedFrame = _frame;
     }
 
     SDL_Texture* GetTexture(ITextureSource src)
@@ -601,7 +717,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter
         ThrowIfDisposed();
         if (_capturedFrame != _frame && _lastFrame != null)
         {
-            Draw(_lastFrame);
+            Draw(_lastFrame, null, null);
             ReadBack();
         }
         width = _captureW; height = _captureH;
@@ -641,6 +757,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter
             if (t != 0) SDL_DestroyTexture((SDL_Texture*)t);
         _layerTargets.Clear();
         if (_white != null) { SDL_DestroyTexture(_white); _white = null; }
+        if (_canvas != null) { SDL_DestroyTexture(_canvas); _canvas = null; }
         if (_renderer != null) { SDL_DestroyRenderer(_renderer); _renderer = null; }
         if (_window != null) { SDL_DestroyWindow(_window); _window = null; }
         SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS);

@@ -287,6 +287,75 @@ public class RendererTests
         AssertColour(corner, Capture(p).At(110, 110), "second frame corner");
     }
 
+    // A frame that changes a small part of the picture draws only that part again over the kept picture; what the
+    // window shows must be exactly what drawing the whole frame gives: blends, clips, mask layers and bilinear
+    // sampling across the edge of the redrawn part. A large change is drawn whole.
+    [Fact]
+    public void Frames_drawn_in_part_show_exactly_what_whole_frames_show()
+    {
+        var disc = Disc(32);
+        var ramp = new TestTexture(2, 2, 0xFF0000FF, 0x00FF00FF, 0x0000FFFF, 0xFFFFFF80) { Bilinear = true };
+        var glyphs = new TestTexture(2, 1, 0xFFFFFFFF, 0xFFFFFF40);
+        DrawList Scene(float buttonX, float glyphY, int glyphCount, float shapeX, float fade, float tint = 1)
+        {
+            var d = new DrawList();
+            d.ClearR = 0.1f; d.ClearG = 0.2f; d.ClearB = 0.3f;
+            d.AddQuad(ramp, 0, 0, 400, 400, tint, 1, 1, 1);                          // stretched, bilinear
+            d.SetClip(20, 20, 150, 40);
+            for (int i = 0; i < glyphCount; i++) d.AddQuad(glyphs, 25 + i * 12, i == 2 ? glyphY : 30, 10, 14, 1, 1, 0.5f, 1);
+            d.ClearClip();
+            d.BeginMaskLayer(disc, QuadAt(shapeX, 150, 120, 120, 1, 1, 1, 1), Quad);
+            d.AddQuad(ramp, 100, 140, 160, 140, 1, 1, 1, 0.8f);
+            d.EndMaskLayer();
+            d.Add(null, QuadAt(buttonX, 300, 60, 30, 0.3f, 0.2f, 0.1f, 1), Quad, BlendMode.Additive);
+            d.Add(null, QuadAt(200, 290, 100, 50, 1, 0.5f, 0.5f, 1), Quad, BlendMode.Multiply);
+            d.AddQuad(null, 330, 20, 40, 40, 1, 1, 1, fade);
+            return d;
+        }
+        var steps = new (string What, DrawList Frame)[]
+        {
+            ("start", Scene(50, 30, 4, 120, 1)),
+            ("faded a little: drawn whole into the kept picture", Scene(50, 30, 4, 120, 0.9f)),
+            ("button moved under the multiply", Scene(190, 30, 4, 120, 0.9f)),
+            ("glyph moved", Scene(190, 36, 4, 120, 0.9f)),
+            ("glyph added", Scene(190, 36, 5, 120, 0.9f)),
+            ("mask shape moved", Scene(190, 36, 5, 131.5f, 0.9f)),
+            ("faded", Scene(190, 36, 5, 131.5f, 0.3f)),
+            ("button moved back", Scene(50, 36, 5, 131.5f, 0.3f)),
+            ("most of it changed", Scene(50, 36, 5, 131.5f, 0.3f, tint: 0.5f)),
+            ("small change after a whole frame", Scene(60, 36, 5, 131.5f, 0.3f, tint: 0.5f)),
+            ("and again in part", Scene(70, 36, 5, 131.5f, 0.3f, tint: 0.5f)),
+        };
+
+        var parts = new List<byte[]>();
+        long partial;
+        using (var p = Open("opengl"))
+        {
+            foreach (var (_, frame) in steps)
+            {
+                p.Render(frame);
+                parts.Add(p.CaptureLastFrame(out _, out _)!);
+            }
+            partial = p.PartialFrames;
+        }
+        // Drawn whole: the first frame (to the window), the next (into the kept picture), the large change (to the
+        // window) and the small one after it (into the kept picture again).
+        Assert.Equal(steps.Length - 4, partial);
+
+        using var whole = Open("opengl");
+        var other = new DrawList();
+        other.AddQuad(null, 0, 0, 400, 400, 1, 0, 1, 1);
+        for (int s = 0; s < steps.Length; s++)
+        {
+            whole.Render(other);
+            whole.Render(steps[s].Frame);
+            var want = whole.CaptureLastFrame(out int w, out _)!;
+            int diff = Enumerable.Range(0, want.Length / 4).FirstOrDefault(i => want.AsSpan(i * 4, 3).SequenceCompareTo(parts[s].AsSpan(i * 4, 3)) != 0, -1);
+            Assert.True(diff < 0, $"{steps[s].What}: pixel ({diff % w}, {diff / w}) differs");
+        }
+        Assert.Equal(0, whole.PartialFrames);
+    }
+
     // An unchanged frame is not drawn again; every kind of change is, and the capture always shows the last picture.
     [Theory]
     [InlineData("opengl", true)]

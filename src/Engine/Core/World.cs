@@ -31,11 +31,19 @@ internal static class World
 
     // ---- creation ----
 
+    /// <summary>
+    /// Every component made that draws (<see cref="Hosting.IRenderable"/>), in creation order; the host drops the
+    /// destroyed ones as it collects a frame, so it never walks the whole hierarchy to find the few that draw.
+    /// </summary>
+    internal static readonly List<Component> Renderables = new();
+
     internal static Component CreateComponent(Type type)
     {
         try
         {
-            return (Component)Activator.CreateInstance(type, nonPublic: true)!;
+            var c = (Component)Activator.CreateInstance(type, nonPublic: true)!;
+            if (c is Hosting.IRenderable) Renderables.Add(c);
+            return c;
         }
         catch (MissingMethodException)
         {

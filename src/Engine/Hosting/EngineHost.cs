@@ -54,7 +54,7 @@ public sealed class EngineHost : IDisposable
     readonly List<InputEvent> _events = new(64);
     readonly DrawList _drawList = new();
     readonly RenderContext _ctx;
-    readonly List<(int Order, int Seq, IRenderable R)> _renderables = new(64);
+    readonly List<(int Order, Component C)> _renderables = new(64);
     double _lastReal = double.NaN;
     readonly double _realOrigin;
     double _clock; // fixed-step clock
@@ -229,17 +229,11 @@ public sealed class EngineHost : IDisposable
         _drawList.Clear();
         _ctx.PixelWidth = _platform.PixelWidth;
         _ctx.PixelHeight = _platform.PixelHeight;
-        _renderables.Clear();
-        int seq = 0;
-        for (int s = 0; s < World.LoadedSceneSlots; s++)
-        {
-            if (World.LoadedScene(s) is not { } scene) continue;
-            var roots = scene._roots;
-            for (int i = 0; i < roots.Count; i++) Collect(roots[i], ref seq);
-        }
+        Collect();
         if (_renderables.Count > 1) _renderables.Sort(RenderOrder);
-        foreach (var (_, _, r) in _renderables)
+        foreach (var (_, c) in _renderables)
         {
+            var r = (IRenderable)c;
             try { r.Render(_ctx); }
             catch (Exception e) { Log.Exception(e, $"Render of {r.GetType().Name}"); }
             _drawList.ClearClip();
@@ -255,26 +249,69 @@ public sealed class EngineHost : IDisposable
 
     bool _firstFrameDone;
 
-    void Collect(GameObject go, ref int seq)
+    /// <summary>The enabled renderables of active objects in the loaded scenes; drops destroyed ones from the registry.</summary>
+    void Collect()
     {
-        if (!go._activeInHierarchy) return;
-        var comps = go._components;
-        for (int i = 0; i < comps.Count; i++)
+        _renderables.Clear();
+        var all = World.Renderables;
+        int kept = 0;
+        for (int i = 0; i < all.Count; i++)
         {
-            var c = comps[i];
-            if (c is IRenderable r && !c._destroyed && (c is not Behaviour b || b._enabledActive))
-                _renderables.Add((r.RenderOrder, seq++, r));
+            var c = all[i];
+            var go = c._gameObject;
+            if (c._destroyed || go is null || go._destroyed) continue;
+            all[kept++] = c;
+            if (!go._activeInHierarchy || (c is Behaviour b && !b._enabledActive) || SceneSlot(go._scene) < 0) continue;
+            var r = (IRenderable)c;
+            _renderables.Add((r.RenderOrder, c));
         }
-        var ch = go._transform._children;
-        for (int i = 0; i < ch.Count; i++) Collect(ch[i].GameObject, ref seq);
+        all.RemoveRange(kept, all.Count - kept);
+    }
+
+    static int SceneSlot(Scene? scene)
+    {
+        if (scene is null) return -1;
+        for (int s = 0; s < World.LoadedSceneSlots; s++)
+            if (ReferenceEquals(World.LoadedScene(s), scene)) return s;
+        return -1;
     }
 
     // A comparison delegate made once: sorting through an IComparer wraps it in a new delegate every frame.
-    static readonly Comparison<(int Order, int Seq, IRenderable R)> RenderOrder = (a, b) =>
+    static readonly Comparison<(int Order, Component C)> RenderOrder = (a, b) =>
     {
         int c = a.Order.CompareTo(b.Order);
-        return c != 0 ? c : a.Seq.CompareTo(b.Seq);
+        return c != 0 || ReferenceEquals(a.C, b.C) ? c : HierarchyOrder(a.C, b.C);
     };
+
+    /// <summary>
+    /// Where two components come in a depth-first walk of the loaded scenes: scene by scene, roots and children in
+    /// list order, an object's own components before its children.
+    /// </summary>
+    internal static int HierarchyOrder(Component a, Component b)
+    {
+        var ga = a._gameObject!;
+        var gb = b._gameObject!;
+        if (ReferenceEquals(ga, gb)) return ga._components.IndexOf(a).CompareTo(ga._components.IndexOf(b));
+        Transform ta = ga._transform, tb = gb._transform;
+        int da = Depth(ta), db = Depth(tb);
+        while (da > db) { ta = ta._parent!; da--; }
+        while (db > da) { tb = tb._parent!; db--; }
+        // One object under the other: the one higher up comes first.
+        if (ReferenceEquals(ta, tb)) return Depth(ga._transform) < Depth(gb._transform) ? -1 : 1;
+        while (!ReferenceEquals(ta._parent, tb._parent)) { ta = ta._parent!; tb = tb._parent!; }
+        if (ta._parent is { } parent) return parent._children.IndexOf(ta).CompareTo(parent._children.IndexOf(tb));
+        var sa = ta.GameObject._scene;
+        var sb = tb.GameObject._scene;
+        if (!ReferenceEquals(sa, sb)) return SceneSlot(sa).CompareTo(SceneSlot(sb));
+        return sa!._roots.IndexOf(ta.GameObject).CompareTo(sa._roots.IndexOf(tb.GameObject));
+    }
+
+    static int Depth(Transform t)
+    {
+        int d = 0;
+        for (var p = t._parent; p is not null; p = p._parent) d++;
+        return d;
+    }
 
     /// <summary>Runs frames until a quit request, a quit event or <see cref="HostOptions.MaxFrames"/>; returns the exit code.</summary>
     public int Run()
