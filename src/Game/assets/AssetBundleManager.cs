@@ -187,6 +187,23 @@ public partial class AssetBundleManager : Behaviour
             .Concat(normalSpriteAB)
             .Concat(new[] { GameConst.data_static, GameConst.ui_panel, GameConst.effects, GameConst.ui_other });
 
+    // Besides the chain's bundles (the pack table is read during the wiring already), the art and sound bundles the
+    // first panels open.
+    static readonly string[] FirstPanelBundles = { "res_Audio", "ui_common", "ui_home", "ui_economy" };
+
+    /// <summary>
+    /// Reads the shipped bundles of the loading chain and the first panels, and their templates, on a worker while the
+    /// splash waits; their loads then take them ready. The chain's order and steps stay as they are.
+    /// </summary>
+    public static void ReadStartupBundlesAhead()
+    {
+        var names = new[] { GameConst.materials, GameConst.assetbefore, GameConst.ui_sprites, GameConst.texture2d_size, GameConst.image_other }
+            .Concat(NormalSpriteBundles)
+            .Concat(new[] { GameConst.data_static, GameConst.ui_panel, GameConst.effects, GameConst.ui_other })
+            .Concat(FirstPanelBundles);
+        BundlePrefetch.Start(names.Select(AssetPaths.GetBundlePath));
+    }
+
     void Prefetch()
     {
         _prefetched.Clear();

@@ -95,6 +95,7 @@ public static class StartupWiring
 
     public static void Install(string? deepLink = null)
     {
+        AssetBundleManager.ReadStartupBundlesAhead();
         var data = InstallDataFolder();
         SdkEnvironment.StartDeepLink = deepLink;
         SdkEnvironment.Game = new StartupSdkGame();
