@@ -63,8 +63,12 @@ public static class BundlePrefetch
     /// <summary>Files read ahead or waiting to be, not yet taken by a load.</summary>
     internal static int PendingCount { get { lock (Gate) return _entries.Count; } }
 
-    /// <summary>Waits until every file not yet taken is read (or dropped); false when that takes longer than <paramref name="timeout"/>.</summary>
-    internal static bool WaitUntilRead(TimeSpan timeout)
+    /// <summary>
+    /// Waits until every file not yet taken is read (or dropped); false when that takes longer than
+    /// <paramref name="timeout"/>. For hosts that step frames faster than real time (tests, a fixed clock), where the
+    /// fixed waits that cover the reading in a real start take no time.
+    /// </summary>
+    public static bool WaitUntilRead(TimeSpan timeout)
     {
         var end = DateTime.UtcNow + timeout;
         Entry[] entries;
