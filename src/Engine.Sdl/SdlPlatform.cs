@@ -35,6 +35,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter
     readonly bool _captureFrames;
     bool _vsync, _vsyncOn;
     double _refreshSeconds = 1.0 / 60;
+    double _presentedAt = double.NegativeInfinity;
     double _nextFrameDue;
     float _mouseX, _mouseY;
     long _frame;
@@ -280,6 +281,9 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter
         _lastFrame = frame;
         // Nothing on screen changed: the window keeps showing the last frame, and any capture of it stays valid.
         if (_shown.Matches(frame, PixelWidth, PixelHeight)) { _presentedLast = false; return; }
+        // Unpaced frames (a loading chain) come faster than the display can show them: one is drawn only when a
+        // refresh has passed since the last one shown; the next changed frame after that is drawn whole as usual.
+        if (Application.UnpacedFrames && RealTimeSeconds - _presentedAt < _refreshSeconds) { _presentedLast = false; return; }
         int outW, outH;
         if (!SDL_GetRenderOutputSize(_renderer, &outW, &outH)) { outW = PixelWidth; outH = PixelHeight; }
         bool known = _shown.TryGetChangedArea(frame, PixelWidth, PixelHeight, out var changed);
@@ -313,6 +317,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter
         bool wantVsync = _vsync && !Application.UnpacedFrames;
         if (wantVsync != _vsyncOn && SDL_SetRenderVSync(_renderer, wantVsync ? 1 : 0)) _vsyncOn = wantVsync;
         SDL_RenderPresent(_renderer);
+        _presentedAt = RealTimeSeconds;
         _shown.Capture(frame, PixelWidth, PixelHeight);
         _presentedLast = true;
         if ((_frame & 255) == 0) EvictUnused();

@@ -394,4 +394,35 @@ public class RendererTests
             AssertColour(s.Want, Capture(p).At(s.X, s.Y), s.What);
         }
     }
+
+    [Fact]
+    public void Unpaced_frames_are_shown_no_faster_than_the_display_refreshes()
+    {
+        using var p = Open("opengl", true);
+        var d = new DrawList();
+        void Fill(float x)
+        {
+            d.Clear();
+            d.AddQuad(null, x, 0, 40, 40, 1, 0, 0, 1);
+        }
+        try
+        {
+            Engine.Application.UnpacedFrames = true;
+            Fill(0);
+            p.Render(d);
+            Assert.True(p.LastFramePresented, "the first frame is always shown");
+            Fill(10);
+            p.Render(d);
+            Assert.False(p.LastFramePresented, "a change right after a shown frame waits for the next refresh");
+            Thread.Sleep(40);
+            p.Render(d);
+            Assert.True(p.LastFramePresented, "once a refresh has passed the change is shown");
+            AssertColour((255, 0, 0), Capture(p).At(45, 20), "moved quad");
+            Engine.Application.UnpacedFrames = false;
+            Fill(20);
+            p.Render(d);
+            Assert.True(p.LastFramePresented, "paced frames show every change");
+        }
+        finally { Engine.Application.UnpacedFrames = false; }
+    }
 }
