@@ -78,19 +78,27 @@ public sealed class Texture2D : ITextureSource
 
     byte[] Decode()
     {
-        int size = checked(Width * Height * 4);
-        try
-        {
-            if (PngDecoder.TryDecode(_encoded!.Value, out int w, out int h) is { } png && w == Width && h == Height) return png;
-            var img = ImageResult.FromStream(OpenEncoded(_encoded!.Value), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-            if (img.Width == Width && img.Height == Height && img.Data != null && img.Data.Length >= size)
-                return img.Data.Length == size ? img.Data : img.Data[..size];
-        }
-        catch (Exception e) when (e is not OutOfMemoryException) { }
+        if (DecodeRgba(_encoded!.Value, out int w, out int h) is { } px && w == Width && h == Height) return px;
         // The header read fine when the texture was made, the rest did not: show it transparent rather than fail a frame.
         Log.Error($"texture '{Name}': its image data is damaged; drawn transparent");
         _encoded = null;
-        return new byte[size];
+        return new byte[checked(Width * Height * 4)];
+    }
+
+    /// <summary>RGBA rows of an image file, or null when it is not one or is damaged.</summary>
+    static byte[]? DecodeRgba(ReadOnlyMemory<byte> data, out int width, out int height)
+    {
+        width = height = 0;
+        try
+        {
+            if (PngDecoder.TryDecode(data, out width, out height) is { } png) return png;
+            var img = ImageResult.FromStream(OpenEncoded(data), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            width = img.Width; height = img.Height;
+            if (width <= 0 || height <= 0 || img.Data == null || img.Data.Length < width * height * 4) return null;
+            return img.Data.Length == width * height * 4 ? img.Data : img.Data[..(width * height * 4)];
+        }
+        // The decoders throw many kinds on damaged data (IOException among them).
+        catch (Exception e) when (e is not OutOfMemoryException) { return null; }
     }
 
     /// <summary>Whether the pixels are in managed memory now (false once dropped after an upload).</summary>
@@ -199,26 +207,8 @@ public sealed class Texture2D : ITextureSource
     public bool LoadImage(byte[] data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        try
-        {
-            if (PngDecoder.TryDecode(data, out int w, out int h) is { } png)
-            {
-                Width = w; Height = h; _pixels = png; _encoded = null;
-                Version++;
-                return true;
-            }
-        }
-        catch (InvalidDataException) { return false; }
-        ImageResult img;
-        try { img = ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha); }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            return false;   // the decoder throws many kinds on damaged data (IOException among them)
-        }
-        if (img.Width <= 0 || img.Height <= 0 || img.Data == null || img.Data.Length < img.Width * img.Height * 4) return false;
-        Width = img.Width; Height = img.Height;
-        _pixels = img.Data.Length == Width * Height * 4 ? img.Data : img.Data[..(Width * Height * 4)];
-        _encoded = null;
+        if (DecodeRgba(data, out int w, out int h) is not { } px) return false;
+        Width = w; Height = h; _pixels = px; _encoded = null;
         Version++;
         return true;
     }

@@ -182,9 +182,11 @@ public partial class AssetBundleManager : Behaviour
     // turn, and one that has finished by then is taken without waiting for another frame.
     readonly Dictionary<string, AssetBundleCreateRequest> _prefetched = new(StringComparer.Ordinal);
 
-    IEnumerable<string> ChainBundles() =>
+    IEnumerable<string> ChainBundles() => ChainBundles(normalSpriteAB);
+
+    static IEnumerable<string> ChainBundles(IEnumerable<string> normalSprites) =>
         new[] { GameConst.materials, GameConst.assetbefore, GameConst.packtable, GameConst.ui_sprites, GameConst.texture2d_size, GameConst.image_other }
-            .Concat(normalSpriteAB)
+            .Concat(normalSprites)
             .Concat(new[] { GameConst.data_static, GameConst.ui_panel, GameConst.effects, GameConst.ui_other });
 
     // Besides the chain's bundles (the pack table is read during the wiring already), the art and sound bundles the
@@ -197,10 +199,7 @@ public partial class AssetBundleManager : Behaviour
     /// </summary>
     public static void ReadStartupBundlesAhead()
     {
-        var names = new[] { GameConst.materials, GameConst.assetbefore, GameConst.ui_sprites, GameConst.texture2d_size, GameConst.image_other }
-            .Concat(NormalSpriteBundles)
-            .Concat(new[] { GameConst.data_static, GameConst.ui_panel, GameConst.effects, GameConst.ui_other })
-            .Concat(FirstPanelBundles);
+        var names = ChainBundles(NormalSpriteBundles).Where(n => n != GameConst.packtable).Concat(FirstPanelBundles);
         BundlePrefetch.Start(names.Select(AssetPaths.GetBundlePath));
     }
 
