@@ -150,14 +150,17 @@ public static class StartupWiring
         AudioManager.PrefetchMusic();
         Task.Run(() =>
         {
-            try
-            {
-                LanguageManager.WarmUpReader();
-                ADSJson.FromJson("");
-                TableJson.WarmUpReaders();
-            }
-            catch (Exception) { }
+            // Each on its own: one that fails leaves the others' caches built.
+            Try(LanguageManager.WarmUpReader);
+            Try(() => ADSJson.FromJson(""));
+            Try(TableJson.WarmUpReaders);
         });
+
+        static void Try(Action warm)
+        {
+            try { warm(); }
+            catch (Exception) { }
+        }
     }
 
     /// <summary>

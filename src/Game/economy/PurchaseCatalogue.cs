@@ -298,7 +298,11 @@ public sealed class PurchaseUnitManager
     static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
 
     /// <summary>Builds the table reader's type data ahead of the first read (any thread; nothing is kept but that).</summary>
-    public static void WarmUpReader() => JsonSerializer.Deserialize<PurchaseConfigs>("{}", Json);
+    public static void WarmUpReader()
+    {
+        JsonContracts.Prepare(Json, typeof(PurchaseConfigs));
+        JsonSerializer.Deserialize<PurchaseConfigs>("{}", Json);
+    }
 
     public static PurchaseUnitManager GetInstance()
     {

@@ -80,7 +80,11 @@ public sealed class LanguageManager
     static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
 
     /// <summary>Builds the table reader's type data ahead of the first read (any thread; nothing is kept but that).</summary>
-    public static void WarmUpReader() => JsonSerializer.Deserialize<LocalizationTexts>("{}", JsonOptions);
+    public static void WarmUpReader()
+    {
+        JsonContracts.Prepare(JsonOptions, typeof(LocalizationTexts));
+        JsonSerializer.Deserialize<LocalizationTexts>("{}", JsonOptions);
+    }
 
     public static LanguageManager GetInstance()
     {

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Game.Foundation;
 
 namespace Game.Core;
 
@@ -205,12 +206,9 @@ public static class TableJson
         }
     }
 
-    /// <summary>Builds the type data of the readers of the quest and album tables, which the loading chain reads first (any thread).</summary>
-    public static void WarmUpReaders()
-    {
-        JsonSerializer.Deserialize<MissionDataS>("{}", Read);
-        JsonSerializer.Deserialize<VelmoraALConfigs>("{}", Read);
-    }
+    /// <summary>Builds the type data of the readers of the pack, quest and album tables, which the loading chain reads first (any thread).</summary>
+    public static void WarmUpReaders() =>
+        JsonContracts.Prepare(Read, typeof(VelmoraConfigs), typeof(MissionDataS), typeof(VelmoraALConfigs));
 
     public static T Load<T>(string table) where T : class => Parse<T>(table, GameServices.Tables.GetText(table));
 
