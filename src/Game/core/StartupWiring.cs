@@ -142,8 +142,9 @@ public static class StartupWiring
     }
 
     /// <summary>
-    /// What the loading chain reads later and can be prepared now, while the splash waits: the music decoded and
-    /// the type data of the table readers built. Results are only caches; the chain reads as before.
+    /// What the loading chain reads later and can be prepared now, while the splash waits: the music decoded, the
+    /// type data of the table readers built and the list of panel classes read. Results are only caches; the chain
+    /// reads as before.
     /// </summary>
     static void WarmUpInBackground()
     {
@@ -153,7 +154,9 @@ public static class StartupWiring
             // Each on its own: one that fails leaves the others' caches built.
             Try(LanguageManager.WarmUpReader);
             Try(() => ADSJson.FromJson(""));
+            Try(ADSJson.WarmUpReader);
             Try(TableJson.WarmUpReaders);
+            Try(PanelManager.WarmUpPanelTypes);
         });
 
         static void Try(Action warm)

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Engine;
+using Game.Foundation;
 
 namespace Game.Sdk;
 
@@ -30,6 +31,9 @@ public sealed class ADSJson
     public List<ADSLoop> RewardGroup = new();
 
     static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
+
+    /// <summary>Builds the reader's type data ahead of the first read (any thread; nothing is kept but that).</summary>
+    public static void WarmUpReader() => JsonContracts.Prepare(Options, typeof(ADSJson));
 
     /// <summary>Reads the configuration text; members that are not fields of the records are ignored.</summary>
     public static ADSJson FromJson(string text) =>

@@ -141,6 +141,9 @@ public class PanelManager : Behaviour
         .GroupBy(t => t.Name, StringComparer.Ordinal).Where(g => g.Count() == 1)
         .ToDictionary(g => g.Key, g => g.First(), StringComparer.Ordinal));
 
+    /// <summary>Reads the game's panel classes ahead of the first panel (any thread; the list is all that is kept).</summary>
+    public static void WarmUpPanelTypes() => _ = GamePanels.Value;
+
     /// <summary>Whether this build has a panel class of that name.</summary>
     public static bool HasPanelClass(string className) => FindPanelType(className) != null;
 
