@@ -44,6 +44,33 @@ public class HookOrderTests
         public override void OnApplicationQuit() => Note("Quit");
     }
 
+    [DisallowMultipleComponent, RequireComponent(typeof(Recorder))]
+    sealed class PreparedTicker : Behaviour
+    {
+        public int Ticks;
+        public override void Update() => Ticks++;
+    }
+
+    [Fact]
+    public void TypesPreparedOnOtherThreadsKeepTheirHooksAndAttributes()
+    {
+        using var f = new HostFixture();
+        // several threads at once, as start-up workers may; a non-component type is ignored
+        Parallel.For(0, 8, _ =>
+        {
+            Component.PrepareType(typeof(PreparedTicker));
+            Component.PrepareType(typeof(string));
+        });
+        var go = new GameObject("p");
+        var ticker = go.AddComponent<PreparedTicker>();
+        Assert.NotNull(go.GetComponent<Recorder>());
+        go.AddComponent<PreparedTicker>();
+        Assert.Single(go.GetComponents<PreparedTicker>());
+        f.Host.Step();
+        f.Host.Step();
+        Assert.Equal(2, ticker.Ticks);
+    }
+
     [Fact]
     public void AddingToActiveObjectRunsAwakeEnableAtOnceAndStartBeforeFirstUpdate()
     {

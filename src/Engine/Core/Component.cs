@@ -25,6 +25,18 @@ public abstract class Component : EngineObject
     public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class => GameObject.GetComponentsInChildren(includeInactive, results);
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInParent<T>(includeInactive);
     public T[] GetComponentsInParent<T>(bool includeInactive = false) where T : class => GameObject.GetComponentsInParent<T>(includeInactive);
+
+    /// <summary>
+    /// Reads now, on any thread, what adding a component of that type reads by reflection the first time (its
+    /// attributes and overridden hooks), so its first AddComponent does not. Other types are ignored.
+    /// </summary>
+    public static void PrepareType(Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (type.IsAbstract || type.ContainsGenericParameters || !typeof(Component).IsAssignableFrom(type)) return;
+        ComponentFacts.Of(type);
+        if (typeof(Behaviour).IsAssignableFrom(type)) HookMask.For(type);
+    }
 }
 
 /// <summary>
