@@ -16,7 +16,7 @@ namespace ContentBuilder;
 ///   content/fonts/               the bundle "fonts".
 /// Next to the bundles it writes the built-in resources made from content (see <see cref="BuiltInResources"/>).
 /// Each file becomes the asset named by its file name without extension:
-///   *.png texture; *.svg sprite of the bundle's atlas ("atlas", texture "atlas_texture"), with pivot, 9-slice border,
+///   *.png texture; *.svg sprite of the bundle's atlas ("atlas", texture "atlas_texture") or of its own, with pivot, 9-slice border,
 ///   pixels per unit and scale from an optional name.sprite.json; *.template.json template; *.mat.json material;
 ///   other *.json, *.txt, *.tsv text; *.wav, *.ogg audio; *.otf, *.ttf font. Dot files and *.md are skipped.
 /// A bundle is rewritten only when its sources or the builder changed, and its bytes depend only on the sources.
