@@ -3,7 +3,10 @@ using Engine.Graphics;
 
 namespace ContentBuilder;
 
-/// <summary>Packs sprite images on shelves into one power-of-two texture; same inputs give the same layout.</summary>
+/// <summary>
+/// Packs sprite images on shelves into one texture of a power-of-two width, as tall as its shelves; same inputs give
+/// the same layout.
+/// </summary>
 public static class AtlasPacker
 {
     public sealed record Image(string Name, int Width, int Height, byte[] Rgba);
@@ -30,8 +33,10 @@ public static class AtlasPacker
                 cells[img.Name] = (x, y);
                 x += cw; shelfH = Math.Max(shelfH, ch);
             }
-            int height = Pow2(Math.Max(16, y + shelfH));
-            if (height > width * 2) { width *= 2; continue; }
+            // The width is chosen as for a power-of-two height, but the rows below the last shelf are not stored: every
+            // renderer takes any size, and each row is texture memory.
+            int height = y + shelfH;
+            if (Pow2(Math.Max(16, height)) > width * 2) { width *= 2; continue; }
             if (height > MaxSize) { width *= 2; continue; }
 
             var tex = new Texture2D(width, height) { Name = atlasName };
@@ -54,6 +59,14 @@ public static class AtlasPacker
             }
             return (tex, rects);
         }
+    }
+
+    /// <summary>A texture of the image alone, at its exact size: the renderers clamp at a texture's edge, so it needs no border.</summary>
+    public static Texture2D Single(string textureName, Image image)
+    {
+        var tex = new Texture2D(image.Width, image.Height) { Name = textureName };
+        image.Rgba.CopyTo(tex.RawPixels);
+        return tex;
     }
 
     static int Pow2(int v) { int p = 1; while (p < v) p <<= 1; return p; }

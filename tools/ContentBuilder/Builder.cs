@@ -16,7 +16,7 @@ namespace ContentBuilder;
 ///   content/fonts/               the bundle "fonts".
 /// Next to the bundles it writes the built-in resources made from content (see <see cref="BuiltInResources"/>).
 /// Each file becomes the asset named by its file name without extension:
-///   *.png texture; *.svg sprite of the bundle's atlas ("atlas", texture "atlas_texture"), with pivot, 9-slice border,
+///   *.png texture; *.svg sprite of the bundle's atlas ("atlas", texture "atlas_texture") or of its own, with pivot, 9-slice border,
 ///   pixels per unit and scale from an optional name.sprite.json; *.template.json template; *.mat.json material;
 ///   other *.json, *.txt, *.tsv text; *.wav, *.ogg audio; *.otf, *.ttf font. Dot files and *.md are skipped.
 /// A bundle is rewritten only when its sources or the builder changed, and its bytes depend only on the sources.
@@ -26,6 +26,10 @@ public static class Builder
     public const string StampFile = ".content-stamp";
     public const string AtlasName = "atlas";
     public const string AtlasTextureName = "atlas_texture";
+
+    /// <summary>The atlas and texture of a sprite with a texture of its own (setting <c>ownTexture</c>).</summary>
+    public static string OwnAtlasName(string sprite) => AtlasName + "_" + sprite;
+    public static string OwnTextureName(string sprite) => AtlasName + "_" + sprite + "_texture";
 
     public sealed record Result(List<string> Built, List<string> UpToDate, List<string> Removed);
 
@@ -260,34 +264,53 @@ public static class Builder
 
         if (svgs.Count > 0)
         {
-            var images = new List<AtlasPacker.Image>();
+            var images = new Dictionary<string, AtlasPacker.Image>(StringComparer.Ordinal);
             var settings = new Dictionary<string, SpriteSettings>(StringComparer.Ordinal);
             foreach (var (name, file) in svgs)
             {
                 var st = sidecars.TryGetValue(name, out var sc) ? SpriteSettings.Read(sc) : new SpriteSettings();
                 settings[name] = st;
                 var (w, h, px) = SvgRasterizer.Rasterize(file, st.Scale);
-                images.Add(new AtlasPacker.Image(name, w, h, px));
+                images[name] = new AtlasPacker.Image(name, w, h, px);
             }
-            Texture2D tex;
-            Dictionary<string, RectInt> rects;
-            try { (tex, rects) = AtlasPacker.Pack(bundle + "/" + AtlasName, images); }
-            catch (InvalidOperationException e) { throw new ContentBuildException(svgs[0].File, e.Message, e); }
-            var sprites = new List<Sprite>();
-            foreach (var (name, file) in svgs)
+            var shared = svgs.Where(s => !settings[s.Name].OwnTexture).ToList();
+            if (shared.Count > 0)
             {
-                var st = settings[name];
-                var r = rects[name];
-                var border = st.Border * st.Scale;
-                border = new Vector4(MathF.Round(border.X), MathF.Round(border.Y), MathF.Round(border.Z), MathF.Round(border.W));
-                try { sprites.Add(new Sprite(name, tex, r, st.Pivot, border, st.PixelsPerUnit)); }
-                catch (ArgumentOutOfRangeException e)
-                {
-                    throw new ContentBuildException(sidecars.GetValueOrDefault(name, file), $"sprite '{name}' ({r.Width}x{r.Height}): {e.Message.Split(" (Parameter")[0]}", e);
-                }
+                Texture2D tex;
+                Dictionary<string, RectInt> rects;
+                try { (tex, rects) = AtlasPacker.Pack(bundle + "/" + AtlasName, shared.Select(s => images[s.Name]).ToList()); }
+                catch (InvalidOperationException e) { throw new ContentBuildException(shared[0].File, e.Message, e); }
+                AddAtlas(AtlasName, AtlasTextureName, tex, shared, rects);
             }
-            entries.Add((AtlasTextureName, AssetType.Texture, tex.EncodeToPNG()));
-            entries.Add((AtlasName, AssetType.SpriteAtlas, SpriteAtlasData.Write(AtlasTextureName, sprites)));
+            foreach (var (name, file) in svgs.Where(s => settings[s.Name].OwnTexture))
+            {
+                string atlas = OwnAtlasName(name), texture = OwnTextureName(name);
+                foreach (var taken in new[] { atlas, texture })
+                    if (owner.TryGetValue(taken, out var other))
+                        throw new ContentBuildException(other, $"the name '{taken}' is reserved for the texture of sprite '{name}' (ownTexture)");
+                var img = images[name];
+                AddAtlas(atlas, texture, AtlasPacker.Single(bundle + "/" + texture, img), new() { (name, file) },
+                    new() { [name] = new RectInt(0, 0, img.Width, img.Height) });
+            }
+
+            void AddAtlas(string atlas, string texture, Texture2D tex, List<(string Name, string File)> members, Dictionary<string, RectInt> rects)
+            {
+                var sprites = new List<Sprite>();
+                foreach (var (name, file) in members)
+                {
+                    var st = settings[name];
+                    var r = rects[name];
+                    var border = st.Border * st.Scale;
+                    border = new Vector4(MathF.Round(border.X), MathF.Round(border.Y), MathF.Round(border.Z), MathF.Round(border.W));
+                    try { sprites.Add(new Sprite(name, tex, r, st.Pivot, border, st.PixelsPerUnit)); }
+                    catch (ArgumentOutOfRangeException e)
+                    {
+                        throw new ContentBuildException(sidecars.GetValueOrDefault(name, file), $"sprite '{name}' ({r.Width}x{r.Height}): {e.Message.Split(" (Parameter")[0]}", e);
+                    }
+                }
+                entries.Add((texture, AssetType.Texture, tex.EncodeToPNG()));
+                entries.Add((atlas, AssetType.SpriteAtlas, SpriteAtlasData.Write(texture, sprites)));
+            }
         }
         if (packCovers)
         {
@@ -308,6 +331,7 @@ public static class Builder
         public Vector2 Pivot = new(0.5f, 0.5f);
         public float PixelsPerUnit = 100f;
         public float Scale = 1f;
+        public bool OwnTexture;
 
         public static SpriteSettings Read(string file)
         {
@@ -324,7 +348,11 @@ public static class Builder
                         case "pivot": var v = Nums(file, p, 2); s.Pivot = new Vector2(v[0], v[1]); break;
                         case "pixelsPerUnit": s.PixelsPerUnit = Num(file, p); break;
                         case "scale": s.Scale = Num(file, p); if (!(s.Scale > 0)) throw new ContentBuildException(file, "\"scale\" must be positive"); break;
-                        default: throw new ContentBuildException(file, $"unknown sprite setting '{p.Name}' (border, pivot, pixelsPerUnit, scale)");
+                        case "ownTexture":
+                            if (p.Value.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw new ContentBuildException(file, "\"ownTexture\" must be true or false");
+                            s.OwnTexture = p.Value.GetBoolean();
+                            break;
+                        default: throw new ContentBuildException(file, $"unknown sprite setting '{p.Name}' (border, pivot, pixelsPerUnit, scale, ownTexture)");
                     }
                 }
             }

@@ -51,8 +51,16 @@ public static class StartupScenes
         _ = new GameObject(nameof(PurchCallBack), typeof(PurchCallBack), typeof(NativeSdkPump));
     }
 
-    /// <summary>Reads the splash's bundle and decodes its art, so the first frame finds them ready.</summary>
-    public static void PreloadSplash() => _ = StartupArt.Logo?.Texture.Pixels.Length;
+    /// <summary>
+    /// Reads the splash's bundle and decodes its art, so the first frame finds them ready; the loading screen's own
+    /// textures too, so its first frames only upload them.
+    /// </summary>
+    public static void PreloadSplash()
+    {
+        _ = StartupArt.Logo?.Texture.Pixels.Length;
+        _ = StartupArt.Background?.Texture.Pixels.Length;
+        _ = StartupArt.BarTrack?.Texture.Pixels.Length;
+    }
 
     static GameObject RootCanvas(string name, int sortingOrder)
     {

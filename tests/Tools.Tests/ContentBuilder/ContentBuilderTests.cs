@@ -121,6 +121,77 @@ public sealed class ContentBuilderTests : IDisposable
         Assert.StartsWith("一", File.ReadAllText(file));
     }
 
+    [Fact]
+    public void A_sprite_with_its_own_texture_keeps_its_pixels_and_settings_at_its_exact_size()
+    {
+        SampleContent();
+        Put("bundles/ui_common/panel.sprite.json", "{\"border\":[10,8,10,8],\"pivot\":[0.5,0],\"pixelsPerUnit\":50,\"scale\":2,\"ownTexture\":true}");
+        Put("bundles/shared/panel.svg", Panel);
+        Put("bundles/shared/panel.sprite.json", "{\"scale\":2}");
+        var o = Path.Combine(_root, "out");
+        Builder.Build(Content, o);
+        try
+        {
+            var bundle = AssetBundle.LoadFromFile(Path.Combine(o, "ui_common"));
+            Assert.Equal(new[] { "SettingPanel", "atlas", "atlas_panel", "atlas_panel_texture", "atlas_texture", "bg", "glow", "panel", "star" },
+                bundle.GetAllAssetNames());
+            var panel = bundle.LoadAsset<Sprite>("panel")!;
+            Assert.Equal((120, 80, new RectInt(0, 0, 120, 80)), (panel.Texture.Width, panel.Texture.Height, panel.Rect));
+            Assert.Equal((new Vector4(20, 16, 20, 16), new Vector2(0.5f, 0), 50f), (panel.Border, panel.Pivot, panel.PixelsPerUnit));
+            Assert.NotSame(bundle.LoadAsset<Sprite>("star")!.Texture, panel.Texture);
+            Assert.Null(bundle.LoadAsset<Sprite>("atlas_panel_texture"));   // a page, not a sprite of its own
+
+            // The same pixels as the image packed into a shared atlas.
+            var packed = AssetBundle.LoadFromFile(Path.Combine(o, "shared")).LoadAsset<Sprite>("panel")!;
+            for (int y = 0; y < 80; y++)
+                for (int x = 0; x < 120; x++)
+                    Assert.Equal(packed.Texture.GetPixel(packed.Rect.X + x, packed.Rect.Y + y), panel.Texture.GetPixel(x, y));
+        }
+        finally { AssetBundle.UnloadAllAssetBundles(true); }
+
+        Put("bundles/ui_common/atlas_panel.txt", "takes the page's name");
+        var e = Assert.Throws<ContentBuildException>(() => Builder.Build(Content, Path.Combine(_root, "out2")));
+        Assert.EndsWith("atlas_panel.txt", e.File);
+        Assert.Contains("reserved for the texture of sprite 'panel'", e.Message);
+    }
+
+    public static TheoryData<int[]> AtlasSets => new()
+    {
+        new[] { 100, 70 },                                   // one image: a power-of-two height would double it
+        new[] { 60, 60, 60, 60, 60, 60, 30, 10 },            // shelves of mixed heights
+        new[] { 200, 20, 20, 200, 90, 90, 90, 90, 5, 5 },    // wide and tall images on the same shelves
+        Enumerable.Repeat(new[] { 40, 24 }, 40).SelectMany(s => s).ToArray(),
+    };
+
+    [Theory]
+    [MemberData(nameof(AtlasSets))]
+    public void An_atlas_is_as_tall_as_its_shelves_and_keeps_its_sprites_apart(int[] sizes)
+    {
+        var images = Enumerable.Range(0, sizes.Length / 2).Select(i =>
+        {
+            int w = sizes[2 * i], h = sizes[2 * i + 1];
+            var px = new byte[w * h * 4];
+            for (int p = 0; p < w * h; p++) { px[4 * p] = (byte)i; px[4 * p + 1] = (byte)(p % w); px[4 * p + 2] = (byte)(p / w); px[4 * p + 3] = 255; }
+            return new AtlasPacker.Image($"s{i}", w, h, px);
+        }).ToList();
+        var (tex, rects) = AtlasPacker.Pack("t", images);
+
+        Assert.True(MathUtil.IsPowerOfTwo(tex.Width));
+        Assert.Equal(rects.Values.Max(r => r.YMax) + 2, tex.Height);   // the bottom shelf's edge row and gap
+        var cells = rects.Values.Select(r => new RectInt(r.X - 1, r.Y - 1, r.Width + 2, r.Height + 2)).ToList();
+        Assert.All(cells, c => Assert.True(c.X >= 0 && c.Y >= 0 && c.XMax <= tex.Width && c.YMax <= tex.Height));
+        for (int a = 0; a < cells.Count; a++)
+            for (int b = a + 1; b < cells.Count; b++)
+                Assert.False(cells[a].X < cells[b].XMax && cells[b].X < cells[a].XMax && cells[a].Y < cells[b].YMax && cells[b].Y < cells[a].YMax,
+                    $"{cells[a]} overlaps {cells[b]}");
+        foreach (var img in images)
+        {
+            var r = rects[img.Name];
+            Assert.Equal(new Color32((byte)int.Parse(img.Name[1..]), 0, 0, 255), tex.GetPixel(r.X, r.Y));
+            Assert.Equal(tex.GetPixel(r.XMax - 1, r.YMax - 1), tex.GetPixel(r.XMax, r.YMax));   // edges repeated outward
+        }
+    }
+
     public static TheoryData<string, string, string, string> Broken => new()
     {
         { "bundles/ui/bad.svg", "<svg xmlns='http://www.w3.org/2000/svg' width='10'", "bad.svg", "SVG cannot be read" },
@@ -130,6 +201,7 @@ public sealed class ContentBuilderTests : IDisposable
         { "bundles/ui/ghost.sprite.json", "{\"border\":[1,1,1,1]}", "ghost.sprite.json", "no 'ghost.svg'" },
         { "bundles/ui/star.sprite.json", "{\"borders\":[1,1,1,1]}", "star.sprite.json", "unknown sprite setting 'borders'" },
         { "bundles/ui/star.sprite.json", "{\"border\":[20,0,20,0]}", "star.sprite.json", "border" },
+        { "bundles/ui/star.sprite.json", "{\"ownTexture\":1}", "star.sprite.json", "\"ownTexture\" must be true or false" },
         { "bundles/ui/pic.png", "not a png", "pic.png", "PNG cannot be decoded" },
         { "bundles/ui/beep.wav", "OggS but named wav", "beep.wav", "RIFF/WAVE" },
         { "bundles/ui/tool.exe", "MZ", "tool.exe", "unsupported content file type" },
