@@ -21,7 +21,7 @@ public sealed class SdlPlatformOptions
 }
 
 /// <summary>The window host: an SDL3 window, SDL's 2D renderer and SDL's event queue.</summary>
-public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter
+public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpacity
 {
     // The 1080x1920 portrait design.
     const int DesignW = 1080, DesignH = 1920;
@@ -54,6 +54,8 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter
         public int Width, Height, Version, Uploads;
         public bool Bilinear, Streaming;
         public long LastUsedFrame;
+        // One bit per tile of texels, set where every texel of the tile is opaque (as last uploaded); null when unknown.
+        public ulong[]? OpaqueTiles;
     }
 
     public SdlPlatform(SdlPlatformOptions? options = null)
@@ -286,7 +288,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter
         if (Application.UnpacedFrames && RealTimeSeconds - _presentedAt < _refreshSeconds) { _presentedLast = false; return; }
         int outW, outH;
         if (!SDL_GetRenderOutputSize(_renderer, &outW, &outH)) { outW = PixelWidth; outH = PixelHeight; }
-        bool known = _shown.TryGetChangedArea(frame, PixelWidth, PixelHeight, out var changed);
+        bool known = _shown.TryGetChangedArea(frame, PixelWidth, PixelHeight, out var changed, this);
         // Only geometry that shows nowhere changed (off screen, clipped away): the picture is the same.
         if (known && (changed.Width <= 0 || changed.Height <= 0))
         {
@@ -640,6 +642,8 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter
             t.Width = w; t.Height = h; t.Streaming = wantStreaming;
             t.Bilinear = !src.Bilinear; // force the scale mode to be set below
         }
+        // Covers are looked for on textures that do not change (art, backgrounds), read while their pixels are here.
+        t.OpaqueTiles = wantStreaming ? null : OpaqueTiles(pixels, w, h);
         fixed (byte* p = pixels)
         {
             if (!SDL_UpdateTexture(t.Handle, null, (IntPtr)p, w * 4))
@@ -651,6 +655,61 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter
         t.Uploads++;
         ApplyScaleMode(t, src.Bilinear);
         return t.Handle;
+    }
+
+    const int OpaqueTile = 8;
+
+    /// <summary>Tiles of <see cref="OpaqueTile"/> texels square (row by row), a bit set where all their texels are opaque.</summary>
+    static ulong[] OpaqueTiles(ReadOnlySpan<byte> pixels, int w, int h)
+    {
+        int tx = (w + OpaqueTile - 1) / OpaqueTile, ty = (h + OpaqueTile - 1) / OpaqueTile;
+        var bits = new ulong[(tx * ty + 63) / 64];
+        var texels = MemoryMarshal.Cast<byte, uint>(pixels[..(w * h * 4)]);
+        // RGBA32 keeps alpha in the fourth byte in memory.
+        uint alpha = BitConverter.IsLittleEndian ? 0xFF000000u : 0xFFu;
+        Span<uint> tiles = tx <= 1024 ? stackalloc uint[tx] : new uint[tx];
+        for (int row = 0; row < ty; row++)
+        {
+            tiles.Fill(uint.MaxValue);
+            for (int y = row * OpaqueTile, yEnd = Math.Min(h, y + OpaqueTile); y < yEnd; y++)
+            {
+                var line = texels.Slice(y * w, w);
+                for (int c = 0; c < tx; c++)
+                {
+                    var seg = line.Slice(c * OpaqueTile, Math.Min(OpaqueTile, w - c * OpaqueTile));
+                    uint and = uint.MaxValue;
+                    int i = 0;
+                    if (System.Numerics.Vector.IsHardwareAccelerated && seg.Length >= System.Numerics.Vector<uint>.Count)
+                    {
+                        var acc = new System.Numerics.Vector<uint>(uint.MaxValue);
+                        for (; i + System.Numerics.Vector<uint>.Count <= seg.Length; i += System.Numerics.Vector<uint>.Count)
+                            acc &= new System.Numerics.Vector<uint>(seg[i..]);
+                        for (int k = 0; k < System.Numerics.Vector<uint>.Count; k++) and &= acc[k];
+                    }
+                    for (; i < seg.Length; i++) and &= seg[i];
+                    tiles[c] &= and;
+                }
+            }
+            for (int c = 0; c < tx; c++)
+                if ((tiles[c] & alpha) == alpha) bits[(row * tx + c) >> 6] |= 1UL << ((row * tx + c) & 63);
+        }
+        return bits;
+    }
+
+    public bool IsOpaque(ITextureSource texture, float u0, float v0, float u1, float v1)
+    {
+        if (!_textures.TryGetValue(texture.TextureId, out var t) || t.OpaqueTiles is not { } bits || t.Handle == null
+            || t.Version != texture.Version || t.Width != texture.Width || t.Height != texture.Height) return false;
+        if (!float.IsFinite(u0) || !float.IsFinite(v0) || !float.IsFinite(u1) || !float.IsFinite(v1)) return false;
+        int w = t.Width, h = t.Height;
+        // A texel around the coordinates for filtering; past the edge the edge texels are sampled.
+        int x0 = (int)Math.Clamp(MathF.Floor(u0 * w) - 1, 0, w - 1), x1 = (int)Math.Clamp(MathF.Ceiling(u1 * w) + 1, 1, w) - 1;
+        int y0 = (int)Math.Clamp(MathF.Floor(v0 * h) - 1, 0, h - 1), y1 = (int)Math.Clamp(MathF.Ceiling(v1 * h) + 1, 1, h) - 1;
+        int tx = (w + OpaqueTile - 1) / OpaqueTile;
+        for (int ty = y0 / OpaqueTile; ty <= y1 / OpaqueTile; ty++)
+            for (int c = x0 / OpaqueTile; c <= x1 / OpaqueTile; c++)
+                if ((bits[(ty * tx + c) >> 6] & (1UL << ((ty * tx + c) & 63))) == 0) return false;
+        return true;
     }
 
     static void ApplyScaleMode(CachedTexture t, bool bilinear)
