@@ -21,7 +21,7 @@ public sealed class SdlPlatformOptions
 }
 
 /// <summary>The window host: an SDL3 window, SDL's 2D renderer and SDL's event queue.</summary>
-public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter
+public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpacity
 {
     // The 1080x1920 portrait design.
     const int DesignW = 1080, DesignH = 1920;
@@ -54,6 +54,8 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter
         public int Width, Height, Version, Uploads;
         public bool Bilinear, Streaming;
         public long LastUsedFrame;
+        // What is known of the opacity of the uploaded texels, by tiles (see IsOpaque); null until first asked.
+        public byte[]? Tiles;
     }
 
     public SdlPlatform(SdlPlatformOptions? options = null)
@@ -286,7 +288,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter
         if (Application.UnpacedFrames && RealTimeSeconds - _presentedAt < _refreshSeconds) { _presentedLast = false; return; }
         int outW, outH;
         if (!SDL_GetRenderOutputSize(_renderer, &outW, &outH)) { outW = PixelWidth; outH = PixelHeight; }
-        bool known = _shown.TryGetChangedArea(frame, PixelWidth, PixelHeight, out var changed);
+        bool known = _shown.TryGetChangedArea(frame, PixelWidth, PixelHeight, out var changed, this);
         // Only geometry that shows nowhere changed (off screen, clipped away): the picture is the same.
         if (known && (changed.Width <= 0 || changed.Height <= 0))
         {
@@ -640,6 +642,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter
             t.Width = w; t.Height = h; t.Streaming = wantStreaming;
             t.Bilinear = !src.Bilinear; // force the scale mode to be set below
         }
+        t.Tiles = null;
         fixed (byte* p = pixels)
         {
             if (!SDL_UpdateTexture(t.Handle, null, (IntPtr)p, w * 4))
@@ -651,6 +654,91 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter
         t.Uploads++;
         ApplyScaleMode(t, src.Bilinear);
         return t.Handle;
+    }
+
+    const int OpaqueTile = 8;
+    const byte TileUnknown = 0, TileOpaque = 1, TileSeeThrough = 2;
+
+    /// <summary>
+    /// Whether the uploaded texels these coordinates sample (with a texel around for filtering) are all opaque.
+    /// Learnt by reading the texture back, by tiles, the first time each part is asked about: what a pane covers is
+    /// asked again and again, and most textures never are.
+    /// </summary>
+    public bool IsOpaque(ITextureSource texture, float u0, float v0, float u1, float v1)
+    {
+        if (!_textures.TryGetValue(texture.TextureId, out var t) || t.Handle == null
+            || t.Version != texture.Version || t.Width != texture.Width || t.Height != texture.Height) return false;
+        if (!float.IsFinite(u0) || !float.IsFinite(v0) || !float.IsFinite(u1) || !float.IsFinite(v1)) return false;
+        int w = t.Width, h = t.Height;
+        // Past the edge the edge texels are sampled.
+        int x0 = (int)Math.Clamp(MathF.Floor(u0 * w) - 1, 0, w - 1), x1 = (int)Math.Clamp(MathF.Ceiling(u1 * w) + 1, 1, w) - 1;
+        int y0 = (int)Math.Clamp(MathF.Floor(v0 * h) - 1, 0, h - 1), y1 = (int)Math.Clamp(MathF.Ceiling(v1 * h) + 1, 1, h) - 1;
+        int tx = (w + OpaqueTile - 1) / OpaqueTile, ty = (h + OpaqueTile - 1) / OpaqueTile;
+        int c0 = x0 / OpaqueTile, c1 = x1 / OpaqueTile, r0 = y0 / OpaqueTile, r1 = y1 / OpaqueTile;
+        t.Tiles ??= new byte[tx * ty];
+        bool unknown = false;
+        for (int r = r0; r <= r1; r++)
+            for (int c = c0; c <= c1; c++)
+            {
+                byte s = t.Tiles[r * tx + c];
+                if (s == TileSeeThrough) return false;
+                unknown |= s == TileUnknown;
+            }
+        if (unknown && !ReadTiles(t, c0, r0, c1, r1)) return false;
+        for (int r = r0; r <= r1; r++)
+            for (int c = c0; c <= c1; c++)
+                if (t.Tiles[r * tx + c] != TileOpaque) return false;
+        return true;
+    }
+
+    /// <summary>Copies the tiles' texels into a target as they are and reads their alpha back.</summary>
+    bool ReadTiles(CachedTexture t, int c0, int r0, int c1, int r1)
+    {
+        int x = c0 * OpaqueTile, y = r0 * OpaqueTile;
+        int w = Math.Min(t.Width, (c1 + 1) * OpaqueTile) - x, h = Math.Min(t.Height, (r1 + 1) * OpaqueTile) - y;
+        var target = NewTarget(w, h, SDL_BlendMode.SDL_BLENDMODE_NONE);
+        if (target == null) return false;
+        SDL_Surface* surface = null;
+        try
+        {
+            SDL_SetRenderTarget(_renderer, target);
+            SDL_SetRenderClipRect(_renderer, null);
+            SDL_SetTextureBlendMode(t.Handle, SDL_BlendMode.SDL_BLENDMODE_NONE);
+            // Texel for texel: either scale mode gives the texels as they are.
+            var src = new SDL_FRect { x = x, y = y, w = w, h = h };
+            var dst = new SDL_FRect { x = 0, y = 0, w = w, h = h };
+            if (!SDL_RenderTexture(_renderer, t.Handle, &src, &dst)) return false;
+            surface = SDL_RenderReadPixels(_renderer, null);
+            if (surface == null) return false;
+            var rgba = surface->format == SDL_PIXELFORMAT_RGBA32 ? surface : SDL_ConvertSurface(surface, SDL_PIXELFORMAT_RGBA32);
+            if (rgba == null) return false;
+            try
+            {
+                if (rgba->w != w || rgba->h != h) return false;
+                int tx = (t.Width + OpaqueTile - 1) / OpaqueTile;
+                for (int r = r0; r <= r1; r++)
+                    for (int c = c0; c <= c1; c++)
+                    {
+                        bool opaque = true;
+                        int py0 = r * OpaqueTile - y, px0 = c * OpaqueTile - x;
+                        for (int py = py0; py < Math.Min(h, py0 + OpaqueTile) && opaque; py++)
+                        {
+                            var line = new ReadOnlySpan<byte>((byte*)rgba->pixels + (long)py * rgba->pitch, w * 4);
+                            for (int px = px0; px < Math.Min(w, px0 + OpaqueTile); px++)
+                                if (line[px * 4 + 3] != 255) { opaque = false; break; }
+                        }
+                        t.Tiles![r * tx + c] = opaque ? TileOpaque : TileSeeThrough;
+                    }
+                return true;
+            }
+            finally { if (rgba != surface) SDL_DestroySurface(rgba); }
+        }
+        finally
+        {
+            if (surface != null) SDL_DestroySurface(surface);
+            SDL_SetRenderTarget(_renderer, null);
+            SDL_DestroyTexture(target);
+        }
     }
 
     static void ApplyScaleMode(CachedTexture t, bool bilinear)

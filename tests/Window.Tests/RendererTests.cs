@@ -356,6 +356,43 @@ public class RendererTests
         Assert.Equal(0, whole.PartialFrames);
     }
 
+    // A change under an opaque picture drawn over it shows nowhere: the frame is not presented. A change whose texels
+    // of the picture (with filtering, by tiles of texels) take in its see-through column is drawn and looks as a
+    // whole frame does.
+    [Fact]
+    public void Changes_under_an_opaque_picture_are_not_presented()
+    {
+        var rgba = new uint[32 * 32];
+        for (int i = 0; i < rgba.Length; i++) rgba[i] = i % 32 == 31 ? 0xFFFFFF00 : 0x4080C0FF;
+        var panel = new TestTexture(32, 32, rgba) { Bilinear = true };
+        var button = new TestTexture(1, 1, 0xFF0000FF);
+        DrawList Scene(float buttonX)
+        {
+            var d = new DrawList();
+            d.AddQuad(null, 0, 0, 400, 400, 0.2f, 0.2f, 0.2f, 1);
+            d.AddQuad(button, buttonX, 100, 20, 20, 1, 1, 1, 1);
+            d.AddQuad(panel, 0, 0, 400, 400, 1, 1, 1, 1);
+            return d;
+        }
+        using var p = Open("opengl");
+        p.Render(Scene(20));
+        Assert.True(p.LastFramePresented);
+        p.Render(Scene(200));
+        Assert.False(p.LastFramePresented, "moved under the opaque part");
+        // The change spans x 199 .. 361: texels 15 .. 30 with filtering, the last in the tile with the see-through column.
+        p.Render(Scene(340));
+        Assert.True(p.LastFramePresented, "moved next to the see-through column");
+        p.Render(Scene(376));
+        Assert.True(p.LastFramePresented, "moved under the see-through column");
+        var shown = p.CaptureLastFrame(out int w, out _)!;
+
+        using var whole = Open("opengl");
+        whole.Render(Scene(376));
+        var want = whole.CaptureLastFrame(out _, out _)!;
+        int diff = Enumerable.Range(0, want.Length / 4).FirstOrDefault(i => want.AsSpan(i * 4, 3).SequenceCompareTo(shown.AsSpan(i * 4, 3)) != 0, -1);
+        Assert.True(diff < 0, $"pixel ({diff % w}, {diff / w}) differs");
+    }
+
     // An unchanged frame is not drawn again; every kind of change is, and the capture always shows the last picture.
     [Theory]
     [InlineData("opengl", true)]

@@ -11,7 +11,7 @@ public enum FilterMode : byte { Point, Bilinear }
 /// backend after <see cref="Apply"/>, which bumps <see cref="Version"/> so the pixels are uploaded again.
 /// Not thread-safe: use from the main thread.
 /// </summary>
-public sealed class Texture2D : ITextureSource
+public sealed class Texture2D : ITextureSource, ITextureChanges
 {
     static int _nextId;
 
@@ -137,7 +137,43 @@ public sealed class Texture2D : ITextureSource
             : new MemoryStream(data.ToArray(), writable: false);
 
     /// <summary>Marks the pixels changed so backends upload them again.</summary>
-    public void Apply() => Version++;
+    public void Apply() => Bump(null);
+
+    /// <summary>
+    /// Marks only <paramref name="texels"/> changed since the last version: a host that keeps the shown picture then
+    /// redraws only what samples them (a glyph added to an atlas leaves the text already on screen alone).
+    /// </summary>
+    public void Apply(RectInt texels) => Bump(texels);
+
+    // The texels each of the last few versions changed; versions from _knownFrom on are recorded.
+    const int ChangeHistory = 8;
+    readonly RectInt[] _changes = new RectInt[ChangeHistory];
+    int _knownFrom = int.MaxValue;
+
+    void Bump(RectInt? texels)
+    {
+        Version++;
+        if (texels is not { } r) { _knownFrom = int.MaxValue; return; }
+        if (_knownFrom == int.MaxValue) _knownFrom = Version;
+        _changes[(uint)Version % ChangeHistory] = r;
+    }
+
+    public bool TryGetChangedTexels(int sinceVersion, out RectInt texels)
+    {
+        texels = default;
+        if (sinceVersion >= Version) return sinceVersion == Version;
+        if (sinceVersion + 1 < _knownFrom || Version - sinceVersion > ChangeHistory) return false;
+        int x0 = int.MaxValue, y0 = int.MaxValue, x1 = int.MinValue, y1 = int.MinValue;
+        for (int v = sinceVersion + 1; v <= Version; v++)
+        {
+            var r = _changes[(uint)v % ChangeHistory];
+            if (r.Width <= 0 || r.Height <= 0) continue;
+            x0 = Math.Min(x0, r.X); y0 = Math.Min(y0, r.Y);
+            x1 = Math.Max(x1, r.X + r.Width); y1 = Math.Max(y1, r.Y + r.Height);
+        }
+        if (x1 > x0) texels = new RectInt(x0, y0, x1 - x0, y1 - y0);
+        return true;
+    }
 
     public Color32 GetPixel(int x, int y)
     {
@@ -188,7 +224,7 @@ public sealed class Texture2D : ITextureSource
         IsDestroyed = true;
         _pixels = new byte[4];
         Width = Height = 1;
-        Version++;
+        Bump(null);
     }
 
     /// <summary>Changes the size; the old pixels stay at the top-left, new area is transparent.</summary>
@@ -200,7 +236,7 @@ public sealed class Texture2D : ITextureSource
         for (int y = 0; y < rows; y++)
             Buffer.BlockCopy(Px, y * Width * 4, np, y * width * 4, rowBytes);
         _pixels = np; _encoded = null; Width = width; Height = height;
-        Version++;
+        Bump(null);
     }
 
     /// <summary>Replaces size and pixels with a decoded PNG (or JPEG/BMP/TGA). Returns false when the data is not an image.</summary>
@@ -209,7 +245,7 @@ public sealed class Texture2D : ITextureSource
         ArgumentNullException.ThrowIfNull(data);
         if (DecodeRgba(data, out int w, out int h) is not { } px) return false;
         Width = w; Height = h; _pixels = px; _encoded = null;
-        Version++;
+        Bump(null);
         return true;
     }
 

@@ -59,6 +59,23 @@ public interface ITextureSource
     bool Bilinear { get; }
 }
 
+/// <summary>A texture that can tell which of its texels changed since an earlier version.</summary>
+public interface ITextureChanges
+{
+    /// <summary>
+    /// The texels written between <paramref name="sinceVersion"/> and now (empty when none); false when that is not
+    /// known, as after a resize or a change of the whole texture.
+    /// </summary>
+    bool TryGetChangedTexels(int sinceVersion, out RectInt texels);
+}
+
+/// <summary>What a host knows of the texels of the textures it holds.</summary>
+public interface ITextureOpacity
+{
+    /// <summary>True only when every texel sampled for these texture coordinates is known to be fully opaque.</summary>
+    bool IsOpaque(ITextureSource texture, float u0, float v0, float u1, float v1);
+}
+
 /// <summary>
 /// A frame's geometry: vertices, triangle indices and batches, plus the clear colour.
 /// Consecutive quads with the same texture and clip are merged into one batch.

@@ -46,24 +46,32 @@ public sealed class DrawListSnapshot
     /// The part of the output where <paramref name="frame"/> draws differently from the copy: every pixel outside it
     /// comes out the same, so a host that keeps the shown picture redraws only this rectangle. Empty when nothing
     /// visible changed; false when the whole frame must be drawn (no copy, another size or clear colour, mask layers
-    /// added or removed, geometry that is not finite or points outside its lists).
+    /// added or removed, geometry that is not finite or points outside its lists). With <paramref name="opacity"/>, a
+    /// change under an unchanged opaque rectangle drawn later (a panel over the screen behind it) does not count.
     /// </summary>
-    public bool TryGetChangedArea(DrawList frame, int width, int height, out RectInt area)
+    public bool TryGetChangedArea(DrawList frame, int width, int height, out RectInt area, ITextureOpacity? opacity = null)
     {
         area = default;
         if (!_valid || width != _width || height != _height) return false;
         if (frame.ClearR != _r || frame.ClearG != _g || frame.ClearB != _b || frame.ClearA != _a) return false;
         var now = CollectionsMarshal.AsSpan(frame.Batches);
         int oldN = _bn, newN = now.Length, common = Math.Min(oldN, newN);
+        _found.Clear();
+        if (_unchanged.Length < newN) _unchanged = new bool[Math.Max(newN, _unchanged.Length * 2)];
+        Array.Clear(_unchanged, 0, newN);
         // Batches are paired in order: a common head and tail, and the rest one to one when both frames have as many
-        // left; otherwise the unpaired rest changed as a whole.
-        var changed = new Bounds();
+        // left; otherwise the unpaired rest changed as a whole. Each change is kept with the batch after which a
+        // cover would hide it.
         if (oldN == newN)
         {
             for (int i = 0; i < oldN; i++)
-                if (!(SameKind(_batches[i], _versions[i], now[i]) ? AddChanges(i, frame, i, ref changed)
-                        : AddWhole(_batches[i], Old, ref changed) && AddWhole(now[i], New(frame), ref changed)))
-                    return false;
+            {
+                if (SameKind(_batches[i], _versions[i], now[i]))
+                {
+                    if (!AddChanges(i, frame, i, i)) return false;
+                }
+                else if (!AddWhole(_batches[i], Old, i) || !AddWhole(now[i], New(frame), i)) return false;
+            }
         }
         else
         {
@@ -72,17 +80,155 @@ public sealed class DrawListSnapshot
             int tail = 0;
             while (tail < common - head && SameKind(_batches[oldN - 1 - tail], _versions[oldN - 1 - tail], now[newN - 1 - tail])) tail++;
             for (int i = 0; i < head; i++)
-                if (!AddChanges(i, frame, i, ref changed)) return false;
+                if (!AddChanges(i, frame, i, i)) return false;
             for (int k = 0; k < tail; k++)
-                if (!AddChanges(oldN - 1 - k, frame, newN - 1 - k, ref changed)) return false;
+                if (!AddChanges(oldN - 1 - k, frame, newN - 1 - k, newN - 1 - k)) return false;
+            // The unpaired middle comes after the head and before the tail in both frames.
+            int middle = newN - tail - 1;
             for (int i = head; i < oldN - tail; i++)
-                if (!AddWhole(_batches[i], Old, ref changed)) return false;
+                if (!AddWhole(_batches[i], Old, middle)) return false;
             for (int i = head; i < newN - tail; i++)
-                if (!AddWhole(now[i], New(frame), ref changed)) return false;
+                if (!AddWhole(now[i], New(frame), middle)) return false;
         }
+        var changed = new Bounds();
+        foreach (var (b, _) in _found) changed.Add(b);
         if (!changed.Finite) return false;
+        if (opacity != null && _found.Count > 0)
+        {
+            changed = new Bounds();
+            FindCovers(frame, width, height);
+            foreach (var (b, after) in _found)
+                if (_covers.Count == 0 || !Covered(frame, opacity, b.ToPixels(width, height), after)) changed.Add(b);
+        }
         area = changed.ToPixels(width, height);
         return true;
+    }
+
+    // Changes of the frame being compared, each with the batch after which a cover hides it.
+    readonly List<(Bounds Box, int After)> _found = new();
+    // Batches of the new frame drawn exactly as in the copy.
+    bool[] _unchanged = [];
+    // Rectangles of unchanged batches outside mask layers that may be opaque: batch, the pixels they fill, and
+    // where they are and which texture coordinates their left/right and top/bottom edges take.
+    readonly List<(int Batch, RectInt Pixels, Quad Quad)> _covers = new();
+
+    readonly record struct Quad(float X0, float Y0, float X1, float Y1, float ULeft, float URight, float VTop, float VBottom);
+
+    /// <summary>Rectangles of two triangles, of one colour alpha of 1, in unchanged batches outside mask layers.</summary>
+    void FindCovers(DrawList frame, int width, int height)
+    {
+        _covers.Clear();
+        var batches = CollectionsMarshal.AsSpan(frame.Batches);
+        var v = CollectionsMarshal.AsSpan(frame.Vertices);
+        var ix = CollectionsMarshal.AsSpan(frame.Indices);
+        int depth = 0;
+        for (int bi = 0; bi < batches.Length; bi++)
+        {
+            var b = batches[bi];
+            if (b.Kind == DrawBatchKind.BeginMaskLayer) { depth++; continue; }
+            if (b.Kind == DrawBatchKind.EndMaskLayer) { depth--; continue; }
+            if (depth != 0 || !_unchanged[bi] || b.Blend is not (BlendMode.Alpha or BlendMode.None)) continue;
+            if (b.IndexCount % 6 != 0 || b.IndexStart < 0 || b.IndexStart + b.IndexCount > ix.Length) continue;
+            for (int q = b.IndexStart; q < b.IndexStart + b.IndexCount; q += 6)
+            {
+                if (!TryQuad(v, ix.Slice(q, 6), out var quad, out var px)) continue;
+                if (b.Clipped) px = Intersect(px, new RectInt(b.ClipX, b.ClipY, b.ClipW, b.ClipH));
+                px = Intersect(px, new RectInt(0, 0, width, height));
+                // Small rectangles seldom hide a change; they are left out to keep the search short.
+                if (px.Width >= 8 && px.Height >= 8) _covers.Add((bi, px, quad));
+            }
+        }
+    }
+
+    /// <summary>Whether an opaque cover drawn after batch <paramref name="after"/> holds every pixel of <paramref name="px"/>.</summary>
+    bool Covered(DrawList frame, ITextureOpacity opacity, RectInt px, int after)
+    {
+        if (px.Width <= 0 || px.Height <= 0) return true;
+        foreach (var (bi, c, q) in _covers)
+        {
+            if (bi <= after || px.X < c.X || px.Y < c.Y || px.X + px.Width > c.X + c.Width || px.Y + px.Height > c.Y + c.Height) continue;
+            var tex = frame.Batches[bi].Texture;
+            if (tex == null) return true; // plain colour
+            // Only the texels sampled for these pixels (their centres) matter.
+            float ua = Lerp(q.ULeft, q.URight, (px.X + 0.5f - q.X0) / (q.X1 - q.X0));
+            float ub = Lerp(q.ULeft, q.URight, (px.X + px.Width - 0.5f - q.X0) / (q.X1 - q.X0));
+            float va = Lerp(q.VTop, q.VBottom, (px.Y + 0.5f - q.Y0) / (q.Y1 - q.Y0));
+            float vb = Lerp(q.VTop, q.VBottom, (px.Y + px.Height - 0.5f - q.Y0) / (q.Y1 - q.Y0));
+            if (opacity.IsOpaque(tex, MathF.Min(ua, ub), MathF.Min(va, vb), MathF.Max(ua, ub), MathF.Max(va, vb))) return true;
+        }
+        return false;
+    }
+
+    static float Lerp(float a, float b, float t) => a + (b - a) * t;
+
+    /// <summary>
+    /// Two triangles that are the two halves of one axis-aligned rectangle, every vertex's alpha at 1, with texture
+    /// coordinates that follow the axes (U by X, V by Y); <paramref name="px"/> is the pixels they fill (those whose
+    /// centres lie inside). False for any other shape.
+    /// </summary>
+    static bool TryQuad(ReadOnlySpan<DrawVertex> v, ReadOnlySpan<int> q, out Quad quad, out RectInt px)
+    {
+        quad = default; px = default;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var i in q)
+        {
+            if ((uint)i >= (uint)v.Length) return false;
+            var p = v[i];
+            if (p.A < 1f || !float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.U) || !float.IsFinite(p.V)) return false;
+            x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y); x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
+        }
+        if (!(x1 > x0 && y1 > y0)) return false;
+        // Corners 0..3 around the rectangle; each triangle uses three of them and leaves one out. The two halves
+        // of one diagonal leave out opposite corners.
+        int missing0 = MissingCorner(v, q[..3], x0, y0, x1, y1), missing1 = MissingCorner(v, q[3..], x0, y0, x1, y1);
+        if (missing0 < 0 || missing1 < 0 || (missing0 + 2) % 4 != missing1) return false;
+        float uL = float.NaN, uR = float.NaN, vT = float.NaN, vB = float.NaN;
+        foreach (var i in q)
+        {
+            var p = v[i];
+            if (!Edge(ref p.X == x0 ? ref uL : ref uR, p.U) || !Edge(ref p.Y == y0 ? ref vT : ref vB, p.V)) return false;
+        }
+        int px0 = (int)MathF.Ceiling(x0), py0 = (int)MathF.Ceiling(y0);
+        int px1 = (int)MathF.Floor(x1), py1 = (int)MathF.Floor(y1);
+        if (px1 <= px0 || py1 <= py0) return false;
+        quad = new Quad(x0, y0, x1, y1, uL, uR, vT, vB);
+        px = new RectInt(px0, py0, px1 - px0, py1 - py0);
+        return true;
+    }
+
+    // Every vertex on one edge takes the same coordinate.
+    static bool Edge(ref float edge, float value)
+    {
+        if (float.IsNaN(edge)) edge = value;
+        return edge == value;
+    }
+
+    static int MissingCorner(ReadOnlySpan<DrawVertex> v, ReadOnlySpan<int> tri, float x0, float y0, float x1, float y1)
+    {
+        int seen = 0;
+        foreach (var i in tri)
+        {
+            var p = v[i];
+            int corner = (p.X == x0, p.Y == y0, p.X == x1, p.Y == y1) switch
+            {
+                (true, true, _, _) => 0,
+                (_, true, true, _) => 1,
+                (_, _, true, true) => 2,
+                (true, _, _, true) => 3,
+                _ => -1,
+            };
+            if (corner < 0 || (seen & (1 << corner)) != 0) return -1;
+            seen |= 1 << corner;
+        }
+        for (int c = 0; c < 4; c++) if ((seen & (1 << c)) == 0) return c;
+        return -1;
+    }
+
+    static RectInt Intersect(RectInt a, RectInt b)
+    {
+        int x0 = Math.Max(a.X, b.X), y0 = Math.Max(a.Y, b.Y);
+        int x1 = Math.Min(a.X + a.Width, b.X + b.Width), y1 = Math.Min(a.Y + a.Height, b.Y + b.Height);
+        return x1 > x0 && y1 > y0 ? new RectInt(x0, y0, x1 - x0, y1 - y0) : default;
     }
 
     // Geometry of one side of the comparison.
@@ -101,17 +247,26 @@ public sealed class DrawListSnapshot
         CollectionsMarshal.AsSpan(f.MaskIndices), CollectionsMarshal.AsSpan(f.MaskShapes), CollectionsMarshal.AsSpan(f.MaskLayers));
 
     static bool SameKind(in DrawBatch was, int wasVersion, in DrawBatch now) =>
-        was.Kind == now.Kind && ReferenceEquals(was.Texture, now.Texture) && wasVersion == VersionOf(now.Texture)
+        was.Kind == now.Kind && ReferenceEquals(was.Texture, now.Texture)
+        && (wasVersion == VersionOf(now.Texture) || ChangedTexels(now.Texture, wasVersion, out _))
         && was.Blend == now.Blend && was.Clipped == now.Clipped
         && (!was.Clipped || (was.ClipX == now.ClipX && was.ClipY == now.ClipY && was.ClipW == now.ClipW && was.ClipH == now.ClipH));
 
+    /// <summary>Texels of a texture changed since a version, when it can tell (and kept its size).</summary>
+    static bool ChangedTexels(ITextureSource? texture, int sinceVersion, out RectInt texels)
+    {
+        texels = default;
+        return texture is ITextureChanges c && c.TryGetChangedTexels(sinceVersion, out texels);
+    }
+
     /// <summary>Two batches of the same kind: adds what differs between their triangles or mask shapes.</summary>
-    bool AddChanges(int oldIndex, DrawList frame, int newIndex, ref Bounds changed)
+    bool AddChanges(int oldIndex, DrawList frame, int newIndex, int after)
     {
         var was = _batches[oldIndex];
         var now = frame.Batches[newIndex];
         var o = Old;
         var n = New(frame);
+        var changed = new Bounds();
         switch (was.Kind)
         {
             case DrawBatchKind.Triangles:
@@ -119,29 +274,67 @@ public sealed class DrawListSnapshot
                 if (!TryRange(o.Indices, was.IndexStart, was.IndexCount, out var a) || !TryRange(n.Indices, now.IndexStart, now.IndexCount, out var b))
                     return false;
                 if (a.Length % 3 != 0 || b.Length % 3 != 0)
-                    return AddWhole(was, o, ref changed) && AddWhole(now, n, ref changed);
+                    return AddWhole(was, o, after) && AddWhole(now, n, after);
                 // Whole triangles in common at the start and the end; what lies between changed.
                 int common = Math.Min(a.Length, b.Length), head = 0, tail = 0;
                 while (head < common && SameVertex(o.Vertices, a[head], n.Vertices, b[head])) head++;
                 head -= head % 3;
                 while (tail < common - head && SameVertex(o.Vertices, a[^(tail + 1)], n.Vertices, b[^(tail + 1)])) tail++;
                 tail -= tail % 3;
-                return AddClipped(was, o.Vertices, a[head..^tail], ref changed) && AddClipped(now, n.Vertices, b[head..^tail], ref changed);
+                if (!AddClipped(was, o.Vertices, a[head..^tail], ref changed) || !AddClipped(now, n.Vertices, b[head..^tail], ref changed))
+                    return false;
+                // Triangles kept as they were still change where they sample texels written since.
+                int wasVersion = _versions[oldIndex];
+                if (wasVersion != VersionOf(now.Texture) && now.Texture is { } tex
+                    && ChangedTexels(tex, wasVersion, out var texels) && texels.Width > 0 && texels.Height > 0)
+                {
+                    if (!AddSampling(now, n.Vertices, b[..head], tex, texels, ref changed)
+                        || !AddSampling(now, n.Vertices, b[^tail..], tex, texels, ref changed))
+                        return false;
+                }
+                break;
             }
             case DrawBatchKind.BeginMaskLayer:
                 if (!TryLayer(o, was.MaskLayer, out var wasShapes) || !TryLayer(n, now.MaskLayer, out var nowShapes)) return false;
-                if (SameShapes(o, wasShapes, _versions.AsSpan(_bn + (wasShapes.Length == 0 ? 0 : o.Layers[was.MaskLayer].ShapeStart)), n, nowShapes)) return true;
-                return AddShapes(o, wasShapes, ref changed) && AddShapes(n, nowShapes, ref changed);
-            default:
-                return true;
+                if (SameShapes(o, wasShapes, _versions.AsSpan(_bn + (wasShapes.Length == 0 ? 0 : o.Layers[was.MaskLayer].ShapeStart)), n, nowShapes)) break;
+                if (!AddShapes(o, wasShapes, ref changed) || !AddShapes(n, nowShapes, ref changed)) return false;
+                break;
         }
+        if (!changed.IsEmpty || !changed.Finite) _found.Add((changed, after));
+        else _unchanged[newIndex] = true;
+        return true;
+    }
+
+    /// <summary>Adds the triangles whose texture coordinates reach (with a texel of filtering around) the given texels.</summary>
+    static bool AddSampling(in DrawBatch batch, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> idx, ITextureSource tex,
+        RectInt texels, ref Bounds changed)
+    {
+        float tw = tex.Width, th = tex.Height;
+        for (int t = 0; t + 2 < idx.Length; t += 3)
+        {
+            float u0 = float.MaxValue, v0 = float.MaxValue, u1 = float.MinValue, v1 = float.MinValue;
+            for (int k = t; k < t + 3; k++)
+            {
+                if ((uint)idx[k] >= (uint)vertices.Length) return false;
+                var p = vertices[idx[k]];
+                u0 = MathF.Min(u0, p.U); v0 = MathF.Min(v0, p.V); u1 = MathF.Max(u1, p.U); v1 = MathF.Max(v1, p.V);
+            }
+            if (!(u1 * tw + 1 > texels.X && u0 * tw - 1 < texels.X + texels.Width
+                  && v1 * th + 1 > texels.Y && v0 * th - 1 < texels.Y + texels.Height))
+                continue; // also skips coordinates that are not numbers: the comparison is false
+            if (!AddClipped(batch, vertices, idx.Slice(t, 3), ref changed)) return false;
+        }
+        return true;
     }
 
     /// <summary>Everything a batch can touch: its triangles within its clip, or a layer's shape (where it shows).</summary>
-    static bool AddWhole(in DrawBatch batch, Side side, ref Bounds changed)
+    bool AddWhole(in DrawBatch batch, Side side, int after)
     {
         if (batch.Kind != DrawBatchKind.Triangles) return false; // the nesting of layers changed
-        return TryRange(side.Indices, batch.IndexStart, batch.IndexCount, out var idx) && AddClipped(batch, side.Vertices, idx, ref changed);
+        var b = new Bounds();
+        if (!TryRange(side.Indices, batch.IndexStart, batch.IndexCount, out var idx) || !AddClipped(batch, side.Vertices, idx, ref b)) return false;
+        if (!b.IsEmpty || !b.Finite) _found.Add((b, after));
+        return true;
     }
 
     static bool AddClipped(in DrawBatch batch, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> idx, ref Bounds changed)
@@ -218,6 +411,7 @@ public sealed class DrawListSnapshot
         bool _notFinite;
 
         public readonly bool Finite => !_notFinite;
+        public readonly bool IsEmpty => _x0 > _x1 || _y0 > _y1;
 
         public void Add(in DrawVertex v)
         {

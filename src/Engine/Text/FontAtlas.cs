@@ -93,7 +93,7 @@ public sealed class FontAtlas
                         px[d] = 255; px[d + 1] = 255; px[d + 2] = 255; px[d + 3] = cov[row * w + col];
                     }
                 }
-                tex.Apply();
+                tex.Apply(new RectInt(x, y, w, h));
                 info = new GlyphInfo(page, new RectInt(x, y, w, h), ox, oy, advance);
                 if (changed) raise = Changed;
             }

@@ -1,3 +1,4 @@
+using Engine.Graphics;
 using Engine.Hosting;
 using Xunit;
 
@@ -106,5 +107,122 @@ public class DrawListSnapshotTests
 
         shown.Invalidate();
         Assert.False(shown.TryGetChangedArea(scene.Build(), W, H, out _));
+    }
+
+    // ---- changes hidden under an opaque rectangle drawn later ----
+
+    sealed class Opacity(bool opaque) : ITextureOpacity
+    {
+        public readonly List<(float U0, float V0, float U1, float V1)> Asked = new();
+        public bool IsOpaque(ITextureSource texture, float u0, float v0, float u1, float v1)
+        {
+            Asked.Add((u0, v0, u1, v1));
+            return opaque;
+        }
+    }
+
+    static readonly Tex Panel = new();
+
+    /// <summary>A button under a panel that covers the left half of the output (a textured rectangle drawn after it).</summary>
+    public sealed record Covered(float PanelAlpha = 1, BlendMode Blend = BlendMode.Alpha, bool PanelInMask = false,
+        bool ButtonOnTop = false, bool Turned = false, float PanelW = 200, bool Plain = false)
+    {
+        public DrawList Build(float buttonX)
+        {
+            var d = new DrawList();
+            d.AddQuad(null, 0, 0, W, H, 0.2f, 0.2f, 0.2f, 1);
+            if (!ButtonOnTop) d.AddQuad(Picture, buttonX, 100, 40, 20, 0, 1, 0, 1);
+            if (PanelInMask) d.BeginMaskLayer(Shape, QuadAt(0, 0, W, H), Quad);
+            var panel = QuadAt(0, 0, PanelW, H);
+            for (int i = 0; i < 4; i++) panel[i] = panel[i] with { A = PanelAlpha };
+            // Texture coordinates that run across the axes: a turned picture.
+            if (Turned) (panel[0].U, panel[0].V, panel[1].U, panel[1].V, panel[2].U, panel[2].V, panel[3].U, panel[3].V) = (0, 1, 0, 0, 1, 0, 1, 1);
+            d.Add(Plain ? null : Panel, panel, Quad, Blend);
+            if (PanelInMask) d.EndMaskLayer();
+            if (ButtonOnTop) d.AddQuad(Picture, buttonX, 100, 40, 20, 0, 1, 0, 1);
+            return d;
+        }
+    }
+
+    // The button moves from x 20 to 30 (under the panel when nothing says otherwise): hidden, or its old and new place.
+    public static TheoryData<string, Covered, bool, bool> Covers => new()
+    {
+        { "under an opaque panel", new Covered(), true, true },
+        { "under a plain opaque rectangle", new Covered(Plain: true), false, true },
+        { "panel texture not opaque there", new Covered(), false, false },
+        { "panel faded", new Covered(PanelAlpha: 0.9f), true, false },
+        { "panel added on", new Covered(Blend: BlendMode.Additive), true, false },
+        { "panel covers only part of the change", new Covered(PanelW: 45), true, false },
+        { "panel inside a mask layer", new Covered(PanelInMask: true), true, false },
+        { "button drawn over the panel", new Covered(ButtonOnTop: true), true, false },
+        { "panel picture turned", new Covered(Turned: true), true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Covers))]
+    public void A_change_under_an_opaque_rectangle_drawn_later_shows_nowhere(string what, Covered scene, bool textureOpaque, bool hidden)
+    {
+        var shown = new DrawListSnapshot();
+        shown.Capture(scene.Build(20), W, H);
+        Assert.True(shown.TryGetChangedArea(scene.Build(30), W, H, out var area, new Opacity(textureOpaque)), what);
+        Assert.True(hidden == (area.Width == 0), $"{what}: {area}");
+        if (!hidden) Assert.Equal(new RectInt(19, 99, 52, 22), area);
+    }
+
+    [Fact]
+    public void Only_the_texels_behind_the_change_are_asked_about_and_a_moved_cover_redraws()
+    {
+        var scene = new Covered();
+        var shown = new DrawListSnapshot();
+        shown.Capture(scene.Build(20), W, H);
+        var opacity = new Opacity(true);
+        Assert.True(shown.TryGetChangedArea(scene.Build(30), W, H, out var area, opacity));
+        Assert.Equal(0, area.Width);
+        // Pixel centres 19.5 .. 70.5 of the 200 wide panel, 99.5 .. 120.5 of its 300 rows.
+        var (u0, v0, u1, v1) = Assert.Single(opacity.Asked);
+        Assert.Equal(19.5f / 200, u0, 4);
+        Assert.Equal(70.5f / 200, u1, 4);
+        Assert.Equal(99.5f / H, v0, 4);
+        Assert.Equal(120.5f / H, v1, 4);
+
+        // The panel itself grew: what it newly covers is drawn again even though it is opaque.
+        shown.Capture(scene.Build(30), W, H);
+        Assert.True(shown.TryGetChangedArea((scene with { PanelW = 210 }).Build(30), W, H, out area, opacity));
+        Assert.Equal(new RectInt(0, 0, 211, H), area);
+    }
+
+    // ---- a texture that tells which texels changed ----
+
+    // Three glyphs of a 64x64 atlas, glyph i drawn from texels (16 i, 0) to (16 i + 8, 8).
+    static DrawList Glyphs(Texture2D atlas)
+    {
+        var d = new DrawList();
+        d.AddQuad(null, 0, 0, W, H, 0.2f, 0.2f, 0.2f, 1);
+        for (int i = 0; i < 3; i++) d.AddQuad(atlas, 20 + i * 30, 50, 16, 16, 1, 1, 1, 1, i * 16 / 64f, 0, (i * 16 + 8) / 64f, 8 / 64f);
+        return d;
+    }
+
+    public static TheoryData<string, Action<Texture2D>, RectInt?> TexelChanges => new()
+    {
+        { "written where no glyph samples", t => t.Apply(new RectInt(40, 30, 8, 8)), new RectInt(0, 0, 0, 0) },
+        { "written in the second glyph", t => t.Apply(new RectInt(18, 2, 3, 3)), new RectInt(49, 49, 18, 18) },
+        { "written a texel beside the first: filtering reaches it", t => t.Apply(new RectInt(8, 0, 4, 4)), new RectInt(19, 49, 18, 18) },
+        { "written two texels beside the first", t => t.Apply(new RectInt(10, 0, 4, 4)), new RectInt(0, 0, 0, 0) },
+        { "two writes: both count", t => { t.Apply(new RectInt(18, 2, 3, 3)); t.Apply(new RectInt(34, 2, 3, 3)); }, new RectInt(49, 49, 48, 18) },
+        { "written anywhere", t => t.Apply(), new RectInt(19, 49, 78, 18) },
+        { "resized", t => t.Resize(64, 128), new RectInt(19, 49, 78, 18) },
+        { "more writes than are remembered", t => { for (int i = 0; i < 9; i++) t.Apply(new RectInt(40, 30, 1, 1)); }, new RectInt(19, 49, 78, 18) },
+    };
+
+    [Theory]
+    [MemberData(nameof(TexelChanges))]
+    public void Glyphs_redraw_only_when_texels_they_sample_changed(string what, Action<Texture2D> write, RectInt? want)
+    {
+        var atlas = new Texture2D(64, 64);
+        var shown = new DrawListSnapshot();
+        shown.Capture(Glyphs(atlas), W, H);
+        write(atlas);
+        Assert.True(shown.TryGetChangedArea(Glyphs(atlas), W, H, out var area), what);
+        Assert.True(want == area, $"{what}: expected {want}, got {area}");
     }
 }
