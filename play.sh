@@ -6,7 +6,14 @@
 set -euo pipefail
 cd "$(dirname "$0")"
 
-tools/setup-runtime.sh --skip-without-dpkg
+out=build/play
+# The runtime libraries were found installed when this stamp was made; only an install or removal since (dpkg's
+# database changes then) or a changed list of libraries asks again, so a start does not pay for the package query.
+checked=$out/.runtime-checked
+if [ ! -f "$checked" ] || [ /var/lib/dpkg/status -nt "$checked" ] || [ tools/setup-runtime.sh -nt "$checked" ]; then
+  tools/setup-runtime.sh --skip-without-dpkg
+  mkdir -p "$out" && touch "$checked"
+fi
 command -v dotnet >/dev/null 2>&1 || { echo "play.sh: the .NET SDK (dotnet) is not installed" >&2; exit 1; }
 
 headless=0
@@ -16,7 +23,6 @@ if [ $headless -eq 0 ] && [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ]
   exit 1
 fi
 
-out=build/play
 stamp=$out/.published
 inputs=(src content tools Directory.Build.props Velmora.sln)
 stale() {

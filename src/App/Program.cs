@@ -15,6 +15,12 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // Culture data and the console writer take 10-20 ms to set up, and the first log line and the options need
+        // them: a worker sets them up while the options are read, off the way to the window.
+        new Thread(() => { _ = CultureInfo.CurrentCulture.NumberFormat; _ = Console.Error; })
+        {
+            IsBackground = true, Name = "Start-up warm-up",
+        }.Start();
         var options = AppOptions.Parse(args, out var error);
         if (options == null)
         {
