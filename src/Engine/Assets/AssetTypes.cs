@@ -22,13 +22,32 @@ public enum AudioFormat : byte { Unknown, Wav, Ogg }
 /// <summary>Encoded sound data as shipped; decoding belongs to the audio system.</summary>
 public sealed class AudioClipData
 {
+    readonly byte[]? _bytes;
+    readonly Func<byte[]>? _read;
+
     public AudioClipData(string name, byte[] bytes)
     {
-        Name = name; Bytes = bytes;
-        Format = bytes.AsSpan().StartsWith("RIFF"u8) ? AudioFormat.Wav : bytes.AsSpan().StartsWith("OggS"u8) ? AudioFormat.Ogg : AudioFormat.Unknown;
+        ArgumentNullException.ThrowIfNull(bytes);
+        Name = name; _bytes = bytes;
+        Format = FormatOf(bytes);
     }
+
+    /// <summary>Sound left in a bundle file: <paramref name="read"/> gives its bytes, from the start <paramref name="head"/>.</summary>
+    internal AudioClipData(string name, ReadOnlySpan<byte> head, Func<byte[]> read)
+    {
+        Name = name; _read = read;
+        Format = FormatOf(head);
+    }
+
+    static AudioFormat FormatOf(ReadOnlySpan<byte> b) =>
+        b.StartsWith("RIFF"u8) ? AudioFormat.Wav : b.StartsWith("OggS"u8) ? AudioFormat.Ogg : AudioFormat.Unknown;
+
     public string Name { get; }
-    public byte[] Bytes { get; }
+    /// <summary>
+    /// The encoded bytes. Sound from a bundle file is read from it on each call, so only a decode holds it; a file
+    /// that changed or went since throws <see cref="InvalidDataException"/> naming the bundle and asset.
+    /// </summary>
+    public byte[] Bytes => _bytes ?? _read!();
     public AudioFormat Format { get; }
 }
 

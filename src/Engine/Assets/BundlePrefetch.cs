@@ -1,8 +1,8 @@
 namespace Engine.Assets;
 
 /// <summary>
-/// Reads bundle files ahead of their load, one after another on a worker: the file, its table and its templates
-/// (read and checked), into a bundle that is not registered and that no other thread sees. A later
+/// Reads bundle files ahead of their load, one after another on a worker: the file checked, its table and its
+/// templates read, into a bundle that is not registered and that no other thread sees. A later
 /// <see cref="AssetBundle.LoadFromFile"/> or <see cref="AssetBundle.LoadFromFileAsync"/> of the same file takes it
 /// instead of reading the file again; a file still being read is waited for, one not reached yet is read by the load
 /// itself. Whatever fails here is dropped: the load then reads the file as usual and reports its own error.
@@ -18,8 +18,6 @@ public static class BundlePrefetch
         public AssetBundle? Bundle;
         public FileStamp Stamp;
     }
-
-    readonly record struct FileStamp(long Length, DateTime WrittenUtc);
 
     static readonly object Gate = new();
     static Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
@@ -98,9 +96,8 @@ public static class BundlePrefetch
             try
             {
                 // Stamped before reading: a file changed while it is read no longer matches when it is taken.
-                stamp = Stamp(path);
-                bundle = AssetBundle.Parse(File.ReadAllBytes(path), path);
-                bundle.DecodeTemplatesAhead();
+                stamp = FileStamp.Of(path);
+                bundle = AssetBundle.ReadFile(path, templatesAhead: true);
             }
             catch (Exception)
             {
@@ -160,14 +157,8 @@ public static class BundlePrefetch
             e.Bundle = null;
         }
         if (bundle == null) return null;
-        try { return Stamp(path) == stamp ? bundle : null; }
+        try { return FileStamp.Of(path) == stamp ? bundle : null; }
         catch (Exception) { return null; }
-    }
-
-    static FileStamp Stamp(string path)
-    {
-        var info = new FileInfo(path);
-        return new FileStamp(info.Length, info.LastWriteTimeUtc);
     }
 
     static string? Key(string path)

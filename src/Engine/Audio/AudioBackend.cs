@@ -38,11 +38,23 @@ public static class AudioSystem
     public static IAudioBackend Backend => _backend;
     public static bool IsSilent => !_backend.PullsMixer;
 
+    static volatile bool _knownSilent = true;
+
+    /// <summary>True when nothing can play samples: the output opened silent, or it will, having no device to try.</summary>
+    internal static bool KnownSilent => _knownSilent;
+
+    static void NoteSilence()
+    {
+        _knownSilent = _opened ? !_backend.PullsMixer : _factory == null;
+        if (_knownSilent) AudioClips.DropSamples();
+    }
+
     /// <summary>Installs a factory for the device backend, opened at the first sound.</summary>
     public static void SetBackendFactory(Func<IAudioBackend>? factory)
     {
         _factory = factory;
         if (_opened) { Shutdown(); }
+        NoteSilence();
     }
 
     /// <summary>
@@ -65,6 +77,7 @@ public static class AudioSystem
                 if (ok) _backend = b;
                 else { b.Dispose(); _backend = new SilentAudioBackend(); }
             }
+            NoteSilence();
         }
     }
 
@@ -86,6 +99,7 @@ public static class AudioSystem
         _backend = new SilentAudioBackend();
         _opened = false;
         AudioMixer.Reset();
+        NoteSilence();
     }
 
     /// <summary>Pauses every source in the loaded scenes.</summary>

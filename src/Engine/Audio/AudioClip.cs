@@ -5,12 +5,23 @@ namespace Engine.Audio;
 /// <summary>Decoded sound: interleaved float samples (-1..1), channels and sample rate.</summary>
 public sealed class AudioClip
 {
+    float[]? _data;
+    // For a clip of bundle sound: its samples can be let go and decoded again when read.
+    readonly Assets.AudioClipData? _source;
+
     public string Name { get; }
     public int Channels { get; }
     public int Frequency { get; }
     /// <summary>Interleaved samples; <see cref="Samples"/> frames of <see cref="Channels"/> values.</summary>
-    public float[] Data { get; }
-    public int Samples => Data.Length / Channels;
+    public float[] Data
+    {
+        get
+        {
+            if (Volatile.Read(ref _data) is { } d) return d;
+            lock (this) return _data ??= Redecode();
+        }
+    }
+    public int Samples { get; }
     public float Length => (float)Samples / Frequency;
 
     public AudioClip(string name, float[] data, int channels, int frequency)
@@ -18,19 +29,69 @@ public sealed class AudioClip
         if (channels < 1 || channels > 8) throw new ArgumentOutOfRangeException(nameof(channels));
         if (frequency < 1) throw new ArgumentOutOfRangeException(nameof(frequency));
         ArgumentNullException.ThrowIfNull(data);
-        Name = name; Data = data; Channels = channels; Frequency = frequency;
+        Name = name; _data = data; Channels = channels; Frequency = frequency;
+        Samples = data.Length / channels;
+    }
+
+    AudioClip(Assets.AudioClipData source, float[]? data, int samples, int channels, int frequency)
+    {
+        Name = source.Name; _source = source; _data = data; Samples = samples; Channels = channels; Frequency = frequency;
+    }
+
+    float[] Redecode()
+    {
+        try
+        {
+            var d = DecodeSamples(Name, _source!.Bytes, keep: true).Data!;
+            if (d.Length == Samples * Channels) return d;
+            Log.Error($"audio clip '{Name}': its data changed since it was first decoded; played silent");
+        }
+        // The bytes decoded once; only a bundle file that changed or went since can fail here.
+        catch (InvalidDataException e) { Log.Error($"{e.Message}; played silent"); }
+        return new float[Samples * Channels];
+    }
+
+    /// <summary>Whether the samples are in memory now (a clip of encoded sound lets them go while nothing can play it).</summary>
+    public bool SamplesInMemory => Volatile.Read(ref _data) != null;
+
+    /// <summary>Lets the samples go when they can be decoded again.</summary>
+    internal void DropSamples()
+    {
+        if (_source != null) lock (this) _data = null;
+    }
+
+    /// <summary>
+    /// Decodes bundle sound into a clip that can let its samples go and decode them again from
+    /// <paramref name="source"/>. Without <paramref name="keepSamples"/> they are only counted, and decoded when first read.
+    /// </summary>
+    internal static AudioClip DecodeKeepingSource(Assets.AudioClipData source, bool keepSamples)
+    {
+        var (data, samples, channels, rate) = DecodeSamples(source.Name, source.Bytes, keepSamples);
+        return new AudioClip(source, data, samples, channels, rate);
     }
 
     /// <summary>Decodes WAV (PCM 8/16/24/32-bit or float) or OGG Vorbis, told apart by their headers.</summary>
     public static AudioClip Decode(string name, byte[] bytes)
     {
+        var (data, _, channels, rate) = DecodeSamples(name, bytes, keep: true);
+        return new AudioClip(name, data!, channels, rate);
+    }
+
+    static (float[]? Data, int Samples, int Channels, int Rate) DecodeSamples(string name, byte[] bytes, bool keep)
+    {
         ArgumentNullException.ThrowIfNull(bytes);
-        if (bytes.AsSpan().StartsWith("RIFF"u8)) return DecodeWav(name, bytes);
-        if (bytes.AsSpan().StartsWith("OggS"u8)) return DecodeOgg(name, bytes);
+        if (bytes.AsSpan().StartsWith("RIFF"u8)) return DecodeWav(name, bytes, keep);
+        if (bytes.AsSpan().StartsWith("OggS"u8)) return DecodeOgg(name, bytes, keep);
         throw new InvalidDataException($"audio clip '{name}': neither WAV nor OGG data");
     }
 
     public static AudioClip DecodeWav(string name, ReadOnlySpan<byte> b)
+    {
+        var (data, _, channels, rate) = DecodeWav(name, b, keep: true);
+        return new AudioClip(name, data!, channels, rate);
+    }
+
+    static (float[]? Data, int Samples, int Channels, int Rate) DecodeWav(string name, ReadOnlySpan<byte> b, bool keep)
     {
         if (b.Length < 12 || !b[..4].SequenceEqual("RIFF"u8) || !b.Slice(8, 4).SequenceEqual("WAVE"u8))
             throw new InvalidDataException($"audio clip '{name}': not a RIFF/WAVE file");
@@ -60,6 +121,12 @@ public sealed class AudioClip
         int bytesPer = bits / 8;
         if (bytesPer < 1 || (format != 1 && format != 3)) throw new InvalidDataException($"audio clip '{name}': WAV format {format} with {bits} bits is not supported");
         int count = data.Length / bytesPer / channels * channels;
+        if (!keep)
+        {
+            if (count > 0 && (format, bits) is not ((1, 8) or (1, 16) or (1, 24) or (1, 32) or (3, 32) or (3, 64)))
+                throw new InvalidDataException($"audio clip '{name}': WAV format {format} with {bits} bits is not supported");
+            return (null, count / channels, channels, rate);
+        }
         var outp = new float[count];
         // One loop per sample format: the music is millions of samples, decoded while the loading screen waits.
         switch (format, bits)
@@ -90,22 +157,35 @@ public sealed class AudioClip
                 if (count > 0) throw new InvalidDataException($"audio clip '{name}': WAV format {format} with {bits} bits is not supported");
                 break;
         }
-        return new AudioClip(name, outp, channels, rate);
+        return (outp, count / channels, channels, rate);
     }
 
     public static AudioClip DecodeOgg(string name, byte[] bytes)
+    {
+        var (data, _, channels, rate) = DecodeOgg(name, bytes, keep: true);
+        return new AudioClip(name, data!, channels, rate);
+    }
+
+    static (float[]? Data, int Samples, int Channels, int Rate) DecodeOgg(string name, byte[] bytes, bool keep)
     {
         try
         {
             using var ms = new MemoryStream(bytes, writable: false);
             using var reader = new NVorbis.VorbisReader(ms, false);
             int ch = reader.Channels, rate = reader.SampleRate;
-            var all = new List<float>(reader.TotalSamples > 0 ? (int)Math.Min(int.MaxValue / 2, reader.TotalSamples * ch) : 1 << 16);
+            // What the clip's constructor would refuse, as it always was.
+            if (ch < 1 || ch > 8) throw new ArgumentOutOfRangeException("channels");
+            if (rate < 1) throw new ArgumentOutOfRangeException("frequency");
+            var all = keep ? new List<float>(reader.TotalSamples > 0 ? (int)Math.Min(int.MaxValue / 2, reader.TotalSamples * ch) : 1 << 16) : null;
             var buf = new float[4096 * ch];
+            long count = 0;
             int n;
             while ((n = reader.ReadSamples(buf, 0, buf.Length)) > 0)
-                for (int i = 0; i < n; i++) all.Add(buf[i]);
-            return new AudioClip(name, all.ToArray(), ch, rate);
+            {
+                count += n;
+                if (all != null) for (int i = 0; i < n; i++) all.Add(buf[i]);
+            }
+            return (all?.ToArray(), (int)(count / ch), ch, rate);
         }
         catch (Exception e) when (e is not InvalidDataException)
         {
@@ -116,7 +196,8 @@ public sealed class AudioClip
     /// <summary>Encodes as 16-bit PCM WAV (tools and tests).</summary>
     public byte[] ToWav16()
     {
-        int dataLen = Data.Length * 2;
+        var samples = Data;
+        int dataLen = samples.Length * 2;
         var b = new byte[44 + dataLen];
         "RIFF"u8.CopyTo(b);
         BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(4), 36 + dataLen);
@@ -130,16 +211,21 @@ public sealed class AudioClip
         BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(34), 16);
         "data"u8.CopyTo(b.AsSpan(36));
         BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(40), dataLen);
-        for (int i = 0; i < Data.Length; i++)
-            BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(44 + i * 2), (short)Math.Clamp(MathF.Round(Data[i] * 32767f), -32768, 32767));
+        for (int i = 0; i < samples.Length; i++)
+            BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(44 + i * 2), (short)Math.Clamp(MathF.Round(samples[i] * 32767f), -32768, 32767));
         return b;
     }
 }
 
-/// <summary>Decoded clips of bundle sound data, decoded once per data object.</summary>
+/// <summary>
+/// Decoded clips of bundle sound data, decoded once per data object. While the sound output is known to be silent
+/// (no device, or none that opened) nothing reads their samples: they are only counted, or let go when the output
+/// turns out silent after they were decoded, and decoded again if a device later plays them.
+/// </summary>
 public static class AudioClips
 {
     static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Assets.AudioClipData, AudioClip> Cache = new();
+    static readonly List<WeakReference<AudioClip>> Holding = new();
 
     /// <summary>The decoded clip of <paramref name="data"/>; throws <see cref="InvalidDataException"/> naming it when it does not decode.</summary>
     public static AudioClip Get(Assets.AudioClipData data)
@@ -148,9 +234,31 @@ public static class AudioClips
         lock (Cache)
         {
             if (Cache.TryGetValue(data, out var c)) return c;
-            c = AudioClip.Decode(data.Name, data.Bytes);
+            c = AudioClip.DecodeKeepingSource(data, keepSamples: !AudioSystem.KnownSilent);
             Cache.Add(data, c);
+            if (c.SamplesInMemory) Held(c);
             return c;
+        }
+    }
+
+    static void Held(AudioClip c)
+    {
+        // Checked under the same lock the output takes to let samples go: either this sees it silent, or it sees this clip.
+        lock (Holding)
+        {
+            if (AudioSystem.KnownSilent) c.DropSamples();
+            else Holding.Add(new WeakReference<AudioClip>(c));
+        }
+    }
+
+    /// <summary>The output turned out silent: the samples decoded so far are let go.</summary>
+    internal static void DropSamples()
+    {
+        lock (Holding)
+        {
+            foreach (var w in Holding)
+                if (w.TryGetTarget(out var c)) c.DropSamples();
+            Holding.Clear();
         }
     }
 }

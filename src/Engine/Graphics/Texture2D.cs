@@ -1,3 +1,4 @@
+using System.Buffers;
 using Engine.Hosting;
 using StbImageSharp;
 using StbImageWriteSharp;
@@ -5,6 +6,14 @@ using StbImageWriteSharp;
 namespace Engine.Graphics;
 
 public enum FilterMode : byte { Point, Bilinear }
+
+/// <summary>An image file kept where it is (such as inside a bundle on disk) and read again whenever it is decoded.</summary>
+public interface IImageFileSource
+{
+    int Length { get; }
+    /// <summary>Reads the first <c>into.Length</c> bytes (at most <see cref="Length"/>); throws <see cref="IOException"/> or <see cref="InvalidDataException"/> when it cannot.</summary>
+    void Read(Span<byte> into);
+}
 
 /// <summary>
 /// An RGBA8 texture held in managed memory. Pixel (0,0) is the top-left corner. Writes are visible to a
@@ -19,6 +28,8 @@ public sealed class Texture2D : ITextureSource
     // The image file the pixels came from, while they still match it: they can be dropped once a backend holds its
     // own copy and decoded again when anyone reads them.
     ReadOnlyMemory<byte>? _encoded;
+    // Or where to read it again, for an image file not held in memory.
+    IImageFileSource? _source;
 
     public Texture2D(int width, int height)
     {
@@ -30,10 +41,10 @@ public sealed class Texture2D : ITextureSource
 
     public Texture2D(int width, int height, Color32 fill) : this(width, height) => Fill(fill);
 
-    Texture2D(int width, int height, byte[]? pixels, ReadOnlyMemory<byte>? encoded)
+    Texture2D(int width, int height, byte[]? pixels, ReadOnlyMemory<byte>? encoded, IImageFileSource? source = null)
     {
         Width = width; Height = height;
-        _pixels = pixels; _encoded = encoded;
+        _pixels = pixels; _encoded = encoded; _source = source;
         TextureId = Interlocked.Increment(ref _nextId);
     }
 
@@ -42,7 +53,10 @@ public sealed class Texture2D : ITextureSource
     /// of an image held inside a larger block (a bundle's file) takes its own bytes, so the block can go.
     /// </summary>
     public Texture2D Copy() =>
-        new(Width, Height, _encoded != null ? null : (byte[])Px.Clone(), _encoded is { } e ? OwnBytes(e) : (ReadOnlyMemory<byte>?)null) { Name = Name, FilterMode = FilterMode };
+        new(Width, Height, FromFile ? null : (byte[])Px.Clone(), _encoded is { } e ? OwnBytes(e) : (ReadOnlyMemory<byte>?)null, _source) { Name = Name, FilterMode = FilterMode };
+
+    /// <summary>True while the pixels still match the image file they came from.</summary>
+    bool FromFile => _encoded != null || _source != null;
 
     static ReadOnlyMemory<byte> OwnBytes(ReadOnlyMemory<byte> data) =>
         System.Runtime.InteropServices.MemoryMarshal.TryGetArray(data, out var seg) && seg.Offset == 0 && seg.Count == seg.Array!.Length
@@ -72,16 +86,31 @@ public sealed class Texture2D : ITextureSource
         {
             var p = Px;
             _encoded = null;
+            _source = null;
             return p;
         }
     }
 
     byte[] Decode()
     {
-        if (DecodeRgba(_encoded!.Value, out int w, out int h) is { } px && w == Width && h == Height) return px;
+        string problem = "its image data is damaged";
+        if (_source is { } source)
+        {
+            // The file's bytes are needed only while decoding.
+            var buf = ArrayPool<byte>.Shared.Rent(source.Length);
+            try
+            {
+                source.Read(buf.AsSpan(0, source.Length));
+                if (DecodeRgba(buf.AsMemory(0, source.Length), out int fw, out int fh) is { } fpx && fw == Width && fh == Height) return fpx;
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException) { problem = e.Message; }
+            finally { ArrayPool<byte>.Shared.Return(buf); }
+        }
+        else if (DecodeRgba(_encoded!.Value, out int w, out int h) is { } px && w == Width && h == Height) return px;
         // The header read fine when the texture was made, the rest did not: show it transparent rather than fail a frame.
-        Log.Error($"texture '{Name}': its image data is damaged; drawn transparent");
+        Log.Error($"texture '{Name}': {problem}; drawn transparent");
         _encoded = null;
+        _source = null;
         return new byte[checked(Width * Height * 4)];
     }
 
@@ -111,7 +140,7 @@ public sealed class Texture2D : ITextureSource
     /// </summary>
     public void PixelsUploaded()
     {
-        if (_encoded != null) _pixels = null;
+        if (FromFile) _pixels = null;
     }
 
     /// <summary>
@@ -129,6 +158,42 @@ public sealed class Texture2D : ITextureSource
         }
         if (info is not { Width: > 0, Height: > 0 } i || (long)i.Width * i.Height * 4 > int.MaxValue) return null;
         return new Texture2D(i.Width, i.Height, null, data) { Name = name };
+    }
+
+    /// <summary>
+    /// Like <see cref="FromImageFile(ReadOnlyMemory{byte}, string)"/>, but nothing of the file is held: it is read from
+    /// <paramref name="source"/> whenever the pixels are decoded. A read that fails then draws the texture transparent.
+    /// </summary>
+    public static Texture2D? FromImageFile(IImageFileSource source, string name = "")
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        // A PNG's size is in its first bytes; other formats may need the whole file.
+        int len = source.Length;
+        var buf = ArrayPool<byte>.Shared.Rent(Math.Min(len, HeaderBytes));
+        try
+        {
+            int head = Math.Min(len, HeaderBytes);
+            source.Read(buf.AsSpan(0, head));
+            var info = Info(buf.AsMemory(0, head));
+            if (info == null && head < len)
+            {
+                ArrayPool<byte>.Shared.Return(buf);
+                buf = ArrayPool<byte>.Shared.Rent(len);
+                source.Read(buf.AsSpan(0, len));
+                info = Info(buf.AsMemory(0, len));
+            }
+            if (info is not { Width: > 0, Height: > 0 } i || (long)i.Width * i.Height * 4 > int.MaxValue) return null;
+            return new Texture2D(i.Width, i.Height, null, null, source) { Name = name };
+        }
+        finally { ArrayPool<byte>.Shared.Return(buf); }
+    }
+
+    const int HeaderBytes = 4096;
+
+    static ImageInfo? Info(ReadOnlyMemory<byte> data)
+    {
+        try { return ImageInfo.FromStream(OpenEncoded(data)); }
+        catch (Exception e) when (e is not OutOfMemoryException) { return null; }
     }
 
     static MemoryStream OpenEncoded(ReadOnlyMemory<byte> data) =>
@@ -199,7 +264,7 @@ public sealed class Texture2D : ITextureSource
         int rows = Math.Min(height, Height), rowBytes = Math.Min(width, Width) * 4;
         for (int y = 0; y < rows; y++)
             Buffer.BlockCopy(Px, y * Width * 4, np, y * width * 4, rowBytes);
-        _pixels = np; _encoded = null; Width = width; Height = height;
+        _pixels = np; _encoded = null; _source = null; Width = width; Height = height;
         Version++;
     }
 
@@ -208,7 +273,7 @@ public sealed class Texture2D : ITextureSource
     {
         ArgumentNullException.ThrowIfNull(data);
         if (DecodeRgba(data, out int w, out int h) is not { } px) return false;
-        Width = w; Height = h; _pixels = px; _encoded = null;
+        Width = w; Height = h; _pixels = px; _encoded = null; _source = null;
         Version++;
         return true;
     }

@@ -4,6 +4,8 @@ using Xunit;
 
 namespace Engine.Tests.Audio;
 
+// The sound output and the mixer are process-wide.
+[Collection("audio")]
 public class AudioTests
 {
     static AudioClip Constant(string name, float value, int frames, int channels = 1, int rate = 100)
@@ -147,5 +149,80 @@ public class AudioTests
         var clip = AudioClip.Decode("f", ms.ToArray());
         Assert.Equal((2, 8000), (clip.Channels, clip.Frequency));
         Assert.Equal(expected, clip.Data);
+    }
+}
+
+// Bundle sound holds its samples only while something can play them.
+[Collection("audio")]
+public class AudioClipsTests : IDisposable
+{
+    sealed class FakeBackend(bool opens) : IAudioBackend
+    {
+        public string Name => "fake";
+        public bool Open() => opens;
+        public bool PullsMixer => true;
+        public void Dispose() { }
+    }
+
+    static readonly float[] Wave = { 0f, 0.5f, -0.5f, 1f, 0.25f, -1f };
+
+    static Engine.Assets.AudioClipData Sound() => new("wave", new AudioClip("wave", Wave, 2, 8000).ToWav16());
+
+    public AudioClipsTests() => Reset();
+    public void Dispose() => Reset();
+
+    static void Reset()
+    {
+        AudioSystem.SetBackendFactory(null);
+        AudioSystem.Shutdown();
+    }
+
+    static void SameAsAFullDecode(AudioClip clip, Engine.Assets.AudioClipData data)
+    {
+        var full = AudioClip.Decode(data.Name, data.Bytes);
+        Assert.Equal((full.Channels, full.Frequency, full.Samples, full.Length), (clip.Channels, clip.Frequency, clip.Samples, clip.Length));
+        Assert.Equal(full.Data, clip.Data);
+    }
+
+    [Fact]
+    public void With_no_device_to_try_the_samples_are_only_counted_and_decoded_when_read()
+    {
+        var data = Sound();
+        var clip = AudioClips.Get(data);
+        Assert.Same(clip, AudioClips.Get(data));
+        Assert.False(clip.SamplesInMemory);
+        Assert.Equal(3, clip.Samples);
+        SameAsAFullDecode(clip, data);
+        Assert.True(clip.SamplesInMemory);
+        // Bad data still fails when taken, as before.
+        Assert.Throws<InvalidDataException>(() => AudioClips.Get(new Engine.Assets.AudioClipData("bad", "RIFF\0\0\0\0WAVE"u8.ToArray())));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Samples_decoded_before_the_device_opens_go_only_when_it_turns_out_silent(bool deviceOpens)
+    {
+        using var f = new HostFixture();
+        AudioSystem.SetBackendFactory(() => new FakeBackend(deviceOpens));
+        var data = Sound();
+        var clip = AudioClips.Get(data);
+        Assert.True(clip.SamplesInMemory);   // decoded ahead, for a device that may open
+        AudioSystem.OpenDevice();
+        Assert.Equal(deviceOpens, clip.SamplesInMemory);
+        SameAsAFullDecode(clip, data);
+
+        // Counted while silent, then played on a device that opened later: decoded by the play, not by the mixer.
+        AudioSystem.SetBackendFactory(null);
+        var later = AudioClips.Get(Sound());
+        Assert.False(later.SamplesInMemory);
+        AudioSystem.SetBackendFactory(() => new FakeBackend(opens: true));
+        var s = new GameObject("s").AddComponent<AudioSource>();
+        s.Clip = later;
+        s.Play();
+        Assert.True(later.SamplesInMemory);
+        var buf = new float[2];
+        AudioMixer.Mix(buf, 2, 8000);
+        Assert.Equal(new[] { 0f, 0.5f }, buf.Select(x => MathF.Round(x, 3)));
     }
 }
