@@ -120,7 +120,7 @@ public sealed class Texture2D : ITextureSource
         width = height = 0;
         try
         {
-            if (PngDecoder.TryDecode(data, out width, out height) is { } png) return png;
+            if (PngDecoder.TryDecode(data, out width, out height, PixelRecycler.Take) is { } png) return png;
             var img = ImageResult.FromStream(OpenEncoded(data), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
             width = img.Width; height = img.Height;
             if (width <= 0 || height <= 0 || img.Data == null || img.Data.Length < width * height * 4) return null;
@@ -140,7 +140,10 @@ public sealed class Texture2D : ITextureSource
     /// </summary>
     public void PixelsUploaded()
     {
-        if (FromFile) _pixels = null;
+        if (!FromFile) return;
+        var px = _pixels;
+        _pixels = null;
+        if (px != null) PixelRecycler.Give(px);
     }
 
     /// <summary>
@@ -431,5 +434,48 @@ public sealed class Texture2D : ITextureSource
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
             throw new ArgumentOutOfRangeException(nameof(x), $"pixel ({x},{y}) is outside texture '{Name}' of {Width}x{Height}");
+    }
+}
+
+/// <summary>
+/// Pixel arrays of image-file textures let go after their upload, handed to the next decode of the same size instead
+/// of each decode leaving a large array for the collector. They are held weakly: the next full collection takes
+/// whatever was not reused, as it would have without this.
+/// </summary>
+internal static class PixelRecycler
+{
+    // Below this an array is not in the large object heap and dies young anyway.
+    const int MinLength = 85_000;
+    static readonly WeakReference<byte[]?>[] Slots = Enumerable.Range(0, 4).Select(_ => new WeakReference<byte[]?>(null)).ToArray();
+    static int _next;
+
+    public static byte[] Take(int length)
+    {
+        if (length >= MinLength)
+            lock (Slots)
+                foreach (var w in Slots)
+                    if (w.TryGetTarget(out var a) && a != null && a.Length == length)
+                    {
+                        w.SetTarget(null);
+                        return a;
+                    }
+        return new byte[length];
+    }
+
+    /// <summary>Hands over an array nothing else reads or writes any more.</summary>
+    public static void Give(byte[] pixels)
+    {
+        if (pixels.Length < MinLength) return;
+        lock (Slots)
+        {
+            foreach (var w in Slots)
+                if (!w.TryGetTarget(out var a) || a == null)
+                {
+                    w.SetTarget(pixels);
+                    return;
+                }
+            Slots[_next].SetTarget(pixels);
+            _next = (_next + 1) % Slots.Length;
+        }
     }
 }
