@@ -254,6 +254,9 @@ public sealed class Texture2D : ITextureSource
     {
         if (IsDestroyed) return;
         IsDestroyed = true;
+        // Its image file no longer describes it: the clear pixel is kept through uploads.
+        _encoded = null;
+        _source = null;
         _pixels = new byte[4];
         Width = Height = 1;
         Version++;

@@ -235,4 +235,23 @@ public class TextureTests
         Assert.Equal(red, a.GetPixel(10, 10));
         Assert.Equal(blue, b.GetPixel(10, 10));
     }
+
+    [Fact]
+    public void A_destroyed_image_file_texture_stays_a_clear_pixel_after_its_upload()
+    {
+        var errors = new List<string>();
+        LogHandler h = (m, _, t) => { if (t == LogType.Error) errors.Add(m); };
+        Log.MessageReceived += h;
+        try
+        {
+            var t = Texture2D.FromImageFile(SamplePng(), "gone")!;
+            _ = t.GetPixel(0, 0);
+            t.Destroy();
+            t.PixelsUploaded();
+            Assert.Equal((1, 1), (t.Width, t.Height));
+            Assert.Equal(default, t.GetPixel(0, 0));
+        }
+        finally { Log.MessageReceived -= h; }
+        Assert.DoesNotContain(errors, m => m.Contains("'gone'"));
+    }
 }
