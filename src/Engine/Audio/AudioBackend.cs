@@ -38,15 +38,20 @@ public static class AudioSystem
     public static IAudioBackend Backend => _backend;
     public static bool IsSilent => !_backend.PullsMixer;
 
-    static volatile bool _knownSilent = true;
+    static volatile bool _knownSilent = true, _deviceOpen;
 
     /// <summary>True when nothing can play samples: the output opened silent, or it will, having no device to try.</summary>
     internal static bool KnownSilent => _knownSilent;
 
-    static void NoteSilence()
+    /// <summary>True while a device that mixes on its own is open.</summary>
+    internal static bool DeviceOpen => _deviceOpen;
+
+    static void NoteOutput()
     {
+        _deviceOpen = _opened && _backend.PullsMixer;
         _knownSilent = _opened ? !_backend.PullsMixer : _factory == null;
-        if (_knownSilent) AudioClips.DropSamples();
+        if (_deviceOpen) AudioClips.DeviceOpened();
+        else if (_knownSilent) AudioClips.Silent();
     }
 
     /// <summary>Installs a factory for the device backend, opened at the first sound.</summary>
@@ -54,7 +59,7 @@ public static class AudioSystem
     {
         _factory = factory;
         if (_opened) { Shutdown(); }
-        NoteSilence();
+        NoteOutput();
     }
 
     /// <summary>
@@ -77,7 +82,7 @@ public static class AudioSystem
                 if (ok) _backend = b;
                 else { b.Dispose(); _backend = new SilentAudioBackend(); }
             }
-            NoteSilence();
+            NoteOutput();
         }
     }
 
@@ -99,7 +104,7 @@ public static class AudioSystem
         _backend = new SilentAudioBackend();
         _opened = false;
         AudioMixer.Reset();
-        NoteSilence();
+        NoteOutput();
     }
 
     /// <summary>Pauses every source in the loaded scenes.</summary>

@@ -6,7 +6,7 @@ namespace Engine.Audio;
 public sealed class AudioClip
 {
     float[]? _data;
-    // For a clip of bundle sound: its samples can be let go and decoded again when read.
+    // For a clip of bundle sound: where its samples are decoded from when first read.
     readonly Assets.AudioClipData? _source;
 
     public string Name { get; }
@@ -51,18 +51,12 @@ public sealed class AudioClip
         return new float[Samples * Channels];
     }
 
-    /// <summary>Whether the samples are in memory now (a clip of encoded sound lets them go while nothing can play it).</summary>
+    /// <summary>Whether the samples are in memory now (bundle sound is decoded only once a device can play it).</summary>
     public bool SamplesInMemory => Volatile.Read(ref _data) != null;
 
-    /// <summary>Lets the samples go when they can be decoded again.</summary>
-    internal void DropSamples()
-    {
-        if (_source != null) lock (this) _data = null;
-    }
-
     /// <summary>
-    /// Decodes bundle sound into a clip that can let its samples go and decode them again from
-    /// <paramref name="source"/>. Without <paramref name="keepSamples"/> they are only counted, and decoded when first read.
+    /// Decodes bundle sound into a clip that can decode its samples again from <paramref name="source"/>. Without
+    /// <paramref name="keepSamples"/> they are only counted, and decoded when first read.
     /// </summary>
     internal static AudioClip DecodeKeepingSource(Assets.AudioClipData source, bool keepSamples)
     {
@@ -218,14 +212,14 @@ public sealed class AudioClip
 }
 
 /// <summary>
-/// Decoded clips of bundle sound data, decoded once per data object. While the sound output is known to be silent
-/// (no device, or none that opened) nothing reads their samples: they are only counted, or let go when the output
-/// turns out silent after they were decoded, and decoded again if a device later plays them.
+/// Decoded clips of bundle sound data, decoded once per data object. Their samples are held only once a device is
+/// open: until then they are only counted (with no device, nothing ever reads them), and when a device opens, the
+/// clips counted so far are decoded on a worker, which a first play waits for.
 /// </summary>
 public static class AudioClips
 {
     static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Assets.AudioClipData, AudioClip> Cache = new();
-    static readonly List<WeakReference<AudioClip>> Holding = new();
+    static readonly List<WeakReference<AudioClip>> Counted = new();
 
     /// <summary>The decoded clip of <paramref name="data"/>; throws <see cref="InvalidDataException"/> naming it when it does not decode.</summary>
     public static AudioClip Get(Assets.AudioClipData data)
@@ -234,31 +228,44 @@ public static class AudioClips
         lock (Cache)
         {
             if (Cache.TryGetValue(data, out var c)) return c;
-            c = AudioClip.DecodeKeepingSource(data, keepSamples: !AudioSystem.KnownSilent);
+            c = AudioClip.DecodeKeepingSource(data, keepSamples: AudioSystem.DeviceOpen);
             Cache.Add(data, c);
-            if (c.SamplesInMemory) Held(c);
+            if (!c.SamplesInMemory) Count(c);
             return c;
         }
     }
 
-    static void Held(AudioClip c)
+    static void Count(AudioClip c)
     {
-        // Checked under the same lock the output takes to let samples go: either this sees it silent, or it sees this clip.
-        lock (Holding)
+        // Under the lock the output takes when a device opens: either this sees it open, or it sees this clip.
+        lock (Counted)
         {
-            if (AudioSystem.KnownSilent) c.DropSamples();
-            else Holding.Add(new WeakReference<AudioClip>(c));
+            if (AudioSystem.DeviceOpen) DecodeAhead(new List<AudioClip> { c });
+            else if (!AudioSystem.KnownSilent) Counted.Add(new WeakReference<AudioClip>(c));
         }
     }
 
-    /// <summary>The output turned out silent: the samples decoded so far are let go.</summary>
-    internal static void DropSamples()
+    /// <summary>A device opened: the clips counted so far are decoded on a worker.</summary>
+    internal static void DeviceOpened()
     {
-        lock (Holding)
+        lock (Counted)
         {
-            foreach (var w in Holding)
-                if (w.TryGetTarget(out var c)) c.DropSamples();
-            Holding.Clear();
+            var clips = new List<AudioClip>();
+            foreach (var w in Counted)
+                if (w.TryGetTarget(out var c)) clips.Add(c);
+            Counted.Clear();
+            if (clips.Count > 0) DecodeAhead(clips);
         }
     }
+
+    /// <summary>The output turned out silent: nothing will read the samples of the clips counted so far.</summary>
+    internal static void Silent()
+    {
+        lock (Counted) Counted.Clear();
+    }
+
+    static void DecodeAhead(List<AudioClip> clips) => Task.Run(() =>
+    {
+        foreach (var c in clips) _ = c.Data;
+    });
 }

@@ -201,19 +201,26 @@ public class AudioClipsTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Samples_decoded_before_the_device_opens_go_only_when_it_turns_out_silent(bool deviceOpens)
+    public void Samples_counted_before_the_device_opens_are_decoded_ahead_only_if_it_opens(bool deviceOpens)
     {
         using var f = new HostFixture();
         AudioSystem.SetBackendFactory(() => new FakeBackend(deviceOpens));
         var data = Sound();
         var clip = AudioClips.Get(data);
-        Assert.True(clip.SamplesInMemory);   // decoded ahead, for a device that may open
+        Assert.False(clip.SamplesInMemory);
         AudioSystem.OpenDevice();
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (deviceOpens && !clip.SamplesInMemory && sw.Elapsed.TotalSeconds < 10) Thread.Sleep(1);
         Assert.Equal(deviceOpens, clip.SamplesInMemory);
+        // Once a device is open, new clips are decoded when taken.
+        Assert.Equal(deviceOpens, AudioClips.Get(Sound()).SamplesInMemory);
         SameAsAFullDecode(clip, data);
+    }
 
-        // Counted while silent, then played on a device that opened later: decoded by the play, not by the mixer.
-        AudioSystem.SetBackendFactory(null);
+    [Fact]
+    public void A_clip_counted_while_silent_is_decoded_by_its_play_on_a_device_opened_later()
+    {
+        using var f = new HostFixture();
         var later = AudioClips.Get(Sound());
         Assert.False(later.SamplesInMemory);
         AudioSystem.SetBackendFactory(() => new FakeBackend(opens: true));
