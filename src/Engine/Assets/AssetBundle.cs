@@ -9,8 +9,9 @@ namespace Engine.Assets;
 /// A loaded bundle file: named textures, sprite atlases (their sprites are found by sprite name too), texts, templates,
 /// audio, fonts and materials. Assets are decoded on first request and cached. Loaded bundles are registered by the
 /// name stored in the file; loading a second bundle of the same name fails until the first is unloaded.
-/// A bundle loaded from a file keeps only its table: each asset's bytes are read from the file when it is decoded
-/// (and textures read theirs again whenever their pixels are decoded), after checking the file is the one loaded.
+/// A bundle loaded from a file keeps only its table and the open file: each asset's bytes are read from it when it
+/// is decoded (and textures read theirs again whenever their pixels are decoded), after checking the file is the one
+/// loaded; unloading closes the file.
 /// </summary>
 public sealed class AssetBundle
 {
@@ -20,6 +21,8 @@ public sealed class AssetBundle
     readonly Dictionary<string, BundleEntry> _entries;
     readonly Dictionary<string, string> _spriteToAtlas = new(StringComparer.Ordinal);
     readonly HashSet<string> _atlasTextures = new(StringComparer.Ordinal);
+    // Sprite tables read by the load, until their atlas is first decoded (a file bundle would read them again).
+    readonly Dictionary<string, (string Texture, List<AtlasSprite> Sprites)> _atlasTables = new(StringComparer.Ordinal);
     readonly Dictionary<string, object> _cache = new(StringComparer.Ordinal);
     readonly object _gate = new();
     byte[]? _data;
@@ -35,6 +38,7 @@ public sealed class AssetBundle
         {
             var (tex, sprites) = ParseAtlas(e);
             _atlasTextures.Add(tex);
+            if (file != null) _atlasTables[e.Name] = (tex, sprites);
             foreach (var s in sprites)
             {
                 if (_entries.ContainsKey(s.Name) || !_spriteToAtlas.TryAdd(s.Name, e.Name))
@@ -106,11 +110,19 @@ public sealed class AssetBundle
     /// </summary>
     internal static AssetBundle ReadFile(string path, bool templatesAhead = false)
     {
-        using var reader = BundleFileReader.Open(path);
-        var (name, entries) = BundleFile.Read(reader.Handle!, reader.Stamp.Length, path);
-        var b = new AssetBundle(name, path, null, reader, entries);
-        if (templatesAhead) b.DecodeTemplatesAhead();
-        return b;
+        var reader = BundleFileReader.Open(path);
+        try
+        {
+            var (name, entries) = BundleFile.Read(reader.Handle!, reader.Stamp.Length, path);
+            var b = new AssetBundle(name, path, null, reader, entries);
+            if (templatesAhead) b.DecodeTemplatesAhead();
+            return b;
+        }
+        catch
+        {
+            reader.Close();
+            throw;
+        }
     }
 
     internal static AssetBundle Register(AssetBundle b)
@@ -152,11 +164,15 @@ public sealed class AssetBundle
         {
             _data = null;
             _unloaded = true;
+            _file?.Close();
             if (unloadAllLoadedObjects)
                 foreach (var o in _cache.Values) (o as IDisposable)?.Dispose();
             _cache.Clear();
         }
     }
+
+    /// <summary>Closes the file of a bundle read ahead that no load took.</summary>
+    internal void Drop() => _file?.Close();
 
     /// <summary>Reads every template now, for a bundle read ahead on a worker; one that fails is left for its load to report.</summary>
     internal void DecodeTemplatesAhead()
@@ -287,7 +303,7 @@ public sealed class AssetBundle
                         ?? throw new InvalidDataException("not a readable PNG");
                 case AssetType.SpriteAtlas:
                 {
-                    var (texName, sprites) = ParseAtlas(e);
+                    var (texName, sprites) = _atlasTables.Remove(e.Name, out var table) ? table : ParseAtlas(e);
                     if (!_entries.TryGetValue(texName, out var te) || te.Type != AssetType.Texture)
                         throw new InvalidDataException($"its texture '{texName}' is not in the bundle");
                     var tex = (Texture2D)Cached(te.Name, () => Decode(te));

@@ -16,10 +16,11 @@ internal readonly record struct FileStamp(long Length, DateTime WrittenUtc)
 }
 
 /// <summary>
-/// Reads entries of a bundle file that was checked when it was loaded. While the load runs, the file stays open; after
-/// it, each read opens it again and first checks it is still the file that was checked.
+/// Reads entries of a bundle file that was checked when it was loaded. The file stays open while the bundle is
+/// loaded (so a file replaced or deleted meanwhile is still read as it was); after that, textures taken from it open
+/// it again. Each read first checks that the file is still the one that was checked.
 /// </summary>
-internal sealed class BundleFileReader : IDisposable
+internal sealed class BundleFileReader
 {
     readonly string _path;
     SafeFileHandle? _open;
@@ -32,48 +33,51 @@ internal sealed class BundleFileReader : IDisposable
 
     public FileStamp Stamp { get; }
 
-    /// <summary>The file open for the load; null once the load is over.</summary>
-    public SafeFileHandle? Handle => _open;
+    /// <summary>The open file; null once closed.</summary>
+    public SafeFileHandle? Handle => Volatile.Read(ref _open);
 
     public static BundleFileReader Open(string path)
     {
-        // The sharing a whole-file read uses.
-        var h = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        // Others may still replace, write or delete the file, as they could while it was only read whole.
+        var h = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         try { return new BundleFileReader(path, h); }
         catch { h.Dispose(); throw; }
     }
 
-    /// <summary>Closes the file the load read; later reads open it again.</summary>
-    public void Dispose()
-    {
-        var h = _open;
-        _open = null;
-        h?.Dispose();
-    }
+    /// <summary>Closes the file; later reads open it again.</summary>
+    public void Close() => Interlocked.Exchange(ref _open, null)?.Dispose();
 
     /// <summary>
-    /// Fills <paramref name="into"/> with the entry's bytes. A file that changed since it was checked, or that can no
-    /// longer be read, throws <see cref="InvalidDataException"/> naming the bundle and asset.
+    /// Fills <paramref name="into"/> with the first bytes of the entry. A file that changed since it was checked, or
+    /// that can no longer be read, throws <see cref="InvalidDataException"/> naming the bundle and asset.
     /// </summary>
     public void Read(BundleEntry e, Span<byte> into, string bundle)
     {
-        var h = _open;
         try
         {
-            if (h != null)
+            if (Handle is { } h)
             {
-                BundleFile.ReadExactly(h, into, e.Offset);
-                return;
+                try
+                {
+                    ReadFrom(h, e, into, bundle);
+                    return;
+                }
+                catch (ObjectDisposedException) { }   // closed by an unload meanwhile
             }
-            using var file = File.OpenHandle(_path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (FileStamp.Of(file) != Stamp)
-                throw new InvalidDataException($"bundle '{bundle}': asset '{e.Name}' ({e.Type}) cannot be read: the file '{_path}' changed since the bundle was loaded");
-            BundleFile.ReadExactly(file, into, e.Offset);
+            using var file = File.OpenHandle(_path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            ReadFrom(file, e, into, bundle);
         }
         catch (Exception x) when (x is IOException or UnauthorizedAccessException)
         {
             throw new InvalidDataException($"bundle '{bundle}': asset '{e.Name}' ({e.Type}) cannot be read from '{_path}': {x.Message}", x);
         }
+    }
+
+    void ReadFrom(SafeFileHandle file, BundleEntry e, Span<byte> into, string bundle)
+    {
+        if (FileStamp.Of(file) != Stamp)
+            throw new InvalidDataException($"bundle '{bundle}': asset '{e.Name}' ({e.Type}) cannot be read: the file '{_path}' changed since the bundle was loaded");
+        BundleFile.ReadExactly(file, into, e.Offset);
     }
 }
 

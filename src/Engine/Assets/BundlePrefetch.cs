@@ -17,6 +17,7 @@ public static class BundlePrefetch
         public State State;
         public AssetBundle? Bundle;
         public FileStamp Stamp;
+        public bool Dropped;
     }
 
     static readonly object Gate = new();
@@ -38,11 +39,14 @@ public static class BundlePrefetch
             order.Add((key, e));
         }
         int generation;
+        Dictionary<string, Entry> old;
         lock (Gate)
         {
             generation = ++_generation;
+            old = _entries;
             _entries = entries;
         }
+        Drop(old);
         if (order.Count == 0) return;
         // A pool thread: a thread of its own would cost its own native heap and stack for a fraction of a second's work.
         Task.Run(() => Work(generation, order));
@@ -51,11 +55,26 @@ public static class BundlePrefetch
     /// <summary>Drops everything read ahead and stops the worker after the file it is reading (a new engine world calls this).</summary>
     public static void Cancel()
     {
+        Dictionary<string, Entry> old;
         lock (Gate)
         {
             _generation++;
+            old = _entries;
             _entries = new(StringComparer.Ordinal);
         }
+        Drop(old);
+    }
+
+    // Bundles read ahead hold their files open: what nobody takes is closed.
+    static void Drop(Dictionary<string, Entry> entries)
+    {
+        foreach (var e in entries.Values)
+            lock (e)
+            {
+                e.Dropped = true;
+                e.Bundle?.Drop();
+                e.Bundle = null;
+            }
     }
 
     /// <summary>Files read ahead or waiting to be, not yet taken by a load.</summary>
@@ -105,6 +124,7 @@ public static class BundlePrefetch
             }
             lock (e)
             {
+                if (e.Dropped) { bundle?.Drop(); bundle = null; }
                 e.Bundle = bundle;
                 e.Stamp = stamp;
                 e.State = State.Done;
@@ -116,8 +136,17 @@ public static class BundlePrefetch
         {
             if (generation != _generation) return;
             _expiry?.Dispose();
-            _expiry = new Timer(_ => { lock (Gate) if (generation == _generation) _entries = new(StringComparer.Ordinal); },
-                null, KeepUntaken, Timeout.InfiniteTimeSpan);
+            _expiry = new Timer(_ =>
+            {
+                Dictionary<string, Entry>? old = null;
+                lock (Gate)
+                    if (generation == _generation)
+                    {
+                        old = _entries;
+                        _entries = new(StringComparer.Ordinal);
+                    }
+                if (old != null) Drop(old);
+            }, null, KeepUntaken, Timeout.InfiniteTimeSpan);
         }
     }
 
@@ -157,8 +186,13 @@ public static class BundlePrefetch
             e.Bundle = null;
         }
         if (bundle == null) return null;
-        try { return FileStamp.Of(path) == stamp ? bundle : null; }
-        catch (Exception) { return null; }
+        try
+        {
+            if (FileStamp.Of(path) == stamp) return bundle;
+        }
+        catch (Exception) { }
+        bundle.Drop();
+        return null;
     }
 
     static string? Key(string path)

@@ -70,37 +70,60 @@ public sealed class BundleFileTests : IDisposable
         Assert.Equal(Red, tex.Copy().GetPixel(1, 1));
     }
 
-    public static TheoryData<string> Changes => new() { "rewritten", "deleted" };
+    static List<string> Errors(Action run)
+    {
+        var errors = new List<string>();
+        LogHandler h = (m, _, t) => { if (t == LogType.Error) errors.Add(m); };
+        Log.MessageReceived += h;
+        try { run(); }
+        finally { Log.MessageReceived -= h; }
+        return errors;
+    }
 
-    [Theory]
-    [MemberData(nameof(Changes))]
-    public void A_file_that_changed_after_the_load_fails_its_later_assets_clearly(string change)
+    [Fact]
+    public void A_file_written_over_after_the_load_fails_its_later_assets_clearly()
     {
         var (path, name) = Write();
         var b = Load(path);
         var note = b.LoadAsset<TextAsset>("note")!;
         var tex = b.LoadAsset<Texture2D>("pic")!;
         var beep = b.LoadAsset<AudioClipData>("beep")!;
-        if (change == "deleted") File.Delete(path);
-        else
-        {
-            File.WriteAllBytes(path, Bundle(name, "a newer file"));
-            File.SetLastWriteTimeUtc(path, File.GetLastWriteTimeUtc(path).AddSeconds(5));
-        }
+        File.WriteAllBytes(path, Bundle(name, "a newer file"));
+        File.SetLastWriteTimeUtc(path, File.GetLastWriteTimeUtc(path).AddSeconds(5));
 
         Assert.Equal("first", note.Text);   // what was read stays
         var e = Assert.Throws<InvalidDataException>(() => b.LoadAsset<Template>("Panel"));
-        Assert.StartsWith($"bundle '{name}': asset 'Panel' (Template) cannot be read", e.Message);
-        Assert.Contains(change == "deleted" ? path : "changed since the bundle was loaded", e.Message);
+        Assert.Equal($"bundle '{name}': asset 'Panel' (Template) cannot be read: the file '{path}' changed since the bundle was loaded", e.Message);
         e = Assert.Throws<InvalidDataException>(() => beep.Bytes);
         Assert.StartsWith($"bundle '{name}': asset 'beep' (Audio) cannot be read", e.Message);
+        // Drawn transparent, as damaged image data is.
+        var errors = Errors(() => Assert.Equal(default, tex.GetPixel(0, 0)));
+        Assert.Contains(errors, m => m.StartsWith($"texture 'pic': bundle '{name}': asset 'pic' (Texture) cannot be read", StringComparison.Ordinal));
+    }
 
-        var errors = new List<string>();
-        LogHandler h = (m, _, t) => { if (t == LogType.Error) errors.Add(m); };
-        Log.MessageReceived += h;
-        try { Assert.Equal(default, tex.GetPixel(0, 0)); }   // drawn transparent, as damaged image data is
-        finally { Log.MessageReceived -= h; }
-        Assert.Contains(errors, m => m.StartsWith("texture 'pic': bundle '" + name + "': asset 'pic' (Texture) cannot be read", StringComparison.Ordinal));
+    public static TheoryData<string> Replacements => new() { "deleted", "replaced" };
+
+    // The file stays open while the bundle is loaded, as its bytes stayed in memory; a texture kept past the unload opens it again.
+    [Theory]
+    [MemberData(nameof(Replacements))]
+    public void A_file_deleted_or_replaced_after_the_load_is_read_as_it_was_until_the_unload(string change)
+    {
+        var (path, name) = Write();
+        var b = Load(path);
+        var tex = b.LoadAsset<Texture2D>("pic")!;
+        if (change == "deleted") File.Delete(path);
+        else
+        {
+            File.WriteAllBytes(path + ".new", Bundle(name, "a newer file"));
+            File.Move(path + ".new", path, overwrite: true);
+        }
+        Assert.Equal("first", b.LoadAsset<TextAsset>("note")!.Text);
+        Assert.Equal(Red, tex.GetPixel(0, 0));
+
+        tex.PixelsUploaded();
+        b.Unload(false);
+        var errors = Errors(() => Assert.Equal(default, tex.GetPixel(0, 0)));
+        Assert.Contains(errors, m => m.StartsWith($"texture 'pic': bundle '{name}': asset 'pic' (Texture) cannot be read", StringComparison.Ordinal));
     }
 
     static byte[] Resigned(byte[] b)
