@@ -321,12 +321,12 @@ public sealed class AssetBundle
                         Span<byte> head = stackalloc byte[Math.Min(4, e.Length)];
                         _file!.Read(e, head, Name);
                         var file = _file; var bundle = Name;
-                        return new AudioClipData(e.Name, head, () =>
+                        return new AudioClipData(e.Name, e.Length, head, () =>
                         {
                             var b = GC.AllocateUninitializedArray<byte>(e.Length);
                             file.Read(e, b, bundle);
                             return b;
-                        });
+                        }, (at, into) => file.Read(e, into.Span, bundle, at));
                     }
                 case AssetType.Font: return Font.FromBytes(OwnBytes(e), 0, e.Name);
                 case AssetType.Material: return WithBytes(e, b => Material.Parse(e.Name, b));

@@ -24,19 +24,35 @@ public sealed class AudioClipData
 {
     readonly byte[]? _bytes;
     readonly Func<byte[]>? _read;
+    readonly Action<int, Memory<byte>>? _readAt;
 
     public AudioClipData(string name, byte[] bytes)
     {
         ArgumentNullException.ThrowIfNull(bytes);
-        Name = name; _bytes = bytes;
+        Name = name; _bytes = bytes; Length = bytes.Length;
         Format = FormatOf(bytes);
     }
 
-    /// <summary>Sound left in a bundle file: <paramref name="read"/> gives its bytes, from the start <paramref name="head"/>.</summary>
-    internal AudioClipData(string name, ReadOnlySpan<byte> head, Func<byte[]> read)
+    /// <summary>
+    /// Sound left in a bundle file of <paramref name="length"/> bytes starting with <paramref name="head"/>:
+    /// <paramref name="read"/> gives all of them, <paramref name="readAt"/> some from an offset.
+    /// </summary>
+    internal AudioClipData(string name, int length, ReadOnlySpan<byte> head, Func<byte[]> read, Action<int, Memory<byte>> readAt)
     {
-        Name = name; _read = read;
+        Name = name; Length = length; _read = read; _readAt = readAt;
         Format = FormatOf(head);
+    }
+
+    /// <summary>Length of the encoded bytes.</summary>
+    internal int Length { get; }
+
+    /// <summary>Fills <paramref name="into"/> from <paramref name="at"/> of the encoded bytes (which must hold that many).</summary>
+    internal void ReadAt(int at, Span<byte> into)
+    {
+        if (_bytes != null) { _bytes.AsSpan(at, into.Length).CopyTo(into); return; }
+        var buf = new byte[into.Length];
+        _readAt!(at, buf);
+        buf.CopyTo(into);
     }
 
     static AudioFormat FormatOf(ReadOnlySpan<byte> b) =>

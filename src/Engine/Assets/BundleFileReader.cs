@@ -48,10 +48,10 @@ internal sealed class BundleFileReader
     public void Close() => Interlocked.Exchange(ref _open, null)?.Dispose();
 
     /// <summary>
-    /// Fills <paramref name="into"/> with the first bytes of the entry. A file that changed since it was checked, or
+    /// Fills <paramref name="into"/> with the entry's bytes from <paramref name="at"/>. A file that changed since it was checked, or
     /// that can no longer be read, throws <see cref="InvalidDataException"/> naming the bundle and asset.
     /// </summary>
-    public void Read(BundleEntry e, Span<byte> into, string bundle)
+    public void Read(BundleEntry e, Span<byte> into, string bundle, int at = 0)
     {
         try
         {
@@ -59,13 +59,13 @@ internal sealed class BundleFileReader
             {
                 try
                 {
-                    ReadFrom(h, e, into, bundle);
+                    ReadFrom(h, e, into, bundle, at);
                     return;
                 }
                 catch (ObjectDisposedException) { }   // closed by an unload meanwhile
             }
             using var file = File.OpenHandle(_path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            ReadFrom(file, e, into, bundle);
+            ReadFrom(file, e, into, bundle, at);
         }
         catch (Exception x) when (x is IOException or UnauthorizedAccessException)
         {
@@ -73,11 +73,11 @@ internal sealed class BundleFileReader
         }
     }
 
-    void ReadFrom(SafeFileHandle file, BundleEntry e, Span<byte> into, string bundle)
+    void ReadFrom(SafeFileHandle file, BundleEntry e, Span<byte> into, string bundle, int at)
     {
         if (FileStamp.Of(file) != Stamp)
             throw new InvalidDataException($"bundle '{bundle}': asset '{e.Name}' ({e.Type}) cannot be read: the file '{_path}' changed since the bundle was loaded");
-        BundleFile.ReadExactly(file, into, e.Offset);
+        BundleFile.ReadExactly(file, into, (long)e.Offset + at);
     }
 }
 

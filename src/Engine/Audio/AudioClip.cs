@@ -60,6 +60,12 @@ public sealed class AudioClip
     /// </summary>
     internal static AudioClip DecodeKeepingSource(Assets.AudioClipData source, bool keepSamples)
     {
+        if (!keepSamples && source.Format == Assets.AudioFormat.Wav)
+        {
+            // Counted from the chunk headers: the samples themselves are not read.
+            var (frames, ch, hz) = CountWav(source.Name, new SoundBytes(source));
+            return new AudioClip(source, null, frames, ch, hz);
+        }
         var (data, samples, channels, rate) = DecodeSamples(source.Name, source.Bytes, keepSamples);
         return new AudioClip(source, data, samples, channels, rate);
     }
@@ -85,21 +91,44 @@ public sealed class AudioClip
         return new AudioClip(name, data!, channels, rate);
     }
 
-    static (float[]? Data, int Samples, int Channels, int Rate) DecodeWav(string name, ReadOnlySpan<byte> b, bool keep)
+    /// <summary>Bytes read at any offset: a span in memory, or bundle sound read from its file.</summary>
+    interface IBytesAt
     {
-        if (b.Length < 12 || !b[..4].SequenceEqual("RIFF"u8) || !b.Slice(8, 4).SequenceEqual("WAVE"u8))
+        int Length { get; }
+        void Read(int at, scoped Span<byte> into);
+    }
+
+    readonly ref struct SpanBytes(ReadOnlySpan<byte> b) : IBytesAt
+    {
+        readonly ReadOnlySpan<byte> _b = b;
+        public int Length => _b.Length;
+        public void Read(int at, scoped Span<byte> into) => _b.Slice(at, into.Length).CopyTo(into);
+    }
+
+    sealed class SoundBytes(Assets.AudioClipData data) : IBytesAt
+    {
+        public int Length => data.Length;
+        public void Read(int at, scoped Span<byte> into) => data.ReadAt(at, into);
+    }
+
+    /// <summary>The format and where the samples are, from the chunks of a WAV file; only the chunk headers are read.</summary>
+    static (int Format, int Channels, int Rate, int Bits, int DataAt, int DataLength) WavLayout<T>(string name, T b) where T : IBytesAt, allows ref struct
+    {
+        Span<byte> head = stackalloc byte[26];
+        if (b.Length >= 12) b.Read(0, head[..12]);
+        if (b.Length < 12 || !head[..4].SequenceEqual("RIFF"u8) || !head.Slice(8, 4).SequenceEqual("WAVE"u8))
             throw new InvalidDataException($"audio clip '{name}': not a RIFF/WAVE file");
         int pos = 12;
-        int format = 0, channels = 0, rate = 0, bits = 0;
-        ReadOnlySpan<byte> data = default;
+        int format = 0, channels = 0, rate = 0, bits = 0, dataAt = 0, dataLength = 0;
         bool haveFmt = false, haveData = false;
         while (pos + 8 <= b.Length)
         {
-            var id = b.Slice(pos, 4);
-            int size = (int)Math.Min(BinaryPrimitives.ReadUInt32LittleEndian(b.Slice(pos + 4, 4)), (uint)(b.Length - pos - 8));
-            var body = b.Slice(pos + 8, size);
-            if (id.SequenceEqual("fmt "u8) && size >= 16)
+            b.Read(pos, head[..8]);
+            int size = (int)Math.Min(BinaryPrimitives.ReadUInt32LittleEndian(head[4..8]), (uint)(b.Length - pos - 8));
+            if (head[..4].SequenceEqual("fmt "u8) && size >= 16)
             {
+                var body = head[..Math.Min(size, 26)];
+                b.Read(pos + 8, body);
                 format = BinaryPrimitives.ReadUInt16LittleEndian(body);
                 channels = BinaryPrimitives.ReadUInt16LittleEndian(body[2..]);
                 rate = BinaryPrimitives.ReadInt32LittleEndian(body[4..]);
@@ -107,20 +136,38 @@ public sealed class AudioClip
                 if (format == 0xFFFE && size >= 26) format = BinaryPrimitives.ReadUInt16LittleEndian(body[24..]); // extensible: sub-format
                 haveFmt = true;
             }
-            else if (id.SequenceEqual("data"u8)) { data = body; haveData = true; }
+            else if (head[..4].SequenceEqual("data"u8)) { dataAt = pos + 8; dataLength = size; haveData = true; }
             pos += 8 + size + (size & 1);
         }
         if (!haveFmt || !haveData) throw new InvalidDataException($"audio clip '{name}': WAV without {(haveFmt ? "data" : "fmt ")} chunk");
         if (channels < 1 || rate < 1) throw new InvalidDataException($"audio clip '{name}': WAV with {channels} channels at {rate} Hz");
+        return (format, channels, rate, bits, dataAt, dataLength);
+    }
+
+    /// <summary>The number of frames of a WAV file and its format, checked as a decode checks them.</summary>
+    static (int Samples, int Channels, int Rate) CountWav<T>(string name, T b) where T : IBytesAt, allows ref struct
+    {
+        var (format, channels, rate, bits, _, dataLength) = WavLayout(name, b);
+        int bytesPer = bits / 8;
+        if (bytesPer < 1 || (format != 1 && format != 3)) throw new InvalidDataException($"audio clip '{name}': WAV format {format} with {bits} bits is not supported");
+        int count = dataLength / bytesPer / channels * channels;
+        if (count > 0 && (format, bits) is not ((1, 8) or (1, 16) or (1, 24) or (1, 32) or (3, 32) or (3, 64)))
+            throw new InvalidDataException($"audio clip '{name}': WAV format {format} with {bits} bits is not supported");
+        return (count / channels, channels, rate);
+    }
+
+    static (float[]? Data, int Samples, int Channels, int Rate) DecodeWav(string name, ReadOnlySpan<byte> b, bool keep)
+    {
+        if (!keep)
+        {
+            var (frames, ch, hz) = CountWav(name, new SpanBytes(b));
+            return (null, frames, ch, hz);
+        }
+        var (format, channels, rate, bits, dataAt, dataLength) = WavLayout(name, new SpanBytes(b));
+        var data = b.Slice(dataAt, dataLength);
         int bytesPer = bits / 8;
         if (bytesPer < 1 || (format != 1 && format != 3)) throw new InvalidDataException($"audio clip '{name}': WAV format {format} with {bits} bits is not supported");
         int count = data.Length / bytesPer / channels * channels;
-        if (!keep)
-        {
-            if (count > 0 && (format, bits) is not ((1, 8) or (1, 16) or (1, 24) or (1, 32) or (3, 32) or (3, 64)))
-                throw new InvalidDataException($"audio clip '{name}': WAV format {format} with {bits} bits is not supported");
-            return (null, count / channels, channels, rate);
-        }
         var outp = new float[count];
         // One loop per sample format: the music is millions of samples, decoded while the loading screen waits.
         switch (format, bits)

@@ -149,6 +149,58 @@ public class AudioTests
         var clip = AudioClip.Decode("f", ms.ToArray());
         Assert.Equal((2, 8000), (clip.Channels, clip.Frequency));
         Assert.Equal(expected, clip.Data);
+        // Counted from its chunk headers while nothing plays, it reads the same once decoded.
+        var counted = AudioClips.Get(new Engine.Assets.AudioClipData("f", ms.ToArray()));
+        Assert.Equal((clip.Samples, clip.Channels, clip.Frequency), (counted.Samples, counted.Channels, counted.Frequency));
+        Assert.Equal(expected, counted.Data);
+    }
+
+    static byte[] Chunk(string id, byte[] body)
+    {
+        var b = new byte[8 + body.Length + (body.Length & 1)];
+        System.Text.Encoding.ASCII.GetBytes(id).CopyTo(b, 0);
+        BitConverter.GetBytes(body.Length).CopyTo(b, 4);
+        body.CopyTo(b, 8);
+        return b;
+    }
+
+    static byte[] Fmt(short format, short bits, int size = 16)
+    {
+        var f = new byte[size];
+        BitConverter.GetBytes(format).CopyTo(f, 0);
+        BitConverter.GetBytes((short)1).CopyTo(f, 2);
+        BitConverter.GetBytes(8000).CopyTo(f, 4);
+        BitConverter.GetBytes(bits).CopyTo(f, 14);
+        if (size >= 26) BitConverter.GetBytes((short)1).CopyTo(f, 24);
+        return f;
+    }
+
+    public static TheoryData<string, byte[]> Layouts => new()
+    {
+        { "a list before the format, data before it", "RIFF\0\0\0\0WAVE"u8.ToArray().Concat(Chunk("LIST", new byte[5])).Concat(Chunk("data", new byte[6])).Concat(Chunk("fmt ", Fmt(1, 16))).ToArray() },
+        { "extensible format", "RIFF\0\0\0\0WAVE"u8.ToArray().Concat(Chunk("fmt ", Fmt(unchecked((short)0xFFFE), 16, 40))).Concat(Chunk("data", new byte[8])).ToArray() },
+        { "data longer than the file", "RIFF\0\0\0\0WAVE"u8.ToArray().Concat(Chunk("fmt ", Fmt(1, 16))).Concat(Chunk("data", new byte[10])[..14]).ToArray() },
+        { "12-bit samples", "RIFF\0\0\0\0WAVE"u8.ToArray().Concat(Chunk("fmt ", Fmt(1, 12))).Concat(Chunk("data", new byte[4])).ToArray() },
+        { "no data", "RIFF\0\0\0\0WAVE"u8.ToArray().Concat(Chunk("fmt ", Fmt(1, 16))).ToArray() },
+        { "cut in the header", "RIFF\0\0\0\0WAV"u8.ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void Counting_a_wav_file_agrees_with_decoding_it(string layout, byte[] wav)
+    {
+        _ = layout;
+        var full = Record.Exception(() => AudioClip.Decode("w", wav));
+        var counted = Record.Exception(() => AudioClips.Get(new Engine.Assets.AudioClipData("w", wav)).Samples);
+        if (full != null) Assert.Equal(full.Message, Assert.IsType<InvalidDataException>(counted).Message);
+        else
+        {
+            Assert.Null(counted);
+            var clip = AudioClips.Get(new Engine.Assets.AudioClipData("w", wav));
+            var decoded = AudioClip.Decode("w", wav);
+            Assert.Equal(decoded.Samples, clip.Samples);
+            Assert.Equal(decoded.Data, clip.Data);
+        }
     }
 }
 
