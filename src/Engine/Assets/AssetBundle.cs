@@ -275,14 +275,17 @@ public sealed class AssetBundle
     delegate T SpanUse<T>(ReadOnlySpan<byte> bytes);
 
     /// <summary>Runs <paramref name="use"/> over the entry's bytes, which it must not keep.</summary>
-    T WithBytes<T>(BundleEntry e, SpanUse<T> use)
+    T WithBytes<T>(BundleEntry e, SpanUse<T> use) => WithMemory(e, m => use(m.Span));
+
+    /// <summary>Like <see cref="WithBytes{T}"/>, for readers that take memory.</summary>
+    T WithMemory<T>(BundleEntry e, Func<ReadOnlyMemory<byte>, T> use)
     {
-        if (_data != null) return use(_data.AsSpan(e.Offset, e.Length));
+        if (_data != null) return use(_data.AsMemory(e.Offset, e.Length));
         var buf = ArrayPool<byte>.Shared.Rent(e.Length);
         try
         {
             _file!.Read(e, buf.AsSpan(0, e.Length), Name);
-            return use(buf.AsSpan(0, e.Length));
+            return use(buf.AsMemory(0, e.Length));
         }
         finally { ArrayPool<byte>.Shared.Return(buf); }
     }
@@ -313,7 +316,7 @@ public sealed class AssetBundle
                     return atlas;
                 }
                 case AssetType.Text: return new TextAsset(e.Name, OwnBytes(e));
-                case AssetType.Template: return WithBytes(e, b => Template.Load(Name + "/" + e.Name, b));
+                case AssetType.Template: return WithMemory(e, m => Template.Load(Name + "/" + e.Name, m));
                 case AssetType.Audio:
                     if (_data != null) return new AudioClipData(e.Name, OwnBytes(e));
                     {
