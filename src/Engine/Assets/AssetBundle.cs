@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using Engine.Graphics;
 using Engine.Text;
@@ -8,6 +9,9 @@ namespace Engine.Assets;
 /// A loaded bundle file: named textures, sprite atlases (their sprites are found by sprite name too), texts, templates,
 /// audio, fonts and materials. Assets are decoded on first request and cached. Loaded bundles are registered by the
 /// name stored in the file; loading a second bundle of the same name fails until the first is unloaded.
+/// A bundle loaded from a file keeps only its table and the open file: each asset's bytes are read from it when it
+/// is decoded (and textures read theirs again whenever their pixels are decoded), after checking the file is the one
+/// loaded; unloading closes the file.
 /// </summary>
 public sealed class AssetBundle
 {
@@ -17,19 +21,24 @@ public sealed class AssetBundle
     readonly Dictionary<string, BundleEntry> _entries;
     readonly Dictionary<string, string> _spriteToAtlas = new(StringComparer.Ordinal);
     readonly HashSet<string> _atlasTextures = new(StringComparer.Ordinal);
+    // Sprite tables read by the load, until their atlas is first decoded (a file bundle would read them again).
+    readonly Dictionary<string, (string Texture, List<AtlasSprite> Sprites)> _atlasTables = new(StringComparer.Ordinal);
     readonly Dictionary<string, object> _cache = new(StringComparer.Ordinal);
     readonly object _gate = new();
     byte[]? _data;
+    readonly BundleFileReader? _file;
+    bool _unloaded;
 
-    AssetBundle(string name, string source, byte[] data, BundleEntry[] entries)
+    AssetBundle(string name, string source, byte[]? data, BundleFileReader? file, BundleEntry[] entries)
     {
-        Name = name; Source = source; _data = data;
+        Name = name; Source = source; _data = data; _file = file;
         _entries = entries.ToDictionary(e => e.Name, StringComparer.Ordinal);
         // Sprite names come from the atlas tables; read them now so a damaged table fails the load.
         foreach (var e in entries.Where(e => e.Type == AssetType.SpriteAtlas))
         {
             var (tex, sprites) = ParseAtlas(e);
             _atlasTextures.Add(tex);
+            if (file != null) _atlasTables[e.Name] = (tex, sprites);
             foreach (var s in sprites)
             {
                 if (_entries.ContainsKey(s.Name) || !_spriteToAtlas.TryAdd(s.Name, e.Name))
@@ -41,20 +50,20 @@ public sealed class AssetBundle
     public string Name { get; }
     /// <summary>The file path or "memory" it was read from.</summary>
     public string Source { get; }
-    public bool IsUnloaded => _data == null;
+    public bool IsUnloaded => _unloaded;
 
     // ---- loading ----
 
     public static AssetBundle LoadFromFile(string path)
     {
         if (BundlePrefetch.Take(path, wait: true) is { } ahead) return Register(ahead);
-        byte[] data;
-        try { data = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        AssetBundle b;
+        try { b = ReadFile(path); }
+        catch (Exception e) when (e is (IOException and not AssetBundleFormatException) or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new FileNotFoundException($"bundle file '{path}' could not be read: {e.Message}", path, e);
         }
-        return Register(Parse(data, path));
+        return Register(b);
     }
 
     /// <summary>Loads a bundle held in memory; <paramref name="source"/> names it in messages.</summary>
@@ -70,7 +79,7 @@ public sealed class AssetBundle
         // A file already read ahead finishes at the first poll, like any load whose worker is done.
         var task = BundlePrefetch.Take(path, wait: false) is { } ahead
             ? Task.FromResult(ahead)
-            : Task.Run(() => BundlePrefetch.Take(path, wait: true) ?? Parse(File.ReadAllBytes(path), path));
+            : Task.Run(() => BundlePrefetch.Take(path, wait: true) ?? ReadFile(path));
         var req = new AssetBundleCreateRequest(task);
         AssetBundleCreateRequest.Track(req);
         return req;
@@ -92,7 +101,28 @@ public sealed class AssetBundle
     internal static AssetBundle Parse(byte[] data, string source)
     {
         var (name, entries) = BundleFile.Read(data, source);
-        return new AssetBundle(name, source, data, entries);
+        return new AssetBundle(name, source, data, null, entries);
+    }
+
+    /// <summary>
+    /// Checks a bundle file and reads its table, not registered; with <paramref name="templatesAhead"/> its templates
+    /// are read too (see <see cref="DecodeTemplatesAhead"/>). I/O errors pass through as they are.
+    /// </summary>
+    internal static AssetBundle ReadFile(string path, bool templatesAhead = false)
+    {
+        var reader = BundleFileReader.Open(path);
+        try
+        {
+            var (name, entries) = BundleFile.Read(reader.Handle!, reader.Stamp.Length, path);
+            var b = new AssetBundle(name, path, null, reader, entries);
+            if (templatesAhead) b.DecodeTemplatesAhead();
+            return b;
+        }
+        catch
+        {
+            reader.Close();
+            throw;
+        }
     }
 
     internal static AssetBundle Register(AssetBundle b)
@@ -133,11 +163,16 @@ public sealed class AssetBundle
         lock (_gate)
         {
             _data = null;
+            _unloaded = true;
+            _file?.Close();
             if (unloadAllLoadedObjects)
                 foreach (var o in _cache.Values) (o as IDisposable)?.Dispose();
             _cache.Clear();
         }
     }
+
+    /// <summary>Closes the file of a bundle read ahead that no load took.</summary>
+    internal void Drop() => _file?.Close();
 
     /// <summary>Reads every template now, for a bundle read ahead on a worker; one that fails is left for its load to report.</summary>
     internal void DecodeTemplatesAhead()
@@ -173,7 +208,7 @@ public sealed class AssetBundle
         ArgumentNullException.ThrowIfNull(name);
         lock (_gate)
         {
-            if (_data == null) throw new InvalidOperationException($"bundle '{Name}' is unloaded; cannot load '{name}'");
+            if (_unloaded) throw new InvalidOperationException($"bundle '{Name}' is unloaded; cannot load '{name}'");
             if (_spriteToAtlas.TryGetValue(name, out var atlasName))
             {
                 if (!type.IsAssignableFrom(typeof(Sprite))) return null;
@@ -210,7 +245,7 @@ public sealed class AssetBundle
         };
         if (type.IsAssignableFrom(natural)) return Cached(e.Name, () => Decode(e));
         if (type == typeof(TextAsset) && e.Type is AssetType.Template or AssetType.Material or AssetType.Text)
-            return Cached(e.Name + "\0text", () => new TextAsset(e.Name, Bytes(e).ToArray()));
+            return Cached(e.Name + "\0text", () => new TextAsset(e.Name, OwnBytes(e)));
         if (type == typeof(Sprite) && e.Type == AssetType.Texture && !_atlasTextures.Contains(e.Name))
             return Cached(e.Name + "\0sprite", () =>
             {
@@ -228,7 +263,32 @@ public sealed class AssetBundle
         return o;
     }
 
-    ReadOnlySpan<byte> Bytes(BundleEntry e) => _data.AsSpan(e.Offset, e.Length);
+    /// <summary>A copy of the entry's bytes, for an asset that keeps them.</summary>
+    byte[] OwnBytes(BundleEntry e)
+    {
+        if (_data != null) return _data.AsSpan(e.Offset, e.Length).ToArray();
+        var b = GC.AllocateUninitializedArray<byte>(e.Length);
+        _file!.Read(e, b, Name);
+        return b;
+    }
+
+    delegate T SpanUse<T>(ReadOnlySpan<byte> bytes);
+
+    /// <summary>Runs <paramref name="use"/> over the entry's bytes, which it must not keep.</summary>
+    T WithBytes<T>(BundleEntry e, SpanUse<T> use) => WithMemory(e, m => use(m.Span));
+
+    /// <summary>Like <see cref="WithBytes{T}"/>, for readers that take memory.</summary>
+    T WithMemory<T>(BundleEntry e, Func<ReadOnlyMemory<byte>, T> use)
+    {
+        if (_data != null) return use(_data.AsMemory(e.Offset, e.Length));
+        var buf = ArrayPool<byte>.Shared.Rent(e.Length);
+        try
+        {
+            _file!.Read(e, buf.AsSpan(0, e.Length), Name);
+            return use(buf.AsMemory(0, e.Length));
+        }
+        finally { ArrayPool<byte>.Shared.Return(buf); }
+    }
 
     object Decode(BundleEntry e)
     {
@@ -239,10 +299,14 @@ public sealed class AssetBundle
                 case AssetType.Texture:
                     // Decoded when first drawn or read; the pixels leave memory again once uploaded.
                     // The bundle's bytes are never written, so the texture keeps its slice of them rather than a copy.
-                    return Texture2D.FromImageFile(_data.AsMemory(e.Offset, e.Length), e.Name) ?? throw new InvalidDataException("not a readable PNG");
+                    // From a file, the texture reads its bytes from there whenever it decodes.
+                    return (_data != null
+                            ? Texture2D.FromImageFile(_data.AsMemory(e.Offset, e.Length), e.Name)
+                            : Texture2D.FromImageFile(new BundleImage(_file!, e, Name), e.Name))
+                        ?? throw new InvalidDataException("not a readable PNG");
                 case AssetType.SpriteAtlas:
                 {
-                    var (texName, sprites) = ParseAtlas(e);
+                    var (texName, sprites) = _atlasTables.Remove(e.Name, out var table) ? table : ParseAtlas(e);
                     if (!_entries.TryGetValue(texName, out var te) || te.Type != AssetType.Texture)
                         throw new InvalidDataException($"its texture '{texName}' is not in the bundle");
                     var tex = (Texture2D)Cached(te.Name, () => Decode(te));
@@ -251,11 +315,24 @@ public sealed class AssetBundle
                         atlas.Add(new Sprite(s.Name, tex, s.Rect, s.Pivot, s.Border, s.PixelsPerUnit));
                     return atlas;
                 }
-                case AssetType.Text: return new TextAsset(e.Name, Bytes(e).ToArray());
-                case AssetType.Template: return Template.Load(Name + "/" + e.Name, Bytes(e));
-                case AssetType.Audio: return new AudioClipData(e.Name, Bytes(e).ToArray());
-                case AssetType.Font: return Font.FromBytes(Bytes(e).ToArray(), 0, e.Name);
-                case AssetType.Material: return Material.Parse(e.Name, Bytes(e));
+                case AssetType.Text: return new TextAsset(e.Name, OwnBytes(e));
+                case AssetType.Template: return WithMemory(e, m => Template.Load(Name + "/" + e.Name, m));
+                case AssetType.Audio:
+                    if (_data != null) return new AudioClipData(e.Name, OwnBytes(e));
+                    {
+                        // Read when decoded: the samples are what a clip keeps, if anything.
+                        Span<byte> head = stackalloc byte[Math.Min(4, e.Length)];
+                        _file!.Read(e, head, Name);
+                        var file = _file; var bundle = Name;
+                        return new AudioClipData(e.Name, e.Length, head, () =>
+                        {
+                            var b = GC.AllocateUninitializedArray<byte>(e.Length);
+                            file.Read(e, b, bundle);
+                            return b;
+                        }, (at, into) => file.Read(e, into.Span, bundle, at));
+                    }
+                case AssetType.Font: return Font.FromBytes(OwnBytes(e), 0, e.Name);
+                case AssetType.Material: return WithBytes(e, b => Material.Parse(e.Name, b));
                 default: throw new InvalidDataException($"unknown type {e.Type}");
             }
         }
@@ -274,7 +351,7 @@ public sealed class AssetBundle
 
     (string Texture, List<AtlasSprite> Sprites) ParseAtlas(BundleEntry e)
     {
-        try { return SpriteAtlasData.Parse(Bytes(e)); }
+        try { return WithBytes(e, b => SpriteAtlasData.Parse(b)); }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             throw new AssetBundleFormatException($"bundle '{Name}': sprite table of atlas '{e.Name}' is damaged: {ex.Message}", ex);

@@ -22,13 +22,48 @@ public enum AudioFormat : byte { Unknown, Wav, Ogg }
 /// <summary>Encoded sound data as shipped; decoding belongs to the audio system.</summary>
 public sealed class AudioClipData
 {
+    readonly byte[]? _bytes;
+    readonly Func<byte[]>? _read;
+    readonly Action<int, Memory<byte>>? _readAt;
+
     public AudioClipData(string name, byte[] bytes)
     {
-        Name = name; Bytes = bytes;
-        Format = bytes.AsSpan().StartsWith("RIFF"u8) ? AudioFormat.Wav : bytes.AsSpan().StartsWith("OggS"u8) ? AudioFormat.Ogg : AudioFormat.Unknown;
+        ArgumentNullException.ThrowIfNull(bytes);
+        Name = name; _bytes = bytes; Length = bytes.Length;
+        Format = FormatOf(bytes);
     }
+
+    /// <summary>
+    /// Sound left in a bundle file of <paramref name="length"/> bytes starting with <paramref name="head"/>:
+    /// <paramref name="read"/> gives all of them, <paramref name="readAt"/> some from an offset.
+    /// </summary>
+    internal AudioClipData(string name, int length, ReadOnlySpan<byte> head, Func<byte[]> read, Action<int, Memory<byte>> readAt)
+    {
+        Name = name; Length = length; _read = read; _readAt = readAt;
+        Format = FormatOf(head);
+    }
+
+    /// <summary>Length of the encoded bytes.</summary>
+    internal int Length { get; }
+
+    /// <summary>Fills <paramref name="into"/> from <paramref name="at"/> of the encoded bytes (which must hold that many).</summary>
+    internal void ReadAt(int at, Span<byte> into)
+    {
+        if (_bytes != null) { _bytes.AsSpan(at, into.Length).CopyTo(into); return; }
+        var buf = new byte[into.Length];
+        _readAt!(at, buf);
+        buf.CopyTo(into);
+    }
+
+    static AudioFormat FormatOf(ReadOnlySpan<byte> b) =>
+        b.StartsWith("RIFF"u8) ? AudioFormat.Wav : b.StartsWith("OggS"u8) ? AudioFormat.Ogg : AudioFormat.Unknown;
+
     public string Name { get; }
-    public byte[] Bytes { get; }
+    /// <summary>
+    /// The encoded bytes. Sound from a bundle file is read from it on each call, so only a decode holds it; a file
+    /// that changed or went since throws <see cref="InvalidDataException"/> naming the bundle and asset.
+    /// </summary>
+    public byte[] Bytes => _bytes ?? _read!();
     public AudioFormat Format { get; }
 }
 

@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Buffers.Binary;
+using Microsoft.Win32.SafeHandles;
 using System.Text;
 
 namespace Engine.Assets;
@@ -86,26 +88,93 @@ public static class BundleFile
     /// <summary>Checks and parses the container; throws <see cref="AssetBundleFormatException"/> naming <paramref name="source"/>.</summary>
     public static (string Name, BundleEntry[] Entries) Read(ReadOnlySpan<byte> data, string source)
     {
-        string Where() => $"bundle '{source}'";
-        if (data.Length < 4 + 2 + 2 + 4 + 2 + 4) throw new AssetBundleFormatException($"{Where()}: file is too short ({data.Length} bytes) to be a bundle");
-        if (!data[..4].SequenceEqual(Magic)) throw new AssetBundleFormatException($"{Where()}: not a bundle file (bad magic)");
-        int version = BinaryPrimitives.ReadUInt16LittleEndian(data[4..]);
-        if (version != Version) throw new AssetBundleFormatException($"{Where()}: format version {version} is not supported (expected {Version})");
+        CheckStart(data, data.Length, source);
         uint stored = BinaryPrimitives.ReadUInt32LittleEndian(data[^4..]);
-        if (Crc32(data[..^4]) != stored) throw new AssetBundleFormatException($"{Where()}: checksum mismatch, the file is damaged or incomplete");
-        var body = data[..^4];
+        if (Crc32(data[..^4]) != stored) throw ChecksumMismatch(source);
+        return ReadTable(data[..^4], data.Length - 4, source)!.Value;
+    }
+
+    /// <summary>
+    /// <see cref="Read(ReadOnlySpan{byte}, string)"/> of a file on disk, read in chunks: only the table is held, so a
+    /// large bundle costs no memory of its size. I/O errors pass through as they are.
+    /// </summary>
+    internal static (string Name, BundleEntry[] Entries) Read(SafeFileHandle file, long length, string source)
+    {
+        if (length > int.MaxValue) throw new AssetBundleFormatException($"bundle '{source}': file is too large ({length} bytes) to be a bundle");
+        int bodyLength = (int)Math.Max(0, length - 4);
+        var buf = ArrayPool<byte>.Shared.Rent((int)Math.Min(Chunk, Math.Max(length, 1)));
+        try
+        {
+            int first = (int)Math.Min(buf.Length, length);
+            ReadExactly(file, buf.AsSpan(0, first), 0);
+            CheckStart(buf.AsSpan(0, first), length, source);
+            uint c = CrcStart;
+            for (long at = 0; at < bodyLength;)
+            {
+                int n = (int)Math.Min(buf.Length, bodyLength - at);
+                if (at > 0) ReadExactly(file, buf.AsSpan(0, n), at);
+                c = CrcUpdate(c, buf.AsSpan(0, n));
+                at += n;
+            }
+            Span<byte> tail = stackalloc byte[4];
+            ReadExactly(file, tail, bodyLength);
+            if ((c ^ 0xFFFFFFFFu) != BinaryPrimitives.ReadUInt32LittleEndian(tail)) throw ChecksumMismatch(source);
+            // The table is at the start; one chunk nearly always holds it.
+            for (int head = Math.Min(buf.Length, bodyLength); ; head = (int)Math.Min(bodyLength, head * 4L))
+            {
+                if (buf.Length < head) { ArrayPool<byte>.Shared.Return(buf); buf = ArrayPool<byte>.Shared.Rent(head); }
+                ReadExactly(file, buf.AsSpan(0, head), 0);
+                if (ReadTable(buf.AsSpan(0, head), bodyLength, source) is { } table) return table;
+            }
+        }
+        finally { ArrayPool<byte>.Shared.Return(buf); }
+    }
+
+    const int Chunk = 1 << 16;
+
+    /// <summary>Fills <paramref name="into"/> from <paramref name="offset"/>; a file that ends first is an I/O error.</summary>
+    internal static void ReadExactly(SafeFileHandle file, Span<byte> into, long offset)
+    {
+        while (!into.IsEmpty)
+        {
+            int n = RandomAccess.Read(file, into, offset);
+            if (n <= 0) throw new EndOfStreamException("the file ends before the data it lists");
+            into = into[n..]; offset += n;
+        }
+    }
+
+    static void CheckStart(ReadOnlySpan<byte> head, long length, string source)
+    {
+        if (length < 4 + 2 + 2 + 4 + 2 + 4) throw new AssetBundleFormatException($"bundle '{source}': file is too short ({length} bytes) to be a bundle");
+        if (!head[..4].SequenceEqual(Magic)) throw new AssetBundleFormatException($"bundle '{source}': not a bundle file (bad magic)");
+        int version = BinaryPrimitives.ReadUInt16LittleEndian(head[4..]);
+        if (version != Version) throw new AssetBundleFormatException($"bundle '{source}': format version {version} is not supported (expected {Version})");
+    }
+
+    static AssetBundleFormatException ChecksumMismatch(string source) =>
+        new($"bundle '{source}': checksum mismatch, the file is damaged or incomplete");
+
+    /// <summary>The name and entry table from the start of a body of <paramref name="bodyLength"/> bytes; null when <paramref name="head"/> is too short to hold them.</summary>
+    static (string Name, BundleEntry[] Entries)? ReadTable(ReadOnlySpan<byte> head, int bodyLength, string source)
+    {
+        string Where() => $"bundle '{source}'";
+        bool partial = head.Length < bodyLength;
         int p = 8;
-        int count = BinaryPrimitives.ReadInt32LittleEndian(body[p..]); p += 4;
-        if (count < 0 || count > body.Length / 11) throw new AssetBundleFormatException($"{Where()}: bad entry count {count}");
-        string name = ReadString(body, ref p, Where);
+        int count = BinaryPrimitives.ReadInt32LittleEndian(head[p..]); p += 4;
+        if (count < 0 || count > bodyLength / 11) throw new AssetBundleFormatException($"{Where()}: bad entry count {count}");
+        if (!ReadString(head, ref p, partial, Where, out var name)) return null;
         var entries = new BundleEntry[count];
         for (int i = 0; i < count; i++)
         {
-            string en = ReadString(body, ref p, Where);
-            if (p + 9 > body.Length) throw new AssetBundleFormatException($"{Where()}: entry table is cut short");
-            var type = (AssetType)body[p++];
-            int off = BinaryPrimitives.ReadInt32LittleEndian(body[p..]); p += 4;
-            int len = BinaryPrimitives.ReadInt32LittleEndian(body[p..]); p += 4;
+            if (!ReadString(head, ref p, partial, Where, out var en)) return null;
+            if (p + 9 > head.Length)
+            {
+                if (partial) return null;
+                throw new AssetBundleFormatException($"{Where()}: entry table is cut short");
+            }
+            var type = (AssetType)head[p++];
+            int off = BinaryPrimitives.ReadInt32LittleEndian(head[p..]); p += 4;
+            int len = BinaryPrimitives.ReadInt32LittleEndian(head[p..]); p += 4;
             if (!Enum.IsDefined(type)) throw new AssetBundleFormatException($"{Where()}: asset '{en}' has unknown type {(int)type}");
             if (en.Length == 0) throw new AssetBundleFormatException($"{Where()}: an asset has an empty name");
             if (i > 0 && string.CompareOrdinal(entries[i - 1].Name, en) >= 0)
@@ -113,21 +182,30 @@ public static class BundleFile
             entries[i] = new BundleEntry(en, type, off, len);
         }
         foreach (var e in entries)
-            if (e.Offset < p || e.Length < 0 || (long)e.Offset + e.Length > body.Length)
+            if (e.Offset < p || e.Length < 0 || (long)e.Offset + e.Length > bodyLength)
                 throw new AssetBundleFormatException($"{Where()}: asset '{e.Name}' lies outside the file");
         return (name, entries);
     }
 
-    static string ReadString(ReadOnlySpan<byte> b, ref int p, Func<string> where)
+    static bool ReadString(ReadOnlySpan<byte> b, ref int p, bool partial, Func<string> where, out string s)
     {
-        if (p + 2 > b.Length) throw new AssetBundleFormatException($"{where()}: header is cut short");
-        int len = BinaryPrimitives.ReadUInt16LittleEndian(b[p..]); p += 2;
-        if (p + len > b.Length) throw new AssetBundleFormatException($"{where()}: header is cut short");
-        string s;
+        s = "";
+        if (p + 2 > b.Length)
+        {
+            if (partial) return false;
+            throw new AssetBundleFormatException($"{where()}: header is cut short");
+        }
+        int len = BinaryPrimitives.ReadUInt16LittleEndian(b[p..]);
+        if (p + 2 + len > b.Length)
+        {
+            if (partial) return false;
+            throw new AssetBundleFormatException($"{where()}: header is cut short");
+        }
+        p += 2;
         try { s = new UTF8Encoding(false, true).GetString(b.Slice(p, len)); }
         catch (DecoderFallbackException e) { throw new AssetBundleFormatException($"{where()}: a name is not valid UTF-8", e); }
         p += len;
-        return s;
+        return true;
     }
 
     static readonly uint[] CrcTable = MakeTable();
@@ -144,10 +222,13 @@ public static class BundleFile
         return t;
     }
 
-    public static uint Crc32(ReadOnlySpan<byte> data)
+    public static uint Crc32(ReadOnlySpan<byte> data) => CrcUpdate(CrcStart, data) ^ 0xFFFFFFFFu;
+
+    const uint CrcStart = 0xFFFFFFFFu;
+
+    static uint CrcUpdate(uint c, ReadOnlySpan<byte> data)
     {
-        uint c = 0xFFFFFFFFu;
         foreach (var b in data) c = CrcTable[(c ^ b) & 0xFF] ^ (c >> 8);
-        return c ^ 0xFFFFFFFFu;
+        return c;
     }
 }

@@ -1,8 +1,8 @@
 namespace Engine.Assets;
 
 /// <summary>
-/// Reads bundle files ahead of their load, one after another on a worker: the file, its table and its templates
-/// (read and checked), into a bundle that is not registered and that no other thread sees. A later
+/// Reads bundle files ahead of their load, one after another on a worker: the file checked, its table and its
+/// templates read, into a bundle that is not registered and that no other thread sees. A later
 /// <see cref="AssetBundle.LoadFromFile"/> or <see cref="AssetBundle.LoadFromFileAsync"/> of the same file takes it
 /// instead of reading the file again; a file still being read is waited for, one not reached yet is read by the load
 /// itself. Whatever fails here is dropped: the load then reads the file as usual and reports its own error.
@@ -17,9 +17,8 @@ public static class BundlePrefetch
         public State State;
         public AssetBundle? Bundle;
         public FileStamp Stamp;
+        public bool Dropped;
     }
-
-    readonly record struct FileStamp(long Length, DateTime WrittenUtc);
 
     static readonly object Gate = new();
     static Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
@@ -40,11 +39,14 @@ public static class BundlePrefetch
             order.Add((key, e));
         }
         int generation;
+        Dictionary<string, Entry> old;
         lock (Gate)
         {
             generation = ++_generation;
+            old = _entries;
             _entries = entries;
         }
+        Drop(old);
         if (order.Count == 0) return;
         // A pool thread: a thread of its own would cost its own native heap and stack for a fraction of a second's work.
         Task.Run(() => Work(generation, order));
@@ -53,11 +55,26 @@ public static class BundlePrefetch
     /// <summary>Drops everything read ahead and stops the worker after the file it is reading (a new engine world calls this).</summary>
     public static void Cancel()
     {
+        Dictionary<string, Entry> old;
         lock (Gate)
         {
             _generation++;
+            old = _entries;
             _entries = new(StringComparer.Ordinal);
         }
+        Drop(old);
+    }
+
+    // Bundles read ahead hold their files open: what nobody takes is closed.
+    static void Drop(Dictionary<string, Entry> entries)
+    {
+        foreach (var e in entries.Values)
+            lock (e)
+            {
+                e.Dropped = true;
+                e.Bundle?.Drop();
+                e.Bundle = null;
+            }
     }
 
     /// <summary>Files read ahead or waiting to be, not yet taken by a load.</summary>
@@ -98,9 +115,8 @@ public static class BundlePrefetch
             try
             {
                 // Stamped before reading: a file changed while it is read no longer matches when it is taken.
-                stamp = Stamp(path);
-                bundle = AssetBundle.Parse(File.ReadAllBytes(path), path);
-                bundle.DecodeTemplatesAhead();
+                stamp = FileStamp.Of(path);
+                bundle = AssetBundle.ReadFile(path, templatesAhead: true);
             }
             catch (Exception)
             {
@@ -108,6 +124,7 @@ public static class BundlePrefetch
             }
             lock (e)
             {
+                if (e.Dropped) { bundle?.Drop(); bundle = null; }
                 e.Bundle = bundle;
                 e.Stamp = stamp;
                 e.State = State.Done;
@@ -119,8 +136,17 @@ public static class BundlePrefetch
         {
             if (generation != _generation) return;
             _expiry?.Dispose();
-            _expiry = new Timer(_ => { lock (Gate) if (generation == _generation) _entries = new(StringComparer.Ordinal); },
-                null, KeepUntaken, Timeout.InfiniteTimeSpan);
+            _expiry = new Timer(_ =>
+            {
+                Dictionary<string, Entry>? old = null;
+                lock (Gate)
+                    if (generation == _generation)
+                    {
+                        old = _entries;
+                        _entries = new(StringComparer.Ordinal);
+                    }
+                if (old != null) Drop(old);
+            }, null, KeepUntaken, Timeout.InfiniteTimeSpan);
         }
     }
 
@@ -160,14 +186,13 @@ public static class BundlePrefetch
             e.Bundle = null;
         }
         if (bundle == null) return null;
-        try { return Stamp(path) == stamp ? bundle : null; }
-        catch (Exception) { return null; }
-    }
-
-    static FileStamp Stamp(string path)
-    {
-        var info = new FileInfo(path);
-        return new FileStamp(info.Length, info.LastWriteTimeUtc);
+        try
+        {
+            if (FileStamp.Of(path) == stamp) return bundle;
+        }
+        catch (Exception) { }
+        bundle.Drop();
+        return null;
     }
 
     static string? Key(string path)

@@ -42,6 +42,14 @@ public sealed class Template
         return t;
     }
 
+    /// <summary>Like <see cref="Load(string, ReadOnlySpan{byte}, IAssetResolver?)"/> without copying <paramref name="json"/>, which is only read during the call.</summary>
+    internal static Template Load(string name, ReadOnlyMemory<byte> json)
+    {
+        var t = new Template(name, TemplateReader.Read(name, json));
+        t.Validate();
+        return t;
+    }
+
     public static Template Load(string name, string json, IAssetResolver? assets = null) =>
         Load(name, System.Text.Encoding.UTF8.GetBytes(json), assets);
 

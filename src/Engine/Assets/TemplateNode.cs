@@ -38,12 +38,15 @@ public static class TemplateReader
     static readonly HashSet<string> NodeKeys = new(StringComparer.Ordinal) { "name", "active", "tag", "layer", "transform", "components", "children" };
 
     /// <summary>Parses a template; <paramref name="templateName"/> names it in errors ("bundle/asset").</summary>
-    public static TemplateNode Read(string templateName, ReadOnlySpan<byte> json)
+    public static TemplateNode Read(string templateName, ReadOnlySpan<byte> json) => Read(templateName, (ReadOnlyMemory<byte>)json.ToArray());
+
+    /// <summary>Like <see cref="Read(string, ReadOnlySpan{byte})"/>; <paramref name="json"/> is only read during the call.</summary>
+    internal static TemplateNode Read(string templateName, ReadOnlyMemory<byte> json)
     {
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json.ToArray(), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         }
         catch (JsonException e)
         {

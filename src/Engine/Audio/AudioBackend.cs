@@ -38,11 +38,28 @@ public static class AudioSystem
     public static IAudioBackend Backend => _backend;
     public static bool IsSilent => !_backend.PullsMixer;
 
+    static volatile bool _knownSilent = true, _deviceOpen;
+
+    /// <summary>True when nothing can play samples: the output opened silent, or it will, having no device to try.</summary>
+    internal static bool KnownSilent => _knownSilent;
+
+    /// <summary>True while a device that mixes on its own is open.</summary>
+    internal static bool DeviceOpen => _deviceOpen;
+
+    static void NoteOutput()
+    {
+        _deviceOpen = _opened && _backend.PullsMixer;
+        _knownSilent = _opened ? !_backend.PullsMixer : _factory == null;
+        if (_deviceOpen) AudioClips.DeviceOpened();
+        else if (_knownSilent) AudioClips.Silent();
+    }
+
     /// <summary>Installs a factory for the device backend, opened at the first sound.</summary>
     public static void SetBackendFactory(Func<IAudioBackend>? factory)
     {
         _factory = factory;
         if (_opened) { Shutdown(); }
+        NoteOutput();
     }
 
     /// <summary>
@@ -65,6 +82,7 @@ public static class AudioSystem
                 if (ok) _backend = b;
                 else { b.Dispose(); _backend = new SilentAudioBackend(); }
             }
+            NoteOutput();
         }
     }
 
@@ -86,6 +104,7 @@ public static class AudioSystem
         _backend = new SilentAudioBackend();
         _opened = false;
         AudioMixer.Reset();
+        NoteOutput();
     }
 
     /// <summary>Pauses every source in the loaded scenes.</summary>

@@ -44,6 +44,7 @@ public sealed class AudioSource : Behaviour
         AudioMixer.RemoveFor(this, oneShotsToo: false);
         _paused = false;
         AudioSystem.EnsureStarted();
+        Ready(Clip);
         AudioMixer.Add(new AudioMixer.Voice { Source = this, Clip = Clip });
     }
 
@@ -52,7 +53,14 @@ public sealed class AudioSource : Behaviour
     {
         ArgumentNullException.ThrowIfNull(clip);
         AudioSystem.EnsureStarted();
+        Ready(clip);
         AudioMixer.Add(new AudioMixer.Voice { Source = this, Clip = clip, OneShot = true, VolumeScale = MathF.Max(0f, volumeScale) });
+    }
+
+    // A device mixes on its own thread: samples let go while the output was silent are decoded here, not there.
+    static void Ready(AudioClip clip)
+    {
+        if (!AudioSystem.IsSilent) _ = clip.Data;
     }
 
     public void Pause() { _paused = true; AudioMixer.SetPaused(this, true); }

@@ -15,7 +15,13 @@ public static class PngDecoder
     static ReadOnlySpan<byte> Signature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
     /// <summary>The RGBA pixels of a PNG this decoder handles, or null; throws InvalidDataException on damaged data.</summary>
-    public static byte[]? TryDecode(ReadOnlyMemory<byte> png, out int width, out int height)
+    public static byte[]? TryDecode(ReadOnlyMemory<byte> png, out int width, out int height) => TryDecode(png, out width, out height, null);
+
+    /// <summary>
+    /// Like <see cref="TryDecode(ReadOnlyMemory{byte}, out int, out int)"/>, the pixels written into an array of
+    /// exactly their length from <paramref name="allocate"/> (every byte is written, so it need not be clear).
+    /// </summary>
+    internal static byte[]? TryDecode(ReadOnlyMemory<byte> png, out int width, out int height, Func<int, byte[]>? allocate)
     {
         width = height = 0;
         var s = png.Span;
@@ -54,7 +60,7 @@ public static class PngDecoder
         int bitsPerPixel = channels * depth;
         int stride = (width * bitsPerPixel + 7) / 8;
         int bpp = Math.Max(1, bitsPerPixel / 8);
-        var rgba = new byte[width * height * 4];
+        var rgba = allocate?.Invoke(width * height * 4) ?? new byte[width * height * 4];
         var rows = ArrayPool<byte>.Shared.Rent(2 * (stride + 1));
         try
         {

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Engine.Hosting;
 using StbImageSharp;
 using StbImageWriteSharp;
@@ -5,6 +6,14 @@ using StbImageWriteSharp;
 namespace Engine.Graphics;
 
 public enum FilterMode : byte { Point, Bilinear }
+
+/// <summary>An image file kept where it is (such as inside a bundle on disk) and read again whenever it is decoded.</summary>
+public interface IImageFileSource
+{
+    int Length { get; }
+    /// <summary>Reads the first <c>into.Length</c> bytes (at most <see cref="Length"/>); throws <see cref="IOException"/> or <see cref="InvalidDataException"/> when it cannot.</summary>
+    void Read(Span<byte> into);
+}
 
 /// <summary>
 /// An RGBA8 texture held in managed memory. Pixel (0,0) is the top-left corner. Writes are visible to a
@@ -19,6 +28,8 @@ public sealed class Texture2D : ITextureSource, ITextureChanges
     // The image file the pixels came from, while they still match it: they can be dropped once a backend holds its
     // own copy and decoded again when anyone reads them.
     ReadOnlyMemory<byte>? _encoded;
+    // Or where to read it again, for an image file not held in memory.
+    IImageFileSource? _source;
 
     public Texture2D(int width, int height)
     {
@@ -30,10 +41,10 @@ public sealed class Texture2D : ITextureSource, ITextureChanges
 
     public Texture2D(int width, int height, Color32 fill) : this(width, height) => Fill(fill);
 
-    Texture2D(int width, int height, byte[]? pixels, ReadOnlyMemory<byte>? encoded)
+    Texture2D(int width, int height, byte[]? pixels, ReadOnlyMemory<byte>? encoded, IImageFileSource? source = null)
     {
         Width = width; Height = height;
-        _pixels = pixels; _encoded = encoded;
+        _pixels = pixels; _encoded = encoded; _source = source;
         TextureId = Interlocked.Increment(ref _nextId);
     }
 
@@ -42,7 +53,10 @@ public sealed class Texture2D : ITextureSource, ITextureChanges
     /// of an image held inside a larger block (a bundle's file) takes its own bytes, so the block can go.
     /// </summary>
     public Texture2D Copy() =>
-        new(Width, Height, _encoded != null ? null : (byte[])Px.Clone(), _encoded is { } e ? OwnBytes(e) : (ReadOnlyMemory<byte>?)null) { Name = Name, FilterMode = FilterMode };
+        new(Width, Height, FromFile ? null : (byte[])Px.Clone(), _encoded is { } e ? OwnBytes(e) : (ReadOnlyMemory<byte>?)null, _source) { Name = Name, FilterMode = FilterMode };
+
+    /// <summary>True while the pixels still match the image file they came from.</summary>
+    bool FromFile => _encoded != null || _source != null;
 
     static ReadOnlyMemory<byte> OwnBytes(ReadOnlyMemory<byte> data) =>
         System.Runtime.InteropServices.MemoryMarshal.TryGetArray(data, out var seg) && seg.Offset == 0 && seg.Count == seg.Array!.Length
@@ -72,16 +86,31 @@ public sealed class Texture2D : ITextureSource, ITextureChanges
         {
             var p = Px;
             _encoded = null;
+            _source = null;
             return p;
         }
     }
 
     byte[] Decode()
     {
-        if (DecodeRgba(_encoded!.Value, out int w, out int h) is { } px && w == Width && h == Height) return px;
+        string problem = "its image data is damaged";
+        if (_source is { } source)
+        {
+            // The file's bytes are needed only while decoding.
+            var buf = ArrayPool<byte>.Shared.Rent(source.Length);
+            try
+            {
+                source.Read(buf.AsSpan(0, source.Length));
+                if (DecodeRgba(buf.AsMemory(0, source.Length), out int fw, out int fh) is { } fpx && fw == Width && fh == Height) return fpx;
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException) { problem = e.Message; }
+            finally { ArrayPool<byte>.Shared.Return(buf); }
+        }
+        else if (DecodeRgba(_encoded!.Value, out int w, out int h) is { } px && w == Width && h == Height) return px;
         // The header read fine when the texture was made, the rest did not: show it transparent rather than fail a frame.
-        Log.Error($"texture '{Name}': its image data is damaged; drawn transparent");
+        Log.Error($"texture '{Name}': {problem}; drawn transparent");
         _encoded = null;
+        _source = null;
         return new byte[checked(Width * Height * 4)];
     }
 
@@ -91,7 +120,7 @@ public sealed class Texture2D : ITextureSource, ITextureChanges
         width = height = 0;
         try
         {
-            if (PngDecoder.TryDecode(data, out width, out height) is { } png) return png;
+            if (PngDecoder.TryDecode(data, out width, out height, PixelRecycler.Take) is { } png) return png;
             var img = ImageResult.FromStream(OpenEncoded(data), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
             width = img.Width; height = img.Height;
             if (width <= 0 || height <= 0 || img.Data == null || img.Data.Length < width * height * 4) return null;
@@ -111,7 +140,10 @@ public sealed class Texture2D : ITextureSource, ITextureChanges
     /// </summary>
     public void PixelsUploaded()
     {
-        if (_encoded != null) _pixels = null;
+        if (!FromFile) return;
+        var px = _pixels;
+        _pixels = null;
+        if (px != null) PixelRecycler.Give(px);
     }
 
     /// <summary>
@@ -129,6 +161,42 @@ public sealed class Texture2D : ITextureSource, ITextureChanges
         }
         if (info is not { Width: > 0, Height: > 0 } i || (long)i.Width * i.Height * 4 > int.MaxValue) return null;
         return new Texture2D(i.Width, i.Height, null, data) { Name = name };
+    }
+
+    /// <summary>
+    /// Like <see cref="FromImageFile(ReadOnlyMemory{byte}, string)"/>, but nothing of the file is held: it is read from
+    /// <paramref name="source"/> whenever the pixels are decoded. A read that fails then draws the texture transparent.
+    /// </summary>
+    public static Texture2D? FromImageFile(IImageFileSource source, string name = "")
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        // A PNG's size is in its first bytes; other formats may need the whole file.
+        int len = source.Length;
+        var buf = ArrayPool<byte>.Shared.Rent(Math.Min(len, HeaderBytes));
+        try
+        {
+            int head = Math.Min(len, HeaderBytes);
+            source.Read(buf.AsSpan(0, head));
+            var info = Info(buf.AsMemory(0, head));
+            if (info == null && head < len)
+            {
+                ArrayPool<byte>.Shared.Return(buf);
+                buf = ArrayPool<byte>.Shared.Rent(len);
+                source.Read(buf.AsSpan(0, len));
+                info = Info(buf.AsMemory(0, len));
+            }
+            if (info is not { Width: > 0, Height: > 0 } i || (long)i.Width * i.Height * 4 > int.MaxValue) return null;
+            return new Texture2D(i.Width, i.Height, null, null, source) { Name = name };
+        }
+        finally { ArrayPool<byte>.Shared.Return(buf); }
+    }
+
+    const int HeaderBytes = 4096;
+
+    static ImageInfo? Info(ReadOnlyMemory<byte> data)
+    {
+        try { return ImageInfo.FromStream(OpenEncoded(data)); }
+        catch (Exception e) when (e is not OutOfMemoryException) { return null; }
     }
 
     static MemoryStream OpenEncoded(ReadOnlyMemory<byte> data) =>
@@ -222,6 +290,9 @@ public sealed class Texture2D : ITextureSource, ITextureChanges
     {
         if (IsDestroyed) return;
         IsDestroyed = true;
+        // Its image file no longer describes it: the clear pixel is kept through uploads.
+        _encoded = null;
+        _source = null;
         _pixels = new byte[4];
         Width = Height = 1;
         Bump(null);
@@ -235,7 +306,7 @@ public sealed class Texture2D : ITextureSource, ITextureChanges
         int rows = Math.Min(height, Height), rowBytes = Math.Min(width, Width) * 4;
         for (int y = 0; y < rows; y++)
             Buffer.BlockCopy(Px, y * Width * 4, np, y * width * 4, rowBytes);
-        _pixels = np; _encoded = null; Width = width; Height = height;
+        _pixels = np; _encoded = null; _source = null; Width = width; Height = height;
         Bump(null);
     }
 
@@ -244,7 +315,7 @@ public sealed class Texture2D : ITextureSource, ITextureChanges
     {
         ArgumentNullException.ThrowIfNull(data);
         if (DecodeRgba(data, out int w, out int h) is not { } px) return false;
-        Width = w; Height = h; _pixels = px; _encoded = null;
+        Width = w; Height = h; _pixels = px; _encoded = null; _source = null;
         Bump(null);
         return true;
     }
@@ -402,5 +473,48 @@ public sealed class Texture2D : ITextureSource, ITextureChanges
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
             throw new ArgumentOutOfRangeException(nameof(x), $"pixel ({x},{y}) is outside texture '{Name}' of {Width}x{Height}");
+    }
+}
+
+/// <summary>
+/// Pixel arrays of image-file textures let go after their upload, handed to the next decode of the same size instead
+/// of each decode leaving a large array for the collector. They are held weakly: the next full collection takes
+/// whatever was not reused, as it would have without this.
+/// </summary>
+internal static class PixelRecycler
+{
+    // Below this an array is not in the large object heap and dies young anyway.
+    const int MinLength = 85_000;
+    static readonly WeakReference<byte[]?>[] Slots = Enumerable.Range(0, 4).Select(_ => new WeakReference<byte[]?>(null)).ToArray();
+    static int _next;
+
+    public static byte[] Take(int length)
+    {
+        if (length >= MinLength)
+            lock (Slots)
+                foreach (var w in Slots)
+                    if (w.TryGetTarget(out var a) && a != null && a.Length == length)
+                    {
+                        w.SetTarget(null);
+                        return a;
+                    }
+        return new byte[length];
+    }
+
+    /// <summary>Hands over an array nothing else reads or writes any more.</summary>
+    public static void Give(byte[] pixels)
+    {
+        if (pixels.Length < MinLength) return;
+        lock (Slots)
+        {
+            foreach (var w in Slots)
+                if (!w.TryGetTarget(out var a) || a == null)
+                {
+                    w.SetTarget(pixels);
+                    return;
+                }
+            Slots[_next].SetTarget(pixels);
+            _next = (_next + 1) % Slots.Length;
+        }
     }
 }

@@ -4,6 +4,8 @@ using Xunit;
 
 namespace Engine.Tests.Audio;
 
+// The sound output and the mixer are process-wide.
+[Collection("audio")]
 public class AudioTests
 {
     static AudioClip Constant(string name, float value, int frames, int channels = 1, int rate = 100)
@@ -147,5 +149,139 @@ public class AudioTests
         var clip = AudioClip.Decode("f", ms.ToArray());
         Assert.Equal((2, 8000), (clip.Channels, clip.Frequency));
         Assert.Equal(expected, clip.Data);
+        // Counted from its chunk headers while nothing plays, it reads the same once decoded.
+        var counted = AudioClips.Get(new Engine.Assets.AudioClipData("f", ms.ToArray()));
+        Assert.Equal((clip.Samples, clip.Channels, clip.Frequency), (counted.Samples, counted.Channels, counted.Frequency));
+        Assert.Equal(expected, counted.Data);
+    }
+
+    static byte[] Chunk(string id, byte[] body)
+    {
+        var b = new byte[8 + body.Length + (body.Length & 1)];
+        System.Text.Encoding.ASCII.GetBytes(id).CopyTo(b, 0);
+        BitConverter.GetBytes(body.Length).CopyTo(b, 4);
+        body.CopyTo(b, 8);
+        return b;
+    }
+
+    static byte[] Fmt(short format, short bits, int size = 16)
+    {
+        var f = new byte[size];
+        BitConverter.GetBytes(format).CopyTo(f, 0);
+        BitConverter.GetBytes((short)1).CopyTo(f, 2);
+        BitConverter.GetBytes(8000).CopyTo(f, 4);
+        BitConverter.GetBytes(bits).CopyTo(f, 14);
+        if (size >= 26) BitConverter.GetBytes((short)1).CopyTo(f, 24);
+        return f;
+    }
+
+    public static TheoryData<string, byte[]> Layouts => new()
+    {
+        { "a list before the format, data before it", "RIFF\0\0\0\0WAVE"u8.ToArray().Concat(Chunk("LIST", new byte[5])).Concat(Chunk("data", new byte[6])).Concat(Chunk("fmt ", Fmt(1, 16))).ToArray() },
+        { "extensible format", "RIFF\0\0\0\0WAVE"u8.ToArray().Concat(Chunk("fmt ", Fmt(unchecked((short)0xFFFE), 16, 40))).Concat(Chunk("data", new byte[8])).ToArray() },
+        { "data longer than the file", "RIFF\0\0\0\0WAVE"u8.ToArray().Concat(Chunk("fmt ", Fmt(1, 16))).Concat(Chunk("data", new byte[10])[..14]).ToArray() },
+        { "12-bit samples", "RIFF\0\0\0\0WAVE"u8.ToArray().Concat(Chunk("fmt ", Fmt(1, 12))).Concat(Chunk("data", new byte[4])).ToArray() },
+        { "no data", "RIFF\0\0\0\0WAVE"u8.ToArray().Concat(Chunk("fmt ", Fmt(1, 16))).ToArray() },
+        { "cut in the header", "RIFF\0\0\0\0WAV"u8.ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void Counting_a_wav_file_agrees_with_decoding_it(string layout, byte[] wav)
+    {
+        _ = layout;
+        var full = Record.Exception(() => AudioClip.Decode("w", wav));
+        var counted = Record.Exception(() => AudioClips.Get(new Engine.Assets.AudioClipData("w", wav)).Samples);
+        if (full != null) Assert.Equal(full.Message, Assert.IsType<InvalidDataException>(counted).Message);
+        else
+        {
+            Assert.Null(counted);
+            var clip = AudioClips.Get(new Engine.Assets.AudioClipData("w", wav));
+            var decoded = AudioClip.Decode("w", wav);
+            Assert.Equal(decoded.Samples, clip.Samples);
+            Assert.Equal(decoded.Data, clip.Data);
+        }
+    }
+}
+
+// Bundle sound holds its samples only while something can play them.
+[Collection("audio")]
+public class AudioClipsTests : IDisposable
+{
+    sealed class FakeBackend(bool opens) : IAudioBackend
+    {
+        public string Name => "fake";
+        public bool Open() => opens;
+        public bool PullsMixer => true;
+        public void Dispose() { }
+    }
+
+    static readonly float[] Wave = { 0f, 0.5f, -0.5f, 1f, 0.25f, -1f };
+
+    static Engine.Assets.AudioClipData Sound() => new("wave", new AudioClip("wave", Wave, 2, 8000).ToWav16());
+
+    public AudioClipsTests() => Reset();
+    public void Dispose() => Reset();
+
+    static void Reset()
+    {
+        AudioSystem.SetBackendFactory(null);
+        AudioSystem.Shutdown();
+    }
+
+    static void SameAsAFullDecode(AudioClip clip, Engine.Assets.AudioClipData data)
+    {
+        var full = AudioClip.Decode(data.Name, data.Bytes);
+        Assert.Equal((full.Channels, full.Frequency, full.Samples, full.Length), (clip.Channels, clip.Frequency, clip.Samples, clip.Length));
+        Assert.Equal(full.Data, clip.Data);
+    }
+
+    [Fact]
+    public void With_no_device_to_try_the_samples_are_only_counted_and_decoded_when_read()
+    {
+        var data = Sound();
+        var clip = AudioClips.Get(data);
+        Assert.Same(clip, AudioClips.Get(data));
+        Assert.False(clip.SamplesInMemory);
+        Assert.Equal(3, clip.Samples);
+        SameAsAFullDecode(clip, data);
+        Assert.True(clip.SamplesInMemory);
+        // Bad data still fails when taken, as before.
+        Assert.Throws<InvalidDataException>(() => AudioClips.Get(new Engine.Assets.AudioClipData("bad", "RIFF\0\0\0\0WAVE"u8.ToArray())));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Samples_counted_before_the_device_opens_are_decoded_ahead_only_if_it_opens(bool deviceOpens)
+    {
+        using var f = new HostFixture();
+        AudioSystem.SetBackendFactory(() => new FakeBackend(deviceOpens));
+        var data = Sound();
+        var clip = AudioClips.Get(data);
+        Assert.False(clip.SamplesInMemory);
+        AudioSystem.OpenDevice();
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (deviceOpens && !clip.SamplesInMemory && sw.Elapsed.TotalSeconds < 10) Thread.Sleep(1);
+        Assert.Equal(deviceOpens, clip.SamplesInMemory);
+        // Once a device is open, new clips are decoded when taken.
+        Assert.Equal(deviceOpens, AudioClips.Get(Sound()).SamplesInMemory);
+        SameAsAFullDecode(clip, data);
+    }
+
+    [Fact]
+    public void A_clip_counted_while_silent_is_decoded_by_its_play_on_a_device_opened_later()
+    {
+        using var f = new HostFixture();
+        var later = AudioClips.Get(Sound());
+        Assert.False(later.SamplesInMemory);
+        AudioSystem.SetBackendFactory(() => new FakeBackend(opens: true));
+        var s = new GameObject("s").AddComponent<AudioSource>();
+        s.Clip = later;
+        s.Play();
+        Assert.True(later.SamplesInMemory);
+        var buf = new float[2];
+        AudioMixer.Mix(buf, 2, 8000);
+        Assert.Equal(new[] { 0f, 0.5f }, buf.Select(x => MathF.Round(x, 3)));
     }
 }

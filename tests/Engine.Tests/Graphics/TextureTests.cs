@@ -215,4 +215,43 @@ public class TextureTests
         if (t == null) return; // the header itself was cut: refused up front, as above
         Assert.All(t.Pixels.ToArray(), b => Assert.Equal(0, b));
     }
+
+    // Large enough for the pixel arrays to be handed from one decode to the next.
+    static byte[] Png(Color32 c) => new Texture2D(256, 128, c).EncodeToPNG();
+
+    [Fact]
+    public void Pixels_let_go_after_an_upload_serve_the_next_decode_without_mixing_the_textures()
+    {
+        var red = new Color32(255, 0, 0, 255);
+        var blue = new Color32(0, 0, 255, 255);
+        var a = Texture2D.FromImageFile(Png(red), "a")!;
+        var b = Texture2D.FromImageFile(Png(blue), "b")!;
+        Assert.Equal(red, a.GetPixel(255, 127));
+        a.PixelsUploaded();
+        Assert.Equal(blue, b.GetPixel(255, 127));
+        Assert.True(b.Pixels.ToArray().Chunk(4).All(p => p[2] == 255 && p[0] == 0));
+        Assert.Equal(red, a.GetPixel(0, 0));
+        b.PixelsUploaded();
+        Assert.Equal(red, a.GetPixel(10, 10));
+        Assert.Equal(blue, b.GetPixel(10, 10));
+    }
+
+    [Fact]
+    public void A_destroyed_image_file_texture_stays_a_clear_pixel_after_its_upload()
+    {
+        var errors = new List<string>();
+        LogHandler h = (m, _, t) => { if (t == LogType.Error) errors.Add(m); };
+        Log.MessageReceived += h;
+        try
+        {
+            var t = Texture2D.FromImageFile(SamplePng(), "gone")!;
+            _ = t.GetPixel(0, 0);
+            t.Destroy();
+            t.PixelsUploaded();
+            Assert.Equal((1, 1), (t.Width, t.Height));
+            Assert.Equal(default, t.GetPixel(0, 0));
+        }
+        finally { Log.MessageReceived -= h; }
+        Assert.DoesNotContain(errors, m => m.Contains("'gone'"));
+    }
 }
