@@ -24,7 +24,7 @@ if [ $headless -eq 0 ] && [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ]
 fi
 
 stamp=$out/.published
-inputs=(src content tools Directory.Build.props Velmora.sln)
+inputs=(src content tools Directory.Build.props Velmora.sln play.sh)
 stale() {
   [ -f "$out/Velmora.dll" ] && [ -f "$stamp" ] || return 0
   # Any source, project or content file (or folder: files added or removed) newer than the last publish.
@@ -32,7 +32,10 @@ stale() {
 }
 if stale; then
   case "$(uname -m)" in
-    x86_64|amd64) publish=(dotnet publish src/App -c Release -r linux-x64 -o "$out" -nologo -v q) ;;
+    # Self-contained and compiled as one image with the .NET libraries: the game's uses of their generic types
+    # over its own structs are precompiled too, instead of compiled while the loading chain runs.
+    x86_64|amd64) publish=(dotnet publish src/App -c Release -r linux-x64 --self-contained -p:PublishReadyToRunComposite=true
+                           -o "$out" -nologo -v q) ;;
     # Only the x64 runtime is named for precompiling; elsewhere the plain build is published as it is.
     *) publish=(dotnet publish src/App -c Release -p:PublishReadyToRun=false -o "$out" -nologo -v q) ;;
   esac
@@ -42,4 +45,6 @@ if stale; then
   "${publish[@]}" >/dev/null || "${publish[@]}"
   mv -f "$stamp.next" "$stamp"
 fi
+# The self-contained publish starts through its own launcher; the plain one through the installed runtime.
+if [ -f "$out/libcoreclr.so" ] && [ -x "$out/Velmora" ]; then exec "$out/Velmora" "$@"; fi
 exec dotnet "$out/Velmora.dll" "$@"
