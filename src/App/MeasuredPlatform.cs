@@ -66,10 +66,10 @@ internal sealed class MeasuredPlatform : IPlatform
             return;
         }
         if (now < _idleStart) return;
-        using var p = Process.GetCurrentProcess();
+        // The process's CPU is read at the two ends only, so the measurement adds nothing to the frames it measures.
         if (_idleSteps == 0 && _idleCpu == TimeSpan.Zero)
         {
-            _idleCpu = p.TotalProcessorTime;
+            _idleCpu = Environment.CpuUsage.TotalTime;
             _idleSteps = _steps;
             _idlePresents = FramesPresented;
             _idleStart = now;
@@ -78,7 +78,7 @@ internal sealed class MeasuredPlatform : IPlatform
         if (now - _idleStart < IdleMeasureSeconds) return;
         IdleFrames = _steps - _idleSteps;
         IdleFramesDrawn = FramesPresented - _idlePresents;
-        IdleCpuMsPerFrame = IdleFrames > 0 ? (p.TotalProcessorTime - _idleCpu).TotalMilliseconds / IdleFrames : null;
+        IdleCpuMsPerFrame = IdleFrames > 0 ? (Environment.CpuUsage.TotalTime - _idleCpu).TotalMilliseconds / IdleFrames : null;
         _idleDone = true;
     }
 
