@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Engine;
+using Engine.Assets;
 
 namespace Bench;
 
@@ -22,6 +23,12 @@ public static class PopupBench
         FestivalManager.TableText = name => File.ReadAllText(Path.Combine(root, "content", "resources", name + ".txt"));
         RoamManager.TableText = () => File.ReadAllText(Path.Combine(root, "content", "resources", RoamManager.TableName + ".txt"));
         host.StepFrames(120);
+        // the offer views ship in ui_other, which the real start-up loads; without them the pop-up opens empty
+        var assets = Directory.GetDirectories(Path.Combine(root, "src", "App", "bin"), "assets", SearchOption.AllDirectories)
+            .First(p => File.Exists(Path.Combine(p, "ui_other")));
+        var other = AssetBundle.GetLoadedAssetBundle("ui_other") ?? AssetBundle.LoadFromFile(Path.Combine(assets, "ui_other"));
+        foreach (var n in other.GetAllAssetNames())
+            if (other.GetAssetType(n) == AssetType.Template && other.LoadAsset<Template>(n) is { } t) Game.Assets.AssetBundleManager.gameObjectDic[n] = t;
 
         var travel = PurchaseUnitManager.GetInstance().GetPurchaseUnitByID(OfferIds.Travel)!;
         travel.purchaseData.endGiftTime = new DateTimeOffset(session.Clock.Now).ToUnixTimeSeconds() + 5 * 3600;

@@ -102,7 +102,7 @@ internal sealed class TemplateValues
             var items = new ValuePlan[v.GetArrayLength()];
             int i = 0;
             foreach (var e in v.EnumerateArray()) { items[i] = Compile(e, et, at, Site.Item(what, i)); i++; }
-            return new ArrayPlan(et, items);
+            return new ArrayPlan(t, items);
         }
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
         {
@@ -324,15 +324,16 @@ internal sealed class FreshPlan : ValuePlan
 
 internal sealed class ArrayPlan : ValuePlan
 {
-    readonly Type _elementType;
+    readonly Type _arrayType;
     readonly ValuePlan[] _items;
     readonly Array? _fixed;
 
-    public ArrayPlan(Type elementType, ValuePlan[] items)
+    // Made from the array type itself (not its element type), which precompiled builds can always do.
+    public ArrayPlan(Type arrayType, ValuePlan[] items)
     {
-        _elementType = elementType; _items = items;
+        _arrayType = arrayType; _items = items;
         // Fixed items are copied into each new array in one go.
-        if (items.All(i => i.IsConstant)) _fixed = Fill(Array.CreateInstance(elementType, items.Length), null);
+        if (items.All(i => i.IsConstant)) _fixed = Fill(Array.CreateInstanceFromArrayType(arrayType, items.Length), null);
     }
 
     Array Fill(Array a, BuildScope? s)
@@ -342,7 +343,7 @@ internal sealed class ArrayPlan : ValuePlan
     }
 
     public override object? Make(BuildScope s) =>
-        _fixed != null ? (Array)_fixed.Clone() : Fill(Array.CreateInstance(_elementType, _items.Length), s);
+        _fixed != null ? (Array)_fixed.Clone() : Fill(Array.CreateInstanceFromArrayType(_arrayType, _items.Length), s);
 }
 
 internal sealed class ListPlan : ValuePlan

@@ -128,7 +128,8 @@ internal static class Cloner
         if (v is Array arr)
         {
             var et = t.GetElementType()!;
-            var na = Array.CreateInstance(et, arr.Length);
+            // A copy of the array itself, not one made by element type: precompiled builds can always do that.
+            var na = (Array)arr.Clone();
             for (int i = 0; i < arr.Length; i++)
             {
                 TryCopy(arr.GetValue(i), et, map, depth + 1, out var e);
@@ -140,7 +141,8 @@ internal static class Cloner
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
         {
             var src = (IList)v;
-            var nl = (IList)Activator.CreateInstance(t, src.Count)!;
+            // The parameterless constructor: the one every list type has compiled, also ahead of time.
+            var nl = (IList)Activator.CreateInstance(t)!;
             var et = t.GetGenericArguments()[0];
             foreach (var item in src)
             {
