@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Builds and runs the game in its window. Options after the script name go to the game (see README).
 # On a fresh Debian machine it first installs the X11/GL runtime libraries SDL needs (root or sudo).
-# The game is published precompiled (ReadyToRun) with its bundles into build/play; when no source changed since
+# The game is published precompiled (native on x64) with its bundles into build/play; when no source changed since
 # that publish, the game starts at once without asking the build.
 set -euo pipefail
 cd "$(dirname "$0")"
@@ -26,25 +26,42 @@ fi
 stamp=$out/.published
 inputs=(src content tools Directory.Build.props Velmora.sln play.sh)
 stale() {
-  [ -f "$out/Velmora.dll" ] && [ -f "$stamp" ] || return 0
+  [ -x "$out/Velmora" ] && [ -f "$stamp" ] || return 0
   # Any source, project or content file (or folder: files added or removed) newer than the last publish.
   [ -n "$(find "${inputs[@]}" \( -name bin -o -name obj \) -prune -o -newer "$stamp" -print -quit 2>/dev/null)" ]
 }
 if stale; then
-  case "$(uname -m)" in
-    # Self-contained and compiled as one image with the .NET libraries: the game's uses of their generic types
-    # over its own structs are precompiled too, instead of compiled while the loading chain runs.
-    x86_64|amd64) publish=(dotnet publish src/App -c Release -r linux-x64 --self-contained -p:PublishReadyToRunComposite=true
-                           -o "$out" -nologo -v q) ;;
-    # Only the x64 runtime is named for precompiling; elsewhere the plain build is published as it is.
-    *) publish=(dotnet publish src/App -c Release -p:PublishReadyToRun=false -o "$out" -nologo -v q) ;;
-  esac
+  quiet=(-nologo -v q)
+  next=build/play.next
+  rm -rf "$next"
   mkdir -p "$out"
   # Stamped from before the publish began: a file saved during it makes the next start publish again.
-  touch "$stamp.next"
-  "${publish[@]}" >/dev/null || "${publish[@]}"
-  mv -f "$stamp.next" "$stamp"
+  touch "$out/.published.next"
+  published=0
+  if [ "$(uname -m)" = x86_64 ]; then
+    # Compiled ahead of time into one native executable: nothing is compiled while the game starts. It needs a C
+    # toolchain (gcc or clang, with zlib); without one the game is published as one precompiled image with .NET.
+    if dotnet publish src/App -c Release -r linux-x64 -p:NativePublish=true -o "$next" "${quiet[@]}" >"$out/.publish.log" 2>&1; then
+      published=1
+    else
+      echo "play.sh: the native publish failed (see $out/.publish.log); publishing the precompiled image instead" >&2
+      rm -rf "$next"
+      dotnet publish src/App -c Release -r linux-x64 --self-contained -p:PublishReadyToRunComposite=true -o "$next" "${quiet[@]}" >/dev/null \
+        || dotnet publish src/App -c Release -r linux-x64 --self-contained -p:PublishReadyToRunComposite=true -o "$next" "${quiet[@]}"
+      published=1
+    fi
+  fi
+  # Elsewhere the plain build is published as it is.
+  if [ $published -eq 0 ]; then
+    dotnet publish src/App -c Release -p:PublishReadyToRun=false -o "$next" "${quiet[@]}" >/dev/null \
+      || dotnet publish src/App -c Release -p:PublishReadyToRun=false -o "$next" "${quiet[@]}"
+  fi
+  # The new publish replaces the old one whole, so no file of an earlier kind of publish is left beside it.
+  for f in .runtime-checked .published.next .publish.log; do [ -f "$out/$f" ] && mv -f "$out/$f" "$next/"; done
+  rm -rf "$out"
+  mv "$next" "$out"
+  mv -f "$out/.published.next" "$stamp"
 fi
-# The self-contained publish starts through its own launcher; the plain one through the installed runtime.
-if [ -f "$out/libcoreclr.so" ] && [ -x "$out/Velmora" ]; then exec "$out/Velmora" "$@"; fi
+# The native and self-contained publishes start through their own executable; the plain one through the runtime.
+if [ -x "$out/Velmora" ] && { [ ! -f "$out/Velmora.dll" ] || [ -f "$out/libcoreclr.so" ]; }; then exec "$out/Velmora" "$@"; fi
 exec dotnet "$out/Velmora.dll" "$@"

@@ -33,6 +33,7 @@ public static class Smoke
     // start-up's.
     public static int Main(string[] args)
     {
+        if (args.Length == 2 && args[0] == "--app") return RunApp(args[1]);
         if (args.Length == 1 && Screens.Any(s => s.Name == args[0])) return RunOne(args[0]);
         var names = args.Length > 0 ? args : Screens.Select(s => s.Name).ToArray();
         var unknown = names.Where(n => Screens.All(s => s.Name != n)).ToArray();
@@ -55,6 +56,34 @@ public static class Smoke
         }
         Console.WriteLine(failed == 0 ? "native smoke: every screen ran" : $"native smoke: {failed} of {names.Length} screen(s) failed");
         return failed == 0 ? 0 : 1;
+    }
+
+    // The game itself in its window, started twice on one data folder: a first start, then a returning player's.
+    static int RunApp(string app)
+    {
+        var data = Directory.CreateTempSubdirectory("native-smoke-app").FullName;
+        try
+        {
+            foreach (var start in new[] { "first start", "second start" })
+            {
+                var clock = System.Diagnostics.Stopwatch.StartNew();
+                var psi = new System.Diagnostics.ProcessStartInfo(app) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+                foreach (var a in new[] { "--frames", "600", "--data-dir", data }) psi.ArgumentList.Add(a);
+                using var p = System.Diagnostics.Process.Start(psi)!;
+                var stdout = p.StandardOutput.ReadToEndAsync();
+                var stderr = p.StandardError.ReadToEnd();
+                if (!p.WaitForExit(120_000)) { p.Kill(true); Console.WriteLine($"FAIL app {start}: no exit within 120 s"); return 1; }
+                _ = stdout.Result;
+                var bad = stderr.Split('\n').Where(l => l.StartsWith("[Exception]") || l.StartsWith("[Error]") || l.StartsWith("[Assert]")).ToArray();
+                bool ok = p.ExitCode == 0 && bad.Length == 0;
+                Console.WriteLine($"{(ok ? "ok  " : "FAIL")} app {start} ({clock.Elapsed.TotalSeconds:F1} s{(p.ExitCode != 0 ? $", exit {p.ExitCode}" : "")})");
+                foreach (var l in bad.Take(20)) Console.WriteLine("  " + l);
+                if (p.ExitCode != 0 && bad.Length == 0) Console.WriteLine(string.Join('\n', stderr.Split('\n').TakeLast(20)));
+                if (!ok) return 1;
+            }
+            return 0;
+        }
+        finally { try { Directory.Delete(data, true); } catch (IOException) { } }
     }
 
     static int RunOne(string name)
