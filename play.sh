@@ -30,34 +30,44 @@ stale() {
   # Any source, project or content file (or folder: files added or removed) newer than the last publish.
   [ -n "$(find "${inputs[@]}" \( -name bin -o -name obj \) -prune -o -newer "$stamp" -print -quit 2>/dev/null)" ]
 }
-if stale; then
-  quiet=(-nologo -v q)
-  next=build/play.next
+next=build/play.next
+log=build/play-publish.log
+publish() {
+  case "$1" in
+    # Compiled ahead of time into one native executable: nothing is compiled while the game starts.
+    native) args=(src/App -c Release -r linux-x64 -p:NativePublish=true) ;;
+    # Self-contained and compiled as one ReadyToRun image with the .NET libraries.
+    image) args=(src/App -c Release -r linux-x64 --self-contained -p:PublishReadyToRunComposite=true) ;;
+    plain) args=(src/App -c Release -p:PublishReadyToRun=false) ;;
+  esac
   rm -rf "$next"
+  dotnet publish "${args[@]}" -o "$next" -nologo -v q >"$log" 2>&1
+}
+if stale; then
   mkdir -p "$out"
   # Stamped from before the publish began: a file saved during it makes the next start publish again.
   touch "$out/.published.next"
-  published=0
+  kind=plain
   if [ "$(uname -m)" = x86_64 ]; then
-    # Compiled ahead of time into one native executable: nothing is compiled while the game starts. It needs a C
-    # toolchain (gcc or clang, with zlib); without one the game is published as one precompiled image with .NET.
-    if dotnet publish src/App -c Release -r linux-x64 -p:NativePublish=true -o "$next" "${quiet[@]}" >"$out/.publish.log" 2>&1; then
-      published=1
+    kind=image
+    # The native publish links with a C toolchain and zlib; without them the precompiled image is the next best.
+    for z in /usr/lib/x86_64-linux-gnu/libz.so /usr/lib64/libz.so /usr/lib/libz.so; do
+      [ -e "$z" ] && { command -v gcc || command -v clang; } >/dev/null 2>&1 && kind=native
+    done
+    [ $kind = native ] || echo "play.sh: no C toolchain with zlib (gcc or clang, zlib1g-dev): publishing the precompiled image instead of the native executable" >&2
+  fi
+  if ! publish $kind; then
+    if [ $kind = native ]; then
+      mv -f "$log" "$log.native"
+      echo "play.sh: the native publish failed (its output: $log.native); publishing the precompiled image instead" >&2
+      kind=image
+      publish $kind || { cat "$log" >&2; exit 1; }
     else
-      echo "play.sh: the native publish failed (see $out/.publish.log); publishing the precompiled image instead" >&2
-      rm -rf "$next"
-      dotnet publish src/App -c Release -r linux-x64 --self-contained -p:PublishReadyToRunComposite=true -o "$next" "${quiet[@]}" >/dev/null \
-        || dotnet publish src/App -c Release -r linux-x64 --self-contained -p:PublishReadyToRunComposite=true -o "$next" "${quiet[@]}"
-      published=1
+      cat "$log" >&2; exit 1
     fi
   fi
-  # Elsewhere the plain build is published as it is.
-  if [ $published -eq 0 ]; then
-    dotnet publish src/App -c Release -p:PublishReadyToRun=false -o "$next" "${quiet[@]}" >/dev/null \
-      || dotnet publish src/App -c Release -p:PublishReadyToRun=false -o "$next" "${quiet[@]}"
-  fi
-  # The new publish replaces the old one whole, so no file of an earlier kind of publish is left beside it.
-  for f in .runtime-checked .published.next .publish.log; do [ -f "$out/$f" ] && mv -f "$out/$f" "$next/"; done
+  # The new publish replaces the old one whole, so no file of another kind of publish is left beside it.
+  for f in .runtime-checked .published.next; do [ -f "$out/$f" ] && mv -f "$out/$f" "$next/"; done
   rm -rf "$out"
   mv "$next" "$out"
   mv -f "$out/.published.next" "$stamp"

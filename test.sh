@@ -4,8 +4,9 @@
 set -euo pipefail
 cd "$(dirname "$0")"
 
-# Runtime libraries SDL loads for an X11 window and GL drawing, plus the virtual X server.
-tools/setup-runtime.sh --with-xvfb
+# Runtime libraries SDL loads for an X11 window and GL drawing, the virtual X server, and the C toolchain the native
+# publish links with.
+tools/setup-runtime.sh --with-xvfb --with-toolchain
 command -v dotnet >/dev/null 2>&1 || { echo "test.sh: the .NET SDK (dotnet) is not installed" >&2; exit 1; }
 
 dotnet build Velmora.sln -c Release -nologo -v q
