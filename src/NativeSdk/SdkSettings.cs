@@ -40,6 +40,7 @@ public sealed class SdkSettings
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         DefaultIgnoreCondition = JsonIgnoreCondition.Never,
+        TypeInfoResolver = SdkJson.Default,
     };
 
     public static SdkSettings Load(string dataFolder)
@@ -48,13 +49,13 @@ public sealed class SdkSettings
         if (!File.Exists(path))
         {
             var d = new SdkSettings();
-            if (!AtomicFile.TryWriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(d, Options), out var err))
+            if (!AtomicFile.TryWriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(d, Options.TypeInfo<SdkSettings>()), out var err))
                 Log.Warning($"SDK stand-in: could not write default settings '{path}': {err}");
             return d;
         }
         try
         {
-            var read = JsonSerializer.Deserialize<SdkSettings>(File.ReadAllBytes(path), Options);
+            var read = JsonSerializer.Deserialize(File.ReadAllBytes(path), Options.TypeInfo<SdkSettings>());
             if (read == null)
             {
                 Log.Error($"SDK stand-in: settings '{path}' hold no settings object; using the defaults");
@@ -99,7 +100,7 @@ public sealed class SdkSettings
         }
     }
 
-    public byte[] ToJsonBytes() => JsonSerializer.SerializeToUtf8Bytes(this, Options);
+    public byte[] ToJsonBytes() => JsonSerializer.SerializeToUtf8Bytes(this, Options.TypeInfo<SdkSettings>());
 }
 
 public sealed class AbTestSettings

@@ -19,13 +19,13 @@ public sealed class StandInState
     public string LoginId { get; set; } = "";
     public int UserLevel { get; set; }
 
-    static readonly JsonSerializerOptions Options = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+    static readonly JsonSerializerOptions Options = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase, TypeInfoResolver = SdkJson.Default };
 
     public static StandInState Load(string dataFolder)
     {
         var path = Path.Combine(dataFolder, FileName);
         if (!File.Exists(path)) return new StandInState();
-        try { return JsonSerializer.Deserialize<StandInState>(File.ReadAllBytes(path), Options) ?? new StandInState(); }
+        try { return JsonSerializer.Deserialize(File.ReadAllBytes(path), Options.TypeInfo<StandInState>()) ?? new StandInState(); }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             Log.Error($"SDK stand-in: state '{path}' is unreadable ({e.Message}); starting afresh");
@@ -36,7 +36,7 @@ public sealed class StandInState
     public void Save(string dataFolder)
     {
         var path = Path.Combine(dataFolder, FileName);
-        if (!AtomicFile.TryWriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(this, Options), out var err))
+        if (!AtomicFile.TryWriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(this, Options.TypeInfo<StandInState>()), out var err))
             Log.Error($"SDK stand-in: state not saved to '{path}': {err}");
     }
 }
@@ -61,7 +61,7 @@ public sealed class NotificationSchedule
     readonly object _queueGate = new();
     /// <summary>The changes run in call order on a pool thread, so the caller's frame never waits for the disk.</summary>
     Task _tail = Task.CompletedTask;
-    static readonly JsonSerializerOptions Options = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+    static readonly JsonSerializerOptions Options = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase, TypeInfoResolver = SdkJson.Default };
 
     public NotificationSchedule(string dataFolder) => _path = Path.Combine(dataFolder, FileName);
 
@@ -75,7 +75,7 @@ public sealed class NotificationSchedule
     List<Entry> ReadFile()
     {
         if (!File.Exists(_path)) return new List<Entry>();
-        try { return JsonSerializer.Deserialize<List<Entry>>(File.ReadAllBytes(_path), Options) ?? new List<Entry>(); }
+        try { return JsonSerializer.Deserialize(File.ReadAllBytes(_path), Options.TypeInfo<List<Entry>>()) ?? new List<Entry>(); }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             Log.Error($"SDK stand-in: notification schedule '{_path}' is unreadable ({e.Message}); starting empty");
@@ -96,7 +96,7 @@ public sealed class NotificationSchedule
             {
                 var list = ReadFile();
                 change(list);
-                if (!AtomicFile.TryWriteAllBytes(_path, JsonSerializer.SerializeToUtf8Bytes(list, Options), out var err))
+                if (!AtomicFile.TryWriteAllBytes(_path, JsonSerializer.SerializeToUtf8Bytes(list, Options.TypeInfo<List<Entry>>()), out var err))
                     Log.Error($"SDK stand-in: notification schedule not saved: {err}");
             }
         }

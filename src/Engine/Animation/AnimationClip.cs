@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Engine.IO;
 
 namespace Engine.Animation;
 
@@ -143,15 +144,19 @@ public sealed class AnimationClip
     /// <summary>Poses <paramref name="root"/>'s tree at <paramref name="time"/> seconds (no events).</summary>
     public void SampleAnimation(GameObject root, float time) => ClipBinding.Bind(this, root.Transform).Sample(time);
 
-    static readonly JsonSerializerOptions Json = new() { WriteIndented = true, PropertyNameCaseInsensitive = true, AllowTrailingCommas = true, ReadCommentHandling = JsonCommentHandling.Skip };
+    static readonly JsonSerializerOptions Json = new()
+    {
+        WriteIndented = true, PropertyNameCaseInsensitive = true, AllowTrailingCommas = true, ReadCommentHandling = JsonCommentHandling.Skip,
+        TypeInfoResolver = AnimationJson.Default,
+    };
 
-    public string ToJson() => JsonSerializer.Serialize(this, Json);
+    public string ToJson() => JsonSerializer.Serialize(this, Json.TypeInfo<AnimationClip>());
 
     public static AnimationClip FromJson(string json)
     {
         try
         {
-            return JsonSerializer.Deserialize<AnimationClip>(json, Json) ?? throw new InvalidDataException("animation clip: empty JSON");
+            return JsonSerializer.Deserialize(json, Json.TypeInfo<AnimationClip>()) ?? throw new InvalidDataException("animation clip: empty JSON");
         }
         catch (JsonException e) { throw new InvalidDataException($"animation clip: bad JSON ({e.Message})", e); }
     }

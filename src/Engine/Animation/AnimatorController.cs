@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Engine.IO;
 
 namespace Engine.Animation;
 
@@ -107,13 +108,13 @@ public sealed class AnimatorController : RuntimeAnimatorController
 
     static readonly JsonSerializerOptions Json = new(AnimationClip.JsonOptions);
 
-    public string ToJson() => JsonSerializer.Serialize(this, Json);
+    public string ToJson() => JsonSerializer.Serialize(this, Json.TypeInfo<AnimatorController>());
 
     public static AnimatorController FromJson(string json)
     {
         try
         {
-            var c = JsonSerializer.Deserialize<AnimatorController>(json, Json) ?? throw new InvalidDataException("animator controller: empty JSON");
+            var c = JsonSerializer.Deserialize(json, Json.TypeInfo<AnimatorController>()) ?? throw new InvalidDataException("animator controller: empty JSON");
             c.Validate();
             return c;
         }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Engine.Hosting;
+using Engine.IO;
 
 namespace Engine.Animation;
 
@@ -61,11 +62,11 @@ public sealed class RigData
     public RigClip? FindAnimation(string name) => Animations.Find(a => a.Name == name);
 
     static readonly JsonSerializerOptions Json = new(AnimationClip.JsonOptions);
-    public string ToJson() => JsonSerializer.Serialize(this, Json);
+    public string ToJson() => JsonSerializer.Serialize(this, Json.TypeInfo<RigData>());
 
     public static RigData FromJson(string json)
     {
-        try { return JsonSerializer.Deserialize<RigData>(json, Json) ?? throw new InvalidDataException("rig: empty JSON"); }
+        try { return JsonSerializer.Deserialize(json, Json.TypeInfo<RigData>()) ?? throw new InvalidDataException("rig: empty JSON"); }
         catch (JsonException e) { throw new InvalidDataException($"rig: bad JSON ({e.Message})", e); }
     }
 

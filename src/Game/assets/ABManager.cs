@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Engine;
 using Engine.Assets;
 using Game.Foundation;
@@ -120,7 +121,7 @@ public sealed class ABManagerDepend : BaseManager<ABManagerDepend>
         Log.Error("Init filename = " + ABPaths.PathURL + "StreamingAssets");
         var ab = ABPaths.Open("StreamingAssets");
         if (ab?.LoadAsset<TextAsset>("AssetBundleManifest") is { } t)
-            manifest = JsonSerializer.Deserialize<Dictionary<string, string[]>>(t.Text) ?? new();
+            manifest = JsonSerializer.Deserialize(t.Text, ManifestJson.Default.DictionaryStringStringArray) ?? new();
         ab?.Unload(false);
         return base.Init(paras);
     }
@@ -202,3 +203,6 @@ public sealed class ABManagerDepend : BaseManager<ABManagerDepend>
     public T? GetResource<T>(string AssetBundleName, string ResourceName, bool isMul) where T : class =>
         GetResource<T>(ABPaths.Key(AssetBundleName, isMul), ResourceName);
 }
+
+[JsonSerializable(typeof(Dictionary<string, string[]>))]
+internal sealed partial class ManifestJson : JsonSerializerContext;

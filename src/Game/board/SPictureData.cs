@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Engine;
+using Engine.IO;
 
 namespace Game.Board;
 
@@ -111,9 +112,10 @@ public sealed class SPictureData
         IncludeFields = true,
         // Missing members keep their defaults; unknown members are ignored.
         PropertyNameCaseInsensitive = false,
+        TypeInfoResolver = PictureJson.Default,
     };
 
-    static readonly JsonSerializerOptions WriteOptions = new() { IncludeFields = true };
+    static readonly JsonSerializerOptions WriteOptions = new() { IncludeFields = true, TypeInfoResolver = PictureJson.Default };
 
     /// <summary>
     /// Reads a record from its JSON text and checks it (<see cref="Validate"/>). Null members are treated as missing.
@@ -124,7 +126,7 @@ public sealed class SPictureData
         SPictureData? read;
         try
         {
-            read = JsonSerializer.Deserialize<SPictureData>(json, JsonOptions);
+            read = JsonSerializer.Deserialize(json, JsonOptions.TypeInfo<SPictureData>());
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
@@ -202,7 +204,7 @@ public sealed class SPictureData
     static string Clip(string s) => s.Length <= 24 ? s : s[..24] + "...";
 
     /// <summary>The record as compact JSON in field order (authoring side).</summary>
-    public string ToJson() => JsonSerializer.Serialize(this, WriteOptions);
+    public string ToJson() => JsonSerializer.Serialize(this, WriteOptions.TypeInfo<SPictureData>());
 
     [JsonIgnore] public int Width => 5 * _horBigCount;
     [JsonIgnore] public int Height => 5 * _verBigCount;
@@ -378,3 +380,7 @@ public sealed class SPictureData
         return sb.ToString();
     }
 }
+
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(SPictureData))]
+internal sealed partial class PictureJson : JsonSerializerContext;

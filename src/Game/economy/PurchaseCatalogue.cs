@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Engine;
+using Engine.IO;
 using Game.Core;
 using Game.Foundation;
 using Game.Sdk;
@@ -295,13 +297,13 @@ public sealed class PurchaseUnitManager
     public static bool IsNeedTipsForPurchaseSync;
 
     public const string TableName = "PurchaseConfig", AmazonTableName = "PurchaseConfigAmazon";
-    static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
+    static readonly JsonSerializerOptions Json = new() { IncludeFields = true, TypeInfoResolver = PurchaseJson.Default };
 
     /// <summary>Builds the table reader's type data ahead of the first read (any thread; nothing is kept but that).</summary>
     public static void WarmUpReader()
     {
         JsonContracts.Prepare(Json, typeof(PurchaseConfigs));
-        JsonSerializer.Deserialize<PurchaseConfigs>("{}", Json);
+        JsonSerializer.Deserialize("{}", Json.TypeInfo<PurchaseConfigs>());
     }
 
     public static PurchaseUnitManager GetInstance()
@@ -329,7 +331,7 @@ public sealed class PurchaseUnitManager
         PurchaseConfigs? table = null;
         if (string.IsNullOrEmpty(text)) Log.Error("Offer table \"" + name + "\" is missing; no offers");
         else
-            try { table = JsonSerializer.Deserialize<PurchaseConfigs>(text, Json); }
+            try { table = JsonSerializer.Deserialize(text, Json.TypeInfo<PurchaseConfigs>()); }
             catch (JsonException e) { Log.Error("Offer table \"" + name + "\" is not readable: " + e.Message); }
         foreach (var row in table?.purchaseConfigs ?? new List<PurchaseConfig>())
         {
@@ -443,3 +445,7 @@ public sealed class PurchaseUnitManager
         return true;
     }
 }
+
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(PurchaseConfigs))]
+internal sealed partial class PurchaseJson : JsonSerializerContext;

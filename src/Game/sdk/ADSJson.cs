@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Engine;
+using Engine.IO;
 using Game.Foundation;
 
 namespace Game.Sdk;
@@ -30,14 +31,14 @@ public sealed class ADSJson
 
     public List<ADSLoop> RewardGroup = new();
 
-    static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
+    static readonly JsonSerializerOptions Options = new() { IncludeFields = true, TypeInfoResolver = GameSdkJson.Default };
 
     /// <summary>Builds the reader's type data ahead of the first read (any thread; nothing is kept but that).</summary>
     public static void WarmUpReader() => JsonContracts.Prepare(Options, typeof(ADSJson));
 
     /// <summary>Reads the configuration text; members that are not fields of the records are ignored.</summary>
     public static ADSJson FromJson(string text) =>
-        JsonSerializer.Deserialize<ADSJson>(string.IsNullOrWhiteSpace(text) ? "{}" : text, Options) ?? new ADSJson();
+        JsonSerializer.Deserialize(string.IsNullOrWhiteSpace(text) ? "{}" : text, Options.TypeInfo<ADSJson>()) ?? new ADSJson();
 
     public ADSLoop GetRewardLoopByGroupIndex(int index)
     {
@@ -64,6 +65,12 @@ public sealed class ADSJson
     {
         var shared = new List<ADS> { new(SampleUnitId, "reward") };
         RewardGroup = new List<ADSLoop> { new(shared), new(shared), new(shared) };
-        return JsonSerializer.Serialize(this, Options);
+        return JsonSerializer.Serialize(this, Options.TypeInfo<ADSJson>());
     }
 }
+
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(ADSJson))]
+// the analytics texts' quoting
+[JsonSerializable(typeof(string))]
+internal sealed partial class GameSdkJson : JsonSerializerContext;

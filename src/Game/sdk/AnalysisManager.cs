@@ -4,6 +4,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Engine;
+using Engine.IO;
 using Game.Foundation;
 
 namespace Game.Sdk;
@@ -263,7 +264,7 @@ public class AnalysisManager
         return JsonValue.Create(text);
     }
 
-    static readonly JsonSerializerOptions Relaxed = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    static readonly JsonSerializerOptions Relaxed = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping, TypeInfoResolver = GameSdkJson.Default };
 
     static void RenderObject(StringBuilder sb, List<KeyValuePair<string, JsonNode?>> members)
     {
@@ -278,7 +279,7 @@ public class AnalysisManager
         sb.Append('}');
     }
 
-    static void RenderString(StringBuilder sb, string s) => sb.Append(JsonSerializer.Serialize(s, Relaxed));
+    static void RenderString(StringBuilder sb, string s) => sb.Append(JsonSerializer.Serialize(s, Relaxed.TypeInfo<string>()));
 
     static void Render(StringBuilder sb, JsonNode? node)
     {

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Engine.IO;
 using Game.Core;
 
 namespace Game.Settings;
@@ -12,7 +13,7 @@ public class CS_Version
 
     public CS_Version() { }
 
-    public string ToJson() => JsonSerializer.Serialize(this, GetType(), CS_Json.Options);
+    public string ToJson() => JsonSerializer.Serialize(this, CS_Json.Options.TypeInfo(GetType()));
 }
 
 /// <summary>The progress summary sent with every upload and shown on the choice pages.</summary>
@@ -92,5 +93,11 @@ public sealed class CS_MyVersion : CS_Version
 
 static class CS_Json
 {
-    public static readonly JsonSerializerOptions Options = new() { IncludeFields = false };
+    public static readonly JsonSerializerOptions Options = new() { IncludeFields = false, TypeInfoResolver = SettingsJson.Default };
 }
+
+// The cloud record is written by its runtime type: every record type is listed here.
+[JsonSerializable(typeof(CS_Version))]
+[JsonSerializable(typeof(CS_MyVersion))]
+[JsonSerializable(typeof(JsonTestClass))]
+internal sealed partial class SettingsJson : JsonSerializerContext;

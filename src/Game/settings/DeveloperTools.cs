@@ -418,7 +418,7 @@ public sealed class RTTest : Behaviour
     public override void Start()
     {
         var mine = new JsonTestClass { name = "daddy", age = 28, female = false };
-        var other = JsonSerializer.Deserialize<JsonTestClass>("{\"name\":\"daddy111\",\"female\":false,\"age\":26}")!;
+        var other = JsonSerializer.Deserialize("{\"name\":\"daddy111\",\"female\":false,\"age\":26}", SettingsJson.Default.JsonTestClass)!;
         Log.Info(other.age.ToString(CultureInfo.InvariantCulture) + " " + other.name + " " + other.female + " (" + mine.name + ")");
     }
 

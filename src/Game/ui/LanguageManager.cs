@@ -1,5 +1,7 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Engine;
+using Engine.IO;
 using Game.Foundation;
 
 namespace Game.Ui;
@@ -77,13 +79,13 @@ public sealed class LanguageManager
 
     public LocalizationText? templt;
 
-    static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
+    static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true, TypeInfoResolver = LocalizationJson.Default };
 
     /// <summary>Builds the table reader's type data ahead of the first read (any thread; nothing is kept but that).</summary>
     public static void WarmUpReader()
     {
         JsonContracts.Prepare(JsonOptions, typeof(LocalizationTexts));
-        JsonSerializer.Deserialize<LocalizationTexts>("{}", JsonOptions);
+        JsonSerializer.Deserialize("{}", JsonOptions.TypeInfo<LocalizationTexts>());
     }
 
     public static LanguageManager GetInstance()
@@ -122,7 +124,7 @@ public sealed class LanguageManager
             return;
         }
         LocalizationTexts? table;
-        try { table = JsonSerializer.Deserialize<LocalizationTexts>(json, JsonOptions); }
+        try { table = JsonSerializer.Deserialize(json, JsonOptions.TypeInfo<LocalizationTexts>()); }
         catch (JsonException e)
         {
             Log.Error($"LanguageManager: '{TableName}' is not a valid table: {e.Message}");
@@ -224,3 +226,7 @@ public sealed class LanguageManager
         return LanguageType.english;
     }
 }
+
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(LocalizationTexts))]
+internal sealed partial class LocalizationJson : JsonSerializerContext;

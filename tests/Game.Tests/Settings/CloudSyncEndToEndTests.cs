@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Engine;
 using Engine.UI;
 using Game.Tests.Startup;
@@ -25,7 +26,7 @@ public sealed class CloudSyncEndToEndTests : IDisposable
         var dir = Path.Combine(_root, name);
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, "sdk_settings.json"),
-            "{ \"cloud\": { \"folder\": " + JsonSerializer.Serialize(Cloud) + " } " + extraSettings + " }");
+            "{ \"cloud\": { \"folder\": " + JsonValue.Create(Cloud).ToJsonString() + " } " + extraSettings + " }");
         return dir;
     }
 

@@ -1,4 +1,4 @@
-using System.Text.Json;
+using System.Text.Json.Nodes;
 using Engine;
 using Engine.UI;
 using Game.Tests.Startup;
@@ -56,8 +56,8 @@ public sealed class CloudSyncFaultTests : IDisposable
         Directory.CreateDirectory(Dir);
         File.WriteAllText(Path.Combine(Dir, "sdk_settings.json"),
             "{ " + (settings.Contains("\"cloud\"", StringComparison.Ordinal)
-                ? settings.Replace("\"cloud\": {", "\"cloud\": { \"folder\": " + JsonSerializer.Serialize(Cloud) + ",")
-                : "\"cloud\": { \"folder\": " + JsonSerializer.Serialize(Cloud) + " }" + (settings.Length > 0 ? ", " + settings : "")) + " }");
+                ? settings.Replace("\"cloud\": {", "\"cloud\": { \"folder\": " + JsonValue.Create(Cloud).ToJsonString() + ",")
+                : "\"cloud\": { \"folder\": " + JsonValue.Create(Cloud).ToJsonString() + " }" + (settings.Length > 0 ? ", " + settings : "")) + " }");
         if (signedIn) File.WriteAllText(Path.Combine(Dir, "sdk_state.json"), "{ \"googleSignedIn\": true }");
         if (metadata != null) CloudCopy(metadata);
 

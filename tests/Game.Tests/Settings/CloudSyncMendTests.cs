@@ -1,4 +1,4 @@
-using System.Text.Json;
+using System.Text.Json.Nodes;
 using Engine;
 using Game.Tests.Startup;
 using Xunit;
@@ -21,7 +21,7 @@ public sealed class CloudSyncMendTests : IDisposable
     {
         Directory.CreateDirectory(Dir);
         File.WriteAllText(Path.Combine(Dir, "sdk_settings.json"),
-            "{ \"cloud\": { \"folder\": " + JsonSerializer.Serialize(Path.Combine(_root, "cloud")) + " } " + settings + " }");
+            "{ \"cloud\": { \"folder\": " + JsonValue.Create(Path.Combine(_root, "cloud")).ToJsonString() + " } " + settings + " }");
         var run = new StartupRun(Dir);
         run.RunToFinish();
         CloudSyncEndToEndTests.SaveNow();

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Engine;
 using Engine.Testing;
 using Game.Settings;
@@ -303,7 +304,7 @@ public sealed class DeletionAndServicesTests
         Assert.Equal(EmojsManager.GetInstance().CoverToEmojoStr(german), SDKConst.localSendStr[0]);
         var text = File.ReadAllText(schedule);
         foreach (var id in new[] { "10000", "20000", "30000" }) Assert.Contains("\"id\": " + id, text);
-        Assert.Contains(JsonSerializer.Serialize(SDKConst.localSendStr[0])[1..^1], text);
+        Assert.Contains(JsonValue.Create(SDKConst.localSendStr[0]).ToJsonString()[1..^1], text);
     }
 
     [Fact]

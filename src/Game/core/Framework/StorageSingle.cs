@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Engine.IO;
 
 namespace Game.Core;
 
@@ -53,14 +54,17 @@ public class StorageSingle
         throw new InvalidCastException($"'{mSingleDataName}' holds a {mValue.GetType().Name}, not a {typeof(T).Name}");
     }
 
-    static JsonNode? ToNode(object? v) => v == null ? null : JsonSerializer.SerializeToNode(v, v.GetType());
+    // Plain values only: a type CorePropertyJson does not list fails here, naming it.
+    static readonly JsonSerializerOptions Json = new() { TypeInfoResolver = CorePropertyJson.Default };
+
+    static JsonNode? ToNode(object? v) => v == null ? null : JsonSerializer.SerializeToNode(v, Json.TypeInfo(v.GetType()));
 
     static object? FromNode(JsonNode? node, Type? type)
     {
         if (node == null) return null;
         if (type != null)
         {
-            try { return node.Deserialize(type); }
+            try { return node.Deserialize(Json.TypeInfo(type)); }
             catch (JsonException) { }
         }
         return node is JsonValue jv && jv.TryGetValue<string>(out var s) ? s : node.ToJsonString();

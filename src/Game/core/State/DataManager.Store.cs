@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Engine.IO;
 
 namespace Game.Core;
 
@@ -35,7 +36,7 @@ public partial class DataManager
         if (giftTimeData != null) return giftTimeData;
         var text = GetGameStringLogicByDK(DataKeyword.DK_STORE_gift);
         if (text.Length == 0) return null;
-        try { giftTimeData = JsonSerializer.Deserialize<GiftTimeData>(text, RecordText.Json); }
+        try { giftTimeData = JsonSerializer.Deserialize(text, RecordText.Json.TypeInfo<GiftTimeData>()); }
         catch (JsonException e) { Warn("Store gift timing is not readable: " + e.Message); }
         return giftTimeData;
     }
@@ -43,7 +44,7 @@ public partial class DataManager
     public void RegisterGift(GiftTimeData gtf)
     {
         giftTimeData = gtf;
-        SetGameStringLogicByDK(DataKeyword.DK_STORE_gift, JsonSerializer.Serialize(gtf, RecordText.Json));
+        SetGameStringLogicByDK(DataKeyword.DK_STORE_gift, JsonSerializer.Serialize(gtf, RecordText.Json.TypeInfo<GiftTimeData>()));
     }
 
     static string PurKey(int giftIndex) => DataKeyword.DK_STORE_gift_pur + RecordText.Num(giftIndex);

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Engine.IO;
 
 namespace Game.Core;
 
@@ -57,11 +58,11 @@ public sealed partial class LocalPicData
         _ => english,
     };
 
-    static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
+    static readonly JsonSerializerOptions Options = new() { IncludeFields = true, TypeInfoResolver = CoreFieldJson.Default };
 
     /// <summary>One record from JSON (the colour tutorial's "pt_Color" text).</summary>
     public static LocalPicData FromJson(string json) =>
-        Normalise(JsonSerializer.Deserialize<LocalPicData>(json, Options) ?? new LocalPicData());
+        Normalise(JsonSerializer.Deserialize(json, Options.TypeInfo<LocalPicData>()) ?? new LocalPicData());
 
     internal static LocalPicData Normalise(LocalPicData p)
     {
@@ -72,7 +73,7 @@ public sealed partial class LocalPicData
         return p;
     }
 
-    public string ToJson() => JsonSerializer.Serialize(this, Options);
+    public string ToJson() => JsonSerializer.Serialize(this, Options.TypeInfo<LocalPicData>());
 }
 
 /// <summary>A pack's picture list: the "pt_bao" text, one object with the list <c>localPicDatas</c>.</summary>
@@ -80,16 +81,16 @@ public sealed class LocalPicDatas
 {
     public List<LocalPicData> localPicDatas = new();
 
-    static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
+    static readonly JsonSerializerOptions Options = new() { IncludeFields = true, TypeInfoResolver = CoreFieldJson.Default };
 
     public static LocalPicDatas FromJson(string json)
     {
-        var list = JsonSerializer.Deserialize<LocalPicDatas>(json, Options) ?? new LocalPicDatas();
+        var list = JsonSerializer.Deserialize(json, Options.TypeInfo<LocalPicDatas>()) ?? new LocalPicDatas();
         list.localPicDatas ??= new List<LocalPicData>();
         for (int i = 0; i < list.localPicDatas.Count; i++)
             list.localPicDatas[i] = LocalPicData.Normalise(list.localPicDatas[i] ?? new LocalPicData());
         return list;
     }
 
-    public string ToJson() => JsonSerializer.Serialize(this, Options);
+    public string ToJson() => JsonSerializer.Serialize(this, Options.TypeInfo<LocalPicDatas>());
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Engine.IO;
 using Game.Foundation;
 
 namespace Game.Core;
@@ -124,7 +125,7 @@ public sealed class VelmoraConfigs
 
     public long GetCostCoin() => listVelmoraConfigs.Sum(g => g.GetCostCoin());
     public long GetCostToken() => listVelmoraConfigs.Sum(g => g.GetCostToken());
-    public string ToJson() => JsonSerializer.Serialize(this, TableJson.Write);
+    public string ToJson() => JsonSerializer.Serialize(this, TableJson.Write.TypeInfo<VelmoraConfigs>());
 }
 
 /// <summary>One pack inside an album.</summary>
@@ -178,7 +179,7 @@ public sealed class VelmoraALConfigs
     public VelmoraALConfigs() { }
     public VelmoraALConfigs(List<VelmoraALConfig> list) => listVelmoraALConfigs = list;
 
-    public string ToJson() => JsonSerializer.Serialize(this, TableJson.Write);
+    public string ToJson() => JsonSerializer.Serialize(this, TableJson.Write.TypeInfo<VelmoraALConfigs>());
 }
 
 /// <summary>Strict reading of the JSON tables: unknown members, missing lists and repeated keys are errors naming the table.</summary>
@@ -188,16 +189,17 @@ public static class TableJson
     {
         IncludeFields = true,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        TypeInfoResolver = CoreFieldJson.Default,
     };
 
-    internal static readonly JsonSerializerOptions Write = new() { IncludeFields = true };
+    internal static readonly JsonSerializerOptions Write = new() { IncludeFields = true, TypeInfoResolver = CoreFieldJson.Default };
 
     public static T Parse<T>(string table, string? text) where T : class
     {
         if (text == null) throw new TableLoadException(table, "the table is missing");
         try
         {
-            return JsonSerializer.Deserialize<T>(text, Read) ?? throw new TableLoadException(table, "the text is JSON null");
+            return JsonSerializer.Deserialize(text, Read.TypeInfo<T>()) ?? throw new TableLoadException(table, "the text is JSON null");
         }
         catch (JsonException e)
         {

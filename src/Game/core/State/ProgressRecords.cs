@@ -11,7 +11,7 @@ namespace Game.Core;
 
 internal static class RecordText
 {
-    public static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
+    public static readonly JsonSerializerOptions Json = new() { IncludeFields = true, TypeInfoResolver = CoreFieldJson.Default };
     public static char Flag(bool b) => b ? '1' : '0';
     public static bool At(string s, int i, bool missing) => i < s.Length ? s[i] == '1' : missing;
     public static string Num(long n) => n.ToString(CultureInfo.InvariantCulture);
@@ -134,8 +134,8 @@ public sealed class BasicSP
         {
             ["unlocked"] = s.unlocked, ["isCompleted"] = s.isCompleted, ["firstUnlocked"] = s.firstUnlocked,
             ["restarted"] = s.restarted, ["tutNeedFill"] = s.tutNeedFill,
-        });
-        return JsonSerializer.Serialize(new Dictionary<string, object> { ["basicPicStates"] = items });
+        }).ToList();
+        return JsonSerializer.Serialize(new Dictionary<string, object> { ["basicPicStates"] = items }, CorePropertyJson.Default.DictionaryStringObject);
     }
 
     public List<BasicPicState> States => basicPicStates.basicPicStates;
@@ -282,7 +282,8 @@ public sealed class BasicMP
     {
         var packs = basicAtlasPacks.ToDictionary(p => RecordText.Num(p.Key), p => new Dictionary<string, bool> { ["bigHit"] = p.Value.bigHit, ["animation"] = p.Value.animation });
         var states = basicAPStates.ToDictionary(p => RecordText.Num(p.Key), p => new Dictionary<string, object> { ["samllHit"] = p.Value.samllHit, ["state"] = p.Value.state });
-        return JsonSerializer.Serialize(new Dictionary<string, object> { ["basicAtlasPacks"] = packs, ["basicAPStates"] = states, ["selectIndex"] = selectIndex });
+        return JsonSerializer.Serialize(new Dictionary<string, object> { ["basicAtlasPacks"] = packs, ["basicAPStates"] = states, ["selectIndex"] = selectIndex },
+            CorePropertyJson.Default.DictionaryStringObject);
     }
 
     public int GetUnlockPackCount() => basicAtlasPacks.Values.Count(p => p.animation);

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Engine;
+using Engine.IO;
 
 namespace Game.Core;
 
@@ -23,7 +24,7 @@ public sealed class GoldData
     }
 
     /// <summary>From the JSON of earlier saves ({"tokens":..,"coins":..}).</summary>
-    public static GoldData FromJson(string json) => JsonSerializer.Deserialize<GoldData>(json, RecordText.Json) ?? new GoldData();
+    public static GoldData FromJson(string json) => JsonSerializer.Deserialize(json, RecordText.Json.TypeInfo<GoldData>()) ?? new GoldData();
 }
 
 /// <summary>Older login counters; "loginDay^natureDay".</summary>
@@ -145,11 +146,11 @@ public sealed class GiftPurMessage
     public static GiftPurMessage FromText(string? text) =>
         new() { purID = string.IsNullOrEmpty(text) ? new List<string>() : text.Split('^', StringSplitOptions.RemoveEmptyEntries).ToList() };
 
-    public string CoverToJsonString() => JsonSerializer.Serialize(this, RecordText.Json);
+    public string CoverToJsonString() => JsonSerializer.Serialize(this, RecordText.Json.TypeInfo<GiftPurMessage>());
 
     public static GiftPurMessage? FromJson(string json)
     {
-        var r = JsonSerializer.Deserialize<GiftPurMessage>(json, RecordText.Json);
+        var r = JsonSerializer.Deserialize(json, RecordText.Json.TypeInfo<GiftPurMessage>());
         if (r != null) r.purID ??= new List<string>();
         return r;
     }
@@ -232,11 +233,11 @@ public sealed class SPictureLockHintXY
     public List<int> lockHintX = new();
     public List<int> lockHintY = new();
 
-    public string ToJson() => JsonSerializer.Serialize(this, RecordText.Json);
+    public string ToJson() => JsonSerializer.Serialize(this, RecordText.Json.TypeInfo<SPictureLockHintXY>());
 
     public static SPictureLockHintXY FromJson(string json)
     {
-        var r = JsonSerializer.Deserialize<SPictureLockHintXY>(json, RecordText.Json) ?? new SPictureLockHintXY();
+        var r = JsonSerializer.Deserialize(json, RecordText.Json.TypeInfo<SPictureLockHintXY>()) ?? new SPictureLockHintXY();
         r.lockHintX ??= new List<int>();
         r.lockHintY ??= new List<int>();
         return r;
@@ -266,7 +267,7 @@ public sealed class DataPic
     public static DataPic FromText(string text) { var d = new DataPic(); d.Deserialize(text); return d; }
 
     /// <summary>From the JSON of earlier saves.</summary>
-    public static DataPic FromJson(string json) => JsonSerializer.Deserialize<DataPic>(json, RecordText.Json) ?? new DataPic();
+    public static DataPic FromJson(string json) => JsonSerializer.Deserialize(json, RecordText.Json.TypeInfo<DataPic>()) ?? new DataPic();
 
     /// <summary>The board: row i, cell j is piece j + i × y; every row has y cells.</summary>
     public List<List<int>> CoverToLLData()

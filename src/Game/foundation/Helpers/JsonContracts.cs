@@ -8,14 +8,14 @@ public static class JsonContracts
 {
     /// <summary>
     /// The contracts of the roots and of every type they reach through members, elements and keys, with each
-    /// object's constructor and field setters run once on a throwaway instance: the serializer makes those as
-    /// code on their first call, which would otherwise fall on the first real read. Meant for plain records
-    /// (their constructors run here); property setters are never called.
+    /// object's constructor and field accessors run once on a throwaway instance, so that neither the contracts
+    /// nor the code behind them is first made during a real read. Meant for plain records (their constructors
+    /// run here); property setters are never called. The options need their resolver.
     /// </summary>
     public static void Prepare(JsonSerializerOptions options, params Type[] roots)
     {
-        // As a first read does: a mutable instance neither resolves by default nor keeps what it builds.
-        options.MakeReadOnly(populateMissingResolver: true);
+        // As a first read does: a mutable instance keeps nothing it builds.
+        options.MakeReadOnly();
         var seen = new HashSet<Type>();
         var pending = new Stack<Type>(roots);
         while (pending.TryPop(out var type))
@@ -34,9 +34,9 @@ public static class JsonContracts
         if (info.CreateObject?.Invoke() is not { } scratch) return;
         foreach (var member in info.Properties)
         {
-            if (member.Set is not { } set || member.AttributeProvider is not System.Reflection.FieldInfo) continue;
-            var type = member.PropertyType;
-            set(scratch, type.IsValueType && Nullable.GetUnderlyingType(type) == null ? Activator.CreateInstance(type) : null);
+            // a field's own value goes back in: right for its type, with no instance made by reflection
+            if (member.Get is { } get && member.Set is { } set && member.AttributeProvider is System.Reflection.FieldInfo)
+                set(scratch, get(scratch));
         }
     }
 }

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Engine;
+using Engine.IO;
 
 namespace Game.Foundation.VEzedevaro;
 
@@ -142,9 +144,12 @@ public static class ZTestUtil
     public static void Test_WriteStringToTxt(string fileName, string content) =>
         File.WriteAllText(Engine.Application.DataPath + "/" + fileName + ".txt", content);
 
+    internal static readonly JsonSerializerOptions FieldJson = new() { IncludeFields = true, TypeInfoResolver = VectorRecordJson.Default };
+
+    /// <summary>The object's fields as JSON: a vector record of this file; any other type throws, naming it.</summary>
     public static string Test_ObjectToJson(object obj, bool isWriteToDataPath, string fileName)
     {
-        var json = JsonSerializer.Serialize(obj, obj.GetType(), new JsonSerializerOptions { IncludeFields = true });
+        var json = JsonSerializer.Serialize(obj, FieldJson.TypeInfo(obj.GetType()));
         if (isWriteToDataPath) Test_WriteStringToTxt(fileName, json);
         return json;
     }
@@ -188,7 +193,7 @@ public static class ZTextHelper
         Log.Info(Engine.Application.DataPath);
         try
         {
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(content, content.GetType(), new JsonSerializerOptions { IncludeFields = true });
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(content, ZTestUtil.FieldJson.TypeInfo(content.GetType()));
             if (!Engine.IO.AtomicFile.TryWriteAllBytes(Engine.Application.DataPath + "/" + path + name, bytes, out var err))
                 Log.Error(err ?? "write failed");
         }
@@ -198,3 +203,16 @@ public static class ZTextHelper
         }
     }
 }
+
+// The vector records, for the debugging writers above.
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(Vector2Float))]
+[JsonSerializable(typeof(Vector2Short))]
+[JsonSerializable(typeof(Vector2UShort))]
+[JsonSerializable(typeof(Vector3Float))]
+[JsonSerializable(typeof(Vector3Short))]
+[JsonSerializable(typeof(Vector3UShort))]
+[JsonSerializable(typeof(Vector4Float))]
+[JsonSerializable(typeof(Vector4Short))]
+[JsonSerializable(typeof(Vector4UShort))]
+internal sealed partial class VectorRecordJson : JsonSerializerContext;

@@ -1,0 +1,35 @@
+using System.Text.Json.Serialization;
+
+namespace Game.Core;
+
+// Generated JSON metadata of the records, tables and save texts of core, one context per set of generation options
+// (the generator lists fields only where its own options include them). The options at the call sites keep their
+// other settings and take these as resolvers.
+
+/// <summary>Types whose public fields are their members.</summary>
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(LocalPicData))]
+[JsonSerializable(typeof(LocalPicDatas))]
+[JsonSerializable(typeof(VelmoraConfigs))]
+[JsonSerializable(typeof(VelmoraALConfigs))]
+[JsonSerializable(typeof(MissionDataS))]
+[JsonSerializable(typeof(GoldData))]
+[JsonSerializable(typeof(GiftTimeData))]
+[JsonSerializable(typeof(GiftPurMessage))]
+[JsonSerializable(typeof(SPictureLockHintXY))]
+[JsonSerializable(typeof(DataPic))]
+internal sealed partial class CoreFieldJson : JsonSerializerContext;
+
+/// <summary>Plain maps and values: the progress records' JSON forms and single stored values.</summary>
+// Values written through object resolve by their runtime type, so each one reached is listed.
+[JsonSerializable(typeof(Dictionary<string, object>))]
+[JsonSerializable(typeof(List<Dictionary<string, bool>>))]
+[JsonSerializable(typeof(Dictionary<string, Dictionary<string, bool>>))]
+[JsonSerializable(typeof(Dictionary<string, Dictionary<string, object>>))]
+[JsonSerializable(typeof(string))]
+[JsonSerializable(typeof(bool))]
+[JsonSerializable(typeof(int))]
+[JsonSerializable(typeof(long))]
+[JsonSerializable(typeof(float))]
+[JsonSerializable(typeof(double))]
+internal sealed partial class CorePropertyJson : JsonSerializerContext;
