@@ -45,7 +45,7 @@ public static class Smoke
             var psi = new System.Diagnostics.ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
             // Run through the runtime host when not a native executable.
             if (!OperatingSystem.IsLinux() || Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet")
-                psi.ArgumentList.Add(typeof(Smoke).Assembly.Location);
+                psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "NativeSmoke.dll"));
             psi.ArgumentList.Add(name);
             using var p = System.Diagnostics.Process.Start(psi)!;
             var output = p.StandardOutput.ReadToEnd();
@@ -97,7 +97,8 @@ public static class Smoke
         };
         var stdout = Console.Out;
         int rc;
-        Console.SetOut(TextWriter.Null);
+        // SMOKE_FIGURES=1 shows the benchmark's own output.
+        if (Environment.GetEnvironmentVariable("SMOKE_FIGURES") != "1") Console.SetOut(TextWriter.Null);
         try { rc = Screens.First(s => s.Name == name).Run(); }
         catch (Exception e) { rc = -1; lock (problems) problems.Add(e.ToString()); }
         finally { Console.SetOut(stdout); }

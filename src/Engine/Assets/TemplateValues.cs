@@ -350,6 +350,8 @@ internal sealed class ListPlan : ValuePlan
 {
     readonly Type _listType;
     readonly ValuePlan[] _items;
+    // Lists are made by reflection, so a native build keeps the constructors of every list type.
+    [System.Diagnostics.CodeAnalysis.DynamicDependency(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicConstructors, typeof(List<>))]
     public ListPlan(Type listType, ValuePlan[] items) { _listType = listType; _items = items; }
 
     public override object? Make(BuildScope s)

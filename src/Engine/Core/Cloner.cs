@@ -111,6 +111,8 @@ internal static class Cloner
         }
     }
 
+    // Lists are made by reflection, so a native build keeps the constructors of every list type.
+    [System.Diagnostics.CodeAnalysis.DynamicDependency(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicConstructors, typeof(List<>))]
     static bool TryCopy(object? v, Type declared, Dictionary<EngineObject, EngineObject> map, int depth, out object? copy)
     {
         copy = v;
