@@ -77,12 +77,13 @@ public sealed class SdkSettings
     /// </summary>
     static void FillMissing(object read, object defaults)
     {
-        foreach (var p in read.GetType().GetProperties())
+        // the members as the JSON metadata lists them, so no reflection is needed
+        foreach (var p in Options.TypeInfo(read.GetType()).Properties)
         {
-            if (!p.CanWrite || p.PropertyType.IsValueType) continue;
-            var value = p.GetValue(read);
-            var fallback = p.GetValue(defaults);
-            if (value == null) { p.SetValue(read, fallback); continue; }
+            if (p.Get is not { } get || p.Set is not { } set || p.PropertyType.IsValueType) continue;
+            var value = get(read);
+            var fallback = get(defaults);
+            if (value == null) { set(read, fallback); continue; }
             switch (value)
             {
                 case List<string> list:

@@ -2,9 +2,9 @@ using System.Text.Json.Serialization;
 
 namespace Game.Core;
 
-// Generated JSON metadata of the records, tables and save texts of core, one context per set of generation options
-// (the generator lists fields only where its own options include them). The options at the call sites keep their
-// other settings and take these as resolvers.
+// Generated JSON metadata of the records, tables and save texts of core. The options at the call sites keep their
+// settings and take these as resolvers; each context's generation options match its callers' (field inclusion,
+// names), since its generated writers are used only for options that match.
 
 /// <summary>Types whose public fields are their members.</summary>
 [JsonSourceGenerationOptions(IncludeFields = true)]
