@@ -44,7 +44,7 @@ public static class Smoke
             var clock = System.Diagnostics.Stopwatch.StartNew();
             var psi = new System.Diagnostics.ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
             // Run through the runtime host when not a native executable.
-            if (!OperatingSystem.IsLinux() || Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet")
+            if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet")
                 psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "NativeSmoke.dll"));
             psi.ArgumentList.Add(name);
             using var p = System.Diagnostics.Process.Start(psi)!;
