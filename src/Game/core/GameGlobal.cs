@@ -378,6 +378,8 @@ public partial class GameGlobal : BaseManager<GameGlobal>
     /// </summary>
     public void RenderBrokenWordsForLanguage()
     {
+        // Into the face that draws the texts: it follows the language (Han shapes differ between the Chinese faces).
+        if (baseFont != null && Engine.UI.Text.DefaultFont is { } current) baseFont = current;
         if (baseFont == null || ReferenceEquals(_brokenWordsRenderedInto, baseFont) || chineseTxt.Length == 0) return;
         if (LanguageManager.currentLanguageType is not (LanguageType.chinesesimplified or LanguageType.chinesetraditional)) return;
         if (baseFont.IsDisposed) return;

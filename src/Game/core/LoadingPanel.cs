@@ -86,6 +86,8 @@ public sealed class LoadingPanel : Behaviour
             InitLanguage();
         }
         LanguageManager.currentLanguageType = (LanguageType)DataManager.GetCurLanguageType();
+        // Han characters take the display language's shapes from here on, the loading screen's texts included.
+        UiFonts.Apply(LanguageManager.currentLanguageType);
 
         animTransform = GetComponent<CanvasGroup>();
         blackImage = Transform.FindChild("black")?.GetComponent<Image>();
@@ -134,6 +136,15 @@ public sealed class LoadingPanel : Behaviour
         if (l.StartsWith("ko", StringComparison.Ordinal)) return LanguageType.korean;
         return LanguageType.english;
     }
+
+    /// <summary>
+    /// The language <see cref="Awake"/> settles on, without saving anything: the saved one, or on a first run the one
+    /// of the device locale.
+    /// </summary>
+    public static LanguageType StartLanguage() =>
+        DataManager.GetGameBoolLogicByDK(DataKeyword.DK_Local_Language_Finish, false)
+            ? (LanguageType)DataManager.GetCurLanguageType()
+            : LanguageForLocale(QXSDK.getLocalLanguage());
 
     void InitLanguage()
     {

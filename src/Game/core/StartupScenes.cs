@@ -1,6 +1,8 @@
 using Engine;
 using Engine.Assets;
+using Engine.Text;
 using Engine.UI;
+using Game.Foundation;
 using Game.Sdk;
 using Game.Ui;
 
@@ -24,14 +26,42 @@ public static class StartupScenes
         "1AssetBundleManager", "2InitGame", "3SDKCallBack", "4PushADManager", "5OtherFunctionManager", "6GiftManager", "7AudioManager",
     };
 
-    internal const string Tagline = "Reveal the picture, one cell at a time";
+    /// <summary>
+    /// The loading screen's own texts: rows of the main text table, copied into the "loadingTexts" table of the loading
+    /// bundle because the screen shows before the main table is read.
+    /// </summary>
+    internal const int TaglineTextId = 9141, HelpTextId = 9145;
+    internal const string LoadingTextsAsset = "loadingTexts";
     const int LoadingTextSize = 40;
-
-    /// <summary>The loading screen's texts as drawn (text, size, bold); the percent as every character it can show.</summary>
-    internal static readonly (string Text, int Size, bool Bold)[] LoadingTexts =
+    static readonly Dictionary<int, string> EnglishLoadingTexts = new()
     {
-        (Tagline, LoadingTextSize, false), ("0123456789%", LoadingTextSize, true),
+        [TaglineTextId] = "Reveal the picture, one cell at a time",
+        [HelpTextId] = "Need help? Mail us",
     };
+    static Dictionary<int, LocalizationText>? _loadingTexts;
+
+    static StartupScenes() => GameReset.Register(nameof(StartupScenes), () => _loadingTexts = null);
+
+    /// <summary>A loading-screen text in a language; the English text when the table or its row is missing.</summary>
+    internal static string LoadingText(int id, LanguageType language)
+    {
+        if (_loadingTexts == null)
+        {
+            var rows = new Dictionary<int, LocalizationText>();
+            var json = StartupAssets.LoadBundle(StartupAssets.LoadingBundle)?.LoadAsset<TextAsset>(LoadingTextsAsset)?.Text;
+            if (json == null) Log.Warning($"Loading screen: no '{LoadingTextsAsset}' table in the '{StartupAssets.LoadingBundle}' bundle; its texts stay in English");
+            else if (LanguageManager.ParseTable(json, LoadingTextsAsset)?.localizationTexts is { } list)
+                foreach (var row in list) rows.TryAdd(row.textID, row);
+            _loadingTexts = rows;
+        }
+        return _loadingTexts.TryGetValue(id, out var r) && r.Get(language) is { Length: > 0 } text ? text : EnglishLoadingTexts[id];
+    }
+
+    /// <summary>The loading screen's texts as drawn in a language (text, size, bold); the percent as every character it can show.</summary>
+    internal static (string Text, int Size, bool Bold)[] LoadingTexts(LanguageType language) =>
+    [
+        (LoadingText(TaglineTextId, language), LoadingTextSize, false), ("0123456789%", LoadingTextSize, true),
+    ];
 
     public static void Register()
     {
@@ -128,10 +158,12 @@ public static class StartupScenes
         fill.RectTransform.Pivot = new Vector2(0, 0.5f);
         fill.RectTransform.AnchoredPosition = Vector2.Zero;
         StartupUi.Text(bar.Transform, "percent", "0%", LoadingTextSize, StartupArt.SoftInk, new Vector2(300, 60), new Vector2(0, -70), bold: true);
-        StartupUi.Text(screen, "tagline", Tagline, LoadingTextSize, StartupArt.SoftInk, new Vector2(900, 60), new Vector2(0, -30));
+        // In the language the loading screen settles on when it starts (LoadingPanel.Awake).
+        var language = LoadingPanel.StartLanguage();
+        StartupUi.Text(screen, "tagline", LoadingText(TaglineTextId, language), LoadingTextSize, StartupArt.SoftInk, new Vector2(900, 60), new Vector2(0, -30));
 
         var email = StartupUi.Rect(screen, "email", new Vector2(520, 110), new Vector2(0, -760));
-        var click = StartupUi.Button(email, "click", "Need help? Mail us", new Vector2(520, 110), Vector2.Zero, StartupArt.Accent, () => { });
+        var click = StartupUi.Button(email, "click", LoadingText(HelpTextId, language), new Vector2(520, 110), Vector2.Zero, StartupArt.Accent, () => { });
         click.GameObject.Name = "click";
 
         var black = StartupUi.Image(screen, "black", Vector2.Zero, null, Color.Black);
@@ -145,5 +177,36 @@ public static class StartupScenes
             else Log.Error($"Main scene: start-up template '{name}' is missing from the '{StartupAssets.LoadingBundle}' bundle");
         }
         return root;
+    }
+}
+
+/// <summary>
+/// The loading screen's texts laid out and their glyphs rasterised on a worker while the splash waits, so its first
+/// frame only places them. The splash's canvas scales as the loading screen's does.
+/// </summary>
+public static class LoadingTextsAhead
+{
+    public static Task? Start(float scale)
+    {
+        if (Text.DefaultFont is not { IsDisposed: false } || !(scale > 0)) return null;
+        // The language the loading screen will show; the saved one is asked for only once the save has been read.
+        var language = UserFileData.CheckIsInit()
+            ? LoadingPanel.StartLanguage()
+            : LoadingPanel.LanguageForLocale(QXSDK.getLocalLanguage());
+        var texts = StartupScenes.LoadingTexts(language);
+        var family = UiFonts.Family;
+        return Task.Run(() =>
+        {
+            try
+            {
+                // The language's face is parsed here, off the main thread, the first time it is asked for.
+                var font = family?.GetFace(UiFonts.Tag(language)) ?? Text.DefaultFont;
+                if (font == null) return;
+                foreach (var (text, size, bold) in texts)
+                    TextLayout.Prepare(text, new TextSettings { Font = font, FontSize = size * scale, Bold = bold });
+            }
+            // the font was let go meanwhile: the screen rasterises what it draws itself
+            catch (ObjectDisposedException) { }
+        });
     }
 }

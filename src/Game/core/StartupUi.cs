@@ -88,26 +88,3 @@ public static class StartupArt
     public static readonly Color Accent = StartupUi.Hex("6C63FF");
     public static readonly Color Splash = StartupUi.Hex("FBF7F2");
 }
-
-/// <summary>
-/// The loading screen's texts laid out and their glyphs rasterised on a worker while the splash waits, so its first
-/// frame only places them. The splash's canvas scales as the loading screen's does.
-/// </summary>
-public static class LoadingTextsAhead
-{
-    public static Task? Start(float scale)
-    {
-        var font = Text.DefaultFont;
-        if (font == null || font.IsDisposed || !(scale > 0)) return null;
-        return Task.Run(() =>
-        {
-            try
-            {
-                foreach (var (text, size, bold) in StartupScenes.LoadingTexts)
-                    TextLayout.Prepare(text, new TextSettings { Font = font, FontSize = size * scale, Bold = bold });
-            }
-            // the font was let go meanwhile: the screen rasterises what it draws itself
-            catch (ObjectDisposedException) { }
-        });
-    }
-}

@@ -123,13 +123,7 @@ public sealed class LanguageManager
             Log.Error($"LanguageManager: the text asset '{TableName}' is missing");
             return;
         }
-        LocalizationTexts? table;
-        try { table = JsonSerializer.Deserialize(json, JsonOptions.TypeInfo<LocalizationTexts>()); }
-        catch (JsonException e)
-        {
-            Log.Error($"LanguageManager: '{TableName}' is not a valid table: {e.Message}");
-            return;
-        }
+        var table = ParseTable(json, TableName);
         if (table?.localizationTexts == null) return;
         foreach (var row in table.localizationTexts)
         {
@@ -138,6 +132,17 @@ public sealed class LanguageManager
                 Log.Error($"LanguageManager: '{TableName}' repeats the text id {row.textID}");
                 return;
             }
+        }
+    }
+
+    /// <summary>A table in the localisation table's form; null, with the error logged, when it is not one.</summary>
+    public static LocalizationTexts? ParseTable(string json, string name)
+    {
+        try { return JsonSerializer.Deserialize(json, JsonOptions.TypeInfo<LocalizationTexts>()); }
+        catch (JsonException e)
+        {
+            Log.Error($"LanguageManager: '{name}' is not a valid table: {e.Message}");
+            return null;
         }
     }
 
