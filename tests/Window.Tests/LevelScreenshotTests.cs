@@ -109,7 +109,11 @@ public class LevelScreenshotTests
         Assert.True(reward.onceGift1, "the boxes did not settle");
         reward.OpenBox(1);
         host.StepSeconds(1.5);
-        PanelScreenshots.Save(_out, platform, $"level-reward-{language}.png", 12, out _, out _);
+        var rgba = PanelScreenshots.Save(_out, platform, $"level-reward-{language}.png", 12, out int w, out _);
+        // The finished picture's reveal stays under the dialog: the claim button shows its own teal beside its label.
+        var at = Engine.Testing.ScriptedPointer.PointOf(reward.panel!.Transform.Find("Animation/Buttons/_btn_claim")!.GameObject, new Engine.Vector2(0.9f, 0.5f));
+        int i = ((int)at.Y * w + (int)at.X) * 4;
+        Assert.True(rgba[i + 1] > rgba[i] + 60 && rgba[i + 1] > 120, $"the claim button is covered: ({rgba[i]}, {rgba[i + 1]}, {rgba[i + 2]}) beside its label");
     }
 
     /// <summary>A press and release on a slide handle (a window has no scripted pointer).</summary>

@@ -119,6 +119,7 @@ public static class StartupScenes
         foreach (PanelLayer layer in Enum.GetValues<PanelLayer>())
         {
             var l = StartupUi.Full(root.Transform, layer.ToString());
+            if (layer > PanelLayer.SortSecond) AboveLevelOverlays(l);
             if (layer != PanelLayer.SortFourth) continue;
             // The home pager and the home animation layer.
             var pager = StartupUi.Full(l, "anim");
@@ -131,15 +132,32 @@ public static class StartupScenes
             StartupUi.Full(l, "normalAnim");
         }
         var input = StartupUi.Full(root.Transform, "InputMask");
+        AboveLevelOverlays(input);
         var inputImg = input.GameObject.AddComponent<Image>();
         inputImg.Color = Color.Clear;
         var video = StartupUi.Full(root.Transform, "VideoMask");
+        AboveLevelOverlays(video);
         var mask = StartupUi.Full(video, "mask").GameObject.AddComponent<Image>();
         mask.Color = new Color(0, 0, 0, 0.6f);
         var forward = StartupUi.Full(root.Transform, "Forward");
+        AboveLevelOverlays(forward);
         StartupUi.Full(forward, "snowEffect").GameObject.SetActive(false);
         root.AddComponent<PanelManager>();
         return root;
+    }
+
+    /// <summary>
+    /// The board and level-screen layers keep their overlays (the finished picture's reveal and the tutorial board's,
+    /// sorting order 2) above their own panels; every layer over them draws above those overlays, in the order of the
+    /// layers as before. Pages that sort themselves higher still do.
+    /// </summary>
+    internal const int UpperLayersSortingOrder = 3;
+
+    static void AboveLevelOverlays(RectTransform layer)
+    {
+        var canvas = layer.GameObject.AddComponent<Canvas>();
+        canvas.OverrideSorting = true;
+        canvas.SortingOrder = UpperLayersSortingOrder;
     }
 
     static GameObject BuildLoadingScreen()
