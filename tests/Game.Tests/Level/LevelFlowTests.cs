@@ -122,6 +122,10 @@ public class LevelFlowTests
         Assert.Equal(new Vector2(0, 50), holder.AnchoredPosition);
         Assert.Equal(0.85f, holder.LocalScale.X, 3);
         Assert.True(board.gridCenter.GameObject.ActiveInHierarchy);
+        // The finished picture stands in the middle of the screen, not where the clue bars left it.
+        float Middle(Engine.UI.RectTransform r) { var c = new Vector3[4]; r.GetWorldCorners(c); return (c[0].X + c[2].X) / 2; }
+        float screen = Middle((Engine.UI.RectTransform)board.panel!.Transform), picture = Middle((Engine.UI.RectTransform)board.gridCenter.Transform);
+        Assert.True(MathF.Abs(screen - picture) < 1f, $"the picture's middle is at {picture}, the screen's at {screen}");
     }
 
     [Fact]
