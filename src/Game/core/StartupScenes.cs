@@ -119,7 +119,7 @@ public static class StartupScenes
         foreach (PanelLayer layer in Enum.GetValues<PanelLayer>())
         {
             var l = StartupUi.Full(root.Transform, layer.ToString());
-            if (layer > PanelLayer.SortSecond) AboveLevelOverlays(l);
+            SortedLayer(l, LayerSortingOrder(layer));
             if (layer != PanelLayer.SortFourth) continue;
             // The home pager and the home animation layer.
             var pager = StartupUi.Full(l, "anim");
@@ -132,32 +132,34 @@ public static class StartupScenes
             StartupUi.Full(l, "normalAnim");
         }
         var input = StartupUi.Full(root.Transform, "InputMask");
-        AboveLevelOverlays(input);
+        SortedLayer(input, MasksSortingOrder);
         var inputImg = input.GameObject.AddComponent<Image>();
         inputImg.Color = Color.Clear;
         var video = StartupUi.Full(root.Transform, "VideoMask");
-        AboveLevelOverlays(video);
+        SortedLayer(video, MasksSortingOrder);
         var mask = StartupUi.Full(video, "mask").GameObject.AddComponent<Image>();
         mask.Color = new Color(0, 0, 0, 0.6f);
         var forward = StartupUi.Full(root.Transform, "Forward");
-        AboveLevelOverlays(forward);
+        SortedLayer(forward, MasksSortingOrder);
         StartupUi.Full(forward, "snowEffect").GameObject.SetActive(false);
         root.AddComponent<PanelManager>();
         return root;
     }
 
     /// <summary>
-    /// The board and level-screen layers keep their overlays (the finished picture's reveal and the tutorial board's,
-    /// sorting order 2) above their own panels; every layer over them draws above those overlays, in the order of the
-    /// layers as before. Pages that sort themselves higher still do.
+    /// Each panel layer draws as a layer of its own, ten orders above the one below it, so a panel that sorts a part
+    /// of itself a little higher (the finished picture's reveal at 2, the store page at 31, the sign-in logo at 93)
+    /// stays above its own layer and below the next. The input and video masks and the top effects cover them all.
     /// </summary>
-    internal const int UpperLayersSortingOrder = 3;
+    internal static int LayerSortingOrder(PanelLayer layer) => 10 * (int)layer;
 
-    static void AboveLevelOverlays(RectTransform layer)
+    internal static readonly int MasksSortingOrder = 10 * (Enum.GetValues<PanelLayer>().Length);
+
+    static void SortedLayer(RectTransform layer, int order)
     {
         var canvas = layer.GameObject.AddComponent<Canvas>();
         canvas.OverrideSorting = true;
-        canvas.SortingOrder = UpperLayersSortingOrder;
+        canvas.SortingOrder = order;
     }
 
     static GameObject BuildLoadingScreen()

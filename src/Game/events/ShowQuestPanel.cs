@@ -144,11 +144,6 @@ public sealed class ShowQuestPanel : BasePanel
     static void Build(GameObject panel)
     {
         HomeUi.StretchSkeleton(panel);
-        // above the won picture, which the board draws on its own canvas over the level screen
-        var canvas = panel.AddComponent<Canvas>();
-        canvas.OverrideSorting = true;
-        canvas.SortingOrder = 20;
-        panel.AddComponent<GraphicRaycaster>();
         var back = panel.Transform.Find("Animation/ShowBack")!;
         var dim = QuestUi.Image(back, "dim", Vector2.Zero, Vector2.Zero, "ui_common/white", StartupUi.Hex("1F1830", 0.69f));
         StartupUi.Stretch(dim.RectTransform);
