@@ -27,8 +27,10 @@ public partial class AssetBundleManager : Behaviour
     {
         _instance = _component = null;
         gameObjectDic.Clear(); spriteDic.Clear(); textAssetDic.Clear(); materialDic.Clear(); freeAndLockDic.Clear();
-        dataBaoIndexs = new();
-        mSpriteAtlasMap.Clear(); mSpriteAtlasMapAB.Clear(); mDelayImageHandleMap.Clear();
+        // the held packs and atlases are unloaded, not just forgotten: a bundle left loaded cannot be loaded again,
+        // so the next game would lose those covers and atlases
+        UnloadAllDataBaoIndex();
+        mDelayImageHandleMap.Clear();
         // a fresh game has no cover loads in flight (a new engine host drops the pending ones)
         lock (_loadingLock) loadingAssetBundles.Clear();
     });
@@ -74,6 +76,8 @@ public partial class AssetBundleManager : Behaviour
         QXSDK.setShowGDPRDialogCallBack_android(GameObject.Name, nameof(OnGDPRShowDialogCallBack));
         _component = this;
         _instance = null;
+        // packs and atlases an earlier store still holds (a pack opened after the restore's unload) are let go first
+        UnloadAllDataBaoIndex();
         gameObjectDic = new(StringComparer.Ordinal);
         spriteDic = new(StringComparer.Ordinal);
         textAssetDic = new(StringComparer.Ordinal);

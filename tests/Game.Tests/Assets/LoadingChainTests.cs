@@ -126,4 +126,30 @@ public sealed class LoadingChainTests : IDisposable
         lock (AssetBundleManager._loadingLock) Assert.DoesNotContain("data4", AssetBundleManager.loadingAssetBundles);
         Assert.NotNull(AssetBundleManager.GetCurDataBaoIndex(4));
     }
+
+    [Theory]
+    [InlineData(true)]   // the reset a fresh game starts with
+    [InlineData(false)]  // a new store over the old one's tables, as after a restore
+    public void A_pack_and_the_atlases_held_by_the_last_game_load_again_in_the_next(bool reset)
+    {
+        _env.State.TablePacks = new[] { 8 };
+        var first = StartStore(new RecordingProgress());
+        _env.StepUntil(() => first.ChainFinished && first.CoversFinished, 2000, "first loading chain");
+        Assert.NotNull(AssetBundleManager.GetCurDataBaoIndex(8));
+        EngineObject.DestroyImmediate(first.GameObject);
+        if (reset)
+        {
+            GameReset.Run();
+            AssetServices.State = _env.State;
+            AssetServices.Neighbours = _env.Neighbours;
+        }
+
+        var store = StartStore(new RecordingProgress());
+        var cover = new GameObject("cover").AddComponent<Image>();
+        AssetBundleManager.GetFreeOrLockSpriteByName("data8sp_locked", cover);
+        _env.StepUntil(() => store.ChainFinished && store.CoversFinished, 2000, "second loading chain");
+        Assert.Same(AssetBundleManager.freeAndLockDic["data8sp_locked"], cover.Sprite);
+        Assert.NotNull(AssetBundleManager.GetSpriteByAtlas("normal1", "cell_fill"));
+        Assert.NotNull(AssetBundleManager.GetCurDataBaoIndex(8));
+    }
 }
