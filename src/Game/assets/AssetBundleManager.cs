@@ -114,16 +114,21 @@ public partial class AssetBundleManager : Behaviour
 
     public static bool IsHaveFreeOrLockSprite(string name) => freeAndLockDic.ContainsKey(name);
 
-    /// <summary>The cover of that key on the image; an image asking before the cover exists waits and is filled when it is made.</summary>
+    /// <summary>
+    /// The cover of that key on the image; an image asking before the cover exists waits and is filled when it is made.
+    /// The latest ask wins: an image still waiting for another cover (its pack's other lock state) stops waiting for it.
+    /// </summary>
     public static Sprite? GetFreeOrLockSpriteByName(string name, Image image)
     {
+        foreach (var (key, waiting) in mDelayImageHandleMap)
+            if (!string.Equals(key, name, StringComparison.Ordinal)) waiting.Remove(image);
         if (freeAndLockDic.TryGetValue(name, out var sp))
         {
             image.Sprite = sp;
             return sp;
         }
         if (!mDelayImageHandleMap.TryGetValue(name, out var list)) mDelayImageHandleMap[name] = list = new List<Image>();
-        list.Add(image);
+        if (!list.Contains(image)) list.Add(image);
         return null;
     }
 

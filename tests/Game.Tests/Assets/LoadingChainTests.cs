@@ -29,6 +29,9 @@ public sealed class LoadingChainTests : IDisposable
         var store = StartStore(progress);
         var waiting = new GameObject("tile").AddComponent<Image>();
         Assert.Null(AssetBundleManager.GetFreeOrLockSpriteByName("data2sp_locked", waiting));
+        // a tile whose pack opened while it waited takes the open cover, whichever the loader fills last
+        var opened = new GameObject("opened").AddComponent<Image>();
+        foreach (var key in new[] { "data2sp_freedom", "data2sp_locked", "data2sp_freedom" }) AssetBundleManager.GetFreeOrLockSpriteByName(key, opened);
         bool sawInstanceEarly = false, sawTemplateEarly = false;
         int peakPacks = 0;
         _env.StepUntil(() =>
@@ -65,6 +68,7 @@ public sealed class LoadingChainTests : IDisposable
         foreach (var n in _env.State.TablePacks)
             Assert.True(AssetBundleManager.IsHaveFreeOrLockSprite("data" + n + "sp_freedom") && AssetBundleManager.IsHaveFreeOrLockSprite("data" + n + "sp_locked"));
         Assert.Same(AssetBundleManager.freeAndLockDic["data2sp_locked"], waiting.Sprite);
+        Assert.Same(AssetBundleManager.freeAndLockDic["data2sp_freedom"], opened.Sprite);
         Assert.Equal(Engine.Graphics.FilterMode.Point, FilterModeOf(waiting.Sprite!));
         Assert.InRange(peakPacks, 0, 2);
     }
