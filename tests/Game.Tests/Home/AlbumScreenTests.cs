@@ -102,6 +102,7 @@ public sealed class AlbumScreenTests : IDisposable
     public void Every_card_shows_its_packs_cover_for_its_lock_state_and_turns_when_the_pack_opens()
     {
         ToAlbums();
+        _run.UntilCoversLoaded();
         foreach (var row in Page.aLHorSingles)
             foreach (var card in row.albumPackMonos.Values.Where(c => c.velmoraMainPack != null))
                 Assert.Same(AssetBundleManager.freeAndLockDic[CoverKey(card.albumPack!.packIndex)], Cover(card));
