@@ -27,8 +27,10 @@ public partial class AssetBundleManager : Behaviour
     {
         _instance = _component = null;
         gameObjectDic.Clear(); spriteDic.Clear(); textAssetDic.Clear(); materialDic.Clear(); freeAndLockDic.Clear();
-        dataBaoIndexs = new();
-        mSpriteAtlasMap.Clear(); mSpriteAtlasMapAB.Clear(); mDelayImageHandleMap.Clear();
+        // the held packs and atlases are unloaded, not just forgotten: a bundle left loaded cannot be loaded again,
+        // so the next game would lose those covers and atlases
+        UnloadAllDataBaoIndex();
+        mDelayImageHandleMap.Clear();
         // a fresh game has no cover loads in flight (a new engine host drops the pending ones)
         lock (_loadingLock) loadingAssetBundles.Clear();
     });
@@ -74,6 +76,8 @@ public partial class AssetBundleManager : Behaviour
         QXSDK.setShowGDPRDialogCallBack_android(GameObject.Name, nameof(OnGDPRShowDialogCallBack));
         _component = this;
         _instance = null;
+        // packs and atlases an earlier store still holds (a pack opened after the restore's unload) are let go first
+        UnloadAllDataBaoIndex();
         gameObjectDic = new(StringComparer.Ordinal);
         spriteDic = new(StringComparer.Ordinal);
         textAssetDic = new(StringComparer.Ordinal);
@@ -110,16 +114,21 @@ public partial class AssetBundleManager : Behaviour
 
     public static bool IsHaveFreeOrLockSprite(string name) => freeAndLockDic.ContainsKey(name);
 
-    /// <summary>The cover of that key on the image; an image asking before the cover exists waits and is filled when it is made.</summary>
+    /// <summary>
+    /// The cover of that key on the image; an image asking before the cover exists waits and is filled when it is made.
+    /// The latest ask wins: an image still waiting for another cover (its pack's other lock state) stops waiting for it.
+    /// </summary>
     public static Sprite? GetFreeOrLockSpriteByName(string name, Image image)
     {
+        foreach (var (key, waiting) in mDelayImageHandleMap)
+            if (!string.Equals(key, name, StringComparison.Ordinal)) waiting.Remove(image);
         if (freeAndLockDic.TryGetValue(name, out var sp))
         {
             image.Sprite = sp;
             return sp;
         }
         if (!mDelayImageHandleMap.TryGetValue(name, out var list)) mDelayImageHandleMap[name] = list = new List<Image>();
-        list.Add(image);
+        if (!list.Contains(image)) list.Add(image);
         return null;
     }
 

@@ -153,7 +153,8 @@ public sealed class AlbumPackMono : Behaviour
         bool claimed = Claimed;
         if (fraction >= 1) IsCompletedPack = true;
         hintObj?.SetActive(fraction >= 1 && !claimed);
-        if (_cover != null && _cover.Sprite == null)
+        // asked on every refresh: a pack opened since the card was built turns its cover from grey to colour
+        if (_cover != null)
             AssetBundleManager.GetFreeOrLockSpriteByName(GameConst.data + pack + (unlocked ? GameConst.sp_freedom : GameConst.sp_locked), _cover);
 
         var shown = albumPack.rewardType switch { 0 or 1 => textMesh, 2 => textMesh1, _ => null };

@@ -29,6 +29,9 @@ public sealed class LoadingChainTests : IDisposable
         var store = StartStore(progress);
         var waiting = new GameObject("tile").AddComponent<Image>();
         Assert.Null(AssetBundleManager.GetFreeOrLockSpriteByName("data2sp_locked", waiting));
+        // a tile whose pack opened while it waited takes the open cover, whichever the loader fills last
+        var opened = new GameObject("opened").AddComponent<Image>();
+        foreach (var key in new[] { "data2sp_freedom", "data2sp_locked", "data2sp_freedom" }) AssetBundleManager.GetFreeOrLockSpriteByName(key, opened);
         bool sawInstanceEarly = false, sawTemplateEarly = false;
         int peakPacks = 0;
         _env.StepUntil(() =>
@@ -65,6 +68,7 @@ public sealed class LoadingChainTests : IDisposable
         foreach (var n in _env.State.TablePacks)
             Assert.True(AssetBundleManager.IsHaveFreeOrLockSprite("data" + n + "sp_freedom") && AssetBundleManager.IsHaveFreeOrLockSprite("data" + n + "sp_locked"));
         Assert.Same(AssetBundleManager.freeAndLockDic["data2sp_locked"], waiting.Sprite);
+        Assert.Same(AssetBundleManager.freeAndLockDic["data2sp_freedom"], opened.Sprite);
         Assert.Equal(Engine.Graphics.FilterMode.Point, FilterModeOf(waiting.Sprite!));
         Assert.InRange(peakPacks, 0, 2);
     }
@@ -125,5 +129,31 @@ public sealed class LoadingChainTests : IDisposable
         EngineObject.DestroyImmediate(store.GameObject);
         lock (AssetBundleManager._loadingLock) Assert.DoesNotContain("data4", AssetBundleManager.loadingAssetBundles);
         Assert.NotNull(AssetBundleManager.GetCurDataBaoIndex(4));
+    }
+
+    [Theory]
+    [InlineData(true)]   // the reset a fresh game starts with
+    [InlineData(false)]  // a new store over the old one's tables, as after a restore
+    public void A_pack_and_the_atlases_held_by_the_last_game_load_again_in_the_next(bool reset)
+    {
+        _env.State.TablePacks = new[] { 8 };
+        var first = StartStore(new RecordingProgress());
+        _env.StepUntil(() => first.ChainFinished && first.CoversFinished, 2000, "first loading chain");
+        Assert.NotNull(AssetBundleManager.GetCurDataBaoIndex(8));
+        EngineObject.DestroyImmediate(first.GameObject);
+        if (reset)
+        {
+            GameReset.Run();
+            AssetServices.State = _env.State;
+            AssetServices.Neighbours = _env.Neighbours;
+        }
+
+        var store = StartStore(new RecordingProgress());
+        var cover = new GameObject("cover").AddComponent<Image>();
+        AssetBundleManager.GetFreeOrLockSpriteByName("data8sp_locked", cover);
+        _env.StepUntil(() => store.ChainFinished && store.CoversFinished, 2000, "second loading chain");
+        Assert.Same(AssetBundleManager.freeAndLockDic["data8sp_locked"], cover.Sprite);
+        Assert.NotNull(AssetBundleManager.GetSpriteByAtlas("normal1", "cell_fill"));
+        Assert.NotNull(AssetBundleManager.GetCurDataBaoIndex(8));
     }
 }

@@ -95,6 +95,26 @@ public sealed class AlbumScreenTests : IDisposable
         Assert.False(card.GetHintObjActive());
     }
 
+    static Engine.Graphics.Sprite? Cover(AlbumPackMono card) => card.Transform.Find("state0/cover")!.GetComponent<Image>()!.Sprite;
+    static string CoverKey(int pack) => "data" + pack + (D.GetBasicAtlasPackByIndex(pack).animation ? "sp_freedom" : "sp_locked");
+
+    [Fact]
+    public void Every_card_shows_its_packs_cover_for_its_lock_state_and_turns_when_the_pack_opens()
+    {
+        ToAlbums();
+        _run.UntilCoversLoaded();
+        foreach (var row in Page.aLHorSingles)
+            foreach (var card in row.albumPackMonos.Values.Where(c => c.velmoraMainPack != null))
+                Assert.Same(AssetBundleManager.freeAndLockDic[CoverKey(card.albumPack!.packIndex)], Cover(card));
+
+        var locked = Row("HorSingle1").albumPackMonos.Values.First(c => !D.GetBasicAtlasPackByIndex(c.albumPack!.packIndex).animation);
+        int pack = locked.albumPack!.packIndex;
+        D.GetBasicAtlasPackByIndex(pack).animation = true;
+        MessageCenter.SendMessage((int)MessageID.AP1);
+        _pointer.Seconds(0.1);
+        Assert.Same(AssetBundleManager.freeAndLockDic["data" + pack + "sp_freedom"], Cover(locked));
+    }
+
     [Fact]
     public void Completing_the_last_picture_lights_the_card_and_the_claim_pays_once_and_reveals_it()
     {

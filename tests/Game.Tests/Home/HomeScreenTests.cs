@@ -86,6 +86,10 @@ public sealed class HomeScreenTests : IDisposable
         Assert.Equal("data5sp_locked", locked.CoverName);
         Assert.True(home.allMainPacks[2].CompleteShown);
         Assert.True(Bar.mainHintObj!.ActiveSelf);         // some home row has a new pack
+        // every tile of both pages shows the cover of its pack's lock state
+        _run.UntilCoversLoaded();
+        foreach (var t in home.allMainPacks.Values.Concat(TourPanel.GetInstance()!.allMainPacks.Values))
+            Assert.Same(AssetBundleManager.freeAndLockDic[t.CoverName], t.unlockImage!.Sprite);
     }
 
     [Fact]

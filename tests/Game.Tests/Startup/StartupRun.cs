@@ -80,6 +80,18 @@ public sealed class StartupRun : IDisposable
 
     public void Frames(int n) { for (int i = 0; i < n; i++) Host.Step(); }
 
+    /// <summary>Steps until the cover loader has made every pack's covers and served the images waiting for them.</summary>
+    public void UntilCoversLoaded()
+    {
+        for (int i = 0; i < 3000 && AssetBundleManager.Current is { CoversFinished: false }; i++)
+        {
+            Host.Step();
+            Thread.Sleep(1);   // the bundle reads run on workers
+        }
+        Assert.True(AssetBundleManager.Current?.CoversFinished, "the covers did not finish loading");
+        Host.Step();
+    }
+
     public void Press(KeyCode key)
     {
         Platform.Enqueue(new InputEvent(InputEventKind.KeyDown, Key: key));
