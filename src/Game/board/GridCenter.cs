@@ -2,6 +2,7 @@ using Engine;
 using Engine.Graphics;
 using Engine.UI;
 using Game.Core;
+using Game.Foundation;
 using Game.Ui;
 
 namespace Game.Board;
@@ -25,6 +26,14 @@ public partial class GridCenter : GridLTC
     public static SPictureLockHintXY hintXY = new();
 
     static GridCenter? _instance;
+
+    // A run left inside the colour tutorial or on a won board must not hand its flags to the next fresh start.
+    static GridCenter() => GameReset.Register(nameof(GridCenter), () =>
+    {
+        GameOver = MoveStart = TurStart = turColorMode = tutorialColor = false;
+        hintXY = new SPictureLockHintXY();
+        _instance = null;
+    });
 
     public static GridCenter? GetInstance() => EngineObject.IsAlive(_instance) ? _instance : null;
 

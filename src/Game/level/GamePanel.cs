@@ -47,8 +47,7 @@ public partial class GamePanel : BasePanel
     /// <summary>Why the board could not be built, or null.</summary>
     public string? buildError;
 
-    // The panel writes the board's gesture flags, so a reset clears them with its own.
-    static GamePanel() => GameReset.Register(nameof(GamePanel), () => { mInstance = null; intState = 0; GridCenter.MoveStart = false; GridCenter.TurStart = false; });
+    static GamePanel() => GameReset.Register(nameof(GamePanel), () => { mInstance = null; intState = 0; });
 
     static DataManager D => DataManager.GetInstance();
     public BoardModel? Model => gameCore?.Model;

@@ -99,6 +99,18 @@ public sealed class StorePageTests : IDisposable
 
     int ToastId => Page.notReady!.curId;
 
+    /// <summary>
+    /// After the clock was moved past local 00:00:01 or 12:00:01: steps until the gift clock, on its own cycle, has
+    /// run the twice-daily refresh. That refresh rebuilds the page and scrolls the list back to the top, so a tap
+    /// must not be aimed before it.
+    /// </summary>
+    void AwaitTwiceDailyRefresh()
+    {
+        int from = _sent.Count;
+        Assert.True(_run!.Host.RunUntil(() => _sent.Skip(from).Any(m => m.Id == (int)MessageID.STP27), 180),
+            "the gift clock ran no twice-daily refresh within 3 s after the clock passed a half-day mark");
+    }
+
     /// <summary>The gift clock's once-a-second refresh of the countdowns.</summary>
     void Tick()
     {
@@ -248,8 +260,7 @@ public sealed class StorePageTests : IDisposable
         Assert.Equal(0, Offers.GetPurchaseUnitByID(OfferIds.Weekend)!.purchaseData.purchasedCount);
 
         Clock.Now = new DateTime(2026, 3, 7, 0, 0, 5, DateTimeKind.Utc);
-        Offers.UpdateGfitInStore();                              // the gift clock's 00:00:01 re-evaluation
-        MessageCenter.SendMessage((int)MessageID.STP27);
+        AwaitTwiceDailyRefresh();                                // the gift clock's 00:00:01 re-evaluation
         Tick();
         Assert.False(hint.GameObject.ActiveSelf);
         Assert.True(view.enableClick);
@@ -343,6 +354,7 @@ public sealed class StorePageTests : IDisposable
         Assert.Equal(PurchaseBaseMono.Elapsed, mono.GetRestTimeStr());
         Clock.Now += TimeSpan.FromSeconds(1);
         Assert.Equal("23:59:59", mono.GetRestTimeStr());
+        AwaitTwiceDailyRefresh();                                // 00:00:01 has passed
 
         // the entry's tap opens the attendance panel
         Tap(mono.Transform.FindChild("btn")!);

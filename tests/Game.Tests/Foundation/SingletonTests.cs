@@ -38,6 +38,7 @@ public class SingletonTests
         GameServices.Clock = new Game.Tests.State.TestClock();
         SdkEnvironment.StartDeepLink = "velmora://x";
         LanguageManager.currentLanguageType = LanguageType.german;
+        Game.Board.GridCenter.turColorMode = Game.Board.GridCenter.GameOver = Game.Board.GridCenter.tutorialColor = true;   // a run left in the colour tutorial
         Assert.Contains("Single<LateManager>", GameReset.Owners);
 
         GameReset.Run();
@@ -48,6 +49,7 @@ public class SingletonTests
         Assert.IsType<SystemClock>(GameServices.Clock);
         Assert.Null(SdkEnvironment.StartDeepLink);
         Assert.Equal(LanguageType.english, LanguageManager.currentLanguageType);
+        Assert.False(Game.Board.GridCenter.turColorMode || Game.Board.GridCenter.GameOver || Game.Board.GridCenter.tutorialColor);
     }
 
     [Fact]
