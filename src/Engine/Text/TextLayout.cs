@@ -334,6 +334,7 @@ public static class TextLayout
     static bool NoBreakAfter(int cp) => cp < 0x10000 && NoBreakAfterChars.Contains((char)cp);
 
     static bool IsSpace(int cp) => cp is ' ' or '\t' or 0x3000 or 0x2002 or 0x2003 or 0x2009;
+    static bool IsNoBreakSpace(int cp) => cp is 0x00A0 or 0x202F or 0x2007;
 
     // ---- rich text ----
 
@@ -411,6 +412,9 @@ public static class TextLayout
                 {
                     int lookup = cp == '\t' ? ' ' : cp;
                     item.Glyph = font.GetGlyphIndex(lookup);
+                    // culture formats put no-break spaces in times and numbers; a face without them draws a plain
+                    // space there (still unbreakable) rather than the missing-glyph box
+                    if (item.Glyph == 0 && IsNoBreakSpace(cp)) item.Glyph = font.GetGlyphIndex(' ');
                     item.Advance = font.GetAdvance(item.Glyph, item.Size);
                     if (item.Bold && item.Kind == Kind.Glyph) item.Advance += FontAtlas.BoldExtra(item.Size);
                 }

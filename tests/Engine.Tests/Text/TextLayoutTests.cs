@@ -160,6 +160,19 @@ public class TextLayoutTests
         Assert.Contains(o.Quads, q => q.CharIndex >= "one\ntwo\n".Length);
     }
 
+    [Theory]
+    // en-US times and fr-FR numbers as .NET formats them: the face has no glyph for these no-break spaces
+    [InlineData("9:27\u202FAM", "9:27 AM")]
+    [InlineData("48\u202F210", "48 210")]
+    [InlineData("10\u00A0%", "10 %")]
+    public void No_break_spaces_draw_blank_where_the_face_lacks_them(string text, string plain)
+    {
+        var r = TextLayout.Layout(text, S());
+        // no missing-glyph box: as many drawn quads as with a plain space, and the space still takes room
+        Assert.Equal(TextLayout.Layout(plain, S()).Quads.Count, r.Quads.Count);
+        Assert.True(r.Characters.Single(c => c.CodePoint is 0x202F or 0xA0).Advance > 0);
+    }
+
     [Fact]
     public void Best_fit_picks_the_largest_size_that_fits()
     {
