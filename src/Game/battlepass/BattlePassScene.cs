@@ -252,7 +252,11 @@ public static class BattlePassScene
         var cell = BattlePassArt.Rect(parent, name, new Vector2(140, 120), pos);
         var icon = BattlePassArt.Image(cell, "icon", new Vector2(72, 66), new Vector2(0, 14), "normal1", "coin1");
         icon.PreserveAspect = true;
-        BattlePassArt.Text(cell, "amount", "", 28, BattlePassArt.Ink, new Vector2(150, 40), new Vector2(0, -44));
+        var amount = BattlePassArt.Text(cell, "amount", "", 28, BattlePassArt.Ink, new Vector2(150, 40), new Vector2(0, -44));
+        // a buff's hours word is long in some languages: shrink rather than cut the amount
+        amount.ResizeTextForBestFit = true;
+        amount.ResizeTextMinSize = 18;
+        amount.ResizeTextMaxSize = 28;
     }
 
     static void BuildGoldBox(RectTransform content)
