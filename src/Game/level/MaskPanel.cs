@@ -37,6 +37,8 @@ public sealed class MaskPanel : BasePanel
     public Vector4 Rect { get; private set; } = new(0, 1, 0, 1);
     readonly Image[] _dim = new Image[4];
     GameObject? _target2;
+    // the spotlit object: the home page may still be sliding when the spotlight starts, so the rectangle follows it
+    GameObject? _target;
     int _showing;
 
     /// <summary>A value timer from one value to another over a time, once.</summary>
@@ -68,6 +70,8 @@ public sealed class MaskPanel : BasePanel
     public static Func<GameObject?> TourRow = () => MainPanel.GetInstance()?.horSingle12;
     public static Func<GameObject?> TourTile = () => MainPanel.GetInstance()?.airport;
     public static Func<GameObject?> UnlockDialog = () => FindIn("UnlockTourLabel", "bg0");
+    /// <summary>Whether the unlock dialog's price is in tokens (its hint then shows the token, not the coin).</summary>
+    public static Func<bool> UnlockPaysTokens = PriceInTokens;
     public static Action OpenHorSingle12 = () => MainPanel.GetInstance()?.OpenHorSingle12();
     public static Action AirportClick = () => MainPanel.GetInstance()?.AirportClick();
     public static Action HideHomeFinger = () => MainPanel.GetInstance()?.finger?.SetActive(false);
@@ -81,10 +85,13 @@ public sealed class MaskPanel : BasePanel
         TourRow = () => MainPanel.GetInstance()?.horSingle12;
         TourTile = () => MainPanel.GetInstance()?.airport;
         UnlockDialog = () => FindIn("UnlockTourLabel", "bg0");
+        UnlockPaysTokens = PriceInTokens;
         OpenHorSingle12 = () => MainPanel.GetInstance()?.OpenHorSingle12();
         AirportClick = () => MainPanel.GetInstance()?.AirportClick();
         HideHomeFinger = () => MainPanel.GetInstance()?.finger?.SetActive(false);
     }
+
+    static bool PriceInTokens() => FindIn("UnlockTourLabel", "unlockTerm")?.Transform.FindChild("token")?.GameObject.ActiveSelf == true;
 
     static GameObject? FindIn(string panelName, string child)
     {
@@ -139,6 +146,7 @@ public sealed class MaskPanel : BasePanel
         int showing = _showing;
         mComeFrom = newArgs.Length > 0 && newArgs[0] is int m ? m : 0;
         _target2 = newArgs.Length > 1 ? newArgs[1] as GameObject : null;
+        _target = null;
         TutorialUi.Show(tweenAni, false);
         TutorialUi.Show(mMask, false);
         TutorialUi.Show(unlockBtn, false);
@@ -212,6 +220,7 @@ public sealed class MaskPanel : BasePanel
                 isLock = false;
                 TutorialUi.Show(unlockBtn, true);
                 TutorialUi.Show(closeBtn, true);
+                PlaceGuide(guide4, below: false);
                 ScaleIn(guide4);
             });
         });
@@ -281,6 +290,7 @@ public sealed class MaskPanel : BasePanel
             Log.Warning("MaskPanel: no target for mode " + mComeFrom.ToString(CultureInfo.InvariantCulture));
             return;
         }
+        _target = target;
         end = PlaceOn(target);
         begin = new Vector4(0, 1, 0, 1);
         mMaskLerp.Restart();
@@ -292,6 +302,7 @@ public sealed class MaskPanel : BasePanel
         TutorialUi.Show(mMask, true);
         if (target != null)
         {
+            _target = target;
             end = PlaceOn(target);
             SetRectView(end.X, end.Y, end.Z, end.W);
         }
@@ -315,6 +326,15 @@ public sealed class MaskPanel : BasePanel
     public override void Update()
     {
         float dt = Time.DeltaTime;
+        if (_target != null && EngineObject.IsAlive(_target) && mMask != null && mMask.ActiveSelf)
+        {
+            var now = PlaceOn(_target);
+            if (now != end)
+            {
+                end = now;
+                if (!mMaskLerp.Running) SetRectView(end.X, end.Y, end.Z, end.W);
+            }
+        }
         if (mMaskLerp.Running)
         {
             bool done = mMaskLerp.Tick(dt);
@@ -348,7 +368,9 @@ public sealed class MaskPanel : BasePanel
             case 6:
                 if (guide3Text != null)
                 {
-                    guide3Text.TextValue = (LanguageManager.T(574) ?? "").Replace("$i", "<quad name=point24 size=37 width=1 />", StringComparison.Ordinal);
+                    // the mark of the price the dialog's button shows: a pack may cost coins or tokens
+                    var icon = UnlockPaysTokens() ? TokenIcon : "point24";
+                    guide3Text.TextValue = (LanguageManager.T(574) ?? "").Replace("$i", "<quad name=" + icon + " size=37 width=1 />", StringComparison.Ordinal);
                     guide3Text.SetVerticesDirty();
                 }
                 ShowGuide(guide3);
@@ -359,8 +381,29 @@ public sealed class MaskPanel : BasePanel
     void ShowGuide(GameObject? guide)
     {
         foreach (var g in new[] { guide1, guide2, guide3, guide4 }) TutorialUi.Show(g, g == guide);
+        PlaceGuide(guide, below: true);
         ScaleIn(guide);
     }
+
+    /// <summary>
+    /// Keeps a guide card off its target and on screen: one shown below sits under the whole target (a tall tile
+    /// would otherwise hide its own name), and a target near a side shifts the card inwards.
+    /// </summary>
+    public void PlaceGuide(GameObject? guide, bool below)
+    {
+        if (guide == null || mSample == null || mParent == null) return;
+        var rt = (RectTransform)guide.Transform;
+        var size = rt.SizeDelta;
+        var target = mSample.Rect.Size;
+        var pos = rt.AnchoredPosition;
+        if (below) pos.Y = -MathF.Max(GuideGap, target.Y / 2 + size.Y / 2 + 20);
+        float centre = (mSample.OffsetMin.X + mSample.OffsetMax.X) / 2, half = mParent.Rect.Size.X / 2 - 20;
+        pos.X = Math.Clamp(0f, -half + size.X / 2 - centre, half - size.X / 2 - centre);
+        rt.AnchoredPosition = pos;
+    }
+
+    const float GuideGap = 200;
+    const string TokenIcon = "token";
 
     static void ScaleIn(GameObject? g)
     {
@@ -458,6 +501,11 @@ public sealed class MaskPanel : BasePanel
         close.GameObject.SetActive(false);
     }
 
-    /// <summary>The coin drawn inside the unlock hint's line.</summary>
-    internal static Sprite? CoinIcon(string name) => name == "point24" ? SdkArt.Sprite("ui_common/point24") : null;
+    /// <summary>The price mark drawn inside the unlock hint's line: the coin or the token.</summary>
+    internal static Sprite? CoinIcon(string name) => name switch
+    {
+        "point24" => SdkArt.Sprite("ui_common/point24"),
+        TokenIcon => SdkArt.Sprite("ui_economy/token"),
+        _ => null,
+    };
 }

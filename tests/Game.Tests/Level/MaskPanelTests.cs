@@ -180,6 +180,42 @@ public class MaskPanelTests
     }
 
     [Fact]
+    public void The_spotlight_follows_a_target_still_sliding_in_and_its_guide_sits_under_the_target_on_screen()
+    {
+        using var r = new MaskRun();
+        // a tall tile near the left edge, still 80 units off its place when the narrowing starts
+        var rt = (RectTransform)r.Target.Transform;
+        rt.SizeDelta = new Vector2(500, 460);
+        rt.AnchoredPosition = new Vector2(-344, 0);
+        var mask = r.Open(5);
+        r.Finger.Seconds(0.7);
+        rt.AnchoredPosition = new Vector2(-264, 0);
+        r.Finger.Seconds(1.2);
+        AssertRect(MaskPanel.ClearRect(1080, 1920, new Vector2(-514, -230), new Vector2(-14, 230)), mask.Rect);
+        Assert.Equal(new Vector2(-514, -230), mask.mSample!.OffsetMin);
+        Assert.Equal("sample", r.Finger.TopAt(Engine.Testing.ScriptedPointer.PointOf(r.Target))!.Name);
+
+        var guide = (RectTransform)mask.guide2!.Transform;
+        var c = new Vector3[4];
+        guide.GetWorldCorners(c);
+        var lo = mask.mParent!.InverseTransformPoint(c[0]);
+        var hi = mask.mParent.InverseTransformPoint(c[2]);
+        Assert.True(hi.Y <= -230, "the guide covers the tile's name: its top is at " + hi.Y);
+        Assert.True(lo.X >= -540 && hi.X <= 540, $"the guide runs off the screen: {lo.X}..{hi.X}");
+    }
+
+    [Fact]
+    public void The_unlock_hint_shows_the_token_when_the_dialogs_price_is_in_tokens()
+    {
+        using var r = new MaskRun();
+        MaskPanel.UnlockPaysTokens = () => true;
+        var mask = r.Open(6);
+        r.Finger.Seconds(1.8);
+        var icon = Assert.Single(mask.guide3Text!.m_ImagesPool, i => i.Enabled);
+        Assert.Equal("token", icon.Sprite?.Name);
+    }
+
+    [Fact]
     public void The_settings_page_opened_from_the_beginner_notice_guides_to_its_beginner_switch_and_the_tap_turns_it_off()
     {
         using var run = new StartupRun();
