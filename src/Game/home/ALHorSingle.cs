@@ -150,7 +150,9 @@ public sealed partial class ALHorSingle : Behaviour, IAlbumRowSeam
 
     /// <summary>
     /// The album picture: each card's ninth is the cover of the card's pack, laid into a 603-pixel square so the
-    /// reveal can cut it into its nine pieces. Covers still loading get a soft colour until they arrive.
+    /// reveal can cut it into its nine pieces. Covers still loading get a soft colour until they arrive. A ninth
+    /// stays plain until its card is claimed: the card above it has rounded corners and is a little smaller than
+    /// its ninth, so a painted ninth would show round every card still up.
     /// </summary>
     void BuildAlbumPicture()
     {
@@ -158,7 +160,6 @@ public sealed partial class ALHorSingle : Behaviour, IAlbumRowSeam
         if (image == null) return;
         image.Enabled = true;
         var tex = new Texture2D(PictureSize, PictureSize, new Color32(246, 235, 218, 255)) { Name = "album_" + GameObject.Name };
-        for (int k = 0; k < 9; k++) tex.FillRect(AlbumRules.PieceTextureRect(AlbumRules.PieceMap[k], PictureSize), PieceColors[k % PieceColors.Length]);
         albumTexture = tex;
         image.Sprite = new Sprite(tex.Name, tex, new RectInt(0, 0, PictureSize, PictureSize));
         picList.Clear();
@@ -174,16 +175,23 @@ public sealed partial class ALHorSingle : Behaviour, IAlbumRowSeam
     {
         if (_piecesLeft == 0 || albumTexture == null) return;
         bool changed = false;
+        var dm = DataManager.GetInstance();
         for (int k = 0; k < 9; k++)
         {
             if (_pieceDone[k]) continue;
             var pack = velmoraALConfig?.GetAlbumPack(k);
             if (pack == null) { _pieceDone[k] = true; _piecesLeft--; continue; }
-            if (!AssetBundleManager.freeAndLockDic.TryGetValue(GameConst.data + pack.packIndex + GameConst.sp_freedom, out var cover)) continue;
+            if (!dm.GetBoolAlbumPackHint(pack.packIndex)) continue;
+            var rect = AlbumRules.PieceTextureRect(AlbumRules.PieceMap[k], PictureSize);
+            if (!AssetBundleManager.freeAndLockDic.TryGetValue(GameConst.data + pack.packIndex + GameConst.sp_freedom, out var cover))
+            {
+                albumTexture.FillRect(rect, PieceColors[k % PieceColors.Length]);
+                changed = true;
+                continue;
+            }
             var r = cover.Rect;
             int side = Math.Min(r.Width, r.Height);
             var square = new RectInt(r.X + (r.Width - side) / 2, r.Y + (r.Height - side) / 2, side, side);
-            var rect = AlbumRules.PieceTextureRect(AlbumRules.PieceMap[k], PictureSize);
             albumTexture.FillRect(rect, new Color32(255, 250, 242, 255));
             albumTexture.DrawTexture(cover.Texture, square, rect, null, true);
             _pieceDone[k] = true;

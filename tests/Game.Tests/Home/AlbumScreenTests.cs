@@ -65,6 +65,14 @@ public sealed class AlbumScreenTests : IDisposable
         Assert.True(D.IsCompletedPackIndex(pack));
     }
 
+    static readonly Color32 PlainPicture = new(246, 235, 218, 255);
+
+    static Color32 PieceCentre(ALHorSingle row, int piece)
+    {
+        var r = AlbumRules.PieceTextureRect(piece, row.albumTexture!.Width);
+        return row.albumTexture.GetPixel(r.X + r.Width / 2, r.Y + r.Height / 2);
+    }
+
     bool AlbumTabHint() => _sent.Last(m => m.Id == (int)MessageID.MS0).Args[0] is true;
 
     [Fact]
@@ -146,10 +154,13 @@ public sealed class AlbumScreenTests : IDisposable
         Assert.Equal(coins, D.GetCoin());
         Assert.True(card.GetHintObjActive());
 
+        // the picture under an unclaimed card stays plain: the card's rounded corners would show a painted ninth
+        Assert.Equal(PlainPicture, PieceCentre(row, 8));
         _pointer.Tap(card.GameObject, frames: 3);
         _pointer.Seconds(0.8);
         label = (AlbumCompleteLabel)PM.GetBasePanel("AlbumCompleteLabel")!;
         _pointer.Tap(label.Named("_btn_ok")!, frames: 2);
+        Assert.NotEqual(PlainPicture, PieceCentre(row, 8));
         Assert.Equal(coins + 200, D.GetCoin());
         Assert.True(D.GetBoolAlbumPackHint(Pack));
         Assert.Equal(Pack, GameGlobal.m_Instance.UnlockAlbumPackIndex);
