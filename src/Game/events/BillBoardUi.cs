@@ -22,9 +22,10 @@ static class BillBoardUi
         var dim = QuestUi.Image(back, "dim", Vector2.Zero, Vector2.Zero, "ui_common/white", StartupUi.Hex("1F1830", 0.69f));
         StartupUi.Stretch(dim.RectTransform);
         dim.RaycastTarget = true;
-        var bg = QuestUi.Image(back, "bg", new Vector2(1040, 820), new Vector2(0, 70), "ui_common/card", Color.White, sliced: true);
+        // the card reaches down round the OK button, so the button sits on the board rather than below it
+        var bg = QuestUi.Image(back, "bg", new Vector2(1040, 1020), new Vector2(0, -30), "ui_common/card", Color.White, sliced: true);
         bg.RaycastTarget = true;
-        var srRt = HomeUi.Rect(bg.Transform, "sr", new Vector2(1000, 756), new Vector2(0, 0), HomeUi.Center);
+        var srRt = HomeUi.Rect(bg.Transform, "sr", new Vector2(1000, 756), new Vector2(0, 100), HomeUi.Center);
         var hit = srRt.GameObject.AddComponent<Image>();
         hit.Sprite = HomeUi.Sprite("ui_common/white");
         hit.Color = new Color(1, 1, 1, 0.001f);
