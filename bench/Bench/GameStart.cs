@@ -17,7 +17,7 @@ public sealed class GameStart : IDisposable
     readonly LogHandler _hook;
     bool _finished;
 
-    GameStart(string name, int width, int height, bool devMode)
+    GameStart(string name, int width, int height, bool devMode, IPlatform? window)
     {
         DataDir = Directory.CreateTempSubdirectory(name).FullName;
         Log.ConsoleEnabled = false;
@@ -26,23 +26,24 @@ public sealed class GameStart : IDisposable
         GameReset.Run();
         StartupWiring.RegisterScenes();
         Platform = new HeadlessPlatform { PixelWidth = width, PixelHeight = height };
-        Host = new EngineHost(Platform, new HostOptions { DataDir = DataDir, DevMode = devMode, StartScene = StartupScenes.SplashScene, FixedClockStep = 1.0 / 60 });
+        Host = new EngineHost(window ?? Platform, new HostOptions { DataDir = DataDir, DevMode = devMode, StartScene = StartupScenes.SplashScene, FixedClockStep = 1.0 / 60 });
     }
 
     /// <summary>
     /// Starts the game; with <paramref name="signedIn"/> the player is signed in and restored, so the home screen is
     /// the first panel; <paramref name="beforeStart"/> runs after the wiring, before the first frame. Null with the
-    /// reason written to stderr (exit code 2: no built assets, 1: loading never ends).
+    /// reason written to stderr (exit code 2: no built assets, 1: loading never ends). With <paramref name="window"/>
+    /// the game runs on that host (a real window) instead of the headless one.
     /// </summary>
     public static GameStart? Run(string name, bool signedIn, out int exitCode, int width = 1080, int height = 1920,
-        bool devMode = false, Action? beforeStart = null)
+        bool devMode = false, Action? beforeStart = null, IPlatform? window = null)
     {
         var assets = LoadingChainBench.FindAssets();
         exitCode = 2;
         if (assets == null) { Console.Error.WriteLine("no built assets folder; build src/App first"); return null; }
         exitCode = 1;
         AssetPaths.PackagedAssetsFolder = assets;
-        var g = new GameStart(name, width, height, devMode);
+        var g = new GameStart(name, width, height, devMode, window);
         if (signedIn) File.WriteAllText(Path.Combine(g.DataDir, "sdk_state.json"), "{ \"googleSignedIn\": true }");
         StartupWiring.Install();
         if (signedIn) Game.Settings.CS_Mgr.reinitbool = true;

@@ -18,72 +18,43 @@ public static class WindowBench
     public static int Run(string[] args)
     {
         string? renderer = args.Length > 0 ? args[0] : null;
-        var assets = LoadingChainBench.FindAssets();
-        if (assets == null) { Console.Error.WriteLine("no built assets folder; build src/App first"); return 2; }
-        AssetPaths.PackagedAssetsFolder = assets;
-        var data = Directory.CreateTempSubdirectory("window-bench").FullName;
-        Log.ConsoleEnabled = false;
-        bool finished = false;
-        LogHandler hook = (m, _, _) => { if (m == "LoadingPanel: loading finished") finished = true; };
-        Log.MessageReceived += hook;
         var ci = CultureInfo.InvariantCulture;
-        GameReset.Run();
-        StartupWiring.RegisterScenes();
         // vsync off: each present returns when the frame is drawn, so the frame times are the drawing's own
         using var window = new SdlPlatform(new SdlPlatformOptions { RendererName = renderer, VSync = false });
-        var host = new EngineHost(window, new HostOptions { DataDir = data, StartScene = StartupScenes.SplashScene, FixedClockStep = 1.0 / 60 });
-        try
-        {
-            File.WriteAllText(Path.Combine(data, "sdk_state.json"), "{ \"googleSignedIn\": true }");
-            StartupWiring.Install();
-            Game.Settings.CS_Mgr.reinitbool = true;
-            host.Start();
-            for (int i = 0; i < 3600 && !finished; i++) host.Step();
-            if (!finished) { Console.Error.WriteLine("start-up did not finish"); return 1; }
-            var pm = PanelManager.instance!;
-            if (pm.GetBasePanel("ClouldSyncPanel") != null) pm.ClosePanel("ClouldSyncPanel", false, true);
-            pm.ClosePanel("MainSwitch", false, true);
-            HomeSeed.Apply(DataManager.GetInstance());
-            pm.OpenPanelByName("MainSwitch");
-            host.StepFrames(90);
-            var page = MainPanel.GetInstance()!;
-            foreach (var row in page.netZHorSingles) if (row.IsClosed) row.openSelf();
-            Engine.Tweening.Tween.CompleteAll();
-            host.StepFrames(30);
-            var list = page.discountScrollRect!;
-            const int frames = 120, passes = 5;
-            var wall = new double[frames * passes];
-            var cpu = new double[frames * passes];
-            long presented = 0;
-            var sw = new Stopwatch();
-            for (int pass = -1; pass < passes; pass++)
-                for (int i = 0; i < frames; i++)
-                {
-                    list.VerticalNormalizedPosition = 1f - i / (float)(frames - 1);
-                    double c0 = ThreadCpu.Ms();
-                    sw.Restart();
-                    host.Step();
-                    if (pass < 0) continue;
-                    wall[pass * frames + i] = sw.Elapsed.TotalMilliseconds;
-                    cpu[pass * frames + i] = ThreadCpu.Ms() - c0;
-                    if (window.LastFramePresented) presented++;
-                }
-            Array.Sort(wall);
-            Array.Sort(cpu);
-            double P99(double[] a) => a[(int)Math.Ceiling(a.Length * 0.99) - 1];
-            Console.WriteLine($"window_renderer: {window.RendererName}, {window.PixelWidth}x{window.PixelHeight} pixels, {presented} of {wall.Length} frames presented");
-            Console.WriteLine(string.Create(ci, $"window_home_scroll_frame_mean_ms: {wall.Average():F3} ms"));
-            Console.WriteLine(string.Create(ci, $"window_home_scroll_frame_p99_ms: {P99(wall):F3} ms (max {wall[^1]:F3} ms)"));
-            Console.WriteLine(string.Create(ci, $"window_home_scroll_main_cpu_mean_ms: {cpu.Average():F3} ms"));
-            Console.WriteLine(string.Create(ci, $"window_home_scroll_main_cpu_p99_ms: {P99(cpu):F3} ms (max {cpu[^1]:F3} ms)"));
-            return 0;
-        }
-        finally
-        {
-            Log.MessageReceived -= hook;
-            host.Dispose();
-            StartupWiring.Shutdown();
-            try { Directory.Delete(data, true); } catch (IOException) { }
-        }
+        using var g = GameStart.Run("window-bench", signedIn: true, out int code, window: window);
+        if (g == null) return code;
+        var host = g.Host;
+        g.OpenHome(null, 90);
+        var page = MainPanel.GetInstance()!;
+        foreach (var row in page.netZHorSingles) if (row.IsClosed) row.openSelf();
+        Engine.Tweening.Tween.CompleteAll();
+        host.StepFrames(30);
+        var list = page.discountScrollRect!;
+        const int frames = 120, passes = 5;
+        var wall = new double[frames * passes];
+        var cpu = new double[frames * passes];
+        long presented = 0;
+        var sw = new Stopwatch();
+        for (int pass = -1; pass < passes; pass++)
+            for (int i = 0; i < frames; i++)
+            {
+                list.VerticalNormalizedPosition = 1f - i / (float)(frames - 1);
+                double c0 = ThreadCpu.Ms();
+                sw.Restart();
+                host.Step();
+                if (pass < 0) continue;
+                wall[pass * frames + i] = sw.Elapsed.TotalMilliseconds;
+                cpu[pass * frames + i] = ThreadCpu.Ms() - c0;
+                if (window.LastFramePresented) presented++;
+            }
+        Array.Sort(wall);
+        Array.Sort(cpu);
+        double P99(double[] a) => a[(int)Math.Ceiling(a.Length * 0.99) - 1];
+        Console.WriteLine($"window_renderer: {window.RendererName}, {window.PixelWidth}x{window.PixelHeight} pixels, {presented} of {wall.Length} frames presented");
+        Console.WriteLine(string.Create(ci, $"window_home_scroll_frame_mean_ms: {wall.Average():F3} ms"));
+        Console.WriteLine(string.Create(ci, $"window_home_scroll_frame_p99_ms: {P99(wall):F3} ms (max {wall[^1]:F3} ms)"));
+        Console.WriteLine(string.Create(ci, $"window_home_scroll_main_cpu_mean_ms: {cpu.Average():F3} ms"));
+        Console.WriteLine(string.Create(ci, $"window_home_scroll_main_cpu_p99_ms: {P99(cpu):F3} ms (max {cpu[^1]:F3} ms)"));
+        return 0;
     }
 }
