@@ -187,10 +187,13 @@ public sealed class DeepLinkTests : IDisposable
         {
             long coins = D.GetCoin();
             Receive(Link("id*once_start*0_end*0_version*1_1*300"));
-            _pointer.Tap("CanvasManager/SortSeven/RedeemClaim/Animation/ShowForward/shadow/show1/_btn_claim");
+            _pointer.Tap("CanvasManager/SortSeven/RedeemClaim/Animation/ShowForward/shadow/show1/_btn_claim", 1);
+            // from the frame the coins arrive, a save of the store at any moment holds the id as well
+            for (int i = 0; i < 60 && D.GetCoin() == coins; i++) _pointer.Frames(1);
+            Assert.Equal(coins + 300, D.GetCoin());
+            Assert.Equal("once|", StartupRun.Store.GetStringForKey(DeepLinkManager.SaveKey, ""));
             _pointer.Seconds(0.5);
             StartupRun.SaveNow();
-            Assert.Equal(coins + 300, D.GetCoin());
             KeyValuePair<string, string>[][] all;
             lock (saves) all = saves.ToArray();
             var paid = all.Where(s => s.Any(e => e.Key == DataKeyword.DK_GoldData && e.Value.EndsWith("^" + (coins + 300), StringComparison.Ordinal))).ToList();
