@@ -46,31 +46,31 @@ public static class DeepLinkHelper
     /// </summary>
     public static void LoadSettings()
     {
-        string keys = "", problem = "";
-        int offset = 0;
-        var text = Game.Assets.ResourcesLoader.loadResource<Engine.Assets.TextAsset>(SettingsResource)?.Text;
-        if (text == null) problem = "the settings are missing";
-        else
-        {
-            try
-            {
-                var t = new TableReader(text, "\r\n", "\t");
-                keys = t.GetData("alphabet", "Value");
-                if (!int.TryParse(t.GetData("offset", "Value"), NumberStyles.None, CultureInfo.InvariantCulture, out offset)) problem = "the offset is not a number";
-            }
-            catch (FormatException e) { problem = e.Message; }
-            if (problem.Length == 0 && (keys.Length != 65 || keys.Distinct().Count() != keys.Length || !keys.Contains('*') || !keys.Contains('_') || !keys.Contains('+')))
-                problem = "the alphabet is not 65 distinct characters with *, _ and +";
-            else if (problem.Length == 0 && offset >= keys.Length) problem = "the offset is not below the alphabet's length";
-        }
-        if (problem.Length > 0)
-        {
+        var (keys, offset, problem) = ReadSettings(Game.Assets.ResourcesLoader.loadResource<Engine.Assets.TextAsset>(SettingsResource)?.Text);
+        if (problem != null)
             Log.Error("Deep links: the scrambler settings '" + SettingsResource + "' cannot be used (" + problem + "); no link can be read");
-            keys = "";
-            offset = 0;
-        }
         EncryptKeys = keys;
         EncryptOffset = offset;
+    }
+
+    /// <summary>The alphabet and offset of a settings text (rows "alphabet" and "offset" of a Key/Value table), or an empty alphabet and why.</summary>
+    public static (string Keys, int Offset, string? Problem) ReadSettings(string? text)
+    {
+        if (text == null) return ("", 0, "the settings are missing");
+        string keys;
+        int offset;
+        try
+        {
+            var t = new TableReader(text, "\r\n", "\t");
+            keys = t.GetData("alphabet", "Value");
+            if (!int.TryParse(t.GetData("offset", "Value"), NumberStyles.None, CultureInfo.InvariantCulture, out offset))
+                return ("", 0, "the offset is not a number");
+        }
+        catch (FormatException e) { return ("", 0, e.Message); }
+        if (keys.Length != 65 || keys.Distinct().Count() != keys.Length || !keys.Contains('*') || !keys.Contains('_') || !keys.Contains('+'))
+            return ("", 0, "the alphabet is not 65 distinct characters with *, _ and +");
+        if (offset >= keys.Length) return ("", 0, "the offset is not below the alphabet's length");
+        return (keys, offset, null);
     }
 
     /// <summary>Builds the scrambler's map and subscribes the receiver to the new-intent answers.</summary>

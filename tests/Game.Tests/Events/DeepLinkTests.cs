@@ -46,6 +46,30 @@ public sealed class DeepLinkTests : IDisposable
         Assert.Null(DeepLinkHelper.Decrypt("abc|"));
     }
 
+    [Fact]
+    public void The_scrambler_comes_from_its_settings_and_unusable_settings_read_no_link()
+    {
+        var packaged = ResourcesLoader.loadResource<Engine.Assets.TextAsset>(DeepLinkHelper.SettingsResource)!.Text;
+        var (keys, offset, problem) = DeepLinkHelper.ReadSettings(packaged);
+        Assert.Null(problem);
+        Assert.Equal((keys, offset), (DeepLinkHelper.EncryptKeys, DeepLinkHelper.EncryptOffset));
+        var alphabet = packaged.Split("\r\n")[1].Split('\t')[1];
+        foreach (var bad in new[]
+        {
+            null, "Key\tValue\r\nalphabet\t" + alphabet + "\r\n",                                   // missing, no offset
+            "Key\tValue\r\nalphabet\t" + alphabet[..64] + "\r\noffset\t3\r\n",                   // 64 characters
+            "Key\tValue\r\nalphabet\t" + alphabet[..64] + alphabet[0] + "\r\noffset\t3\r\n",     // one twice
+            "Key\tValue\r\nalphabet\t" + alphabet + "\r\noffset\t65\r\n",
+        })
+            Assert.Equal("", DeepLinkHelper.ReadSettings(bad).Keys);
+
+        var link = Link("id*later_start*0_end*0_version*1_1*100");
+        DeepLinkHelper.EncryptKeys = "";   // what unusable settings leave
+        Receive(link);
+        Assert.Null(Panel<RedeemClaim>());
+        Assert.Empty(Links.mQueue!);
+    }
+
     public static TheoryData<string, int?> Readings => new()
     {
         // link text, verdict (null = no packet; 0 valid; 1, 2, 3 the invalid codes)
