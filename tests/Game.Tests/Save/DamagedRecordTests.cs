@@ -48,6 +48,9 @@ public sealed class DamagedRecordTests
         { "basicsp4", "11111^10001^00001", false },
         { "basicsp4", "11111^1x001", true },
         { "basicsp4", "11111^1", true },
+        { "DK_ACM3", "2|40|1", false },
+        { "DK_ACM3", "7|40|1", true },
+        { "DK_ACM3", "2|99999999999|1", true },
         { "login_day", "anything", false },                       // no reader with a text form to check
     };
 
