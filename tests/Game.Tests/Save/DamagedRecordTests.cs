@@ -1,3 +1,4 @@
+using Engine;
 using Game.Tests.Startup;
 using Xunit;
 
@@ -78,5 +79,71 @@ public sealed class DamagedRecordTests
         File.Copy(store.filePath, download, true);
         Assert.False(store.CheckSaveFile(download, out problem));
         Assert.Contains("DK_BP_USER7", problem);
+    }
+}
+
+/// <summary>A played save with every record damaged at once (a number beyond its range in each), started again: the readers fall back, the start finishes.</summary>
+[Collection("Startup")]
+public sealed class DamagedSaveStartTests
+{
+    static readonly string[] Hostile = { "99999999999", "-99999999999", "-1", "x", "|", "^", "1|2|3|4|5|6|7|8|9|10|11|12|13|14", "True", "{", "[]", "0^0^0^0", "1s1s1|x" };
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_save_whose_records_are_all_damaged_still_reaches_the_home_page(int seed)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "damaged-save-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            List<KeyValuePair<string, string>> records;
+            using (var first = Game.Tests.Home.HomeStart.StartOnHome(() =>
+            {
+                StartupRun.Store.SetIntForKey("DK_BP_CUR_ID", 3);
+                StartupRun.Store.SetStringForKey("DK_BP_USER3", "3|2|40|True|1^0^0|1^0^0|False|True|False|False|False|True|False");
+            }))
+            {
+                StartupRun.SaveNow();
+                // the stored season stays, so its record is read at the start
+                records = StartupRun.Store.mDataMap!.Where(e => e.Key is not (SaveText.StartKey or SaveText.EndKey or "DK_BP_CUR_ID")).ToList();
+                CopyDir(first.DataDir, dir);
+            }
+            var rng = new System.Random(seed);
+            using (var damage = new StartupRun(dir))
+            {
+                damage.RunToFinish();
+                foreach (var (k, v) in records) StartupRun.Store.SetStringForKey(k, Damage(v, rng, every: seed % 2 == 0));
+                StartupRun.SaveNow();
+            }
+            using var again = new StartupRun(dir);
+            again.RunToFinish();
+            PanelManager.instance!.ClosePanel("ClouldSyncPanel", false, true);
+            PanelManager.instance!.OpenPanelByName("MainSwitch");
+            again.Frames(120);
+            lock (again.Logs)
+                Assert.DoesNotContain(again.Logs, l => l.Type == LogType.Exception);
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
+    static readonly string[] HostileNumbers = { "99999999999", "-99999999999", "2147483648", "-1", "-2147483649" };
+
+    /// <summary>One number of the record (or every one) beyond its range; a record without numbers becomes a hostile text.</summary>
+    static string Damage(string value, System.Random rng, bool every)
+    {
+        var runs = System.Text.RegularExpressions.Regex.Matches(value, "[0-9]+");
+        if (runs.Count == 0) return Hostile[rng.Next(Hostile.Length)];
+        if (every) return System.Text.RegularExpressions.Regex.Replace(value, "[0-9]+", _ => HostileNumbers[rng.Next(HostileNumbers.Length)]);
+        var run = runs[rng.Next(runs.Count)];
+        return value[..run.Index] + HostileNumbers[rng.Next(HostileNumbers.Length)] + value[(run.Index + run.Length)..];
+    }
+
+    static void CopyDir(string from, string to)
+    {
+        foreach (var d in Directory.GetDirectories(from, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(d.Replace(from, to));
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories)) File.Copy(f, f.Replace(from, to), true);
     }
 }
