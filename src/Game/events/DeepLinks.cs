@@ -256,7 +256,9 @@ public static class DeepLinkRewardRules
         foreach (var key in packet.GetAllKeys())
         {
             var value = packet.GetData(key);
-            if (!long.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long amount))
+            long amount = 0;
+            // the pointer's value means nothing: any text will do
+            if (key != "14" && !long.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out amount))
             {
                 bundle = new RedeemRewardPacket();
                 return "an amount is not a whole number";

@@ -100,6 +100,7 @@ public sealed class DeepLinkTests : IDisposable
         { Link("id*a1_start*0_end*0_version*1_x*1"), 3 },
         { Link("id*a1_start*0_end*0_version*1_11*5"), 0 },
         { Link("id*a1_start*0_end*0_version*1_14*7"), 0 },
+        { Link("id*a1_start*0_end*0_version*1_14*board"), 0 },                    // the pointer's value is any text
         { Link("id*a1_start*0_end*0_version*99_1*50000"), 3 },                    // refused before the version verdict
         // one spelling per reward type: the cap holds for the type, however its key is written
         { Link("id*a1_start*0_end*0_version*1_1*3000_01*3000_001*3000_0001*3000"), 3 },
