@@ -603,8 +603,14 @@ public class UserFileData
     /// </summary>
     public bool CopySaveFileTo(string target)
     {
+        // The upload's figures are read from memory right after this: the file must hold that same map, so
+        // the newest changes are written first.
+        DealAllModifyData();
         lock (saveLock)
         {
+            KeyValuePair<string, string>[]? snapshot;
+            lock (_slotLock) { snapshot = _pending; _pending = null; }
+            if (snapshot != null && !WriteSnapshot(snapshot, requeueOnFailure: true)) return false;
             var bytes = _fs.ReadAllBytes(filePath);
             if (bytes == null) return false;
             var dir = Path.GetDirectoryName(target);
@@ -688,6 +694,11 @@ public class UserFileData
                 return false;
             }
             var count = SaveText.Utf8.GetBytes((lines + 1).ToString(CultureInfo.InvariantCulture));
+            // The preference store mirrors the old keys and answers for any key the new map lacks: the mirror
+            // goes before the file is replaced, or a stop in between would mix the two saves. The old file
+            // holds every one of these keys, so nothing of the old save is lost if the replacement fails.
+            foreach (var k in _AllFileData.Keys) Prefs.DeleteKey(k);
+            Prefs.Save();
             bool ok = _fs.ReplaceAtomically(fileFeedBackNoEncryptPath, plain) && _fs.ReplaceAtomically(dataKeyNumPath, count);
             ok = ok && (moveSource ? _fs.Rename(source, filePath) : _fs.ReplaceAtomically(filePath, bytes));
             if (ok)
