@@ -163,6 +163,30 @@ public sealed class AnalyticsTests
     }
 
     [Fact]
+    public void TheLogMovesAsideAtItsSizeSoTwoFilesHoldItAll()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "analytics-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var log = new NativeSdk.AnalyticsLog(dir, () => DateTime.UtcNow) { MaxBytes = 4096 };
+            for (int i = 0; i < 400; i++) { log.Write("tga", "event", "e" + i, null); log.Flush(); }
+            log.Dispose();
+
+            Assert.InRange(new FileInfo(log.FilePath).Length, 1, 4096);
+            Assert.InRange(new FileInfo(log.OlderFilePath).Length, 1, 4096);
+            Assert.Equal(2, Directory.GetFiles(dir).Length);
+            // The newest line is last in the current file and the older file ends right before it starts.
+            var current = File.ReadAllLines(log.FilePath);
+            var older = File.ReadAllLines(log.OlderFilePath);
+            Assert.Contains("\"e399\"", current[^1]);
+            int first = int.Parse(JsonDocument.Parse(current[0]).RootElement.GetProperty("name").GetString()![1..]);
+            Assert.Contains("\"e" + (first - 1) + "\"", older[^1]);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void LoginPropertiesDependOnThePlayDay()
     {
         using var host = new SdkTestHost();
