@@ -59,7 +59,9 @@ public class UserFileData
     readonly ManualResetEventSlim _wake = new(false);
     Thread? thread;
     string? _stopReason;
-    bool _saveFailing;
+    volatile bool _saveFailing;
+    // What the player was last told (main thread): saving failing or not.
+    bool _toldFailing;
     readonly byte[] Encryptkey;
     readonly int _intervalMs;
     readonly SaveFileSystem _fs;
@@ -407,6 +409,8 @@ public class UserFileData
     /// <summary>Once per frame: when the map changed, hands a copy of it to the save thread.</summary>
     public void DealAllModifyData()
     {
+        bool failing = _saveFailing;
+        if (failing != _toldFailing && SaveHooks.TellSaveState(failing)) _toldFailing = failing;
         if (!threadCtrl || !threadSaveFlag) return;
         if (!_AllFileData.ContainsKey(DataKeyword.DK_IS_NEW_DATA)) _AllFileData[DataKeyword.DK_IS_NEW_DATA] = "1";
         var snapshot = new KeyValuePair<string, string>[_AllFileData.Count];
