@@ -96,6 +96,8 @@ public sealed class CloudSyncEndToEndTests : IDisposable
         Assert.True(Page("confirmP").ActiveSelf);
         Assert.Equal(coinsA.ToString("N0", CultureInfo.CurrentCulture), Num("confirmP/bg/save/data/coin"));
         Assert.Equal(coinsB.ToString("N0", CultureInfo.CurrentCulture), Num("confirmP/bg/delete/data/coin"));
+        int beforeRestore;
+        lock (b.Logs) beforeRestore = b.Logs.Count;
         p.Tap(Page("confirmP/bg/sure"), frames: 3);
 
         for (int i = 0; i < 60 * 20 && Count(b, "LoadingPanel: loading finished") < 2; i++) b.Host.Step();
@@ -103,6 +105,10 @@ public sealed class CloudSyncEndToEndTests : IDisposable
         b.Frames(10);
 
         Assert.True(CS_Mgr.reinitbool);
+        // The restart is a fresh start: no bundle "loaded already", every store offer has its view.
+        string[] after;
+        lock (b.Logs) after = b.Logs.Skip(beforeRestore).Where(l => l.Type is LogType.Error or LogType.Exception).Select(l => l.Message).ToArray();
+        Assert.Empty(after);
         Assert.Equal(coinsA, DataManager.GetInstance().GetCoin());
         var pm2 = PanelManager.instance!;
         Assert.True(pm2.IsOpened("MainSwitch"), "the restart lands on the home screen");
