@@ -132,8 +132,11 @@ public sealed partial class AnalyticsLog : IDisposable
         {
             var info = new FileInfo(FilePath);
             if (info.Exists && info.Length > 0 && info.Length + bytes.Length > MaxBytes) File.Move(FilePath, OlderFilePath, overwrite: true);
-            using var fs = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
-            fs.Write(bytes);
+            using (var fs = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read))
+            {
+                fs.Write(bytes);
+                fs.Flush();
+            }
             if (_failing) Engine.Log.Info("SDK stand-in: analytics lines are written again");
             _failing = false;
         }

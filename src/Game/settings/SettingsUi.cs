@@ -115,9 +115,9 @@ public sealed class SettingsToast : Behaviour
 
     public static SettingsToast? Show(string message, float seconds = Seconds)
     {
-        Log.Info("toast: " + message);
         var layer = PanelManager.instance?.GetLayerDict().GetValueOrDefault(PanelLayer.SortTwelfth);
         if (layer == null) return null;
+        Log.Info("toast: " + message);
         var existing = layer.Transform.Find("SettingsToast")?.GameObject.GetComponent<SettingsToast>();
         var toast = existing ?? Build(layer.Transform);
         toast.text!.TextValue = message;
