@@ -187,6 +187,32 @@ public sealed class AnalyticsTests
     }
 
     [Fact]
+    public void AFolderThatTakesNoWritesIsReportedOnceAndItsReturnOnce()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "analytics-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var lines = new List<string>();
+        Engine.LogHandler hook = (m, _, _) => { lock (lines) lines.Add(m); };
+        Engine.Log.MessageReceived += hook;
+        try
+        {
+            var log = new NativeSdk.AnalyticsLog(dir, () => DateTime.UtcNow);
+            Directory.CreateDirectory(log.FilePath);   // every append fails
+            for (int i = 0; i < 20; i++) { log.Write("tga", "event", "e" + i, null); log.Flush(); }
+            Directory.Delete(log.FilePath);
+            for (int i = 0; i < 5; i++) { log.Write("tga", "event", "ok" + i, null); log.Flush(); }
+            log.Dispose();
+            lock (lines)
+            {
+                Assert.Equal(1, lines.Count(l => l.Contains("analytics lines not written", StringComparison.Ordinal)));
+                Assert.Equal(1, lines.Count(l => l.Contains("analytics lines are written again", StringComparison.Ordinal)));
+            }
+            Assert.Equal(5, File.ReadAllLines(log.FilePath).Length);
+        }
+        finally { Engine.Log.MessageReceived -= hook; Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void LoginPropertiesDependOnThePlayDay()
     {
         using var host = new SdkTestHost();
