@@ -51,6 +51,9 @@ public sealed class SaveFolderFaultTests
         File.WriteAllBytes(downloaded, SaveTestEnv.Scrambled(Start + "\r\nboard#2\r\nother#1\r\n" + End));
         store.CloseThreadSave();
         Assert.True(store.ReplaceSaveFile(downloaded, Path.Combine(env.Dir, "userdataBackUp.dat"), out var error), error);
+        // Play goes on for the seconds before the restart.
+        store.SetIntForKey("coins", 5020);
+        Prefs.Save();
 
         // Killed here: the next process opens the preference store and the save from the files.
         UserFileData.DropForTests();

@@ -60,6 +60,8 @@ public class UserFileData
     Thread? thread;
     string? _stopReason;
     volatile bool _saveFailing;
+    // A downloaded save replaced the file this map was read from.
+    bool _replaced;
     // What the player was last told (main thread): saving failing or not.
     bool _toldFailing;
     readonly byte[] Encryptkey;
@@ -335,28 +337,28 @@ public class UserFileData
     public void SetIntForKey(string key, int value)
     {
         if (Refused(key, "")) return;
-        Prefs.SetInt(key, value);
+        if (!_replaced) Prefs.SetInt(key, value);
         Store(key, value.ToString(CultureInfo.InvariantCulture));
     }
 
     public void SetBoolForKey(string key, bool value)
     {
         if (Refused(key, "")) return;
-        Prefs.SetInt(key, value ? 1 : 0);
+        if (!_replaced) Prefs.SetInt(key, value ? 1 : 0);
         Store(key, BoolText(value));
     }
 
     public void SetFloatForKey(string key, float value)
     {
         if (Refused(key, "")) return;
-        Prefs.SetFloat(key, value);
+        if (!_replaced) Prefs.SetFloat(key, value);
         Store(key, FloatText(value));
     }
 
     public void SetStringForKey(string key, string? value)
     {
         if (value == null || Refused(key, value)) return;
-        Prefs.SetString(key, value);
+        if (!_replaced) Prefs.SetString(key, value);
         Store(key, value);
     }
 
@@ -707,8 +709,10 @@ public class UserFileData
             ok = ok && (moveSource ? _fs.Rename(source, filePath) : _fs.ReplaceAtomically(filePath, bytes));
             if (ok)
             {
-                // This map is stale now: it must never be written over the replaced file (ReInit reloads it).
+                // This map is stale now: it must never be written over the replaced file (ReInit reloads it),
+                // nor mirrored, or a stop before the reload would lend its values to the new save.
                 threadCtrl = false;
+                _replaced = true;
                 lock (_slotLock) _pending = null;
                 error = "";
                 return true;
