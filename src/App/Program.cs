@@ -122,7 +122,7 @@ public static class Program
             FixedClockStep = options.Headless ? 1.0 / 60 : null,
             // The save store, the SDK stand-in and the fonts are not needed to draw the splash. A developer scene is
             // built on the whole wiring, so it gets it before its first frame.
-            AfterFirstFrame = options.Scene == null ? _ => Game.Core.StartupWiring.Install(options.DeepLink) : null,
+            AfterFirstFrame = options.Scene == null ? _ => InstallOrQuit(options.DeepLink) : null,
             OnBeforeExit = _ =>
             {
                 if (options.Screenshot != null && !SaveScreenshot(platform, options.Screenshot)) screenshotFailed = true;
@@ -142,6 +142,21 @@ public static class Program
         if (screenshotFailed && exit == 0) exit = 1;
         if (options.Bench) PrintBench(platform, options);
         return exit;
+    }
+
+    /// <summary>
+    /// The wiring after the first frame. A failure there (a damaged font, for example) leaves a game that cannot finish
+    /// its start or draw its text: the reason is printed and the game quits with 1 instead.
+    /// </summary>
+    static void InstallOrQuit(string? deepLink)
+    {
+        try { Game.Core.StartupWiring.Install(deepLink); }
+        catch (Exception e)
+        {
+            Log.Exception(e, "start-up");
+            Console.Error.WriteLine($"Velmora: the game cannot start: {e.Message}");
+            Application.Quit(1);
+        }
     }
 
     /// <summary>The bundles the start-up chain and every screen need.</summary>

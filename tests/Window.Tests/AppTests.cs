@@ -159,6 +159,39 @@ public class AppTests
     }
 
     [Fact]
+    public void A_damaged_font_in_a_whole_bundle_is_refused_and_the_game_exits_1()
+    {
+        using var tmp = new TempDir();
+        var app = Path.Combine(tmp.Path, "app");
+        Directory.CreateDirectory(Path.Combine(app, "assets"));
+        foreach (var f in Directory.GetFiles(AppContext.BaseDirectory)) File.Copy(f, Path.Combine(app, Path.GetFileName(f)));
+        foreach (var f in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "assets"))) File.Copy(f, Path.Combine(app, "assets", Path.GetFileName(f)));
+        // Every face's outline table points past the end of its file; the bundle's own checksum is right.
+        var path = Path.Combine(app, "assets", "fonts");
+        var data = File.ReadAllBytes(path);
+        var (name, entries) = Engine.Assets.BundleFile.Read(data, path);
+        var rewritten = entries.Select(e =>
+        {
+            var bytes = data.AsSpan(e.Offset, e.Length).ToArray();
+            if (e.Type == Engine.Assets.AssetType.Font)
+            {
+                int tables = (bytes[4] << 8) | bytes[5];
+                for (int i = 0; i < tables; i++)
+                    if (System.Text.Encoding.ASCII.GetString(bytes, 12 + 16 * i, 4) == "CFF ")
+                        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(bytes.AsSpan(12 + 16 * i + 8), (uint)bytes.Length - 16);
+            }
+            return (e.Name, e.Type, bytes);
+        }).ToList();
+        File.WriteAllBytes(path, Engine.Assets.BundleFile.Write(name, rewritten));
+
+        var r = AppProcess.Run(new[] { "--headless", "--data-dir", Path.Combine(tmp.Path, "data"), "--frames", "600" },
+            new Dictionary<string, string?> { ["DISPLAY"] = null }, appDll: Path.Combine(app, "Velmora.dll"));
+        Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}\n{r.Stderr}");
+        Assert.Contains("the game cannot start", r.Stderr);
+        Assert.Contains("is damaged", r.Stderr);
+    }
+
+    [Fact]
     public void Help_lists_the_options_and_exits_0()
     {
         var r = AppProcess.Run(new[] { "--help" });
