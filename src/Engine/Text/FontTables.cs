@@ -116,6 +116,8 @@ public static class FontTables
             int segs = U16(map + 6) / 2;
             long ends = map + 14, starts = ends + 2L * segs + 2, deltas = starts + 2L * segs, ranges = deltas + 2L * segs;
             Within(cmap, len, ends, 8L * segs + 2, "a segment character map's arrays");
+            // The decoder's binary search steps by these two fields, not by the segment count.
+            if ((U16(map + 8) >> 1) + (U16(map + 12) >> 1) > segs) throw Fail("a segment character map's search fields are too large");
             for (int s = 0; s < segs; s++)
             {
                 int end = U16(ends + 2L * s), start = U16(starts + 2L * s), range = U16(ranges + 2L * s);
@@ -312,7 +314,8 @@ public static class FontTables
 
         void CheckKern(long kern, long len)
         {
-            if (len < 4 || U16(kern + 2) < 1) return;
+            Within(kern, len, kern, 4, "the kerning header");
+            if (U16(kern + 2) < 1) return;
             Within(kern, len, kern, 18, "the kerning header");
             if (U16(kern + 8) != 1) return;
             Within(kern, len, kern + 18, 6L * U16(kern + 10), "the kerning pairs");
