@@ -50,10 +50,24 @@ public static class Program
     {
         var dataDir = AppOptions.ResolveDataDir(options.DataDir, Environment.GetEnvironmentVariable);
         Directory.CreateDirectory(dataDir);
+        using var folderLock = DataFolderLock.TryTake(dataDir);
+        if (folderLock == null)
+        {
+            var message = $"The data folder {dataDir} is in use by another Velmora that is running. Close that one first; nothing was changed.";
+            Console.Error.WriteLine("Velmora: " + message);
+            if (!options.Headless) SdlShell.ShowError("Velmora", message);
+            return 1;
+        }
         LaunchDeepLink = options.DeepLink;
         // Also reachable from assemblies that cannot see this one (the SDK stand-in).
         AppContext.SetData(DeepLinkKey, options.DeepLink);
         Log.Info($"Velmora: data folder {dataDir}{(options.Dev ? ", developer mode" : "")}");
+        // Without these the start-up cannot finish or draw text: say which one and stop, before any window.
+        if (UnreadableBundle() is { } bundle)
+        {
+            Console.Error.WriteLine($"Velmora: the bundle '{bundle}' is missing or unreadable in {Engine.Assets.AssetPaths.PackagedAssetsFolder}; reinstall the game");
+            return 1;
+        }
 
         // While the window and its renderer are made, a worker registers the game's scenes and reads the splash's
         // art; nothing else touches either until it is joined below, before the host exists.
@@ -108,7 +122,7 @@ public static class Program
             FixedClockStep = options.Headless ? 1.0 / 60 : null,
             // The save store, the SDK stand-in and the fonts are not needed to draw the splash. A developer scene is
             // built on the whole wiring, so it gets it before its first frame.
-            AfterFirstFrame = options.Scene == null ? _ => Game.Core.StartupWiring.Install(options.DeepLink) : null,
+            AfterFirstFrame = options.Scene == null ? _ => InstallOrQuit(options.DeepLink) : null,
             OnBeforeExit = _ =>
             {
                 if (options.Screenshot != null && !SaveScreenshot(platform, options.Screenshot)) screenshotFailed = true;
@@ -128,6 +142,38 @@ public static class Program
         if (screenshotFailed && exit == 0) exit = 1;
         if (options.Bench) PrintBench(platform, options);
         return exit;
+    }
+
+    /// <summary>
+    /// The wiring after the first frame. A failure there (a damaged font, for example) leaves a game that cannot finish
+    /// its start or draw its text: the reason is printed and the game quits with 1 instead.
+    /// </summary>
+    static void InstallOrQuit(string? deepLink)
+    {
+        try { Game.Core.StartupWiring.Install(deepLink); }
+        catch (Exception e)
+        {
+            Log.Exception(e, "start-up");
+            Console.Error.WriteLine($"Velmora: the game cannot start: {e.Message}");
+            Application.Quit(1);
+        }
+    }
+
+    /// <summary>The bundles the start-up chain and every screen need.</summary>
+    internal static readonly string[] RequiredBundles = { "loading", "ui_panel", "packtable", "ui_common", "fonts" };
+
+    static string? UnreadableBundle()
+    {
+        foreach (var name in RequiredBundles)
+        {
+            try
+            {
+                using var f = new FileStream(Engine.Assets.AssetPaths.GetBundlePath(name), FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+                if (f.Length == 0) return name;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return name; }
+        }
+        return null;
     }
 
     static bool SaveScreenshot(MeasuredPlatform platform, string file)

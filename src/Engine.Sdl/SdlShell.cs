@@ -30,6 +30,14 @@ public static class SdlShell
         return true;
     }
 
+    /// <summary>A message the player must see before any window exists; false when there is no desktop to show it on.</summary>
+    public static unsafe bool ShowError(string title, string message)
+    {
+        if (SDL_ShowSimpleMessageBox(SDL_MessageBoxFlags.SDL_MESSAGEBOX_ERROR, title, message, null)) return true;
+        Log.Warning($"The message could not be shown: {SDL_GetError()}");
+        return false;
+    }
+
     public static bool IsOpenable(string? url) =>
         !string.IsNullOrWhiteSpace(url) &&
         Uri.TryCreate(url, UriKind.Absolute, out var uri) &&

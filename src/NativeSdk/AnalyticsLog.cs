@@ -118,17 +118,33 @@ public sealed partial class AnalyticsLog : IDisposable
         }
     }
 
+    /// <summary>Above this size the log moves to "analytics.log.1" (replacing the older one) and starts again.</summary>
+    public long MaxBytes { get; set; } = 1024 * 1024;
+
+    public string OlderFilePath => FilePath + ".1";
+
+    bool _failing;
+
     // Called under the gate, so readers never see half a batch.
     void AppendToFile(ReadOnlySpan<byte> bytes)
     {
         try
         {
-            using var fs = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
-            fs.Write(bytes);
+            var info = new FileInfo(FilePath);
+            if (info.Exists && info.Length > 0 && info.Length + bytes.Length > MaxBytes) File.Move(FilePath, OlderFilePath, overwrite: true);
+            using (var fs = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read))
+            {
+                fs.Write(bytes);
+                fs.Flush();
+            }
+            if (_failing) Engine.Log.Info("SDK stand-in: analytics lines are written again");
+            _failing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Engine.Log.Warning($"SDK stand-in: analytics line not written ({e.Message})");
+            // A full or read-only folder fails every batch: said once, not per line.
+            if (!_failing) Engine.Log.Warning($"SDK stand-in: analytics lines not written ({e.Message})");
+            _failing = true;
         }
     }
 

@@ -58,7 +58,7 @@ public sealed class NativeSdkRuntime : IDisposable
         State = StandInState.Load(DataFolder);
         Analytics = new AnalyticsLog(DataFolder, UtcNow);
         var cloud = string.IsNullOrWhiteSpace(Settings.Cloud.Folder) ? Path.Combine(DataFolder, "sdk_cloud") : Settings.Cloud.Folder;
-        Cloud = new CloudFolder(cloud);
+        Cloud = new CloudFolder(cloud, () => Settings.Account.UserId ?? "");
         Notifications = new NotificationSchedule(DataFolder);
         InternalPath = Path.Combine(DataFolder, "sdk_internal");
         Directory.CreateDirectory(InternalPath);

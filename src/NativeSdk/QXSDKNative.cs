@@ -203,15 +203,17 @@ public sealed class QXSDKNative : NativeClassBase
         R("gtFiMD", "sss", a =>
         {
             string game = Str(a, 0), file = Str(a, 1);
-            string? meta = null;
-            if (!Fails("gtFiMD"))
+            if (Fails("gtFiMD")) { Rt.Answer(60, "no metadata"); return null; }
+            string? meta;
+            try { meta = cloud.Metadata(game, file); }
+            catch (InvalidDataException e)
             {
-                try { meta = cloud.Metadata(game, file); }
-                catch (Exception e) when (e is IOException or System.Text.Json.JsonException) { Log.Warning($"SDK stand-in: cloud metadata unreadable: {e.Message}"); }
+                // A copy is there: figures that do not read are unknown, which the game must ask about, not "empty".
+                Log.Warning($"SDK stand-in: cloud metadata unreadable: {e.Message}");
+                meta = CloudFolder.UnknownMetadata;
             }
             // An empty cloud answers a record that says so; only a failed question answers 60.
-            if (meta == null && !Fails("gtFiMD") && !cloud.Exists(game, file)) meta = "{\"DataVersion\":0}";
-            if (meta != null) Rt.Answer(59, meta); else Rt.Answer(60, "no metadata");
+            Rt.Answer(59, meta ?? "{\"DataVersion\":0}");
             return null;
         });
         Func<object?[], object?> download = a =>

@@ -88,6 +88,8 @@ public sealed class NotificationSchedule
         lock (_queueGate) _tail = _tail.ContinueWith(_ => Apply(change), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
     }
 
+    bool _writeFailing;
+
     void Apply(Action<List<Entry>> change)
     {
         try
@@ -97,7 +99,11 @@ public sealed class NotificationSchedule
                 var list = ReadFile();
                 change(list);
                 if (!AtomicFile.TryWriteAllBytes(_path, JsonSerializer.SerializeToUtf8Bytes(list, Options.TypeInfo<List<Entry>>()), out var err))
-                    Log.Error($"SDK stand-in: notification schedule not saved: {err}");
+                {
+                    if (!_writeFailing) Log.Error($"SDK stand-in: notification schedule not saved: {err}");
+                    _writeFailing = true;
+                }
+                else _writeFailing = false;
             }
         }
         catch (Exception e) { Log.Error($"SDK stand-in: notification schedule not changed: {e.Message}"); }

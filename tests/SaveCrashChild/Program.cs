@@ -14,8 +14,9 @@ static class Program
 
     static int Main(string[] args)
     {
-        if (args.Length < 2) { Console.Error.WriteLine("usage: SaveCrashChild <data folder> <save cycle ms>"); return 2; }
+        if (args.Length < 2) { Console.Error.WriteLine("usage: SaveCrashChild <data folder> <save cycle ms> [restore]"); return 2; }
         Log.ConsoleEnabled = false;
+        if (args.Length > 2 && args[2] == "restore") return Restore(args[0], int.Parse(args[1], CultureInfo.InvariantCulture));
         UserFileData.DataRoot = args[0];
         SaveSettings.Current = new SaveSettings { SaveIntervalMs = int.Parse(args[1], CultureInfo.InvariantCulture) };
         Prefs.OpenInMemory();
@@ -58,5 +59,68 @@ static class Program
             store.DealAllModifyData();   // one frame
             Thread.Sleep(1);
         }
+    }
+
+    // ---- restore mode ----
+    // "found A|B|mixed|none"  what this start found: the old save A, the downloaded save B, a mix, or no save
+    // then, on a folder holding A and a download B: "replacing", "replaced", "reinit", "done" as the restore goes
+    const int Shared = 20;
+
+    static int Restore(string dir, int cycleMs)
+    {
+        UserFileData.DataRoot = dir;
+        SaveSettings.Current = new SaveSettings { SaveIntervalMs = cycleMs };
+        Prefs.Open(dir);
+        var store = UserFileData.GetInstance();
+        Console.Out.WriteLine("found " + Classify(store));
+        Console.Out.Flush();
+        if (store.HasKey("s0")) return 0;
+
+        // The old save A: shared keys, and coins only A has (mirrored in the preference store).
+        for (int k = 0; k < Shared; k++) store.SetStringForKey("s" + k, "A");
+        store.SetIntForKey("coinsA", 5010);
+        using (var saved = new ManualResetEventSlim())
+        {
+            store.Saved += _ => saved.Set();
+            store.DealAllModifyData();
+            saved.Wait();
+        }
+        Prefs.Save();
+
+        // The download B: the same shared keys and a board only B has.
+        var text = SaveText.StartEntry + "\r\n" + string.Concat(Enumerable.Range(0, Shared).Select(k => "s" + k + "#B\r\n")) + "boardB#B\r\n" + SaveText.EndEntry;
+        var bytes = SaveText.Utf8.GetBytes(text);
+        SaveText.Scramble(bytes, SaveText.Utf8.GetBytes(SaveSettings.Current.ScrambleKey));
+        var download = Path.Combine(dir, "userdataSeverTmp.dat");
+        AtomicFile.WriteAllBytes(download, bytes);
+        store.CloseThreadSave();
+        Console.Out.WriteLine("replacing");
+        Console.Out.Flush();
+        if (!store.ReplaceSaveFile(download, Path.Combine(dir, "userdataBackUp.dat"), out var error)) { Console.Out.WriteLine("failed " + error); return 1; }
+        Console.Out.WriteLine("replaced");
+        Console.Out.Flush();
+        // The game restarts one second after the replacement.
+        Thread.Sleep(1000);
+        store.ReInit();
+        Console.Out.WriteLine("reinit");
+        Console.Out.Flush();
+        Thread.Sleep(200);
+        Prefs.Save();
+        Console.Out.WriteLine("done");
+        Console.Out.Flush();
+        Thread.Sleep(Timeout.Infinite);
+        return 0;
+    }
+
+    static string Classify(UserFileData store)
+    {
+        if (!store.HasKey("s0")) return "none";
+        var first = store.GetStringForKey("s0", "");
+        for (int k = 1; k < Shared; k++) if (store.GetStringForKey("s" + k, "") != first) return "mixed";
+        int coins = store.GetIntForKey("coinsA", 0);
+        bool board = store.HasKey("boardB");
+        if (first == "A" && coins == 5010 && !board) return "A";
+        if (first == "B" && coins == 0 && board) return "B";
+        return $"mixed(shared {first}, coins {coins}, board {board})";
     }
 }

@@ -108,6 +108,90 @@ public class AppTests
     }
 
     [Fact]
+    public void A_second_game_on_a_folder_in_use_says_so_and_exits_1_before_touching_it()
+    {
+        using var tmp = new TempDir();
+        var noDisplay = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+        using var first = AppProcess.Start(new[] { "--headless", "--data-dir", tmp.Path, "--frames", "1000000" }, noDisplay);
+        first.StandardOutput.ReadToEndAsync();
+        first.StandardError.ReadToEndAsync();
+        try
+        {
+            var save = Path.Combine(tmp.Path, "userFinalData.dat");
+            Assert.True(SpinWait.SpinUntil(() => File.Exists(save), TimeSpan.FromSeconds(60)), "the first game did not save");
+
+            var second = AppProcess.Run(new[] { "--headless", "--data-dir", tmp.Path, "--frames", "30" }, noDisplay);
+            Assert.Equal(1, second.ExitCode);
+            Assert.Contains("in use by another Velmora", second.Stderr);
+            // Said before anything else ran: no log line of a start-up.
+            Assert.DoesNotContain("data folder", second.Stderr.Replace("The data folder", "", StringComparison.Ordinal));
+            Assert.False(first.HasExited, "the first game keeps running");
+        }
+        finally
+        {
+            first.Kill(entireProcessTree: true);
+            first.WaitForExit();
+        }
+        // Once the first is gone the folder is free again.
+        Assert.Equal(0, AppProcess.Run(new[] { "--headless", "--data-dir", tmp.Path, "--frames", "30" }, noDisplay).ExitCode);
+    }
+
+    [Theory]
+    [InlineData("loading")]
+    [InlineData("ui_panel")]
+    [InlineData("packtable")]
+    [InlineData("ui_common")]
+    [InlineData("fonts")]
+    public void A_missing_bundle_is_named_and_the_game_exits_1(string bundle)
+    {
+        using var tmp = new TempDir();
+        // A copy of the built game without that one bundle.
+        var app = Path.Combine(tmp.Path, "app");
+        Directory.CreateDirectory(Path.Combine(app, "assets"));
+        foreach (var f in Directory.GetFiles(AppContext.BaseDirectory)) File.Copy(f, Path.Combine(app, Path.GetFileName(f)));
+        foreach (var f in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "assets")))
+            if (Path.GetFileName(f) != bundle) File.Copy(f, Path.Combine(app, "assets", Path.GetFileName(f)));
+
+        var r = AppProcess.Run(new[] { "--headless", "--data-dir", Path.Combine(tmp.Path, "data"), "--frames", "600" },
+            new Dictionary<string, string?> { ["DISPLAY"] = null }, appDll: Path.Combine(app, "Velmora.dll"));
+        Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}\n{r.Stderr}");
+        Assert.Contains($"the bundle '{bundle}' is missing", r.Stderr);
+    }
+
+    [Fact]
+    public void A_damaged_font_in_a_whole_bundle_is_refused_and_the_game_exits_1()
+    {
+        using var tmp = new TempDir();
+        var app = Path.Combine(tmp.Path, "app");
+        Directory.CreateDirectory(Path.Combine(app, "assets"));
+        foreach (var f in Directory.GetFiles(AppContext.BaseDirectory)) File.Copy(f, Path.Combine(app, Path.GetFileName(f)));
+        foreach (var f in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "assets"))) File.Copy(f, Path.Combine(app, "assets", Path.GetFileName(f)));
+        // Every face's outline table points past the end of its file; the bundle's own checksum is right.
+        var path = Path.Combine(app, "assets", "fonts");
+        var data = File.ReadAllBytes(path);
+        var (name, entries) = Engine.Assets.BundleFile.Read(data, path);
+        var rewritten = entries.Select(e =>
+        {
+            var bytes = data.AsSpan(e.Offset, e.Length).ToArray();
+            if (e.Type == Engine.Assets.AssetType.Font)
+            {
+                int tables = (bytes[4] << 8) | bytes[5];
+                for (int i = 0; i < tables; i++)
+                    if (System.Text.Encoding.ASCII.GetString(bytes, 12 + 16 * i, 4) == "CFF ")
+                        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(bytes.AsSpan(12 + 16 * i + 8), (uint)bytes.Length - 16);
+            }
+            return (e.Name, e.Type, bytes);
+        }).ToList();
+        File.WriteAllBytes(path, Engine.Assets.BundleFile.Write(name, rewritten));
+
+        var r = AppProcess.Run(new[] { "--headless", "--data-dir", Path.Combine(tmp.Path, "data"), "--frames", "600" },
+            new Dictionary<string, string?> { ["DISPLAY"] = null }, appDll: Path.Combine(app, "Velmora.dll"));
+        Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}\n{r.Stderr}");
+        Assert.Contains("the game cannot start", r.Stderr);
+        Assert.Contains("is damaged", r.Stderr);
+    }
+
+    [Fact]
     public void Help_lists_the_options_and_exits_0()
     {
         var r = AppProcess.Run(new[] { "--help" });

@@ -51,11 +51,20 @@ public class CloudSyncScreenshotTests
             host.StepSeconds(0.6);
             PanelScreenshots.Save(_out, platform, $"cloud-choice-{language}.png", 8, out _, out _);
 
+            // A cloud copy whose figures do not read: asked with unknown figures.
+            MessageCenter.SendMessage(MessageID.CSP3, CS_MyVersion.FromJson("{}"));
+            host.StepSeconds(0.6);
+            PanelScreenshots.Save(_out, platform, $"cloud-choice-unknown-{language}.png", 8, out _, out _);
+
             var page = pm.GetBasePanel("ClouldSyncPanel")!.panel!.Transform;
             page.Find("Animation/ShowBack/selectP")!.GameObject.SetActive(false);
             MessageCenter.SendMessage(MessageID.CSP2, (object)11);
             host.StepSeconds(0.6);
             PanelScreenshots.Save(_out, platform, $"cloud-failure-{language}.png", 8, out _, out _);
+
+            SettingsToast.Show(LanguageManager.GetInstance().GetNameByID(14795) ?? "", 8f);
+            host.StepSeconds(0.3);
+            PanelScreenshots.Save(_out, platform, $"save-failing-toast-{language}.png", 8, out _, out _);
         }
         finally
         {

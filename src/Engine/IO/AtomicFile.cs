@@ -11,8 +11,11 @@ public static class AtomicFile
     public delegate bool MoveStep(string from, string to);
     public delegate bool DeleteStep(string path);
 
-    /// <summary>The side file a replacement of <paramref name="path"/> is written to first (one per thread).</summary>
-    public static string SidePath(string path) => path + ".tmp" + Environment.CurrentManagedThreadId;
+    /// <summary>
+    /// The side file a replacement of <paramref name="path"/> is written to first: one per process and thread, so two
+    /// writers never write into each other's side file.
+    /// </summary>
+    public static string SidePath(string path) => path + ".tmp" + Environment.ProcessId + "-" + Environment.CurrentManagedThreadId;
 
     /// <summary>
     /// Writes the side file, then renames it over <paramref name="path"/>; on any failed step the side file

@@ -64,6 +64,8 @@ public sealed unsafe class Font : IDisposable
         int offset;
         fixed (byte* p = data) offset = stbtt_GetFontOffsetForIndex(p, faceIndex);
         if (offset < 0) throw new InvalidDataException($"font '{name}': face {faceIndex} not found");
+        // The decoder trusts every offset in the file: a damaged one would crash the process, not throw.
+        if (FontTables.Check(data, offset) is { } problem) throw new InvalidDataException($"font '{name}': face {faceIndex} is damaged: {problem}");
         stbtt_fontinfo? info;
         try { info = CreateFont(data, offset); }
         catch (Exception e) when (e is IndexOutOfRangeException or ArgumentException or InvalidOperationException)
@@ -97,6 +99,8 @@ public sealed unsafe class Font : IDisposable
             ObjectDisposedException.ThrowIf(_disposed, this);
             if (_glyphOfCodepoint.TryGetValue(codepoint, out var g)) return g;
             g = stbtt_FindGlyphIndex(_info, codepoint);
+            // A character map may name a glyph the face does not have; its metrics would be read past the table.
+            if (g < 0 || g >= _info.numGlyphs) g = 0;
             _glyphOfCodepoint[codepoint] = g;
             return g;
         }

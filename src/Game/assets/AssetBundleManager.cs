@@ -215,7 +215,13 @@ public partial class AssetBundleManager : Behaviour
     void Prefetch()
     {
         _prefetched.Clear();
-        foreach (var name in ChainBundles()) _prefetched[name] = LoadAssetBundleAsync(name);
+        foreach (var name in ChainBundles())
+        {
+            // A chain run again in the same process (a cloud restore, a deletion) finds bundles that screens loaded
+            // after the first chain released them; they go, as in a fresh process (assets handed out stay usable).
+            AssetBundle.GetLoadedAssetBundle(name)?.Unload(false);
+            _prefetched[name] = LoadAssetBundleAsync(name);
+        }
     }
 
     // The chain relies on the shipped bundles; a missing one is logged and its stage skipped so start-up still ends.
@@ -224,6 +230,9 @@ public partial class AssetBundleManager : Behaviour
     static AssetBundle? Taken(AssetBundleCreateRequest r, string name)
     {
         var ab = r.AssetBundle;
+        // After a restart in the same process (a cloud restore, a deletion) a screen may have loaded the bundle again
+        // since the first chain released it: the chain takes that one, as a fresh start would have its own.
+        ab ??= AssetBundle.GetLoadedAssetBundle(name);
         if (ab == null) Log.Error($"Shipped bundle '{name}' could not be loaded: {r.Error?.Message}");
         return ab;
     }

@@ -90,6 +90,8 @@ public class ExceptionManager : BaseManager<ExceptionManager>
     /// <summary>The thread that initialised the manager; only reported, never acted on.</summary>
     public int MainThreadId { get; } = Environment.CurrentManagedThreadId;
 
+    bool _writeFailing;
+
     public void AddExceptionMessage(string condition, string stackTrace, LogType type, bool isMainThread)
     {
         if (type is not (LogType.Error or LogType.Exception)) return;
@@ -102,8 +104,13 @@ public class ExceptionManager : BaseManager<ExceptionManager>
             {
                 if (messageCount >= maxMessageCount) return;
                 contentStr = new StringBuilder(contentStr).Append('\n').Append(condition).Append('\n').Append(stackTrace).ToString();
+                // A full or read-only folder fails every write: said once until a write works again.
                 if (!AtomicFile.TryWriteAllBytes(filePath, SaveText.Utf8.GetBytes(contentStr), out var err))
-                    Console.Error.WriteLine($"[ExceptionManager] '{filePath}' could not be written: {err}");
+                {
+                    if (!_writeFailing) Console.Error.WriteLine($"[ExceptionManager] '{filePath}' could not be written: {err}");
+                    _writeFailing = true;
+                }
+                else _writeFailing = false;
                 messageCount++;
             }
         }

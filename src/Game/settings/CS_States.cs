@@ -388,9 +388,9 @@ public sealed class CS6_SeverDataState : CS_State
             return;
         }
         CS_Mgr.enableUpdate = true;
-        if (cloud.DataVersion != 0)
+        if (cloud.Unknown || cloud.DataVersion != 0)
         {
-            Log.Info("login++++++服务器存在数据,让玩家选择存档");
+            Log.Info(cloud.Unknown ? "login++++++the cloud holds a save whose figures are unknown; the player chooses" : "login++++++服务器存在数据,让玩家选择存档");
             Mgr.InstanceSelectPanel(cloud);
             return;
         }

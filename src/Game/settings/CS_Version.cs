@@ -26,6 +26,9 @@ public sealed class CS_MyVersion : CS_Version
     [JsonPropertyOrder(6)] public long cs_updateTime { get; set; }
     [JsonPropertyOrder(7)] public int cs_ticket { get; set; }
 
+    /// <summary>A cloud answer without a data version: a copy whose figures are unknown (never read as an empty cloud).</summary>
+    [JsonIgnore] public bool Unknown { get; private set; }
+
     /// <summary>A record of the current progress, built at the moment of use.</summary>
     public CS_MyVersion() : this(fill: true) { }
 
@@ -67,13 +70,13 @@ public sealed class CS_MyVersion : CS_Version
         {
             using var doc = JsonDocument.Parse(json);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("the cloud record is not a JSON object");
-            var r = new CS_MyVersion(fill: false) { GameVersion = 0, DataVersion = 0 };
+            var r = new CS_MyVersion(fill: false) { GameVersion = 0, DataVersion = 0, Unknown = true };
             foreach (var p in doc.RootElement.EnumerateObject())
             {
                 switch (p.Name)
                 {
                     case nameof(GameVersion): r.GameVersion = p.Value.GetInt32(); break;
-                    case nameof(DataVersion): r.DataVersion = p.Value.GetInt32(); break;
+                    case nameof(DataVersion): r.DataVersion = p.Value.GetInt32(); r.Unknown = false; break;
                     case nameof(cs_coins): r.cs_coins = p.Value.GetInt32(); break;
                     case nameof(cs_tokens): r.cs_tokens = p.Value.GetInt32(); break;
                     case nameof(cs_levels): r.cs_levels = p.Value.GetInt32(); break;

@@ -207,6 +207,7 @@ sealed class FigureColumn
 {
     public readonly Text Coin, Token, MaxToken, Level, Ticket;
     public readonly Text? Time;
+    const string UnknownFigure = "?";
 
     public FigureColumn(Transform data, string maxName, bool withTime)
     {
@@ -246,6 +247,12 @@ sealed class FigureColumn
 
     public void Show(CS_MyVersion v, Func<long, string> n0, Func<long, string> plain)
     {
+        if (v.Unknown)
+        {
+            Coin.TextValue = Token.TextValue = MaxToken.TextValue = Level.TextValue = Ticket.TextValue = UnknownFigure;
+            if (Time != null) Time.TextValue = UnknownFigure;
+            return;
+        }
         Coin.TextValue = n0(v.cs_coins);
         Token.TextValue = n0(v.cs_tokens);
         MaxToken.TextValue = plain(v.cs_maxtokens);
@@ -278,12 +285,13 @@ public sealed class ClouldSync_Select : ClouldSyncPanelMono
 
     public void RefreshPanel(CS_MyVersion server)
     {
+        // Unknown cloud figures mark neither side newer.
         serverVersion = server;
         localVersion = new CS_MyVersion();
         _local?.Show(localVersion, N0, Plain);
         _cloud?.Show(server, N0, Plain);
-        Transform.Find("bg/local/newer")?.GameObject.SetActive(localVersion.cs_updateTime > server.cs_updateTime);
-        Transform.Find("bg/clould/newer")?.GameObject.SetActive(server.cs_updateTime > localVersion.cs_updateTime);
+        Transform.Find("bg/local/newer")?.GameObject.SetActive(!server.Unknown && localVersion.cs_updateTime > server.cs_updateTime);
+        Transform.Find("bg/clould/newer")?.GameObject.SetActive(!server.Unknown && server.cs_updateTime > localVersion.cs_updateTime);
     }
 
     public void OnClick(GameObject obj)

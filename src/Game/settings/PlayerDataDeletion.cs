@@ -21,8 +21,11 @@ public sealed class PlayerDataDeletion : Behaviour
 
     public const string ObjectName = "PlayerDataDeletion";
     public const float CloudAnswerSeconds = 20f;
-    /// <summary>Files of the desktop stand-in that are its configuration and the simulated cloud, not the player's data here.</summary>
-    public static readonly string[] KeptNames = { "sdk_settings.json", "sdk_cloud" };
+    /// <summary>
+    /// Files of the desktop stand-in that are its configuration and the simulated cloud, not the player's data here,
+    /// and the running game's folder lock (a lock file deleted while held would let a second game in).
+    /// </summary>
+    public static readonly string[] KeptNames = { "sdk_settings.json", "sdk_cloud", "velmora.lock" };
 
     static PlayerDataDeletion? _instance;
     /// <summary>The restarted game tells the player that the data are gone.</summary>

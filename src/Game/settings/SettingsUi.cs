@@ -24,6 +24,7 @@ static class SettingTexts
         Deleting = 14729, Stop = 14730, DeleteFailed = 14731, DeletedNotice = 14732, Close = 14733;
     public const int RateTitle = 14734, RateBody = 14735, NotNow = 14736, AdviseTitle = 14737, AdviseBody = 14738,
         WriteUs = 14739, JoinTitle = 14740, JoinBody = 14741, Join = 14742, SharedTo = 14743;
+    public const int SaveFailing = 14795, SaveWorksAgain = 14796;
 
     public static string T(int id, string fallback) => SdkArt.Text(id, fallback);
 }
@@ -112,15 +113,15 @@ public sealed class SettingsToast : Behaviour
     public Text? text;
     float _left;
 
-    public static SettingsToast? Show(string message)
+    public static SettingsToast? Show(string message, float seconds = Seconds)
     {
-        Log.Info("toast: " + message);
         var layer = PanelManager.instance?.GetLayerDict().GetValueOrDefault(PanelLayer.SortTwelfth);
         if (layer == null) return null;
+        Log.Info("toast: " + message);
         var existing = layer.Transform.Find("SettingsToast")?.GameObject.GetComponent<SettingsToast>();
         var toast = existing ?? Build(layer.Transform);
         toast.text!.TextValue = message;
-        toast._left = Seconds;
+        toast._left = seconds;
         toast.GameObject.SetActive(true);
         return toast;
     }
@@ -138,4 +139,14 @@ public sealed class SettingsToast : Behaviour
         _left -= Time.UnscaledDeltaTime;
         if (_left <= 0) GameObject.SetActive(false);
     }
+}
+
+/// <summary>Saving that stops (a full or read-only data folder) is told to the player once, and again when it works.</summary>
+static class SaveStateNotice
+{
+    public const float Seconds = 8f;
+
+    public static bool Tell(bool failing) => SettingsToast.Show(failing
+        ? SettingTexts.T(SettingTexts.SaveFailing, "Your progress cannot be saved: the disk is full or read-only. Keep the game open; it keeps trying.")
+        : SettingTexts.T(SettingTexts.SaveWorksAgain, "Saving works again: your progress is saved."), Seconds) != null;
 }

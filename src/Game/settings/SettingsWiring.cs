@@ -13,6 +13,7 @@ public sealed class SettingsWiring : ISubsystemWiring
         DeviceServices.Current = new DeviceServiceSet();
         if (UiEnvironment.Game is UiNeighbourDefaults ui) ui.SettingOpener = () => PanelManager.instance?.OpenPanelByName(SettingPanel.PageName);
         SdkEnvironment.Ui = new ConfirmingUi(SdkEnvironment.Ui);
+        SaveHooks.TellSaveState = SaveStateNotice.Tell;
     }
 
     /// <summary>The SDK's road to the UI, with the deletion confirmation answered by the settings page's own two steps.</summary>

@@ -17,6 +17,46 @@ public class FontTests
     }
 
     [Fact]
+    public void Damaged_tables_are_refused_before_the_decoder_reads_them()
+    {
+        foreach (var file in Directory.GetFiles(TestFonts.FontsFolder, "*.otf"))
+            Assert.Null(FontTables.Check(File.ReadAllBytes(file), 0));
+
+        var good = File.ReadAllBytes(Path.Combine(TestFonts.FontsFolder, "NotoSansCJK-SC-Regular.otf"));
+        int tables = (good[4] << 8) | good[5];
+        long cff = 0;
+        for (int i = 0; i < tables; i++)
+            if (System.Text.Encoding.ASCII.GetString(good, 12 + 16 * i, 4) == "CFF ")
+                cff = (good[12 + 16 * i + 8] << 24) | (good[12 + 16 * i + 9] << 16) | (good[12 + 16 * i + 10] << 8) | good[12 + 16 * i + 11];
+        var rng = new System.Random(61);
+        int refused = 0;
+        for (int round = 0; round < 600; round++)
+        {
+            var bytes = (byte[])good.Clone();
+            // The directory and the start of the outlines hold the offsets the decoder follows.
+            int from = round % 2 == 0 ? 0 : (int)cff, span = round % 2 == 0 ? 12 + 16 * tables : 4096;
+            for (int e = 1 + rng.Next(4); e > 0; e--)
+            {
+                int at = from + rng.Next(span);
+                bytes[at] = rng.Next(3) == 0 ? (byte)0xff : (byte)rng.Next(256);
+            }
+            Font font;
+            try { font = Font.FromBytes(bytes, 0, "mutated"); }
+            catch (InvalidDataException) { refused++; continue; }
+            // What is accepted must draw without reading outside the file.
+            using (font)
+                foreach (var c in "Aa?\u4e2d\u6587\u3042")
+                {
+                    int g = font.GetGlyphIndex(c);
+                    font.GetAdvance(g, 20);
+                    font.GetKerning(g, font.GetGlyphIndex('V'), 20);
+                    font.Rasterize(g, 20, out _, out _, out _, out _);
+                }
+        }
+        Assert.InRange(refused, 1, 599);
+    }
+
+    [Fact]
     public void Collections_load_the_face_of_the_index()
     {
         var jp = File.ReadAllBytes(Path.Combine(TestFonts.FontsFolder, "NotoSansCJK-JP-Regular.otf"));

@@ -14,7 +14,8 @@ namespace Game.Tests.Save;
 public class CrashTests(ITestOutputHelper output)
 {
     const int Lanes = 8;
-    const int KillsPerLane = 26;
+    // VELMORA_PLAY_KILLS_PER_LANE raises it for a longer measuring run.
+    static readonly int KillsPerLane = int.TryParse(Environment.GetEnvironmentVariable("VELMORA_PLAY_KILLS_PER_LANE"), out var n) ? n : 26;
     const int SaveCycleMs = 20;
     const int ChildKeys = 20;
 
@@ -109,7 +110,64 @@ public class CrashTests(ITestOutputHelper output)
         return new LaneResult(KillsPerLane, checks, recoveries, ackedKills, failures);
     }
 
-    static Process Start(string child, string dir)
+    [Fact]
+    public void Killed_during_a_restore_the_next_start_finds_the_old_save_or_the_new_never_a_mix()
+    {
+        int kills = int.TryParse(Environment.GetEnvironmentVariable("VELMORA_RESTORE_KILLS"), out var n) ? n : 24;
+        var child = ChildPath();
+        var found = new Dictionary<string, int>();
+        var failures = new List<string>();
+        int next = 0;
+        var lanes = Enumerable.Range(0, 4).Select(lane => new Thread(() =>
+        {
+            var rng = new Random(2000 + lane);
+            while (Interlocked.Increment(ref next) <= kills)
+            {
+                var dir = Path.Combine(Path.GetTempPath(), "restore-crash-" + Guid.NewGuid().ToString("N"));
+                Directory.CreateDirectory(dir);
+                try
+                {
+                    // Aimed at the replacement and at the second between it and the restart.
+                    string after = rng.Next(3) switch { 0 => "replacing", 1 => "replaced", _ => "replaced" };
+                    int delay = after == "replacing" ? rng.Next(0, 4) : rng.Next(0, 1100);
+                    RunChild(child, dir, lines => lines.Contains(after), delay);
+                    string? result = null;
+                    RunChild(child, dir, lines => (result = lines.FirstOrDefault(l => l.StartsWith("found ", StringComparison.Ordinal))) != null, 0);
+                    lock (found)
+                    {
+                        var what = result?[6..] ?? "no start";
+                        found[what] = found.GetValueOrDefault(what) + 1;
+                        if (what is not ("A" or "B")) failures.Add($"killed {delay} ms after '{after}': the next start found {what}");
+                    }
+                }
+                finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+            }
+        })).ToList();
+        lanes.ForEach(t => t.Start());
+        lanes.ForEach(t => t.Join());
+        output.WriteLine($"{kills} kills during restores: " + string.Join(", ", found.OrderBy(f => f.Key).Select(f => $"{f.Key} {f.Value}")));
+        Assert.Empty(failures);
+    }
+
+    /// <summary>Runs the child in restore mode until its output satisfies <paramref name="until"/>, waits, then kills it.</summary>
+    static void RunChild(string child, string dir, Func<List<string>, bool> until, int delayMs)
+    {
+        var lines = new List<string>();
+        using var seen = new ManualResetEventSlim();
+        using var p = Start(child, dir, "restore");
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (lines) { lines.Add(e.Data); if (until(lines)) seen.Set(); }
+        };
+        p.BeginOutputReadLine();
+        seen.Wait(TimeSpan.FromSeconds(30));
+        Thread.Sleep(delayMs);
+        try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+        p.WaitForExit();
+    }
+
+    static Process Start(string child, string dir, string? mode = null)
     {
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(host) || !File.Exists(host)) host = "dotnet";
@@ -125,6 +183,7 @@ public class CrashTests(ITestOutputHelper output)
         psi.ArgumentList.Add(child);
         psi.ArgumentList.Add(dir);
         psi.ArgumentList.Add(SaveCycleMs.ToString(CultureInfo.InvariantCulture));
+        if (mode != null) psi.ArgumentList.Add(mode);
         // The child must use the built-in key whatever this machine's environment says.
         psi.Environment.Remove(SaveSettings.EnvScrambleKey);
         psi.Environment.Remove(SaveSettings.EnvSettingsFile);

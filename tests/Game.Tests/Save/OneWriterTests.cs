@@ -16,7 +16,7 @@ public class OneWriterTests
         using var env = new SaveTestEnv();
         StorageExtension.Init(env.Dir);
         Assert.True(StorageExtension.FileSave("rec", """{"a":1}""", "txt", false));
-        Directory.CreateDirectory(Path.Combine(env.Dir, "recBack.txt.tmp" + Environment.CurrentManagedThreadId));
+        Directory.CreateDirectory(Engine.IO.AtomicFile.SidePath(Path.Combine(env.Dir, "recBack.txt")));
 
         Assert.False(StorageExtension.FileSave("rec", """{"a":2}""", "txt", false));
         Assert.Contains(env.LogLines, l => l.Type == LogType.Error && l.Message.Contains(Path.Combine(env.Dir, "recBack.txt"), StringComparison.Ordinal));

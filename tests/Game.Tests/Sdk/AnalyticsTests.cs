@@ -163,6 +163,56 @@ public sealed class AnalyticsTests
     }
 
     [Fact]
+    public void TheLogMovesAsideAtItsSizeSoTwoFilesHoldItAll()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "analytics-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var log = new NativeSdk.AnalyticsLog(dir, () => DateTime.UtcNow) { MaxBytes = 4096 };
+            for (int i = 0; i < 400; i++) { log.Write("tga", "event", "e" + i, null); log.Flush(); }
+            log.Dispose();
+
+            Assert.InRange(new FileInfo(log.FilePath).Length, 1, 4096);
+            Assert.InRange(new FileInfo(log.OlderFilePath).Length, 1, 4096);
+            Assert.Equal(2, Directory.GetFiles(dir).Length);
+            // The newest line is last in the current file and the older file ends right before it starts.
+            var current = File.ReadAllLines(log.FilePath);
+            var older = File.ReadAllLines(log.OlderFilePath);
+            Assert.Contains("\"e399\"", current[^1]);
+            int first = int.Parse(JsonDocument.Parse(current[0]).RootElement.GetProperty("name").GetString()![1..]);
+            Assert.Contains("\"e" + (first - 1) + "\"", older[^1]);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void AFolderThatTakesNoWritesIsReportedOnceAndItsReturnOnce()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "analytics-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var lines = new List<string>();
+        Engine.LogHandler hook = (m, _, _) => { lock (lines) lines.Add(m); };
+        Engine.Log.MessageReceived += hook;
+        try
+        {
+            var log = new NativeSdk.AnalyticsLog(dir, () => DateTime.UtcNow);
+            Directory.CreateDirectory(log.FilePath);   // every append fails
+            for (int i = 0; i < 20; i++) { log.Write("tga", "event", "e" + i, null); log.Flush(); }
+            Directory.Delete(log.FilePath);
+            for (int i = 0; i < 5; i++) { log.Write("tga", "event", "ok" + i, null); log.Flush(); }
+            log.Dispose();
+            lock (lines)
+            {
+                Assert.Equal(1, lines.Count(l => l.Contains("analytics lines not written", StringComparison.Ordinal)));
+                Assert.Equal(1, lines.Count(l => l.Contains("analytics lines are written again", StringComparison.Ordinal)));
+            }
+            Assert.Equal(5, File.ReadAllLines(log.FilePath).Length);
+        }
+        finally { Engine.Log.MessageReceived -= hook; Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void LoginPropertiesDependOnThePlayDay()
     {
         using var host = new SdkTestHost();

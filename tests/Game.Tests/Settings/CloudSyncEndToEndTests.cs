@@ -30,6 +30,10 @@ public sealed class CloudSyncEndToEndTests : IDisposable
         return dir;
     }
 
+    /// <summary>Where the stand-in keeps the default account's copy of the save in a cloud folder.</summary>
+    internal static string CopyPath(string cloud, string account = "local-player") =>
+        new NativeSdk.CloudFolder(cloud, () => account).CopyPath("velmora", "userFinalData.dat");
+
     internal static GameObject Page(string path)
     {
         var panel = PanelManager.instance!.GetBasePanel("ClouldSyncPanel")?.panel ?? throw new Xunit.Sdk.XunitException("the cloud-sync panel is not open");
@@ -62,7 +66,7 @@ public sealed class CloudSyncEndToEndTests : IDisposable
             Assert.True(pm.IsOpened("MainSwitch"));
             Assert.False(pm.IsOpened("ClouldSyncPanel"));
             Assert.True(CS_Mgr.enableUpdate);
-            var copy = Path.Combine(Cloud, "velmora", "userFinalData.dat");
+            var copy = CopyPath(Cloud);
             Assert.True(File.Exists(copy), "the save went up 4 s after the sign-in");
             var meta = JsonDocument.Parse(File.ReadAllText(copy + ".meta.json")).RootElement.GetProperty("metadata");
             Assert.Equal(coinsA, meta.GetProperty("cs_coins").GetInt64());
@@ -92,6 +96,8 @@ public sealed class CloudSyncEndToEndTests : IDisposable
         Assert.True(Page("confirmP").ActiveSelf);
         Assert.Equal(coinsA.ToString("N0", CultureInfo.CurrentCulture), Num("confirmP/bg/save/data/coin"));
         Assert.Equal(coinsB.ToString("N0", CultureInfo.CurrentCulture), Num("confirmP/bg/delete/data/coin"));
+        int beforeRestore;
+        lock (b.Logs) beforeRestore = b.Logs.Count;
         p.Tap(Page("confirmP/bg/sure"), frames: 3);
 
         for (int i = 0; i < 60 * 20 && Count(b, "LoadingPanel: loading finished") < 2; i++) b.Host.Step();
@@ -99,6 +105,10 @@ public sealed class CloudSyncEndToEndTests : IDisposable
         b.Frames(10);
 
         Assert.True(CS_Mgr.reinitbool);
+        // The restart is a fresh start: no bundle "loaded already", every store offer has its view.
+        string[] after;
+        lock (b.Logs) after = b.Logs.Skip(beforeRestore).Where(l => l.Type is LogType.Error or LogType.Exception).Select(l => l.Message).ToArray();
+        Assert.Empty(after);
         Assert.Equal(coinsA, DataManager.GetInstance().GetCoin());
         var pm2 = PanelManager.instance!;
         Assert.True(pm2.IsOpened("MainSwitch"), "the restart lands on the home screen");
@@ -109,5 +119,87 @@ public sealed class CloudSyncEndToEndTests : IDisposable
         var backUpText = SaveText.Utf8.GetString(backUp);
         Assert.True(UserFileData.CheckSaveText(backUpText, out _, out var problem), problem);
         Assert.Contains(DataKeyword.DK_GoldData + "#" + goldB + "\r\n", backUpText);
+    }
+
+    /// <summary>Player A's first start: signs in, the save goes up; gives A's coins.</summary>
+    long UploadFromA(string extraSettings = "")
+    {
+        using var a = new StartupRun(Folder("a", extraSettings));
+        ((TestClock)GameServices.Clock).Now = DateTime.UtcNow.AddHours(1);
+        a.RunToFinish();
+        DataManager.GetInstance().ChangeCoins(5000);
+        SaveNow();
+        new ScriptedPointer(a.Host).Tap(Page("mainP/loginBtn/google"), frames: 3);
+        a.Frames(60 * 6);
+        Assert.True(File.Exists(CopyPath(Cloud)));
+        return DataManager.GetInstance().GetCoin();
+    }
+
+    StartupRun SignInAsB(string extraSettings = "")
+    {
+        var b = new StartupRun(Folder("b", extraSettings));
+        b.RunToFinish();
+        new ScriptedPointer(b.Host).Tap(Page("mainP/loginBtn/google"), frames: 3);
+        b.Frames(60);
+        return b;
+    }
+
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("[]")]
+    [InlineData("torn")]
+    public void A_cloud_copy_whose_figures_do_not_read_is_offered_as_unknown_never_overwritten(string damage)
+    {
+        UploadFromA();
+        var copy = CopyPath(Cloud);
+        var before = File.ReadAllBytes(copy);
+        switch (damage)
+        {
+            case "missing": File.Delete(copy + ".meta.json"); break;
+            case "[]": File.WriteAllText(copy + ".meta.json", "[]"); break;
+            case "torn": File.WriteAllText(copy + ".meta.json", File.ReadAllText(copy + ".meta.json")[..40]); break;
+        }
+
+        using var b = SignInAsB();
+        Assert.True(Page("selectP").ActiveSelf, damage + ": the player is asked");
+        Assert.Equal("?", Num("selectP/bg/clould/Data/coin"));
+        Assert.False(Page("selectP/bg/clould/newer").ActiveSelf);
+        Assert.False(Page("selectP/bg/local/newer").ActiveSelf);
+        b.Frames(60 * 6);
+        Assert.Equal(before, File.ReadAllBytes(copy));
+    }
+
+    [Fact]
+    public void Another_account_is_not_offered_the_copy_and_its_upload_leaves_the_first_one_alone()
+    {
+        long coinsA = UploadFromA();
+        var copyA = File.ReadAllBytes(CopyPath(Cloud));
+
+        using var b = SignInAsB(", \"account\": { \"userId\": \"bob-0002\" }");
+        Assert.False(PanelManager.instance!.IsOpened("ClouldSyncPanel") && Page("selectP").ActiveSelf, "bob is offered another account's save");
+        b.Frames(60 * 6);
+        Assert.True(File.Exists(CopyPath(Cloud, "bob-0002")), "bob's own save went up");
+        Assert.Equal(copyA, File.ReadAllBytes(CopyPath(Cloud)));
+        var meta = JsonDocument.Parse(File.ReadAllText(CopyPath(Cloud) + ".meta.json")).RootElement.GetProperty("metadata");
+        Assert.Equal(coinsA, meta.GetProperty("cs_coins").GetInt64());
+    }
+
+    [Fact]
+    public void An_upload_right_after_a_change_sends_the_file_and_figures_of_one_moment()
+    {
+        UploadFromA();
+        using var b = new StartupRun(Folder("a"));
+        b.RunToFinish();
+        CS_Mgr.enableUpdate = true;
+        // A change in the same frame as the upload: the save thread has not seen it yet.
+        DataManager.GetInstance().ChangeCoins(18);
+        var gold = UserFileData.GetInstance().GetStringForKey(DataKeyword.DK_GoldData, "");
+        UserFileData.GetInstance().UploadData();
+
+        var copy = File.ReadAllBytes(CopyPath(Cloud));
+        SaveText.Scramble(copy, SaveText.Utf8.GetBytes(SaveSettings.Current.ScrambleKey));
+        Assert.Contains(DataKeyword.DK_GoldData + "#" + gold + "\r\n", SaveText.Utf8.GetString(copy));
+        var meta = JsonDocument.Parse(File.ReadAllText(CopyPath(Cloud) + ".meta.json")).RootElement.GetProperty("metadata");
+        Assert.Equal(DataManager.GetInstance().GetCoin(), meta.GetProperty("cs_coins").GetInt64());
     }
 }

@@ -22,7 +22,7 @@ public sealed class CloudSyncFaultTests : IDisposable
     /// <summary>A cloud copy (any whole save of this game) with the given metadata text beside it.</summary>
     void CloudCopy(string metadataJson)
     {
-        var dir = Path.Combine(Cloud, "velmora");
+        var dir = Path.GetDirectoryName(CloudSyncEndToEndTests.CopyPath(Cloud))!;
         Directory.CreateDirectory(dir);
         var entries = new List<KeyValuePair<string, string>> { new(SaveText.StartKey, SaveText.StartValue), new("k", "v") };
         var bytes = SaveText.Utf8.GetBytes(SaveText.Serialize(entries, out _)!);

@@ -10,7 +10,8 @@ internal class SaveFileSystem
 {
     public static readonly SaveFileSystem Default = new();
 
-    public virtual bool Exists(string path) => File.Exists(path);
+    /// <summary>A folder in a file's place counts: it is a damaged file, not a missing one.</summary>
+    public virtual bool Exists(string path) => File.Exists(path) || Directory.Exists(path);
 
     /// <summary>The file's bytes, or null when it does not exist or cannot be read.</summary>
     public virtual byte[]? ReadAllBytes(string path)

@@ -13,6 +13,12 @@ public static class SaveHooks
     /// <summary>Passes the cloud-save data version to the native plug-in (0 after the legacy copy).</summary>
     public static Action<long> SetCloudDataVersion = _ => { };
 
+    /// <summary>
+    /// Tells the player that saving stopped working (true) or works again (false); on the main thread, every frame
+    /// until it gives true (a screen to tell it on may not be up yet). Nobody to tell: accepted at once.
+    /// </summary>
+    public static Func<bool, bool> TellSaveState = _ => true;
+
     /// <summary>Runs the cloud upload; the store calls it while holding the save lock.</summary>
     public static Action CloudUpload = () => { };
 

@@ -59,7 +59,11 @@ public class UserFileData
     readonly ManualResetEventSlim _wake = new(false);
     Thread? thread;
     string? _stopReason;
-    bool _saveFailing;
+    volatile bool _saveFailing;
+    // A downloaded save replaced the file this map was read from.
+    bool _replaced;
+    // What the player was last told (main thread): saving failing or not.
+    bool _toldFailing;
     readonly byte[] Encryptkey;
     readonly int _intervalMs;
     readonly SaveFileSystem _fs;
@@ -333,28 +337,28 @@ public class UserFileData
     public void SetIntForKey(string key, int value)
     {
         if (Refused(key, "")) return;
-        Prefs.SetInt(key, value);
+        if (!_replaced) Prefs.SetInt(key, value);
         Store(key, value.ToString(CultureInfo.InvariantCulture));
     }
 
     public void SetBoolForKey(string key, bool value)
     {
         if (Refused(key, "")) return;
-        Prefs.SetInt(key, value ? 1 : 0);
+        if (!_replaced) Prefs.SetInt(key, value ? 1 : 0);
         Store(key, BoolText(value));
     }
 
     public void SetFloatForKey(string key, float value)
     {
         if (Refused(key, "")) return;
-        Prefs.SetFloat(key, value);
+        if (!_replaced) Prefs.SetFloat(key, value);
         Store(key, FloatText(value));
     }
 
     public void SetStringForKey(string key, string? value)
     {
         if (value == null || Refused(key, value)) return;
-        Prefs.SetString(key, value);
+        if (!_replaced) Prefs.SetString(key, value);
         Store(key, value);
     }
 
@@ -407,6 +411,8 @@ public class UserFileData
     /// <summary>Once per frame: when the map changed, hands a copy of it to the save thread.</summary>
     public void DealAllModifyData()
     {
+        bool failing = _saveFailing;
+        if (failing != _toldFailing && SaveHooks.TellSaveState(failing)) _toldFailing = failing;
         if (!threadCtrl || !threadSaveFlag) return;
         if (!_AllFileData.ContainsKey(DataKeyword.DK_IS_NEW_DATA)) _AllFileData[DataKeyword.DK_IS_NEW_DATA] = "1";
         var snapshot = new KeyValuePair<string, string>[_AllFileData.Count];
@@ -603,8 +609,14 @@ public class UserFileData
     /// </summary>
     public bool CopySaveFileTo(string target)
     {
+        // The upload's figures are read from memory right after this: the file must hold that same map, so
+        // the newest changes are written first.
+        DealAllModifyData();
         lock (saveLock)
         {
+            KeyValuePair<string, string>[]? snapshot;
+            lock (_slotLock) { snapshot = _pending; _pending = null; }
+            if (snapshot != null && !WriteSnapshot(snapshot, requeueOnFailure: true)) return false;
             var bytes = _fs.ReadAllBytes(filePath);
             if (bytes == null) return false;
             var dir = Path.GetDirectoryName(target);
@@ -696,12 +708,19 @@ public class UserFileData
                 return false;
             }
             var count = SaveText.Utf8.GetBytes((lines + 1).ToString(CultureInfo.InvariantCulture));
+            // The preference store mirrors the old keys and answers for any key the new map lacks: the mirror
+            // goes before the file is replaced, or a stop in between would mix the two saves. The old file
+            // holds every one of these keys, so nothing of the old save is lost if the replacement fails.
+            foreach (var k in _AllFileData.Keys) Prefs.DeleteKey(k);
+            Prefs.Save();
             bool ok = _fs.ReplaceAtomically(fileFeedBackNoEncryptPath, plain) && _fs.ReplaceAtomically(dataKeyNumPath, count);
             ok = ok && (moveSource ? _fs.Rename(source, filePath) : _fs.ReplaceAtomically(filePath, bytes));
             if (ok)
             {
-                // This map is stale now: it must never be written over the replaced file (ReInit reloads it).
+                // This map is stale now: it must never be written over the replaced file (ReInit reloads it),
+                // nor mirrored, or a stop before the reload would lend its values to the new save.
                 threadCtrl = false;
+                _replaced = true;
                 lock (_slotLock) _pending = null;
                 error = "";
                 return true;
