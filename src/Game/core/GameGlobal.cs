@@ -42,6 +42,7 @@ public partial class GameGlobal : BaseManager<GameGlobal>
         homeScrollAnim = false;
         openFB = true;
         ResetPlayAnalytics();
+        InitSteps.Clear();
     });
 
     /// <summary>Steps of <see cref="Init"/> as they ran, for the start-up log and its checks.</summary>
