@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
 using Engine;
-using Engine.Assets;
 using Engine.Hosting;
 using Game.Foundation;
 using Game.Tween;

@@ -7,7 +7,6 @@ using Game.Board;
 using Game.Core;
 using Game.Economy;
 using Game.Foundation;
-using Game.Sdk;
 using Game.Ui;
 
 namespace Game.Home;

@@ -1,8 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Engine;
-using Engine.Testing;
-using Game.Settings;
 using Game.Tests.Startup;
 using Xunit;
 

@@ -1,8 +1,6 @@
 using Engine;
 using Engine.Assets;
 using Engine.Hosting;
-using Game;
-using Game.Tests.Sdk;
 using Game.Tests.State;
 using Xunit;
 
