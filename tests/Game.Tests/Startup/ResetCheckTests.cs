@@ -24,8 +24,12 @@ public sealed class ResetCheckTests
         ("Game.Board.BoardArt._cellSprites", "cell sprites drawn in code, the same in every run"),
         ("Game.Board.BoardArt._white", "a sprite drawn in code"),
         ("Game.Board.BoardArt._round", "a sprite drawn in code"),
-        ("Game.Core.CorePropertyJson.<Default>k__BackingField", "generated JSON metadata, built on first use"),
         ("Game.Core.RedeemRewardPacket._curExistType", "the reward types of a fixed table"),
+        ("Game.Assets.DownloadManager._http", "the one HTTP client of the process, reused by design"),
+        ("Game.Foundation.VEzedevaro.ZEditorRenderTexture._white", "a texture drawn in code"),
+        ("Game.Widgets.SpriteGraphic._white", "a texture drawn in code"),
+        ("Game.Widgets.EOutLine.Stream", "a scratch vertex list, refilled on every use"),
+        ("Game.Widgets.FlashImage.Stream", "a scratch vertex list, refilled on every use"),
     };
 
     [Fact]
@@ -39,7 +43,9 @@ public sealed class ResetCheckTests
         }
         GameReset.Run();
         var now = StaticState.Capture(StaticState.GameAssemblies.Select(n => Assembly.Load(n)));
-        var diff = StaticState.Differences(fresh, now, Caches.Select(c => c.Field).ToHashSet());
+        // generated JSON metadata (every context's Default) is built on first use and never changes
+        var skip = Caches.Select(c => c.Field).Concat(now.Keys.Where(k => k.EndsWith("Json.<Default>k__BackingField", StringComparison.Ordinal))).ToHashSet();
+        var diff = StaticState.Differences(fresh, now, skip);
         Assert.True(diff.Count == 0, $"{diff.Count} static slots differ from a fresh load after the reset:\n" + string.Join("\n", diff));
     }
 }
