@@ -70,7 +70,17 @@ public sealed class MessageTableTests
                 row.Handling ??= HandlerText(code, c.Index + c.Length);
             }
             foreach (Match r in Reference.Matches(code))
-                if (byName.TryGetValue(r.Groups[1].Value, out var row) && !InsideLabel(code, r.Index, labels)) row.Senders.Add(path);
+            {
+                if (!byName.TryGetValue(r.Groups[1].Value, out var row) || InsideLabel(code, r.Index, labels)) continue;
+                var line = LineAt(code, r.Index);
+                // a handler may test the id instead of switching on it
+                if (InReceive(code, r.Index) && !line.Contains("Send", StringComparison.Ordinal))
+                {
+                    row.Handlers.Add(ClassAt(code, r.Index));
+                    row.Handling ??= Short(line);
+                }
+                else row.Senders.Add(path);
+            }
             foreach (Match s in NumericSend.Matches(code))
                 if (byId.TryGetValue(int.Parse(s.Groups[1].Value), out var row)) row.Senders.Add(path);
         }
@@ -88,6 +98,18 @@ public sealed class MessageTableTests
         }
         sb.Append(End);
         return sb.ToString();
+    }
+
+    static string LineAt(string code, int index)
+    {
+        int a = code.LastIndexOf('\n', Math.Max(0, index - 1)) + 1, b = code.IndexOf('\n', index);
+        return code[a..(b < 0 ? code.Length : b)].Trim();
+    }
+
+    static string Short(string line)
+    {
+        line = Regex.Replace(line, @"\s+", " ");
+        return line.Length > 90 ? line[..87] + "..." : line;
     }
 
     static string Cell(SortedSet<string> items) => items.Count == 0 ? "—" : string.Join(", ", items);
@@ -131,8 +153,7 @@ public sealed class MessageTableTests
             if (line.Length == 0 || line == "{") continue;
             if (line.StartsWith("break;", StringComparison.Ordinal) || line.StartsWith("}", StringComparison.Ordinal)) return "nothing";
             line = Regex.Replace(line, @"\s*break;\s*$", "").Trim();
-            line = Regex.Replace(line, @"\s+", " ");
-            return line.Length > 90 ? line[..87] + "..." : line;
+            return Short(line);
         }
         return "nothing";
     }
@@ -193,6 +214,7 @@ public sealed class MessageTableTests
                                 Close(true, true);
                                 break;
                         }
+                        if (messageID == (int)MessageID.MPN2) Hide();
                     }
                     void Other() { switch (x) { case 3503: Wrong(); break; } }
                 }
@@ -207,7 +229,7 @@ public sealed class MessageTableTests
         {
             "| 3500 | MPN0 | MainPanel | ui/Language.cs | MainPanel | The pack names changed. |",
             "| 3501 | MPN1 | MainPanel | ui/Language.cs | MainPanel | `Close(true, true);` |",
-            "| 3502 | MPN2 | MainPanel | — | — | unused |",
+            "| 3502 | MPN2 | MainPanel | — | MainPanel | `if (messageID == (int)MessageID.MPN2) Hide();` |",
             "| 3503 | MPN3 | MainPanel | — | — | unused |",
         }, rows);
     }
