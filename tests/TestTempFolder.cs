@@ -17,11 +17,35 @@ static class TestTempFolder
 #pragma warning restore CA2255
     internal static void Enter()
     {
-        Root = Path.Combine(Path.GetTempPath(), $"velmora-tests-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        var parent = Path.GetTempPath();
+        RemoveEnded(parent);
+        Root = Path.Combine(parent, $"{Prefix}{Environment.ProcessId}-{Guid.NewGuid():N}");
         Directory.CreateDirectory(Root);
         foreach (var name in new[] { "TMPDIR", "TMP", "TEMP" }) Environment.SetEnvironmentVariable(name, Root);
         Environment.SetEnvironmentVariable("VELMORA_DATA_DIR", Path.Combine(Root, "default-data"));
         AppDomain.CurrentDomain.ProcessExit += (_, _) => Remove();
+    }
+
+    const string Prefix = "velmora-tests-";
+
+    // A test host that was killed could not remove its folder: the next one removes the folders of ended processes.
+    static void RemoveEnded(string parent)
+    {
+        foreach (var dir in Directory.EnumerateDirectories(parent, Prefix + "*"))
+        {
+            var rest = Path.GetFileName(dir)[Prefix.Length..];
+            int dash = rest.IndexOf('-');
+            if (dash <= 0 || !int.TryParse(rest[..dash], out var pid) || Running(pid)) continue;
+            try { Directory.Delete(dir, true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    static bool Running(int pid)
+    {
+        try { using var p = System.Diagnostics.Process.GetProcessById(pid); return !p.HasExited; }
+        catch (ArgumentException) { return false; }
+        catch (InvalidOperationException) { return false; }
     }
 
     static void Remove()
