@@ -1,6 +1,4 @@
 using System.Globalization;
-using Engine;
-using Engine.Assets;
 using Engine.Hosting;
 using Game.Tests.Home;
 

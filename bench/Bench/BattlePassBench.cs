@@ -5,7 +5,6 @@ using Engine.Assets;
 using Engine.Hosting;
 using Engine.IO;
 using Engine.Text;
-using Game.BattlePass;
 
 namespace Bench;
 

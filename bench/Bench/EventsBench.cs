@@ -1,8 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Engine;
 using Engine.Hosting;
-using Game.Events;
 
 namespace Bench;
 

@@ -3,7 +3,6 @@ using System.Text.Json;
 using Engine;
 using Engine.Assets;
 using Engine.Hosting;
-using Game;
 
 namespace Bench;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Game.Events;
 using Game.Tests.Events;
 using Game.Tests.Home;
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
-using Game;
 using PuzzleTool;
 
 namespace Bench;

@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Engine;
 using Engine.IO;
-using Game;
 
 namespace Bench;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Game.Economy;
 using Game.Tests.Economy;
 
 namespace Bench;

@@ -1,10 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Engine;
-using Engine.Assets;
-using Engine.Hosting;
 using Engine.Sdl;
-using Game.Tests.Home;
 
 namespace Bench;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Engine;
 using Engine.IO;
-using Game;
 
 // Keeps changing the save until it is killed. Protocol on stdout:
 //   "loaded <n> <keys> <consistent> <recovered>"  what this run found (n = counter, -1 on a new save)

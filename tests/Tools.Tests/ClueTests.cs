@@ -1,4 +1,3 @@
-using Game;
 using PuzzleTool;
 using Xunit;
 

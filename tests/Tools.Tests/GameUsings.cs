@@ -1,10 +1,3 @@
-// Every game subsystem is visible here.
-global using Game.Foundation;
-global using Game.Tween;
+// The game namespaces these files use throughout.
 global using Game.Core;
-global using Game.Assets;
-global using Game.Sdk;
-global using Game.Ui;
 global using Game.Board;
-global using Game.BattlePass;
-global using Game.Events;

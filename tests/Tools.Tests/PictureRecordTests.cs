@@ -1,4 +1,3 @@
-using Game;
 using Xunit;
 
 namespace Tools.Tests;

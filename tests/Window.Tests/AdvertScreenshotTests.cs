@@ -2,8 +2,6 @@ using Engine;
 using Engine.Hosting;
 using Engine.IO;
 using Engine.Sdl;
-using Engine.UI;
-using Game;
 using NativeSdk;
 using Xunit;
 using Xunit.Abstractions;

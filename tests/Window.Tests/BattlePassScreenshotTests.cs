@@ -2,8 +2,6 @@ using Engine;
 using Engine.Hosting;
 using Engine.IO;
 using Engine.Sdl;
-using Game;
-using Game.BattlePass;
 using Xunit;
 using Xunit.Abstractions;
 

@@ -2,7 +2,6 @@ using Engine;
 using Engine.Hosting;
 using Engine.IO;
 using Engine.Sdl;
-using Game;
 using Xunit;
 using Xunit.Abstractions;
 

@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Hosting;
-using Game.Events;
 using Xunit;
 using Xunit.Abstractions;
 

@@ -7,7 +7,6 @@ global using Game.Sdk;
 global using Game.Ui;
 global using Game.Board;
 global using Game.Level;
-global using Game.Widgets;
 global using Game.Home;
 global using Game.Economy;
 global using Game.BattlePass;

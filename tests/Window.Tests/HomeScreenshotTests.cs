@@ -1,7 +1,4 @@
-using Engine;
 using Engine.Hosting;
-using Engine.Sdl;
-using Game.Tests.Home;
 using Xunit;
 using Xunit.Abstractions;
 

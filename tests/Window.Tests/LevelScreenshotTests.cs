@@ -1,5 +1,4 @@
 using Engine;
-using Game;
 using Xunit;
 using Xunit.Abstractions;
 

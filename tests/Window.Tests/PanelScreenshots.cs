@@ -4,7 +4,6 @@ using Engine.Hosting;
 using Engine.Sdl;
 using Engine.Text;
 using Engine.UI;
-using Game;
 using Xunit;
 using Xunit.Abstractions;
 

@@ -1,6 +1,4 @@
-using Engine;
 using Engine.Hosting;
-using Game.Events;
 using Game.Tests.Events;
 using Xunit;
 using Xunit.Abstractions;

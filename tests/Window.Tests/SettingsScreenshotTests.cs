@@ -1,5 +1,3 @@
-using Engine;
-using Game;
 using Game.Settings;
 using Xunit;
 using Xunit.Abstractions;

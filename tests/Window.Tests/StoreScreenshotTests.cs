@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Hosting;
-using Game.Economy;
 using Engine.UI;
 using Game.Tests.Economy;
 using Xunit;

@@ -1,8 +1,6 @@
 using Engine;
 using Engine.Hosting;
 using Engine.Sdl;
-using Engine.UI;
-using Game;
 using Xunit;
 using Xunit.Abstractions;
 

@@ -1,4 +1,3 @@
-using Game;
 using SkiaSharp;
 using Svg.Skia;
 

@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Text.Json;
 using Engine.Graphics;
 using Engine.Text;
 

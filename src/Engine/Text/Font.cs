@@ -1,5 +1,3 @@
-using Engine.Graphics;
-using StbTrueTypeSharp;
 using static StbTrueTypeSharp.StbTrueType;
 
 namespace Engine.Text;

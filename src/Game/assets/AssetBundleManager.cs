@@ -33,6 +33,7 @@ public partial class AssetBundleManager : Behaviour
         mDelayImageHandleMap.Clear();
         // a fresh game has no cover loads in flight (a new engine host drops the pending ones)
         lock (_loadingLock) loadingAssetBundles.Clear();
+        enableRemoveData.Clear();
     });
 
     public static Dictionary<string, Template> gameObjectDic = new(StringComparer.Ordinal);

@@ -25,6 +25,7 @@ public sealed class DownloadConfig : MonoSingleton<DownloadConfig>
     public Dictionary<string, DownloadUnit> DownloadUnitDic = new();
     DownloadConfigCallback? _downLoadConfigSucCallBack;
     static bool _saidNoServer;
+    static DownloadConfig() => GameReset.Register(nameof(DownloadConfig), ResetNotice);
 
     /// <summary>The table's address: the server setting + the fixed path; empty when no server is set.</summary>
     public static string DownLoadConfigUrl => string.IsNullOrEmpty(AssetServices.ServerBaseUrl)

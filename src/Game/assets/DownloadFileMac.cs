@@ -1,6 +1,5 @@
 using System.Collections;
 using System.IO.Compression;
-using System.Net;
 using System.Net.Http.Headers;
 using System.Security.Cryptography;
 using Engine;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Engine;
 using Engine.UI;
-using Engine.Graphics;
 using Engine.Text;
 using Game.Core;
 using Game.Foundation;

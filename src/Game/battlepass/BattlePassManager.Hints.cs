@@ -2,7 +2,6 @@ using System.Globalization;
 using Engine;
 using Engine.Graphics;
 using Game.Core;
-using Game.Foundation;
 
 namespace Game.BattlePass;
 

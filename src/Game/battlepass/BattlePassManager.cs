@@ -72,6 +72,7 @@ public partial class BattlePassManager : BaseManager<BattlePassManager>
         SendAnalytics = (type, name, keys, values) => AnalysisManager.OnTGAEvent(type, name, keys, values);
         TableText = DefaultTableText;
         SpriteLookup = DefaultSprite;
+        BoardSeason = () => 0;
     });
 
     static UserFileData Store => UserFileData.GetInstance();

@@ -1,8 +1,6 @@
 using System.Globalization;
 using Engine;
 using Engine.UI;
-using Game.Core;
-using Game.Foundation;
 using Game.Tween;
 using Game.Ui;
 

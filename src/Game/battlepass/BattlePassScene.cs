@@ -4,7 +4,6 @@ using Engine.UI;
 using Engine.Graphics;
 using Engine.Text;
 using Game.Core;
-using Game.Foundation;
 using Game.Ui;
 
 namespace Game.BattlePass;

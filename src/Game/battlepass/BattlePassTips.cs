@@ -1,7 +1,4 @@
 using Engine;
-using Engine.Graphics;
-using Engine.Hosting;
-using Engine.Text;
 using Engine.UI;
 using Game.Core;
 using Game.Foundation;

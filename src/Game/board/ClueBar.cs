@@ -1,4 +1,3 @@
-using Engine;
 using Game.Ui;
 
 namespace Game.Board;

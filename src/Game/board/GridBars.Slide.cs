@@ -2,7 +2,6 @@ using Engine;
 using Engine.Physics;
 using Engine.Tweening;
 using Engine.UI;
-using Game.Core;
 using Game.Foundation;
 using Game.Foundation.VEzedevaro;
 using Game.Ui;

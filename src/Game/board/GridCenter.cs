@@ -33,6 +33,7 @@ public partial class GridCenter : GridLTC
         GameOver = MoveStart = TurStart = turColorMode = tutorialColor = false;
         hintXY = new SPictureLockHintXY();
         _instance = null;
+        shareTexture2D = null;
     });
 
     public static GridCenter? GetInstance() => EngineObject.IsAlive(_instance) ? _instance : null;

@@ -4,6 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Engine;
 using Engine.IO;
+using Game.Foundation;
 
 namespace Game.Board;
 
@@ -89,6 +90,8 @@ public sealed class CellTips
 /// </summary>
 public static class PictureTextHooks
 {
+    static PictureTextHooks() => GameReset.RegisterInitialValues(typeof(PictureTextHooks));
+
     public static Func<int> LargeFontSize = () => 41;
     public static Func<int> SmallFontSize = () => 30;
     public static Func<int, string> TextById = _ => string.Empty;

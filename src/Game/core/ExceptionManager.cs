@@ -39,6 +39,22 @@ public class ExceptionManager : BaseManager<ExceptionManager>
     static ExceptionManager? _active;
     static bool _earlyHooked;
 
+    static ExceptionManager() => GameReset.Register(nameof(ExceptionManager), ForgetRun);
+
+    // The last start's manager stops writing into its (deleted) folder and the early hook comes off, as in a new process.
+    static void ForgetRun()
+    {
+        ExceptionManager? m;
+        lock (EarlyGate) { m = _active; Early.Clear(); }
+        m?.Exit();
+        lock (EarlyGate)
+        {
+            if (!_earlyHooked) return;
+            _earlyHooked = false;
+        }
+        Log.MessageReceived -= OnEarlyLog;
+    }
+
     /// <summary>Starts keeping errors for the log file; called before anything of a fresh start can fail.</summary>
     public static void CaptureEarly()
     {

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
 using Engine;
-using Engine.Assets;
 using Engine.Hosting;
 using Game.Foundation;
 using Game.Tween;
@@ -42,6 +41,7 @@ public partial class GameGlobal : BaseManager<GameGlobal>
         homeScrollAnim = false;
         openFB = true;
         ResetPlayAnalytics();
+        InitSteps.Clear();
     });
 
     /// <summary>Steps of <see cref="Init"/> as they ran, for the start-up log and its checks.</summary>

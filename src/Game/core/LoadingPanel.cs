@@ -16,7 +16,7 @@ namespace Game.Core;
 /// </summary>
 public sealed class LoadingPanel : Behaviour
 {
-    static LoadingPanel() => GameReset.Register(nameof(LoadingPanel), () => { instance = null; enableNext = false; logObj = null; });
+    static LoadingPanel() => GameReset.Register(nameof(LoadingPanel), () => { instance = null; enableNext = false; logObj = null; ReportedProgress.Clear(); });
 
     public const int EmergencyTrack = 45;
     public const float EmergencySeconds = 15f;

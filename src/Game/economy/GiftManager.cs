@@ -234,7 +234,11 @@ public sealed partial class GiftManager : Behaviour
     /// <summary>Forgets all static state, as at program start (tests start each run like a fresh process).</summary>
     public static void ResetStatics()
     {
-        ReInit();
+        // Not ReInit: its A/B query would build the managers the reset has just dropped.
+        curfestivalType = 0;
+        EnableTokenCountDown = false;
+        TokenResetTime = offlinePassTime = 0;
+        firstCountDown = true;
         MaxCountDownTime = BaseMaxCountDownTime = 180;
         curfestivalName = "";
         popID = null;

@@ -3,7 +3,6 @@ using Engine;
 using Engine.Tweening;
 using Engine.UI;
 using Game.Core;
-using Game.Foundation;
 using Game.Sdk;
 using Game.Ui;
 using Game.Widgets;

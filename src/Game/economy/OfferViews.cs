@@ -1,11 +1,7 @@
-using System.Globalization;
 using Engine;
-using Engine.UI;
 using Game.Core;
 using Game.Events;
 using Game.Foundation;
-using Game.Home;
-using Game.Ui;
 
 namespace Game.Economy;
 

@@ -1,6 +1,5 @@
 using Engine;
 using Engine.UI;
-using Game.Foundation;
 using Game.Ui;
 
 namespace Game.Economy;

@@ -2,7 +2,6 @@ using System.Collections;
 using Engine;
 using Engine.UI;
 using Game.Core;
-using Game.Foundation;
 using Game.Ui;
 using Game.Widgets;
 

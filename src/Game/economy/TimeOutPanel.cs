@@ -1,7 +1,6 @@
 using Engine;
 using Engine.UI;
 using Game.Core;
-using Game.Foundation;
 using Game.Home;
 using Game.Ui;
 

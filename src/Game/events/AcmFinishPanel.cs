@@ -1,10 +1,8 @@
 using Engine;
 using Engine.Graphics;
-using Engine.Text;
 using Engine.Tweening;
 using Engine.UI;
 using Game.BattlePass;
-using Game.Core;
 using Game.Foundation;
 using Game.Home;
 using Game.Ui;

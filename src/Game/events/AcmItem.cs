@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Graphics;
-using Engine.Text;
 using Engine.Tweening;
 using Engine.UI;
 using Game.Core;

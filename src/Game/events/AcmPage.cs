@@ -1,9 +1,7 @@
 using Engine;
 using Engine.UI;
-using Game.Core;
 using Game.Foundation;
 using Game.Home;
-using Game.Ui;
 using Game.Widgets;
 
 namespace Game.Events;

@@ -47,6 +47,7 @@ public class BillBoardManager : BaseManager<BillBoardManager>
     {
         TableText = DefaultTableText;
         CloudFolder = () => CloudDownloadManager.RootPath;
+        RefreshHomeDot = () => { };
     });
 
     static string? DefaultTableText(string name) => ResourcesLoader.loadResource<Engine.Assets.TextAsset>(name)?.Text;

@@ -1,13 +1,10 @@
 using System.Globalization;
 using Engine;
-using Engine.Text;
 using Engine.UI;
 using Game.BattlePass;
 using Game.Core;
 using Game.Foundation;
-using Game.Home;
 using Game.Settings;
-using Game.Sdk;
 using Game.Ui;
 using Game.Widgets;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Engine;
-using Engine.Text;
 using Engine.Tweening;
 using Engine.UI;
 using Game.Core;

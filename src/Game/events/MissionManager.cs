@@ -11,7 +11,11 @@ namespace Game.Events;
 /// </summary>
 public sealed class MissionManager
 {
-    static MissionManager() => GameReset.Register(nameof(MissionManager), () => _instance = null);
+    static MissionManager() => GameReset.Register(nameof(MissionManager), () =>
+    {
+        _instance = null;
+        SendAnalytics = (e, n, t) => AnalysisManager.OnTGAEvent(e, n, t);
+    });
 
     static MissionManager? _instance;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Engine;
-using Engine.Graphics;
 using Engine.Particles;
 using Engine.Text;
 using Engine.Tweening;

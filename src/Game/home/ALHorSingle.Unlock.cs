@@ -3,7 +3,6 @@ using Engine.Graphics;
 using Engine.Tweening;
 using Engine.Hosting;
 using Engine.UI;
-using Game.Core;
 using Game.Foundation;
 using Game.Tween;
 

@@ -1,10 +1,8 @@
 using Engine;
 using Engine.Graphics;
-using Engine.Tweening;
 using Engine.UI;
 using Game.Assets;
 using Game.Core;
-using Game.Foundation;
 using Game.Tween;
 using Game.Ui;
 

@@ -2,7 +2,6 @@ using Engine;
 using Engine.UI;
 using Game.Assets;
 using Game.Core;
-using Game.Foundation;
 using Game.Ui;
 
 namespace Game.Home;

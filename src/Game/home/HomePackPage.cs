@@ -1,7 +1,6 @@
 using Game.Widgets;
 using Engine;
 using Engine.UI;
-using Game.Assets;
 using Game.Core;
 using Game.Sdk;
 using Game.Ui;

@@ -1,5 +1,5 @@
-using Engine;
 using Engine.Animation;
+using Game.Foundation;
 
 namespace Game.Home;
 
@@ -11,6 +11,8 @@ static class HomeRowArt
 {
     static readonly Dictionary<string, RigData> Cache = new(StringComparer.Ordinal);
     static readonly Dictionary<string, Engine.Graphics.Sprite?> Sprites = new(StringComparer.Ordinal);
+    // The sprites belong to the loaded bundles, which a reset may unload; the rigs are plain data and stay.
+    static HomeRowArt() => GameReset.Register(nameof(HomeRowArt), Sprites.Clear);
     // asked for every part on every frame: resolved once, then a plain lookup
     static readonly Func<string, Engine.Graphics.Sprite?> Source = name =>
         Sprites.TryGetValue(name, out var s) ? s : Sprites[name] = HomeUi.Sprite(name);

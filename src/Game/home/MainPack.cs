@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Text;
 using Engine.UI;
 using Game.Assets;
 using Game.Core;

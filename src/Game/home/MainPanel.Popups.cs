@@ -3,7 +3,6 @@ using Engine.Tweening;
 using Engine.UI;
 using Game.BattlePass;
 using Game.Core;
-using Game.Economy;
 using Game.Events;
 using Game.Foundation;
 using Game.Level;

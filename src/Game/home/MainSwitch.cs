@@ -1,7 +1,6 @@
 using Game.Foundation;
 using System.Collections;
 using Engine;
-using Engine.Text;
 using Engine.Tweening;
 using Engine.UI;
 using Game.Core;

@@ -1,10 +1,8 @@
 using Game.Widgets;
-using Game.Foundation;
 using Engine;
 using Engine.UI;
 using Game.Core;
 using Game.Sdk;
-using Game.Ui;
 
 namespace Game.Home;
 

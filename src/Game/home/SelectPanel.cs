@@ -7,7 +7,6 @@ using Game.Board;
 using Game.Core;
 using Game.Economy;
 using Game.Foundation;
-using Game.Sdk;
 using Game.Ui;
 
 namespace Game.Home;
@@ -42,7 +41,7 @@ public sealed partial class SelectPanel : BasePanel
     public static bool needAutoFill { get => SelectPanelShared.needAutoFill; set => SelectPanelShared.needAutoFill = value; }
     public static bool onceOpenMessageLabel { get => SelectPanelShared.onceOpenMessageLabel; set => SelectPanelShared.onceOpenMessageLabel = value; }
 
-    static SelectPanel() => GameReset.Register(nameof(SelectPanel), () => { effectTransform = null; _picWidth = 0; });
+    static SelectPanel() => GameReset.Register(nameof(SelectPanel), () => { effectTransform = null; _picWidth = 0; Draw = n => System.Random.Shared.Next(n); });
 
     // template objects
     RectTransform? content, zoomContent, viewport, bl, rt, aDHeight, sfContent, upbuttons, titleRect;

@@ -6,7 +6,6 @@ using Game.Core;
 using Game.Events;
 using Game.Foundation;
 using Game.Ui;
-using Game.Widgets;
 
 namespace Game.Home;
 

@@ -4,7 +4,6 @@ using Engine.Physics;
 using Engine.Text;
 using Engine.UI;
 using Game.Board;
-using Game.Core;
 using Game.Ui;
 
 namespace Game.Level;

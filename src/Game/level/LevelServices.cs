@@ -1,5 +1,4 @@
 using Game.Core;
-using Game.Foundation;
 
 namespace Game.Level;
 

@@ -1,7 +1,6 @@
 using Engine;
 using Game.Board;
 using Game.Core;
-using Game.Foundation;
 using Game.Ui;
 
 namespace Game.Level;

@@ -14,7 +14,7 @@ namespace Game.Sdk;
 /// </summary>
 public static class NativeMessages
 {
-    static NativeMessages() => GameReset.Register(nameof(NativeMessages), () => Clear());
+    static NativeMessages() => GameReset.Register(nameof(NativeMessages), () => { Clear(); _mainThread = -1; });
 
     static int _mainThread = -1;
     static readonly ConcurrentQueue<(string Obj, string Method, string Arg)> Pending = new();

@@ -1,5 +1,6 @@
 using Engine;
 using NativeSdk;
+using Game.Foundation;
 
 namespace Game.Sdk;
 
@@ -7,6 +8,7 @@ namespace Game.Sdk;
 public static class CustomSDK
 {
     static INativeClass? androidClassCustom;
+    static CustomSDK() => GameReset.Register(nameof(CustomSDK), () => androidClassCustom = null);
 
     static INativeClass getAndroidActivityJavaClassCustom()
     {

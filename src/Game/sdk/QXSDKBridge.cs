@@ -1,5 +1,6 @@
 using Engine;
 using NativeSdk;
+using Game.Foundation;
 
 namespace Game.Sdk;
 
@@ -50,6 +51,7 @@ public static partial class QXSDK
 
     /// <summary>The cached native class; refreshed when the stand-in is restarted.</summary>
     static INativeClass? androidClass;
+    static QXSDK() => GameReset.Register(nameof(QXSDK) + " class", () => androidClass = null);
 
     static INativeClass getAndroidJavaClass()
     {

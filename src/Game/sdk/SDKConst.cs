@@ -1,3 +1,5 @@
+using Game.Foundation;
+
 namespace Game.Sdk;
 
 /// <summary>Platform constants of the build: ids, store and page addresses, share and mail texts.</summary>
@@ -26,13 +28,23 @@ public static class SDKConst
 
     public static string AppName = "Velmora";
     public static string[]? AppNames;
-    public static string[] localSendStr =
+    /// <summary>The reminder texts before start-up puts the display language's in.</summary>
+    internal static readonly string[] DefaultSendTexts =
     {
         "It’s time to show your logic skills!",
         "It’s time to show your WISDOM!",
         "Do you want to paint some pictures?",
     };
+    public static string[] localSendStr = (string[])DefaultSendTexts.Clone();
     public static string localDailyOrVipSendStr = "It’s time to show your logic skills!";
+
+    // Start-up fills the texts in the display language; the next start begins from the defaults again.
+    static SDKConst() => GameReset.Register(nameof(SDKConst), () =>
+    {
+        AppNames = SDKConstAmazon.AppNames = null;
+        localSendStr = (string[])DefaultSendTexts.Clone();
+        SDKConstAmazon.localSendStr = (string[])DefaultSendTexts.Clone();
+    });
 }
 
 /// <summary>The same collection for the store build; nothing reads it.</summary>
@@ -55,7 +67,7 @@ public static class SDKConstAmazon
     public static string emailAdress = SDKConst.emailAdress;
     public static string AppName = "Velmora";
     public static string[]? AppNames;
-    public static string[] localSendStr = (string[])SDKConst.localSendStr.Clone();
+    public static string[] localSendStr = (string[])SDKConst.DefaultSendTexts.Clone();
     public static string localDailyOrVipSendStr = SDKConst.localDailyOrVipSendStr;
 }
 
@@ -65,12 +77,20 @@ public static class TGALogicStatic
     public static bool gp2_gamePlay;
     public static bool gp2_gameEnd;
     public static int dm_fgb_lps_count;
+
+    static TGALogicStatic() => GameReset.Register(nameof(TGALogicStatic), () =>
+    {
+        gp2_gamePlay = gp2_gameEnd = false;
+        dm_fgb_lps_count = 0;
+    });
 }
 
 /// <summary>The cross-promotion component: empty apart from its loading step and one query of installed apps.</summary>
 public sealed class PushAdManager : Engine.Behaviour
 {
     public static PushAdManager? instance;
+    // A host shut down without destroying its scene leaves the last one here.
+    static PushAdManager() => GameReset.Register(nameof(PushAdManager), () => instance = null);
 
     /// <summary>When created: the loading screen's start-up list goes on at once.</summary>
     public override void Awake()

@@ -4,7 +4,6 @@ using Engine.UI;
 using Game.Core;
 using Game.Events;
 using Game.Home;
-using Game.Ui;
 
 namespace Game.Settings;
 

@@ -1,6 +1,5 @@
 using Engine;
 using EngineTween = Engine.Tweening.Tween;
-using Engine.Text;
 using Engine.Tweening;
 using Engine.UI;
 using Game.Core;

@@ -4,7 +4,6 @@ using Engine.Tweening;
 using Engine.UI;
 using Game.Assets;
 using Game.BattlePass;
-using Game.Board;
 using Game.Core;
 using Game.Foundation;
 using Game.Level;

@@ -94,5 +94,8 @@ public static class MessageCenter
     {
         Customers.Clear();
         tuCustomers.Clear();
+        // the gathering lists still name the panels of the last delivery
+        RunLists.RemoveRange(1, RunLists.Count - 1);
+        RunLists[0].Clear();
     }
 }

@@ -1,8 +1,3 @@
-using Engine;
-using Game.Foundation;
-using Game.Tween;
-using Game.Core;
-using Game.Assets;
 using Game.Sdk;
 
 namespace Game.Ui;

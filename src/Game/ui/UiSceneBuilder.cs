@@ -2,6 +2,7 @@ using Engine;
 using Engine.Assets;
 using Engine.Text;
 using Engine.UI;
+using Game.Foundation;
 
 namespace Game.Ui;
 
@@ -63,6 +64,7 @@ public static class UiSceneBuilder
 public static class UiFonts
 {
     public static FontFamily? Family { get; private set; }
+    static UiFonts() => GameReset.Register(nameof(UiFonts), () => Family = null);
 
     public static void Use(FontFamily family)
     {

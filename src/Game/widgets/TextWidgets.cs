@@ -44,6 +44,7 @@ public class LinkUnderLineText : Text, IPointerClickHandler
     // a link name is an identifier of an action the game knows
     static readonly Regex s_LinkName = new(@"^[A-Za-z][A-Za-z0-9_\-\.]*$", RegexOptions.CultureInvariant);
     public static Func<string, Sprite?>? funLoadSprite;
+    static LinkUnderLineText() => GameReset.Register(nameof(LinkUnderLineText), () => funLoadSprite = null);
     /// <summary>This text's own look-up of image names, asked before the shared one.</summary>
     public Func<string, Sprite?>? SpriteLoader { get; set; }
     public const string speQuadCharacter = "$&";

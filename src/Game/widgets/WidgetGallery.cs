@@ -4,7 +4,6 @@ using Engine.Graphics;
 using Engine.Text;
 using Engine.UI;
 using Game.Core;
-using Game.Foundation;
 
 namespace Game.Widgets;
 

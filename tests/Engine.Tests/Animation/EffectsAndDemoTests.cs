@@ -1,5 +1,3 @@
-using Engine;
-using Engine.Animation;
 using Engine.Animation.Effects;
 using Engine.Graphics;
 using Engine.Particles;

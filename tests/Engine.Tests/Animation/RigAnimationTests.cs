@@ -1,4 +1,3 @@
-using Engine;
 using Engine.Animation;
 using Engine.Tests.UI;
 using Engine.UI;

@@ -1,4 +1,3 @@
-using Engine;
 using Engine.Particles;
 using Engine.Tests.UI;
 using Engine.Tweening;

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Text;
-using Engine;
 using Engine.Assets;
 using Engine.Graphics;
 using Game.Tests.Foundation;

@@ -2,7 +2,6 @@ using Engine;
 using Engine.Assets;
 using Engine.Graphics;
 using Engine.Hosting;
-using Game.Tests.Foundation;
 
 namespace Game.Tests.Assets;
 

@@ -1,7 +1,5 @@
 using Engine;
-using Engine.Hosting;
 using Engine.UI;
-using Game.BattlePass;
 using Game.Tests.Ui;
 using Xunit;
 

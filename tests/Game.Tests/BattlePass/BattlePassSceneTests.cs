@@ -1,9 +1,6 @@
 using Engine;
 using Engine.UI;
-using Game.BattlePass;
-using Game.Foundation;
 using Game.Tests.Ui;
-using Game.Tween;
 using Xunit;
 
 namespace Game.Tests.BattlePass;

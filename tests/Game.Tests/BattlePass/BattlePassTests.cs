@@ -1,5 +1,4 @@
 using System.Globalization;
-using Game.BattlePass;
 using Game.Tests.State;
 using Xunit;
 

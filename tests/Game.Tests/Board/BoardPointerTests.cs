@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Testing;
 using Game.Tests.Ui;
 using Xunit;
 using static Game.Tests.Board.BoardKit;

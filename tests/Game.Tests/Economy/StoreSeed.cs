@@ -1,6 +1,3 @@
-using Game.Core;
-using Game.Economy;
-using Game.Ui;
 
 namespace Game.Tests.Economy;
 

@@ -1,4 +1,3 @@
-using Engine;
 using Engine.UI;
 using Game.Tests.Home;
 using Game.Tests.Startup;

@@ -1,4 +1,3 @@
-using Game.Events;
 using Game.Tests.State;
 using Xunit;
 

@@ -1,5 +1,4 @@
 using Engine;
-using Engine.UI;
 using Game.Tests.Home;
 using Game.Tests.Startup;
 using Xunit;

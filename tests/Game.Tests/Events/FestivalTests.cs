@@ -1,5 +1,4 @@
 using Engine;
-using Game.Events;
 using Game.Tests.State;
 using Xunit;
 

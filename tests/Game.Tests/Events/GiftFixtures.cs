@@ -1,5 +1,4 @@
 using System.Text;
-using Game.Events;
 
 namespace Game.Tests.Events;
 

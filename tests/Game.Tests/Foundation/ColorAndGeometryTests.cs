@@ -1,5 +1,4 @@
 using Engine;
-using Game;
 using Game.Foundation.VEzedevaro;
 using Xunit;
 

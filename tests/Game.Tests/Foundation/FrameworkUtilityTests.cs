@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Collections.Concurrent;
-using System.Text.Json.Nodes;
 using Engine.IO;
 using Game.Foundation.OrrisFramework;
 using Game.Foundation.OrrisFramework.Attribution.AutoRecord;

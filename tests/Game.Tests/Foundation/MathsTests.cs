@@ -1,4 +1,3 @@
-using Game;
 using Game.Foundation.VEzedevaro;
 using Xunit;
 

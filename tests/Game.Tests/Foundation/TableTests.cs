@@ -1,5 +1,4 @@
 using System.Globalization;
-using Game;
 using Xunit;
 
 namespace Game.Tests.Foundation;

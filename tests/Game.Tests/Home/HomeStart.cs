@@ -1,4 +1,3 @@
-using Game.Core;
 using Game.Tests.Startup;
 
 namespace Game.Tests.Home;

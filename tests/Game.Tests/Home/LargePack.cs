@@ -1,5 +1,3 @@
-using Game.Assets;
-using Game.Core;
 
 namespace Game.Tests.Home;
 

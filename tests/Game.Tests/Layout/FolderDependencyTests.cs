@@ -82,6 +82,73 @@ public sealed class FolderDependencyTests
         return Use.Matches(code).Select(m => FolderOfNamespace[m.Groups[1].Value]).ToHashSet();
     }
 
+    static readonly Regex NamespaceName = new(@"^\s*namespace\s+([\w.]+)", RegexOptions.Multiline | RegexOptions.Compiled);
+    static readonly Regex GlobalUsing = new(@"^\s*global\s+using\b", RegexOptions.Multiline | RegexOptions.Compiled);
+
+    /// <summary>Why a source of <paramref name="folder"/> breaks the file rules, or null: its namespaces must be the
+    /// folder's own (or below it), and no global using may hand names to files that never asked for them.</summary>
+    public static string? FileFault(string folder, string source)
+    {
+        var code = Comment.Replace(source, "");
+        if (GlobalUsing.IsMatch(code)) return "has a global using";
+        var own = "Game." + FolderOfNamespace.First(kv => kv.Value == folder).Key;
+        var names = NamespaceName.Matches(code).Select(m => m.Groups[1].Value).ToList();
+        if (names.Count == 0) return "declares no namespace";
+        var wrong = names.FirstOrDefault(n => n != own && !n.StartsWith(own + ".", StringComparison.Ordinal));
+        return wrong == null ? null : $"declares namespace {wrong}, not {own}";
+    }
+
+    /// <summary>The <c>Using</c> items of a project file: each is a global using of every file in the project.</summary>
+    public static List<string> ProjectUsings(string projectText) =>
+        System.Xml.Linq.XDocument.Parse(projectText).Descendants().Where(e => e.Name.LocalName == "Using")
+            .Select(e => (string?)e.Attribute("Include") ?? "").ToList();
+
+    [Fact]
+    public void EveryFileIsInItsFolderNamespaceWithoutGlobalUsings()
+    {
+        var found = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(GameSource, "*.cs", SearchOption.AllDirectories))
+        {
+            var rel = Path.GetRelativePath(GameSource, file).Replace('\\', '/');
+            var folder = rel.Split('/')[0];
+            if (folder is "bin" or "obj" || !FolderOfNamespace.ContainsValue(folder)) continue;
+            if (FileFault(folder, File.ReadAllText(file)) is { } fault) found.Add($"{rel} {fault}");
+        }
+        // the project and every build file above it that the game's build imports
+        var projects = new List<string> { Path.Combine(GameSource, "Game.csproj") };
+        for (var dir = new DirectoryInfo(GameSource); dir != null && dir.FullName.Length >= Repo.Root.Length; dir = dir.Parent)
+            projects.AddRange(new[] { "Directory.Build.props", "Directory.Build.targets" }.Select(n => Path.Combine(dir.FullName, n)).Where(File.Exists));
+        foreach (var project in projects)
+            foreach (var u in ProjectUsings(File.ReadAllText(project)))
+                found.Add($"{Path.GetRelativePath(Repo.Root, project)} has a project-wide Using of {u}");
+        Assert.True(found.Count == 0, "files against the folder rules:\n" + string.Join("\n", found.Order()));
+    }
+
+    [Theory]
+    [InlineData("core", "namespace Game.Core;\nclass A { }", null)]
+    [InlineData("foundation", "namespace Game.Foundation.OrrisFramework.IO { class A { } }", null)]
+    [InlineData("core", "// namespace Game.Ui;\nnamespace Game.Core;", null)]
+    [InlineData("core", "namespace Game.Ui;\nclass A { }", "declares namespace Game.Ui, not Game.Core")]
+    [InlineData("core", "namespace Game.CoreExtras;", "declares namespace Game.CoreExtras, not Game.Core")]
+    [InlineData("core", "namespace Game.Core { }\nnamespace Game.Home { }", "declares namespace Game.Home, not Game.Core")]
+    [InlineData("core", "class A { }", "declares no namespace")]
+    [InlineData("ui", "global using Game.Home;\nnamespace Game.Ui;", "has a global using")]
+    [InlineData("ui", "global using static Game.Home.HomeUi;\nnamespace Game.Ui;", "has a global using")]
+    public void File_rules_catch_a_foreign_namespace_and_global_usings(string folder, string source, string? fault) =>
+        Assert.Equal(fault, FileFault(folder, source));
+
+    [Fact]
+    public void Project_using_items_are_found_in_any_item_group()
+    {
+        const string project = """
+            <Project Sdk="Microsoft.NET.Sdk">
+              <ItemGroup><ProjectReference Include="..\Engine\Engine.csproj" /></ItemGroup>
+              <ItemGroup Condition="true"><Using Include="Game.Home" /><Using Include="Game.Ui.UiWidgets" Static="true" /></ItemGroup>
+            </Project>
+            """;
+        Assert.Equal(new[] { "Game.Home", "Game.Ui.UiWidgets" }, ProjectUsings(project));
+    }
+
     [Fact]
     public void NoSubsystemFolderUsesOneItMustNot()
     {

@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Testing;
 using Engine.UI;
 using Xunit;
 

@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Testing;
 using Game.Tests.Startup;
 
 namespace Game.Tests.Level;

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Game;
 using Xunit;
 using Xunit.Abstractions;
 

@@ -1,5 +1,4 @@
 using Engine;
-using Game;
 using Xunit;
 
 namespace Game.Tests.Save;

@@ -1,6 +1,4 @@
 using Engine;
-using Engine.IO;
-using Game;
 using Game.Foundation.GameFrameWork;
 using Xunit;
 

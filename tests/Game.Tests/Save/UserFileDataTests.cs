@@ -1,6 +1,5 @@
 using Engine;
 using Engine.IO;
-using Game;
 using Xunit;
 
 namespace Game.Tests.Save;

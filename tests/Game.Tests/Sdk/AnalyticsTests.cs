@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Game;
 using Xunit;
 
 namespace Game.Tests.Sdk;

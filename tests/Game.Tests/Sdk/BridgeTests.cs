@@ -1,6 +1,5 @@
 using System.Reflection;
 using Engine;
-using Game;
 using NativeSdk;
 using Xunit;
 

@@ -1,7 +1,6 @@
 using Engine;
 using Engine.IO;
 using Engine.UI;
-using Game;
 using Game.Tests.Ui;
 using NativeSdk;
 using Xunit;

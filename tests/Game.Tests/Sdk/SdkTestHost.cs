@@ -2,7 +2,6 @@ using System.Text.Json;
 using Engine;
 using Engine.Hosting;
 using Engine.IO;
-using Game;
 using NativeSdk;
 using Xunit;
 

@@ -1,4 +1,3 @@
-using Engine.IO;
 using Game.Tests.Save;
 using Xunit;
 

@@ -1,6 +1,4 @@
 using System.Text.Json.Nodes;
-using Engine;
-using Engine.UI;
 using Game.Tests.Startup;
 using Xunit;
 

@@ -1,8 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Engine;
-using Engine.Testing;
-using Game.Settings;
 using Game.Tests.Startup;
 using Xunit;
 
@@ -19,7 +17,7 @@ public sealed class DeletionAndServicesTests
         var dir = Path.Combine(Path.GetTempPath(), "settings-del-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         if (sdkSettings != null) File.WriteAllText(Path.Combine(dir, "sdk_settings.json"), sdkSettings);
-        var run = new StartupRun(dir, dev);
+        var run = new StartupRun(dir, dev) { DeletesDataDir = true };
         run.RunToFinish();
         run.Frames(5);
         PM.ClosePanel("ClouldSyncPanel", false, true);

@@ -1,8 +1,5 @@
 using Engine;
-using Engine.Testing;
 using Engine.UI;
-using Game.Settings;
-using Game.Tests.Home;
 using Game.Tests.Level;
 using Game.Tests.Startup;
 using Xunit;

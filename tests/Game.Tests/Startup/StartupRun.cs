@@ -1,8 +1,6 @@
 using Engine;
 using Engine.Assets;
 using Engine.Hosting;
-using Game;
-using Game.Tests.Sdk;
 using Game.Tests.State;
 using Xunit;
 
@@ -25,7 +23,10 @@ public sealed class StartupRun : IDisposable
     public readonly List<(string Message, LogType Type)> Logs = new();
     public int MainSceneFrame = -1;
     readonly LogHandler _hook;
-    readonly bool _ownsDir;
+    bool _ownsDir;
+
+    /// <summary>Deletes the data folder given to the run when it is disposed.</summary>
+    public bool DeletesDataDir { init => _ownsDir = value; }
 
     public StartupRun(string? dataDir = null, bool dev = false, Action? beforeStart = null)
     {

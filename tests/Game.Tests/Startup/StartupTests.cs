@@ -2,7 +2,6 @@ using System.Globalization;
 using Engine;
 using Engine.Hosting;
 using Engine.UI;
-using Game;
 using Xunit;
 
 namespace Game.Tests.Startup;

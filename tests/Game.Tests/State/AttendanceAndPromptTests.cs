@@ -1,4 +1,3 @@
-using Game;
 using Xunit;
 
 namespace Game.Tests.State;

@@ -1,4 +1,3 @@
-using Game;
 using Game.Tests.Save;
 
 namespace Game.Tests.State;

@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Hosting;
-using Engine.UI;
 using Game.Tests.Foundation;
 using Xunit;
 

@@ -1,7 +1,6 @@
 using Engine;
 using Engine.Assets;
 using Engine.UI;
-using Game;
 using Game.Tests.Foundation;
 using Xunit;
 

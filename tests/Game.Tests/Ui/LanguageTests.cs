@@ -1,6 +1,5 @@
 using Engine;
 using Engine.UI;
-using Game;
 using Game.Tests.Foundation;
 using Xunit;
 

@@ -1,7 +1,6 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Engine.Text;
-using Game;
 using Xunit;
 
 namespace Game.Tests.Ui;

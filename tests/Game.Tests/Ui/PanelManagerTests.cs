@@ -1,5 +1,3 @@
-using Engine;
-using Game;
 using Game.Tests.Foundation;
 using Xunit;
 

@@ -3,7 +3,6 @@ using Engine.Assets;
 using Engine.Graphics;
 using Engine.Hosting;
 using Engine.Text;
-using Game;
 
 namespace Game.Tests.Ui;
 

@@ -269,4 +269,22 @@ public class ScrollHelperTests : IDisposable
         Assert.Equal(active, item.GameObject.ActiveSelf);
         Assert.Equal(y, item.screenPos.Y);
     }
+
+    // The band is an item height in canvas units: half of it in pixels on a window halved after the ratio was read.
+    [Theory]
+    [InlineData(-50f, true)]
+    [InlineData(-51f, false)]
+    [InlineData(1010f, true)]
+    [InlineData(1011f, false)]
+    public void Active_band_follows_a_resized_window(float y, bool active)
+    {
+        Assert.Equal(1f, ScreenManager.GetHeightFanBili());
+        _h.Platform.PixelWidth = 540;
+        _h.Platform.PixelHeight = 960;
+        _h.Step(2);
+        var item = WidgetHost.Add<ActiveMono>(_h.Canvas.Transform, "item", new Vector2(100, 100));
+        var p = item.Transform.Position; p.Y = y; item.Transform.Position = p;
+        item.UpdateActive(null);
+        Assert.Equal(active, item.GameObject.ActiveSelf);
+    }
 }

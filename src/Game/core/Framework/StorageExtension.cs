@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Engine;
 using Engine.IO;
+using Game.Foundation;
 using Game.Sdk;
 
 namespace Game.Core;
@@ -50,6 +51,13 @@ public static class StorageExtension
     static readonly ConcurrentQueue<int> mThreadSaveQueue = new();
     static readonly HashSet<string> mJsonSaveList = new(StringComparer.Ordinal);
     static string mFilePrePath = string.Empty;
+
+    // The packets and the folder belong to the last start's data folder.
+    static StorageExtension() => GameReset.Register(nameof(StorageExtension), () =>
+    {
+        lock (mJsonObjectMap) { mJsonObjectMap.Clear(); mCurSaveJsonName = string.Empty; }
+        mFilePrePath = string.Empty;
+    });
 
     public static string FilePrePath => mFilePrePath;
 

@@ -1,3 +1,5 @@
+using Game.Foundation;
+
 namespace Game.Core;
 
 /// <summary>
@@ -7,6 +9,8 @@ namespace Game.Core;
 /// </summary>
 public static class SaveHooks
 {
+    static SaveHooks() => GameReset.RegisterInitialValues(typeof(SaveHooks));
+
     /// <summary>Sends a plain analytics event by name ("vov_data_error" when a save is rebuilt).</summary>
     public static Action<string> SendEvent = _ => { };
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Game.Foundation;
 
 namespace Game.Core;
 
@@ -30,6 +31,8 @@ public sealed record SaveSettings
     public override string ToString() => $"SaveSettings {{ SaveIntervalMs = {SaveIntervalMs} }}";
 
     static SaveSettings? _current;
+    // Read again from the environment by the next start, as a new process would.
+    static SaveSettings() => GameReset.Register(nameof(SaveSettings), () => _current = null);
 
     /// <summary>The settings in force; read once from the environment on first use.</summary>
     public static SaveSettings Current

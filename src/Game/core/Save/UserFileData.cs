@@ -16,7 +16,7 @@ namespace Game.Core;
 /// </summary>
 public class UserFileData
 {
-    static UserFileData() => GameReset.Register(nameof(UserFileData), () => DropForTests());
+    static UserFileData() => GameReset.Register(nameof(UserFileData), () => { DropForTests(); _dataRoot = null; });
 
     // ---- process-wide state -------------------------------------------------------------------------
     static volatile UserFileData? _Instance;

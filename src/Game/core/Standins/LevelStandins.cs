@@ -1,4 +1,3 @@
-using Engine;
 
 namespace Game.Core;
 

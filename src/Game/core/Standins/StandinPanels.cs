@@ -2,7 +2,6 @@ using Engine;
 using Engine.Assets;
 using Engine.UI;
 using Game.Ui;
-using Game.Foundation;
 
 namespace Game.Core;
 

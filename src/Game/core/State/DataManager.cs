@@ -124,6 +124,7 @@ public partial class DataManager
         aLLBUFF = null;
         MaxTokenRecover = 10;
         CompletionsThisRun = 0;
+        giftRandom = null;
     }
 
     static void Warn(string message) => Log.Warning(message);

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Engine;
 
 namespace Game.Foundation;
@@ -19,6 +20,18 @@ public static class GameReset
     {
         ArgumentNullException.ThrowIfNull(reset);
         lock (Gate) Resets.Add((owner, reset));
+    }
+
+    /// <summary>
+    /// Puts every assignable static field of <paramref name="hub"/> back to the value it holds now; call it from the
+    /// hub's static constructor, where the fields hold their initial values. For hubs of hooks and plain values:
+    /// a collection is restored as the same object, not emptied.
+    /// </summary>
+    public static void RegisterInitialValues(Type hub)
+    {
+        const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        var initial = hub.GetFields(Statics).Where(f => !f.IsLiteral && !f.IsInitOnly).Select(f => (f, f.GetValue(null))).ToArray();
+        Register(hub.Name, () => { foreach (var (f, v) in initial) f.SetValue(null, v); });
     }
 
     /// <summary>Owners registered so far, in registration order.</summary>

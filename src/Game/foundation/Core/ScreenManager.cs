@@ -17,6 +17,8 @@ public class ScreenManager : Behaviour
     public static float curscale;
     public static float bili = -1;
     public static float fanbili = -1;
+    // The screen the ratios were computed for: a resized window (or another host) computes them again.
+    static int _forWidth = -1, _forHeight = -1;
 
     static ScreenManager() => GameReset.Register(nameof(ScreenManager), () =>
     {
@@ -25,6 +27,7 @@ public class ScreenManager : Behaviour
         height = 1920;
         curscale = 0;
         bili = fanbili = -1;
+        _forWidth = _forHeight = -1;
     });
 
     /// <summary>Computes the canvas size and ratios from the current screen; true when matching width.</summary>
@@ -45,22 +48,25 @@ public class ScreenManager : Behaviour
         }
         bili = (float)height / Screen.Height;
         fanbili = (float)Screen.Height / height;
+        (_forWidth, _forHeight) = (Screen.Width, Screen.Height);
         return ISMatchWight;
     }
 
     /// <summary>Canvas units per pixel.</summary>
     public static float GetHeightBili()
     {
-        if (bili < 0) Init();
+        if (bili < 0 || Stale) Init();
         return bili;
     }
 
     /// <summary>Pixels per canvas unit.</summary>
     public static float GetHeightFanBili()
     {
-        if (fanbili < 0) Init();
+        if (fanbili < 0 || Stale) Init();
         return fanbili;
     }
+
+    static bool Stale => Screen.Width != _forWidth || Screen.Height != _forHeight;
 
     /// <summary>The canvas scaler's width-or-height match factor for the current screen: 0 width, 1 height.</summary>
     public static float MatchFactor => ISMatchWight ? 0f : 1f;

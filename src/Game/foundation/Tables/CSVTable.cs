@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Text;
 using Engine;
 using Game.Foundation.GameFrameWork;

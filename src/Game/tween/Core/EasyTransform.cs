@@ -17,7 +17,7 @@ public static class EasyTransform
     public static AnimationCurve?[] mDefaultCurve = Array.Empty<AnimationCurve?>();
     public static float mPlaySpeed = 1f;
 
-    static EasyTransform() => GameReset.Register(nameof(EasyTransform), () => { mMono = null; mPlaySpeed = 1f; });
+    static EasyTransform() => GameReset.Register(nameof(EasyTransform), () => { mMono = null; mPlaySpeed = 1f; mDefaultCurve = Array.Empty<AnimationCurve?>(); });
 
     const int CurveCount = 42;
 

@@ -29,6 +29,8 @@ public class TweenDemo : Behaviour
 
     // the demo's own frames, ahead of whatever sprite source the frame agents had
     static readonly Dictionary<string, Sprite> Frames = new(StringComparer.Ordinal);
+    // they belong to the loaded bundles, which a reset may unload
+    static TweenDemo() => GameReset.Register(nameof(TweenDemo), Frames.Clear);
 
     static Sprite? Sprite(string name) => Frames.GetValueOrDefault(name);
 
