@@ -1,4 +1,3 @@
-using Game.BattlePass;
 using Game.Tests.Events;
 using Game.Tests.Startup;
 using Xunit;

@@ -1,5 +1,4 @@
 using Engine.IO;
-using Game;
 using Xunit;
 
 namespace Game.Tests.Save;

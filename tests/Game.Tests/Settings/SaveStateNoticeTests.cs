@@ -1,4 +1,3 @@
-using Engine.UI;
 using Game.Tests.Save;
 using Game.Tests.Startup;
 using Xunit;

@@ -1,4 +1,3 @@
-using Game.Foundation;
 
 namespace Game.Core;
 
