@@ -249,6 +249,8 @@ public sealed class QuestFromAWinTests : IDisposable
         D.CompletePic(0, true, true);
         Assert.Equal(1, D.GetMissionProgressByType(1).CompleteCount);
 
+        // the home screen now finds the running season; its greeting is not this test's subject
+        Single<BattlePassManager>.m_Instance.isShowTips = true;
         PM.OpenPanelByName("MainSwitch");
         _run.Frames(60);
         var pointer = new ScriptedPointer(_run.Host);

@@ -1,0 +1,109 @@
+using Engine;
+using Engine.Testing;
+using Engine.UI;
+using Game.BattlePass;
+using Game.Tests.Home;
+using Game.Tests.Level;
+using Game.Tests.Startup;
+using Xunit;
+
+namespace Game.Tests.BattlePass;
+
+/// <summary>The battle pass's way in from the home screen and level select, in the real game driven by a finger.</summary>
+[Collection("Startup")]
+public sealed class BattlePassEntryTests : IDisposable
+{
+    readonly StartupRun _run;
+    readonly ScriptedPointer _finger;
+    static PanelManager PM => PanelManager.instance!;
+    static DataManager D => DataManager.GetInstance();
+    static BattlePassManager M => Single<BattlePassManager>.m_Instance;
+
+    public BattlePassEntryTests()
+    {
+        // the test clock stands in the March season; pack 2's rule (three pictures of pack 1) is met, and the next
+        // won picture opens it
+        _run = HomeStart.StartOnHome(() =>
+        {
+            D.GetBasicAtlasPackByIndex(2).animation = false;
+            D.GetBasicAPStateByIndex(2).state = 0;
+            var sp1 = D.TryGetBasicSPByIndex(1)!;
+            for (int i = 0; i < sp1.States.Count; i++)
+                sp1.States[i].unlocked = sp1.States[i].isCompleted = sp1.States[i].firstUnlocked = i < 3;
+            var sp8 = D.TryGetBasicSPByIndex(8)!;
+            for (int i = 0; i < 2; i++) sp8.States[i].unlocked = sp8.States[i].isCompleted = sp8.States[i].firstUnlocked = true;
+            D.ChangeTokens(100 - D.GetToken());
+            StartupRun.Store.SetBoolForKey(DataKeyword.DK_NT_AWARD, true);
+            foreach (var p in D.GetAllAlbumPacks()) if (D.IsCompletedPackIndex(p.packIndex)) D.SetBoolAlbumPackHint(p.packIndex);
+        });
+        _finger = new ScriptedPointer(_run.Host);
+    }
+
+    public void Dispose()
+    {
+        _run.Dispose();
+        HomeWorld.Reset();
+        GridCenter.GameOver = GridCenter.GamePause = GridCenter.MoveStart = GridCenter.TurStart = GridCenter.turColorMode = false;
+    }
+
+    static GameObject HomeButton => MainPanel.GetInstance()!.battlePassBtn!;
+
+    [Fact]
+    public void The_button_comes_on_the_home_refresh_once_pack_2_opens_and_leads_into_the_season()
+    {
+        Assert.False(M.CheckCurHaveBattlePass());
+        Assert.False(HomeButton.ActiveSelf);
+
+        // a black-and-white picture of pack 8, played and won by the finger
+        var home = MainPanel.GetInstance()!;
+        var tile = home.allMainPacks[8];
+        var row = tile.Transform;
+        while (!row.Name.StartsWith("HorSingle", StringComparison.Ordinal)) row = row.Parent!;
+        if (!tile.GameObject.ActiveInHierarchy) home.netDiscountUI!.dicZHorSingles[row.Name].ClickSwitch();
+        _finger.Seconds(1);
+        for (int i = 0; i < 600 && !tile.CheckIsLoadIconRes(); i++) _finger.Frames(1);
+        _finger.Tap(tile.GameObject, 3);
+        _finger.Seconds(1.2);
+        var select = PM.GetBasePanelNew<SelectPanel>()!;
+        Assert.False(select.panel!.Transform.Find("Animation/ShowBack/upbuttons/btn_battlepass")!.GameObject.ActiveSelf);
+        DataManager.SetGameBoolLogicByDK(DataKeyword.DK_Game_tur1, false);
+        _finger.Tap(select.sP_States[2].GameObject, 2);
+        _finger.Tap(select.panel.Transform.GetPath() + "/Animation/ShowBack/SFContent/PuzzleAttr/_btn_start", 2);
+        _finger.Seconds(1.2);
+        using (var level = new LevelRun(_run, _finger)) level.WinAndClaim();
+        _finger.Seconds(1.5);
+        Assert.True(D.GetBasicAtlasPackByIndex(2).animation);
+
+        // level select judges the season on its own refresh
+        Assert.True(PM.IsOpened("SelectPanel"));
+        var selectButton = select.panel.Transform.Find("Animation/ShowBack/upbuttons/btn_battlepass")!.GameObject;
+        Assert.True(selectButton.ActiveSelf);
+        Assert.Equal(3, M.GetCurBattlePassId());
+
+        // the achievement the win finished is dismissed with its OK
+        for (int i = 0; i < 5 && PM.GetBasePanel("AcmFinishPanel") is { } acm; i++)
+        {
+            _finger.Seconds(3.5);
+            _finger.Tap(acm.panel!.Transform.Find("Animation/Buttons/ok")!.GameObject, 2);
+            _finger.Seconds(0.8);
+        }
+        // the rating prompt of a win is another test's subject
+        PM.ClosePanel("ScroeLabel", false, true);
+        _finger.Seconds(0.5);
+        _finger.Tap(select.panel.Transform.GetPath() + "/Animation/ShowBack/ADHeight/Buttons/_btn_back", 2);
+        _finger.Seconds(1.5);
+        Assert.True(HomeButton.ActiveSelf);
+        var icon = HomeButton.Transform.Find("Image")!.GetComponent<Image>()!;
+        Assert.Same(M.GetIcon(), icon.Sprite);
+        // a new season has its first visit to see, so the attention image stands in for the still icon
+        Assert.True(M.CheckHint());
+        Assert.True(HomeButton.Transform.Find("ImageAni")!.GameObject.ActiveSelf);
+        Assert.False(icon.GameObject.ActiveSelf);
+
+        foreach (var name in new[] { "BattlePassTips1", "MessageLabel" }) PM.ClosePanel(name, false, true);
+        _finger.Seconds(0.5);
+        _finger.Tap(HomeButton, 2);
+        _finger.Seconds(1);
+        Assert.True(PM.IsOpened("BattlePassPanel"));
+    }
+}
