@@ -184,6 +184,32 @@ public partial class BattlePassManager
 
     bool Judgeable => !IsUseNetTime || DataManager.CheckIsNetTime();
 
+    /// <summary>
+    /// The season the board announces: the player's current one, else the one the calendar holds now (running or
+    /// in its claim period), else the next to begin; past the end of the calendar its last season.
+    /// </summary>
+    public int GetBoardSeason()
+    {
+        LoadConfig();
+        if (CheckCurHaveBattlePass()) return GetCurBattlePassId();
+        if (Judgeable && FirstSeasonByDate(log: false).Id is > 0 and var byDate) return byDate;
+        int last = 0;
+        foreach (var s in Seasons)
+        {
+            last = s.Id;
+            if (Judgeable && !DataManager.CheckDateTimeIsPassByNetTime(s.BeginYear, s.BeginMonth, s.BeginDay, 0, 0)) return s.Id;
+        }
+        return last;
+    }
+
+    /// <summary>Whether the board's season has begun (its page greets it as running, not as coming).</summary>
+    public bool BoardSeasonHasBegun(int id)
+    {
+        if (id == 0 || !mBattlePassInfoMap.ContainsKey(id)) return false;
+        var s = GetBattlePassInfo(id);
+        return Judgeable && DataManager.CheckDateTimeIsPassByNetTime(s.BeginYear, s.BeginMonth, s.BeginDay, 0, 0);
+    }
+
     public bool CheckIsOverAction(int id)
     {
         if (CheckCurHaveBattlePass() || !Judgeable) return false;
@@ -192,11 +218,11 @@ public partial class BattlePassManager
     }
 
     /// <summary>The first season by date in table order, and whether its running window held the moment.</summary>
-    (int Id, bool Running, bool Double) FirstSeasonByDate()
+    (int Id, bool Running, bool Double) FirstSeasonByDate(bool log = true)
     {
         foreach (var s in Seasons)
         {
-            Log.Info("Battle pass: board tries season " + Id(s.Id));
+            if (log) Log.Info("Battle pass: board tries season " + Id(s.Id));
             if (InWindow(s.BeginYear, s.BeginMonth, s.BeginDay, s.EndYear, s.EndMonth, s.EndDay))
                 return (s.Id, true, InWindow(s.DoubleBeginYear, s.DoubleBeginMonth, s.DoubleBeginDay, s.EndYear, s.EndMonth, s.EndDay));
             if (InWindow(s.DeadBeginYear, s.DeadBeginMonth, s.DeadBeginDay, s.DeadEndYear, s.DeadEndMonth, s.DeadEndDay))

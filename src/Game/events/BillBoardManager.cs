@@ -24,6 +24,7 @@ public class BillBoardManager : BaseManager<BillBoardManager>
         public int mIndexOnType;
     }
 
+    /// <summary>The season the battle-pass pages announce; follows the calendar at every refresh.</summary>
     public int mBattlePassID = 30;
     public int mBillBoardVersion = 12;
     public Dictionary<int, List<BillBoardUnit>> mBillMap = new();
@@ -152,7 +153,9 @@ public class BillBoardManager : BaseManager<BillBoardManager>
     {
         var types = new List<int> { 1, 2, 3, 4, 5, 6 };
         types.Sort((a, b) => mType2Index.GetValueOrDefault(a).CompareTo(mType2Index.GetValueOrDefault(b)));
-        isHaveDoubleStar = Single<BattlePassManager>.m_Instance.CheckBillBoardForDoubleStar();
+        var bp = Single<BattlePassManager>.m_Instance;
+        mBattlePassID = bp.GetBoardSeason();
+        isHaveDoubleStar = bp.CheckBillBoardForDoubleStar();
         int place = 1;
         foreach (var t in types)
         {
