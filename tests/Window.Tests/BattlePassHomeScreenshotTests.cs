@@ -1,0 +1,54 @@
+using Engine;
+using Engine.Hosting;
+using Game;
+using Game.BattlePass;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Window.Tests;
+
+/// <summary>The battle pass reached from the home screen of a real start in December's season, in three languages.</summary>
+[Collection("window")]
+public class BattlePassHomeScreenshotTests
+{
+    readonly ITestOutputHelper _out;
+    public BattlePassHomeScreenshotTests(ITestOutputHelper output) => _out = output;
+
+    [Theory]
+    [InlineData(LanguageType.english, "english")]
+    [InlineData(LanguageType.german, "german")]
+    [InlineData(LanguageType.japanese, "japanese")]
+    public void Home_button_panel_help_and_board_in_the_winter_season(LanguageType language, string name)
+    {
+        var clock = new Clock { UtcNow = new DateTime(2026, 12, 12, 9, 30, 0, DateTimeKind.Utc) };
+        using var window = new GameWindow("Velmora battle pass " + name, new GameWindowOptions
+        {
+            Clock = clock,
+            Language = language,
+            BeforeStart = () => Game.Sdk.SdkEnvironment.UtcNow = () => clock.UtcNow,
+            SeedMore = _ => Single<BattlePassManager>.m_Instance.isShowTips = true,
+        });
+        var host = window.Host;
+        var home = MainPanel.GetInstance()!;
+        host.StepSeconds(1);
+        Shot(window, $"bp-home-{name}.png");
+        Assert.True(home.battlePassBtn!.ActiveSelf);
+
+        home.OnClick(home.battlePassBtn);
+        host.StepSeconds(1.5);
+        var pm = PanelManager.instance!;
+        foreach (var help in new[] { "BattlePassHelp" }) if (pm.IsOpened(help)) Shot(window, $"bp-help-{name}.png");
+        Shot(window, $"bp-panel-{name}.png");
+    }
+
+    void Shot(GameWindow w, string file) => PanelScreenshots.Save(_out, w.Platform, file, 12, out _, out _);
+
+    sealed class Clock : IClock
+    {
+        public DateTime UtcNow { get; set; }
+        public TimeZoneInfo LocalZone => TimeZoneInfo.Utc;
+        public long NetUtcSeconds => new DateTimeOffset(UtcNow).ToUnixTimeSeconds();
+        public long OnceNetUtcSeconds => NetUtcSeconds;
+        public double SecondsSinceStartup => 0;
+    }
+}
