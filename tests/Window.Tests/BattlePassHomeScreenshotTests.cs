@@ -18,6 +18,7 @@ public class BattlePassHomeScreenshotTests
     [InlineData(LanguageType.english, "english")]
     [InlineData(LanguageType.german, "german")]
     [InlineData(LanguageType.japanese, "japanese")]
+    [InlineData(LanguageType.french, "french")]
     public void Home_button_panel_help_and_board_in_the_winter_season(LanguageType language, string name)
     {
         var clock = new Clock { UtcNow = new DateTime(2026, 12, 12, 9, 30, 0, DateTimeKind.Utc) };
@@ -37,8 +38,16 @@ public class BattlePassHomeScreenshotTests
         home.OnClick(home.battlePassBtn);
         host.StepSeconds(1.5);
         var pm = PanelManager.instance!;
-        foreach (var help in new[] { "BattlePassHelp" }) if (pm.IsOpened(help)) Shot(window, $"bp-help-{name}.png");
+        // the season's first visit opens its help over the screen
+        Assert.True(pm.IsOpened("BattlePassTuPanel"));
+        Shot(window, $"bp-help-{name}.png");
+        pm.ClosePanel("BattlePassTuPanel", false, true);
+        host.StepSeconds(0.8);
         Shot(window, $"bp-panel-{name}.png");
+        // the claim dialog of a level whose awards include the token-limit rise
+        pm.OpenPanel<BattlePassClaim>(12, 30, false);
+        host.StepSeconds(0.8);
+        Shot(window, $"bp-claim-{name}.png");
     }
 
     void Shot(GameWindow w, string file) => PanelScreenshots.Save(_out, w.Platform, file, 12, out _, out _);

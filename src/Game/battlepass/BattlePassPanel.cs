@@ -216,7 +216,7 @@ public partial class BattlePassPanel : BasePanel
             PlaySound("audio_btn");
             PM?.OpenPanel<BattlePassTuPanel>();
         });
-        returnObj = Find(root, "sr/return");
+        returnObj = Find(root, "bottom/board/return");
         Bind(returnObj, MoveToClosetClaimItem);
 
         goldBoxAnimationAgent = new ImageAnimationAgent(Find(root, "sr/content/goldBox/board/boxIcon").GetComponent<Image>());

@@ -105,5 +105,39 @@ public sealed class BattlePassEntryTests : IDisposable
         _finger.Tap(HomeButton, 2);
         _finger.Seconds(1);
         Assert.True(PM.IsOpened("BattlePassPanel"));
+        PM.ClosePanel("BattlePassTuPanel", false, true);
+        _finger.Seconds(0.5);
+
+        // the currency bar stays on top of every screen: the season's title ribbon and icon lie clear of it
+        var pass = PM.GetBasePanel("BattlePassPanel")!.panel!.Transform;
+        var bar = Deep(PM.GetBasePanel("CurrencyPanel")!.panel!.Transform, "Anim")!;
+        foreach (var part in new[] { "titleBoard", "seasonIcon" })
+        {
+            var r = ((RectTransform)Deep(pass, part)!).GetWorldRect();
+            foreach (Transform item in bar)
+                if (item.GameObject.ActiveInHierarchy)
+                    Assert.False(((RectTransform)item).GetWorldRect().Overlaps(r), $"{item.Name} of the currency bar covers the pass's {part}");
+        }
+        // the jump to the nearest award stays off the list's rows
+        var jump = (RectTransform)Deep(pass, "return")!;
+        Assert.False(jump.GetWorldRect().Overlaps(((RectTransform)Deep(pass, "sr")!).GetWorldRect()));
+
+        // the season's name follows a language change with the screen open
+        var title = Deep(pass, "top")!.Find("board/title/text")!.GetComponent<Text>()!;
+        Assert.Equal(LanguageManager.T(9700), title.TextValue);
+        LanguageManager.GetInstance().ChangeLanguage(LanguageType.german);
+        _finger.Frames(2);
+        Assert.Equal("Frühlingsgarten", title.TextValue);
+        LanguageManager.GetInstance().ChangeLanguage(LanguageType.english);
+    }
+
+    static Transform? Deep(Transform root, string name)
+    {
+        foreach (Transform c in root)
+        {
+            if (c.Name == name) return c;
+            if (Deep(c, name) is { } hit) return hit;
+        }
+        return null;
     }
 }
