@@ -127,7 +127,12 @@ public partial class BattlePassManager
         ("bp13_icon_", 7), ("bp14_icon_", 7), ("bp15_icon_", 10), ("bp16_icon_", 12), ("bp17_icon_", 8), ("bp18_icon_", 8),
         ("bp19_icon_", 9), ("bp8_icon_", 7), ("bp21_icon_", 8), ("bp22_icon_", 11), ("bp11_icon_", 8), ("bp24_icon_", 9),
         ("bp25_icon_", 7), ("iconani2_", 7), ("bp27_icon_", 10), ("bp16_icon_", 12), ("bp29_icon_", 8), ("bp30_icon_", 8),
+        // the calendar's third summer and autumn reuse the second's seasons 19 to 24
+        ("bp19_icon_", 9), ("bp8_icon_", 7), ("bp21_icon_", 8), ("bp22_icon_", 11), ("bp11_icon_", 8), ("bp24_icon_", 9),
     };
+
+    /// <summary>The last season of the calendar that has its art.</summary>
+    public const int LastDesignedSeason = 36;
 
     // (icon width, icon height, hint width, hint height) for seasons 2 to 30.
     static readonly (int Iw, int Ih, int Hw, int Hh)[] Sizes =
@@ -138,18 +143,20 @@ public partial class BattlePassManager
         (100, 100, 140, 140), (100, 100, 155, 155), (110, 110, 200, 170), (150, 180, 150, 180), (120, 120, 120, 120),
         (110, 110, 110, 110), (126, 90, 156, 125), (153, 135, 189, 171), (120, 120, 120, 120), (100, 110, 140, 140),
         (110, 120, 190, 190), (100, 100, 145, 145), (100, 100, 140, 140), (100, 100, 140, 140),
+        (110, 110, 200, 170), (150, 180, 150, 180), (120, 120, 120, 120), (110, 110, 110, 110), (126, 90, 156, 125), (153, 135, 189, 171),
     };
 
     public List<string>? GetIconStartNames()
     {
         if (mUserInfo == null || mUserInfo.BattlePassId == 0) return null;
         int id = mUserInfo.BattlePassId;
+        if (id is > 30 and <= LastDesignedSeason) id -= 12;
         return new List<string> { id switch { 1 => "flower_0", 2 => "iconani2_0", 28 => "bp4_icon_0", _ => "bp" + Id(id) + "_icon_0" } };
     }
 
     public List<string>? GetIconIdleNames()
     {
-        if (mUserInfo == null || mUserInfo.BattlePassId is < 1 or > 30) return null;
+        if (mUserInfo == null || mUserInfo.BattlePassId is < 1 or > LastDesignedSeason) return null;
         var (prefix, count) = IdleFrames[mUserInfo.BattlePassId - 1];
         var list = new List<string>(count);
         for (int i = 0; i < count; i++) list.Add(prefix + Id(i));
@@ -158,14 +165,14 @@ public partial class BattlePassManager
 
     public (int width, int height) GetBattleIconSize()
     {
-        if (mUserInfo == null || mUserInfo.BattlePassId is < 2 or > 30) return (155, 155);
+        if (mUserInfo == null || mUserInfo.BattlePassId is < 2 or > LastDesignedSeason) return (155, 155);
         var s = Sizes[mUserInfo.BattlePassId - 2];
         return (s.Iw, s.Ih);
     }
 
     public (int width, int height) GetHintSpriteSize()
     {
-        if (mUserInfo == null || mUserInfo.BattlePassId is < 2 or > 30) return (155, 155);
+        if (mUserInfo == null || mUserInfo.BattlePassId is < 2 or > LastDesignedSeason) return (155, 155);
         var s = Sizes[mUserInfo.BattlePassId - 2];
         return (s.Hw, s.Hh);
     }
