@@ -87,6 +87,7 @@ public partial class BattlePassPanel : BasePanel
         PM?.OpenUIControl(false);
         if (M.IsOpenTestMode) RefreshLevelState();
         if (M.CheckAchievement()) M.FinishAchievement();
+        AchievementTips.RepairFestivalAchievement();
         isShowAchievement = AchievementTips.OpenTipsByComeFrom(4, false);
 
         int show = M.GetCurShowLevel();
@@ -515,6 +516,7 @@ public partial class BattlePassPanel : BasePanel
     {
         public bool OpenTipsByComeFrom(int comeFrom, bool isOpenUI) => false;
         public bool OpenNextTips() => false;
+        public void RepairFestivalAchievement() { }
     }
 }
 
@@ -523,4 +525,6 @@ public interface IBattlePassAchievementTips
 {
     bool OpenTipsByComeFrom(int comeFrom, bool isOpenUI);
     bool OpenNextTips();
+    /// <summary>The dated repair of a festival achievement that a finished season failed to unlock.</summary>
+    void RepairFestivalAchievement();
 }

@@ -381,6 +381,24 @@ public class AcmManager : BaseManager<AcmManager>
         if (mAcmUnitMap != null && mAcmUnitMap.TryGetValue(id, out var u) && u.mIsNeedTips) tipsQueue.Enqueue(id);
     }
 
+    /// <summary>
+    /// A season-7 pass finished at level 30 in late 2021 did not unlock its festival achievement; the battle-pass screen's
+    /// showing inside that window adds the missing experience once.
+    /// </summary>
+    public bool HalloweenRepair()
+    {
+        if (mAcmUnitMap == null || !mAcmUnitMap.TryGetValue(9, out var unit) || unit.mCurExp > 0) return false;
+        if (!DataManager.CheckDateTimeInRangeByNetTime(2021, 11, 10, 0, 0, 2022, 1, 1, 0, 0)) return false;
+        var record = DataManager.GetGameStringLogicByDK("DK_BP_USER7");
+        if (string.IsNullOrEmpty(record)) return false;
+        var fields = record.Split('|', StringSplitOptions.RemoveEmptyEntries);
+        int Field(int i) => i < fields.Length && int.TryParse(fields[i], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : -1000;
+        if (Field(0) != 7 || Field(1) != 30) return false;
+        Log.Info("修复2021年万圣节完成万圣节赛季但是成就没有解锁的bug");
+        AddExp(9, 1);
+        return true;
+    }
+
     public bool OpenTipsByComeFrom(int comeFrom, bool isOpenUI)
     {
         InitEvent();

@@ -224,6 +224,24 @@ public sealed class BattlePassPanelTests : IDisposable
         Assert.Equal(coins, D.GetCoin());
     }
 
+    // a recording stand-in: the achievements are a higher subsystem this host does not start
+    sealed class RecordingTips : IBattlePassAchievementTips
+    {
+        public readonly List<string> Calls = new();
+        public bool OpenTipsByComeFrom(int comeFrom, bool isOpenUI) { Calls.Add("tips" + comeFrom); return false; }
+        public bool OpenNextTips() => false;
+        public void RepairFestivalAchievement() => Calls.Add("repair");
+    }
+
+    [Fact]
+    public void Each_showing_repairs_the_festival_achievement_before_it_asks_for_the_tips()
+    {
+        var tips = new RecordingTips();
+        BattlePassPanel.AchievementTips = tips;
+        Open();
+        Assert.Equal(new[] { "repair", "tips4" }, tips.Calls);
+    }
+
     [Fact]
     public void The_first_visit_of_a_season_opens_the_tutorial_once()
     {
