@@ -242,6 +242,19 @@ public sealed class BattlePassPanelTests : IDisposable
         Assert.Equal(new[] { "repair", "tips4" }, tips.Calls);
     }
 
+    [Theory]
+    [InlineData("BattlePassTips1", true)]
+    [InlineData("BattlePassTips2", false)]
+    [InlineData("BattlePassTips3", true)]
+    public void A_tip_with_an_inline_star_lays_its_text_out_again_half_a_second_on(string tip, bool task)
+    {
+        var tasks = Single<TimeTaskManager>.m_Instance;
+        int Before() => tasks.mTrackList.TryGetValue(77, out var l) ? l.Count : 0;
+        int before = Before();
+        _ui.PM.OpenPanelByName(tip);
+        Assert.Equal(before + (task ? 1 : 0), Before());
+    }
+
     [Fact]
     public void The_first_visit_of_a_season_opens_the_tutorial_once()
     {

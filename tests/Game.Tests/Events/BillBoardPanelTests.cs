@@ -95,6 +95,8 @@ public sealed class BillBoardPanelTests : IDisposable
         Assert.True(p.doubleStarTitle!.GameObject.ActiveSelf);
         Assert.Equal("2." + T(9804).Replace("$i", "<quad name=star size=35 width=1 />"), p.doubleStarTitle.TextValue);
         Assert.Equal(T(9801).Replace("{0}", T(9805)), p.doubleOpenTime!.TextValue);
+        // the star of the title is drawn from the game's own art, not left as a gap
+        Assert.NotNull(Text.DefaultSpriteResolver?.Invoke("star"));
         _pointer.Tap(Content + "dsOpenCondition/text/des/click", 2);
         _pointer.Seconds(0.8);
         Assert.True(PM.IsOpened("BattlePassTips3"));
