@@ -100,7 +100,7 @@ public static class AwardSlots
         if (time != null) slot.Transform.GetChild(2).GetChild(0).GetComponent<Text>()!.TextValue = time;
     }
 
-    public static string N0(int v) => v.ToString("N0", CultureInfo.InvariantCulture);
+    public static string N0(int v) => LanguageManager.Amount(v);
 
     public static List<GameObject> Slots(GameObject panel)
     {

@@ -162,7 +162,7 @@ public class CurrencyPanel : BasePanel
     static void Show(Text? t, string number)
     {
         if (t == null) return;
-        t.TextValue = long.TryParse(number, NumberStyles.Integer, Inv, out long v) ? v.ToString("N0", Inv) : number;
+        t.TextValue = long.TryParse(number, NumberStyles.Integer, Inv, out long v) ? LanguageManager.Amount(v) : number;
     }
 
     public void RefreshMaxToken()
@@ -278,7 +278,7 @@ public class CurrencyPanel : BasePanel
     void ShowNumber(CurrencyType c, long v)
     {
         var t = CounterText(c);
-        if (t != null) t.TextValue = v.ToString("N0", Inv);
+        if (t != null) t.TextValue = LanguageManager.Amount(v);
     }
 
     // ---- bubbles ----

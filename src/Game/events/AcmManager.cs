@@ -163,13 +163,13 @@ public class AcmUnitInfo
 
     static string Format(string format, params object[] args)
     {
-        try { return string.Format(CultureInfo.CurrentCulture, format, args); }
+        try { return string.Format(LanguageManager.DisplayCulture, format, args); }
         catch (FormatException) { return format; }
     }
 
     static string T(int id) => LanguageManager.T(id) ?? "";
     static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
-    static string N0(int n) => n.ToString("N0", CultureInfo.CurrentCulture);
+    static string N0(int n) => LanguageManager.Amount(n);
 }
 
 /// <summary>Where the achievement screens open: the completion panel. Until it exists a stand-in logs and opens nothing.</summary>

@@ -189,7 +189,7 @@ public class BillBoardManager : BaseManager<BillBoardManager>
         int lang = LanguageManager.GetInstance().GetCurLangugeIndex();
         string date = lang >= 0 && lang < nextUpdateDate.Count ? nextUpdateDate[lang] : nextUpdateDate.Count > 2 ? nextUpdateDate[2] : "";
         string line;
-        try { line = string.Format(CultureInfo.CurrentCulture, format, date, nextUpdateNum.ToString(CultureInfo.InvariantCulture)); }
+        try { line = string.Format(LanguageManager.DisplayCulture, format, date, nextUpdateNum.ToString(CultureInfo.InvariantCulture)); }
         catch (FormatException) { line = format; }
         return ser.ToString(CultureInfo.InvariantCulture) + "." + line;
     }
