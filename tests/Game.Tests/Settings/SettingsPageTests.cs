@@ -62,6 +62,31 @@ public sealed class SettingsPageTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_developer_panels_are_reached_from_settings_in_developer_mode_only(bool dev)
+    {
+        using var run = new StartupRun(dev: dev);
+        run.RunToFinish();
+        run.Frames(5);
+        PM.ClosePanel("ClouldSyncPanel", false, true);
+        PM.OpenPanelByName("MainSwitch");
+        run.Frames(30);
+        var finger = new ScriptedPointer(run.Host);
+        var page = OpenFromBar(finger);
+        Assert.Equal(dev, page.Named("btn_test")!.ActiveInHierarchy);
+        Assert.Equal(dev, page.Named("btn_battlePass")!.ActiveInHierarchy);
+        if (!dev) return;
+        finger.Tap(page.Named("btn_battlePass")!, 2);
+        finger.Seconds(0.5);
+        Assert.True(PM.IsOpened("BattlePassDebug"));
+        PM.ClosePanel("BattlePassDebug", false, true);
+        finger.Tap(page.Named("btn_test")!, 2);
+        finger.Seconds(0.5);
+        Assert.True(PM.IsOpened("TestPanel"));
+    }
+
+    [Theory]
     [InlineData("googleSignedIn", 1)]
     [InlineData("facebookSignedIn", 0)]
     public void The_account_label_shows_the_signed_in_providers_mark_in_its_colour(string signIn, int provider)
