@@ -21,7 +21,7 @@ public class BattlePassHomeScreenshotTests
     [InlineData(LanguageType.french, "french")]
     public void Home_button_panel_help_and_board_in_the_winter_season(LanguageType language, string name)
     {
-        var clock = new Clock { UtcNow = new DateTime(2026, 12, 12, 9, 30, 0, DateTimeKind.Utc) };
+        var clock = new Clock { UtcNow = new DateTime(2026, 12, 27, 9, 30, 0, DateTimeKind.Utc) };
         using var window = new GameWindow("Velmora battle pass " + name, new GameWindowOptions
         {
             Clock = clock,
@@ -48,6 +48,16 @@ public class BattlePassHomeScreenshotTests
         pm.OpenPanel<BattlePassClaim>(12, 30, false);
         host.StepSeconds(0.8);
         Shot(window, $"bp-claim-{name}.png");
+        pm.ClosePanel("BattlePassClaim", false, true);
+        pm.ClosePanel("BattlePassPanel", false, true);
+        host.StepSeconds(0.8);
+        if (pm.GetBasePanelNew<Game.Sdk.EmailPanel>() is { } mail) pm.ClosePanel(mail.panelName, false, true);
+        host.StepSeconds(0.3);
+
+        // the notice board announces the running season by name, its star drawn inline
+        pm.OpenPanelByName("BillBoardPanel", true);
+        host.StepSeconds(1);
+        Shot(window, $"bp-board-{name}.png");
     }
 
     void Shot(GameWindow w, string file) => PanelScreenshots.Save(_out, w.Platform, file, 12, out _, out _);

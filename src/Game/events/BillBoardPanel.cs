@@ -22,7 +22,7 @@ public sealed class BillBoardPanel : BasePanel
 {
     public const string Content = "Animation/ShowBack/bg/sr/content";
     public const int TitleText = 547, PackLineText = 555, MissingPackText = 482, DatedNoteText = 626;
-    public const int SeasonBegunText = 504;
+    public const int SeasonBegunText = 9810;
     public const int NotOpenText = 557, SeasonOverText = 465, NotDoubleText = 568, DoubleOverText = 569;
     /// <summary>The link names a board text may carry, each the action of one of the board's links.</summary>
     public static readonly IReadOnlySet<string> KnownLinks = new HashSet<string>(StringComparer.Ordinal)
@@ -161,7 +161,7 @@ public sealed class BillBoardPanel : BasePanel
         if (season == 0 || !BP.mBattlePassInfoMap.ContainsKey(season)) return Pair(para);
         string name = BP.GetBattlePassInfo(season).GetTitle();
         if (BP.BoardSeasonHasBegun(season))
-            return Format(T(SeasonBegunText), name, "").Replace("$i", "<quad name=star size=35 width=1 />", StringComparison.Ordinal);
+            return Format(T(SeasonBegunText), name, "");
         return Format(T(Id(para)), name, "");
     }
 

@@ -59,7 +59,7 @@ public sealed class BillBoardPanelTests : IDisposable
         Assert.Equal(T(547), p.hostTilte!.TextValue);
         // the March season runs and the seeded player is in it: the page greets it by its name
         Assert.Equal(3, M.mBattlePassID);
-        Assert.Equal("1." + T(504).Replace("{0}", T(9700)).Replace("$i", "<quad name=star size=35 width=1 />"), p.bpTitle!.TextValue);
+        Assert.Equal("1." + T(9810).Replace("{0}", T(9700)), p.bpTitle!.TextValue);
         Assert.False(p.doubleStarTitle!.GameObject.ActiveSelf);   // early in the month: no double days
         Assert.Equal("2." + T(9806), p.packTitle!.TextValue);
         string Line(int pack) => T(555).Replace("{0}", D.GetGroupName(pack)).Replace("{1}", D.GetPacketName(pack));
@@ -116,7 +116,7 @@ public sealed class BillBoardPanelTests : IDisposable
         ((TestClock)GameServices.Clock).Now = new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
         p = Open(true);
         Assert.Equal(1, M.mBattlePassID);
-        Assert.Equal("1." + T(504).Replace("{0}", T(9703)).Replace("$i", "<quad name=star size=35 width=1 />"), p.bpTitle!.TextValue);
+        Assert.Equal("1." + T(9810).Replace("{0}", T(9703)), p.bpTitle!.TextValue);
     }
 
     [Fact]
