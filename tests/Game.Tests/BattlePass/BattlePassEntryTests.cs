@@ -131,6 +131,53 @@ public sealed class BattlePassEntryTests : IDisposable
         LanguageManager.GetInstance().ChangeLanguage(LanguageType.english);
     }
 
+    /// <summary>Into level select of pack 8 by its tile and back home by the back button: both screens refresh.</summary>
+    void ThroughLevelSelect()
+    {
+        var home = MainPanel.GetInstance()!;
+        var tile = home.allMainPacks[8];
+        var row = tile.Transform;
+        while (!row.Name.StartsWith("HorSingle", StringComparison.Ordinal)) row = row.Parent!;
+        if (!tile.GameObject.ActiveInHierarchy) home.netDiscountUI!.dicZHorSingles[row.Name].ClickSwitch();
+        _finger.Seconds(1);
+        for (int i = 0; i < 600 && !tile.CheckIsLoadIconRes(); i++) _finger.Frames(1);
+        _finger.Tap(tile.GameObject, 3);
+        _finger.Seconds(1.2);
+        var select = PM.GetBasePanelNew<SelectPanel>()!;
+        // level select's own first-visit notes are other tests' subject
+        for (int i = 0; i < 3 && PM.GetBasePanel("MessageLabel") is { panel: { ActiveInHierarchy: true } } note; i++)
+        {
+            _finger.Tap(note.panel.Transform.Find("Animation/Buttons/_btn_ok")!.GameObject, 2);
+            _finger.Seconds(0.8);
+        }
+        // the settings hint's OK leads into settings; the back key returns
+        if (PM.GetBasePanelNew<SettingPanel>() is { panel.ActiveInHierarchy: true })
+        {
+            _run.Press(Engine.Hosting.KeyCode.Escape);
+            _finger.Seconds(0.8);
+        }
+        _finger.Tap(select.panel!.Transform.GetPath() + "/Animation/ShowBack/ADHeight/Buttons/_btn_back", 2);
+        _finger.Seconds(1.5);
+    }
+
+    [Fact]
+    public void Once_the_season_ends_the_next_refresh_stops_its_experience()
+    {
+        D.GetBasicAtlasPackByIndex(2).animation = true;
+        ThroughLevelSelect();
+        Assert.True(M.CheckCouldGetExp());
+
+        // the claim period begins while the game runs
+        ((Game.Tests.State.TestClock)GameServices.Clock).Now = new DateTime(2026, 3, 30, 12, 0, 0, DateTimeKind.Utc);
+        ThroughLevelSelect();
+        Assert.True(M.CheckIsDeadLine());
+        Assert.False(M.CheckCouldGetExp());
+        int exp = M.mUserInfo!.curExp, level = M.mUserInfo.CurLevel;
+        M.ClearContinouseGameCount();
+        M.OnFinishGame(1);
+        Assert.Equal((level, exp), (M.mUserInfo.CurLevel, M.mUserInfo.curExp));
+    }
+
     static Transform? Deep(Transform root, string name)
     {
         foreach (Transform c in root)
