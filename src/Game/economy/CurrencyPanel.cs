@@ -69,6 +69,8 @@ public class CurrencyPanel : BasePanel
     {
         base.InitEvent();
         anim = Named("Anim") ?? throw new InvalidOperationException("CurrencyPanel: template has no 'Anim'");
+        // amounts are grouped by the display language: a language change regroups them at once
+        anim.AddComponent<LanguageTextEvent>().onRefreshCallBack = RefreshGoldData;
         foreach (Transform child in anim.Transform)
         {
             ZEventTrigger.Get(child.GameObject).onPointerClick = OnClick;

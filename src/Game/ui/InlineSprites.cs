@@ -8,6 +8,11 @@ public static class InlineSprites
 {
     static readonly string[] Preferred = { "ui_economy", "ui_sprites", "ui_common" };
 
+    static InlineSprites() => Game.Foundation.GameReset.Register(nameof(InlineSprites), () =>
+    {
+        if (Engine.UI.Text.DefaultSpriteResolver == (Func<string, Sprite?>)Resolve) Engine.UI.Text.DefaultSpriteResolver = null;
+    });
+
     public static Sprite? Resolve(string name)
     {
         foreach (var bundleName in Preferred)

@@ -53,7 +53,7 @@ public sealed class DisplayLanguageTextTests : IDisposable
         Assert.Equal(pictures, Row(1).des!.TextValue);
         Assert.Equal("1/1", Row(1).textProgress!.TextValue);
 
-        MessageCenter.SendMessage((int)MessageID.CP3);
+        // the bar regroups its amounts by itself on the language change
         pointer.Frames(5);
         Assert.Equal(coins, CurrencyPanel.text_coins!.TextValue.Replace('\u00A0', '\u202F'));
     }
