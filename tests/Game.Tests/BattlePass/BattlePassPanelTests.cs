@@ -243,6 +243,27 @@ public sealed class BattlePassPanelTests : IDisposable
     }
 
     [Theory]
+    [InlineData(2, 60f, 60f)]      // a season without its own proportions keeps the badge as built
+    [InlineData(8, 80f, 96f)]      // 30 x 36, held within the badge's circle
+    [InlineData(19, 60f, 36f)]     // 20 x 12
+    [InlineData(31, 60f, 36f)]     // the calendar's third July draws as its second
+    public void The_badge_icon_takes_its_seasons_proportions(int season, float w, float h)
+    {
+        if (season != 2)
+        {
+            _env.Tables["battlePassConfig"] = $"ID\tTitle\tBeginDate\tEndDate\tDeadLine\tAchievement\r\n{season}\t9701\t2026/1/1\t2026/1/29\t2026/1/31\t16\r\n";
+            _env.Tables["battlePassConfig" + season] = _env.Tables["battlePassConfig2"];
+            _env.M.isLoadConfig = false;
+            _env.M.JuageBattleState();
+            _env.M.mUserInfo!.IsFirstHelp = true;
+        }
+        var p = Open();
+        var icon = (RectTransform)p.panel!.Transform.GetComponentsInChildren<RectTransform>(true)
+            .Single(t => t.Name == "icon" && t.Parent?.Name == "badge");
+        Assert.Equal(new Vector2(w, h), icon.SizeDelta);
+    }
+
+    [Theory]
     [InlineData("BattlePassTips1", true)]
     [InlineData("BattlePassTips2", false)]
     [InlineData("BattlePassTips3", true)]
