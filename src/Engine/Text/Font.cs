@@ -110,6 +110,19 @@ public sealed unsafe class Font : IDisposable
         lock (_gate) return HMetrics(glyph).Advance * ScaleFor(size);
     }
 
+    /// <summary>Left and right edge of a glyph's ink relative to the pen at <paramref name="pixelSize"/>, in pixels.</summary>
+    public (int Left, int Right) GetInkSpan(int glyph, int pixelSize)
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            float s = ScaleFor(pixelSize);
+            int x0, y0, x1, y1;
+            stbtt_GetGlyphBitmapBox(_info, glyph, s, s, &x0, &y0, &x1, &y1);
+            return (x0, x1);
+        }
+    }
+
     /// <summary>Kerning adjustment in pixels between two glyphs (usually negative or zero).</summary>
     public float GetKerning(int left, int right, float size)
     {

@@ -37,6 +37,8 @@ public static class TextLayout
         public Sprite? Sprite;
         public string? SpriteName;
         public float Advance;
+        // pen offset of the glyph's drawing (a full-width quote narrowed between Latin letters)
+        public float Shift;
     }
 
     readonly record struct Line(int Start, int End, bool Emergency);
@@ -219,7 +221,7 @@ public static class TextLayout
             {
                 var g = font.Atlas.GetGlyph(it.Glyph, it.Size, it.Bold);
                 if (g.IsEmpty) return;
-                float x = MathF.Round(pen) + g.OffsetX, y = MathF.Round(baseline) + g.OffsetY;
+                float x = MathF.Round(pen + it.Shift) + g.OffsetX, y = MathF.Round(baseline) + g.OffsetY;
                 r.Quads.Add(new GlyphQuad(font.Atlas.GetPage(g.Page), g.AtlasRect, x, y, g.AtlasRect.Width, g.AtlasRect.Height, it.Color, it.Source, null));
                 return;
             }
@@ -422,8 +424,37 @@ public static class TextLayout
             items.Add(item);
             i += len;
         }
+        if (font != null) NarrowQuotes(items, font);
         return items;
     }
+
+    /// <summary>
+    /// The CJK faces draw quotation marks full-width, so "So geht’s" gapes around its apostrophe. Between Latin letters
+    /// a quote takes the width of its ink plus a little air, as a Latin face would draw it; in CJK text it stays.
+    /// </summary>
+    static void NarrowQuotes(List<Item> items, Font font)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
+        for (int k = 0; k < span.Length; k++)
+        {
+            ref var it = ref span[k];
+            if (it.Kind != Kind.Glyph || !IsQuote(it.Cp) || it.Glyph == 0) continue;
+            bool latinBefore = k > 0 && IsLatinLetterOrDigit(span[k - 1]);
+            bool latinAfter = k + 1 < span.Length && IsLatinLetterOrDigit(span[k + 1]);
+            if (!latinBefore && !latinAfter) continue;
+            if (it.Advance < it.Size * 0.8f) continue;   // a face with proportional quotes already fits
+            var (x0, x1) = font.GetInkSpan(it.Glyph, it.Size);
+            if (x1 <= x0) continue;
+            float air = MathF.Max(1f, it.Size * 0.06f);
+            it.Shift = air - x0;
+            it.Advance = x1 - x0 + 2 * air + (it.Bold ? FontAtlas.BoldExtra(it.Size) : 0);
+        }
+    }
+
+    static bool IsQuote(int cp) => cp is 0x2018 or 0x2019 or 0x201A or 0x201B or 0x201C or 0x201D or 0x201E or 0x201F;
+
+    static bool IsLatinLetterOrDigit(in Item it) =>
+        it.Kind == Kind.Glyph && it.Cp < 0x2E80 && it.Cp <= 0xFFFF && char.IsLetterOrDigit((char)it.Cp);
 
     // <name>, <name=value>, </name>, <sprite name=value>, <sprite name="value"/>
     static bool TryTag(string t, int start, out int end, out string name, out string? value, out bool closing)

@@ -261,6 +261,7 @@ public class BattlePassAni7 : BattlePassFrameScene
 }
 
 public class BattlePassAni19 : BattlePassAni7 { protected override string Prefix => "bp19_"; }
+public class BattlePassAni31 : BattlePassAni7 { protected override string Prefix => "bp19_"; }
 
 /// <summary>A harvest table: a lamp, the roast, a cat and two guests.</summary>
 public class BattlePassAni8 : BattlePassFrameScene
@@ -287,6 +288,7 @@ public class BattlePassAni8 : BattlePassFrameScene
 }
 
 public class BattlePassAni20 : BattlePassAni8 { }
+public class BattlePassAni32 : BattlePassAni8 { }
 
 /// <summary>An elk beside a cottage whose window glows.</summary>
 public class BattlePassAni9 : BattlePassFrameScene
@@ -306,6 +308,7 @@ public class BattlePassAni9 : BattlePassFrameScene
 }
 
 public class BattlePassAni21 : BattlePassAni9 { protected override string Prefix => "bp21_"; }
+public class BattlePassAni33 : BattlePassAni9 { protected override string Prefix => "bp21_"; }
 
 /// <summary>New-year street: firecrackers, two lanterns, a lion dancer and a drummer.</summary>
 public class BattlePassAni10 : BattlePassFrameScene
@@ -334,6 +337,7 @@ public class BattlePassAni10 : BattlePassFrameScene
 }
 
 public class BattlePassAni22 : BattlePassAni10 { protected override string Prefix => "bp22_"; }
+public class BattlePassAni34 : BattlePassAni10 { protected override string Prefix => "bp22_"; }
 
 /// <summary>A balloon seller under twinkling flashes.</summary>
 public class BattlePassAni11 : BattlePassFrameScene
@@ -365,6 +369,7 @@ public class BattlePassAni11 : BattlePassFrameScene
 }
 
 public class BattlePassAni23 : BattlePassAni11 { protected override string Prefix => "bp23_"; }
+public class BattlePassAni35 : BattlePassAni11 { protected override string Prefix => "bp23_"; }
 
 /// <summary>Flashes in a night sky with clouds drifting left and coming round again at changing speeds.</summary>
 public class BattlePassAni12 : BattlePassFrameScene
@@ -421,6 +426,7 @@ public class BattlePassAni12 : BattlePassFrameScene
 }
 
 public class BattlePassAni24 : BattlePassAni12 { }
+public class BattlePassAni36 : BattlePassAni12 { }
 
 /// <summary>A mother and child walking their dog.</summary>
 public class BattlePassAni13 : BattlePassFrameScene

@@ -42,6 +42,11 @@ public static class AwardSlots
             var icon = BattlePassArt.Image(slot.Transform, "icon", new Vector2(170, 150), new Vector2(0, 50), "normal1", Icons[id]);
             icon.PreserveAspect = true;
             var text = BattlePassArt.Text(slot.Transform, "amount", "", 34, BattlePassArt.Ink, new Vector2(230, 60), new Vector2(0, -50));
+            // "Token limit +5" and its translations are long: shrink rather than wrap the amount out of sight
+            text.ResizeTextForBestFit = true;
+            text.ResizeTextMinSize = 18;
+            text.ResizeTextMaxSize = 34;
+            text.HorizontalOverflow = HorizontalWrapMode.Overflow;
             if (Labels[id] >= 0) text.GameObject.AddComponent<LanguageAddEndTextMono>().textID = Labels[id];
             if (id is 2 or 3 or 4)
             {
@@ -94,7 +99,7 @@ public static class AwardSlots
         if (time != null) slot.Transform.GetChild(2).GetChild(0).GetComponent<Text>()!.TextValue = time;
     }
 
-    public static string N0(int v) => v.ToString("N0", CultureInfo.InvariantCulture);
+    public static string N0(int v) => LanguageManager.Amount(v);
 
     public static List<GameObject> Slots(GameObject panel)
     {

@@ -126,7 +126,12 @@ public partial class BattlePassManager
         ("bp13_icon_", 7), ("bp14_icon_", 7), ("bp15_icon_", 10), ("bp16_icon_", 12), ("bp17_icon_", 8), ("bp18_icon_", 8),
         ("bp19_icon_", 9), ("bp8_icon_", 7), ("bp21_icon_", 8), ("bp22_icon_", 11), ("bp11_icon_", 8), ("bp24_icon_", 9),
         ("bp25_icon_", 7), ("iconani2_", 7), ("bp27_icon_", 10), ("bp16_icon_", 12), ("bp29_icon_", 8), ("bp30_icon_", 8),
+        // the calendar's third summer and autumn reuse the second's seasons 19 to 24
+        ("bp19_icon_", 9), ("bp8_icon_", 7), ("bp21_icon_", 8), ("bp22_icon_", 11), ("bp11_icon_", 8), ("bp24_icon_", 9),
     };
+
+    /// <summary>The last season of the calendar that has its art.</summary>
+    public const int LastDesignedSeason = 36;
 
     // (icon width, icon height, hint width, hint height) for seasons 2 to 30.
     static readonly (int Iw, int Ih, int Hw, int Hh)[] Sizes =
@@ -137,18 +142,20 @@ public partial class BattlePassManager
         (100, 100, 140, 140), (100, 100, 155, 155), (110, 110, 200, 170), (150, 180, 150, 180), (120, 120, 120, 120),
         (110, 110, 110, 110), (126, 90, 156, 125), (153, 135, 189, 171), (120, 120, 120, 120), (100, 110, 140, 140),
         (110, 120, 190, 190), (100, 100, 145, 145), (100, 100, 140, 140), (100, 100, 140, 140),
+        (110, 110, 200, 170), (150, 180, 150, 180), (120, 120, 120, 120), (110, 110, 110, 110), (126, 90, 156, 125), (153, 135, 189, 171),
     };
 
     public List<string>? GetIconStartNames()
     {
         if (mUserInfo == null || mUserInfo.BattlePassId == 0) return null;
         int id = mUserInfo.BattlePassId;
+        if (id is > 30 and <= LastDesignedSeason) id -= 12;
         return new List<string> { id switch { 1 => "flower_0", 2 => "iconani2_0", 28 => "bp4_icon_0", _ => "bp" + Id(id) + "_icon_0" } };
     }
 
     public List<string>? GetIconIdleNames()
     {
-        if (mUserInfo == null || mUserInfo.BattlePassId is < 1 or > 30) return null;
+        if (mUserInfo == null || mUserInfo.BattlePassId is < 1 or > LastDesignedSeason) return null;
         var (prefix, count) = IdleFrames[mUserInfo.BattlePassId - 1];
         var list = new List<string>(count);
         for (int i = 0; i < count; i++) list.Add(prefix + Id(i));
@@ -157,14 +164,14 @@ public partial class BattlePassManager
 
     public (int width, int height) GetBattleIconSize()
     {
-        if (mUserInfo == null || mUserInfo.BattlePassId is < 2 or > 30) return (155, 155);
+        if (mUserInfo == null || mUserInfo.BattlePassId is < 2 or > LastDesignedSeason) return (155, 155);
         var s = Sizes[mUserInfo.BattlePassId - 2];
         return (s.Iw, s.Ih);
     }
 
     public (int width, int height) GetHintSpriteSize()
     {
-        if (mUserInfo == null || mUserInfo.BattlePassId is < 2 or > 30) return (155, 155);
+        if (mUserInfo == null || mUserInfo.BattlePassId is < 2 or > LastDesignedSeason) return (155, 155);
         var s = Sizes[mUserInfo.BattlePassId - 2];
         return (s.Hw, s.Hh);
     }
@@ -183,6 +190,32 @@ public partial class BattlePassManager
 
     bool Judgeable => !IsUseNetTime || DataManager.CheckIsNetTime();
 
+    /// <summary>
+    /// The season the board announces: the player's current one, else the one the calendar holds now (running or
+    /// in its claim period), else the next to begin; past the end of the calendar its last season.
+    /// </summary>
+    public int GetBoardSeason()
+    {
+        LoadConfig();
+        if (CheckCurHaveBattlePass()) return GetCurBattlePassId();
+        if (Judgeable && FirstSeasonByDate(log: false).Id is > 0 and var byDate) return byDate;
+        int last = 0;
+        foreach (var s in Seasons)
+        {
+            last = s.Id;
+            if (Judgeable && !DataManager.CheckDateTimeIsPassByNetTime(s.BeginYear, s.BeginMonth, s.BeginDay, 0, 0)) return s.Id;
+        }
+        return last;
+    }
+
+    /// <summary>Whether the board's season has begun (its page greets it as running, not as coming).</summary>
+    public bool BoardSeasonHasBegun(int id)
+    {
+        if (id == 0 || !mBattlePassInfoMap.ContainsKey(id)) return false;
+        var s = GetBattlePassInfo(id);
+        return Judgeable && DataManager.CheckDateTimeIsPassByNetTime(s.BeginYear, s.BeginMonth, s.BeginDay, 0, 0);
+    }
+
     public bool CheckIsOverAction(int id)
     {
         if (CheckCurHaveBattlePass() || !Judgeable) return false;
@@ -191,11 +224,11 @@ public partial class BattlePassManager
     }
 
     /// <summary>The first season by date in table order, and whether its running window held the moment.</summary>
-    (int Id, bool Running, bool Double) FirstSeasonByDate()
+    (int Id, bool Running, bool Double) FirstSeasonByDate(bool log = true)
     {
         foreach (var s in Seasons)
         {
-            Log.Info("Battle pass: board tries season " + Id(s.Id));
+            if (log) Log.Info("Battle pass: board tries season " + Id(s.Id));
             if (InWindow(s.BeginYear, s.BeginMonth, s.BeginDay, s.EndYear, s.EndMonth, s.EndDay))
                 return (s.Id, true, InWindow(s.DoubleBeginYear, s.DoubleBeginMonth, s.DoubleBeginDay, s.EndYear, s.EndMonth, s.EndDay));
             if (InWindow(s.DeadBeginYear, s.DeadBeginMonth, s.DeadBeginDay, s.DeadEndYear, s.DeadEndMonth, s.DeadEndDay))

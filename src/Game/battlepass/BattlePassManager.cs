@@ -451,9 +451,9 @@ public partial class BattlePassManager : BaseManager<BattlePassManager>
     public string GetGoldBoxProgressDes()
     {
         if (!CheckCurHaveBattlePass()) return "0/0";
-        string max = (GoldBoxMax * 10).ToString("N0", CultureInfo.CurrentCulture);
+        string max = LanguageManager.Amount(GoldBoxMax * 10);
         if (mUserInfo!.CurLevel < GetCurBattlePassInfo().GetLevelNum()) return "0/" + max;
-        return (mUserInfo.curExp * 10).ToString("N0", CultureInfo.CurrentCulture) + "/" + max;
+        return LanguageManager.Amount(mUserInfo.curExp * 10) + "/" + max;
     }
 
     public int GetFinalCoin() => mUserInfo!.curExp * 10;

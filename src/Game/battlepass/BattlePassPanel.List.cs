@@ -210,7 +210,7 @@ public partial class BattlePassPanel
     }
 
     static string N0(string number) =>
-        long.TryParse(number, NumberStyles.Integer, CultureInfo.InvariantCulture, out long v) ? v.ToString("N0", CultureInfo.InvariantCulture) : number;
+        long.TryParse(number, NumberStyles.Integer, CultureInfo.InvariantCulture, out long v) ? LanguageManager.Amount(v) : number;
 
     public void RefreshUnitItem()
     {

@@ -87,6 +87,7 @@ public partial class BattlePassPanel : BasePanel
         PM?.OpenUIControl(false);
         if (M.IsOpenTestMode) RefreshLevelState();
         if (M.CheckAchievement()) M.FinishAchievement();
+        AchievementTips.RepairFestivalAchievement();
         isShowAchievement = AchievementTips.OpenTipsByComeFrom(4, false);
 
         int show = M.GetCurShowLevel();
@@ -216,7 +217,7 @@ public partial class BattlePassPanel : BasePanel
             PlaySound("audio_btn");
             PM?.OpenPanel<BattlePassTuPanel>();
         });
-        returnObj = Find(root, "sr/return");
+        returnObj = Find(root, "bottom/board/return");
         Bind(returnObj, MoveToClosetClaimItem);
 
         goldBoxAnimationAgent = new ImageAnimationAgent(Find(root, "sr/content/goldBox/board/boxIcon").GetComponent<Image>());
@@ -242,7 +243,7 @@ public partial class BattlePassPanel : BasePanel
     // Badge motions and the tall-screen header move by season (ids outside the table get neither).
     void BadgeMotions(int id, float r)
     {
-        if (id < 1 || id > 30) return;
+        if (id < 1 || id > BattlePassManager.LastDesignedSeason) return;
         string[]? start = null, idle = null;
         float idleTime = 1f;
         switch (id)
@@ -271,7 +272,29 @@ public partial class BattlePassPanel : BasePanel
         UiWidgets.SetLocalPosition(Find(root, "top/board/progress"), new Vector3(0, r * 58 - 18, 0));
         UiWidgets.SetLocalPosition(Find(root, "top/board/title"), new Vector3(0, r * 58 + 70, 0));
         if (id != 1) battlePassAni = battlePassRoot.GetComponent<BattlePassAniBase>();
+        if (BadgeSize(id) is { } size)
+        {
+            var icon = (RectTransform)Find(root, "top/board/titleBoard/badge/icon").Transform;
+            // the sizes keep each season's proportions; the house badge holds them three times over, within its circle
+            float k = MathF.Min(3f, 96f / MathF.Max(size.W, size.H));
+            icon.SizeDelta = new Vector2(size.W * k, size.H * k);
+        }
     }
+
+    /// <summary>The badge icon's proportions by season; none keeps the badge as built.</summary>
+    public static (float W, float H)? BadgeSize(int id) => id switch
+    {
+        4 or 16 => (19, 19),
+        5 or 6 or 17 or 18 or 29 or 30 => (15, 18),
+        7 => (20, 17),
+        8 or 20 or 32 => (30, 36),
+        9 or 21 or 33 => (26, 24),
+        >= 10 and <= 13 or >= 22 and <= 25 or 34 or 35 or 36 => (20, 20),
+        14 or 15 or 27 => (19, 23),
+        19 or 31 => (20, 12),
+        28 => (15, 15),
+        _ => null,
+    };
 
     static bool AllExist(string[]? frames)
     {
@@ -493,6 +516,7 @@ public partial class BattlePassPanel : BasePanel
     {
         public bool OpenTipsByComeFrom(int comeFrom, bool isOpenUI) => false;
         public bool OpenNextTips() => false;
+        public void RepairFestivalAchievement() { }
     }
 }
 
@@ -501,4 +525,6 @@ public interface IBattlePassAchievementTips
 {
     bool OpenTipsByComeFrom(int comeFrom, bool isOpenUI);
     bool OpenNextTips();
+    /// <summary>The dated repair of a festival achievement that a finished season failed to unlock.</summary>
+    void RepairFestivalAchievement();
 }

@@ -70,6 +70,10 @@ public static class BattlePassArt
     public static Text Label(Transform parent, string name, int textId, int size, Color color, Vector2 box, Vector2 pos)
     {
         var t = Text(parent, name, "", size, color, box, pos);
+        // button words differ in length by language ("Comment jouer"): a long one shrinks to stay whole
+        t.ResizeTextForBestFit = true;
+        t.ResizeTextMinSize = Math.Max(14, size / 2);
+        t.ResizeTextMaxSize = size;
         t.GameObject.AddComponent<LanguageTextMono>().textID = textId;
         return t;
     }
@@ -104,6 +108,9 @@ public static class BattlePassScene
     public const float RowHeight = 250f, TopPad = 40f, GoldBoxHeight = 380f, ListWidth = 1000f;
     // the header board (520) and the scene's stage under it
     public const float TopHeight = 735f;
+    // the currency bar stays over every screen: the header starts below it, so the bar covers neither the season's
+    // title nor its icon
+    public const float BarReserve = 180f;
 
     public static GameObject Build(int seasonId, BattlePassManager.BattlePassPacketInfo info, Transform parent)
     {
@@ -137,7 +144,7 @@ public static class BattlePassScene
     {
         var top = BattlePassArt.Rect(root, "top", new Vector2(0, TopHeight), Vector2.Zero);
         top.AnchorMin = new Vector2(0, 1); top.AnchorMax = new Vector2(1, 1); top.Pivot = new Vector2(0.5f, 1);
-        top.OffsetMin = new Vector2(0, -TopHeight); top.OffsetMax = Vector2.Zero;
+        top.OffsetMin = new Vector2(0, -TopHeight - BarReserve); top.OffsetMax = new Vector2(0, -BarReserve);
         var board = BattlePassArt.Rect(top, "board", new Vector2(1080, 520), new Vector2(0, -260), new Vector2(0.5f, 1));
 
         var bg2 = BattlePassArt.Rect(board, "bg2", new Vector2(1080, 520), Vector2.Zero);
@@ -151,7 +158,9 @@ public static class BattlePassScene
         BattlePassArt.Image(badge, "icon", new Vector2(60, 60), Vector2.Zero, "bpicon", "bp_star");
 
         var title = BattlePassArt.Rect(board, "title", new Vector2(600, 110), new Vector2(0, 70));
-        BattlePassArt.Text(title, "text", info.GetTitle(), 52, Color.White, new Vector2(560, 100), new Vector2(-40, 83));
+        var titleText = BattlePassArt.Text(title, "text", info.GetTitle(), 52, Color.White, new Vector2(560, 100), new Vector2(-40, 83));
+        // the season's name follows a language change while the screen is open
+        titleText.GameObject.AddComponent<LanguageTextEvent>().onRefreshCallBack = () => titleText.TextValue = info.GetTitle();
 
         var progress = BattlePassArt.Rect(board, "progress", new Vector2(1000, 240), new Vector2(0, -18));
         BattlePassArt.Image(progress, "card", new Vector2(980, 250), new Vector2(0, -70), "ui_common", "card");
@@ -174,13 +183,16 @@ public static class BattlePassScene
         board.RaycastTarget = true;
         BattlePassArt.Button(board.Transform, "_btn_back", 12100, new Vector2(300, 110), new Vector2(-300, 0), () => { });
         BattlePassArt.Button(board.Transform, "_btn_help", 12101, new Vector2(300, 110), new Vector2(300, 0), () => { }, "ribbon");
+        // the jump to the nearest award sits in the bar between Back and help, off the rows' numbers and the gold box
+        var jump = BattlePassArt.Button(board.Transform, "return", 12102, new Vector2(250, 90), Vector2.Zero, () => { }, "ribbon", 32);
+        jump.GameObject.SetActive(false);
     }
 
     static void BuildList(RectTransform root, (Color Sky, Color Band, Color Accent) theme)
     {
         var srRt = BattlePassArt.Rect(root, "sr", Vector2.Zero, Vector2.Zero);
         srRt.AnchorMin = Vector2.Zero; srRt.AnchorMax = Vector2.One;
-        srRt.OffsetMin = new Vector2(0, 180); srRt.OffsetMax = new Vector2(0, -TopHeight);
+        srRt.OffsetMin = new Vector2(0, 180); srRt.OffsetMax = new Vector2(0, -TopHeight - BarReserve);
         var go = srRt.GameObject;
         go.SetActive(false);     // the fixed-position helper reads its markers when it wakes
         go.AddComponent<Image>().Color = new Color(1, 1, 1, 0);
@@ -205,9 +217,6 @@ public static class BattlePassScene
         helper.viewFixObj = fix.GameObject;
         go.AddComponent<LanguageTextEvent>();
 
-        var back = BattlePassArt.Button(srRt, "return", 12102, new Vector2(260, 90), new Vector2(0, 80), () => { }, "ribbon", 32);
-        ((RectTransform)back.Transform).AnchorMin = ((RectTransform)back.Transform).AnchorMax = new Vector2(0.5f, 0);
-        back.GameObject.SetActive(false);
         go.SetActive(true);
     }
 

@@ -20,6 +20,8 @@ public static class BattlePassStage
         29 => 6,
         30 => 5,
         >= 2 and <= 28 => (seasonId - 2) % 12 + 2,
+        // the third year's summer and autumn draw as the second's
+        >= 31 and <= 36 => seasonId - 24,
         _ => 0,
     };
 

@@ -21,6 +21,8 @@ public abstract class BattlePassTipBase : BasePanel
     protected static BattlePassManager M => Single<BattlePassManager>.m_Instance;
     protected abstract MessageCustomer Number { get; }
     protected virtual bool HasPicture => true;
+    /// <summary>The description draws an inline star, placed again once the text has its final size.</summary>
+    protected virtual bool HasInlineStar => true;
     protected abstract string Description();
 
     public override void Init(object[] args)
@@ -83,6 +85,11 @@ public abstract class BattlePassTipBase : BasePanel
         }
         if (mText != null) mText.TextValue = Description();
         RefreshTime();
+        if (HasInlineStar && mText != null)
+        {
+            var text = mText;
+            Single<TimeTaskManager>.m_Instance.AddAimTimeTask(0.5f, () => { if (EngineObject.IsAlive(text)) text.SetVerticesDirty(); }, 77);
+        }
     }
 
     public override void Update() => RefreshTime();
@@ -136,6 +143,7 @@ public sealed class BattlePassTips1 : BattlePassTipBase
 public sealed class BattlePassTips2 : BattlePassTipBase
 {
     protected override MessageCustomer Number => MessageCustomer.BattlePassTips2;
+    protected override bool HasInlineStar => false;
 
     protected override string Description() => T(505).Replace("{0}", M.GetTitleText(), StringComparison.Ordinal);
 

@@ -32,6 +32,8 @@ public sealed class InitGame : Behaviour
     public override void Awake()
     {
         instance = this;
+        // the developer build's switch: a player's build never reaches the test panels
+        isOpenTestMode = Application.DevMode;
         GameGlobal.IsUseNetTime = !TestModeOn;
         if (!DataManager.GetGameBoolLogicByDK(DataKeyword.DK_VERSION, false))
         {

@@ -69,6 +69,8 @@ public class CurrencyPanel : BasePanel
     {
         base.InitEvent();
         anim = Named("Anim") ?? throw new InvalidOperationException("CurrencyPanel: template has no 'Anim'");
+        // amounts are grouped by the display language: a language change regroups them at once
+        anim.AddComponent<LanguageTextEvent>().onRefreshCallBack = RefreshGoldData;
         foreach (Transform child in anim.Transform)
         {
             ZEventTrigger.Get(child.GameObject).onPointerClick = OnClick;
@@ -162,7 +164,7 @@ public class CurrencyPanel : BasePanel
     static void Show(Text? t, string number)
     {
         if (t == null) return;
-        t.TextValue = long.TryParse(number, NumberStyles.Integer, Inv, out long v) ? v.ToString("N0", Inv) : number;
+        t.TextValue = long.TryParse(number, NumberStyles.Integer, Inv, out long v) ? LanguageManager.Amount(v) : number;
     }
 
     public void RefreshMaxToken()
@@ -278,7 +280,7 @@ public class CurrencyPanel : BasePanel
     void ShowNumber(CurrencyType c, long v)
     {
         var t = CounterText(c);
-        if (t != null) t.TextValue = v.ToString("N0", Inv);
+        if (t != null) t.TextValue = LanguageManager.Amount(v);
     }
 
     // ---- bubbles ----

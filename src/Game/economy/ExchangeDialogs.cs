@@ -73,8 +73,8 @@ public class ExChangeLabel : BasePanel
         yesButton?.SetActive(CanTrade);
         var lm = LanguageManager.GetInstance();
         var inv = CultureInfo.InvariantCulture;
-        string coins = Amount(lm, 11117, unitGlod.ToString("N0", inv));
-        if (price != null) price.TextValue = unitGlod.ToString("N0", inv);
+        string coins = Amount(lm, 11117, LanguageManager.Amount(unitGlod));
+        if (price != null) price.TextValue = LanguageManager.Amount(unitGlod);
         if (sCType == SCType.SC_TICKET)
         {
             if (title != null) title.TextValue = lm.GetNameByID(561) ?? "";

@@ -61,7 +61,7 @@ public static class OfferLook
         var g = Find(card, group);
         if (g == null) return;
         g.GameObject.SetActive(amount > 0);
-        if (Find(g, group + "Amount")?.GetComponent<Text>() is { } t) t.TextValue = amount.ToString("N0", Inv);
+        if (Find(g, group + "Amount")?.GetComponent<Text>() is { } t) t.TextValue = LanguageManager.Amount(amount);
     }
 
     static void SetText(Transform root, string name, string text)

@@ -75,7 +75,7 @@ public class ContentSizeAuto : Behaviour
         var row = Row(position);
         if (row == null) return;
         row.SetActive(true);
-        if (row.Transform.FindChild("Text")?.GetComponent<Text>() is { } t) t.TextValue = amount.ToString("N0", Inv);
+        if (row.Transform.FindChild("Text")?.GetComponent<Text>() is { } t) t.TextValue = LanguageManager.Amount(amount);
     }
 
     void Suffixed(int position, string? suffix, string? time = null)

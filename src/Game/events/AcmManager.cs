@@ -174,13 +174,13 @@ public class AcmUnitInfo
 
     static string Format(string format, params object[] args)
     {
-        try { return string.Format(CultureInfo.CurrentCulture, format, args); }
+        try { return string.Format(LanguageManager.DisplayCulture, format, args); }
         catch (FormatException) { return format; }
     }
 
     static string T(int id) => LanguageManager.T(id) ?? "";
     static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
-    static string N0(int n) => n.ToString("N0", CultureInfo.CurrentCulture);
+    static string N0(int n) => LanguageManager.Amount(n);
 }
 
 /// <summary>Where the achievement screens open: the completion panel. Until it exists a stand-in logs and opens nothing.</summary>
@@ -390,6 +390,24 @@ public class AcmManager : BaseManager<AcmManager>
     public void CheckNeedTips(int id)
     {
         if (mAcmUnitMap != null && mAcmUnitMap.TryGetValue(id, out var u) && u.mIsNeedTips) tipsQueue.Enqueue(id);
+    }
+
+    /// <summary>
+    /// A season-7 pass finished at level 30 in late 2021 did not unlock its festival achievement; the battle-pass screen's
+    /// showing inside that window adds the missing experience once.
+    /// </summary>
+    public bool HalloweenRepair()
+    {
+        if (mAcmUnitMap == null || !mAcmUnitMap.TryGetValue(9, out var unit) || unit.mCurExp > 0) return false;
+        if (!DataManager.CheckDateTimeInRangeByNetTime(2021, 11, 10, 0, 0, 2022, 1, 1, 0, 0)) return false;
+        var record = DataManager.GetGameStringLogicByDK("DK_BP_USER7");
+        if (string.IsNullOrEmpty(record)) return false;
+        var fields = record.Split('|', StringSplitOptions.RemoveEmptyEntries);
+        int Field(int i) => i < fields.Length && int.TryParse(fields[i], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : -1000;
+        if (Field(0) != 7 || Field(1) != 30) return false;
+        Log.Info("修复2021年万圣节完成万圣节赛季但是成就没有解锁的bug");
+        AddExp(9, 1);
+        return true;
     }
 
     public bool OpenTipsByComeFrom(int comeFrom, bool isOpenUI)

@@ -24,6 +24,7 @@ public class BillBoardManager : BaseManager<BillBoardManager>
         public int mIndexOnType;
     }
 
+    /// <summary>The season the battle-pass pages announce; follows the calendar at every refresh.</summary>
     public int mBattlePassID = 30;
     public int mBillBoardVersion = 12;
     public Dictionary<int, List<BillBoardUnit>> mBillMap = new();
@@ -153,7 +154,9 @@ public class BillBoardManager : BaseManager<BillBoardManager>
     {
         var types = new List<int> { 1, 2, 3, 4, 5, 6 };
         types.Sort((a, b) => mType2Index.GetValueOrDefault(a).CompareTo(mType2Index.GetValueOrDefault(b)));
-        isHaveDoubleStar = Single<BattlePassManager>.m_Instance.CheckBillBoardForDoubleStar();
+        var bp = Single<BattlePassManager>.m_Instance;
+        mBattlePassID = bp.GetBoardSeason();
+        isHaveDoubleStar = bp.CheckBillBoardForDoubleStar();
         int place = 1;
         foreach (var t in types)
         {
@@ -187,7 +190,7 @@ public class BillBoardManager : BaseManager<BillBoardManager>
         int lang = LanguageManager.GetInstance().GetCurLangugeIndex();
         string date = lang >= 0 && lang < nextUpdateDate.Count ? nextUpdateDate[lang] : nextUpdateDate.Count > 2 ? nextUpdateDate[2] : "";
         string line;
-        try { line = string.Format(CultureInfo.CurrentCulture, format, date, nextUpdateNum.ToString(CultureInfo.InvariantCulture)); }
+        try { line = string.Format(LanguageManager.DisplayCulture, format, date, nextUpdateNum.ToString(CultureInfo.InvariantCulture)); }
         catch (FormatException) { line = format; }
         return ser.ToString(CultureInfo.InvariantCulture) + "." + line;
     }

@@ -19,6 +19,7 @@ public sealed class BillBoardPanel : BasePanel
 {
     public const string Content = "Animation/ShowBack/bg/sr/content";
     public const int TitleText = 547, PackLineText = 555, MissingPackText = 482, DatedNoteText = 626;
+    public const int SeasonBegunText = 9810;
     public const int NotOpenText = 557, SeasonOverText = 465, NotDoubleText = 568, DoubleOverText = 569;
     /// <summary>The link names a board text may carry, each the action of one of the board's links.</summary>
     public static readonly IReadOnlySet<string> KnownLinks = new HashSet<string>(StringComparer.Ordinal)
@@ -134,7 +135,8 @@ public sealed class BillBoardPanel : BasePanel
     }
 
     static string T(int id) => LanguageManager.GetInstance().GetNameByID(id) ?? "";
-    static int Id(string s) => int.TryParse(s, NumberStyles.Integer, Inv, out var v) ? v : 0;
+    // a single-text entry reads its first id, so a stray second id in the table cannot blank the line
+    static int Id(string s) => int.TryParse(s.Split('|')[0], NumberStyles.Integer, Inv, out var v) ? v : 0;
     static string Format(string f, string a, string b) => f.Replace("{0}", a, StringComparison.Ordinal).Replace("{1}", b, StringComparison.Ordinal);
 
     string Numbered(string text) => (_n++).ToString(Inv) + "." + text;
@@ -147,6 +149,17 @@ public sealed class BillBoardPanel : BasePanel
     {
         var ids = para.Split('|');
         return Format(T(Id(ids[0])), ids.Length > 1 ? T(Id(ids[1])) : "", "");
+    }
+
+    /// <summary>The board's season by name: "coming" before it begins, greeted as running once it has.</summary>
+    static string SeasonTitle(string para)
+    {
+        int season = M.mBattlePassID;
+        if (season == 0 || !BP.mBattlePassInfoMap.ContainsKey(season)) return Pair(para);
+        string name = BP.GetBattlePassInfo(season).GetTitle();
+        if (BP.BoardSeasonHasBegun(season))
+            return Format(T(SeasonBegunText), name, "");
+        return Format(T(Id(para)), name, "");
     }
 
     string Condition(string para)
@@ -171,7 +184,7 @@ public sealed class BillBoardPanel : BasePanel
         foreach (var l in linkList) l.GameObject.SetActive(isShowDetail);
         if (hostTilte != null) hostTilte.TextValue = T(TitleText);
 
-        Line(bpTitle, M.CheckIsOpen(1, 0), M.CheckIsOpen(1, 0) ? Numbered(Pair(M.GetPara(1, 0))) : "");
+        Line(bpTitle, M.CheckIsOpen(1, 0), M.CheckIsOpen(1, 0) ? Numbered(SeasonTitle(M.GetPara(1, 0))) : "");
         Line(bpOpenTime, M.CheckIsOpen(1, 1), M.CheckIsOpen(1, 1) ? Pair(M.GetPara(1, 1)) : "");
         Line(bpOpenCondition, M.CheckIsOpen(1, 2), M.CheckIsOpen(1, 2) ? Condition(M.GetPara(1, 2)) : "");
 

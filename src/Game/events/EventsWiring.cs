@@ -23,6 +23,7 @@ public sealed class EventsWiring : ISubsystemWiring
         RedeemRewardPacket.Report = (name, keys, values) => AnalysisManager.OnTGAEvent(TGAType.TGAEvent, name, keys, values);
         BattlePassScreens.DropShownDeepLink = () => Single<DeepLinkManager>.m_Instance.setCurShowPacketNull();
         SaveRecordCheck.Add("achievement records", new(k => SaveRecordCheck.Stem(k, DataKeyword.DK_ACM), AcmUnitInfo.Problem));
+        BattlePassPanel.AchievementTips = new PassAchievementTips();
         WireFestivals();
     }
 
@@ -46,6 +47,15 @@ public sealed class EventsWiring : ISubsystemWiring
         HomeWorld.FestivalOrderOf = pack => F().GetOrder(pack);
         FestivalOffers.Table = new OfferFestivals();
         HomeWorld.FestivalListsGroup = group => F().GetInfoPacket(GiftManager.curfestivalName)?.CheckGroupIsFestival(group) ?? false;
+    }
+
+    /// <summary>The achievements the battle-pass screen shows and repairs at its showing.</summary>
+    sealed class PassAchievementTips : IBattlePassAchievementTips
+    {
+        static AcmManager M => Single<AcmManager>.m_Instance;
+        public bool OpenTipsByComeFrom(int comeFrom, bool isOpenUI) => M.OpenTipsByComeFrom(comeFrom, isOpenUI);
+        public bool OpenNextTips() => M.OpenNextTips();
+        public void RepairFestivalAchievement() => M.HalloweenRepair();
     }
 
     // Forwards to the current manager, so a fresh game after a reset gets a fresh one.

@@ -112,7 +112,7 @@ public sealed class MissionState : Behaviour
         ShowStars(stars, stars);
         des!.TextValue = m.GetDES();
         imageProgress!.FillAmountOrWidth(1f);
-        textProgress!.TextValue = m.NUM.ToString("N0", Inv) + "/" + m.NUM.ToString("N0", Inv);
+        textProgress!.TextValue = LanguageManager.Amount(m.NUM) + "/" + LanguageManager.Amount(m.NUM);
         btnClaim!.Interactable = false;
         btnClaim.GameObject.SetActive(false);
         textReward!.GameObject.SetActive(false);
@@ -142,12 +142,13 @@ public sealed class MissionState : Behaviour
         MissionMaxCount = D.GetMissionDataCountByType_BYPack(TYPE, Math.Min(p.QuestPackIndex, PackMaxCount - 1));
         ShowStars(MissionMaxCount, p.QuestIndex);
         des!.TextValue = m.GetDES();
-        int done = Math.Max(0, p.CompleteCount);
+        // a count past the aim (a quest advanced while its page was away) shows as the aim reached, never "4/1"
+        int done = Math.Clamp(p.CompleteCount, 0, Math.Max(0, m.NUM));
         imageProgress!.FillAmountOrWidth(m.NUM <= 0 ? 1f : Math.Clamp(done / (float)m.NUM, 0f, 1f));
-        textProgress!.TextValue = done.ToString("N0", Inv) + "/" + m.NUM.ToString("N0", Inv);
+        textProgress!.TextValue = LanguageManager.Amount(done) + "/" + LanguageManager.Amount(m.NUM);
         var (coins, tokens) = MissionManager.RewardOf(m);
         textReward!.GameObject.SetActive(true);
-        textReward.TextValue = (coins > 0 ? coins : tokens).ToString("N0", Inv);
+        textReward.TextValue = LanguageManager.Amount(coins > 0 ? coins : tokens);
         bool coinIcon = coins > 0 || tokens == 0 && m.REWARDTYPE == "coins";
         textReward.Transform.GetChild(0).GameObject.SetActive(!coinIcon);
         textReward.Transform.GetChild(1).GameObject.SetActive(coinIcon);

@@ -73,7 +73,8 @@ public static class ProgressRows
             if (progressText == null || (value == _shown && total == _total)) return;
             _shown = value;
             _total = total;
-            progressText.TextValue = string.Create(Inv, $"{value:N0}/{total:N0}");
+            // past its aim a quest reads as the aim reached, never "4/1"
+            progressText.TextValue = LanguageManager.Amount(Math.Clamp(value, 0, Math.Max(0, total))) + "/" + LanguageManager.Amount(total);
         }
 
         public void SetProgressText(string text)

@@ -228,8 +228,8 @@ public sealed class QuestPanel : BasePanel
         temp = amounts;
         coinGroup!.SetActive(amounts.Coins > 0);
         tokenGroup!.SetActive(amounts.Tokens > 0);
-        allcoinText!.TextValue = amounts.Coins.ToString("N0", Inv);
-        alltokenText!.TextValue = amounts.Tokens.ToString("N0", Inv);
+        allcoinText!.TextValue = LanguageManager.Amount(amounts.Coins);
+        alltokenText!.TextValue = LanguageManager.Amount(amounts.Tokens);
     }
 
     /// <summary>The dialog's claim: pays when the amounts were not paid yet, flies them, then carries out a get-all.</summary>

@@ -378,11 +378,7 @@ public sealed class AlbumPanel : CodeBuiltPanel
         if (albumRoot == null || acmRoot == null) return;
         PanelManager.instance?.OpenUIControl(false);
         bool toAcm = curPageIndex == 0;
-        if (toAcm)
-        {
-            HalloweenRepair();
-            EnsureAcmGroups();
-        }
+        if (toAcm) EnsureAcmGroups();
         var from = toAcm ? albumRoot : acmRoot;
         var to = toAcm ? acmRoot : albumRoot;
         var inTitle = toAcm ? acmTitle : albumTitle;
@@ -425,22 +421,4 @@ public sealed class AlbumPanel : CodeBuiltPanel
         _switchLook?.SetColor(toAcm);
     }
 
-    /// <summary>
-    /// A season-7 pass finished at level 30 in late 2021 did not unlock its festival achievement; the first switch
-    /// to achievements inside that window adds the missing experience once.
-    /// </summary>
-    public static bool HalloweenRepair()
-    {
-        var acm = Single<AcmManager>.m_Instance;
-        if (acm.mAcmUnitMap == null || !acm.mAcmUnitMap.TryGetValue(9, out var unit) || unit.mCurExp > 0) return false;
-        if (!DataManager.CheckDateTimeInRangeByNetTime(2021, 11, 10, 0, 0, 2022, 1, 1, 0, 0)) return false;
-        var record = DataManager.GetGameStringLogicByDK("DK_BP_USER7");
-        if (string.IsNullOrEmpty(record)) return false;
-        var fields = record.Split('|');
-        int Field(int i) => i < fields.Length && int.TryParse(fields[i], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : -1000;
-        if (Field(0) != 7 || Field(1) != 30) return false;
-        Log.Info("修复2021年万圣节完成万圣节赛季但是成就没有解锁的bug");
-        acm.AddExp(9, 1);
-        return true;
-    }
 }

@@ -110,7 +110,7 @@ public static class AlbumRules
     }
 
     /// <summary>The completion amount with the culture's group separators and no decimals.</summary>
-    public static string Amount(int amount, CultureInfo? culture = null) => amount.ToString("N0", culture ?? CultureInfo.CurrentCulture);
+    public static string Amount(int amount, CultureInfo? culture = null) => amount.ToString("N0", culture ?? Game.Ui.LanguageManager.DisplayCulture);
 
     /// <summary>Rich icons in these texts become blanks on screen; the icon image sits beside the text.</summary>
     public static string Plain(string rich) =>

@@ -169,7 +169,7 @@ public sealed class MainPack : Behaviour
     }
 
     /// <summary>Amounts with grouping separators and no decimals.</summary>
-    public static string FormatAmount(long amount) => amount.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+    public static string FormatAmount(long amount) => LanguageManager.Amount(amount);
 
     public void RefreshByAnim(bool anim)
     {

@@ -2,6 +2,7 @@ using Game.Foundation;
 using Engine;
 using Engine.Tweening;
 using Engine.UI;
+using Game.BattlePass;
 using Game.Core;
 using Game.Events;
 using Game.Sdk;
@@ -39,6 +40,7 @@ public sealed partial class MainPanel : HomePackPage
     public GameObject? horSingle12, airport, finger, testBtn;
     public List<BasePanel> basePanels = new();
     public bool firstInit = true;
+    BattlePassButton? battlePassButton;
 
     protected override MessageCustomer Customer => MessageCustomer.MainPanel;
 
@@ -111,6 +113,7 @@ public sealed partial class MainPanel : HomePackPage
         ZEventTrigger.Get(btn_gift).onPointerClick = OnClick;
         battlePassBtn = upbuttonsTF.GetChild(1).GameObject;
         ZEventTrigger.Get(battlePassBtn).onPointerClick = OnClick;
+        battlePassButton = new BattlePassButton(battlePassBtn, 0f, withFinger: true);
         btn_billBoard = upbuttonsTF.FindChild("btn_billboard")?.GameObject;
         billBoardHint = btn_billBoard?.Transform.Find("Image/hint")?.GameObject;
         if (btn_billBoard != null) ZEventTrigger.Get(btn_billBoard).onPointerClick = OnClick;
@@ -124,7 +127,7 @@ public sealed partial class MainPanel : HomePackPage
         MessageCenter.SendMessage((int)MessageID.RVC3, 1);
         GameGlobal.m_Instance.ShowGameCamera(false);
         MessageCenter.SendMessage((int)MessageID.CP19, 0.0f);
-        battlePassBtn?.SetActive(UiEnvironment.Game.CheckCurHaveBattlePass());
+        RefreshBattlePass();
         btn_billBoard?.SetActive(true);
         RefreshBillBoardHint();
         if (firstInit && netZHorSingles.Count > 0)
@@ -151,6 +154,14 @@ public sealed partial class MainPanel : HomePackPage
         links.isShowMainPanel = true;
         var tasks = Single<TimeTaskManager>.m_Instance;
         tasks.AddAimTimeTask(0.5f, () => { if (links.CheckIsCouldShowDeepLink()) links.Trigger(); }, 0);
+    }
+
+    /// <summary>The season is judged again on every showing, so a pass opened or ended mid-run shows without a restart.</summary>
+    public void RefreshBattlePass()
+    {
+        if (battlePassButton == null) return;
+        battlePassButton.Refresh();
+        battlePassButton.RefreshFinger();
     }
 
     public void RefreshBillBoardHint()
@@ -219,7 +230,11 @@ public sealed partial class MainPanel : HomePackPage
                 billBoardHint?.SetActive(false);
                 break;
         }
-        if (obj == battlePassBtn) UiEnvironment.Game.OpenBattlePassFromDialog(UiEnvironment.Game.GetCurBattlePassId());
+        if (obj == battlePassBtn && UiEnvironment.Game.CheckCurHaveBattlePass())
+        {
+            UiEnvironment.Game.OpenBattlePassFromDialog(UiEnvironment.Game.GetCurBattlePassId());
+            battlePassButton?.OpenedFromHome();
+        }
     }
 
     public override void ReceiveMessages(int messageID, object[] args)
@@ -236,6 +251,9 @@ public sealed partial class MainPanel : HomePackPage
             case MessageID.MPN9:
                 if (args.Length >= 2 && args[0] is string row && args[1] is int pack) netDiscountUI?.EnterPointerClick(row, pack);
                 break;
+            case MessageID.MPN13: battlePassButton?.RefreshHint(); break;
+            case MessageID.MPN14: battlePassButton?.RefreshShowState(); break;
+            case MessageID.MPN15: battlePassButton?.RefreshFinger(); break;
             case MessageID.MPN16: RefreshOtherPanel(); break;
             case MessageID.MPN12:
                 if (args.Length > 0 && args[0] is bool on) btn_giftHint?.SetActive(on);
@@ -283,6 +301,7 @@ public sealed partial class MainPanel : HomePackPage
 
     public override void Update()
     {
+        battlePassButton?.Update(Time.DeltaTime);
         if (tutHint3 != null && tutHint3.GameObject.ActiveSelf && Input.GetMouseButtonDown(0)) tutHint3.GameObject.SetActive(false);
     }
 }

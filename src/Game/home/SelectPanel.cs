@@ -3,6 +3,7 @@ using Engine;
 using Engine.Graphics;
 using Engine.UI;
 using Game.Assets;
+using Game.BattlePass;
 using Game.Board;
 using Game.Core;
 using Game.Economy;
@@ -50,6 +51,7 @@ public sealed partial class SelectPanel : BasePanel
     Text? title, progressText, nameText, bestTime;
     GameObject? tutHint, tutHint2, tutHint3Obj, btnStart, btnRestart, costLine, rewardLine, emptyLine, timeLine;
     GameObject? btnStore, btnQuest, btnBack, questHint, btnGift, giftTime, btnBattlePass, btnCloud, slot4;
+    BattlePassButton? battlePassButton;
     GameObject? placeholderBg, placeholderMark;
     Text? sizeLabel, sizeValue, diffLabel, costLabel, costValue, rewardLabel;
     readonly GameObject[] costIcons = new GameObject[3];
@@ -484,6 +486,7 @@ public sealed partial class SelectPanel : BasePanel
             case "btn_battlepass":
                 if (!UiEnvironment.Game.CheckCurHaveBattlePass()) break;
                 UiEnvironment.Game.OpenBattlePassFromDialog(UiEnvironment.Game.GetCurBattlePassId());
+                BattlePassButton.OpenedFromSelect();
                 break;
             case "btn_cloudsync":
                 if (LevelPlatform() == "Amazon") break;
@@ -550,8 +553,9 @@ public sealed partial class SelectPanel : BasePanel
 
     void RefreshBattlePassBtn()
     {
-        bool show = UiEnvironment.Game.CheckCurHaveBattlePass();
-        btnBattlePass?.SetActive(show);
+        if (btnBattlePass == null) return;
+        battlePassButton ??= new BattlePassButton(btnBattlePass, -20f, withFinger: false);
+        battlePassButton.Refresh();
     }
 
     void RefreshCloudyBtn()
@@ -642,6 +646,7 @@ public sealed partial class SelectPanel : BasePanel
             case MessageID.SP21: RefreshBattlePassBtn(); break;
             case MessageID.SP22:
                 if (!UiEnvironment.Game.CheckCurHaveBattlePass()) btnBattlePass?.SetActive(false);
+                else battlePassButton?.RefreshShowState();
                 break;
             case MessageID.SP23:
                 G.ResetContinousHint();
@@ -710,6 +715,7 @@ public sealed partial class SelectPanel : BasePanel
 
     public override void Update()
     {
+        battlePassButton?.Update(Time.DeltaTime);
         PinchFrame(0, default, default, false);
     }
 }

@@ -30,16 +30,26 @@ public sealed class CS_BtnContent : Behaviour
         {
             case CSLoginType.FaceBook:
                 SetName(AccountName(QXSDK.getFacebookUserName));
+                Provider(0);
                 InvokeRepeating(nameof(IsEmptyNameFaceBook), 1f, 1f);
                 break;
             case CSLoginType.Google:
                 SetName(AccountName(QXSDK.getGoogleUserName));
+                Provider(1);
                 InvokeRepeating(nameof(IsEmptyNameGoogle), 1f, 1f);
                 break;
             case CSLoginType.AppID:
                 SetName(CloudSyncArt.T(CloudSyncTexts.AppleAccount, CloudSyncTexts.English(CloudSyncTexts.AppleAccount)));
+                Provider(2);
                 break;
         }
+    }
+
+    /// <summary>The provider's icon and colour on the first child of the name.</summary>
+    void Provider(int index)
+    {
+        if (userName == null || userName.Transform.ChildCount == 0) return;
+        foreach (var look in userName.Transform.GetChild(0).GameObject.GetComponents<Game.Widgets.SortMono>()) look.SetMonoIndex(index);
     }
 
     static string AccountName(Func<string> call)

@@ -51,7 +51,8 @@ public sealed class CS_Mgr
         var store = UserFileData.GetInstance();
         if (string.IsNullOrEmpty(store.GetStringForKey(keyTGADistinctID, "")))
             store.SetStringForKey(keyTGADistinctID, Safe(() => QXSDK.getTGADistinctID(), ""));
-        var now = GameServices.Clock.UtcNow.ToLocalTime();
+        // the day by the game clock and its zone, not by the machine's
+        var now = DataManager.GetDeviceLocalNow();
         int today = now.Year * 10000 + now.Month * 100 + now.Day;
         if (store.GetIntForKey(KeyLastDay, 0) < today)
         {

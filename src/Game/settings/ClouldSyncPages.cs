@@ -62,15 +62,15 @@ public class ClouldSyncPanelMono : Behaviour
         return rt;
     }
 
-    protected static string N0(long n) => n.ToString("N0", CultureInfo.CurrentCulture);
-    protected static string Plain(long n) => n.ToString(CultureInfo.CurrentCulture);
+    protected static string N0(long n) => LanguageManager.Amount(n);
+    protected static string Plain(long n) => n.ToString(LanguageManager.DisplayCulture);
 
     /// <summary>The record's upload time (UTC seconds) in the device's own time zone and general format.</summary>
     internal static string LocalTime(long utcSeconds)
     {
         var utc = DateTimeOffset.FromUnixTimeSeconds(Math.Clamp(utcSeconds, 0, 253402300799)).UtcDateTime;
         var local = TimeZoneInfo.ConvertTimeFromUtc(utc, GameServices.Clock.LocalZone);
-        return local.ToString("g", CultureInfo.CurrentCulture);
+        return local.ToString("g", LanguageManager.DisplayCulture);
     }
 }
 

@@ -114,7 +114,8 @@ public sealed partial class SettingPanel
                 SettingArt.Text(text, "signin", SettingTexts.SignIn, 32, SettingArt.SoftInk, new Vector2(300, 70), new Vector2(ListWidth / 2 - 230, 0), TextAnchor.MiddleRight);
                 var text1 = HomeUi.Stretch(card.Transform, "Text1");
                 SettingArt.Text(text1, "content", textId, 42, SettingArt.Ink, new Vector2(640, 100), new Vector2(-ListWidth / 2 + 50 + 320, 0), TextAnchor.MiddleLeft, bold: true);
-                SettingArt.Plain(text1, "title", "", 30, SettingArt.Teal, new Vector2(320, 70), new Vector2(ListWidth / 2 - 240, 0), TextAnchor.MiddleRight, bold: true);
+                var account = SettingArt.Plain(text1, "title", "", 30, SettingArt.Teal, new Vector2(320, 70), new Vector2(ListWidth / 2 - 240, 0), TextAnchor.MiddleRight, bold: true);
+                ProviderIcon(account.Transform);
                 text1.GameObject.SetActive(false);
                 Arrow(card.Transform);
                 row.GameObject.AddComponent<CS_BtnContent>();
@@ -127,6 +128,18 @@ public sealed partial class SettingPanel
             SettingArt.Image(card.Transform, "hint", new Vector2(40, 40), new Vector2(ListWidth / 2 - 30, OptionHeight / 2 - 24), "ui_settings/dot", Color.White).GameObject.SetActive(false);
         if (name == "btn_lockHint")
             SettingArt.Image(card.Transform, "finger", new Vector2(96, 96), new Vector2(ListWidth / 2 - 230, 0), "ui_settings/finger", Color.White).GameObject.SetActive(false);
+    }
+
+    /// <summary>The signed-in provider's mark beside the account name: one look per provider index.</summary>
+    static void ProviderIcon(Transform title)
+    {
+        var icon = SettingArt.Image(title, "provider", new Vector2(56, 56), new Vector2(-200, 0), "ui_settings/account", Color.White);
+        var art = HomeUi.Sprite("ui_settings/account");
+        if (art != null) icon.GameObject.AddComponent<Game.Widgets.SortSpriteMono>().sprites = new List<Engine.Graphics.Sprite> { art, art, art };
+        icon.GameObject.AddComponent<Game.Widgets.SortColorMono>().colors = new List<Color>
+        {
+            StartupUi.Hex("1877f2"), StartupUi.Hex("ea4335"), StartupUi.Hex("1d1d1f"),
+        };
     }
 
     static void Arrow(Transform card) =>

@@ -11,6 +11,7 @@ public sealed class SettingsWiring : ISubsystemWiring
     public void Install()
     {
         DeviceServices.Current = new DeviceServiceSet();
+        InlineSprites.Install();
         if (UiEnvironment.Game is UiNeighbourDefaults ui) ui.SettingOpener = () => PanelManager.instance?.OpenPanelByName(SettingPanel.PageName);
         SdkEnvironment.Ui = new ConfirmingUi(SdkEnvironment.Ui);
         SaveHooks.TellSaveState = SaveStateNotice.Tell;

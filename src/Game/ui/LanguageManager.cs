@@ -68,6 +68,33 @@ public sealed class LanguageManager
     public static Dictionary<LanguageType, int> languageIndexMap = new();
     public static LanguageType currentLanguageType = LanguageType.english;
 
+    /// <summary>
+    /// The display language's culture: amounts and dates on screen follow it (30.000 in German, 30 000 in French).
+    /// The process culture stays fixed, so parsing never depends on the language.
+    /// </summary>
+    public static System.Globalization.CultureInfo DisplayCulture => CultureOf(currentLanguageType);
+
+    public static System.Globalization.CultureInfo CultureOf(LanguageType language)
+    {
+        string name = language switch
+        {
+            LanguageType.chinesesimplified => "zh-CN",
+            LanguageType.chinesetraditional => "zh-TW",
+            LanguageType.japanese => "ja-JP",
+            LanguageType.korean => "ko-KR",
+            LanguageType.german => "de-DE",
+            LanguageType.french => "fr-FR",
+            LanguageType.portuguese => "pt-BR",
+            LanguageType.espanol => "es-ES",
+            _ => "en-US",
+        };
+        try { return System.Globalization.CultureInfo.GetCultureInfo(name); }
+        catch (System.Globalization.CultureNotFoundException) { return System.Globalization.CultureInfo.InvariantCulture; }
+    }
+
+    /// <summary>A whole amount with the display language's digit grouping.</summary>
+    public static string Amount(long amount) => amount.ToString("N0", DisplayCulture);
+
     static LanguageManager() => GameReset.Register(nameof(LanguageManager), () =>
     {
         Clear();

@@ -43,6 +43,24 @@ public class TextLayoutTests
     }
 
     [Theory]
+    // the CJK faces' quotes are full-width: between Latin letters they take their ink's width, in CJK text they stay
+    [InlineData("So geht\u2019s", 7, true)]
+    [InlineData("coffre d\u2019or", 8, true)]
+    [InlineData("\u201CHello\u201D", 0, true)]
+    [InlineData("\u201C你好\u201D", 0, false)]
+    public void Quotes_between_latin_letters_are_drawn_narrow(string text, int index, bool narrow)
+    {
+        var r = TextLayout.Layout(text, S(size: 40));
+        var quote = r.Characters[index];
+        if (narrow) Assert.InRange(quote.Advance, 4f, 40f * 0.5f);
+        else Assert.Equal(40f, quote.Advance, 1);
+        // the glyph's ink lies inside its own advance, so it neither overlaps nor gapes from its neighbours
+        var glyph = r.Quads.Single(q => q.CharIndex == quote.Index);
+        Assert.InRange(glyph.X, quote.X - 1, quote.X + quote.Advance);
+        Assert.InRange(glyph.X + glyph.Width, quote.X, quote.X + quote.Advance + 1);
+    }
+
+    [Theory]
     // Width of four characters: the fifth line slot would begin with "，" or "！" or "。", which must stay with the previous character.
     [InlineData("你好世界，这是一个测试。", 4)]
     [InlineData("你好世界！这是一个测试。", 4)]

@@ -222,6 +222,58 @@ public sealed class BattlePassPanelTests : IDisposable
         Assert.Equal(coins, D.GetCoin());
     }
 
+    // a recording stand-in: the achievements are a higher subsystem this host does not start
+    sealed class RecordingTips : IBattlePassAchievementTips
+    {
+        public readonly List<string> Calls = new();
+        public bool OpenTipsByComeFrom(int comeFrom, bool isOpenUI) { Calls.Add("tips" + comeFrom); return false; }
+        public bool OpenNextTips() => false;
+        public void RepairFestivalAchievement() => Calls.Add("repair");
+    }
+
+    [Fact]
+    public void Each_showing_repairs_the_festival_achievement_before_it_asks_for_the_tips()
+    {
+        var tips = new RecordingTips();
+        BattlePassPanel.AchievementTips = tips;
+        Open();
+        Assert.Equal(new[] { "repair", "tips4" }, tips.Calls);
+    }
+
+    [Theory]
+    [InlineData(2, 60f, 60f)]      // a season without its own proportions keeps the badge as built
+    [InlineData(8, 80f, 96f)]      // 30 x 36, held within the badge's circle
+    [InlineData(19, 60f, 36f)]     // 20 x 12
+    [InlineData(31, 60f, 36f)]     // the calendar's third July draws as its second
+    public void The_badge_icon_takes_its_seasons_proportions(int season, float w, float h)
+    {
+        if (season != 2)
+        {
+            _env.Tables["battlePassConfig"] = $"ID\tTitle\tBeginDate\tEndDate\tDeadLine\tAchievement\r\n{season}\t9701\t2026/1/1\t2026/1/29\t2026/1/31\t16\r\n";
+            _env.Tables["battlePassConfig" + season] = _env.Tables["battlePassConfig2"];
+            _env.M.isLoadConfig = false;
+            _env.M.JuageBattleState();
+            _env.M.mUserInfo!.IsFirstHelp = true;
+        }
+        var p = Open();
+        var icon = (RectTransform)p.panel!.Transform.GetComponentsInChildren<RectTransform>(true)
+            .Single(t => t.Name == "icon" && t.Parent?.Name == "badge");
+        Assert.Equal(new Vector2(w, h), icon.SizeDelta);
+    }
+
+    [Theory]
+    [InlineData("BattlePassTips1", true)]
+    [InlineData("BattlePassTips2", false)]
+    [InlineData("BattlePassTips3", true)]
+    public void A_tip_with_an_inline_star_lays_its_text_out_again_half_a_second_on(string tip, bool task)
+    {
+        var tasks = Single<TimeTaskManager>.m_Instance;
+        int Before() => tasks.mTrackList.TryGetValue(77, out var l) ? l.Count : 0;
+        int before = Before();
+        _ui.PM.OpenPanelByName(tip);
+        Assert.Equal(before + (task ? 1 : 0), Before());
+    }
+
     [Fact]
     public void The_first_visit_of_a_season_opens_the_tutorial_once()
     {

@@ -110,7 +110,11 @@ public sealed class BattlePassSceneTests : IDisposable
         var bundles = Path.Combine(dir!.FullName, "content", "bundles");
         var names = new HashSet<string>(Directory.GetFiles(bundles, "*.svg", SearchOption.AllDirectories).Select(Path.GetFileNameWithoutExtension)!);
         var missing = new List<string>();
-        for (int season = 2; season <= 30; season++)
+        // every season of the shipped calendar has a scene to draw
+        var calendar = File.ReadAllLines(Path.Combine(dir.FullName, "content", "resources", "battlePassConfig.txt")).Skip(1)
+            .Where(l => l.Length > 0).Select(l => int.Parse(l.Split('\t')[0], System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.All(calendar.Where(id => id > 1), id => Assert.True(BattlePassStage.DesignOf(id) > 0, $"season {id} has no scene"));
+        for (int season = 2; season <= calendar.Max(); season++)
         {
             var ani = Build(season);
             ani.OnEnter(Array.Empty<object>());

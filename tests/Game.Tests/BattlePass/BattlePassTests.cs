@@ -516,7 +516,10 @@ public class BattlePassHintTests
     [InlineData(4, "bp4_icon_0", 12, "bp4_icon_11", 155, 155)]
     [InlineData(28, "bp4_icon_0", 12, "bp16_icon_11", 100, 100)]
     [InlineData(2, "iconani2_0", 7, "iconani2_6", 110, 120)]
-    [InlineData(31, "bp31_icon_0", 0, "", 155, 155)]
+    // the calendar's last half-year draws as the year before it
+    [InlineData(31, "bp19_icon_0", 9, "bp19_icon_8", 110, 110)]
+    [InlineData(36, "bp24_icon_0", 9, "bp24_icon_8", 153, 135)]
+    [InlineData(37, "bp37_icon_0", 0, "", 155, 155)]
     public void Button_frames_and_sizes_by_season(int season, string start, int idleCount, string lastIdle, int w, int h)
     {
         using var env = At(season, 2026, 1, 10);

@@ -59,6 +59,24 @@ public class AchievementTests
         Assert.Equal(text, u.GetProgressDes().Replace(",", ""));
     }
 
+    [Theory]
+    // a finished season-7 record inside the repair window gains the festival achievement once
+    [InlineData("2021-11-20", "7|30|5", true)]
+    [InlineData("2021-11-20", "7||30|5", true)]       // empty pieces of the record are skipped
+    [InlineData("2021-11-20", "7|29|5", false)]
+    [InlineData("2022-01-02", "7|30|5", false)]
+    [InlineData("2021-11-20", "", false)]
+    public void The_season_seven_festival_achievement_is_repaired_only_in_its_window(string day, string record, bool added)
+    {
+        using var env = new AchievementEnv();
+        env.M.Init(Array.Empty<object>());
+        env.State.Clock.Now = DateTime.Parse(day, System.Globalization.CultureInfo.InvariantCulture).AddHours(12);
+        if (record.Length > 0) DataManager.SetGameStringLogicByDK("DK_BP_USER7", record);
+        Assert.Equal(added, env.M.HalloweenRepair());
+        Assert.Equal(added ? 1 : 0, env.M.GetItemById(9).mCurExp);
+        Assert.False(env.M.HalloweenRepair());
+    }
+
     [Fact]
     public void A_new_player_has_nothing_and_writes_nothing_until_experience_comes()
     {

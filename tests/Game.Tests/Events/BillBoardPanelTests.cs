@@ -1,5 +1,6 @@
 using Game.Tests.Home;
 using Game.Tests.Startup;
+using Game.Tests.State;
 using Xunit;
 
 namespace Game.Tests.Events;
@@ -54,7 +55,9 @@ public sealed class BillBoardPanelTests : IDisposable
     {
         var p = Open(true);
         Assert.Equal(T(547), p.hostTilte!.TextValue);
-        Assert.Equal("1." + T(9800).Replace("{0}", T(9700)), p.bpTitle!.TextValue);
+        // the March season runs and the seeded player is in it: the page greets it by its name
+        Assert.Equal(3, M.mBattlePassID);
+        Assert.Equal("1." + T(9810).Replace("{0}", T(9700)), p.bpTitle!.TextValue);
         Assert.False(p.doubleStarTitle!.GameObject.ActiveSelf);   // early in the month: no double days
         Assert.Equal("2." + T(9806), p.packTitle!.TextValue);
         string Line(int pack) => T(555).Replace("{0}", D.GetGroupName(pack)).Replace("{1}", D.GetPacketName(pack));
@@ -69,6 +72,49 @@ public sealed class BillBoardPanelTests : IDisposable
         Assert.Equal(faq + "." + T(9808), p.helpTitle!.TextValue);
         Assert.Equal(new[] { _homePack, 999, _tourPack }, p.mLevelList);
         Assert.Equal(756, p.scrollRectRt!.Rect.Height, 0.5);
+    }
+
+    [Fact]
+    public void The_season_links_act_on_a_tap_by_the_season_state()
+    {
+        // running: the board closes and the season's panel opens
+        Open(true);
+        _pointer.Tap(Content + "bpOpenCondition/text/des/click", 2);
+        _pointer.Seconds(1);
+        Assert.False(PM.IsOpened("BillBoardPanel"));
+        Assert.True(PM.IsOpened("BattlePassPanel"));
+        PM.ClosePanel("BattlePassPanel", false, true);
+        _pointer.Seconds(0.5);
+
+        // the last three days: the double-experience entry shows, and its link opens its tip
+        ((TestClock)GameServices.Clock).Now = new DateTime(2026, 3, 27, 9, 0, 0, DateTimeKind.Utc);
+        Single<BattlePassManager>.m_Instance.JuageBattleState();
+        var p = Open(true);
+        Assert.True(p.doubleStarTitle!.GameObject.ActiveSelf);
+        Assert.Equal("2." + T(9804).Replace("$i", "<quad name=star size=35 width=1 />"), p.doubleStarTitle.TextValue);
+        Assert.Equal(T(9801).Replace("{0}", T(9805)), p.doubleOpenTime!.TextValue);
+        // the star of the title is drawn from the game's own art, not left as a gap
+        Assert.NotNull(Text.DefaultSpriteResolver?.Invoke("star"));
+        _pointer.Tap(Content + "dsOpenCondition/text/des/click", 2);
+        _pointer.Seconds(0.8);
+        Assert.True(PM.IsOpened("BattlePassTips3"));
+    }
+
+    [Fact]
+    public void Before_the_first_season_the_page_names_it_as_coming_and_greets_it_once_begun()
+    {
+        // before the calendar's first season: it is announced as coming
+        ((TestClock)GameServices.Clock).Now = new DateTime(2025, 12, 20, 12, 0, 0, DateTimeKind.Utc);
+        Single<BattlePassManager>.m_Instance.JuageBattleState();
+        var p = Open(true);
+        Assert.Equal(1, M.mBattlePassID);
+        Assert.Equal("1." + T(9800).Replace("{0}", T(9703)), p.bpTitle!.TextValue);
+
+        PM.ClosePanel("BillBoardPanel", false, true);
+        ((TestClock)GameServices.Clock).Now = new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
+        p = Open(true);
+        Assert.Equal(1, M.mBattlePassID);
+        Assert.Equal("1." + T(9810).Replace("{0}", T(9703)), p.bpTitle!.TextValue);
     }
 
     [Fact]

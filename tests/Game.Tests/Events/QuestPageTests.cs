@@ -80,8 +80,8 @@ public sealed class QuestPageTests : IDisposable
 
         var days = Active(0);
         Assert.Equal("Daily Visitor", Txt(days.missionName));
-        Assert.Equal("Play on 1 days", Txt(days.des));
-        Assert.Equal("3/1", Txt(days.textProgress));
+        Assert.Equal("Play on 1 day", Txt(days.des));
+        Assert.Equal("1/1", Txt(days.textProgress));       // counted past its aim: shown as the aim reached
         Assert.Equal("50", Txt(days.textReward));
         Assert.True(days.textReward!.Transform.Find("coin")!.GameObject.ActiveSelf);
         Assert.False(days.textReward.Transform.Find("token")!.GameObject.ActiveSelf);
@@ -249,6 +249,8 @@ public sealed class QuestFromAWinTests : IDisposable
         D.CompletePic(0, true, true);
         Assert.Equal(1, D.GetMissionProgressByType(1).CompleteCount);
 
+        // the home screen now finds the running season; its greeting is not this test's subject
+        Single<BattlePassManager>.m_Instance.isShowTips = true;
         PM.OpenPanelByName("MainSwitch");
         _run.Frames(60);
         var pointer = new ScriptedPointer(_run.Host);

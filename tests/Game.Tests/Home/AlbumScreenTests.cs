@@ -323,28 +323,17 @@ public sealed class AlbumScreenTests : IDisposable
         Assert.False(PackFinishPanel.OpenForNeedClaim());   // shown once per pack
     }
 
-    [Theory]
-    [InlineData(2021, 12, 1, "7|30", 1)]
-    [InlineData(2021, 12, 1, "7|29", 0)]
-    [InlineData(2021, 12, 1, "8|30", 0)]
-    [InlineData(2021, 12, 1, "7", 0)]
-    [InlineData(2022, 1, 2, "7|30", 0)]
-    public void Switching_to_achievements_repairs_the_season_seven_festival_achievement_once(int y, int m, int d, string record, int added)
+    [Fact]
+    public void Switching_to_achievements_leaves_the_festival_repair_to_the_battle_pass()
     {
         ToAlbums();
         var unit = Single<Game.Events.AcmManager>.m_Instance.mAcmUnitMap![9];
-        Assert.Equal(0, unit.mCurExp);
-        Clock.Now = new DateTime(y, m, d, 12, 0, 0, DateTimeKind.Utc);
-        DataManager.SetGameStringLogicByDK("DK_BP_USER7", record);
+        Clock.Now = new DateTime(2021, 12, 1, 12, 0, 0, DateTimeKind.Utc);
+        DataManager.SetGameStringLogicByDK("DK_BP_USER7", "7|30");
         Page.AnimationSetPage2();
         _pointer.Seconds(0.6);
-        Assert.Equal(added, unit.mCurExp);
+        Assert.Equal(0, unit.mCurExp);
         Assert.Equal(1, Page.curPageIndex);                  // the switch always completes
         Assert.False(PM.uiInputMask!.ActiveSelf);
-        Page.AnimationSetPage2();
-        _pointer.Seconds(0.6);
-        Page.AnimationSetPage2();
-        _pointer.Seconds(0.6);
-        Assert.Equal(added, unit.mCurExp);                   // once: the experience is above 0 now
     }
 }

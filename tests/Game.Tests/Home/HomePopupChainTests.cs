@@ -63,7 +63,11 @@ public sealed class HomePopupChainTests : IDisposable
     [Fact]
     public void A_running_season_shows_its_tip_after_the_showing_once_per_run_as_a_home_pop_up()
     {
-        Start(() => Single<BattlePassManager>.m_Instance.JuageBattleState());
+        Start(() =>
+        {
+            Single<BattlePassManager>.m_Instance.isShowTips = false;
+            Single<BattlePassManager>.m_Instance.JuageBattleState();
+        });
         var tip = SeasonTip();
         Assert.NotNull(tip);
         Assert.Contains(tip, Home.basePanels);

@@ -22,6 +22,8 @@ public static class HomeSeed
             dm.GetBasicAPStateByIndex(p).state = 1;
         }
         dm.GetBasicAtlasPackByIndex(NewPack).bigHit = true;
+        // pack 2 is open, so the home screen finds a season: its once-a-run greeting was had on an earlier run
+        Single<Game.BattlePass.BattlePassManager>.m_Instance.isShowTips = true;
         foreach (var (pack, done) in Completed)
         {
             var sp = dm.TryGetBasicSPByIndex(pack);

@@ -28,6 +28,23 @@ public sealed class CloudSyncMendTests : IDisposable
         return run;
     }
 
+    [Fact]
+    public void The_login_hint_day_is_the_game_clocks_local_day()
+    {
+        // late evening in UTC is already the next day in a zone far east of it
+        var zone = TimeZoneInfo.CreateCustomTimeZone("plus14", TimeSpan.FromHours(14), "plus14", "plus14");
+        Directory.CreateDirectory(Dir);
+        using var run = new StartupRun(Dir, beforeStart: () =>
+        {
+            var clock = (Game.Tests.State.TestClock)GameServices.Clock;
+            clock.Zone = zone;
+            clock.Now = new DateTime(2026, 3, 4, 20, 0, 0, DateTimeKind.Utc);
+        });
+        run.RunToFinish();
+        CS_Mgr.GetInstance();
+        Assert.Equal(20260305, UserFileData.GetInstance().GetIntForKey(CS_Mgr.KeyLastDay, 0));
+    }
+
     static int Uploads(StartupRun run) { lock (run.Logs) return run.Logs.Count(l => l.Message == "上传数据"); }
 
     /// <summary>A whole save of this game in the download file, as a finished download leaves it.</summary>

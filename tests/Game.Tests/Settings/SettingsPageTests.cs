@@ -58,6 +58,58 @@ public sealed class SettingsPageTests
         Assert.True(title.Top <= barBottom, $"ribbon top {title.Top} over the bar's bottom {barBottom}");
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_developer_panels_are_reached_from_settings_in_developer_mode_only(bool dev)
+    {
+        using var run = new StartupRun(dev: dev);
+        run.RunToFinish();
+        run.Frames(5);
+        PM.ClosePanel("ClouldSyncPanel", false, true);
+        PM.OpenPanelByName("MainSwitch");
+        run.Frames(30);
+        var finger = new ScriptedPointer(run.Host);
+        var page = OpenFromBar(finger);
+        Assert.Equal(dev, page.Named("btn_test")!.ActiveInHierarchy);
+        Assert.Equal(dev, page.Named("btn_battlePass")!.ActiveInHierarchy);
+        if (!dev) return;
+        finger.Tap(page.Named("btn_battlePass")!, 2);
+        finger.Seconds(0.5);
+        Assert.True(PM.IsOpened("BattlePassDebug"));
+        PM.ClosePanel("BattlePassDebug", false, true);
+        finger.Tap(page.Named("btn_test")!, 2);
+        finger.Seconds(0.5);
+        Assert.True(PM.IsOpened("TestPanel"));
+    }
+
+    [Theory]
+    [InlineData("googleSignedIn", 1)]
+    [InlineData("facebookSignedIn", 0)]
+    public void The_account_label_shows_the_signed_in_providers_mark_in_its_colour(string signIn, int provider)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "settings-account-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "sdk_state.json"), "{ \"" + signIn + "\": true }");
+        try
+        {
+            using var run = new StartupRun(dir);
+            run.RunToFinish();
+            run.Frames(5);
+            PM.ClosePanel("ClouldSyncPanel", false, true);
+            PM.OpenPanelByName("MainSwitch");
+            run.Frames(30);
+            var page = OpenFromBar(new ScriptedPointer(run.Host));
+            var mark = page.panel!.Transform.Find("Animation/ShowForward/ADHeight/Buttons/vertialHeight/Viewport/Content")!
+                .GetComponentsInChildren<CS_BtnContent>(true).Single().Transform.GetChild(0).Find("Text1/title/provider")!;
+            Assert.True(mark.GameObject.ActiveInHierarchy);
+            var look = mark.GameObject.GetComponent<Game.Widgets.SortColorMono>()!;
+            Assert.Equal(look.colors![provider], mark.GameObject.GetComponent<Image>()!.Color);
+            Assert.NotNull(mark.GameObject.GetComponent<Image>()!.Sprite);
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
     [Fact]
     public void Options_set_on_the_home_page_survive_a_restart_and_the_home_page_has_no_level_buttons()
     {

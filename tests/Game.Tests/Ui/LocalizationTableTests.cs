@@ -79,6 +79,32 @@ public class LocalizationTableTests
         Assert.Empty(bad);
     }
 
+    [Fact]
+    public void Counted_words_are_whole_choices_and_only_where_the_language_has_plurals()
+    {
+        var choice = new Regex(@"\[\[[^|\[\]]+\|[^|\[\]]+\]\]");
+        var bad = new List<string>();
+        foreach (var (id, row) in Table)
+            foreach (var c in Columns)
+            {
+                string rest = choice.Replace(row[c], "");
+                if (rest.Contains("[[") || rest.Contains("]]")) bad.Add($"{id}: {c} has a broken choice");
+                bool asian = c is "chinesetraditional" or "chinesesimplified" or "japanese" or "korean";
+                if (asian && row[c] != rest) bad.Add($"{id}: {c} chooses a plural it does not have");
+            }
+        Assert.Empty(bad);
+    }
+
+    [Theory]
+    [InlineData("Play on ZNUMY [[day|days]]", 1, 2, "Play on ZNUMY day")]
+    [InlineData("Play on ZNUMY [[day|days]]", 0, 2, "Play on ZNUMY days")]
+    [InlineData("Play on ZNUMY [[day|days]]", 5, 2, "Play on ZNUMY days")]
+    [InlineData("Joue ZNUMY [[jour|jours]]", 0, 6, "Joue ZNUMY jour")]      // French counts zero as one
+    [InlineData("Decke ZNUMY [[Zeile|Zeilen]] auf", 1, 5, "Decke ZNUMY Zeile auf")]
+    [InlineData("no choice here", 1, 2, "no choice here")]
+    public void A_count_picks_its_form_by_the_language(string text, long count, int language, string expected) =>
+        Assert.Equal(expected, Plurals.Apply(text, count, language));
+
     /// <summary>Text boxes of the shipped templates (and the dialog slots the openers fill), by box.</summary>
     public static IEnumerable<object[]> Boxes()
     {

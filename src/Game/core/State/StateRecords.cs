@@ -118,8 +118,13 @@ public sealed class MissionData
         REWARDTYPE = m.REWARDTYPE; REWARD = m.REWARD; VIPREWARDTYPE = m.VIPREWARDTYPE; VIPREWARD = m.VIPREWARD;
     }
 
-    /// <summary>The description in the current language, its "ZNUMY" replaced by the number text.</summary>
-    public string GetDES() => (GameServices.Language.GetNameByID(DES) ?? string.Empty).Replace(znumy, DESNUM);
+    /// <summary>The description in the current language, its "ZNUMY" replaced by the number text and its words agreeing with it.</summary>
+    public string GetDES()
+    {
+        var language = GameServices.Language;
+        var text = (language.GetNameByID(DES) ?? string.Empty).Replace(znumy, DESNUM);
+        return Plurals.Apply(text, DESNUM, language.CurrentLanguageType);
+    }
 }
 
 /// <summary>The quest table "missionData".</summary>

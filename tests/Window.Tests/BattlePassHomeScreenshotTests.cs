@@ -1,0 +1,73 @@
+using Engine;
+using Engine.Hosting;
+using Game;
+using Game.BattlePass;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Window.Tests;
+
+/// <summary>The battle pass reached from the home screen of a real start in December's season, in three languages.</summary>
+[Collection("window")]
+public class BattlePassHomeScreenshotTests
+{
+    readonly ITestOutputHelper _out;
+    public BattlePassHomeScreenshotTests(ITestOutputHelper output) => _out = output;
+
+    [Theory]
+    [InlineData(LanguageType.english, "english")]
+    [InlineData(LanguageType.german, "german")]
+    [InlineData(LanguageType.japanese, "japanese")]
+    [InlineData(LanguageType.french, "french")]
+    public void Home_button_panel_help_and_board_in_the_winter_season(LanguageType language, string name)
+    {
+        var clock = new Clock { UtcNow = new DateTime(2026, 12, 27, 9, 30, 0, DateTimeKind.Utc) };
+        using var window = new GameWindow("Velmora battle pass " + name, new GameWindowOptions
+        {
+            Clock = clock,
+            Language = language,
+            BeforeStart = () => Game.Sdk.SdkEnvironment.UtcNow = () => clock.UtcNow,
+            SeedMore = _ => Single<BattlePassManager>.m_Instance.isShowTips = true,
+        });
+        var host = window.Host;
+        var home = MainPanel.GetInstance()!;
+        host.StepSeconds(1);
+        Shot(window, $"bp-home-{name}.png");
+        Assert.True(home.battlePassBtn!.ActiveSelf);
+
+        home.OnClick(home.battlePassBtn);
+        host.StepSeconds(1.5);
+        var pm = PanelManager.instance!;
+        // the season's first visit opens its help over the screen
+        Assert.True(pm.IsOpened("BattlePassTuPanel"));
+        Shot(window, $"bp-help-{name}.png");
+        pm.ClosePanel("BattlePassTuPanel", false, true);
+        host.StepSeconds(0.8);
+        Shot(window, $"bp-panel-{name}.png");
+        // the claim dialog of a level whose awards include the token-limit rise
+        pm.OpenPanel<BattlePassClaim>(12, 30, false);
+        host.StepSeconds(0.8);
+        Shot(window, $"bp-claim-{name}.png");
+        pm.ClosePanel("BattlePassClaim", false, true);
+        pm.ClosePanel("BattlePassPanel", false, true);
+        host.StepSeconds(0.8);
+        if (pm.GetBasePanelNew<Game.Sdk.EmailPanel>() is { } mail) pm.ClosePanel(mail.panelName, false, true);
+        host.StepSeconds(0.3);
+
+        // the notice board announces the running season by name, its star drawn inline
+        pm.OpenPanelByName("BillBoardPanel", true);
+        host.StepSeconds(1);
+        Shot(window, $"bp-board-{name}.png");
+    }
+
+    void Shot(GameWindow w, string file) => PanelScreenshots.Save(_out, w.Platform, file, 12, out _, out _);
+
+    sealed class Clock : IClock
+    {
+        public DateTime UtcNow { get; set; }
+        public TimeZoneInfo LocalZone => TimeZoneInfo.Utc;
+        public long NetUtcSeconds => new DateTimeOffset(UtcNow).ToUnixTimeSeconds();
+        public long OnceNetUtcSeconds => NetUtcSeconds;
+        public double SecondsSinceStartup => 0;
+    }
+}
