@@ -1,7 +1,3 @@
-using Engine;
-using Engine.Hosting;
-using Game;
-using Game.BattlePass;
 using Xunit;
 using Xunit.Abstractions;
 

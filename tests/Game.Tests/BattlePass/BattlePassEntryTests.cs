@@ -1,7 +1,5 @@
 using Engine;
-using Engine.Testing;
 using Engine.UI;
-using Game.BattlePass;
 using Game.Tests.Home;
 using Game.Tests.Level;
 using Game.Tests.Startup;

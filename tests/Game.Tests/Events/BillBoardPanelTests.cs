@@ -1,3 +1,4 @@
+using Engine.UI;
 using Game.Tests.Home;
 using Game.Tests.Startup;
 using Game.Tests.State;

@@ -1,4 +1,3 @@
-using Engine;
 using Game.Tests.Home;
 using Game.Tests.Startup;
 using Xunit;
