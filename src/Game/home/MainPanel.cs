@@ -39,6 +39,8 @@ public sealed partial class MainPanel : HomePackPage
     public GameObject? horSingle12, airport, finger, testBtn;
     public List<BasePanel> basePanels = new();
     public bool firstInit = true;
+    /// <summary>The countdown of the shown gift offer that ends first, chosen on showing and refresh; null without one.</summary>
+    Func<string>? minPurchaseUnit;
 
     protected override MessageCustomer Customer => MessageCustomer.MainPanel;
 
@@ -122,9 +124,13 @@ public sealed partial class MainPanel : HomePackPage
         base.OnShowing();
         Game.Economy.RoamVideoPanel.OpenWhenOn();
         MessageCenter.SendMessage((int)MessageID.RVC3, 1);
+        Game.Assets.CloudDownloadManager.m_Instance.WillDownloadCheck();
         GameGlobal.m_Instance.ShowGameCamera(false);
         MessageCenter.SendMessage((int)MessageID.CP19, 0.0f);
-        battlePassBtn?.SetActive(UiEnvironment.Game.CheckCurHaveBattlePass());
+        bool season = UiEnvironment.Game.CheckCurHaveBattlePass();
+        battlePassBtn?.SetActive(season);
+        GameGlobal.m_Instance.ShowSnowEffect(season && UiEnvironment.Game.GetCurBattlePassId() == 9);
+        minPurchaseUnit = HomeWorld.GiftCountdown();
         btn_billBoard?.SetActive(true);
         RefreshBillBoardHint();
         if (firstInit && netZHorSingles.Count > 0)
@@ -162,9 +168,24 @@ public sealed partial class MainPanel : HomePackPage
 
     public void RefreshSelf()
     {
+        minPurchaseUnit = HomeWorld.GiftCountdown();
         RefreshGiftBtn();
         RefreshMP();
         netDiscountUI?.RefershGrayState();
+        HomeWorld.UpdateCurrentFestival();
+    }
+
+    /// <summary>The gift button's timer, every second of the gift clock.</summary>
+    public void RefreshResetTime()
+    {
+        if (btn_giftTextTime == null) return;
+        if (minPurchaseUnit == null)
+        {
+            btn_giftTextTime.GameObject.SetActive(false);
+            return;
+        }
+        btn_giftTextTime.GameObject.SetActive(true);
+        btn_giftTextTime.TextValue = minPurchaseUnit();
     }
 
     public void RefreshMP() => RefreshHorMP();
@@ -236,6 +257,7 @@ public sealed partial class MainPanel : HomePackPage
             case MessageID.MPN9:
                 if (args.Length >= 2 && args[0] is string row && args[1] is int pack) netDiscountUI?.EnterPointerClick(row, pack);
                 break;
+            case MessageID.MPN11: RefreshResetTime(); break;
             case MessageID.MPN16: RefreshOtherPanel(); break;
             case MessageID.MPN12:
                 if (args.Length > 0 && args[0] is bool on) btn_giftHint?.SetActive(on);

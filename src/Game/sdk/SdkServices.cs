@@ -97,15 +97,19 @@ public interface ISdkUiHooks
 public sealed class NoSdkUiHooks : ISdkUiHooks { }
 
 /// <summary>Where the SDK subsystem finds its neighbours and clocks. The start-up sets it; tests replace it.</summary>
+[SeamHub]
 public static class SdkEnvironment
 {
     static SdkEnvironment() => GameReset.Register(nameof(SdkEnvironment), () => Reset());
 
-    static ISdkGame _game = new SdkGameDefaults();
-    static ISdkUiHooks _ui = new NoSdkUiHooks();
+    static ISdkGame _game = new UnfilledGame();
+    static ISdkUiHooks _ui = new UnfilledUi();
 
-    public static ISdkGame Game { get => _game; set => _game = value ?? new SdkGameDefaults(); }
-    public static ISdkUiHooks Ui { get => _ui; set => _ui = value ?? new NoSdkUiHooks(); }
+    public static ISdkGame Game { get => _game; set => _game = value ?? new UnfilledGame(); }
+    public static ISdkUiHooks Ui { get => _ui; set => _ui = value ?? new UnfilledUi(); }
+
+    sealed class UnfilledGame : SdkGameDefaults, IUnfilledSeam { }
+    sealed class UnfilledUi : ISdkUiHooks, IUnfilledSeam { }
     /// <summary>Device local clock (the video mask uses it).</summary>
     public static Func<DateTime> Now { get; set; } = () => DateTime.Now;
     public static Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
@@ -118,8 +122,8 @@ public static class SdkEnvironment
 
     public static void Reset()
     {
-        _game = new SdkGameDefaults();
-        _ui = new NoSdkUiHooks();
+        _game = new UnfilledGame();
+        _ui = new UnfilledUi();
         Now = () => DateTime.Now;
         UtcNow = () => DateTime.UtcNow;
         FrameCount = () => Time.FrameCount;
