@@ -29,7 +29,11 @@ public static class EconomyServices
         static CurShowGifts? Shown() => PurchaseUnitManager.TryGetInstance()?.GetGiftInStore();
         HomeWorld.OfferClaimCount = id => PurchaseUnitManager.TryGetInstance()?.GetPurchaseUnitByID(id)?.purchaseData.haveClaimCount ?? 0;
         HomeWorld.HasShownGifts = () => Shown()?.showids.Count > 0;
-        HomeWorld.HasNewGiftOffers = () => Shown()?.newIDs ?? false;
+        HomeWorld.HasNewGiftOffers = () =>
+        {
+            PurchaseUnitManager.TryGetInstance()?.UpdateGfitInStore();
+            return Shown()?.newIDs ?? false;
+        };
         HomeWorld.ClearNewGiftOffers = () => Shown()?.SetNewIDFalse();
         HomeWorld.GiftCountdown = () => Shown()?.GetMinLeftTimePU() is { } u ? () => GiftManager.GetRestTimeString(CurShowGifts.SecondsLeft(u)) : null;
         HomeWorld.CurrentFestival = () => (GiftManager.curfestivalType, GiftManager.curfestivalName);

@@ -28,7 +28,7 @@ public static class HomeWorld
     public static Func<string, int> OfferClaimCount = Seams.Unfilled<Func<string, int>>(_ => 0);
     /// <summary>Whether the shown gift offer list has anything (the home gift button).</summary>
     public static Func<bool> HasShownGifts = Seams.Unfilled<Func<bool>>(() => false);
-    /// <summary>Whether the shown gift list flags new offers (the store red dot).</summary>
+    /// <summary>Re-evaluates the shown gift offers, then whether their list flags new ones (the store red dot).</summary>
     public static Func<bool> HasNewGiftOffers = Seams.Unfilled<Func<bool>>(() => false);
     public static Action ClearNewGiftOffers = Seams.Unfilled<Action>(() => { });
     /// <summary>
