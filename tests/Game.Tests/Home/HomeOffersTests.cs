@@ -120,4 +120,36 @@ public sealed class HomeOffersTests
             .Cast<Transform>().Select(t => t.GameObject.GetComponent<MainPack>()!.packIndex).ToArray();
         Assert.Equal(festival == "SpringFestival2027" ? new[] { 123, 122 } : new[] { 122, 123 }, row19);
     }
+
+    [Theory]
+    [InlineData(2026, 9, 10, true)]    // battle-pass season 9
+    [InlineData(2026, 10, 10, false)]  // season 10
+    public void Snow_falls_on_the_home_screen_only_in_season_nine(int year, int month, int day, bool snow)
+    {
+        // the season is judged at start-up, so the player opened pack 2 in an earlier run
+        var dir = Path.Combine(Path.GetTempPath(), "snow-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var first = new StartupRun(dir))
+            {
+                first.RunToFinish();
+                HomeSeed.Apply(D);
+                D.SaveBasicMPToLocal();
+                StartupRun.SaveNow();
+            }
+            using var run = new StartupRun(dir, beforeStart: () =>
+                ((TestClock)GameServices.Clock).Now = new DateTime(year, month, day, 9, 0, 0, DateTimeKind.Utc));
+            run.RunToFinish();
+            run.Frames(5);
+            PM.ClosePanel("ClouldSyncPanel", false, true);
+            PM.OpenPanelByName("MainSwitch");
+            run.Frames(60);
+            Assert.True(UiEnvironment.Game.CheckCurHaveBattlePass(), "no season is current");
+            Assert.Equal(snow, GameGlobal.m_Instance.SnowEffect?.ActiveSelf ?? false);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
 }
