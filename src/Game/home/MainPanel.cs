@@ -37,6 +37,7 @@ public sealed partial class MainPanel : HomePackPage
     public GameObject? btn_gift, btn_giftHint, battlePassBtn, btn_billBoard, billBoardHint;
     public Engine.UI.Text? btn_giftTextTime;
     public GameObject? horSingle12, airport, finger, testBtn;
+    GameObject? btn_giftTimeBg;
     public List<BasePanel> basePanels = new();
     public bool firstInit = true;
     /// <summary>The countdown of the shown gift offer that ends first, chosen on showing and refresh; null without one.</summary>
@@ -101,7 +102,10 @@ public sealed partial class MainPanel : HomePackPage
         b.RaycastTarget = true;
         var img = HomeUi.Image(b.Transform, "Image", new Vector2(90, 90), Vector2.Zero, HomeUi.Center, icon, Color.White);
         HomeUi.Image(img.Transform, "hint", new Vector2(40, 40), new Vector2(44, 44), HomeUi.Center, "ui_home/dot", Color.White).GameObject.SetActive(false);
-        HomeUi.Text(b.Transform, "time", "", 26, Color.White, new Vector2(160, 36), new Vector2(0, -84), HomeUi.Center, bold: true).GameObject.SetActive(false);
+        // the countdown sits on a pill across the button's lower edge, readable over the cream row cards
+        HomeUi.Image(b.Transform, "timeBg", new Vector2(150, 44), new Vector2(0, -66), HomeUi.Center, "ui_economy/timepill", Color.White, sliced: true)
+            .GameObject.SetActive(false);
+        HomeUi.Text(b.Transform, "time", "", 26, Color.White, new Vector2(150, 44), new Vector2(0, -66), HomeUi.Center, bold: true).GameObject.SetActive(false);
     }
 
     void InitUPbuttons()
@@ -110,6 +114,7 @@ public sealed partial class MainPanel : HomePackPage
         btn_gift = upbuttonsTF.GetChild(0).GameObject;
         btn_giftHint = btn_gift.Transform.Find("Image/hint")?.GameObject;
         btn_giftTextTime = btn_gift.Transform.FindChild("time")?.GameObject.GetComponent<Engine.UI.Text>();
+        btn_giftTimeBg = btn_gift.Transform.FindChild("timeBg")?.GameObject;
         ZEventTrigger.Get(btn_gift).onPointerClick = OnClick;
         battlePassBtn = upbuttonsTF.GetChild(1).GameObject;
         ZEventTrigger.Get(battlePassBtn).onPointerClick = OnClick;
@@ -179,13 +184,11 @@ public sealed partial class MainPanel : HomePackPage
     public void RefreshResetTime()
     {
         if (btn_giftTextTime == null) return;
-        if (minPurchaseUnit == null)
-        {
-            btn_giftTextTime.GameObject.SetActive(false);
-            return;
-        }
-        btn_giftTextTime.GameObject.SetActive(true);
-        btn_giftTextTime.TextValue = minPurchaseUnit();
+        bool on = minPurchaseUnit != null;
+        btn_giftTextTime.GameObject.SetActive(on);
+        btn_giftTimeBg?.SetActive(on);
+        if (!on) return;
+        btn_giftTextTime.TextValue = minPurchaseUnit!();
     }
 
     public void RefreshMP() => RefreshHorMP();

@@ -70,7 +70,7 @@ public static class Seams
 
     /// <summary>The hub classes of <paramref name="assembly"/>, by name.</summary>
     public static IReadOnlyList<Type> Hubs(Assembly assembly) => assembly.GetTypes()
-        .Where(t => t.GetCustomAttribute<SeamHubAttribute>() != null)
+        .Where(t => t.IsDefined(typeof(SeamHubAttribute), false))
         .OrderBy(t => t.FullName, StringComparer.Ordinal).ToArray();
 
     static bool IsSeamType(Type t) => typeof(Delegate).IsAssignableFrom(t) || t.IsInterface;
