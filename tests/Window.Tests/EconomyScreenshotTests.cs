@@ -122,7 +122,7 @@ public class EconomyScreenshotTests
         EconomyServices.Install();
         GameServices.Tables = new ShippedTables(root);
         CurrencyPanel.TallScreen = () => false;
-        GoldFlyServices.SendMessage = (id, args) => MessageCenter.SendMessage(id, args);
+        StartupWiring.InstallRewardFlights();
         var d = DataManager.GetInstance();
         d.MakeData_GoldData(12480, 7);
         data(d);

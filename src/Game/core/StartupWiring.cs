@@ -109,12 +109,9 @@ public static class StartupWiring
             loader.Init(Array.Empty<object>());
             loader.LoadAssetBundleWithKeyPath(keyPath, false);
         };
-        GoldFlyServices.SendMessage = (id, args) => MessageCenter.SendMessage(id, args);
-        GoldFlyServices.PlaySound = (name, volume, loop) => AudioManager.instance?.SoundPlay(name, volume, loop);
-        GoldFlyServices.TopLayer = () => PanelManager.instance?.GetLayerDict().GetValueOrDefault(PanelLayer.SortTwelfth)?.Transform;
+        InstallRewardFlights();
         UiEnvironment.Game = new StartupUiNeighbours();
         GameServices.Global = new GlobalState();
-        GameServices.PlayAnalytics = new PlayAnalytics();
         StateServices.InstallIntoGameState();
         GameServices.Language = new LanguageBridge();
         GameServices.Messages = new MessageBridge();
@@ -142,6 +139,14 @@ public static class StartupWiring
         // A seam still holding its placeholder would leave a behaviour silently missing from the game.
         Seams.RequireFilled(typeof(StartupWiring).Assembly);
         WarmUpInBackground();
+    }
+
+    /// <summary>The reward flights' messages, sounds and top layer.</summary>
+    public static void InstallRewardFlights()
+    {
+        GoldFlyServices.SendMessage = (id, args) => MessageCenter.SendMessage(id, args);
+        GoldFlyServices.PlaySound = (name, volume, loop) => AudioManager.instance?.SoundPlay(name, volume, loop);
+        GoldFlyServices.TopLayer = () => PanelManager.instance?.GetLayerDict().GetValueOrDefault(PanelLayer.SortTwelfth)?.Transform;
     }
 
     /// <summary>

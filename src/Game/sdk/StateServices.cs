@@ -9,6 +9,7 @@ public static class StateServices
     /// <summary>Fills the game state's and the save store's seams that the SDK answers.</summary>
     public static void InstallIntoGameState()
     {
+        GameServices.PlayAnalytics = new PlayAnalytics();
         GameServices.Analytics = new Analytics();
         GameServices.NativeLevels = new NativeLevels();
         GameServices.Ads = new Ads();

@@ -78,7 +78,7 @@ public sealed class SdkTestHost : IDisposable
         Prefs.Open(DataFolder);
         ResetGameStatics();
         SdkEnvironment.Game = Game;
-        GameServices.PlayAnalytics = new PlayAnalytics();
+        StateServices.InstallIntoGameState();
         SdkEnvironment.Ui = Ui;
         SdkEnvironment.Now = () => Clock.ToLocalTime();
         SdkEnvironment.UtcNow = () => Clock;
