@@ -126,6 +126,8 @@ public sealed class StateTestEnv : IDisposable
         GameServices.Screens = Rec;
         GameServices.Global = Global;
         GameServices.PackData = PackData;
+        // the economy's buff record is not part of the state's tests
+        GameServices.NewBuffSet = () => new StandInBuffSet();
         GameServices.CheckABGroup = (v, g) => (v == 2 ? ABVersion2Group : ABVersion3Group) == g;
         Tables.Texts["VelmoraConfig"] = SmallPackTable;
         Tables.Texts["VelmoraALConfig"] = """{"listVelmoraALConfigs":[]}""";

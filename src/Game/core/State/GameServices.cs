@@ -281,19 +281,6 @@ public interface IAllBuff
     void Deserialize(string text);
 }
 
-/// <summary>Keeps the text it was read from and counts nothing; the economy replaces it with the real record.</summary>
-public sealed class StandInBuffSet : IAllBuff
-{
-    public string Text { get; private set; } = string.Empty;
-    public int maxTokenBuff { get; set; }
-    public readonly List<string> Added = new();
-    public void AddCoinBuff(float rate, long seconds, bool save) => Added.Add("coin");
-    public void AddTokenBuff(float rate, long seconds, bool save) => Added.Add("token");
-    public void AddNumBuff(int count, long seconds, bool save) => Added.Add("num");
-    public void AddRecoveryBuff(int secondsPerToken, long seconds, bool save) => Added.Add("recovery");
-    public void Deserialize(string text) => Text = text;
-}
-
 sealed class NoMessages : IMessageSink, IUnfilledSeam { public void SendMessage(int id, params object?[] args) { } }
 sealed class NoAnalytics : IStateAnalytics, IUnfilledSeam { }
 sealed class NoNativeLevels : INativeLevels, IUnfilledSeam { }
@@ -343,7 +330,7 @@ public static class GameServices
     public static INewTutorialLevels NewTutorial = new NoNewTutorialLevels();
     public static ILanguage Language = new EnglishLanguage();
     public static IAdService Ads = new NoAds();
-    public static Func<IAllBuff> NewBuffSet = Seams.Unfilled<Func<IAllBuff>>(() => new StandInBuffSet());
+    public static Func<IAllBuff> NewBuffSet = Seams.Unfilled<Func<IAllBuff>>(NoBuffSet);
     /// <summary>A/B group test (version, group), answered by the A/B groups.</summary>
     public static Func<int, int, bool> CheckABGroup = (v, g) => ABTestManager.m_Instance.CheckGroup(v, g);
 
@@ -370,9 +357,11 @@ public static class GameServices
         NewTutorial = new NoNewTutorialLevels();
         Language = new EnglishLanguage();
         Ads = new NoAds();
-        NewBuffSet = Seams.Unfilled<Func<IAllBuff>>(() => new StandInBuffSet());
+        NewBuffSet = Seams.Unfilled<Func<IAllBuff>>(NoBuffSet);
         CheckABGroup = (v, g) => ABTestManager.m_Instance.CheckGroup(v, g);
     }
+
+    static IAllBuff NoBuffSet() => throw new InvalidOperationException("GameServices.NewBuffSet was used before the economy filled it");
 
     internal static string Num(long n) => n.ToString(CultureInfo.InvariantCulture);
 }
