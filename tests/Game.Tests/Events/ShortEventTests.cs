@@ -55,4 +55,32 @@ public sealed class ShortEventTests
         Assert.Equal(0, store.GetIntForKey("YSF", -1));
         Assert.Equal(1, Count(Analytics(level.Run.DataDir), "kov", "YSF"));
     }
+
+    [Fact]
+    public void A_solved_new_tutorial_picture_reports_its_tutorial_step()
+    {
+        using var run = new StartupRun();
+        run.RunToFinish();
+        run.Frames(5);
+        var pm = PanelManager.instance!;
+        pm.ClosePanel("ClouldSyncPanel", false, true);
+        pm.scrollRect?.SetActive(false);
+        var d = DataManager.GetInstance();
+        d.SaveSelectIndex(15);
+        d.curPicData = d.GetPicDataByIndex(0);
+        var finger = new ScriptedPointer(run.Host);
+        // this new player's A/B group plays the old tutorial; the step events belong to the new one
+        GameGlobal.IsUseNewTut = true;
+        Single<GameGlobal>.m_Instance.StartTuGame(0);
+        finger.Frames(3);
+        var board = (GamePanel)pm.mQueueGamePanel[0];
+        Engine.Vector2 At(int c) => ScriptedPointer.PointOf(board.gridCenter!.LtoR_UtoD[2][c].GameObject);
+        // "Novice_1": row 2 is the only one left to paint
+        finger.DragAt(At(1), At(3), 8);
+        finger.Seconds(1);
+        var steps = Analytics(run.DataDir).Where(l => l.Contains("\"vov_tutorial_3\"", StringComparison.Ordinal)).ToList();
+        Assert.Single(steps);
+        Assert.Contains("1001", steps[0], StringComparison.Ordinal);
+        GridCenter.GameOver = GridCenter.GamePause = GridCenter.MoveStart = GridCenter.TurStart = GridCenter.turColorMode = false;
+    }
 }
