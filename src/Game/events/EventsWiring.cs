@@ -15,6 +15,7 @@ public sealed class EventsWiring : ISubsystemWiring
         GameServices.Achievements = new Achievements();
         GameServices.Missions = new Missions();
         AcmManager.Screens = new AchievementScreens();
+        BattlePassPanel.AchievementTips = new BattlePassTips();
         GameServices.Festivals = new Festivals();
         GameServices.BillBoard = new Board();
         BattlePassManager.BoardSeason = () => Single<BillBoardManager>.m_Instance.mBattlePassID;
@@ -45,6 +46,13 @@ public sealed class EventsWiring : ISubsystemWiring
         HomeWorld.FestivalOrderOf = pack => F().GetOrder(pack);
         FestivalOffers.Table = new OfferFestivals();
         HomeWorld.FestivalListsGroup = group => F().GetInfoPacket(GiftManager.curfestivalName)?.CheckGroupIsFestival(group) ?? false;
+    }
+
+    /// <summary>The achievement tips the battle-pass screen opens, from the achievements' queue.</summary>
+    sealed class BattlePassTips : IBattlePassAchievementTips
+    {
+        public bool OpenTipsByComeFrom(int comeFrom, bool isOpenUI) => Single<AcmManager>.m_Instance.OpenTipsByComeFrom(comeFrom, isOpenUI);
+        public bool OpenNextTips() => Single<AcmManager>.m_Instance.OpenNextTips();
     }
 
     // Forwards to the current manager, so a fresh game after a reset gets a fresh one.
