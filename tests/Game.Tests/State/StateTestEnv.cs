@@ -115,6 +115,7 @@ public sealed class StateTestEnv : IDisposable
     {
         DataManager.DropForTests();
         GameServices.Reset();
+        // The game state alone: its neighbours are recorders and small tables, so each test sees what it sent.
         GameServices.Clock = Clock;
         GameServices.Tables = Tables;
         GameServices.Messages = Rec;
