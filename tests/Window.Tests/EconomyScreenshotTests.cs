@@ -123,6 +123,8 @@ public class EconomyScreenshotTests
         GameServices.Tables = new ShippedTables(root);
         CurrencyPanel.TallScreen = () => false;
         StartupWiring.InstallRewardFlights();
+        // the e-mail prompt after a claim keeps its dates in the SDK kit's in-memory store, not in the save
+        SdkEnvironment.Game = new Game.Tests.Sdk.SdkGameDefaults();
         var d = DataManager.GetInstance();
         d.MakeData_GoldData(12480, 7);
         data(d);
