@@ -62,27 +62,38 @@ public sealed class ShortageVideoAndAnalyticsTests : IDisposable
         lines.Any(l => parts.All(p => l.Contains(p, StringComparison.Ordinal)));
 
     [Theory]
-    [InlineData(false, "JoinFBPanel")]   // the social page not visited: its prompt comes first
-    [InlineData(true, "NoCoinLabel")]    // visited: the coin dialog at once
-    public void A_coin_shortage_offers_the_social_page_first_when_its_rule_allows(bool visited, string first)
+    [InlineData("coins", false, "JoinFBPanel", "NoCoinLabel")]    // the social page not visited: its prompt comes first
+    [InlineData("coins", true, "NoCoinLabel", null)]              // visited: the coin dialog at once
+    [InlineData("tokens", false, "JoinFBPanel", "NoTokenLabel")]
+    public void A_shortage_offers_the_social_page_first_when_its_rule_allows(string currency, bool visited, string first, string? afterDecline)
     {
         D.setPlayerToFB(visited);
-        EnterPack(3);
-        D.ChangeCoins(100 - D.GetCoin());
-        _finger.Tap(Select.sP_States[0].GameObject, 2);   // a completed picture: its replay costs 250 coins
-        _finger.Tap(AttrPath("_btn_start"), 2);
-        var notice = PM.GetBasePanelNew<CompleteTipPanel>()!;
-        _finger.Tap(notice.panel!.Transform.GetPath() + "/Animation/Buttons/_btn_start", 2);
+        if (currency == "coins")
+        {
+            EnterPack(3);
+            D.ChangeCoins(100 - D.GetCoin());
+            _finger.Tap(Select.sP_States[0].GameObject, 2);   // a completed picture: its replay costs 250 coins
+            _finger.Tap(AttrPath("_btn_start"), 2);
+            var notice = PM.GetBasePanelNew<CompleteTipPanel>()!;
+            _finger.Tap(notice.panel!.Transform.GetPath() + "/Animation/Buttons/_btn_start", 2);
+        }
+        else
+        {
+            EnterPack(8);
+            D.ChangeTokens(-D.GetToken());
+            _finger.Tap(Select.sP_States[2].GameObject, 2);   // a locked picture that costs tokens
+            _finger.Tap(AttrPath("_btn_start"), 2);
+        }
         _finger.Frames(30);
         Assert.True(PM.IsOpened(first), first + " is not open");
-        Assert.Equal(100, D.GetCoin());
-        if (visited) return;
+        Assert.Equal(currency == "coins" ? 100 : 0, currency == "coins" ? D.GetCoin() : D.GetToken());
+        if (afterDecline == null) return;
 
-        Assert.False(PM.IsOpened("NoCoinLabel"));
+        Assert.False(PM.IsOpened(afterDecline));
         var prompt = PM.GetBasePanel("JoinFBPanel")!;
         _finger.Tap(prompt.panel!.Transform.Find("Animation/Buttons/_btn_no")!.GameObject, 3);
         _finger.Frames(30);
-        Assert.True(PM.IsOpened("NoCoinLabel"), "declining the prompt did not lead to the coin dialog");
+        Assert.True(PM.IsOpened(afterDecline), "declining the prompt did not lead to " + afterDecline);
     }
 
     [Fact]
