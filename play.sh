@@ -25,10 +25,15 @@ fi
 
 stamp=$out/.published
 inputs=(src content tools Directory.Build.props Velmora.sln play.sh)
+listing=$out/.published.files
+# The source files by name: a file added or removed shows here. Folders' own times are not asked, since the build
+# itself makes bin/ and obj/ folders inside them.
+sources() { find "${inputs[@]}" \( -name bin -o -name obj \) -prune -o -type f -print 2>/dev/null | LC_ALL=C sort; }
 stale() {
-  [ -x "$out/Velmora" ] && [ -f "$stamp" ] || return 0
-  # Any source, project or content file (or folder: files added or removed) newer than the last publish.
-  [ -n "$(find "${inputs[@]}" \( -name bin -o -name obj \) -prune -o -newer "$stamp" -print -quit 2>/dev/null)" ]
+  [ -x "$out/Velmora" ] && [ -f "$stamp" ] && [ -f "$listing" ] || return 0
+  # Any source, project or content file newer than the last publish, or one added or removed since.
+  [ -n "$(find "${inputs[@]}" \( -name bin -o -name obj \) -prune -o -type f -newer "$stamp" -print -quit 2>/dev/null)" ] && return 0
+  ! sources | cmp -s - "$listing"
 }
 next=build/play.next
 log=build/play-publish.log
@@ -47,6 +52,7 @@ if stale; then
   mkdir -p "$out"
   # Stamped from before the publish began: a file saved during it makes the next start publish again.
   touch "$out/.published.next"
+  sources >"$out/.published.files.next"
   kind=plain
   if [ "$(uname -m)" = x86_64 ]; then
     kind=image
@@ -67,10 +73,11 @@ if stale; then
     fi
   fi
   # The new publish replaces the old one whole, so no file of another kind of publish is left beside it.
-  for f in .runtime-checked .published.next; do [ -f "$out/$f" ] && mv -f "$out/$f" "$next/"; done
+  for f in .runtime-checked .published.next .published.files.next; do [ -f "$out/$f" ] && mv -f "$out/$f" "$next/"; done
   rm -rf "$out"
   mv "$next" "$out"
   mv -f "$out/.published.next" "$stamp"
+  mv -f "$out/.published.files.next" "$listing"
 fi
 # The native and self-contained publishes start through their own executable; the plain one through the runtime.
 if [ -x "$out/Velmora" ] && { [ ! -f "$out/Velmora.dll" ] || [ -f "$out/libcoreclr.so" ]; }; then exec "$out/Velmora" "$@"; fi

@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Installs through apt (root or sudo) the X11/GL runtime libraries SDL loads for a window and GL drawing, where a
 # fresh Debian machine lacks them. Used by play.sh and test.sh.
-#   --with-xvfb          also the virtual X server (xvfb, xauth)
+#   --with-xvfb          also the virtual X server (xvfb, xauth) and the Wayland client libraries a desktop has
 #   --with-toolchain     also the C toolchain and zlib the native (ahead-of-time) publish links with, on x64
 #   --skip-without-dpkg  check the libraries only where dpkg exists
 set -euo pipefail
@@ -22,6 +22,12 @@ need=()
 if [ $xvfb -eq 1 ]; then
   command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb)
   command -v xauth >/dev/null 2>&1 || need+=(xauth)
+  # The tests run as on a desktop, which has Wayland's client libraries: SDL probes them before X11.
+  if command -v dpkg >/dev/null 2>&1; then
+    for p in libwayland-client0 libwayland-egl1 libwayland-cursor0; do
+      dpkg-query -W -f='${db:Status-Abbrev}' "$p" 2>/dev/null | grep -q '^ii' || need+=("$p")
+    done
+  fi
 fi
 if [ $toolchain -eq 1 ] && [ "$(uname -m)" = x86_64 ] && command -v dpkg >/dev/null 2>&1; then
   for p in gcc libc6-dev zlib1g-dev; do dpkg-query -W -f='${db:Status-Abbrev}' "$p" 2>/dev/null | grep -q '^ii' || need+=("$p"); done

@@ -42,15 +42,14 @@ public static class HomeBench
             StartupWiring.Install();
             Game.Settings.CS_Mgr.reinitbool = true;
             host.Start();
-            for (int i = 0; i < 3600 && loadingEnd < 0; i++)
+            GameStart.StepUntilLoaded(host, () => loadingEnd >= 0, () =>
             {
-                host.Step();
                 if (firstHome < 0 && MainPanel.GetInstance()?.panel is { ActiveInHierarchy: true })
                 {
                     firstHome = clock.Elapsed.TotalMilliseconds;
                     homeFrame = Time.FrameCount;
                 }
-            }
+            });
             if (loadingEnd < 0 || firstHome < 0) { Console.Error.WriteLine("start-up did not reach the home screen"); return 1; }
             Console.WriteLine(string.Create(ci, $"home_first_drawn_after_loading_chain_ms: {firstHome - chainDone:F1} ms ({homeFrame - chainFrame} frames)"));
             Console.WriteLine(string.Create(ci, $"home_first_drawn_after_loading_screen_end_ms: {Math.Max(0, firstHome - loadingEnd):F1} ms (drawn {endFrame - homeFrame} frames before the loading screen's fade ended)"));

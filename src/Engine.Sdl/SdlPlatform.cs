@@ -64,6 +64,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         _captureFrames = options.CaptureFrames;
 
         SDL_SetAppMetadata(options.Title, null, null);
+        VideoDriverChoice.Apply();
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
             throw new InvalidOperationException($"SDL_Init failed: {SDL_GetError()} (is a display available? DISPLAY={Environment.GetEnvironmentVariable("DISPLAY") ?? "unset"})");
         Engine.Audio.AudioSystem.SetBackendFactory(() => new Audio.SdlAudioBackend());

@@ -19,7 +19,7 @@ public class RedeemScreenshotTests
     {
         using var window = new GameWindow("Velmora gifts", new GameWindowOptions
         {
-            DeepLink = GiftFixtures.Link("id*welcome_start*0_end*0_version*1_1*300_2*5_10*1_11*5"),
+            DeepLink = GiftFixtures.Link("id*welcome_start*0_end*0_version*1_1*300_2*5_10*1_11*10"),
             SeedMore = _ => UserFileData.GetInstance().SetBoolForKey(DataKeyword.DK_NT_AWARD, true),
         });
         var platform = window.Platform;

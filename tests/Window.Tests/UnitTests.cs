@@ -99,6 +99,19 @@ public class KeyAndLinkTests
     [InlineData("", false)]
     public void Only_web_and_mail_links_are_opened(string url, bool ok) => Assert.Equal(ok, SdlShell.IsOpenable(url));
 
+    // Without a Wayland session SDL's Wayland probe prints an error on stderr, so an X display is asked for directly.
+    [Theory]
+    [InlineData(null, null, ":99", "x11")]
+    [InlineData(null, "wayland-0", ":0", null)]
+    [InlineData("wayland", null, ":99", null)]
+    [InlineData(null, null, null, null)]
+    [InlineData(null, "", ":1", "x11")]
+    public void Video_driver_is_x11_only_when_no_wayland_session_or_choice_is_named(string? driver, string? wayland, string? display, string? want)
+    {
+        var env = new Dictionary<string, string?> { ["SDL_VIDEO_DRIVER"] = driver, ["WAYLAND_DISPLAY"] = wayland, ["DISPLAY"] = display };
+        Assert.Equal(want, VideoDriverChoice.For(k => env[k]));
+    }
+
     [Fact]
     public void Png_round_trips_pixels_and_rejects_a_short_buffer()
     {

@@ -77,30 +77,16 @@ public class BattlePassUserInfo
         if (string.IsNullOrEmpty(text)) return;
         try
         {
-            var r = new StringReaderExt(text, "|", true);
-            if (r.AutoGetInt() != BattlePassId) return;
-            int level = r.AutoGetInt();
-            int exp = r.AutoGetInt();
-            r.AutoGetBool();
-            var normal = r.AutoGetString();
-            var extra = r.AutoGetString();
-            if (level < 0 || level > NormalClaimedStates.Count || exp < 0)
-                throw new FormatException($"level {level} or experience {exp} outside the season");
-            var normalStates = Claims(normal);
-            var extraStates = Claims(extra);
-            bool dead = r.AutoGetBool(), hint = r.AutoGetBool(), final = r.AutoGetBool();
-            bool doubleDate = false, hintDouble = false, help = false, achievement = false;
-            if (r.CheckHaveData()) doubleDate = r.AutoGetBool();
-            if (r.CheckHaveData()) hintDouble = r.AutoGetBool();
-            if (r.CheckHaveData()) help = r.AutoGetBool();
-            if (r.CheckHaveData()) achievement = r.AutoGetBool();
-
-            CurLevel = level;
-            CurExp = exp;
-            for (int i = 0; i < normalStates.Count && i < NormalClaimedStates.Count; i++) NormalClaimedStates[i] = normalStates[i];
-            for (int i = 0; i < extraStates.Count && i < ExtraClaimedStates.Count; i++) ExtraClaimedStates[i] = extraStates[i];
-            IsDeadLine = dead; IsFirstHint = hint; IsClaimFinal = final;
-            IsDoubleDate = doubleDate; IsHintDoubleDate = hintDouble; IsFirstHelp = help; IsAddAchievement = achievement;
+            var r = Read(text);
+            if (r.Id != BattlePassId) return;
+            if (r.Level > NormalClaimedStates.Count)
+                throw new FormatException($"level {r.Level} outside the season");
+            CurLevel = r.Level;
+            CurExp = r.Exp;
+            for (int i = 0; i < r.Normal.Count && i < NormalClaimedStates.Count; i++) NormalClaimedStates[i] = r.Normal[i];
+            for (int i = 0; i < r.Extra.Count && i < ExtraClaimedStates.Count; i++) ExtraClaimedStates[i] = r.Extra[i];
+            IsDeadLine = r.Flags[0]; IsFirstHint = r.Flags[1]; IsClaimFinal = r.Flags[2];
+            IsDoubleDate = r.Flags[3]; IsHintDoubleDate = r.Flags[4]; IsFirstHelp = r.Flags[5]; IsAddAchievement = r.Flags[6];
         }
         catch (FormatException e)
         {
@@ -115,11 +101,41 @@ public class BattlePassUserInfo
         }
     }
 
+    readonly record struct Stored(int Id, int Level, int Exp, List<int> Normal, List<int> Extra, bool[] Flags);
+
+    /// <summary>The fields of a stored text; a field outside the text form fails with a format error.</summary>
+    static Stored Read(string text)
+    {
+        var r = new StringReaderExt(text, "|", true);
+        int id = r.AutoGetInt();
+        int level = r.AutoGetInt();
+        int exp = r.AutoGetInt();
+        r.AutoGetBool();
+        var normal = Claims(r.AutoGetString());
+        var extra = Claims(r.AutoGetString());
+        if (level < 0 || exp < 0) throw new FormatException($"level {level} or experience {exp} below 0");
+        var flags = new bool[7];
+        for (int i = 0; i < 3; i++) flags[i] = r.AutoGetBool();
+        // the four later flags were added one by one: reading stops at the first missing one
+        for (int i = 3; i < 7 && r.CheckHaveData(); i++) flags[i] = r.AutoGetBool();
+        return new Stored(id, level, exp, normal, extra, flags);
+    }
+
+    /// <summary>Why a stored text is not a record of this form, or null when it is (or is empty).</summary>
+    public static string? Problem(string text)
+    {
+        if (string.IsNullOrEmpty(text)) return null;
+        try { Read(text); return null; }
+        catch (FormatException e) { return e.Message; }
+    }
+
     static List<int> Claims(string text)
     {
         var list = new List<int>();
         foreach (var piece in text.ExtSplit("^", true))
-            list.Add(int.Parse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture));
+            list.Add(int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v)
+                ? v
+                : throw new FormatException("claim '" + piece + "' is not a whole number of the int range"));
         return list;
     }
 

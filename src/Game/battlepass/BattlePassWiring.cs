@@ -11,6 +11,7 @@ public sealed class BattlePassWiring : ISubsystemWiring
     {
         GameServices.BattlePass = new Seam();
         BattlePassManager.Screens = new BattlePassScreens();
+        SaveRecordCheck.Add("battle-pass records", new(k => SaveRecordCheck.Stem(k, "DK_BP_USER"), BattlePassUserInfo.Problem));
         if (UiEnvironment.Game is UiNeighbourDefaults n) Hook(n);
     }
 

@@ -308,8 +308,9 @@ public partial class GameGlobal : BaseManager<GameGlobal>
     }
 
     /// <summary>
-    /// The panel a redeem answer opens and its argument. A success answer whose reward cannot be read in full
-    /// (not JSON, a missing part, a type id or count that is no whole number of the int range) fails with 99.
+    /// The panel a redeem answer opens and its argument. A success answer whose reward cannot be read in full or
+    /// is outside what a code may pay (not JSON, a missing part, a type id that is no plain number, an amount below 1
+    /// or a total beyond its type's cap, an id that cannot be kept in the used-code set) fails with 99 and pays nothing.
     /// </summary>
     internal static (string Panel, object Arg) RedeemAnswer(string jsonData)
     {
@@ -341,17 +342,24 @@ public partial class GameGlobal : BaseManager<GameGlobal>
         using (rw)
         {
             if (rw.RootElement.ValueKind != JsonValueKind.Object) { why = "\"RD_RW\" is not an object"; return null; }
-            var packet = new RedeemRewardPacket();
+            var pairs = new List<(string, long)>();
             foreach (var p in rw.RootElement.EnumerateObject())
             {
-                if (!int.TryParse(p.Name, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int type))
-                { why = "a reward type is not a whole number"; return null; }
-                if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetDouble(out double count)
-                    || !double.IsFinite(count) || count < int.MinValue || count >= (double)int.MaxValue + 1)
-                { why = "a reward amount is not a number of the int range"; return null; }
-                packet.Add(type, (int)count);
+                if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetDouble(out double count) || !double.IsFinite(count))
+                { why = "a reward amount is not a number"; return null; }
+                // truncated as the service means it; beyond the long range it is refused by the caps all the same
+                pairs.Add((p.Name, count >= long.MaxValue ? long.MaxValue : count <= long.MinValue ? long.MinValue : (long)count));
             }
-            packet.code = id.ToString();
+            if (RewardInput.TryBuild(pairs, RewardInput.RedeemCaps, unknownRefused: false, pointerAllowed: false, out var packet) is { } refused)
+            { why = refused; return null; }
+            var code = id.ValueKind switch
+            {
+                JsonValueKind.String => id.GetString(),
+                JsonValueKind.Number => id.GetRawText(),
+                _ => null,
+            };
+            if (RewardInput.IdProblem(code) is { } idProblem) { why = idProblem; return null; }
+            packet.code = code!;
             return packet;
         }
     }

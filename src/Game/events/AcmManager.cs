@@ -57,11 +57,7 @@ public class AcmUnitInfo
     {
         var text = Store.GetStringForKey(Key, "");
         if (string.IsNullOrEmpty(text)) return;
-        var pieces = text.Split('|');
-        if (pieces.Length == 3
-            && int.TryParse(pieces[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int level) && level is >= 0 and <= 5
-            && int.TryParse(pieces[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int exp)
-            && int.TryParse(pieces[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out int tips))
+        if (TryRead(text, out int level, out int exp, out int tips))
         {
             mCurLevel = level;
             mCurExp = exp;
@@ -74,6 +70,21 @@ public class AcmUnitInfo
         mIsNeedTips = false;
         Store.SetStringForKey(Key, "");
     }
+
+    /// <summary>"level|experience|tips", the level 0 to 5.</summary>
+    static bool TryRead(string text, out int level, out int exp, out int tips)
+    {
+        level = exp = tips = 0;
+        var pieces = text.Split('|');
+        return pieces.Length == 3
+            && int.TryParse(pieces[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out level) && level is >= 0 and <= 5
+            && int.TryParse(pieces[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out exp)
+            && int.TryParse(pieces[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out tips);
+    }
+
+    /// <summary>Why a stored text is not an achievement record, or null when it is (or is empty).</summary>
+    public static string? Problem(string text) =>
+        text.Length == 0 || TryRead(text, out _, out _, out _) ? null : "not level|experience|tips with a level of 0 to 5";
 
     public void SaveData()
     {

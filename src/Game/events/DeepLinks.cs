@@ -17,27 +17,61 @@ namespace Game.Events;
 /// </summary>
 public static class DeepLinkHelper
 {
-    /// <summary>The scramble alphabet (65 distinct characters), a setting shared with whatever makes the links.</summary>
-    public static string EncryptKeys = DefaultKeys;
-    /// <summary>The scrambler's offset, below the alphabet's length; the second shared setting.</summary>
-    public static int EncryptOffset = DefaultOffset;
+    /// <summary>The packaged text resource that holds the scrambler's two settings, shared with whatever makes the links.</summary>
+    public const string SettingsResource = "DeepLinkScrambler";
 
-    public const string DefaultKeys = "kQ3xTb7LmZr0WqAy5Nc8VeJu2Hd6Fs1Gp9Ko4BtXjEwYhRgSfUaPlCnMvDiIzO*_+";
-    public const int DefaultOffset = 23;
+    /// <summary>The scramble alphabet (65 distinct characters); null = read from the settings on first use.</summary>
+    public static string? EncryptKeys;
+    /// <summary>The scrambler's offset, below the alphabet's length.</summary>
+    public static int EncryptOffset;
 
     public const string keyTitle = "ujaylj=";
     public const string iosFBContent = "&fbclid";
 
     static Dictionary<char, int> EncryptMap = new();
-    static string _mapOf = "";
+    static string? _mapOf;
 
     static DeepLinkHelper() => GameReset.Register(nameof(DeepLinkHelper), () =>
     {
-        EncryptKeys = DefaultKeys;
-        EncryptOffset = DefaultOffset;
+        EncryptKeys = null;
+        EncryptOffset = 0;
         EncryptMap = new Dictionary<char, int>();
-        _mapOf = "";
+        _mapOf = null;
     });
+
+    /// <summary>
+    /// Reads the alphabet and the offset from the packaged settings. Settings that are missing or not a usable
+    /// scrambler (65 distinct characters with "*", "_" and "+", an offset below the length) leave an empty alphabet:
+    /// then no link reads, which is logged once.
+    /// </summary>
+    public static void LoadSettings()
+    {
+        var (keys, offset, problem) = ReadSettings(Game.Assets.ResourcesLoader.loadResource<Engine.Assets.TextAsset>(SettingsResource)?.Text);
+        if (problem != null)
+            Log.Error("Deep links: the scrambler settings '" + SettingsResource + "' cannot be used (" + problem + "); no link can be read");
+        EncryptKeys = keys;
+        EncryptOffset = offset;
+    }
+
+    /// <summary>The alphabet and offset of a settings text (rows "alphabet" and "offset" of a Key/Value table), or an empty alphabet and why.</summary>
+    public static (string Keys, int Offset, string? Problem) ReadSettings(string? text)
+    {
+        if (text == null) return ("", 0, "the settings are missing");
+        string keys;
+        int offset;
+        try
+        {
+            var t = new TableReader(text, "\r\n", "\t");
+            keys = t.GetData("alphabet", "Value");
+            if (!int.TryParse(t.GetData("offset", "Value"), NumberStyles.None, CultureInfo.InvariantCulture, out offset))
+                return ("", 0, "the offset is not a number");
+        }
+        catch (FormatException e) { return ("", 0, e.Message); }
+        if (keys.Length != 65 || keys.Distinct().Count() != keys.Length || !keys.Contains('*') || !keys.Contains('_') || !keys.Contains('+'))
+            return ("", 0, "the alphabet is not 65 distinct characters with *, _ and +");
+        if (offset >= keys.Length) return ("", 0, "the offset is not below the alphabet's length");
+        return (keys, offset, null);
+    }
 
     /// <summary>Builds the scrambler's map and subscribes the receiver to the new-intent answers.</summary>
     public static void Init(string objectName, string methodName)
@@ -48,9 +82,10 @@ public static class DeepLinkHelper
 
     public static void BuildMap()
     {
+        if (EncryptKeys == null) LoadSettings();
         if (ReferenceEquals(_mapOf, EncryptKeys)) return;
         var map = new Dictionary<char, int>();
-        for (int i = 0; i < EncryptKeys.Length; i++) map[EncryptKeys[i]] = i;
+        for (int i = 0; i < EncryptKeys!.Length; i++) map[EncryptKeys[i]] = i;
         EncryptMap = map;
         _mapOf = EncryptKeys;
     }
@@ -64,7 +99,7 @@ public static class DeepLinkHelper
     static string? Shift(string text, int sign)
     {
         BuildMap();
-        int n = EncryptKeys.Length;
+        int n = EncryptKeys!.Length;
         if (n == 0) return null;
         var sb = new StringBuilder(text.Length);
         for (int i = 0; i < text.Length; i++)
@@ -79,10 +114,14 @@ public static class DeepLinkHelper
         return sb.ToString();
     }
 
+    /// <summary>The longest link text and payload read; links the game makes are a few hundred characters.</summary>
+    public const int MaxLinkLength = 4096, MaxPayloadLength = 1024;
+
     /// <summary>The packet a link text carries, or null when it carries none.</summary>
     public static DeepLinkInfoPacket? ParseDataToPacket(string? data)
     {
         if (string.IsNullOrEmpty(data)) { Log.Info("deeplink data is empty"); return null; }
+        if (data.Length > MaxLinkLength) return Unparsable("the link is too long");
         int at = data.LastIndexOf(keyTitle, StringComparison.Ordinal);
         if (at < 0) { Log.Info("deeplink data is from other link"); return null; }
         var payload = data[(at + keyTitle.Length)..];
@@ -90,6 +129,7 @@ public static class DeepLinkHelper
         if (fb >= 0) payload = payload[..fb];
         payload = payload.Replace("%2A", "*", StringComparison.Ordinal).Replace("%5F", "_", StringComparison.Ordinal)
             .Replace("%2B", "+", StringComparison.Ordinal);
+        if (payload.Length > MaxPayloadLength) return Unparsable("the payload is too long");
         var plain = Decrypt(payload);
         if (plain == null) { Log.Info("deeplink data is from other link"); return null; }
         DeepLinkInfoPacket packet;
@@ -101,15 +141,18 @@ public static class DeepLinkHelper
         }
         if (packet.CheckIsValid() || packet.GetInvalidCode() == 2)
         {
-            if (!DeepLinkRewardRules.Allows(packet))
-            {
-                Log.Info("deeplink error code: 3(reward outside what the game grants)");
-                return new DeepLinkInfoPacket(3);
-            }
+            if (RewardInput.IdProblem(packet.GetID()) is { } idProblem) return Unparsable(idProblem);
+            if (DeepLinkRewardRules.Problem(packet) is { } why) return Unparsable(why);
         }
         if (packet.GetInvalidCode() == 2) Log.Info("deeplink error code : 2(game version is lower)");
         else if (packet.GetInvalidCode() == 1) Log.Info("deeplink error code : 1(main key not found)");
         return packet;
+    }
+
+    static DeepLinkInfoPacket Unparsable(string why)
+    {
+        Log.Info("deeplink error code: 3(" + why + ")");
+        return new DeepLinkInfoPacket(3);
     }
 }
 
@@ -190,9 +233,9 @@ public sealed class DeepLinkInfoPacket
 }
 
 /// <summary>
-/// What a link may grant: reward types the claim dialog knows (1 to 13) and the pointer (14), each amount a whole
-/// number from 1 to the largest single grant of that kind in the game's own reward tables (the battle-pass levels
-/// of every season, both tracks); a pack a non-negative pack index, the pointer any whole number.
+/// What a link may grant: reward types the claim dialog knows (1 to 13) and the pointer (14), the total per type
+/// (keys read as numbers) from 1 to the largest single grant of that kind in the game's own reward tables (the
+/// battle-pass levels of every season, both tracks); packs only those the game gives without a price.
 /// </summary>
 public static class DeepLinkRewardRules
 {
@@ -200,19 +243,36 @@ public static class DeepLinkRewardRules
     public static IReadOnlyDictionary<int, int>? Limits;
     static DeepLinkRewardRules() => GameReset.Register(nameof(DeepLinkRewardRules), () => Limits = null);
 
-    public static bool Allows(DeepLinkInfoPacket packet)
+    public static bool Allows(DeepLinkInfoPacket packet) => Problem(packet) == null;
+
+    /// <summary>Why the link's rewards are refused, or null.</summary>
+    public static string? Problem(DeepLinkInfoPacket packet) => TryBundle(packet, out _);
+
+    /// <summary>The link's rewards as a bundle (not yet marked as a link's), or why they are refused.</summary>
+    public static string? TryBundle(DeepLinkInfoPacket packet, out RedeemRewardPacket bundle)
     {
         var limits = Limits ??= FromBattlePassTables();
+        var pairs = new List<(string, long)>();
         foreach (var key in packet.GetAllKeys())
         {
-            if (!int.TryParse(key, NumberStyles.None, CultureInfo.InvariantCulture, out int type)) return false;
-            if (!int.TryParse(packet.GetData(key), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int amount)) return false;
-            if (type == RedeemRewardPacket.PointerType) continue;
-            if (type == RedeemRewardPacket.PackType) { if (amount < 0) return false; continue; }
-            if (!limits.TryGetValue(type, out int max) || amount < 1 || amount > max) return false;
+            var value = packet.GetData(key);
+            long amount = 0;
+            // the pointer's value means nothing: any text will do
+            if (key != "14" && !long.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out amount))
+            {
+                bundle = new RedeemRewardPacket();
+                return "an amount is not a whole number";
+            }
+            pairs.Add((key, amount));
         }
-        return true;
+        return RewardInput.TryBuild(pairs, limits, unknownRefused: true, pointerAllowed: true, out bundle);
     }
+
+    /// <summary>
+    /// A link may unlock only a pack the game gives by play (no coin, token or offer price): a link can be made by
+    /// anyone who has the scrambler, so it must not hand out what the player would pay for.
+    /// </summary>
+    public static bool PackAllowed(int pack) => DataManager.GetInstance().GetVelmoraMainPack(pack) is { unlockType: 0 };
 
     /// <summary>Per type, the largest grant of its kind in the season tables (any buff's longest duration for the buffs).</summary>
     public static Dictionary<int, int> FromBattlePassTables()
@@ -311,10 +371,28 @@ public sealed class DeepLinkManager : BaseManager<DeepLinkManager>
             { Fail(4); return; }
         }
         if (mHaveClaimeKeys!.Contains(link.GetID())) { Fail(2); return; }
+        if (DeepLinkRewardRules.TryBundle(link, out _) != null || RewardInput.IdProblem(link.GetID()) != null)
+        {
+            Dismiss("its rewards are outside what a link grants");
+            return;
+        }
         var bundle = TransformToRedeemPacket(link);
         if (bundle.HasPointer) { ShowPointer(); return; }
-        if (bundle.CheckIsHaveDownloadPacket()) PM?.OpenPanelByName("RedeemClaim", bundle);
-        else Fail(99);
+        if (!bundle.CheckIsHaveDownloadPacket()) { Fail(99); return; }
+        if (bundle.unlockPacketSet.Exists(p => !DeepLinkRewardRules.PackAllowed(p)))
+        {
+            Dismiss("it would unlock a pack that has a price");
+            return;
+        }
+        PM?.OpenPanelByName("RedeemClaim", bundle);
+    }
+
+    /// <summary>A link refused as unusable is dropped like an unreadable one: nothing shows, the next link follows.</summary>
+    void Dismiss(string why)
+    {
+        Log.Info("DeepLink dropped: " + why);
+        mCurShowPacket = null;
+        Trigger();
     }
 
     static void Fail(int code)
@@ -348,31 +426,41 @@ public sealed class DeepLinkManager : BaseManager<DeepLinkManager>
         else if (g.deeplinkFromStore == 2 && !Opened("BillBoardPanel")) PM?.OpenPanelByName("BillBoardPanel", true);
     }
 
+    /// <summary>The link's bundle; a packet that escaped the rules (made by hand) gives an empty one.</summary>
     public RedeemRewardPacket TransformToRedeemPacket(DeepLinkInfoPacket link)
     {
-        var bundle = new RedeemRewardPacket { code = link.GetID(), isDeepLink = true };
-        foreach (var key in link.GetAllKeys())
-            bundle.Add(int.Parse(key, NumberStyles.None, CultureInfo.InvariantCulture),
-                int.Parse(link.GetData(key), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture));
+        if (DeepLinkRewardRules.TryBundle(link, out var bundle) != null) bundle = new RedeemRewardPacket();
+        bundle.code = link.GetID();
+        bundle.isDeepLink = true;
         return bundle;
     }
 
     public void OnComplete(bool isClaimed)
     {
         InitEvent();
-        if (isClaimed && mCurShowPacket != null && mHaveClaimeKeys!.Add(mCurShowPacket.GetID()))
-        {
-            _claimOrder.Add(mCurShowPacket.GetID());
-            SaveClaimedKeys();
-        }
+        if (isClaimed && mCurShowPacket != null) RecordClaimed(mCurShowPacket.GetID());
         mCurShowPacket = null;
         Trigger();
     }
 
+    /// <summary>
+    /// Records a link id as claimed in the save store; the claim dialog calls it before it pays, so the id and the
+    /// payment reach the file in the same save and a quit between them cannot let the link pay twice.
+    /// </summary>
+    public void RecordClaimed(string id)
+    {
+        InitEvent();
+        if (!mHaveClaimeKeys!.Add(id)) return;
+        _claimOrder.Add(id);
+        SaveClaimedKeys();
+    }
+
     public void setCurShowPacketNull() => mCurShowPacket = null;
 
+    /// <summary>The save was replaced or deleted: what was read from the old one is dropped, the redeem codes too.</summary>
     public void ReInit()
     {
+        RedeemPanel.ForgetLoaded();
         mQueue = null;
         mHaveClaimeKeys = null;
         _claimOrder.Clear();

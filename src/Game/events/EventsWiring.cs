@@ -23,6 +23,7 @@ public sealed class EventsWiring : ISubsystemWiring
         BillBoardManager.RefreshHomeDot = () => MainPanel.GetInstance()?.RefreshBillBoardHint();
         RedeemRewardPacket.Report = (name, keys, values) => AnalysisManager.OnTGAEvent(TGAType.TGAEvent, name, keys, values);
         BattlePassScreens.DropShownDeepLink = () => Single<DeepLinkManager>.m_Instance.setCurShowPacketNull();
+        SaveRecordCheck.Add("achievement records", new(k => SaveRecordCheck.Stem(k, DataKeyword.DK_ACM), AcmUnitInfo.Problem));
         WireFestivals();
     }
 

@@ -134,6 +134,13 @@ public sealed class RedeemPanel : RedeemDialogBase
             if (_claimedCode.Add(c)) ClaimedOrder.Add(c);
     }
 
+    /// <summary>Drops the set read from the save, so the next use reads the save that is there then.</summary>
+    public static void ForgetLoaded()
+    {
+        _claimedCode = null;
+        ClaimedOrder.Clear();
+    }
+
     public static void SaveData() => UserFileData.GetInstance().SetStringForKey(SaveKey, string.Concat(ClaimedOrder.Select(c => c + "|")));
 
     public static void AddUseCode(string code)
@@ -332,6 +339,9 @@ public sealed class RedeemClaim : RedeemDialogBase
     /// <summary>Currencies fly from the anchors, buffs and the token cap are added, packs unlock, then the records.</summary>
     void Pay(RedeemRewardPacket bundle)
     {
+        // The record that stops a second payment goes first, so any save holding the payment holds it too.
+        if (bundle.isDeepLink) Single<DeepLinkManager>.m_Instance.RecordClaimed(bundle.code);
+        else RedeemPanel.AddUseCode(bundle.code);
         var dm = DataManager.GetInstance();
         var currencies = new List<(int Currency, int Amount)>();
         foreach (var (type, amount) in bundle.rewardDic)
@@ -363,7 +373,6 @@ public sealed class RedeemClaim : RedeemDialogBase
             MessageCenter.SendMessage((int)MessageID.TourtP1);
         }
         MessageCenter.SendMessage((int)MessageID.CP15);
-        if (!bundle.isDeepLink) RedeemPanel.AddUseCode(bundle.code);
         bundle.SendTGA();
         bool deepLink = bundle.isDeepLink;
         Single<TimeTaskManager>.m_Instance.AddAimTimeTask(0.3f, () =>

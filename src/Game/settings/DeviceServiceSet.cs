@@ -138,15 +138,14 @@ public sealed class DeviceServiceSet : IDeviceServices
         }
     }
 
-    /// <summary>The attachments in order: the plain data file, the two save copies, then the error log when it exists.</summary>
+    /// <summary>
+    /// The attachments in order: the filtered data file, then the error log when it exists. The save files are not
+    /// attached: the plain copy is the whole save in clear text, with the used codes and the mail address the filter
+    /// leaves out, and the scrambled one holds the same.
+    /// </summary>
     public static string[] MailAttachments(string plainDataFile, UserFileData store)
     {
-        var list = new List<string>
-        {
-            plainDataFile,
-            Path.Combine(DataFolder, "userdataEncrypt.dat"),
-            store.fileFeedBackNoEncryptPath,
-        };
+        var list = new List<string> { plainDataFile };
         var log = Single<ExceptionManager>.m_Instance.filePath;
         if (!string.IsNullOrEmpty(log) && File.Exists(log)) list.Add(log);
         return list.ToArray();

@@ -2,6 +2,7 @@ using Engine;
 using Game.Assets;
 using Game.Core;
 using Game.Economy;
+using Game.Events;
 using Game.Foundation;
 using Game.Sdk;
 using Game.Tween;
@@ -137,6 +138,8 @@ public sealed class PlayerDataDeletion : Behaviour
     {
         NoticePending = true;
         EasyTransform.Clear();
+        // the used codes and claimed link ids read from the deleted save
+        Single<DeepLinkManager>.m_Instance.ReInit();
         GameServices.BattlePass.OnSyncFinish();
         var mgr = CS_Mgr.GetInstance();
         if (IsAlive(mgr.canvasTransfrom)) Destroy(mgr.canvasTransfrom!);

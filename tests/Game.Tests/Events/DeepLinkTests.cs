@@ -46,6 +46,30 @@ public sealed class DeepLinkTests : IDisposable
         Assert.Null(DeepLinkHelper.Decrypt("abc|"));
     }
 
+    [Fact]
+    public void The_scrambler_comes_from_its_settings_and_unusable_settings_read_no_link()
+    {
+        var packaged = ResourcesLoader.loadResource<Engine.Assets.TextAsset>(DeepLinkHelper.SettingsResource)!.Text;
+        var (keys, offset, problem) = DeepLinkHelper.ReadSettings(packaged);
+        Assert.Null(problem);
+        Assert.Equal((keys, offset), (DeepLinkHelper.EncryptKeys, DeepLinkHelper.EncryptOffset));
+        var alphabet = packaged.Split("\r\n")[1].Split('\t')[1];
+        foreach (var bad in new[]
+        {
+            null, "Key\tValue\r\nalphabet\t" + alphabet + "\r\n",                                   // missing, no offset
+            "Key\tValue\r\nalphabet\t" + alphabet[..64] + "\r\noffset\t3\r\n",                   // 64 characters
+            "Key\tValue\r\nalphabet\t" + alphabet[..64] + alphabet[0] + "\r\noffset\t3\r\n",     // one twice
+            "Key\tValue\r\nalphabet\t" + alphabet + "\r\noffset\t65\r\n",
+        })
+            Assert.Equal("", DeepLinkHelper.ReadSettings(bad).Keys);
+
+        var link = Link("id*later_start*0_end*0_version*1_1*100");
+        DeepLinkHelper.EncryptKeys = "";   // what unusable settings leave
+        Receive(link);
+        Assert.Null(Panel<RedeemClaim>());
+        Assert.Empty(Links.mQueue!);
+    }
+
     public static TheoryData<string, int?> Readings => new()
     {
         // link text, verdict (null = no packet; 0 valid; 1, 2, 3 the invalid codes)
@@ -76,7 +100,18 @@ public sealed class DeepLinkTests : IDisposable
         { Link("id*a1_start*0_end*0_version*1_x*1"), 3 },
         { Link("id*a1_start*0_end*0_version*1_11*5"), 0 },
         { Link("id*a1_start*0_end*0_version*1_14*7"), 0 },
+        { Link("id*a1_start*0_end*0_version*1_14*board"), 0 },                    // the pointer's value is any text
         { Link("id*a1_start*0_end*0_version*99_1*50000"), 3 },                    // refused before the version verdict
+        // one spelling per reward type: the cap holds for the type, however its key is written
+        { Link("id*a1_start*0_end*0_version*1_1*3000_01*3000_001*3000_0001*3000"), 3 },
+        { Link("id*a1_start*0_end*0_version*1_01*300"), 3 },
+        { Link("id*a1_start*0_end*0_version*1_+1*300"), 3 },
+        { Link("id*a1_start*0_end*0_version*1_011*24"), 3 },
+        // ids and payloads are bounded
+        { Link("id*" + new string('a', 64) + "_start*0_end*0_version*1_1*300"), 0 },
+        { Link("id*" + new string('a', 65) + "_start*0_end*0_version*1_1*300"), 3 },
+        { Link("id*" + new string('a', 2000) + "_start*0_end*0_version*1_1*300"), 3 },
+        { Link("id*a1_start*0_end*0_version*1_1*300", tail: "&x=" + new string('y', 5000)), 3 },
     };
 
     [Theory]
@@ -98,16 +133,16 @@ public sealed class DeepLinkTests : IDisposable
     public void A_signed_link_pays_once_and_its_id_stays_claimed_in_the_save()
     {
         long coins = D.GetCoin();
-        var link = Link("id*spring26_start*202603010000_end*202604010000_version*1_1*300_11*5");
+        var link = Link("id*spring26_start*202603010000_end*202604010000_version*1_1*300_11*10");
         Receive(link);
         var claim = Panel<RedeemClaim>()!;
         Assert.True(claim.curRedeemPacket!.isDeepLink);
-        Assert.Equal(new[] { 5 }, claim.curRedeemPacket.unlockPacketSet);
-        Assert.False(D.GetBasicAtlasPackByIndex(5).animation);
+        Assert.Equal(new[] { 10 }, claim.curRedeemPacket.unlockPacketSet);
+        Assert.False(D.GetBasicAtlasPackByIndex(10).animation);
         _pointer.Tap("CanvasManager/SortSeven/RedeemClaim/Animation/ShowForward/shadow/show1/_btn_claim");
         _pointer.Seconds(0.5);
         Assert.Equal(coins + 300, D.GetCoin());
-        Assert.True(D.GetBasicAtlasPackByIndex(5).animation);
+        Assert.True(D.GetBasicAtlasPackByIndex(10).animation);
         Assert.Equal("spring26|", StartupRun.Store.GetStringForKey(DeepLinkManager.SaveKey, ""));
         Assert.Equal("", StartupRun.Store.GetStringForKey("DK_Redeem", ""));   // a link is not a gift code
 
@@ -149,6 +184,9 @@ public sealed class DeepLinkTests : IDisposable
             Link("id*x_start*0_end*0_version*1_1*99999999999999"),
             Link("id*x_start*0_end*0_version*1_9*100"), Link("start*0_end*0_version*1_1*300"),
             Link("id*x_start*0_end*0_version*1_1*300_1*300"), Link("______**__**"),
+            Link("id*x_start*0_end*0_version*1_1*3000_01*3000_001*3000_0001*3000"),
+            Link("id*x_start*0_end*0_version*1_2*5_02*5_002*5"), Link("id*x_start*0_end*0_version*1_10*1_010*1"),
+            Link("id*" + new string('k', 100_000) + "_start*0_end*0_version*1_1*300"),
         };
         int logged = _run.Logs.Count;
         foreach (var h in hostile) Receive(h);
@@ -157,10 +195,57 @@ public sealed class DeepLinkTests : IDisposable
         Assert.Null(Panel<RedeemFailed>());
         Assert.Equal((coins, tokens), (D.GetCoin(), D.GetToken()));
         Assert.Empty(Links.mQueue!);
+        Assert.Equal("", StartupRun.Store.GetStringForKey(DeepLinkManager.SaveKey, ""));
         Assert.DoesNotContain(_run.Logs.Skip(logged), l => l.Type is LogType.Error or LogType.Exception);
         // signs cannot be scrambled, but the rules refuse them all the same
         foreach (var plain in new[] { "id*x_start*0_end*0_version*1_1*-500", "id*x_start*0_end*0_version*1_11*-5" })
             Assert.False(DeepLinkRewardRules.Allows(new DeepLinkInfoPacket(plain)));
+    }
+
+    [Fact]
+    public void The_claimed_id_is_in_every_save_that_holds_the_payment()
+    {
+        var saves = new List<KeyValuePair<string, string>[]>();
+        void OnSaved(KeyValuePair<string, string>[] s) { lock (saves) saves.Add(s); }
+        StartupRun.Store.Saved += OnSaved;
+        try
+        {
+            long coins = D.GetCoin();
+            Receive(Link("id*once_start*0_end*0_version*1_1*300"));
+            _pointer.Tap("CanvasManager/SortSeven/RedeemClaim/Animation/ShowForward/shadow/show1/_btn_claim", 1);
+            // from the frame the coins arrive, a save of the store at any moment holds the id as well
+            for (int i = 0; i < 60 && D.GetCoin() == coins; i++) _pointer.Frames(1);
+            Assert.Equal(coins + 300, D.GetCoin());
+            Assert.Equal("once|", StartupRun.Store.GetStringForKey(DeepLinkManager.SaveKey, ""));
+            _pointer.Seconds(0.5);
+            StartupRun.SaveNow();
+            KeyValuePair<string, string>[][] all;
+            lock (saves) all = saves.ToArray();
+            var paid = all.Where(s => s.Any(e => e.Key == DataKeyword.DK_GoldData && e.Value.EndsWith("^" + (coins + 300), StringComparison.Ordinal))).ToList();
+            Assert.NotEmpty(paid);
+            Assert.All(paid, s => Assert.Contains(s, e => e.Key == DeepLinkManager.SaveKey && e.Value == "once|"));
+        }
+        finally { StartupRun.Store.Saved -= OnSaved; }
+    }
+
+    [Theory]
+    [InlineData(24)]   // bought with tokens
+    [InlineData(47)]   // sold only in an offer
+    [InlineData(9)]    // bought with coins
+    public void A_link_cannot_unlock_a_pack_that_has_a_price(int pack)
+    {
+        long coins = D.GetCoin();
+        D.GetBasicAtlasPackByIndex(pack).animation = false;
+        Receive(Link("id*pack" + pack + "_start*0_end*0_version*1_1*100_11*" + pack));
+        Receive(Link("id*after_start*0_end*0_version*1_2*3"));
+        _pointer.Seconds(0.5);
+        // dropped without a dialog; the next link shows
+        Assert.Equal("after", Panel<RedeemClaim>()!.curRedeemPacket!.code);
+        _pointer.Tap("CanvasManager/SortSeven/RedeemClaim/Animation/ShowForward/shadow/show1/_btn_claim");
+        _pointer.Seconds(0.5);
+        Assert.False(D.GetBasicAtlasPackByIndex(pack).animation);
+        Assert.Equal(coins, D.GetCoin());
+        Assert.Equal("after|", StartupRun.Store.GetStringForKey(DeepLinkManager.SaveKey, ""));
     }
 
     [Fact]

@@ -163,6 +163,53 @@ public sealed class RedeemTests : IDisposable
         Assert.NotNull(Panel<RedeemPanel>());   // the entry stays underneath
     }
 
+    public static TheoryData<string, string> Hostile => new()
+    {
+        // reward object, RD_ID: each pays nothing and shows the failure of an unreadable reward
+        { "{\"1\":2147483647}", "MAXINT" },
+        { "{\"1\":-1000000,\"2\":-100}", "NEG" },
+        { "{\"1\":2147483647,\"01\":1}", "WRAP" },
+        { "{\"1\":30000,\"1\":30000}", "TWICE" },              // one type twice: the sum is capped
+        { "{\"1\":50001}", "OVERCAP" },
+        { "{\"2\":501}", "TOKENS" },
+        { "{\"10\":0}", "ZERO" },
+        { "{\"3\":10081}", "LONGBUFF" },
+        { "{\"+1\":5}", "SIGNED" },
+        { "{\"1\":1e300}", "HUGE" },
+        { "{\"1\":100}", "A|B|C" },                              // "|" ends a code in the used-code set
+        { "{\"1\":100}", "A#B" },
+        { "{\"1\":100}", "" },
+        { "{\"1\":100}", new string('L', 65) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Hostile))]
+    public void An_answer_outside_the_caps_or_with_a_separator_in_its_id_pays_nothing(string rewards, string id)
+    {
+        long coins = D.GetCoin(), tokens = D.GetToken(), tickets = D.GetTicket();
+        string used = StartupRun.Store.GetStringForKey("DK_Redeem", "");
+        StartupWiring.Runtime!.Settings.RedeemCodes["HOSTILE"] = Answer(rewards, id);
+        Submit("HOSTILE");
+        Assert.Null(Panel<RedeemClaim>());
+        Assert.Equal(602, Panel<RedeemFailed>()!.inputDes!.textID);
+        _pointer.Tap(Failed + "Buttons/claim");
+        _pointer.Seconds(0.5);
+        Assert.Equal((coins, tokens, tickets), (D.GetCoin(), D.GetToken(), D.GetTicket()));
+        Assert.Equal(used, StartupRun.Store.GetStringForKey("DK_Redeem", ""));
+    }
+
+    [Fact]
+    public void The_caps_themselves_are_paid_and_unknown_types_are_passed_over()
+    {
+        long coins = D.GetCoin(), tokens = D.GetToken();
+        StartupWiring.Runtime!.Settings.RedeemCodes["CAP"] = Answer("{\"1\":50000,\"2\":500,\"99\":7}", "CAP");
+        Submit("CAP");
+        _pointer.Tap(Claim + "show1/_btn_claim");
+        _pointer.Seconds(0.5);
+        Assert.Equal((coins + 50_000, tokens + 500), (D.GetCoin(), D.GetToken()));
+        Assert.Equal("CAP|", StartupRun.Store.GetStringForKey("DK_Redeem", ""));
+    }
+
     [Fact]
     public void No_code_or_answer_reaches_a_log_or_the_analytics()
     {

@@ -122,6 +122,59 @@ public sealed class DeletionAndServicesTests
         Assert.DoesNotContain(rt.ShellRequests, s => s.Contains("quit", StringComparison.Ordinal));
     }
 
+    /// <summary>Steps until the restarted game has told the player the data are gone.</summary>
+    static void UntilRestarted(StartupRun run)
+    {
+        run.Frames(120);
+        for (var until = DateTime.UtcNow.AddSeconds(30); !run.Has("toast: Your data has been deleted.") && DateTime.UtcNow < until;)
+        {
+            run.Frames(10);
+            Thread.Sleep(5);
+        }
+        Assert.True(run.Has("toast: Your data has been deleted."));
+    }
+
+    static void TapClaim(ScriptedPointer f)
+    {
+        var claim = (Game.Events.RedeemClaim)PM.GetBasePanel("RedeemClaim")!;
+        f.Tap("CanvasManager/SortSeven/RedeemClaim/Animation/ShowForward/shadow/" + (claim.show1!.ActiveSelf ? "show1" : "show2") + "/_btn_claim", 2);
+        f.Seconds(0.6);
+    }
+
+    [Fact]
+    public void After_a_deletion_no_used_code_or_claimed_link_of_the_old_player_is_remembered()
+    {
+        var (run, f) = Home();
+        using var _ = run;
+        var rt = StartupWiring.Runtime!;
+        rt.Settings.RedeemCodes["OLDCODE-1"] = Game.Tests.Events.GiftFixtures.Answer("{\"1\":10}", "OLDCODE-1");
+        rt.Settings.RedeemCodes["NEWCODE-1"] = Game.Tests.Events.GiftFixtures.Answer("{\"1\":10}", "NEWCODE-1");
+        StartupRun.Store.SetBoolForKey(DataKeyword.DK_NT_AWARD, true);
+        QXSDK.UseRedeem("OLDCODE-1");
+        f.Seconds(1.2);
+        TapClaim(f);
+        Single<DeepLinkManager>.m_Instance.isShowMainPanel = true;
+        rt.ReceiveDeepLink(Game.Tests.Events.GiftFixtures.Link("id*oldlink_start*0_end*0_version*1_1*10"));
+        f.Seconds(0.5);
+        TapClaim(f);
+        Assert.Equal("OLDCODE-1|", StartupRun.Store.GetStringForKey(DataKeyword.DK_Redeem, ""));
+        Assert.Equal("oldlink|", StartupRun.Store.GetStringForKey(DeepLinkManager.SaveKey, ""));
+
+        ConfirmDeletion(f);
+        f.Seconds(SettingPanel.DeleteSeconds + 1);
+        UntilRestarted(run);
+        PM.ClosePanel("ClouldSyncPanel", false, true);
+        run.Frames(5);
+
+        // the old code pays again on this new player, and the first new one is alone in the set
+        Assert.DoesNotContain("OLDCODE-1", Game.Events.RedeemPanel.claimedCode);
+        Assert.False(Single<DeepLinkManager>.m_Instance.IsClaimed("oldlink"));
+        QXSDK.UseRedeem("NEWCODE-1");
+        f.Seconds(1.2);
+        TapClaim(f);
+        Assert.Equal("NEWCODE-1|", StartupRun.Store.GetStringForKey(DataKeyword.DK_Redeem, ""));
+    }
+
     [Theory]
     [InlineData("back")]
     [InlineData("escape")]
@@ -266,6 +319,11 @@ public sealed class DeletionAndServicesTests
         var plain = line.Split(": ", 2)[1].Split(", ")[0];
         Assert.False(plain.StartsWith(run.DataDir, StringComparison.Ordinal));
         Assert.EndsWith("userdataFeedBack.dat", plain);
+        // only the filtered file (and the error log): never the save in plain or scrambled form
+        var attached = line[(line.IndexOf("): ", StringComparison.Ordinal) + 3)..].Split(", ");
+        Assert.EndsWith("userdataFeedBack.dat", attached[0]);
+        Assert.DoesNotContain(attached, a => a.EndsWith("userdataNoEncrypt.dat", StringComparison.Ordinal) || a.EndsWith("userdataEncrypt.dat", StringComparison.Ordinal)
+            || a.EndsWith("userFinalData.dat", StringComparison.Ordinal));
         Assert.False(File.Exists(plain));
         Assert.False(File.Exists(Path.Combine(run.DataDir, "userdataFeedBack.dat")));
         Assert.Contains(StartupWiring.Runtime!.ShellRequests, s => s.StartsWith("mail mailto:emergency@", StringComparison.Ordinal));

@@ -645,13 +645,21 @@ public class UserFileData
         return true;
     }
 
-    /// <summary>Reads and checks a save file written by this game (a download, before anything is stopped).</summary>
+    /// <summary>
+    /// Reads and checks a save file written by this game (a download, before anything is stopped): line by line,
+    /// then record by record with the readers' own forms.
+    /// </summary>
     public bool CheckSaveFile(string path, out string problem)
     {
         var bytes = _fs.ReadAllBytes(path);
         if (bytes == null) { problem = $"'{Path.GetFileName(path)}' cannot be read"; return false; }
         Decrypt(bytes);
-        return CheckSaveText(SaveText.Utf8.GetString(bytes), out _, out problem);
+        var text = SaveText.Utf8.GetString(bytes);
+        if (!CheckSaveText(text, out _, out problem)) return false;
+        var damaged = SaveRecordCheck.FindDamaged(text);
+        if (damaged.Count == 0) return true;
+        problem = $"{damaged.Count} record(s) cannot be read, the first '{damaged[0].Key}': {damaged[0].Problem}";
+        return false;
     }
 
     /// <summary>

@@ -273,6 +273,7 @@ public sealed class DataPic
     public List<List<int>> CoverToLLData()
     {
         var p = picProgressData.Split('^');
+        BoardText.CheckSize(x, y, p.Length);
         var rows = new List<List<int>>(x);
         for (int i = 0; i < x; i++)
         {
@@ -307,6 +308,7 @@ public sealed class DataColorPic
     public List<List<(int A, int B)>> CoverToLLData()
     {
         var p = picProgressData.Split('^');
+        BoardText.CheckSize(x, y, p.Length);
         var rows = new List<List<(int, int)>>(x);
         for (int i = 0; i < x; i++)
         {
@@ -333,6 +335,16 @@ internal static class BoardText
         cells = p[0];
         x = RecordText.ParseInt(p[1], "board rows");
         y = RecordText.ParseInt(p[2], "board columns");
+    }
+
+    /// <summary>
+    /// The rows and columns size the lists a board is read into: they must be non-negative and the cells must be
+    /// there, before anything is allocated for them.
+    /// </summary>
+    public static void CheckSize(int x, int y, int cells)
+    {
+        if (x < 0 || y < 0 || (long)x * y > cells)
+            throw new FormatException("saved board of " + RecordText.Num(x) + " × " + RecordText.Num(y) + " has " + RecordText.Num(cells) + " cells");
     }
 
     public static int Cell(string[] pieces, int k)

@@ -114,8 +114,12 @@ public class StringReaderExt
         return string.Empty;
     }
 
-    // A piece outside the packed format (not a number, not a bool) is a format error for the caller.
-    private static int ParseInt(string s) => int.Parse(s, NumberStyles.Integer, CultureInfo.InvariantCulture);
+    // A piece outside the packed format (not a number, a number beyond the int range, not a bool) is a format
+    // error for the caller: readers catch that one error, so an oversized number must not surface as another.
+    private static int ParseInt(string s) =>
+        int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v)
+            ? v
+            : throw new FormatException("'" + s + "' is not a whole number of the int range");
 
     private static float ParseFloat(string s) =>
         float.TryParse(s, NumberStyles.Float, CultureInfo.CurrentCulture, out var f) ? f : 0f;
