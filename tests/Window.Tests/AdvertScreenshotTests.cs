@@ -31,7 +31,7 @@ public class AdvertScreenshotTests
         PanelScreenshots.UseUi(language, n =>
             n.TextAssets[LanguageManager.TableName] = File.ReadAllText(Path.Combine(root, "content", "localization", "localizationText.json")));
         Prefs.Open(data);
-        var game = new SdkGameDefaults();
+        var game = new Game.Tests.Sdk.SdkGameDefaults();
         SdkEnvironment.Game = game;
 
         var scene = "sdk_shots_" + language;

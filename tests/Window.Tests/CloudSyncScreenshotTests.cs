@@ -28,6 +28,8 @@ public class CloudSyncScreenshotTests
         var data = Path.Combine(Path.GetTempPath(), "cloud-shots-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
         UserFileData.DataRoot = data;
+        // the page's own record reads the token cap, which takes the economy's buffs
+        EconomyServices.Install();
         var scene = "cloud_sync_" + language;
         PanelScreenshots.RegisterBackdropScene(scene);
 

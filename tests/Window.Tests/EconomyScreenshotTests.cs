@@ -121,7 +121,9 @@ public class EconomyScreenshotTests
         EconomyServices.Install();
         GameServices.Tables = new ShippedTables(root);
         CurrencyPanel.TallScreen = () => false;
-        GoldFlyServices.SendMessage = (id, args) => MessageCenter.SendMessage(id, args);
+        StartupWiring.InstallRewardFlights();
+        // the e-mail prompt after a claim keeps its dates in the SDK kit's in-memory store, not in the save
+        SdkEnvironment.Game = new Game.Tests.Sdk.SdkGameDefaults();
         var d = DataManager.GetInstance();
         d.MakeData_GoldData(12480, 7);
         data(d);

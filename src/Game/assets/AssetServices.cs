@@ -84,12 +84,13 @@ public sealed class DataManagerAssetState : IAssetGameState
 /// tests. <see cref="ServerBaseUrl"/> is the address of the resource server (empty: the game runs on its shipped
 /// content).
 /// </summary>
+[SeamHub]
 public static class AssetServices
 {
     static AssetServices() => GameReset.Register(nameof(AssetServices), () => Reset());
 
-    sealed class NoProgress : ILoadingProgress { }
-    sealed class NoNeighbours : IAssetNeighbours { }
+    sealed class NoProgress : ILoadingProgress, IUnfilledSeam { }
+    sealed class NoNeighbours : IAssetNeighbours, IUnfilledSeam { }
 
     public static ILoadingProgress Loading = new NoProgress();
     public static IAssetGameState State = new DataManagerAssetState();

@@ -6,6 +6,7 @@ using Game.Core;
 namespace Game.BattlePass;
 
 /// <summary>How the battle pass shows itself outside its own screen: button state, tips, hints, board states, art.</summary>
+[SeamHub]
 public partial class BattlePassManager
 {
     static string Id(int id) => id.ToString(CultureInfo.InvariantCulture);
@@ -186,7 +187,7 @@ public partial class BattlePassManager
     // ---- announcement board ----
 
     /// <summary>The season the announcement board's battle-pass pages announce; the board's manager sets it.</summary>
-    public static Func<int> BoardSeason = () => 0;
+    public static Func<int> BoardSeason = Seams.Unfilled<Func<int>>(() => 0);
 
     bool Judgeable => !IsUseNetTime || DataManager.CheckIsNetTime();
 

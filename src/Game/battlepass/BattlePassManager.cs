@@ -19,7 +19,7 @@ public interface IBattlePassScreens
     bool OpenCompensation();
 }
 
-sealed class StandinBattlePassScreens : IBattlePassScreens
+sealed class StandinBattlePassScreens : IBattlePassScreens, IUnfilledSeam
 {
     public bool OpenHomeTip(string panelName)
     {

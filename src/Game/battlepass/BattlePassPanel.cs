@@ -14,6 +14,7 @@ namespace Game.BattlePass;
 /// The battle-pass screen: the season's scene with its header, the level list of both tracks and the gold box.
 /// Slides in from the right, scrolls to the current level, and in the claim period runs down to the gold box.
 /// </summary>
+[SeamHub]
 public partial class BattlePassPanel : BasePanel
 {
     public static int mComeFrom;
@@ -512,7 +513,7 @@ public partial class BattlePassPanel : BasePanel
     /// <summary>The achievement tips the showing asks for (source 4); the achievements put theirs here.</summary>
     public static IBattlePassAchievementTips AchievementTips = new NoAchievementTips();
 
-    sealed class NoAchievementTips : IBattlePassAchievementTips
+    sealed class NoAchievementTips : IBattlePassAchievementTips, IUnfilledSeam
     {
         public bool OpenTipsByComeFrom(int comeFrom, bool isOpenUI) => false;
         public bool OpenNextTips() => false;

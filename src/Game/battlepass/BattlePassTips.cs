@@ -180,12 +180,13 @@ public sealed class BattlePassTips3 : BattlePassTipBase
 }
 
 /// <summary>The screens the battle-pass rules open: the season tips over the home screen.</summary>
+[SeamHub]
 public sealed class BattlePassScreens : IBattlePassScreens
 {
     /// <summary>Drops the deep link being shown (the deep links put theirs here).</summary>
-    public static Action DropShownDeepLink = () => { };
+    public static Action DropShownDeepLink = Seams.Unfilled<Action>(() => { });
 
-    static BattlePassScreens() => GameReset.Register(nameof(BattlePassScreens), () => DropShownDeepLink = () => { });
+    static BattlePassScreens() => GameReset.Register(nameof(BattlePassScreens), () => DropShownDeepLink = Seams.Unfilled<Action>(() => { }));
 
     public bool OpenHomeTip(string panelName)
     {

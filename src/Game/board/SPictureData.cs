@@ -88,13 +88,14 @@ public sealed class CellTips
 /// Language lookups the size captions need. The language system sets these once it exists;
 /// until then they give the English sizes and an empty caption.
 /// </summary>
+[SeamHub]
 public static class PictureTextHooks
 {
     static PictureTextHooks() => GameReset.RegisterInitialValues(typeof(PictureTextHooks));
 
-    public static Func<int> LargeFontSize = () => 41;
-    public static Func<int> SmallFontSize = () => 30;
-    public static Func<int, string> TextById = _ => string.Empty;
+    public static Func<int> LargeFontSize = Seams.Unfilled<Func<int>>(() => 41);
+    public static Func<int> SmallFontSize = Seams.Unfilled<Func<int>>(() => 30);
+    public static Func<int, string> TextById = Seams.Unfilled<Func<int, string>>(_ => string.Empty);
 }
 
 /// <summary>

@@ -27,13 +27,14 @@ public interface IDeviceServices
     void EnterFaceBookMain() { }
 }
 
+[SeamHub]
 public static class DeviceServices
 {
     static DeviceServices() => GameReset.Register(nameof(DeviceServices), () => Current = new NoDeviceServices());
 
     public static IDeviceServices Current = new NoDeviceServices();
 
-    sealed class NoDeviceServices : IDeviceServices { }
+    sealed class NoDeviceServices : IDeviceServices, IUnfilledSeam { }
 }
 
 /// <summary>

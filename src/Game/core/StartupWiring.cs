@@ -109,12 +109,10 @@ public static class StartupWiring
             loader.Init(Array.Empty<object>());
             loader.LoadAssetBundleWithKeyPath(keyPath, false);
         };
-        GoldFlyServices.SendMessage = (id, args) => MessageCenter.SendMessage(id, args);
-        GoldFlyServices.PlaySound = (name, volume, loop) => AudioManager.instance?.SoundPlay(name, volume, loop);
-        GoldFlyServices.TopLayer = () => PanelManager.instance?.GetLayerDict().GetValueOrDefault(PanelLayer.SortTwelfth)?.Transform;
+        InstallRewardFlights();
         UiEnvironment.Game = new StartupUiNeighbours();
         GameServices.Global = new GlobalState();
-        GameServices.PlayAnalytics = new PlayAnalytics();
+        StateServices.InstallIntoGameState();
         GameServices.Language = new LanguageBridge();
         GameServices.Messages = new MessageBridge();
         GameServices.Tables = new BundleTables(GameServices.Tables);
@@ -138,7 +136,17 @@ public static class StartupWiring
             if (fonts != null) UiFonts.Use(Engine.Text.FontFamily.FromBundle(fonts));
         }
         InstallSubsystems();
+        // A seam still holding its placeholder would leave a behaviour silently missing from the game.
+        Seams.RequireFilled(typeof(StartupWiring).Assembly);
         WarmUpInBackground();
+    }
+
+    /// <summary>The reward flights' messages, sounds and top layer.</summary>
+    public static void InstallRewardFlights()
+    {
+        GoldFlyServices.SendMessage = (id, args) => MessageCenter.SendMessage(id, args);
+        GoldFlyServices.PlaySound = (name, volume, loop) => AudioManager.instance?.SoundPlay(name, volume, loop);
+        GoldFlyServices.TopLayer = () => PanelManager.instance?.GetLayerDict().GetValueOrDefault(PanelLayer.SortTwelfth)?.Transform;
     }
 
     /// <summary>
@@ -259,7 +267,7 @@ public static class StartupWiring
 }
 
 /// <summary>The SDK subsystem's game side on the real save store, game state and start-up.</summary>
-sealed class StartupSdkGame : SdkGameDefaults, ISdkGame
+sealed class StartupSdkGame : ISdkGame
 {
     static UserFileData S => UserFileData.GetInstance();
     static DataManager D => DataManager.GetInstance();
@@ -309,6 +317,8 @@ sealed class StartupSdkGame : SdkGameDefaults, ISdkGame
 
     void ISdkGame.AddTimeTask(float seconds, Action callback, int track) =>
         Single<TimeTaskManager>.m_Instance.AddAimTimeTask(seconds, callback, track);
+    void ISdkGame.UpdateMissionType5(int count) => GameServices.Missions.UpdateMissionType_5(count);
+    void ISdkGame.ResetMissionType(int type) => GameServices.Missions.ResetMissionType(type);
     void ISdkGame.SoundPlay(string name) => AudioManager.instance?.SoundPlay(name, 1f, false);
     bool ISdkGame.BgmIsEnable => AudioManager.instance?.BgmIsEnable() ?? false;
     void ISdkGame.BGMPause() => AudioManager.instance?.BGMPause();

@@ -75,9 +75,7 @@ public sealed class CurShowGifts
         {
             var u = m.GetPurchaseUnitByInstanceID(id);
             if (u == null) continue;
-            long left = id == OfferIds.Weekend
-                ? (long)(u.weekEndTime - DataManager.ToLocal(DataManager.GetDateTimeSdkTime())).TotalSeconds
-                : (long)(DataManager.ConvertToNormalDateTime(u.purchaseData.endGiftTime) - DataManager.GetDateTimeSdkTime()).TotalSeconds;
+            long left = SecondsLeft(u);
             if (left > 0 && left < best)
             {
                 best = left;
@@ -85,6 +83,16 @@ public sealed class CurShowGifts
             }
         }
         return result;
+    }
+
+    /// <summary>Whole seconds until the offer ends on the network clock: the weekend gift at its week's end, any other at its end time.</summary>
+    public static int SecondsLeft(PurchaseUnit u)
+    {
+        var now = DataManager.GetDateTimeSdkTime();
+        double left = u.purchaseConfig.purchaseID == OfferIds.Weekend
+            ? (u.weekEndTime - DataManager.ToLocal(now)).TotalSeconds
+            : (DataManager.ConvertToNormalDateTime(u.purchaseData.endGiftTime) - now).TotalSeconds;
+        return (int)Math.Clamp(left, int.MinValue, int.MaxValue);
     }
 
     void AddPopEntries()

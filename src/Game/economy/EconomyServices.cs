@@ -1,5 +1,6 @@
 using Game.Core;
 using Game.Foundation;
+using Game.Home;
 
 namespace Game.Economy;
 
@@ -17,8 +18,26 @@ public static class EconomyServices
         GameServices.Gifts = new GiftService();
         GameServices.NewBuffSet = () => new ALLBUFF();
         GiftManager.TwiceDailyRefresh = () => PurchaseUnitManager.TryGetInstance()?.UpdateGfitInStore();
+        WireHome();
         // The offer table is first read on the loading screen; its reader's type data is built before, off the main thread.
         Task.Run(() => { try { PurchaseUnitManager.WarmUpReader(); } catch (Exception) { } });
+    }
+
+    /// <summary>The home screens' gift button, its countdown, the store tab's dot and the festival rows.</summary>
+    static void WireHome()
+    {
+        static CurShowGifts? Shown() => PurchaseUnitManager.TryGetInstance()?.GetGiftInStore();
+        HomeWorld.OfferClaimCount = id => PurchaseUnitManager.TryGetInstance()?.GetPurchaseUnitByID(id)?.purchaseData.haveClaimCount ?? 0;
+        HomeWorld.HasShownGifts = () => Shown()?.showids.Count > 0;
+        HomeWorld.HasNewGiftOffers = () =>
+        {
+            PurchaseUnitManager.TryGetInstance()?.UpdateGfitInStore();
+            return Shown()?.newIDs ?? false;
+        };
+        HomeWorld.ClearNewGiftOffers = () => Shown()?.SetNewIDFalse();
+        HomeWorld.GiftCountdown = () => Shown()?.GetMinLeftTimePU() is { } u ? () => GiftManager.GetRestTimeString(CurShowGifts.SecondsLeft(u)) : null;
+        HomeWorld.CurrentFestival = () => (GiftManager.curfestivalType, GiftManager.curfestivalName);
+        HomeWorld.UpdateCurrentFestival = () => Single<GiftManager>.m_Instance.UpdateCurrentFes();
     }
 
     /// <summary>What the game state calls of the gift clock; and the offers' token-cap raise.</summary>
@@ -39,12 +58,13 @@ public static class EconomyServices
 /// </summary>
 public sealed record FestivalRow(string Name, DateOnly ActionBegin, DateOnly ActionEnd, int RecoverTimeBuff = 180, float RewardAddBuff = 1f);
 
+[SeamHub]
 public static class FestivalTable
 {
-    static FestivalTable() => GameReset.Register(nameof(FestivalTable), () => Rows = () => Array.Empty<FestivalRow>());
+    static FestivalTable() => GameReset.Register(nameof(FestivalTable), () => Rows = Seams.Unfilled<Func<IReadOnlyList<FestivalRow>>>(() => Array.Empty<FestivalRow>()));
 
     /// <summary>The festival rows in table order.</summary>
-    public static Func<IReadOnlyList<FestivalRow>> Rows = () => Array.Empty<FestivalRow>();
+    public static Func<IReadOnlyList<FestivalRow>> Rows = Seams.Unfilled<Func<IReadOnlyList<FestivalRow>>>(() => Array.Empty<FestivalRow>());
 
     public static FestivalRow? Find(string name)
     {

@@ -17,6 +17,7 @@ public interface IFestivalOffers
 }
 
 /// <summary>Where the offers find the festival table; the live events plug theirs in. Until then: no festivals.</summary>
+[SeamHub]
 public static class FestivalOffers
 {
     static FestivalOffers() => GameReset.Register(nameof(FestivalOffers), () => Table = new NoFestivals());
@@ -24,7 +25,7 @@ public static class FestivalOffers
     public static IFestivalOffers Table = new NoFestivals();
 
     /// <summary>Stand-in while the festivals are not built: an empty table.</summary>
-    public sealed class NoFestivals : IFestivalOffers
+    public sealed class NoFestivals : IFestivalOffers, IUnfilledSeam
     {
         public IReadOnlyList<FestivalOfferRow> Rows => Array.Empty<FestivalOfferRow>();
         public void OnPurchase(string productId) { }

@@ -190,7 +190,7 @@ public interface IAchievementScreens
     bool OpenFinishPanel(AcmUnitInfo unit, int comeFrom);
 }
 
-sealed class StandinAchievementScreens : IAchievementScreens
+sealed class StandinAchievementScreens : IAchievementScreens, IUnfilledSeam
 {
     public bool OpenFinishPanel(AcmUnitInfo unit, int comeFrom)
     {
@@ -200,6 +200,7 @@ sealed class StandinAchievementScreens : IAchievementScreens
 }
 
 /// <summary>The achievements: the table, each achievement's progress, the one-time repairs and the queue of tips.</summary>
+[SeamHub]
 public class AcmManager : BaseManager<AcmManager>
 {
     public Dictionary<int, AcmUnitInfo>? mAcmUnitMap;

@@ -12,6 +12,7 @@ namespace Game.Events;
 /// The announcement board's model: its configuration table, the cloud update information the pack downloader
 /// leaves on disk, which entries are open and where they stand, and the red dot.
 /// </summary>
+[SeamHub]
 public class BillBoardManager : BaseManager<BillBoardManager>
 {
     public sealed class BillBoardUnit
@@ -221,7 +222,7 @@ public class BillBoardManager : BaseManager<BillBoardManager>
     }
 
     /// <summary>Called when the home page should show the board's dot again (the home screen answers it).</summary>
-    public static Action RefreshHomeDot = () => { };
+    public static Action RefreshHomeDot = Seams.Unfilled<Action>(() => { });
 
     public void AddHintByCDLConfig()
     {

@@ -82,6 +82,8 @@ public sealed class DailyAttendancePanel : BasePanel
     public void Init()
     {
         AnalysisManager.OnTGAEvent(TGAEvent.vov_video_should___location__daily_reward, TGAType.TGAEvent);
+        AnalysisManager.OnFireBaseEventBatch(AnalysisManager.FireBaseEvent.vov_video_should);
+        OtherFunctionManager.KOVEvent("EG", null, null);
         if (sendEventCoro != null) StopRoutine(sendEventCoro);
         sendEventCoro = StartRoutine(SendEvent());
         int level = D.GetCurDailyRewardLevel();
@@ -107,6 +109,9 @@ public sealed class DailyAttendancePanel : BasePanel
             while (t < 0.5f) { t += Time.DeltaTime; yield return null; }
         }
         AnalysisManager.OnTGAEvent(TGAEvent.vov_video_fill___location__daily_reward, TGAType.TGAEvent);
+        OtherFunctionManager.KOVEvent("GE", null, null);
+        OtherFunctionManager.KOVEvent("JT", null, null);
+        AnalysisManager.OnFireBaseEventBatch(AnalysisManager.FireBaseEvent.vov_video_fill);
         sendEventCoro = null;
     }
 
@@ -178,11 +183,24 @@ public sealed class DailyAttendancePanel : BasePanel
                 if (onceTokenShopEvent)
                 {
                     onceTokenShopEvent = false;
+                    AnalysisManager.OnFireBaseEventBatch(AnalysisManager.FireBaseEvent.vov_video_tap);
                     AnalysisManager.OnTGAEvent(TGAEvent.vov_video_tap___location__daily_reward, TGAType.TGAEvent);
+                    OtherFunctionManager.KOVEvent("DA", null, null);
+                }
+                if (ADEventManager.onceVideoShould)
+                {
+                    ADEventManager.onceVideoShould = false;
+                    AnalysisManager.OnTGAEvent(TGAEvent.vov_ads_cov___location__video_should, TGAType.TGAEvent);
+                    OtherFunctionManager.KOVEvent("GEW", null, null);
                 }
                 ADEventManager.TriggerPlacementRewardVideo(Placement);
                 if (!Ready()) notReady?.Show();
-                else ADEventManager.ShowVedioADS((int)MessageCustomer.DailyAttendancePanel, Placement);
+                else
+                {
+                    ADEventManager.ShowVedioADS((int)MessageCustomer.DailyAttendancePanel, Placement);
+                    OtherFunctionManager.KOVEvent("OS", null, null);
+                    OtherFunctionManager.KOVEvent("YE", null, null);
+                }
                 break;
             case "_btn_close":
                 Close(false, true);

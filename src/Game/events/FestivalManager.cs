@@ -143,6 +143,7 @@ public class FestivalConfig
 }
 
 /// <summary>The festival table: every festival by name, the tour page's pack order and the festival offers' views.</summary>
+[SeamHub]
 public class FestivalManager : BaseManager<FestivalManager>
 {
     public Dictionary<string, FestivalInfoPacket> mFestivalInfoPackets = new(StringComparer.Ordinal);
@@ -155,12 +156,12 @@ public class FestivalManager : BaseManager<FestivalManager>
     public static Func<string, string?> TableText = DefaultTableText;
 
     /// <summary>The gift clock's current festival (type 7 = a table festival) and its name.</summary>
-    public static Func<(int Type, string Name)> CurrentFestival = () => (0, "");
+    public static Func<(int Type, string Name)> CurrentFestival = Seams.Unfilled<Func<(int, string)>>(() => (0, ""));
 
     static FestivalManager() => GameReset.Register(nameof(FestivalManager) + " hooks", () =>
     {
         TableText = DefaultTableText;
-        CurrentFestival = () => (0, "");
+        CurrentFestival = Seams.Unfilled<Func<(int, string)>>(() => (0, ""));
     });
 
     static string? DefaultTableText(string name) => ResourcesLoader.loadResource<Engine.Assets.TextAsset>(name)?.Text;

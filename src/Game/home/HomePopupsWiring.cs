@@ -9,6 +9,7 @@ public sealed class HomePopupsWiring : ISubsystemWiring
     public void Install()
     {
         LevelSelectHub.Messages = SelectPopups.Receive;
+        SelectPanel.BeforeShortage = MainPanel.OpenJoinFBPanelBeforUnStartPanel;
         if (UiEnvironment.Game is UiNeighbourDefaults n) Hook(n);
     }
 

@@ -2,32 +2,42 @@ using Game.Foundation;
 namespace Game.Home;
 
 /// <summary>
-/// What the home screens ask of the festival table, the offer catalogue and the battle pass. Those subsystems are
-/// not built yet; the defaults say "no festival, no offer claimed, no season", and tests set what they need.
+/// What the home screens ask of the gift clock, the festival table and the offer catalogue. Those live above home;
+/// their wirings fill these at start-up, and a start that leaves one unfilled fails naming it.
 /// </summary>
+[SeamHub]
 public static class HomeWorld
 {
     static HomeWorld() => GameReset.Register(nameof(HomeWorld), Reset);
 
-    /// <summary>The current festival's name; empty when none (the gift clock's festival detection sets it).</summary>
-    public static string CurFestivalName = "";
+    /// <summary>The gift clock's current festival: its type (7 a table festival, 0 none) and name (empty when none).</summary>
+    public static Func<(int Type, string Name)> CurrentFestival = Seams.Unfilled<Func<(int, string)>>(() => (0, ""));
+    /// <summary>The current festival's name; empty when none.</summary>
+    public static string CurFestivalName => CurrentFestival().Name;
     /// <summary>The current festival's type (7 shows festival badges on festival rows; 0 none).</summary>
-    public static int CurFestivalType;
+    public static int CurFestivalType => CurrentFestival().Type;
     /// <summary>The unlock-pack list of a festival (the tiles that lead a row while it runs).</summary>
-    public static Func<string, IReadOnlyList<int>> FestivalUnlockPacks = _ => Array.Empty<int>();
+    public static Func<string, IReadOnlyList<int>> FestivalUnlockPacks = Seams.Unfilled<Func<string, IReadOnlyList<int>>>(_ => Array.Empty<int>());
     /// <summary>The packs of a festival.</summary>
-    public static Func<string, IReadOnlyCollection<int>> FestivalPacks = _ => Array.Empty<int>();
+    public static Func<string, IReadOnlyCollection<int>> FestivalPacks = Seams.Unfilled<Func<string, IReadOnlyCollection<int>>>(_ => Array.Empty<int>());
     /// <summary>A pack's order number in the festival table; 0 without one.</summary>
-    public static Func<int, int> FestivalOrderOf = _ => 0;
+    public static Func<int, int> FestivalOrderOf = Seams.Unfilled<Func<int, int>>(_ => 0);
     /// <summary>Whether the current festival's row lists a group (its badge is shown on that row).</summary>
-    public static Func<string, bool> FestivalListsGroup = _ => false;
+    public static Func<string, bool> FestivalListsGroup = Seams.Unfilled<Func<string, bool>>(_ => false);
     /// <summary>How often an offer (by product id) has been claimed.</summary>
-    public static Func<string, int> OfferClaimCount = _ => 0;
+    public static Func<string, int> OfferClaimCount = Seams.Unfilled<Func<string, int>>(_ => 0);
     /// <summary>Whether the shown gift offer list has anything (the home gift button).</summary>
-    public static Func<bool> HasShownGifts = () => false;
-    /// <summary>Whether the shown gift list flags new offers (the store red dot).</summary>
-    public static Func<bool> HasNewGiftOffers = () => false;
-    public static Action ClearNewGiftOffers = () => { };
+    public static Func<bool> HasShownGifts = Seams.Unfilled<Func<bool>>(() => false);
+    /// <summary>Re-evaluates the shown gift offers, then whether their list flags new ones (the store red dot).</summary>
+    public static Func<bool> HasNewGiftOffers = Seams.Unfilled<Func<bool>>(() => false);
+    public static Action ClearNewGiftOffers = Seams.Unfilled<Action>(() => { });
+    /// <summary>
+    /// The shown gift offer that ends first, chosen now, as its countdown: a function giving its time left as
+    /// "hh:mm:ss"; null when no shown offer has time left.
+    /// </summary>
+    public static Func<Func<string>?> GiftCountdown = Seams.Unfilled<Func<Func<string>?>>(() => null);
+    /// <summary>Runs the gift clock's festival detection when it has not run yet.</summary>
+    public static Action UpdateCurrentFestival = Seams.Unfilled<Action>(() => { });
 
     public const string Day60Offer = "com.quenfal.puzzlegame.qv.60thdaygift";
     public const string Day90Offer = "com.quenfal.puzzlegame.qv.90thdaygift";
@@ -37,15 +47,16 @@ public static class HomeWorld
 
     public static void Reset()
     {
-        CurFestivalName = "";
-        CurFestivalType = 0;
-        FestivalUnlockPacks = _ => Array.Empty<int>();
-        FestivalPacks = _ => Array.Empty<int>();
-        FestivalOrderOf = _ => 0;
-        FestivalListsGroup = _ => false;
-        OfferClaimCount = _ => 0;
-        HasShownGifts = () => false;
-        HasNewGiftOffers = () => false;
-        ClearNewGiftOffers = () => { };
+        CurrentFestival = Seams.Unfilled<Func<(int, string)>>(() => (0, ""));
+        FestivalUnlockPacks = Seams.Unfilled<Func<string, IReadOnlyList<int>>>(_ => Array.Empty<int>());
+        FestivalPacks = Seams.Unfilled<Func<string, IReadOnlyCollection<int>>>(_ => Array.Empty<int>());
+        FestivalOrderOf = Seams.Unfilled<Func<int, int>>(_ => 0);
+        FestivalListsGroup = Seams.Unfilled<Func<string, bool>>(_ => false);
+        OfferClaimCount = Seams.Unfilled<Func<string, int>>(_ => 0);
+        HasShownGifts = Seams.Unfilled<Func<bool>>(() => false);
+        HasNewGiftOffers = Seams.Unfilled<Func<bool>>(() => false);
+        ClearNewGiftOffers = Seams.Unfilled<Action>(() => { });
+        GiftCountdown = Seams.Unfilled<Func<Func<string>?>>(() => null);
+        UpdateCurrentFestival = Seams.Unfilled<Action>(() => { });
     }
 }

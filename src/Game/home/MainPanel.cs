@@ -38,9 +38,12 @@ public sealed partial class MainPanel : HomePackPage
     public GameObject? btn_gift, btn_giftHint, battlePassBtn, btn_billBoard, billBoardHint;
     public Engine.UI.Text? btn_giftTextTime;
     public GameObject? horSingle12, airport, finger, testBtn;
+    GameObject? btn_giftTimeBg;
     public List<BasePanel> basePanels = new();
     public bool firstInit = true;
     BattlePassButton? battlePassButton;
+    /// <summary>The countdown of the shown gift offer that ends first, chosen on showing and refresh; null without one.</summary>
+    Func<string>? minPurchaseUnit;
 
     protected override MessageCustomer Customer => MessageCustomer.MainPanel;
 
@@ -101,7 +104,10 @@ public sealed partial class MainPanel : HomePackPage
         b.RaycastTarget = true;
         var img = HomeUi.Image(b.Transform, "Image", new Vector2(90, 90), Vector2.Zero, HomeUi.Center, icon, Color.White);
         HomeUi.Image(img.Transform, "hint", new Vector2(40, 40), new Vector2(44, 44), HomeUi.Center, "ui_home/dot", Color.White).GameObject.SetActive(false);
-        HomeUi.Text(b.Transform, "time", "", 26, Color.White, new Vector2(160, 36), new Vector2(0, -84), HomeUi.Center, bold: true).GameObject.SetActive(false);
+        // the countdown sits on a pill across the button's lower edge, readable over the cream row cards
+        HomeUi.Image(b.Transform, "timeBg", new Vector2(150, 44), new Vector2(0, -66), HomeUi.Center, "ui_economy/timepill", Color.White, sliced: true)
+            .GameObject.SetActive(false);
+        HomeUi.Text(b.Transform, "time", "", 26, Color.White, new Vector2(150, 44), new Vector2(0, -66), HomeUi.Center, bold: true).GameObject.SetActive(false);
     }
 
     void InitUPbuttons()
@@ -110,6 +116,7 @@ public sealed partial class MainPanel : HomePackPage
         btn_gift = upbuttonsTF.GetChild(0).GameObject;
         btn_giftHint = btn_gift.Transform.Find("Image/hint")?.GameObject;
         btn_giftTextTime = btn_gift.Transform.FindChild("time")?.GameObject.GetComponent<Engine.UI.Text>();
+        btn_giftTimeBg = btn_gift.Transform.FindChild("timeBg")?.GameObject;
         ZEventTrigger.Get(btn_gift).onPointerClick = OnClick;
         battlePassBtn = upbuttonsTF.GetChild(1).GameObject;
         ZEventTrigger.Get(battlePassBtn).onPointerClick = OnClick;
@@ -125,9 +132,12 @@ public sealed partial class MainPanel : HomePackPage
         base.OnShowing();
         Game.Economy.RoamVideoPanel.OpenWhenOn();
         MessageCenter.SendMessage((int)MessageID.RVC3, 1);
+        Game.Assets.CloudDownloadManager.m_Instance.WillDownloadCheck();
         GameGlobal.m_Instance.ShowGameCamera(false);
         MessageCenter.SendMessage((int)MessageID.CP19, 0.0f);
         RefreshBattlePass();
+        GameGlobal.m_Instance.ShowSnowEffect(UiEnvironment.Game.CheckCurHaveBattlePass() && UiEnvironment.Game.GetCurBattlePassId() == 9);
+        minPurchaseUnit = HomeWorld.GiftCountdown();
         btn_billBoard?.SetActive(true);
         RefreshBillBoardHint();
         if (firstInit && netZHorSingles.Count > 0)
@@ -173,9 +183,22 @@ public sealed partial class MainPanel : HomePackPage
 
     public void RefreshSelf()
     {
+        minPurchaseUnit = HomeWorld.GiftCountdown();
         RefreshGiftBtn();
         RefreshMP();
         netDiscountUI?.RefershGrayState();
+        HomeWorld.UpdateCurrentFestival();
+    }
+
+    /// <summary>The gift button's timer, every second of the gift clock.</summary>
+    public void RefreshResetTime()
+    {
+        if (btn_giftTextTime == null) return;
+        bool on = minPurchaseUnit != null;
+        btn_giftTextTime.GameObject.SetActive(on);
+        btn_giftTimeBg?.SetActive(on);
+        if (!on) return;
+        btn_giftTextTime.TextValue = minPurchaseUnit!();
     }
 
     public void RefreshMP() => RefreshHorMP();
@@ -254,6 +277,7 @@ public sealed partial class MainPanel : HomePackPage
             case MessageID.MPN13: battlePassButton?.RefreshHint(); break;
             case MessageID.MPN14: battlePassButton?.RefreshShowState(); break;
             case MessageID.MPN15: battlePassButton?.RefreshFinger(); break;
+            case MessageID.MPN11: RefreshResetTime(); break;
             case MessageID.MPN16: RefreshOtherPanel(); break;
             case MessageID.MPN12:
                 if (args.Length > 0 && args[0] is bool on) btn_giftHint?.SetActive(on);

@@ -1,6 +1,7 @@
 using Engine;
 using Game.Board;
 using Game.Core;
+using Game.Foundation;
 using Game.Ui;
 
 namespace Game.Home;
@@ -12,9 +13,9 @@ public sealed partial class SelectPanel
 
     /// <summary>
     /// Runs a coin or token shortage's dialog. The social-page prompt that may come first belongs to the home
-    /// pop-ups; until they set this, the dialog opens at once.
+    /// pop-ups, whose wiring fills this.
     /// </summary>
-    public static Action<Action> BeforeShortage = action => action();
+    public static Action<Action> BeforeShortage = Seams.Unfilled<Action<Action>>(action => action());
 
     // ---- taps ----
 

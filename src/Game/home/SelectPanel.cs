@@ -17,6 +17,7 @@ namespace Game.Home;
 /// panel of the selected picture with start and restart, the top buttons (gift, battle pass, cloud sync) and the
 /// bottom buttons (back, store, quests).
 /// </summary>
+[SeamHub]
 public sealed partial class SelectPanel : BasePanel
 {
     public int pictureCount, width, canScaleValue;
@@ -42,7 +43,13 @@ public sealed partial class SelectPanel : BasePanel
     public static bool needAutoFill { get => SelectPanelShared.needAutoFill; set => SelectPanelShared.needAutoFill = value; }
     public static bool onceOpenMessageLabel { get => SelectPanelShared.onceOpenMessageLabel; set => SelectPanelShared.onceOpenMessageLabel = value; }
 
-    static SelectPanel() => GameReset.Register(nameof(SelectPanel), () => { effectTransform = null; _picWidth = 0; Draw = n => System.Random.Shared.Next(n); });
+    static SelectPanel() => GameReset.Register(nameof(SelectPanel), () =>
+    {
+        effectTransform = null;
+        _picWidth = 0;
+        Draw = n => System.Random.Shared.Next(n);
+        BeforeShortage = Seams.Unfilled<Action<Action>>(action => action());
+    });
 
     // template objects
     RectTransform? content, zoomContent, viewport, bl, rt, aDHeight, sfContent, upbuttons, titleRect;

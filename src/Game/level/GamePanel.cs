@@ -139,11 +139,16 @@ public partial class GamePanel : BasePanel
         InvokeRepeating(nameof(Execute), 10f, 10f);
     }
 
-    /// <summary>The analytics tick: ten more seconds of play counted under "YSF".</summary>
+    /// <summary>The analytics tick: ten more seconds of play counted under "YSF", reported every 30 s across levels.</summary>
     public void Execute()
     {
         if (GridCenter.GameOver || GridCenter.GamePause) return;
         kovEventTime += 10;
+        if (kovEventTime >= 30)
+        {
+            kovEventTime = 0;
+            OtherFunctionManager.KOVEvent("YSF", null, null);
+        }
         UserFileData.GetInstance().SetIntForKey("YSF", kovEventTime);
     }
 

@@ -428,6 +428,9 @@ public partial class GamePanel2 : BasePanel
         G.curLevelCompleted = unlockIndex >= 0 && unlockIndex < states.Count && states[unlockIndex].firstUnlocked;
         gamePanel?.StopBoardTips();
         int pack = D.GetCurSPIndex();
+        GameGlobal.PurchaseEvent1(1, 0);
+        GameGlobal.PurchaseEvent2(1);
+        if (pack == 2) GameGlobal.PurchaseEvent3();
         if (hostPanel != null)
         {
             if (G.IsLockNewTu) return;
@@ -438,9 +441,12 @@ public partial class GamePanel2 : BasePanel
                 G.IsLockNewTu = true;
                 SaveTimes();
                 D.CompletePic(index, true, true);
+                GameGlobal.NewTutorialEvent(index + 1);
                 hostPanel.OpenNextNewTuLevel();
                 return;
             }
+            GameGlobal.NewTutorialEvent(6);
+            GameGlobal.NewTutorialEvent(7);
             SaveTimes();
             D.CompletePic(index, true, true);
         }

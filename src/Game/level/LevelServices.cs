@@ -12,13 +12,14 @@ public readonly record struct RewardBuffs(float CoinBuff, float TokenBuff, int N
 /// What the level screens ask of subsystems that are not here yet (economy buffs, the SDK's high-reward flag, the
 /// rating prompt's platform). Each answers the desktop default; tests set their own.
 /// </summary>
+[SeamHub]
 public static class LevelServices
 {
     /// <summary>The buff set read when a reward dialog is shown.</summary>
     public static Func<RewardBuffs> Buffs = DefaultBuffs;
 
     /// <summary>The native rewarded-video flag that picks the "all" label of the extra-chance button.</summary>
-    public static Func<bool> RewardVideoHigh = () => false;
+    public static Func<bool> RewardVideoHigh = Seams.Unfilled<Func<bool>>(() => false);
 
     public static Func<string> Platform = () => GameGlobal.curPlatfrom;
 
@@ -29,7 +30,7 @@ public static class LevelServices
     public static void Reset()
     {
         Buffs = DefaultBuffs;
-        RewardVideoHigh = () => false;
+        RewardVideoHigh = Seams.Unfilled<Func<bool>>(() => false);
         Platform = () => GameGlobal.curPlatfrom;
     }
 }

@@ -531,6 +531,7 @@ public class RewardLabel : BasePanel
         Close(false, true);
         MessageCenter.SendMessage((int)MessageID.SP20);
         CloudSave.Current.SimpleUploadData();
+        GameGlobal.PurchaseEvent5(0, 0);
     }
 
     public override void OnClosed(bool IsHide, bool isDestory)

@@ -5,8 +5,7 @@ namespace Game.Sdk;
 
 /// <summary>
 /// What the SDK subsystem needs from the game's other subsystems (save store, game state, audio, quests, time
-/// tasks, start-up). The owners of those subsystems implement it; <see cref="SdkGameDefaults"/> stands in until
-/// then and in tests.
+/// tasks, start-up). The start-up implements it on the real managers; the test kits have their own stand-in.
 /// </summary>
 public interface ISdkGame
 {
@@ -97,15 +96,69 @@ public interface ISdkUiHooks
 public sealed class NoSdkUiHooks : ISdkUiHooks { }
 
 /// <summary>Where the SDK subsystem finds its neighbours and clocks. The start-up sets it; tests replace it.</summary>
+[SeamHub]
 public static class SdkEnvironment
 {
     static SdkEnvironment() => GameReset.Register(nameof(SdkEnvironment), () => Reset());
 
-    static ISdkGame _game = new SdkGameDefaults();
-    static ISdkUiHooks _ui = new NoSdkUiHooks();
+    static ISdkGame _game = new UnfilledGame();
+    static ISdkUiHooks _ui = new UnfilledUi();
 
-    public static ISdkGame Game { get => _game; set => _game = value ?? new SdkGameDefaults(); }
-    public static ISdkUiHooks Ui { get => _ui; set => _ui = value ?? new NoSdkUiHooks(); }
+    public static ISdkGame Game { get => _game; set => _game = value ?? new UnfilledGame(); }
+    public static ISdkUiHooks Ui { get => _ui; set => _ui = value ?? new UnfilledUi(); }
+
+    /// <summary>Holds the place of the game side until start-up sets it; any call before is a wiring fault.</summary>
+    sealed class UnfilledGame : ISdkGame, IUnfilledSeam
+    {
+        static Exception Fault() => new InvalidOperationException("SdkEnvironment.Game was used before the start-up filled it");
+        public int GetInt(string key, int defaultValue) => throw Fault();
+        public void SetInt(string key, int value) => throw Fault();
+        public bool GetBool(string key, bool defaultValue) => throw Fault();
+        public void SetBool(string key, bool value) => throw Fault();
+        public string GetString(string key, string defaultValue) => throw Fault();
+        public void SetString(string key, string value) => throw Fault();
+        public long GetLong(string key, long defaultValue) => throw Fault();
+        public void SetLong(string key, long value) => throw Fault();
+        public bool IsNewPlayer => throw Fault();
+        public bool IsChangeDay() => throw Fault();
+        public bool IsTGAChangeDay() => throw Fault();
+        public int CountSpaceTime() => throw Fault();
+        public void ChangeTokens(int delta) => throw Fault();
+        public void ChangeCoins(int delta) => throw Fault();
+        public string GetCoinsString() => throw Fault();
+        public string GetFireBaseABTestValue() => throw Fault();
+        public int MaxVideoCount { get => throw Fault(); set => throw Fault(); }
+        public int GetAllPackCompletedPicCount() => throw Fault();
+        public int GetAllPackCompletedPicCountContainTut() => throw Fault();
+        public int GetFirstCompletedPicCount(int pack) => throw Fault();
+        public bool IsCompletedAllPic(int pack) => throw Fault();
+        public bool EmailDidnotShowedToday() => throw Fault();
+        public void UpdateEmailLastTime() => throw Fault();
+        public bool EmailSubmited() => throw Fault();
+        public void SetEmailInputedToTrue() => throw Fault();
+        public int CurrentLanguage => throw Fault();
+        public string Platform => throw Fault();
+        public bool UseNewADInit => throw Fault();
+        public bool OpenFireBase => throw Fault();
+        public void InitErrorLog() => throw Fault();
+        public void SetNormalFrameRate() => throw Fault();
+        public void InitGameState() => throw Fault();
+        public void ReportLoadingProgress(float progress) => throw Fault();
+        public bool CloudSaveSignedIn => throw Fault();
+        public void AddTimeTask(float seconds, Action callback, int track) => throw Fault();
+        public void UpdateMissionType5(int count) => throw Fault();
+        public void ResetMissionType(int type) => throw Fault();
+        public bool BgmIsEnable => throw Fault();
+        public void BGMPause() => throw Fault();
+        public void BGMReplay() => throw Fault();
+        public void SoundPlay(string name) => throw Fault();
+        public void OnReceiveRedeemCode(string json) => throw Fault();
+        public void InitDeepLinks(string objectName, string methodName) => throw Fault();
+        public SdkDeepLinkPacket? ParseDeepLink(string payload) => throw Fault();
+        public void AddDeepLink(SdkDeepLinkPacket packet) => throw Fault();
+        public void OpenURL(string url) => throw Fault();
+    }
+    sealed class UnfilledUi : ISdkUiHooks, IUnfilledSeam { }
     /// <summary>Device local clock (the video mask uses it).</summary>
     public static Func<DateTime> Now { get; set; } = () => DateTime.Now;
     public static Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
@@ -118,133 +171,12 @@ public static class SdkEnvironment
 
     public static void Reset()
     {
-        _game = new SdkGameDefaults();
-        _ui = new NoSdkUiHooks();
+        _game = new UnfilledGame();
+        _ui = new UnfilledUi();
         Now = () => DateTime.Now;
         UtcNow = () => DateTime.UtcNow;
         FrameCount = () => Time.FrameCount;
         ScreenHeight = () => Screen.Height;
         StartDeepLink = null;
-    }
-}
-
-/// <summary>
-/// A self-contained stand-in for the neighbours: an in-memory save store and simple counters,
-/// time tasks run by <see cref="Tick"/>. Used until the real managers are wired in, and by tests.
-/// </summary>
-public class SdkGameDefaults : ISdkGame
-{
-    readonly Dictionary<string, string> _store = new(StringComparer.Ordinal);
-    readonly List<(float Left, Action Run, int Track)> _tasks = new();
-
-    public IReadOnlyDictionary<string, string> Store => _store;
-    public int Tokens { get; set; }
-    public int Coins { get; set; }
-    public bool NewDay { get; set; }
-    public bool NewTgaDay { get; set; }
-    public int GameDay { get; set; } = 1;
-    public int CompletedPictures { get; set; }
-    public int CompletedPicturesWithTutorial { get; set; }
-    public bool MusicOn { get; set; } = true;
-    public bool MusicPaused { get; private set; }
-    public int Mission5 { get; private set; } = -1;
-    public List<int> ResetMissions { get; } = new();
-    public List<string> RedeemAnswers { get; } = new();
-    public List<string> Sounds { get; } = new();
-    public List<string> OpenedUrls { get; } = new();
-    public List<SdkDeepLinkPacket> DeepLinks { get; } = new();
-    public List<float> Progress { get; } = new();
-    public bool EmailShownToday { get; set; }
-    public bool EmailGiven { get; set; }
-
-    public int GetInt(string key, int d) => _store.TryGetValue(key, out var v) && int.TryParse(v, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var i) ? i : d;
-    public void SetInt(string key, int value) => _store[key] = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    public bool GetBool(string key, bool d) => _store.TryGetValue(key, out var v) ? v == "True" || (v != "False" && d) : d;
-    public void SetBool(string key, bool value) => _store[key] = value ? "True" : "False";
-    public string GetString(string key, string d) => _store.TryGetValue(key, out var v) ? v : d;
-    public void SetString(string key, string value) { if (value != null) _store[key] = value; }
-    public long GetLong(string key, long d) => _store.TryGetValue(key, out var v) ? long.Parse(v, System.Globalization.CultureInfo.InvariantCulture) : d;
-    public void SetLong(string key, long value) => _store[key] = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    public bool IsNewPlayer { get; set; } = true;
-
-    public bool IsChangeDay() { var r = NewDay; NewDay = false; return r; }
-    public bool IsTGAChangeDay() { var r = NewTgaDay; NewTgaDay = false; return r; }
-    public int CountSpaceTime() => GameDay;
-    public void ChangeTokens(int delta) => Tokens += delta;
-    public void ChangeCoins(int delta) => Coins += delta;
-    public string GetCoinsString() => Coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    public string GetFireBaseABTestValue()
-    {
-        var v = GetString("FireBase_ABTest_Group", "");
-        if (v.Length == 0) { v = "2"; SetString("FireBase_ABTest_Group", v); }
-        return v;
-    }
-    public int MaxVideoCount { get; set; } = 3;
-    public int GetAllPackCompletedPicCount() => CompletedPictures;
-    public int GetAllPackCompletedPicCountContainTut() => CompletedPicturesWithTutorial;
-    public Dictionary<int, int> FirstCompletions { get; } = new();
-    public HashSet<int> CompletedPacks { get; } = new();
-    public int GetFirstCompletedPicCount(int pack) => FirstCompletions.TryGetValue(pack, out var n) ? n : 0;
-    public bool IsCompletedAllPic(int pack) => CompletedPacks.Contains(pack);
-    public bool EmailDidnotShowedToday() => !EmailShownToday;
-    public void UpdateEmailLastTime() => EmailShownToday = true;
-    public bool EmailSubmited() => EmailGiven;
-    public void SetEmailInputedToTrue() => EmailGiven = true;
-    public int CurrentLanguage { get; set; } = 2;
-
-    public string Platform { get; set; } = "Android";
-    public bool UseNewADInit { get; set; }
-    public bool OpenFireBase { get; set; } = true;
-    public bool ErrorLogStarted { get; private set; }
-    public bool NormalFrameRate { get; private set; }
-    public bool GameStateCreated { get; private set; }
-    public void InitErrorLog() => ErrorLogStarted = true;
-    public void SetNormalFrameRate() => NormalFrameRate = true;
-    public void InitGameState()
-    {
-        GameStateCreated = true;
-        if (GetString("downTime", "").Length == 0) SetString("downTime", DateTime.UtcNow.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture));
-    }
-    public void ReportLoadingProgress(float progress) => Progress.Add(progress);
-    public bool CloudSaveSignedIn { get; set; }
-
-    public void AddTimeTask(float seconds, Action callback, int track) => _tasks.Add((seconds, callback, track));
-    /// <summary>Advances the time tasks by the frame time; due tasks run in the order they were added.</summary>
-    public void Tick(float seconds)
-    {
-        var due = new List<Action>();
-        for (int i = 0; i < _tasks.Count; i++)
-        {
-            var t = _tasks[i];
-            t.Left -= seconds;
-            if (t.Left < 0) { due.Add(t.Run); _tasks.RemoveAt(i); i--; }
-            else _tasks[i] = t;
-        }
-        foreach (var d in due) d();
-    }
-    public int PendingTimeTasks => _tasks.Count;
-
-    public void UpdateMissionType5(int count) => Mission5 = count;
-    public void ResetMissionType(int type) => ResetMissions.Add(type);
-    public bool BgmIsEnable => MusicOn;
-    public void BGMPause() => MusicPaused = true;
-    public void BGMReplay() => MusicPaused = false;
-    public void SoundPlay(string name) => Sounds.Add(name);
-    public void OnReceiveRedeemCode(string json) => RedeemAnswers.Add(json);
-    public string? DeepLinkObject { get; private set; }
-    public string? DeepLinkMethod { get; private set; }
-    public void InitDeepLinks(string objectName, string methodName)
-    {
-        DeepLinkObject = objectName;
-        DeepLinkMethod = methodName;
-        QXSDK.setOnNewIntentCallBackByName(objectName, methodName);
-    }
-    public SdkDeepLinkPacket? ParseDeepLink(string payload) =>
-        string.IsNullOrEmpty(payload) ? null : new SdkDeepLinkPacket(payload, true, 0);
-    public void AddDeepLink(SdkDeepLinkPacket packet) => DeepLinks.Add(packet);
-    public void OpenURL(string url)
-    {
-        OpenedUrls.Add(url);
-        Application.OpenURL(url);
     }
 }

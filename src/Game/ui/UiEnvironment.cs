@@ -190,11 +190,14 @@ public class UiNeighbourDefaults : IUiNeighbours
 }
 
 /// <summary>Where the UI framework finds its neighbours. The start-up sets it; tests replace it.</summary>
+[SeamHub]
 public static class UiEnvironment
 {
     static UiEnvironment() => GameReset.Register(nameof(UiEnvironment), () => Reset());
 
-    static IUiNeighbours _game = new UiNeighbourDefaults();
-    public static IUiNeighbours Game { get => _game; set => _game = value ?? new UiNeighbourDefaults(); }
-    public static void Reset() => _game = new UiNeighbourDefaults();
+    static IUiNeighbours _game = new UnfilledNeighbours();
+    public static IUiNeighbours Game { get => _game; set => _game = value ?? new UnfilledNeighbours(); }
+    public static void Reset() => _game = new UnfilledNeighbours();
+
+    sealed class UnfilledNeighbours : UiNeighbourDefaults, IUnfilledSeam { }
 }

@@ -77,6 +77,7 @@ public sealed class AssetTestEnv : IDisposable
     {
         Log.MessageReceived += OnLog;
         AssetServices.Reset();
+        // the asset layer alone: the game state and the neighbours are the kit's fakes
         AssetServices.State = State;
         AssetServices.Neighbours = Neighbours;
         UserFileData.DataRoot = Root;

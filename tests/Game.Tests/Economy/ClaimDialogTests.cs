@@ -15,7 +15,7 @@ public sealed class ClaimDialogTests : IDisposable
     public ClaimDialogTests()
     {
         _e = new OfferTestEnv(withBar: false);
-        GoldFlyServices.SendMessage = (id, args) => MessageCenter.SendMessage(id, args);
+        StartupWiring.InstallRewardFlights();
         new CloudSaveWiring().Install();   // the cloud-sync panel the claim's reminder opens
         _e.At(new DateTime(2024, 3, 9, 10, 0, 0));
         DataManager.GetInstance().MakeData_GoldData(0, 0);

@@ -30,7 +30,7 @@ public sealed class EconomyPanelTests : IDisposable
         _pointer = new ScriptedPointer(_ui.Host);
         CurrencyPanel.TallScreen = () => false;
         GiftManager.firstCountDown = false;     // no first-run token in the middle of these
-        GoldFlyServices.SendMessage = (id, args) => MessageCenter.SendMessage(id, args);
+        StartupWiring.InstallRewardFlights();
     }
 
     public void Dispose()

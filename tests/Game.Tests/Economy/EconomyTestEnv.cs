@@ -38,6 +38,7 @@ public sealed class EconomyTestEnv : IDisposable
         MessageCenter.Clear();
         GiftManager.ResetStatics();
         EconomyServices.Install();
+        // no panels but the economy's own listen here, and no festival runs unless a test sets its own rows
         GameServices.Messages = new ToCentre();
         FestivalTable.Rows = () => Array.Empty<FestivalRow>();
         Clock.Net = null;

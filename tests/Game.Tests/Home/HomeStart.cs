@@ -7,12 +7,13 @@ public static class HomeStart
 {
     /// <summary>
     /// The real start-up for this player, ending on the home screen: the cloud-sync card closed, the seed applied
-    /// (then <paramref name="seed"/>), the tab bar opened again and given <paramref name="settle"/> frames.
+    /// (then <paramref name="seed"/>), the tab bar opened again and given <paramref name="settle"/> frames;
+    /// <paramref name="beforeStart"/> runs once the game is wired, before its first frame (a clock, a save).
     /// </summary>
-    public static StartupRun StartOnHome(Action? seed = null, int settle = 60)
+    public static StartupRun StartOnHome(Action? seed = null, int settle = 60, Action? beforeStart = null)
     {
         HomeWorld.Reset();
-        var run = new StartupRun();
+        var run = new StartupRun(beforeStart: beforeStart);
         run.RunToFinish();
         run.Frames(5);
         // The cover loader refuses a pack it is still reading, and on a busy machine it is not done by now.

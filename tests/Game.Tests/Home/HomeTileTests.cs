@@ -54,7 +54,7 @@ public sealed class HomeTileTests : IDisposable
         Complete(122, 12);
         fes.RefreshPackState();
         Assert.False(fes.CurAnimation);
-        HomeWorld.CurFestivalName = "lunar";
+        HomeWorld.CurrentFestival = () => (0, "lunar");
         HomeWorld.FestivalPacks = _ => new[] { 122, 123 };
         foreach (var p in new[] { 2, 3, 4 }) Complete(p, 16);
         fes.RefreshPackState();

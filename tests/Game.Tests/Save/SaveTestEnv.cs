@@ -26,6 +26,7 @@ public sealed class SaveTestEnv : IDisposable
         SaveSettings.Current = new SaveSettings { SaveIntervalMs = intervalMs };
         Prefs.Open(Dir);
         _prevEvent = SaveHooks.SendEvent;
+        // the store's events are recorded, so the tests see which repairs it reported
         SaveHooks.SendEvent = e => { lock (Events) Events.Add(e); };
         _hook = (m, _, t) => { lock (LogLines) LogLines.Add((m, t)); };
         Log.MessageReceived += _hook;

@@ -54,6 +54,7 @@ public sealed class ConsentAndFaultTests
 
         // Next run: the native dialog answers 0 and nothing is due.
         SdkTestHost.ResetGameStatics();
+        host.InstallGameSide();
         host.StartRuntime();
         host.Ui.Ready = false;
         var q = new Engine.GameObject("Queue2").AddComponent<PurchCallBack>();

@@ -22,7 +22,7 @@ sealed class SdkPanelHost : IDisposable
         Runtime = NativeSdkRuntime.Start(new NativeSdkOptions { DataFolder = _data });
         Ui = new UiTestHost(language);            // starts from a game reset
         SdkEnvironment.Game = Game;
-        GameServices.PlayAnalytics = new PlayAnalytics();
+        StateServices.InstallIntoGameState();
         Ui.N.TextAssets.Clear();
         Ui.N.TextAssets[LanguageManager.TableName] = File.ReadAllText(Repo.LocalizationTable);
     }

@@ -76,11 +76,7 @@ public sealed class SdkTestHost : IDisposable
         }
         Prefs.Open(DataFolder);
         ResetGameStatics();
-        SdkEnvironment.Game = Game;
-        GameServices.PlayAnalytics = new PlayAnalytics();
-        SdkEnvironment.Ui = Ui;
-        SdkEnvironment.Now = () => Clock.ToLocalTime();
-        SdkEnvironment.UtcNow = () => Clock;
+        InstallGameSide();
         StartRuntime(deepLink);
         SceneManager.Register(new SceneDefinition("sdk-empty"));
         Engine = new EngineHost(Platform, new HostOptions { FixedClockStep = Step, StartScene = "sdk-empty", DataDir = DataFolder });
@@ -99,6 +95,16 @@ public sealed class SdkTestHost : IDisposable
     }
 
     public static void ResetGameStatics() => GameReset.Run();
+
+    /// <summary>The kit's game side and clocks, with the SDK's own game-state services, as a start-up puts them in.</summary>
+    public void InstallGameSide()
+    {
+        SdkEnvironment.Game = Game;
+        StateServices.InstallIntoGameState();
+        SdkEnvironment.Ui = Ui;
+        SdkEnvironment.Now = () => Clock.ToLocalTime();
+        SdkEnvironment.UtcNow = () => Clock;
+    }
 
     /// <summary>One engine frame; without a fixed step when <paramref name="fixedStep"/> is false.</summary>
     public void Frame(bool fixedStep = true)

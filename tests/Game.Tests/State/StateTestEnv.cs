@@ -114,6 +114,7 @@ public sealed class StateTestEnv : IDisposable
     {
         DataManager.DropForTests();
         GameServices.Reset();
+        // The game state alone: its neighbours are recorders and small tables, so each test sees what it sent.
         GameServices.Clock = Clock;
         GameServices.Tables = Tables;
         GameServices.Messages = Rec;
@@ -125,6 +126,8 @@ public sealed class StateTestEnv : IDisposable
         GameServices.Screens = Rec;
         GameServices.Global = Global;
         GameServices.PackData = PackData;
+        // the economy's buff record is not part of the state's tests
+        GameServices.NewBuffSet = () => new StandInBuffSet();
         GameServices.CheckABGroup = (v, g) => (v == 2 ? ABVersion2Group : ABVersion3Group) == g;
         Tables.Texts["VelmoraConfig"] = SmallPackTable;
         Tables.Texts["VelmoraALConfig"] = """{"listVelmoraALConfigs":[]}""";

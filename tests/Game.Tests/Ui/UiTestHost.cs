@@ -51,6 +51,7 @@ sealed class UiTestHost : IDisposable
     {
         if (resetFirst) GameReset.Run();
         LanguageManager.currentLanguageType = language;
+        // the UI framework alone, on a recording neighbour with in-memory saves and templates
         UiEnvironment.Game = N;
         PanelManager.Assets = new DummySprites();
         ComponentRegistry.RegisterAssembly(typeof(PanelManager).Assembly);

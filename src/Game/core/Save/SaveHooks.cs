@@ -7,15 +7,16 @@ namespace Game.Core;
 /// (analytics, the cloud save, the game-wide switches). Each owner sets its hook at start-up; until then
 /// the defaults do nothing.
 /// </summary>
+[SeamHub]
 public static class SaveHooks
 {
     static SaveHooks() => GameReset.RegisterInitialValues(typeof(SaveHooks));
 
     /// <summary>Sends a plain analytics event by name ("vov_data_error" when a save is rebuilt).</summary>
-    public static Action<string> SendEvent = _ => { };
+    public static Action<string> SendEvent = Seams.Unfilled<Action<string>>(_ => { });
 
     /// <summary>Passes the cloud-save data version to the native plug-in (0 after the legacy copy).</summary>
-    public static Action<long> SetCloudDataVersion = _ => { };
+    public static Action<long> SetCloudDataVersion = Seams.Unfilled<Action<long>>(_ => { });
 
     /// <summary>
     /// Tells the player that saving stopped working (true) or works again (false); on the main thread, every frame
@@ -24,14 +25,14 @@ public static class SaveHooks
     public static Func<bool, bool> TellSaveState = _ => true;
 
     /// <summary>Runs the cloud upload; the store calls it while holding the save lock.</summary>
-    public static Action CloudUpload = () => { };
+    public static Action CloudUpload = Seams.Unfilled<Action>(() => { });
 
     /// <summary>Developer data-making mode: the store deletes the legacy and temporary files when created.</summary>
-    public static Func<bool> IsOpenMakeDataMode = () => false;
+    public static Func<bool> IsOpenMakeDataMode = Seams.Unfilled<Func<bool>>(() => false);
 
     /// <summary>Which tutorial variant the player has (read by the A/B groups).</summary>
-    public static Func<bool> IsUseNewTut = () => false;
+    public static Func<bool> IsUseNewTut = Seams.Unfilled<Func<bool>>(() => false);
 
     /// <summary>Switches the beginner mode on for the run (set by the A/B groups).</summary>
-    public static Action SetHaveBeginnerMode = () => { };
+    public static Action SetHaveBeginnerMode = Seams.Unfilled<Action>(() => { });
 }

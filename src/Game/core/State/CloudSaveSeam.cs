@@ -17,9 +17,10 @@ public interface ICloudSave
     void SimpleUploadData() { }
 }
 
-sealed class NoCloudSave : ICloudSave { }
+sealed class NoCloudSave : ICloudSave, IUnfilledSeam { }
 
 /// <summary>The cloud save's seam, filled by the subsystem's start-up wiring; until then nobody is signed in.</summary>
+[SeamHub]
 public static class CloudSave
 {
     static CloudSave() => GameReset.Register(nameof(CloudSave), () => Current = new NoCloudSave());

@@ -248,7 +248,7 @@ public interface INewTutorialLevels
     void OpenTuLevel(string pictureJson, int levelIndex) { }
 }
 
-sealed class NoNewTutorialLevels : INewTutorialLevels { }
+sealed class NoNewTutorialLevels : INewTutorialLevels, IUnfilledSeam { }
 
 /// <summary>What the game state asks of the home screens.</summary>
 public interface IScreens
@@ -281,42 +281,30 @@ public interface IAllBuff
     void Deserialize(string text);
 }
 
-/// <summary>Keeps the text it was read from and counts nothing; the economy replaces it with the real record.</summary>
-public sealed class StandInBuffSet : IAllBuff
-{
-    public string Text { get; private set; } = string.Empty;
-    public int maxTokenBuff { get; set; }
-    public readonly List<string> Added = new();
-    public void AddCoinBuff(float rate, long seconds, bool save) => Added.Add("coin");
-    public void AddTokenBuff(float rate, long seconds, bool save) => Added.Add("token");
-    public void AddNumBuff(int count, long seconds, bool save) => Added.Add("num");
-    public void AddRecoveryBuff(int secondsPerToken, long seconds, bool save) => Added.Add("recovery");
-    public void Deserialize(string text) => Text = text;
-}
-
-sealed class NoMessages : IMessageSink { public void SendMessage(int id, params object?[] args) { } }
-sealed class NoAnalytics : IStateAnalytics { }
-sealed class NoNativeLevels : INativeLevels { }
-sealed class NoMissions : IMissionService { }
-sealed class NoAchievements : IAchievementService { }
-sealed class NoBattlePass : IBattlePassService { }
-sealed class NoFestivals : IFestivalService { }
-sealed class NoBillBoard : IBillBoardService { }
-sealed class NoDeepLinks : IDeepLinkService { }
-sealed class NoSupport : ISupportService { }
-sealed class NoGifts : IGiftService { }
-sealed class DefaultGlobalState : IGameGlobalState { }
-sealed class NoCloudPacks : ICloudPacks { }
-sealed class NoPackData : IPackData { }
-sealed class NoScreens : IScreens { }
-sealed class EnglishLanguage : ILanguage { }
-sealed class NoAds : IAdService { }
-sealed class NoPlayAnalytics : IPlayAnalytics { }
+sealed class NoMessages : IMessageSink, IUnfilledSeam { public void SendMessage(int id, params object?[] args) { } }
+sealed class NoAnalytics : IStateAnalytics, IUnfilledSeam { }
+sealed class NoNativeLevels : INativeLevels, IUnfilledSeam { }
+sealed class NoMissions : IMissionService, IUnfilledSeam { }
+sealed class NoAchievements : IAchievementService, IUnfilledSeam { }
+sealed class NoBattlePass : IBattlePassService, IUnfilledSeam { }
+sealed class NoFestivals : IFestivalService, IUnfilledSeam { }
+sealed class NoBillBoard : IBillBoardService, IUnfilledSeam { }
+sealed class NoDeepLinks : IDeepLinkService, IUnfilledSeam { }
+sealed class NoSupport : ISupportService, IUnfilledSeam { }
+sealed class NoGifts : IGiftService, IUnfilledSeam { }
+sealed class DefaultGlobalState : IGameGlobalState, IUnfilledSeam { }
+sealed class NoCloudPacks : ICloudPacks, IUnfilledSeam { }
+sealed class NoPackData : IPackData, IUnfilledSeam { }
+sealed class NoScreens : IScreens, IUnfilledSeam { }
+sealed class EnglishLanguage : ILanguage, IUnfilledSeam { }
+sealed class NoAds : IAdService, IUnfilledSeam { }
+sealed class NoPlayAnalytics : IPlayAnalytics, IUnfilledSeam { }
 
 /// <summary>
 /// Where the game state finds its clock, tables and neighbours. Start-up sets the real ones; until then
 /// (and in tests) the defaults stand in.
 /// </summary>
+[SeamHub]
 public static class GameServices
 {
     static GameServices() => GameReset.Register(nameof(GameServices), () => Reset());
@@ -342,7 +330,7 @@ public static class GameServices
     public static INewTutorialLevels NewTutorial = new NoNewTutorialLevels();
     public static ILanguage Language = new EnglishLanguage();
     public static IAdService Ads = new NoAds();
-    public static Func<IAllBuff> NewBuffSet = () => new StandInBuffSet();
+    public static Func<IAllBuff> NewBuffSet = Seams.Unfilled<Func<IAllBuff>>(NoBuffSet);
     /// <summary>A/B group test (version, group), answered by the A/B groups.</summary>
     public static Func<int, int, bool> CheckABGroup = (v, g) => ABTestManager.m_Instance.CheckGroup(v, g);
 
@@ -369,9 +357,11 @@ public static class GameServices
         NewTutorial = new NoNewTutorialLevels();
         Language = new EnglishLanguage();
         Ads = new NoAds();
-        NewBuffSet = () => new StandInBuffSet();
+        NewBuffSet = Seams.Unfilled<Func<IAllBuff>>(NoBuffSet);
         CheckABGroup = (v, g) => ABTestManager.m_Instance.CheckGroup(v, g);
     }
+
+    static IAllBuff NoBuffSet() => throw new InvalidOperationException("GameServices.NewBuffSet was used before the economy filled it");
 
     internal static string Num(long n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -7,6 +7,7 @@ namespace Game.Core;
 /// One bundle of rewards from a redeem answer or a deep link: amounts by reward type in arrival order, and the packs
 /// to unlock (type 11). The claim dialog shows and pays it.
 /// </summary>
+[SeamHub]
 public sealed class RedeemRewardPacket
 {
     public const int PackType = 11, PointerType = 14;
@@ -19,9 +20,9 @@ public sealed class RedeemRewardPacket
     public static IReadOnlySet<int> curExistType => _curExistType ??= RowNames.Select(n => int.Parse(n, CultureInfo.InvariantCulture)).ToHashSet();
 
     /// <summary>Reports a claimed bundle (event name, keys, values); start-up points it at the analytics.</summary>
-    public static Action<string, List<string>, List<string>> Report = (_, _, _) => { };
+    public static Action<string, List<string>, List<string>> Report = Seams.Unfilled<Action<string, List<string>, List<string>>>((_, _, _) => { });
 
-    static RedeemRewardPacket() => GameReset.Register(nameof(RedeemRewardPacket), () => Report = (_, _, _) => { });
+    static RedeemRewardPacket() => GameReset.Register(nameof(RedeemRewardPacket), () => Report = Seams.Unfilled<Action<string, List<string>, List<string>>>((_, _, _) => { }));
 
     public string code = "";
     public readonly OrderedDictionary<int, int> rewardDic = new();

@@ -31,6 +31,7 @@ public interface IFoundationBundles
 /// The foundation helpers' hooks into the subsystems above (texts, bundles, sounds). Start-up wiring installs the
 /// real ones; the text manager registers itself when it is created. Until then nothing loads and nothing sounds.
 /// </summary>
+[SeamHub]
 public static class FoundationServices
 {
     static FoundationServices() => GameReset.Register(nameof(FoundationServices), Reset);
@@ -44,7 +45,7 @@ public static class FoundationServices
         Bundles = new NoBundles();
     }
 
-    sealed class NoBundles : IFoundationBundles
+    sealed class NoBundles : IFoundationBundles, IUnfilledSeam
     {
         public object? LoadObject(string path, string name) => null;
         public object? LoadPicture(string path, string bundleName, string name) => null;

@@ -9,20 +9,21 @@ namespace Game.Tween;
 /// The calls the reward flights make into the subsystems above (messages, sounds, the panel layers). Start-up
 /// wiring installs the real ones; until then they do nothing, and tests replace them.
 /// </summary>
+[SeamHub]
 public static class GoldFlyServices
 {
     static GoldFlyServices() => GameReset.Register(nameof(GoldFlyServices), Reset);
 
-    public static Action<int, object[]> SendMessage { get; set; } = (_, _) => { };
-    public static Action<string, float, bool> PlaySound { get; set; } = (_, _, _) => { };
+    public static Action<int, object[]> SendMessage { get; set; } = Seams.Unfilled<Action<int, object[]>>((_, _) => { });
+    public static Action<string, float, bool> PlaySound { get; set; } = Seams.Unfilled<Action<string, float, bool>>((_, _, _) => { });
     /// <summary>The transform of the panel layer SortTwelfth.</summary>
-    public static Func<Transform?> TopLayer { get; set; } = () => null;
+    public static Func<Transform?> TopLayer { get; set; } = Seams.Unfilled<Func<Transform?>>(() => null);
 
     public static void Reset()
     {
-        SendMessage = (_, _) => { };
-        PlaySound = (_, _, _) => { };
-        TopLayer = () => null;
+        SendMessage = Seams.Unfilled<Action<int, object[]>>((_, _) => { });
+        PlaySound = Seams.Unfilled<Action<string, float, bool>>((_, _, _) => { });
+        TopLayer = Seams.Unfilled<Func<Transform?>>(() => null);
     }
 }
 

@@ -150,30 +150,31 @@ public class SpriteAnimation
 /// Where the frame agents fetch sprites by name: the sprite cache and the two bundle loaders of the assets
 /// subsystem, which start-up wiring installs. Until then no sprite is found; tests replace them.
 /// </summary>
+[SeamHub]
 public static class AgentSprites
 {
     static AgentSprites() => GameReset.Register(nameof(AgentSprites), Reset);
 
     /// <summary>The sprite cache (the sprite manager), by sprite name.</summary>
-    public static Func<string, Sprite?> Resolver { get; set; } = _ => null;
+    public static Func<string, Sprite?> Resolver { get; set; } = Seams.Unfilled<Func<string, Sprite?>>(_ => null);
 
     public static Sprite? Get(string name) => Resolver(name);
 
     /// <summary>A sprite of a bundle of the framework loader, by bundle name.</summary>
-    public static Func<string, string, Sprite?> BundleResolver { get; set; } = (_, _) => null;
+    public static Func<string, string, Sprite?> BundleResolver { get; set; } = Seams.Unfilled<Func<string, string, Sprite?>>((_, _) => null);
 
     /// <summary>A sprite of a bundle of the dependency-aware loader, by key path.</summary>
-    public static Func<string, string, Sprite?> KeyPathResolver { get; set; } = (_, _) => null;
+    public static Func<string, string, Sprite?> KeyPathResolver { get; set; } = Seams.Unfilled<Func<string, string, Sprite?>>((_, _) => null);
 
     /// <summary>Loads a bundle of the dependency-aware loader by key path (its sprites then resolve).</summary>
-    public static Action<string> LoadKeyPath { get; set; } = _ => { };
+    public static Action<string> LoadKeyPath { get; set; } = Seams.Unfilled<Action<string>>(_ => { });
 
     public static void Reset()
     {
-        LoadKeyPath = _ => { };
-        Resolver = _ => null;
-        BundleResolver = (_, _) => null;
-        KeyPathResolver = (_, _) => null;
+        LoadKeyPath = Seams.Unfilled<Action<string>>(_ => { });
+        Resolver = Seams.Unfilled<Func<string, Sprite?>>(_ => null);
+        BundleResolver = Seams.Unfilled<Func<string, string, Sprite?>>((_, _) => null);
+        KeyPathResolver = Seams.Unfilled<Func<string, string, Sprite?>>((_, _) => null);
     }
 }
 

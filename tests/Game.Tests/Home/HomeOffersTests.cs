@@ -1,0 +1,155 @@
+using System.Globalization;
+using Engine;
+using Engine.Testing;
+using Game.Economy;
+using Game.Tests.Startup;
+using Game.Tests.State;
+using Xunit;
+
+namespace Game.Tests.Home;
+
+/// <summary>
+/// What the economy and the festival table show on the home screens of the real game: the gift button and its
+/// countdown, the store tab's dot, the festival rows of the tour page. Each starts the game on its own clock.
+/// </summary>
+[Collection("Startup")]
+public sealed class HomeOffersTests
+{
+    const string Tabs = "CanvasManager/SortSix/MainSwitch/Animation/ShowBack/ADHeight/Buttons/";
+    static DataManager D => DataManager.GetInstance();
+    static PanelManager PM => PanelManager.instance!;
+
+    static StartupRun StartOn(DateTime utc, Action? seed = null) => HomeStart.StartOnHome(seed,
+        beforeStart: () => ((TestClock)GameServices.Clock).Now = utc);
+
+    static int Seconds(string hms)
+    {
+        var p = hms.Split(':').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
+        return p[0] * 3600 + p[1] * 60 + p[2];
+    }
+
+    [Fact]
+    public void The_gift_button_shows_the_shown_offers_and_its_timer_counts_down_the_offer_that_ends_first()
+    {
+        // a Saturday: the weekend gift is on offer beside the beginner and travel gifts, and it alone has an end
+        var saturday = new DateTime(2026, 3, 7, 9, 0, 0, DateTimeKind.Utc);
+        using var run = StartOn(saturday);
+        var shown = PurchaseUnitManager.GetInstance().GetGiftInStore().showids;
+        Assert.Contains(OfferIds.Beginner, shown);
+        Assert.Contains(OfferIds.Travel, shown);
+        Assert.Contains(OfferIds.Weekend, shown);
+        var home = MainPanel.GetInstance()!;
+        Assert.True(home.btn_gift!.ActiveInHierarchy);
+        var timer = home.btn_giftTextTime!;
+        Assert.True(timer.GameObject.ActiveSelf);
+        int before = Seconds(timer.TextValue);
+        Assert.InRange(before, 1, 3 * 24 * 3600);
+
+        ((TestClock)GameServices.Clock).Now = saturday.AddSeconds(65);
+        run.Frames(90);   // the gift clock ticks once a second
+        Assert.Equal(before - 65, Seconds(timer.TextValue));
+
+        // the button leads to the store page
+        new ScriptedPointer(run.Host).Tap(home.btn_gift, frames: 3);
+        run.Frames(40);
+        Assert.Equal(4, ParentScrollRect.Get()!.curIndex);
+    }
+
+    [Fact]
+    public void Without_an_offer_that_ends_the_gift_timer_stays_hidden()
+    {
+        using var run = StartOn(new DateTime(2026, 3, 4, 9, 0, 0, DateTimeKind.Utc));
+        var home = MainPanel.GetInstance()!;
+        Assert.True(home.btn_gift!.ActiveInHierarchy);   // beginner and travel gifts have no end
+        run.Frames(90);
+        Assert.False(home.btn_giftTextTime!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_store_tab_dot_shows_new_offers_until_the_store_tab_is_tapped()
+    {
+        using var run = StartOn(new DateTime(2026, 3, 4, 9, 0, 0, DateTimeKind.Utc));
+        var bar = (MainSwitch)PM.GetBasePanel("MainSwitch")!;
+        var giftDot = MainPanel.GetInstance()!.btn_giftHint!;
+        var pointer = new ScriptedPointer(run.Host);
+        Assert.True(bar.storeHintObj!.ActiveSelf);
+        // another tab refreshes the dots, the gift button's one with them
+        pointer.Tap(Tabs + MainSwitch.TabNames[1], frames: 3);
+        pointer.Seconds(0.6);
+        Assert.True(bar.storeHintObj.ActiveSelf);
+        Assert.True(giftDot.ActiveSelf);
+
+        Assert.True(PurchaseUnitManager.GetInstance().GetGiftInStore().newIDs);
+        pointer.Tap(Tabs + MainSwitch.TabNames[4], frames: 3);
+        pointer.Seconds(0.6);
+        Assert.False(bar.storeHintObj.ActiveSelf);
+        Assert.EndsWith("|False", DataManager.GetGameStringLogicByDK(DataKeyword.DK_CurShowGifts), StringComparison.Ordinal);
+
+        // nothing new since: the gift button's dot goes off on the next refresh (the store tab's own dot also
+        // stands for the daily rewards, so it is not checked here)
+        pointer.Tap(Tabs + MainSwitch.TabNames[0], frames: 3);
+        pointer.Seconds(0.6);
+        Assert.False(giftDot.ActiveSelf);
+    }
+
+    public static TheoryData<DateTime, string, int[], int[]> FestivalClocks => new()
+    {
+        // no festival: pack 44 (which this player has not bought) is locked; packs 122 and 123 would need 48 of their own
+        { new DateTime(2026, 3, 4, 9, 0, 0, DateTimeKind.Utc), "", new int[0], new[] { 44, 122, 123 } },
+        // the Christmas window lists packs 7 and 44: 50 pictures finished elsewhere open 44
+        { new DateTime(2026, 12, 29, 9, 0, 0, DateTimeKind.Utc), "Christmas", new[] { 44 }, new[] { 122, 123 } },
+        // the next spring festival lists 123 and 122: they open, and lead their row in reverse list order
+        { new DateTime(2027, 2, 5, 9, 0, 0, DateTimeKind.Utc), "SpringFestival2027", new[] { 122, 123 }, new[] { 44 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(FestivalClocks))]
+    public void On_a_festival_clock_the_tour_rows_open_the_festivals_packs(DateTime utc, string festival, int[] open, int[] locked)
+    {
+        using var run = StartOn(utc, () => D.GetBasicAtlasPackByIndex(44).animation = false);
+        Assert.Equal(festival, HomeWorld.CurFestivalName);
+        Assert.Equal(festival.Length > 0 ? 7 : 0, HomeWorld.CurFestivalType);
+
+        var pointer = new ScriptedPointer(run.Host);
+        pointer.Tap(Tabs + MainSwitch.TabNames[1], frames: 3);
+        pointer.Seconds(0.6);
+        var tour = TourPanel.GetInstance()!;
+        foreach (var p in open) Assert.True(tour.allMainPacks[p].CurAnimation, "pack " + p + " is locked");
+        foreach (var p in locked) Assert.False(tour.allMainPacks[p].CurAnimation, "pack " + p + " is open");
+        var row19 = tour.netDiscountUI!.dicZHorSingles["HorSingle19"].packContentActiveObj!.Transform
+            .Cast<Transform>().Select(t => t.GameObject.GetComponent<MainPack>()!.packIndex).ToArray();
+        Assert.Equal(festival == "SpringFestival2027" ? new[] { 123, 122 } : new[] { 122, 123 }, row19);
+    }
+
+    [Theory]
+    [InlineData(2026, 9, 10, true)]    // battle-pass season 9
+    [InlineData(2026, 10, 10, false)]  // season 10
+    public void Snow_falls_on_the_home_screen_only_in_season_nine(int year, int month, int day, bool snow)
+    {
+        // the season is judged at start-up, so the player opened pack 2 in an earlier run
+        var dir = Path.Combine(Path.GetTempPath(), "snow-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var first = new StartupRun(dir))
+            {
+                first.RunToFinish();
+                HomeSeed.Apply(D);
+                D.SaveBasicMPToLocal();
+                StartupRun.SaveNow();
+            }
+            using var run = new StartupRun(dir, beforeStart: () =>
+                ((TestClock)GameServices.Clock).Now = new DateTime(year, month, day, 9, 0, 0, DateTimeKind.Utc));
+            run.RunToFinish();
+            run.Frames(5);
+            PM.ClosePanel("ClouldSyncPanel", false, true);
+            PM.OpenPanelByName("MainSwitch");
+            run.Frames(60);
+            Assert.True(UiEnvironment.Game.CheckCurHaveBattlePass(), "no season is current");
+            Assert.Equal(snow, GameGlobal.m_Instance.SnowEffect?.ActiveSelf ?? false);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+}
