@@ -1,6 +1,5 @@
 // Every game subsystem is visible here.
 global using Game.Foundation;
-global using Game.Tween;
 global using Game.Core;
 global using Game.Assets;
 global using Game.Sdk;

@@ -1,4 +1,3 @@
-using Engine;
 using Xunit;
 using Xunit.Abstractions;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine;
 using Engine.Graphics;
 using Game.Core;
+using Game.Foundation;
 
 namespace Game.BattlePass;
 

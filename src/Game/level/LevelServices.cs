@@ -1,4 +1,5 @@
 using Game.Core;
+using Game.Foundation;
 
 namespace Game.Level;
 

@@ -1,7 +1,5 @@
 using System.Globalization;
 using Engine;
-using Engine.Testing;
-using Game.Economy;
 using Game.Tests.Startup;
 using Game.Tests.State;
 using Xunit;

@@ -1,5 +1,3 @@
-using Engine;
-using Engine.Testing;
 using Game.Tests.Level;
 using Game.Tests.Startup;
 using Xunit;

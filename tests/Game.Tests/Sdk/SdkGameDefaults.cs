@@ -1,5 +1,4 @@
 using Engine;
-using Game.Sdk;
 
 namespace Game.Tests.Sdk;
 

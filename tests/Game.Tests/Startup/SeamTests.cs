@@ -1,4 +1,3 @@
-using Game.Foundation;
 using Game.Tests.Home;
 using Xunit;
 
