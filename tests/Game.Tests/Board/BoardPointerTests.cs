@@ -250,6 +250,22 @@ public class BoardPointerTests : IDisposable
         Assert.Equal(774f / 196, one.scale);
     }
 
+    // Drawn for the pixels the board covers: in a window half the design's size, half the texels a side (not
+    // below one a board unit); the clue bars alike.
+    [Theory]
+    [InlineData(1080, 1920, 1156)]
+    [InlineData(540, 960, 578)]
+    [InlineData(270, 480, 578)]
+    public void Board_backgrounds_are_drawn_for_the_pixels_they_cover(int width, int height, int texels)
+    {
+        _host.Platform.Resize(width, height);
+        _host.Step();
+        Board(Picture(Enumerable.Range(0, 30).Select(r => r == 0 ? new string('1', 30) : "1" + new string('.', 29)).ToArray()));
+        Assert.Equal((texels, texels), (_core.gridCenter!.background!.Sprite!.Texture.Width, _core.gridCenter.background.Sprite.Texture.Height));
+        var left = _core.gridCenter.gridLeft!.GetComponent<Engine.UI.Image>()!.Sprite!.Texture;
+        Assert.Equal(texels, left.Height);
+    }
+
     [Fact]
     public void The_run_length_tip_counts_the_cells_at_the_strokes_end_on_large_boards()
     {
