@@ -14,56 +14,65 @@ namespace Bench;
 /// level select, a 30 x 30 level, the store and the battle pass each at rest (ms of CPU per second, paced at 60
 /// frames a second, and how many of those frames were presented), and per frame in motion: home scrolled, a stroke
 /// dragged across the level's board (vsync off, so a frame's cost is its own).
-/// Run: xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Bench -- screens [RENDERER] [--play] [--runs N]
+/// Run: xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Bench -- screens [RENDERER] [--play | --app PATH] [--runs N]
+/// (--play: the first seconds of build/play/Velmora as ./play.sh made it; --app: of that executable or Velmora.dll;
+/// --only: one of signin, home, levelselect, level, store, battlepass, without the first seconds)
 /// </summary>
 public static class ScreenCostBench
 {
-    const int SettleFrames = 600, RestFrames = 180, MotionFrames = 240;
+    const int SettleFrames = 600, MotionFrames = 240;
+    static int RestFrames = 180;
     static readonly CultureInfo Ci = CultureInfo.InvariantCulture;
 
     public static int Run(string[] args)
     {
         string? renderer = null;
         bool play = false;
+        string? app = null, only = null;
         int runs = 3;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--play") play = true;
+            else if (args[i] == "--app" && i + 1 < args.Length) app = Path.GetFullPath(args[++i]);
+            else if (args[i] == "--only" && i + 1 < args.Length) only = args[++i];
+            else if (args[i] == "--rest-seconds" && i + 1 < args.Length && int.TryParse(args[i + 1], out int rest) && rest > 0) { RestFrames = rest * 60; i++; }
             else if (args[i] == "--runs" && i + 1 < args.Length && int.TryParse(args[i + 1], out runs) && runs > 0) i++;
             else if (!args[i].StartsWith('-')) renderer = args[i];
-            else { Console.Error.WriteLine("usage: screens [RENDERER] [--play] [--runs N]"); return 2; }
+            else { Console.Error.WriteLine("usage: screens [RENDERER] [--play | --app PATH] [--runs N] [--only SCREEN] [--rest-seconds N]"); return 2; }
         }
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.Error.WriteLine("screens: DISPLAY is not set; run under an X server (xvfb-run -a ...)");
             return 1;
         }
-        int code = FirstSeconds(play, runs);
+        int code = only == null ? FirstSeconds(play, app, runs) : 0;
         if (code != 0) return code;
 
         var window = new ScriptedWindow(new SdlPlatform(new SdlPlatformOptions { RendererName = renderer, VSync = false }));
         using (window)
         {
             Console.WriteLine($"screens_window: {window.Sdl.RendererName}, {window.PixelWidth}x{window.PixelHeight} pixels");
-            code = SignInCard(window);
-            if (code == 0) code = Home(window);
-            if (code == 0) code = LevelSelect(window);
-            if (code == 0) code = Level(window);
-            if (code == 0) code = Store(window);
-            if (code == 0) code = BattlePass(window);
+            var screens = new (string Name, Func<ScriptedWindow, int> Run)[]
+            {
+                ("signin", SignInCard), ("home", Home), ("levelselect", LevelSelect), ("level", Level), ("store", Store), ("battlepass", BattlePass),
+            };
+            foreach (var (name, run) in screens)
+                if (code == 0 && (only == null || only == name)) code = run(window);
         }
         return code;
     }
 
     /// <summary>The launched game's CPU (all its threads) in the first 3 s after its process started.</summary>
-    static int FirstSeconds(bool play, int runs)
+    static int FirstSeconds(bool play, string? app, int runs)
     {
         var root = Path.GetDirectoryName(Path.GetDirectoryName(LoadingChainBench.FindAssets() ?? ""));
         while (root != null && !File.Exists(Path.Combine(root, "Velmora.sln"))) root = Path.GetDirectoryName(root);
         if (root == null) { Console.Error.WriteLine("screens: no built app (build src/App first)"); return 2; }
-        string exe = play ? Path.Combine(root, "build", "play", "Velmora") : "dotnet";
-        string? dll = play ? null : Path.Combine(root, "src", "App", "bin", "Release", "net10.0", "Velmora.dll");
-        if (play && !File.Exists(exe)) { Console.Error.WriteLine("screens: no build/play/Velmora (run ./play.sh --help once)"); return 2; }
+        app ??= play ? Path.Combine(root, "build", "play", "Velmora") : Path.Combine(root, "src", "App", "bin", "Release", "net10.0", "Velmora.dll");
+        if (!File.Exists(app)) { Console.Error.WriteLine($"screens: no {app}{(play ? " (run ./play.sh --help once)" : "")}"); return 2; }
+        bool managed = app.EndsWith(".dll", StringComparison.Ordinal);
+        string exe = managed ? "dotnet" : app;
+        string? dll = managed ? app : null;
         var cpu = new List<double>();
         for (int run = 0; run < runs; run++)
         {
@@ -89,7 +98,7 @@ public static class ScreenCostBench
             finally { try { Directory.Delete(data, true); } catch (IOException) { } }
         }
         cpu.Sort();
-        Console.WriteLine(string.Create(Ci, $"screens_first_3s_cpu_ms: {cpu[cpu.Count / 2]:F0} ms (median of {runs}; {string.Join(", ", cpu.Select(c => c.ToString("F0", Ci)))}; {(play ? "build/play" : "dotnet Velmora.dll")})"));
+        Console.WriteLine(string.Create(Ci, $"screens_first_3s_cpu_ms: {cpu[cpu.Count / 2]:F0} ms (median of {runs}; {string.Join(", ", cpu.Select(c => c.ToString("F0", Ci)))}; {(managed ? "dotnet " : "")}{app})"));
         return 0;
     }
 

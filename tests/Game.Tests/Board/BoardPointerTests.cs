@@ -250,6 +250,21 @@ public class BoardPointerTests : IDisposable
         Assert.Equal(774f / 196, one.scale);
     }
 
+    // The frame that handles the move draws its cells: the stroke shows on screen one frame after the input, not two.
+    [Fact]
+    public void A_strokes_cells_are_drawn_in_the_frame_that_handles_the_move()
+    {
+        Board(Picture(Ten));
+        _pointer.PressAt(At(0, 0));
+        _pointer.MoveTo(At(0, 4));
+        var rgba = _host.Platform.CaptureLastFrame(out int w, out _)!;
+        (byte, byte, byte) Px(Vector2 p) { int i = ((int)p.Y * w + (int)p.X) * 4; return (rgba[i], rgba[i + 1], rgba[i + 2]); }
+        Assert.Equal(Px(At(0, 0)), Px(At(0, 4)));
+        Assert.NotEqual(Px(At(1, 4)), Px(At(0, 4)));
+        Assert.NotEqual(Px(At(0, 5)), Px(At(0, 4)));
+        _pointer.ReleaseAt(At(0, 4));
+    }
+
     // Drawn for the pixels the board covers: in a window half the design's size, half the texels a side (not
     // below one a board unit); the clue bars alike.
     [Theory]
