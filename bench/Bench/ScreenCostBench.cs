@@ -16,7 +16,7 @@ namespace Bench;
 /// dragged across the level's board (vsync off, so a frame's cost is its own).
 /// Run: xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Bench -- screens [RENDERER] [--play | --app PATH] [--runs N]
 /// (--play: the first seconds of build/play/Velmora as ./play.sh made it; --app: of that executable or Velmora.dll;
-/// --only: one of signin, home, levelselect, level, store, battlepass, without the first seconds)
+/// --only: first (the first seconds alone), or one of signin, home, levelselect, level, store, battlepass)
 /// </summary>
 public static class ScreenCostBench
 {
@@ -38,15 +38,15 @@ public static class ScreenCostBench
             else if (args[i] == "--rest-seconds" && i + 1 < args.Length && int.TryParse(args[i + 1], out int rest) && rest > 0) { RestFrames = rest * 60; i++; }
             else if (args[i] == "--runs" && i + 1 < args.Length && int.TryParse(args[i + 1], out runs) && runs > 0) i++;
             else if (!args[i].StartsWith('-')) renderer = args[i];
-            else { Console.Error.WriteLine("usage: screens [RENDERER] [--play | --app PATH] [--runs N] [--only SCREEN] [--rest-seconds N]"); return 2; }
+            else { Console.Error.WriteLine("usage: screens [RENDERER] [--play | --app PATH] [--runs N] [--only PART] [--rest-seconds N]"); return 2; }
         }
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.Error.WriteLine("screens: DISPLAY is not set; run under an X server (xvfb-run -a ...)");
             return 1;
         }
-        int code = only == null ? FirstSeconds(play, app, runs) : 0;
-        if (code != 0) return code;
+        int code = only is null or "first" ? FirstSeconds(play, app, runs) : 0;
+        if (code != 0 || only == "first") return code;
 
         var window = new ScriptedWindow(new SdlPlatform(new SdlPlatformOptions { RendererName = renderer, VSync = false }));
         using (window)
