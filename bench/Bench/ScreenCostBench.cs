@@ -222,9 +222,11 @@ public static class ScreenCostBench
         double main0 = ThreadCpu.Ms();
         var wall = Stopwatch.StartNew();
         for (int i = 0; i < MotionFrames; i++) { input(120 + i); host.Step(); }
-        double cpu = (Environment.CpuUsage.TotalTime - cpu0).TotalMilliseconds / MotionFrames;
+        double total = (Environment.CpuUsage.TotalTime - cpu0).TotalMilliseconds;
+        double cpu = total / MotionFrames;
         double main = (ThreadCpu.Ms() - main0) / MotionFrames;
-        Console.WriteLine(string.Create(Ci, $"screens_{name}_frame_cpu_ms: {cpu:F2} ms (main thread {main:F2} ms, wall {wall.Elapsed.TotalMilliseconds / MotionFrames:F2} ms, {window.Sdl.FramesPresented - presented} of {MotionFrames} frames presented, {window.Sdl.PartialFrames - partial} in part)"));
+        long shown = window.Sdl.FramesPresented - presented;
+        Console.WriteLine(string.Create(Ci, $"screens_{name}_frame_cpu_ms: {cpu:F2} ms (per presented frame {total / Math.Max(1, shown):F2} ms; main thread {main:F2} ms, wall {wall.Elapsed.TotalMilliseconds / MotionFrames:F2} ms, {shown} of {MotionFrames} frames presented, {window.Sdl.PartialFrames - partial} in part)"));
     }
 
     /// <summary>The window with scripted pointer events added after the real ones.</summary>
