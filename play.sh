@@ -46,7 +46,9 @@ publish() {
     plain) args=(src/App -c Release -p:PublishReadyToRun=false) ;;
   esac
   rm -rf "$next"
-  dotnet publish "${args[@]}" -o "$next" -nologo -v q >"$log" 2>&1
+  dotnet publish "${args[@]}" -o "$next" -nologo -v q >"$log" 2>&1 || return 1
+  # Debug symbols (the native executable's alone are 32 MB) are for developers, not for the game a player runs.
+  find "$next" \( -name '*.pdb' -o -name '*.dbg' \) -delete
 }
 if stale; then
   mkdir -p "$out"

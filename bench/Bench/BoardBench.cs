@@ -15,7 +15,7 @@ namespace Bench;
 /// </summary>
 public static class BoardBench
 {
-    static string Root()
+    internal static string Root()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
             if (File.Exists(Path.Combine(d.FullName, "Velmora.sln"))) return d.FullName;
@@ -23,7 +23,7 @@ public static class BoardBench
     }
 
     /// <summary>A random 50 x 50 picture (about half the cells black), with its clues.</summary>
-    static SPictureData Generated(int size, int seed)
+    internal static SPictureData Generated(int size, int seed)
     {
         var rng = new System.Random(seed);
         var cells = new bool[size, size];

@@ -82,8 +82,6 @@ public class PuzzleSolverBench
             lines.Add(Line($"{g.Key}x{g.Key}", g.Select(t => t.Ms).ToList()));
         var worst = timed.MaxBy(t => t.Ms);
         lines.Add($"slowest: {worst.Name} ({worst.Side}x{worst.Side}) {worst.Ms:F3} ms");
-        var text = string.Join(Environment.NewLine, lines);
-        Console.WriteLine(text);
-        return text;
+        return string.Join(Environment.NewLine, lines);
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Engine;
 using Engine.Hosting;
 using Engine.Sdl;
@@ -129,6 +130,15 @@ public static class Program
             },
         };
         int exit;
+        // A logout or a service manager ends the game with SIGTERM: it quits as on a window close, through the quit
+        // hooks that save. The native build's window host turns the signal into a quit event itself; under the
+        // runtime the signal would end the process first.
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx =>
+        {
+            ctx.Cancel = true;
+            Log.Info("Velmora: SIGTERM, quitting");
+            Application.Quit();
+        });
         using (var host = new EngineHost(platform, hostOptions))
         {
             // The host has set the data folder; the save store, the SDK stand-in and the splash's error log live under it.

@@ -100,7 +100,8 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
 
             SDL_ShowWindow(_window);
             UpdateSize();
-            Log.Info($"SDL: video {SDL_GetCurrentVideoDriver()}, renderer {RendererName}, window {w}x{h}, pixels {PixelWidth}x{PixelHeight}, vsync {(_vsync ? "on" : "off")}");
+            _backBufferKept = ProbeBackBufferKept();
+            Log.Info($"SDL: video {SDL_GetCurrentVideoDriver()}, renderer {RendererName}, window {w}x{h}, pixels {PixelWidth}x{PixelHeight}, vsync {(_vsync ? "on" : "off")}{(_backBufferKept ? ", small changes drawn in place" : "")}");
         }
         catch
         {
@@ -248,6 +249,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
                     // The shown picture may be gone: draw the next frame even when it did not change, and whole.
                     _shown.Invalidate();
                     _canvasValid = false;
+                    _backValid = false;
                     break;
                 case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
                 case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_SCALE_CHANGED:
@@ -297,12 +299,19 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
             _presentedLast = false;
             return;
         }
-        // A small change is drawn over the kept picture, which is then copied whole to the window. A large one goes
-        // straight to the window: the copy would cost more than drawing the few pixels left out saves.
+        // A small change is drawn over the picture already there: in the window's own buffer where presenting keeps
+        // it, else over the kept picture, which is then copied whole to the window. A large one is drawn whole: the
+        // copy would cost more than drawing the few pixels left out saves.
         bool small = known && (long)changed.Width * changed.Height * 2 < (long)outW * outH;
-        var canvas = small ? Canvas(outW, outH) : null;
+        bool direct = small && _backBufferKept && _backValid;
+        var canvas = small && !direct ? Canvas(outW, outH) : null;
         _frame++;
-        if (canvas != null)
+        if (direct)
+        {
+            Draw(frame, null, changed);
+            _canvasValid = false;
+        }
+        else if (canvas != null)
         {
             Draw(frame, canvas, _canvasValid ? changed : null);
             _canvasValid = true;
@@ -320,6 +329,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         bool wantVsync = _vsync && !Application.UnpacedFrames;
         if (wantVsync != _vsyncOn && SDL_SetRenderVSync(_renderer, wantVsync ? 1 : 0)) _vsyncOn = wantVsync;
         SDL_RenderPresent(_renderer);
+        _backValid = true;
         _presentedAt = RealTimeSeconds;
         _shown.Capture(frame, PixelWidth, PixelHeight);
         _presentedLast = true;
@@ -335,6 +345,45 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     SDL_Texture* _canvas;
     bool _canvasValid;
     bool _canvasFailed;
+
+    // Whether the window's buffer still holds the presented picture after a present (a copying swap, as software
+    // GL on X does), so a small change can be drawn into it alone; learnt once, before the first frame.
+    bool _backBufferKept;
+    bool _backValid;
+
+    /// <summary>Whether small changes are drawn straight into the window's buffer, without a kept copy (tests).</summary>
+    public bool DrawsInPlace => _backBufferKept;
+
+    /// <summary>
+    /// Presents two near-black frames of different colours and reads the buffer back: the second colour still there
+    /// means presenting keeps the buffer. Flipping drivers give the first or anything else, and keep the copy.
+    /// </summary>
+    bool ProbeBackBufferKept()
+    {
+        if (RendererName is not ("opengl" or "opengles2")) return false;
+        var px = new SDL_Rect { x = 0, y = 0, w = 1, h = 1 };
+        SDL_SetRenderTarget(_renderer, null);
+        SDL_SetRenderVSync(_renderer, 0);
+        try
+        {
+            for (int i = 0; i < 2; i++)
+            {
+                SDL_SetRenderDrawColor(_renderer, (byte)(1 + i), 2, 3, 255);
+                SDL_RenderClear(_renderer);
+                if (!SDL_RenderPresent(_renderer)) return false;
+            }
+            var surface = SDL_RenderReadPixels(_renderer, &px);
+            if (surface == null) return false;
+            try
+            {
+                byte r, g, b;
+                if (!SDL_ReadSurfacePixel(surface, 0, 0, &r, &g, &b, null)) return false;
+                return r == 2 && g == 2 && b == 3;
+            }
+            finally { SDL_DestroySurface(surface); }
+        }
+        finally { if (_vsyncOn) SDL_SetRenderVSync(_renderer, 1); }
+    }
 
     /// <summary>Frames drawn in part over the kept picture (tests).</summary>
     public long PartialFrames { get; private set; }
@@ -409,7 +458,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
                     // A layer that could not open leaves its content clipped to the rectangle, as without layers.
                     if (batch.Kind == DrawBatchKind.BeginMaskLayer)
                     {
-                        if (MaskLayersSupported() && BeginMaskLayer(batch.MaskLayer, outW, outH)) clipOn = false;
+                        if (MaskLayersSupported() && BeginMaskLayer(batch.MaskLayer, outW, outH, area)) clipOn = false;
                         else skippedLayers++;
                     }
                     else if (batch.Kind == DrawBatchKind.EndMaskLayer)
@@ -426,7 +475,11 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
                 if (area is { } part)
                 {
                     want = batch.Clipped ? Intersect(want, part) : new SDL_Rect { x = part.X, y = part.Y, w = part.Width, h = part.Height };
-                    if (want.w <= 0 || want.h <= 0) { TouchTexture(batch.Texture); continue; }
+                    if (want.w <= 0 || want.h <= 0 || !Overlaps(vbase, verts.Length, indices.Slice(batch.IndexStart, batch.IndexCount), want))
+                    {
+                        TouchTexture(batch.Texture);
+                        continue;
+                    }
                 }
 
                 // Colour-only batches draw with a white texel: the software renderer turns untextured quads into
@@ -454,6 +507,23 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
             while (_openLayers.Count > 0) EndMaskLayer(frame, vbase, verts.Length, outW, outH, area);
         }
         SDL_SetRenderClipRect(_renderer, null);
+    }
+
+    // A batch wholly outside the redrawn part is left out: the renderer would walk and bin all of it for nothing.
+    static bool Overlaps(DrawVertex* vbase, int vertCount, ReadOnlySpan<int> idx, SDL_Rect r)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var i in idx)
+        {
+            if ((uint)i >= (uint)vertCount) return true;
+            var v = vbase[i];
+            if (v.X < x0) x0 = v.X;
+            if (v.X > x1) x1 = v.X;
+            if (v.Y < y0) y0 = v.Y;
+            if (v.Y > y1) y1 = v.Y;
+        }
+        // NaN bounds fail every comparison and are kept, as the whole-frame path keeps them.
+        return !(x1 < r.x || y1 < r.y || x0 > r.x + r.w || y0 > r.y + r.h);
     }
 
     /// <param name="white">Draw every vertex white and opaque (mask shapes: only the texture's alpha counts).</param>
@@ -504,7 +574,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         return ok;
     }
 
-    bool BeginMaskLayer(int layer, int w, int h)
+    bool BeginMaskLayer(int layer, int w, int h, RectInt? area)
     {
         int depth = _openLayers.Count;
         while (_layerTargets.Count <= depth) _layerTargets.Add(0);
@@ -525,7 +595,15 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         SDL_SetRenderTarget(_renderer, target);
         SDL_SetRenderClipRect(_renderer, null);
         SDL_SetRenderDrawColorFloat(_renderer, 0, 0, 0, 0);
-        SDL_RenderClear(_renderer);
+        if (area is { } a)
+        {
+            // Only the redrawn part of the layer goes back to the frame: clearing the whole target costs a full
+            // frame's fill for every mask on screen.
+            var r = new SDL_FRect { x = a.X, y = a.Y, w = a.Width, h = a.Height };
+            SDL_SetRenderDrawBlendMode(_renderer, SDL_BlendMode.SDL_BLENDMODE_NONE);
+            SDL_RenderFillRect(_renderer, &r);
+        }
+        else SDL_RenderClear(_renderer);
         _openLayers.Add(layer);
         return true;
     }

@@ -72,6 +72,48 @@ public class AppTests
         Assert.True(lines.Count(l => l.Contains("sound is off", StringComparison.Ordinal)) <= 1);
     }
 
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    static extern int SendSignal(int pid, int signal);
+
+    // A logout sends SIGTERM: the game under the runtime quits as on a window close (quit hooks, save, exit 0)
+    // instead of dying of the signal.
+    [Fact]
+    public void Sigterm_quits_through_the_quit_hooks_with_exit_0()
+    {
+        Display.Require();
+        using var tmp = new TempDir();
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "Velmora.dll"), "--data-dir", tmp.Path },
+        };
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var err = new System.Text.StringBuilder();
+        var loaded = new ManualResetEventSlim();
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (err) err.AppendLine(e.Data);
+            if (e.Data.Contains("loading finished", StringComparison.Ordinal)) loaded.Set();
+        };
+        p.OutputDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        p.BeginOutputReadLine();
+        try
+        {
+            Assert.True(loaded.Wait(TimeSpan.FromSeconds(60)), "the game never finished loading\n" + err);
+            Assert.Equal(0, SendSignal(p.Id, 15));
+            Assert.True(p.WaitForExit(30_000), "the game did not quit on SIGTERM");
+            p.WaitForExit();
+        }
+        finally { if (!p.HasExited) p.Kill(); }
+        string log;
+        lock (err) log = err.ToString();
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{log}");
+        Assert.Contains("SIGTERM, quitting", log);
+        Assert.True(File.Exists(Path.Combine(tmp.Path, "userFinalData.dat")), "no save written\n" + log);
+    }
+
     [Fact]
     public void Headless_run_stops_after_the_frame_count_and_creates_the_data_folder_from_the_environment()
     {

@@ -329,6 +329,7 @@ public class RendererTests
 
         var parts = new List<byte[]>();
         long partial;
+        bool inPlace;
         using (var p = Open("opengl"))
         {
             foreach (var (_, frame) in steps)
@@ -337,10 +338,11 @@ public class RendererTests
                 parts.Add(p.CaptureLastFrame(out _, out _)!);
             }
             partial = p.PartialFrames;
+            inPlace = p.DrawsInPlace;
         }
-        // Drawn whole: the first frame (to the window), the next (into the kept picture), the large change (to the
-        // window) and the small one after it (into the kept picture again).
-        Assert.Equal(steps.Length - 4, partial);
+        // Drawn whole: the first frame and the large change (to the window); with a kept copy also the frame after
+        // each of them (into the copy). Drawn in place, the window's buffer is that copy.
+        Assert.Equal(steps.Length - (inPlace ? 2 : 4), partial);
 
         using var whole = Open("opengl");
         var other = new DrawList();

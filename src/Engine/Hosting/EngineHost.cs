@@ -224,8 +224,12 @@ public sealed class EngineHost : IDisposable
         World.Broadcast(b => b.OnApplicationPause(!focus), "OnApplicationPause");
     }
 
+    /// <summary>Seconds the last frame spent drawing: building its draw list and handing it to the platform (benchmarks).</summary>
+    public double LastDrawSeconds { get; private set; }
+
     void Render()
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         _drawList.Clear();
         _ctx.PixelWidth = _platform.PixelWidth;
         _ctx.PixelHeight = _platform.PixelHeight;
@@ -239,6 +243,7 @@ public sealed class EngineHost : IDisposable
             _drawList.ClearClip();
         }
         _platform.Render(_drawList);
+        LastDrawSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
         if (!_firstFrameDone)
         {
             _firstFrameDone = true;

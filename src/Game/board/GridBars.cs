@@ -25,7 +25,7 @@ public abstract partial class GridBarView : GridLTC
         background ??= GetComponent<Image>();
         if (background != null)
         {
-            int k = GridCenter.TexelsPerPixel(p);
+            int k = GridCenter.TexelsPerPixel(p, GridCenter.PixelsPerUnit(Transform));
             var tex = Rows ? SimpleDrawTexture.DrawLeftBackground(p, 250, k) : SimpleDrawTexture.DrawTopBackground(p, 250, k);
             background.Sprite = SimpleDrawTexture.CreateSprite(tex);
             background.Color = Color.White;

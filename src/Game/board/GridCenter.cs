@@ -79,7 +79,7 @@ public partial class GridCenter
         {
             // Drawn on a copy so the board's own measures stay those of its model.
             var drawn = CopyMeasures(p);
-            var tex = SimpleDrawTexture.DrawCenterBackground(drawn, TexelsPerPixel(p));
+            var tex = SimpleDrawTexture.DrawCenterBackground(drawn, TexelsPerPixel(p, PixelsPerUnit(Transform)));
             background.Sprite = SimpleDrawTexture.CreateSprite(tex);
             background.Color = Color.White;
             if (model.Env.ExportPictures) ExportBackgrounds(model.Env, p);
@@ -129,8 +129,20 @@ public partial class GridCenter
         InitPicking();
     }
 
-    /// <summary>Texels per layout pixel of the backgrounds: about one per board unit.</summary>
-    public static int TexelsPerPixel(GridParameter p) => Math.Max(1, (int)MathF.Ceiling(774f / BoardModel.BackgroundWidth(p)));
+    /// <summary>
+    /// Texels per background unit, enough for the pixels the 774-unit-wide board covers at
+    /// <paramref name="pixelsPerUnit"/> screen pixels a layout unit (at least one): a larger texture only costs memory
+    /// and upload, as the screen shows no more of it.
+    /// </summary>
+    public static int TexelsPerPixel(GridParameter p, float pixelsPerUnit = 1f) =>
+        Math.Max(1, (int)MathF.Ceiling(774f * pixelsPerUnit / BoardModel.BackgroundWidth(p)));
+
+    /// <summary>Screen pixels per layout unit of <paramref name="t"/> (the canvas and fitting scales above it); 1 when unknown.</summary>
+    public static float PixelsPerUnit(Transform t)
+    {
+        float s = MathF.Abs(t.LossyScale.X);
+        return float.IsFinite(s) && s > 0 ? s : 1f;
+    }
 
     static GridParameter CopyMeasures(GridParameter p) => new(p._wTipCount, p._hTipCount, p._wBigCellCount, p._hBigCellCount, p._sigleSize)
     {

@@ -168,7 +168,7 @@ public sealed class TutorialGridCenter : Behaviour
         p.maxTextWidth = p.scale * cell;
         if (GetComponent<Image>() is { } bg)
         {
-            bg.Sprite = SimpleDrawTexture.CreateSprite(SimpleDrawTexture.DrawCenterBackground(p, GridCenter.TexelsPerPixel(p)));
+            bg.Sprite = SimpleDrawTexture.CreateSprite(SimpleDrawTexture.DrawCenterBackground(p, GridCenter.TexelsPerPixel(p, GridCenter.PixelsPerUnit(Transform))));
             bg.Color = Color.White;
         }
         var group = GridBarView.NewRect("canvasGroup", Transform);
@@ -671,7 +671,7 @@ public abstract class TutorialGridBar : Behaviour
         _env = env;
         if (GetComponent<Image>() is { } bg)
         {
-            int k = GridCenter.TexelsPerPixel(p);
+            int k = GridCenter.TexelsPerPixel(p, GridCenter.PixelsPerUnit(Transform));
             bg.Sprite = SimpleDrawTexture.CreateSprite(Rows ? SimpleDrawTexture.DrawLeftBackground(p, 250, k) : SimpleDrawTexture.DrawTopBackground(p, 250, k));
             bg.Color = Color.White;
         }

@@ -249,6 +249,37 @@ public class BoardPointerTests : IDisposable
         Assert.Equal(774f / 196, one.scale);
     }
 
+    // The frame that handles the move draws its cells: the stroke shows on screen one frame after the input, not two.
+    [Fact]
+    public void A_strokes_cells_are_drawn_in_the_frame_that_handles_the_move()
+    {
+        Board(Picture(Ten));
+        _pointer.PressAt(At(0, 0));
+        _pointer.MoveTo(At(0, 4));
+        var rgba = _host.Platform.CaptureLastFrame(out int w, out _)!;
+        (byte, byte, byte) Px(Vector2 p) { int i = ((int)p.Y * w + (int)p.X) * 4; return (rgba[i], rgba[i + 1], rgba[i + 2]); }
+        Assert.Equal(Px(At(0, 0)), Px(At(0, 4)));
+        Assert.NotEqual(Px(At(1, 4)), Px(At(0, 4)));
+        Assert.NotEqual(Px(At(0, 5)), Px(At(0, 4)));
+        _pointer.ReleaseAt(At(0, 4));
+    }
+
+    // Drawn for the pixels the board covers: in a window half the design's size, half the texels a side (not
+    // below one a board unit); the clue bars alike.
+    [Theory]
+    [InlineData(1080, 1920, 1156)]
+    [InlineData(540, 960, 578)]
+    [InlineData(270, 480, 578)]
+    public void Board_backgrounds_are_drawn_for_the_pixels_they_cover(int width, int height, int texels)
+    {
+        _host.Platform.Resize(width, height);
+        _host.Step();
+        Board(Picture(Enumerable.Range(0, 30).Select(r => r == 0 ? new string('1', 30) : "1" + new string('.', 29)).ToArray()));
+        Assert.Equal((texels, texels), (_core.gridCenter!.background!.Sprite!.Texture.Width, _core.gridCenter.background.Sprite.Texture.Height));
+        var left = _core.gridCenter.gridLeft!.GetComponent<Engine.UI.Image>()!.Sprite!.Texture;
+        Assert.Equal(texels, left.Height);
+    }
+
     [Fact]
     public void The_run_length_tip_counts_the_cells_at_the_strokes_end_on_large_boards()
     {

@@ -1,0 +1,250 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine;
+using Engine.Hosting;
+using Engine.Sdl;
+using Game.Tests.Economy;
+using Game.Tests.Home;
+
+namespace Bench;
+
+/// <summary>
+/// What each screen costs in the window, as process CPU (every thread: the game's, the GL rasteriser's, the audio's):
+/// the first 3 s of a launched game (splash and loading), then, in this process on one window, the sign-in card, home,
+/// level select, a 30 x 30 level, the store and the battle pass each at rest (ms of CPU per second, paced at 60
+/// frames a second, and how many of those frames were presented), and per frame in motion: home scrolled, a stroke
+/// dragged across the level's board (vsync off, so a frame's cost is its own).
+/// Run: xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Bench -- screens [RENDERER] [--play | --app PATH] [--runs N]
+/// (--play: the first seconds of build/play/Velmora as ./play.sh made it; --app: of that executable or Velmora.dll;
+/// --only: first (the first seconds alone), or one of signin, home, levelselect, level, store, battlepass)
+/// </summary>
+public static class ScreenCostBench
+{
+    const int SettleFrames = 600, MotionFrames = 240;
+    static int RestFrames = 180;
+    static readonly CultureInfo Ci = CultureInfo.InvariantCulture;
+
+    public static int Run(string[] args)
+    {
+        string? renderer = null;
+        bool play = false;
+        string? app = null, only = null;
+        int runs = 3;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--play") play = true;
+            else if (args[i] == "--app" && i + 1 < args.Length) app = Path.GetFullPath(args[++i]);
+            else if (args[i] == "--only" && i + 1 < args.Length) only = args[++i];
+            else if (args[i] == "--rest-seconds" && i + 1 < args.Length && int.TryParse(args[i + 1], out int rest) && rest > 0) { RestFrames = rest * 60; i++; }
+            else if (args[i] == "--runs" && i + 1 < args.Length && int.TryParse(args[i + 1], out runs) && runs > 0) i++;
+            else if (!args[i].StartsWith('-')) renderer = args[i];
+            else { Console.Error.WriteLine("usage: screens [RENDERER] [--play | --app PATH] [--runs N] [--only PART] [--rest-seconds N]"); return 2; }
+        }
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("screens: DISPLAY is not set; run under an X server (xvfb-run -a ...)");
+            return 1;
+        }
+        int code = only is null or "first" ? FirstSeconds(play, app, runs) : 0;
+        if (code != 0 || only == "first") return code;
+
+        var window = new ScriptedWindow(new SdlPlatform(new SdlPlatformOptions { RendererName = renderer, VSync = false }));
+        using (window)
+        {
+            Console.WriteLine($"screens_window: {window.Sdl.RendererName}, {window.PixelWidth}x{window.PixelHeight} pixels");
+            var screens = new (string Name, Func<ScriptedWindow, int> Run)[]
+            {
+                ("signin", SignInCard), ("home", Home), ("levelselect", LevelSelect), ("level", Level), ("store", Store), ("battlepass", BattlePass),
+            };
+            foreach (var (name, run) in screens)
+                if (code == 0 && (only == null || only == name)) code = run(window);
+        }
+        return code;
+    }
+
+    /// <summary>The launched game's CPU (all its threads) in the first 3 s after its process started.</summary>
+    static int FirstSeconds(bool play, string? app, int runs)
+    {
+        var root = Path.GetDirectoryName(Path.GetDirectoryName(LoadingChainBench.FindAssets() ?? ""));
+        while (root != null && !File.Exists(Path.Combine(root, "Velmora.sln"))) root = Path.GetDirectoryName(root);
+        if (root == null) { Console.Error.WriteLine("screens: no built app (build src/App first)"); return 2; }
+        app ??= play ? Path.Combine(root, "build", "play", "Velmora") : Path.Combine(root, "src", "App", "bin", "Release", "net10.0", "Velmora.dll");
+        if (!File.Exists(app)) { Console.Error.WriteLine($"screens: no {app}{(play ? " (run ./play.sh --help once)" : "")}"); return 2; }
+        bool managed = app.EndsWith(".dll", StringComparison.Ordinal);
+        string exe = managed ? "dotnet" : app;
+        string? dll = managed ? app : null;
+        var cpu = new List<double>();
+        for (int run = 0; run < runs; run++)
+        {
+            var data = Directory.CreateTempSubdirectory("screens-first").FullName;
+            try
+            {
+                var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true };
+                if (dll != null) psi.ArgumentList.Add(dll);
+                foreach (var a in new[] { "--data-dir", data, "--frames", "100000" }) psi.ArgumentList.Add(a);
+                using var p = Process.Start(psi)!;
+                p.OutputDataReceived += (_, _) => { };
+                p.ErrorDataReceived += (_, _) => { };
+                p.BeginOutputReadLine();
+                p.BeginErrorReadLine();
+                var started = p.StartTime;
+                var wait = started.AddSeconds(3) - DateTime.Now;
+                if (wait > TimeSpan.Zero) Thread.Sleep(wait);
+                p.Refresh();
+                cpu.Add(p.TotalProcessorTime.TotalMilliseconds);
+                p.Kill();
+                p.WaitForExit();
+            }
+            finally { try { Directory.Delete(data, true); } catch (IOException) { } }
+        }
+        cpu.Sort();
+        Console.WriteLine(string.Create(Ci, $"screens_first_3s_cpu_ms: {cpu[cpu.Count / 2]:F0} ms (median of {runs}; {string.Join(", ", cpu.Select(c => c.ToString("F0", Ci)))}; {(managed ? "dotnet " : "")}{app})"));
+        return 0;
+    }
+
+    static int SignInCard(ScriptedWindow window)
+    {
+        using var g = GameStart.Run("screens-signin", signedIn: false, out int code, window: window);
+        if (g == null) return code;
+        if (PanelManager.instance?.GetBasePanel("ClouldSyncPanel") == null) { Console.Error.WriteLine("screens: no sign-in card"); return 1; }
+        Rest("signin", g.Host, window);
+        return 0;
+    }
+
+    static int Home(ScriptedWindow window)
+    {
+        using var g = GameStart.Run("screens-home", signedIn: true, out int code, window: window);
+        if (g == null) return code;
+        g.OpenHome(null, 90);
+        Rest("home", g.Host, window);
+        var page = MainPanel.GetInstance()!;
+        var list = page.discountScrollRect!;
+        Motion("home_scroll", g.Host, window, i =>
+        {
+            int f = i % 240;
+            list.VerticalNormalizedPosition = f < 120 ? 1f - f / 119f : (f - 120) / 119f;
+        });
+        return 0;
+    }
+
+    static int LevelSelect(ScriptedWindow window)
+    {
+        using var g = GameStart.Run("screens-select", signedIn: true, out int code, window: window);
+        if (g == null) return code;
+        g.OpenHome(null, 60);
+        PanelManager.instance!.OpenPanelByName("SelectPanel");
+        Rest("levelselect", g.Host, window);
+        return 0;
+    }
+
+    static int Level(ScriptedWindow window)
+    {
+        using var g = GameStart.Run("screens-level", signedIn: false, out int code, devMode: true, window: window, beforeStart: () =>
+        {
+            LevelDevScene.Install(30, 4);
+            var open = LoadingPanel.FirstPanelOverride;
+            LoadingPanel.FirstPanelOverride = pm =>
+            {
+                DataManager.SetGameBoolLogicByDK(DataKeyword.DK_Game_tur1, false);
+                open?.Invoke(pm);
+            };
+        });
+        if (g == null) return code;
+        var board = PanelManager.instance!.GetBasePanelNew<GamePanel>();
+        if (board?.Model == null) { Console.Error.WriteLine("screens: the level did not open"); return 1; }
+        var m = board.Model;
+        Console.WriteLine($"screens_level: pack 30 picture 4, {m.Width} x {m.Height}");
+        Rest("level", g.Host, window);
+        var cells = board.gridCenter!.LtoR_UtoD;
+        Vector2 P(int r, int c) => Engine.Testing.ScriptedPointer.PointOf(cells[r][c].GameObject);
+        int row = 0, span = Math.Min(m.Width, 20);
+        Motion("level_stroke", g.Host, window, i =>
+        {
+            // One stroke along a row per span frames, back and forth so cells change every frame.
+            int step = i % span;
+            bool back = (i / span) % 2 == 1;
+            int col = back ? span - 1 - step : step;
+            if (step == 0) { row = (row + 1) % m.Height; window.Queue(new InputEvent(InputEventKind.PointerDown, 0, P(row, col).X, P(row, col).Y)); }
+            else if (step == span - 1) window.Queue(new InputEvent(InputEventKind.PointerUp, 0, P(row, col).X, P(row, col).Y));
+            else window.Queue(new InputEvent(InputEventKind.PointerMove, 0, P(row, col).X, P(row, col).Y));
+        });
+        return 0;
+    }
+
+    static int Store(ScriptedWindow window)
+    {
+        using var g = GameStart.Run("screens-store", signedIn: true, out int code, window: window);
+        if (g == null) return code;
+        g.OpenHome(_ => StoreSeed.Apply(), 60);
+        var bar = (MainSwitch)PanelManager.instance!.GetBasePanel("MainSwitch")!;
+        var tabs = bar.panel!.Transform.Find("Animation/ShowBack/ADHeight/Buttons")!;
+        bar.OnPointerClick(tabs.Find("StorePanel")!.GameObject);
+        Rest("store", g.Host, window);
+        return 0;
+    }
+
+    static int BattlePass(ScriptedWindow window)
+    {
+        using var g = GameStart.Run("screens-battlepass", signedIn: true, out int code, window: window);
+        if (g == null) return code;
+        g.OpenHome(null, 60);
+        // A new player has no season yet: the third one, as a player a while in has.
+        var m = Single<BattlePassManager>.m_Instance;
+        if (m.GetCurBattlePassId() == 0) m.mUserInfo = new BattlePassUserInfo(3);
+        BattlePassPanel.mComeFrom = 1;
+        var panel = PanelManager.instance!.OpenPanel<BattlePassPanel>(m.GetCurBattlePassId());
+        if (panel == null) { Console.Error.WriteLine("screens: the battle pass did not open"); return 1; }
+        Rest("battlepass", g.Host, window);
+        return 0;
+    }
+
+    /// <summary>Frames paced at 60 a second on the real clock: process CPU per second and the frames presented.</summary>
+    static void Rest(string name, EngineHost host, ScriptedWindow window)
+    {
+        for (int i = 0; i < SettleFrames; i++) { host.Step(); window.WaitForNextFrame(1.0 / 60); }
+        long presented = window.Sdl.FramesPresented, partial = window.Sdl.PartialFrames;
+        var cpu0 = Environment.CpuUsage.TotalTime;
+        double main0 = ThreadCpu.Ms();
+        var wall = Stopwatch.StartNew();
+        for (int i = 0; i < RestFrames; i++) { host.Step(); window.WaitForNextFrame(1.0 / 60); }
+        double cpu = (Environment.CpuUsage.TotalTime - cpu0).TotalMilliseconds;
+        double main = ThreadCpu.Ms() - main0;
+        double seconds = wall.Elapsed.TotalSeconds;
+        Console.WriteLine(string.Create(Ci, $"screens_{name}_rest_cpu_ms_per_s: {cpu / seconds:F1} ms (main thread {main / seconds:F1} ms; {window.Sdl.FramesPresented - presented} of {RestFrames} frames presented, {window.Sdl.PartialFrames - partial} in part; {seconds:F2} s)"));
+    }
+
+    /// <summary>Frames unpaced with input every frame: process CPU per frame (mean over the run, and the main thread's).</summary>
+    static void Motion(string name, EngineHost host, ScriptedWindow window, Action<int> input)
+    {
+        for (int i = 0; i < 120; i++) { input(i); host.Step(); }
+        long presented = window.Sdl.FramesPresented, partial = window.Sdl.PartialFrames;
+        var cpu0 = Environment.CpuUsage.TotalTime;
+        double main0 = ThreadCpu.Ms();
+        var wall = Stopwatch.StartNew();
+        for (int i = 0; i < MotionFrames; i++) { input(120 + i); host.Step(); }
+        double total = (Environment.CpuUsage.TotalTime - cpu0).TotalMilliseconds;
+        double cpu = total / MotionFrames;
+        double main = (ThreadCpu.Ms() - main0) / MotionFrames;
+        long shown = window.Sdl.FramesPresented - presented;
+        Console.WriteLine(string.Create(Ci, $"screens_{name}_frame_cpu_ms: {cpu:F2} ms (per presented frame {total / Math.Max(1, shown):F2} ms; main thread {main:F2} ms, wall {wall.Elapsed.TotalMilliseconds / MotionFrames:F2} ms, {shown} of {MotionFrames} frames presented, {window.Sdl.PartialFrames - partial} in part)"));
+    }
+
+    /// <summary>The window with scripted pointer events added after the real ones.</summary>
+    sealed class ScriptedWindow(SdlPlatform sdl) : IPlatform, IFramePresenter
+    {
+        readonly List<InputEvent> _queue = new();
+        public SdlPlatform Sdl => sdl;
+        public void Queue(InputEvent e) => _queue.Add(e);
+        public int PixelWidth => sdl.PixelWidth;
+        public int PixelHeight => sdl.PixelHeight;
+        public bool HasDisplay => true;
+        public double RealTimeSeconds => sdl.RealTimeSeconds;
+        public bool LastFramePresented => sdl.LastFramePresented;
+        public void PollEvents(List<InputEvent> sink) { sdl.PollEvents(sink); sink.AddRange(_queue); _queue.Clear(); }
+        public void Render(DrawList frame) => sdl.Render(frame);
+        public byte[]? CaptureLastFrame(out int width, out int height) => sdl.CaptureLastFrame(out width, out height);
+        public void WaitForNextFrame(double targetFrameSeconds) => sdl.WaitForNextFrame(targetFrameSeconds);
+        public void SetTextInput(bool enabled) => sdl.SetTextInput(enabled);
+        public void Dispose() => sdl.Dispose();
+    }
+}
