@@ -4,7 +4,6 @@ using Engine;
 using Engine.Hosting;
 using Engine.Sdl;
 using Game.Tests.Economy;
-using Game.Tests.Home;
 
 namespace Bench;
 
