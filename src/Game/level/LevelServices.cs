@@ -16,6 +16,8 @@ public readonly record struct RewardBuffs(float CoinBuff, float TokenBuff, int N
 [SeamHub]
 public static class LevelServices
 {
+    static LevelServices() => GameReset.Register(nameof(LevelServices), Reset);
+
     /// <summary>The buff set read when a reward dialog is shown.</summary>
     public static Func<RewardBuffs> Buffs = DefaultBuffs;
 

@@ -1,3 +1,4 @@
+using Game.Foundation;
 
 namespace Game.Core;
 
@@ -20,6 +21,12 @@ public static class SaveRecordCheck
         Add("balances", new Check(k => k == DataKeyword.DK_GoldData, GoldProblem));
         Add("quest progress", new Check(k => Stem(k, DataKeyword.DK_QuestPanel_MissionProgress), QuestProblem));
         Add("picture states", new Check(k => Stem(k, DataKeyword.DK_SelectPanel_basicsp), PictureProblem));
+        // The subsystems' checks come with their wiring, so a reset drops them with it.
+        var own = Checks.Keys.ToArray();
+        GameReset.Register(nameof(SaveRecordCheck), () =>
+        {
+            lock (Gate) foreach (var k in Checks.Keys.Except(own).ToArray()) Checks.Remove(k);
+        });
     }
 
     /// <summary>Adds (or replaces) the check of one owner.</summary>
