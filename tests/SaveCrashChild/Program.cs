@@ -15,6 +15,13 @@ static class Program
     {
         if (args.Length < 2) { Console.Error.WriteLine("usage: SaveCrashChild <data folder> <save cycle ms> [restore]"); return 2; }
         Log.ConsoleEnabled = false;
+        // Only the save store runs in this process: nothing above it answers its hooks.
+        SaveHooks.IsOpenMakeDataMode = () => false;
+        SaveHooks.IsUseNewTut = () => false;
+        SaveHooks.SetHaveBeginnerMode = () => { };
+        SaveHooks.CloudUpload = () => { };
+        SaveHooks.SetCloudDataVersion = _ => { };
+        SaveHooks.SendEvent = _ => { };
         if (args.Length > 2 && args[2] == "restore") return Restore(args[0], int.Parse(args[1], CultureInfo.InvariantCulture));
         UserFileData.DataRoot = args[0];
         SaveSettings.Current = new SaveSettings { SaveIntervalMs = int.Parse(args[1], CultureInfo.InvariantCulture) };

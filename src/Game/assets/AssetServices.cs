@@ -89,8 +89,23 @@ public static class AssetServices
 {
     static AssetServices() => GameReset.Register(nameof(AssetServices), () => Reset());
 
-    sealed class NoProgress : ILoadingProgress, IUnfilledSeam { }
-    sealed class NoNeighbours : IAssetNeighbours, IUnfilledSeam { }
+    sealed class NoProgress : ILoadingProgress, IUnfilledSeam
+    {
+        static Exception Fault() => Seams.NotFilled("AssetServices.Loading");
+        void ILoadingProgress.OnlyProgressAdd(float amount) => throw Fault();
+        void ILoadingProgress.ReallyProgress(float value) => throw Fault();
+    }
+    sealed class NoNeighbours : IAssetNeighbours, IUnfilledSeam
+    {
+        static Exception Fault() => Seams.NotFilled("AssetServices.Neighbours");
+        void IAssetNeighbours.CreateOfferPool() => throw Fault();
+        void IAssetNeighbours.FixedLevelAchievement() => throw Fault();
+        void IAssetNeighbours.OnCloudUpdateEnded() => throw Fault();
+        bool? IAssetNeighbours.CheckIsCouldDownload() => throw Fault();
+        void IAssetNeighbours.AddTimeTask(float seconds, Action callback) => throw Fault();
+        void IAssetNeighbours.TagChannel(string platform) => throw Fault();
+        string IAssetNeighbours.Platform => throw Fault();
+    }
 
     public static ILoadingProgress Loading = new NoProgress();
     public static IAssetGameState State = new DataManagerAssetState();

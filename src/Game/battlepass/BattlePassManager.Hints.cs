@@ -188,7 +188,7 @@ public partial class BattlePassManager
     // ---- announcement board ----
 
     /// <summary>The season the announcement board's battle-pass pages announce; the board's manager sets it.</summary>
-    public static Func<int> BoardSeason = Seams.Unfilled<Func<int>>(() => 0);
+    public static Func<int> BoardSeason = Seams.Unfilled<Func<int>>(() => throw Seams.NotFilled("BattlePassManager.BoardSeason"));
 
     bool Judgeable => !IsUseNetTime || DataManager.CheckIsNetTime();
 

@@ -21,17 +21,9 @@ public interface IBattlePassScreens
 
 sealed class StandinBattlePassScreens : IBattlePassScreens, IUnfilledSeam
 {
-    public bool OpenHomeTip(string panelName)
-    {
-        Log.Info("Battle pass: the tip '" + panelName + "' comes with the battle-pass screens");
-        return false;
-    }
-
-    public bool OpenCompensation()
-    {
-        Log.Info("Battle pass: the compensation dialog comes with the battle-pass screens");
-        return false;
-    }
+    static Exception Fault() => Seams.NotFilled("BattlePassManager.Screens");
+    bool IBattlePassScreens.OpenHomeTip(string panelName) => throw Fault();
+    bool IBattlePassScreens.OpenCompensation() => throw Fault();
 }
 
 /// <summary>
@@ -72,7 +64,7 @@ public partial class BattlePassManager : BaseManager<BattlePassManager>
         SendAnalytics = (type, name, keys, values) => AnalysisManager.OnTGAEvent(type, name, keys, values);
         TableText = DefaultTableText;
         SpriteLookup = DefaultSprite;
-        BoardSeason = () => 0;
+        BoardSeason = Seams.Unfilled<Func<int>>(() => throw Seams.NotFilled("BattlePassManager.BoardSeason"));
     });
 
     static UserFileData Store => UserFileData.GetInstance();

@@ -515,9 +515,10 @@ public partial class BattlePassPanel : BasePanel
 
     sealed class NoAchievementTips : IBattlePassAchievementTips, IUnfilledSeam
     {
-        public bool OpenTipsByComeFrom(int comeFrom, bool isOpenUI) => false;
-        public bool OpenNextTips() => false;
-        public void RepairFestivalAchievement() { }
+        static Exception Fault() => Seams.NotFilled("BattlePassPanel.AchievementTips");
+        bool IBattlePassAchievementTips.OpenTipsByComeFrom(int comeFrom, bool isOpenUI) => throw Fault();
+        bool IBattlePassAchievementTips.OpenNextTips() => throw Fault();
+        void IBattlePassAchievementTips.RepairFestivalAchievement() => throw Fault();
     }
 }
 

@@ -184,9 +184,9 @@ public sealed class BattlePassTips3 : BattlePassTipBase
 public sealed class BattlePassScreens : IBattlePassScreens
 {
     /// <summary>Drops the deep link being shown (the deep links put theirs here).</summary>
-    public static Action DropShownDeepLink = Seams.Unfilled<Action>(() => { });
+    public static Action DropShownDeepLink = Seams.Unfilled<Action>(() => throw Seams.NotFilled("BattlePassScreens.DropShownDeepLink"));
 
-    static BattlePassScreens() => GameReset.Register(nameof(BattlePassScreens), () => DropShownDeepLink = Seams.Unfilled<Action>(() => { }));
+    static BattlePassScreens() => GameReset.Register(nameof(BattlePassScreens), () => DropShownDeepLink = Seams.Unfilled<Action>(() => throw Seams.NotFilled("BattlePassScreens.DropShownDeepLink")));
 
     public bool OpenHomeTip(string panelName)
     {

@@ -93,9 +93,9 @@ public static class PictureTextHooks
 {
     static PictureTextHooks() => GameReset.RegisterInitialValues(typeof(PictureTextHooks));
 
-    public static Func<int> LargeFontSize = Seams.Unfilled<Func<int>>(() => 41);
-    public static Func<int> SmallFontSize = Seams.Unfilled<Func<int>>(() => 30);
-    public static Func<int, string> TextById = Seams.Unfilled<Func<int, string>>(_ => string.Empty);
+    public static Func<int> LargeFontSize = Seams.Unfilled<Func<int>>(() => throw Seams.NotFilled("PictureTextHooks.LargeFontSize"));
+    public static Func<int> SmallFontSize = Seams.Unfilled<Func<int>>(() => throw Seams.NotFilled("PictureTextHooks.SmallFontSize"));
+    public static Func<int, string> TextById = Seams.Unfilled<Func<int, string>>(_ => throw Seams.NotFilled("PictureTextHooks.TextById"));
 }
 
 /// <summary>

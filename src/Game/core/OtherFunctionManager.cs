@@ -34,7 +34,24 @@ public static class DeviceServices
 
     public static IDeviceServices Current = new NoDeviceServices();
 
-    sealed class NoDeviceServices : IDeviceServices, IUnfilledSeam { }
+    sealed class NoDeviceServices : IDeviceServices, IUnfilledSeam
+    {
+        static Exception Fault() => Seams.NotFilled("DeviceServices.Current");
+        void IDeviceServices.RefreshLocalSendStr() => throw Fault();
+        void IDeviceServices.InitNotification() => throw Fault();
+        void IDeviceServices.Rename(string src, string des) => throw Fault();
+        void IDeviceServices.PushNotification() => throw Fault();
+        void IDeviceServices.RateApp() => throw Fault();
+        void IDeviceServices.Email() => throw Fault();
+        void IDeviceServices.PrivacyEmail() => throw Fault();
+        void IDeviceServices.EmailWithAttach() => throw Fault();
+        void IDeviceServices.ShareCur(long seconds) => throw Fault();
+        void IDeviceServices.ShareAppUrl2() => throw Fault();
+        void IDeviceServices.RequestStorage() => throw Fault();
+        bool IDeviceServices.WriteSharePicture(Engine.Graphics.Texture2D texture) => throw Fault();
+        string IDeviceServices.GetPicturePath() => throw Fault();
+        void IDeviceServices.EnterFaceBookMain() => throw Fault();
+    }
 }
 
 /// <summary>

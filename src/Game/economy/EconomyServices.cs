@@ -61,10 +61,10 @@ public sealed record FestivalRow(string Name, DateOnly ActionBegin, DateOnly Act
 [SeamHub]
 public static class FestivalTable
 {
-    static FestivalTable() => GameReset.Register(nameof(FestivalTable), () => Rows = Seams.Unfilled<Func<IReadOnlyList<FestivalRow>>>(() => Array.Empty<FestivalRow>()));
+    static FestivalTable() => GameReset.Register(nameof(FestivalTable), () => Rows = Seams.Unfilled<Func<IReadOnlyList<FestivalRow>>>(() => throw Seams.NotFilled("FestivalTable.Rows")));
 
     /// <summary>The festival rows in table order.</summary>
-    public static Func<IReadOnlyList<FestivalRow>> Rows = Seams.Unfilled<Func<IReadOnlyList<FestivalRow>>>(() => Array.Empty<FestivalRow>());
+    public static Func<IReadOnlyList<FestivalRow>> Rows = Seams.Unfilled<Func<IReadOnlyList<FestivalRow>>>(() => throw Seams.NotFilled("FestivalTable.Rows"));
 
     public static FestivalRow? Find(string name)
     {

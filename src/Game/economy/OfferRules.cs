@@ -24,11 +24,12 @@ public static class FestivalOffers
 
     public static IFestivalOffers Table = new NoFestivals();
 
-    /// <summary>Stand-in while the festivals are not built: an empty table.</summary>
-    public sealed class NoFestivals : IFestivalOffers, IUnfilledSeam
+    /// <summary>Holds the place of the events' festival table until the start-up puts it here.</summary>
+    sealed class NoFestivals : IFestivalOffers, IUnfilledSeam
     {
-        public IReadOnlyList<FestivalOfferRow> Rows => Array.Empty<FestivalOfferRow>();
-        public void OnPurchase(string productId) { }
+        static Exception Fault() => Seams.NotFilled("FestivalOffers.Table");
+        void IFestivalOffers.OnPurchase(string productId) => throw Fault();
+        IReadOnlyList<FestivalOfferRow> IFestivalOffers.Rows => throw Fault();
     }
 
     public static FestivalOfferRow? Find(string name)

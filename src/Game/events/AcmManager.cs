@@ -192,11 +192,8 @@ public interface IAchievementScreens
 
 sealed class StandinAchievementScreens : IAchievementScreens, IUnfilledSeam
 {
-    public bool OpenFinishPanel(AcmUnitInfo unit, int comeFrom)
-    {
-        Log.Info($"Achievements: the completion panel of {unit.mID} comes with the achievement screens");
-        return false;
-    }
+    static Exception Fault() => Seams.NotFilled("AcmManager.Screens");
+    bool IAchievementScreens.OpenFinishPanel(AcmUnitInfo unit, int comeFrom) => throw Fault();
 }
 
 /// <summary>The achievements: the table, each achievement's progress, the one-time repairs and the queue of tips.</summary>

@@ -49,7 +49,7 @@ public class BillBoardManager : BaseManager<BillBoardManager>
     {
         TableText = DefaultTableText;
         CloudFolder = () => CloudDownloadManager.RootPath;
-        RefreshHomeDot = () => { };
+        RefreshHomeDot = Seams.Unfilled<Action>(() => throw Seams.NotFilled("BillBoardManager.RefreshHomeDot"));
     });
 
     static string? DefaultTableText(string name) => ResourcesLoader.loadResource<Engine.Assets.TextAsset>(name)?.Text;
@@ -222,7 +222,7 @@ public class BillBoardManager : BaseManager<BillBoardManager>
     }
 
     /// <summary>Called when the home page should show the board's dot again (the home screen answers it).</summary>
-    public static Action RefreshHomeDot = Seams.Unfilled<Action>(() => { });
+    public static Action RefreshHomeDot = Seams.Unfilled<Action>(() => throw Seams.NotFilled("BillBoardManager.RefreshHomeDot"));
 
     public void AddHintByCDLConfig()
     {

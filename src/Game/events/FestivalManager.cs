@@ -156,12 +156,12 @@ public class FestivalManager : BaseManager<FestivalManager>
     public static Func<string, string?> TableText = DefaultTableText;
 
     /// <summary>The gift clock's current festival (type 7 = a table festival) and its name.</summary>
-    public static Func<(int Type, string Name)> CurrentFestival = Seams.Unfilled<Func<(int, string)>>(() => (0, ""));
+    public static Func<(int Type, string Name)> CurrentFestival = Seams.Unfilled<Func<(int, string)>>(() => throw Seams.NotFilled("FestivalManager.CurrentFestival"));
 
     static FestivalManager() => GameReset.Register(nameof(FestivalManager) + " hooks", () =>
     {
         TableText = DefaultTableText;
-        CurrentFestival = Seams.Unfilled<Func<(int, string)>>(() => (0, ""));
+        CurrentFestival = Seams.Unfilled<Func<(int, string)>>(() => throw Seams.NotFilled("FestivalManager.CurrentFestival"));
     });
 
     static string? DefaultTableText(string name) => ResourcesLoader.loadResource<Engine.Assets.TextAsset>(name)?.Text;

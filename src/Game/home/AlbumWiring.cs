@@ -3,19 +3,19 @@ using Game.Foundation;
 
 namespace Game.Home;
 
-/// <summary>Lets the game state ask the album guide which packs were already shown, keeping the rest of the screens seam.</summary>
+/// <summary>What the game state asks of the home screens: the album guide's shown packs and the level-select hint.</summary>
 public sealed class AlbumWiring : ISubsystemWiring
 {
-    public void Install() => GameServices.Screens = new AlbumScreens(GameServices.Screens);
+    public void Install() => GameServices.Screens = new AlbumScreens();
 
     sealed class AlbumScreens : IScreens
     {
-        readonly IScreens _inner;
-        public AlbumScreens(IScreens inner) => _inner = inner is AlbumScreens a ? a._inner : inner;
-        public IReadOnlyList<int>? GetHomePacketDict() => _inner.GetHomePacketDict();
-        public IReadOnlyList<int>? GetFestivalPacketDict() => _inner.GetFestivalPacketDict();
+        // The home screens answer no pack lists yet; the day-60/90 claims take null as "no packs to open".
+        public IReadOnlyList<int>? GetHomePacketDict() => null;
+        public IReadOnlyList<int>? GetFestivalPacketDict() => null;
         public void SetSelectTutHint3() => SelectPanel.tutHint3 = true;
         public bool AlbumGuideIsFinish(int packIndex) => Single<AlbumGuideStateManager>.m_Instance.CheckIsFinish(packIndex);
-        public void ResetBoardLockHint(SPictureLockHintXY record) => _inner.ResetBoardLockHint(record);
+        // The board keeps no lock hints of its own: a new picture starts from the empty record.
+        public void ResetBoardLockHint(SPictureLockHintXY record) { }
     }
 }

@@ -11,33 +11,33 @@ public static class HomeWorld
     static HomeWorld() => GameReset.Register(nameof(HomeWorld), Reset);
 
     /// <summary>The gift clock's current festival: its type (7 a table festival, 0 none) and name (empty when none).</summary>
-    public static Func<(int Type, string Name)> CurrentFestival = Seams.Unfilled<Func<(int, string)>>(() => (0, ""));
+    public static Func<(int Type, string Name)> CurrentFestival = Seams.Unfilled<Func<(int, string)>>(() => throw Seams.NotFilled("HomeWorld.CurrentFestival"));
     /// <summary>The current festival's name; empty when none.</summary>
     public static string CurFestivalName => CurrentFestival().Name;
     /// <summary>The current festival's type (7 shows festival badges on festival rows; 0 none).</summary>
     public static int CurFestivalType => CurrentFestival().Type;
     /// <summary>The unlock-pack list of a festival (the tiles that lead a row while it runs).</summary>
-    public static Func<string, IReadOnlyList<int>> FestivalUnlockPacks = Seams.Unfilled<Func<string, IReadOnlyList<int>>>(_ => Array.Empty<int>());
+    public static Func<string, IReadOnlyList<int>> FestivalUnlockPacks = Seams.Unfilled<Func<string, IReadOnlyList<int>>>(_ => throw Seams.NotFilled("HomeWorld.FestivalUnlockPacks"));
     /// <summary>The packs of a festival.</summary>
-    public static Func<string, IReadOnlyCollection<int>> FestivalPacks = Seams.Unfilled<Func<string, IReadOnlyCollection<int>>>(_ => Array.Empty<int>());
+    public static Func<string, IReadOnlyCollection<int>> FestivalPacks = Seams.Unfilled<Func<string, IReadOnlyCollection<int>>>(_ => throw Seams.NotFilled("HomeWorld.FestivalPacks"));
     /// <summary>A pack's order number in the festival table; 0 without one.</summary>
-    public static Func<int, int> FestivalOrderOf = Seams.Unfilled<Func<int, int>>(_ => 0);
+    public static Func<int, int> FestivalOrderOf = Seams.Unfilled<Func<int, int>>(_ => throw Seams.NotFilled("HomeWorld.FestivalOrderOf"));
     /// <summary>Whether the current festival's row lists a group (its badge is shown on that row).</summary>
-    public static Func<string, bool> FestivalListsGroup = Seams.Unfilled<Func<string, bool>>(_ => false);
+    public static Func<string, bool> FestivalListsGroup = Seams.Unfilled<Func<string, bool>>(_ => throw Seams.NotFilled("HomeWorld.FestivalListsGroup"));
     /// <summary>How often an offer (by product id) has been claimed.</summary>
-    public static Func<string, int> OfferClaimCount = Seams.Unfilled<Func<string, int>>(_ => 0);
+    public static Func<string, int> OfferClaimCount = Seams.Unfilled<Func<string, int>>(_ => throw Seams.NotFilled("HomeWorld.OfferClaimCount"));
     /// <summary>Whether the shown gift offer list has anything (the home gift button).</summary>
-    public static Func<bool> HasShownGifts = Seams.Unfilled<Func<bool>>(() => false);
+    public static Func<bool> HasShownGifts = Seams.Unfilled<Func<bool>>(() => throw Seams.NotFilled("HomeWorld.HasShownGifts"));
     /// <summary>Re-evaluates the shown gift offers, then whether their list flags new ones (the store red dot).</summary>
-    public static Func<bool> HasNewGiftOffers = Seams.Unfilled<Func<bool>>(() => false);
-    public static Action ClearNewGiftOffers = Seams.Unfilled<Action>(() => { });
+    public static Func<bool> HasNewGiftOffers = Seams.Unfilled<Func<bool>>(() => throw Seams.NotFilled("HomeWorld.HasNewGiftOffers"));
+    public static Action ClearNewGiftOffers = Seams.Unfilled<Action>(() => throw Seams.NotFilled("HomeWorld.ClearNewGiftOffers"));
     /// <summary>
     /// The shown gift offer that ends first, chosen now, as its countdown: a function giving its time left as
     /// "hh:mm:ss"; null when no shown offer has time left.
     /// </summary>
-    public static Func<Func<string>?> GiftCountdown = Seams.Unfilled<Func<Func<string>?>>(() => null);
+    public static Func<Func<string>?> GiftCountdown = Seams.Unfilled<Func<Func<string>?>>(() => throw Seams.NotFilled("HomeWorld.GiftCountdown"));
     /// <summary>Runs the gift clock's festival detection when it has not run yet.</summary>
-    public static Action UpdateCurrentFestival = Seams.Unfilled<Action>(() => { });
+    public static Action UpdateCurrentFestival = Seams.Unfilled<Action>(() => throw Seams.NotFilled("HomeWorld.UpdateCurrentFestival"));
 
     public const string Day60Offer = "com.quenfal.puzzlegame.qv.60thdaygift";
     public const string Day90Offer = "com.quenfal.puzzlegame.qv.90thdaygift";
@@ -47,16 +47,16 @@ public static class HomeWorld
 
     public static void Reset()
     {
-        CurrentFestival = Seams.Unfilled<Func<(int, string)>>(() => (0, ""));
-        FestivalUnlockPacks = Seams.Unfilled<Func<string, IReadOnlyList<int>>>(_ => Array.Empty<int>());
-        FestivalPacks = Seams.Unfilled<Func<string, IReadOnlyCollection<int>>>(_ => Array.Empty<int>());
-        FestivalOrderOf = Seams.Unfilled<Func<int, int>>(_ => 0);
-        FestivalListsGroup = Seams.Unfilled<Func<string, bool>>(_ => false);
-        OfferClaimCount = Seams.Unfilled<Func<string, int>>(_ => 0);
-        HasShownGifts = Seams.Unfilled<Func<bool>>(() => false);
-        HasNewGiftOffers = Seams.Unfilled<Func<bool>>(() => false);
-        ClearNewGiftOffers = Seams.Unfilled<Action>(() => { });
-        GiftCountdown = Seams.Unfilled<Func<Func<string>?>>(() => null);
-        UpdateCurrentFestival = Seams.Unfilled<Action>(() => { });
+        CurrentFestival = Seams.Unfilled<Func<(int, string)>>(() => throw Seams.NotFilled("HomeWorld.CurrentFestival"));
+        FestivalUnlockPacks = Seams.Unfilled<Func<string, IReadOnlyList<int>>>(_ => throw Seams.NotFilled("HomeWorld.FestivalUnlockPacks"));
+        FestivalPacks = Seams.Unfilled<Func<string, IReadOnlyCollection<int>>>(_ => throw Seams.NotFilled("HomeWorld.FestivalPacks"));
+        FestivalOrderOf = Seams.Unfilled<Func<int, int>>(_ => throw Seams.NotFilled("HomeWorld.FestivalOrderOf"));
+        FestivalListsGroup = Seams.Unfilled<Func<string, bool>>(_ => throw Seams.NotFilled("HomeWorld.FestivalListsGroup"));
+        OfferClaimCount = Seams.Unfilled<Func<string, int>>(_ => throw Seams.NotFilled("HomeWorld.OfferClaimCount"));
+        HasShownGifts = Seams.Unfilled<Func<bool>>(() => throw Seams.NotFilled("HomeWorld.HasShownGifts"));
+        HasNewGiftOffers = Seams.Unfilled<Func<bool>>(() => throw Seams.NotFilled("HomeWorld.HasNewGiftOffers"));
+        ClearNewGiftOffers = Seams.Unfilled<Action>(() => throw Seams.NotFilled("HomeWorld.ClearNewGiftOffers"));
+        GiftCountdown = Seams.Unfilled<Func<Func<string>?>>(() => throw Seams.NotFilled("HomeWorld.GiftCountdown"));
+        UpdateCurrentFestival = Seams.Unfilled<Action>(() => throw Seams.NotFilled("HomeWorld.UpdateCurrentFestival"));
     }
 }

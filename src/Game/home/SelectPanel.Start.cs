@@ -15,7 +15,7 @@ public sealed partial class SelectPanel
     /// Runs a coin or token shortage's dialog. The social-page prompt that may come first belongs to the home
     /// pop-ups, whose wiring fills this.
     /// </summary>
-    public static Action<Action> BeforeShortage = Seams.Unfilled<Action<Action>>(action => action());
+    public static Action<Action> BeforeShortage = Seams.Unfilled<Action<Action>>(_ => throw Seams.NotFilled("SelectPanel.BeforeShortage"));
 
     // ---- taps ----
 

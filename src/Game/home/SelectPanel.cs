@@ -48,7 +48,7 @@ public sealed partial class SelectPanel : BasePanel
         effectTransform = null;
         _picWidth = 0;
         Draw = n => System.Random.Shared.Next(n);
-        BeforeShortage = Seams.Unfilled<Action<Action>>(action => action());
+        BeforeShortage = Seams.Unfilled<Action<Action>>(_ => throw Seams.NotFilled("SelectPanel.BeforeShortage"));
     });
 
     // template objects

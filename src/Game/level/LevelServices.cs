@@ -22,7 +22,7 @@ public static class LevelServices
     public static Func<RewardBuffs> Buffs = DefaultBuffs;
 
     /// <summary>The native rewarded-video flag that picks the "all" label of the extra-chance button.</summary>
-    public static Func<bool> RewardVideoHigh = Seams.Unfilled<Func<bool>>(() => false);
+    public static Func<bool> RewardVideoHigh = Seams.Unfilled<Func<bool>>(() => throw Seams.NotFilled("LevelServices.RewardVideoHigh"));
 
     public static Func<string> Platform = () => GameGlobal.curPlatfrom;
 
@@ -33,7 +33,7 @@ public static class LevelServices
     public static void Reset()
     {
         Buffs = DefaultBuffs;
-        RewardVideoHigh = Seams.Unfilled<Func<bool>>(() => false);
+        RewardVideoHigh = Seams.Unfilled<Func<bool>>(() => throw Seams.NotFilled("LevelServices.RewardVideoHigh"));
         Platform = () => GameGlobal.curPlatfrom;
     }
 }

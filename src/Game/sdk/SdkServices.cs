@@ -110,7 +110,7 @@ public static class SdkEnvironment
     /// <summary>Holds the place of the game side until start-up sets it; any call before is a wiring fault.</summary>
     sealed class UnfilledGame : ISdkGame, IUnfilledSeam
     {
-        static Exception Fault() => new InvalidOperationException("SdkEnvironment.Game was used before the start-up filled it");
+        static Exception Fault() => Seams.NotFilled("SdkEnvironment.Game");
         public int GetInt(string key, int defaultValue) => throw Fault();
         public void SetInt(string key, int value) => throw Fault();
         public bool GetBool(string key, bool defaultValue) => throw Fault();
@@ -158,7 +158,19 @@ public static class SdkEnvironment
         public void AddDeepLink(SdkDeepLinkPacket packet) => throw Fault();
         public void OpenURL(string url) => throw Fault();
     }
-    sealed class UnfilledUi : ISdkUiHooks, IUnfilledSeam { }
+    sealed class UnfilledUi : ISdkUiHooks, IUnfilledSeam
+    {
+        static Exception Fault() => Seams.NotFilled("SdkEnvironment.Ui");
+        void ISdkUiHooks.SendMessage(int messageId, object?[] args) => throw Fault();
+        void ISdkUiHooks.OpenTermLabel() => throw Fault();
+        void ISdkUiHooks.CloseTermLabel() => throw Fault();
+        void ISdkUiHooks.SetVideoMaskVisible(bool visible) => throw Fault();
+        void ISdkUiHooks.ShowEmailToast(int textId) => throw Fault();
+        void ISdkUiHooks.CloseEmailPanel() => throw Fault();
+        void ISdkUiHooks.ConfirmDeletePlayerData(Action onConfirmed) => throw Fault();
+        void ISdkUiHooks.OpenFeedbackMail(string? argument) => throw Fault();
+        bool ISdkUiHooks.PanelSystemReady => throw Fault();
+    }
     /// <summary>Device local clock (the video mask uses it).</summary>
     public static Func<DateTime> Now { get; set; } = () => DateTime.Now;
     public static Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;

@@ -199,5 +199,39 @@ public static class UiEnvironment
     public static IUiNeighbours Game { get => _game; set => _game = value ?? new UnfilledNeighbours(); }
     public static void Reset() => _game = new UnfilledNeighbours();
 
-    sealed class UnfilledNeighbours : UiNeighbourDefaults, IUnfilledSeam { }
+    sealed class UnfilledNeighbours : IUiNeighbours, IUnfilledSeam
+    {
+        static Exception Fault() => Seams.NotFilled("UiEnvironment.Game");
+        bool IUiNeighbours.RoamVideoMaskState(BasePanel roamVideoPanel) => throw Fault();
+        bool IUiNeighbours.IsCompletedTutorial() => throw Fault();
+        void IUiNeighbours.SetShowSettingGuideNone() => throw Fault();
+        bool IUiNeighbours.GetSaveBool(string key, bool defaultValue) => throw Fault();
+        void IUiNeighbours.SetSaveBool(string key, bool value) => throw Fault();
+        int IUiNeighbours.GetCurLanguageType() => throw Fault();
+        void IUiNeighbours.SetCurLanguageType(int language) => throw Fault();
+        bool IUiNeighbours.GetIsFinshInitLanguage() => throw Fault();
+        void IUiNeighbours.FinshInitLanguage() => throw Fault();
+        void IUiNeighbours.SetGameFrameRate(bool game) => throw Fault();
+        string IUiNeighbours.GetDeviceLocale() => throw Fault();
+        void IUiNeighbours.SoundPlay(string name) => throw Fault();
+        void IUiNeighbours.RefreshLocalSendStr() => throw Fault();
+        void IUiNeighbours.LocalSend() => throw Fault();
+        void IUiNeighbours.GuideUnlockTourPack(float deltaTime, bool startGuide) => throw Fault();
+        BasePanel? IUiNeighbours.OpenSettingPanel() => throw Fault();
+        bool IUiNeighbours.CheckCurHaveBattlePass() => throw Fault();
+        int IUiNeighbours.GetCurBattlePassId() => throw Fault();
+        void IUiNeighbours.CompleteBonusTips() => throw Fault();
+        BasePanel? IUiNeighbours.OpenBattlePassFromDialog(int seasonId) => throw Fault();
+        void IUiNeighbours.BattlePassCloseNormal(BasePanel battlePassPanel) => throw Fault();
+        bool IUiNeighbours.ConsumeEarlyConsentRequest() => throw Fault();
+        void IUiNeighbours.OnVideoMaskTap() => throw Fault();
+        void IUiNeighbours.UpdateVideoMask(float deltaTime) => throw Fault();
+        void IUiNeighbours.AddTimeTask(float seconds, Action callback, int track) => throw Fault();
+        Template? IUiNeighbours.GetPanelTemplate(string name) => throw Fault();
+        string? IUiNeighbours.GetTextAsset(string name) => throw Fault();
+        bool IUiNeighbours.GamePause { get => throw Fault(); set => throw Fault(); }
+        bool IUiNeighbours.TurColorMode => throw Fault();
+        bool IUiNeighbours.IsUseNewTut => throw Fault();
+        IList<BasePanel>? IUiNeighbours.HomePopups => throw Fault();
+    }
 }

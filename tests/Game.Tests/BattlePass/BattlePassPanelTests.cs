@@ -16,6 +16,9 @@ public sealed class BattlePassPanelTests : IDisposable
     {
         _env = new BattlePassEnv();
         _ui = new UiTestHost(resetFirst: false);
+        // the screen runs without the achievements and the sprite store a start brings: no tips, no sprites
+        BattlePassPanel.AchievementTips = new RecordingTips();
+        AgentSprites.Resolver = _ => null;
         _env.UnlockPack2();
         // season 2 (season 1 has no tips); levels 1..12 need 10 stars each; awards differ per track so both are checked
         _env.Tables["battlePassConfig"] = "ID\tTitle\tBeginDate\tEndDate\tDeadLine\tAchievement\r\n2\t9701\t2026/1/1\t2026/1/29\t2026/1/31\t16\r\n";
@@ -38,6 +41,7 @@ public sealed class BattlePassPanelTests : IDisposable
 
     public void Dispose()
     {
+        MessageCenter.Observer = null;
         _ui.Dispose();
         _env.Dispose();
     }

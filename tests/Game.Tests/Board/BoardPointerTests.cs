@@ -17,10 +17,11 @@ public class BoardPointerTests : IDisposable
 
     public void Dispose()
     {
+        // the pause goes through the host's UI neighbours, so it is cleared while they are still there
+        GridCenter.GameOver = GridCenter.GamePause = GridCenter.MoveStart = false;
         _host.Dispose();
         Application.DevMode = false;
         if (Directory.Exists(_env.Folder)) Directory.Delete(_env.Folder, true);
-        GridCenter.GameOver = GridCenter.GamePause = GridCenter.MoveStart = false;
     }
 
     BoardModel Board(SPictureData d)

@@ -20,7 +20,8 @@ public sealed class OfferTestEnv : IDisposable
             Eco.State.Tables.Texts[name] = File.ReadAllText(Path.Combine(Repo.Content, "tables", name + ".json"));
         PurchaseUnitManager.ClearAll();
         PurchaseUnitManager.IsNeedTipsForPurchaseSync = false;
-        FestivalOffers.Table = new FestivalOffers.NoFestivals();
+        // the events that own the festival table are not started here: no festival lists an offer unless a test says so
+        FestivalOffers.Table = new FestivalStandin();
         GameGlobal.curPlatfrom = "Android";
         Store = Listen(MessageCustomer.StorePanel);
         Pop = Listen(MessageCustomer.PopGiftPanel);
@@ -70,7 +71,7 @@ public sealed class OfferTestEnv : IDisposable
     {
         PurchaseUnitManager.ClearAll();
         PurchaseUnitManager.IsNeedTipsForPurchaseSync = false;
-        FestivalOffers.Table = new FestivalOffers.NoFestivals();
+        FestivalOffers.Table = new FestivalStandin();
         GameGlobal.curPlatfrom = "Android";
         Eco.Dispose();
     }

@@ -20,6 +20,9 @@ public sealed class BoardEnv : IDisposable
         Directory.CreateDirectory(Cloud);
         BillBoardManager.TableText = name => name == "BillBoardConfig" ? Table : null;
         BillBoardManager.CloudFolder = () => Cloud;
+        // no home screen here to light its dot, and no text table for the board's texts
+        BillBoardManager.RefreshHomeDot = () => { };
+        UiEnvironment.Game = new UiNeighbourDefaults();
         State.Loaded();
     }
 

@@ -130,7 +130,12 @@ public sealed class JsonFormatTests : IDisposable
                 t => JsonSerializer.Deserialize(t, records.TypeInfo<GiftTimeData>()), """{"time":"2024-05-01 10:00","giftIndex":2,"duration":[3,7]}"""),
             ["old balances"] = new(typeof(GoldData), records, null, GoldData.FromJson, """{"tokens":12,"coins":-3}"""),
             ["old board"] = new(typeof(DataPic), records, null, DataPic.FromJson, """{"picProgressData":"0^1^2^2","x":2,"y":2}"""),
-            ["cloud record"] = new(typeof(CS_MyVersion), CS_Json.Options, v => ((CS_Version)v).ToJson(), null, Sample: () => new CS_MyVersion(5, 6, 7) { cs_levels = 9, cs_updateTime = 1700000000 }),
+            ["cloud record"] = new(typeof(CS_MyVersion), CS_Json.Options, v => ((CS_Version)v).ToJson(), null, Sample: () =>
+            {
+                // the record stamps the clock's error, which asks the game-wide switches; no start runs here
+                GameServices.Global = new Game.Tests.State.GlobalSwitches();
+                return new CS_MyVersion(5, 6, 7) { cs_levels = 9, cs_updateTime = 1700000000 };
+            }),
             ["cloud version"] = new(typeof(CS_Version), CS_Json.Options, v => ((CS_Version)v).ToJson(), null, Sample: () => new CS_Version { GameVersion = 3 }),
             ["picture progress"] = new(typeof(object), records, v => ((BasicSP)v).ConverToJsonStr(), null, Sample: () => BasicSP.FromText("11101^00010"),
                 Expected: """{"basicPicStates":[{"unlocked":true,"isCompleted":true,"firstUnlocked":true,"restarted":false,"tutNeedFill":true},{"unlocked":false,"isCompleted":false,"firstUnlocked":false,"restarted":true,"tutNeedFill":false}]}"""),

@@ -73,6 +73,8 @@ public class NamesTipsPlayerTests
         des.Transform.SetParent(template.Transform, false);
         // its own face: the process-wide default font may have been unloaded with its bundle by another test
         des.AddComponent<Text>().Font = Engine.Text.Font.FromFile(FontFile());
+        // a tip plays its sound through the bundles seam: the real one, with no asset store to find sounds in
+        FoundationServices.Bundles = new FoundationBundles(() => null);
         var tips = new TipsManager { tipsRoot = root, mTipsTemplate = template };
         return (tips, root);
     }

@@ -34,6 +34,14 @@ public sealed class HomeTileTests : IDisposable
         return tile;
     }
 
+    /// <summary>Puts back the home hooks the real start wired, once a test's fakes are done.</summary>
+    static Action WiredHomeHooks()
+    {
+        var hooks = typeof(HomeWorld).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
+            .Where(f => typeof(Delegate).IsAssignableFrom(f.FieldType)).Select(f => (Field: f, Value: f.GetValue(null))).ToArray();
+        return () => { foreach (var (f, v) in hooks) f.SetValue(null, v); };
+    }
+
     static void Complete(int pack, int count)
     {
         var sp = DM.TryGetBasicSPByIndex(pack)!;
@@ -50,10 +58,12 @@ public sealed class HomeTileTests : IDisposable
         Assert.True(Tile(ZHorSingleMode.normal, 7).CurAnimation);
 
         // festival pack 122 (12 pictures) never reaches 48 of its own; during its festival 50 pictures elsewhere open it
+        var wired = WiredHomeHooks();
         var fes = Tile(ZHorSingleMode.festial, 122);
         Complete(122, 12);
         fes.RefreshPackState();
         Assert.False(fes.CurAnimation);
+        // its festival on at once and listing the pack, whatever the start's clock says
         HomeWorld.CurrentFestival = () => (0, "lunar");
         HomeWorld.FestivalPacks = _ => new[] { 122, 123 };
         foreach (var p in new[] { 2, 3, 4 }) Complete(p, 16);
@@ -62,13 +72,14 @@ public sealed class HomeTileTests : IDisposable
         Complete(6, 2);
         fes.RefreshPackState();
         Assert.True(fes.CurAnimation);             // 50 elsewhere
-        HomeWorld.Reset();
+        wired();
         var fes2 = Tile(ZHorSingleMode.festial, 123);
         Assert.False(fes2.CurAnimation);
+        // the day-90 offer taken, without buying it through the store
         HomeWorld.OfferClaimCount = id => id == HomeWorld.Day90Offer ? 1 : 0;
         fes2.RefreshPackState();
         Assert.True(fes2.CurAnimation);
-        HomeWorld.Reset();
+        wired();
 
         // VIP: always, and the pack's flag is set
         DM.GetBasicAtlasPackByIndex(47).animation = false;

@@ -77,6 +77,8 @@ public sealed class SdkTestHost : IDisposable
         Prefs.Open(DataFolder);
         ResetGameStatics();
         InstallGameSide();
+        // the SDK's screens read their texts through the UI's neighbours; no start runs here, so the plain ones stand in
+        UiEnvironment.Game = new UiNeighbourDefaults();
         StartRuntime(deepLink);
         SceneManager.Register(new SceneDefinition("sdk-empty"));
         Engine = new EngineHost(Platform, new HostOptions { FixedClockStep = Step, StartScene = "sdk-empty", DataDir = DataFolder });

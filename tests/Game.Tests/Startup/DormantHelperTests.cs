@@ -29,6 +29,7 @@ public class DormantHelperTests
         Assert.Equal("near", g.GetClosetObj(objects, Vector3.Zero)!.Name);
         Assert.Null(g.GetClosetObj(Array.Empty<GameObject>(), Vector3.Zero));
 
+        new SupportWiring().Install();
         g.InitHelpshift();
         Assert.True(EngineObject.IsAlive(HelpshiftController.GetInstance()));
         Assert.NotNull(GameObject.Find(nameof(HelpshiftController)));

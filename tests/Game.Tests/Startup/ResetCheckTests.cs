@@ -36,12 +36,19 @@ public sealed class ResetCheckTests
     public void After_a_start_and_the_reset_the_game_statics_equal_a_fresh_load()
     {
         var fresh = StaticState.CaptureFresh();
+        var freshUnfilled = StaticState.FreshUnfilledSeams();
         using (var run = new StartupRun())
         {
             run.RunToFinish();
             run.Frames(30);
         }
         GameReset.Run();
+        // every seam the wiring filled holds its placeholder again, so a caller after the reset fails as before a start
+        var unfilled = Seams.FindUnfilled(typeof(StartupWiring).Assembly);
+        var left = freshUnfilled.Except(unfilled).ToArray();
+        var emptied = unfilled.Except(freshUnfilled).ToArray();
+        Assert.True(left.Length + emptied.Length == 0,
+            $"seams the reset left filled: {string.Join(", ", left)}; seams it emptied that a new process has filled: {string.Join(", ", emptied)}");
         var now = StaticState.Capture(StaticState.GameAssemblies.Select(n => Assembly.Load(n)));
         // generated JSON metadata (every context's Default) is built on first use and never changes
         var skip = Caches.Select(c => c.Field).Concat(now.Keys.Where(k => k.EndsWith("Json.<Default>k__BackingField", StringComparison.Ordinal))).ToHashSet();

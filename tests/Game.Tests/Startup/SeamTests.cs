@@ -1,3 +1,4 @@
+using System.Reflection;
 using Game.Tests.Home;
 using Xunit;
 
@@ -41,6 +42,56 @@ public sealed class SeamCheckTests
         Assert.Contains("FixtureHub.Service", e.Message, StringComparison.Ordinal);
         Assert.Equal(unfilled, e.Seams);
     }
+
+    /// <summary>
+    /// After the reset every seam holds its placeholder again; each one, and each member of a placeholder object,
+    /// must refuse the call with the seam's own name rather than do nothing.
+    /// </summary>
+    [Fact]
+    public void Every_placeholder_of_the_game_throws_naming_its_own_seam()
+    {
+        GameReset.Run();
+        var game = typeof(StartupWiring).Assembly;
+        var unfilled = Seams.FindUnfilled(game);
+        Assert.NotEmpty(unfilled);
+        var silent = new List<string>();
+        foreach (var hub in Seams.Hubs(game))
+            foreach (var (name, value) in SeamValues(hub))
+            {
+                if (!Seams.IsPlaceholder(value)) continue;
+                var seam = hub.Name + "." + name;
+                var calls = value is Delegate d
+                    ? new[] { (seam, (Action)(() => d.DynamicInvoke(Defaults(d.Method.GetParameters())))) }
+                    : value!.GetType().GetInterfaces().Where(i => i != typeof(IUnfilledSeam))
+                        .SelectMany(i => i.GetMethods())
+                        .Select(m => (seam + " " + m.Name, (Action)(() => m.Invoke(value, Defaults(m.GetParameters()))))).ToArray();
+                foreach (var (what, call) in calls)
+                {
+                    try { call(); silent.Add(what + ": did nothing"); }
+                    catch (TargetInvocationException e) when (e.InnerException is SeamNotFilledException nf)
+                    {
+                        if (nf.Seam != seam) silent.Add(what + ": names " + nf.Seam);
+                    }
+                    catch (TargetInvocationException e) { silent.Add(what + ": threw " + e.InnerException?.GetType().Name); }
+                }
+            }
+        Assert.True(silent.Count == 0, "placeholders that do not refuse with their seam's name:\n" + string.Join("\n", silent));
+    }
+
+    static IEnumerable<(string Name, object? Value)> SeamValues(Type hub)
+    {
+        foreach (var f in hub.GetFields(BindingFlags.Public | BindingFlags.Static))
+            if (!f.IsLiteral) yield return (f.Name, f.GetValue(null));
+        foreach (var p in hub.GetProperties(BindingFlags.Public | BindingFlags.Static))
+            if (p.GetMethod is { IsPublic: true } && p.SetMethod is { IsPublic: true } && p.GetIndexParameters().Length == 0)
+                yield return (p.Name, p.GetValue(null));
+    }
+
+    static object?[] Defaults(ParameterInfo[] ps) => ps.Select(p =>
+    {
+        var t = p.ParameterType.IsByRef ? p.ParameterType.GetElementType()! : p.ParameterType;
+        return t.IsValueType ? Activator.CreateInstance(t) : null;
+    }).ToArray();
 
     [Fact]
     public void Every_hub_of_the_game_is_searched()

@@ -107,6 +107,10 @@ public sealed class StartupRun : IDisposable
     public void Dispose()
     {
         Host.Shutdown();
+        // The next host would clear this world after the reset, when the seams its objects' last calls go through
+        // hold placeholders again; they go now, while the run's wiring is in place, as at a real quit.
+        foreach (var t in EngineObject.FindObjectsOfType<Transform>(includeInactive: true))
+            if (t.Parent == null) EngineObject.DestroyImmediate(t.GameObject);
         Host.Dispose();
         StartupWiring.Shutdown();
         UserFileData.DropForTests();

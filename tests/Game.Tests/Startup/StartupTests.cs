@@ -508,6 +508,8 @@ public class StartupRuleTests
     public void Every_redeem_answer_ends_in_a_claim_or_a_failure_code(string json, string panel, object arg)
     {
         GameReset.Run();   // a start-up run before this one leaves its destroyed panel manager behind
+        // an answer naming a pack asks the game state; no start runs here, so the state's kit stands in for it
+        using var state = new Game.Tests.State.StateTestEnv();
         new GameGlobal().OnReceiveRedeemCode(json);   // no panel manager here: only checks nothing escapes
         var (gotPanel, gotArg) = GameGlobal.RedeemAnswer(json);
         Assert.Equal(panel, gotPanel);

@@ -59,6 +59,20 @@ public static class StaticState
         finally { context.Unload(); }
     }
 
+    /// <summary>The seams a new process finds unfilled: <see cref="Seams.FindUnfilled"/> in a fresh load of the game.</summary>
+    public static IReadOnlyList<string> FreshUnfilledSeams()
+    {
+        var dir = Path.GetDirectoryName(typeof(GameReset).Assembly.Location)!;
+        var context = new FreshContext(dir);
+        try
+        {
+            var game = context.LoadFromAssemblyPath(Path.Combine(dir, "Game.dll"));
+            var find = game.GetType(typeof(Seams).FullName!, throwOnError: true)!.GetMethod(nameof(Seams.FindUnfilled))!;
+            return ((IReadOnlyList<string>)find.Invoke(null, new object[] { game })!).ToArray();
+        }
+        finally { context.Unload(); }
+    }
+
     /// <summary>The game's own assemblies and the engine loaded afresh; the framework is shared.</summary>
     sealed class FreshContext(string dir) : AssemblyLoadContext("fresh-game", isCollectible: true)
     {

@@ -87,6 +87,12 @@ public sealed class FakePackData : IPackData
     public void UnloadDataBaoIndex(int packIndex) => Unloaded.Add(packIndex);
 }
 
+/// <summary>The state's tests download no packs: every list of the cloud packs is empty.</summary>
+public sealed class NoDownloadedPacks : ICloudPacks { }
+
+/// <summary>No language table is read in the state's tests: English, its font sizes, and no texts.</summary>
+public sealed class NoLanguageTable : ILanguage { }
+
 /// <summary>
 /// A fresh save store, a fresh game state and recorded neighbours. The default pack table has one group
 /// of four packs: 0 (3 pictures, open), 1 (4, opens after 2 of pack 0), 2 (coins 100), 3 (tokens 5).
@@ -126,6 +132,8 @@ public sealed class StateTestEnv : IDisposable
         GameServices.Screens = Rec;
         GameServices.Global = Global;
         GameServices.PackData = PackData;
+        GameServices.CloudPacks = new NoDownloadedPacks();
+        GameServices.Language = new NoLanguageTable();
         // the economy's buff record is not part of the state's tests
         GameServices.NewBuffSet = () => new StandInBuffSet();
         GameServices.CheckABGroup = (v, g) => (v == 2 ? ABVersion2Group : ABVersion3Group) == g;

@@ -17,7 +17,14 @@ public interface ICloudSave
     void SimpleUploadData() { }
 }
 
-sealed class NoCloudSave : ICloudSave, IUnfilledSeam { }
+sealed class NoCloudSave : ICloudSave, IUnfilledSeam
+{
+    static Exception Fault() => Seams.NotFilled("CloudSave.Current");
+    CSLoginType ICloudSave.GetCurLoginType() => throw Fault();
+    void ICloudSave.OpenSyncPanel(int mode) => throw Fault();
+    void ICloudSave.SimpleUploadData() => throw Fault();
+    bool ICloudSave.ReinitDone => throw Fault();
+}
 
 /// <summary>The cloud save's seam, filled by the subsystem's start-up wiring; until then nobody is signed in.</summary>
 [SeamHub]

@@ -70,7 +70,7 @@ public sealed class TableLoadException : Exception
         : base("Table \"" + table + "\": " + problem, inner) => TableName = table;
 }
 
-// ---- neighbours of the game state; each default does nothing until its owner wires the real one ----
+// ---- neighbours of the game state; each placeholder throws until its owner wires the real one ----
 
 /// <summary>Integer messages to panels (customer number = id / 100).</summary>
 public interface IMessageSink { void SendMessage(int id, params object?[] args); }
@@ -248,7 +248,11 @@ public interface INewTutorialLevels
     void OpenTuLevel(string pictureJson, int levelIndex) { }
 }
 
-sealed class NoNewTutorialLevels : INewTutorialLevels, IUnfilledSeam { }
+sealed class NoNewTutorialLevels : INewTutorialLevels, IUnfilledSeam
+{
+    static Exception Fault() => Seams.NotFilled("GameServices.NewTutorial");
+    void INewTutorialLevels.OpenTuLevel(string pictureJson, int levelIndex) => throw Fault();
+}
 
 /// <summary>What the game state asks of the home screens.</summary>
 public interface IScreens
@@ -281,28 +285,169 @@ public interface IAllBuff
     void Deserialize(string text);
 }
 
-sealed class NoMessages : IMessageSink, IUnfilledSeam { public void SendMessage(int id, params object?[] args) { } }
-sealed class NoAnalytics : IStateAnalytics, IUnfilledSeam { }
-sealed class NoNativeLevels : INativeLevels, IUnfilledSeam { }
-sealed class NoMissions : IMissionService, IUnfilledSeam { }
-sealed class NoAchievements : IAchievementService, IUnfilledSeam { }
-sealed class NoBattlePass : IBattlePassService, IUnfilledSeam { }
-sealed class NoFestivals : IFestivalService, IUnfilledSeam { }
-sealed class NoBillBoard : IBillBoardService, IUnfilledSeam { }
-sealed class NoDeepLinks : IDeepLinkService, IUnfilledSeam { }
-sealed class NoSupport : ISupportService, IUnfilledSeam { }
-sealed class NoGifts : IGiftService, IUnfilledSeam { }
-sealed class DefaultGlobalState : IGameGlobalState, IUnfilledSeam { }
-sealed class NoCloudPacks : ICloudPacks, IUnfilledSeam { }
-sealed class NoPackData : IPackData, IUnfilledSeam { }
-sealed class NoScreens : IScreens, IUnfilledSeam { }
-sealed class EnglishLanguage : ILanguage, IUnfilledSeam { }
-sealed class NoAds : IAdService, IUnfilledSeam { }
-sealed class NoPlayAnalytics : IPlayAnalytics, IUnfilledSeam { }
+sealed class NoMessages : IMessageSink, IUnfilledSeam
+{
+    static Exception Fault() => Seams.NotFilled("GameServices.Messages");
+    void IMessageSink.SendMessage(int id, object?[] args) => throw Fault();
+}
+sealed class NoAnalytics : IStateAnalytics, IUnfilledSeam
+{
+    static Exception Fault() => Seams.NotFilled("GameServices.Analytics");
+    void IStateAnalytics.SetUserProperty(string name, long number, long number2) => throw Fault();
+    void IStateAnalytics.SendEvent(string name, IReadOnlyList<string> keys, IReadOnlyList<string> values) => throw Fault();
+    void IStateAnalytics.FireBaseEvent(string name, int number) => throw Fault();
+    void IStateAnalytics.FireBaseUserProperty(string property, string value) => throw Fault();
+    void IStateAnalytics.SocialEvent(string name) => throw Fault();
+    void IStateAnalytics.ShortEvent(string name, string key, string value) => throw Fault();
+}
+sealed class NoNativeLevels : INativeLevels, IUnfilledSeam
+{
+    static Exception Fault() => Seams.NotFilled("GameServices.NativeLevels");
+    void INativeLevels.StartLevel(int pictureId) => throw Fault();
+    void INativeLevels.FinishLevel(int pictureId) => throw Fault();
+    void INativeLevels.AddDayStartLevel() => throw Fault();
+    void INativeLevels.AddDayCompleteLevel() => throw Fault();
+    void INativeLevels.SucPassLevel() => throw Fault();
+}
+sealed class NoMissions : IMissionService, IUnfilledSeam
+{
+    static Exception Fault() => Seams.NotFilled("GameServices.Missions");
+    void IMissionService.UpdateMissionType_0(bool first) => throw Fault();
+    void IMissionService.UpdateMissionType_1(int total) => throw Fault();
+    void IMissionService.UpdateMissionType_2(int count) => throw Fault();
+    void IMissionService.UpdateMissionType_3(int delta) => throw Fault();
+    void IMissionService.UpdateMissionType_4(int count) => throw Fault();
+    void IMissionService.UpdateMissionType_5(int count) => throw Fault();
+    void IMissionService.UpdateMissionType_6() => throw Fault();
+    void IMissionService.UpdateMissionType_7() => throw Fault();
+    void IMissionService.UpdateMissionType_8(int count) => throw Fault();
+    void IMissionService.UpdateMissionType_9(int count) => throw Fault();
+    void IMissionService.UpdateMissionType_10() => throw Fault();
+    void IMissionService.ResetMissionType(int type) => throw Fault();
+}
+sealed class NoAchievements : IAchievementService, IUnfilledSeam
+{
+    static Exception Fault() => Seams.NotFilled("GameServices.Achievements");
+    void IAchievementService.Init() => throw Fault();
+    void IAchievementService.AddExp(int type, int amount) => throw Fault();
+    void IAchievementService.FixedLevelAchievement() => throw Fault();
+    void IAchievementService.OnSyncFinish() => throw Fault();
+}
+sealed class NoBattlePass : IBattlePassService, IUnfilledSeam
+{
+    static Exception Fault() => Seams.NotFilled("GameServices.BattlePass");
+    void IBattlePassService.Init() => throw Fault();
+    void IBattlePassService.JuageBattleState() => throw Fault();
+    void IBattlePassService.ClearContinouseGameCount() => throw Fault();
+    void IBattlePassService.OnFinishGame(int difficulty) => throw Fault();
+    void IBattlePassService.SaveData() => throw Fault();
+    void IBattlePassService.OnSyncFinish() => throw Fault();
+}
+sealed class NoFestivals : IFestivalService, IUnfilledSeam
+{
+    static Exception Fault() => Seams.NotFilled("GameServices.Festivals");
+    void IFestivalService.Init() => throw Fault();
+}
+sealed class NoBillBoard : IBillBoardService, IUnfilledSeam
+{
+    static Exception Fault() => Seams.NotFilled("GameServices.BillBoard");
+    void IBillBoardService.Init() => throw Fault();
+    void IBillBoardService.OnCloudUpdateEnded() => throw Fault();
+}
+sealed class NoDeepLinks : IDeepLinkService, IUnfilledSeam
+{
+    static Exception Fault() => Seams.NotFilled("GameServices.DeepLinks");
+    void IDeepLinkService.Init() => throw Fault();
+    DeepLinkReading? IDeepLinkService.Parse(string text) => throw Fault();
+    void IDeepLinkService.Add(object packet) => throw Fault();
+}
+sealed class NoSupport : ISupportService, IUnfilledSeam
+{
+    static Exception Fault() => Seams.NotFilled("GameServices.Support");
+    void ISupportService.CreateController() => throw Fault();
+}
+sealed class NoGifts : IGiftService, IUnfilledSeam
+{
+    static Exception Fault() => Seams.NotFilled("GameServices.Gifts");
+    void IGiftService.OpenTokenCountDown() => throw Fault();
+    void IGiftService.ReInit() => throw Fault();
+    void IGiftService.OnQuit() => throw Fault();
+    void IGiftService.InitLastShowInterTime() => throw Fault();
+    int IGiftService.GetOffersMaxToken() => throw Fault();
+    bool IGiftService.IsDay60OfferTaken => throw Fault();
+    bool IGiftService.IsDay90OfferTaken => throw Fault();
+}
+sealed class DefaultGlobalState : IGameGlobalState, IUnfilledSeam
+{
+    static Exception Fault() => Seams.NotFilled("GameServices.Global");
+    void IGameGlobalState.UnlockPicEvent() => throw Fault();
+    int IGameGlobalState.GetGameDay() => throw Fault();
+    void IGameGlobalState.AddAchievementOnFinishGame() => throw Fault();
+    bool IGameGlobalState.IsUseNewTut => throw Fault();
+    bool IGameGlobalState.IsUseNetTime => throw Fault();
+    bool IGameGlobalState.LocalTimeTest => throw Fault();
+    bool IGameGlobalState.IsFromGame => throw Fault();
+    bool IGameGlobalState.IsAndroid => throw Fault();
+    int IGameGlobalState.ABtest12 => throw Fault();
+}
+sealed class NoCloudPacks : ICloudPacks, IUnfilledSeam
+{
+    static Exception Fault() => Seams.NotFilled("GameServices.CloudPacks");
+    IReadOnlyList<VelmoraMainPack> ICloudPacks.GetVelmoraMainPacks() => throw Fault();
+    IReadOnlyList<int> ICloudPacks.GetHaveDownloadByGroup(int groupId) => throw Fault();
+    string ICloudPacks.GetGroupNameID(int packIndex) => throw Fault();
+    string ICloudPacks.GetPacketName(int packIndex) => throw Fault();
+}
+sealed class NoPackData : IPackData, IUnfilledSeam
+{
+    static Exception Fault() => Seams.NotFilled("GameServices.PackData");
+    IPackDataBundle? IPackData.GetDataBaoIndex(int packIndex) => throw Fault();
+    void IPackData.UnloadDataBaoIndex(int packIndex) => throw Fault();
+    bool IPackData.HasTextAsset(string name) => throw Fault();
+}
+sealed class NoScreens : IScreens, IUnfilledSeam
+{
+    static Exception Fault() => Seams.NotFilled("GameServices.Screens");
+    IReadOnlyList<int>? IScreens.GetHomePacketDict() => throw Fault();
+    IReadOnlyList<int>? IScreens.GetFestivalPacketDict() => throw Fault();
+    void IScreens.SetSelectTutHint3() => throw Fault();
+    bool IScreens.AlbumGuideIsFinish(int packIndex) => throw Fault();
+    void IScreens.ResetBoardLockHint(SPictureLockHintXY record) => throw Fault();
+}
+sealed class EnglishLanguage : ILanguage, IUnfilledSeam
+{
+    static Exception Fault() => Seams.NotFilled("GameServices.Language");
+    string ILanguage.GetNameByID(int textId) => throw Fault();
+    int ILanguage.GetSizeda() => throw Fault();
+    int ILanguage.GetSizexiao() => throw Fault();
+    int ILanguage.CurrentLanguageType => throw Fault();
+}
+sealed class NoAds : IAdService, IUnfilledSeam
+{
+    static Exception Fault() => Seams.NotFilled("GameServices.Ads");
+    bool IAdService.IsReadyVedioADS(string placement) => throw Fault();
+}
+sealed class NoPlayAnalytics : IPlayAnalytics, IUnfilledSeam
+{
+    static Exception Fault() => Seams.NotFilled("GameServices.PlayAnalytics");
+    void IPlayAnalytics.CheckGameDay() => throw Fault();
+    int IPlayAnalytics.GetGameDay() => throw Fault();
+    void IPlayAnalytics.SendEventOnLogin() => throw Fault();
+    void IPlayAnalytics.NewTutorialEvent(int index) => throw Fault();
+    void IPlayAnalytics.PurchaseEvent1(int level, int video) => throw Fault();
+    void IPlayAnalytics.PurchaseEvent2(int level) => throw Fault();
+    void IPlayAnalytics.PurchaseEvent3() => throw Fault();
+    void IPlayAnalytics.PurchaseEvent4(int bigAD, int video) => throw Fault();
+    void IPlayAnalytics.PurchaseEvent5(int bigAD, int video, bool unused) => throw Fault();
+    void IPlayAnalytics.UnlockPicEvent() => throw Fault();
+    void IPlayAnalytics.KOVEvent(string name, string? key, string? value) => throw Fault();
+    void IPlayAnalytics.KOVEventTrackLoad(string evtName) => throw Fault();
+    void IPlayAnalytics.KOVSetUsePro() => throw Fault();
+}
 
 /// <summary>
-/// Where the game state finds its clock, tables and neighbours. Start-up sets the real ones; until then
-/// (and in tests) the defaults stand in.
+/// Where the game state finds its clock, tables and neighbours. Start-up sets the real ones; until then a
+/// neighbour's placeholder throws when called (tests put their stand-ins in).
 /// </summary>
 [SeamHub]
 public static class GameServices
@@ -361,7 +506,7 @@ public static class GameServices
         CheckABGroup = (v, g) => ABTestManager.m_Instance.CheckGroup(v, g);
     }
 
-    static IAllBuff NoBuffSet() => throw new InvalidOperationException("GameServices.NewBuffSet was used before the economy filled it");
+    static IAllBuff NoBuffSet() => throw Seams.NotFilled("GameServices.NewBuffSet");
 
     internal static string Num(long n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -20,9 +20,9 @@ public sealed class RedeemRewardPacket
     public static IReadOnlySet<int> curExistType => _curExistType ??= RowNames.Select(n => int.Parse(n, CultureInfo.InvariantCulture)).ToHashSet();
 
     /// <summary>Reports a claimed bundle (event name, keys, values); start-up points it at the analytics.</summary>
-    public static Action<string, List<string>, List<string>> Report = Seams.Unfilled<Action<string, List<string>, List<string>>>((_, _, _) => { });
+    public static Action<string, List<string>, List<string>> Report = Seams.Unfilled<Action<string, List<string>, List<string>>>((_, _, _) => throw Seams.NotFilled("RedeemRewardPacket.Report"));
 
-    static RedeemRewardPacket() => GameReset.Register(nameof(RedeemRewardPacket), () => Report = Seams.Unfilled<Action<string, List<string>, List<string>>>((_, _, _) => { }));
+    static RedeemRewardPacket() => GameReset.Register(nameof(RedeemRewardPacket), () => Report = Seams.Unfilled<Action<string, List<string>, List<string>>>((_, _, _) => throw Seams.NotFilled("RedeemRewardPacket.Report")));
 
     public string code = "";
     public readonly OrderedDictionary<int, int> rewardDic = new();

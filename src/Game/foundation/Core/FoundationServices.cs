@@ -47,10 +47,11 @@ public static class FoundationServices
 
     sealed class NoBundles : IFoundationBundles, IUnfilledSeam
     {
-        public object? LoadObject(string path, string name) => null;
-        public object? LoadPicture(string path, string bundleName, string name) => null;
-        public void Release(string bundleName) { }
-        public GameObject? Instantiate(Template template) => template.Instantiate(null);
-        public void PlaySound(string name, float volume) { }
+        static Exception Fault() => Seams.NotFilled("FoundationServices.Bundles");
+        object? IFoundationBundles.LoadObject(string path, string name) => throw Fault();
+        object? IFoundationBundles.LoadPicture(string path, string bundleName, string name) => throw Fault();
+        void IFoundationBundles.Release(string bundleName) => throw Fault();
+        GameObject? IFoundationBundles.Instantiate(Template template) => throw Fault();
+        void IFoundationBundles.PlaySound(string name, float volume) => throw Fault();
     }
 }

@@ -10,8 +10,20 @@ namespace Game.Foundation;
 [AttributeUsage(AttributeTargets.Class, Inherited = false)]
 public sealed class SeamHubAttribute : Attribute { }
 
-/// <summary>A placeholder that holds a seam's place until the start-up puts the real service there.</summary>
+/// <summary>
+/// A placeholder that holds a seam's place until the start-up puts the real service there; every member throws
+/// <see cref="SeamNotFilledException"/>.
+/// </summary>
 public interface IUnfilledSeam { }
+
+/// <summary>A seam was called while it still held its placeholder: the caller ran before the wiring filled it.</summary>
+public sealed class SeamNotFilledException : InvalidOperationException
+{
+    /// <summary>"Hub.Member" of the seam.</summary>
+    public string Seam { get; }
+
+    public SeamNotFilledException(string seam) : base(seam + " was called before the start-up filled it") => Seam = seam;
+}
 
 /// <summary>Raised at start when the wiring left seams with their placeholders; the message names every one.</summary>
 public sealed class UnfilledSeamsException : InvalidOperationException
@@ -32,7 +44,13 @@ public static class Seams
     static readonly ConditionalWeakTable<Delegate, object> Placeholders = new();
     static readonly object Marker = new();
 
-    /// <summary>Marks <paramref name="placeholder"/> as the stand-in of a seam that the start-up must replace.</summary>
+    /// <summary>What a placeholder throws when called: names the seam "Hub.Member".</summary>
+    public static SeamNotFilledException NotFilled(string seam) => new(seam);
+
+    /// <summary>
+    /// Marks <paramref name="placeholder"/> as the stand-in of a seam that the start-up must replace; the placeholder
+    /// throws <see cref="NotFilled"/> rather than doing nothing, so an early caller fails where it calls.
+    /// </summary>
     public static T Unfilled<T>(T placeholder) where T : Delegate
     {
         Placeholders.AddOrUpdate(placeholder, Marker);

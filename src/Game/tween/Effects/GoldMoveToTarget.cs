@@ -14,16 +14,16 @@ public static class GoldFlyServices
 {
     static GoldFlyServices() => GameReset.Register(nameof(GoldFlyServices), Reset);
 
-    public static Action<int, object[]> SendMessage { get; set; } = Seams.Unfilled<Action<int, object[]>>((_, _) => { });
-    public static Action<string, float, bool> PlaySound { get; set; } = Seams.Unfilled<Action<string, float, bool>>((_, _, _) => { });
+    public static Action<int, object[]> SendMessage { get; set; } = Seams.Unfilled<Action<int, object[]>>((_, _) => throw Seams.NotFilled("GoldFlyServices.SendMessage"));
+    public static Action<string, float, bool> PlaySound { get; set; } = Seams.Unfilled<Action<string, float, bool>>((_, _, _) => throw Seams.NotFilled("GoldFlyServices.PlaySound"));
     /// <summary>The transform of the panel layer SortTwelfth.</summary>
-    public static Func<Transform?> TopLayer { get; set; } = Seams.Unfilled<Func<Transform?>>(() => null);
+    public static Func<Transform?> TopLayer { get; set; } = Seams.Unfilled<Func<Transform?>>(() => throw Seams.NotFilled("GoldFlyServices.TopLayer"));
 
     public static void Reset()
     {
-        SendMessage = Seams.Unfilled<Action<int, object[]>>((_, _) => { });
-        PlaySound = Seams.Unfilled<Action<string, float, bool>>((_, _, _) => { });
-        TopLayer = Seams.Unfilled<Func<Transform?>>(() => null);
+        SendMessage = Seams.Unfilled<Action<int, object[]>>((_, _) => throw Seams.NotFilled("GoldFlyServices.SendMessage"));
+        PlaySound = Seams.Unfilled<Action<string, float, bool>>((_, _, _) => throw Seams.NotFilled("GoldFlyServices.PlaySound"));
+        TopLayer = Seams.Unfilled<Func<Transform?>>(() => throw Seams.NotFilled("GoldFlyServices.TopLayer"));
     }
 }
 

@@ -156,25 +156,25 @@ public static class AgentSprites
     static AgentSprites() => GameReset.Register(nameof(AgentSprites), Reset);
 
     /// <summary>The sprite cache (the sprite manager), by sprite name.</summary>
-    public static Func<string, Sprite?> Resolver { get; set; } = Seams.Unfilled<Func<string, Sprite?>>(_ => null);
+    public static Func<string, Sprite?> Resolver { get; set; } = Seams.Unfilled<Func<string, Sprite?>>(_ => throw Seams.NotFilled("AgentSprites.Resolver"));
 
     public static Sprite? Get(string name) => Resolver(name);
 
     /// <summary>A sprite of a bundle of the framework loader, by bundle name.</summary>
-    public static Func<string, string, Sprite?> BundleResolver { get; set; } = Seams.Unfilled<Func<string, string, Sprite?>>((_, _) => null);
+    public static Func<string, string, Sprite?> BundleResolver { get; set; } = Seams.Unfilled<Func<string, string, Sprite?>>((_, _) => throw Seams.NotFilled("AgentSprites.BundleResolver"));
 
     /// <summary>A sprite of a bundle of the dependency-aware loader, by key path.</summary>
-    public static Func<string, string, Sprite?> KeyPathResolver { get; set; } = Seams.Unfilled<Func<string, string, Sprite?>>((_, _) => null);
+    public static Func<string, string, Sprite?> KeyPathResolver { get; set; } = Seams.Unfilled<Func<string, string, Sprite?>>((_, _) => throw Seams.NotFilled("AgentSprites.KeyPathResolver"));
 
     /// <summary>Loads a bundle of the dependency-aware loader by key path (its sprites then resolve).</summary>
-    public static Action<string> LoadKeyPath { get; set; } = Seams.Unfilled<Action<string>>(_ => { });
+    public static Action<string> LoadKeyPath { get; set; } = Seams.Unfilled<Action<string>>(_ => throw Seams.NotFilled("AgentSprites.LoadKeyPath"));
 
     public static void Reset()
     {
-        LoadKeyPath = Seams.Unfilled<Action<string>>(_ => { });
-        Resolver = Seams.Unfilled<Func<string, Sprite?>>(_ => null);
-        BundleResolver = Seams.Unfilled<Func<string, string, Sprite?>>((_, _) => null);
-        KeyPathResolver = Seams.Unfilled<Func<string, string, Sprite?>>((_, _) => null);
+        LoadKeyPath = Seams.Unfilled<Action<string>>(_ => throw Seams.NotFilled("AgentSprites.LoadKeyPath"));
+        Resolver = Seams.Unfilled<Func<string, Sprite?>>(_ => throw Seams.NotFilled("AgentSprites.Resolver"));
+        BundleResolver = Seams.Unfilled<Func<string, string, Sprite?>>((_, _) => throw Seams.NotFilled("AgentSprites.BundleResolver"));
+        KeyPathResolver = Seams.Unfilled<Func<string, string, Sprite?>>((_, _) => throw Seams.NotFilled("AgentSprites.KeyPathResolver"));
     }
 }
 
