@@ -124,6 +124,8 @@ public class PictureRecordTests
         var r = new SPictureData { _horBigCount = 3, _verBigCount = 2 };
         Assert.Empty(r._colorTypes);
         Assert.Equal(string.Empty, r._sPictureData);
+        // the size comes from the display language, which only a start wires: English's small size here
+        PictureTextHooks.SmallFontSize = () => 30;
         Assert.Equal("<size=30> 15*10</size>", r.GetStringSize());
         Assert.Equal(3, r.GetMaxScaleBySize());
         Assert.Equal("15^10^", r.EditorGetStringSize());

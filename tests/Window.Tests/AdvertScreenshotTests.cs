@@ -32,6 +32,7 @@ public class AdvertScreenshotTests
             n.TextAssets[LanguageManager.TableName] = File.ReadAllText(Path.Combine(root, "content", "localization", "localizationText.json")));
         Prefs.Open(data);
         var game = new Game.Tests.Sdk.SdkGameDefaults();
+        // the advert alone, without a start: the kit's game side answers the SDK
         SdkEnvironment.Game = game;
 
         var scene = "sdk_shots_" + language;

@@ -22,6 +22,7 @@ public class BattlePassHomeScreenshotTests
         {
             Clock = clock,
             Language = language,
+            // the native side reads the same fixed clock as the game
             BeforeStart = () => Game.Sdk.SdkEnvironment.UtcNow = () => clock.UtcNow,
             SeedMore = _ => Single<BattlePassManager>.m_Instance.isShowTips = true,
         });

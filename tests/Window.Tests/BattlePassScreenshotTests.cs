@@ -28,7 +28,12 @@ public class BattlePassScreenshotTests
             n.TextAssets[LanguageManager.TableName] = File.ReadAllText(Path.Combine(root, "content", "localization", "localizationText.json")));
         Prefs.Open(data);
         UserFileData.DataRoot = data;
+        // the store, the game state and the achievements run without a start here: quiet stand-ins for them
+        Game.Tests.Save.SaveHookStandins.Install();
+        Game.Tests.State.GameStateStandins.Install();
+        BattlePassPanel.AchievementTips = new NoTips();
         var table = File.ReadAllText(Path.Combine(root, "content", "resources", "battlePassConfig.txt"));
+        // the screen without a start: the shipped table from the checkout, sprites from the test's bundle, a fixed clock
         BattlePassManager.TableText = name => name == "battlePassConfig" ? table
             : File.Exists(Path.Combine(root, "content", "resources", name + ".txt")) ? File.ReadAllText(Path.Combine(root, "content", "resources", name + ".txt")) : null;
         var m = Single<BattlePassManager>.m_Instance;
@@ -108,5 +113,12 @@ public class BattlePassScreenshotTests
         public long NetUtcSeconds => 0;
         public long OnceNetUtcSeconds => 0;
         public double SecondsSinceStartup => 0;
+    }
+
+    sealed class NoTips : IBattlePassAchievementTips
+    {
+        public bool OpenTipsByComeFrom(int comeFrom, bool isOpenUI) => false;
+        public bool OpenNextTips() => false;
+        public void RepairFestivalAchievement() { }
     }
 }

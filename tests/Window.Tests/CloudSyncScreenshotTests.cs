@@ -28,6 +28,9 @@ public class CloudSyncScreenshotTests
         var data = Path.Combine(Path.GetTempPath(), "cloud-shots-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
         UserFileData.DataRoot = data;
+        // the store and the game state run without a start here: quiet stand-ins for their neighbours
+        Game.Tests.Save.SaveHookStandins.Install();
+        Game.Tests.State.GameStateStandins.Install();
         // the page's own record reads the token cap, which takes the economy's buffs
         EconomyServices.Install();
         var scene = "cloud_sync_" + language;

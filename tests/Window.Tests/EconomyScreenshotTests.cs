@@ -118,12 +118,17 @@ public class EconomyScreenshotTests
         });
         Prefs.Open(folder);
         UserFileData.DataRoot = folder;
+        // the store runs without a start here: quiet stand-ins for its hooks
+        Game.Tests.Save.SaveHookStandins.Install();
         EconomyServices.Install();
+        // the shipped tables straight from the checkout, without the start-up bundles
         GameServices.Tables = new ShippedTables(root);
         CurrencyPanel.TallScreen = () => false;
         StartupWiring.InstallRewardFlights();
         // the e-mail prompt after a claim keeps its dates in the SDK kit's in-memory store, not in the save
         SdkEnvironment.Game = new Game.Tests.Sdk.SdkGameDefaults();
+        // the game state's other neighbours are not started here: quiet stand-ins
+        Game.Tests.State.GameStateStandins.Install();
         var d = DataManager.GetInstance();
         d.MakeData_GoldData(12480, 7);
         data(d);

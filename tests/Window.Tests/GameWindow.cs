@@ -78,6 +78,7 @@ public sealed class GameWindow : IDisposable
     void Start(string title)
     {
         var o = _options;
+        // a fixed clock where the test asks for one
         if (o.Clock != null) GameServices.Clock = o.Clock;
         StartupWiring.RegisterScenes();
         _platform = new SdlPlatform(new SdlPlatformOptions { Title = title, Width = 540, Height = 960, VSync = false, CaptureFrames = true });

@@ -55,6 +55,7 @@ internal static class PanelScreenshots
         LanguageManager.currentLanguageType = language;
         var n = new UiNeighbourDefaults();
         configure?.Invoke(n);
+        // one panel without a start: the plain UI neighbours, with the test's own settings
         UiEnvironment.Game = n;
         UiFonts.Use(FontFamily.FromBundle(AssetBundle.GetLoadedAssetBundle("fonts")));
         return n;

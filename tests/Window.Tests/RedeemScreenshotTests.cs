@@ -49,6 +49,7 @@ public class RedeemScreenshotTests
         pm.ClosePanel("RedeemPanel", true, false);
         host.StepSeconds(0.6);
 
+        // the board's update files from the test's folder, not the downloader's
         BillBoardManager.CloudFolder = () => cloud;
         Single<BillBoardManager>.m_Instance.ForceLoadCloudInfo();
         pm.OpenPanelByName("BillBoardPanel", true);

@@ -14,6 +14,7 @@ public sealed class AudioManagerTests : IDisposable
     AudioManager Start()
     {
         var progress = new RecordingProgress();
+        // the loading steps are recorded instead of shown
         AssetServices.Loading = progress;
         var am = new GameObject("AudioManager").AddComponent<AudioManager>();
         _env.Step();

@@ -14,6 +14,7 @@ public sealed class LoadingChainTests : IDisposable
 
     AssetBundleManager StartStore(RecordingProgress progress)
     {
+        // the loading steps are recorded instead of shown
         AssetServices.Loading = progress;
         var go = new GameObject("AssetBundleManager");
         return go.AddComponent<AssetBundleManager>();
@@ -144,6 +145,7 @@ public sealed class LoadingChainTests : IDisposable
         if (reset)
         {
             GameReset.Run();
+            // the kit's game state and neighbours again, after the reset
             AssetServices.State = _env.State;
             AssetServices.Neighbours = _env.Neighbours;
         }

@@ -175,7 +175,7 @@ public sealed class BattlePassPanelTests : IDisposable
     [InlineData(30, true, "BattlePassTips2")]
     public void Season_tips_open_from_the_home_screen_and_lead_on(int day, bool bonus, string tip)
     {
-        BattlePassManager.Screens = new BattlePassScreens();
+        new BattlePassWiring().Install();
         _ui.N.Popups = new List<BasePanel>();
         _env.M.ForceSetLevelExp(3, 0, false);                          // rewards waiting: a claim-period tip is due
         _env.At(2026, 1, day);
@@ -239,6 +239,7 @@ public sealed class BattlePassPanelTests : IDisposable
     public void Each_showing_repairs_the_festival_achievement_before_it_asks_for_the_tips()
     {
         var tips = new RecordingTips();
+        // the tips are recorded instead of shown
         BattlePassPanel.AchievementTips = tips;
         Open();
         Assert.Equal(new[] { "repair", "tips4" }, tips.Calls);
@@ -423,8 +424,7 @@ public sealed class BattlePassPanelTests : IDisposable
     [Fact]
     public void The_bonus_label_shows_its_ok_after_two_seconds_and_then_leads_into_the_screen()
     {
-        BattlePassManager.Screens = new BattlePassScreens();
-        BattlePassWiring.Hook(_ui.N);
+        new BattlePassWiring().Install();
         _env.M.ForceSetLevelExp(3, 0, false);
         _env.At(2026, 1, 30);
         _env.M.JuageBattleState();

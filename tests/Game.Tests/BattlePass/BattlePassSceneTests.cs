@@ -15,6 +15,7 @@ public sealed class BattlePassSceneTests : IDisposable
 
     public BattlePassSceneTests()
     {
+        // the sprite names asked for are recorded; no sprite store runs
         AgentSprites.Resolver = n => { _asked.Add(n); return null; };
         Single<TimeTaskManager>.m_Instance.Init(Array.Empty<object>());
         _root = StartupUiFull();

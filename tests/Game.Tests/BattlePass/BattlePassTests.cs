@@ -17,6 +17,7 @@ public sealed class BattlePassEnv : IDisposable
     {
         GameReset.Run();
         State = new StateTestEnv();
+        // the test's tables, recorded analytics and screens, without a start
         BattlePassManager.TableText = name => Tables.GetValueOrDefault(name);
         BattlePassManager.SendAnalytics = (type, name, keys, values) => Events.Add((type, name, keys, values));
         BattlePassManager.Screens = new Screens(this);
@@ -149,6 +150,7 @@ public class BattlePassTableTests
     public void The_shipped_calendar_has_a_season_every_day_of_three_years()
     {
         using var env = new BattlePassEnv();
+        // the shipped tables from the checkout
         BattlePassManager.TableText = name => ContentFile(name);
         env.UnlockPack2();
         env.M.LoadConfig();
@@ -485,6 +487,7 @@ public class BattlePassHintTests
         using (var env = new BattlePassEnv())
         {
             env.Seasons(new[] { 10, 10, 10 }, (12, "2026/1/1", "2026/1/29", "2026/1/31"));
+            // the board's season, without the board
             BattlePassManager.BoardSeason = () => 12;
             env.At(2026, 1, 10);
             env.M.JuageBattleState();                          // pack 2 locked: no season current

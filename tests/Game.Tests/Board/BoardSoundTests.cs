@@ -31,6 +31,7 @@ public sealed class BoardSoundTests : IDisposable
         try
         {
             _env.State.SetBool("BGM", false);
+            // the loading steps are recorded instead of shown
             AssetServices.Loading = new RecordingProgress();
             var am = new GameObject("AudioManager").AddComponent<AudioManager>();
             _env.Step();

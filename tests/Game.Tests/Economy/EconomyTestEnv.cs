@@ -70,6 +70,7 @@ public sealed class EconomyTestEnv : IDisposable
         EngineObject.DestroyImmediate(Root);
         MessageCenter.Clear();
         GiftManager.ResetStatics();
+        // no festival unless a test puts its rows in
         FestivalTable.Rows = () => Array.Empty<FestivalRow>();
         State.Dispose();
     }

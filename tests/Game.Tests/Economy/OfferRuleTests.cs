@@ -304,6 +304,7 @@ public sealed class OfferRuleTests : IDisposable
     public void Festival_gift_on_offer_in_its_window_ends_at_its_last_second_and_starts_over_after_100_days()
     {
         var table = new FestivalStandin(Halloween(2024));
+        // the test's own festival rows instead of the events' table
         FestivalOffers.Table = table;
         _e.At(new DateTime(2024, 10, 24, 23, 59, 0));
         Assert.False(_e.Shows("halloweengift"));
@@ -327,6 +328,7 @@ public sealed class OfferRuleTests : IDisposable
     [Fact]
     public void New_festival_gifts_only_for_the_current_festival_that_lists_them()
     {
+        // the test's own festival rows instead of the events' table
         FestivalOffers.Table = new FestivalStandin(new FestivalOfferRow("Kids2024", new DateOnly(2024, 5, 30), new DateOnly(2024, 6, 3),
             new[] { OfferIds.Child }, Array.Empty<int>(), Array.Empty<int>()));
         _e.At(new DateTime(2024, 6, 1, 12, 0, 0));

@@ -133,6 +133,7 @@ public class RegenerationTests
         env.State.ABVersion2Group = group;
         if (festival > 0)
         {
+            // a festival on the test's dates, whatever the shipped table says
             FestivalTable.Rows = () => new[] { new FestivalRow("Spring", new DateOnly(2024, 3, 1), new DateOnly(2024, 3, 30), festival) };
             GiftManager.curfestivalType = 7;
             GiftManager.curfestivalName = "Spring";
@@ -226,6 +227,7 @@ public class RegenerationTests
         using var env = new EconomyTestEnv();
         env.Clock.Zone = TestClock.Fixed(2);
         env.Clock.Now = DateTime.SpecifyKind(DateTime.Parse(localNow, CultureInfo.InvariantCulture).AddHours(-2), DateTimeKind.Utc);
+        // a festival on the test's dates, whatever the shipped table says
         FestivalTable.Rows = () => new[] { new FestivalRow("Winter", new DateOnly(2023, 12, 20), new DateOnly(2023, 12, 26), 60, 2f) };
         var gm = env.NewGiftManager();
         gm.InitFes();
@@ -240,6 +242,7 @@ public class RegenerationTests
     {
         using var env = new EconomyTestEnv();
         env.Clock.Now = new DateTime(2023, 12, 21, 12, 0, 0, DateTimeKind.Utc);
+        // a festival on the test's dates, whatever the shipped table says
         FestivalTable.Rows = () => new[] { new FestivalRow("Winter", new DateOnly(2023, 12, 20), new DateOnly(2023, 12, 26), 60, 2f) };
         env.NewGiftManager().InitFes();
         var buff = (ALLBUFF)DataManager.GetAllBuff();

@@ -23,6 +23,7 @@ public sealed class AchievementEnv : IDisposable
         GameReset.Run();
         State = new StateTestEnv();
         Table = table ?? MakeTable();
+        // the test's achievement table; the screens are recorded instead of opened
         AcmManager.TableText = name => name == "AcmConfig" ? Table : null;
         AcmManager.Screens = new Screens(this);
         State.Loaded();
@@ -148,6 +149,7 @@ public class AchievementTests
     {
         using var env = new AchievementEnv();
         env.Table = table!;
+        // the test's own achievement table
         AcmManager.TableText = _ => table;
         env.M.AddExp(1, 5);                                    // nothing to add to, nothing thrown
         Assert.Null(env.M.mAcmUnitMap);

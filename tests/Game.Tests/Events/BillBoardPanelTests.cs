@@ -30,6 +30,7 @@ public sealed class BillBoardPanelTests : IDisposable
         File.WriteAllText(Path.Combine(_cloud, "flag.txt"), "1");
         File.WriteAllText(Path.Combine(_cloud, "update_info.txt"),
             $"27^{_homePack}|999|{_tourPack}^1日|1日|May 1|5月1日|5월 1일|1. Mai|1er mai|1º de maio|1 de mayo");
+        // the board's update files from the test's folder
         BillBoardManager.CloudFolder = () => _cloud;
         M.ForceLoadCloudInfo();
         MessageCenter.Observer = (id, args) => _sent.Add((id, args));

@@ -18,6 +18,7 @@ public sealed class BoardEnv : IDisposable
         State = new StateTestEnv();
         Table = table ?? MakeTable((1, 1), (1, 1), (2, 1), (3, 1), (3, 1), (3, 1), (4, 1), (5, 1), (6, 1));
         Directory.CreateDirectory(Cloud);
+        // the test's board table and update folder instead of the shipped ones
         BillBoardManager.TableText = name => name == "BillBoardConfig" ? Table : null;
         BillBoardManager.CloudFolder = () => Cloud;
         // no home screen here to light its dot, and no text table for the board's texts
@@ -92,6 +93,7 @@ public class BillBoardTests
         env.M.FinishHint();
         Assert.False(env.M.CheckIsHint());
         env.Update("28^130^a|b|c|d|e|f|g|h|i");
+        // the board alone stands behind the game state's seam, as the events' wiring would put it
         GameServices.BillBoard = new BillBoardProbe(env.M);
         GameServices.BillBoard.OnCloudUpdateEnded();
         Assert.True(env.M.CheckIsHint());
@@ -109,6 +111,7 @@ public class BillBoardTests
         using var env = new BoardEnv();
         var header = "ID\tName\tAction\tGift\tPacks\tOrders\tTitle\tTips\tRecover\tReward\tGroups\tOffers\tViews\tLabels\tUpload\tOfferPacks\tCurrent\tReturnTime\tReturn\tBoard\tBoardTexts";
         string Row(int id, string name, string upload) => $"{id}\t{name}\t2026/3/10-2026/3/20\tnull\tnull\tnull\t430\t9790\tnull\tnull\tnull\tnull\tnull\tnull\t{upload}\tnull\tnull\tnull\tnull\tnull\tnull";
+        // the test's own festival rows
         FestivalManager.TableText = _ => string.Join("\r\n", header, Row(1, "A", "2026/3/5-2026/3/20"), Row(2, "B", "2026/3/1-2026/3/20")) + "\r\n";
         env.State.Clock.Now = new DateTime(2026, 3, 7, 12, 0, 0, DateTimeKind.Utc);
         Assert.True(env.M.CheckIsFestival());

@@ -20,6 +20,7 @@ public class FestivalTests
             GameReset.Run();
             State = new StateTestEnv();
             var text = string.Join("\r\n", new[] { Header }.Concat(rows)) + "\r\n";
+            // the test's own festival table instead of the shipped one
             FestivalManager.TableText = name => name == "festivalConfig" ? text : null;
             State.Loaded();
         }
@@ -117,6 +118,7 @@ public class FestivalTests
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Velmora.sln"))) dir = dir.Parent;
         var text = File.ReadAllText(Path.Combine(dir!.FullName, "content", "resources", "festivalConfig.txt"));
         using var env = new Env();
+        // the test's own festival table instead of the shipped one
         FestivalManager.TableText = _ => text;
         var names = env.M.GetAllFestivalName();
         foreach (var n in new[] { "Christmas", "ChildrenDay", "Easter", "Halloween2020" }) Assert.Contains(n, names);

@@ -187,6 +187,7 @@ public class CaptureAndFadeTests
         {
             Application.PersistentDataPath = dir.FullName;
             Engine.IO.Prefs.DeleteKey("poster");
+            // the real bundles, with no asset store to load from
             FoundationServices.Bundles = new FoundationBundles(() => null);
             var m = new ScreenShotManager();
             m.Init(null);

@@ -34,6 +34,7 @@ public class SingletonTests
         LateManager.m_Instance.Value = 7;                    // a manager nobody listed anywhere
         var first = LateManager.m_Instance;
         var mode = GoodMode.Instance;
+        // a fixed clock, so the reset's own clock is seen to come back
         GameServices.Clock = new Game.Tests.State.TestClock();
         SdkEnvironment.StartDeepLink = "velmora://x";
         LanguageManager.currentLanguageType = LanguageType.german;

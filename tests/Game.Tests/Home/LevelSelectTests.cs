@@ -157,6 +157,7 @@ public sealed class LevelSelectTests : IDisposable
     {
         D.ChangeTokens(5 - D.GetToken());
         DataManager.SetGameIntLogicByDK(DataKeyword.DK_Game_logic0, 3);
+        // the video mark on the first locked slot, not a random one
         SelectPanel.Draw = _ => 0;
         OpenPack(4);
         var select = Select;

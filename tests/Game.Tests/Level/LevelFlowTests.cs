@@ -18,6 +18,7 @@ public class LevelFlowTests
         });
         var d = LevelRun.D;
         d.MakeData_GoldData(1000, 5);
+        // doubled rewards without buying the buffs
         LevelServices.Buffs = () => new RewardBuffs(2f, 2f, 0, true, true, false);
         var screen = l.Screen;
         Assert.Equal((int)ShieldingMode.black, screen.curMode);

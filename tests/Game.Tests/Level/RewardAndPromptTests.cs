@@ -7,6 +7,7 @@ public class RewardAndPromptTests
 {
     static RewardLabel OpenReward(LevelRun l, RewardBuffs buffs, int[] kinds, int[] amounts)
     {
+        // the test's buffs without buying them
         LevelServices.Buffs = () => buffs;
         var r = LevelRun.PM.OpenPanel<RewardLabel>((int)MessageCustomer.GamePanel2);
         r.gift!.corts = kinds.ToList();

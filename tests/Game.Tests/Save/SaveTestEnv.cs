@@ -14,7 +14,7 @@ public sealed class SaveTestEnv : IDisposable
     public readonly List<string> Events = new();
     public readonly List<(string Message, LogType Type)> LogLines = new();
     readonly LogHandler _hook;
-    readonly SaveHookSlots _prevHooks = SaveHookSlots.Take();
+    readonly SaveHookSlots _prevHooks;
 
     public SaveTestEnv(int intervalMs = 5)
     {
@@ -25,14 +25,8 @@ public sealed class SaveTestEnv : IDisposable
         UserFileData.FileSystem = SaveFileSystem.Default;
         SaveSettings.Current = new SaveSettings { SaveIntervalMs = intervalMs };
         Prefs.Open(Dir);
-        // The store runs without a start here, so nothing above it answers its hooks: no developer modes, no cloud,
-        // and its events are recorded, so the tests see which repairs it reported.
-        SaveHooks.IsOpenMakeDataMode = () => false;
-        SaveHooks.IsUseNewTut = () => false;
-        SaveHooks.SetHaveBeginnerMode = () => { };
-        SaveHooks.CloudUpload = () => { };
-        SaveHooks.SetCloudDataVersion = _ => { };
-        SaveHooks.SendEvent = e => { lock (Events) Events.Add(e); };
+        // the store's events are recorded, so the tests see which repairs it reported
+        _prevHooks = SaveHookStandins.Install(e => { lock (Events) Events.Add(e); });
         _hook = (m, _, t) => { lock (LogLines) LogLines.Add((m, t)); };
         Log.MessageReceived += _hook;
         Log.ConsoleEnabled = false;
@@ -104,24 +98,6 @@ public sealed class SaveTestEnv : IDisposable
         Log.MessageReceived -= _hook;
         Prefs.OpenInMemory();
         try { Directory.Delete(Dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-}
-
-/// <summary>The save store's hooks as they were, put back when a test's stand-ins are done.</summary>
-internal readonly record struct SaveHookSlots(Action<string> SendEvent, Action<long> SetCloudDataVersion, Action CloudUpload,
-    Func<bool> IsOpenMakeDataMode, Func<bool> IsUseNewTut, Action SetHaveBeginnerMode)
-{
-    public static SaveHookSlots Take() => new(SaveHooks.SendEvent, SaveHooks.SetCloudDataVersion, SaveHooks.CloudUpload,
-        SaveHooks.IsOpenMakeDataMode, SaveHooks.IsUseNewTut, SaveHooks.SetHaveBeginnerMode);
-
-    public void Restore()
-    {
-        SaveHooks.SendEvent = SendEvent;
-        SaveHooks.SetCloudDataVersion = SetCloudDataVersion;
-        SaveHooks.CloudUpload = CloudUpload;
-        SaveHooks.IsOpenMakeDataMode = IsOpenMakeDataMode;
-        SaveHooks.IsUseNewTut = IsUseNewTut;
-        SaveHooks.SetHaveBeginnerMode = SetHaveBeginnerMode;
     }
 }
 

@@ -352,6 +352,7 @@ public class UserFileDataTests
         using var env = new SaveTestEnv();
         var versions = new List<long>();
         var prev = SaveHooks.SetCloudDataVersion;
+        // the versions passed to the native side are recorded
         SaveHooks.SetCloudDataVersion = versions.Add;
         try
         {

@@ -38,6 +38,7 @@ public sealed class StartupRun : IDisposable
         Log.MessageReceived += _hook;
         Log.ConsoleEnabled = false;
         var clock = new TestClock { Now = new DateTime(2026, 3, 4, 9, 0, 0, DateTimeKind.Utc) };
+        // a fixed date, so a start does not depend on the day it runs
         GameServices.Clock = clock;
         SdkEnvironment.UtcNow = () => clock.Now;
 

@@ -130,6 +130,7 @@ public class TokenCapTests
         using var env = new StateTestEnv();
         env.ABVersion2Group = group;
         env.Rec.OffersMaxToken = offers;
+        // a buff record with the test's token-cap raise
         GameServices.NewBuffSet = () => new StandInBuffSet { maxTokenBuff = buff };
         var dm = DataManager.GetInstance();
         dm.SetAlbumMaxToken(album);

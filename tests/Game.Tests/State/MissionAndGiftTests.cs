@@ -180,6 +180,7 @@ public class GiftTests
     {
         using var env = new StateTestEnv();
         DataManager.SetGameStringLogicByDK("FireBase_ABTest_Group", remote);
+        // the switches with the test's A/B group
         GameServices.Global = new Ab12(ab12);
         env.ABVersion3Group = v3;
         DataManager.SetTGAIntLogicByDK("DK_Reward_Count", rewards);

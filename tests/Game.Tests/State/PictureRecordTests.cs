@@ -74,6 +74,7 @@ public class PictureRecordTests
     public void Worded_duration(long seconds, string text)
     {
         using var env = new StateTestEnv();
+        // the test's own words instead of the language table
         GameServices.Language = new Words();
         Assert.Equal(text, DataManager.GetInstance().TimeCoverToFormat(seconds));
     }
@@ -126,6 +127,7 @@ public class PictureRecordTests
     public void Title_in_the_current_language(int language, string title)
     {
         using var env = new StateTestEnv();
+        // the test's own words in the asked language
         GameServices.Language = new Words { CurrentLanguageType = language };
         var p = new LocalPicData("1", "a", 1, 0) { english = "English", chinesesimplified = "简体", chinesetraditional = "繁體" };
         Assert.Equal(title, p.GetLanaguage());
@@ -138,6 +140,7 @@ public class PictureRecordTests
     public void Tutorial_price_text(int language, long cost, string text)
     {
         using var env = new StateTestEnv();
+        // the test's own words in the asked language
         GameServices.Language = new Words { CurrentLanguageType = language };
         Assert.Equal(text, new LocalPicData("1", "a", 1, cost).GetTutCostString());
         Assert.Equal("<size=" + (language == 2 ? 41 : 35) + "><b>t54:</b></size>", new LocalPicData().GetCostStringTitle());

@@ -233,6 +233,7 @@ public class RewardFlightTests
         using var h = new TweenHost(0.1);
         var messages = new List<(int, object[])>();
         var old = GoldFlyServices.SendMessage;
+        // the flight's messages are recorded instead of sent
         GoldFlyServices.SendMessage = (id, args) => messages.Add((id, args));
         try
         {
@@ -262,6 +263,7 @@ public class RewardFlightTests
         using var log = new LogCapture();
         int arrivals = 0;
         var old = GoldFlyServices.SendMessage;
+        // only the arrivals are counted
         GoldFlyServices.SendMessage = (id, _) => { if (id == 1605) arrivals++; };
         try
         {

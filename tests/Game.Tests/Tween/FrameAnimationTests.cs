@@ -119,6 +119,7 @@ public class ImageAgentTests
         var sprites = new[] { "a", "b" }.ToDictionary(n => n, n => new Sprite(n, tex, new RectInt(0, 0, 4, 4)));
         var asked = new List<string>();
         var old = AgentSprites.Resolver;
+        // the frames come from the test, not from the sprite store
         AgentSprites.Resolver = n => { asked.Add(n); return sprites.GetValueOrDefault(n); };
         try
         {
@@ -160,6 +161,7 @@ public class ImageAgentTests
         using var h = new TweenHost();
         var frames = new[] { "walk_0", "walk_1" }.ToDictionary(n => n, n => new Sprite(n, new Texture2D(4, 4) { Name = n }, new RectInt(0, 0, 4, 4)));
         var old = AgentSprites.Resolver;
+        // the frames come from the test, not from the sprite store
         AgentSprites.Resolver = n => frames.GetValueOrDefault(n);
         try
         {
