@@ -190,15 +190,18 @@ public sealed class AlbumPackMono : Behaviour
             PanelManager.instance?.OpenPanelByName("AlbumCompleteLabel", albumPack);
             return;
         }
-        switch (dm.PackageInWhichPanel(groupName))
+        // an album gathers packs of several rows: lead to the row that holds this card's pack, not the album's own key
+        string row = dm.GetGruopUIName(albumPack.packIndex);
+        if (string.IsNullOrEmpty(row)) row = groupName;
+        switch (dm.PackageInWhichPanel(row))
         {
             case 0:
                 MessageCenter.SendMessage((int)MessageID.MS7);
-                MessageCenter.SendMessage((int)MessageID.MPN9, groupName, albumPack.packIndex);
+                MessageCenter.SendMessage((int)MessageID.MPN9, row, albumPack.packIndex);
                 break;
             case 1:
                 MessageCenter.SendMessage((int)MessageID.MS15);
-                MessageCenter.SendMessage((int)MessageID.TourtP5, groupName, albumPack.packIndex);
+                MessageCenter.SendMessage((int)MessageID.TourtP5, row, albumPack.packIndex);
                 break;
         }
         Log.Info("还没完成");

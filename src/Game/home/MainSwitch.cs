@@ -381,7 +381,7 @@ public sealed class MainSwitch : BasePanel
         int level = dm.GetCurDailyRewardLevel();
         var record = level != 0 ? new DailyData(level) : dm.GetCurDailyData();
         // the dot stays until the day's video claim is taken
-        storeHintObj?.SetActive(record.haveClaimVideo == 0 && record.curDailyLevel != 0);
+        storeHintObj?.SetActive(record.GetState() != 0);
     }
 
     public void RefreshQuestHint() => questHintObj?.SetActive(DataManager.GetInstance().GetIsHaveFinishedMission());
