@@ -461,7 +461,9 @@ public sealed class StorePanel : BasePanel
         var rt = sec.GetRectTranform();
         float y = rt.LocalPosition.Y, h = rt.SizeDelta.Y;
         float view = ((RectTransform)scrollRect.Transform).Rect.Height;
-        float d = MathF.Abs(y - h / 2f) - view / 2f;
+        // the smallest move that shows the whole section: centring it cut the offers above it off the top
+        float top = -(y + h * (1 - rt.Pivot.Y)), bottom = -(y - h * rt.Pivot.Y);
+        float d = MathF.Min(bottom - view, top);
         if (d <= 0) return;
         // the list content hangs from the view's top edge, so its offset from there is the anchored position
         content.KillTweens();

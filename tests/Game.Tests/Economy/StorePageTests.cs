@@ -75,7 +75,11 @@ public sealed class StorePageTests : IDisposable
         Assert.Equal(page.storeContentTypes.Sum(s => s.RefreshHeight()), page.scrollRect!.Content!.SizeDelta.Y, 1);
         var daily = Section(SCType.SC_DAILY).GetRectTranform();
         var view = ((RectTransform)page.scrollRect.Transform).Rect.Height;
-        Assert.Equal(0f, daily.LocalPosition.Y + page.scrollRect.Content.AnchoredPosition.Y - daily.SizeDelta.Y / 2 + view / 2, 1);
+        // the tab brings the daily entry just into view, its bottom on the view's bottom edge, and no further
+        float offset = page.scrollRect.Content.AnchoredPosition.Y;
+        float bottom = -(daily.LocalPosition.Y - daily.SizeDelta.Y * daily.Pivot.Y);
+        Assert.Equal(Math.Max(0f, bottom - view), Math.Max(0f, offset), 1);
+        Assert.True(bottom - offset <= view + 1);
     }
 
     /// <summary>Scrolls the list so that <paramref name="target"/> sits in the middle of the view, rows shown accordingly.</summary>
@@ -410,6 +414,25 @@ public sealed class StorePageTests : IDisposable
         Pointer.Seconds(0.4);
         Assert.True(PM.IsOpened("StorePanel"));                  // no exit animation, no close
         Assert.Equal(31, page.panel.GetComponent<Canvas>()!.SortingOrder);
+    }
+
+    [Fact]
+    public void Escape_does_nothing_on_the_store_page_of_home_and_closes_an_offers_bonus_dialog()
+    {
+        var page = Open();
+        _run!.Press(Engine.Hosting.KeyCode.Escape);
+        Pointer.Seconds(0.5);
+        Assert.True(PM.IsOpened("StorePanel"));
+        Assert.Equal(4, ParentScrollRect.Get()!.curIndex);
+
+        var info = page.purchaseBaseMonos.First(i => i.instanceID == OfferIds.Day7).Transform.GetChild(0).GetChild(0).FindChild("btnquest")!;
+        Tap(info);
+        Pointer.Seconds(0.6);
+        Assert.True(PM.IsOpened("PurchaseDetaiLabel"));
+        _run.Press(Engine.Hosting.KeyCode.Escape);
+        Pointer.Seconds(0.6);
+        Assert.False(PM.IsOpened("PurchaseDetaiLabel"));
+        Assert.True(PM.IsOpened("StorePanel"));
     }
 
     [Theory]
