@@ -139,6 +139,57 @@ public sealed class HomeScreenTests : IDisposable
         Assert.All(row.curPacks, t => Assert.True(t.GameObject.ActiveSelf));
     }
 
+    /// <summary>Pages to the tours, brings the pack's row into view as the album and board jumps do, and taps its tile.</summary>
+    MainPack TapTourTile(ScriptedPointer pointer, string row, int pack)
+    {
+        pointer.Tap(Tabs + MainSwitch.TabNames[1], frames: 3);
+        pointer.Seconds(0.6);
+        MessageCenter.SendMessage((int)MessageID.TourtP5, row, pack);
+        pointer.Seconds(2);
+        var tile = TourPanel.GetInstance()!.allMainPacks[pack];
+        pointer.Tap(tile.GameObject, frames: 3);
+        pointer.Seconds(0.8);
+        return tile;
+    }
+
+    [Theory]
+    [InlineData(LanguageType.english, "During the Spring Festival, complete 50 pictures in other packs")]
+    [InlineData(LanguageType.german, "Während des Frühlingsfests 50 Bilder in anderen Paketen abschließen")]
+    public void A_locked_spring_festival_pack_tells_the_condition_that_opens_it(LanguageType language, string condition)
+    {
+        LanguageManager.GetInstance().ChangeLanguage(language);
+        try
+        {
+            var pointer = new ScriptedPointer(_run.Host);
+            var tile = TapTourTile(pointer, "HorSingle19", 122);
+            Assert.False(tile.CurAnimation);
+            var label = (UnlockLabel)PM.GetBasePanel("UnlockLabel")!;
+            Assert.True(label.panel!.ActiveInHierarchy);
+            Assert.Equal(condition, label.content!.TextValue);
+        }
+        finally { LanguageManager.GetInstance().ChangeLanguage(LanguageType.english); }
+    }
+
+    [Fact]
+    public void The_ticket_pack_of_a_tour_row_opens_once_the_player_has_tickets()
+    {
+        var pointer = new ScriptedPointer(_run.Host);
+        var tile = TapTourTile(pointer, "HorSingle7", 40);
+        Assert.False(tile.CurAnimation);
+        Assert.Equal("Pictures unlock with tickets", ((UnlockLabel)PM.GetBasePanel("UnlockLabel")!).content!.TextValue);
+        pointer.Tap(PM.GetBasePanel("UnlockLabel")!.Named("_btn_ok")!, frames: 3);
+        pointer.Seconds(0.6);
+
+        DataManager.GetInstance().ChangeTickets(1);
+        MessageCenter.SendMessage((int)MessageID.TourtP1);
+        pointer.Frames(2);
+        Assert.True(tile.CurAnimation);
+        pointer.Tap(tile.GameObject, frames: 3);
+        pointer.Seconds(1.5);
+        Assert.True(PM.IsOpened("SelectPanel"));
+        Assert.Equal(40, DataManager.GetInstance().GetCurSPIndex());
+    }
+
     [Fact]
     public void Bringing_a_pack_into_view_opens_its_row_and_scrolls_the_list()
     {
