@@ -360,6 +360,12 @@ public class PanelManager : Behaviour
     /// <summary>What the back key does with the current top of the stack.</summary>
     public void OnBackKey()
     {
+        // the store's sheet stands over every panel: Escape leaves the sheet only
+        if (NativeSdk.NativeSdkRuntime.Current?.CurrentPurchase is { } sheet)
+        {
+            sheet.Cancel();
+            return;
+        }
         switch ((MessageCustomer)GetCurPanel())
         {
             case MessageCustomer.GamePanel:

@@ -101,6 +101,15 @@ public sealed class StorePageTests : IDisposable
         Pointer.Tap(target.GameObject, frames: 2);
     }
 
+    /// <summary>Answers the store's purchase sheet as the player would; false when none is open.</summary>
+    bool OnSheet(string button)
+    {
+        var sheet = GameObject.Find(Game.Sdk.PurchaseSheet.RootName);
+        if (sheet == null) return false;
+        Pointer.Tap(sheet.Transform.Find("sheet/" + button)!.GameObject, frames: 2);
+        return true;
+    }
+
     int ToastId => Page.notReady!.curId;
 
     /// <summary>
@@ -238,8 +247,11 @@ public sealed class StorePageTests : IDisposable
         int[] Takes() => stepIds.Select(id => Offers.GetPurchaseUnitByID(id)!.purchaseData.purchasedCount).ToArray();
         var before = Takes();
         Tap(card.FindChild("btn" + ((current + 1) % 3))!);
+        Assert.False(OnSheet("_btn_buy"));
         Assert.Equal(before, Takes());
         Tap(card.FindChild("btn" + current)!);
+        Assert.Equal(before, Takes());                           // nothing is taken before the store's sheet says so
+        Assert.True(OnSheet("_btn_buy"));
         Assert.Equal(before.Select((n, i) => i == current ? n + 1 : n), Takes());
         _run!.Frames(3);
         Assert.True(PM.IsOpened("CongratulationLabel"));
@@ -260,6 +272,7 @@ public sealed class StorePageTests : IDisposable
         Assert.Equal((LanguageManager.T(322) ?? "").Replace("xxxxx", time.TextValue), toast.Args[0]);
         hint.GameObject.SetActive(false);                        // a tap that reaches the closed take button
         Tap(card.FindChild("btn")!);
+        Assert.False(OnSheet("_btn_buy"));
         hint.GameObject.SetActive(true);
         Assert.Equal(0, Offers.GetPurchaseUnitByID(OfferIds.Weekend)!.purchaseData.purchasedCount);
 
@@ -271,6 +284,7 @@ public sealed class StorePageTests : IDisposable
         Assert.Equal(card.FindChild("btn")!.GetComponent<DoubleSpriteMono>()!.abnormal, card.FindChild("btn")!.GetComponent<Image>()!.Sprite);
         Assert.StartsWith("47:59:5", time.TextValue);
         Tap(card.FindChild("btn")!);
+        Assert.True(OnSheet("_btn_buy"));
         Assert.Equal(1, Offers.GetPurchaseUnitByID(OfferIds.Weekend)!.purchaseData.purchasedCount);
         _run!.Frames(3);
         Assert.True(PM.IsOpened("Congratulation3to1Label"));
@@ -414,6 +428,39 @@ public sealed class StorePageTests : IDisposable
         Pointer.Seconds(0.4);
         Assert.True(PM.IsOpened("StorePanel"));                  // no exit animation, no close
         Assert.Equal(31, page.panel.GetComponent<Canvas>()!.SortingOrder);
+    }
+
+    [Fact]
+    public void An_offers_price_opens_the_stores_sheet_and_a_cancel_takes_nothing()
+    {
+        var page = Open();
+        var view = page.purchaseBaseMonos.First(i => i.instanceID == OfferIds.Day7);
+        var unit = Offers.GetPurchaseUnitByID(OfferIds.Day7)!;
+        var btn = view.Transform.GetChild(0).GetChild(0).FindChild("btn")!;
+
+        Tap(btn);
+        var sheet = GameObject.Find(Game.Sdk.PurchaseSheet.RootName)!;
+        Assert.NotNull(sheet);
+        Assert.Equal("$1.99", sheet.Transform.Find("sheet/price")!.GetComponent<Text>()!.TextValue);
+        Assert.Equal(OfferTexts.Name(OfferIds.Day7), sheet.Transform.Find("sheet/product")!.GetComponent<Text>()!.TextValue);
+        Assert.True(OnSheet("_btn_cancel"));
+        _run!.Frames(3);
+        Assert.Null(GameObject.Find(Game.Sdk.PurchaseSheet.RootName));
+        Assert.Equal(0, unit.purchaseData.purchasedCount);
+        Assert.False(PM.IsOpened("CongratulationLabel"));
+
+        // Escape leaves the sheet, not the page under it
+        Tap(btn);
+        _run.Press(Engine.Hosting.KeyCode.Escape);
+        Assert.Null(GameObject.Find(Game.Sdk.PurchaseSheet.RootName));
+        Assert.True(PM.IsOpened("StorePanel"));
+        Assert.Equal(0, unit.purchaseData.purchasedCount);
+
+        Tap(btn);
+        Assert.True(OnSheet("_btn_buy"));
+        _run.Frames(3);
+        Assert.Equal(1, unit.purchaseData.purchasedCount);
+        Assert.True(PM.IsOpened("CongratulationLabel"));
     }
 
     [Fact]
