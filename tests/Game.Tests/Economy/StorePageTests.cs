@@ -430,6 +430,32 @@ public sealed class StorePageTests : IDisposable
         Assert.Equal(31, page.panel.GetComponent<Canvas>()!.SortingOrder);
     }
 
+    static (float L, float B, float R, float T) Box(Transform t)
+    {
+        var c = new Vector3[4];
+        ((RectTransform)t).GetWorldCorners(c);
+        return (c[0].X, c[0].Y, c[2].X, c[2].Y);
+    }
+
+    static bool Overlap((float L, float B, float R, float T) a, (float L, float B, float R, float T) b) =>
+        a.L < b.R && b.L < a.R && a.B < b.T && b.B < a.T;
+
+    [Fact]
+    public void The_pick_one_line_stays_inside_its_card_and_the_daily_dot_clear_of_the_title()
+    {
+        var page = Open(new DateTime(2026, 3, 7, 9, 0, 0, DateTimeKind.Utc));
+        var card = Card(View(OfferIds.Weekend));
+        var pick = card.Find("rewards/pick")!;
+        Assert.True(pick.GameObject.ActiveInHierarchy);
+        var bg = Box(card.FindChild("bg")!);
+        var line = Box(pick);
+        float border = (bg.T - bg.B) * 0.05f;                    // the card's rim and shadow
+        Assert.True(line.B >= bg.B + border, $"pick line bottom {line.B} on the card's rim (card bottom {bg.B})");
+
+        var daily = Section(SCType.SC_DAILY).Transform.Find("receiveaward/active/mono")!;
+        Assert.False(Overlap(Box(daily.Find("hint")!), Box(daily.Find("bg2/title")!)), "the daily dot covers the title");
+    }
+
     [Fact]
     public void An_offers_price_opens_the_stores_sheet_and_a_cancel_takes_nothing()
     {
