@@ -101,7 +101,8 @@ public sealed class MainSwitch : BasePanel
         float w = ScreenManager.width / 5f;
         for (int i = 0; i < TabNames.Length; i++)
         {
-            var tab = HomeUi.Image(buttons, TabNames[i], new Vector2(w, 200), new Vector2(w * (i + 0.5f), 0), new Vector2(0, 0.5f), "ui_common/white",
+            // each tab holds its fifth of the strip whatever the window's width
+            var tab = HomeUi.Image(buttons, TabNames[i], new Vector2(w, 200), Vector2.Zero, new Vector2((i + 0.5f) / TabNames.Length, 0.5f), "ui_common/white",
                 new Color(1, 1, 1, 0.001f));
             tab.RaycastTarget = true;
             var anim = HomeUi.Rect(tab.Transform, "anim", new Vector2(130, 110), new Vector2(0, 36), HomeUi.Center);

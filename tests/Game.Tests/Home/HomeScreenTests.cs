@@ -190,6 +190,45 @@ public sealed class HomeScreenTests : IDisposable
         Assert.Equal(40, DataManager.GetInstance().GetCurSPIndex());
     }
 
+    static (float L, float R) Span(GameObject go)
+    {
+        var c = new Vector3[4];
+        ((Engine.UI.RectTransform)go.Transform).GetWorldCorners(c);
+        var a = Engine.UI.RectTransformUtility.ToWindow(new Vector2(c[0].X, c[0].Y));
+        var b = Engine.UI.RectTransformUtility.ToWindow(new Vector2(c[2].X, c[2].Y));
+        return (MathF.Min(a.X, b.X), MathF.Max(a.X, b.X));
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(900, 960)]
+    public void The_home_pages_and_tabs_follow_a_resize_both_ways(int wide, int high)
+    {
+        void AssertFills(int w)
+        {
+            var page = Span(MainPanel.GetInstance()!.panel!);
+            Assert.Equal(0f, page.L, 0);
+            Assert.Equal(w, page.R, 0);
+            var store = Span(Bar.panel!.Transform.Find("Animation/ShowBack/ADHeight/Buttons/StorePanel")!.GameObject);
+            Assert.InRange((store.L + store.R) / 2, w * 0.8f, w);
+        }
+        AssertFills(540);
+        _run.Platform.Resize(wide, high);
+        _run.Frames(5);
+        AssertFills(wide);
+        // the other pages keep their place beside it: the tour page comes in whole
+        var pointer = new ScriptedPointer(_run.Host);
+        pointer.Tap(Tabs + MainSwitch.TabNames[1], frames: 3);
+        pointer.Seconds(0.8);
+        var tour = Span(TourPanel.GetInstance()!.panel!);
+        Assert.Equal((0f, (float)wide), (MathF.Round(tour.L), MathF.Round(tour.R)));
+        _run.Platform.Resize(540, 960);
+        _run.Frames(5);
+        pointer.Tap(Tabs + MainSwitch.TabNames[0], frames: 3);
+        pointer.Seconds(0.8);
+        AssertFills(540);
+    }
+
     [Fact]
     public void Bringing_a_pack_into_view_opens_its_row_and_scrolls_the_list()
     {
