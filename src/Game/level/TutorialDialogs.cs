@@ -99,7 +99,15 @@ public sealed class NewTuDesPanel : BasePanel
 
     static NewTuDesPanel() => GameReset.Register(nameof(NewTuDesPanel), () => AfterClose = OfferDeepLink);
 
-    static void OfferDeepLink() => Single<Game.Events.DeepLinkManager>.m_Instance.Trigger();
+    static void OfferDeepLink()
+    {
+        Single<Game.Events.DeepLinkManager>.m_Instance.Trigger();
+        // level select's pop-ups waited for this one; the next frame, once it is gone
+        CoroutineHelper.Instance.DelayRunByTime(0.05f, () =>
+        {
+            if (PanelManager.instance?.IsOpened("SelectPanel") == true) MessageCenter.SendMessage((int)MessageID.SP18);
+        });
+    }
 
     public override void Init(object[] args)
     {
@@ -125,10 +133,12 @@ public sealed class NewTuDesPanel : BasePanel
 
     public override void OnShowing()
     {
-        if (mPicImage != null) mPicImage.Sprite = AssetBundleManager.GetSPBAO(15);
+        // the pack after the course the player has just finished: the first row's last pack
         var cfg = DataManager.GetInstance().GetVQConfigByName("HorSingle0");
+        var next = cfg != null && cfg.packs.Count > 0 ? cfg.packs[^1] : null;
+        if (mPicImage != null && next != null) mPicImage.Sprite = AssetBundleManager.GetSPBAO(next.packIndex);
         if (panel!.Transform.Find("Animation/ShowBack/MainPack/text_title")?.GameObject.GetComponent<Engine.UI.Text>() is { } t)
-            t.TextValue = cfg != null && cfg.packs.Count > 2 ? cfg.packs[2].GetLanguageName() : "";
+            t.TextValue = next?.GetLanguageName() ?? "";
         TutorialUi.Show(mOkBtn, false);
         base.OnShowing();
     }

@@ -229,6 +229,36 @@ public sealed class HomeScreenTests : IDisposable
         AssertFills(540);
     }
 
+    static readonly string[] Popups = { "NewTuRewardPanel", "NewTuDesPanel", "PackFinishPanel", "MessageLabel", "AcmFinishPanel", "EmailPanel", "BeginnerBoard" };
+
+    string[] OpenPopups() => Popups.Where(n => PM.IsOpened(n)).ToArray();
+
+    [Fact]
+    public void Entering_pack_1_the_first_time_brings_its_pop_ups_one_at_a_time_and_up_next_names_the_next_pack()
+    {
+        var d = DataManager.GetInstance();
+        Assert.False(d.GetNewTuAward());
+        Assert.True(d.GetAlbumNeedClaim(out _) >= 0);           // the seed's finished Farm Animals waits in its album
+        var pointer = new ScriptedPointer(_run.Host);
+        var home = MainPanel.GetInstance()!;
+        home.netDiscountUI!.EnterPointerClick("HorSingle0", 1);
+        pointer.Seconds(1.5);
+        pointer.Tap(home.allMainPacks[1].GameObject, frames: 3);
+        pointer.Seconds(3);
+        Assert.True(PM.IsOpened("SelectPanel"));
+        Assert.Equal(new[] { "NewTuRewardPanel" }, OpenPopups());
+
+        pointer.Tap(PM.GetBasePanel("NewTuRewardPanel")!.Named("_btn_ok")!, frames: 3);
+        pointer.Seconds(2.5);
+        Assert.Equal(new[] { "NewTuDesPanel" }, OpenPopups());
+        var next = PM.GetBasePanel("NewTuDesPanel")!;
+        Assert.Equal("Fruit", next.panel!.Transform.Find("Animation/ShowBack/MainPack/text_title")!.GetComponent<Engine.UI.Text>()!.TextValue);
+
+        pointer.Tap(next.Named("_btn_ok")!, frames: 3);
+        pointer.Seconds(1.5);
+        Assert.Equal(new[] { "PackFinishPanel" }, OpenPopups());
+    }
+
     [Fact]
     public void Bringing_a_pack_into_view_opens_its_row_and_scrolls_the_list()
     {
