@@ -123,8 +123,12 @@ public sealed class NewTuDesPanel : BasePanel
     {
         var back = TutorialDialog.Build(this, 14442, 14443, 900);
         var pack = TutorialUi.Rect(back, "MainPack", new Vector2(420, 460), new Vector2(0, -40));
-        TutorialUi.Image(pack, "image", new Vector2(380, 380), new Vector2(0, 20), null, Color.White, sliced: false);
-        var title = StartupUi.Text(pack, "text_title", "", 42, SdkArt.Ink, new Vector2(600, 60), new Vector2(0, -210), Engine.Text.TextAnchor.MiddleCenter, bold: true);
+        // the name sits clear of the OK button below it, which grows in with an overshoot
+        TutorialUi.Image(pack, "image", new Vector2(340, 340), new Vector2(0, 30), null, Color.White, sliced: false);
+        var title = StartupUi.Text(pack, "text_title", "", 42, SdkArt.Ink, new Vector2(600, 60), new Vector2(0, -190), Engine.Text.TextAnchor.MiddleCenter, bold: true);
+        title.ResizeTextForBestFit = true;
+        title.ResizeTextMinSize = 24;
+        title.ResizeTextMaxSize = 42;
         title.RectTransform.AnchorMin = title.RectTransform.AnchorMax = TutorialUi.Center;
         base.InitEvent();
         mPicImage = panel!.Transform.Find("Animation/ShowBack/MainPack/image")?.GameObject.GetComponent<Image>();

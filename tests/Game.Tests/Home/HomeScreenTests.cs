@@ -252,7 +252,14 @@ public sealed class HomeScreenTests : IDisposable
         pointer.Seconds(2.5);
         Assert.Equal(new[] { "NewTuDesPanel" }, OpenPopups());
         var next = PM.GetBasePanel("NewTuDesPanel")!;
-        Assert.Equal("Fruit", next.panel!.Transform.Find("Animation/ShowBack/MainPack/text_title")!.GetComponent<Engine.UI.Text>()!.TextValue);
+        var name = next.panel!.Transform.Find("Animation/ShowBack/MainPack/text_title")!;
+        Assert.Equal("Fruit", name.GetComponent<Engine.UI.Text>()!.TextValue);
+        // the OK button grows in under the name without covering it
+        var nameBox = new Vector3[4];
+        var okBox = new Vector3[4];
+        ((Engine.UI.RectTransform)name).GetWorldCorners(nameBox);
+        ((Engine.UI.RectTransform)next.Named("_btn_ok")!.Transform).GetWorldCorners(okBox);
+        Assert.True(okBox[1].Y <= nameBox[0].Y, $"OK button top {okBox[1].Y} over the name's bottom {nameBox[0].Y}");
 
         pointer.Tap(next.Named("_btn_ok")!, frames: 3);
         pointer.Seconds(1.5);
