@@ -410,8 +410,8 @@ public class PanelManager : Behaviour
         int top = GetCurPanel();
         if (top < 0 || GetBasePanel(((MessageCustomer)top).ToString()) is not { } p || p.panel is not { ActiveInHierarchy: true }) return;
         if (p.panelAnim is { } anim && anim.GetComponent<Engine.UI.CanvasGroup>() is { BlocksRaycasts: false }) return;   // sliding in or out
-        foreach (var name in BackButtons)
-            if (p.Named(name) is { ActiveInHierarchy: true } button)
+        foreach (var name in BackButtons.Append(p.EscapeButton))
+            if (name != null && p.Named(name) is { ActiveInHierarchy: true } button)
             {
                 p.OnClick(button);
                 return;

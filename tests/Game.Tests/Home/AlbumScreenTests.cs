@@ -103,6 +103,17 @@ public sealed class AlbumScreenTests : IDisposable
         Assert.False(card.GetHintObjActive());
     }
 
+    [Fact]
+    public void The_reveal_replay_key_does_nothing_outside_developer_mode()
+    {
+        ToAlbums();
+        var row = Row("HorSingle1");
+        Assert.Empty(row.mUnlockMaskList);
+        _run.Press(Engine.Hosting.KeyCode.A);
+        _pointer.Seconds(0.5);
+        Assert.Empty(row.mUnlockMaskList);                     // no reveal was started
+    }
+
     // an album gathers packs of several home rows: a card leads to its own pack's row, not to the album's key
     [Theory]
     [InlineData(0, 1, "HorSingle0")]   // Fruit

@@ -229,6 +229,23 @@ public sealed class HomeScreenTests : IDisposable
         AssertFills(540);
     }
 
+    [Fact]
+    public void The_board_opened_from_home_counts_among_the_home_pop_ups_until_it_closes()
+    {
+        var pointer = new ScriptedPointer(_run.Host);
+        var home = MainPanel.GetInstance()!;
+        pointer.Tap(home.btn_billBoard!, frames: 3);
+        pointer.Seconds(0.8);
+        var board = PM.GetBasePanel("BillBoardPanel");
+        Assert.NotNull(board);
+        Assert.Contains(board, home.basePanels);
+        Assert.False(home.CanStartGuide(false));                  // the guide waits while it is open
+        _run.Press(Engine.Hosting.KeyCode.Escape);
+        pointer.Seconds(0.8);
+        Assert.False(PM.IsOpened("BillBoardPanel"));
+        Assert.Empty(home.basePanels);
+    }
+
     static readonly string[] Popups = { "NewTuRewardPanel", "NewTuDesPanel", "PackFinishPanel", "MessageLabel", "AcmFinishPanel", "EmailPanel", "BeginnerBoard" };
 
     string[] OpenPopups() => Popups.Where(n => PM.IsOpened(n)).ToArray();
