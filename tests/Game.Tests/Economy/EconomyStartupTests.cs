@@ -1,4 +1,3 @@
-using Engine;
 using Game.Tests.Startup;
 using Xunit;
 
@@ -10,12 +9,7 @@ public class EconomyStartupTests
     [Fact]
     public void Start_up_creates_the_gift_clock_and_opens_the_currency_bar_above_the_home_screen()
     {
-        // a player past the first pictures (pack 1 open): a new one meets the bar only after the tutorial
-        using var run = new StartupRun(beforeStart: () =>
-        {
-            StartupRun.Store.SetBoolForKey("IsUseNewTut", true);
-            StartupRun.Store.SetStringForKey("basicmp", "0s11s11|1s01s01");
-        });
+        using var run = new StartupRun(beforeStart: () => StartupRun.Store.SetBoolForKey("IsUseNewTut", true));
         run.RunToFinish();
         Assert.NotNull(GiftManager.instance);
         Assert.IsType<ALLBUFF>(DataManager.GetAllBuff());

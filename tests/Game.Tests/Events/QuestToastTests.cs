@@ -239,8 +239,7 @@ public sealed class QuestToastLevelTests
     [Fact]
     public void Winning_a_level_shows_the_battle_bar_and_the_moved_quests_a_tap_opens_the_pop_up_and_the_quest_is_claimed()
     {
-        // a player past the first pictures (pack 1 open), as one who reaches pack 8 is
-        using var l = new LevelRun(8, 0, beforeStart: () => StartupRun.Store.SetStringForKey("basicmp", "0s11s11|1s01s01"));
+        using var l = new LevelRun(8, 0);
         var d = LevelRun.D;
         d.MakeData_GoldData(1000, 5);
         Season.Run();
