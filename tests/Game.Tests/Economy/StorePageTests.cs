@@ -75,11 +75,15 @@ public sealed class StorePageTests : IDisposable
         Assert.Equal(page.storeContentTypes.Sum(s => s.RefreshHeight()), page.scrollRect!.Content!.SizeDelta.Y, 1);
         var daily = Section(SCType.SC_DAILY).GetRectTranform();
         var view = ((RectTransform)page.scrollRect.Transform).Rect.Height;
-        // the tab brings the daily entry just into view, its bottom on the view's bottom edge, and no further
+        // the tab brings the whole daily entry into view with a section's top on the view's top edge: no card
+        // is cut there, and the list moves no further than that
         float offset = page.scrollRect.Content.AnchoredPosition.Y;
         float bottom = -(daily.LocalPosition.Y - daily.SizeDelta.Y * daily.Pivot.Y);
-        Assert.Equal(Math.Max(0f, bottom - view), Math.Max(0f, offset), 1);
-        Assert.True(bottom - offset <= view + 1);
+        float top = -(daily.LocalPosition.Y + daily.SizeDelta.Y * (1 - daily.Pivot.Y));
+        Assert.True(bottom - offset <= view + 1 && top >= offset - 1, $"daily entry {top}..{bottom} not inside the view from {offset}");
+        var tops = page.storeContentTypes.Where(c => c.GameObject.ActiveSelf).Select(c => c.GetRectTranform())
+            .Select(r => -(r.LocalPosition.Y + r.SizeDelta.Y * (1 - r.Pivot.Y))).ToList();
+        Assert.True(offset <= 1 || tops.Any(t => Math.Abs(t - offset) < 1), $"the view starts at {offset}, inside a section");
     }
 
     /// <summary>Scrolls the list so that <paramref name="target"/> sits in the middle of the view, rows shown accordingly.</summary>
