@@ -41,6 +41,16 @@ public class LevelSelectScreenshotTests
             MessageCenter.SendMessage((int)MessageID.SP6);
             host.StepFrames(5);
             Shot(platform, "level-select-5x5-japanese.png");
+            LanguageManager.GetInstance().ChangeLanguage(LanguageType.german);
+            MessageCenter.SendMessage((int)MessageID.SP6);
+            host.StepFrames(5);
+            Shot(platform, "level-select-5x5-german.png");
+            // the restart button's look, as a picture with saved progress shows it
+            var restart = select.panel!.GetComponentsInChildren<Engine.UI.Image>(true).First(i => i.GameObject.Name == "_btn_restart").GameObject;
+            restart.SetActive(true);
+            host.StepFrames(3);
+            Shot(platform, "level-select-restart-german.png");
+            restart.SetActive(false);
         }
         finally
         {

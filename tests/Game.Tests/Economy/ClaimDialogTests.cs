@@ -68,6 +68,12 @@ public sealed class ClaimDialogTests : IDisposable
         _ui.StepSeconds(0.6);
         Assert.Equal((13000L, 500L), (D.GetCoin(), D.GetToken()));
         Assert.False(PM.IsOpened("CongratulationLabel"));
+        // the day's e-mail prompt comes first, alone; the sign-in reminder follows it
+        Assert.True(PM.IsOpened("EmailPanel"));
+        Assert.False(PM.IsOpened("ClouldSyncPanel"));
+        _ui.Tap(PM.GetBasePanel("EmailPanel")!.Named("_btn_no")!, 2);
+        _ui.StepSeconds(0.6);
+        Assert.False(PM.IsOpened("EmailPanel"));
         Assert.True(PM.IsOpened("ClouldSyncPanel"));
         Assert.False(PurchaseUnitManager.IsNeedTipsForPurchaseSync);
         Assert.Null(_e.M.GetUnFinishPurchaseUnit());

@@ -60,6 +60,42 @@ public sealed class LevelSelectTests : IDisposable
         _finger.Seconds(0.5);
     }
 
+    static (float L, float R) TextSpan(Transform t)
+    {
+        var c = new Vector3[4];
+        ((Engine.UI.RectTransform)t).GetWorldCorners(c);
+        var text = t.GetComponent<Engine.UI.Text>()!;
+        float w = text.PreferredWidth * (c[2].X - c[0].X) / ((Engine.UI.RectTransform)t).Rect.Width;
+        // labels are right-aligned, values left-aligned
+        return text.Alignment == Engine.Text.TextAnchor.MiddleRight ? (c[2].X - w, c[2].X) : (c[0].X, c[0].X + w);
+    }
+
+    [Theory]
+    [InlineData(LanguageType.german)]
+    [InlineData(LanguageType.english)]
+    [InlineData(LanguageType.japanese)]
+    public void The_attribute_labels_stay_whole_beside_the_preview_and_their_values(LanguageType language)
+    {
+        LanguageManager.GetInstance().ChangeLanguage(language);
+        try
+        {
+            EnterPack(2);
+            _finger.Tap(Select.sP_States[0].GameObject, 3);
+            _finger.Seconds(0.5);
+            var frame = Select.panel!.Transform.Find("Animation/ShowBack/SFContent/PuzzleAttr/_image_bg")!;
+            var c = new Vector3[4];
+            ((Engine.UI.RectTransform)frame).GetWorldCorners(c);
+            var grid = Select.panel.Transform.Find("Animation/ShowBack/SFContent/PuzzleAttr/text/gridlayout")!;
+            var size = TextSpan(grid.Find("_text_size")!);
+            var sizeValue = TextSpan(grid.Find("_text_size/value")!);
+            var cost = TextSpan(grid.Find("_text_cost")!);
+            var diff = TextSpan(grid.Find("_text_difficulty")!);
+            Assert.True(MathF.Min(size.L, cost.L) >= c[2].X, $"a label starts at {MathF.Min(size.L, cost.L)}, over the preview ending at {c[2].X}");
+            Assert.True(diff.L >= sizeValue.R, $"the difficulty label starts at {diff.L}, over the size value ending at {sizeValue.R}");
+        }
+        finally { LanguageManager.GetInstance().ChangeLanguage(LanguageType.english); }
+    }
+
     [Fact]
     public void Home_to_a_won_level_and_back_to_level_select_with_the_slot_completed()
     {
