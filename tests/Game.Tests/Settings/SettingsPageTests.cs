@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Game.Tests.Home;
 using Game.Tests.Level;
 using Game.Tests.Startup;
 using Xunit;
