@@ -172,6 +172,7 @@ public partial class GamePanel2 : BasePanel
         MessageCenter.SendMessage((int)MessageID.CP7, true);
         StopTimer();
         D.SavePicTimeToLocal(Num(time));
+        LeaveColorTutorial();
         if (!IsTutorialCopy) MessageCenter.SendMessage((int)MessageID.CP13, true);
         base.OnClosed(IsHide, isDestory);
     }

@@ -150,6 +150,8 @@ public class RewardAndPromptTests
     [InlineData("0,0,0,1|1,1,1,1|1,0,0,1", ShieldingMode.white)]
     [InlineData("0,0,0,1", ShieldingMode.white)]
     [InlineData("0,0,0,0.99|1,1,1,1", ShieldingMode.white)]
+    [InlineData("0,0,0,1|0.999996,0.999996,0.999996,1", ShieldingMode.white)]
+    [InlineData("0.000004,0,0,1|0,0,0,0", ShieldingMode.white)]
     public void Board_mode_follows_the_palette(string palette, ShieldingMode want)
     {
         var colours = palette.Split('|').Select(p => p.Split(',').Select(v => float.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToArray())
