@@ -49,13 +49,18 @@ public class LevelFlowTests
         Assert.True(LevelRun.PM.IsOpened<CostCoinLabel>(), "top " + top?.Transform.GetPath() + " at " + at);
         Assert.Equal(990, d.GetCoin());
         l.Finger.Tap(LevelRun.PM.GetBasePanelNew<CostCoinLabel>()!.panel!.Transform.GetPath() + "/Animation/Buttons/_btn_ok", 2);
+        // the answer's note names the switch as the settings panel does; the reveal follows its OK
+        var note = LevelRun.PM.GetBasePanelNew<MessageLabelForAutoLock>()!;
+        Assert.Equal("Tap a clue to reveal its line: On", note.panel!.Transform.Find("Animation/ShowForward/content1")!.GetComponent<Engine.UI.Text>()!.TextValue);
+        Assert.Equal(990, d.GetCoin());
+        l.Finger.Tap(note.panel.Transform.GetPath() + "/Animation/Buttons/_btn_ok", 2);
+        l.Seconds(0.4);
         Assert.Equal(740, d.GetCoin());
         Assert.True(DataManager.GetGameBoolLogicByDK("noHitConsume", false));
         Assert.Contains(1, GridCenter.hintXY.lockHintY);
         Assert.Equal("{\"lockHintX\":[],\"lockHintY\":[1]}", UserFileData.GetInstance().GetStringForKey(d.GetCurPicData().GetKey() + "GC_GP_lock_hint", ""));
         foreach (var (from, to) in l.SolutionRuns(1))
             for (int c = from; c <= to; c++) Assert.Equal(BoardCell.Filled, l.Model.LtoR_UtoD[1][c]._spriteIndex);
-        l.Finger.Tap(LevelRun.PM.GetBasePanelNew<MessageLabelForAutoLock>()!.panel!.Transform.GetPath() + "/Animation/Buttons/_btn_ok", 2);
         l.Seconds(0.4);
 
         // An edit of the locked row is refused.
@@ -215,5 +220,22 @@ public class LevelFlowTests
         l.Finger.Frames(2);
         Assert.Equal(new[] { BoardCell.Crossed, BoardCell.Empty, BoardCell.Empty, BoardCell.Empty },
             m.LtoR_UtoD[row].Take(4).Select(c => c._spriteIndex).ToArray());
+    }
+
+    [Fact]
+    public void With_too_few_coins_the_first_reveal_shows_its_note_and_then_not_enough_coins_on_top()
+    {
+        using var l = new LevelRun(Pack, Picture);
+        var d = LevelRun.D;
+        d.MakeData_GoldData(100, 5);
+        l.TapRowClue(1);
+        l.Finger.Tap(LevelRun.PM.GetBasePanelNew<CostCoinLabel>()!.panel!.Transform.GetPath() + "/Animation/Buttons/_btn_ok", 2);
+        Assert.False(LevelRun.PM.IsOpened("NoCoinLabel"));
+        var note = LevelRun.PM.GetBasePanelNew<MessageLabelForAutoLock>()!;
+        l.Finger.Tap(note.panel!.Transform.GetPath() + "/Animation/Buttons/_btn_ok", 2);
+        l.Seconds(0.5);
+        Assert.False(LevelRun.PM.IsOpened<MessageLabelForAutoLock>());
+        Assert.True(LevelRun.PM.IsOpened("NoCoinLabel"));
+        Assert.Equal(100, d.GetCoin());
     }
 }

@@ -92,9 +92,10 @@ public class RewardAndPromptTests
         Assert.Equal(1000, d.GetCoin());
         Assert.False(d.IsEnablePoint());
         Assert.True(DataManager.GetGameBoolLogicByDK("noHitConsume", false));
-        Assert.All(l.Model.LtoR_UtoD[2], c => Assert.True(c.Visible)); // every empty cell crossed
-        LevelRun.PM.ClosePanel("MessageLabelForAutoLock", false, true);
+        var note = LevelRun.PM.GetBasePanelNew<MessageLabelForAutoLock>()!;
+        l.Finger.Tap(note.panel!.Transform.GetPath() + "/Animation/Buttons/_btn_ok", 2);
         l.Seconds(0.4);
+        Assert.All(l.Model.LtoR_UtoD[2], c => Assert.True(c.Visible)); // every empty cell crossed
         l.TapRowClue(2);
         Assert.False(LevelRun.PM.IsOpened<CostCoinLabel>());
         Assert.All(l.Model.LtoR_UtoD[2], c => Assert.False(c.IsXfill())); // crosses taken away again
