@@ -89,6 +89,7 @@ public class LocalizationTableTests
         yield return new object[] { "MessageLabel", "Animation/Buttons/_btn_ok/text", new[] { 69, 105, 216 } };
         yield return new object[] { "MessageLabel", "Animation/Buttons/_btn_nomore/text", new[] { 9000 } };
         yield return new object[] { "MessageLabelForAutoLock", "Animation/ShowForward/content1", new[] { -14702 } };
+        yield return new object[] { "GamePanel2", "Animation/Buttons/_btn_hint/text", new[] { 9303 } };
         yield return new object[] { "ToastSpawner", "toast/text", new[] { 51, 110, 111, 218, 481, 494, 495, 562 } };
         yield return new object[] { "AnrLabel", "Animation/ShowBack/bg/_title", new[] { 9200 } };
         yield return new object[] { "AnrLabel", "Animation/ShowForward/_content", new[] { 9201 } };
