@@ -81,10 +81,10 @@ public class LevelScreenshotTests
         MessageCenter.SendMessage((int)MessageID.GP20);
         host.StepSeconds(0.1);
 
-        // A small black-and-white level solved: the win and its continue area.
+        // A black-and-white level solved: the win and its continue area.
         MessageCenter.SendMessage((int)MessageID._2GP8);
         host.StepSeconds(0.3);
-        screen = LevelDevScene.Open(pm, 0, 0)!;
+        screen = LevelDevScene.Open(pm, 8, 0)!; // black and white, with difficulty stars at the win
         host.StepSeconds(0.5);
         m = pm.GetBasePanelNew<GamePanel>()!.Model!;
         for (int r = 0; r < m.Height; r++)
@@ -114,6 +114,9 @@ public class LevelScreenshotTests
         var at = Engine.Testing.ScriptedPointer.PointOf(reward.panel!.Transform.Find("Animation/Buttons/_btn_claim")!.GameObject, new Engine.Vector2(0.9f, 0.5f));
         int i = ((int)at.Y * w + (int)at.X) * 4;
         Assert.True(rgba[i + 1] > rgba[i] + 60 && rgba[i + 1] > 120, $"the claim button is covered: ({rgba[i]}, {rgba[i + 1]}, {rgba[i + 2]}) beside its label");
+        // the multiplier badge is gone once its bonus animation has played
+        host.StepSeconds(3);
+        PanelScreenshots.Save(_out, platform, $"level-reward-settled-{language}.png", 12, out _, out _);
     }
 
     /// <summary>A press and release on a slide handle (a window has no scripted pointer).</summary>
