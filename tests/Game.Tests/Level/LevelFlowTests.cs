@@ -123,6 +123,10 @@ public class LevelFlowTests
         l.Seconds(0.3);
         Assert.All(bars, b => Assert.False(b.ActiveInHierarchy));
         Assert.True(board.gridCenter!.GameObject.ActiveInHierarchy);
+        // the share picture was taken with every strip in its solved look, none mid-flash
+        var strips = Enumerable.Range(0, 5).SelectMany(i => new[] { board.gridLeft!.GetLeftHorMono(i), board.gridTop!.GetLeftHorMono(i) }).ToList();
+        Assert.All(strips, s => Assert.False(s.IsFlashing));
+        Assert.All(strips, s => Assert.Equal(GameColor.colorTutorialHint, s._image!.Color));
         l.Seconds(1.2);
         var holder = (Engine.UI.RectTransform)board.viewHolder!.Transform;
         Assert.Equal(new Vector2(0, 50), holder.AnchoredPosition);
