@@ -90,6 +90,14 @@ public class FirstTutorialTests
         Assert.True(t.Steps.rotateLighting!.ActiveSelf);
         Assert.True(t.Steps.bottomContentTF2!.ActiveSelf);
         Assert.False(t.Steps.bottomContentTF!.ActiveSelf);
+        // the picture's clear cells hide the crosses below them, as every reveal does
+        t.Finger.Seconds(1);
+        var field = (Engine.UI.RectTransform)t.Board.tutorialGridCenter!.Transform;
+        var shot = Engine.UI.UICapture.RenderToTexture(field);
+        var area = field.GetScreenRect();
+        var crossed = t.At(4, 0);
+        var px = shot.GetPixel((int)(crossed.X - MathF.Floor(area.XMin)), (int)(crossed.Y - MathF.Floor(area.YMin)));
+        Assert.True(px.R > 200 && px.G > 200 && px.B > 200, $"the cross shows through the reveal: {px.R},{px.G},{px.B}");
         t.Finger.Tap(t.StepsPath("Animation/ShowForward/ADHeight/Content2/_btn_continue"), 2);
         Assert.True(pm.IsOpened<ChoiceLevelPanel>());
     }
