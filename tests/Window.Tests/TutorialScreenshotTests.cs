@@ -83,6 +83,8 @@ public class TutorialScreenshotTests
             var next = screen.turColor!.Transform.Find(card + "/_btn_next")!.GameObject;
             ZEventTrigger.Get(next).onPointerClick!(next);
             host.StepSeconds(0.7);
+            // the card that speaks of the marked row, with its Next button
+            if (card == "1") PanelScreenshots.Save(_out, platform, $"tutorial-colour-card2-{language}.png", 12, out _, out _);
         }
         screen.OnPointerClick(screen.panel!.Transform.Find("Animation/ShowForward/ADHeight/Content3/_btn_drawRect1")!.GameObject);
         host.StepSeconds(0.5);

@@ -389,6 +389,8 @@ public partial class GamePanel : ITuPointers
                 break;
             case MessageID.GP10:
                 m?.OpenTutorialColor3_1();
+                // the red half is done: its frame gives way to the blue half's
+                Frame(1, false);
                 Frame(0, true);
                 Frame(2, true);
                 break;
@@ -428,6 +430,8 @@ public partial class GamePanel : ITuPointers
         var pm = PanelManager.instance;
         if (pm != null && pm.Tutorials.Length > 1) tutColor2 = pm.Tutorials[1].Instantiate(PanelManager.Assets, panel.Transform);
         else tutColor2 = ColorTutorialFrames.Build(panel.Transform, this);
+        // the card that comes with the frames speaks of the marked row: mark it
+        Frame(0, true);
     }
 
     public void CloseTutorital()

@@ -100,6 +100,8 @@ public class ColorTutorialTests
         t.Next("0");
         t.Next("1");
         Assert.NotNull(t.Board.tutColor2);
+        GameObject Frame(int i) => t.Board.tutColor2!.Transform.GetChild(i).GameObject;
+        Assert.True(Frame(0).ActiveSelf); // "look at the marked row": row 6's clue is framed
         t.Next("2");
         Assert.True(t.Card("3").ActiveSelf);
         Assert.True(t.Card("3").Transform.Find("_btn_next")?.GameObject.ActiveSelf != true); // cards 3 and 5 wait for the board
@@ -112,6 +114,8 @@ public class ColorTutorialTests
         t.Stroke(6, 0, 6, 4);
         Assert.True(m.turcolor1end);
         t.Colour(2);
+        Assert.False(Frame(1).ActiveSelf);
+        Assert.True(Frame(2).ActiveSelf);
         t.Stroke(6, 5, 6, 9);
         t.Finger.Seconds(0.6);
         Assert.True(t.Card("4").ActiveSelf);
