@@ -359,6 +359,8 @@ public sealed class TutorialPanel2 : BasePanel
                     Send(MessageID.TP9);
                     Hit("ohit");
                     RefreshDrawButton(true);
+                    // its card asked for this tool; once chosen it would only repeat the request
+                    HideCurrentCard();
                 }
                 break;
             case "_btn_DrawX":

@@ -75,7 +75,11 @@ public class FirstTutorialTests
         Assert.Equal(TutorialGridCenter.Cross, t.Cell(4, 4)._spriteIndex);
 
         t.WaitStep(8);
+        var card8 = t.Steps.showback!.Transform.Find("8")!.GameObject;
+        Assert.True(card8.ActiveSelf);
         t.Finger.Tap(t.Tool(fill: true), 2);
+        t.Finger.Seconds(0.5);
+        Assert.False(card8.ActiveInHierarchy); // "choose the fill tool" goes once it is chosen
         Assert.Equal(8, TutorialPanel2.index); // the board's last step runs; the sequence waits for its end
         Assert.True(t.Cell(3, 1)._enableFill && !t.Cell(3, 1).GameObject.ActiveSelf);
         t.Stroke(3, 1, 3, 2);
