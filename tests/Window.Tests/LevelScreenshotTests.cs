@@ -7,7 +7,7 @@ namespace Window.Tests;
 
 /// <summary>
 /// The real game in a window, started on the developer level scene: a 30 x 30 colour level mid-play with its colour
-/// buttons, a won level with its continue area, and the reward dialog, in English and in simplified Chinese.
+/// buttons, a won level with its continue area, and the reward dialog, in English, simplified Chinese and German.
 /// </summary>
 [Collection("window")]
 public class LevelScreenshotTests
@@ -18,6 +18,7 @@ public class LevelScreenshotTests
     [Theory]
     [InlineData(LanguageType.english)]
     [InlineData(LanguageType.chinesesimplified)]
+    [InlineData(LanguageType.german)]
     public void Level_screens_in_a_window(LanguageType language)
     {
         using var window = new GameWindow("Velmora level", new GameWindowOptions
@@ -47,6 +48,9 @@ public class LevelScreenshotTests
         Stroke(m, 5, 10, 18);
         host.StepSeconds(0.6);
         PanelScreenshots.Save(_out, platform, $"level-colour-midplay-{language}.png", 12, out _, out _);
+        // 30 s without a touch: the level-choice button comes, unlike the board's Hints button
+        host.StepSeconds(31);
+        PanelScreenshots.Save(_out, platform, $"level-idle-choice-{language}.png", 12, out _, out _);
 
         // Zoomed in and panned to the top-left corner: the clue bars follow.
         board.ZoomBy(1.8f, Engine.Testing.ScriptedPointer.PointOf(board.gridCenter!.LtoR_UtoD[3][3].GameObject));
