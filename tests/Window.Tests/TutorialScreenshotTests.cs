@@ -115,5 +115,21 @@ public class TutorialScreenshotTests
         board.ZoomBy(0.6f, Engine.Testing.ScriptedPointer.PointOf(board.gridCenter!.LtoR_UtoD[10][10].GameObject));
         host.StepSeconds(0.3);
         PanelScreenshots.Save(_out, platform, "tutorial-zoom-pan.png", 8, out _, out _);
+        // the last step waits for the reset-view button, and its card says so
+        board.turStep = 2;
+        board.tur1Obj.SetActive(false);
+        board.tur2Text!.SetActive(true);
+        MessageCenter.SendMessage((int)MessageID._2GP7, 1);
+        MessageCenter.SendMessage((int)MessageID._2GP9);
+        host.StepSeconds(0.5);
+        PanelScreenshots.Save(_out, platform, "tutorial-zoom-reset.png", 8, out _, out _);
+        try
+        {
+            LanguageManager.GetInstance().ChangeLanguage(LanguageType.german);
+            board.tur2Text.GetComponentInChildren<LanguageTextMono>()!.RefreshText();
+            host.StepFrames(3);
+            PanelScreenshots.Save(_out, platform, "tutorial-zoom-reset-german.png", 8, out _, out _);
+        }
+        finally { LanguageManager.GetInstance().ChangeLanguage(LanguageType.english); }
     }
 }

@@ -14,11 +14,11 @@ namespace Game.Level;
 // the next new-tutorial picture, the pointers of the scripted levels and the colour tutorial's frames on the board.
 public partial class GamePanel : ITuPointers
 {
-    public const int TextZoomSpread = 14400, TextZoomPan = 14401, TextCrossHint = 14403;
+    public const int TextZoomSpread = 14400, TextZoomPan = 14401, TextZoomReset = 14402, TextCrossHint = 14403;
 
     public int turStep;
     public Vector2 tur1Dis;
-    public GameObject? tur0Obj, tur1Obj, tur2Obj, clickGridHint, tutorialHint;
+    public GameObject? tur0Obj, tur1Obj, tur2Obj, tur2Text, clickGridHint, tutorialHint;
     public GameObject? tutColor2;
     Vector2 _turTouch0, _turTouch1;
     bool _turTwo;
@@ -49,6 +49,16 @@ public partial class GamePanel : ITuPointers
         tur0Obj = ZoomHint(holder, "tur0", TextZoomSpread, field);
         tur1Obj = ZoomHint(holder, "tur1", TextZoomPan, field);
         tur2Obj = TutorialUi.Finger(holder, "tur2", field + new Vector2(40, -60)).GameObject;
+        // painting waits for the reset-view button in the last step: the card says so
+        tur2Text = ZoomHint(holder, "tur2Text", TextZoomReset, field);
+        TutorialUi.Show(tur2Text.Transform.Find("finger")?.GameObject, false); // the pointer at the button shows where
+        if (tur2Text.Transform.Find("text")?.GetComponent<Text>() is { } words)
+        {
+            // the longer languages take three lines
+            words.ResizeTextForBestFit = true;
+            words.ResizeTextMinSize = 22;
+            words.ResizeTextMaxSize = 38;
+        }
         clickGridHint = TutorialUi.Finger(holder, "clickHint", Vector2.Zero).GameObject;
         var hint = TutorialUi.Card(holder, "tutorialHint", new Vector2(700, 150), new Vector2(0, -560), TextCrossHint, 36);
         hint.GameObject.SetActive(false);
@@ -198,6 +208,7 @@ public partial class GamePanel : ITuPointers
             turStep = 2;
             MessageCenter.SendMessage((int)MessageID._2GP9);
             TutorialUi.Show(tur1Obj, false);
+            TutorialUi.Show(tur2Text, true);
         }
     }
 
@@ -448,7 +459,9 @@ public sealed class ZoomTutorialTicker : Behaviour
 
     public override void Update()
     {
-        if (host == null || !GridCenter.TurStart || GridCenter.turColorMode) return;
+        if (host == null) return;
+        if (!GridCenter.TurStart) { TutorialUi.Show(host.tur2Text, false); return; }
+        if (GridCenter.turColorMode) return;
         if (GridCenter.GameOver || GridCenter.GamePause) return;
         host.TurStart();
     }
