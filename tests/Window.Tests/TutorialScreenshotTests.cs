@@ -18,6 +18,7 @@ public class TutorialScreenshotTests
     [Theory]
     [InlineData(LanguageType.english)]
     [InlineData(LanguageType.japanese)]
+    [InlineData(LanguageType.french)]
     public void Tutorials_in_a_window(LanguageType language)
     {
         using var window = new GameWindow("Velmora tutorial", new GameWindowOptions { DevMode = true, Language = language, Home = false, FreshBundles = true });
@@ -31,6 +32,8 @@ public class TutorialScreenshotTests
         var steps = pm.GetBasePanelNew<TutorialPanel2>()!;
         var board = pm.GetBasePanelNew<TutorialPanel>()!;
 
+        // step 0: the welcome card over the board whose clue numbers are still to come
+        PanelScreenshots.Save(_out, platform, $"tutorial-welcome-{language}.png", 8, out _, out _);
         // step 1: the guide mask on the fill button
         steps.OnPress(steps.panel!.Transform.Find("Animation/ShowBack/0/_btn_next")!.GameObject);
         host.StepSeconds(2);
