@@ -135,4 +135,28 @@ public class TutorialScreenshotTests
         }
         finally { LanguageManager.GetInstance().ChangeLanguage(LanguageType.english); }
     }
+
+    [Fact]
+    public void The_new_tutorials_first_picture_in_a_window()
+    {
+        using var window = new GameWindow("Velmora new tutorial", new GameWindowOptions { DevMode = true, Language = LanguageType.english, Home = false, FreshBundles = true });
+        var platform = window.Platform;
+        var host = window.Host;
+        var pm = PanelManager.instance!;
+        host.StepFrames(5);
+        pm.ClosePanel("ClouldSyncPanel", false, true);
+        var dm = DataManager.GetInstance();
+        dm.SaveSelectIndex(15);
+        dm.curPicData = dm.GetPicDataByIndex(0);
+        Single<GameGlobal>.m_Instance.StartTuGame(0);
+        host.StepSeconds(1.5);
+        PanelScreenshots.Save(_out, platform, "new-tutorial-1.png", 8, out _, out _);
+        var board = (GamePanel)pm.mQueueGamePanel[0];
+        var m = board.Model!;
+        // the middle cell painted, as the pointer asks: pointer and card go
+        m.TouchBegin(2, 2);
+        m.TouchEnd();
+        host.StepSeconds(1);
+        PanelScreenshots.Save(_out, platform, "new-tutorial-1-after-a-cell.png", 8, out _, out _);
+    }
 }
