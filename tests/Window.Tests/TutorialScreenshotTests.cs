@@ -92,6 +92,9 @@ public class TutorialScreenshotTests
         screen.OnPointerClick(screen.panel!.Transform.Find("Animation/ShowForward/ADHeight/Content3/_btn_drawRect1")!.GameObject);
         host.StepSeconds(0.5);
         PanelScreenshots.Save(_out, platform, $"tutorial-colour-{language}.png", 12, out _, out _);
+        // half a minute later the level-choice button comes beside the card
+        host.StepSeconds(31);
+        PanelScreenshots.Save(_out, platform, $"tutorial-colour-idle-{language}.png", 12, out _, out _);
     }
 
     [Fact]
