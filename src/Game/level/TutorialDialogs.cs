@@ -53,8 +53,8 @@ public sealed class NewTuRewardPanel : BasePanel
     {
         var back = TutorialDialog.Build(this, 14440, 14441);
         var icon = TutorialUi.Rect(back, "icon", new Vector2(600, 200), new Vector2(0, -40));
-        Amount(icon, "coin", "ui_sprites/icon_coin", new Vector2(-150, 0), RewardCoins);
-        Amount(icon, "token", "ui_sprites/icon_token", new Vector2(150, 0), 30);
+        Amount(icon, "coin", "ui_economy/coin", new Vector2(-150, 0), RewardCoins);
+        Amount(icon, "token", "ui_economy/token", new Vector2(150, 0), 30);
         base.InitEvent();
         rewardTokens = 30;
         if (panel!.Transform.Find("Animation/ShowBack/icon/token/Text")?.GameObject.GetComponent<Engine.UI.Text>() is { } t)

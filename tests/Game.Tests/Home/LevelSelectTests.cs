@@ -345,4 +345,34 @@ public sealed class LevelSelectTests : IDisposable
         Assert.NotNull(PM.GetBasePanel("MainSwitch"));
         Assert.False(PM.IsOpened("SelectPanel"));
     }
+
+    [Fact]
+    public void The_beginner_courses_pointer_at_Start_leaves_the_Start_label_readable()
+    {
+        var sp = D.TryGetBasicSPByIndex(15)!;
+        for (int i = 0; i < sp.States.Count; i++)
+        {
+            sp.States[i].isCompleted = sp.States[i].firstUnlocked = i == 0;
+            sp.States[i].unlocked = i <= 1;
+        }
+        OpenPack(15);
+        var select = Select;
+        _finger.Tap(select.sP_States[1].GameObject, 2);
+        static Transform Named(Transform t, string name)
+        {
+            if (t.Name == name) return t;
+            foreach (Transform c in t) if (Named(c, name) is { } f) return f;
+            return null!;
+        }
+        var hand = (Engine.UI.RectTransform)Named(select.panel!.Transform, "tutHint2");
+        Assert.True(hand.GameObject.ActiveInHierarchy);
+        var label = (Engine.UI.RectTransform)Named(select.panel.Transform, "_btn_start").Find("text")!;
+        var text = label.GetComponent<Engine.UI.Text>()!;
+        // the label's glyphs: its box narrowed to the text's own width and height
+        var box = label.GetScreenRect();
+        float w = text.PreferredWidth * box.Width / label.Rect.Width, h = text.FontSize * box.Height / label.Rect.Height;
+        var glyphs = new Engine.Rect(box.Center.X - w / 2, box.Center.Y - h / 2, w, h);
+        var at = hand.GetScreenRect();
+        Assert.False(at.Overlaps(glyphs), $"the pointer {at} covers the label {glyphs}");
+    }
 }
