@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Testing;
 using Xunit;
 
 namespace Game.Tests.Level;
