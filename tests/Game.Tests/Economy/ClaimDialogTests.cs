@@ -17,6 +17,7 @@ public sealed class ClaimDialogTests : IDisposable
         _e = new OfferTestEnv(withBar: false);
         StartupWiring.InstallRewardFlights();
         new CloudSaveWiring().Install();   // the cloud-sync panel the claim's reminder opens
+        SdkEnvironment.Game = new Game.Tests.Sdk.SdkGameDefaults();   // the e-mail prompt's game side, without an SDK started
         _e.At(new DateTime(2024, 3, 9, 10, 0, 0));
         DataManager.GetInstance().MakeData_GoldData(0, 0);
     }
