@@ -142,6 +142,8 @@ public sealed class HomeScreenTests : IDisposable
     /// <summary>Pages to the tours, brings the pack's row into view as the album and board jumps do, and taps its tile.</summary>
     MainPack TapTourTile(ScriptedPointer pointer, string row, int pack)
     {
+        // a tile whose pack the cover loader is still reading refuses the tap; on a busy machine it may be
+        _run.UntilCoversLoaded();
         pointer.Tap(Tabs + MainSwitch.TabNames[1], frames: 3);
         pointer.Seconds(0.6);
         MessageCenter.SendMessage((int)MessageID.TourtP5, row, pack);
