@@ -95,6 +95,31 @@ public sealed class NativeSdkRuntime : IDisposable
     public NativeMessageSender? Sender { get; set; }
     /// <summary>The advert's screen; null headless.</summary>
     public IAdvertPresenter? AdvertPresenter { get; set; }
+    /// <summary>The store's purchase sheet; without one a purchase is bought at once.</summary>
+    public IPurchasePresenter? PurchasePresenter { get; set; }
+    /// <summary>The sheet on screen, if any; a second request while one is open is cancelled.</summary>
+    public StorePurchase? CurrentPurchase { get; private set; }
+
+    /// <summary>Asks the store to sell a product: the sheet shows it, and the player's answer comes back once.</summary>
+    public StorePurchase RequestPurchase(string productId, string title, string price, Action<PurchaseAnswer> answer)
+    {
+        var purchase = new StorePurchase(productId, title, price, (p, a) =>
+        {
+            if (ReferenceEquals(CurrentPurchase, p)) CurrentPurchase = null;
+            PurchasePresenter?.Hide(p);
+            Log.Info("SDK stand-in: purchase " + p.ProductId + " " + (a == PurchaseAnswer.Bought ? "bought" : "cancelled"));
+            answer(a);
+        });
+        if (CurrentPurchase != null || PurchasePresenter == null)
+        {
+            if (CurrentPurchase != null) purchase.Cancel();
+            else purchase.Buy();
+            return purchase;
+        }
+        CurrentPurchase = purchase;
+        PurchasePresenter.Show(purchase);
+        return purchase;
+    }
 
     public INativeClass QXSDK { get; }
     public INativeClass MyPlugin { get; }

@@ -38,6 +38,10 @@ public class AlbumScreenshotTests
         MessageCenter.SendMessage((int)MessageID.AP1);
         host.StepSeconds(0.5);
         Shot(platform, "albums-page-japanese.png");
+        LanguageManager.GetInstance().ChangeLanguage(LanguageType.german);
+        MessageCenter.SendMessage((int)MessageID.AP1);
+        host.StepSeconds(0.5);
+        Shot(platform, "albums-page-german.png");
         LanguageManager.GetInstance().ChangeLanguage(LanguageType.english);
         MessageCenter.SendMessage((int)MessageID.AP1);
         host.StepSeconds(0.3);

@@ -6,7 +6,7 @@ namespace Window.Tests;
 
 /// <summary>
 /// The real game in a window, started on the developer level scene: a 30 x 30 colour level mid-play with its colour
-/// buttons, a won level with its continue area, and the reward dialog, in English and in simplified Chinese.
+/// buttons, a won level with its continue area, and the reward dialog, in English, simplified Chinese and German.
 /// </summary>
 [Collection("window")]
 public class LevelScreenshotTests
@@ -17,6 +17,7 @@ public class LevelScreenshotTests
     [Theory]
     [InlineData(LanguageType.english)]
     [InlineData(LanguageType.chinesesimplified)]
+    [InlineData(LanguageType.german)]
     public void Level_screens_in_a_window(LanguageType language)
     {
         using var window = new GameWindow("Velmora level", new GameWindowOptions
@@ -46,6 +47,9 @@ public class LevelScreenshotTests
         Stroke(m, 5, 10, 18);
         host.StepSeconds(0.6);
         PanelScreenshots.Save(_out, platform, $"level-colour-midplay-{language}.png", 12, out _, out _);
+        // 30 s without a touch: the level-choice button comes, unlike the board's Hints button
+        host.StepSeconds(31);
+        PanelScreenshots.Save(_out, platform, $"level-idle-choice-{language}.png", 12, out _, out _);
 
         // Zoomed in and panned to the top-left corner: the clue bars follow.
         board.ZoomBy(1.8f, Engine.Testing.ScriptedPointer.PointOf(board.gridCenter!.LtoR_UtoD[3][3].GameObject));
@@ -80,10 +84,10 @@ public class LevelScreenshotTests
         MessageCenter.SendMessage((int)MessageID.GP20);
         host.StepSeconds(0.1);
 
-        // A small black-and-white level solved: the win and its continue area.
+        // A black-and-white level solved: the win and its continue area.
         MessageCenter.SendMessage((int)MessageID._2GP8);
         host.StepSeconds(0.3);
-        screen = LevelDevScene.Open(pm, 0, 0)!;
+        screen = LevelDevScene.Open(pm, 8, 0)!; // black and white, with difficulty stars at the win
         host.StepSeconds(0.5);
         m = pm.GetBasePanelNew<GamePanel>()!.Model!;
         for (int r = 0; r < m.Height; r++)
@@ -113,6 +117,9 @@ public class LevelScreenshotTests
         var at = Engine.Testing.ScriptedPointer.PointOf(reward.panel!.Transform.Find("Animation/Buttons/_btn_claim")!.GameObject, new Engine.Vector2(0.9f, 0.5f));
         int i = ((int)at.Y * w + (int)at.X) * 4;
         Assert.True(rgba[i + 1] > rgba[i] + 60 && rgba[i + 1] > 120, $"the claim button is covered: ({rgba[i]}, {rgba[i + 1]}, {rgba[i + 2]}) beside its label");
+        // the multiplier badge is gone once its bonus animation has played
+        host.StepSeconds(3);
+        PanelScreenshots.Save(_out, platform, $"level-reward-settled-{language}.png", 12, out _, out _);
     }
 
     /// <summary>A press and release on a slide handle (a window has no scripted pointer).</summary>

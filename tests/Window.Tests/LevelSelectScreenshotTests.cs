@@ -6,7 +6,7 @@ using Xunit.Abstractions;
 
 namespace Window.Tests;
 
-/// <summary>Level select in a window for the seeded player: a 5 x 5 pack, a large pack zoomed in, and a pack's unlock dialog.</summary>
+/// <summary>Level select in a window for the seeded player: a 5 x 5 pack, a large pack zoomed in, the beginner course's pointer and a pack's unlock dialog.</summary>
 [Collection("window")]
 public class LevelSelectScreenshotTests
 {
@@ -41,6 +41,16 @@ public class LevelSelectScreenshotTests
             MessageCenter.SendMessage((int)MessageID.SP6);
             host.StepFrames(5);
             Shot(platform, "level-select-5x5-japanese.png");
+            LanguageManager.GetInstance().ChangeLanguage(LanguageType.german);
+            MessageCenter.SendMessage((int)MessageID.SP6);
+            host.StepFrames(5);
+            Shot(platform, "level-select-5x5-german.png");
+            // the restart button's look, as a picture with saved progress shows it
+            var restart = select.panel!.GetComponentsInChildren<Engine.UI.Image>(true).First(i => i.GameObject.Name == "_btn_restart").GameObject;
+            restart.SetActive(true);
+            host.StepFrames(3);
+            Shot(platform, "level-select-restart-german.png");
+            restart.SetActive(false);
         }
         finally
         {
@@ -73,6 +83,23 @@ public class LevelSelectScreenshotTests
         host.StepSeconds(0.6);
         Assert.Equal(4f, select.ZoomScale, 2);
         Shot(platform, "level-select-400-zoomed.png");
+        select.ExtClose();
+        host.StepSeconds(0.5);
+
+        // the beginner course's pointer at Start, after its first picture
+        var course = dm.TryGetBasicSPByIndex(15)!;
+        for (int i = 0; i < course.States.Count; i++)
+        {
+            course.States[i].isCompleted = course.States[i].firstUnlocked = i == 0;
+            course.States[i].unlocked = i <= 1;
+        }
+        dm.SaveSelectIndex(15);
+        pm.OpenPanelByName("SelectPanel");
+        host.StepSeconds(1.2);
+        select = pm.GetBasePanelNew<SelectPanel>()!;
+        select.SelectLevel(select.sP_States[1].GameObject, false);
+        host.StepSeconds(0.5);
+        Shot(platform, "level-select-course-pointer.png");
         select.ExtClose();
         host.StepSeconds(0.5);
 

@@ -13,6 +13,24 @@ public class PopupScreenshotTests
 
     [Theory]
     [InlineData(LanguageType.english)]
+    [InlineData(LanguageType.german)]
+    [InlineData(LanguageType.japanese)]
+    public void Up_next_after_the_new_tutorial_reward(LanguageType language)
+    {
+        using var window = new GameWindow("Velmora up next");
+        try
+        {
+            LanguageManager.GetInstance().ChangeLanguage(language);
+            var pm = PanelManager.instance!;
+            pm.OpenPanel<NewTuDesPanel>();
+            window.Host.StepSeconds(2.5);
+            PanelScreenshots.Save(_out, window.Platform, $"popup-up-next-{language}.png", 8, out _, out _);
+        }
+        finally { LanguageManager.GetInstance().ChangeLanguage(LanguageType.english); }
+    }
+
+    [Theory]
+    [InlineData(LanguageType.english)]
     [InlineData(LanguageType.japanese)]
     public void Pop_up_gift_expired_offers_compensation_and_roaming_gift_screenshots(LanguageType language) =>
         EconomyScreenshotTests.Shoot(language, "popups", d => d.ChangeTickets(3), (platform, host, pm, d) =>

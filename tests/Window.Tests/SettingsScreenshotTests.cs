@@ -14,6 +14,7 @@ public class SettingsScreenshotTests
     [Theory]
     [InlineData(LanguageType.english, false)]
     [InlineData(LanguageType.japanese, false)]
+    [InlineData(LanguageType.german, false)]
     [InlineData(LanguageType.english, true)]
     public void Settings_page_in_a_window(LanguageType language, bool inLevel)
     {

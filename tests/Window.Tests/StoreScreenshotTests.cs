@@ -58,6 +58,24 @@ public class StoreScreenshotTests
         host.StepFrames(5);
         Shot(platform, name + "-offers-japanese.png");
         LanguageManager.GetInstance().ChangeLanguage(LanguageType.english);
+        // the store's purchase sheet over the first offer, in three languages, then cancelled
+        content.AnchoredPosition = Vector2.Zero;
+        page.OnVertialMoveCallBack();
+        host.StepFrames(5);
+        var offer = page.purchaseBaseMonos[0].Transform.GetChild(0).GetChild(0).FindChild("btn")!;
+        foreach (var (language, suffix) in new[] { (LanguageType.english, "english"), (LanguageType.german, "german"), (LanguageType.japanese, "japanese") })
+        {
+            LanguageManager.GetInstance().ChangeLanguage(language);
+            offer.GetComponent<Button>()!.OnClick.Invoke();   // the tap the window test cannot script
+            host.StepFrames(5);
+            var sheet = GameObject.Find(Game.Sdk.PurchaseSheet.RootName)!;
+            Assert.NotNull(sheet);
+            Shot(platform, name + "-sheet-" + suffix + ".png");
+            sheet.Transform.Find("sheet/_btn_cancel")!.GetComponent<Button>()!.OnClick.Invoke();
+            host.StepFrames(3);
+            Assert.Null(GameObject.Find(Game.Sdk.PurchaseSheet.RootName));
+        }
+        LanguageManager.GetInstance().ChangeLanguage(LanguageType.english);
         // the pop-up view of the bonus steps, as the pop-up gift panel shows it
         var layer = pm.GetPanelLayer(PanelLayer.SortNine).Transform;
         var dim = StartupUi.Image(layer, "dim", Vector2.Zero, null, StartupUi.Hex("1F1830", 0.69f));

@@ -16,6 +16,7 @@ public class TutorialScreenshotTests
     [Theory]
     [InlineData(LanguageType.english)]
     [InlineData(LanguageType.japanese)]
+    [InlineData(LanguageType.french)]
     public void Tutorials_in_a_window(LanguageType language)
     {
         using var window = new GameWindow("Velmora tutorial", new GameWindowOptions { DevMode = true, Language = language, Home = false, FreshBundles = true });
@@ -29,6 +30,8 @@ public class TutorialScreenshotTests
         var steps = pm.GetBasePanelNew<TutorialPanel2>()!;
         var board = pm.GetBasePanelNew<TutorialPanel>()!;
 
+        // step 0: the welcome card over the board whose clue numbers are still to come
+        PanelScreenshots.Save(_out, platform, $"tutorial-welcome-{language}.png", 8, out _, out _);
         // step 1: the guide mask on the fill button
         steps.OnPress(steps.panel!.Transform.Find("Animation/ShowBack/0/_btn_next")!.GameObject);
         host.StepSeconds(2);
@@ -81,10 +84,15 @@ public class TutorialScreenshotTests
             var next = screen.turColor!.Transform.Find(card + "/_btn_next")!.GameObject;
             ZEventTrigger.Get(next).onPointerClick!(next);
             host.StepSeconds(0.7);
+            // the card that speaks of the marked row, with its Next button
+            if (card == "1") PanelScreenshots.Save(_out, platform, $"tutorial-colour-card2-{language}.png", 12, out _, out _);
         }
         screen.OnPointerClick(screen.panel!.Transform.Find("Animation/ShowForward/ADHeight/Content3/_btn_drawRect1")!.GameObject);
         host.StepSeconds(0.5);
         PanelScreenshots.Save(_out, platform, $"tutorial-colour-{language}.png", 12, out _, out _);
+        // half a minute later the level-choice button comes beside the card
+        host.StepSeconds(31);
+        PanelScreenshots.Save(_out, platform, $"tutorial-colour-idle-{language}.png", 12, out _, out _);
     }
 
     [Fact]
@@ -111,5 +119,45 @@ public class TutorialScreenshotTests
         board.ZoomBy(0.6f, Engine.Testing.ScriptedPointer.PointOf(board.gridCenter!.LtoR_UtoD[10][10].GameObject));
         host.StepSeconds(0.3);
         PanelScreenshots.Save(_out, platform, "tutorial-zoom-pan.png", 8, out _, out _);
+        // the last step waits for the reset-view button, and its card says so
+        board.turStep = 2;
+        board.tur1Obj.SetActive(false);
+        board.tur2Text!.SetActive(true);
+        MessageCenter.SendMessage((int)MessageID._2GP7, 1);
+        MessageCenter.SendMessage((int)MessageID._2GP9);
+        host.StepSeconds(0.5);
+        PanelScreenshots.Save(_out, platform, "tutorial-zoom-reset.png", 8, out _, out _);
+        try
+        {
+            LanguageManager.GetInstance().ChangeLanguage(LanguageType.german);
+            board.tur2Text.GetComponentInChildren<LanguageTextMono>()!.RefreshText();
+            host.StepFrames(3);
+            PanelScreenshots.Save(_out, platform, "tutorial-zoom-reset-german.png", 8, out _, out _);
+        }
+        finally { LanguageManager.GetInstance().ChangeLanguage(LanguageType.english); }
+    }
+
+    [Fact]
+    public void The_new_tutorials_first_picture_in_a_window()
+    {
+        using var window = new GameWindow("Velmora new tutorial", new GameWindowOptions { DevMode = true, Language = LanguageType.english, Home = false, FreshBundles = true });
+        var platform = window.Platform;
+        var host = window.Host;
+        var pm = PanelManager.instance!;
+        host.StepFrames(5);
+        pm.ClosePanel("ClouldSyncPanel", false, true);
+        var dm = DataManager.GetInstance();
+        dm.SaveSelectIndex(15);
+        dm.curPicData = dm.GetPicDataByIndex(0);
+        Single<GameGlobal>.m_Instance.StartTuGame(0);
+        host.StepSeconds(1.5);
+        PanelScreenshots.Save(_out, platform, "new-tutorial-1.png", 8, out _, out _);
+        var board = (GamePanel)pm.mQueueGamePanel[0];
+        var m = board.Model!;
+        // the middle cell painted, as the pointer asks: pointer and card go
+        m.TouchBegin(2, 2);
+        m.TouchEnd();
+        host.StepSeconds(1);
+        PanelScreenshots.Save(_out, platform, "new-tutorial-1-after-a-cell.png", 8, out _, out _);
     }
 }

@@ -155,7 +155,8 @@ public sealed partial class BoardModel
     public static ShieldingMode PlayModeFor(SPictureData data)
     {
         var p = data._colorTypes;
-        bool Has(PicColor c) => p.Exists(x => x == c);
+        // Exact components: a near-black shade is a colour of its own and plays in colour mode.
+        bool Has(PicColor c) => p.Exists(x => x.Equals(c));
         bool bw = p.Count switch
         {
             2 => Has(PicColor.black) && (Has(PicColor.white) || Has(PicColor.clear)),

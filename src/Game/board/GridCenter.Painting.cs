@@ -54,12 +54,12 @@ public partial class GridCenter
         }
         if (m.Env.InputBlockedForTutorial) return;
         if (!Input.TryGetPointer(0, out var p)) return;
-        if (p.WentUp && m.startLink) EndStroke(p.Position);
+        if (p.WentUp) EndTouch(p.Position);
         if (p.WentDown)
         {
             BeginStroke(p.Position);
             // Pressed and released within one frame: a tap.
-            if (!p.Held && m.startLink) EndStroke(p.Position);
+            if (!p.Held) EndTouch(p.Position);
         }
         if (m.startLink && p.Held) DragStep(p.Position);
     }
@@ -126,10 +126,19 @@ public partial class GridCenter
         // The pointer is held inside the visible view (wider with a bar slid away), then inside the board.
         var temp = Clamp(BoardPointOf(ClampToView(RectTransformUtility.FromWindow(windowPoint))));
         float dx = temp.X - _firstLocal.X, dy = temp.Y - _firstLocal.Y;
-        if (dx * dx + dy * dy < 1e-10f) return;
+        // Back on the press point: the run shrinks to the first cell, so the release is a tap on it.
+        if (dx * dx + dy * dy < 1e-10f) { if (m.tempCellMono != null) m.DragAlong(true, m.tempCellMono._indexXY.Y); return; }
         // A tie (exactly 45 degrees) goes along the row.
         if (MathF.Abs(dx) >= MathF.Abs(dy)) m.DragAlong(true, Nearest(_columnX, temp.X));
         else m.DragAlong(false, Nearest(_rowY, temp.Y));
+    }
+
+    void EndTouch(Vector2 windowPoint)
+    {
+        if (Model!.startLink) { EndStroke(windowPoint); return; }
+        // A touch that began off the board still ends the player's idle time for the completed-line blink.
+        TipFadeOut();
+        StartCloseTipsTime(Model.showCloseDuration);
     }
 
     void EndStroke(Vector2 windowPoint)

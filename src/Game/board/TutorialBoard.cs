@@ -504,11 +504,24 @@ public sealed class TutorialGridCenter : Behaviour
         if (endCanvas == null) return;
         var canvas = endCanvas.GameObject.GetComponent<Canvas>() ?? endCanvas.GameObject.AddComponent<Canvas>();
         canvas.SortingOrder = 2;
-        var image = endCanvas.GameObject.GetComponent<Image>() ?? endCanvas.GameObject.AddComponent<Image>();
+        // An opaque backdrop under the picture: its clear cells must hide the marks below, as every other reveal does.
+        var backdrop = endCanvas.GameObject.GetComponent<Image>() ?? endCanvas.GameObject.AddComponent<Image>();
+        backdrop.RaycastTarget = false;
+        backdrop.Sprite = null;
+        backdrop.Color = Color.White;
+        var holder = endCanvas.Find("picture") as RectTransform;
+        if (holder == null)
+        {
+            holder = GridBarView.NewRect("picture", endCanvas);
+            GridBarView.UiStretch(holder);
+        }
+        var image = holder.GameObject.GetComponent<Image>() ?? holder.GameObject.AddComponent<Image>();
         image.RaycastTarget = false;
         image.Sprite = RevealSprite();
-        image.Color = new Color(1, 1, 1, 0);
-        image.TweenFade(1f, 1f).OnComplete(() =>
+        image.Color = Color.White;
+        var group = endCanvas.GameObject.GetComponent<CanvasGroup>() ?? endCanvas.GameObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.TweenFade(1f, 1f).OnComplete(() =>
         {
             if (AnimEndTF == null || AnimEndTF.ChildCount < 2) return;
             var first = AnimEndTF.GetChild(0).GameObject;

@@ -265,6 +265,13 @@ public class CongratulationLabel : BasePanel
         if (PurchaseUnitManager.TryGetInstance()?.OpenNextClaim() ?? false) return;
         if (!PurchaseUnitManager.IsNeedTipsForPurchaseSync) return;
         PurchaseUnitManager.IsNeedTipsForPurchaseSync = false;
+        // the e-mail prompt the claim opened comes first; the sign-in reminder follows it rather than stacking on it
+        if (PanelManager.instance?.IsOpened(EmailPanel.Name) == true) EmailPanel.AfterClose = RemindSync;
+        else RemindSync();
+    }
+
+    static void RemindSync()
+    {
         if (CloudSave.Current.GetCurLoginType() == CSLoginType.None && !Single<GameGlobal>.m_Instance.IsGaming && GameGlobal.curPlatfrom != "Amazon")
             CloudSave.Current.OpenSyncPanel(1);
     }

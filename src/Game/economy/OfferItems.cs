@@ -100,7 +100,7 @@ public class PurchaseBaseMono : Behaviour, IOfferView
             Log.Error("No offer for the store item " + purchaseID);
             return;
         }
-        unit.TakeOffer();
+        unit.Buy();
     }
 
     /// <summary>The taken mark in place of the take button; a view without the mark keeps its button.</summary>
@@ -278,7 +278,7 @@ public class PurchaseBonusStepMono : PurchaseBaseMono
         var u = StepUnit(step);
         if (u == null) return;
         Log.Info("购买：" + u.GetPurchaseID());
-        u.TakeOffer();
+        u.Buy();
     }
 
     protected PurchaseUnit? StepUnit(int step) => PurchaseUnitManager.GetInstance().GetPurchaseUnitByID(stepIDs[step]);

@@ -90,7 +90,7 @@ public sealed class PopGiftPanel : CodeBuiltPanel
         switch ((MessageID)messageID)
         {
             case MessageID.PGP0:
-                if (args.Length > 0 && args[0] is PurchaseUnit unit) unit.TakeOffer();
+                if (args.Length > 0 && args[0] is PurchaseUnit unit) unit.Buy();
                 break;
             case MessageID.PGP1:
                 if (args.Length > 0 && args[0] is PurchaseUnit u && u.GetInstanceID() == OfferIds.BonusStep && u.GetPurchaseID() != OfferIds.Bonus3) break;

@@ -207,8 +207,25 @@ public sealed partial class PurchaseUnit
     // ---- take and claim ----
 
     /// <summary>
-    /// The player took the offer. There is no store payment on the desktop, so a take counts as bought; a store
-    /// would call this only after a verified receipt.
+    /// The player tapped the offer's price: the store's sheet asks to buy it, and only a purchase takes it. A cancel
+    /// records nothing, so the offer stays as it was.
+    /// </summary>
+    public void Buy()
+    {
+        if (NativeSdk.NativeSdkRuntime.Current is not { } store)
+        {
+            TakeOffer();
+            return;
+        }
+        store.RequestPurchase(GetPurchaseID(), OfferTexts.Name(GetPurchaseID()), OfferLook.Price(purchaseConfig.price), answer =>
+        {
+            if (answer == NativeSdk.PurchaseAnswer.Bought) TakeOffer();
+        });
+    }
+
+    /// <summary>
+    /// The offer was bought. There is no store payment on the desktop, so the stand-in's purchase counts as bought;
+    /// a store would call this only after a verified receipt.
     /// </summary>
     public void TakeOffer()
     {

@@ -461,8 +461,18 @@ public sealed class StorePanel : BasePanel
         var rt = sec.GetRectTranform();
         float y = rt.LocalPosition.Y, h = rt.SizeDelta.Y;
         float view = ((RectTransform)scrollRect.Transform).Rect.Height;
-        float d = MathF.Abs(y - h / 2f) - view / 2f;
+        // the smallest move that shows the whole section, then on to the next section's top so no card is cut
+        // at the top edge: centring it cut the offers above it off the top
+        float top = -(y + h * (1 - rt.Pivot.Y)), bottom = -(y - h * rt.Pivot.Y);
+        float d = MathF.Min(bottom - view, top);
         if (d <= 0) return;
+        foreach (var other in storeContentTypes)
+        {
+            if (!other.GameObject.ActiveSelf) continue;
+            var o = other.GetRectTranform();
+            float oTop = -(o.LocalPosition.Y + o.SizeDelta.Y * (1 - o.Pivot.Y));
+            if (oTop >= d - 0.5f && oTop <= top) { d = oTop; break; }
+        }
         // the list content hangs from the view's top edge, so its offset from there is the anchored position
         content.KillTweens();
         content.TweenAnchorPos(new Vector2(content.AnchoredPosition.X, d), 1f);

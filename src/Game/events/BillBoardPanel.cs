@@ -299,6 +299,9 @@ public sealed class BillBoardPanel : BasePanel
         if (line.Transform.Find("text")?.GameObject.GetComponent<Text>() is { } t) t.TextValue = text;
     }
 
+    // its OK only closes the board
+    public override string? EscapeButton => "_btn_ok";
+
     public override void OnClick(GameObject obj)
     {
         if (obj.Name != "_btn_ok") return;

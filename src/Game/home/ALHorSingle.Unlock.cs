@@ -172,7 +172,7 @@ public sealed partial class ALHorSingle
 
     void UpdateUnlock(float dt)
     {
-        if (Input.GetKeyDown(KeyCode.A)) BeginMaskFade();
+        if (Application.DevMode && Input.GetKeyDown(KeyCode.A)) BeginMaskFade();
         if (_maskTimer >= 0)
         {
             _maskTimer -= dt;

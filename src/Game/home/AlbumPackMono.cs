@@ -62,7 +62,11 @@ public sealed class AlbumPackMono : Behaviour
         plain.GameObject.SetActive(false);
         var plate = HomeUi.Image(s1, "plate", new Vector2(Side - 40, 44), new Vector2(0, 76), HomeUi.Bottom, "ui_common/white", new Color(1f, 0.98f, 0.95f, 0.7f));
         plate.RaycastTarget = false;
-        HomeUi.Text(s1, "_title", "", 28, HomeUi.Ink, new Vector2(Side - 30, 44), new Vector2(0, 76), HomeUi.Bottom, bold: true);
+        var packName = HomeUi.Text(s1, "_title", "", 28, HomeUi.Ink, new Vector2(Side - 30, 44), new Vector2(0, 76), HomeUi.Bottom, bold: true);
+        // a long name ("Autos und Lastwagen") shrinks to fit its plate instead of losing its second line
+        packName.ResizeTextForBestFit = true;
+        packName.ResizeTextMinSize = 16;
+        packName.ResizeTextMaxSize = 28;
         HomeUi.Rect(s1, "Image", new Vector2(40, 40), new Vector2(0, -22), HomeUi.Top);
 
         var s2 = HomeUi.Image(rt, "state2", new Vector2(Side - 8, Side - 8), Vector2.Zero, HomeUi.Center, "ui_common/card", HomeUi.LockedCard, sliced: true);
@@ -190,15 +194,18 @@ public sealed class AlbumPackMono : Behaviour
             PanelManager.instance?.OpenPanelByName("AlbumCompleteLabel", albumPack);
             return;
         }
-        switch (dm.PackageInWhichPanel(groupName))
+        // an album gathers packs of several rows: lead to the row that holds this card's pack, not the album's own key
+        string row = dm.GetGruopUIName(albumPack.packIndex);
+        if (string.IsNullOrEmpty(row)) row = groupName;
+        switch (dm.PackageInWhichPanel(row))
         {
             case 0:
                 MessageCenter.SendMessage((int)MessageID.MS7);
-                MessageCenter.SendMessage((int)MessageID.MPN9, groupName, albumPack.packIndex);
+                MessageCenter.SendMessage((int)MessageID.MPN9, row, albumPack.packIndex);
                 break;
             case 1:
                 MessageCenter.SendMessage((int)MessageID.MS15);
-                MessageCenter.SendMessage((int)MessageID.TourtP5, groupName, albumPack.packIndex);
+                MessageCenter.SendMessage((int)MessageID.TourtP5, row, albumPack.packIndex);
                 break;
         }
         Log.Info("还没完成");

@@ -225,7 +225,10 @@ public sealed class MainPack : Behaviour
                 Badges(!allDone && tickets > 0, allDone);
                 break;
             default:
-                unlocked = CurAnimation = atlas.animation;
+                // a ticket pack has no unlock of its own (its pictures are paid in tickets one by one), so in any
+                // row it opens as the ticket row does, else nothing could ever open it
+                unlocked = CurAnimation = atlas.animation
+                    || (velmoraMainPack.unlockType == 4 && (dm.GotTicket() || dm.GetTicket() > 0));
                 RefreshByAnim(unlocked);
                 Badges(atlas.GetBigHit(), !atlas.GetBigHit() && allDone);
                 break;

@@ -248,7 +248,8 @@ public sealed partial class MainPanel : HomePackPage
         {
             case "btn_gift": MessageCenter.SendMessage((int)MessageID.MS6); break;
             case "btn_billboard":
-                PanelManager.instance?.OpenPanelByName("BillBoardPanel", true);
+                // kept with the home pop-ups so that closing it retries the tour-pack guide
+                if (PanelManager.instance?.OpenPanelByName("BillBoardPanel", true) is { } board && !basePanels.Contains(board)) basePanels.Add(board);
                 Single<BillBoardManager>.m_Instance.FinishHint();
                 billBoardHint?.SetActive(false);
                 break;

@@ -100,7 +100,8 @@ public sealed class MainSwitch : BasePanel
         float w = ScreenManager.width / 5f;
         for (int i = 0; i < TabNames.Length; i++)
         {
-            var tab = HomeUi.Image(buttons, TabNames[i], new Vector2(w, 200), new Vector2(w * (i + 0.5f), 0), new Vector2(0, 0.5f), "ui_common/white",
+            // each tab holds its fifth of the strip whatever the window's width
+            var tab = HomeUi.Image(buttons, TabNames[i], new Vector2(w, 200), Vector2.Zero, new Vector2((i + 0.5f) / TabNames.Length, 0.5f), "ui_common/white",
                 new Color(1, 1, 1, 0.001f));
             tab.RaycastTarget = true;
             var anim = HomeUi.Rect(tab.Transform, "anim", new Vector2(130, 110), new Vector2(0, 36), HomeUi.Center);
@@ -380,7 +381,7 @@ public sealed class MainSwitch : BasePanel
         int level = dm.GetCurDailyRewardLevel();
         var record = level != 0 ? new DailyData(level) : dm.GetCurDailyData();
         // the dot stays until the day's video claim is taken
-        storeHintObj?.SetActive(record.haveClaimVideo == 0 && record.curDailyLevel != 0);
+        storeHintObj?.SetActive(record.GetState() != 0);
     }
 
     public void RefreshQuestHint() => questHintObj?.SetActive(DataManager.GetInstance().GetIsHaveFinishedMission());

@@ -155,8 +155,29 @@ public sealed class ParentScrollRect : ScrollRect
     /// <summary>The wheel scrolls the pages' lists, never the pager.</summary>
     public override void OnScroll(PointerEventData data) { }
 
+    int _sizeVersion;
+
+    /// <summary>The pages are one screen wide each: after a resize they take the new width and the current page.</summary>
+    void FollowScreenSize()
+    {
+        ScreenManager.Follow();
+        if (_sizeVersion == ScreenManager.SizeVersion || Content == null) return;
+        _sizeVersion = ScreenManager.SizeVersion;
+        float w = ScreenManager.width;
+        Content.SizeDelta = new Vector2(5 * w, Content.SizeDelta.Y);
+        if (fiveRectTransforms != null)
+            foreach (var rt in fiveRectTransforms)
+                if (rt.GameObject.GetComponent<LayoutElement>() is { } le) le.PreferredWidth = le.MinWidth = w;
+        if (isNormalParent || Playing(normalTweener1) || Playing(normalTweener2)) return;
+        if (tweener != null && tweener.IsActive) tweener.Kill();
+        StopMovement();
+        LayoutRebuilder.ForceRebuildLayoutImmediate(Content);
+        HorizontalNormalizedPosition = curIndex * PagerMath.PageStep;
+    }
+
     public override void LateUpdate()
     {
+        FollowScreenSize();
         base.LateUpdate();
         if (Velocity.SqrMagnitude >= 1e-10f)
         {

@@ -60,8 +60,9 @@ public sealed partial class SelectPanel
             needIndex = sp.GetFirstCompletedPicCount();
             if (index == needIndex)
             {
-                tutHint2!.Transform.Position = btnStart!.Transform.Position;
-                tutHint2.Transform.LocalEulerAngles = new Vector3(0, 0, -60.6f);
+                // pointing up at the button's lower edge, right of its label, so "Start" stays readable
+                tutHint2!.Transform.Position = btnStart!.Transform.TransformPoint(new Vector3(70, -106, 0));
+                tutHint2.Transform.LocalEulerAngles = Vector3.Zero;
                 tutHint2.SetActive(true);
                 tutHint!.SetActive(false);
             }

@@ -319,7 +319,7 @@ public sealed partial class SelectPanel : BasePanel
         hintRoutine = StartRoutine(CountDownHint());
         onceShowVideoEvent = true;
         btnGift?.SetActive(D.IsCompletedTutorial() && (PurchaseUnitManager.TryGetInstance()?.GetGiftInStore().showids.Count ?? 0) > 0);
-        if (Pack is 1 or 16 && !D.GetNewTuAward() && PanelManager.HasPanelClass("NewTuRewardPanel"))
+        if (SelectPopups.NewTuRewardDue(Pack) && PanelManager.instance?.IsOpened("NewTuRewardPanel") != true)
             CoroutineHelper.Instance.DelayRunByTime(1f, () => PanelManager.instance?.OpenPanelByName("NewTuRewardPanel"));
     }
 

@@ -107,6 +107,10 @@ public static class SelectPopups
 
     public static bool OpenOtherPanel() => OpenMessageLabel();
 
+    /// <summary>Level select opens the new-tutorial reward in packs 1 and 16 until it is taken.</summary>
+    public static bool NewTuRewardDue(int pack) =>
+        pack is 1 or 16 && !D.GetNewTuAward() && PanelManager.HasPanelClass("NewTuRewardPanel");
+
     /// <summary>The pop-up step: the first rule that applies opens its pop-up; true when one opened.</summary>
     public static bool OpenMessageLabel()
     {
@@ -114,6 +118,9 @@ public static class SelectPopups
         var pm = PM;
         if (pm == null) return false;
         int pack = d.GetCurSPIndex();
+        // the new-tutorial reward (opened by level select itself) and its "Up next" come first; the rest of the
+        // chain waits for them instead of stacking over them, and goes on when "Up next" closes
+        if (pm.IsOpened("NewTuRewardPanel") || pm.IsOpened("NewTuDesPanel") || NewTuRewardDue(pack)) return true;
         if (pack == 17 && DataManager.GetGameBoolLogicByDK(DataKeyword.DK_EA_TIPS, false))
         {
             pm.OpenPanel<MessageLabel>(444, 445, 69);

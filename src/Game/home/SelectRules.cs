@@ -80,7 +80,8 @@ public static class SelectRules
         2 => new(-165, 137.31f, new(40, -3), new(98.53f, -0.7f), new(125, 1.8f), new(13, -3)),
         3 => new(-165, 137.31f, new(60.3f, -4), new(25.29f, -0.7f), new(116, 1.8f), new(24, -4)),
         4 => new(-165, 137.31f, new(30, -4), new(22.6f, -0.7f), new(50, 1.8f), new(-8, -4)),
-        5 => new(-240, 157.31f, new(59.5f, -4), new(138, -0.7f), new(155.5f, 1.8f), new(34.3f, -4)),
+        // German starts where the others do: further left its labels ran into the preview frame
+        5 => new(-165, 197.31f, new(59.5f, -4), new(138, -0.7f), new(155.5f, 1.8f), new(34.3f, -4)),
         6 => new(-157, 198, new(40.4f, -3), new(68, -0.7f), new(192, 1.8f), new(-2.6f, -3)),
         7 => new(-181, 194, new(109.35f, -4), new(100, -0.7f), new(191.6f, 1.8f), new(17.3f, -4)),
         8 => new(-170, 174, new(87.76f, -4), new(76.5f, -0.7f), new(93.2f, 1.8f), new(17.3f, -4)),

@@ -200,14 +200,18 @@ static class SelectTemplate
         HomeUi.Image(start.Transform, "badge", new Vector2(40, 40), new Vector2(110, 46), HomeUi.Center, "ui_home/dot", Color.White).GameObject.SetActive(false);
         var restart = HomeUi.Image(attr.Transform, "_btn_restart", new Vector2(230, 90), new Vector2(65, -125), HomeUi.Center, "ui_common/btn_gray", Color.White, sliced: true);
         restart.RaycastTarget = true;
-        HomeUi.Image(restart.Transform, "icon", new Vector2(44, 44), new Vector2(-80, 0), HomeUi.Center, "ui_level/icon_reset", Color.White);
-        HomeUi.LangText(restart.Transform, "text", RestartText, 34, Color.White, new Vector2(170, 80), new Vector2(26, 0), HomeUi.Center, bold: true);
+        // a light button takes dark ink, and a circular arrow: the frame icon is the board's reset-view
+        HomeUi.Image(restart.Transform, "icon", new Vector2(44, 44), new Vector2(-80, 0), HomeUi.Center, "ui_level/icon_restart", Color.White);
+        HomeUi.LangText(restart.Transform, "text", RestartText, 34, HomeUi.Ink, new Vector2(170, 80), new Vector2(26, 0), HomeUi.Center, bold: true);
         restart.GameObject.SetActive(false);
     }
 
     static Text Label(RectTransform parent, string name)
     {
         var t = HomeUi.Text(parent, name, "", 40, HomeUi.Ink, new Vector2(230, 50), Vector2.Zero, HomeUi.Center, TextAnchor.MiddleRight);
+        // a long label ("Schwierigkeit:") reaches left past its cell rather than lose its end; the layout by
+        // language leaves it the room
+        t.HorizontalOverflow = HorizontalWrapMode.Overflow;
         return t;
     }
 

@@ -28,8 +28,11 @@ public class CostCoinLabel : BasePanel
         bool ok = obj.Name == "_btn_ok";
         if (!ok) DataManager.GetInstance().SetEnablePoint(false);
         Close(false, true);
-        if (ok) gridLTC?.ShowHint(true);
-        else gridLTC?.HelpfulHint(true);
-        PanelManager.instance?.OpenPanel<MessageLabelForAutoLock>(ok);
+        var line = gridLTC;
+        // The answer's note comes first and the line's reveal after it, so a "not enough coins" dialog the reveal
+        // may open is never stacked under the note.
+        Action reveal = ok ? () => line?.ShowHint(true) : () => line?.HelpfulHint(true);
+        if (PanelManager.instance is { } pm) pm.OpenPanel<MessageLabelForAutoLock>(ok, reveal);
+        else reveal();
     }
 }

@@ -14,11 +14,11 @@ namespace Game.Level;
 // the next new-tutorial picture, the pointers of the scripted levels and the colour tutorial's frames on the board.
 public partial class GamePanel : ITuPointers
 {
-    public const int TextZoomSpread = 14400, TextZoomPan = 14401, TextCrossHint = 14403;
+    public const int TextZoomSpread = 14400, TextZoomPan = 14401, TextZoomReset = 14402, TextCrossHint = 14403, TextFirstRun = 14404;
 
     public int turStep;
     public Vector2 tur1Dis;
-    public GameObject? tur0Obj, tur1Obj, tur2Obj, clickGridHint, tutorialHint;
+    public GameObject? tur0Obj, tur1Obj, tur2Obj, tur2Text, firstRunHint, clickGridHint, tutorialHint;
     public GameObject? tutColor2;
     Vector2 _turTouch0, _turTouch1;
     bool _turTwo;
@@ -49,10 +49,31 @@ public partial class GamePanel : ITuPointers
         tur0Obj = ZoomHint(holder, "tur0", TextZoomSpread, field);
         tur1Obj = ZoomHint(holder, "tur1", TextZoomPan, field);
         tur2Obj = TutorialUi.Finger(holder, "tur2", field + new Vector2(40, -60)).GameObject;
+        // painting waits for the reset-view button in the last step: the card says so
+        tur2Text = ZoomHint(holder, "tur2Text", TextZoomReset, field);
+        TutorialUi.Show(tur2Text.Transform.Find("finger")?.GameObject, false); // the pointer at the button shows where
+        if (tur2Text.Transform.Find("text")?.GetComponent<Text>() is { } words)
+        {
+            // the longer languages take three lines
+            words.ResizeTextForBestFit = true;
+            words.ResizeTextMinSize = 22;
+            words.ResizeTextMaxSize = 38;
+        }
         clickGridHint = TutorialUi.Finger(holder, "clickHint", Vector2.Zero).GameObject;
         var hint = TutorialUi.Card(holder, "tutorialHint", new Vector2(700, 150), new Vector2(0, -560), TextCrossHint, 36);
         hint.GameObject.SetActive(false);
         tutorialHint = hint.GameObject;
+        // the first tutorial picture's pointer comes with the reason for its cell
+        // on the panel itself, under the board's frame: the view holder clips what lies outside the board
+        var first = TutorialUi.Card(panel?.Transform ?? holder, "firstRunHint", new Vector2(940, 150), new Vector2(0, -522), TextFirstRun, 30);
+        if (first.Transform.Find("text")?.GetComponent<Text>() is { } reason)
+        {
+            reason.ResizeTextForBestFit = true;
+            reason.ResizeTextMinSize = 22;
+            reason.ResizeTextMaxSize = 30;
+        }
+        first.GameObject.SetActive(false);
+        firstRunHint = first.GameObject;
     }
 
     static GameObject ZoomHint(Transform holder, string name, int textId, Vector2 at)
@@ -198,6 +219,7 @@ public partial class GamePanel : ITuPointers
             turStep = 2;
             MessageCenter.SendMessage((int)MessageID._2GP9);
             TutorialUi.Show(tur1Obj, false);
+            TutorialUi.Show(tur2Text, true);
         }
     }
 
@@ -279,7 +301,11 @@ public partial class GamePanel : ITuPointers
             for (int c = 0; c < m.Width; c++)
                 if (t.Crossed(r, c)) { rows.Add(r); columns.Add(c); }
         gridCenter.AIFillX_LRUD(rows.ToArray(), columns.ToArray());
-        if (id == "1202") TutorialUi.Show(tur2Obj, true);
+        if (id == "1202")
+        {
+            TutorialUi.Show(tur2Obj, true);
+            TutorialUi.Show(firstRunHint, true);
+        }
     }
 
     /// <summary>Picture "885": its edge cells accept only the mark they need (no caller in this build).</summary>
@@ -354,6 +380,15 @@ public partial class GamePanel : ITuPointers
 
     public void HideClickHint() => TutorialUi.Show(clickGridHint, false);
 
+    /// <summary>The first tutorial picture's pointer and card go once the middle cell they point at is filled.</summary>
+    public void FirstRunPointerDone()
+    {
+        if (firstRunHint == null || !firstRunHint.ActiveSelf || Model is not { } m || m.Height < 3 || m.Width < 3) return;
+        if (m.LtoR_UtoD[m.Height / 2][m.Width / 2]._spriteIndex != BoardCell.Filled) return;
+        TutorialUi.Show(firstRunHint, false);
+        TutorialUi.Show(tur2Obj, false);
+    }
+
     public void ControlTutorialHint(bool show) => TutorialUi.Show(tutorialHint, show);
 
     void ITuPointers.ShowToolPointer(int tool) => gamePanel2?.ShowClickHint(tool);
@@ -389,6 +424,8 @@ public partial class GamePanel : ITuPointers
                 break;
             case MessageID.GP10:
                 m?.OpenTutorialColor3_1();
+                // the red half is done: its frame gives way to the blue half's
+                Frame(1, false);
                 Frame(0, true);
                 Frame(2, true);
                 break;
@@ -428,6 +465,8 @@ public partial class GamePanel : ITuPointers
         var pm = PanelManager.instance;
         if (pm != null && pm.Tutorials.Length > 1) tutColor2 = pm.Tutorials[1].Instantiate(PanelManager.Assets, panel.Transform);
         else tutColor2 = ColorTutorialFrames.Build(panel.Transform, this);
+        // the card that comes with the frames speaks of the marked row: mark it
+        Frame(0, true);
     }
 
     public void CloseTutorital()
@@ -444,7 +483,10 @@ public sealed class ZoomTutorialTicker : Behaviour
 
     public override void Update()
     {
-        if (host == null || !GridCenter.TurStart || GridCenter.turColorMode) return;
+        if (host == null) return;
+        host.FirstRunPointerDone();
+        if (!GridCenter.TurStart) { TutorialUi.Show(host.tur2Text, false); return; }
+        if (GridCenter.turColorMode) return;
         if (GridCenter.GameOver || GridCenter.GamePause) return;
         host.TurStart();
     }

@@ -253,6 +253,9 @@ public partial class GamePanel : BasePanel
 
     void EndCapture()
     {
+        // every strip settles on its solved look first, so the share picture never catches a strip mid-flash
+        Model?.gridLeft.CompleteAllDoAnimationPlayForward();
+        Model?.gridTop.CompleteAllDoAnimationPlayForward();
         ResetBars();
         ScaleSelf();
         HideRulers();

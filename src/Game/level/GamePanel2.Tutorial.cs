@@ -33,6 +33,18 @@ public partial class GamePanel2
         MessageCenter.SendMessage((int)MessageID.GP14);
     }
 
+    /// <summary>
+    /// The level closes with the colour tutorial still running (the hint dialog chose another level): its board-wide
+    /// freeze must not follow the player into the next level.
+    /// </summary>
+    void LeaveColorTutorial()
+    {
+        if (turColor == null && !GridCenter.turColorMode) return;
+        GridCenter.turColorMode = false;
+        gp_color_tutorial1 = gp_color_tutorial2 = false;
+        turColor = null;
+    }
+
     /// <summary>The dedicated colour picture is solved: the tutorial ends with the win and records no completion.</summary>
     void ColorTutorialWin()
     {

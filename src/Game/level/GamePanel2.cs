@@ -172,6 +172,7 @@ public partial class GamePanel2 : BasePanel
         MessageCenter.SendMessage((int)MessageID.CP7, true);
         StopTimer();
         D.SavePicTimeToLocal(Num(time));
+        LeaveColorTutorial();
         if (!IsTutorialCopy) MessageCenter.SendMessage((int)MessageID.CP13, true);
         base.OnClosed(IsHide, isDestory);
     }
@@ -212,7 +213,7 @@ public partial class GamePanel2 : BasePanel
                 {
                     thirthSend = 0;
                     oneShowHint = false;
-                    if (D.IsCanShowChoicePanel()) _hint?.SetActive(true);
+                    if (D.IsCanShowChoicePanel()) ShowChoiceButton();
                 }
             }
             yield return wait;
@@ -220,6 +221,26 @@ public partial class GamePanel2 : BasePanel
     }
 
     public void ResetGameTime() => time = 0;
+
+    /// <summary>
+    /// Shows the level-choice button; while the colour tutorial's card fills the top of the screen the button sits
+    /// in the gap under the board's frame instead, clear of the card's corner.
+    /// </summary>
+    void ShowChoiceButton()
+    {
+        if (_hint == null) return;
+        _hint.SetActive(true);
+        if (turColor == null || _hint.Transform is not RectTransform rt) return;
+        var frame = gamePanel?.panel?.Transform.Find("1036") as RectTransform;
+        if (frame == null) return;
+        var c = new Vector3[4];
+        frame.GetWorldCorners(c);
+        rt.GetWorldCorners(_corners);
+        float half = (_corners[1].Y - _corners[0].Y) / 2;
+        rt.Position = new Vector3(rt.Position.X, c[0].Y - half - (c[1].Y - c[0].Y) * 0.01f, rt.Position.Z);
+    }
+
+    readonly Vector3[] _corners = new Vector3[4];
 
     // ---- buttons ----
 
@@ -643,7 +664,7 @@ public partial class GamePanel2 : BasePanel
                 if (++useHintNum >= 3)
                 {
                     useHintNum = 0;
-                    if (D.IsCanShowChoicePanel()) _hint?.SetActive(true);
+                    if (D.IsCanShowChoicePanel()) ShowChoiceButton();
                 }
                 break;
             case MessageID._2GP26: _cross?.SetActive(false); break;

@@ -105,9 +105,11 @@ public sealed class TurColor : Behaviour
             var card = TutorialUi.Card(root, i.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 new Vector2(940, 300), new Vector2(1300, -310), FirstText + i, 38);
             var text = card.Transform.Find("text") as RectTransform;
-            if (text != null) { text.SizeDelta = new Vector2(820, 190); text.AnchoredPosition = new Vector2(0, 30); }
-            var b = TutorialUi.Button(card.Transform, "_btn_next", new Vector2(300, 100), new Vector2(0, -150), 14419, 40);
-            b.GameObject.SetActive(i is not (3 or 5));
+            // the Next button stays inside the card, clear of the board's frame just below it
+            bool next = i is not (3 or 5);
+            if (text != null) { text.SizeDelta = new Vector2(820, next ? 170 : 190); text.AnchoredPosition = new Vector2(0, next ? 48 : 30); }
+            var b = TutorialUi.Button(card.Transform, "_btn_next", new Vector2(280, 92), new Vector2(0, -92), 14419, 40);
+            b.GameObject.SetActive(next);
             card.GameObject.SetActive(false);
         }
         var marks = StartupUi.Rect(root, "marks", Vector2.Zero);

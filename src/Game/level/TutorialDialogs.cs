@@ -53,8 +53,8 @@ public sealed class NewTuRewardPanel : BasePanel
     {
         var back = TutorialDialog.Build(this, 14440, 14441);
         var icon = TutorialUi.Rect(back, "icon", new Vector2(600, 200), new Vector2(0, -40));
-        Amount(icon, "coin", "ui_sprites/icon_coin", new Vector2(-150, 0), RewardCoins);
-        Amount(icon, "token", "ui_sprites/icon_token", new Vector2(150, 0), 30);
+        Amount(icon, "coin", "ui_economy/coin", new Vector2(-150, 0), RewardCoins);
+        Amount(icon, "token", "ui_economy/token", new Vector2(150, 0), 30);
         base.InitEvent();
         rewardTokens = 30;
         if (panel!.Transform.Find("Animation/ShowBack/icon/token/Text")?.GameObject.GetComponent<Engine.UI.Text>() is { } t)
@@ -99,7 +99,15 @@ public sealed class NewTuDesPanel : BasePanel
 
     static NewTuDesPanel() => GameReset.Register(nameof(NewTuDesPanel), () => AfterClose = OfferDeepLink);
 
-    static void OfferDeepLink() => Single<Game.Events.DeepLinkManager>.m_Instance.Trigger();
+    static void OfferDeepLink()
+    {
+        Single<Game.Events.DeepLinkManager>.m_Instance.Trigger();
+        // level select's pop-ups waited for this one; the next frame, once it is gone
+        CoroutineHelper.Instance.DelayRunByTime(0.05f, () =>
+        {
+            if (PanelManager.instance?.IsOpened("SelectPanel") == true) MessageCenter.SendMessage((int)MessageID.SP18);
+        });
+    }
 
     public override void Init(object[] args)
     {
@@ -115,8 +123,12 @@ public sealed class NewTuDesPanel : BasePanel
     {
         var back = TutorialDialog.Build(this, 14442, 14443, 900);
         var pack = TutorialUi.Rect(back, "MainPack", new Vector2(420, 460), new Vector2(0, -40));
-        TutorialUi.Image(pack, "image", new Vector2(380, 380), new Vector2(0, 20), null, Color.White, sliced: false);
-        var title = StartupUi.Text(pack, "text_title", "", 42, SdkArt.Ink, new Vector2(600, 60), new Vector2(0, -210), Engine.Text.TextAnchor.MiddleCenter, bold: true);
+        // the name sits clear of the OK button below it, which grows in with an overshoot
+        TutorialUi.Image(pack, "image", new Vector2(340, 340), new Vector2(0, 30), null, Color.White, sliced: false);
+        var title = StartupUi.Text(pack, "text_title", "", 42, SdkArt.Ink, new Vector2(600, 60), new Vector2(0, -190), Engine.Text.TextAnchor.MiddleCenter, bold: true);
+        title.ResizeTextForBestFit = true;
+        title.ResizeTextMinSize = 24;
+        title.ResizeTextMaxSize = 42;
         title.RectTransform.AnchorMin = title.RectTransform.AnchorMax = TutorialUi.Center;
         base.InitEvent();
         mPicImage = panel!.Transform.Find("Animation/ShowBack/MainPack/image")?.GameObject.GetComponent<Image>();
@@ -125,10 +137,12 @@ public sealed class NewTuDesPanel : BasePanel
 
     public override void OnShowing()
     {
-        if (mPicImage != null) mPicImage.Sprite = AssetBundleManager.GetSPBAO(15);
+        // the pack after the course the player has just finished: the first row's last pack
         var cfg = DataManager.GetInstance().GetVQConfigByName("HorSingle0");
+        var next = cfg != null && cfg.packs.Count > 0 ? cfg.packs[^1] : null;
+        if (mPicImage != null && next != null) mPicImage.Sprite = AssetBundleManager.GetSPBAO(next.packIndex);
         if (panel!.Transform.Find("Animation/ShowBack/MainPack/text_title")?.GameObject.GetComponent<Engine.UI.Text>() is { } t)
-            t.TextValue = cfg != null && cfg.packs.Count > 2 ? cfg.packs[2].GetLanguageName() : "";
+            t.TextValue = next?.GetLanguageName() ?? "";
         TutorialUi.Show(mOkBtn, false);
         base.OnShowing();
     }

@@ -359,6 +359,8 @@ public sealed class TutorialPanel2 : BasePanel
                     Send(MessageID.TP9);
                     Hit("ohit");
                     RefreshDrawButton(true);
+                    // its card asked for this tool; once chosen it would only repeat the request
+                    HideCurrentCard();
                 }
                 break;
             case "_btn_DrawX":
@@ -536,6 +538,13 @@ public sealed class TutorialPanel2 : BasePanel
                 var text = (RectTransform)card.Transform.Find("text")!;
                 text.SizeDelta = new Vector2(880, 200);
                 text.AnchoredPosition = new Vector2(0, 50);
+                // the welcome is the longest card: the longer languages shrink to fit its four lines
+                if (text.GetComponent<Text>() is { } words)
+                {
+                    words.ResizeTextForBestFit = true;
+                    words.ResizeTextMinSize = 26;
+                    words.ResizeTextMaxSize = 38;
+                }
                 TutorialUi.Button(card.Transform, "_btn_next", new Vector2(300, 96), new Vector2(0, -110), TextNext, 40);
             }
             card.GameObject.SetActive(false);

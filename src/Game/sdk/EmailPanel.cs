@@ -36,6 +36,19 @@ public sealed partial class EmailPanel : BasePanel
         set { if (_input != null) _input.Text = value; }
     }
 
+    /// <summary>Runs once when the panel has closed (a reminder that waited for it), then is cleared.</summary>
+    public static Action? AfterClose;
+
+    static EmailPanel() => Game.Foundation.GameReset.Register(nameof(EmailPanel), () => AfterClose = null);
+
+    public override void OnClosed(bool IsHide, bool isDestory)
+    {
+        base.OnClosed(IsHide, isDestory);
+        var next = AfterClose;
+        AfterClose = null;
+        next?.Invoke();
+    }
+
     public override void Init(object[] args)
     {
         base.Init(args);

@@ -23,6 +23,7 @@ public static class SdkBootstrap
         });
         rt.Sender = NativeMessages.Sender;
         if (EngineHost.Current?.Platform.HasDisplay == true) rt.AdvertPresenter = new AdvertScreen();
+        rt.PurchasePresenter = new PurchaseSheet();
         return rt;
     }
 

@@ -210,7 +210,14 @@ public sealed partial class SettingPanel : BasePanel
 
     void RefreshBackButton()
     {
-        backBtn?.SetActive(curMessageCustomer is MessageCustomer.GamePanel or MessageCustomer.GamePanel2);
+        // over the board it resumes the picture; from home or level select it is the mouse's way back
+        bool overBoard = curMessageCustomer is MessageCustomer.GamePanel or MessageCustomer.GamePanel2;
+        backBtn?.SetActive(true);
+        if (backBtn?.Transform.FindChild("Label")?.GetComponent<LanguageTextMono>() is { } label)
+        {
+            label.textID = overBoard ? SettingTexts.Resume : SettingTexts.Back;
+            label.RefreshText();
+        }
         // it acts only over the board, so it is not offered elsewhere
         levelListBtn?.SetActive(curMessageCustomer == MessageCustomer.GamePanel);
     }

@@ -18,6 +18,7 @@ static class SettingTexts
     public const int Music = 14700, Sound = 14701, Point = 14702, LockHint = 14703, NumTip = 14704, Cloud = 14706,
         Language = 14707, Mail = 14708, Help = 14709, Redeem = 14710, AboutGame = 14711, MyData = 14712, SignIn = 14713;
     public const int Resume = 14714, Replay = 14715, LevelList = 14716;
+    public const int Back = 12100;
     public const int AboutTitle = 14718, AboutBody = 14719, DeleteMyData = 14720, DeleteTitle = 14721, DeleteBody = 14722,
         StartDelete = 14723, FirstAsk = 14724, Delete = 14725, SecondAsk = 14726, SureDelete = 14727, KeepData = 14728,
         Deleting = 14729, Stop = 14730, DeleteFailed = 14731, DeletedNotice = 14732, Close = 14733;

@@ -140,6 +140,9 @@ public class BasePanel : Behaviour
         anim?.RestartById("play");
     }
 
+    /// <summary>The button Escape presses when the panel has no close or back button of its own; none by default.</summary>
+    public virtual string? EscapeButton => null;
+
     public virtual void CustomClose() => Close(false, true);
 
     public virtual void Close(bool hide, bool isdestory) => PanelManager.instance?.ClosePanel(panelName, hide, isdestory);

@@ -360,6 +360,12 @@ public class PanelManager : Behaviour
     /// <summary>What the back key does with the current top of the stack.</summary>
     public void OnBackKey()
     {
+        // the store's sheet stands over every panel: Escape leaves the sheet only
+        if (NativeSdk.NativeSdkRuntime.Current?.CurrentPurchase is { } sheet)
+        {
+            sheet.Cancel();
+            return;
+        }
         switch ((MessageCustomer)GetCurPanel())
         {
             case MessageCustomer.GamePanel:
@@ -371,7 +377,11 @@ public class PanelManager : Behaviour
             case MessageCustomer.TutorialPanel:
             case MessageCustomer.TutorialPanel2: MessageCenter.SendMessage((int)MessageID._2TP10); break;
             case MessageCustomer.SettingPanel: MessageCenter.SendMessage((int)MessageID.SET0); break;
-            case MessageCustomer.StorePanel: MessageCenter.SendMessage((int)MessageID.STP17); break;
+            case MessageCustomer.StorePanel:
+                MessageCenter.SendMessage((int)MessageID.STP17);
+                // the page in the home pager has no way back; opened on its own it has its close button
+                if (!IsOpened("MainSwitch")) BackByCloseButton();
+                break;
             case MessageCustomer.MessageLabel: MessageCenter.SendMessage((int)MessageID.MLab2); break;
             case MessageCustomer.TimeOutPanel: MessageCenter.SendMessage((int)MessageID.TimeOP1); break;
             case MessageCustomer.BoundLabel: MessageCenter.SendMessage((int)MessageID.BL2); break;
@@ -385,6 +395,26 @@ public class PanelManager : Behaviour
             case MessageCustomer.DailyAttendancePanel:
                 ClosePanel(((MessageCustomer)GetCurPanel()).ToString(), false, true);
                 break;
+            default: BackByCloseButton(); break;
         }
+    }
+
+    static readonly string[] BackButtons = { "_btn_close", "_btn_back" };
+
+    /// <summary>
+    /// In a window Escape is the way back from every dialog: a top panel with no back action of its own is left
+    /// through its own close or back button, as a click on it would; one without such a button stays.
+    /// </summary>
+    void BackByCloseButton()
+    {
+        int top = GetCurPanel();
+        if (top < 0 || GetBasePanel(((MessageCustomer)top).ToString()) is not { } p || p.panel is not { ActiveInHierarchy: true }) return;
+        if (p.panelAnim is { } anim && anim.GetComponent<Engine.UI.CanvasGroup>() is { BlocksRaycasts: false }) return;   // sliding in or out
+        foreach (var name in BackButtons.Append(p.EscapeButton))
+            if (name != null && p.Named(name) is { ActiveInHierarchy: true } button)
+            {
+                p.OnClick(button);
+                return;
+            }
     }
 }

@@ -17,6 +17,7 @@ public sealed class ClaimDialogTests : IDisposable
         _e = new OfferTestEnv(withBar: false);
         StartupWiring.InstallRewardFlights();
         new CloudSaveWiring().Install();   // the cloud-sync panel the claim's reminder opens
+        SdkEnvironment.Game = new Game.Tests.Sdk.SdkGameDefaults();   // the e-mail prompt's game side, without an SDK started
         _e.At(new DateTime(2024, 3, 9, 10, 0, 0));
         DataManager.GetInstance().MakeData_GoldData(0, 0);
     }
@@ -68,6 +69,12 @@ public sealed class ClaimDialogTests : IDisposable
         _ui.StepSeconds(0.6);
         Assert.Equal((13000L, 500L), (D.GetCoin(), D.GetToken()));
         Assert.False(PM.IsOpened("CongratulationLabel"));
+        // the day's e-mail prompt comes first, alone; the sign-in reminder follows it
+        Assert.True(PM.IsOpened("EmailPanel"));
+        Assert.False(PM.IsOpened("ClouldSyncPanel"));
+        _ui.Tap(PM.GetBasePanel("EmailPanel")!.Named("_btn_no")!, 2);
+        _ui.StepSeconds(0.6);
+        Assert.False(PM.IsOpened("EmailPanel"));
         Assert.True(PM.IsOpened("ClouldSyncPanel"));
         Assert.False(PurchaseUnitManager.IsNeedTipsForPurchaseSync);
         Assert.Null(_e.M.GetUnFinishPurchaseUnit());

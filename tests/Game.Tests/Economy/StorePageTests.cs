@@ -75,7 +75,15 @@ public sealed class StorePageTests : IDisposable
         Assert.Equal(page.storeContentTypes.Sum(s => s.RefreshHeight()), page.scrollRect!.Content!.SizeDelta.Y, 1);
         var daily = Section(SCType.SC_DAILY).GetRectTranform();
         var view = ((RectTransform)page.scrollRect.Transform).Rect.Height;
-        Assert.Equal(0f, daily.LocalPosition.Y + page.scrollRect.Content.AnchoredPosition.Y - daily.SizeDelta.Y / 2 + view / 2, 1);
+        // the tab brings the whole daily entry into view with a section's top on the view's top edge: no card
+        // is cut there, and the list moves no further than that
+        float offset = page.scrollRect.Content.AnchoredPosition.Y;
+        float bottom = -(daily.LocalPosition.Y - daily.SizeDelta.Y * daily.Pivot.Y);
+        float top = -(daily.LocalPosition.Y + daily.SizeDelta.Y * (1 - daily.Pivot.Y));
+        Assert.True(bottom - offset <= view + 1 && top >= offset - 1, $"daily entry {top}..{bottom} not inside the view from {offset}");
+        var tops = page.storeContentTypes.Where(c => c.GameObject.ActiveSelf).Select(c => c.GetRectTranform())
+            .Select(r => -(r.LocalPosition.Y + r.SizeDelta.Y * (1 - r.Pivot.Y))).ToList();
+        Assert.True(offset <= 1 || tops.Any(t => Math.Abs(t - offset) < 1), $"the view starts at {offset}, inside a section");
     }
 
     /// <summary>Scrolls the list so that <paramref name="target"/> sits in the middle of the view, rows shown accordingly.</summary>
@@ -95,6 +103,15 @@ public sealed class StorePageTests : IDisposable
     {
         Reveal(target);
         Pointer.Tap(target.GameObject, frames: 2);
+    }
+
+    /// <summary>Answers the store's purchase sheet as the player would; false when none is open.</summary>
+    bool OnSheet(string button)
+    {
+        var sheet = GameObject.Find(Game.Sdk.PurchaseSheet.RootName);
+        if (sheet == null) return false;
+        Pointer.Tap(sheet.Transform.Find("sheet/" + button)!.GameObject, frames: 2);
+        return true;
     }
 
     int ToastId => Page.notReady!.curId;
@@ -234,8 +251,11 @@ public sealed class StorePageTests : IDisposable
         int[] Takes() => stepIds.Select(id => Offers.GetPurchaseUnitByID(id)!.purchaseData.purchasedCount).ToArray();
         var before = Takes();
         Tap(card.FindChild("btn" + ((current + 1) % 3))!);
+        Assert.False(OnSheet("_btn_buy"));
         Assert.Equal(before, Takes());
         Tap(card.FindChild("btn" + current)!);
+        Assert.Equal(before, Takes());                           // nothing is taken before the store's sheet says so
+        Assert.True(OnSheet("_btn_buy"));
         Assert.Equal(before.Select((n, i) => i == current ? n + 1 : n), Takes());
         _run!.Frames(3);
         Assert.True(PM.IsOpened("CongratulationLabel"));
@@ -256,6 +276,7 @@ public sealed class StorePageTests : IDisposable
         Assert.Equal((LanguageManager.T(322) ?? "").Replace("xxxxx", time.TextValue), toast.Args[0]);
         hint.GameObject.SetActive(false);                        // a tap that reaches the closed take button
         Tap(card.FindChild("btn")!);
+        Assert.False(OnSheet("_btn_buy"));
         hint.GameObject.SetActive(true);
         Assert.Equal(0, Offers.GetPurchaseUnitByID(OfferIds.Weekend)!.purchaseData.purchasedCount);
 
@@ -267,6 +288,7 @@ public sealed class StorePageTests : IDisposable
         Assert.Equal(card.FindChild("btn")!.GetComponent<DoubleSpriteMono>()!.abnormal, card.FindChild("btn")!.GetComponent<Image>()!.Sprite);
         Assert.StartsWith("47:59:5", time.TextValue);
         Tap(card.FindChild("btn")!);
+        Assert.True(OnSheet("_btn_buy"));
         Assert.Equal(1, Offers.GetPurchaseUnitByID(OfferIds.Weekend)!.purchaseData.purchasedCount);
         _run!.Frames(3);
         Assert.True(PM.IsOpened("Congratulation3to1Label"));
@@ -410,6 +432,84 @@ public sealed class StorePageTests : IDisposable
         Pointer.Seconds(0.4);
         Assert.True(PM.IsOpened("StorePanel"));                  // no exit animation, no close
         Assert.Equal(31, page.panel.GetComponent<Canvas>()!.SortingOrder);
+    }
+
+    static (float L, float B, float R, float T) Box(Transform t)
+    {
+        var c = new Vector3[4];
+        ((RectTransform)t).GetWorldCorners(c);
+        return (c[0].X, c[0].Y, c[2].X, c[2].Y);
+    }
+
+    static bool Overlap((float L, float B, float R, float T) a, (float L, float B, float R, float T) b) =>
+        a.L < b.R && b.L < a.R && a.B < b.T && b.B < a.T;
+
+    [Fact]
+    public void The_pick_one_line_stays_inside_its_card_and_the_daily_dot_clear_of_the_title()
+    {
+        var page = Open(new DateTime(2026, 3, 7, 9, 0, 0, DateTimeKind.Utc));
+        var card = Card(View(OfferIds.Weekend));
+        var pick = card.Find("rewards/pick")!;
+        Assert.True(pick.GameObject.ActiveInHierarchy);
+        var bg = Box(card.FindChild("bg")!);
+        var line = Box(pick);
+        float border = (bg.T - bg.B) * 0.05f;                    // the card's rim and shadow
+        Assert.True(line.B >= bg.B + border, $"pick line bottom {line.B} on the card's rim (card bottom {bg.B})");
+
+        var daily = Section(SCType.SC_DAILY).Transform.Find("receiveaward/active/mono")!;
+        Assert.False(Overlap(Box(daily.Find("hint")!), Box(daily.Find("bg2/title")!)), "the daily dot covers the title");
+    }
+
+    [Fact]
+    public void An_offers_price_opens_the_stores_sheet_and_a_cancel_takes_nothing()
+    {
+        var page = Open();
+        var view = page.purchaseBaseMonos.First(i => i.instanceID == OfferIds.Day7);
+        var unit = Offers.GetPurchaseUnitByID(OfferIds.Day7)!;
+        var btn = view.Transform.GetChild(0).GetChild(0).FindChild("btn")!;
+
+        Tap(btn);
+        var sheet = GameObject.Find(Game.Sdk.PurchaseSheet.RootName)!;
+        Assert.NotNull(sheet);
+        Assert.Equal("$1.99", sheet.Transform.Find("sheet/price")!.GetComponent<Text>()!.TextValue);
+        Assert.Equal(OfferTexts.Name(OfferIds.Day7), sheet.Transform.Find("sheet/product")!.GetComponent<Text>()!.TextValue);
+        Assert.True(OnSheet("_btn_cancel"));
+        _run!.Frames(3);
+        Assert.Null(GameObject.Find(Game.Sdk.PurchaseSheet.RootName));
+        Assert.Equal(0, unit.purchaseData.purchasedCount);
+        Assert.False(PM.IsOpened("CongratulationLabel"));
+
+        // Escape leaves the sheet, not the page under it
+        Tap(btn);
+        _run.Press(Engine.Hosting.KeyCode.Escape);
+        Assert.Null(GameObject.Find(Game.Sdk.PurchaseSheet.RootName));
+        Assert.True(PM.IsOpened("StorePanel"));
+        Assert.Equal(0, unit.purchaseData.purchasedCount);
+
+        Tap(btn);
+        Assert.True(OnSheet("_btn_buy"));
+        _run.Frames(3);
+        Assert.Equal(1, unit.purchaseData.purchasedCount);
+        Assert.True(PM.IsOpened("CongratulationLabel"));
+    }
+
+    [Fact]
+    public void Escape_does_nothing_on_the_store_page_of_home_and_closes_an_offers_bonus_dialog()
+    {
+        var page = Open();
+        _run!.Press(Engine.Hosting.KeyCode.Escape);
+        Pointer.Seconds(0.5);
+        Assert.True(PM.IsOpened("StorePanel"));
+        Assert.Equal(4, ParentScrollRect.Get()!.curIndex);
+
+        var info = page.purchaseBaseMonos.First(i => i.instanceID == OfferIds.Day7).Transform.GetChild(0).GetChild(0).FindChild("btnquest")!;
+        Tap(info);
+        Pointer.Seconds(0.6);
+        Assert.True(PM.IsOpened("PurchaseDetaiLabel"));
+        _run.Press(Engine.Hosting.KeyCode.Escape);
+        Pointer.Seconds(0.6);
+        Assert.False(PM.IsOpened("PurchaseDetaiLabel"));
+        Assert.True(PM.IsOpened("StorePanel"));
     }
 
     [Theory]

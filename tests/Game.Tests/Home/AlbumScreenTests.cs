@@ -103,6 +103,39 @@ public sealed class AlbumScreenTests : IDisposable
         Assert.False(card.GetHintObjActive());
     }
 
+    [Fact]
+    public void The_reveal_replay_key_does_nothing_outside_developer_mode()
+    {
+        ToAlbums();
+        var row = Row("HorSingle1");
+        Assert.Empty(row.mUnlockMaskList);
+        _run.Press(Engine.Hosting.KeyCode.A);
+        _pointer.Seconds(0.5);
+        Assert.Empty(row.mUnlockMaskList);                     // no reveal was started
+    }
+
+    // an album gathers packs of several home rows: a card leads to its own pack's row, not to the album's key
+    [Theory]
+    [InlineData(0, 1, "HorSingle0")]   // Fruit
+    [InlineData(5, 6, "HorSingle3")]   // Sports
+    [InlineData(4, 5, "HorSingle1")]   // Sea Life, in the row that shares the album's key
+    public void A_card_of_an_unfinished_pack_opens_the_home_row_that_holds_its_pack(int position, int pack, string homeRow)
+    {
+        ToAlbums();
+        var card = Row("HorSingle1").albumPackMonos[position];
+        Assert.Equal(pack, card.albumPack!.packIndex);
+        _sent.Clear();
+        _pointer.Tap(card.GameObject, frames: 3);
+        _pointer.Seconds(0.8);
+
+        Assert.Equal(0, ParentScrollRect.Get()!.curIndex);
+        var sent = _sent.Single(m => m.Id == (int)MessageID.MPN9).Args;
+        Assert.Equal(new object[] { homeRow, pack }, sent);
+        var rows = MainPanel.GetInstance()!.netDiscountUI!.zHorSingles;
+        Assert.False(rows.Single(r => r.GameObject.Name == homeRow).IsClosed);
+        Assert.All(rows.Where(r => r.GameObject.Name != homeRow && r.GameObject.Name != "HorSingle0"), r => Assert.True(r.IsClosed));
+    }
+
     static Engine.Graphics.Sprite? Cover(AlbumPackMono card) => card.Transform.Find("state0/cover")!.GetComponent<Image>()!.Sprite;
     static string CoverKey(int pack) => "data" + pack + (D.GetBasicAtlasPackByIndex(pack).animation ? "sp_freedom" : "sp_locked");
 

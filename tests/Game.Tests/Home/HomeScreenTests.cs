@@ -139,6 +139,152 @@ public sealed class HomeScreenTests : IDisposable
         Assert.All(row.curPacks, t => Assert.True(t.GameObject.ActiveSelf));
     }
 
+    /// <summary>Pages to the tours, brings the pack's row into view as the album and board jumps do, and taps its tile.</summary>
+    MainPack TapTourTile(ScriptedPointer pointer, string row, int pack)
+    {
+        // a tile whose pack the cover loader is still reading refuses the tap; on a busy machine it may be
+        _run.UntilCoversLoaded();
+        pointer.Tap(Tabs + MainSwitch.TabNames[1], frames: 3);
+        pointer.Seconds(0.6);
+        MessageCenter.SendMessage((int)MessageID.TourtP5, row, pack);
+        pointer.Seconds(2);
+        var tile = TourPanel.GetInstance()!.allMainPacks[pack];
+        pointer.Tap(tile.GameObject, frames: 3);
+        pointer.Seconds(0.8);
+        return tile;
+    }
+
+    [Theory]
+    [InlineData(LanguageType.english, "During the Spring Festival, complete 50 pictures in other packs")]
+    [InlineData(LanguageType.german, "Während des Frühlingsfests 50 Bilder in anderen Paketen abschließen")]
+    public void A_locked_spring_festival_pack_tells_the_condition_that_opens_it(LanguageType language, string condition)
+    {
+        LanguageManager.GetInstance().ChangeLanguage(language);
+        try
+        {
+            var pointer = new ScriptedPointer(_run.Host);
+            var tile = TapTourTile(pointer, "HorSingle19", 122);
+            Assert.False(tile.CurAnimation);
+            var label = (UnlockLabel)PM.GetBasePanel("UnlockLabel")!;
+            Assert.True(label.panel!.ActiveInHierarchy);
+            Assert.Equal(condition, label.content!.TextValue);
+        }
+        finally { LanguageManager.GetInstance().ChangeLanguage(LanguageType.english); }
+    }
+
+    [Fact]
+    public void The_ticket_pack_of_a_tour_row_opens_once_the_player_has_tickets()
+    {
+        var pointer = new ScriptedPointer(_run.Host);
+        var tile = TapTourTile(pointer, "HorSingle7", 40);
+        Assert.False(tile.CurAnimation);
+        Assert.Equal("Pictures unlock with tickets", ((UnlockLabel)PM.GetBasePanel("UnlockLabel")!).content!.TextValue);
+        pointer.Tap(PM.GetBasePanel("UnlockLabel")!.Named("_btn_ok")!, frames: 3);
+        pointer.Seconds(0.6);
+
+        DataManager.GetInstance().ChangeTickets(1);
+        MessageCenter.SendMessage((int)MessageID.TourtP1);
+        pointer.Frames(2);
+        Assert.True(tile.CurAnimation);
+        pointer.Tap(tile.GameObject, frames: 3);
+        pointer.Seconds(1.5);
+        Assert.True(PM.IsOpened("SelectPanel"));
+        Assert.Equal(40, DataManager.GetInstance().GetCurSPIndex());
+    }
+
+    static (float L, float R) Span(GameObject go)
+    {
+        var c = new Vector3[4];
+        ((Engine.UI.RectTransform)go.Transform).GetWorldCorners(c);
+        var a = Engine.UI.RectTransformUtility.ToWindow(new Vector2(c[0].X, c[0].Y));
+        var b = Engine.UI.RectTransformUtility.ToWindow(new Vector2(c[2].X, c[2].Y));
+        return (MathF.Min(a.X, b.X), MathF.Max(a.X, b.X));
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(900, 960)]
+    public void The_home_pages_and_tabs_follow_a_resize_both_ways(int wide, int high)
+    {
+        void AssertFills(int w)
+        {
+            var page = Span(MainPanel.GetInstance()!.panel!);
+            Assert.Equal(0f, page.L, 0);
+            Assert.Equal(w, page.R, 0);
+            var store = Span(Bar.panel!.Transform.Find("Animation/ShowBack/ADHeight/Buttons/StorePanel")!.GameObject);
+            Assert.InRange((store.L + store.R) / 2, w * 0.8f, w);
+        }
+        AssertFills(540);
+        _run.Platform.Resize(wide, high);
+        _run.Frames(5);
+        AssertFills(wide);
+        // the other pages keep their place beside it: the tour page comes in whole
+        var pointer = new ScriptedPointer(_run.Host);
+        pointer.Tap(Tabs + MainSwitch.TabNames[1], frames: 3);
+        pointer.Seconds(0.8);
+        var tour = Span(TourPanel.GetInstance()!.panel!);
+        Assert.Equal((0f, (float)wide), (MathF.Round(tour.L), MathF.Round(tour.R)));
+        _run.Platform.Resize(540, 960);
+        _run.Frames(5);
+        pointer.Tap(Tabs + MainSwitch.TabNames[0], frames: 3);
+        pointer.Seconds(0.8);
+        AssertFills(540);
+    }
+
+    [Fact]
+    public void The_board_opened_from_home_counts_among_the_home_pop_ups_until_it_closes()
+    {
+        var pointer = new ScriptedPointer(_run.Host);
+        var home = MainPanel.GetInstance()!;
+        pointer.Tap(home.btn_billBoard!, frames: 3);
+        pointer.Seconds(0.8);
+        var board = PM.GetBasePanel("BillBoardPanel");
+        Assert.NotNull(board);
+        Assert.Contains(board, home.basePanels);
+        Assert.False(home.CanStartGuide(false));                  // the guide waits while it is open
+        _run.Press(Engine.Hosting.KeyCode.Escape);
+        pointer.Seconds(0.8);
+        Assert.False(PM.IsOpened("BillBoardPanel"));
+        Assert.Empty(home.basePanels);
+    }
+
+    static readonly string[] Popups = { "NewTuRewardPanel", "NewTuDesPanel", "PackFinishPanel", "MessageLabel", "AcmFinishPanel", "EmailPanel", "BeginnerBoard" };
+
+    string[] OpenPopups() => Popups.Where(n => PM.IsOpened(n)).ToArray();
+
+    [Fact]
+    public void Entering_pack_1_the_first_time_brings_its_pop_ups_one_at_a_time_and_up_next_names_the_next_pack()
+    {
+        var d = DataManager.GetInstance();
+        Assert.False(d.GetNewTuAward());
+        Assert.True(d.GetAlbumNeedClaim(out _) >= 0);           // the seed's finished Farm Animals waits in its album
+        var pointer = new ScriptedPointer(_run.Host);
+        var home = MainPanel.GetInstance()!;
+        home.netDiscountUI!.EnterPointerClick("HorSingle0", 1);
+        pointer.Seconds(1.5);
+        pointer.Tap(home.allMainPacks[1].GameObject, frames: 3);
+        pointer.Seconds(3);
+        Assert.True(PM.IsOpened("SelectPanel"));
+        Assert.Equal(new[] { "NewTuRewardPanel" }, OpenPopups());
+
+        pointer.Tap(PM.GetBasePanel("NewTuRewardPanel")!.Named("_btn_ok")!, frames: 3);
+        pointer.Seconds(2.5);
+        Assert.Equal(new[] { "NewTuDesPanel" }, OpenPopups());
+        var next = PM.GetBasePanel("NewTuDesPanel")!;
+        var name = next.panel!.Transform.Find("Animation/ShowBack/MainPack/text_title")!;
+        Assert.Equal("Fruit", name.GetComponent<Engine.UI.Text>()!.TextValue);
+        // the OK button grows in under the name without covering it
+        var nameBox = new Vector3[4];
+        var okBox = new Vector3[4];
+        ((Engine.UI.RectTransform)name).GetWorldCorners(nameBox);
+        ((Engine.UI.RectTransform)next.Named("_btn_ok")!.Transform).GetWorldCorners(okBox);
+        Assert.True(okBox[1].Y <= nameBox[0].Y, $"OK button top {okBox[1].Y} over the name's bottom {nameBox[0].Y}");
+
+        pointer.Tap(next.Named("_btn_ok")!, frames: 3);
+        pointer.Seconds(1.5);
+        Assert.Equal(new[] { "PackFinishPanel" }, OpenPopups());
+    }
+
     [Fact]
     public void Bringing_a_pack_into_view_opens_its_row_and_scrolls_the_list()
     {

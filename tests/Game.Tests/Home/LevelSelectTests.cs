@@ -60,6 +60,42 @@ public sealed class LevelSelectTests : IDisposable
         _finger.Seconds(0.5);
     }
 
+    static (float L, float R) TextSpan(Transform t)
+    {
+        var c = new Vector3[4];
+        ((Engine.UI.RectTransform)t).GetWorldCorners(c);
+        var text = t.GetComponent<Engine.UI.Text>()!;
+        float w = text.PreferredWidth * (c[2].X - c[0].X) / ((Engine.UI.RectTransform)t).Rect.Width;
+        // labels are right-aligned, values left-aligned
+        return text.Alignment == Engine.Text.TextAnchor.MiddleRight ? (c[2].X - w, c[2].X) : (c[0].X, c[0].X + w);
+    }
+
+    [Theory]
+    [InlineData(LanguageType.german)]
+    [InlineData(LanguageType.english)]
+    [InlineData(LanguageType.japanese)]
+    public void The_attribute_labels_stay_whole_beside_the_preview_and_their_values(LanguageType language)
+    {
+        LanguageManager.GetInstance().ChangeLanguage(language);
+        try
+        {
+            EnterPack(2);
+            _finger.Tap(Select.sP_States[0].GameObject, 3);
+            _finger.Seconds(0.5);
+            var frame = Select.panel!.Transform.Find("Animation/ShowBack/SFContent/PuzzleAttr/_image_bg")!;
+            var c = new Vector3[4];
+            ((Engine.UI.RectTransform)frame).GetWorldCorners(c);
+            var grid = Select.panel.Transform.Find("Animation/ShowBack/SFContent/PuzzleAttr/text/gridlayout")!;
+            var size = TextSpan(grid.Find("_text_size")!);
+            var sizeValue = TextSpan(grid.Find("_text_size/value")!);
+            var cost = TextSpan(grid.Find("_text_cost")!);
+            var diff = TextSpan(grid.Find("_text_difficulty")!);
+            Assert.True(MathF.Min(size.L, cost.L) >= c[2].X, $"a label starts at {MathF.Min(size.L, cost.L)}, over the preview ending at {c[2].X}");
+            Assert.True(diff.L >= sizeValue.R, $"the difficulty label starts at {diff.L}, over the size value ending at {sizeValue.R}");
+        }
+        finally { LanguageManager.GetInstance().ChangeLanguage(LanguageType.english); }
+    }
+
     [Fact]
     public void Home_to_a_won_level_and_back_to_level_select_with_the_slot_completed()
     {
@@ -309,5 +345,35 @@ public sealed class LevelSelectTests : IDisposable
         Assert.Same(tile.velmoraMainPack, label!.velmoraMainPack);
         Assert.NotNull(PM.GetBasePanel("MainSwitch"));
         Assert.False(PM.IsOpened("SelectPanel"));
+    }
+
+    [Fact]
+    public void The_beginner_courses_pointer_at_Start_leaves_the_Start_label_readable()
+    {
+        var sp = D.TryGetBasicSPByIndex(15)!;
+        for (int i = 0; i < sp.States.Count; i++)
+        {
+            sp.States[i].isCompleted = sp.States[i].firstUnlocked = i == 0;
+            sp.States[i].unlocked = i <= 1;
+        }
+        OpenPack(15);
+        var select = Select;
+        _finger.Tap(select.sP_States[1].GameObject, 2);
+        static Transform Named(Transform t, string name)
+        {
+            if (t.Name == name) return t;
+            foreach (Transform c in t) if (Named(c, name) is { } f) return f;
+            return null!;
+        }
+        var hand = (Engine.UI.RectTransform)Named(select.panel!.Transform, "tutHint2");
+        Assert.True(hand.GameObject.ActiveInHierarchy);
+        var label = (Engine.UI.RectTransform)Named(select.panel.Transform, "_btn_start").Find("text")!;
+        var text = label.GetComponent<Engine.UI.Text>()!;
+        // the label's glyphs: its box narrowed to the text's own width and height
+        var box = label.GetScreenRect();
+        float w = text.PreferredWidth * box.Width / label.Rect.Width, h = text.FontSize * box.Height / label.Rect.Height;
+        var glyphs = new Engine.Rect(box.Center.X - w / 2, box.Center.Y - h / 2, w, h);
+        var at = hand.GetScreenRect();
+        Assert.False(at.Overlaps(glyphs), $"the pointer {at} covers the label {glyphs}");
     }
 }

@@ -99,6 +99,8 @@ public class ColorTutorialTests
         t.Next("0");
         t.Next("1");
         Assert.NotNull(t.Board.tutColor2);
+        GameObject Frame(int i) => t.Board.tutColor2!.Transform.GetChild(i).GameObject;
+        Assert.True(Frame(0).ActiveSelf); // "look at the marked row": row 6's clue is framed
         t.Next("2");
         Assert.True(t.Card("3").ActiveSelf);
         Assert.True(t.Card("3").Transform.Find("_btn_next")?.GameObject.ActiveSelf != true); // cards 3 and 5 wait for the board
@@ -111,6 +113,8 @@ public class ColorTutorialTests
         t.Stroke(6, 0, 6, 4);
         Assert.True(m.turcolor1end);
         t.Colour(2);
+        Assert.False(Frame(1).ActiveSelf);
+        Assert.True(Frame(2).ActiveSelf);
         t.Stroke(6, 5, 6, 9);
         t.Finger.Seconds(0.6);
         Assert.True(t.Card("4").ActiveSelf);
@@ -136,5 +140,55 @@ public class ColorTutorialTests
         Assert.True(t.Screen.isTutEnd);
         t.Finger.Seconds(3);
         Assert.Equal("pic_Color", t.Board.gridCenter!.revealSprite?.Name);
+    }
+
+    [Fact]
+    public void Leaving_the_colour_tutorial_through_the_idle_hint_leaves_the_next_level_playable()
+    {
+        using var t = new ColourRun();
+        t.Finger.Seconds(31);
+        var hint = t.Screen.panel!.Transform.Find("Animation/Buttons/_btn_hint")!.GameObject;
+        Assert.True(hint.ActiveInHierarchy);
+        t.Finger.Tap(hint, 2);
+        var choice = ColourRun.PM.GetBasePanelNew<ChoiceLevelPanel>()!;
+        t.Finger.Tap(choice.panel!.Transform.GetPath() + "/Animation/Buttons/_btn_dashi", 2);
+        t.Finger.Seconds(1.5);
+        Assert.Null(ColourRun.PM.GetBasePanel("GamePanel2"));
+        Assert.False(GridCenter.turColorMode);
+
+        // the next level: its tools, wheel and clue taps behave as in any level
+        var pm = ColourRun.PM;
+        if (pm.GetBasePanelNew<NewTuRewardPanel>() is { } reward) t.Finger.Tap(reward.panel!.Transform.Find("Animation/Buttons/_btn_ok")!.GameObject, 2);
+        t.Finger.Seconds(2.5);
+        if (pm.GetBasePanelNew<NewTuDesPanel>() is { } des) t.Finger.Tap(des.mOkBtn!, 2);
+        t.Finger.Seconds(0.5);
+        var select = pm.GetBasePanelNew<SelectPanel>()!;
+        DataManager.SetGameBoolLogicByDK(DataKeyword.DK_Game_tur1, false);
+        int free = Enumerable.Range(0, select.sP_States.Count).First(i => !D.GetCurBasicSP().States[i].isCompleted);
+        t.Finger.Tap(select.sP_States[free].GameObject, 2);
+        t.Finger.Tap(select.panel!.Transform.GetPath() + "/Animation/ShowBack/SFContent/PuzzleAttr/_btn_start", 2);
+        t.Finger.Seconds(1.5);
+        var level = new LevelRun(t.Run, t.Finger);
+        var m = level.Model;
+        bool colour = level.Screen.curMode == (int)ShieldingMode.white;
+        t.Finger.Tap(level.ScreenPath(colour ? "Animation/ShowForward/ADHeight/Content3/_btn_DrawXColor" : "Animation/ShowForward/ADHeight/Content/_btn_DrawX"), 2);
+        Assert.Equal(BoardCell.Crossed, m.drawState);
+        t.Finger.Tap(level.ScreenPath(colour ? "Animation/ShowForward/ADHeight/Content3/_btn_drawRect0" : "Animation/ShowForward/ADHeight/Content/_btn_drawRect"), 2);
+        float zoom = level.Board.Zoom;
+        t.Finger.ScrollAt(level.CellCentre(m.Height / 2, m.Width / 2), 3, frames: 3);
+        t.Finger.Frames(10);
+        Assert.True(level.Board.Zoom > zoom);
+        t.Finger.Tap(level.ScreenPath("Animation/Buttons/_btn_reset"), 2);
+        t.Finger.Seconds(1);
+
+        // a stroke over two empty cells records an undo step
+        var (row, col) = Enumerable.Range(0, m.Height).SelectMany(r => Enumerable.Range(0, m.Width - 1).Select(c => (r, c)))
+            .First(p => m.LtoR_UtoD[p.r][p.c]._spriteIndex == BoardCell.Empty && m.LtoR_UtoD[p.r][p.c + 1]._spriteIndex == BoardCell.Empty);
+        level.Stroke(row, col, col + 1);
+        Assert.Equal(1, m.UndoCount);
+        int clueRow = Enumerable.Range(0, m.Height).First(r => r != row && m.LtoR_UtoD[r].Any(c => c._spriteIndex == BoardCell.Empty));
+        level.TapRowClue(clueRow);
+        t.Finger.Seconds(1);
+        Assert.Contains(m.LtoR_UtoD[clueRow], c => c._spriteIndex == BoardCell.Empty); // no free reveal of the row
     }
 }

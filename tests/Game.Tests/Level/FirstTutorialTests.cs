@@ -74,7 +74,11 @@ public class FirstTutorialTests
         Assert.Equal(TutorialGridCenter.Cross, t.Cell(4, 4)._spriteIndex);
 
         t.WaitStep(8);
+        var card8 = t.Steps.showback!.Transform.Find("8")!.GameObject;
+        Assert.True(card8.ActiveSelf);
         t.Finger.Tap(t.Tool(fill: true), 2);
+        t.Finger.Seconds(0.5);
+        Assert.False(card8.ActiveInHierarchy); // "choose the fill tool" goes once it is chosen
         Assert.Equal(8, TutorialPanel2.index); // the board's last step runs; the sequence waits for its end
         Assert.True(t.Cell(3, 1)._enableFill && !t.Cell(3, 1).GameObject.ActiveSelf);
         t.Stroke(3, 1, 3, 2);
@@ -89,6 +93,14 @@ public class FirstTutorialTests
         Assert.True(t.Steps.rotateLighting!.ActiveSelf);
         Assert.True(t.Steps.bottomContentTF2!.ActiveSelf);
         Assert.False(t.Steps.bottomContentTF!.ActiveSelf);
+        // the picture's clear cells hide the crosses below them, as every reveal does
+        t.Finger.Seconds(1);
+        var field = (Engine.UI.RectTransform)t.Board.tutorialGridCenter!.Transform;
+        var shot = Engine.UI.UICapture.RenderToTexture(field);
+        var area = field.GetScreenRect();
+        var crossed = t.At(4, 0);
+        var px = shot.GetPixel((int)(crossed.X - MathF.Floor(area.XMin)), (int)(crossed.Y - MathF.Floor(area.YMin)));
+        Assert.True(px.R > 200 && px.G > 200 && px.B > 200, $"the cross shows through the reveal: {px.R},{px.G},{px.B}");
         t.Finger.Tap(t.StepsPath("Animation/ShowForward/ADHeight/Content2/_btn_continue"), 2);
         Assert.True(pm.IsOpened<ChoiceLevelPanel>());
     }

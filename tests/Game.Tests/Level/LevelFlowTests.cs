@@ -49,13 +49,18 @@ public class LevelFlowTests
         Assert.True(LevelRun.PM.IsOpened<CostCoinLabel>(), "top " + top?.Transform.GetPath() + " at " + at);
         Assert.Equal(990, d.GetCoin());
         l.Finger.Tap(LevelRun.PM.GetBasePanelNew<CostCoinLabel>()!.panel!.Transform.GetPath() + "/Animation/Buttons/_btn_ok", 2);
+        // the answer's note names the switch as the settings panel does; the reveal follows its OK
+        var note = LevelRun.PM.GetBasePanelNew<MessageLabelForAutoLock>()!;
+        Assert.Equal("Tap a clue to reveal its line: On", note.panel!.Transform.Find("Animation/ShowForward/content1")!.GetComponent<Engine.UI.Text>()!.TextValue);
+        Assert.Equal(990, d.GetCoin());
+        l.Finger.Tap(note.panel.Transform.GetPath() + "/Animation/Buttons/_btn_ok", 2);
+        l.Seconds(0.4);
         Assert.Equal(740, d.GetCoin());
         Assert.True(DataManager.GetGameBoolLogicByDK("noHitConsume", false));
         Assert.Contains(1, GridCenter.hintXY.lockHintY);
         Assert.Equal("{\"lockHintX\":[],\"lockHintY\":[1]}", UserFileData.GetInstance().GetStringForKey(d.GetCurPicData().GetKey() + "GC_GP_lock_hint", ""));
         foreach (var (from, to) in l.SolutionRuns(1))
             for (int c = from; c <= to; c++) Assert.Equal(BoardCell.Filled, l.Model.LtoR_UtoD[1][c]._spriteIndex);
-        l.Finger.Tap(LevelRun.PM.GetBasePanelNew<MessageLabelForAutoLock>()!.panel!.Transform.GetPath() + "/Animation/Buttons/_btn_ok", 2);
         l.Seconds(0.4);
 
         // An edit of the locked row is refused.
@@ -118,6 +123,10 @@ public class LevelFlowTests
         l.Seconds(0.3);
         Assert.All(bars, b => Assert.False(b.ActiveInHierarchy));
         Assert.True(board.gridCenter!.GameObject.ActiveInHierarchy);
+        // the share picture was taken with every strip in its solved look, none mid-flash
+        var strips = Enumerable.Range(0, 5).SelectMany(i => new[] { board.gridLeft!.GetLeftHorMono(i), board.gridTop!.GetLeftHorMono(i) }).ToList();
+        Assert.All(strips, s => Assert.False(s.IsFlashing));
+        Assert.All(strips, s => Assert.Equal(GameColor.colorTutorialHint, s._image!.Color));
         l.Seconds(1.2);
         var holder = (Engine.UI.RectTransform)board.viewHolder!.Transform;
         Assert.Equal(new Vector2(0, 50), holder.AnchoredPosition);
@@ -163,5 +172,74 @@ public class LevelFlowTests
         {
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
+    }
+
+    [Fact]
+    public void A_touch_ending_off_the_board_restarts_the_idle_wait_of_the_completed_line_blink()
+    {
+        using var l = new LevelRun(16, 0); // black and white; its solved lines blink after 8 idle seconds
+        var m = l.Model;
+        Assert.True(m.isCouldShowClose);
+        static bool Blank(PicColor c) => c == PicColor.white || c == PicColor.clear;
+        int row = Enumerable.Range(0, m.Height).First(r => m.UD_LRColors[r].Any(Blank) && m.UD_LRColors[r].Count(c => !Blank(c)) > 0
+            && m.UD_LRColors[r].Where(c => !Blank(c)).Distinct().Count() == 1);
+        var colour = m.UD_LRColors[row].First(c => !Blank(c));
+        if (m.IsColorMode)
+        {
+            int button = m.curPicColors.Where(c => !Blank(c)).ToList().FindIndex(c => c == colour);
+            l.Finger.Tap(l.ScreenPath("Animation/ShowForward/ADHeight/Content3/_btn_drawRect" + button), 2);
+        }
+        for (int c = 0; c < m.Width; c++)
+            if (m.UD_LRColors[row][c] == colour) l.Stroke(row, c, c);
+        Assert.True(m.gridLeft.IsComplete(row));
+        var gap = m.LtoR_UtoD[row].First(c => c._spriteIndex == BoardCell.Empty);
+
+        l.Seconds(7);
+        // a press and release on the level screen beside the board, over no button
+        var board = ScriptedPointer.PointOf(l.Board.gridCenter!.GameObject);
+        l.Finger.TapAt(new Vector2(board.X, 8), 2);
+        l.Seconds(4);
+        Assert.False(gap.ShowsMark);
+        l.Seconds(5);
+        Assert.True(gap.ShowsMark);
+    }
+
+    [Fact]
+    public void A_drag_that_returns_to_its_exact_press_point_is_a_tap_on_the_first_cell()
+    {
+        using var l = new LevelRun(Pack, Picture);
+        var m = l.Model;
+        l.Tool(fill: false);
+        int row = Enumerable.Range(0, m.Height).First(r => m.LtoR_UtoD[r].Take(4).All(c => c._spriteIndex == BoardCell.Empty));
+        var press = l.CellCentre(row, 0);
+        l.Finger.PressAt(press);
+        l.Finger.Frames(1);
+        l.Finger.MoveTo(l.CellCentre(row, 3));
+        l.Finger.Frames(1);
+        Assert.Equal(BoardCell.Crossed, m.LtoR_UtoD[row][3]._tempSpriteIndex);
+        l.Finger.MoveTo(press);
+        l.Finger.Frames(1);
+        Assert.Equal(BoardCell.Empty, m.LtoR_UtoD[row][1]._tempSpriteIndex);
+        l.Finger.ReleaseAt(press);
+        l.Finger.Frames(2);
+        Assert.Equal(new[] { BoardCell.Crossed, BoardCell.Empty, BoardCell.Empty, BoardCell.Empty },
+            m.LtoR_UtoD[row].Take(4).Select(c => c._spriteIndex).ToArray());
+    }
+
+    [Fact]
+    public void With_too_few_coins_the_first_reveal_shows_its_note_and_then_not_enough_coins_on_top()
+    {
+        using var l = new LevelRun(Pack, Picture);
+        var d = LevelRun.D;
+        d.MakeData_GoldData(100, 5);
+        l.TapRowClue(1);
+        l.Finger.Tap(LevelRun.PM.GetBasePanelNew<CostCoinLabel>()!.panel!.Transform.GetPath() + "/Animation/Buttons/_btn_ok", 2);
+        Assert.False(LevelRun.PM.IsOpened("NoCoinLabel"));
+        var note = LevelRun.PM.GetBasePanelNew<MessageLabelForAutoLock>()!;
+        l.Finger.Tap(note.panel!.Transform.GetPath() + "/Animation/Buttons/_btn_ok", 2);
+        l.Seconds(0.5);
+        Assert.False(LevelRun.PM.IsOpened<MessageLabelForAutoLock>());
+        Assert.True(LevelRun.PM.IsOpened("NoCoinLabel"));
+        Assert.Equal(100, d.GetCoin());
     }
 }

@@ -146,4 +146,19 @@ public class NewTutorialTests
         Assert.NotEmpty(empty);
         Assert.All(empty, r => Assert.Equal(tips, m.LtoR_UtoD[r][column].ShowsMark));
     }
+
+    [Fact]
+    public void The_first_pictures_pointer_comes_with_its_reason_and_both_go_once_its_cell_is_filled()
+    {
+        using var t = new Chain();
+        var board = t.Board;
+        Assert.True(board.tur2Obj!.ActiveInHierarchy);
+        Assert.True(board.firstRunHint!.ActiveInHierarchy);
+        Assert.StartsWith("3 means three filled cells in a row.", board.firstRunHint.GetComponentInChildren<Text>()!.TextValue);
+        t.Stroke(2, 2, 2, 2);
+        t.Finger.Frames(2);
+        Assert.Equal(BoardCell.Filled, board.Model!.LtoR_UtoD[2][2]._spriteIndex);
+        Assert.False(board.tur2Obj.ActiveInHierarchy);
+        Assert.False(board.firstRunHint.ActiveInHierarchy);
+    }
 }

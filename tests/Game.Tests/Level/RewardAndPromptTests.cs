@@ -92,9 +92,10 @@ public class RewardAndPromptTests
         Assert.Equal(1000, d.GetCoin());
         Assert.False(d.IsEnablePoint());
         Assert.True(DataManager.GetGameBoolLogicByDK("noHitConsume", false));
-        Assert.All(l.Model.LtoR_UtoD[2], c => Assert.True(c.Visible)); // every empty cell crossed
-        LevelRun.PM.ClosePanel("MessageLabelForAutoLock", false, true);
+        var note = LevelRun.PM.GetBasePanelNew<MessageLabelForAutoLock>()!;
+        l.Finger.Tap(note.panel!.Transform.GetPath() + "/Animation/Buttons/_btn_ok", 2);
         l.Seconds(0.4);
+        Assert.All(l.Model.LtoR_UtoD[2], c => Assert.True(c.Visible)); // every empty cell crossed
         l.TapRowClue(2);
         Assert.False(LevelRun.PM.IsOpened<CostCoinLabel>());
         Assert.All(l.Model.LtoR_UtoD[2], c => Assert.False(c.IsXfill())); // crosses taken away again
@@ -150,6 +151,8 @@ public class RewardAndPromptTests
     [InlineData("0,0,0,1|1,1,1,1|1,0,0,1", ShieldingMode.white)]
     [InlineData("0,0,0,1", ShieldingMode.white)]
     [InlineData("0,0,0,0.99|1,1,1,1", ShieldingMode.white)]
+    [InlineData("0,0,0,1|0.999996,0.999996,0.999996,1", ShieldingMode.white)]
+    [InlineData("0.000004,0,0,1|0,0,0,0", ShieldingMode.white)]
     public void Board_mode_follows_the_palette(string palette, ShieldingMode want)
     {
         var colours = palette.Split('|').Select(p => p.Split(',').Select(v => float.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToArray())

@@ -43,10 +43,16 @@ public class ZoomTutorialTests
         Assert.True(reset.Transform.Find("tur2")!.GameObject.ActiveSelf);
         Assert.True(ZEventTrigger.Get(reset).Enabled);
         Assert.True(l.Screen.isShowState);
+        // a stroke now paints nothing, and the card says what the step waits for
+        var card = b.tur2Text!;
+        Assert.True(card.ActiveInHierarchy);
+        Assert.Equal("Click the button below to see the whole board again, then go on painting.", card.GetComponentInChildren<Engine.UI.Text>()!.TextValue);
 
         l.Seconds(0.5);
         l.Finger.Tap(reset, 2);
         Assert.False(GridCenter.TurStart);
+        l.Finger.Frames(2);
+        Assert.False(card.ActiveInHierarchy);
         Assert.False(DataManager.GetGameBoolLogicByDK(DataKeyword.DK_Game_tur1, true));
         Assert.Equal(1f, b.Zoom, 3);
         l.Finger.TapAt(l.CellCentre(r0, c0), 2);

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Game.Tests.Home;
 using Game.Tests.Level;
 using Game.Tests.Startup;
 using Xunit;
@@ -127,7 +128,9 @@ public sealed class SettingsPageTests
                 var page = OpenFromBar(finger);
                 AssertTitleBetweenBarAndList(page);
                 Assert.DoesNotContain(SettingPanel.curMessageCustomer, new[] { MessageCustomer.GamePanel, MessageCustomer.GamePanel2 });
-                Assert.False(page.backBtn!.ActiveSelf);
+                // the page covers the tab bar, so it has its own way back for the mouse
+                Assert.True(page.backBtn!.ActiveInHierarchy);
+                Assert.Equal(12100, page.backBtn.Transform.FindChild("Label")!.GetComponent<LanguageTextMono>()!.textID);
                 Assert.False(page.replayBtn!.ActiveSelf);
                 Assert.True(page.musicOn!.ActiveSelf);
                 Assert.True(page.lockHintOff!.ActiveSelf);
@@ -155,6 +158,19 @@ public sealed class SettingsPageTests
             }
         }
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
+    [Fact]
+    public void The_back_button_leaves_the_page_opened_from_home_and_brings_the_tab_bar_back()
+    {
+        using var run = HomeStart.StartOnHome();
+        var finger = new ScriptedPointer(run.Host);
+        var page = OpenFromBar(finger);
+        finger.Tap(page.backBtn!, 2);
+        finger.Seconds(0.8);
+        Assert.False(page.panel!.ActiveSelf);
+        Assert.True(PM.GetBasePanel("MainSwitch")!.panel!.ActiveInHierarchy);
+        Assert.NotEqual(MessageCustomer.SettingPanel, (MessageCustomer)PM.GetCurPanel());
     }
 
     [Fact]

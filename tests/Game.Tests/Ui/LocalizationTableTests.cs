@@ -113,7 +113,8 @@ public class LocalizationTableTests
         yield return new object[] { "MessageLabel", "Animation/ShowForward/_title2", new[] { 106, 107, 236, 240, 377, 428, 445, 543 } };
         yield return new object[] { "MessageLabel", "Animation/Buttons/_btn_ok/text", new[] { 69, 105, 216 } };
         yield return new object[] { "MessageLabel", "Animation/Buttons/_btn_nomore/text", new[] { 9000 } };
-        yield return new object[] { "MessageLabelForAutoLock", "Animation/ShowForward/content1", new[] { -225 } };
+        yield return new object[] { "MessageLabelForAutoLock", "Animation/ShowForward/content1", new[] { -14702 } };
+        yield return new object[] { "GamePanel2", "Animation/Buttons/_btn_hint/text", new[] { 9303 } };
         yield return new object[] { "ToastSpawner", "toast/text", new[] { 51, 110, 111, 218, 481, 494, 495, 562 } };
         yield return new object[] { "AnrLabel", "Animation/ShowBack/bg/_title", new[] { 9200 } };
         yield return new object[] { "AnrLabel", "Animation/ShowForward/_content", new[] { 9201 } };
@@ -145,7 +146,11 @@ public class LocalizationTableTests
 
     static string Text(int id, string column)
     {
-        if (id == -225) return Table[225][column] + ":" + Table[243][column].PadRight(Table[242][column].Length);
+        if (id == -14702)
+        {
+            string on = Table[242][column], off = Table[243][column];
+            return Table[14702][column] + ": " + (on.Length >= off.Length ? on : off);
+        }
         // The exchange writes the amounts out in place of the icons.
         if (id is 234 or 545)
             return Table[id][column].Replace("<sprite=0>", Table[11117][column].Replace("{0}", "10,000"))

@@ -20,6 +20,10 @@ public class ScreenManager : Behaviour
     // The screen the ratios were computed for: a resized window (or another host) computes them again.
     static int _forWidth = -1, _forHeight = -1;
 
+    /// <summary>Counts the screen-size changes seen since start; layouts built for one size compare it.</summary>
+    public static int SizeVersion;
+    static int _seenWidth, _seenHeight;
+
     static ScreenManager() => GameReset.Register(nameof(ScreenManager), () =>
     {
         ISMatchWight = true;
@@ -28,6 +32,8 @@ public class ScreenManager : Behaviour
         curscale = 0;
         bili = fanbili = -1;
         _forWidth = _forHeight = -1;
+        SizeVersion = 0;
+        _seenWidth = _seenHeight = 0;
     });
 
     /// <summary>Computes the canvas size and ratios from the current screen; true when matching width.</summary>
@@ -76,6 +82,32 @@ public class ScreenManager : Behaviour
         Init();
         var scaler = GetComponent<CanvasScaler>();
         if (scaler != null) scaler.MatchWidthOrHeight = MatchFactor;
+        _seenWidth = Screen.Width;
+        _seenHeight = Screen.Height;
+    }
+
+    /// <summary>A window can be resized at any time, portrait or landscape: the canvas follows it.</summary>
+    public override void Update()
+    {
+        if (!Follow()) return;
+        var scaler = GetComponent<CanvasScaler>();
+        if (scaler != null) scaler.MatchWidthOrHeight = MatchFactor;
+    }
+
+    /// <summary>
+    /// Recomputes the canvas size when the screen changed since the last look; true (and <see cref="SizeVersion"/>
+    /// one higher) when it did. Layouts sized by <see cref="width"/> call it before they use it.
+    /// </summary>
+    public static bool Follow()
+    {
+        if (Screen.Width <= 0 || Screen.Height <= 0 || (Screen.Width == _seenWidth && Screen.Height == _seenHeight)) return false;
+        bool first = _seenWidth == 0;
+        _seenWidth = Screen.Width;
+        _seenHeight = Screen.Height;
+        Init();
+        if (first) return false;
+        SizeVersion++;
+        return true;
     }
 
     public override void Start() => GetComponent<ViewportRectMono>()?.CreateViewPort(width, height);

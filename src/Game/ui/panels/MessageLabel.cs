@@ -176,7 +176,22 @@ public class MessageLabelForAutoLock : BasePanel
         base.InitEvent();
         var lm = LanguageManager.GetInstance();
         bool on = args.Length > 0 && args[0] is true;
-        UiWidgets.SetText(Named("content1"), lm.GetNameByID(225) + ":" + lm.GetNameByID(on ? 242 : 243));
+        // Named as the settings panel names the switch, so the player can find it there.
+        UiWidgets.SetText(Named("content1"), lm.GetNameByID(PointSettingText) + ": " + lm.GetNameByID(on ? 242 : 243));
+        _after = args.Length > 1 ? args[1] as Action : null;
+    }
+
+    Action? _after;
+
+    // The settings page's label of the point switch ("Tap a clue to reveal its line").
+    const int PointSettingText = 14702;
+
+    public override void OnClosed(bool IsHide, bool isDestory)
+    {
+        base.OnClosed(IsHide, isDestory);
+        var after = _after;
+        _after = null;
+        after?.Invoke();
     }
 
     public override void OnShowing()
