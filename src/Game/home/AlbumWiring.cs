@@ -10,9 +10,9 @@ public sealed class AlbumWiring : ISubsystemWiring
 
     sealed class AlbumScreens : IScreens
     {
-        // The home screens answer no pack lists yet; the day-60/90 claims take null as "no packs to open".
-        public IReadOnlyList<int>? GetHomePacketDict() => null;
-        public IReadOnlyList<int>? GetFestivalPacketDict() => null;
+        // The pages answer while they exist; before they are built the day-60/90 claims have no packs to open.
+        public IReadOnlyList<int>? GetHomePacketDict() => MainPanel.GetInstance()?.GetHomePacketDict();
+        public IReadOnlyList<int>? GetFestivalPacketDict() => TourPanel.GetInstance()?.GetFestivalPacketDict();
         public void SetSelectTutHint3() => SelectPanel.tutHint3 = true;
         public bool AlbumGuideIsFinish(int packIndex) => Single<AlbumGuideStateManager>.m_Instance.CheckIsFinish(packIndex);
         // The board keeps no lock hints of its own: a new picture starts from the empty record.

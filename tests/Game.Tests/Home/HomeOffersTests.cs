@@ -150,4 +150,23 @@ public sealed class HomeOffersTests
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
+
+    [Fact]
+    public void The_day_60_and_day_90_claims_open_every_pack_of_the_home_rows_and_of_the_festival_rows()
+    {
+        using var run = StartOn(new DateTime(2026, 12, 29, 12, 0, 0, DateTimeKind.Utc));
+        PM.OpenPanelByName("TourPanel");
+        run.Frames(30);
+        var home = MainPanel.GetInstance()!.GetHomePacketDict();
+        var festival = TourPanel.GetInstance()!.GetFestivalPacketDict();
+        Assert.NotEmpty(home);
+        Assert.NotEmpty(festival);
+        Assert.Contains(home, p => !D.GetBasicAtlasPackByIndex(p).animation);
+        Assert.Contains(festival, p => !D.GetBasicAtlasPackByIndex(p).animation);
+        var offers = PurchaseUnitManager.GetInstance();
+        offers.GetPurchaseUnitByID(OfferIds.Day60)!.SaveRewardSuccessful();
+        Assert.All(home, p => Assert.True(D.GetBasicAtlasPackByIndex(p).animation, $"home pack {p}"));
+        offers.GetPurchaseUnitByID(OfferIds.Day90)!.SaveRewardSuccessful();
+        Assert.All(festival, p => Assert.True(D.GetBasicAtlasPackByIndex(p).animation, $"festival pack {p}"));
+    }
 }
