@@ -4,6 +4,8 @@ using Engine.Physics;
 using Engine.Text;
 using Engine.UI;
 using Game.Board;
+using Game.Foundation;
+using Game.Sdk;
 using Game.Ui;
 
 namespace Game.Level;
@@ -112,6 +114,47 @@ public partial class GamePanel
     RectTransform? _grid;
     readonly Vector3[] _corners = new Vector3[4];
 
+    // ---- fitting the card to the window ----
+
+    public BoardFit Fit { get; private set; } = BoardFit.For(1080, 1920, 150);
+    (int W, int H, float Banner) _fitFor;
+    readonly Dictionary<RectTransform, (Vector2 Pos, Vector3 Scale)> _designed = new();
+    bool _endLook;
+
+    static readonly string[] CardParts = { "bg", "1036", "1024", "GameObject" };
+
+    /// <summary>Lays the card, the title and the tools out for the window whenever its size or the banner changes.</summary>
+    public void FitToScreen()
+    {
+        if (panel == null) return;
+        ScreenManager.Follow();
+        float banner = MathF.Max(150f, ADEventManager.GetBannerHeight());
+        var key = (ScreenManager.width, ScreenManager.height, banner);
+        if (key == _fitFor) return;
+        _fitFor = key;
+        Fit = BoardFit.For(key.width, key.height, banner);
+        foreach (var name in CardParts)
+            if (panel.Transform.Find(name) is RectTransform rt) Place(rt, Fit);
+        if (panel.Transform.Find("animEnd") is RectTransform title)
+            title.AnchoredPosition = new Vector2(Fit.Centre.X, key.height / 2f - 240f);
+        gamePanel2?.FitToBoard(Fit);
+    }
+
+    /// <summary>One part of the card moved and scaled with it from its designed place (the shrunk look once won).</summary>
+    void Place(RectTransform rt, BoardFit fit)
+    {
+        if (!_designed.TryGetValue(rt, out var d)) _designed[rt] = d = (rt.AnchoredPosition, rt.LocalScale);
+        var pos = d.Pos;
+        float scale = d.Scale.X;
+        if (_endLook && rt.GameObject == viewHolder) { pos = EndPos; scale = EndScale; }
+        rt.AnchoredPosition = fit.Map(pos);
+        rt.LocalScale = new Vector3(scale * fit.Scale, scale * fit.Scale, d.Scale.Z);
+    }
+
+    // the won picture moves up a little and shrinks, in the 1080 x 1920 layout
+    const float EndScale = 0.85f;
+    static readonly Vector2 EndPos = new(0, 50);
+
     // ---- rulers ----
 
     void GerenteNumber()
@@ -177,6 +220,7 @@ public partial class GamePanel
     public override void Update()
     {
         if (centerRect == null) return;
+        FitToScreen();
         MeasureView();
         // While a bar slides the board's viewport changes under the board: the bars and rulers keep up every frame.
         if (SlideRunning)

@@ -267,8 +267,9 @@ public partial class GamePanel : BasePanel
         (topFrame?.GameObject ?? gridTop?.GameObject)?.SetActive(false);
         if (viewHolder?.GetComponent<RectMask2D>() is { } mask) mask.Enabled = false;
         if (viewHolder?.Transform is not RectTransform rt) return;
-        rt.TweenAnchorPos(new Vector2(0, 50), 1f).SetEase(Ease.OutQuad).OnComplete(StartReveal);
-        rt.TweenScale(0.85f, 1f).OnComplete(() =>
+        _endLook = true;
+        rt.TweenAnchorPos(Fit.Map(EndPos), 1f).SetEase(Ease.OutQuad).OnComplete(StartReveal);
+        rt.TweenScale(EndScale * Fit.Scale, 1f).OnComplete(() =>
         {
             int pack = D.GetCurSPIndex();
             if (pack is not (0 or 15 or 16)) ShowDifficultAndComplete();
