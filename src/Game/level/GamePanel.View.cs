@@ -57,10 +57,29 @@ public partial class GamePanel
         if (grid.Parent != null)
         {
             BuildHintButton(grid.Parent);
-            BuildHandles(grid.Parent);
+            BuildHandles(HandleLayer() ?? grid.Parent);
         }
         MeasureView();
         GerenteNumber();
+    }
+
+    /// <summary>
+    /// An unmasked copy of the board's square above it: the handles lie in the card's rim, which the square's
+    /// mask would cut off.
+    /// </summary>
+    RectTransform? HandleLayer()
+    {
+        if (viewHolder?.Transform is not RectTransform holder || panel == null) return null;
+        var layer = NewRect("handles", panel.Transform);
+        layer.AnchorMin = holder.AnchorMin; layer.AnchorMax = holder.AnchorMax; layer.Pivot = holder.Pivot;
+        layer.SizeDelta = holder.SizeDelta;
+        layer.AnchoredPosition = holder.AnchoredPosition;
+        layer.LocalScale = holder.LocalScale;
+        layer.SetSiblingIndex(holder.GetSiblingIndex() + 1);
+        var square = NewRect("board", layer);
+        square.AnchorMin = square.AnchorMax = new Vector2(0.5f, 0.5f);
+        square.SizeDelta = new Vector2(WideViewSize, WideViewSize);
+        return square;
     }
 
     static BoxCollider Collider(RectTransform frame, Vector3 size)
@@ -121,7 +140,7 @@ public partial class GamePanel
     readonly Dictionary<RectTransform, (Vector2 Pos, Vector3 Scale)> _designed = new();
     bool _endLook;
 
-    static readonly string[] CardParts = { "bg", "1036", "1024", "GameObject" };
+    static readonly string[] CardParts = { "bg", "1036", "1024", "handles", "GameObject" };
 
     /// <summary>Lays the card, the title and the tools out for the window whenever its size or the banner changes.</summary>
     public void FitToScreen()

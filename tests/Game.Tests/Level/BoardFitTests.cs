@@ -69,6 +69,37 @@ public class BoardFitTests
     }
 
     [Theory]
+    [InlineData(518, 921)]
+    [InlineData(1600, 900)]
+    public void Zoomed_the_handles_lie_outside_the_clues_and_cells_and_still_pan_and_slide(int w, int h)
+    {
+        using var l = new LevelRun(30, 4);
+        l.Run.Platform.Resize(w, h);
+        l.Finger.Frames(5);
+        var b = l.Board;
+        l.Finger.ScrollAt(l.CellCentre(15, 15), 3, frames: 2);
+        for (int i = 0; i < 4; i++) l.Finger.ScrollAt(l.CellCentre(15, 15), 3);
+        l.Finger.Frames(3);
+        Assert.True(b.Zoom >= GamePanel.Z);
+        var covered = new[] { b.centerView!, b.leftFrame!, b.topFrame! }.Select(f => OnScreen(f.GameObject)).ToList();
+        foreach (var handle in new[] { b.bottomM!, b.rightM!, b.topHide!, b.leftHide! })
+        {
+            Assert.True(handle.ActiveInHierarchy, handle.Name);
+            AssertInside(handle, w, h);
+            Assert.All(covered, r => Assert.False(Overlap(OnScreen(handle), r), $"{handle.Name} covers the board at {w}x{h}"));
+            l.Finger.RequireHit(handle);
+        }
+        // the bottom handle drags the board along; the top one sends the column bar away
+        var before = l.CellCentre(15, 15);
+        var grip = ScriptedPointer.PointOf(b.bottomM!);
+        l.Finger.DragAt(grip, grip + new Vector2(30, 0), 6);
+        Assert.True(l.CellCentre(15, 15).X - before.X > 15);
+        l.Finger.Tap(b.topHide!, 2);
+        l.Finger.Seconds(1);
+        Assert.Equal(2, GamePanel.intState);
+    }
+
+    [Theory]
     [InlineData(1080, 1920, false, 1f)]  // the designed portrait screen keeps its layout
     [InlineData(1080, 2400, false, 1f)]  // taller: the width still limits
     [InlineData(1920, 1920, true, 1.3396f)]
