@@ -20,14 +20,14 @@ public readonly record struct BoardFit(bool Beside, float Scale, Vector2 Centre,
     public const float Margin = 10f;
     public static readonly Vector2 Home = new(0, 90);
 
-    public static BoardFit For(float width, float height, float banner)
+    public static BoardFit For(float width, float height, float banner, bool beside = true)
     {
         float below = banner + UnderCard;
         float tallH = height - Top - below;
         float tall = MathF.Min((width - 2 * Margin) / Card, tallH / Card);
         float wideH = height - Top - banner - Margin;
         float wide = MathF.Min((width - 2 * Margin - Side) / Card, wideH / Card);
-        if (wide <= tall * 1.02f)
+        if (!beside || wide <= tall * 1.02f)
             return new BoardFit(false, tall, new Vector2(0, -height / 2 + below + tallH / 2), Vector2.Zero, Vector2.Zero);
         float card = Card * wide;
         var centre = new Vector2(-(card + Side) / 2 + card / 2, -height / 2 + banner + Margin + wideH / 2);
@@ -37,6 +37,8 @@ public readonly record struct BoardFit(bool Beside, float Scale, Vector2 Centre,
         var reset = new Vector2(column + 83f, tools.Y - 437f - 90f);
         return new BoardFit(true, wide, centre, tools, reset);
     }
+
+    // (beside: false for the won picture, which sits above the continue area on every window)
 
     /// <summary>A point of the 1080 x 1920 layout in its place around the fitted card.</summary>
     public Vector2 Map(Vector2 designed) => Centre + (designed - Home) * Scale;

@@ -151,7 +151,7 @@ public partial class GamePanel
         var key = (ScreenManager.width, ScreenManager.height, banner);
         if (key == _fitFor) return;
         _fitFor = key;
-        Fit = BoardFit.For(key.width, key.height, banner);
+        Fit = BoardFit.For(key.width, key.height, banner, beside: !_endLook);
         foreach (var name in CardParts)
             if (panel.Transform.Find(name) is RectTransform rt) Place(rt, Fit);
         if (panel.Transform.Find("animEnd") is RectTransform title)

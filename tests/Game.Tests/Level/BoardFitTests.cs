@@ -119,6 +119,26 @@ public class BoardFitTests
         }
     }
 
+    [Fact]
+    public void Won_on_a_wide_window_the_picture_sits_above_the_continue_area_and_clear_of_it()
+    {
+        using var l = new LevelRun(10, 0);
+        l.Run.Platform.Resize(1600, 900);
+        l.Finger.Frames(5);
+        Assert.True(l.Board.Fit.Beside);
+        l.SolveRows(Enumerable.Range(0, l.Model.Height));
+        l.Seconds(4);
+        var picture = OnScreen(l.Board.centerView!.GameObject);
+        foreach (var below in new[] { "_btn_continue", "_time", "animbtn" })
+        {
+            var part = l.ScreenObject("Animation/ShowForward/ADHeight/Content2/" + below);
+            AssertInside(part, 1600, 900);
+            Assert.False(Overlap(OnScreen(part), picture), below + " covers the won picture");
+        }
+        Assert.InRange((picture.L + picture.R) / 2, 790, 810);
+        l.Finger.RequireHit(l.ScreenObject("Animation/ShowForward/ADHeight/Content2/_btn_continue"));
+    }
+
     [Theory]
     [InlineData(1080, 1920, false, 1f)]  // the designed portrait screen keeps its layout
     [InlineData(1080, 2400, false, 1f)]  // taller: the width still limits
