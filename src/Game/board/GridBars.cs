@@ -90,11 +90,10 @@ public abstract partial class GridBarView : GridLTC
             UiStretch(label);
             var text = label.GameObject.AddComponent<Text>();
             text.Alignment = TextAnchor.MiddleCenter;
-            text.FontSize = Math.Max(8, (int)(tw * 0.62f));
             text.RaycastTarget = false;
-            text.ResizeTextForBestFit = true;
-            text.ResizeTextMinSize = 6;
-            text.ResizeTextMaxSize = text.FontSize;
+            text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+            text.VerticalOverflow = VerticalWrapMode.Overflow;
+            text.FontSize = ClueFontSize(tw, runs.Count == 0 ? 1 : Digits(runs[j]._number));
             if (runs.Count == 0)
             {
                 bg.Color = Color.Clear;
@@ -117,6 +116,23 @@ public abstract partial class GridBarView : GridLTC
             }
         }
     }
+
+    /// <summary>Width of one digit of the board font, per unit of font size (its digits share one width).</summary>
+    public const float DigitAdvance = 0.555f;
+    /// <summary>Height of a digit per unit of font size.</summary>
+    public const float DigitHeight = 0.72f;
+
+    /// <summary>
+    /// The largest size at which a number of that many digits fits its round (92 % of the slot, with a little air),
+    /// and at most 90 % of the slot so single digits keep a margin. Read for every clue on every board.
+    /// </summary>
+    public static int ClueFontSize(float slot, int digits)
+    {
+        float byWidth = slot * 0.92f * 0.94f / (Math.Max(1, digits) * DigitAdvance);
+        return Math.Max(6, (int)MathF.Min(slot * 0.9f, byWidth));
+    }
+
+    public static int Digits(int n) => n < 10 ? 1 : n < 100 ? 2 : 3;
 
     public bool IsComplete(int index) => Bar != null && Bar.IsComplete(index);
     public bool IsCompleteAll() => Bar == null || Bar.IsCompleteAll();

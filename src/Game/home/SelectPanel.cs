@@ -596,6 +596,8 @@ public sealed partial class SelectPanel : BasePanel
             if (!openCountdown) continue;
             CountDown -= 1;
             if (CountDown > 0) continue;
+            // a notice opened under a held finger would take its release: the tap it began would be lost
+            if (FingerDown()) { CountDown = 0; continue; }
             maxCountDown = SelectRules.NextHintWait(maxCountDown);
             CountDown = maxCountDown;
             if (DataManager.GetGameBoolLogicByDK(DataKeyword.DK_ML_NO_MORE1, false)) continue;
@@ -603,6 +605,13 @@ public sealed partial class SelectPanel : BasePanel
             PanelManager.instance?.OpenPanelByName("MessageLabel", 104, 107, 105);
             if (G.showChooseGridHintCount > 3) MessageCenter.SendMessage((int)MessageID.MLab5);
         }
+    }
+
+    static bool FingerDown()
+    {
+        for (int id = 0; id < 3; id++)
+            if (Input.TryGetPointer(id, out var p) && (p.Held || p.WentDown)) return true;
+        return false;
     }
 
     // ---- messages ----

@@ -18,15 +18,19 @@ public partial class GamePanel
 
     static readonly Color HandleIdle = new(1, 1, 1, 0.5f), HandleHeld = new(1, 1, 1, 0);
 
+    /// <summary>Thickness of the handles: they sit in the card's rim, outside the clue bars and the cells.</summary>
+    public const float HandleThickness = 28f;
+
     void BuildHandles(Transform holder)
     {
         var events = HomeUi.Stretch(holder, "event");
-        // Over the view's bottom and right edges; the view spans x 250..1024, y -250..-1024 of the square.
-        bottomM = PanHandle(events, "bottomM", new Vector2(190, 44), new Vector2(637, -994), 0f, out bottomMImage);
-        rightM = PanHandle(events, "rightM", new Vector2(190, 44), new Vector2(994, -637), 90f, out rightMImage);
-        // At the outer edge of each bar, half over the bar, so they stay in reach with the bar slid away.
-        topHide = SlideHandle(events, "topHide", new Vector2(637, -30), 0f);
-        leftHide = SlideHandle(events, "leftHide", new Vector2(30, -637), 90f);
+        // The square spans x 0..1024, y 0..-1024 and the view x 250..1024, y -250..-1024; the handles lie just
+        // outside it, so the clues and cells under them stay in sight. The bottom one keeps left of undo and reset.
+        float t = HandleThickness, rim = 1024 + t / 2;
+        bottomM = PanHandle(events, "bottomM", new Vector2(190, t), new Vector2(520, -rim), 0f, out bottomMImage);
+        rightM = PanHandle(events, "rightM", new Vector2(190, t), new Vector2(rim, -637), 90f, out rightMImage);
+        topHide = SlideHandle(events, "topHide", new Vector2(637, t / 2), 0f);
+        leftHide = SlideHandle(events, "leftHide", new Vector2(-t / 2, -637), 90f);
         var pan = ZEventTrigger.Get(bottomM);
         pan.onPointerDown = OnPointerDown;
         pan.onPointerUp = OnPointerUp;
@@ -50,17 +54,18 @@ public partial class GamePanel
         image = HomeUi.Image(parent, name, size, position, new Vector2(0, 1), "ui_common/btn_green", HandleIdle, sliced: true);
         image.RaycastTarget = true;
         image.Transform.LocalEulerAngles = new Vector3(0, 0, turn);
-        var grip = HomeUi.Image(image.Transform, "grip", new Vector2(48, 48), Vector2.Zero, new Vector2(0.5f, 0.5f), "ui_level/grip", Color.White);
+        var grip = HomeUi.Image(image.Transform, "grip", new Vector2(HandleThickness, HandleThickness), Vector2.Zero, new Vector2(0.5f, 0.5f), "ui_level/grip", Color.White);
         grip.RaycastTarget = false;
         return image.GameObject;
     }
 
     static GameObject SlideHandle(Transform parent, string name, Vector2 position, float arrowTurn)
     {
-        var tab = HomeUi.Image(parent, name, new Vector2(64, 64), position, new Vector2(0, 1), "ui_common/btn_green", new Color(1, 1, 1, 0.92f), sliced: true);
+        var size = arrowTurn == 0 ? new Vector2(96, HandleThickness) : new Vector2(HandleThickness, 96);
+        var tab = HomeUi.Image(parent, name, size, position, new Vector2(0, 1), "ui_common/btn_green", new Color(1, 1, 1, 0.92f), sliced: true);
         tab.RaycastTarget = true;
         // Child 0 is the arrow, turned to where the bar goes next.
-        var arrow = HomeUi.Image(tab.Transform, "arrow", new Vector2(40, 40), Vector2.Zero, new Vector2(0.5f, 0.5f), "ui_level/arrow_up", Color.White);
+        var arrow = HomeUi.Image(tab.Transform, "arrow", new Vector2(HandleThickness, HandleThickness), Vector2.Zero, new Vector2(0.5f, 0.5f), "ui_level/arrow_up", Color.White);
         arrow.RaycastTarget = false;
         arrow.Transform.LocalEulerAngles = new Vector3(0, 0, arrowTurn);
         return tab.GameObject;

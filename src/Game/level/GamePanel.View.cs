@@ -4,6 +4,8 @@ using Engine.Physics;
 using Engine.Text;
 using Engine.UI;
 using Game.Board;
+using Game.Foundation;
+using Game.Sdk;
 using Game.Ui;
 
 namespace Game.Level;
@@ -55,10 +57,29 @@ public partial class GamePanel
         if (grid.Parent != null)
         {
             BuildHintButton(grid.Parent);
-            BuildHandles(grid.Parent);
+            BuildHandles(HandleLayer() ?? grid.Parent);
         }
         MeasureView();
         GerenteNumber();
+    }
+
+    /// <summary>
+    /// An unmasked copy of the board's square above it: the handles lie in the card's rim, which the square's
+    /// mask would cut off.
+    /// </summary>
+    RectTransform? HandleLayer()
+    {
+        if (viewHolder?.Transform is not RectTransform holder || panel == null) return null;
+        var layer = NewRect("handles", panel.Transform);
+        layer.AnchorMin = holder.AnchorMin; layer.AnchorMax = holder.AnchorMax; layer.Pivot = holder.Pivot;
+        layer.SizeDelta = holder.SizeDelta;
+        layer.AnchoredPosition = holder.AnchoredPosition;
+        layer.LocalScale = holder.LocalScale;
+        layer.SetSiblingIndex(holder.GetSiblingIndex() + 1);
+        var square = NewRect("board", layer);
+        square.AnchorMin = square.AnchorMax = new Vector2(0.5f, 0.5f);
+        square.SizeDelta = new Vector2(WideViewSize, WideViewSize);
+        return square;
     }
 
     static BoxCollider Collider(RectTransform frame, Vector3 size)
@@ -111,6 +132,47 @@ public partial class GamePanel
 
     RectTransform? _grid;
     readonly Vector3[] _corners = new Vector3[4];
+
+    // ---- fitting the card to the window ----
+
+    public BoardFit Fit { get; private set; } = BoardFit.For(1080, 1920, 150);
+    (int W, int H, float Banner) _fitFor;
+    readonly Dictionary<RectTransform, (Vector2 Pos, Vector3 Scale)> _designed = new();
+    bool _endLook;
+
+    static readonly string[] CardParts = { "bg", "1036", "1024", "handles", "GameObject" };
+
+    /// <summary>Lays the card, the title and the tools out for the window whenever its size or the banner changes.</summary>
+    public void FitToScreen()
+    {
+        if (panel == null) return;
+        ScreenManager.Follow();
+        float banner = MathF.Max(150f, ADEventManager.GetBannerHeight());
+        var key = (ScreenManager.width, ScreenManager.height, banner);
+        if (key == _fitFor) return;
+        _fitFor = key;
+        Fit = BoardFit.For(key.width, key.height, banner, beside: !_endLook);
+        foreach (var name in CardParts)
+            if (panel.Transform.Find(name) is RectTransform rt) Place(rt, Fit);
+        if (panel.Transform.Find("animEnd") is RectTransform title)
+            title.AnchoredPosition = new Vector2(Fit.Centre.X, key.height / 2f - 240f);
+        gamePanel2?.FitToBoard(Fit);
+    }
+
+    /// <summary>One part of the card moved and scaled with it from its designed place (the shrunk look once won).</summary>
+    void Place(RectTransform rt, BoardFit fit)
+    {
+        if (!_designed.TryGetValue(rt, out var d)) _designed[rt] = d = (rt.AnchoredPosition, rt.LocalScale);
+        var pos = d.Pos;
+        float scale = d.Scale.X;
+        if (_endLook && rt.GameObject == viewHolder) { pos = EndPos; scale = EndScale; }
+        rt.AnchoredPosition = fit.Map(pos);
+        rt.LocalScale = new Vector3(scale * fit.Scale, scale * fit.Scale, d.Scale.Z);
+    }
+
+    // the won picture moves up a little and shrinks, in the 1080 x 1920 layout
+    const float EndScale = 0.85f;
+    static readonly Vector2 EndPos = new(0, 50);
 
     // ---- rulers ----
 
@@ -177,6 +239,7 @@ public partial class GamePanel
     public override void Update()
     {
         if (centerRect == null) return;
+        FitToScreen();
         MeasureView();
         // While a bar slides the board's viewport changes under the board: the bars and rulers keep up every frame.
         if (SlideRunning)

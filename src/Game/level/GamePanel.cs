@@ -267,8 +267,16 @@ public partial class GamePanel : BasePanel
         (topFrame?.GameObject ?? gridTop?.GameObject)?.SetActive(false);
         if (viewHolder?.GetComponent<RectMask2D>() is { } mask) mask.Enabled = false;
         if (viewHolder?.Transform is not RectTransform rt) return;
-        rt.TweenAnchorPos(new Vector2(0, 50), 1f).SetEase(Ease.OutQuad).OnComplete(StartReveal);
-        rt.TweenScale(0.85f, 1f).OnComplete(() =>
+        // the won look is laid out at once, then the picture is brought there from where it is
+        var (from, fromScale) = (rt.AnchoredPosition, rt.LocalScale);
+        _endLook = true;
+        _fitFor = default;
+        FitToScreen();
+        var (to, toScale) = (rt.AnchoredPosition, rt.LocalScale.X);
+        rt.AnchoredPosition = from;
+        rt.LocalScale = fromScale;
+        rt.TweenAnchorPos(to, 1f).SetEase(Ease.OutQuad).OnComplete(StartReveal);
+        rt.TweenScale(toScale, 1f).OnComplete(() =>
         {
             int pack = D.GetCurSPIndex();
             if (pack is not (0 or 15 or 16)) ShowDifficultAndComplete();

@@ -24,6 +24,8 @@ public partial class GamePanel2 : BasePanel
 {
     public const int UndoCost = 10;
     const float UndoY = -495.85f, UndoIn = -153.9f, UndoInBesideReset = -320f, UndoOut = 153.9f;
+    // where undo and reset slide to: under the card on a tall window, beside it on a wide one
+    float _undoY = UndoY, _undoIn = UndoIn, _undoBeside = UndoInBesideReset;
 
     public static bool BackMain;
     public static int unlockIndex;
@@ -528,7 +530,7 @@ public partial class GamePanel2 : BasePanel
     {
         if (_undo?.Transform is not RectTransform rt) return;
         Engine.Tweening.Tween.Kill(rt);
-        rt.TweenAnchorPos(new Vector2(x, UndoY), seconds).SetEase(Ease.InOutQuad);
+        rt.TweenAnchorPos(new Vector2(x, _undoY), seconds).SetEase(Ease.InOutQuad);
     }
 
     void UndoCatches(bool on)
@@ -548,7 +550,71 @@ public partial class GamePanel2 : BasePanel
         var tween = _reset?.GetComponent<TweenAnimation>();
         if (show) tween?.PlayForward(); else tween?.PlayBackwards();
         isShowState = show;
-        if (isShowState1) SlideUndo(show ? UndoInBesideReset : UndoIn, 0.2f);
+        if (isShowState1) SlideUndo(show ? _undoBeside : _undoIn, 0.2f);
+    }
+
+    readonly Dictionary<RectTransform, (Vector2 Pos, Vector2 Size, Vector2 Pivot)> _designed = new();
+
+    /// <summary>
+    /// The tools follow the board's card: the row under it, or a column beside it with undo and reset under the
+    /// column; the tutorial's highlight frames keep to the card.
+    /// </summary>
+    public void FitToBoard(BoardFit fit)
+    {
+        if (panel == null) return;
+        foreach (var name in new[] { "Animation/ShowBack/lights", "Animation/ShowBack/1", "Animation/ShowBack/2" })
+            if (panel.Transform.Find(name) is RectTransform rt)
+            {
+                var d = Designed(rt);
+                rt.AnchoredPosition = fit.Map(d.Pos);
+                rt.LocalScale = new Vector3(fit.Scale, fit.Scale, 1);
+            }
+        foreach (var row in new[] { _content, _content3 })
+            if (row?.Transform is RectTransform rt) Column(rt, fit);
+        float half = ScreenManager.width / 2f;
+        if (fit.Beside)
+        {
+            _undoY = fit.Reset.Y;
+            _undoIn = fit.Reset.X - half;
+            _undoBeside = _undoIn - 166f;
+        }
+        else (_undoY, _undoIn, _undoBeside) = (UndoY, UndoIn, UndoInBesideReset);
+        if (_reset?.Transform is RectTransform reset) reset.AnchoredPosition = new Vector2(_undoIn, _undoY);
+        if (_undo?.Transform is RectTransform undo)
+        {
+            Engine.Tweening.Tween.Kill(undo);
+            undo.AnchoredPosition = new Vector2(isShowState1 ? (isShowState ? _undoBeside : _undoIn) : UndoOut, _undoY);
+        }
+    }
+
+    (Vector2 Pos, Vector2 Size, Vector2 Pivot) Designed(RectTransform rt)
+    {
+        if (!_designed.TryGetValue(rt, out var d)) _designed[rt] = d = (rt.AnchoredPosition, rt.SizeDelta, rt.Pivot);
+        return d;
+    }
+
+    /// <summary>A row of tool buttons as designed, or turned into a column at the fit's tool place.</summary>
+    void Column(RectTransform row, BoardFit fit)
+    {
+        var d = Designed(row);
+        for (int i = 0; i < row.ChildCount; i++)
+            if (row.GetChild(i) is RectTransform b)
+            {
+                var p = Designed(b).Pos;
+                b.AnchoredPosition = fit.Beside ? new Vector2(0, -p.X) : p;
+            }
+        if (!fit.Beside)
+        {
+            row.Pivot = d.Pivot;
+            row.SizeDelta = d.Size;
+            row.AnchoredPosition = d.Pos;
+            return;
+        }
+        row.Pivot = new Vector2(0.5f, 0.5f);
+        row.SizeDelta = new Vector2(d.Size.Y, d.Size.X);
+        // the row hangs from the banner strip's top: the column's place in canvas units from the strip's top centre
+        float stripTop = -ScreenManager.height / 2f + ((RectTransform)row.Parent!).Rect.Height;
+        row.AnchoredPosition = new Vector2(fit.Tools.X, fit.Tools.Y - stripTop);
     }
 
     public void RefreshADHeight()
@@ -673,7 +739,7 @@ public partial class GamePanel2 : BasePanel
                     _animRoot.Transform.GetChild(0).GetChild(0).GameObject.SetActive(true);
                 break;
             case MessageID._2GP28:
-                SlideUndo(isShowState ? UndoInBesideReset : UndoIn, 0.4f);
+                SlideUndo(isShowState ? _undoBeside : _undoIn, 0.4f);
                 isShowState1 = true;
                 UndoCatches(true);
                 break;

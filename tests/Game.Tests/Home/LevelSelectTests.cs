@@ -136,6 +136,27 @@ public sealed class LevelSelectTests : IDisposable
     static string UiText(Transform t) => t.GetComponent<Engine.UI.Text>()!.TextValue;
 
     [Fact]
+    public void The_idle_free_hint_notice_waits_for_the_finger_on_start_so_one_tap_starts()
+    {
+        var sp8 = D.TryGetBasicSPByIndex(8)!;
+        for (int i = 0; i < 2; i++) sp8.States[i].unlocked = sp8.States[i].isCompleted = sp8.States[i].firstUnlocked = true;
+        EnterPack(8, "HorSingle3");
+        var select = Select;
+        _finger.Tap(select.sP_States[2].GameObject, 2);
+        DataManager.SetGameBoolLogicByDK(DataKeyword.DK_Game_tur1, false);
+        // the notice falls due while the finger is down on Start
+        select.CountDown = 1;
+        var start = _finger.RequireHit(AttrPath("_btn_start"));
+        _finger.PressAt(start);
+        _finger.Seconds(1.5);
+        Assert.False(PM.IsOpened("MessageLabel"));
+        _finger.ReleaseAt(start);
+        Assert.Equal(StartOutcome.Unlock, select.LastStart);
+        _finger.Seconds(1.2);
+        Assert.True(PM.IsOpened("GamePanel2"));
+    }
+
+    [Fact]
     public void A_replay_asks_first_and_then_charges_250_coins_and_a_restart_keeps_the_picture_free()
     {
         EnterPack(3);
