@@ -20,12 +20,16 @@ static class SelectTemplate
         StartupUi.Stretch(bg.RectTransform);
         bg.RaycastTarget = true;
 
-        var ribbon = HomeUi.Image(back, "_title", new Vector2(640, 130), new Vector2(0, -250), HomeUi.Top, "ui_common/ribbon", Color.White, sliced: true);
-        HomeUi.Text(ribbon.Transform, "text", "", 50, Color.White, new Vector2(580, 100), new Vector2(0, 6), HomeUi.Center, bold: true);
+        // the ribbon stays between the two left buttons and the right one; long names shrink to fit it
+        var ribbon = HomeUi.Image(back, "_title", new Vector2(520, 130), new Vector2(0, -250), HomeUi.Top, "ui_common/ribbon", Color.White, sliced: true);
+        var packName = HomeUi.Text(ribbon.Transform, "text", "", 50, Color.White, new Vector2(470, 100), new Vector2(0, 6), HomeUi.Center, bold: true);
+        packName.ResizeTextForBestFit = true;
+        packName.ResizeTextMinSize = 30;
+        packName.ResizeTextMaxSize = 50;
 
         var up = HomeUi.Rect(back, "upbuttons", new Vector2(1040, 140), new Vector2(0, -250), HomeUi.Top);
-        TopButton(up, "btn_gift", new Vector2(-440, 0), "ui_economy/gift", time: true);
-        TopButton(up, "btn_battlepass", new Vector2(-300, 0), "ui_home/star");
+        TopButton(up, "btn_gift", new Vector2(-460, 0), "ui_economy/gift", time: true);
+        TopButton(up, "btn_battlepass", new Vector2(-330, 0), "ui_home/star");
         TopButton(up, "btn_cloudsync", new Vector2(440, 0), "ui_common/globe");
         HomeUi.Rect(up, "slot4", new Vector2(120, 120), new Vector2(440, 0), HomeUi.Center);
 

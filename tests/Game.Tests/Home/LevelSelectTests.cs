@@ -96,6 +96,45 @@ public sealed class LevelSelectTests : IDisposable
         finally { LanguageManager.GetInstance().ChangeLanguage(LanguageType.english); }
     }
 
+    [Theory]
+    [InlineData(LanguageType.french)]     // "Animaux de la ferme"
+    [InlineData(LanguageType.german)]
+    [InlineData(LanguageType.english)]
+    public void The_pack_title_ribbon_stands_clear_of_the_top_buttons_and_holds_the_whole_name(LanguageType language)
+    {
+        LanguageManager.GetInstance().ChangeLanguage(language);
+        try
+        {
+            EnterPack(2);
+            _finger.Seconds(0.5);
+            static (float L, float R) Span(Transform t)
+            {
+                var c = new Vector3[4];
+                ((Engine.UI.RectTransform)t).GetWorldCorners(c);
+                return (c[0].X, c[2].X);
+            }
+            var back = Select.panel!.Transform.Find("Animation/ShowBack")!;
+            var ribbon = Span(back.Find("_title")!);
+            var shown = 0;
+            foreach (Transform b in back.Find("upbuttons")!)
+            {
+                if (!b.GameObject.ActiveInHierarchy) continue;
+                shown++;
+                var s = Span(b);
+                Assert.True(s.R <= ribbon.L || s.L >= ribbon.R, $"{b.GameObject.Name} ({s.L}..{s.R}) lies over the title ribbon ({ribbon.L}..{ribbon.R})");
+            }
+            Assert.True(shown >= 2, "the seeded player sees the gift and battle-pass buttons");
+            var name = back.Find("_title/text")!.GetComponent<Engine.UI.Text>()!;
+            Assert.Equal(D.GetPacketName(2), name.TextValue);
+            var laid = name.CachedTextGenerator;
+            Assert.Equal(1, laid.LineCount);
+            float used = laid.FontSizeUsedForBestFit;
+            Assert.True(name.PreferredWidth * used / name.FontSize <= name.RectTransform.Rect.Width + 1,
+                $"\"{name.TextValue}\" is {name.PreferredWidth * used / name.FontSize} wide in a {name.RectTransform.Rect.Width} box");
+        }
+        finally { LanguageManager.GetInstance().ChangeLanguage(LanguageType.english); }
+    }
+
     [Fact]
     public void Home_to_a_won_level_and_back_to_level_select_with_the_slot_completed()
     {
