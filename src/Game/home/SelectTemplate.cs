@@ -190,9 +190,10 @@ static class SelectTemplate
         var cost = Label(gl, "_text_cost");
         var costValue = Value(cost, "value");
         foreach (var (icon, art) in new[] { ("coin", "ui_economy/coin"), ("token", "ui_economy/token"), ("ticket", "ui_economy/ticket") })
-            HomeUi.Image(costValue.Transform, icon, new Vector2(44, 44), Vector2.Zero, HomeUi.Left, art, Color.White, pivot: new Vector2(0, 0.5f));
+            // a step clear of the label, which ends where the value's box begins in some languages
+            HomeUi.Image(costValue.Transform, icon, new Vector2(44, 44), new Vector2(12, 0), HomeUi.Left, art, Color.White, pivot: new Vector2(0, 0.5f));
         // the amount follows the icon
-        costValue.RectTransform.SizeDelta = new Vector2(104, 50);
+        costValue.RectTransform.SizeDelta = new Vector2(124, 50);
         costValue.Alignment = TextAnchor.MiddleRight;
         var reward = Label(gl, "_text_reward");
         HomeUi.Image(reward.Transform, "value", new Vector2(50, 50), Vector2.Zero, HomeUi.Right, "ui_economy/gift", Color.White, pivot: new Vector2(0, 0.5f));

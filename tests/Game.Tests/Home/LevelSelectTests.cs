@@ -74,6 +74,7 @@ public sealed class LevelSelectTests : IDisposable
     [InlineData(LanguageType.german)]
     [InlineData(LanguageType.english)]
     [InlineData(LanguageType.japanese)]
+    [InlineData(LanguageType.french)]
     public void The_attribute_labels_stay_whole_beside_the_preview_and_their_values(LanguageType language)
     {
         LanguageManager.GetInstance().ChangeLanguage(language);
@@ -92,6 +93,12 @@ public sealed class LevelSelectTests : IDisposable
             var diff = TextSpan(grid.Find("_text_difficulty")!);
             Assert.True(MathF.Min(size.L, cost.L) >= c[2].X, $"a label starts at {MathF.Min(size.L, cost.L)}, over the preview ending at {c[2].X}");
             Assert.True(diff.L >= sizeValue.R, $"the difficulty label starts at {diff.L}, over the size value ending at {sizeValue.R}");
+            // the price's mark keeps a gap after its label
+            var mark = grid.Find("_text_cost/value")!.Cast<Transform>().First(t => t.GameObject.ActiveSelf);
+            ((Engine.UI.RectTransform)mark).GetWorldCorners(c);
+            Assert.True(c[0].X >= cost.R + 2, $"the price mark starts at {c[0].X}, on the cost label ending at {cost.R}");
+            var amount = TextSpan(grid.Find("_text_cost/value")!);
+            Assert.True(amount.L >= c[2].X, $"the price starts at {amount.L}, under its mark ending at {c[2].X}");
         }
         finally { LanguageManager.GetInstance().ChangeLanguage(LanguageType.english); }
     }
