@@ -262,6 +262,8 @@ public abstract class AlbumTextPanel : BasePanel
 
     public override Engine.Assets.Template? CodeTemplate() => PanelSkeleton.Get(GetType().Name);
     public override void InstanceInit() => Identity();
+    // OK is the only way out, so Escape takes it
+    public override string? EscapeButton => "_btn_ok";
 
     public override void Init(object[] args)
     {
@@ -304,6 +306,8 @@ public sealed class PackFinishPanel : CodeBuiltPanel
 
     protected override PanelLayer Layer => PanelLayer.SortNine;
     protected override MessageCustomer Customer => MessageCustomer.PackFinishPanel;
+    // OK is the only way out, so Escape takes it
+    public override string? EscapeButton => "_btn_ok";
 
     public override void Init(object[] args)
     {

@@ -18,6 +18,7 @@ public sealed class CompleteTipPanel : CodeBuiltPanel
 
     protected override PanelLayer Layer => PanelLayer.SortNine;
     protected override MessageCustomer Customer => MessageCustomer.CompleteTipPanel;
+    public override string? EscapeButton => "_btn_no";
 
     public override void InitEvent()
     {

@@ -209,11 +209,14 @@ public sealed partial class MainPanel : HomePackPage
         MessageCenter.SendMessage((int)MessageID.MS10, any);
     }
 
+    /// <summary>The new tutorial's six pictures, or with the old one its first picture, were completed.</summary>
+    internal static bool IsFirstTutorialDone(DataManager dm) =>
+        GameGlobal.IsUseNewTut ? dm.IsCompletedNewTu() : dm.IsCompletedTutorialIndex(0);
+
     public void RefreshFirstState()
     {
         var dm = DataManager.GetInstance();
-        bool done = GameGlobal.IsUseNewTut ? dm.IsCompletedNewTu() : dm.IsCompletedTutorialIndex(0);
-        if (done)
+        if (IsFirstTutorialDone(dm))
         {
             // the row shows only while it has a button to show
             bool any = false;

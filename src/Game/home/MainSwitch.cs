@@ -131,7 +131,9 @@ public sealed class MainSwitch : BasePanel
         RefreshDailyBtnHint();
         Pager?.OpenSwitch();
         var dm = DataManager.GetInstance();
-        if (dm.IsCompletedTutorial())
+        // The tabs wait for the tutorial's own progress: pack 1 opens from the start for every player, so its lock
+        // cannot tell a new player from one past the first pictures.
+        if (MainPanel.IsFirstTutorialDone(dm))
         {
             panel?.SetActive(true);
             if (dm.IsCompletedTutorialIndex(0) && onceAnim) StartRoutine(FirstEntry());

@@ -20,12 +20,16 @@ static class SelectTemplate
         StartupUi.Stretch(bg.RectTransform);
         bg.RaycastTarget = true;
 
-        var ribbon = HomeUi.Image(back, "_title", new Vector2(640, 130), new Vector2(0, -250), HomeUi.Top, "ui_common/ribbon", Color.White, sliced: true);
-        HomeUi.Text(ribbon.Transform, "text", "", 50, Color.White, new Vector2(580, 100), new Vector2(0, 6), HomeUi.Center, bold: true);
+        // the ribbon stays between the two left buttons and the right one; long names shrink to fit it
+        var ribbon = HomeUi.Image(back, "_title", new Vector2(520, 130), new Vector2(0, -250), HomeUi.Top, "ui_common/ribbon", Color.White, sliced: true);
+        var packName = HomeUi.Text(ribbon.Transform, "text", "", 50, Color.White, new Vector2(470, 100), new Vector2(0, 6), HomeUi.Center, bold: true);
+        packName.ResizeTextForBestFit = true;
+        packName.ResizeTextMinSize = 30;
+        packName.ResizeTextMaxSize = 50;
 
         var up = HomeUi.Rect(back, "upbuttons", new Vector2(1040, 140), new Vector2(0, -250), HomeUi.Top);
-        TopButton(up, "btn_gift", new Vector2(-440, 0), "ui_economy/gift", time: true);
-        TopButton(up, "btn_battlepass", new Vector2(-300, 0), "ui_home/star");
+        TopButton(up, "btn_gift", new Vector2(-460, 0), "ui_economy/gift", time: true);
+        TopButton(up, "btn_battlepass", new Vector2(-330, 0), "ui_home/star");
         TopButton(up, "btn_cloudsync", new Vector2(440, 0), "ui_common/globe");
         HomeUi.Rect(up, "slot4", new Vector2(120, 120), new Vector2(440, 0), HomeUi.Center);
 
@@ -186,9 +190,10 @@ static class SelectTemplate
         var cost = Label(gl, "_text_cost");
         var costValue = Value(cost, "value");
         foreach (var (icon, art) in new[] { ("coin", "ui_economy/coin"), ("token", "ui_economy/token"), ("ticket", "ui_economy/ticket") })
-            HomeUi.Image(costValue.Transform, icon, new Vector2(44, 44), Vector2.Zero, HomeUi.Left, art, Color.White, pivot: new Vector2(0, 0.5f));
+            // a step clear of the label, which ends where the value's box begins in some languages
+            HomeUi.Image(costValue.Transform, icon, new Vector2(44, 44), new Vector2(12, 0), HomeUi.Left, art, Color.White, pivot: new Vector2(0, 0.5f));
         // the amount follows the icon
-        costValue.RectTransform.SizeDelta = new Vector2(104, 50);
+        costValue.RectTransform.SizeDelta = new Vector2(124, 50);
         costValue.Alignment = TextAnchor.MiddleRight;
         var reward = Label(gl, "_text_reward");
         HomeUi.Image(reward.Transform, "value", new Vector2(50, 50), Vector2.Zero, HomeUi.Right, "ui_economy/gift", Color.White, pivot: new Vector2(0, 0.5f));

@@ -214,6 +214,7 @@ public sealed class UnlockLabel : CodeBuiltPanel
 
     protected override PanelLayer Layer => PanelLayer.SortNine;
     protected override MessageCustomer Customer => MessageCustomer.UnlockLabel;
+    public override string? EscapeButton => "_btn_ok";
 
     public override void InitEvent()
     {
@@ -257,6 +258,7 @@ public sealed class UnlockFirstPanel : CodeBuiltPanel
 
     protected override PanelLayer Layer => PanelLayer.SortNine;
     protected override MessageCustomer Customer => MessageCustomer.UnlockFirstPanel;
+    public override string? EscapeButton => "_btn_ok";
 
     public override void InitEvent()
     {
@@ -285,7 +287,11 @@ public sealed class UnlockFirstPanel : CodeBuiltPanel
         panel.Transform.Find("Animation/ShowBack/bg/des")!.GetComponent<Text>()!.TextValue = string.Format(System.Globalization.CultureInfo.InvariantCulture, format, name);
     }
 
-    public override void OnClick(GameObject obj) { }
+    // a click goes through the trigger above; Escape comes here
+    public override void OnClick(GameObject obj)
+    {
+        if (obj.Name == "_btn_ok") Close(true, false);
+    }
 }
 
 /// <summary>A pack's price: the amount ("N0") with the coin or token mark.</summary>

@@ -19,7 +19,9 @@ public class EconomyStartupTests
 
         new ScriptedPointer(run.Host).Tap(pm.GetBasePanel("ClouldSyncPanel")!.panel!.Transform.Find("Animation/ShowBack/mainP/skip")!.GetPath(), 3);
         run.Frames(30);
-        Assert.True(pm.IsOpened("MainSwitch"));
+        // home is up; its tabs wait until the new tutorial's pictures are done
+        Assert.True(pm.IsOpened("MainPanel"));
+        Assert.False(pm.IsOpened("MainSwitch"));
         var bar = pm.GetBasePanel("CurrencyPanel")!;
         var home = pm.GetBasePanel("MainSwitch")!;
         Assert.True(bar.panel!.Transform.Parent!.GetSiblingIndex() > home.panel!.Transform.Parent!.GetSiblingIndex(), "the bar's layer is drawn above the home screen's");

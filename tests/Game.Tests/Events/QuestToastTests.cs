@@ -292,6 +292,8 @@ public sealed class QuestToastLevelTests
         l.Finger.Tap(rewardPath + "_btn_claim", 2);
         Assert.True(LevelRun.PM.IsOpened<SelectPanel>());
         Assert.Equal(1, d.GetMissionProgressByType(1).CompleteCount);
+        // one who reaches pack 8 is past the first tutorial picture, so home has its tabs
+        d.GetBasicSPByIndex(0)!.States[0].firstUnlocked = true;
         LevelRun.PM.OpenPanelByName("MainSwitch");
         l.Seconds(1);
         // the pop-up chains showed the social-page prompt over level select and the season's tip on the home

@@ -253,6 +253,39 @@ public sealed class HomeScreenTests : IDisposable
     string[] OpenPopups() => Popups.Where(n => PM.IsOpened(n)).ToArray();
 
     [Fact]
+    public void Escape_leaves_the_dialogs_that_have_only_an_ok_button_as_ok_does()
+    {
+        var pointer = new ScriptedPointer(_run.Host);
+        var home = MainPanel.GetInstance()!;
+        // a locked pack's explanation
+        var d = DataManager.GetInstance();
+        var (row, pack) = home.netDiscountUI!.dicZHorSingles.Keys
+            .SelectMany(r => (d.GetVQConfigByName(r)?.packs ?? new()).Select(p => (r, p)))
+            .First(x => x.p.unlockType == 0 && !d.GetBasicAtlasPackByIndex(x.p.packIndex).animation && home.allMainPacks.ContainsKey(x.p.packIndex));
+        home.netDiscountUI.EnterPointerClick(row, pack.packIndex);
+        pointer.Seconds(1.5);
+        pointer.Tap(home.allMainPacks[pack.packIndex].GameObject, frames: 3);
+        pointer.Seconds(1);
+        Assert.True(PM.IsOpened("UnlockLabel"));
+        _run.Press(Engine.Hosting.KeyCode.Escape);
+        pointer.Seconds(1);
+        Assert.False(PM.IsOpened("UnlockLabel"));
+        Assert.Equal(0, Pager.curIndex);
+
+        // the finished album pack's pop-up over level select: Escape goes to its album, as OK does
+        home.netDiscountUI.EnterPointerClick("HorSingle1", 2);
+        pointer.Seconds(1.5);
+        pointer.Tap(home.allMainPacks[2].GameObject, frames: 3);
+        pointer.Seconds(3);
+        Assert.Equal(new[] { "PackFinishPanel" }, OpenPopups());
+        _run.Press(Engine.Hosting.KeyCode.Escape);
+        pointer.Seconds(3);
+        Assert.Empty(OpenPopups());
+        Assert.False(PM.IsOpened("SelectPanel"));
+        Assert.Equal(2, Pager.curIndex);
+    }
+
+    [Fact]
     public void Entering_pack_1_the_first_time_brings_its_pop_ups_one_at_a_time_and_up_next_names_the_next_pack()
     {
         var d = DataManager.GetInstance();

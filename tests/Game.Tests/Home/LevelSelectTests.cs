@@ -74,6 +74,7 @@ public sealed class LevelSelectTests : IDisposable
     [InlineData(LanguageType.german)]
     [InlineData(LanguageType.english)]
     [InlineData(LanguageType.japanese)]
+    [InlineData(LanguageType.french)]
     public void The_attribute_labels_stay_whole_beside_the_preview_and_their_values(LanguageType language)
     {
         LanguageManager.GetInstance().ChangeLanguage(language);
@@ -92,6 +93,51 @@ public sealed class LevelSelectTests : IDisposable
             var diff = TextSpan(grid.Find("_text_difficulty")!);
             Assert.True(MathF.Min(size.L, cost.L) >= c[2].X, $"a label starts at {MathF.Min(size.L, cost.L)}, over the preview ending at {c[2].X}");
             Assert.True(diff.L >= sizeValue.R, $"the difficulty label starts at {diff.L}, over the size value ending at {sizeValue.R}");
+            // the price's mark keeps a gap after its label
+            var mark = grid.Find("_text_cost/value")!.Cast<Transform>().First(t => t.GameObject.ActiveSelf);
+            ((Engine.UI.RectTransform)mark).GetWorldCorners(c);
+            Assert.True(c[0].X >= cost.R + 2, $"the price mark starts at {c[0].X}, on the cost label ending at {cost.R}");
+            var amount = TextSpan(grid.Find("_text_cost/value")!);
+            Assert.True(amount.L >= c[2].X, $"the price starts at {amount.L}, under its mark ending at {c[2].X}");
+        }
+        finally { LanguageManager.GetInstance().ChangeLanguage(LanguageType.english); }
+    }
+
+    [Theory]
+    [InlineData(LanguageType.french)]     // "Animaux de la ferme"
+    [InlineData(LanguageType.german)]
+    [InlineData(LanguageType.english)]
+    public void The_pack_title_ribbon_stands_clear_of_the_top_buttons_and_holds_the_whole_name(LanguageType language)
+    {
+        LanguageManager.GetInstance().ChangeLanguage(language);
+        try
+        {
+            EnterPack(2);
+            _finger.Seconds(0.5);
+            static (float L, float R) Span(Transform t)
+            {
+                var c = new Vector3[4];
+                ((Engine.UI.RectTransform)t).GetWorldCorners(c);
+                return (c[0].X, c[2].X);
+            }
+            var back = Select.panel!.Transform.Find("Animation/ShowBack")!;
+            var ribbon = Span(back.Find("_title")!);
+            var shown = 0;
+            foreach (Transform b in back.Find("upbuttons")!)
+            {
+                if (!b.GameObject.ActiveInHierarchy) continue;
+                shown++;
+                var s = Span(b);
+                Assert.True(s.R <= ribbon.L || s.L >= ribbon.R, $"{b.GameObject.Name} ({s.L}..{s.R}) lies over the title ribbon ({ribbon.L}..{ribbon.R})");
+            }
+            Assert.True(shown >= 2, "the seeded player sees the gift and battle-pass buttons");
+            var name = back.Find("_title/text")!.GetComponent<Engine.UI.Text>()!;
+            Assert.Equal(D.GetPacketName(2), name.TextValue);
+            var laid = name.CachedTextGenerator;
+            Assert.Equal(1, laid.LineCount);
+            float used = laid.FontSizeUsedForBestFit;
+            Assert.True(name.PreferredWidth * used / name.FontSize <= name.RectTransform.Rect.Width + 1,
+                $"\"{name.TextValue}\" is {name.PreferredWidth * used / name.FontSize} wide in a {name.RectTransform.Rect.Width} box");
         }
         finally { LanguageManager.GetInstance().ChangeLanguage(LanguageType.english); }
     }

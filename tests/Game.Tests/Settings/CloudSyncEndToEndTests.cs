@@ -63,7 +63,7 @@ public sealed class CloudSyncEndToEndTests : IDisposable
             pointer.Tap(Page("mainP/loginBtn/google"), frames: 3);
             a.Frames(60 * 6);
             var pm = PanelManager.instance!;
-            Assert.True(pm.IsOpened("MainSwitch"));
+            Assert.True(pm.IsOpened("MainPanel"));
             Assert.False(pm.IsOpened("ClouldSyncPanel"));
             Assert.True(CS_Mgr.enableUpdate);
             var copy = CopyPath(Cloud);
@@ -111,7 +111,7 @@ public sealed class CloudSyncEndToEndTests : IDisposable
         Assert.Empty(after);
         Assert.Equal(coinsA, DataManager.GetInstance().GetCoin());
         var pm2 = PanelManager.instance!;
-        Assert.True(pm2.IsOpened("MainSwitch"), "the restart lands on the home screen");
+        Assert.True(pm2.IsOpened("MainPanel"), "the restart lands on the home screen");
         Assert.False(pm2.IsOpened("ClouldSyncPanel"), "no background check after a restore");
         Assert.False(File.Exists(Path.Combine(dirB, "userdataSeverTmp.dat")));
         var backUp = File.ReadAllBytes(Path.Combine(dirB, "userdataBackUp.dat"));

@@ -86,7 +86,7 @@ public sealed class CloudSyncFaultTests : IDisposable
         p.Tap(fail()!.Transform.Find("hor/sure")!.GameObject, frames: 3);
         run.Frames(90);
         Assert.Equal(0, CS_Mgr.GetInstance().LoginIntState);
-        Assert.True(PanelManager.instance!.IsOpened("MainSwitch"));
+        Assert.True(PanelManager.instance!.IsOpened("MainPanel"));
         Assert.True(UserFileData.GetInstance().SaveThread is { IsAlive: true });
     }
 }
