@@ -328,7 +328,8 @@ public class RendererTests
         };
 
         var parts = new List<byte[]>();
-        long partial;
+        var shownOnDisplay = new List<byte[]?>();
+        long partial, partPresents;
         bool inPlace;
         using (var p = Open("opengl"))
         {
@@ -336,10 +337,14 @@ public class RendererTests
             {
                 p.Render(frame);
                 parts.Add(p.CaptureLastFrame(out _, out _)!);
+                shownOnDisplay.Add(p.ReadWindowFromDisplay(out _, out _));
             }
             partial = p.PartialFrames;
+            partPresents = p.PartPresents;
             inPlace = p.DrawsInPlace;
         }
+        // Where only the changed rectangles are sent to the window, every partial frame in place was sent so.
+        if (partPresents > 0) Assert.Equal(partial, partPresents);
         // Drawn whole: the first frame and the large change (to the window); with a kept copy also the frame after
         // each of them (into the copy). Drawn in place, the window's buffer is that copy.
         Assert.Equal(steps.Length - (inPlace ? 2 : 4), partial);
@@ -354,6 +359,12 @@ public class RendererTests
             var want = whole.CaptureLastFrame(out int w, out _)!;
             int diff = Enumerable.Range(0, want.Length / 4).FirstOrDefault(i => want.AsSpan(i * 4, 3).SequenceCompareTo(parts[s].AsSpan(i * 4, 3)) != 0, -1);
             Assert.True(diff < 0, $"{steps[s].What}: pixel ({diff % w}, {diff / w}) differs");
+            // And the display shows it: no rectangle of an older frame left in the window.
+            if (shownOnDisplay[s] is { } seen)
+            {
+                diff = Enumerable.Range(0, want.Length / 4).FirstOrDefault(i => want.AsSpan(i * 4, 3).SequenceCompareTo(seen.AsSpan(i * 4, 3)) != 0, -1);
+                Assert.True(diff < 0, $"{steps[s].What}: on the display pixel ({diff % w}, {diff / w}) differs");
+            }
         }
         Assert.Equal(0, whole.PartialFrames);
     }
