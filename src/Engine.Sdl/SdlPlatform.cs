@@ -251,6 +251,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
                     _shown.Invalidate();
                     _canvasValid = false;
                     _backValid = false;
+                    _underValid = false;
                     break;
                 case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
                 case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_SCALE_CHANGED:
@@ -293,6 +294,8 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         int outW, outH;
         if (!SDL_GetRenderOutputSize(_renderer, &outW, &outH)) { outW = PixelWidth; outH = PixelHeight; }
         bool known = _shown.TryGetChangedArea(frame, PixelWidth, PixelHeight, out var changed, this);
+        // The kept picture of the first batches holds only while every frame since drew them the same.
+        if (!known || _shown.UnchangedHead < _underBatches) _underValid = false;
         // Only geometry that shows nowhere changed (off screen, clipped away): the picture is the same.
         if (known && (changed.Width <= 0 || changed.Height <= 0))
         {
@@ -324,7 +327,22 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         else
         {
             _canvasValid = false;
-            Draw(frame, null, null);
+            int head = known ? _shown.UnchangedHead : 0;
+            var under = head > 0 ? Under(outW, outH) : null;
+            if (under != null)
+            {
+                // A large change over a still picture: the batches below it are drawn once into a picture of
+                // their own, and later frames copy that and draw only the rest.
+                if (!_underValid)
+                {
+                    Draw(frame, under, null, 0, head);
+                    _underValid = true;
+                    _underBatches = head;
+                }
+                UnderFrames++;
+                Draw(frame, null, null, _underBatches, int.MaxValue, under);
+            }
+            else Draw(frame, null, null);
         }
         if (_captureFrames) ReadBack();
         // Unpaced frames (a loading chain) present at once instead of waiting for the display's refresh.
@@ -459,6 +477,30 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         PartPresents++;
     }
 
+    // The picture of a frame's first batches, kept while they stay the same (see Render).
+    SDL_Texture* _under;
+    bool _underValid, _underFailed;
+    int _underBatches;
+
+    /// <summary>Frames drawn whole from the kept picture of their first batches (tests).</summary>
+    public long UnderFrames { get; private set; }
+
+    SDL_Texture* Under(int w, int h)
+    {
+        // Not with the software renderer, as with the kept copy.
+        if (_underFailed || RendererName == "software") return null;
+        if (_under != null && (_under->w != w || _under->h != h)) { SDL_DestroyTexture(_under); _under = null; }
+        if (_under != null) return _under;
+        _underValid = false;
+        _under = NewTarget(w, h, SDL_BlendMode.SDL_BLENDMODE_NONE);
+        if (_under == null)
+        {
+            Log.Info($"SDL: no {w}x{h} target for a kept picture under changes ({SDL_GetError()}); such frames are drawn whole");
+            _underFailed = true;
+        }
+        return _under;
+    }
+
     /// <summary>Frames drawn in part over the kept picture (tests).</summary>
     public long PartialFrames { get; private set; }
 
@@ -505,13 +547,17 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     }
 
     /// <summary>Draws the frame into <paramref name="target"/> (null: the window); with an area, only the pixels in it.</summary>
-    void Draw(DrawList frame, SDL_Texture* target, RectInt? area, int firstBatch = 0)
+    /// <param name="firstBatch">Batches before it are not drawn (hidden, or already in <paramref name="under"/>).</param>
+    /// <param name="endBatch">Batches from it on are not drawn.</param>
+    /// <param name="under">A picture of the output's size that replaces the clear.</param>
+    void Draw(DrawList frame, SDL_Texture* target, RectInt? area, int firstBatch = 0, int endBatch = int.MaxValue, SDL_Texture* under = null)
     {
         _drawTarget = target;
         SDL_SetRenderTarget(_renderer, target);
         SDL_SetRenderClipRect(_renderer, null);
         SDL_SetRenderDrawColorFloat(_renderer, frame.ClearR, frame.ClearG, frame.ClearB, frame.ClearA);
-        if (area is { } a)
+        if (under != null) SDL_RenderTexture(_renderer, under, null, null);
+        else if (area is { } a)
         {
             // Clearing ignores the clip rectangle: fill the area instead, replacing what was there.
             var r = new SDL_FRect { x = a.X, y = a.Y, w = a.Width, h = a.Height };
@@ -532,6 +578,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         fixed (DrawVertex* vbase = verts)
         {
             var batches = CollectionsMarshal.AsSpan(frame.Batches);
+            if (batches.Length > endBatch) batches = batches[..endBatch];
             for (int bi = 0; bi < batches.Length; bi++)
             {
                 var batch = batches[bi];
@@ -1026,6 +1073,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         _layerTargets.Clear();
         if (_white != null) { SDL_DestroyTexture(_white); _white = null; }
         if (_canvas != null) { SDL_DestroyTexture(_canvas); _canvas = null; }
+        if (_under != null) { SDL_DestroyTexture(_under); _under = null; }
         if (_renderer != null) { SDL_DestroyRenderer(_renderer); _renderer = null; }
         if (_window != null) { SDL_DestroyWindow(_window); _window = null; }
         SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS);

@@ -54,6 +54,7 @@ public sealed class DrawListSnapshot
         area = default;
         _areas.Clear();
         _coversFor = null;
+        UnchangedHead = 0;
         if (!_valid || width != _width || height != _height) return false;
         if (frame.ClearR != _r || frame.ClearG != _g || frame.ClearB != _b || frame.ClearA != _a) return false;
         var now = CollectionsMarshal.AsSpan(frame.Batches);
@@ -95,6 +96,7 @@ public sealed class DrawListSnapshot
         var changed = new Bounds();
         foreach (var (b, _) in _found) changed.Add(b);
         if (!changed.Finite) return false;
+        UnchangedHead = Head(now);
         if (opacity != null && _found.Count > 0)
         {
             changed = new Bounds();
@@ -120,6 +122,24 @@ public sealed class DrawListSnapshot
     /// They may overlap; each one drawn whole gives the same picture.
     /// </summary>
     public IReadOnlyList<RectInt> ChangedAreas => _areas;
+
+    /// <summary>
+    /// For the frame last compared: how many of its first batches draw exactly as in the copy, ending outside any
+    /// mask layer. A host may keep their picture and draw only the rest on it (a fading panel over a still screen).
+    /// </summary>
+    public int UnchangedHead { get; private set; }
+
+    int Head(ReadOnlySpan<DrawBatch> now)
+    {
+        int head = 0, depth = 0;
+        for (int i = 0; i < now.Length && _unchanged[i]; i++)
+        {
+            if (now[i].Kind == DrawBatchKind.BeginMaskLayer) depth++;
+            else if (now[i].Kind == DrawBatchKind.EndMaskLayer) depth--;
+            if (depth == 0) head = i + 1;
+        }
+        return head;
+    }
 
     readonly List<RectInt> _areas = new();
     DrawList? _coversFor;
