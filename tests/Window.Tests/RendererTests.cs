@@ -54,6 +54,14 @@ public class RendererTests
         });
     }
 
+    // The X server may clear a newly mapped window when it handles its first exposure: let that happen before the
+    // frames that are compared on the display (the game's own loop redraws whole after an exposure).
+    static void Settle(SdlPlatform p)
+    {
+        var events = new List<InputEvent>();
+        for (int i = 0; i < 5; i++) { p.PollEvents(events); Thread.Sleep(10); }
+    }
+
     sealed class Frame(byte[] rgba, int w)
     {
         public (int R, int G, int B) At(int x, int y)
@@ -333,6 +341,7 @@ public class RendererTests
         bool inPlace;
         using (var p = Open("opengl"))
         {
+            Settle(p);
             foreach (var (_, frame) in steps)
             {
                 p.Render(frame);
@@ -405,6 +414,7 @@ public class RendererTests
         long under;
         using (var p = Open("opengl"))
         {
+            Settle(p);
             foreach (var (_, frame) in steps)
             {
                 p.Render(frame);
