@@ -101,7 +101,8 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
             SDL_ShowWindow(_window);
             UpdateSize();
             _backBufferKept = ProbeBackBufferKept();
-            Log.Info($"SDL: video {SDL_GetCurrentVideoDriver()}, renderer {RendererName}, window {w}x{h}, pixels {PixelWidth}x{PixelHeight}, vsync {(_vsync ? "on" : "off")}{(_backBufferKept ? ", small changes drawn in place" : "")}");
+            FindSubBufferPresent();
+            Log.Info($"SDL: video {SDL_GetCurrentVideoDriver()}, renderer {RendererName}, window {w}x{h}, pixels {PixelWidth}x{PixelHeight}, vsync {(_vsync ? "on" : "off")}{(_backBufferKept ? ", small changes drawn in place" : "")}{(_copySubBuffer != null ? " and presented alone" : "")}");
         }
         catch
         {
@@ -250,6 +251,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
                     _shown.Invalidate();
                     _canvasValid = false;
                     _backValid = false;
+                    _underValid = false;
                     break;
                 case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
                 case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_SCALE_CHANGED:
@@ -292,6 +294,8 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         int outW, outH;
         if (!SDL_GetRenderOutputSize(_renderer, &outW, &outH)) { outW = PixelWidth; outH = PixelHeight; }
         bool known = _shown.TryGetChangedArea(frame, PixelWidth, PixelHeight, out var changed, this);
+        // The kept picture of the first batches holds only while every frame since drew them the same.
+        if (!known || _shown.UnchangedHead < _underBatches) _underValid = false;
         // Only geometry that shows nowhere changed (off screen, clipped away): the picture is the same.
         if (known && (changed.Width <= 0 || changed.Height <= 0))
         {
@@ -308,12 +312,13 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         _frame++;
         if (direct)
         {
-            Draw(frame, null, changed);
+            DrawParts(frame, null);
             _canvasValid = false;
         }
         else if (canvas != null)
         {
-            Draw(frame, canvas, _canvasValid ? changed : null);
+            if (_canvasValid) DrawParts(frame, canvas);
+            else Draw(frame, canvas, null);
             _canvasValid = true;
             SDL_SetRenderTarget(_renderer, null);
             SDL_SetRenderClipRect(_renderer, null);
@@ -322,13 +327,29 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         else
         {
             _canvasValid = false;
-            Draw(frame, null, null);
+            int head = known ? _shown.UnchangedHead : 0;
+            var under = head > 0 ? Under(outW, outH) : null;
+            if (under != null)
+            {
+                // A large change over a still picture: the batches below it are drawn once into a picture of
+                // their own, and later frames copy that and draw only the rest.
+                if (!_underValid)
+                {
+                    Draw(frame, under, null, 0, head);
+                    _underValid = true;
+                    _underBatches = head;
+                }
+                UnderFrames++;
+                Draw(frame, null, null, _underBatches, int.MaxValue, under);
+            }
+            else Draw(frame, null, null);
         }
         if (_captureFrames) ReadBack();
         // Unpaced frames (a loading chain) present at once instead of waiting for the display's refresh.
         bool wantVsync = _vsync && !Application.UnpacedFrames;
         if (wantVsync != _vsyncOn && SDL_SetRenderVSync(_renderer, wantVsync ? 1 : 0)) _vsyncOn = wantVsync;
-        SDL_RenderPresent(_renderer);
+        if (direct && _copySubBuffer != null && !wantVsync) PresentParts(outH);
+        else SDL_RenderPresent(_renderer);
         _backValid = true;
         _presentedAt = RealTimeSeconds;
         _shown.Capture(frame, PixelWidth, PixelHeight);
@@ -385,6 +406,101 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         finally { if (_vsyncOn) SDL_SetRenderVSync(_renderer, 1); }
     }
 
+    // Copies a rectangle of the back buffer to the window (GLX_MESA_copy_sub_buffer): a small change is shown
+    // without sending the whole window to the display, and the back buffer stays as it is.
+    delegate* unmanaged<nint, nuint, int, int, int, int, void> _copySubBuffer;
+    nint _x11Display;
+    nuint _x11Window;
+
+    /// <summary>Frames whose changed rectangles alone were sent to the window (tests).</summary>
+    public long PartPresents { get; private set; }
+
+    void FindSubBufferPresent()
+    {
+        if (!_backBufferKept || RendererName != "opengl" || SDL_GetCurrentVideoDriver() != "x11") return;
+        if (Environment.GetEnvironmentVariable("VELMORA_WHOLE_PRESENT") == "1") return;
+        var props = SDL_GetWindowProperties(_window);
+        var display = SDL_GetPointerProperty(props, SDL_PROP_WINDOW_X11_DISPLAY_POINTER, IntPtr.Zero);
+        long window = SDL_GetNumberProperty(props, SDL_PROP_WINDOW_X11_WINDOW_NUMBER, 0);
+        if (display == IntPtr.Zero || window == 0) return;
+        var query = (delegate* unmanaged<nint, int, byte*>)(nint)SDL_GL_GetProcAddress("glXQueryExtensionsString");
+        var copy = (nint)SDL_GL_GetProcAddress("glXCopySubBufferMESA");
+        if (query == null || copy == 0) return;
+        var names = Marshal.PtrToStringAnsi((nint)query(display, 0));
+        if (names == null || !names.Split(' ').Contains("GLX_MESA_copy_sub_buffer")) return;
+        _x11Display = display;
+        _x11Window = (nuint)window;
+        _copySubBuffer = (delegate* unmanaged<nint, nuint, int, int, int, int, void>)copy;
+    }
+
+    [DllImport("libX11.so.6")] static extern int XSync(nint display, int discard);
+    [DllImport("libX11.so.6")] static extern nint XGetImage(nint display, nuint drawable, int x, int y, uint w, uint h, nuint planes, int format);
+    [DllImport("libX11.so.6")] static extern nuint XGetPixel(nint image, int x, int y);
+    [DllImport("libX11.so.6")] static extern int XDestroyImage(nint image);
+
+    /// <summary>
+    /// What the X server shows in the window, as RGBA rows (tests: the back buffer a capture reads is not what a
+    /// present sent to the display); null off X11.
+    /// </summary>
+    public byte[]? ReadWindowFromDisplay(out int width, out int height)
+    {
+        width = PixelWidth; height = PixelHeight;
+        if (SDL_GetCurrentVideoDriver() != "x11") return null;
+        var props = SDL_GetWindowProperties(_window);
+        var display = SDL_GetPointerProperty(props, SDL_PROP_WINDOW_X11_DISPLAY_POINTER, IntPtr.Zero);
+        long window = SDL_GetNumberProperty(props, SDL_PROP_WINDOW_X11_WINDOW_NUMBER, 0);
+        if (display == IntPtr.Zero || window == 0) return null;
+        XSync(display, 0);
+        var image = XGetImage(display, (nuint)window, 0, 0, (uint)width, (uint)height, nuint.MaxValue, 2 /* ZPixmap */);
+        if (image == 0) return null;
+        try
+        {
+            var rgba = new byte[width * height * 4];
+            for (int y = 0; y < height; y++)
+                for (int x = 0; x < width; x++)
+                {
+                    ulong px = XGetPixel(image, x, y);
+                    int o = (y * width + x) * 4;
+                    rgba[o] = (byte)(px >> 16); rgba[o + 1] = (byte)(px >> 8); rgba[o + 2] = (byte)px; rgba[o + 3] = 255;
+                }
+            return rgba;
+        }
+        finally { XDestroyImage(image); }
+    }
+
+    void PresentParts(int outH)
+    {
+        SDL_FlushRenderer(_renderer);
+        // GLX counts rows from the bottom.
+        foreach (var a in _shown.ChangedAreas)
+            _copySubBuffer(_x11Display, _x11Window, a.X, outH - a.Y - a.Height, a.Width, a.Height);
+        PartPresents++;
+    }
+
+    // The picture of a frame's first batches, kept while they stay the same (see Render).
+    SDL_Texture* _under;
+    bool _underValid, _underFailed;
+    int _underBatches;
+
+    /// <summary>Frames drawn whole from the kept picture of their first batches (tests).</summary>
+    public long UnderFrames { get; private set; }
+
+    SDL_Texture* Under(int w, int h)
+    {
+        // Not with the software renderer, as with the kept copy.
+        if (_underFailed || RendererName == "software") return null;
+        if (_under != null && (_under->w != w || _under->h != h)) { SDL_DestroyTexture(_under); _under = null; }
+        if (_under != null) return _under;
+        _underValid = false;
+        _under = NewTarget(w, h, SDL_BlendMode.SDL_BLENDMODE_NONE);
+        if (_under == null)
+        {
+            Log.Info($"SDL: no {w}x{h} target for a kept picture under changes ({SDL_GetError()}); such frames are drawn whole");
+            _underFailed = true;
+        }
+        return _under;
+    }
+
     /// <summary>Frames drawn in part over the kept picture (tests).</summary>
     public long PartialFrames { get; private set; }
 
@@ -422,16 +538,27 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
 
     SDL_Texture* _drawTarget;
 
+    /// <summary>Draws only the changed rectangles, each with the batches that show in it.</summary>
+    void DrawParts(DrawList frame, SDL_Texture* target)
+    {
+        PartialFrames++;
+        foreach (var part in _shown.ChangedAreas)
+            Draw(frame, target, part, _shown.FirstBatchShowing(frame, part, this));
+    }
+
     /// <summary>Draws the frame into <paramref name="target"/> (null: the window); with an area, only the pixels in it.</summary>
-    void Draw(DrawList frame, SDL_Texture* target, RectInt? area)
+    /// <param name="firstBatch">Batches before it are not drawn (hidden, or already in <paramref name="under"/>).</param>
+    /// <param name="endBatch">Batches from it on are not drawn.</param>
+    /// <param name="under">A picture of the output's size that replaces the clear.</param>
+    void Draw(DrawList frame, SDL_Texture* target, RectInt? area, int firstBatch = 0, int endBatch = int.MaxValue, SDL_Texture* under = null)
     {
         _drawTarget = target;
         SDL_SetRenderTarget(_renderer, target);
         SDL_SetRenderClipRect(_renderer, null);
         SDL_SetRenderDrawColorFloat(_renderer, frame.ClearR, frame.ClearG, frame.ClearB, frame.ClearA);
-        if (area is { } a)
+        if (under != null) SDL_RenderTexture(_renderer, under, null, null);
+        else if (area is { } a)
         {
-            PartialFrames++;
             // Clearing ignores the clip rectangle: fill the area instead, replacing what was there.
             var r = new SDL_FRect { x = a.X, y = a.Y, w = a.Width, h = a.Height };
             SDL_SetRenderDrawBlendMode(_renderer, SDL_BlendMode.SDL_BLENDMODE_NONE);
@@ -450,8 +577,17 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
 
         fixed (DrawVertex* vbase = verts)
         {
-            foreach (var batch in CollectionsMarshal.AsSpan(frame.Batches))
+            var batches = CollectionsMarshal.AsSpan(frame.Batches);
+            if (batches.Length > endBatch) batches = batches[..endBatch];
+            for (int bi = 0; bi < batches.Length; bi++)
             {
+                var batch = batches[bi];
+                // Hidden in this part under an opaque rectangle drawn later (never inside a mask layer).
+                if (bi < firstBatch)
+                {
+                    TouchTexture(batch.Texture);
+                    continue;
+                }
                 if (batch.Kind != DrawBatchKind.Triangles)
                 {
                     // Layers change the render target, and each target keeps its own clip rectangle.
@@ -614,7 +750,14 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         int layer = _openLayers[depth];
         _openLayers.RemoveAt(depth);
         var target = (SDL_Texture*)_layerTargets[depth];
-        SDL_SetRenderClipRect(_renderer, null);
+        // Only the redrawn part of the layer goes back, so only it needs the shape: a mask as large as the screen
+        // would otherwise cost a full-screen pass on every partial frame.
+        if (area is { } part)
+        {
+            var clipTo = new SDL_Rect { x = part.X, y = part.Y, w = part.Width, h = part.Height };
+            SDL_SetRenderClipRect(_renderer, &clipTo);
+        }
+        else SDL_SetRenderClipRect(_renderer, null);
 
         // Multiply the layer by the shape's alpha; only the shape's bounds go back to the frame.
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
@@ -930,6 +1073,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         _layerTargets.Clear();
         if (_white != null) { SDL_DestroyTexture(_white); _white = null; }
         if (_canvas != null) { SDL_DestroyTexture(_canvas); _canvas = null; }
+        if (_under != null) { SDL_DestroyTexture(_under); _under = null; }
         if (_renderer != null) { SDL_DestroyRenderer(_renderer); _renderer = null; }
         if (_window != null) { SDL_DestroyWindow(_window); _window = null; }
         SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS);

@@ -54,6 +54,14 @@ public class RendererTests
         });
     }
 
+    // The X server may clear a newly mapped window when it handles its first exposure: let that happen before the
+    // frames that are compared on the display (the game's own loop redraws whole after an exposure).
+    static void Settle(SdlPlatform p)
+    {
+        var events = new List<InputEvent>();
+        for (int i = 0; i < 5; i++) { p.PollEvents(events); Thread.Sleep(10); }
+    }
+
     sealed class Frame(byte[] rgba, int w)
     {
         public (int R, int G, int B) At(int x, int y)
@@ -328,18 +336,24 @@ public class RendererTests
         };
 
         var parts = new List<byte[]>();
-        long partial;
+        var shownOnDisplay = new List<byte[]?>();
+        long partial, partPresents;
         bool inPlace;
         using (var p = Open("opengl"))
         {
+            Settle(p);
             foreach (var (_, frame) in steps)
             {
                 p.Render(frame);
                 parts.Add(p.CaptureLastFrame(out _, out _)!);
+                shownOnDisplay.Add(p.ReadWindowFromDisplay(out _, out _));
             }
             partial = p.PartialFrames;
+            partPresents = p.PartPresents;
             inPlace = p.DrawsInPlace;
         }
+        // Where only the changed rectangles are sent to the window, every partial frame in place was sent so.
+        if (partPresents > 0) Assert.Equal(partial, partPresents);
         // Drawn whole: the first frame and the large change (to the window); with a kept copy also the frame after
         // each of them (into the copy). Drawn in place, the window's buffer is that copy.
         Assert.Equal(steps.Length - (inPlace ? 2 : 4), partial);
@@ -354,8 +368,74 @@ public class RendererTests
             var want = whole.CaptureLastFrame(out int w, out _)!;
             int diff = Enumerable.Range(0, want.Length / 4).FirstOrDefault(i => want.AsSpan(i * 4, 3).SequenceCompareTo(parts[s].AsSpan(i * 4, 3)) != 0, -1);
             Assert.True(diff < 0, $"{steps[s].What}: pixel ({diff % w}, {diff / w}) differs");
+            // And the display shows it: no rectangle of an older frame left in the window.
+            if (shownOnDisplay[s] is { } seen)
+            {
+                diff = Enumerable.Range(0, want.Length / 4).FirstOrDefault(i => want.AsSpan(i * 4, 3).SequenceCompareTo(seen.AsSpan(i * 4, 3)) != 0, -1);
+                Assert.True(diff < 0, $"{steps[s].What}: on the display pixel ({diff % w}, {diff / w}) differs");
+            }
         }
         Assert.Equal(0, whole.PartialFrames);
+    }
+
+    // A large change at the top of a still picture (a fading cover) draws the still batches once into a kept picture
+    // and then only what changed over a copy of it; any change below drops the kept picture. Every frame must look
+    // exactly as drawn whole.
+    [Fact]
+    public void Frames_drawn_over_a_kept_picture_of_their_still_batches_show_what_whole_frames_show()
+    {
+        var disc = Disc(32);
+        var ramp = new TestTexture(2, 2, 0xFF0000FF, 0x00FF00FF, 0x0000FFFF, 0xFFFFFF80) { Bilinear = true };
+        DrawList Scene(float cover, float tint = 1, float shapeX = 120)
+        {
+            var d = new DrawList();
+            d.ClearR = 0.1f; d.ClearG = 0.2f; d.ClearB = 0.3f;
+            d.AddQuad(ramp, 0, 0, 400, 400, tint, 1, 1, 1);
+            d.BeginMaskLayer(disc, QuadAt(shapeX, 150, 120, 120, 1, 1, 1, 1), Quad);
+            d.AddQuad(ramp, 100, 140, 160, 140, 1, 1, 1, 0.8f);
+            d.EndMaskLayer();
+            d.Add(null, QuadAt(200, 290, 100, 50, 1, 0.5f, 0.5f, 1), Quad, BlendMode.Multiply);
+            d.AddQuad(null, 0, 0, 400, 400, 0, 0, 0, cover);
+            d.AddQuad(ramp, 20, 20, 380, 380, 1, 1, 1, cover * 0.5f);
+            return d;
+        }
+        var steps = new (string What, DrawList Frame)[]
+        {
+            ("start", Scene(1)),
+            ("cover fading: the still batches kept", Scene(0.8f)),
+            ("cover fading over the kept picture", Scene(0.6f)),
+            ("the background changed under the cover", Scene(0.5f, tint: 0.5f)),
+            ("cover fading again", Scene(0.4f, tint: 0.5f)),
+            ("a mask under the cover moved", Scene(0.3f, tint: 0.5f, shapeX: 140)),
+            ("and fading on", Scene(0.2f, tint: 0.5f, shapeX: 140)),
+            ("gone", Scene(0, tint: 0.5f, shapeX: 140)),
+        };
+        var shown = new List<byte[]>();
+        long under;
+        using (var p = Open("opengl"))
+        {
+            Settle(p);
+            foreach (var (_, frame) in steps)
+            {
+                p.Render(frame);
+                shown.Add(p.ReadWindowFromDisplay(out _, out _) ?? p.CaptureLastFrame(out _, out _)!);
+            }
+            under = p.UnderFrames;
+        }
+        Assert.True(under >= 4, $"{under} frames drawn over a kept picture");
+
+        using var whole = Open("opengl");
+        var other = new DrawList();
+        other.AddQuad(null, 0, 0, 400, 400, 1, 0, 1, 1);
+        for (int s = 0; s < steps.Length; s++)
+        {
+            whole.Render(other);
+            whole.Render(steps[s].Frame);
+            var want = whole.CaptureLastFrame(out int w, out _)!;
+            int diff = Enumerable.Range(0, want.Length / 4).FirstOrDefault(i => want.AsSpan(i * 4, 3).SequenceCompareTo(shown[s].AsSpan(i * 4, 3)) != 0, -1);
+            Assert.True(diff < 0, $"{steps[s].What}: pixel ({diff % w}, {diff / w}) differs");
+        }
+        Assert.Equal(0, whole.UnderFrames);
     }
 
     // A change under an opaque picture drawn over it shows nowhere: the frame is not presented. A change whose texels

@@ -6,6 +6,9 @@ namespace Engine;
 public abstract class Component : EngineObject
 {
     internal GameObject? _gameObject;
+    // What the canvas walk does with this component, set once by the UI types: a byte compare per component
+    // instead of a chain of type tests on every object of every frame.
+    internal UI.DrawRole _drawRole;
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object (use AddComponent)");
     public Transform Transform => GameObject._transform;

@@ -52,6 +52,9 @@ public sealed class DrawListSnapshot
     public bool TryGetChangedArea(DrawList frame, int width, int height, out RectInt area, ITextureOpacity? opacity = null)
     {
         area = default;
+        _areas.Clear();
+        _coversFor = null;
+        UnchangedHead = 0;
         if (!_valid || width != _width || height != _height) return false;
         if (frame.ClearR != _r || frame.ClearG != _g || frame.ClearB != _b || frame.ClearA != _a) return false;
         var now = CollectionsMarshal.AsSpan(frame.Batches);
@@ -93,15 +96,121 @@ public sealed class DrawListSnapshot
         var changed = new Bounds();
         foreach (var (b, _) in _found) changed.Add(b);
         if (!changed.Finite) return false;
+        UnchangedHead = Head(now);
         if (opacity != null && _found.Count > 0)
         {
             changed = new Bounds();
             FindCovers(frame, width, height);
+            _coversFor = frame;
             foreach (var (b, after) in _found)
-                if (_covers.Count == 0 || !Covered(frame, opacity, b.ToPixels(width, height), after)) changed.Add(b);
+                if (_covers.Count == 0 || !Covered(frame, opacity, b.ToPixels(width, height), after))
+                {
+                    changed.Add(b);
+                    AddArea(b.ToPixels(width, height));
+                }
         }
+        else
+            foreach (var (b, _) in _found) AddArea(b.ToPixels(width, height));
+        MergeAreas();
         area = changed.ToPixels(width, height);
         return true;
+    }
+
+    /// <summary>
+    /// The changed part of the last <see cref="TryGetChangedArea"/> as a few rectangles that together hold every
+    /// changed pixel: changes far apart (two badges at both ends of a list) need not redraw all that lies between.
+    /// They may overlap; each one drawn whole gives the same picture.
+    /// </summary>
+    public IReadOnlyList<RectInt> ChangedAreas => _areas;
+
+    /// <summary>
+    /// For the frame last compared: how many of its first batches draw exactly as in the copy, ending outside any
+    /// mask layer. A host may keep their picture and draw only the rest on it (a fading panel over a still screen).
+    /// </summary>
+    public int UnchangedHead { get; private set; }
+
+    int Head(ReadOnlySpan<DrawBatch> now)
+    {
+        int head = 0, depth = 0;
+        for (int i = 0; i < now.Length && _unchanged[i]; i++)
+        {
+            if (now[i].Kind == DrawBatchKind.BeginMaskLayer) depth++;
+            else if (now[i].Kind == DrawBatchKind.EndMaskLayer) depth--;
+            if (depth == 0) head = i + 1;
+        }
+        return head;
+    }
+
+    readonly List<RectInt> _areas = new();
+    DrawList? _coversFor;
+    const int MaxAreas = 8;
+
+    void AddArea(RectInt r)
+    {
+        if (r.Width > 0 && r.Height > 0) _areas.Add(r);
+    }
+
+    static long Pixels(RectInt r) => (long)r.Width * r.Height;
+
+    static RectInt Union(RectInt a, RectInt b)
+    {
+        int x0 = Math.Min(a.X, b.X), y0 = Math.Min(a.Y, b.Y);
+        return new RectInt(x0, y0, Math.Max(a.X + a.Width, b.X + b.Width) - x0, Math.Max(a.Y + a.Height, b.Y + b.Height) - y0);
+    }
+
+    /// <summary>
+    /// Joins rectangles whose union costs little more than the two apart (each drawn rectangle also costs a pass
+    /// over the batches), then the cheapest pairs until few are left.
+    /// </summary>
+    void MergeAreas()
+    {
+        bool merged = true;
+        while (merged)
+        {
+            merged = false;
+            for (int i = 0; i < _areas.Count && !merged; i++)
+                for (int j = i + 1; j < _areas.Count; j++)
+                {
+                    var u = Union(_areas[i], _areas[j]);
+                    if (Pixels(u) <= Pixels(_areas[i]) + Pixels(_areas[j]) + 1024)
+                    {
+                        _areas[i] = u;
+                        _areas.RemoveAt(j);
+                        merged = true;
+                        break;
+                    }
+                }
+        }
+        while (_areas.Count > MaxAreas)
+        {
+            int bi = 0, bj = 1;
+            long best = long.MaxValue;
+            for (int i = 0; i < _areas.Count; i++)
+                for (int j = i + 1; j < _areas.Count; j++)
+                {
+                    long growth = Pixels(Union(_areas[i], _areas[j])) - Pixels(_areas[i]) - Pixels(_areas[j]);
+                    if (growth < best) { best = growth; bi = i; bj = j; }
+                }
+            _areas[bi] = Union(_areas[bi], _areas[bj]);
+            _areas.RemoveAt(bj);
+        }
+    }
+
+    /// <summary>
+    /// For the frame last compared: the first batch a redraw of <paramref name="px"/> needs. Batches before an
+    /// unchanged opaque rectangle that holds all of it are hidden there, and drawing them again costs their pixels
+    /// for nothing. 0 when nothing covers it.
+    /// </summary>
+    public int FirstBatchShowing(DrawList frame, RectInt px, ITextureOpacity opacity)
+    {
+        if (!ReferenceEquals(frame, _coversFor) || px.Width <= 0 || px.Height <= 0) return 0;
+        for (int k = _covers.Count - 1; k >= 0; k--)
+        {
+            var (bi, c, _) = _covers[k];
+            if (px.X < c.X || px.Y < c.Y || px.X + px.Width > c.X + c.Width || px.Y + px.Height > c.Y + c.Height) continue;
+            if (Covered(frame, opacity, px, bi - 1)) return bi;
+        }
+        return 0;
     }
 
     // Changes of the frame being compared, each with the batch after which a cover hides it.

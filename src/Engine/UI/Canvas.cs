@@ -26,6 +26,8 @@ public enum RenderMode { ScreenSpaceOverlay, ScreenSpaceCamera, WorldSpace }
 [DisallowMultipleComponent]
 public sealed class Canvas : UIBehaviour, IRenderable
 {
+    public Canvas() => _drawRole = DrawRole.Canvas;
+
     [SerializeField] RenderMode _renderMode = RenderMode.ScreenSpaceOverlay;
     [SerializeField] int _sortingOrder;
     [SerializeField] bool _overrideSorting;
@@ -168,6 +170,8 @@ public sealed class CanvasScaler : UIBehaviour
 [DisallowMultipleComponent]
 public sealed class CanvasGroup : UIBehaviour
 {
+    public CanvasGroup() => _drawRole = DrawRole.Group;
+
     [SerializeField] float _alpha = 1f;
     public bool Interactable = true;
     public bool BlocksRaycasts = true;

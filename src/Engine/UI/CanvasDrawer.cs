@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Animation.Effects;
 using Engine.Assets;
 using Engine.Hosting;
@@ -9,6 +10,8 @@ namespace Engine.UI;
 [DisallowMultipleComponent]
 public class RectMask2D : UIBehaviour, ICanvasRaycastFilter
 {
+    public RectMask2D() => _drawRole = DrawRole.RectMask;
+
     /// <summary>Insets (left, bottom, right, top) of the clip rectangle in canvas units.</summary>
     public Vector4 Padding;
 
@@ -36,6 +39,8 @@ public class RectMask2D : UIBehaviour, ICanvasRaycastFilter
 [DisallowMultipleComponent]
 public class Mask : UIBehaviour, ICanvasRaycastFilter
 {
+    public Mask() => _drawRole = DrawRole.Mask;
+
     [SerializeField] bool _showMaskGraphic = true;
 
     public bool ShowMaskGraphic { get => _showMaskGraphic; set => _showMaskGraphic = value; }
@@ -57,6 +62,9 @@ public class Mask : UIBehaviour, ICanvasRaycastFilter
 /// layers ordered by sort order (stable), canvas-group alpha multiplied down, mask clips intersected down.
 /// The same walk feeds drawing and pointer ray casts so the two always agree.
 /// </summary>
+/// <summary>The part a component plays in drawing a canvas.</summary>
+internal enum DrawRole : byte { None, Canvas, Group, Graphic, Mask, RectMask }
+
 internal static class CanvasDrawer
 {
     internal struct Item
@@ -138,20 +146,28 @@ internal static class CanvasDrawer
         for (int i = 1; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c._destroyed) continue;
-            switch (c)
+            if (c._drawRole == DrawRole.None || c._destroyed) continue;
+            switch (c._drawRole)
             {
-                case Canvas cv when !ReferenceEquals(t, layer.Root) && cv.IsActiveAndEnabled && cv.OverrideSorting:
+                case DrawRole.Canvas:
+                {
+                    var cv = Unsafe.As<Canvas>(c);
+                    if (ReferenceEquals(t, layer.Root) || !cv.IsActiveAndEnabled || !cv.OverrideSorting) break;
                     if (discover)
                         Pending.Add(new Layer { Root = t, Order = cv.SortingOrder, Seq = seq++, Alpha = alpha, Blocks = blocks, Clipped = clipped, Clip = clip, Shape = shape });
                     return;
-                case CanvasGroup g when g.IsActiveAndEnabled:
+                }
+                case DrawRole.Group:
+                {
+                    var g = Unsafe.As<CanvasGroup>(c);
+                    if (!g.IsActiveAndEnabled) break;
                     if (g.IgnoreParentGroups) { alpha = g.Alpha; blocks = g.BlocksRaycasts; }
                     else { alpha *= g.Alpha; blocks &= g.BlocksRaycasts; }
                     break;
-                case Graphic gr when graphic == null && gr.IsActiveAndEnabled: graphic = gr; break;
-                case Mask m when m.IsActiveAndEnabled: mask = m; break;
-                case RectMask2D rm when rm.IsActiveAndEnabled: rectMask = rm; break;
+                }
+                case DrawRole.Graphic when graphic == null && Unsafe.As<Behaviour>(c).IsActiveAndEnabled: graphic = Unsafe.As<Graphic>(c); break;
+                case DrawRole.Mask when Unsafe.As<Behaviour>(c).IsActiveAndEnabled: mask = Unsafe.As<Mask>(c); break;
+                case DrawRole.RectMask when Unsafe.As<Behaviour>(c).IsActiveAndEnabled: rectMask = Unsafe.As<RectMask2D>(c); break;
             }
         }
         if (graphic != null && !discover)

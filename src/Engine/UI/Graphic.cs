@@ -89,6 +89,8 @@ public interface IMeshModifier
 [DisallowMultipleComponent]
 public abstract class Graphic : UIBehaviour
 {
+    protected Graphic() => _drawRole = DrawRole.Graphic;
+
     [SerializeField] Color _color = Color.White;
     [SerializeField] bool _raycastTarget = true;
     [SerializeField] Material? _material;

@@ -83,6 +83,26 @@ public class DrawListSnapshotTests
     }
 
     [Fact]
+    public void Changes_far_apart_are_redrawn_apart_and_changes_side_by_side_together()
+    {
+        var shown = new DrawListSnapshot();
+        shown.Capture(new Scene().Build(), W, H);
+        // A glyph at the top left and the button at the bottom right: not the box around both.
+        Assert.True(shown.TryGetChangedArea(new Scene(GlyphY: 55, ButtonX: 320).Build(), W, H, out var area));
+        Assert.Equal(new RectInt(29, 49, 332, 222), area);
+        Assert.Equal(new[] { new RectInt(29, 49, 10, 17), new RectInt(299, 249, 62, 22) },
+            shown.ChangedAreas.OrderBy(r => r.X));
+
+        // Old and new place of a moved button touch: one rectangle.
+        Assert.True(shown.TryGetChangedArea(new Scene(ButtonX: 310).Build(), W, H, out area));
+        Assert.Equal(area, Assert.Single(shown.ChangedAreas));
+
+        // A frame drawn whole has no parts.
+        Assert.False(shown.TryGetChangedArea(new Scene(ClearG: 1).Build(), W, H, out _));
+        Assert.Empty(shown.ChangedAreas);
+    }
+
+    [Fact]
     public void Texture_changes_sizes_and_broken_geometry_redraw_more()
     {
         var shown = new DrawListSnapshot();
@@ -167,6 +187,24 @@ public class DrawListSnapshotTests
         Assert.True(shown.TryGetChangedArea(scene.Build(30), W, H, out var area, new Opacity(textureOpaque)), what);
         Assert.True(hidden == (area.Width == 0), $"{what}: {area}");
         if (!hidden) Assert.Equal(new RectInt(19, 99, 52, 22), area);
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void A_part_inside_an_opaque_rectangle_starts_drawing_at_it(bool opaque, int first)
+    {
+        // The button moves over the panel: what lies under the panel there (the background) needs no redraw.
+        var scene = new Covered(ButtonOnTop: true);
+        var shown = new DrawListSnapshot();
+        shown.Capture(scene.Build(20), W, H);
+        var frame = scene.Build(30);
+        var opacity = new Opacity(opaque);
+        Assert.True(shown.TryGetChangedArea(frame, W, H, out _, opacity));
+        var part = Assert.Single(shown.ChangedAreas);
+        Assert.Equal(first, shown.FirstBatchShowing(frame, part, opacity));
+        // A part reaching past the panel is drawn from the start.
+        Assert.Equal(0, shown.FirstBatchShowing(frame, new RectInt(190, 99, 20, 20), opacity));
     }
 
     [Fact]

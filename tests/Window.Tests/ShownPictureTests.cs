@@ -1,0 +1,34 @@
+using Engine.Sdl;
+using Xunit;
+
+namespace Window.Tests;
+
+/// <summary>What the display shows of the real game while frames are drawn and presented in part.</summary>
+[Collection("window")]
+public class ShownPictureTests
+{
+    // The row badges of home loop their animation: each frame changes a few small rectangles, drawn over the kept
+    // picture and sent to the window alone. The window must show the whole last frame after any number of them.
+    [Fact]
+    public void The_display_shows_the_last_frame_while_home_animates_in_part()
+    {
+        using var window = new GameWindow("Velmora shown picture");
+        var p = window.Platform;
+        long partial = p.PartialFrames;
+        for (int step = 0; step < 3; step++)
+        {
+            window.Host.StepFrames(20);
+            AssertDisplayShowsLastFrame(p, $"after {20 * (step + 1)} frames");
+        }
+        Assert.True(p.PartialFrames - partial >= 30, $"{p.PartialFrames - partial} of 60 frames drawn in part");
+    }
+
+    static void AssertDisplayShowsLastFrame(SdlPlatform p, string what)
+    {
+        var shown = p.ReadWindowFromDisplay(out int w, out _);
+        if (shown == null) return; // not on X11: nothing to read the window with
+        var drawn = p.CaptureLastFrame(out _, out _)!;
+        int diff = Enumerable.Range(0, drawn.Length / 4).FirstOrDefault(i => drawn.AsSpan(i * 4, 3).SequenceCompareTo(shown.AsSpan(i * 4, 3)) != 0, -1);
+        Assert.True(diff < 0, $"{what}: pixel ({diff % w}, {diff / w}) on the display differs from the frame drawn");
+    }
+}
