@@ -132,7 +132,9 @@ public class UiBench
             var dl = run.Platform.LastFrame!;
             string name = scene switch
             {
-                Scene.Gallery => "ui_gallery", Scene.GridStatic => "ui_grid2500_static", Scene.GridScrolling => "ui_grid2500_scrolling",
+                Scene.Gallery => "ui_gallery",
+                Scene.GridStatic => "ui_grid2500_static",
+                Scene.GridScrolling => "ui_grid2500_scrolling",
                 _ => "ui_grid2500_dragging",
             };
             output.WriteLine(string.Create(ci, $"{name}_frame_mean_ms: {mean:F3} ms"));

@@ -86,8 +86,8 @@ public sealed class AssetBundleCreateRequest : CustomYieldInstruction
             if (!_task.IsCompleted) return false;
             if (_abandoned) _error = new OperationCanceledException("the load was abandoned by a new engine world");
             else try { _bundle = AssetBundle.Register(_task.Result); }
-            catch (AggregateException e) { _error = e.InnerException ?? e; }
-            catch (InvalidOperationException e) { _error = e; }
+                catch (AggregateException e) { _error = e.InnerException ?? e; }
+                catch (InvalidOperationException e) { _error = e; }
             if (_error != null) Log.Warning($"Async bundle load failed: {_error.Message}");
             _finished = true;
             cb = _completed; _completed = null;

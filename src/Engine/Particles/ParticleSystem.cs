@@ -333,26 +333,26 @@ public sealed class ParticleSystem : Behaviour, IRenderable
         switch (Shape)
         {
             case ParticleShape.Circle:
-                {
-                    float a = r() * MathF.PI * 2f, d = ShapeRadius * MathF.Sqrt(r());
-                    var dir = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
-                    return (dir * d, dir);
-                }
+            {
+                float a = r() * MathF.PI * 2f, d = ShapeRadius * MathF.Sqrt(r());
+                var dir = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
+                return (dir * d, dir);
+            }
             case ParticleShape.Cone:
-                {
-                    // Emits along +y (up on screen), spread by the half angle.
-                    float a = (r() * 2f - 1f) * ShapeAngle * MathUtil.Deg2Rad;
-                    float off = (r() * 2f - 1f) * ShapeRadius;
-                    return (new Vector3(off, 0f, 0f), new Vector3(MathF.Sin(a), MathF.Cos(a), 0f));
-                }
+            {
+                // Emits along +y (up on screen), spread by the half angle.
+                float a = (r() * 2f - 1f) * ShapeAngle * MathUtil.Deg2Rad;
+                float off = (r() * 2f - 1f) * ShapeRadius;
+                return (new Vector3(off, 0f, 0f), new Vector3(MathF.Sin(a), MathF.Cos(a), 0f));
+            }
             case ParticleShape.Box:
                 return (new Vector3((r() - 0.5f) * ShapeBoxSize.X, (r() - 0.5f) * ShapeBoxSize.Y, (r() - 0.5f) * ShapeBoxSize.Z), Vector3.Up);
             case ParticleShape.Sphere:
-                {
-                    var v = new Vector3(r() * 2f - 1f, r() * 2f - 1f, r() * 2f - 1f).Normalized;
-                    if (v.SqrMagnitude == 0f) v = Vector3.Up;
-                    return (v * ShapeRadius * MathF.Cbrt(r()), v);
-                }
+            {
+                var v = new Vector3(r() * 2f - 1f, r() * 2f - 1f, r() * 2f - 1f).Normalized;
+                if (v.SqrMagnitude == 0f) v = Vector3.Up;
+                return (v * ShapeRadius * MathF.Cbrt(r()), v);
+            }
             default:
                 return (Vector3.Zero, Vector3.Up);
         }

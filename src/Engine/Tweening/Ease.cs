@@ -102,13 +102,13 @@ public static class Easing
             case Ease.InBack: return t * t * ((s + 1f) * t - s);
             case Ease.OutBack: t -= 1f; return t * t * ((s + 1f) * t + s) + 1f;
             case Ease.InOutBack:
-                {
-                    float s2 = s * 1.525f;
-                    t *= 2f;
-                    if (t < 1f) return 0.5f * (t * t * ((s2 + 1f) * t - s2));
-                    t -= 2f;
-                    return 0.5f * (t * t * ((s2 + 1f) * t + s2) + 2f);
-                }
+            {
+                float s2 = s * 1.525f;
+                t *= 2f;
+                if (t < 1f) return 0.5f * (t * t * ((s2 + 1f) * t - s2));
+                t -= 2f;
+                return 0.5f * (t * t * ((s2 + 1f) * t + s2) + 2f);
+            }
             case Ease.InBounce: return 1f - OutBounce(1f - t);
             case Ease.OutBounce: return OutBounce(t);
             case Ease.InOutBounce: return t < 0.5f ? (1f - OutBounce(1f - t * 2f)) * 0.5f : OutBounce(t * 2f - 1f) * 0.5f + 0.5f;

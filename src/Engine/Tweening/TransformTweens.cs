@@ -47,7 +47,7 @@ public static class TransformTweens
         Func<float> get = local ? () => tr.LocalPosition[axis] : () => tr.Position[axis];
         Action<float> set = local
             ? v => { var p = tr.LocalPosition; p[axis] = snap(v); tr.LocalPosition = p; }
-            : v => { var p = tr.Position; p[axis] = snap(v); tr.Position = p; };
+        : v => { var p = tr.Position; p[axis] = snap(v); tr.Position = p; };
         return Targeted(Tween.To(get, set, end, duration), tr);
     }
 

@@ -501,7 +501,7 @@ public sealed class StorePanel : BasePanel
         rt.KillTweens();
         rt.TweenAnchorPos(new Vector2(ScreenManager.width, 0), SlideSeconds).OnComplete(() =>
         {
-                Close(true, true);
+            Close(true, true);
         });
     }
 

@@ -128,13 +128,13 @@ public sealed class AdvertScreen : IAdvertPresenter
         const float cell = 64f;
         int rows = Picture.Length, cols = Picture[0].Length;
         for (int y = 0; y < rows; y++)
-        for (int x = 0; x < cols; x++)
-        {
-            bool on = Picture[y][x] == '#';
-            var pos = new Vector2((x - (cols - 1) / 2f) * cell, ((rows - 1) / 2f - y) * cell - 10);
-            SdkArt.Image(board.Transform, $"cell{y}_{x}", new Vector2(cell - 6, cell - 6), pos,
-                on ? StartupUi.Hex(y < 2 ? "F26D5B" : "E0533F") : StartupUi.Hex("FFFFFF", 0.85f), "sdk_ui/cell");
-        }
+            for (int x = 0; x < cols; x++)
+            {
+                bool on = Picture[y][x] == '#';
+                var pos = new Vector2((x - (cols - 1) / 2f) * cell, ((rows - 1) / 2f - y) * cell - 10);
+                SdkArt.Image(board.Transform, $"cell{y}_{x}", new Vector2(cell - 6, cell - 6), pos,
+                    on ? StartupUi.Hex(y < 2 ? "F26D5B" : "E0533F") : StartupUi.Hex("FFFFFF", 0.85f), "sdk_ui/cell");
+            }
 
         SdkArt.Label(c, "tagline", SdkArt.Text(9141, "Reveal the picture, one cell at a time"), 46, SdkArt.Ink, new Vector2(840, 130), new Vector2(0, -310), bold: true);
         var cta = SdkArt.Image(c, "cta", new Vector2(520, 140), new Vector2(0, -470), Color.White, "ui_common/btn_green", sliced: true);

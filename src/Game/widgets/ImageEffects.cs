@@ -136,7 +136,10 @@ public class StrenchImage : Image
 
     Vector3 Corner(int i) => icm == null ? Vector3.Zero : i switch
     {
-        0 => icm.LeftBottom, 1 => icm.LeftTop, 2 => icm.RightTop, _ => icm.RightBottom,
+        0 => icm.LeftBottom,
+        1 => icm.LeftTop,
+        2 => icm.RightTop,
+        _ => icm.RightBottom,
     };
 
     public void DeletePoint()

@@ -74,9 +74,9 @@ public static class StorageExtension
     {
         lock (mJsonObjectMap)
         {
-        mCurSaveJsonName = name;
-        if (!mJsonObjectMap.ContainsKey(name))
-            mJsonObjectMap[name] = new NormalSavePacket { mName = name, mSaveType = type, mIsEncrypt = isEncrypt };
+            mCurSaveJsonName = name;
+            if (!mJsonObjectMap.ContainsKey(name))
+                mJsonObjectMap[name] = new NormalSavePacket { mName = name, mSaveType = type, mIsEncrypt = isEncrypt };
         }
     }
 

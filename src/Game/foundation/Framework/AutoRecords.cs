@@ -65,7 +65,8 @@ namespace Game.Foundation.OrrisFramework.Attribution.AutoRecord
             {
                 Prefs.SetString(recordId, n?.ToJsonString() ?? "");
                 return n;
-            }) { }
+            })
+        { }
 
         private static JsonNode? Parse(string text)
         {

@@ -126,10 +126,22 @@ public struct MyMatrix
         {
             switch (row * 4 + col)
             {
-                case 0: m11 = value; break; case 1: m12 = value; break; case 2: m13 = value; break; case 3: m14 = value; break;
-                case 4: m21 = value; break; case 5: m22 = value; break; case 6: m23 = value; break; case 7: m24 = value; break;
-                case 8: m31 = value; break; case 9: m32 = value; break; case 10: m33 = value; break; case 11: m34 = value; break;
-                case 12: m41 = value; break; case 13: m42 = value; break; case 14: m43 = value; break; default: m44 = value; break;
+                case 0: m11 = value; break;
+                case 1: m12 = value; break;
+                case 2: m13 = value; break;
+                case 3: m14 = value; break;
+                case 4: m21 = value; break;
+                case 5: m22 = value; break;
+                case 6: m23 = value; break;
+                case 7: m24 = value; break;
+                case 8: m31 = value; break;
+                case 9: m32 = value; break;
+                case 10: m33 = value; break;
+                case 11: m34 = value; break;
+                case 12: m41 = value; break;
+                case 13: m42 = value; break;
+                case 14: m43 = value; break;
+                default: m44 = value; break;
             }
         }
     }
