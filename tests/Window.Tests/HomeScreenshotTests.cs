@@ -76,6 +76,13 @@ public class HomeScreenshotTests
         host.StepSeconds(6);
         Assert.Equal(7, Mask().mComeFrom);
         Shot(platform, "guide-dialog-buttons.png");
+        // the closing hint leaves the dialog's price line readable
+        var price = pm.GetBasePanelNew<UnlockTourLabel>()!.content!;
+        var card = (Engine.UI.RectTransform)Mask().guide4!.Transform;
+        var box = (Engine.UI.RectTransform)price.Transform;
+        var line = box.GetWorldRect();
+        float textTop = line.Center.Y + price.PreferredHeight * (line.Height / box.Rect.Height) / 2;
+        Assert.True(card.GetWorldRect().YMin >= textTop, $"hint bottom {card.GetWorldRect().YMin} under the price line's top {textTop}");
     }
 
     static void Tab(MainSwitch bar, int index) =>

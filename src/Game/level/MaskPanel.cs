@@ -478,8 +478,9 @@ public sealed class MaskPanel : BasePanel
         dialog.GameObject.SetActive(false);
         for (int i = 1; i <= 4; i++)
         {
+            // the closing hint stands above the unlock dialog's price line, its finger still on the button
             var g = TutorialUi.Card(sample.Transform, "Guide" + i.ToString(CultureInfo.InvariantCulture), new Vector2(680, 170),
-                new Vector2(0, i == 4 ? 260 : -200), 14410 + i, 36);
+                new Vector2(0, i == 4 ? 350 : -200), 14410 + i, 36);
             if (i == 3)
             {
                 var old = g.Transform.Find("text")!.GameObject;
@@ -493,7 +494,7 @@ public sealed class MaskPanel : BasePanel
                 link.SpriteLoader = CoinIcon;
                 Destroy(old);
             }
-            TutorialUi.Finger(g.Transform, "finger", new Vector2(0, i == 4 ? -170 : 150)).GameObject.SetActive(true);
+            TutorialUi.Finger(g.Transform, "finger", new Vector2(0, i == 4 ? -260 : 150)).GameObject.SetActive(true);
         }
         TutorialUi.Button(sample.Transform, "UnlockBtn", new Vector2(320, 110), new Vector2(-180, -260), 14415, 40).GameObject.SetActive(false);
         var close = TutorialUi.Button(sample.Transform, "CloseBtn", new Vector2(320, 110), new Vector2(180, -260), 14416, 40);
