@@ -74,6 +74,9 @@ public static class BundlePrefetch
                 e.Dropped = true;
                 e.Bundle?.Drop();
                 e.Bundle = null;
+                // a file the worker will not reach now is no longer waited for
+                if (e.State == State.Waiting) e.State = State.Done;
+                Monitor.PulseAll(e);
             }
     }
 
