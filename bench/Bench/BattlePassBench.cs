@@ -42,6 +42,8 @@ public static class BattlePassBench
         var data = Path.Combine(Path.GetTempPath(), "bp-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
         GameReset.Run();
+        BenchStandins.Install();
+        Game.Tween.AgentSprites.Resolver = name => frames.GetValueOrDefault(name);
         var n = new UiNeighbourDefaults();
         n.TextAssets[LanguageManager.TableName] = File.ReadAllText(Path.Combine(root, "content", "localization", "localizationText.json"));
         UiEnvironment.Game = n;

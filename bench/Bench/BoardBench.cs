@@ -63,6 +63,7 @@ public static class BoardBench
         foreach (var (name, data) in new[] { ("board30_colour", parrot), ("board50_generated", Generated(50, 50)) })
         {
             GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
+            BenchStandins.Install();
             var platform = new HeadlessPlatform { PixelWidth = 1080, PixelHeight = 1920 };
             var scene = "bench-" + name;
             SceneManager.Register(new SceneDefinition(scene));

@@ -71,6 +71,7 @@ public static class EconomyBench
                 _ = AssetBundle.GetLoadedAssetBundle(b) ?? AssetBundle.LoadFromFile(Path.Combine(assets, b));
             Directory.CreateDirectory(Data);
             GameReset.Run();
+            BenchStandins.Install();
             var n = new UiNeighbourDefaults();
             n.TextAssets[LanguageManager.TableName] = File.ReadAllText(Path.Combine(Root, "content", "localization", "localizationText.json"));
             UiEnvironment.Game = n;

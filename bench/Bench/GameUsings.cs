@@ -3,6 +3,7 @@ global using Game.Foundation;
 global using Game.Tween;
 global using Game.Core;
 global using Game.Assets;
+global using Game.Sdk;
 global using Game.Ui;
 global using Game.Board;
 global using Game.Level;
