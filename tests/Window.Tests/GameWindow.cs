@@ -92,7 +92,14 @@ public sealed class GameWindow : IDisposable
         o.BeforeStart?.Invoke();
         if (o.Level is var (pack, index)) LevelDevScene.Install(pack, index);
         _host.Start();
-        for (int i = 0; i < 3600 && !_finished; i++) _host.Step();
+        // The loading waits on work off the main thread, which frames stepped as fast as they go can outrun on a
+        // busy machine: bounded by the wall clock, yielding to the workers once the first minute of game time is gone.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; !_finished && clock.Elapsed < TimeSpan.FromSeconds(90); i++)
+        {
+            _host.Step();
+            if (i >= 3600) Thread.Sleep(2);
+        }
         Assert.True(_finished, "start-up did not finish");
         var pm = PanelManager.instance!;
         if (o.Level != null)
@@ -113,7 +120,9 @@ public sealed class GameWindow : IDisposable
         _host?.Dispose();
         StartupWiring.Shutdown();
         LevelDevScene.Uninstall();
-        GridCenter.GameOver = GridCenter.GamePause = GridCenter.MoveStart = GridCenter.TurStart = GridCenter.turColorMode = false;
+        // a start that failed before the wiring leaves the board's flags as they were; the reset puts them back
+        if (!Seams.IsPlaceholder(UiEnvironment.Game))
+            GridCenter.GameOver = GridCenter.GamePause = GridCenter.MoveStart = GridCenter.TurStart = GridCenter.turColorMode = false;
         PanelScreenshots.ResetUi();
         HomeWorld.Reset();
         if (_options.FreshBundles) AssetBundle.UnloadAllAssetBundles(true);
