@@ -10,6 +10,7 @@ public static class Program
           import-svg FILE --size N [--bw] [--out DIR]         icon → record, reveal picture, report
           build-pack PACK|all [--sources DIR]                 writes content/packs/data<N>/ (and the tables with 'all')
           verify                                              checks every shipped pack (records, fixed pictures, play rules)
+          fit-clues [--dry] [--sheet DIR]                     thins the shipped pictures whose clues would not fit the bar readably
           stats                                               one line per shipped picture: size, mode, difficulty, line-solvable, passes, fill, effort
           contact-sheet PACK OUT.png                          the solved pictures of one pack in a grid
         Run from the repository root (or pass --repo DIR). Icon and name sources come from
@@ -59,6 +60,7 @@ public static class Program
                 Console.WriteLine($"{all.Select(p => p.Pack).Distinct().Count()} packs, {all.Count} pictures, {problems.Count} problems");
                 return problems.Count == 0 ? 0 : 1;
             }
+            case "fit-clues": return FitClues(repo, opts.Has("--dry"), opts.Get("--sheet"));
             case "stats":
             {
                 var all = Verifier.LoadAll(Path.Combine(repo, "content", "packs"));
@@ -80,6 +82,50 @@ public static class Program
                 Console.WriteLine(Usage);
                 return 2;
         }
+    }
+
+    /// <summary>
+    /// Every shipped picture with a line too full for the clue bar gets the fewest changed cells that make it fit,
+    /// stays uniquely solvable by line reasoning and keeps its name, place and list entry. With --sheet, a before and
+    /// after image of each.
+    /// </summary>
+    static int FitClues(string repo, bool dry, string? sheet)
+    {
+        var packsDir = Path.Combine(repo, "content", "packs");
+        var all = Verifier.LoadAll(packsDir);
+        static string Key(PixelGrid g) => Quality.CellKey(g.Width, g.Height, Puzzle.PlayedCells(g));
+        var keys = new HashSet<string>(all.Select(p => Key(PixelGrid.FromRecord(p.Record))));
+        var todo = all.Where(p => !FixedPictures.IsFixed(p) && ClueFit.TooFull(PixelGrid.FromRecord(p.Record)).Count > 0).ToList();
+        var results = new ClueFit.Result[todo.Count];
+        Parallel.For(0, todo.Count, i => results[i] = ClueFit.Fit(PixelGrid.FromRecord(todo[i].Record)));
+        int failed = 0;
+        for (int i = 0; i < todo.Count; i++)
+        {
+            var p = todo[i];
+            var before = PixelGrid.FromRecord(p.Record);
+            var r = results[i];
+            string? why = r.Grid == null ? r.Reason : Quality.Rejects(Quality.Assess(r.Grid), p.Pack);
+            // (its own old cells may stay: a recoloured cell changes no key)
+            if (why == null && r.Grid != null && Key(r.Grid) != Key(before) && !keys.Add(Key(r.Grid))) why = "its cells repeat another picture";
+            string lines = string.Join(", ", ClueFit.TooFull(before).Select(l => (l.Row ? "row " : "column ") + l.Index));
+            if (why != null)
+            {
+                failed++;
+                Console.WriteLine($"pack {p.Pack} '{p.Entry.name}' {before.Width}x{before.Height}: not fitted ({why}); too full: {lines}");
+                continue;
+            }
+            Console.WriteLine($"pack {p.Pack} '{p.Entry.name}' {before.Width}x{before.Height}: {r.ChangedCells} cells changed; was too full: {lines}");
+            if (sheet != null)
+            {
+                Directory.CreateDirectory(sheet);
+                File.WriteAllBytes(Path.Combine(sheet, $"{p.Pack}_{p.Entry.name}.png"), Render.Sheet(new[] { before, r.Grid! }, 320, 2));
+            }
+            if (dry) continue;
+            PackBuilder.WriteText(p.RecordPath, Json.Write(Clues.BuildRecord(r.Grid!)));
+            File.WriteAllBytes(Path.Combine(Path.GetDirectoryName(p.RecordPath)!, "pic_" + p.Entry.name + ".png"), Render.Reveal(r.Grid!));
+        }
+        Console.WriteLine($"{todo.Count} pictures too full, {todo.Count - failed} fitted, {failed} not");
+        return failed == 0 ? 0 : 1;
     }
 
     static int Emit(PixelGrid grid, string name, string[] titles, string source, Options opts)
@@ -177,7 +223,7 @@ public static class Program
             var o = new Options();
             for (int i = 0; i < args.Length; i++)
             {
-                if (args[i] == "--bw") { o._named["--bw"] = null; continue; }
+                if (args[i] is "--bw" or "--dry") { o._named[args[i]] = null; continue; }
                 if (args[i].StartsWith("--", StringComparison.Ordinal))
                 {
                     if (i + 1 >= args.Length) throw new ArgumentException(args[i] + " needs a value");

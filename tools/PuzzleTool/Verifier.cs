@@ -84,6 +84,9 @@ public static class Verifier
             foreach (var issue in CheckRecord(p.Record)) problems.Add($"pack {p.Pack} '{p.Entry.name}': {issue}");
             if (!File.Exists(Path.Combine(Path.GetDirectoryName(p.RecordPath)!, "pic_" + p.Entry.name + ".png")))
                 problems.Add($"pack {p.Pack} '{p.Entry.name}': reveal picture missing");
+            if (!FixedPictures.IsFixed(p))
+                foreach (var (row, index) in ClueFit.TooFull(PixelGrid.FromRecord(p.Record)))
+                    problems.Add($"pack {p.Pack} '{p.Entry.name}': {(row ? "row" : "column")} {index} holds more clues than the bar shows readably (puzzle tool: fit-clues)");
             if (p.Entry.diffculty is < 1 or > 10) problems.Add($"pack {p.Pack} '{p.Entry.name}': difficulty {p.Entry.diffculty}");
             var titles = new[] { p.Entry.chinesetraditional, p.Entry.chinesesimplified, p.Entry.english, p.Entry.japanese,
                 p.Entry.korean, p.Entry.german, p.Entry.french, p.Entry.portuguese, p.Entry.espanol };

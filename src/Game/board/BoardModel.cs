@@ -115,6 +115,7 @@ public sealed partial class BoardModel
         }
         InitMeasures();
         gridParameter.textWidth = MathF.Min(gridParameter.maxTextWidth, 250f / Math.Max(wTip, hTip));
+        (gridParameter.clueFont, gridParameter.clueLimit) = ClueLayout.Fit(Lengths(rowClues), Lengths(columnClues), gridParameter.maxTextWidth);
         gridTop = new ClueBar(this, rows: false, columnClues);
         gridLeft = new ClueBar(this, rows: true, rowClues);
         _strokeCells = new Vector2Int[Math.Max(w, h)];
@@ -127,6 +128,7 @@ public sealed partial class BoardModel
         TutorialHint();
         FirstJudgementAllX();
         FirstJudgementAllY();
+        DropStaleLocks();
         if (IsColorMode)
         {
             drawColor = startColor;
@@ -182,7 +184,11 @@ public sealed partial class BoardModel
     public static int BackgroundWidth(GridParameter p) =>
         p._bigSpacing * (p._wBigCellCount + 1) + p._wBigCellCount * (5 * p._cellWidth + 4 * p._smallSpacing);
 
-    public float GetLeftOrToMaxScaleValue() => 250f / (gridParameter.textWidth * horAndverMaxCellTipsCount);
+    /// <summary>The zoom above which the clue bars stop thickening: their fullest line then fills its bar.</summary>
+    public float GetLeftOrToMaxScaleValue() => gridParameter.clueLimit;
+
+    static IEnumerable<IReadOnlyList<int>> Lengths(List<List<CellTips>> lines) =>
+        lines.Select(l => (IReadOnlyList<int>)l.Select(t => (int)t._number).ToList());
 
     internal void Send(int message, params object[] args) => Env.Send(message, args);
     internal void PlaySound(string name) => Env.PlaySound(name);
@@ -516,6 +522,35 @@ public sealed partial class BoardModel
         foreach (var row in LtoR_UtoD)
             foreach (var cell in row)
                 if (!ShowCloseTempList[cell.Column][cell.Row]) cell.ClearTutorial();
+    }
+
+    /// <summary>
+    /// A revealed-and-locked line holds the picture's cells. One whose saved cells contradict the picture (it was
+    /// redrawn since the save) would hold the board fast with cells the player may not change: its lock goes, and the
+    /// player plays that line again.
+    /// </summary>
+    void DropStaleLocks()
+    {
+        var h = hintXY;
+        if (h == null) return;
+        int gone = h.lockHintY.RemoveAll(r => r < 0 || r >= Height || !LineHoldsSolution(LtoR_UtoD[r]))
+            + h.lockHintX.RemoveAll(c => c < 0 || c >= Width || !LineHoldsSolution(UtoD_LtoR[c]));
+        if (gone > 0) Env.SaveLockHints();
+    }
+
+    /// <summary>No cell of the line contradicts the picture (an empty cell ends a lock by itself when met).</summary>
+    bool LineHoldsSolution(BoardCell[] line)
+    {
+        foreach (var cell in line)
+        {
+            bool drawn = SolutionFilled(cell.Row, cell.Column);
+            if (cell._spriteIndex == BoardCell.Crossed && drawn) return false;
+            if (cell._spriteIndex != BoardCell.Filled) continue;
+            if (!drawn) return false;
+            if (IsColorMode && (cell._colorIndex < 0 || cell._colorIndex >= curPicColors.Count
+                || curPicColors[cell._colorIndex] != UD_LRColors[cell.Row][cell.Column])) return false;
+        }
+        return true;
     }
 
     static bool LineMatchesSolution(BoardCell[] line, List<PicColor> solution)

@@ -33,7 +33,6 @@ public abstract partial class GridBarView : GridLTC
         var holder = NewRect("strips", Transform);
         UiStretch(holder);
         float a = p.maxTextWidth, big = p.scale * p._bigSpacing, small = p.scale * p._smallSpacing;
-        float tw = p.textWidth;
         float pos = big;
         for (int k = 0; k < bar.Count; k++)
         {
@@ -58,81 +57,81 @@ public abstract partial class GridBarView : GridLTC
             var mono = strip.GameObject.AddComponent<LeftHorMono>();
             mono.Bind(bar.Strips[k], image);
             leftHorMonos.Add(mono);
-            AddNumbers(strip, bar.CellTipsMgs[k], tw, palette, bar.Board.IsColorMode);
+            AddNumbers(strip, bar.CellTipsMgs[k], p.clueFont, palette, bar.Board.IsColorMode);
         }
     }
 
-    void AddNumbers(RectTransform strip, List<CellTips> runs, float tw, IReadOnlyList<PicColor> palette, bool colour)
+    /// <summary>
+    /// The line's chips packed towards the board, last run nearest it: a row's side by side, a column's stacked. Each
+    /// chip's round and digits sit in a holder the board panel rescales so they keep their shape when zoomed.
+    /// </summary>
+    void AddNumbers(RectTransform strip, List<CellTips> runs, int font, IReadOnlyList<PicColor> palette, bool colour)
     {
         int count = Math.Max(1, runs.Count);
-        for (int j = 0; j < count; j++)
+        float along = ClueLayout.Edge;
+        float height = ClueLayout.ChipHeight * font;
+        for (int j = count - 1; j >= 0; j--)
         {
+            string value = runs.Count == 0 ? "0" : runs[j]._number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            float width = ClueLayout.ChipWidth(value.Length) * font;
+            float size = Rows ? width : height;
             var number = NewRect("num" + j, strip);
-            float offset = tw * (count - j - 0.5f);
+            number.SetAsFirstSibling();
             if (Rows)
             {
                 number.AnchorMin = number.AnchorMax = new Vector2(1f, 0.5f);
-                number.AnchoredPosition = new Vector2(-offset - 2f, 0f);
+                number.AnchoredPosition = new Vector2(-along - size / 2, 0f);
             }
             else
             {
                 number.AnchorMin = number.AnchorMax = new Vector2(0.5f, 0f);
-                number.AnchoredPosition = new Vector2(0f, offset + 2f);
+                number.AnchoredPosition = new Vector2(0f, along + size / 2);
             }
-            number.SizeDelta = new Vector2(tw * 0.92f, tw * 0.92f);
-            var bg = number.GameObject.AddComponent<Image>();
-            bg.Sprite = BoardArt.Round;
-            bg.RaycastTarget = false;
+            along += size + (Rows ? ClueLayout.RowGap : ClueLayout.ColumnGap) * font;
+            number.SizeDelta = new Vector2(width, height);
             var holder = NewRect("text", number);
             UiStretch(holder);
             textTransfroms.Add(holder);
-            var label = NewRect("label", holder);
-            UiStretch(label);
-            var text = label.GameObject.AddComponent<Text>();
-            text.Alignment = TextAnchor.MiddleCenter;
-            text.RaycastTarget = false;
-            text.HorizontalOverflow = HorizontalWrapMode.Overflow;
-            text.VerticalOverflow = VerticalWrapMode.Overflow;
-            text.FontSize = ClueFontSize(tw, runs.Count == 0 ? 1 : Digits(runs[j]._number));
+            var bg = holder.GameObject.AddComponent<Image>();
+            bg.Sprite = BoardArt.Round;
+            bg.RaycastTarget = false;
+            Color ink;
             if (runs.Count == 0)
             {
                 bg.Color = Color.Clear;
-                text.TextValue = "0";
-                text.Color = new Color(0.55f, 0.51f, 0.43f, 1f);
-                continue;
+                ink = new Color(0.55f, 0.51f, 0.43f, 1f);
             }
-            var run = runs[j];
-            text.TextValue = run._number.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            if (colour && run._colorIndex < palette.Count)
+            else if (colour && runs[j]._colorIndex < palette.Count)
             {
-                var c = palette[run._colorIndex];
+                var c = palette[runs[j]._colorIndex];
                 bg.Color = c.ToColor();
-                text.Color = (c.r + c.g + c.b) * 0.333f > 0.5f ? Color.Black : Color.White;
+                ink = (c.r + c.g + c.b) * 0.333f > 0.5f ? Color.Black : Color.White;
             }
             else
             {
                 bg.Color = Color.Clear;
-                text.Color = new Color(0.27f, 0.24f, 0.33f, 1f);
+                ink = new Color(0.27f, 0.24f, 0.33f, 1f);
+            }
+            // Each digit is its own label, so the digits of a number can stand closer than the font's advance.
+            float step = (ClueLayout.Advance - ClueLayout.Tracking) * font;
+            for (int d = 0; d < value.Length; d++)
+            {
+                var label = NewRect(value.Length == 1 ? "label" : "label" + d, holder);
+                label.AnchorMin = label.AnchorMax = new Vector2(0.5f, 0.5f);
+                label.SizeDelta = new Vector2(ClueLayout.Advance * font, height);
+                label.AnchoredPosition = new Vector2((d - (value.Length - 1) * 0.5f) * step, ClueLayout.InkRaise * font);
+                var text = label.GameObject.AddComponent<Text>();
+                text.Alignment = TextAnchor.MiddleCenter;
+                text.RaycastTarget = false;
+                text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+                text.VerticalOverflow = VerticalWrapMode.Overflow;
+                text.FontSize = font;
+                text.TextValue = value[d].ToString();
+                text.Color = ink;
             }
         }
     }
 
-    /// <summary>Width of one digit of the board font, per unit of font size (its digits share one width).</summary>
-    public const float DigitAdvance = 0.555f;
-    /// <summary>Height of a digit per unit of font size.</summary>
-    public const float DigitHeight = 0.72f;
-
-    /// <summary>
-    /// The largest size at which a number of that many digits fits its round (92 % of the slot, with a little air),
-    /// and at most 90 % of the slot so single digits keep a margin. Read for every clue on every board.
-    /// </summary>
-    public static int ClueFontSize(float slot, int digits)
-    {
-        float byWidth = slot * 0.92f * 0.94f / (Math.Max(1, digits) * DigitAdvance);
-        return Math.Max(6, (int)MathF.Min(slot * 0.9f, byWidth));
-    }
-
-    public static int Digits(int n) => n < 10 ? 1 : n < 100 ? 2 : 3;
 
     public bool IsComplete(int index) => Bar != null && Bar.IsComplete(index);
     public bool IsCompleteAll() => Bar == null || Bar.IsCompleteAll();

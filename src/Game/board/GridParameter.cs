@@ -16,6 +16,9 @@ public sealed class GridParameter
     public float textWidth = -1f;
     public float maxTextWidth;
     public float scale;
+    /// <summary>The clue numbers' font size and the zoom up to which the bars grow with the board (<see cref="ClueLayout.Fit"/>).</summary>
+    public int clueFont = 20;
+    public float clueLimit = 1f;
 
     public GridParameter(int wTipCount, int hTipCount, int wBigCellCount, int hBigCellCount, int sigleSize)
     {

@@ -19,6 +19,8 @@ public partial class GamePanel
     public const float Z = 1.3229975f;
     public const float ViewSize = 774f, WideViewSize = 1024f, BarSize = 250f;
     const float SnapMin = 387f, SnapMax = 512f;
+    /// <summary>One notch of the wheel is one zoom step, the largest the board takes at once (a pinch's cap too).</summary>
+    public const float WheelStep = 0.2f;
 
     public RectTransform? centerView, leftFrame, topFrame;
     public Vector3 minBLvec3, minTRVec3, maxBLvec3, maxTRVec3;
@@ -251,7 +253,7 @@ public partial class GamePanel
         if (GridCenter.turColorMode || GridCenter.TurStart) return;
         if (GridCenter.GameOver || GridCenter.GamePause || tutIndex) return;
         var wheel = Input.MouseScrollDelta.Y;
-        if (wheel != 0 && IsOverView(Input.MousePosition)) ZoomBy(Math.Clamp(wheel * 0.1f, -1f, 0.2f), Input.MousePosition);
+        if (wheel != 0 && IsOverView(Input.MousePosition)) ZoomBy(Math.Clamp(wheel * WheelStep, -1f, WheelStep), Input.MousePosition);
         bool first = Input.TryGetPointer(0, out var p0);
         bool second = Input.TryGetPointer(1, out var p1) && (p1.Held || p1.WentDown || p1.WentUp);
         if (!second && !(first && p0.Held))

@@ -42,8 +42,9 @@ public class BarSlideTests
         }
         foreach (var t in b.gridLeft!.textTransfroms.Concat(b.gridTop!.textTransfroms).Take(12))
         {
-            var c = Corners((RectTransform)t);
-            Assert.Equal(c[2].X - c[0].X, c[2].Y - c[0].Y, 2);
+            var rt = (RectTransform)t;
+            var c = Corners(rt);
+            Assert.Equal(rt.Rect.Width / rt.Rect.Height, (c[2].X - c[0].X) / (c[2].Y - c[0].Y), 2);
         }
     }
 

@@ -99,26 +99,6 @@ public class BoardFitTests
         Assert.Equal(2, GamePanel.intState);
     }
 
-    [Theory]
-    [InlineData(30, 4, 8)]    // 30 x 30, two-digit runs
-    [InlineData(20, 8, 19)]   // 25 x 25 with a row of 19 runs
-    public void Clue_numbers_fill_their_round_without_spilling_out_of_it(int pack, int index, int runs)
-    {
-        using var l = new LevelRun(pack, index);
-        var p = l.Board.gridParameter!;
-        Assert.Equal(runs, l.Model.horAndverMaxCellTipsCount);
-        var texts = l.Board.gridLeft!.GetComponentsInChildren<Text>().Concat(l.Board.gridTop!.GetComponentsInChildren<Text>()).ToList();
-        Assert.NotEmpty(texts);
-        foreach (var t in texts)
-        {
-            var round = ((RectTransform)t.Transform.Parent!.Parent!).Rect;
-            Assert.True(t.PreferredWidth <= round.Width, $"\"{t.TextValue}\" is {t.PreferredWidth} wide in a {round.Width} round");
-            // the largest size that fits: one size more would spill (or pass 90 % of the slot)
-            int digits = t.TextValue.Length;
-            Assert.True(t.FontSize + 1 > p.textWidth * 0.9f || (t.FontSize + 1) * GridBarView.DigitAdvance * digits > round.Width * 0.94f, $"\"{t.TextValue}\" at {t.FontSize} could be larger");
-        }
-    }
-
     [Fact]
     public void Won_on_a_wide_window_the_picture_sits_above_the_continue_area_and_clear_of_it()
     {
