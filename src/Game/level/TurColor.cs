@@ -18,8 +18,15 @@ public sealed class TurColor : Behaviour
 
     public bool CompleteAll;
     public Vector2 pos;
+    /// <summary>The cards' scale: 1 over a tall layout, smaller beside the tool column of a wide one.</summary>
+    public float cardScale = 1f;
     bool _started;
+    string? _current;
+    (float W, float H, bool Beside) _laidOutFor;
     readonly Dictionary<string, GameObject> _cards = new(StringComparer.Ordinal);
+    /// <summary>The pointers and the colour buttons they point at; the buttons move with the window.</summary>
+    readonly List<(RectTransform Finger, Transform Target)> _pointers = new();
+    Transform? _colours;
 
     public override void Start()
     {
@@ -32,18 +39,81 @@ public sealed class TurColor : Behaviour
 
     public override void Update()
     {
+        var fit = GamePanel.GetInstance()?.Fit;
+        var key = (ScreenManager.width, ScreenManager.height, fit?.Beside ?? false);
+        if (key != _laidOutFor)
+        {
+            _laidOutFor = key;
+            Layout(fit);
+            // the card in view moves with the layout at once
+            if (_started && _current != null && _cards.TryGetValue(_current, out var shown) && shown.Transform is RectTransform rt)
+            {
+                Engine.Tweening.Tween.Kill(rt);
+                rt.AnchoredPosition = pos;
+                rt.LocalScale = new Vector3(cardScale, cardScale, 1);
+            }
+        }
+        FollowPointers();
         if (_started) return;
         _started = true;
-        pos = new Vector2(0, -(ScreenManager.height - 1300) / 2f);
         MoveTo(null, "0");
     }
+
+    /// <summary>
+    /// Where the cards stand: above the board in a tall layout; beside a wide one, in the room right of the tool
+    /// column, so they cover neither the board, its title nor the buttons they point at.
+    /// </summary>
+    void Layout(BoardFit? fit)
+    {
+        pos = new Vector2(0, -(ScreenManager.height - 1300) / 2f);
+        cardScale = 1f;
+        if (fit is not { Beside: true } || _colours == null || Transform is not RectTransform root) return;
+        if (root.GetComponentInParent<Canvas>()?.Transform is not RectTransform screen) return;
+        var c = new Vector3[4];
+        screen.GetWorldCorners(c);
+        var lo = root.InverseTransformPoint(c[0]);
+        var hi = root.InverseTransformPoint(c[2]);
+        float tools = float.MinValue;
+        for (int i = 0; i < _colours.ChildCount; i++)
+            if (_colours.GetChild(i) is RectTransform b && b.GameObject.ActiveSelf)
+            {
+                b.GetWorldCorners(c);
+                tools = MathF.Max(tools, root.InverseTransformPoint(c[2]).X);
+            }
+        if (tools == float.MinValue) return;
+        // the canvas keeps its design width; the screen spans the canvas units the screen manager counts
+        float left = tools + 30f, right = (lo.X + hi.X) / 2f + ScreenManager.width / 2f - 30f;
+        float scale = MathF.Min(fit.Value.Scale, (right - left) / CardSize.X);
+        if (scale < 0.45f) return;
+        cardScale = scale;
+        pos = new Vector2((left + right) / 2f, hi.Y - 30f - CardSize.Y * scale / 2f);
+    }
+
+    void FollowPointers()
+    {
+        foreach (var (finger, target) in _pointers)
+        {
+            if (!finger.GameObject.ActiveInHierarchy) continue;
+            finger.Position = target.Position;
+            float k = finger.Parent != null && finger.Parent.LossyScale.X != 0 ? target.LossyScale.X / finger.Parent.LossyScale.X : 1f;
+            finger.AnchoredPosition += PointerOffset * k;
+            finger.LocalScale = new Vector3(k, k, 1);
+        }
+    }
+
+    static readonly Vector2 CardSize = new(940, 300), PointerOffset = new(40, -90);
 
     void MoveTo(string? from, string to)
     {
         if (from != null && _cards.TryGetValue(from, out var old)) old.SetActive(false);
         if (!_cards.TryGetValue(to, out var card)) return;
+        _current = to;
         card.SetActive(true);
-        if (card.Transform is RectTransform rt) rt.TweenAnchorPos(pos, 0.5f).SetEase(Ease.OutQuad);
+        if (card.Transform is RectTransform rt)
+        {
+            rt.LocalScale = new Vector3(cardScale, cardScale, 1);
+            rt.TweenAnchorPos(pos, 0.5f).SetEase(Ease.OutQuad);
+        }
     }
 
     void OnNext(GameObject button)
@@ -103,7 +173,7 @@ public sealed class TurColor : Behaviour
         for (int i = 0; i < 7; i++)
         {
             var card = TutorialUi.Card(root, i.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                new Vector2(940, 300), new Vector2(1300, -310), FirstText + i, 38);
+                CardSize, new Vector2(1300, -310), FirstText + i, 38);
             var text = card.Transform.Find("text") as RectTransform;
             // the Next button stays inside the card, clear of the board's frame just below it
             bool next = i is not (3 or 5);
@@ -114,32 +184,45 @@ public sealed class TurColor : Behaviour
         }
         var marks = StartupUi.Rect(root, "marks", Vector2.Zero);
         var holder = StartupUiFull(marks, "holder");
+        var turColor = root.GameObject.AddComponent<TurColor>();
+        turColor._colours = colours;
         foreach (var (name, index) in new[] { ("3-0", 1), ("3-1", 2) })
         {
             var f = TutorialUi.Finger(holder, name, Vector2.Zero, 130);
             var target = colours != null && index < colours.ChildCount ? colours.GetChild(index) : null;
-            if (target != null) f.Transform.Position = target.Position;
-            f.RectTransform.AnchoredPosition += new Vector2(40, -90);
+            if (target == null) continue;
+            turColor._pointers.Add((f.RectTransform, target));
         }
-        return root.GameObject.AddComponent<TurColor>();
+        turColor.FollowPointers();
+        return turColor;
     }
 
     static RectTransform StartupUiFull(Transform parent, string name) => StartupUi.Full(parent, name);
 }
 
-/// <summary>The colour tutorial's frames on the board: the clue of row 6, its left and right halves and row 5.</summary>
-static class ColorTutorialFrames
+/// <summary>
+/// The colour tutorial's frames on the board: the clue of row 6, its left and right halves and row 5. They follow
+/// their cells and strip every frame, so a resized window keeps them on what they mark.
+/// </summary>
+sealed class ColorTutorialFrames : Behaviour
 {
+    readonly List<(RectTransform Frame, Func<(Vector3 Min, Vector3 Max)?> Over)> _frames = new();
+
     public static GameObject Build(Transform panelRoot, GamePanel host)
     {
         var root = StartupUi.Full(panelRoot, "tutColor2");
-        var center = host.gridCenter;
-        var left = host.gridLeft;
-        Frame(root, "0", left == null || center == null ? null : StripCorners(left.Transform, center, 6));
-        Frame(root, "1", CellsCorners(center, 6, 0, 4));
-        Frame(root, "2", CellsCorners(center, 6, 5, 9));
-        Frame(root, "3", CellsCorners(center, 5, 0, 9));
+        var frames = root.GameObject.AddComponent<ColorTutorialFrames>();
+        frames.Frame(root, "0", () => host.gridLeft == null || host.gridCenter == null ? null : StripCorners(host.gridLeft.Transform, host.gridCenter, 6));
+        frames.Frame(root, "1", () => CellsCorners(host.gridCenter, 6, 0, 4));
+        frames.Frame(root, "2", () => CellsCorners(host.gridCenter, 6, 5, 9));
+        frames.Frame(root, "3", () => CellsCorners(host.gridCenter, 5, 0, 9));
+        frames.Place(root);
         return root.GameObject;
+    }
+
+    public override void LateUpdate()
+    {
+        if (Transform is RectTransform root) Place(root);
     }
 
     static (Vector3 Min, Vector3 Max)? CellsCorners(GridCenter? c, int row, int from, int to)
@@ -165,15 +248,22 @@ static class ColorTutorialFrames
         return (c[0], c[2]);
     }
 
-    static void Frame(RectTransform root, string name, (Vector3 Min, Vector3 Max)? world)
+    void Frame(RectTransform root, string name, Func<(Vector3 Min, Vector3 Max)?> over)
     {
         var img = TutorialUi.Image(root, name, new Vector2(10, 10), Vector2.Zero, "ui_level/tut_frame", Color.White);
         img.GameObject.SetActive(false);
-        if (world is not var (min, max)) return;
-        var a = root.InverseTransformPoint(min);
-        var b = root.InverseTransformPoint(max);
-        var rt = img.RectTransform;
-        rt.Position = (min + max) * 0.5f;
-        rt.SizeDelta = new Vector2(MathF.Abs(b.X - a.X) + 24, MathF.Abs(b.Y - a.Y) + 24);
+        _frames.Add((img.RectTransform, over));
+    }
+
+    void Place(RectTransform root)
+    {
+        foreach (var (rt, over) in _frames)
+        {
+            if (over() is not var (min, max)) continue;
+            var a = root.InverseTransformPoint(min);
+            var b = root.InverseTransformPoint(max);
+            rt.Position = (min + max) * 0.5f;
+            rt.SizeDelta = new Vector2(MathF.Abs(b.X - a.X) + 24, MathF.Abs(b.Y - a.Y) + 24);
+        }
     }
 }

@@ -46,7 +46,7 @@ public class ZoomTutorialTests
         // a stroke now paints nothing, and the card says what the step waits for
         var card = b.tur2Text!;
         Assert.True(card.ActiveInHierarchy);
-        Assert.Equal("Click the button below to see the whole board again, then go on painting.", card.GetComponentInChildren<Engine.UI.Text>()!.TextValue);
+        Assert.Equal("Click the button the hand points at to see the whole board again, then go on painting.", card.GetComponentInChildren<Engine.UI.Text>()!.TextValue);
 
         l.Seconds(0.5);
         l.Finger.Tap(reset, 2);

@@ -1,0 +1,173 @@
+using Engine;
+using Engine.UI;
+using Xunit;
+
+namespace Game.Tests.Level;
+
+/// <summary>
+/// The tutorials on wide windows, where the board has its tools beside it: every card, frame, pointer and button
+/// on screen, clear of what it points at and tappable, and still so after the window changes shape mid-tutorial.
+/// </summary>
+[Collection("Startup")]
+public class TutorialLandscapeTests
+{
+    readonly record struct Box(float L, float T, float R, float B)
+    {
+        public bool Overlaps(Box o) => L < o.R - 0.5f && o.L < R - 0.5f && T < o.B - 0.5f && o.T < B - 0.5f;
+        public bool Contains(Box o) => o.L >= L - 0.5f && o.R <= R + 0.5f && o.T >= T - 0.5f && o.B <= B + 0.5f;
+        public override string ToString() => $"({L:F0},{T:F0})-({R:F0},{B:F0})";
+    }
+
+    static Box OnScreen(GameObject go)
+    {
+        Canvas.ForceUpdateCanvases();
+        var c = new Vector3[4];
+        ((RectTransform)go.Transform).GetWorldCorners(c);
+        var a = RectTransformUtility.ToWindow(new Vector2(c[0].X, c[0].Y));
+        var b = RectTransformUtility.ToWindow(new Vector2(c[2].X, c[2].Y));
+        return new Box(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+    }
+
+    static void AssertOnScreen(GameObject go, int w, int h)
+    {
+        var r = OnScreen(go);
+        Assert.True(new Box(0, 0, w, h).Contains(r), $"{go.Name} at {r} leaves the {w}x{h} window");
+    }
+
+    static void AssertTappable(ScriptedPointer f, GameObject button)
+    {
+        var top = f.TopAt(ScriptedPointer.PointOf(button));
+        Assert.True(top != null && (top == button || top.Transform.IsChildOf(button.Transform)), $"{button.Name} is under {top?.Name}");
+    }
+
+    [Theory]
+    [InlineData(921, 518)]
+    [InlineData(1600, 900)]
+    public void The_first_tutorial_keeps_its_cards_mask_and_pointer_on_screen_and_clear_of_the_board(int w, int h)
+    {
+        using var t = new TutorialRun();
+        t.Run.Platform.Resize(w, h);
+        t.WaitStep(0);
+        var board = OnScreen(t.Board.tutorialGridCenter!.GameObject);
+        var next = t.Steps.panel!.Transform.Find("Animation/ShowBack/0/_btn_next")!.GameObject;
+        AssertOnScreen(next, w, h);
+        AssertTappable(t.Finger, next);
+        t.Finger.Tap(next, 2);
+        t.Finger.Seconds(1.8);
+        // the mask's clear area on the fill button, which takes the tap
+        var fill = t.Steps.btn_drawRect!;
+        AssertOnScreen(fill, w, h);
+        Assert.Equal("sample", t.Finger.TopAt(ScriptedPointer.PointOf(fill))!.Name);
+        t.Finger.TapAt(ScriptedPointer.PointOf(fill), 2);
+        t.WaitStep(2);
+        // halfway, the window turns the other way round
+        t.Run.Platform.Resize(h, w);
+        t.Finger.Frames(3);
+        t.Run.Platform.Resize(w, h);
+        t.Finger.Frames(3);
+        board = OnScreen(t.Board.tutorialGridCenter!.GameObject);
+        AssertOnScreen(t.Board.tutorialGridCenter.GameObject, w, h);
+        var card = t.Steps.showback!.Transform.Find("2")!.GameObject;
+        Assert.True(card.ActiveInHierarchy);
+        AssertOnScreen(card, w, h);
+        Assert.False(OnScreen(card).Overlaps(board), $"card 2 at {OnScreen(card)} covers the board at {board}");
+        foreach (var tool in new[] { t.Steps.btn_drawRect!, t.Steps.btn_drawX! })
+        {
+            AssertOnScreen(tool, w, h);
+            Assert.False(OnScreen(tool).Overlaps(board));
+        }
+        t.Stroke(0, 0, 0, 4);
+        t.WaitStep(3);
+    }
+
+    [Fact]
+    public void The_colour_tutorial_cards_pointers_and_frames_follow_a_wide_window_and_its_resize()
+    {
+        using var t = new ColorTutorialTests.ColourRun();
+        int w = 1600, h = 900;
+        t.Run.Platform.Resize(w, h);
+        t.Finger.Seconds(0.6);
+        t.Next("0");
+        t.Next("1");
+        t.Next("2");
+        t.Finger.Seconds(0.6);
+        var b = t.Board;
+        void Check(string card)
+        {
+            var covered = new[] { b.centerView!, b.leftFrame!, b.topFrame! }.Select(f => OnScreen(f.GameObject)).ToList();
+            var c = t.Card(card);
+            Assert.True(c.ActiveInHierarchy);
+            AssertOnScreen(c, w, h);
+            Assert.All(covered, r => Assert.False(OnScreen(c).Overlaps(r), $"card {card} at {OnScreen(c)} covers the board at {r} ({w}x{h})"));
+            var buttons = t.Screen.panel!.Transform.Find("Animation/ShowForward/ADHeight/Content3")!;
+            for (int i = 0; i < buttons.ChildCount; i++)
+                if (buttons.GetChild(i).GameObject is { ActiveInHierarchy: true } button)
+                    Assert.False(OnScreen(c).Overlaps(OnScreen(button)), $"card {card} covers {button.Name} ({w}x{h})");
+            if (c.Transform.Find("_btn_next")?.GameObject is { ActiveInHierarchy: true } next) AssertTappable(t.Finger, next);
+        }
+        // card 3: its pointer on the red button, wherever the button went
+        void CheckPointer()
+        {
+            var red = t.Screen.panel!.Transform.Find("Animation/ShowForward/ADHeight/Content3/_btn_drawRect1")!.GameObject;
+            var finger = t.Screen.turColor!.Transform.Find("marks/holder/3-0")!.GameObject;
+            Assert.True(finger.ActiveInHierarchy);
+            AssertOnScreen(finger, w, h);
+            Assert.True(OnScreen(finger).Overlaps(OnScreen(red)), $"the pointer at {OnScreen(finger)} misses the red button at {OnScreen(red)} ({w}x{h})");
+            AssertTappable(t.Finger, red);
+        }
+        Check("3");
+        CheckPointer();
+
+        (w, h) = (921, 518);
+        t.Run.Platform.Resize(w, h);
+        t.Finger.Frames(3);
+        Check("3");
+        CheckPointer();
+
+        t.Colour(1);
+        t.Stroke(6, 0, 6, 4);
+        t.Colour(2);
+        t.Finger.Frames(2);
+        // the frame on the right half of row 6 holds exactly those cells
+        var frame = b.tutColor2!.Transform.Find("2")!.GameObject;
+        Assert.True(frame.ActiveInHierarchy);
+        var cells = OnScreen(b.gridCenter!.LtoR_UtoD[6][5].GameObject);
+        var last = OnScreen(b.gridCenter.LtoR_UtoD[6][9].GameObject);
+        var half = new Box(cells.L, MathF.Min(cells.T, last.T), last.R, MathF.Max(cells.B, last.B));
+        Assert.True(OnScreen(frame).Contains(half), $"the frame at {OnScreen(frame)} misses the cells at {half}");
+        Assert.True(OnScreen(frame).R - OnScreen(frame).L < (half.R - half.L) * 1.3f);
+        t.Stroke(6, 5, 6, 9);
+        t.Finger.Seconds(0.6);
+        Check("4");
+    }
+
+    [Theory]
+    [InlineData(921, 518)]
+    [InlineData(1600, 900)]
+    public void The_zoom_tutorial_points_at_the_reset_button_beside_the_board(int w, int h)
+    {
+        using var l = new LevelRun(10, 0, zoomTutorial: true);
+        l.Run.Platform.Resize(w, h);
+        l.Finger.Frames(3);
+        var b = l.Board;
+        AssertOnScreen(b.tur0Obj!, w, h);
+        var cursor = l.CellCentre(10, 10);
+        l.Finger.ScrollAt(cursor, 5);
+        l.Finger.DragAt(cursor, cursor + new Vector2(120, 0), 10, PointerButton.Right);
+        l.Finger.DragAt(cursor, cursor + new Vector2(30, 150), 10, PointerButton.Right);
+        Assert.Equal(2, b.turStep);
+        l.Seconds(0.5);
+        var reset = l.ScreenObject("Animation/Buttons/_btn_reset");
+        var pointer = reset.Transform.Find("tur2")!.GameObject;
+        AssertOnScreen(reset, w, h);
+        AssertOnScreen(pointer, w, h);
+        Assert.True(OnScreen(pointer).Overlaps(OnScreen(reset)));
+        AssertOnScreen(b.tur2Text!, w, h);
+        Assert.False(OnScreen(b.tur2Text!).Overlaps(OnScreen(reset)));
+        // the card names no direction: on a wide window the button is beside the board, not below it
+        Assert.DoesNotContain("below", b.tur2Text!.GetComponentInChildren<Text>()!.TextValue);
+        AssertTappable(l.Finger, reset);
+        l.Finger.Tap(reset, 2);
+        Assert.False(GridCenter.TurStart);
+    }
+}
