@@ -158,7 +158,32 @@ public partial class GamePanel
             if (panel.Transform.Find(name) is RectTransform rt) Place(rt, Fit);
         if (panel.Transform.Find("animEnd") is RectTransform title)
             title.AnchoredPosition = new Vector2(Fit.Centre.X, key.height / 2f - 240f);
+        PlaceFirstRunHint(key.width);
         gamePanel2?.FitToBoard(Fit);
+    }
+
+    /// <summary>
+    /// The first tutorial picture's card: under the board in a tall layout; beside a wide one, where the board
+    /// fills the height, in the room right of the tool column, so it covers no cell.
+    /// </summary>
+    void PlaceFirstRunHint(float width)
+    {
+        if (firstRunHint?.Transform is not RectTransform rt) return;
+        if (!_designed.TryGetValue(rt, out var d)) _designed[rt] = d = (rt.AnchoredPosition, rt.LocalScale);
+        var at = Fit.Map(d.Pos);
+        float scale = Fit.Scale;
+        // narrow and tall beside the tools, where the room is a column
+        var size = Fit.Beside ? FirstRunBeside : FirstRunTall;
+        if (Fit.Beside)
+        {
+            float left = Fit.Tools.X + 110f * Fit.Scale, right = width / 2f - 20f;
+            scale = MathF.Min(Fit.Scale, (right - left) / size.X);
+            at = new Vector2((left + right) / 2f, Fit.Centre.Y + BoardFit.Card * Fit.Scale / 2f - size.Y * scale);
+        }
+        rt.SizeDelta = size;
+        if (rt.Find("text") is RectTransform text) text.SizeDelta = size - new Vector2(80, 60);
+        rt.AnchoredPosition = at;
+        rt.LocalScale = new Vector3(scale, scale, 1);
     }
 
     /// <summary>One part of the card moved and scaled with it from its designed place (the shrunk look once won).</summary>
@@ -171,6 +196,8 @@ public partial class GamePanel
         rt.AnchoredPosition = fit.Map(pos);
         rt.LocalScale = new Vector3(scale * fit.Scale, scale * fit.Scale, d.Scale.Z);
     }
+
+    static readonly Vector2 FirstRunTall = new(940, 150), FirstRunBeside = new(520, 300);
 
     // the won picture moves up a little and shrinks, in the 1080 x 1920 layout
     const float EndScale = 0.85f;

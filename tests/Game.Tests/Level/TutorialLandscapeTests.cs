@@ -170,4 +170,41 @@ public class TutorialLandscapeTests
         l.Finger.Tap(reset, 2);
         Assert.False(GridCenter.TurStart);
     }
+
+    [Theory]
+    [InlineData(921, 518)]
+    [InlineData(1600, 900)]
+    public void The_first_tutorial_pictures_card_stands_beside_the_board_clear_of_its_cells(int w, int h)
+    {
+        using var run = new Game.Tests.Startup.StartupRun();
+        try
+        {
+            run.RunToFinish();
+            run.Frames(5);
+            var pm = PanelManager.instance!;
+            pm.ClosePanel("ClouldSyncPanel", false, true);
+            pm.scrollRect?.SetActive(false);
+            var d = DataManager.GetInstance();
+            d.SaveSelectIndex(15);
+            d.curPicData = d.GetPicDataByIndex(0);
+            var finger = new ScriptedPointer(run.Host);
+            run.Platform.Resize(w, h);
+            Single<GameGlobal>.m_Instance.StartTuGame(0);
+            finger.Seconds(1);
+            var board = (GamePanel)pm.mQueueGamePanel[0];
+            var card = board.firstRunHint!;
+            Assert.True(card.ActiveInHierarchy);
+            AssertOnScreen(card, w, h);
+            foreach (var part in new[] { board.centerView!, board.leftFrame!, board.topFrame! })
+                Assert.False(OnScreen(card).Overlaps(OnScreen(part.GameObject)), $"the card at {OnScreen(card)} covers {part.Name} at {OnScreen(part.GameObject)}");
+            // the pointer stays on the middle cell it asks for, and that cell takes the tap
+            var middle = board.gridCenter!.LtoR_UtoD[2][2].GameObject;
+            Assert.True(OnScreen(board.tur2Obj!).Overlaps(OnScreen(middle)));
+            finger.TapAt(ScriptedPointer.PointOf(middle), 2);
+            finger.Frames(2);
+            Assert.Equal(BoardCell.Filled, board.Model!.LtoR_UtoD[2][2]._spriteIndex);
+            Assert.False(card.ActiveInHierarchy);
+        }
+        finally { GridCenter.GameOver = GridCenter.GamePause = GridCenter.MoveStart = GridCenter.TurStart = GridCenter.turColorMode = false; }
+    }
 }
