@@ -90,6 +90,8 @@ public sealed class DrawList
     public readonly List<MaskShape> MaskShapes = new();
     public readonly List<MaskLayer> MaskLayers = new();
     public float ClearR, ClearG, ClearB = 0f, ClearA = 1f;
+    /// <summary>When set (a verifying host), what drew from which vertex on, to name it in a failure.</summary>
+    public List<(int Vertex, object What)>? Sources;
 
     bool _clipped;
     int _cx, _cy, _cw, _ch;
@@ -99,7 +101,8 @@ public sealed class DrawList
     {
         Vertices.Clear(); Indices.Clear(); Batches.Clear();
         MaskIndices.Clear(); MaskShapes.Clear(); MaskLayers.Clear();
-        _clipped = false;
+        Sources?.Clear();
+        ClearClip();
         _openLayers = 0;
     }
 
@@ -144,7 +147,8 @@ public sealed class DrawList
     }
 
     public void SetClip(int x, int y, int w, int h) { _clipped = true; _cx = x; _cy = y; _cw = Math.Max(0, w); _ch = Math.Max(0, h); }
-    public void ClearClip() => _clipped = false;
+    // the rectangle goes too: an unclipped batch carries none, so two lists drawing the same compare equal
+    public void ClearClip() { _clipped = false; _cx = _cy = _cw = _ch = 0; }
     public bool IsClipped => _clipped;
 
     /// <summary>Adds triangles; <paramref name="indices"/> are relative to the first vertex added here.</summary>

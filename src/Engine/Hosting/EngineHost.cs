@@ -22,6 +22,11 @@ public sealed record HostOptions
     /// routines: work the first picture does not need waits here, so the window shows something at once.
     /// </summary>
     public Action<EngineHost>? AfterFirstFrame { get; init; }
+    /// <summary>
+    /// Every frame the host would not draw (nothing drawn changed) is drawn anyway and compared with the kept one; a
+    /// difference throws, naming it. For tests: a stale picture fails loudly. Also on with VELMORA_VERIFY_FRAMES=1.
+    /// </summary>
+    public bool VerifyUnchangedFrames { get; init; } = Environment.GetEnvironmentVariable("VELMORA_VERIFY_FRAMES") == "1";
 }
 
 /// <summary>Something drawn every frame, such as a canvas.</summary>
@@ -30,6 +35,11 @@ public interface IRenderable
     /// <summary>Lower first; equal orders draw in hierarchy order.</summary>
     int RenderOrder { get; }
     void Render(RenderContext ctx);
+    /// <summary>
+    /// True when everything this draws reports its changes through <see cref="DrawState"/>, so a frame without a
+    /// change may show the kept picture; false makes every frame with it drawn.
+    /// </summary>
+    bool ReportsDrawChanges => false;
 }
 
 public sealed class RenderContext
@@ -75,6 +85,7 @@ public sealed class EngineHost : IDisposable
         _platform = platform ?? throw new ArgumentNullException(nameof(platform));
         Options = options ?? new HostOptions();
         _ctx = new RenderContext(_drawList);
+        VerifyUnchangedFrames = Options.VerifyUnchangedFrames;
         _realOrigin = platform.RealTimeSeconds;
         if (_current is not null && !_current._disposed)
             Log.Warning("A second engine host was created; the first one stops owning the engine");
@@ -227,9 +238,111 @@ public sealed class EngineHost : IDisposable
     /// <summary>Seconds the last frame spent drawing: building its draw list and handing it to the platform (benchmarks).</summary>
     public double LastDrawSeconds { get; private set; }
 
+    /// <summary>Frames that showed the kept picture: nothing drawn had changed, so no draw list was built or handed on.</summary>
+    public int FramesKept { get; private set; }
+
+    // What the kept draw list was built from: a frame that finds all of it the same shows that list again.
+    int _keptVersion, _keptW = -1, _keptH = -1;
+    bool _keptValid, _keptUntracked;
+    Scene? _keptScene0, _keptScene1;
+    ITextureSource?[] _keptTextures = new ITextureSource?[64];
+    int[] _keptTextureVersions = new int[64];
+    int _keptTextureCount;
+    DrawListSnapshot? _verifyCopy;
+
+    /// <summary>As <see cref="HostOptions.VerifyUnchangedFrames"/>, from the next frame on.</summary>
+    public bool VerifyUnchangedFrames
+    {
+        get => _verify;
+        set
+        {
+            _verify = value;
+            _drawList.Sources = value ? _drawList.Sources ?? new() : null;
+        }
+    }
+    bool _verify;
+
+    bool KeptFrameStillShows()
+    {
+        if (!_keptValid || _keptUntracked || _keptVersion != DrawState.Version) return false;
+        if (_keptW != _platform.PixelWidth || _keptH != _platform.PixelHeight) return false;
+        if (!ReferenceEquals(_keptScene0, World.LoadedScene(0)) || !ReferenceEquals(_keptScene1, World.LoadedScene(1))) return false;
+        if (_platform is IFramePresenter { ShownPictureLost: true }) return false;
+        for (int i = 0; i < _keptTextureCount; i++)
+            if (_keptTextures[i]!.Version != _keptTextureVersions[i]) return false;
+        return true;
+    }
+
+    void KeepFrame(int version)
+    {
+        _keptValid = true;
+        _keptVersion = version;
+        _keptW = _ctx.PixelWidth;
+        _keptH = _ctx.PixelHeight;
+        _keptScene0 = World.LoadedScene(0);
+        _keptScene1 = World.LoadedScene(1);
+        _keptUntracked = false;
+        foreach (var (_, c) in _renderables)
+            if (!((IRenderable)c).ReportsDrawChanges) { _keptUntracked = true; break; }
+        _keptTextureCount = 0;
+        foreach (var b in _drawList.Batches) KeepTexture(b.Texture);
+        foreach (var m in _drawList.MaskShapes) KeepTexture(m.Texture);
+    }
+
+    void KeepTexture(ITextureSource? t)
+    {
+        if (t is null) return;
+        // batches of one texture come in runs: the last few entries catch most repeats
+        for (int i = _keptTextureCount - 1; i >= 0 && i >= _keptTextureCount - 8; i--)
+            if (ReferenceEquals(_keptTextures[i], t)) return;
+        if (_keptTextureCount == _keptTextures.Length)
+        {
+            Array.Resize(ref _keptTextures, _keptTextures.Length * 2);
+            Array.Resize(ref _keptTextureVersions, _keptTextureVersions.Length * 2);
+        }
+        _keptTextures[_keptTextureCount] = t;
+        _keptTextureVersions[_keptTextureCount++] = t.Version;
+    }
+
     void Render()
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        // Layout, root rectangles and colour fades first: they are changes of this frame too.
+        Engine.UI.CanvasUpdate.PerformUpdate(forDrawing: true);
+        if (KeptFrameStillShows())
+        {
+            if (!_verify)
+            {
+                FramesKept++;
+                LastDrawSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+                return;
+            }
+            (_verifyCopy ??= new DrawListSnapshot()).Capture(_drawList, _keptW, _keptH);
+            int before = DrawState.Version;
+            BuildDrawList();
+            if (!_verifyCopy.Matches(_drawList, _keptW, _keptH))
+                throw new InvalidOperationException($"Frame {_framesRun}: nothing drawn reported a change, yet the frame draws differently: {_verifyCopy.Difference(_drawList)}");
+            FramesKept++;
+            KeepFrame(before);
+            LastDrawSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+            return;
+        }
+        // Taken before the walk: a change the walk itself makes (a text laying out again) draws once more next frame.
+        int version = DrawState.Version;
+        BuildDrawList();
+        KeepFrame(version);
+        _platform.Render(_drawList);
+        LastDrawSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+        if (!_firstFrameDone)
+        {
+            _firstFrameDone = true;
+            try { Options.AfterFirstFrame?.Invoke(this); }
+            catch (Exception e) { Log.Exception(e, "AfterFirstFrame"); }
+        }
+    }
+
+    void BuildDrawList()
+    {
         _drawList.Clear();
         _ctx.PixelWidth = _platform.PixelWidth;
         _ctx.PixelHeight = _platform.PixelHeight;
@@ -241,14 +354,6 @@ public sealed class EngineHost : IDisposable
             try { r.Render(_ctx); }
             catch (Exception e) { Log.Exception(e, $"Render of {r.GetType().Name}"); }
             _drawList.ClearClip();
-        }
-        _platform.Render(_drawList);
-        LastDrawSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
-        if (!_firstFrameDone)
-        {
-            _firstFrameDone = true;
-            try { Options.AfterFirstFrame?.Invoke(this); }
-            catch (Exception e) { Log.Exception(e, "AfterFirstFrame"); }
         }
     }
 

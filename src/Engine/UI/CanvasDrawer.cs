@@ -12,8 +12,19 @@ public class RectMask2D : UIBehaviour, ICanvasRaycastFilter
 {
     public RectMask2D() => _drawRole = DrawRole.RectMask;
 
+    [SerializeField] Vector4 _padding;
+
     /// <summary>Insets (left, bottom, right, top) of the clip rectangle in canvas units.</summary>
-    public Vector4 Padding;
+    public Vector4 Padding
+    {
+        get => _padding;
+        set
+        {
+            if (_padding == value) return;
+            _padding = value;
+            DrawState.Changed();
+        }
+    }
 
     public RectTransform RectTransform => (RectTransform)Transform;
 
@@ -43,7 +54,16 @@ public class Mask : UIBehaviour, ICanvasRaycastFilter
 
     [SerializeField] bool _showMaskGraphic = true;
 
-    public bool ShowMaskGraphic { get => _showMaskGraphic; set => _showMaskGraphic = value; }
+    public bool ShowMaskGraphic
+    {
+        get => _showMaskGraphic;
+        set
+        {
+            if (_showMaskGraphic == value) return;
+            _showMaskGraphic = value;
+            DrawState.Changed();
+        }
+    }
     public Graphic? Graphic => GetComponent<Graphic>();
     public RectTransform RectTransform => (RectTransform)Transform;
 
@@ -245,6 +265,7 @@ internal static class CanvasDrawer
             var blend = BlendFor(mat);
             bool sweep = IsSweep(mat);
             int firstIndex = list.Indices.Count;
+            list.Sources?.Add((list.Vertices.Count, g));
             if (g.Runs.Count == 0)
             {
                 list.Add(Look(g.MainTexture, grey), verts, idx, blend);
