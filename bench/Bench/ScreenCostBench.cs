@@ -205,6 +205,7 @@ public static class ScreenCostBench
     {
         for (int i = 0; i < SettleFrames; i++) { host.Step(); window.WaitForNextFrame(1.0 / 60); }
         long presented = window.Sdl.FramesPresented, partial = window.Sdl.PartialFrames;
+        int patched = host.FramesPatched, kept = host.FramesKept;
         var cpu0 = Environment.CpuUsage.TotalTime;
         double main0 = ThreadCpu.Ms();
         var wall = Stopwatch.StartNew();
@@ -212,11 +213,14 @@ public static class ScreenCostBench
         double cpu = (Environment.CpuUsage.TotalTime - cpu0).TotalMilliseconds;
         double main = ThreadCpu.Ms() - main0;
         double seconds = wall.Elapsed.TotalSeconds;
+        long shown = window.Sdl.FramesPresented - presented, parts = window.Sdl.PartialFrames - partial;
+        patched = host.FramesPatched - patched;
+        kept = host.FramesKept - kept;
         if (Why) WhyDrawn(name, host, window);
-        Console.WriteLine(string.Create(Ci, $"screens_{name}_rest_cpu_ms_per_s: {cpu / seconds:F1} ms (main thread {main / seconds:F1} ms; {window.Sdl.FramesPresented - presented} of {RestFrames} frames presented, {window.Sdl.PartialFrames - partial} in part; {seconds:F2} s)"));
+        Console.WriteLine(string.Create(Ci, $"screens_{name}_rest_cpu_ms_per_s: {cpu / seconds:F1} ms (main thread {main / seconds:F1} ms; {shown} of {RestFrames} frames presented, {parts} in part; {kept} kept and {patched} patched without a walk; {seconds:F2} s)"));
     }
 
-    /// <summary>What reports drawing changes at rest: the callers of the changes over 60 frames, most frequent first.</summary>
+    /// <summary>What changes the draw walk at rest: the callers of the changes over 60 frames, most frequent first.</summary>
     static void WhyDrawn(string name, EngineHost host, ScriptedWindow window)
     {
         var seen = new Dictionary<string, int>();
@@ -226,8 +230,20 @@ public static class ScreenCostBench
             var key = string.Join(" < ", frames.Take(5).Select(f => f.GetMethod() is { } m ? $"{m.DeclaringType?.Name}.{m.Name}" : "?"));
             seen[key] = seen.GetValueOrDefault(key) + 1;
         };
-        try { for (int i = 0; i < 60; i++) { host.Step(); window.WaitForNextFrame(1.0 / 60); } }
+        var walked = new Dictionary<string, int>();
+        try
+        {
+            for (int i = 0; i < 60; i++)
+            {
+                int kept = host.FramesKept + host.FramesPatched;
+                host.Step();
+                if (host.FramesKept + host.FramesPatched == kept) walked[host.LastWalkReason] = walked.GetValueOrDefault(host.LastWalkReason) + 1;
+                window.WaitForNextFrame(1.0 / 60);
+            }
+        }
         finally { DrawState.Observer = null; }
+        foreach (var (reason, n) in walked.OrderByDescending(kv => kv.Value))
+            Console.WriteLine($"screens_{name}_walked: {n,6} {reason}");
         foreach (var (key, n) in seen.OrderByDescending(kv => kv.Value).Take(12))
             Console.WriteLine($"screens_{name}_why: {n,6} {key}");
     }

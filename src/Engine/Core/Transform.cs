@@ -49,7 +49,7 @@ public class Transform : Component, IEnumerable<Transform>
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { if (_localPosition != value) DrawState.Changed(); _localPosition = value; Changed(); }
+        set { if (_localPosition != value) DrawState.Moved(this); _localPosition = value; Changed(); }
     }
 
     public Quaternion LocalRotation
@@ -58,7 +58,7 @@ public class Transform : Component, IEnumerable<Transform>
         set
         {
             var q = value.Normalized;
-            if (!Same(_localRotation, q)) DrawState.Changed();
+            if (!Same(_localRotation, q)) DrawState.Moved(this);
             _localRotation = q;
             Changed();
         }
@@ -67,7 +67,7 @@ public class Transform : Component, IEnumerable<Transform>
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { if (_localScale != value) DrawState.Changed(); _localScale = value; Changed(); }
+        set { if (_localScale != value) DrawState.Moved(this); _localScale = value; Changed(); }
     }
 
     public Vector3 LocalEulerAngles
@@ -76,7 +76,7 @@ public class Transform : Component, IEnumerable<Transform>
         set
         {
             var q = Quaternion.Euler(value);
-            if (!Same(_localRotation, q)) DrawState.Changed();
+            if (!Same(_localRotation, q)) DrawState.Moved(this);
             _localRotation = q;
             Changed();
         }
@@ -88,7 +88,7 @@ public class Transform : Component, IEnumerable<Transform>
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         var q = rotation.Normalized;
-        if (_localPosition != position || !Same(_localRotation, q)) DrawState.Changed();
+        if (_localPosition != position || !Same(_localRotation, q)) DrawState.Moved(this);
         _localPosition = position;
         _localRotation = q;
         Changed();

@@ -192,6 +192,7 @@ public sealed class CanvasGroup : UIBehaviour
     public bool Interactable = true;
     public bool BlocksRaycasts = true;
     [SerializeField] bool _ignoreParentGroups;
+    internal bool _faded;
 
     public bool IgnoreParentGroups
     {
@@ -211,8 +212,10 @@ public sealed class CanvasGroup : UIBehaviour
         {
             float a = MathUtil.Clamp01(value);
             if (a == _alpha) return;
+            // showing or hiding what is under it changes the walk; a fade between two visible values does not
+            if (a > 0f && _alpha > 0f) DrawState.GroupFaded(this);
+            else DrawState.Changed();
             _alpha = a;
-            DrawState.Changed();
         }
     }
 

@@ -40,7 +40,7 @@ public class RectTransform : Transform
         {
             Sync();
             _anchoredPosition = new Vector2(value.X, value.Y);
-            if (_localPosition.Z != value.Z) DrawState.Changed();
+            if (_localPosition.Z != value.Z) DrawState.Moved(this);
             _localPosition.Z = value.Z;
             Apply();
         }
@@ -242,7 +242,7 @@ public class RectTransform : Transform
         {
             _localPosition.X = pos.X;
             _localPosition.Y = pos.Y;
-            DrawState.Changed();
+            DrawState.Moved(this);
             Changed();
         }
         _drivenLocal = pos;

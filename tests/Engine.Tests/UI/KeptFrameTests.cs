@@ -10,7 +10,8 @@ namespace Engine.Tests.UI;
 
 /// <summary>
 /// A frame in which nothing drawn changed shows the kept picture without a draw walk; every kind of change still
-/// draws. The host verifies each kept frame here too, so a change that reported nothing fails as a stale picture.
+/// draws. The host verifies each kept or patched frame here against a full walk, so a change that reported nothing,
+/// or was patched in wrongly, fails as a stale picture.
 /// </summary>
 public sealed class KeptFrameTests : IDisposable
 {
@@ -79,23 +80,31 @@ public sealed class KeptFrameTests : IDisposable
         Assert.Equal((drawn, kept + 10), (Drawn, _ui.Host.FramesKept));
     }
 
-    public static TheoryData<string> Changes => new()
+    // Patched: only the graphic's own vertices changed, so they are written into the kept list without a walk; walked:
+    // the walk itself changes; null: either, as the counts come out.
+    public static TheoryData<string, bool?> Changes => new()
     {
-        "position", "parent's position", "scale", "slow turn", "size", "pivot", "sibling order", "new parent", "deactivated",
-        "disabled", "graphic added", "destroyed", "colour", "tint", "colour fade", "material", "material value", "sprite",
-        "fill", "text", "default font", "group alpha", "group ignores parents", "clip padding", "clip removed",
-        "mask graphic hidden", "sort order", "texture pixels", "window size",
+        { "position", true }, { "parent's position", false }, { "scale", true }, { "slow turn", true }, { "size", false },
+        { "pivot", false }, { "sibling order", false }, { "new parent", false }, { "deactivated", false }, { "disabled", false },
+        { "graphic added", false }, { "destroyed", false }, { "colour", true }, { "tint", true }, { "colour fade", true },
+        { "material", false }, { "material value", false }, { "sprite", false }, { "fill", null }, { "text", null },
+        { "default font", false }, { "group alpha", null }, { "inner group alpha", true }, { "group faded out", false }, { "group ignores parents", false }, { "clip padding", false },
+        { "clip removed", false }, { "mask graphic hidden", false }, { "sort order", false }, { "texture pixels", false },
+        { "window size", false },
     };
 
     [Theory]
     [MemberData(nameof(Changes))]
-    public void Every_kind_of_change_draws_the_next_frame(string change)
+    public void Every_kind_of_change_draws_the_next_frame(string change, bool? patched)
     {
         var before = new DrawListSnapshot();
         before.Capture(_ui.Platform.LastFrame!, _ui.Platform.PixelWidth, _ui.Platform.PixelHeight);
-        int drawn = Drawn;
+        int drawn = Drawn, patches = _ui.Host.FramesPatched;
         Apply(change);
-        _ui.Step(2);
+        _ui.Step();
+        // (how the first frame after the change drew: a destroy takes effect at the end of that frame)
+        if (patched is { } p) Assert.True(p == _ui.Host.FramesPatched > patches, $"{change}: {(p ? "walked" : "patched")}");
+        _ui.Step();
         Assert.True(Drawn > drawn, $"{change}: the frame was not drawn");
         Assert.False(before.Matches(_ui.Platform.LastFrame!, _ui.Platform.PixelWidth, _ui.Platform.PixelHeight), $"{change}: drew the same picture");
         // and the screen is still again after it (each kept frame verified against a fresh walk)
@@ -135,6 +144,12 @@ public sealed class KeptFrameTests : IDisposable
             case "text": _label.TextValue = "Moved"; break;
             case "default font": UIText.DefaultFont = TestFonts.Fresh(); break;
             case "group alpha": _group.Alpha = 0.5f; break;
+            case "group faded out": _group.Alpha = 0f; break;
+            case "inner group alpha":
+                var own = _box.GameObject.AddComponent<CanvasGroup>();
+                _ui.Step();
+                own.Alpha = 0.5f;
+                break;
             case "group ignores parents":
                 _group.Alpha = 0.5f;
                 _ui.Step();

@@ -8,8 +8,8 @@ using Xunit;
 namespace Game.Tests.Ui;
 
 /// <summary>
-/// The real game, from its start through the screens a player sees, on a host that draws every frame it would have
-/// kept anyway and fails on the first one that differs: no screen leaves a stale picture behind.
+/// The real game, from its start through the screens a player sees, on a host that walks every frame it would have
+/// kept or patched anyway and fails on the first one that differs: no screen leaves a stale picture behind.
 /// </summary>
 [Collection("Startup")]
 public sealed class KeptFrameJourneyTests : IDisposable
@@ -57,7 +57,7 @@ public sealed class KeptFrameJourneyTests : IDisposable
     {
         var host = _run.Host;
         Assert.True(host.VerifyUnchangedFrames);
-        int kept = host.FramesKept;
+        int kept = host.FramesKept, patched = host.FramesPatched;
         // the still frames of the splash, the loading screen and the sign-in card
         Assert.True(kept > 60, $"the start kept {kept} frames: too few were verified");
 
@@ -102,5 +102,7 @@ public sealed class KeptFrameJourneyTests : IDisposable
         }
         _finger.Seconds(2);
         Assert.True(PM.IsOpened("SelectPanel"), "the won level did not lead back to level select");
+        // the home screen's looping badges and the screens' pulses are patched in, each such frame checked too
+        Assert.True(host.FramesPatched - patched > 300, $"only {host.FramesPatched - patched} frames were patched (and verified) on the way");
     }
 }
