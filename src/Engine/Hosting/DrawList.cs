@@ -104,7 +104,7 @@ public sealed class DrawList
     public readonly List<MaskLayer> MaskLayers = new();
     public float ClearR, ClearG, ClearB = 0f, ClearA = 1f;
     /// <summary>When set (a verifying host), what drew from which vertex on, to name it in a failure.</summary>
-    public List<(int Vertex, object What)>? Sources;
+    internal List<(int Vertex, object What)>? Sources;
     /// <summary>When set (the host's own list), where each canvas graphic went, so a change of its vertices alone is patched in.</summary>
     internal List<DrawEntry>? Entries;
     internal readonly List<DrawEntryRun> EntryRuns = new();
