@@ -15,12 +15,14 @@ namespace Bench;
 /// dragged across the level's board (vsync off, so a frame's cost is its own).
 /// Run: xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Bench -- screens [RENDERER] [--play | --app PATH] [--runs N]
 /// (--play: the first seconds of build/play/Velmora as ./play.sh made it; --app: of that executable or Velmora.dll;
-/// --only: first (the first seconds alone), or one of signin, home, levelselect, level, store, battlepass)
+/// --only: first (the first seconds alone), or one of signin, home, levelselect, level, store, battlepass; --why: what
+/// reports a drawing change at rest, by caller)
 /// </summary>
 public static class ScreenCostBench
 {
     const int SettleFrames = 600, MotionFrames = 240;
     static int RestFrames = 180;
+    static bool Why;
     static readonly CultureInfo Ci = CultureInfo.InvariantCulture;
 
     public static int Run(string[] args)
@@ -34,10 +36,11 @@ public static class ScreenCostBench
             if (args[i] == "--play") play = true;
             else if (args[i] == "--app" && i + 1 < args.Length) app = Path.GetFullPath(args[++i]);
             else if (args[i] == "--only" && i + 1 < args.Length) only = args[++i];
+            else if (args[i] == "--why") Why = true;
             else if (args[i] == "--rest-seconds" && i + 1 < args.Length && int.TryParse(args[i + 1], out int rest) && rest > 0) { RestFrames = rest * 60; i++; }
             else if (args[i] == "--runs" && i + 1 < args.Length && int.TryParse(args[i + 1], out runs) && runs > 0) i++;
             else if (!args[i].StartsWith('-')) renderer = args[i];
-            else { Console.Error.WriteLine("usage: screens [RENDERER] [--play | --app PATH] [--runs N] [--only PART] [--rest-seconds N]"); return 2; }
+            else { Console.Error.WriteLine("usage: screens [RENDERER] [--play | --app PATH] [--runs N] [--only PART] [--rest-seconds N] [--why]"); return 2; }
         }
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -202,6 +205,7 @@ public static class ScreenCostBench
     {
         for (int i = 0; i < SettleFrames; i++) { host.Step(); window.WaitForNextFrame(1.0 / 60); }
         long presented = window.Sdl.FramesPresented, partial = window.Sdl.PartialFrames;
+        int patched = host.FramesPatched, kept = host.FramesKept;
         var cpu0 = Environment.CpuUsage.TotalTime;
         double main0 = ThreadCpu.Ms();
         var wall = Stopwatch.StartNew();
@@ -209,7 +213,39 @@ public static class ScreenCostBench
         double cpu = (Environment.CpuUsage.TotalTime - cpu0).TotalMilliseconds;
         double main = ThreadCpu.Ms() - main0;
         double seconds = wall.Elapsed.TotalSeconds;
-        Console.WriteLine(string.Create(Ci, $"screens_{name}_rest_cpu_ms_per_s: {cpu / seconds:F1} ms (main thread {main / seconds:F1} ms; {window.Sdl.FramesPresented - presented} of {RestFrames} frames presented, {window.Sdl.PartialFrames - partial} in part; {seconds:F2} s)"));
+        long shown = window.Sdl.FramesPresented - presented, parts = window.Sdl.PartialFrames - partial;
+        patched = host.FramesPatched - patched;
+        kept = host.FramesKept - kept;
+        if (Why) WhyDrawn(name, host, window);
+        Console.WriteLine(string.Create(Ci, $"screens_{name}_rest_cpu_ms_per_s: {cpu / seconds:F1} ms (main thread {main / seconds:F1} ms; {shown} of {RestFrames} frames presented, {parts} in part; {kept} kept and {patched} patched without a walk; {seconds:F2} s)"));
+    }
+
+    /// <summary>What changes the draw walk at rest: the callers of the changes over 60 frames, most frequent first.</summary>
+    static void WhyDrawn(string name, EngineHost host, ScriptedWindow window)
+    {
+        var seen = new Dictionary<string, int>();
+        DrawState.Observer = () =>
+        {
+            var frames = new StackTrace(1, false).GetFrames().Where(f => f.GetMethod()?.DeclaringType != typeof(DrawState));
+            var key = string.Join(" < ", frames.Take(5).Select(f => f.GetMethod() is { } m ? $"{m.DeclaringType?.Name}.{m.Name}" : "?"));
+            seen[key] = seen.GetValueOrDefault(key) + 1;
+        };
+        var walked = new Dictionary<string, int>();
+        try
+        {
+            for (int i = 0; i < 60; i++)
+            {
+                int kept = host.FramesKept + host.FramesPatched;
+                host.Step();
+                if (host.FramesKept + host.FramesPatched == kept) walked[host.LastWalkReason] = walked.GetValueOrDefault(host.LastWalkReason) + 1;
+                window.WaitForNextFrame(1.0 / 60);
+            }
+        }
+        finally { DrawState.Observer = null; }
+        foreach (var (reason, n) in walked.OrderByDescending(kv => kv.Value))
+            Console.WriteLine($"screens_{name}_walked: {n,6} {reason}");
+        foreach (var (key, n) in seen.OrderByDescending(kv => kv.Value).Take(12))
+            Console.WriteLine($"screens_{name}_why: {n,6} {key}");
     }
 
     /// <summary>Frames unpaced with input every frame: process CPU per frame (mean over the run, and the main thread's).</summary>
@@ -239,6 +275,7 @@ public static class ScreenCostBench
         public bool HasDisplay => true;
         public double RealTimeSeconds => sdl.RealTimeSeconds;
         public bool LastFramePresented => sdl.LastFramePresented;
+        public bool ShownPictureLost => sdl.ShownPictureLost;
         public void PollEvents(List<InputEvent> sink) { sdl.PollEvents(sink); sink.AddRange(_queue); _queue.Clear(); }
         public void Render(DrawList frame) => sdl.Render(frame);
         public byte[]? CaptureLastFrame(out int width, out int height) => sdl.CaptureLastFrame(out width, out height);

@@ -7,7 +7,7 @@ namespace App;
 /// Passes everything through to the real host and takes the start-up figures: when the first frame was shown, the
 /// memory when the first panel opened, and the CPU the idle screen costs per frame once loading has finished.
 /// </summary>
-internal sealed class MeasuredPlatform : IPlatform
+internal sealed class MeasuredPlatform : IPlatform, IFramePresenter
 {
     /// <summary>Seconds after the end of loading before the idle measurement starts (the last fade settles).</summary>
     public const double IdleSettleSeconds = 2.0;
@@ -17,6 +17,8 @@ internal sealed class MeasuredPlatform : IPlatform
     public MeasuredPlatform(IPlatform inner) => _inner = inner;
 
     public IPlatform Inner => _inner;
+    public bool LastFramePresented => _inner is not IFramePresenter p || p.LastFramePresented;
+    public bool ShownPictureLost => _inner is IFramePresenter { ShownPictureLost: true };
     public long FramesPresented { get; private set; }
     /// <summary>Milliseconds from process start to the end of the first present; null before it.</summary>
     public double? FirstFrameMs { get; private set; }

@@ -277,6 +277,9 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
 
     /// <summary>False when the last frame was the same picture as the one on screen and was not drawn again.</summary>
     public bool LastFramePresented => _presentedLast;
+    // The window does not show the last frame handed in: it was lost, or left out for pacing.
+    public bool ShownPictureLost => !_shown.IsValid || _frameLeftOut;
+    bool _frameLeftOut;
 
     /// <summary>Frames drawn and presented (unchanged frames are not).</summary>
     public long FramesPresented => _frame;
@@ -287,10 +290,11 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         ArgumentNullException.ThrowIfNull(frame);
         _lastFrame = frame;
         // Nothing on screen changed: the window keeps showing the last frame, and any capture of it stays valid.
-        if (_shown.Matches(frame, PixelWidth, PixelHeight)) { _presentedLast = false; return; }
+        if (_shown.Matches(frame, PixelWidth, PixelHeight)) { _presentedLast = false; _frameLeftOut = false; return; }
         // Unpaced frames (a loading chain) come faster than the display can show them: one is drawn only when a
         // refresh has passed since the last one shown; the next changed frame after that is drawn whole as usual.
-        if (Application.UnpacedFrames && RealTimeSeconds - _presentedAt < _refreshSeconds) { _presentedLast = false; return; }
+        if (Application.UnpacedFrames && RealTimeSeconds - _presentedAt < _refreshSeconds) { _presentedLast = false; _frameLeftOut = true; return; }
+        _frameLeftOut = false;
         int outW, outH;
         if (!SDL_GetRenderOutputSize(_renderer, &outW, &outH)) { outW = PixelWidth; outH = PixelHeight; }
         bool known = _shown.TryGetChangedArea(frame, PixelWidth, PixelHeight, out var changed, this);

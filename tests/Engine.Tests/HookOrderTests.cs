@@ -293,7 +293,8 @@ public class HookOrderTests
         {
             Assert.Equal(0, host.Run());
             Assert.Equal(5, host.FramesRun);
-            Assert.Equal(5, p.FramesRendered);
+            // an empty scene draws its first frame; the others show it again without handing anything to the platform
+            Assert.Equal((1, 4), (p.FramesRendered, host.FramesKept));
             Assert.Equal(5 * 0.02, p.RequestedWait, 6);
         }
         // Unpaced frames (a loading chain) do not wait between frames; the wait comes back when it is cleared.

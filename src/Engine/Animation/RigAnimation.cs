@@ -146,7 +146,19 @@ public sealed class RigAnimation : Behaviour, IRenderable
     public float Scale = 1f;
     public int SortingOrder;
     /// <summary>When a UI canvas takes over drawing it sets this, and the component stops drawing itself.</summary>
-    public bool DrawnByCanvas;
+    public bool DrawnByCanvas
+    {
+        get => _drawnByCanvas;
+        set
+        {
+            if (_drawnByCanvas == value) return;
+            _drawnByCanvas = value;
+            DrawState.Changed();
+        }
+    }
+    bool _drawnByCanvas;
+    // drawn by the canvas, through a graphic that reports its changes
+    bool IRenderable.ReportsDrawChanges => _drawnByCanvas;
     /// <summary>Where this rig's part sprites come from, before the shared <see cref="FrameSprites"/> resolvers.</summary>
     public Func<string, Graphics.Sprite?>? SpriteSource;
 

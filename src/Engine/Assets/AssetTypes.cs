@@ -68,18 +68,71 @@ public sealed class AudioClipData
 }
 
 /// <summary>
+/// A material's named values: a dictionary whose writes count as a change of what is drawn (a sweep's "_Percent",
+/// a grey material's "_Amount"), unless they write the value already there.
+/// </summary>
+public sealed class MaterialValues<T> : IReadOnlyDictionary<string, T> where T : IEquatable<T>
+{
+    readonly Dictionary<string, T> _values = new(StringComparer.Ordinal);
+
+    public T this[string key]
+    {
+        get => _values[key];
+        set
+        {
+            if (_values.TryGetValue(key, out var old) && old.Equals(value)) return;
+            _values[key] = value;
+            DrawState.Changed();
+        }
+    }
+
+    public bool Remove(string key)
+    {
+        if (!_values.Remove(key)) return false;
+        DrawState.Changed();
+        return true;
+    }
+
+    public void Clear()
+    {
+        if (_values.Count == 0) return;
+        _values.Clear();
+        DrawState.Changed();
+    }
+
+    public int Count => _values.Count;
+    public IEnumerable<string> Keys => _values.Keys;
+    public IEnumerable<T> Values => _values.Values;
+    public bool ContainsKey(string key) => _values.ContainsKey(key);
+    public bool TryGetValue(string key, [System.Diagnostics.CodeAnalysis.MaybeNullWhen(false)] out T value) => _values.TryGetValue(key, out value);
+    public Dictionary<string, T>.Enumerator GetEnumerator() => _values.GetEnumerator();
+    IEnumerator<KeyValuePair<string, T>> IEnumerable<KeyValuePair<string, T>>.GetEnumerator() => _values.GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => _values.GetEnumerator();
+}
+
+/// <summary>
 /// A material: a shader name and named float, vector and colour properties. JSON form:
 /// {"shader":"UI/Default","floats":{"_Alpha":1},"vectors":{"_Offset":[0,0,0,0]},"colors":{"_Color":"#ffffffff"}}
 /// (a colour may also be [r,g,b,a] in 0..1; a vector has 2 to 4 numbers).
 /// </summary>
 public sealed class Material
 {
-    public Material(string name, string shaderName) { Name = name; ShaderName = shaderName; }
+    public Material(string name, string shaderName) { Name = name; _shaderName = shaderName; }
     public string Name { get; }
-    public string ShaderName { get; set; }
-    public Dictionary<string, float> Floats { get; } = new(StringComparer.Ordinal);
-    public Dictionary<string, Vector4> Vectors { get; } = new(StringComparer.Ordinal);
-    public Dictionary<string, Color> Colors { get; } = new(StringComparer.Ordinal);
+    public string ShaderName
+    {
+        get => _shaderName;
+        set
+        {
+            if (_shaderName == value) return;
+            _shaderName = value;
+            DrawState.Changed();
+        }
+    }
+    string _shaderName = "";
+    public MaterialValues<float> Floats { get; } = new();
+    public MaterialValues<Vector4> Vectors { get; } = new();
+    public MaterialValues<Color> Colors { get; } = new();
 
     public float GetFloat(string name, float fallback = 0) => Floats.GetValueOrDefault(name, fallback);
     public Color GetColor(string name) => Colors.GetValueOrDefault(name, Color.White);

@@ -68,6 +68,7 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            DrawState.Changed();
             if (_destroyed || _gameObject is null) return;
             if (value)
             {

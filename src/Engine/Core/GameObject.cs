@@ -37,6 +37,7 @@ public sealed class GameObject : EngineObject
             _scene = scene;
             scene._roots.Add(this);
             _activeInHierarchy = true;
+            DrawState.Changed();
         }
         if (components is not null)
             foreach (var t in components)

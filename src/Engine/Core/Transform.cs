@@ -49,31 +49,48 @@ public class Transform : Component, IEnumerable<Transform>
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Changed(); }
+        set { if (_localPosition != value) DrawState.Moved(this); _localPosition = value; Changed(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = value.Normalized; Changed(); }
+        set
+        {
+            var q = value.Normalized;
+            if (!Same(_localRotation, q)) DrawState.Moved(this);
+            _localRotation = q;
+            Changed();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Changed(); }
+        set { if (_localScale != value) DrawState.Moved(this); _localScale = value; Changed(); }
     }
 
     public Vector3 LocalEulerAngles
     {
         get => _localRotation.EulerAngles;
-        set { _localRotation = Quaternion.Euler(value); Changed(); }
+        set
+        {
+            var q = Quaternion.Euler(value);
+            if (!Same(_localRotation, q)) DrawState.Moved(this);
+            _localRotation = q;
+            Changed();
+        }
     }
+
+    // Exact: the quaternion's own == forgives a small turn, which a slow spin makes every frame.
+    static bool Same(Quaternion a, Quaternion b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z && a.W == b.W;
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
+        var q = rotation.Normalized;
+        if (_localPosition != position || !Same(_localRotation, q)) DrawState.Moved(this);
         _localPosition = position;
-        _localRotation = rotation.Normalized;
+        _localRotation = q;
         Changed();
     }
 
@@ -226,6 +243,7 @@ public class Transform : Component, IEnumerable<Transform>
                 return;
             }
         }
+        DrawState.Changed();
         Vector3 wp = default, ws = default;
         Quaternion wr = default;
         if (worldPositionStays) { wp = Position; wr = Rotation; ws = LossyScale; }
@@ -305,6 +323,7 @@ public class Transform : Component, IEnumerable<Transform>
             list.RemoveAt(cur);
             list.Insert(index, GameObject);
         }
+        DrawState.Changed();
         HasChanged = true;
     }
 

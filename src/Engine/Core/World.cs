@@ -41,6 +41,7 @@ internal static class World
         try
         {
             var c = (Component)Activator.CreateInstance(type, nonPublic: true)!;
+            DrawState.Changed();
             if (c is Hosting.IRenderable) Renderables.Add(c);
             return c;
         }
@@ -84,6 +85,7 @@ internal static class World
 
     internal static void SetSceneRecursive(GameObject go, Scene? scene)
     {
+        DrawState.Changed();
         go._scene = scene;
         var ch = go._transform._children;
         for (int i = 0; i < ch.Count; i++) SetSceneRecursive(ch[i].GameObject, scene);
@@ -92,6 +94,7 @@ internal static class World
     /// <summary>Sets the active-in-hierarchy state of <paramref name="go"/> and the subtree below it, running hooks.</summary>
     internal static void PropagateActive(GameObject go, bool active)
     {
+        DrawState.Changed();
         go._activeInHierarchy = active;
         var comps = go._components;
         for (int i = 0; i < comps.Count; i++)
@@ -137,6 +140,7 @@ internal static class World
         if (b._enabledActive || b._destroyed) return;
         if (_deferDepth > 0) { DeferredActivation.Add(b); return; }
         b._enabledActive = true;
+        DrawState.Changed();
         var h = b._hooks;
         if (h.Update) Updaters.Add(b);
         if (h.LateUpdate) LateUpdaters.Add(b);
@@ -149,6 +153,7 @@ internal static class World
     {
         if (!b._enabledActive) return;
         b._enabledActive = false;
+        DrawState.Changed();
         if (b._listMask != 0) { Updaters.MarkDirty(); LateUpdaters.MarkDirty(); FixedUpdaters.MarkDirty(); }
         try { b.OnDisable(); } catch (Exception e) { ReportHookException(e, b, "OnDisable"); }
     }
@@ -295,6 +300,7 @@ internal static class World
 
     internal static void DestroyNow(EngineObject obj)
     {
+        DrawState.Changed();
         switch (obj)
         {
             case GameObject go: DestroyObject(go); break;

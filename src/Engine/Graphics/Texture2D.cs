@@ -221,6 +221,8 @@ public sealed class Texture2D : ITextureSource, ITextureChanges
     void Bump(RectInt? texels)
     {
         Version++;
+        // a glyph page that grows while a walk draws moves the uvs of texts drawn before it in that walk
+        DrawState.Changed();
         if (texels is not { } r) { _knownFrom = int.MaxValue; return; }
         if (_knownFrom == int.MaxValue) _knownFrom = Version;
         _changes[(uint)Version % ChangeHistory] = r;

@@ -76,6 +76,19 @@ public interface ITextureOpacity
     bool IsOpaque(ITextureSource texture, float u0, float v0, float u1, float v1);
 }
 
+/// <summary>One graphic in a draw list: the walk's alpha and look for it, and its runs (<see cref="DrawList.EntryRuns"/>).</summary>
+internal struct DrawEntry
+{
+    public Engine.UI.Graphic Graphic;
+    public int RunStart, RunCount;
+    public float Alpha;
+    public bool Grey, Patchable, Clipped;
+    public int ClipX, ClipY, ClipW, ClipH;
+}
+
+/// <summary>One texture run of a graphic: its range in the graphic's mesh and where the list holds it.</summary>
+internal readonly record struct DrawEntryRun(int ListVertex, int ListIndex, int Added, int VertStart, int VertCount, int IndexStart, int IndexCount, ITextureSource? Texture);
+
 /// <summary>
 /// A frame's geometry: vertices, triangle indices and batches, plus the clear colour.
 /// Consecutive quads with the same texture and clip are merged into one batch.
@@ -90,6 +103,15 @@ public sealed class DrawList
     public readonly List<MaskShape> MaskShapes = new();
     public readonly List<MaskLayer> MaskLayers = new();
     public float ClearR, ClearG, ClearB = 0f, ClearA = 1f;
+    /// <summary>When set (a verifying host), what drew from which vertex on, to name it in a failure.</summary>
+    internal List<(int Vertex, object What)>? Sources;
+    /// <summary>When set (the host's own list), where each canvas graphic went, so a change of its vertices alone is patched in.</summary>
+    internal List<DrawEntry>? Entries;
+    internal readonly List<DrawEntryRun> EntryRuns = new();
+    /// <summary>Tells this filling of the list from every other filling of any list.</summary>
+    internal int Stamp { get; private set; } = NextStamp();
+    static int _stamps;
+    static int NextStamp() => Interlocked.Increment(ref _stamps);
 
     bool _clipped;
     int _cx, _cy, _cw, _ch;
@@ -99,7 +121,11 @@ public sealed class DrawList
     {
         Vertices.Clear(); Indices.Clear(); Batches.Clear();
         MaskIndices.Clear(); MaskShapes.Clear(); MaskLayers.Clear();
-        _clipped = false;
+        Sources?.Clear();
+        Entries?.Clear();
+        EntryRuns.Clear();
+        Stamp = NextStamp();
+        ClearClip();
         _openLayers = 0;
     }
 
@@ -144,7 +170,8 @@ public sealed class DrawList
     }
 
     public void SetClip(int x, int y, int w, int h) { _clipped = true; _cx = x; _cy = y; _cw = Math.Max(0, w); _ch = Math.Max(0, h); }
-    public void ClearClip() => _clipped = false;
+    // the rectangle goes too: an unclipped batch carries none, so two lists drawing the same compare equal
+    public void ClearClip() { _clipped = false; _cx = _cy = _cw = _ch = 0; }
     public bool IsClipped => _clipped;
 
     /// <summary>Adds triangles; <paramref name="indices"/> are relative to the first vertex added here.</summary>

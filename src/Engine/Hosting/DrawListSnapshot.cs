@@ -574,6 +574,51 @@ public sealed class DrawListSnapshot
 
     static int VersionOf(ITextureSource? t) => t?.Version ?? 0;
 
+    /// <summary>What first differs between the copy and <paramref name="frame"/>, in words (a verifying host's failure).</summary>
+    public string Difference(DrawList frame)
+    {
+        if (!_valid) return "no copy";
+        if (frame.ClearR != _r || frame.ClearG != _g || frame.ClearB != _b || frame.ClearA != _a) return "the clear colour";
+        var batches = CollectionsMarshal.AsSpan(frame.Batches);
+        for (int i = 0; i < Math.Min(batches.Length, _bn); i++)
+        {
+            if (!batches[i].Equals(_batches[i])) return $"batch {i} of {_bn} -> {batches.Length}: was {_batches[i]}, now {batches[i]}{SourceNear(frame, batches[i])}";
+            if (VersionOf(batches[i].Texture) != _versions[i]) return $"batch {i}: texture {batches[i].Texture} version {_versions[i]} -> {VersionOf(batches[i].Texture)}";
+        }
+        if (batches.Length != _bn) return $"{_bn} batches -> {batches.Length}{(batches.Length > _bn ? SourceNear(frame, batches[_bn]) : "")}";
+        var verts = CollectionsMarshal.AsSpan(frame.Vertices);
+        if (verts.Length != _vn) return $"{_vn} vertices -> {verts.Length}";
+        for (int i = 0; i < verts.Length; i++)
+            if (!MemoryMarshal.AsBytes(verts.Slice(i, 1)).SequenceEqual(MemoryMarshal.AsBytes(_vertices.AsSpan(i, 1))))
+                return $"vertex {i}: was {Show(_vertices[i])}, now {Show(verts[i])}{SourceAt(frame, i)}";
+        if (!CollectionsMarshal.AsSpan(frame.Indices).SequenceEqual(_indices.AsSpan(0, _in))) return "triangle indices";
+        if (!CollectionsMarshal.AsSpan(frame.MaskShapes).SequenceEqual(_shapes.AsSpan(0, _sn))) return "mask shapes";
+        if (!CollectionsMarshal.AsSpan(frame.MaskLayers).SequenceEqual(_layers.AsSpan(0, _ln))) return "mask layers";
+        if (!CollectionsMarshal.AsSpan(frame.MaskIndices).SequenceEqual(_maskIndices.AsSpan(0, _mn))) return "mask indices";
+        return "nothing found";
+    }
+
+    static string Show(in DrawVertex v) => $"({v.X}, {v.Y}; {v.R} {v.G} {v.B} {v.A}; {v.U} {v.V})";
+
+    static string SourceNear(DrawList frame, in DrawBatch b) =>
+        b.IndexCount > 0 && b.IndexStart < frame.Indices.Count ? SourceAt(frame, frame.Indices[b.IndexStart]) : "";
+
+    // Sources are noted at the first vertex each one adds: the last one at or before the vertex drew it.
+    static string SourceAt(DrawList frame, int vertex)
+    {
+        if (frame.Sources is not { Count: > 0 } sources) return "";
+        object? found = null;
+        foreach (var (start, what) in sources)
+            if (start <= vertex) found = what;
+            else break;
+        return found switch
+        {
+            null => "",
+            Component c when c._gameObject is { } go => $", drawn by {go.Transform.GetPath()} ({c.GetType().Name})",
+            _ => $", drawn by {found}",
+        };
+    }
+
     static int Copy<T>(List<T> from, ref T[] to)
     {
         if (to.Length < from.Count) to = new T[Math.Max(from.Count, to.Length * 2)];

@@ -22,6 +22,11 @@ public sealed record HostOptions
     /// routines: work the first picture does not need waits here, so the window shows something at once.
     /// </summary>
     public Action<EngineHost>? AfterFirstFrame { get; init; }
+    /// <summary>
+    /// Every frame the host would not draw (nothing drawn changed) is drawn anyway and compared with the kept one; a
+    /// difference throws, naming it. For tests: a stale picture fails loudly. Also on with VELMORA_VERIFY_FRAMES=1.
+    /// </summary>
+    public bool VerifyUnchangedFrames { get; init; } = Environment.GetEnvironmentVariable("VELMORA_VERIFY_FRAMES") == "1";
 }
 
 /// <summary>Something drawn every frame, such as a canvas.</summary>
@@ -30,6 +35,11 @@ public interface IRenderable
     /// <summary>Lower first; equal orders draw in hierarchy order.</summary>
     int RenderOrder { get; }
     void Render(RenderContext ctx);
+    /// <summary>
+    /// True when everything this draws reports its changes through <see cref="DrawState"/>, so a frame without a
+    /// change may show the kept picture; false makes every frame with it drawn.
+    /// </summary>
+    bool ReportsDrawChanges => false;
 }
 
 public sealed class RenderContext
@@ -75,6 +85,8 @@ public sealed class EngineHost : IDisposable
         _platform = platform ?? throw new ArgumentNullException(nameof(platform));
         Options = options ?? new HostOptions();
         _ctx = new RenderContext(_drawList);
+        VerifyUnchangedFrames = Options.VerifyUnchangedFrames;
+        _drawList.Entries = new(256);
         _realOrigin = platform.RealTimeSeconds;
         if (_current is not null && !_current._disposed)
             Log.Warning("A second engine host was created; the first one stops owning the engine");
@@ -227,9 +239,309 @@ public sealed class EngineHost : IDisposable
     /// <summary>Seconds the last frame spent drawing: building its draw list and handing it to the platform (benchmarks).</summary>
     public double LastDrawSeconds { get; private set; }
 
+    /// <summary>Frames that showed the kept picture: nothing drawn had changed, so no draw list was built or handed on.</summary>
+    public int FramesKept { get; private set; }
+
+    /// <summary>Frames drawn from the kept list with only the changed graphics' vertices written again, without a walk.</summary>
+    public int FramesPatched { get; private set; }
+
+    readonly List<Engine.UI.Graphic> _touched = new(64);
+    readonly List<Engine.UI.CanvasGroup> _faded = new(8);
+    readonly List<Transform> _path = new(16);
+    int _patchMark;
+
+    /// <summary>Takes the graphics changed on their own; true when one of them may be drawn.</summary>
+    bool TakeTouched()
+    {
+        _touched.Clear();
+        bool any = false;
+        foreach (var g in DrawState.Touched)
+        {
+            g._touched = false;
+            // one that is not drawn changes nothing seen; showing it is a change of the walk
+            if (g._destroyed || !g._enabledActive) continue;
+            _touched.Add(g);
+            any = true;
+        }
+        DrawState.Touched.Clear();
+        _faded.Clear();
+        foreach (var grp in DrawState.Faded)
+        {
+            grp._faded = false;
+            if (grp._destroyed || !grp._enabledActive) continue;
+            _faded.Add(grp);
+            any = true;
+        }
+        DrawState.Faded.Clear();
+        return any;
+    }
+
+    /// <summary>
+    /// The alpha the canvas walk gives a graphic, worked out as the walk does it: from its root canvas down, each
+    /// enabled group multiplied in (or starting afresh where it ignores its parents), and a canvas that sorts on its
+    /// own starting a layer of its own with the alpha found so far, walked again from its own object. NaN without a
+    /// root canvas above.
+    /// </summary>
+    float WalkAlpha(Engine.UI.Graphic g)
+    {
+        _path.Clear();
+        Transform? t = g.Transform;
+        for (; t is not null; t = t._parent)
+        {
+            _path.Add(t);
+            if (t.GameObject.GetComponent<Engine.UI.Canvas>() is { IsActiveAndEnabled: true, IsRootCanvas: true }) break;
+        }
+        if (t is null) return float.NaN;
+        float alpha = 1f;
+        var layerRoot = t;
+        for (int p = _path.Count - 1; p >= 0; p--)
+        {
+            var node = _path[p];
+            var comps = node.GameObject._components;
+            for (int i = 1; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (c._destroyed) continue;
+                if (c._drawRole == Engine.UI.DrawRole.Canvas)
+                {
+                    var cv = (Engine.UI.Canvas)c;
+                    if (ReferenceEquals(node, layerRoot) || !cv.IsActiveAndEnabled || !cv.OverrideSorting) continue;
+                    layerRoot = node;
+                    i = 0; // the layer is walked from its own object again
+                }
+                else if (c._drawRole == Engine.UI.DrawRole.Group && c is Engine.UI.CanvasGroup { IsActiveAndEnabled: true } grp)
+                    alpha = grp.IgnoreParentGroups ? grp.Alpha : alpha * grp.Alpha;
+            }
+        }
+        return alpha;
+    }
+
+    // The walk reads a mask's graphic (its rectangle, whether it has a texture) to clip and shape what lies under it.
+    static bool HasMask(Engine.UI.Graphic g)
+    {
+        foreach (var c in g.GameObject._components)
+            if (c._drawRole == Engine.UI.DrawRole.Mask && !c._destroyed) return true;
+        return false;
+    }
+
+    /// <summary>Whether the walk would leave out a graphic it left out last time, the walk being the same otherwise.</summary>
+    static bool StillLeftOut(Engine.UI.Graphic g, int screenH)
+    {
+        if (g._skipKind == Engine.UI.SkipKind.Hidden) return true;
+        if (g.Color.A <= 0f || g.CanvasRendererColor.A <= 0f) return true;
+        if (g._skipKind == Engine.UI.SkipKind.Clear) return false;
+        if (!g.PrepareDraw(g._skipAlpha, screenH, g._skipGrey, out _, out _)) return true;
+        return g._skipKind == Engine.UI.SkipKind.Culled
+            && (g.BoundsX1 <= g._skipClipX || g.BoundsX0 >= g._skipClipX + g._skipClipW || g.BoundsY1 <= g._skipClipY || g.BoundsY0 >= g._skipClipY + g._skipClipH);
+    }
+
+    /// <summary>
+    /// Writes the changed graphics' vertices into the kept list where the walk put them; false (the list maybe half
+    /// written, so it is built again) when one is not in it, or its counts, textures, triangles or clipping would change.
+    /// </summary>
+    bool TryPatch()
+    {
+        if (_drawList.Entries is not { } entries) return Walk("no entries");
+        int stamp = _drawList.Stamp, screenH = _ctx.PixelHeight;
+        var vertices = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_drawList.Vertices);
+        var indices = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_drawList.Indices);
+        var runs = _drawList.EntryRuns;
+        int mark = ++_patchMark;
+        foreach (var g in _touched) g._patchMark = mark;
+        // a group that faded: every graphic drawn under it takes the walk's alpha again
+        if (_faded.Count > 0)
+        {
+            var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(entries);
+            foreach (var grp in _faded)
+            {
+                var top = grp.Transform;
+                for (int i = 0; i < all.Length; i++)
+                {
+                    ref var e = ref all[i];
+                    var g = e.Graphic;
+                    if (!g.Transform.IsChildOf(top)) continue;
+                    float a = WalkAlpha(g);
+                    if (float.IsNaN(a)) return Walk("a fade outside a root canvas");
+                    e.Alpha = a;
+                    if (g._patchMark != mark) { g._patchMark = mark; _touched.Add(g); }
+                }
+            }
+        }
+        foreach (var g in _touched)
+        {
+            if (g._entryStamp != stamp)
+            {
+                if (g._skipStamp != stamp) return Walk("a graphic the last walk did not reach");
+                if (StillLeftOut(g, screenH)) continue;
+                return Walk("a graphic the last walk left out comes in");
+            }
+            if (g._maskShapeStamp == stamp || HasMask(g)) return Walk("a mask's graphic");
+            var e = entries[g._entry];
+            if (!e.Patchable) return Walk("a sweep");
+            if (g.Color.A <= 0f || g.CanvasRendererColor.A <= 0f) return Walk("a graphic turned clear");
+            if (!g.PrepareDraw(e.Alpha, screenH, e.Grey, out var verts, out var idx)) return Walk("a mesh became empty");
+            int count = g.Runs.Count == 0 ? 1 : g.Runs.Count;
+            if (count != e.RunCount) return Walk("other texture runs");
+            for (int k = 0; k < count; k++)
+            {
+                var was = runs[e.RunStart + k];
+                var now = g.Runs.Count == 0 ? new Engine.UI.DrawRun(0, verts.Length, 0, idx.Length, g.MainTexture) : g.Runs[k];
+                var tex = e.Grey && now.Texture != null ? Engine.Animation.Effects.UIEffects.GreyTexture(now.Texture) : now.Texture;
+                if (now.VertStart != was.VertStart || now.VertCount != was.VertCount || now.IndexStart != was.IndexStart
+                    || now.IndexCount != was.IndexCount || !ReferenceEquals(tex, was.Texture)) return Walk("other vertex counts or textures");
+                if (was.Added == 0) continue; // clipped to nothing, as before
+                if (was.Added != now.VertCount) return Walk("other vertex counts");
+                var ri = idx.Slice(now.IndexStart, now.IndexCount);
+                var li = indices.Slice(was.ListIndex, now.IndexCount);
+                for (int j = 0; j < ri.Length; j++)
+                    if (li[j] != was.ListVertex + ri[j]) return Walk("other triangles");
+            }
+            // culled by the walk when wholly outside its clip
+            if (e.Clipped && (g.BoundsX1 <= e.ClipX || g.BoundsX0 >= e.ClipX + e.ClipW || g.BoundsY1 <= e.ClipY || g.BoundsY0 >= e.ClipY + e.ClipH))
+                return Walk("a graphic left its clip");
+            for (int k = 0; k < count; k++)
+            {
+                var was = runs[e.RunStart + k];
+                if (was.Added > 0) verts.Slice(was.VertStart, was.VertCount).CopyTo(vertices.Slice(was.ListVertex, was.VertCount));
+            }
+        }
+        return true;
+    }
+
+    // What the kept draw list was built from: a frame that finds all of it the same shows that list again.
+    int _keptVersion, _keptW = -1, _keptH = -1;
+    bool _keptValid, _keptUntracked;
+    Scene? _keptScene0, _keptScene1;
+    ITextureSource?[] _keptTextures = new ITextureSource?[64];
+    int[] _keptTextureVersions = new int[64];
+    int _keptTextureCount;
+    DrawListSnapshot? _verifyCopy;
+
+    /// <summary>As <see cref="HostOptions.VerifyUnchangedFrames"/>, from the next frame on.</summary>
+    public bool VerifyUnchangedFrames
+    {
+        get => _verify;
+        set
+        {
+            _verify = value;
+            _drawList.Sources = value ? _drawList.Sources ?? new() : null;
+        }
+    }
+    bool _verify;
+
+    // The kept list still has the right shape: no change of the walk, the size, the scenes or a texture drawn.
+    bool KeptStructureHolds()
+    {
+        if (!_keptValid) return Walk("first frame");
+        if (_keptUntracked) return Walk("a renderer that does not report its changes");
+        if (_keptVersion != DrawState.Version) return Walk("a change of the walk");
+        if (_keptW != _platform.PixelWidth || _keptH != _platform.PixelHeight) return Walk("new size");
+        if (!ReferenceEquals(_keptScene0, World.LoadedScene(0)) || !ReferenceEquals(_keptScene1, World.LoadedScene(1))) return Walk("other scenes");
+        if (_platform is IFramePresenter { ShownPictureLost: true }) return Walk("the shown picture was lost");
+        for (int i = 0; i < _keptTextureCount; i++)
+            if (_keptTextures[i]!.Version != _keptTextureVersions[i]) return Walk("a texture changed");
+        return true;
+    }
+
+    /// <summary>Why the last frame that was walked could not be kept or patched (benchmarks and diagnostics).</summary>
+    public string LastWalkReason { get; private set; } = "";
+
+    bool Walk(string reason)
+    {
+        LastWalkReason = reason;
+        return false;
+    }
+
+    void KeepFrame(int version)
+    {
+        _keptValid = true;
+        _keptVersion = version;
+        _keptW = _ctx.PixelWidth;
+        _keptH = _ctx.PixelHeight;
+        _keptScene0 = World.LoadedScene(0);
+        _keptScene1 = World.LoadedScene(1);
+        _keptUntracked = false;
+        foreach (var (_, c) in _renderables)
+            if (!((IRenderable)c).ReportsDrawChanges) { _keptUntracked = true; break; }
+        _keptTextureCount = 0;
+        foreach (var b in _drawList.Batches) KeepTexture(b.Texture);
+        foreach (var m in _drawList.MaskShapes) KeepTexture(m.Texture);
+    }
+
+    void KeepTexture(ITextureSource? t)
+    {
+        if (t is null) return;
+        // batches of one texture come in runs: the last few entries catch most repeats
+        for (int i = _keptTextureCount - 1; i >= 0 && i >= _keptTextureCount - 8; i--)
+            if (ReferenceEquals(_keptTextures[i], t)) return;
+        if (_keptTextureCount == _keptTextures.Length)
+        {
+            Array.Resize(ref _keptTextures, _keptTextures.Length * 2);
+            Array.Resize(ref _keptTextureVersions, _keptTextureVersions.Length * 2);
+        }
+        _keptTextures[_keptTextureCount] = t;
+        _keptTextureVersions[_keptTextureCount++] = t.Version;
+    }
+
     void Render()
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        // Layout, root rectangles and colour fades first: they are changes of this frame too.
+        Engine.UI.CanvasUpdate.PerformUpdate(forDrawing: true);
+        // Graphics changed on their own since the last frame; what changes while this one is drawn counts for the next.
+        bool touched = TakeTouched();
+        bool holds = KeptStructureHolds();
+        int before = DrawState.Version;
+        // a patch that changed the walk (a text whose glyphs grew their page) is drawn by a walk after all
+        if (holds && touched && TryPatch() && (DrawState.Version == before || Walk("a change while patching")))
+        {
+            int now = DrawState.Version;
+            if (_verify)
+            {
+                (_verifyCopy ??= new DrawListSnapshot()).Capture(_drawList, _keptW, _keptH);
+                BuildDrawList();
+                if (!_verifyCopy.Matches(_drawList, _keptW, _keptH))
+                    throw new InvalidOperationException($"Frame {_framesRun}: the kept list with the changed graphics' vertices patched in differs from a full walk: {_verifyCopy.Difference(_drawList)}");
+                KeepFrame(now);
+            }
+            FramesPatched++;
+            _platform.Render(_drawList);
+            LastDrawSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+            return;
+        }
+        if (holds && !touched)
+        {
+            if (!_verify)
+            {
+                FramesKept++;
+                LastDrawSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+                return;
+            }
+            (_verifyCopy ??= new DrawListSnapshot()).Capture(_drawList, _keptW, _keptH);
+            BuildDrawList();
+            if (!_verifyCopy.Matches(_drawList, _keptW, _keptH))
+                throw new InvalidOperationException($"Frame {_framesRun}: nothing drawn reported a change, yet the frame draws differently: {_verifyCopy.Difference(_drawList)}");
+            FramesKept++;
+            KeepFrame(before);
+            LastDrawSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+            return;
+        }
+        // Taken before the walk: a change the walk itself makes (a text laying out again) draws once more next frame.
+        int version = DrawState.Version;
+        BuildDrawList();
+        KeepFrame(version);
+        _platform.Render(_drawList);
+        LastDrawSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+        if (!_firstFrameDone)
+        {
+            _firstFrameDone = true;
+            try { Options.AfterFirstFrame?.Invoke(this); }
+            catch (Exception e) { Log.Exception(e, "AfterFirstFrame"); }
+        }
+    }
+
+    void BuildDrawList()
+    {
         _drawList.Clear();
         _ctx.PixelWidth = _platform.PixelWidth;
         _ctx.PixelHeight = _platform.PixelHeight;
@@ -241,14 +553,6 @@ public sealed class EngineHost : IDisposable
             try { r.Render(_ctx); }
             catch (Exception e) { Log.Exception(e, $"Render of {r.GetType().Name}"); }
             _drawList.ClearClip();
-        }
-        _platform.Render(_drawList);
-        LastDrawSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
-        if (!_firstFrameDone)
-        {
-            _firstFrameDone = true;
-            try { Options.AfterFirstFrame?.Invoke(this); }
-            catch (Exception e) { Log.Exception(e, "AfterFirstFrame"); }
         }
     }
 

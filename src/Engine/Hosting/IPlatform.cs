@@ -71,4 +71,6 @@ public interface IFramePresenter
 {
     /// <summary>Whether the last <see cref="IPlatform.Render"/> reached the screen.</summary>
     bool LastFramePresented { get; }
+    /// <summary>True when the shown picture may be gone (the window was exposed, the device reset): draw the next frame.</summary>
+    bool ShownPictureLost => false;
 }

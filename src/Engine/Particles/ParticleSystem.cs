@@ -129,7 +129,19 @@ public sealed class ParticleSystem : Behaviour, IRenderable
     public int SortingOrder;
     /// <summary>Pixels per world unit of particle size when the projection has no scale of its own.</summary>
     public float PixelsPerUnit = 1f;
-    public bool DrawnByCanvas;
+    public bool DrawnByCanvas
+    {
+        get => _drawnByCanvas;
+        set
+        {
+            if (_drawnByCanvas == value) return;
+            _drawnByCanvas = value;
+            DrawState.Changed();
+        }
+    }
+    bool _drawnByCanvas;
+    // drawn by the canvas, through a graphic that reports its changes
+    bool IRenderable.ReportsDrawChanges => _drawnByCanvas;
     public MaterialProperties Material { get; } = new();
 
     struct Particle

@@ -184,6 +184,7 @@ public sealed unsafe class Font : IDisposable
             _disposed = true;
             _info.Dispose();
         }
+        DrawState.Changed(); // texts set in it draw nothing from now on
     }
 
     public override string ToString() => $"Font '{Name}' face {FaceIndex}";

@@ -36,21 +36,36 @@ public sealed class Canvas : UIBehaviour, IRenderable
     public bool PixelPerfect;
     /// <summary>In <see cref="RenderMode.ScreenSpaceCamera"/>, the camera whose pass draws the canvas; without an enabled
     /// one the canvas draws over the world like an overlay.</summary>
-    public Camera? WorldCamera;
+    public Camera? WorldCamera
+    {
+        get => _worldCamera;
+        set
+        {
+            if (ReferenceEquals(_worldCamera, value)) return;
+            _worldCamera = value;
+            DrawState.Changed();
+        }
+    }
+    [SerializeField] Camera? _worldCamera;
     /// <summary>Distance in front of <see cref="WorldCamera"/> of the plane the canvas stands on (orders it among world renderers).</summary>
     public float PlaneDistance = 100f;
 
     internal static readonly List<Canvas> Active = new();
 
-    public RenderMode RenderMode { get => _renderMode; set => _renderMode = value; }
-    public int SortingOrder { get => _sortingOrder; set => _sortingOrder = value; }
-    public bool OverrideSorting { get => _overrideSorting; set => _overrideSorting = value; }
+    public RenderMode RenderMode { get => _renderMode; set { if (_renderMode != value) DrawState.Changed(); _renderMode = value; } }
+    public int SortingOrder { get => _sortingOrder; set { if (_sortingOrder != value) DrawState.Changed(); _sortingOrder = value; } }
+    public bool OverrideSorting { get => _overrideSorting; set { if (_overrideSorting != value) DrawState.Changed(); _overrideSorting = value; } }
 
     /// <summary>Window pixels per canvas unit (root canvases); the scaler writes it.</summary>
     public float ScaleFactor
     {
         get => IsRootCanvas ? _scaleFactor : RootCanvas._scaleFactor;
-        set => _scaleFactor = value > 0 ? value : 1f;
+        set
+        {
+            float s = value > 0 ? value : 1f;
+            if (s != _scaleFactor) DrawState.Changed();
+            _scaleFactor = s;
+        }
     }
 
     public RectTransform RectTransform => (RectTransform)Transform;
@@ -90,6 +105,7 @@ public sealed class Canvas : UIBehaviour, IRenderable
         : new Rect(0, 0, Screen.Width, Screen.Height);
 
     public int RenderOrder => _sortingOrder;
+    bool IRenderable.ReportsDrawChanges => true;
 
     public override void OnEnable() { if (!Active.Contains(this)) Active.Add(this); CanvasUpdate.MarkHierarchyDirty(); }
     public override void OnDisable() { Active.Remove(this); CanvasUpdate.MarkHierarchyDirty(); }
@@ -112,7 +128,7 @@ public sealed class Canvas : UIBehaviour, IRenderable
         if (_renderMode == RenderMode.WorldSpace) return;
         var scaler = GameObject.GetComponent<CanvasScaler>();
         var px = PixelRect;
-        if (scaler != null && scaler.IsActiveAndEnabled) _scaleFactor = scaler.ComputeScaleFactor(px.Width, px.Height);
+        if (scaler != null && scaler.IsActiveAndEnabled) ScaleFactor = scaler.ComputeScaleFactor(px.Width, px.Height);
         float s = _scaleFactor;
         var rt = RectTransform;
         var size = new Vector2(px.Width / s, px.Height / s);
@@ -175,9 +191,33 @@ public sealed class CanvasGroup : UIBehaviour
     [SerializeField] float _alpha = 1f;
     public bool Interactable = true;
     public bool BlocksRaycasts = true;
-    public bool IgnoreParentGroups;
+    [SerializeField] bool _ignoreParentGroups;
+    internal bool _faded;
 
-    public float Alpha { get => _alpha; set => _alpha = MathUtil.Clamp01(value); }
+    public bool IgnoreParentGroups
+    {
+        get => _ignoreParentGroups;
+        set
+        {
+            if (_ignoreParentGroups == value) return;
+            _ignoreParentGroups = value;
+            DrawState.Changed();
+        }
+    }
+
+    public float Alpha
+    {
+        get => _alpha;
+        set
+        {
+            float a = MathUtil.Clamp01(value);
+            if (a == _alpha) return;
+            // showing or hiding what is under it changes the walk; a fade between two visible values does not
+            if (a > 0f && _alpha > 0f) DrawState.GroupFaded(this);
+            else DrawState.Changed();
+            _alpha = a;
+        }
+    }
 
     /// <summary>False when an enabled group on this object or above (up to one that ignores its parents) is not interactable.</summary>
     public static bool IsInteractable(GameObject go)

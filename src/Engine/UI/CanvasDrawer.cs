@@ -12,8 +12,19 @@ public class RectMask2D : UIBehaviour, ICanvasRaycastFilter
 {
     public RectMask2D() => _drawRole = DrawRole.RectMask;
 
+    [SerializeField] Vector4 _padding;
+
     /// <summary>Insets (left, bottom, right, top) of the clip rectangle in canvas units.</summary>
-    public Vector4 Padding;
+    public Vector4 Padding
+    {
+        get => _padding;
+        set
+        {
+            if (_padding == value) return;
+            _padding = value;
+            DrawState.Changed();
+        }
+    }
 
     public RectTransform RectTransform => (RectTransform)Transform;
 
@@ -43,7 +54,16 @@ public class Mask : UIBehaviour, ICanvasRaycastFilter
 
     [SerializeField] bool _showMaskGraphic = true;
 
-    public bool ShowMaskGraphic { get => _showMaskGraphic; set => _showMaskGraphic = value; }
+    public bool ShowMaskGraphic
+    {
+        get => _showMaskGraphic;
+        set
+        {
+            if (_showMaskGraphic == value) return;
+            _showMaskGraphic = value;
+            DrawState.Changed();
+        }
+    }
     public Graphic? Graphic => GetComponent<Graphic>();
     public RectTransform RectTransform => (RectTransform)Transform;
 
@@ -64,6 +84,9 @@ public class Mask : UIBehaviour, ICanvasRaycastFilter
 /// </summary>
 /// <summary>The part a component plays in drawing a canvas.</summary>
 internal enum DrawRole : byte { None, Canvas, Group, Graphic, Mask, RectMask }
+
+/// <summary>Why the draw walk left a graphic out: hidden by its group or mask, clear, empty, or outside its clip.</summary>
+internal enum SkipKind : byte { Hidden, Clear, Empty, Culled }
 
 internal static class CanvasDrawer
 {
@@ -207,15 +230,28 @@ internal static class CanvasDrawer
         bool curClipped = false;
         Rect curClip = default;
         int cx = 0, cy = 0, cw = 0, chh = 0;
+        bool note = list.Entries != null;
         foreach (var it in Items)
         {
-            if (!it.Visible || it.Alpha <= 0f) continue;
             var g = it.Graphic;
+            if (!it.Visible || it.Alpha <= 0f)
+            {
+                if (note) Skip(list, g, SkipKind.Hidden, it.Alpha, false);
+                continue;
+            }
             if (only != null && !g.Transform.IsChildOf(only)) continue;
-            if (g.Color.A <= 0f || g.CanvasRendererColor.A <= 0f) continue;
+            if (g.Color.A <= 0f || g.CanvasRendererColor.A <= 0f)
+            {
+                if (note) Skip(list, g, SkipKind.Clear, it.Alpha, false);
+                continue;
+            }
             var mat = g.Material;
             bool grey = IsGrey(mat);
-            if (!g.PrepareDraw(it.Alpha, screenH, grey, out var verts, out var idx)) continue;
+            if (!g.PrepareDraw(it.Alpha, screenH, grey, out var verts, out var idx))
+            {
+                if (note) Skip(list, g, SkipKind.Empty, it.Alpha, grey);
+                continue;
+            }
             if (it.Clipped)
             {
                 if (!curClipped || it.Clip != curClip)
@@ -234,7 +270,15 @@ internal static class CanvasDrawer
                     list.SetClip(cx, cy, cw, chh);
                 }
                 // cull graphics wholly outside the clip (long scroll lists)
-                if (g.BoundsX1 <= cx || g.BoundsX0 >= cx + cw || g.BoundsY1 <= cy || g.BoundsY0 >= cy + chh) continue;
+                if (g.BoundsX1 <= cx || g.BoundsX0 >= cx + cw || g.BoundsY1 <= cy || g.BoundsY0 >= cy + chh)
+                {
+                    if (note)
+                    {
+                        Skip(list, g, SkipKind.Culled, it.Alpha, grey);
+                        g._skipClipX = cx; g._skipClipY = cy; g._skipClipW = cw; g._skipClipH = chh;
+                    }
+                    continue;
+                }
             }
             else if (curClipped)
             {
@@ -245,9 +289,15 @@ internal static class CanvasDrawer
             var blend = BlendFor(mat);
             bool sweep = IsSweep(mat);
             int firstIndex = list.Indices.Count;
+            list.Sources?.Add((list.Vertices.Count, g));
+            var entries = list.Entries;
+            int runStart = list.EntryRuns.Count;
             if (g.Runs.Count == 0)
             {
+                int v0 = list.Vertices.Count, i0 = list.Indices.Count;
                 list.Add(Look(g.MainTexture, grey), verts, idx, blend);
+                if (entries != null)
+                    list.EntryRuns.Add(new DrawEntryRun(v0, i0, list.Vertices.Count - v0, 0, verts.Length, 0, idx.Length, Look(g.MainTexture, grey)));
                 if (sweep) AddSweep(list, g.MainTexture, verts, idx, mat!);
             }
             else
@@ -255,13 +305,36 @@ internal static class CanvasDrawer
                 {
                     var rv = verts.Slice(r.VertStart, r.VertCount);
                     var ri = idx.Slice(r.IndexStart, r.IndexCount);
+                    int v0 = list.Vertices.Count, i0 = list.Indices.Count;
                     list.Add(Look(r.Texture, grey), rv, ri, blend);
+                    if (entries != null)
+                        list.EntryRuns.Add(new DrawEntryRun(v0, i0, list.Vertices.Count - v0, r.VertStart, r.VertCount, r.IndexStart, r.IndexCount, Look(r.Texture, grey)));
                     if (sweep) AddSweep(list, r.Texture, rv, ri, mat!);
                 }
+            if (entries != null)
+            {
+                g._entry = entries.Count;
+                g._entryStamp = list.Stamp;
+                entries.Add(new DrawEntry
+                {
+                    Graphic = g, RunStart = runStart, RunCount = list.EntryRuns.Count - runStart, Alpha = it.Alpha, Grey = grey,
+                    // a sweep's geometry follows the vertices; a caller's filter or viewport is not the host's walk
+                    Patchable = !sweep && only == null && bounds == null,
+                    Clipped = it.Clipped, ClipX = cx, ClipY = cy, ClipW = cw, ClipH = chh,
+                });
+            }
             if (shapes != null && it.Shape != null && list.Indices.Count > firstIndex) shapes.Add((firstIndex, list.Indices.Count, it.Shape));
         }
         SyncMaskLayers(list, null, screenH);
         Unclip(list, bounds);
+    }
+
+    static void Skip(DrawList list, Graphic g, SkipKind kind, float alpha, bool grey)
+    {
+        g._skipStamp = list.Stamp;
+        g._skipKind = kind;
+        g._skipAlpha = alpha;
+        g._skipGrey = grey;
     }
 
     static readonly List<Mask> OpenShapes = new(4);
@@ -291,6 +364,8 @@ internal static class CanvasDrawer
     /// <summary>A layer shaped by the mask graphic's texture alpha; its vertex colours do not matter (a hidden mask still masks).</summary>
     static void BeginMaskLayer(DrawList list, Mask mask, int screenH)
     {
+        // the layer's shape is made of the mask graphic's vertices: a change of them is not one of a graphic alone
+        if (list.Entries != null && mask.Graphic is { } shape) shape._maskShapeStamp = list.Stamp;
         if (mask.Graphic is not { } g || !g.PrepareDraw(1f, screenH, out var verts, out var idx))
         {
             list.BeginMaskLayer(null, default, default); // no shape: the layer shows nothing

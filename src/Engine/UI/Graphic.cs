@@ -117,6 +117,16 @@ public abstract class Graphic : UIBehaviour
     bool _drawGrey;
     internal float BoundsX0, BoundsY0, BoundsX1, BoundsY1; // window pixels, y down
 
+    // Where the host's last draw list holds this graphic (see DrawState.Touched).
+    internal bool _touched;
+    internal int _entry = -1, _entryStamp = -1, _maskShapeStamp = -1;
+    // or why the walk left it out: its changes matter only when they would bring it in
+    internal int _skipStamp = -1, _patchMark;
+    internal SkipKind _skipKind;
+    internal float _skipAlpha;
+    internal bool _skipGrey;
+    internal int _skipClipX, _skipClipY, _skipClipW, _skipClipH;
+
     // fade tint applied on top of the vertex colours (buttons' colour transitions)
     Color _tint = Color.White;
     Color _fadeFrom, _fadeTo;
@@ -134,7 +144,17 @@ public abstract class Graphic : UIBehaviour
     public bool RaycastTarget { get => _raycastTarget; set => _raycastTarget = value; }
 
     /// <summary>The material carried to the backend (shader name and properties); null is the default UI material.</summary>
-    public virtual Material? Material { get => _material; set { _material = value; SetMaterialDirty(); } }
+    public virtual Material? Material
+    {
+        get => _material;
+        set
+        {
+            if (ReferenceEquals(_material, value)) return;
+            _material = value;
+            DrawState.Changed();
+            SetMaterialDirty();
+        }
+    }
     public Material? MaterialForRendering => Material;
 
     /// <summary>The texture drawn; null draws plain colour.</summary>
@@ -145,7 +165,16 @@ public abstract class Graphic : UIBehaviour
     public Canvas? Canvas => GetComponentInParent<Canvas>();
 
     /// <summary>Tint multiplied over the vertex colours; driven by <see cref="CrossFadeColor"/>.</summary>
-    public Color CanvasRendererColor { get => _tint; set => _tint = value; }
+    public Color CanvasRendererColor
+    {
+        get => _tint;
+        set
+        {
+            if (_tint == value) return;
+            _tint = value;
+            DrawState.MeshChanged(this);
+        }
+    }
 
     /// <summary>True when the mesh will be rebuilt before the next draw.</summary>
     public bool IsVerticesDirty => _verticesDirty;
@@ -154,8 +183,9 @@ public abstract class Graphic : UIBehaviour
     public int MeshVersion => _meshVersion;
 
     public virtual void SetAllDirty() { SetLayoutDirty(); SetVerticesDirty(); SetMaterialDirty(); }
-    public virtual void SetVerticesDirty() => _verticesDirty = true;
-    public virtual void SetMaterialDirty() { }
+    public virtual void SetVerticesDirty() { _verticesDirty = true; DrawState.MeshChanged(this); }
+    // a new material is a change of the walk (its setter says so); a new sprite only of this graphic, unless its texture changes
+    public virtual void SetMaterialDirty() => DrawState.MeshChanged(this);
     public virtual void SetLayoutDirty()
     {
         if (Transform is RectTransform rt) LayoutRebuilder.MarkLayoutForRebuild(rt);
@@ -333,6 +363,7 @@ public abstract class Graphic : UIBehaviour
         var to = new Color(useRGB ? targetColor.R : _tint.R, useRGB ? targetColor.G : _tint.G, useRGB ? targetColor.B : _tint.B, useAlpha ? targetColor.A : _tint.A);
         if (duration <= 0f || !IsActiveAndEnabled)
         {
+            if (_tint != to) DrawState.MeshChanged(this);
             _tint = to; _fading = false;
             return;
         }
@@ -351,7 +382,9 @@ public abstract class Graphic : UIBehaviour
             if (!EngineObject.IsAlive(g) || !g._fading) { if (EngineObject.IsAlive(g)) g._fading = false; Fading.RemoveAt(i); continue; }
             g._fadeTime += g._fadeIgnoreTimeScale ? Time.UnscaledDeltaTime : Time.DeltaTime;
             float t = MathUtil.Clamp01(g._fadeTime / g._fadeDuration);
-            g._tint = Color.Lerp(g._fadeFrom, g._fadeTo, t);
+            var tint = Color.Lerp(g._fadeFrom, g._fadeTo, t);
+            if (tint != g._tint) DrawState.MeshChanged(g);
+            g._tint = tint;
             if (t >= 1f) { g._fading = false; Fading.RemoveAt(i); }
         }
     }

@@ -36,7 +36,14 @@ public class RectTransform : Transform
     public Vector3 AnchoredPosition3D
     {
         get { Sync(); return new Vector3(_anchoredPosition.X, _anchoredPosition.Y, _localPosition.Z); }
-        set { Sync(); _anchoredPosition = new Vector2(value.X, value.Y); _localPosition.Z = value.Z; Apply(); }
+        set
+        {
+            Sync();
+            _anchoredPosition = new Vector2(value.X, value.Y);
+            if (_localPosition.Z != value.Z) DrawState.Moved(this);
+            _localPosition.Z = value.Z;
+            Apply();
+        }
     }
 
     /// <summary>Offset of the lower-left corner from the lower-left anchor.</summary>
@@ -235,6 +242,7 @@ public class RectTransform : Transform
         {
             _localPosition.X = pos.X;
             _localPosition.Y = pos.Y;
+            DrawState.Moved(this);
             Changed();
         }
         _drivenLocal = pos;
@@ -243,6 +251,7 @@ public class RectTransform : Transform
         {
             _size = size;
             _cachedPivot = _pivot;
+            DrawState.Changed();
             HasChanged = true;
             OnDimensionsChanged();
         }

@@ -43,7 +43,17 @@ public sealed class TextGenerator
 public class Text : Graphic, ILayoutElement
 {
     /// <summary>The font used when a text has none (set once at start-up, e.g. from the shipped font family).</summary>
-    public static Font? DefaultFont { get; set; }
+    public static Font? DefaultFont
+    {
+        get => _defaultFont;
+        set
+        {
+            if (ReferenceEquals(_defaultFont, value)) return;
+            _defaultFont = value;
+            DrawState.Changed();
+        }
+    }
+    static Font? _defaultFont;
     /// <summary>Finds inline sprites named in &lt;sprite name=x&gt; tags.</summary>
     public static Func<string, Sprite?>? DefaultSpriteResolver { get; set; }
 
