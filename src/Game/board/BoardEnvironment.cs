@@ -3,6 +3,7 @@ using Game.Assets;
 using Game.Core;
 using Game.Foundation;
 using Game.Ui;
+using Game.Startup;
 
 namespace Game.Board;
 

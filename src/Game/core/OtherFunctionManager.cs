@@ -1,5 +1,6 @@
 using Engine;
 using Game.Foundation;
+using Game.Startup;
 
 namespace Game.Core;
 

@@ -1,6 +1,7 @@
 using Game.Core;
 using Game.Foundation;
 using Game.Home;
+using Game.Startup;
 
 namespace Game.Economy;
 

@@ -4,6 +4,7 @@ using Game.Economy;
 using Game.Foundation;
 using Game.Home;
 using Game.Sdk;
+using Game.Startup;
 
 namespace Game.Events;
 

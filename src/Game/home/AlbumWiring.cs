@@ -1,5 +1,6 @@
 using Game.Core;
 using Game.Foundation;
+using Game.Startup;
 
 namespace Game.Home;
 

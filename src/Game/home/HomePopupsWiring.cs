@@ -1,5 +1,5 @@
-using Game.Core;
 using Game.Ui;
+using Game.Startup;
 
 namespace Game.Home;
 

@@ -1,5 +1,5 @@
-using Game.Core;
 using Game.Sdk;
+using Game.Startup;
 
 namespace Game.Level;
 

@@ -2,6 +2,7 @@ using System.Collections;
 using Engine;
 using Game.Core;
 using Game.Foundation;
+using Game.Startup;
 
 namespace Game.Sdk;
 

@@ -3,6 +3,7 @@ using Game.Core;
 using Game.Foundation;
 using Game.Sdk;
 using NativeSdk;
+using Game.Startup;
 
 namespace Game.Settings;
 

@@ -2,6 +2,7 @@ using Engine;
 using Game.Core;
 using Game.Sdk;
 using Game.Ui;
+using Game.Startup;
 
 namespace Game.Settings;
 

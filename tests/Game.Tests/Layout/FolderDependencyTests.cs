@@ -11,7 +11,7 @@ namespace Game.Tests.Layout;
 public sealed class FolderDependencyTests
 {
     // The lower subsystems in build order: each uses only the ones before it (foundation uses none).
-    static readonly string[] Lower = { "foundation", "tween", "core", "assets", "sdk", "ui" };
+    static readonly string[] Lower = { "foundation", "tween", "core", "assets", "sdk", "ui", "startup" };
     // The screens and features built on them: each may use every lower folder and each other (screens open each other).
     static readonly string[] Upper = { "board", "level", "widgets", "home", "economy", "battlepass", "events", "settings" };
 
@@ -24,21 +24,12 @@ public sealed class FolderDependencyTests
         ("foundation/Framework/NameManager.cs", "tween", "the floating tips rise and fade on the value interpolator"),
         ("foundation/Framework/FadeManager.cs", "tween", "the screen fade runs on the value interpolator"),
         ("foundation/Prototype/PlayerCtrl.cs", "tween", "the turn runs on the value interpolator"),
-        // start-up lives in core: it builds the scenes and starts every manager in its order
         ("core/GameGlobal.cs", "assets", "the game-wide init starts the bundle, sprite and download managers"),
         ("core/GameGlobal.cs", "sdk", "the game-wide init starts the SDK bridge and the session events"),
         ("core/GameGlobal.cs", "ui", "the game-wide init starts the language tables and the panel messages"),
-        ("core/InitGame.cs", "sdk", "the main scene's start-up sends the login analytics"),
-        ("core/InitGame.cs", "ui", "the main scene's start-up opens the first panels"),
-        ("core/LoadingPanel.cs", "sdk", "the loading screen asks the SDK for consent and the first advert set-up"),
-        ("core/LoadingPanel.cs", "ui", "the loading screen is a panel and opens the first screens"),
-        ("core/StartupWiring.cs", "assets", "start-up wiring fills the seams of every subsystem"),
-        ("core/StartupWiring.cs", "sdk", "start-up wiring fills the seams of every subsystem"),
-        ("core/StartupWiring.cs", "ui", "start-up wiring fills the seams of every subsystem"),
-        ("core/StartupScenes.cs", "sdk", "the splash scene holds the SDK's callback queue"),
-        ("core/StartupScenes.cs", "ui", "the main scene holds the UI root and the panel manager"),
-        ("core/AnrLabel.cs", "ui", "the not-responding notice is a panel"),
-        ("core/Standins/StandinPanels.cs", "ui", "stand-ins of panels not built yet"),
+        // the loading screen's progress and logo slot, named by the objects it creates
+        ("core/OtherFunctionManager.cs", "startup", "reports its start to the loading screen"),
+        ("sdk/PurchCallBack.cs", "startup", "shares the logo slot of the loading screen"),
         // the native SDK's file services: the internal data folder and its atomic rename
         ("core/Save/UserFileData.cs", "sdk", "the plain recovery copy lives in the native internal folder"),
         ("core/Save/SaveFileSystem.cs", "sdk", "the save renames through the native file service"),
@@ -58,6 +49,7 @@ public sealed class FolderDependencyTests
         ["Foundation"] = "foundation", ["Tween"] = "tween", ["Core"] = "core", ["Assets"] = "assets", ["Sdk"] = "sdk",
         ["Ui"] = "ui", ["Board"] = "board", ["Level"] = "level", ["Widgets"] = "widgets", ["Home"] = "home",
         ["Economy"] = "economy", ["BattlePass"] = "battlepass", ["Events"] = "events", ["Settings"] = "settings",
+        ["Startup"] = "startup",
     };
 
     static readonly Regex Use = new(@"\bGame\.(" + string.Join("|", FolderOfNamespace.Keys) + @")\b", RegexOptions.Compiled);

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Xunit;
+using Game.Startup;
 
 namespace Game.Tests.Startup;
 

@@ -1,6 +1,7 @@
 using System.Reflection;
 using Game.Tests.Home;
 using Xunit;
+using Game.Startup;
 
 namespace Game.Tests.Startup;
 

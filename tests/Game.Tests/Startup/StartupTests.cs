@@ -3,6 +3,7 @@ using Engine;
 using Engine.Hosting;
 using Engine.UI;
 using Xunit;
+using Game.Startup;
 
 namespace Game.Tests.Startup;
 

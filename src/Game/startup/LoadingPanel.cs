@@ -6,8 +6,9 @@ using Engine.UI;
 using Game.Foundation;
 using Game.Sdk;
 using Game.Ui;
+using Game.Core;
 
-namespace Game.Core;
+namespace Game.Startup;
 
 /// <summary>
 /// The main scene's loading screen: picks the first-run language, shows the logo and the bar, creates the start-up

@@ -1,7 +1,8 @@
 using Engine;
 using Game.Foundation;
+using Game.Core;
 
-namespace Game.Core;
+namespace Game.Startup;
 
 /// <summary>
 /// The persistent driver of the program: starts the error log and the game-wide managers when created, ticks
