@@ -1,6 +1,5 @@
 using Engine;
 using Game.Foundation;
-using Game.Startup;
 
 namespace Game.Core;
 
@@ -77,7 +76,7 @@ public partial class OtherFunctionManager : Behaviour
         PushNotification();
     }
 
-    public override void Start() => LoadingPanel.instance?.ReallyProgress(0.91f);
+    public override void Start() => GameServices.Loading.ReallyProgress(0.91f);
 
     /// <summary>After a language change: the texts again, then the notifications with them.</summary>
     public void LocalSend()

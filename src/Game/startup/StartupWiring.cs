@@ -74,9 +74,10 @@ public static class StartupWiring
         GameServices.Global = new GlobalState();
         StateServices.InstallIntoGameState();
         GameServices.Language = new LanguageBridge();
+        GameServices.GlobalNeighbours = new GlobalNeighbours();
         GameServices.Messages = new MessageBridge();
         GameServices.Tables = new BundleTables(GameServices.Tables);
-        AssetServices.Loading = new LoadingProgressBridge();
+        GameServices.Loading = new LoadingProgressBridge();
         AssetServices.Neighbours = new SdkAssetNeighbours();
         AssetServices.InstallIntoGameState();
         SaveHooks.IsUseNewTut = () => GameGlobal.IsUseNewTut;
@@ -203,6 +204,18 @@ public static class StartupWiring
     {
         public int CurrentLanguageType => (int)LanguageManager.currentLanguageType;
         public string GetNameByID(int textId) => LanguageManager.GetInstance().GetNameByID(textId) ?? "";
+    }
+
+    sealed class GlobalNeighbours : IGlobalNeighbours
+    {
+        public void OpenPanel(string name, object? arg)
+        {
+            if (arg == null) PanelManager.instance?.OpenPanelByName(name);
+            else PanelManager.instance?.OpenPanelByName(name, arg);
+        }
+        public void UseRedeem(string code) => QXSDK.UseRedeem(code);
+        public string? CurrentDataText(string name) =>
+            AssetBundleManager.GetCurDataBaoIndex() is { } bundle && bundle.data_textAssets.TryGetValue(name, out var text) ? text.Text : null;
     }
 
     sealed class MessageBridge : IMessageSink

@@ -24,12 +24,6 @@ public sealed class FolderDependencyTests
         ("foundation/Framework/NameManager.cs", "tween", "the floating tips rise and fade on the value interpolator"),
         ("foundation/Framework/FadeManager.cs", "tween", "the screen fade runs on the value interpolator"),
         ("foundation/Prototype/PlayerCtrl.cs", "tween", "the turn runs on the value interpolator"),
-        ("core/GameGlobal.cs", "assets", "the game-wide init starts the bundle, sprite and download managers"),
-        ("core/GameGlobal.cs", "sdk", "the game-wide init starts the SDK bridge and the session events"),
-        ("core/GameGlobal.cs", "ui", "the game-wide init starts the language tables and the panel messages"),
-        // the loading screen's progress and logo slot, named by the objects it creates
-        ("core/OtherFunctionManager.cs", "startup", "reports its start to the loading screen"),
-        ("sdk/PurchCallBack.cs", "startup", "shares the logo slot of the loading screen"),
         // the native SDK's file services: the internal data folder and its atomic rename
         ("core/Save/UserFileData.cs", "sdk", "the plain recovery copy lives in the native internal folder"),
         ("core/Save/SaveFileSystem.cs", "sdk", "the save renames through the native file service"),

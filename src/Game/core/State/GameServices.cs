@@ -272,6 +272,26 @@ public interface ILanguage
     int GetSizexiao() => CurrentLanguageType is >= 5 and <= 8 ? 28 : 30;
 }
 
+/// <summary>The loading screen's bar, as the start-up objects and the asset store drive it.</summary>
+public interface ILoadingProgress
+{
+    /// <summary>Adds to the bar's fill.</summary>
+    void OnlyProgressAdd(float amount) { }
+    /// <summary>Sets the bar and lets the loading screen create its next start-up object.</summary>
+    void ReallyProgress(float value) { }
+}
+
+/// <summary>What the game-wide manager asks of the layers above it: panels, the redeem call and the data bundle.</summary>
+public interface IGlobalNeighbours
+{
+    /// <summary>Opens a panel by name through the panel manager (nothing when there is none yet).</summary>
+    void OpenPanel(string name, object? arg = null);
+    /// <summary>Sends a redeem code to the native SDK; the answer comes back through the SDK callback.</summary>
+    void UseRedeem(string code);
+    /// <summary>A text asset of the current data bundle, or null when there is no bundle or no such asset.</summary>
+    string? CurrentDataText(string name);
+}
+
 public interface IAdService { bool IsReadyVedioADS(string placement) => false; }
 
 /// <summary>The timed-buff record of the economy (saved under "DK_ALLBUFF").</summary>
@@ -422,6 +442,19 @@ sealed class EnglishLanguage : ILanguage, IUnfilledSeam
     int ILanguage.GetSizexiao() => throw Fault();
     int ILanguage.CurrentLanguageType => throw Fault();
 }
+sealed class NoProgress : ILoadingProgress, IUnfilledSeam
+{
+    static Exception Fault() => Seams.NotFilled("GameServices.Loading");
+    void ILoadingProgress.OnlyProgressAdd(float amount) => throw Fault();
+    void ILoadingProgress.ReallyProgress(float value) => throw Fault();
+}
+sealed class NoGlobalNeighbours : IGlobalNeighbours, IUnfilledSeam
+{
+    static Exception Fault() => Seams.NotFilled("GameServices.GlobalNeighbours");
+    void IGlobalNeighbours.OpenPanel(string name, object? arg) => throw Fault();
+    void IGlobalNeighbours.UseRedeem(string code) => throw Fault();
+    string? IGlobalNeighbours.CurrentDataText(string name) => throw Fault();
+}
 sealed class NoAds : IAdService, IUnfilledSeam
 {
     static Exception Fault() => Seams.NotFilled("GameServices.Ads");
@@ -475,6 +508,8 @@ public static class GameServices
     public static INewTutorialLevels NewTutorial = new NoNewTutorialLevels();
     public static ILanguage Language = new EnglishLanguage();
     public static IAdService Ads = new NoAds();
+    public static IGlobalNeighbours GlobalNeighbours = new NoGlobalNeighbours();
+    public static ILoadingProgress Loading = new NoProgress();
     public static Func<IAllBuff> NewBuffSet = Seams.Unfilled<Func<IAllBuff>>(NoBuffSet);
     /// <summary>A/B group test (version, group), answered by the A/B groups.</summary>
     public static Func<int, int, bool> CheckABGroup = (v, g) => ABTestManager.m_Instance.CheckGroup(v, g);
@@ -502,6 +537,8 @@ public static class GameServices
         NewTutorial = new NoNewTutorialLevels();
         Language = new EnglishLanguage();
         Ads = new NoAds();
+        GlobalNeighbours = new NoGlobalNeighbours();
+        Loading = new NoProgress();
         NewBuffSet = Seams.Unfilled<Func<IAllBuff>>(NoBuffSet);
         CheckABGroup = (v, g) => ABTestManager.m_Instance.CheckGroup(v, g);
     }
