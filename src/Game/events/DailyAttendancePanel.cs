@@ -5,7 +5,6 @@ using Engine.UI;
 using Game.Core;
 using Game.Economy;
 using Game.Foundation;
-using Game.Home;
 using Game.Sdk;
 using Game.Ui;
 

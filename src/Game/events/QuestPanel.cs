@@ -7,7 +7,6 @@ using Game.Core;
 using Game.Foundation;
 using Game.Home;
 using Game.Ui;
-using Game.Widgets;
 
 namespace Game.Events;
 

@@ -6,7 +6,6 @@ using Game.BattlePass;
 using Game.Core;
 using Game.Events;
 using Game.Foundation;
-using Game.Home;
 using Game.Sdk;
 using Game.Ui;
 using Game.Startup;

@@ -1,4 +1,3 @@
-using Game.Widgets;
 using Engine;
 using Engine.Graphics;
 using Engine.Text;
@@ -6,9 +5,8 @@ using Engine.UI;
 using Game.Core;
 using Game.Foundation;
 using Game.Sdk;
-using Game.Ui;
 
-namespace Game.Home;
+namespace Game.Ui;
 
 /// <summary>The home screens' colours and the small builders their templates are made with.</summary>
 static class HomeUi
