@@ -6,7 +6,6 @@ using Engine.UI;
 using Game.Core;
 using Game.Foundation;
 using Game.Home;
-using Game.Sdk;
 using Game.Ui;
 using Game.Widgets;
 

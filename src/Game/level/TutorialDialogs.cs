@@ -4,7 +4,6 @@ using Engine.UI;
 using Game.Assets;
 using Game.Core;
 using Game.Foundation;
-using Game.Sdk;
 using Game.Ui;
 
 namespace Game.Level;

@@ -4,7 +4,6 @@ using Engine.Text;
 using Engine.UI;
 using Game.Core;
 using Game.Foundation;
-using Game.Sdk;
 
 namespace Game.Ui;
 

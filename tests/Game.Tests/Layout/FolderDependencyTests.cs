@@ -10,32 +10,23 @@ namespace Game.Tests.Layout;
 /// </summary>
 public sealed class FolderDependencyTests
 {
-    // The lower subsystems in build order: each uses only the ones before it (foundation uses none).
-    static readonly string[] Lower = { "foundation", "tween", "core", "assets", "sdk", "ui", "startup" };
+    // The lower subsystems in build order: each uses only the ones before it (foundation uses none). The UI
+    // framework comes before the SDK bridge, whose dialogs are panels; the asset store after it, as downloads and
+    // the consent callback go through the bridge; the widgets build on all of them; start-up fills the seams.
+    static readonly string[] Lower = { "foundation", "tween", "core", "ui", "sdk", "assets", "widgets", "startup" };
     // The screens and features built on them: each may use every lower folder and each other (screens open each other).
-    static readonly string[] Upper = { "board", "level", "widgets", "home", "economy", "battlepass", "events", "settings" };
+    static readonly string[] Upper = { "board", "level", "home", "economy", "battlepass", "events", "settings" };
 
     // Uses against the order that the game's design asks for, one file at a time, each with its reason. A lower
     // folder never uses an upper one: upper subsystems reach down through the seams (GameServices, the *Environment
     // and *Services hubs) that start-up wiring fills in.
     static readonly (string File, string Uses, string Why)[] Exceptions =
     {
-        // the interpolator is the tween engine's, and these helpers animate with it
-        ("foundation/Framework/NameManager.cs", "tween", "the floating tips rise and fade on the value interpolator"),
-        ("foundation/Framework/FadeManager.cs", "tween", "the screen fade runs on the value interpolator"),
-        ("foundation/Prototype/PlayerCtrl.cs", "tween", "the turn runs on the value interpolator"),
         // the native SDK's file services: the internal data folder and its atomic rename
         ("core/Save/UserFileData.cs", "sdk", "the plain recovery copy lives in the native internal folder"),
         ("core/Save/SaveFileSystem.cs", "sdk", "the save renames through the native file service"),
         ("core/Framework/StorageExtension.cs", "sdk", "framework files live in the native internal folder"),
-        ("assets/AssetBundleManager.cs", "sdk", "the consent-dialog callback and the native internal folder"),
-        ("assets/DownloadConfig.cs", "sdk", "downloads land in the native internal folder"),
-        ("assets/CloudDownloadManager.cs", "sdk", "cloud packs land in the native internal folder"),
-        // the SDK's own dialogs are panels of the UI framework
-        ("sdk/Consent.cs", "ui", "the welcome and tracking dialogs are panels"),
-        ("sdk/EmailPanel.cs", "ui", "the address dialog is a panel"),
-        ("sdk/VideoMask.cs", "ui", "the advert mask sits on the UI root's video layer"),
-        ("sdk/SdkArt.cs", "ui", "the SDK dialogs draw with the UI's panel art"),
+        ("ui/PanelManager.cs", "sdk", "the advert mask's tap and tick"),
     };
 
     static readonly Dictionary<string, string> FolderOfNamespace = new()
@@ -163,8 +154,8 @@ public sealed class FolderDependencyTests
     [InlineData("foundation", "tween", false)]
     [InlineData("tween", "core", false)]
     [InlineData("core", "tween", true)]
-    [InlineData("ui", "sdk", true)]
-    [InlineData("sdk", "ui", false)]
+    [InlineData("sdk", "ui", true)]
+    [InlineData("ui", "sdk", false)]
     [InlineData("ui", "board", false)]
     [InlineData("board", "ui", true)]
     [InlineData("home", "level", true)]

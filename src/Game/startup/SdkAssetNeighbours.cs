@@ -1,7 +1,8 @@
 using Game.Assets;
 using Game.Core;
+using Game.Sdk;
 
-namespace Game.Sdk;
+namespace Game.Startup;
 
 /// <summary>The asset layer's neighbours that the SDK answers (the store's channel tag, the platform name), and the achievements' repairs.</summary>
 public sealed class SdkAssetNeighbours : IAssetNeighbours
