@@ -336,6 +336,8 @@ sealed class StartupUiNeighbours : UiNeighbourDefaults
         SDKCallBack.ShowGDPR = false;
         return r;
     }
+    public override void OnVideoMaskTap() => VideoMask.Shared.OnClickVideoMask();
+    public override void UpdateVideoMask(float deltaTime) => VideoMask.Shared.UpdateVideoMask(deltaTime);
 
     // The asset store keeps the start-up bundles' assets after it releases the bundles, so it is asked first.
     public override Template? GetPanelTemplate(string name) =>

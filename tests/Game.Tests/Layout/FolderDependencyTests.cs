@@ -22,11 +22,6 @@ public sealed class FolderDependencyTests
     // and *Services hubs) that start-up wiring fills in.
     static readonly (string File, string Uses, string Why)[] Exceptions =
     {
-        // the native SDK's file services: the internal data folder and its atomic rename
-        ("core/Save/UserFileData.cs", "sdk", "the plain recovery copy lives in the native internal folder"),
-        ("core/Save/SaveFileSystem.cs", "sdk", "the save renames through the native file service"),
-        ("core/Framework/StorageExtension.cs", "sdk", "framework files live in the native internal folder"),
-        ("ui/PanelManager.cs", "sdk", "the advert mask's tap and tick"),
     };
 
     static readonly Dictionary<string, string> FolderOfNamespace = new()
