@@ -116,5 +116,6 @@ public sealed class SupportWiring : ISubsystemWiring
     sealed class Support : ISupportService
     {
         public void CreateController() => HelpshiftController.GetInstance();
+        public void ShowPlayerFAQs() => HelpshiftWrapper.ShowPlayerFAQs();
     }
 }

@@ -14,14 +14,26 @@ public sealed class FolderDependencyTests
     // framework comes before the SDK bridge, whose dialogs are panels; the asset store after it, as downloads and
     // the consent callback go through the bridge; the widgets build on all of them; start-up fills the seams.
     static readonly string[] Lower = { "foundation", "tween", "core", "ui", "sdk", "assets", "widgets", "startup" };
-    // The screens and features built on them: each may use every lower folder and each other (screens open each other).
-    static readonly string[] Upper = { "board", "level", "home", "economy", "battlepass", "events", "settings" };
+    // The screens and features built on them, in order too: the battle pass, the board, the level screen, the
+    // quests and events, the economy, the settings, and on top the home screens that open all of them.
+    static readonly string[] Upper = { "battlepass", "board", "level", "events", "economy", "settings", "home" };
+    static readonly string[] Order = Lower.Concat(Upper).ToArray();
 
     // Uses against the order that the game's design asks for, one file at a time, each with its reason. A lower
     // folder never uses an upper one: upper subsystems reach down through the seams (GameServices, the *Environment
     // and *Services hubs) that start-up wiring fills in.
     static readonly (string File, string Uses, string Why)[] Exceptions =
     {
+        // backward uses of the screens not yet broken: each goes through a seam of the lower folder when it next changes
+        ("board/BoardEnvironment.cs", "level", "the wrong-cell guidance reads the level screen's tutorial step"),
+        ("level/TutorialDialogs.cs", "events", "the tutorial's end starts the held deep link"),
+        ("level/GamePanel2.cs", "events", "the win reads the quest state and opens the quest progress"),
+        ("level/GamePanel.Tutorial.cs", "home", "level select's auto-fill flag"),
+        ("level/MaskPanel.cs", "home", "the tour guide points at the home page's tour row"),
+        ("level/MaskPanel.cs", "settings", "the beginner guide points at the settings switch"),
+        ("events/AcmFinishPanel.cs", "home", "a finished achievement flies to the album and the tab bar"),
+        ("events/DeepLinks.cs", "home", "a deep link shows only over the open home page"),
+        ("events/Redeem.cs", "home", "a redeem entry shows only over the home pages"),
     };
 
     static readonly Dictionary<string, string> FolderOfNamespace = new()
@@ -42,9 +54,8 @@ public sealed class FolderDependencyTests
     public static bool Allowed(string from, string to)
     {
         if (from == to) return true;
-        int f = Array.IndexOf(Lower, from), t = Array.IndexOf(Lower, to);
-        if (f >= 0) return t >= 0 && t < f;
-        return Array.IndexOf(Upper, from) >= 0 && (t >= 0 || Array.IndexOf(Upper, to) >= 0);
+        int f = Array.IndexOf(Order, from), t = Array.IndexOf(Order, to);
+        return f >= 0 && t >= 0 && t < f;
     }
 
     /// <summary>The folders a source text uses, comments and its own namespace line left out.</summary>
@@ -154,7 +165,11 @@ public sealed class FolderDependencyTests
     [InlineData("ui", "board", false)]
     [InlineData("board", "ui", true)]
     [InlineData("home", "level", true)]
-    [InlineData("level", "home", true)]
+    [InlineData("level", "home", false)]
+    [InlineData("settings", "economy", true)]
+    [InlineData("economy", "settings", false)]
+    [InlineData("startup", "widgets", true)]
+    [InlineData("widgets", "startup", false)]
     public void TheRulesFollowTheBuildOrder(string from, string to, bool allowed) => Assert.Equal(allowed, Allowed(from, to));
 
     [Fact]

@@ -170,6 +170,8 @@ public interface IDeepLinkService
 public interface ISupportService
 {
     void CreateController() { }
+    /// <summary>Opens the support FAQ pages (the notice board's FAQ link).</summary>
+    void ShowPlayerFAQs() { }
 }
 
 /// <summary>The battle pass (its own subsystem): start-up, the season judgement and a won picture's experience.</summary>
@@ -385,6 +387,7 @@ sealed class NoSupport : ISupportService, IUnfilledSeam
 {
     static Exception Fault() => Seams.NotFilled("GameServices.Support");
     void ISupportService.CreateController() => throw Fault();
+    void ISupportService.ShowPlayerFAQs() => throw Fault();
 }
 sealed class NoGifts : IGiftService, IUnfilledSeam
 {
