@@ -2,13 +2,19 @@ using Game.Core;
 using Game.Foundation;
 using Game.Startup;
 using Game.Events;
+using Game.Ui;
 
 namespace Game.Economy;
 
 /// <summary>Start-up finds this and plugs the economy into the seams.</summary>
 public sealed class EconomyWiring : ISubsystemWiring
 {
-    public void Install() => EconomyServices.Install();
+    public void Install()
+    {
+        EconomyServices.Install();
+        // a panel closing over the board keeps it paused while the roaming gift's mask is up
+        if (UiEnvironment.Game is UiNeighbourDefaults n) n.RoamMaskSource = p => p is RoamVideoPanel r && r.GetMaskState();
+    }
 }
 
 /// <summary>Plugs token regeneration and the buff record into the game state's seams.</summary>

@@ -313,6 +313,7 @@ sealed class StartupUiNeighbours : UiNeighbourDefaults
 {
     static UserFileData S => UserFileData.GetInstance();
 
+    public override bool IsUseNewTut { get => GameGlobal.IsUseNewTut; set => GameGlobal.IsUseNewTut = value; }
     public override bool IsCompletedTutorial() => DataManager.GetInstance().IsCompletedTutorial();
     public override void SetShowSettingGuideNone() => DataManager.GetInstance().SetShowSettingGuideNone();
     public override bool GetSaveBool(string key, bool defaultValue) => S.GetBoolForKey(key, defaultValue);
