@@ -53,16 +53,7 @@ public sealed class BattlePassEntryTests : IDisposable
         Assert.False(HomeButton.ActiveSelf);
 
         // a black-and-white picture of pack 8, played and won by the finger
-        var home = MainPanel.GetInstance()!;
-        var tile = home.allMainPacks[8];
-        var row = tile.Transform;
-        while (!row.Name.StartsWith("HorSingle", StringComparison.Ordinal)) row = row.Parent!;
-        if (!tile.GameObject.ActiveInHierarchy) home.netDiscountUI!.dicZHorSingles[row.Name].ClickSwitch();
-        _finger.Seconds(1);
-        for (int i = 0; i < 600 && !tile.CheckIsLoadIconRes(); i++) _finger.Frames(1);
-        _finger.Tap(tile.GameObject, 3);
-        _finger.Seconds(1.2);
-        var select = PM.GetBasePanelNew<SelectPanel>()!;
+        var select = OpenPack8();
         Assert.False(select.panel!.Transform.Find("Animation/ShowBack/upbuttons/btn_battlepass")!.GameObject.ActiveSelf);
         DataManager.SetGameBoolLogicByDK(DataKeyword.DK_Game_tur1, false);
         _finger.Tap(select.sP_States[2].GameObject, 2);
@@ -129,8 +120,8 @@ public sealed class BattlePassEntryTests : IDisposable
         LanguageManager.GetInstance().ChangeLanguage(LanguageType.english);
     }
 
-    /// <summary>Into level select of pack 8 by its tile and back home by the back button: both screens refresh.</summary>
-    void ThroughLevelSelect()
+    /// <summary>Level select of pack 8, opened by a tap on its home tile (its row opened first when folded).</summary>
+    SelectPanel OpenPack8()
     {
         var home = MainPanel.GetInstance()!;
         var tile = home.allMainPacks[8];
@@ -141,7 +132,13 @@ public sealed class BattlePassEntryTests : IDisposable
         for (int i = 0; i < 600 && !tile.CheckIsLoadIconRes(); i++) _finger.Frames(1);
         _finger.Tap(tile.GameObject, 3);
         _finger.Seconds(1.2);
-        var select = PM.GetBasePanelNew<SelectPanel>()!;
+        return PM.GetBasePanelNew<SelectPanel>()!;
+    }
+
+    /// <summary>Into level select of pack 8 by its tile and back home by the back button: both screens refresh.</summary>
+    void ThroughLevelSelect()
+    {
+        var select = OpenPack8();
         // level select's own first-visit notes are other tests' subject
         for (int i = 0; i < 3 && PM.GetBasePanel("MessageLabel") is { panel: { ActiveInHierarchy: true } } note; i++)
         {
