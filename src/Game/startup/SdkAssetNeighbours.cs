@@ -1,6 +1,7 @@
 using Game.Assets;
 using Game.Core;
 using Game.Sdk;
+using Game.Ui;
 
 namespace Game.Startup;
 
@@ -18,4 +19,7 @@ public sealed class SdkAssetNeighbours : IAssetNeighbours
     public void FixedLevelAchievement() => GameServices.Achievements.FixedLevelAchievement();
 
     public void OnCloudUpdateEnded() => GameServices.BillBoard.OnCloudUpdateEnded();
+
+    // a pack download waits while level select or a board is on screen; before the panels exist it starts at once
+    public bool? CheckIsCouldDownload() => PanelManager.instance?.CheckIsCouldDownload();
 }
