@@ -264,6 +264,12 @@ public interface IScreens
     void SetSelectTutHint3() { }
     bool AlbumGuideIsFinish(int packIndex) => false;
     void ResetBoardLockHint(SPictureLockHintXY record) { }
+    /// <summary>The home page is on screen (a deep link or a redeem entry shows only over it).</summary>
+    bool IsHomeShown => false;
+    /// <summary>The tab bar turns to the achievements page.</summary>
+    void ShowHomeAchievements() { }
+    /// <summary>The album, when it exists, turns to its achievements page and reads them again.</summary>
+    void TurnAlbumToAchievements() { }
 }
 
 public interface ILanguage
@@ -436,6 +442,9 @@ sealed class NoScreens : IScreens, IUnfilledSeam
     void IScreens.SetSelectTutHint3() => throw Fault();
     bool IScreens.AlbumGuideIsFinish(int packIndex) => throw Fault();
     void IScreens.ResetBoardLockHint(SPictureLockHintXY record) => throw Fault();
+    bool IScreens.IsHomeShown => throw Fault();
+    void IScreens.ShowHomeAchievements() => throw Fault();
+    void IScreens.TurnAlbumToAchievements() => throw Fault();
 }
 sealed class EnglishLanguage : ILanguage, IUnfilledSeam
 {
