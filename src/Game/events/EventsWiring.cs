@@ -63,6 +63,7 @@ public sealed class EventsWiring : ISubsystemWiring
         {
             if (packet is DeepLinkInfoPacket p) Single<DeepLinkManager>.m_Instance.Add(p);
         }
+        public void Trigger() => Single<DeepLinkManager>.m_Instance.Trigger();
     }
 
     sealed class Festivals : IFestivalService
@@ -85,5 +86,8 @@ public sealed class EventsWiring : ISubsystemWiring
         public void UpdateMissionType_9(int count) => M.UpdateMissionType_9(count);
         public void UpdateMissionType_10() => M.UpdateMissionType_10();
         public void ResetMissionType(int type) => M.ResetMissionType(type);
+        public void InitCurLvInitialMP() => MissionProgressData.GetInstance().InitCurLvInitialMP();
+        public void InitMissionState() => MissionProgressData.GetInstance().InitMissionState();
+        public int QuestProgressCount => MissionProgressData.GetInstance()._questProgressDatas.Count;
     }
 }

@@ -11,6 +11,7 @@ public sealed class LevelWiring : ISubsystemWiring
     public void Install()
     {
         LevelServices.RewardVideoHigh = () => QXSDK.isRewardVideoHP() != 0;
+        BoardEnvironment.LevelTutorialStep = () => GamePanel2.unlockIndex;
         // the back key stays on the board while the colour tutorial runs
         if (UiEnvironment.Game is UiNeighbourDefaults n) n.TurColorModeSource = () => GridCenter.turColorMode;
     }

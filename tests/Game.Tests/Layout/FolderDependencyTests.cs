@@ -24,13 +24,6 @@ public sealed class FolderDependencyTests
     // and *Services hubs) that start-up wiring fills in.
     static readonly (string File, string Uses, string Why)[] Exceptions =
     {
-        // backward uses of the board and level screens not yet broken: each goes through a seam when they next change
-        ("board/BoardEnvironment.cs", "level", "the wrong-cell guidance reads the level screen's tutorial step"),
-        ("level/TutorialDialogs.cs", "events", "the tutorial's end starts the held deep link"),
-        ("level/GamePanel2.cs", "events", "the win reads the quest state and opens the quest progress"),
-        ("level/GamePanel.Tutorial.cs", "home", "level select's auto-fill flag"),
-        ("level/MaskPanel.cs", "home", "the tour guide points at the home page's tour row"),
-        ("level/MaskPanel.cs", "settings", "the beginner guide points at the settings switch"),
     };
 
     static readonly Dictionary<string, string> FolderOfNamespace = new()

@@ -130,6 +130,12 @@ public interface IMissionService
     void UpdateMissionType_9(int count) { }
     void UpdateMissionType_10() { }
     void ResetMissionType(int type) { }
+    /// <summary>The quests' progress as a level starts, the base the level's own progress is counted from.</summary>
+    void InitCurLvInitialMP() { }
+    /// <summary>The quests' progress after a win, for the progress panel.</summary>
+    void InitMissionState() { }
+    /// <summary>How many quests the last win moved on.</summary>
+    int QuestProgressCount => 0;
 }
 
 /// <summary>Achievements (events subsystem): experience, the start-up set-up and the one-time repairs.</summary>
@@ -164,6 +170,8 @@ public interface IDeepLinkService
     /// <summary>The packet a link text carries, or null when it carries none.</summary>
     DeepLinkReading? Parse(string text) => null;
     void Add(object packet) { }
+    /// <summary>Shows the waiting deep link's target (after the new-tutorial note).</summary>
+    void Trigger() { }
 }
 
 /// <summary>The support FAQ (settings subsystem): its receiver exists from start-up on.</summary>
@@ -352,6 +360,9 @@ sealed class NoMissions : IMissionService, IUnfilledSeam
     void IMissionService.UpdateMissionType_9(int count) => throw Fault();
     void IMissionService.UpdateMissionType_10() => throw Fault();
     void IMissionService.ResetMissionType(int type) => throw Fault();
+    void IMissionService.InitCurLvInitialMP() => throw Fault();
+    void IMissionService.InitMissionState() => throw Fault();
+    int IMissionService.QuestProgressCount => throw Fault();
 }
 sealed class NoAchievements : IAchievementService, IUnfilledSeam
 {
@@ -388,6 +399,7 @@ sealed class NoDeepLinks : IDeepLinkService, IUnfilledSeam
     void IDeepLinkService.Init() => throw Fault();
     DeepLinkReading? IDeepLinkService.Parse(string text) => throw Fault();
     void IDeepLinkService.Add(object packet) => throw Fault();
+    void IDeepLinkService.Trigger() => throw Fault();
 }
 sealed class NoSupport : ISupportService, IUnfilledSeam
 {
