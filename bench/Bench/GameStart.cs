@@ -2,6 +2,7 @@ using Engine;
 using Engine.Assets;
 using Engine.Hosting;
 using Game.Tests.Home;
+using Game.Startup;
 
 namespace Bench;
 

@@ -86,7 +86,7 @@ public static class LoadingChainBench
             AssetBundle.UnloadAllAssetBundles(true);
             GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
             var bar = new Bar();
-            AssetServices.Loading = bar;
+            GameServices.Loading = bar;
             AssetServices.State = new BenchState { Packs = packs };
             AssetServices.Neighbours = new QuietNeighbours();
             using var host = new EngineHost(new HeadlessPlatform(), new HostOptions { FixedClockStep = 1.0 / 60, StartScene = "bench_empty" });

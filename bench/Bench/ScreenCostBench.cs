@@ -4,6 +4,7 @@ using Engine;
 using Engine.Hosting;
 using Engine.Sdl;
 using Game.Tests.Economy;
+using Game.Startup;
 
 namespace Bench;
 

@@ -74,8 +74,8 @@ public static class Program
         // art; nothing else touches either until it is joined below, before the host exists.
         var prepare = Task.Run(() =>
         {
-            Game.Core.StartupWiring.RegisterScenes();
-            Game.Core.StartupScenes.PreloadSplash();
+            Game.Startup.StartupWiring.RegisterScenes();
+            Game.Startup.StartupScenes.PreloadSplash();
         });
         IPlatform inner;
         try
@@ -104,8 +104,8 @@ public static class Program
         }
         using var platform = new MeasuredPlatform(inner)
         {
-            FirstPanelAt = () => Game.Core.StartupTimeline.FirstPanelMs,
-            LoadingFinishedAt = () => Game.Core.StartupTimeline.LoadingFinishedMs,
+            FirstPanelAt = () => Game.Startup.StartupTimeline.FirstPanelMs,
+            LoadingFinishedAt = () => Game.Startup.StartupTimeline.LoadingFinishedMs,
         };
         if (!options.Headless) Application.OpenUrlHandler = url => SdlShell.OpenUrl(url);
 
@@ -117,7 +117,7 @@ public static class Program
             DevMode = options.Dev,
             // A level scene is the normal start-up that then opens the level.
             StartScene = options.Scene == null || Game.Level.LevelDevScene.TryParse(options.Scene, out _, out _)
-                ? Game.Core.StartupScenes.SplashScene
+                ? Game.Startup.StartupScenes.SplashScene
                 : options.Scene,
             // The headless clock does not move by itself: step it as if frames came at the target rate.
             FixedClockStep = options.Headless ? 1.0 / 60 : null,
@@ -142,11 +142,11 @@ public static class Program
         using (var host = new EngineHost(platform, hostOptions))
         {
             // The host has set the data folder; the save store, the SDK stand-in and the splash's error log live under it.
-            if (options.Scene == null) Game.Core.StartupWiring.InstallDataFolder();
-            else Game.Core.StartupWiring.Install(options.DeepLink);
+            if (options.Scene == null) Game.Startup.StartupWiring.InstallDataFolder();
+            else Game.Startup.StartupWiring.Install(options.DeepLink);
             if (Game.Level.LevelDevScene.TryParse(options.Scene, out int pack, out int index)) Game.Level.LevelDevScene.Install(pack, index);
             try { exit = host.Run(); }
-            finally { Game.Core.StartupWiring.Shutdown(); }
+            finally { Game.Startup.StartupWiring.Shutdown(); }
         }
 
         if (screenshotFailed && exit == 0) exit = 1;
@@ -160,7 +160,7 @@ public static class Program
     /// </summary>
     static void InstallOrQuit(string? deepLink)
     {
-        try { Game.Core.StartupWiring.Install(deepLink); }
+        try { Game.Startup.StartupWiring.Install(deepLink); }
         catch (Exception e)
         {
             Log.Exception(e, "start-up");
@@ -220,17 +220,17 @@ public static class Program
             Line("startup_to_first_frame_ms", first, "ms");
             Line("first_frame_unix_ms", platform.FirstFrameUnixMs ?? 0, "ms");
         }
-        if (Game.Core.StartupTimeline.FirstPanelMs is { } panel)
+        if (Game.Startup.StartupTimeline.FirstPanelMs is { } panel)
         {
             Line("startup_to_first_panel_ms", panel, "ms");
             // Measured on the wall clock: the headless host's fixed clock passes the 2 s wait in a few frames.
-            double wait = Game.Core.StartupTimeline.SplashWaitWallMs ?? 0;
+            double wait = Game.Startup.StartupTimeline.SplashWaitWallMs ?? 0;
             Line("splash_wait_ms", wait, "ms");
             Line("startup_to_first_panel_without_splash_ms", panel - wait, "ms");
             // Everything from the first frame to the first panel that is not one of the fixed waits.
             if (platform.FirstFrameMs is { } f && !options.Headless) Line("startup_work_ms", panel - f - FixedWaitsMs, "ms");
         }
-        if (Game.Core.StartupTimeline.LoadingFinishedMs is { } done) Line("startup_to_loading_finished_ms", done, "ms");
+        if (Game.Startup.StartupTimeline.LoadingFinishedMs is { } done) Line("startup_to_loading_finished_ms", done, "ms");
         if (platform.FirstPanelAnonMb is { } anon) Line("first_panel_anon_mb", anon, "MB");
         if (platform.FirstPanelPeakRssMb is { } peakPanel) Line("first_panel_peak_rss_mb", peakPanel, "MB");
         if (platform.IdleCpuMsPerFrame is { } idle)

@@ -4,6 +4,7 @@ using Engine.IO;
 using Engine.Sdl;
 using Xunit;
 using Xunit.Abstractions;
+using Game.Startup;
 
 namespace Window.Tests;
 

@@ -4,6 +4,7 @@ using Engine.Hosting;
 using Engine.Sdl;
 using Game.Tests.Home;
 using Xunit;
+using Game.Startup;
 
 namespace Window.Tests;
 

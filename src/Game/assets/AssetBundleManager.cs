@@ -186,7 +186,7 @@ public partial class AssetBundleManager : Behaviour
 
     // ---- loading chain ----
 
-    static void Raise(float amount) => AssetServices.Loading.OnlyProgressAdd(amount);
+    static void Raise(float amount) => GameServices.Loading.OnlyProgressAdd(amount);
 
     // Every bundle of the chain starts reading at once, on worker threads; each stage still takes its bundle in its
     // turn, and one that has finished by then is taken without waiting for another frame.
@@ -265,7 +265,7 @@ public partial class AssetBundleManager : Behaviour
         LoadStep(10);
         yield return null;
         ChainFinished = true;
-        AssetServices.Loading.ReallyProgress(0.85f);
+        GameServices.Loading.ReallyProgress(0.85f);
         AssetServices.Neighbours.CreateOfferPool();
         LoadStep(11);
         AssetServices.Neighbours.FixedLevelAchievement();

@@ -4,15 +4,6 @@ using Game.Core;
 
 namespace Game.Assets;
 
-/// <summary>The loading screen's bar, as the asset store drives it.</summary>
-public interface ILoadingProgress
-{
-    /// <summary>Adds to the bar's fill.</summary>
-    void OnlyProgressAdd(float amount) { }
-    /// <summary>Sets the bar and lets the loading screen create its next start-up object.</summary>
-    void ReallyProgress(float value) { }
-}
-
 /// <summary>What the asset layer asks of the game state (pack lists, current pack, save keys).</summary>
 public interface IAssetGameState
 {
@@ -89,12 +80,6 @@ public static class AssetServices
 {
     static AssetServices() => GameReset.Register(nameof(AssetServices), () => Reset());
 
-    sealed class NoProgress : ILoadingProgress, IUnfilledSeam
-    {
-        static Exception Fault() => Seams.NotFilled("AssetServices.Loading");
-        void ILoadingProgress.OnlyProgressAdd(float amount) => throw Fault();
-        void ILoadingProgress.ReallyProgress(float value) => throw Fault();
-    }
     sealed class NoNeighbours : IAssetNeighbours, IUnfilledSeam
     {
         static Exception Fault() => Seams.NotFilled("AssetServices.Neighbours");
@@ -107,7 +92,6 @@ public static class AssetServices
         string IAssetNeighbours.Platform => throw Fault();
     }
 
-    public static ILoadingProgress Loading = new NoProgress();
     public static IAssetGameState State = new DataManagerAssetState();
     public static IAssetNeighbours Neighbours = new NoNeighbours();
 
@@ -116,7 +100,6 @@ public static class AssetServices
 
     public static void Reset()
     {
-        Loading = new NoProgress();
         State = new DataManagerAssetState();
         Neighbours = new NoNeighbours();
         ServerBaseUrl = string.Empty;

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Assets;
 using Engine.Audio;
 using Game.Foundation;
+using Game.Core;
 
 namespace Game.Assets;
 
@@ -39,7 +40,7 @@ public sealed class AudioManager : Behaviour
     {
         instance = this;
         if (BgmIsEnable()) BGMPlay("audio_bgm", bgm);
-        AssetServices.Loading.ReallyProgress(1.0f);
+        GameServices.Loading.ReallyProgress(1.0f);
     }
 
     public bool BgmIsEnable() => AssetServices.State.GetBool(DK_AUDIO_BGM, true);

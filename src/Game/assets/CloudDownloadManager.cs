@@ -182,7 +182,10 @@ public sealed class CloudDownloadManager : BaseManager<CloudDownloadManager>
     public void StartDownloadConfig()
     {
         InitEvent();
-        DownloadConfig.GetInstance().AddDownloadConfigSucListener(OnConfig);
+        // once: a second start of the update (the developer key) must not run the configuration twice
+        var config = DownloadConfig.GetInstance();
+        config.RemoveDownloadConfigSucListener(OnConfig);
+        config.AddDownloadConfigSucListener(OnConfig);
         Log.Info("CDL 开始总配置表下载");
         AssetServices.State.ForceCompletePack122And123();
         DownloadConfig.GetInstance().StartDownLoadConfig();

@@ -4,6 +4,7 @@ using Game.Core;
 using Game.Foundation;
 using Game.Sdk;
 using Game.Ui;
+using Game.Startup;
 
 namespace Game.BattlePass;
 

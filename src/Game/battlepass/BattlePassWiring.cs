@@ -1,6 +1,7 @@
 using Game.Core;
 using Game.Foundation;
 using Game.Ui;
+using Game.Startup;
 
 namespace Game.BattlePass;
 

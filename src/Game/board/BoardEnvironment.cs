@@ -3,6 +3,7 @@ using Game.Assets;
 using Game.Core;
 using Game.Foundation;
 using Game.Ui;
+using Game.Startup;
 
 namespace Game.Board;
 
@@ -10,10 +11,16 @@ namespace Game.Board;
 /// What a board needs of the game around it: the stored progress, the options, the lock hints, the messages and the
 /// sounds. <see cref="Game"/> answers through the game state; tests hand in their own.
 /// </summary>
+[SeamHub]
 public class BoardEnvironment
 {
     /// <summary>The running game: the save store, the game state's options, the message centre and the mixer.</summary>
     public static BoardEnvironment Game { get; } = new();
+
+    static BoardEnvironment() => GameReset.RegisterInitialValues(typeof(BoardEnvironment));
+
+    /// <summary>The level screen's tutorial step, filled by the level's wiring.</summary>
+    public static Func<int> LevelTutorialStep = Seams.Unfilled<Func<int>>(() => throw Seams.NotFilled("BoardEnvironment.LevelTutorialStep"));
 
     /// <summary>The stored progress string of the current picture ("" when none).</summary>
     public virtual string LoadProgress() => DataManager.GetInstance().GetCurPicProgress();
@@ -73,7 +80,7 @@ public class BoardEnvironment
     public virtual string? TextAsset(string name) => AssetBundleManager.GetTextAssetByName(name)?.Text;
 
     /// <summary>The level screen's tutorial step that the wrong-cell guidance reads.</summary>
-    public virtual int UnlockIndex => global::Game.Level.GamePanel2.unlockIndex;
+    public virtual int UnlockIndex => LevelTutorialStep();
 
     public virtual void Send(int message, object[] args) => MessageCenter.SendMessage(message, args);
 

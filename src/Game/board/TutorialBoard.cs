@@ -42,7 +42,7 @@ public sealed class TutorialGameCore : Behaviour
         var fireworks = GridBarView.NewRect("Fireworks", root);
         fireworks.SizeDelta = new Vector2(1100, 1100);
         var glow = fireworks.GameObject.AddComponent<Image>();
-        glow.Sprite = Sdk.SdkArt.Sprite("ui_level/gift_glow");
+        glow.Sprite = SdkArt.Sprite("ui_level/gift_glow");
         glow.RaycastTarget = false;
         fireworks.GameObject.SetActive(false);
         core.gridCenter.AnimEndTF = EndDecorations(root);
@@ -60,7 +60,7 @@ public sealed class TutorialGameCore : Behaviour
         var glow = GridBarView.NewRect("glow", end);
         glow.SizeDelta = new Vector2(900, 900);
         var g = glow.GameObject.AddComponent<Image>();
-        g.Sprite = Sdk.SdkArt.Sprite("ui_level/gift_glow");
+        g.Sprite = SdkArt.Sprite("ui_level/gift_glow");
         g.RaycastTarget = false;
         glow.GameObject.AddComponent<CanvasGroup>().Alpha = 0f;
         glow.GameObject.SetActive(false);
@@ -68,7 +68,7 @@ public sealed class TutorialGameCore : Behaviour
         title.SizeDelta = new Vector2(660, 112);
         title.AnchoredPosition = new Vector2(0, 470);
         var ribbon = title.GameObject.AddComponent<Image>();
-        ribbon.Sprite = Sdk.SdkArt.Sprite("ui_common/ribbon");
+        ribbon.Sprite = SdkArt.Sprite("ui_common/ribbon");
         ribbon.RaycastTarget = false;
         var label = GridBarView.NewRect("_title", title);
         label.SizeDelta = new Vector2(560, 84);

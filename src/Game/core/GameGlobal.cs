@@ -1,19 +1,14 @@
 using System.Globalization;
 using System.Text.Json;
 using Engine;
-using Engine.Hosting;
 using Game.Foundation;
-using Game.Tween;
-using Game.Assets;
-using Game.Sdk;
-using Game.Ui;
 
 namespace Game.Core;
 
 /// <summary>
-/// The game-wide manager: starts the other managers in a fixed order, ticks the per-frame duties, and offers the
-/// small services many screens share (one-shot timer, hint counters, scene objects, consent hooks, redeem answers,
-/// finish-game bookkeeping, tutorial pictures).
+/// The game-wide manager: the state and small services many screens share (one-shot timer, hint counters, scene
+/// objects, consent state, redeem answers, finish-game bookkeeping, tutorial pictures). Start-up runs it from
+/// GameGlobalStart.
 /// </summary>
 public partial class GameGlobal : BaseManager<GameGlobal>
 {
@@ -41,11 +36,7 @@ public partial class GameGlobal : BaseManager<GameGlobal>
         homeScrollAnim = false;
         openFB = true;
         ResetPlayAnalytics();
-        InitSteps.Clear();
     });
-
-    /// <summary>Steps of <see cref="Init"/> as they ran, for the start-up log and its checks.</summary>
-    public static readonly List<string> InitSteps = new();
 
     // ---- the level being played ----
     public bool IsTuGaming;
@@ -112,53 +103,6 @@ public partial class GameGlobal : BaseManager<GameGlobal>
         tuPicIDs = new[] { 1202, 1203, 1204, 1205, 1206, 1207 };
     }
 
-    // ---- start-up ----
-
-    public override bool Init(object[]? pParas)
-    {
-        if (m_IsInit) return true;
-        InitSteps.Clear();
-        Step("FixBrokenWord", FixBrokenWord);
-        Step("CurveManager", () => Single<CurveManager>.m_Instance.Init(Array.Empty<object>()));
-        Step("SpriteManager", () => Single<SpriteManager>.m_Instance.Init(Array.Empty<object>()));
-        Step("ABTestManager", () => Single<ABTestManager>.m_Instance.Init(Array.Empty<object>()));
-        Step("FestivalManager", () => GameServices.Festivals.Init());
-        Step("AcmManager", () => GameServices.Achievements.Init());
-        Step("BattlePassManager", () => GameServices.BattlePass.Init());
-        Step("TimeTaskManager", () => Single<TimeTaskManager>.m_Instance.Init(Array.Empty<object>()));
-        Step("BillBoardManager", () => GameServices.BillBoard.Init());
-        Step("CloudDownloadManager", () => Single<CloudDownloadManager>.m_Instance.Init(Array.Empty<object>()));
-        Step("InitAtt", InitAtt);
-        Step("HelpshiftController", () => GameServices.Support.CreateController());
-        Step("DataManager.GetAllVelmoraMainPacks", () => DataManager.GetInstance().GetAllVelmoraMainPacks());
-        Step("CloudDownloadManager.StartDownloadConfig", () => Single<CloudDownloadManager>.m_Instance.StartDownloadConfig());
-        return base.Init(pParas);
-    }
-
-    static void Step(string name, Action run)
-    {
-        // One manager that fails is logged and the others still start: a dead start-up helps nobody.
-        try { run(); }
-        catch (Exception e) { Log.Exception(e, "GameGlobal.Init: " + name); }
-        InitSteps.Add(name);
-        Log.Info("GameGlobal.Init: " + name);
-    }
-
-    public override void Update(float SecTime)
-    {
-        Single<TimeTaskManager>.m_Instance.Update(SecTime);
-        UpdateTGT(SecTime);
-        if (Application.DevMode)
-        {
-            if (Input.GetKeyDown(KeyCode.T)) Single<CloudDownloadManager>.m_Instance.StartDownloadConfig();
-            if (Input.GetKeyDown(KeyCode.S) && curPlatfrom != "Amazon")
-                CloudSave.Current.OpenSyncPanel(1);
-        }
-        if (UserFileData.CheckIsInit()) UserFileData.GetInstance().DealAllModifyData();
-        Single<CloudDownloadManager>.m_Instance.Update(Time.DeltaTime);
-        RenderBrokenWordsForLanguage();
-    }
-
     public static void SetGameFrameRate(int type) =>
         Application.TargetFrameRate = type == 0 ? NormalFrameRate : GameFrameRate;
 
@@ -204,7 +148,7 @@ public partial class GameGlobal : BaseManager<GameGlobal>
         continousHintCount = 0;
         var dm = DataManager.GetInstance();
         if (dm.IsEnablePoint() || dm.getAutoHintPanelNoMoreShow()) return;
-        PanelManager.instance?.OpenPanelByName("AutoHintPanel");
+        GameServices.GlobalNeighbours.OpenPanel("AutoHintPanel");
     }
 
     public void ResetContinousHint()
@@ -244,43 +188,11 @@ public partial class GameGlobal : BaseManager<GameGlobal>
 
     // ---- consent hooks ----
 
-    public void InitAtt()
-    {
-        AttManager.Init();
-        AttManager.InstanceGuidePanel = () => IsShowAtt = true;
-        AttManager.AttEndCallback = accepted =>
-        {
-            var v = accepted ? "yes" : "no";
-            AnalysisManager.OnTGAEvent(TGAType.TGAEvent, "vov_ATT", new List<string> { "att" }, new List<string> { v });
-            AnalysisManager.OnTGAEvent(TGAType.setTGAUserProperties, "att", new List<string> { "att" }, new List<string> { v });
-            OtherFunctionManager.KOVEvent("WD", null, null);
-        };
-        AttManager.CallGDPR = () =>
-        {
-            IsCouldShowGDPR = true;
-            if (!SDKCallBack.ShowGDPR) return;
-            IsCouldShowGDPR = false;
-            SDKCallBack.ShowGDPR = false;
-            var pm = PanelManager.instance;
-            if (pm == null) return;
-            pm.completeShowTerm = true;
-            pm.OpenPanelByName(TermLabel.Name);
-        };
-    }
-
-    public void ShowAtt()
-    {
-        AnalysisManager.OnTGAEvent("vov_warmup", TGAType.TGAEvent);
-        OtherFunctionManager.KOVEvent("GF", null, null);
-        IsShowAtt = false;
-        PanelManager.instance?.OpenPanelByName("AttPanel");
-    }
-
     public bool CheckShowAtt() => IsShowAtt;
 
     // ---- redeem codes ----
 
-    public void UseRedeemCode(string code) => QXSDK.UseRedeem(code);
+    public void UseRedeemCode(string code) => GameServices.GlobalNeighbours.UseRedeem(code);
 
     /// <summary>
     /// The result code of a redeem answer: its "code" number read from the JSON, truncated to an integer. An answer
@@ -304,7 +216,7 @@ public partial class GameGlobal : BaseManager<GameGlobal>
     {
         var (panel, arg) = RedeemAnswer(jsonData);
         Log.Info("Redeem answer: " + (panel == "RedeemClaim" ? "accepted" : "failure " + ((int)arg).ToString(CultureInfo.InvariantCulture)));
-        PanelManager.instance?.OpenPanelByName(panel, arg);
+        GameServices.GlobalNeighbours.OpenPanel(panel, arg);
     }
 
     /// <summary>
@@ -389,7 +301,8 @@ public partial class GameGlobal : BaseManager<GameGlobal>
         // Into the face that draws the texts: it follows the language (Han shapes differ between the Chinese faces).
         if (baseFont != null && Engine.UI.Text.DefaultFont is { } current) baseFont = current;
         if (baseFont == null || ReferenceEquals(_brokenWordsRenderedInto, baseFont) || chineseTxt.Length == 0) return;
-        if (LanguageManager.currentLanguageType is not (LanguageType.chinesesimplified or LanguageType.chinesetraditional)) return;
+        // 0 and 1: simplified and traditional Chinese
+        if (GameServices.Language.CurrentLanguageType is not (0 or 1)) return;
         if (baseFont.IsDisposed) return;
         baseFont.Atlas.RequestCharacters(chineseTxt, BrokenWordFontSize);
         _brokenWordsRenderedInto = baseFont;
@@ -442,14 +355,13 @@ public partial class GameGlobal : BaseManager<GameGlobal>
         DataManager.GetInstance().SetPlayLevel(levelIndex);
         IsUseNewTutGaming = true;
         CurTuIndex = levelIndex;
-        var bundle = AssetBundleManager.GetCurDataBaoIndex();
         string name = "data15data_" + tuPicNames[levelIndex];
-        if (bundle == null || !bundle.data_textAssets.TryGetValue(name, out var text))
+        if (GameServices.GlobalNeighbours.CurrentDataText(name) is not { } text)
         {
             Log.Error("StartTuGame: no picture " + name);
             return;
         }
-        GameServices.NewTutorial.OpenTuLevel(text.Text, levelIndex);
+        GameServices.NewTutorial.OpenTuLevel(text, levelIndex);
     }
 
     // ---- dormant helpers ----

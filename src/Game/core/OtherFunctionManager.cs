@@ -76,7 +76,7 @@ public partial class OtherFunctionManager : Behaviour
         PushNotification();
     }
 
-    public override void Start() => LoadingPanel.instance?.ReallyProgress(0.91f);
+    public override void Start() => GameServices.Loading.ReallyProgress(0.91f);
 
     /// <summary>After a language change: the texts again, then the notifications with them.</summary>
     public void LocalSend()

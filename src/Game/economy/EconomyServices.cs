@@ -1,13 +1,20 @@
 using Game.Core;
 using Game.Foundation;
-using Game.Home;
+using Game.Startup;
+using Game.Events;
+using Game.Ui;
 
 namespace Game.Economy;
 
 /// <summary>Start-up finds this and plugs the economy into the seams.</summary>
 public sealed class EconomyWiring : ISubsystemWiring
 {
-    public void Install() => EconomyServices.Install();
+    public void Install()
+    {
+        EconomyServices.Install();
+        // a panel closing over the board keeps it paused while the roaming gift's mask is up
+        if (UiEnvironment.Game is UiNeighbourDefaults n) n.RoamMaskSource = p => p is RoamVideoPanel r && r.GetMaskState();
+    }
 }
 
 /// <summary>Plugs token regeneration and the buff record into the game state's seams.</summary>
@@ -18,26 +25,50 @@ public static class EconomyServices
         GameServices.Gifts = new GiftService();
         GameServices.NewBuffSet = () => new ALLBUFF();
         GiftManager.TwiceDailyRefresh = () => PurchaseUnitManager.TryGetInstance()?.UpdateGfitInStore();
-        WireHome();
+        WireFestivals();
         // The offer table is first read on the loading screen; its reader's type data is built before, off the main thread.
         Task.Run(() => { try { PurchaseUnitManager.WarmUpReader(); } catch (Exception) { } });
     }
 
-    /// <summary>The home screens' gift button, its countdown, the store tab's dot and the festival rows.</summary>
-    static void WireHome()
+    /// <summary>The gift clock and the offers read the festival table of the events through their seams.</summary>
+    static void WireFestivals()
     {
-        static CurShowGifts? Shown() => PurchaseUnitManager.TryGetInstance()?.GetGiftInStore();
-        HomeWorld.OfferClaimCount = id => PurchaseUnitManager.TryGetInstance()?.GetPurchaseUnitByID(id)?.purchaseData.haveClaimCount ?? 0;
-        HomeWorld.HasShownGifts = () => Shown()?.showids.Count > 0;
-        HomeWorld.HasNewGiftOffers = () =>
+        FestivalManager.CurrentFestival = () => (GiftManager.curfestivalType, GiftManager.curfestivalName);
+        FestivalTable.Rows = () =>
         {
-            PurchaseUnitManager.TryGetInstance()?.UpdateGfitInStore();
-            return Shown()?.newIDs ?? false;
+            var rows = new List<FestivalRow>();
+            foreach (var name in Single<FestivalManager>.m_Instance.GetAllFestivalName())
+            {
+                var c = FestivalConfig.GetFestivalConfigNew(name);
+                rows.Add(new FestivalRow(name, c.ActionBegin, c.ActionEnd, c.RecoverTimeBuff, c.RewardAddBuff));
+            }
+            return rows;
         };
-        HomeWorld.ClearNewGiftOffers = () => Shown()?.SetNewIDFalse();
-        HomeWorld.GiftCountdown = () => Shown()?.GetMinLeftTimePU() is { } u ? () => GiftManager.GetRestTimeString(CurShowGifts.SecondsLeft(u)) : null;
-        HomeWorld.CurrentFestival = () => (GiftManager.curfestivalType, GiftManager.curfestivalName);
-        HomeWorld.UpdateCurrentFestival = () => Single<GiftManager>.m_Instance.UpdateCurrentFes();
+        FestivalOffers.Table = new OfferFestivals();
+    }
+
+    /// <summary>The festivals as the offers read them; a festival without gift window lists no gift offers.</summary>
+    sealed class OfferFestivals : IFestivalOffers
+    {
+        public IReadOnlyList<FestivalOfferRow> Rows
+        {
+            get
+            {
+                var f = Single<FestivalManager>.m_Instance;
+                var rows = new List<FestivalOfferRow>();
+                foreach (var name in f.GetAllFestivalName())
+                {
+                    var c = FestivalConfig.GetFestivalConfigNew(name);
+                    if (!c.HasGiftWindow) continue;
+                    var p = f.GetInfoPacket(name)!;
+                    rows.Add(new FestivalOfferRow(name, new DateOnly(c.Gift_Begin_Year, c.Gift_Begin_Month, c.Gift_Begin_Day),
+                        new DateOnly(c.Gift_End_Year, c.Gift_End_Month, c.Gift_End_Day), p.mPurchaseID, p.mReturnIndexList, p.mCurrentIndexList));
+                }
+                return rows;
+            }
+        }
+
+        public void OnPurchase(string productId) => Single<FestivalManager>.m_Instance.OnPurchase(productId);
     }
 
     /// <summary>What the game state calls of the gift clock; and the offers' token-cap raise.</summary>

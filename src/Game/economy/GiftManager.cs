@@ -6,6 +6,7 @@ using Game.Core;
 using Game.Foundation;
 using Game.Sdk;
 using Game.Ui;
+using Game.Startup;
 
 namespace Game.Economy;
 
@@ -373,24 +374,9 @@ public sealed partial class GiftManager : Behaviour
 
     // ---- time texts ----
 
-    static readonly string?[] MinuteSecondTexts = new string?[3600];
-
-    /// <summary>"mm:ss" of the minutes and seconds (whole hours not shown); kept once made, so ticks make no garbage.</summary>
-    public static string GetRestTimeStringMS(int seconds)
-    {
-        int s = Math.Max(seconds, 0) % 3600;
-        return MinuteSecondTexts[s] ??= Two(s / 60) + ":" + Two(s % 60);
-    }
-
-    /// <summary>Hours (two digits at least, not wrapped at 24), then ":" and "mm:ss"; 3725 gives 01:02:05.</summary>
-    public static string GetRestTimeString(int seconds)
-    {
-        int s = Math.Max(seconds, 0);
-        int hours = s / 3600;
-        return (hours < 10 ? "0" + GameServices.Num(hours) : GameServices.Num(hours)) + ":" + GetRestTimeStringMS(s);
-    }
-
-    static string Two(int v) => v < 10 ? "0" + (char)('0' + v) : GameServices.Num(v);
+    // the texts are the countdown texts of core, shared with the quests and the attendance panel
+    public static string GetRestTimeStringMS(int seconds) => CountdownText.MinutesSeconds(seconds);
+    public static string GetRestTimeString(int seconds) => CountdownText.HoursMinutesSeconds(seconds);
 
     // ---- messages ----
 

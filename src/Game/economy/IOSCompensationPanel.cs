@@ -2,7 +2,6 @@ using Engine;
 using Game.BattlePass;
 using Game.Core;
 using Game.Foundation;
-using Game.Home;
 using Game.Ui;
 
 namespace Game.Economy;

@@ -8,7 +8,6 @@ using Game.Assets;
 using Game.Board;
 using Game.Core;
 using Game.Foundation;
-using Game.Home;
 using Game.Sdk;
 using Game.Ui;
 

@@ -3,7 +3,6 @@ using Engine.Tweening;
 using Engine.UI;
 using Game.Core;
 using Game.Foundation;
-using Game.Home;
 using Game.Sdk;
 using Game.Ui;
 using Game.Widgets;
@@ -482,7 +481,7 @@ public sealed class StorePanel : BasePanel
 
     void EnterAnimation()
     {
-        if (MainSwitch.scrollAnim || panel == null)
+        if (GameGlobal.homeScrollAnim || panel == null)
         {
             if (panelAnim != null) UiWidgets.SetBlocksRaycasts(panelAnim, true);
             return;

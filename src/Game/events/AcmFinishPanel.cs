@@ -4,9 +4,9 @@ using Engine.Tweening;
 using Engine.UI;
 using Game.BattlePass;
 using Game.Foundation;
-using Game.Home;
 using Game.Ui;
 using Game.Widgets;
+using Game.Core;
 
 namespace Game.Events;
 
@@ -35,12 +35,7 @@ public sealed class AcmFinishPanel : BasePanel
 
     static AcmFinishPanel() => GameReset.Register(nameof(AcmFinishPanel), () => AlbumToAchievements = TurnAlbumToAchievements);
 
-    static void TurnAlbumToAchievements()
-    {
-        if (AlbumPanel.GetInstance() is not { } album) return;
-        album.isNeedRefreshAcmData = true;
-        album.AnimationSetPage2();
-    }
+    static void TurnAlbumToAchievements() => GameServices.Screens.TurnAlbumToAchievements();
 
     static int BattlePassComeFrom() => BattlePassPanel.mComeFrom;
 
@@ -210,7 +205,7 @@ public sealed class AcmFinishPanel : BasePanel
         var pm = PanelManager.instance;
         if (pm == null) return;
         if (!pm.IsOpened("MainSwitch")) pm.OpenPanelByName("MainSwitch");
-        (pm.GetBasePanel("MainSwitch") as MainSwitch)?.ShowAchievenment();
+        GameServices.Screens.ShowHomeAchievements();
     }
 
     public override void OnClosed(bool IsHide, bool isDestory)

@@ -4,7 +4,6 @@ using Engine.Tweening;
 using Engine.UI;
 using Game.Core;
 using Game.Foundation;
-using Game.Home;
 using Game.Ui;
 
 namespace Game.Events;

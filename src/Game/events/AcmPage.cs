@@ -1,8 +1,7 @@
 using Engine;
 using Engine.UI;
 using Game.Foundation;
-using Game.Home;
-using Game.Widgets;
+using Game.Ui;
 
 namespace Game.Events;
 

@@ -2,7 +2,7 @@ using Engine;
 using Engine.Graphics;
 using Engine.Text;
 using Engine.UI;
-using Game.Home;
+using Game.Ui;
 
 namespace Game.Events;
 

@@ -4,7 +4,6 @@ using Engine.UI;
 using Game.BattlePass;
 using Game.Core;
 using Game.Foundation;
-using Game.Settings;
 using Game.Ui;
 using Game.Widgets;
 
@@ -346,7 +345,7 @@ public sealed class BillBoardPanel : BasePanel
 
     void OnPackLink(int index) => OnClickJumpPic(index);
 
-    static void OnFaqLink() => HelpshiftWrapper.ShowPlayerFAQs();
+    static void OnFaqLink() => GameServices.Support.ShowPlayerFAQs();
 
     /// <summary>A link inside a board text: only the board's own actions run, and only while details show.</summary>
     public void OnLinkName(string name)

@@ -2,7 +2,6 @@ using Engine;
 using Engine.Text;
 using Engine.UI;
 using Game.Core;
-using Game.Home;
 using Game.Ui;
 using Game.Widgets;
 

@@ -3,9 +3,7 @@ using Engine;
 using Engine.Tweening;
 using Engine.UI;
 using Game.Core;
-using Game.Economy;
 using Game.Foundation;
-using Game.Home;
 using Game.Sdk;
 using Game.Ui;
 
@@ -302,7 +300,7 @@ public sealed class DailyAttendancePanel : BasePanel
     public string GetRestTimeStr()
     {
         tempLong = (int)Math.Floor((tommow - LocalNow()).TotalSeconds);
-        if (tempLong > 0) return GiftManager.GetRestTimeString(tempLong);
+        if (tempLong > 0) return CountdownText.HoursMinutesSeconds(tempLong);
         Init();
         btn_doubleRT?.GameObject.SetActive(dailyData.GetState() != 0);
         if (dailyData.GetState() != 0) nextTimeobj?.SetActive(false);

@@ -4,7 +4,6 @@ using Engine;
 using Game.BattlePass;
 using Game.Core;
 using Game.Foundation;
-using Game.Home;
 using Game.Sdk;
 using Game.Ui;
 
@@ -409,7 +408,7 @@ public sealed class DeepLinkManager : BaseManager<DeepLinkManager>
         g.deeplinkFromStore = 0;
         bp.JuageBattleState();
         g.deeplinkFromStore = bp.CheckCurHaveBattlePass() && bp.CheckIsShow() ? 1 : 2;
-        bool homeOpen = MainPanel.GetInstance() is { } home && home.panel != null && home.panel.ActiveInHierarchy;
+        bool homeOpen = GameServices.Screens.IsHomeShown;
         if (!homeOpen || Opened("MaskPanel") || Opened("BattlePassPanel") || Opened("SettingPanel")) return;
         Single<TimeTaskManager>.m_Instance.AddAimTimeTask(0.2f, OpenPointerTarget, 0);
     }

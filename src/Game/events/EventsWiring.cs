@@ -1,9 +1,8 @@
 using Game.BattlePass;
 using Game.Core;
-using Game.Economy;
 using Game.Foundation;
-using Game.Home;
 using Game.Sdk;
+using Game.Startup;
 
 namespace Game.Events;
 
@@ -19,34 +18,10 @@ public sealed class EventsWiring : ISubsystemWiring
         GameServices.BillBoard = new Board();
         BattlePassManager.BoardSeason = () => Single<BillBoardManager>.m_Instance.mBattlePassID;
         GameServices.DeepLinks = new DeepLinks();
-        BillBoardManager.RefreshHomeDot = () => MainPanel.GetInstance()?.RefreshBillBoardHint();
         RedeemRewardPacket.Report = (name, keys, values) => AnalysisManager.OnTGAEvent(TGAType.TGAEvent, name, keys, values);
         BattlePassScreens.DropShownDeepLink = () => Single<DeepLinkManager>.m_Instance.setCurShowPacketNull();
         SaveRecordCheck.Add("achievement records", new(k => SaveRecordCheck.Stem(k, DataKeyword.DK_ACM), AcmUnitInfo.Problem));
         BattlePassPanel.AchievementTips = new PassAchievementTips();
-        WireFestivals();
-    }
-
-    /// <summary>The gift clock, the home and tour rows and the offers read the festival table through their seams.</summary>
-    static void WireFestivals()
-    {
-        static FestivalManager F() => Single<FestivalManager>.m_Instance;
-        FestivalManager.CurrentFestival = () => (GiftManager.curfestivalType, GiftManager.curfestivalName);
-        FestivalTable.Rows = () =>
-        {
-            var rows = new List<FestivalRow>();
-            foreach (var name in F().GetAllFestivalName())
-            {
-                var c = FestivalConfig.GetFestivalConfigNew(name);
-                rows.Add(new FestivalRow(name, c.ActionBegin, c.ActionEnd, c.RecoverTimeBuff, c.RewardAddBuff));
-            }
-            return rows;
-        };
-        HomeWorld.FestivalUnlockPacks = name => F().GetInfoPacket(name)?.mUnlockPacks ?? (IReadOnlyList<int>)Array.Empty<int>();
-        HomeWorld.FestivalPacks = name => F().GetInfoPacket(name)?.mUnlockPacks ?? (IReadOnlyCollection<int>)Array.Empty<int>();
-        HomeWorld.FestivalOrderOf = pack => F().GetOrder(pack);
-        FestivalOffers.Table = new OfferFestivals();
-        HomeWorld.FestivalListsGroup = group => F().GetInfoPacket(GiftManager.curfestivalName)?.CheckGroupIsFestival(group) ?? false;
     }
 
     /// <summary>The achievements the battle-pass screen shows and repairs at its showing.</summary>
@@ -66,30 +41,6 @@ public sealed class EventsWiring : ISubsystemWiring
         public void AddExp(int type, int amount) => M.AddExp(type, amount);
         public void FixedLevelAchievement() => M.FixedLevelAchievement();
         public void OnSyncFinish() => M.OnSyncFinish();
-    }
-
-    /// <summary>The festivals as the offers read them; a festival without gift window lists no gift offers.</summary>
-    sealed class OfferFestivals : IFestivalOffers
-    {
-        public IReadOnlyList<FestivalOfferRow> Rows
-        {
-            get
-            {
-                var f = Single<FestivalManager>.m_Instance;
-                var rows = new List<FestivalOfferRow>();
-                foreach (var name in f.GetAllFestivalName())
-                {
-                    var c = FestivalConfig.GetFestivalConfigNew(name);
-                    if (!c.HasGiftWindow) continue;
-                    var p = f.GetInfoPacket(name)!;
-                    rows.Add(new FestivalOfferRow(name, new DateOnly(c.Gift_Begin_Year, c.Gift_Begin_Month, c.Gift_Begin_Day),
-                        new DateOnly(c.Gift_End_Year, c.Gift_End_Month, c.Gift_End_Day), p.mPurchaseID, p.mReturnIndexList, p.mCurrentIndexList));
-                }
-                return rows;
-            }
-        }
-
-        public void OnPurchase(string productId) => Single<FestivalManager>.m_Instance.OnPurchase(productId);
     }
 
     sealed class Board : IBillBoardService
@@ -112,6 +63,7 @@ public sealed class EventsWiring : ISubsystemWiring
         {
             if (packet is DeepLinkInfoPacket p) Single<DeepLinkManager>.m_Instance.Add(p);
         }
+        public void Trigger() => Single<DeepLinkManager>.m_Instance.Trigger();
     }
 
     sealed class Festivals : IFestivalService
@@ -134,5 +86,8 @@ public sealed class EventsWiring : ISubsystemWiring
         public void UpdateMissionType_9(int count) => M.UpdateMissionType_9(count);
         public void UpdateMissionType_10() => M.UpdateMissionType_10();
         public void ResetMissionType(int type) => M.ResetMissionType(type);
+        public void InitCurLvInitialMP() => MissionProgressData.GetInstance().InitCurLvInitialMP();
+        public void InitMissionState() => MissionProgressData.GetInstance().InitMissionState();
+        public int QuestProgressCount => MissionProgressData.GetInstance()._questProgressDatas.Count;
     }
 }

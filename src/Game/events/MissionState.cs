@@ -3,7 +3,6 @@ using Engine;
 using Engine.Tweening;
 using Engine.UI;
 using Game.Core;
-using Game.Home;
 using Game.Ui;
 
 namespace Game.Events;

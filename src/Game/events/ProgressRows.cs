@@ -7,7 +7,6 @@ using Engine.UI;
 using Game.BattlePass;
 using Game.Core;
 using Game.Foundation;
-using Game.Home;
 using Game.Ui;
 
 namespace Game.Events;

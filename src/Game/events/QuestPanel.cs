@@ -5,7 +5,6 @@ using Engine.Tweening;
 using Engine.UI;
 using Game.Core;
 using Game.Foundation;
-using Game.Home;
 using Game.Ui;
 using Game.Widgets;
 
@@ -312,7 +311,7 @@ public sealed class QuestPanel : BasePanel
     void EnterAnimation()
     {
         var group = animationRT?.GameObject.GetComponent<CanvasGroup>();
-        if (MainSwitch.scrollAnim || panel == null)
+        if (GameGlobal.homeScrollAnim || panel == null)
         {
             if (group != null) group.BlocksRaycasts = true;
             return;

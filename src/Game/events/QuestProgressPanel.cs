@@ -4,7 +4,6 @@ using Engine.UI;
 using Game.BattlePass;
 using Game.Core;
 using Game.Foundation;
-using Game.Home;
 using Game.Sdk;
 using Game.Ui;
 

@@ -3,7 +3,6 @@ using Engine.Graphics;
 using Engine.Text;
 using Engine.UI;
 using Game.Core;
-using Game.Home;
 using Game.Ui;
 
 namespace Game.Events;

@@ -5,7 +5,6 @@ using Engine.UI;
 using Game.Assets;
 using Game.Core;
 using Game.Foundation;
-using Game.Home;
 using Game.Ui;
 
 namespace Game.Events;
@@ -307,7 +306,7 @@ public sealed class RedeemClaim : RedeemDialogBase
         if (pm == null) return false;
         int below = pm.GetLastPanel();
         if (below == (int)MessageCustomer.SelectPanel) return true;
-        bool homeActive = MainPanel.GetInstance() is { } home && home.panel != null && home.panel.ActiveInHierarchy;
+        bool homeActive = GameServices.Screens.IsHomeShown;
         return homeActive && below is (int)MessageCustomer.MainPanel or (int)MessageCustomer.TourPanel
             or (int)MessageCustomer.AlbumPanel or (int)MessageCustomer.StorePanel;
     }

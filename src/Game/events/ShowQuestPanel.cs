@@ -3,7 +3,6 @@ using Engine.UI;
 using Game.BattlePass;
 using Game.Core;
 using Game.Foundation;
-using Game.Home;
 using Game.Ui;
 
 namespace Game.Events;

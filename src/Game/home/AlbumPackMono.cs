@@ -5,6 +5,7 @@ using Game.Assets;
 using Game.Core;
 using Game.Foundation;
 using Game.Ui;
+using Game.Widgets;
 
 namespace Game.Home;
 

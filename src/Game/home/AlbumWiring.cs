@@ -1,5 +1,7 @@
 using Game.Core;
 using Game.Foundation;
+using Game.Startup;
+using Game.Ui;
 
 namespace Game.Home;
 
@@ -17,5 +19,13 @@ public sealed class AlbumWiring : ISubsystemWiring
         public bool AlbumGuideIsFinish(int packIndex) => Single<AlbumGuideStateManager>.m_Instance.CheckIsFinish(packIndex);
         // The board keeps no lock hints of its own: a new picture starts from the empty record.
         public void ResetBoardLockHint(SPictureLockHintXY record) { }
+        public bool IsHomeShown => MainPanel.GetInstance() is { } home && home.panel != null && home.panel.ActiveInHierarchy;
+        public void ShowHomeAchievements() => (PanelManager.instance?.GetBasePanel("MainSwitch") as MainSwitch)?.ShowAchievenment();
+        public void TurnAlbumToAchievements()
+        {
+            if (AlbumPanel.GetInstance() is not { } album) return;
+            album.isNeedRefreshAcmData = true;
+            album.AnimationSetPage2();
+        }
     }
 }

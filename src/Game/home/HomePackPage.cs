@@ -1,9 +1,9 @@
-using Game.Widgets;
 using Engine;
 using Engine.UI;
 using Game.Core;
 using Game.Sdk;
 using Game.Ui;
+using Game.Widgets;
 
 namespace Game.Home;
 

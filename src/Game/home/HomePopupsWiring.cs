@@ -1,5 +1,6 @@
-using Game.Core;
 using Game.Ui;
+using Game.Startup;
+using Game.Level;
 
 namespace Game.Home;
 
@@ -10,7 +11,18 @@ public sealed class HomePopupsWiring : ISubsystemWiring
     {
         LevelSelectHub.Messages = SelectPopups.Receive;
         SelectPanel.BeforeShortage = MainPanel.OpenJoinFBPanelBeforUnStartPanel;
+        WireTourGuide();
         if (UiEnvironment.Game is UiNeighbourDefaults n) Hook(n);
+    }
+
+    /// <summary>The tour guide's mask points at the home page's tour row and tile and taps them.</summary>
+    public static void WireTourGuide()
+    {
+        MaskPanel.TourRow = () => MainPanel.GetInstance()?.horSingle12;
+        MaskPanel.TourTile = () => MainPanel.GetInstance()?.airport;
+        MaskPanel.OpenHorSingle12 = () => MainPanel.GetInstance()?.OpenHorSingle12();
+        MaskPanel.AirportClick = () => MainPanel.GetInstance()?.AirportClick();
+        MaskPanel.HideHomeFinger = () => MainPanel.GetInstance()?.finger?.SetActive(false);
     }
 
     public static void Hook(UiNeighbourDefaults n)

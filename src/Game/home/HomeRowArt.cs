@@ -1,5 +1,6 @@
 using Engine.Animation;
 using Game.Foundation;
+using Game.Ui;
 
 namespace Game.Home;
 

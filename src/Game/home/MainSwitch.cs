@@ -6,6 +6,7 @@ using Engine.UI;
 using Game.Core;
 using Game.Sdk;
 using Game.Ui;
+using Game.Widgets;
 
 namespace Game.Home;
 

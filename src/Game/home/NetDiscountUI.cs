@@ -3,6 +3,7 @@ using Engine;
 using Engine.UI;
 using Game.Core;
 using Game.Sdk;
+using Game.Ui;
 
 namespace Game.Home;
 

@@ -1,4 +1,3 @@
-using Game.Widgets;
 using Engine;
 using Engine.Animation;
 using Engine.Text;

@@ -1,6 +1,6 @@
 using Game.Board;
-using Game.Core;
 using Game.Ui;
+using Game.Startup;
 
 namespace Game.Home;
 

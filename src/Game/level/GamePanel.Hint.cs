@@ -1,7 +1,6 @@
 using Engine;
 using Engine.UI;
 using Game.Board;
-using Game.Home;
 using Game.Ui;
 
 namespace Game.Level;

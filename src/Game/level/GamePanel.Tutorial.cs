@@ -5,7 +5,6 @@ using Engine.UI;
 using Game.Board;
 using Game.Core;
 using Game.Foundation;
-using Game.Home;
 using Game.Ui;
 
 namespace Game.Level;
@@ -275,7 +274,7 @@ public partial class GamePanel : ITuPointers
         try { id = D.GetCurPicData().id; } catch (InvalidOperationException) { return; }
         if (FindTutPicture(id) == null) return;
         HideIndex(id);
-        if (SelectPanel.needAutoFill) FillIndex(id);
+        if (SelectPanelShared.needAutoFill) FillIndex(id);
         LinkBars();
     }
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using Game.Events;
 using Game.BattlePass;
 using System.Globalization;
 using Engine;
@@ -69,7 +68,7 @@ public partial class GamePanel2 : BasePanel
         messageCustomer = MessageCustomer.GamePanel2;
         sPictureData = args.Length > 0 ? args[0] as SPictureData : null;
         if (args.Length > 1 && args[1] is int index) unlockIndex = index;
-        MissionProgressData.GetInstance().InitCurLvInitialMP();
+        GameServices.Missions.InitCurLvInitialMP();
     }
 
     public override void InitEvent()
@@ -509,9 +508,9 @@ public partial class GamePanel2 : BasePanel
         int pack = D.GetCurSPIndex();
         if (pack is not (15 or 16))
         {
-            MissionProgressData.GetInstance().InitMissionState();
+            GameServices.Missions.InitMissionState();
             // The end-of-level toast comes with its own issue; until its class exists nothing opens.
-            if (MissionProgressData.GetInstance()._questProgressDatas.Count + Single<BattlePassManager>.m_Instance.battlePassProgressInfos.Count > 0
+            if (GameServices.Missions.QuestProgressCount + Single<BattlePassManager>.m_Instance.battlePassProgressInfos.Count > 0
                 && PanelManager.HasPanelClass("QuestProgressPanel"))
                 PanelManager.instance?.OpenPanelByName("QuestProgressPanel");
         }

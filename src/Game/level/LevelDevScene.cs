@@ -5,6 +5,7 @@ using Game.Board;
 using Game.Core;
 using Game.Foundation;
 using Game.Ui;
+using Game.Startup;
 
 namespace Game.Level;
 

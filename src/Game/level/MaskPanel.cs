@@ -5,8 +5,6 @@ using Engine.Tweening;
 using Engine.UI;
 using Game.Core;
 using Game.Foundation;
-using Game.Home;
-using Game.Sdk;
 using Game.Ui;
 using Game.Widgets;
 
@@ -17,6 +15,7 @@ namespace Game.Level;
 /// tappable area exactly over it and the guide texts beside it. The open argument picks the mode (1 to 6; 6 turns
 /// into 7 after 5 s). The dim is four dark rectangles around the clear one.
 /// </summary>
+[SeamHub]
 public sealed class MaskPanel : BasePanel
 {
     public const float FullAlpha = 0.76862746f;
@@ -65,30 +64,34 @@ public sealed class MaskPanel : BasePanel
 
     /// <summary>The settings page's beginner-mode switch (mode 1).</summary>
     public static Func<GameObject?> BeginnerSwitch = () => FindIn("SettingPanel", "btn_beginnerMode");
-    public static Action CloseBeginnerMode = () => PanelManager.instance?.GetBasePanelNew<Game.Settings.SettingPanel>()?.TutorialCloseBeginnerMode();
+    public static Action CloseBeginnerMode = Unfilled(nameof(CloseBeginnerMode));
     /// <summary>The home screen's tour row (mode 4) and tour tile (mode 5), the unlock dialog's backdrop (mode 6).</summary>
-    public static Func<GameObject?> TourRow = () => MainPanel.GetInstance()?.horSingle12;
-    public static Func<GameObject?> TourTile = () => MainPanel.GetInstance()?.airport;
+    public static Func<GameObject?> TourRow = UnfilledTarget(nameof(TourRow));
+    public static Func<GameObject?> TourTile = UnfilledTarget(nameof(TourTile));
     public static Func<GameObject?> UnlockDialog = () => FindIn("UnlockTourLabel", "bg0");
     /// <summary>Whether the unlock dialog's price is in tokens (its hint then shows the token, not the coin).</summary>
     public static Func<bool> UnlockPaysTokens = PriceInTokens;
-    public static Action OpenHorSingle12 = () => MainPanel.GetInstance()?.OpenHorSingle12();
-    public static Action AirportClick = () => MainPanel.GetInstance()?.AirportClick();
-    public static Action HideHomeFinger = () => MainPanel.GetInstance()?.finger?.SetActive(false);
+    public static Action OpenHorSingle12 = Unfilled(nameof(OpenHorSingle12));
+    public static Action AirportClick = Unfilled(nameof(AirportClick));
+    public static Action HideHomeFinger = Unfilled(nameof(HideHomeFinger));
+
+    // the home and settings wirings fill these; before them a call names the hook
+    static Action Unfilled(string name) => Seams.Unfilled<Action>(() => throw Seams.NotFilled("MaskPanel." + name));
+    static Func<GameObject?> UnfilledTarget(string name) => Seams.Unfilled<Func<GameObject?>>(() => throw Seams.NotFilled("MaskPanel." + name));
 
     static MaskPanel() => GameReset.Register(nameof(MaskPanel), ResetHooks);
 
     public static void ResetHooks()
     {
         BeginnerSwitch = () => FindIn("SettingPanel", "btn_beginnerMode");
-        CloseBeginnerMode = () => PanelManager.instance?.GetBasePanelNew<Game.Settings.SettingPanel>()?.TutorialCloseBeginnerMode();
-        TourRow = () => MainPanel.GetInstance()?.horSingle12;
-        TourTile = () => MainPanel.GetInstance()?.airport;
+        CloseBeginnerMode = Unfilled(nameof(CloseBeginnerMode));
+        TourRow = UnfilledTarget(nameof(TourRow));
+        TourTile = UnfilledTarget(nameof(TourTile));
         UnlockDialog = () => FindIn("UnlockTourLabel", "bg0");
         UnlockPaysTokens = PriceInTokens;
-        OpenHorSingle12 = () => MainPanel.GetInstance()?.OpenHorSingle12();
-        AirportClick = () => MainPanel.GetInstance()?.AirportClick();
-        HideHomeFinger = () => MainPanel.GetInstance()?.finger?.SetActive(false);
+        OpenHorSingle12 = Unfilled(nameof(OpenHorSingle12));
+        AirportClick = Unfilled(nameof(AirportClick));
+        HideHomeFinger = Unfilled(nameof(HideHomeFinger));
     }
 
     static bool PriceInTokens() => FindIn("UnlockTourLabel", "unlockTerm")?.Transform.FindChild("token")?.GameObject.ActiveSelf == true;

@@ -2,6 +2,7 @@ using Engine;
 using Game.Board;
 using Game.Core;
 using Game.Ui;
+using Game.Startup;
 
 namespace Game.Level;
 

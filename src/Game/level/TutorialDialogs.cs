@@ -4,7 +4,6 @@ using Engine.UI;
 using Game.Assets;
 using Game.Core;
 using Game.Foundation;
-using Game.Sdk;
 using Game.Ui;
 
 namespace Game.Level;
@@ -101,7 +100,7 @@ public sealed class NewTuDesPanel : BasePanel
 
     static void OfferDeepLink()
     {
-        Single<Game.Events.DeepLinkManager>.m_Instance.Trigger();
+        GameServices.DeepLinks.Trigger();
         // level select's pop-ups waited for this one; the next frame, once it is gone
         CoroutineHelper.Instance.DelayRunByTime(0.05f, () =>
         {

@@ -2,7 +2,6 @@ using Engine;
 using Engine.Text;
 using Engine.UI;
 using Game.Core;
-using Game.Sdk;
 using Game.Ui;
 
 namespace Game.Level;

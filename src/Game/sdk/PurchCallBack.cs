@@ -23,16 +23,12 @@ public class SDKCallBackDealer
 /// </summary>
 public sealed class PurchCallBack : Behaviour
 {
-    static PurchCallBack() => GameReset.Register(nameof(PurchCallBack), () => instance = null);
+    static PurchCallBack() => GameReset.Register(nameof(PurchCallBack), () => { instance = null; logObj = null; });
 
     public static PurchCallBack? instance;
 
-    /// <summary>The game logo template the loading screen and the cloud-sync intro page create; one slot with <see cref="LoadingPanel.logObj"/>.</summary>
-    public static Engine.Assets.Template? logObj
-    {
-        get => LoadingPanel.logObj;
-        set => LoadingPanel.logObj = value;
-    }
+    /// <summary>The game logo template the loading screen and the cloud-sync intro page create (the loading bundle's "Logo" when unset).</summary>
+    public static Engine.Assets.Template? logObj;
 
     readonly Queue<SDKCallBackDealer> purchCallbackQueueDeal = new();
     public int purchProcessingMax = 10;

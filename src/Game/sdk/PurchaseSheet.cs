@@ -2,6 +2,7 @@ using Engine;
 using Engine.UI;
 using NativeSdk;
 using Game.Core;
+using Game.Ui;
 
 namespace Game.Sdk;
 

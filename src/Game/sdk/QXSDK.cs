@@ -1,32 +1,13 @@
 using Game.Core;
 namespace Game.Sdk;
 
-// Desktop answers for the two bridge calls the save store needs. The rest of the bridge lives in other
-// parts of this partial class.
+// The two bridge calls the save store needs, answered by the internal storage below the bridge. The rest of the
+// bridge lives in other parts of this partial class.
 public static partial class QXSDK
 {
     /// <summary>The app-internal storage folder: "sdk_internal" under the data folder, created on demand.</summary>
-    public static string GetInternalPath()
-    {
-        var path = Path.Combine(UserFileData.DataRoot, "sdk_internal");
-        Directory.CreateDirectory(path);
-        return path;
-    }
+    public static string GetInternalPath() => InternalStorage.GetInternalPath();
 
-    /// <summary>
-    /// Moves <paramref name="oldPath"/> over <paramref name="newPath"/> in one step (the target is either the
-    /// old file or the new one, never a mix). Gives 1 on success and 0 on failure.
-    /// </summary>
-    public static int renameFile(string oldPath, string newPath)
-    {
-        try
-        {
-            File.Move(oldPath, newPath, overwrite: true);
-            return 1;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return 0;
-        }
-    }
+    /// <summary>Moves <paramref name="oldPath"/> over <paramref name="newPath"/> in one step; 1 on success, 0 on failure.</summary>
+    public static int renameFile(string oldPath, string newPath) => InternalStorage.renameFile(oldPath, newPath);
 }

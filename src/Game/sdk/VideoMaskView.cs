@@ -1,6 +1,7 @@
 using Engine;
 using Engine.UI;
 using Game.Core;
+using Game.Ui;
 
 namespace Game.Sdk;
 

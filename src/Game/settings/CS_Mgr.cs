@@ -8,6 +8,7 @@ using Game.Tween;
 using Game.Ui;
 
 using Game.Events;
+using Game.Startup;
 
 namespace Game.Settings;
 

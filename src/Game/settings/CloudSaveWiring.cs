@@ -1,5 +1,6 @@
 using Game.Core;
 using Game.Ui;
+using Game.Startup;
 
 namespace Game.Settings;
 

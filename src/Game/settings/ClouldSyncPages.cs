@@ -1,7 +1,6 @@
 using Engine;
 using Engine.UI;
 using Game.Core;
-using Game.Sdk;
 using Game.Ui;
 
 namespace Game.Settings;

@@ -3,6 +3,7 @@ using Game.Core;
 using Game.Foundation;
 using Game.Sdk;
 using NativeSdk;
+using Game.Startup;
 
 namespace Game.Settings;
 
@@ -115,5 +116,6 @@ public sealed class SupportWiring : ISubsystemWiring
     sealed class Support : ISupportService
     {
         public void CreateController() => HelpshiftController.GetInstance();
+        public void ShowPlayerFAQs() => HelpshiftWrapper.ShowPlayerFAQs();
     }
 }

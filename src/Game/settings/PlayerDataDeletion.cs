@@ -7,6 +7,7 @@ using Game.Foundation;
 using Game.Sdk;
 using Game.Tween;
 using Game.Ui;
+using Game.Startup;
 
 namespace Game.Settings;
 

@@ -2,7 +2,6 @@ using Engine;
 using Engine.UI;
 using Game.Board;
 using Game.Core;
-using Game.Home;
 using Game.Sdk;
 using Game.Ui;
 

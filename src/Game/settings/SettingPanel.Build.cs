@@ -3,7 +3,7 @@ using Engine.Text;
 using Engine.UI;
 using Game.Core;
 using Game.Events;
-using Game.Home;
+using Game.Ui;
 
 namespace Game.Settings;
 

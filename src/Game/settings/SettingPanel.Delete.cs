@@ -3,7 +3,6 @@ using EngineTween = Engine.Tweening.Tween;
 using Engine.Tweening;
 using Engine.UI;
 using Game.Core;
-using Game.Home;
 using Game.Ui;
 using TweenEase = Engine.Tweening.Ease;
 

@@ -9,6 +9,7 @@ using Game.Foundation;
 using Game.Level;
 using Game.Sdk;
 using Game.Ui;
+using Game.Startup;
 
 namespace Game.Settings;
 

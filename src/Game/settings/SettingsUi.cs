@@ -4,8 +4,6 @@ using Engine.Text;
 using Engine.Tweening;
 using Engine.UI;
 using Game.Core;
-using Game.Home;
-using Game.Sdk;
 using Game.Ui;
 
 namespace Game.Settings;

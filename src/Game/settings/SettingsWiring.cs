@@ -2,6 +2,8 @@ using Engine;
 using Game.Core;
 using Game.Sdk;
 using Game.Ui;
+using Game.Startup;
+using Game.Level;
 
 namespace Game.Settings;
 
@@ -15,6 +17,8 @@ public sealed class SettingsWiring : ISubsystemWiring
         if (UiEnvironment.Game is UiNeighbourDefaults ui) ui.SettingOpener = () => PanelManager.instance?.OpenPanelByName(SettingPanel.PageName);
         SdkEnvironment.Ui = new ConfirmingUi(SdkEnvironment.Ui);
         SaveHooks.TellSaveState = SaveStateNotice.Tell;
+        // the beginner guide's mask closes beginner mode through the settings page
+        MaskPanel.CloseBeginnerMode = () => PanelManager.instance?.GetBasePanelNew<SettingPanel>()?.TutorialCloseBeginnerMode();
     }
 
     /// <summary>The SDK's road to the UI, with the deletion confirmation answered by the settings page's own two steps.</summary>

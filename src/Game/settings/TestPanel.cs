@@ -6,9 +6,9 @@ using Game.BattlePass;
 using Game.Core;
 using Game.Events;
 using Game.Foundation;
-using Game.Home;
 using Game.Sdk;
 using Game.Ui;
+using Game.Startup;
 
 namespace Game.Settings;
 

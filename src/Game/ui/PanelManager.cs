@@ -2,7 +2,6 @@ using Engine;
 using Engine.Assets;
 using Engine.Hosting;
 using Game.Foundation;
-using Game.Sdk;
 
 namespace Game.Ui;
 
@@ -57,7 +56,7 @@ public class PanelManager : Behaviour
         videoMask = GameObject.Find("CanvasManager/VideoMask", includeInactive: true)
                     ?? throw new InvalidOperationException("PanelManager: the scene has no 'CanvasManager/VideoMask'");
         var tap = videoMask.Transform.FindChild("mask")?.GameObject;
-        if (tap != null) ZEventTrigger.Get(tap).onPointerClick = _ => VideoMask.Shared.OnClickVideoMask();
+        if (tap != null) ZEventTrigger.Get(tap).onPointerClick = _ => UiEnvironment.Game.OnVideoMaskTap();
         videoMask.SetActive(false);
     }
 
@@ -354,7 +353,7 @@ public class PanelManager : Behaviour
     public override void Update()
     {
         if (Input.GetKeyDown(KeyCode.Escape)) OnBackKey();
-        VideoMask.Shared.UpdateVideoMask(Time.DeltaTime);
+        UiEnvironment.Game.UpdateVideoMask(Time.DeltaTime);
     }
 
     /// <summary>What the back key does with the current top of the stack.</summary>

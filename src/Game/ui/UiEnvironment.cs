@@ -107,11 +107,15 @@ public class UiNeighbourDefaults : IUiNeighbours
     public bool TutorialCompleted;
 
     public bool GamePause { get; set; }
-    public bool TurColorMode { get; set; }
+    /// <summary>The board's and the roaming gift's own answers, when their wirings have put them here; else the fields.</summary>
+    public Func<bool>? TurColorModeSource;
+    public Func<BasePanel, bool>? RoamMaskSource;
+    bool _turColorMode;
+    public bool TurColorMode { get => TurColorModeSource?.Invoke() ?? _turColorMode; set => _turColorMode = value; }
     public bool RoamMask { get; set; }
-    public virtual bool RoamVideoMaskState(BasePanel roamVideoPanel) => RoamMask;
+    public virtual bool RoamVideoMaskState(BasePanel roamVideoPanel) => RoamMaskSource?.Invoke(roamVideoPanel) ?? RoamMask;
 
-    public bool IsUseNewTut { get; set; }
+    public virtual bool IsUseNewTut { get; set; }
     public virtual bool IsCompletedTutorial() => TutorialCompleted;
     public virtual void SetShowSettingGuideNone() => SettingGuideNone++;
     public virtual bool GetSaveBool(string key, bool defaultValue) =>

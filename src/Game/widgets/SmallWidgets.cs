@@ -3,6 +3,7 @@ using Engine.Cameras;
 using Engine.UI;
 using Game.Foundation;
 using Game.Tween;
+using Game.Ui;
 
 namespace Game.Widgets;
 

@@ -15,7 +15,7 @@ public sealed class AudioManagerTests : IDisposable
     {
         var progress = new RecordingProgress();
         // the loading steps are recorded instead of shown
-        AssetServices.Loading = progress;
+        GameServices.Loading = progress;
         var am = new GameObject("AudioManager").AddComponent<AudioManager>();
         _env.Step();
         Assert.Equal("=1.00", progress.Events[^1]);

@@ -15,7 +15,7 @@ public sealed class LoadingChainTests : IDisposable
     AssetBundleManager StartStore(RecordingProgress progress)
     {
         // the loading steps are recorded instead of shown
-        AssetServices.Loading = progress;
+        GameServices.Loading = progress;
         var go = new GameObject("AssetBundleManager");
         return go.AddComponent<AssetBundleManager>();
     }

@@ -53,16 +53,7 @@ public sealed class BattlePassEntryTests : IDisposable
         Assert.False(HomeButton.ActiveSelf);
 
         // a black-and-white picture of pack 8, played and won by the finger
-        var home = MainPanel.GetInstance()!;
-        var tile = home.allMainPacks[8];
-        var row = tile.Transform;
-        while (!row.Name.StartsWith("HorSingle", StringComparison.Ordinal)) row = row.Parent!;
-        if (!tile.GameObject.ActiveInHierarchy) home.netDiscountUI!.dicZHorSingles[row.Name].ClickSwitch();
-        _finger.Seconds(1);
-        for (int i = 0; i < 600 && !tile.CheckIsLoadIconRes(); i++) _finger.Frames(1);
-        _finger.Tap(tile.GameObject, 3);
-        _finger.Seconds(1.2);
-        var select = PM.GetBasePanelNew<SelectPanel>()!;
+        var select = LevelSelectFinger.Enter(_finger, 8);
         Assert.False(select.panel!.Transform.Find("Animation/ShowBack/upbuttons/btn_battlepass")!.GameObject.ActiveSelf);
         DataManager.SetGameBoolLogicByDK(DataKeyword.DK_Game_tur1, false);
         _finger.Tap(select.sP_States[2].GameObject, 2);
@@ -132,29 +123,8 @@ public sealed class BattlePassEntryTests : IDisposable
     /// <summary>Into level select of pack 8 by its tile and back home by the back button: both screens refresh.</summary>
     void ThroughLevelSelect()
     {
-        var home = MainPanel.GetInstance()!;
-        var tile = home.allMainPacks[8];
-        var row = tile.Transform;
-        while (!row.Name.StartsWith("HorSingle", StringComparison.Ordinal)) row = row.Parent!;
-        if (!tile.GameObject.ActiveInHierarchy) home.netDiscountUI!.dicZHorSingles[row.Name].ClickSwitch();
-        _finger.Seconds(1);
-        for (int i = 0; i < 600 && !tile.CheckIsLoadIconRes(); i++) _finger.Frames(1);
-        _finger.Tap(tile.GameObject, 3);
-        _finger.Seconds(1.2);
-        var select = PM.GetBasePanelNew<SelectPanel>()!;
-        // level select's own first-visit notes are other tests' subject
-        for (int i = 0; i < 3 && PM.GetBasePanel("MessageLabel") is { panel: { ActiveInHierarchy: true } } note; i++)
-        {
-            _finger.Tap(note.panel.Transform.Find("Animation/Buttons/_btn_ok")!.GameObject, 2);
-            _finger.Seconds(0.8);
-        }
-        // the settings hint's OK leads into settings; the back key returns
-        if (PM.GetBasePanelNew<SettingPanel>() is { panel.ActiveInHierarchy: true })
-        {
-            _run.Press(Engine.Hosting.KeyCode.Escape);
-            _finger.Seconds(0.8);
-        }
-        _finger.Tap(select.panel!.Transform.GetPath() + "/Animation/ShowBack/ADHeight/Buttons/_btn_back", 2);
+        var select = LevelSelectFinger.Enter(_finger, 8);
+        LevelSelectFinger.Leave(_run, _finger, select);
         _finger.Seconds(1.5);
     }
 

@@ -32,7 +32,7 @@ public sealed class BoardSoundTests : IDisposable
         {
             _env.State.SetBool("BGM", false);
             // the loading steps are recorded instead of shown
-            AssetServices.Loading = new RecordingProgress();
+            GameServices.Loading = new RecordingProgress();
             var am = new GameObject("AudioManager").AddComponent<AudioManager>();
             _env.Step();
             var b = new BoardModel(Picture(new[] { "111..", ".....", ".....", ".....", "1...." }), ShieldingMode.black, GameColor.colorGameGrid, new MixerEnv());

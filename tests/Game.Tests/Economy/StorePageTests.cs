@@ -332,7 +332,7 @@ public sealed class StorePageTests : IDisposable
     {
         Open();
         var layer = PM.GetPanelLayer(PanelLayer.SortNine).Transform;
-        var source = Game.Home.HomeUi.Rect(layer, "giftA", new Vector2(10, 10), Vector2.Zero, Game.Home.HomeUi.Center).GameObject.AddComponent<PU_Gift>();
+        var source = Game.Ui.HomeUi.Rect(layer, "giftA", new Vector2(10, 10), Vector2.Zero, Game.Ui.HomeUi.Center).GameObject.AddComponent<PU_Gift>();
         var pool = PoolManager.GetInstance();
         Assert.Null(pool.GetObjByName("giftA"));
         pool.RegisterObjToPool(source);

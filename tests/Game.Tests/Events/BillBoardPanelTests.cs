@@ -3,6 +3,7 @@ using Game.Tests.Home;
 using Game.Tests.Startup;
 using Game.Tests.State;
 using Xunit;
+using Game.Startup;
 
 namespace Game.Tests.Events;
 

@@ -2,6 +2,7 @@ using Engine;
 using Engine.UI;
 using Game.Tests.Startup;
 using Xunit;
+using Game.Startup;
 
 namespace Game.Tests.Events;
 

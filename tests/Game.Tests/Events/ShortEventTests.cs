@@ -57,6 +57,19 @@ public sealed class ShortEventTests
     }
 
     [Fact]
+    public void A_won_colour_picture_of_pack_2_reports_the_pack_2_milestone_once()
+    {
+        using var level = new LevelRun(2, 0);
+        Assert.Equal(0, Count(Analytics(level.Run.DataDir), "firebase", "mt_cs_P2"));
+        level.WinAndClaim();
+        level.Seconds(1);
+        var lines = Analytics(level.Run.DataDir);
+        Assert.Equal(1, Count(lines, "firebase", "mt_cs_P2"));
+        Assert.Equal(1, Count(lines, "social", "_cs_P2"));
+        Assert.True(UserFileData.GetInstance().GetBoolForKey("DK_PE_3_FLAG", false));
+    }
+
+    [Fact]
     public void A_solved_new_tutorial_picture_reports_its_tutorial_step()
     {
         using var run = new StartupRun();

@@ -119,6 +119,33 @@ public sealed class HomeOffersTests
         Assert.Equal(festival == "SpringFestival2027" ? new[] { 123, 122 } : new[] { 122, 123 }, row19);
     }
 
+    [Fact]
+    public void A_festival_the_start_could_not_judge_is_found_on_the_next_home_refresh()
+    {
+        // Christmas, but the network clock is not known yet: the start judges no festival and leaves it to later
+        TestClock? clock = null;
+        using var run = HomeStart.StartOnHome(() => D.GetBasicAtlasPackByIndex(44).animation = false, beforeStart: () =>
+        {
+            clock = (TestClock)GameServices.Clock;
+            clock.Now = new DateTime(2026, 12, 29, 9, 0, 0, DateTimeKind.Utc);
+            clock.Net = 0;
+        });
+        Assert.Equal(0, HomeWorld.CurFestivalType);
+        var pointer = new ScriptedPointer(run.Host);
+        pointer.Tap(Tabs + MainSwitch.TabNames[1], frames: 3);
+        pointer.Seconds(0.6);
+        Assert.False(TourPanel.GetInstance()!.allMainPacks[44].CurAnimation);
+
+        // the network time arrives; back on the home page its refresh finds the festival, and the tour row opens 44
+        clock!.Net = null;
+        pointer.Tap(Tabs + MainSwitch.TabNames[0], frames: 3);
+        pointer.Seconds(0.6);
+        Assert.Equal((7, "Christmas"), (HomeWorld.CurFestivalType, HomeWorld.CurFestivalName));
+        pointer.Tap(Tabs + MainSwitch.TabNames[1], frames: 3);
+        pointer.Seconds(0.6);
+        Assert.True(TourPanel.GetInstance()!.allMainPacks[44].CurAnimation, "pack 44 is locked");
+    }
+
     [Theory]
     [InlineData(2026, 9, 10, true)]    // battle-pass season 9
     [InlineData(2026, 10, 10, false)]  // season 10

@@ -10,47 +10,20 @@ namespace Game.Tests.Layout;
 /// </summary>
 public sealed class FolderDependencyTests
 {
-    // The lower subsystems in build order: each uses only the ones before it (foundation uses none).
-    static readonly string[] Lower = { "foundation", "tween", "core", "assets", "sdk", "ui" };
-    // The screens and features built on them: each may use every lower folder and each other (screens open each other).
-    static readonly string[] Upper = { "board", "level", "widgets", "home", "economy", "battlepass", "events", "settings" };
+    // The lower subsystems in build order: each uses only the ones before it (foundation uses none). The UI
+    // framework comes before the SDK bridge, whose dialogs are panels; the asset store after it, as downloads and
+    // the consent callback go through the bridge; the widgets build on all of them; start-up fills the seams.
+    static readonly string[] Lower = { "foundation", "tween", "core", "ui", "sdk", "assets", "widgets", "startup" };
+    // The screens and features built on them, in order too: the battle pass, the board, the level screen, the
+    // quests and events, the economy, the settings, and on top the home screens that open all of them.
+    static readonly string[] Upper = { "battlepass", "board", "level", "events", "economy", "settings", "home" };
+    static readonly string[] Order = Lower.Concat(Upper).ToArray();
 
     // Uses against the order that the game's design asks for, one file at a time, each with its reason. A lower
     // folder never uses an upper one: upper subsystems reach down through the seams (GameServices, the *Environment
     // and *Services hubs) that start-up wiring fills in.
     static readonly (string File, string Uses, string Why)[] Exceptions =
     {
-        // the interpolator is the tween engine's, and these helpers animate with it
-        ("foundation/Framework/NameManager.cs", "tween", "the floating tips rise and fade on the value interpolator"),
-        ("foundation/Framework/FadeManager.cs", "tween", "the screen fade runs on the value interpolator"),
-        ("foundation/Prototype/PlayerCtrl.cs", "tween", "the turn runs on the value interpolator"),
-        // start-up lives in core: it builds the scenes and starts every manager in its order
-        ("core/GameGlobal.cs", "assets", "the game-wide init starts the bundle, sprite and download managers"),
-        ("core/GameGlobal.cs", "sdk", "the game-wide init starts the SDK bridge and the session events"),
-        ("core/GameGlobal.cs", "ui", "the game-wide init starts the language tables and the panel messages"),
-        ("core/InitGame.cs", "sdk", "the main scene's start-up sends the login analytics"),
-        ("core/InitGame.cs", "ui", "the main scene's start-up opens the first panels"),
-        ("core/LoadingPanel.cs", "sdk", "the loading screen asks the SDK for consent and the first advert set-up"),
-        ("core/LoadingPanel.cs", "ui", "the loading screen is a panel and opens the first screens"),
-        ("core/StartupWiring.cs", "assets", "start-up wiring fills the seams of every subsystem"),
-        ("core/StartupWiring.cs", "sdk", "start-up wiring fills the seams of every subsystem"),
-        ("core/StartupWiring.cs", "ui", "start-up wiring fills the seams of every subsystem"),
-        ("core/StartupScenes.cs", "sdk", "the splash scene holds the SDK's callback queue"),
-        ("core/StartupScenes.cs", "ui", "the main scene holds the UI root and the panel manager"),
-        ("core/AnrLabel.cs", "ui", "the not-responding notice is a panel"),
-        ("core/Standins/StandinPanels.cs", "ui", "stand-ins of panels not built yet"),
-        // the native SDK's file services: the internal data folder and its atomic rename
-        ("core/Save/UserFileData.cs", "sdk", "the plain recovery copy lives in the native internal folder"),
-        ("core/Save/SaveFileSystem.cs", "sdk", "the save renames through the native file service"),
-        ("core/Framework/StorageExtension.cs", "sdk", "framework files live in the native internal folder"),
-        ("assets/AssetBundleManager.cs", "sdk", "the consent-dialog callback and the native internal folder"),
-        ("assets/DownloadConfig.cs", "sdk", "downloads land in the native internal folder"),
-        ("assets/CloudDownloadManager.cs", "sdk", "cloud packs land in the native internal folder"),
-        // the SDK's own dialogs are panels of the UI framework
-        ("sdk/Consent.cs", "ui", "the welcome and tracking dialogs are panels"),
-        ("sdk/EmailPanel.cs", "ui", "the address dialog is a panel"),
-        ("sdk/VideoMask.cs", "ui", "the advert mask sits on the UI root's video layer"),
-        ("sdk/SdkArt.cs", "ui", "the SDK dialogs draw with the UI's panel art"),
     };
 
     static readonly Dictionary<string, string> FolderOfNamespace = new()
@@ -58,6 +31,7 @@ public sealed class FolderDependencyTests
         ["Foundation"] = "foundation", ["Tween"] = "tween", ["Core"] = "core", ["Assets"] = "assets", ["Sdk"] = "sdk",
         ["Ui"] = "ui", ["Board"] = "board", ["Level"] = "level", ["Widgets"] = "widgets", ["Home"] = "home",
         ["Economy"] = "economy", ["BattlePass"] = "battlepass", ["Events"] = "events", ["Settings"] = "settings",
+        ["Startup"] = "startup",
     };
 
     static readonly Regex Use = new(@"\bGame\.(" + string.Join("|", FolderOfNamespace.Keys) + @")\b", RegexOptions.Compiled);
@@ -70,9 +44,8 @@ public sealed class FolderDependencyTests
     public static bool Allowed(string from, string to)
     {
         if (from == to) return true;
-        int f = Array.IndexOf(Lower, from), t = Array.IndexOf(Lower, to);
-        if (f >= 0) return t >= 0 && t < f;
-        return Array.IndexOf(Upper, from) >= 0 && (t >= 0 || Array.IndexOf(Upper, to) >= 0);
+        int f = Array.IndexOf(Order, from), t = Array.IndexOf(Order, to);
+        return f >= 0 && t >= 0 && t < f;
     }
 
     /// <summary>The folders a source text uses, comments and its own namespace line left out.</summary>
@@ -177,12 +150,16 @@ public sealed class FolderDependencyTests
     [InlineData("foundation", "tween", false)]
     [InlineData("tween", "core", false)]
     [InlineData("core", "tween", true)]
-    [InlineData("ui", "sdk", true)]
-    [InlineData("sdk", "ui", false)]
+    [InlineData("sdk", "ui", true)]
+    [InlineData("ui", "sdk", false)]
     [InlineData("ui", "board", false)]
     [InlineData("board", "ui", true)]
     [InlineData("home", "level", true)]
-    [InlineData("level", "home", true)]
+    [InlineData("level", "home", false)]
+    [InlineData("settings", "economy", true)]
+    [InlineData("economy", "settings", false)]
+    [InlineData("startup", "widgets", true)]
+    [InlineData("widgets", "startup", false)]
     public void TheRulesFollowTheBuildOrder(string from, string to, bool allowed) => Assert.Equal(allowed, Allowed(from, to));
 
     [Fact]

@@ -1,6 +1,7 @@
 using Engine;
 using Game.Tests.Startup;
 using Xunit;
+using Game.Startup;
 
 namespace Game.Tests.Level;
 
@@ -86,23 +87,45 @@ sealed class LevelRun : IDisposable
     /// <summary>Picks the fill (true) or cross tool on the level screen's buttons.</summary>
     public void Tool(bool fill) => Finger.Tap(ScreenPath("Animation/ShowForward/ADHeight/Content/" + (fill ? "_btn_drawRect" : "_btn_DrawX")), 2);
 
-    /// <summary>Solves the given rows with finger strokes over every solution run not yet filled.</summary>
+    /// <summary>
+    /// Solves the given rows with finger strokes over every solution run not yet filled. A colour picture is painted
+    /// one colour at a time: its palette button, then that colour's runs.
+    /// </summary>
     public void SolveRows(IEnumerable<int> rows)
     {
-        foreach (var r in rows)
-            foreach (var (from, to) in SolutionRuns(r))
-                if (!Enumerable.Range(from, to - from + 1).All(c => Model.LtoR_UtoD[r][c]._spriteIndex == BoardCell.Filled && Model.LtoR_UtoD[r][c].Visible))
+        var palette = Screen.drawRectMonos.Where(m => m.GameObject.ActiveInHierarchy).ToList();
+        if (palette.Count == 0)
+        {
+            foreach (var r in rows)
+                foreach (var (from, to) in SolutionRuns(r))
+                    if (!Enumerable.Range(from, to - from + 1).All(c => Model.LtoR_UtoD[r][c]._spriteIndex == BoardCell.Filled && Model.LtoR_UtoD[r][c].Visible))
+                        Stroke(r, from, to);
+            return;
+        }
+        var list = rows.ToList();
+        foreach (var button in palette)
+        {
+            Finger.Tap(button.GameObject, 2);
+            foreach (var r in list)
+                foreach (var (from, to) in SolutionRuns(r, c => SameColour(c, button._color)))
                     Stroke(r, from, to);
+        }
     }
 
-    /// <summary>The solution's runs of filled cells of a row, as (first column, last column).</summary>
-    public List<(int From, int To)> SolutionRuns(int row)
+    static bool SameColour(PicColor p, Color c) =>
+        MathF.Abs(p.r - c.R) < 0.01f && MathF.Abs(p.g - c.G) < 0.01f && MathF.Abs(p.b - c.B) < 0.01f && p.a > 0.5f;
+
+    /// <summary>The solution's runs of filled (black) cells of a row, as (first column, last column).</summary>
+    public List<(int From, int To)> SolutionRuns(int row) => SolutionRuns(row, c => c == PicColor.black);
+
+    /// <summary>The solution's runs of a row's cells whose colour <paramref name="paints"/> takes.</summary>
+    public List<(int From, int To)> SolutionRuns(int row, Func<PicColor, bool> paints)
     {
         var runs = new List<(int, int)>();
         int w = Model.Width, start = -1;
         for (int c = 0; c <= w; c++)
         {
-            bool filled = c < w && Model.UD_LRColors[row][c] == PicColor.black;
+            bool filled = c < w && paints(Model.UD_LRColors[row][c]);
             if (filled && start < 0) start = c;
             if (!filled && start >= 0) { runs.Add((start, c - 1)); start = -1; }
         }

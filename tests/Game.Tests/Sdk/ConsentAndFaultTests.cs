@@ -147,3 +147,27 @@ public sealed class ConsentAndFaultTests
         Assert.Equal(new string?[] { null }, emails);
     }
 }
+
+/// <summary>The welcome dialog of a player in a consent region, in the real game.</summary>
+[Collection("Startup")]
+public sealed class ConsentStartTests
+{
+    [Fact]
+    public void A_first_start_in_a_consent_region_asks_on_the_welcome_dialog_and_the_tap_on_accept_answers_the_SDK()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "consent-start-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var settings = new NativeSdk.SdkSettings();
+        settings.Consent.GdprRegion = true;
+        File.WriteAllBytes(Path.Combine(dir, NativeSdk.SdkSettings.FileName), settings.ToJsonBytes());
+        using var run = new Game.Tests.Startup.StartupRun(dir) { DeletesDataDir = true };
+        run.RunToFinish();
+        var pointer = new ScriptedPointer(run.Host);
+        for (int i = 0; i < 600 && PanelManager.instance?.IsOpened(TermLabel.Name) != true; i++) pointer.Frames(1);
+        var term = PanelManager.instance!.GetBasePanel(TermLabel.Name)!;
+        pointer.Seconds(1);
+        Assert.Equal(0, NativeSdk.NativeSdkRuntime.Current!.State.GdprResult);
+        pointer.Tap(term.panel!.Transform.Find("Animation/Buttons/_btn_accept")!.GameObject, 2);
+        Assert.Equal(1, NativeSdk.NativeSdkRuntime.Current!.State.GdprResult);
+    }
+}

@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Engine;
 using Game.Tests.Startup;
 using Xunit;
+using Game.Startup;
 
 namespace Game.Tests.Settings;
 

@@ -1,6 +1,7 @@
 using Engine;
 using Game.Tests.Startup;
 using Xunit;
+using Game.Startup;
 
 namespace Game.Tests.Settings;
 

@@ -3,6 +3,7 @@ using Engine;
 using Engine.UI;
 using Game.Tests.Ui;
 using Xunit;
+using Game.Startup;
 
 namespace Game.Tests.Startup;
 

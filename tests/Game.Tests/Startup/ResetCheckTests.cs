@@ -1,5 +1,6 @@
 using System.Reflection;
 using Xunit;
+using Game.Startup;
 
 namespace Game.Tests.Startup;
 
@@ -19,7 +20,7 @@ public sealed class ResetCheckTests
         ("Game.Assets.AudioManager.Clips", "decoded clips of the shipped sounds: seconds of decoding each start"),
         ("Game.Assets.ResourcesLoader.Bundles", "resource bundles by name: an unloaded one is read again on use"),
         ("Game.Home.HomeRowArt.Cache", "row art rigs built from their names alone"),
-        ("Game.Sdk.SdkArt.Cache", "dialog sprites by path: one whose texture is gone is loaded again"),
+        ("Game.Ui.SdkArt.Cache", "dialog sprites by path: one whose texture is gone is loaded again"),
         ("Game.Ui.PanelSkeleton.Cache", "panel templates parsed from the shipped bundles, never changed"),
         ("Game.Board.BoardArt._cellSprites", "cell sprites drawn in code, the same in every run"),
         ("Game.Board.BoardArt._white", "a sprite drawn in code"),

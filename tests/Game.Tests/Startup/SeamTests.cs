@@ -1,6 +1,7 @@
 using System.Reflection;
 using Game.Tests.Home;
 using Xunit;
+using Game.Startup;
 
 namespace Game.Tests.Startup;
 
@@ -13,6 +14,29 @@ public sealed class SeamTests
         using var run = HomeStart.StartOnHome();
         var unfilled = Seams.FindUnfilled(typeof(StartupWiring).Assembly);
         Assert.True(unfilled.Count == 0, "unfilled seams: " + string.Join(", ", unfilled));
+    }
+
+    [Fact]
+    public void The_UI_neighbours_of_the_real_start_answer_from_the_game_state()
+    {
+        using var run = HomeStart.StartOnHome();
+        var n = UiEnvironment.Game;
+        foreach (var on in new[] { true, false })
+        {
+            // the currency bar opens with the new tutorial, the back key waits out the colour tutorial
+            GameGlobal.IsUseNewTut = on;
+            Game.Board.GridCenter.turColorMode = on;
+            Assert.Equal(on, n.IsUseNewTut);
+            Assert.Equal(on, n.TurColorMode);
+        }
+        // a panel closing over the board keeps it paused while the roaming gift's mask is up
+        var roam = Assert.IsType<Game.Economy.RoamVideoPanel>(PanelManager.instance!.OpenPanelByName("RoamVideoPanel"));
+        run.Frames(2);
+        foreach (var on in new[] { true, false })
+        {
+            roam.maskall!.SetActive(on);
+            Assert.Equal(on, n.RoamVideoMaskState(roam));
+        }
     }
 }
 

@@ -3,6 +3,7 @@ using Engine.Assets;
 using Engine.Hosting;
 using Game.Tests.State;
 using Xunit;
+using Game.Startup;
 
 namespace Game.Tests.Startup;
 

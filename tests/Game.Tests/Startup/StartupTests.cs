@@ -3,6 +3,7 @@ using Engine;
 using Engine.Hosting;
 using Engine.UI;
 using Xunit;
+using Game.Startup;
 
 namespace Game.Tests.Startup;
 
@@ -28,7 +29,7 @@ public class StartupRoadTests
         using var run = new StartupRun();
         run.RunToFinish();
 
-        Assert.Equal(InitOrder, GameGlobal.InitSteps);
+        Assert.Equal(InitOrder, GameGlobalStart.InitSteps);
         Assert.Equal(InitOrder, run.Logs.Where(l => l.Message.StartsWith("GameGlobal.Init: ", StringComparison.Ordinal))
             .Select(l => l.Message["GameGlobal.Init: ".Length..]));
         Assert.Equal(Chain, LoadingPanel.ReportedProgress);
@@ -510,9 +511,21 @@ public class StartupRuleTests
         GameReset.Run();   // a start-up run before this one leaves its destroyed panel manager behind
         // an answer naming a pack asks the game state; no start runs here, so the state's kit stands in for it
         using var state = new Game.Tests.State.StateTestEnv();
-        new GameGlobal().OnReceiveRedeemCode(json);   // no panel manager here: only checks nothing escapes
+        // no start and no panel manager: the recorder shows which panel the answer opens
+        var opened = new OpenedPanels();
+        GameServices.GlobalNeighbours = opened;
+        new GameGlobal().OnReceiveRedeemCode(json);
         var (gotPanel, gotArg) = GameGlobal.RedeemAnswer(json);
         Assert.Equal(panel, gotPanel);
         Assert.Equal(arg, gotArg is RedeemRewardPacket p ? p.code : gotArg);
+        Assert.Equal(new[] { panel }, opened.Names);
+    }
+
+    sealed class OpenedPanels : IGlobalNeighbours
+    {
+        public readonly List<string> Names = new();
+        public void OpenPanel(string name, object? arg = null) => Names.Add(name);
+        public void UseRedeem(string code) { }
+        public string? CurrentDataText(string name) => null;
     }
 }

@@ -4,7 +4,6 @@ using System.Text.Json.Nodes;
 using Engine;
 using Engine.IO;
 using Game.Foundation;
-using Game.Sdk;
 
 namespace Game.Core;
 
@@ -65,7 +64,7 @@ public static class StorageExtension
     {
         mFilePrePath = UserFileData.DataRoot;
         Log.Info("storageExtension prePath:" + mFilePrePath);
-        mFilePrePath = QXSDK.GetInternalPath();
+        mFilePrePath = InternalStorage.GetInternalPath();
     }
 
     public static void Init(string DataRootPath) => mFilePrePath = DataRootPath;

@@ -1,5 +1,4 @@
 using Engine.IO;
-using Game.Sdk;
 namespace Game.Core;
 
 /// <summary>
@@ -36,7 +35,7 @@ internal class SaveFileSystem
     }
 
     /// <summary>Replaces <paramref name="to"/> by <paramref name="from"/> in one step.</summary>
-    public virtual bool Rename(string from, string to) => QXSDK.renameFile(from, to) == 1;
+    public virtual bool Rename(string from, string to) => InternalStorage.renameFile(from, to) == 1;
 
     /// <summary>Whole-file replacement through a side file and a rename, so a crash leaves the old or the new file.</summary>
     public bool ReplaceAtomically(string path, ReadOnlySpan<byte> data) => AtomicFile.TryReplace(path, data, WriteAllBytes, Rename, Delete);

@@ -4,7 +4,6 @@ using System.Text;
 using Engine;
 using Engine.IO;
 using Game.Foundation;
-using Game.Sdk;
 
 namespace Game.Core;
 
@@ -135,7 +134,7 @@ public class UserFileData
         fileNewPath = Path.Combine(root, SaveText.NewFormatFileName);
         filePathNewTmp = Path.Combine(root, SaveText.NewFormatTmpFileName);
         fileFeedBackPath = Path.Combine(root, SaveText.FeedBackFileName);
-        fileFeedBackNoEncryptPath = Path.Combine(QXSDK.GetInternalPath(), SaveText.PlainCopyFileName);
+        fileFeedBackNoEncryptPath = Path.Combine(InternalStorage.GetInternalPath(), SaveText.PlainCopyFileName);
         dataKeyNumPath = Path.Combine(root, SaveText.KeyNumFileName);
         TestSavePath = Path.Combine(root, SaveText.DebugDumpFileName);
 

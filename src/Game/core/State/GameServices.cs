@@ -130,6 +130,12 @@ public interface IMissionService
     void UpdateMissionType_9(int count) { }
     void UpdateMissionType_10() { }
     void ResetMissionType(int type) { }
+    /// <summary>The quests' progress as a level starts, the base the level's own progress is counted from.</summary>
+    void InitCurLvInitialMP() { }
+    /// <summary>The quests' progress after a win, for the progress panel.</summary>
+    void InitMissionState() { }
+    /// <summary>How many quests the last win moved on.</summary>
+    int QuestProgressCount => 0;
 }
 
 /// <summary>Achievements (events subsystem): experience, the start-up set-up and the one-time repairs.</summary>
@@ -164,12 +170,16 @@ public interface IDeepLinkService
     /// <summary>The packet a link text carries, or null when it carries none.</summary>
     DeepLinkReading? Parse(string text) => null;
     void Add(object packet) { }
+    /// <summary>Shows the waiting deep link's target (after the new-tutorial note).</summary>
+    void Trigger() { }
 }
 
 /// <summary>The support FAQ (settings subsystem): its receiver exists from start-up on.</summary>
 public interface ISupportService
 {
     void CreateController() { }
+    /// <summary>Opens the support FAQ pages (the notice board's FAQ link).</summary>
+    void ShowPlayerFAQs() { }
 }
 
 /// <summary>The battle pass (its own subsystem): start-up, the season judgement and a won picture's experience.</summary>
@@ -262,6 +272,12 @@ public interface IScreens
     void SetSelectTutHint3() { }
     bool AlbumGuideIsFinish(int packIndex) => false;
     void ResetBoardLockHint(SPictureLockHintXY record) { }
+    /// <summary>The home page is on screen (a deep link or a redeem entry shows only over it).</summary>
+    bool IsHomeShown => false;
+    /// <summary>The tab bar turns to the achievements page.</summary>
+    void ShowHomeAchievements() { }
+    /// <summary>The album, when it exists, turns to its achievements page and reads them again.</summary>
+    void TurnAlbumToAchievements() { }
 }
 
 public interface ILanguage
@@ -270,6 +286,26 @@ public interface ILanguage
     string GetNameByID(int textId) => string.Empty;
     int GetSizeda() => CurrentLanguageType == 2 || CurrentLanguageType > 8 ? 41 : 35;
     int GetSizexiao() => CurrentLanguageType is >= 5 and <= 8 ? 28 : 30;
+}
+
+/// <summary>The loading screen's bar, as the start-up objects and the asset store drive it.</summary>
+public interface ILoadingProgress
+{
+    /// <summary>Adds to the bar's fill.</summary>
+    void OnlyProgressAdd(float amount) { }
+    /// <summary>Sets the bar and lets the loading screen create its next start-up object.</summary>
+    void ReallyProgress(float value) { }
+}
+
+/// <summary>What the game-wide manager asks of the layers above it: panels, the redeem call and the data bundle.</summary>
+public interface IGlobalNeighbours
+{
+    /// <summary>Opens a panel by name through the panel manager (nothing when there is none yet).</summary>
+    void OpenPanel(string name, object? arg = null);
+    /// <summary>Sends a redeem code to the native SDK; the answer comes back through the SDK callback.</summary>
+    void UseRedeem(string code);
+    /// <summary>A text asset of the current data bundle, or null when there is no bundle or no such asset.</summary>
+    string? CurrentDataText(string name);
 }
 
 public interface IAdService { bool IsReadyVedioADS(string placement) => false; }
@@ -324,6 +360,9 @@ sealed class NoMissions : IMissionService, IUnfilledSeam
     void IMissionService.UpdateMissionType_9(int count) => throw Fault();
     void IMissionService.UpdateMissionType_10() => throw Fault();
     void IMissionService.ResetMissionType(int type) => throw Fault();
+    void IMissionService.InitCurLvInitialMP() => throw Fault();
+    void IMissionService.InitMissionState() => throw Fault();
+    int IMissionService.QuestProgressCount => throw Fault();
 }
 sealed class NoAchievements : IAchievementService, IUnfilledSeam
 {
@@ -360,11 +399,13 @@ sealed class NoDeepLinks : IDeepLinkService, IUnfilledSeam
     void IDeepLinkService.Init() => throw Fault();
     DeepLinkReading? IDeepLinkService.Parse(string text) => throw Fault();
     void IDeepLinkService.Add(object packet) => throw Fault();
+    void IDeepLinkService.Trigger() => throw Fault();
 }
 sealed class NoSupport : ISupportService, IUnfilledSeam
 {
     static Exception Fault() => Seams.NotFilled("GameServices.Support");
     void ISupportService.CreateController() => throw Fault();
+    void ISupportService.ShowPlayerFAQs() => throw Fault();
 }
 sealed class NoGifts : IGiftService, IUnfilledSeam
 {
@@ -413,6 +454,9 @@ sealed class NoScreens : IScreens, IUnfilledSeam
     void IScreens.SetSelectTutHint3() => throw Fault();
     bool IScreens.AlbumGuideIsFinish(int packIndex) => throw Fault();
     void IScreens.ResetBoardLockHint(SPictureLockHintXY record) => throw Fault();
+    bool IScreens.IsHomeShown => throw Fault();
+    void IScreens.ShowHomeAchievements() => throw Fault();
+    void IScreens.TurnAlbumToAchievements() => throw Fault();
 }
 sealed class EnglishLanguage : ILanguage, IUnfilledSeam
 {
@@ -421,6 +465,19 @@ sealed class EnglishLanguage : ILanguage, IUnfilledSeam
     int ILanguage.GetSizeda() => throw Fault();
     int ILanguage.GetSizexiao() => throw Fault();
     int ILanguage.CurrentLanguageType => throw Fault();
+}
+sealed class NoProgress : ILoadingProgress, IUnfilledSeam
+{
+    static Exception Fault() => Seams.NotFilled("GameServices.Loading");
+    void ILoadingProgress.OnlyProgressAdd(float amount) => throw Fault();
+    void ILoadingProgress.ReallyProgress(float value) => throw Fault();
+}
+sealed class NoGlobalNeighbours : IGlobalNeighbours, IUnfilledSeam
+{
+    static Exception Fault() => Seams.NotFilled("GameServices.GlobalNeighbours");
+    void IGlobalNeighbours.OpenPanel(string name, object? arg) => throw Fault();
+    void IGlobalNeighbours.UseRedeem(string code) => throw Fault();
+    string? IGlobalNeighbours.CurrentDataText(string name) => throw Fault();
 }
 sealed class NoAds : IAdService, IUnfilledSeam
 {
@@ -475,6 +532,8 @@ public static class GameServices
     public static INewTutorialLevels NewTutorial = new NoNewTutorialLevels();
     public static ILanguage Language = new EnglishLanguage();
     public static IAdService Ads = new NoAds();
+    public static IGlobalNeighbours GlobalNeighbours = new NoGlobalNeighbours();
+    public static ILoadingProgress Loading = new NoProgress();
     public static Func<IAllBuff> NewBuffSet = Seams.Unfilled<Func<IAllBuff>>(NoBuffSet);
     /// <summary>A/B group test (version, group), answered by the A/B groups.</summary>
     public static Func<int, int, bool> CheckABGroup = (v, g) => ABTestManager.m_Instance.CheckGroup(v, g);
@@ -502,6 +561,8 @@ public static class GameServices
         NewTutorial = new NoNewTutorialLevels();
         Language = new EnglishLanguage();
         Ads = new NoAds();
+        GlobalNeighbours = new NoGlobalNeighbours();
+        Loading = new NoProgress();
         NewBuffSet = Seams.Unfilled<Func<IAllBuff>>(NoBuffSet);
         CheckABGroup = (v, g) => ABTestManager.m_Instance.CheckGroup(v, g);
     }

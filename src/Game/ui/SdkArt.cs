@@ -2,9 +2,8 @@ using Engine;
 using Engine.Graphics;
 using Engine.UI;
 using Game.Core;
-using Game.Ui;
 
-namespace Game.Sdk;
+namespace Game.Ui;
 
 /// <summary>Sprites, colours and texts of the SDK's own screens, built in code with the UI toolkit.</summary>
 static class SdkArt

@@ -1,8 +1,8 @@
 using Engine;
 using Engine.UI;
-using Game.Tween;
+using Game.Foundation;
 
-namespace Game.Foundation;
+namespace Game.Tween;
 
 /// <summary>Turns a unit about the world y axis toward a direction at a set angular speed.</summary>
 public class PlayerRotater

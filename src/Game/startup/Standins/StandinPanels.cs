@@ -2,8 +2,9 @@ using Engine;
 using Engine.Assets;
 using Engine.UI;
 using Game.Ui;
+using Game.Core;
 
-namespace Game.Core;
+namespace Game.Startup;
 
 /// <summary>
 /// Stand-in panels for screens built on other branches: a titled card on the panel's own layer that says what

@@ -7,49 +7,9 @@ using Game.Assets;
 using Game.Sdk;
 using Game.Tween;
 using Game.Ui;
+using Game.Core;
 
-namespace Game.Core;
-
-/// <summary>Loads packaged bundles once by name; a bundle that cannot be opened is logged and skipped.</summary>
-public static class StartupAssets
-{
-    public const string LoadingBundle = "loading";
-
-    public static AssetBundle? LoadBundle(string name)
-    {
-        var loaded = AssetBundle.GetLoadedAssetBundle(name);
-        if (loaded != null) return loaded;
-        try
-        {
-            return AssetBundle.LoadFromFile(AssetPaths.GetBundlePath(name));
-        }
-        catch (Exception e)
-        {
-            Log.Warning($"Load {name}(AssetBundle) Failed: {e.Message}");
-            return null;
-        }
-    }
-
-    public static Template? LoadTemplate(string bundle, string name) => LoadBundle(bundle)?.LoadAsset<Template>(name);
-
-    public static Engine.Graphics.Sprite? LoadSprite(string bundle, string name) => LoadBundle(bundle)?.LoadAsset<Engine.Graphics.Sprite>(name);
-
-    /// <summary>
-    /// Resolves "bundle/asset" and opens a packaged bundle the first time one of its assets is asked for, so panel
-    /// templates can use shared art (ui_common) that no loading step opens on its own.
-    /// </summary>
-    public static readonly IAssetResolver Packaged = new PackagedResolver();
-
-    sealed class PackagedResolver : IAssetResolver
-    {
-        public object? LoadAsset(string path, Type type)
-        {
-            int slash = path.LastIndexOf('/');
-            if (slash <= 0) return LoadedBundlesResolver.Instance.LoadAsset(path, type);
-            return LoadBundle(path[..slash])?.LoadAsset(path[(slash + 1)..], type);
-        }
-    }
-}
+namespace Game.Startup;
 
 /// <summary>Moments of the start-up, in milliseconds since the process started, for the start-up figures.</summary>
 public static class StartupTimeline
@@ -114,9 +74,10 @@ public static class StartupWiring
         GameServices.Global = new GlobalState();
         StateServices.InstallIntoGameState();
         GameServices.Language = new LanguageBridge();
+        GameServices.GlobalNeighbours = new GlobalNeighbours();
         GameServices.Messages = new MessageBridge();
         GameServices.Tables = new BundleTables(GameServices.Tables);
-        AssetServices.Loading = new LoadingProgressBridge();
+        GameServices.Loading = new LoadingProgressBridge();
         AssetServices.Neighbours = new SdkAssetNeighbours();
         AssetServices.InstallIntoGameState();
         SaveHooks.IsUseNewTut = () => GameGlobal.IsUseNewTut;
@@ -245,6 +206,18 @@ public static class StartupWiring
         public string GetNameByID(int textId) => LanguageManager.GetInstance().GetNameByID(textId) ?? "";
     }
 
+    sealed class GlobalNeighbours : IGlobalNeighbours
+    {
+        public void OpenPanel(string name, object? arg)
+        {
+            if (arg == null) PanelManager.instance?.OpenPanelByName(name);
+            else PanelManager.instance?.OpenPanelByName(name, arg);
+        }
+        public void UseRedeem(string code) => QXSDK.UseRedeem(code);
+        public string? CurrentDataText(string name) =>
+            AssetBundleManager.GetCurDataBaoIndex() is { } bundle && bundle.data_textAssets.TryGetValue(name, out var text) ? text.Text : null;
+    }
+
     sealed class MessageBridge : IMessageSink
     {
         public void SendMessage(int id, params object?[] args) =>
@@ -340,6 +313,7 @@ sealed class StartupUiNeighbours : UiNeighbourDefaults
 {
     static UserFileData S => UserFileData.GetInstance();
 
+    public override bool IsUseNewTut { get => GameGlobal.IsUseNewTut; set => GameGlobal.IsUseNewTut = value; }
     public override bool IsCompletedTutorial() => DataManager.GetInstance().IsCompletedTutorial();
     public override void SetShowSettingGuideNone() => DataManager.GetInstance().SetShowSettingGuideNone();
     public override bool GetSaveBool(string key, bool defaultValue) => S.GetBoolForKey(key, defaultValue);
@@ -363,6 +337,8 @@ sealed class StartupUiNeighbours : UiNeighbourDefaults
         SDKCallBack.ShowGDPR = false;
         return r;
     }
+    public override void OnVideoMaskTap() => VideoMask.Shared.OnClickVideoMask();
+    public override void UpdateVideoMask(float deltaTime) => VideoMask.Shared.UpdateVideoMask(deltaTime);
 
     // The asset store keeps the start-up bundles' assets after it releases the bundles, so it is asked first.
     public override Template? GetPanelTemplate(string name) =>

@@ -3,9 +3,9 @@ using Engine;
 using Engine.Assets;
 using Engine.UI;
 using Lang = Game.Foundation.LocalLanguage;
-using Game.Tween;
+using Game.Foundation;
 
-namespace Game.Foundation;
+namespace Game.Tween;
 
 /// <summary>
 /// Random display names from localised tables: single names, or a first name and a last name drawn

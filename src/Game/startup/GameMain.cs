@@ -1,7 +1,8 @@
 using Engine;
 using Game.Foundation;
+using Game.Core;
 
-namespace Game.Core;
+namespace Game.Startup;
 
 /// <summary>
 /// The persistent driver of the program: starts the error log and the game-wide managers when created, ticks
@@ -13,10 +14,10 @@ public sealed class GameMain : Behaviour
     {
         Single<ExceptionManager>.m_Instance.Init(Array.Empty<object>());
         DontDestroyOnLoad(GameObject);
-        Single<GameGlobal>.m_Instance.Init(Array.Empty<object>());
+        GameGlobalStart.Init(Single<GameGlobal>.m_Instance);
     }
 
-    public override void Update() => Single<GameGlobal>.m_Instance.Update(Time.DeltaTime);
+    public override void Update() => GameGlobalStart.Update(Single<GameGlobal>.m_Instance, Time.DeltaTime);
 
     public override void OnApplicationQuit()
     {

@@ -6,8 +6,9 @@ using Engine.UI;
 using Game.Foundation;
 using Game.Sdk;
 using Game.Ui;
+using Game.Core;
 
-namespace Game.Core;
+namespace Game.Startup;
 
 /// <summary>
 /// The main scene's loading screen: picks the first-run language, shows the logo and the bar, creates the start-up
@@ -26,10 +27,9 @@ public sealed class LoadingPanel : Behaviour
     public static LoadingPanel? instance;
     /// <summary>
     /// The game logo template (an animated graphic as its first child) that the loading screen creates; the loading
-    /// bundle's "Logo" when unset. The SDK callback queue owns it as <c>PurchCallBack.logObj</c>; the slot lives here
-    /// because start-up, which creates the logo, sits below the SDK folder.
+    /// bundle's "Logo" when unset. One slot with <see cref="PurchCallBack.logObj"/>, which the SDK callback queue owns.
     /// </summary>
-    public static Template? logObj;
+    public static Template? logObj { get => PurchCallBack.logObj; set => PurchCallBack.logObj = value; }
 
     /// <summary>Every reported progress value of this run with the object that reported it, in order.</summary>
     public static readonly List<(string Reporter, float Progress)> ReportedProgress = new();
@@ -402,7 +402,7 @@ public sealed class NormalEventAttShow : NormalEventBase
         if (PanelManager.instance == null) return false;
         var g = Single<GameGlobal>.m_Instance;
         if (!g.IsShowAtt) return false;
-        g.ShowAtt();
+        GameGlobalStart.ShowAtt(g);
         return true;
     }
 }

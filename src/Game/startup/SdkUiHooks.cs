@@ -1,6 +1,7 @@
 using Game.Sdk;
+using Game.Ui;
 
-namespace Game.Ui;
+namespace Game.Startup;
 
 /// <summary>The SDK subsystem's road to panels, messages, toasts and dialogs.</summary>
 public sealed class SdkUiHooks : ISdkUiHooks

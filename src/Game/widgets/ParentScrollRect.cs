@@ -6,7 +6,7 @@ using Game.Core;
 using Game.Sdk;
 using Game.Ui;
 
-namespace Game.Home;
+namespace Game.Widgets;
 
 /// <summary>
 /// The home pager: five pages side by side, paged by drag (snap to the nearest or next page) or slid by a tab tap.

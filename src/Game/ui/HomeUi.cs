@@ -1,14 +1,11 @@
-using Game.Widgets;
 using Engine;
 using Engine.Graphics;
 using Engine.Text;
 using Engine.UI;
 using Game.Core;
 using Game.Foundation;
-using Game.Sdk;
-using Game.Ui;
 
-namespace Game.Home;
+namespace Game.Ui;
 
 /// <summary>The home screens' colours and the small builders their templates are made with.</summary>
 static class HomeUi

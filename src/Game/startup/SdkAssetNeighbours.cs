@@ -1,7 +1,9 @@
 using Game.Assets;
 using Game.Core;
+using Game.Sdk;
+using Game.Ui;
 
-namespace Game.Sdk;
+namespace Game.Startup;
 
 /// <summary>The asset layer's neighbours that the SDK answers (the store's channel tag, the platform name), and the achievements' repairs.</summary>
 public sealed class SdkAssetNeighbours : IAssetNeighbours
@@ -17,4 +19,7 @@ public sealed class SdkAssetNeighbours : IAssetNeighbours
     public void FixedLevelAchievement() => GameServices.Achievements.FixedLevelAchievement();
 
     public void OnCloudUpdateEnded() => GameServices.BillBoard.OnCloudUpdateEnded();
+
+    // a pack download waits while level select or a board is on screen; before the panels exist it starts at once
+    public bool? CheckIsCouldDownload() => PanelManager.instance?.CheckIsCouldDownload();
 }

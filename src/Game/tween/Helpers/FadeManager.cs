@@ -1,8 +1,8 @@
 using Engine;
 using Engine.UI;
-using Game.Tween;
+using Game.Foundation;
 
-namespace Game.Foundation;
+namespace Game.Tween;
 
 /// <summary>
 /// A full-screen fade to black and back on the image at "Canvas/Fade": 0.4 s to black, the enter callback, about

@@ -3,8 +3,9 @@ using Engine;
 using Game.Foundation;
 using Game.Sdk;
 using Game.Ui;
+using Game.Core;
 
-namespace Game.Core;
+namespace Game.Startup;
 
 /// <summary>
 /// The main scene's start-up component: records the install version once, sends the login analytics, decides the

@@ -1,7 +1,7 @@
 using Engine;
 using Game.Ui;
 
-namespace Game.Core;
+namespace Game.Startup;
 
 /// <summary>
 /// The notice the loading screen shows when the native side reports that the previous run stopped responding or

@@ -5,8 +5,9 @@ using Engine.UI;
 using Game.Foundation;
 using Game.Sdk;
 using Game.Ui;
+using Game.Core;
 
-namespace Game.Core;
+namespace Game.Startup;
 
 /// <summary>
 /// The game's two scenes as data: the splash (index 0) with the splash image, <see cref="Loading"/>,

@@ -1,0 +1,41 @@
+using Game.Tests.Startup;
+
+namespace Game.Tests.Home;
+
+/// <summary>Into a pack's level select from its home tile and out again by the back button, as a finger does it.</summary>
+public static class LevelSelectFinger
+{
+    static PanelManager PM => PanelManager.instance!;
+
+    /// <summary>Taps the pack's home tile (its row opened first when folded) and gives level select its entry.</summary>
+    public static SelectPanel Enter(ScriptedPointer finger, int pack)
+    {
+        var home = MainPanel.GetInstance()!;
+        var tile = home.allMainPacks[pack];
+        var row = tile.Transform;
+        while (!row.Name.StartsWith("HorSingle", StringComparison.Ordinal)) row = row.Parent!;
+        if (!tile.GameObject.ActiveInHierarchy) home.netDiscountUI!.dicZHorSingles[row.Name].ClickSwitch();
+        finger.Seconds(1);
+        for (int i = 0; i < 600 && !tile.CheckIsLoadIconRes(); i++) finger.Frames(1);
+        finger.Tap(tile.GameObject, 3);
+        finger.Seconds(1.2);
+        return PM.GetBasePanelNew<SelectPanel>()!;
+    }
+
+    /// <summary>Dismisses level select's first-visit notes (other tests' subject) and leaves by the back button.</summary>
+    public static void Leave(StartupRun run, ScriptedPointer finger, SelectPanel select)
+    {
+        for (int i = 0; i < 3 && PM.GetBasePanel("MessageLabel") is { panel: { ActiveInHierarchy: true } } note; i++)
+        {
+            finger.Tap(note.panel.Transform.Find("Animation/Buttons/_btn_ok")!.GameObject, 2);
+            finger.Seconds(0.8);
+        }
+        // the settings hint's OK leads into settings; the back key returns
+        if (PM.GetBasePanelNew<SettingPanel>() is { panel.ActiveInHierarchy: true })
+        {
+            run.Press(Engine.Hosting.KeyCode.Escape);
+            finger.Seconds(0.8);
+        }
+        finger.Tap(select.panel!.Transform.GetPath() + "/Animation/ShowBack/ADHeight/Buttons/_btn_back", 2);
+    }
+}
