@@ -89,8 +89,9 @@ public static class StartupWiring
         // Rig and particle parts name their sprites as "bundle/sprite", like templates do.
         Engine.Animation.FrameSprites.SetSpriteResolver(name => StartupAssets.Packaged.LoadAsset(name, typeof(Engine.Graphics.Sprite)) as Engine.Graphics.Sprite);
         FoundationServices.Bundles = new FoundationBundles(() => PanelManager.Assets);
-        // Unloading the fonts bundle with its objects disposes the font; a later run loads it again.
-        if (Engine.UI.Text.DefaultFont is not { IsDisposed: false })
+        // Unloading the fonts bundle with its objects disposes the font; a later run loads it again. A reset forgets the
+        // family while the font lives on, and the language switch needs the family.
+        if (UiFonts.Family is null || Engine.UI.Text.DefaultFont is not { IsDisposed: false })
         {
             // The face follows the display language (Han shapes differ); faces of other languages are read when needed.
             var fonts = StartupAssets.LoadBundle(Engine.Text.FontFamily.FontsBundleName);

@@ -49,6 +49,25 @@ public class LoadingScreenTextTests
     }
 
     [Fact]
+    public void A_start_after_a_reset_that_left_the_default_font_alive_still_has_the_family_of_faces()
+    {
+        // what a widget test leaves behind: a live font that no fonts bundle owns, and a reset that forgot the family
+        Text.DefaultFont = Repo.Fonts.GetFace("en");
+        Game.Foundation.GameReset.Run();
+        var dir = Path.Combine(Path.GetTempPath(), "startup-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "sdk_settings.json"), Settings("ja_JP"));
+        try
+        {
+            using var run = new StartupRun(dir);
+            RunToLoadingScreen(run);
+            Assert.NotNull(UiFonts.Family);
+            Assert.Same(UiFonts.Family!.GetFace(UiFonts.Tag(LanguageType.japanese)), Text.DefaultFont);
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
+    [Fact]
     public void A_returning_player_sees_the_saved_language_not_the_locale()
     {
         var dir = Path.Combine(Path.GetTempPath(), "startup-test-" + Guid.NewGuid().ToString("N"));
