@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Assets;
 using Engine.Hosting;
+using Engine.IO;
 using Game.Tests.Home;
 
 namespace Bench;
@@ -76,6 +77,8 @@ public sealed class GameStart : IDisposable
         Log.MessageReceived -= _hook;
         Host.Dispose();
         StartupWiring.Shutdown();
+        // the last frame may have handed the preferences to their writer thread: written before the folder goes
+        Prefs.FlushIfDirty(evenWhenFailing: true);
         try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }
 }

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Assets;
 using Engine.Hosting;
+using Engine.IO;
 using Engine.Sdl;
 using Game.Tests.Home;
 using Xunit;
@@ -118,6 +119,8 @@ public sealed class GameWindow : IDisposable
         PanelScreenshots.ResetUi();
         HomeWorld.Reset();
         if (_options.FreshBundles) AssetBundle.UnloadAllAssetBundles(true);
+        // the last frame may have handed the preferences to their writer thread: written before the folder goes
+        Prefs.FlushIfDirty(evenWhenFailing: true);
         try { Directory.Delete(_data, true); } catch (IOException) { }
         _platform?.Dispose();
     }
