@@ -20,7 +20,7 @@ done
 
 need=()
 if [ $xvfb -eq 1 ]; then
-  command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb)
+  command -v Xvfb >/dev/null 2>&1 || need+=(xvfb)
   command -v xauth >/dev/null 2>&1 || need+=(xauth)
   # The tests run as on a desktop, which has Wayland's client libraries: SDL probes them before X11.
   if command -v dpkg >/dev/null 2>&1; then

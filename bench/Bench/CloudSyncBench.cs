@@ -35,7 +35,7 @@ public static class CloudSyncBench
                 new HostOptions { DataDir = data, StartScene = StartupScenes.SplashScene, FixedClockStep = 1.0 / 60 });
             StartupWiring.Install();
             host.Start();
-            GameStart.StepUntilLoaded(host, () => finished);
+            host.StepUntilLoaded(() => finished);
             if (!finished) { Console.Error.WriteLine("cloud: start-up did not finish (build src/App first)"); return 1; }
             host.StepFrames(600);
             var panel = (ClouldSyncPanel)PanelManager.instance!.GetBasePanel("ClouldSyncPanel")!;

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Assets;
 using Engine.Hosting;
+using Engine.IO;
 using Game.Tests.Home;
 using Game.Startup;
 
@@ -17,7 +18,6 @@ public sealed class GameStart : IDisposable
     public readonly string DataDir;
     readonly LogHandler _hook;
     bool _finished;
-    static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(90);
 
     GameStart(string name, int width, int height, bool devMode, IPlatform? window)
     {
@@ -51,27 +51,10 @@ public sealed class GameStart : IDisposable
         if (signedIn) Game.Settings.CS_Mgr.reinitbool = true;
         beforeStart?.Invoke();
         g.Host.Start();
-        if (StepUntilLoaded(g.Host, () => g._finished)) return g;
-        Console.Error.WriteLine($"start-up did not finish in {StartTimeout.TotalSeconds:0} s");
+        if (g.Host.StepUntilLoaded(() => g._finished)) return g;
+        Console.Error.WriteLine($"start-up did not finish in {HostStart.StartBound.TotalSeconds:0} s");
         g.Dispose();
         return null;
-    }
-
-    /// <summary>
-    /// The loading screen waits on work off the main thread, so frames stepped as fast as they go can outrun it: the
-    /// bound is the wall clock, and past the first minute of game time each frame yields to the workers.
-    /// Steps <paramref name="host"/> until <paramref name="done"/>, at most <see cref="StartTimeout"/> on the wall clock.
-    /// </summary>
-    public static bool StepUntilLoaded(EngineHost host, Func<bool> done, Action? afterStep = null)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        for (int i = 0; !done() && clock.Elapsed < StartTimeout; i++)
-        {
-            host.Step();
-            afterStep?.Invoke();
-            if (i >= 3600) Thread.Sleep(2);
-        }
-        return done();
     }
 
     /// <summary>
@@ -95,6 +78,8 @@ public sealed class GameStart : IDisposable
         Log.MessageReceived -= _hook;
         Host.Dispose();
         StartupWiring.Shutdown();
+        // the last frame may have handed the preferences to their writer thread: written before the folder goes
+        Prefs.FlushIfDirty(evenWhenFailing: true);
         try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }
 }

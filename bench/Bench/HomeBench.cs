@@ -43,7 +43,7 @@ public static class HomeBench
             StartupWiring.Install();
             Game.Settings.CS_Mgr.reinitbool = true;
             host.Start();
-            GameStart.StepUntilLoaded(host, () => loadingEnd >= 0, () =>
+            host.StepUntilLoaded(() => loadingEnd >= 0, afterStep: () =>
             {
                 if (firstHome < 0 && MainPanel.GetInstance()?.panel is { ActiveInHierarchy: true })
                 {

@@ -23,7 +23,7 @@ public static class LevelSelectBench
         var dm = DataManager.GetInstance();
         HomeSeed.Apply(dm);
         // the cover loader holds each pack's bundle while it reads its covers: the pack is free once it is done
-        for (int i = 0; i < 600 && AssetBundleManager.Current is { CoversFinished: false }; i++) host.Step();
+        host.StepUntilLoaded(() => AssetBundleManager.Current is not { CoversFinished: false }, eagerFrames: 0);
         LargePack.Make(dm, 400);
         var sp = dm.TryGetBasicSPByIndex(LargePack.Pack)!;
         for (int i = 0; i < 400; i += 3) sp.States[i].unlocked = sp.States[i].isCompleted = true;

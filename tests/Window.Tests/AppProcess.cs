@@ -7,6 +7,19 @@ internal static class AppProcess
 {
     public sealed record Result(int ExitCode, string Stdout, string Stderr);
 
+    static readonly string DataHomes = NewDataHomes();
+
+    static string NewDataHomes()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "velmora-test-xdg-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(root);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        };
+        return root;
+    }
+
     static string AppDll()
     {
         // The App project reference puts the game with its runtime files beside the tests.
@@ -40,6 +53,9 @@ internal static class AppProcess
         psi.ArgumentList.Add(appDll ?? AppDll());
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment.Remove("VELMORA_DATA_DIR");
+        // Without a data folder the game takes the player's own (XDG_DATA_HOME, else ~/.local/share), which test runs
+        // side by side would share and find locked: each child gets a fresh one unless the test names another.
+        psi.Environment["XDG_DATA_HOME"] = Path.Combine(DataHomes, Guid.NewGuid().ToString("N"));
         if (env != null)
             foreach (var (k, v) in env)
                 if (v == null) psi.Environment.Remove(k); else psi.Environment[k] = v;

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Assets;
 using Engine.Hosting;
+using Engine.IO;
 using Engine.Sdl;
 using Game.Tests.Home;
 using Xunit;
@@ -93,18 +94,10 @@ public sealed class GameWindow : IDisposable
         o.BeforeStart?.Invoke();
         if (o.Level is var (pack, index)) LevelDevScene.Install(pack, index);
         _host.Start();
-        // The loading waits on work off the main thread, which frames stepped as fast as they go can outrun on a
-        // busy machine: bounded by the wall clock, yielding to the workers once the first minute of game time is gone.
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        for (int i = 0; !_finished && clock.Elapsed < TimeSpan.FromSeconds(90); i++)
-        {
-            _host.Step();
-            if (i >= 3600) Thread.Sleep(2);
-        }
-        Assert.True(_finished, "start-up did not finish");
+        Assert.True(_host.StepUntilLoaded(() => _finished), "start-up did not finish");
         var pm = PanelManager.instance!;
-        if (o.Level != null)
-            for (int i = 0; i < 600 && pm.GetBasePanelNew<GamePanel2>() == null; i++) _host.Step();
+        // the level opens once its pack's bundle is read
+        if (o.Level != null) Assert.True(_host.StepUntilLoaded(() => pm.GetBasePanelNew<GamePanel2>() != null, eagerFrames: 0), "the level did not open");
         if (!o.Home) return;
         _host.StepFrames(10);
         if (pm.GetBasePanel("ClouldSyncPanel") != null) pm.ClosePanel("ClouldSyncPanel", false, true);
@@ -127,6 +120,8 @@ public sealed class GameWindow : IDisposable
         PanelScreenshots.ResetUi();
         HomeWorld.Reset();
         if (_options.FreshBundles) AssetBundle.UnloadAllAssetBundles(true);
+        // the last frame may have handed the preferences to their writer thread: written before the folder goes
+        Prefs.FlushIfDirty(evenWhenFailing: true);
         try { Directory.Delete(_data, true); } catch (IOException) { }
         _platform?.Dispose();
     }

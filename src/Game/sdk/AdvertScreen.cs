@@ -9,9 +9,9 @@ namespace Game.Sdk;
 /// <summary>
 /// The desktop's rewarded video: a full-screen advert card for the game itself above every layer, with the
 /// countdown on a ring, a close button (closing before the countdown ends means the video was not finished) and a
-/// card that can be clicked. The advert itself decides the answers; this only shows it and forwards the player.
+/// card that can be clicked.
 /// </summary>
-public sealed class AdvertScreen : IAdvertPresenter
+public sealed class AdvertScreen : SdkOverlay<SimulatedAdvert>, IAdvertPresenter
 {
     public const string RootName = "AdvertScreen";
     public const int SortingOrder = 500;
@@ -19,27 +19,20 @@ public sealed class AdvertScreen : IAdvertPresenter
     // A small picture of the puzzle: a heart revealed on a 7 x 6 grid.
     static readonly string[] Picture = { ".##.##.", "#######", "#######", ".#####.", "..###..", "...#..." };
 
-    GameObject? _root;
     Image? _ringFill;
     Text? _count, _status;
     RectTransform? _close;
-    SimulatedAdvert? _advert;
     float _pulse;
 
-    public GameObject? Root => EngineObject.IsAlive(_root) ? _root : null;
+    public AdvertScreen() : base(RootName, SortingOrder) { }
+
     public bool IsShown => Root != null;
 
-    public void Show(SimulatedAdvert advert)
-    {
-        Hide(advert);
-        _advert = advert;
-        _root = Build(advert);
-        Refresh(advert);
-    }
+    protected override void OnShown(SimulatedAdvert advert) => Refresh(advert);
 
     public void Refresh(SimulatedAdvert advert)
     {
-        if (Root == null || !ReferenceEquals(advert, _advert)) return;
+        if (Root == null || !ReferenceEquals(advert, Current)) return;
         bool done = advert.WasWatched;
         float left = advert.DurationSeconds <= 0 ? 0f : (float)(advert.RemainingSeconds / advert.DurationSeconds);
         if (_ringFill != null) _ringFill.FillAmount = done ? 1f : left;
@@ -59,29 +52,20 @@ public sealed class AdvertScreen : IAdvertPresenter
         }
     }
 
-    public void Hide(SimulatedAdvert advert)
+    protected override void OnHidden()
     {
-        if (Root != null) EngineObject.Destroy(_root!);
-        _root = null;
         _ringFill = null;
         _count = _status = null;
         _close = null;
-        _advert = null;
     }
 
     /// <summary>The player's close: early means not finished.</summary>
-    public void CloseByPlayer() => _advert?.Close();
+    public void CloseByPlayer() => Current?.Close();
 
-    public void ClickByPlayer() => _advert?.Click();
+    public void ClickByPlayer() => Current?.Click();
 
-    GameObject Build(SimulatedAdvert advert)
+    protected override void Build(Transform t, SimulatedAdvert advert)
     {
-        var root = new GameObject(RootName, typeof(RectTransform), typeof(Canvas), typeof(CanvasScaler), typeof(GraphicRaycaster));
-        EngineObject.DontDestroyOnLoad(root);
-        root.GetComponent<Canvas>()!.SortingOrder = SortingOrder;
-        root.GetComponent<CanvasScaler>()!.MatchWidthOrHeight = 1f;
-        if (EngineObject.FindObjectOfType<EventSystem>() == null) StartupUi.Full(root.Transform, "EventSystem").GameObject.AddComponent<EventSystem>();
-        var t = root.Transform;
 
         var back = SdkArt.Image(t, "backdrop", Vector2.Zero, Vector2.Zero, SdkArt.Night, "ui_common/white");
         StartupUi.Stretch(back.RectTransform);
@@ -145,6 +129,5 @@ public sealed class AdvertScreen : IAdvertPresenter
         var st = _status.RectTransform;
         st.AnchorMin = st.AnchorMax = new Vector2(0.5f, 0);
         st.AnchoredPosition = new Vector2(0, 120);
-        return root;
     }
 }

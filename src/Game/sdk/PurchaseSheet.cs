@@ -1,5 +1,4 @@
 using Engine;
-using Engine.UI;
 using NativeSdk;
 using Game.Core;
 using Game.Ui;
@@ -8,43 +7,18 @@ namespace Game.Sdk;
 
 /// <summary>
 /// The desktop store's purchase sheet above every layer: the product, its price, Buy and Cancel. A tap on the dim
-/// backdrop or Escape cancels, as leaving a device's store sheet does. The store decides nothing here; this only
-/// shows the request and forwards the player's answer.
+/// backdrop or Escape cancels, as leaving a device's store sheet does.
 /// </summary>
-public sealed class PurchaseSheet : IPurchasePresenter
+public sealed class PurchaseSheet : SdkOverlay<StorePurchase>, IPurchasePresenter
 {
     public const string RootName = "PurchaseSheet";
     public const int SortingOrder = 510;
     public const int TitleText = 9146, BuyText = 9147, NoteText = 9148, CancelText = 141059;
 
-    GameObject? _root;
-    StorePurchase? _purchase;
+    public PurchaseSheet() : base(RootName, SortingOrder) { }
 
-    public GameObject? Root => EngineObject.IsAlive(_root) ? _root : null;
-
-    public void Show(StorePurchase purchase)
+    protected override void Build(Transform t, StorePurchase purchase)
     {
-        Hide(purchase);
-        _purchase = purchase;
-        _root = Build(purchase);
-    }
-
-    public void Hide(StorePurchase purchase)
-    {
-        if (Root != null) EngineObject.Destroy(_root!);
-        _root = null;
-        _purchase = null;
-    }
-
-    GameObject Build(StorePurchase purchase)
-    {
-        var root = new GameObject(RootName, typeof(RectTransform), typeof(Canvas), typeof(CanvasScaler), typeof(GraphicRaycaster));
-        EngineObject.DontDestroyOnLoad(root);
-        root.GetComponent<Canvas>()!.SortingOrder = SortingOrder;
-        root.GetComponent<CanvasScaler>()!.MatchWidthOrHeight = 1f;
-        if (EngineObject.FindObjectOfType<EventSystem>() == null) StartupUi.Full(root.Transform, "EventSystem").GameObject.AddComponent<EventSystem>();
-        var t = root.Transform;
-
         var dim = SdkArt.Image(t, "backdrop", Vector2.Zero, Vector2.Zero, StartupUi.Hex("000000", 0.55f), "ui_common/white");
         StartupUi.Stretch(dim.RectTransform);
         SdkArt.Button(t, "backdrop", dim, purchase.Cancel);
@@ -70,6 +44,5 @@ public sealed class PurchaseSheet : IPurchasePresenter
         var cancel = SdkArt.Image(s, "_btn_cancel", new Vector2(420, 110), new Vector2(0, -280), Color.White, "ui_common/btn_gray", sliced: true);
         SdkArt.Label(cancel.Transform, "text", SdkArt.Text(CancelText, "Cancel"), 44, SdkArt.Ink, new Vector2(380, 90), new Vector2(0, 4), bold: true);
         SdkArt.Button(s, "_btn_cancel", cancel, purchase.Cancel);
-        return root;
     }
 }

@@ -1,6 +1,7 @@
 using System.Text;
 using Engine.Assets;
 using Engine.Graphics;
+using Engine.Hosting;
 using Engine.Text;
 using Engine.Tests.Text;
 using Xunit;
@@ -194,7 +195,7 @@ public class BundleTests
             loader.Path = Path.Combine(dir, name);
             host.Host.Step();
             int started = Time.FrameCount;
-            for (int i = 0; i < 1000 && loader.Loaded == null; i++) { host.Host.Step(); if (loader.Loaded == null) Thread.Sleep(1); }
+            host.Host.StepUntilLoaded(() => loader.Loaded != null, TimeSpan.FromSeconds(30), eagerFrames: 0);
             Assert.NotNull(loader.Loaded);
             Assert.True(loader.FrameDone > started);
             Assert.Same(loader.Loaded, AssetBundle.GetLoadedAssetBundle(name));
@@ -231,7 +232,7 @@ public class AbandonedLoadTests
         }
         using (var next = new HostFixture())
         {
-            for (int i = 0; i < 20 && !req.IsDone; i++) { Thread.Sleep(5); next.Host.Step(); }
+            next.Host.StepUntilLoaded(() => req.IsDone, TimeSpan.FromSeconds(30), eagerFrames: 0);
             next.Host.Step();
             Assert.True(req.IsDone);
             Assert.Null(req.AssetBundle);

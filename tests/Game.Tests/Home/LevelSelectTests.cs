@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Hosting;
 using Game.Tests.Level;
 using Game.Tests.Startup;
 using Xunit;
@@ -45,8 +46,8 @@ public sealed class LevelSelectTests : IDisposable
         var home = MainPanel.GetInstance()!;
         home.netDiscountUI!.dicZHorSingles[row].ClickSwitch();
         _finger.Seconds(1);
-        // a tap on a tile whose art is still loading is ignored
-        for (int i = 0; i < 600 && !home.allMainPacks[pack].CheckIsLoadIconRes(); i++) _finger.Frames(1);
+        // a tap on a tile whose art is still loading (on the bundle workers) is ignored
+        _run.Host.StepUntilLoaded(() => home.allMainPacks[pack].CheckIsLoadIconRes(), eagerFrames: 0);
         _finger.Tap(Row1.Replace("HorSingle1", row, StringComparison.Ordinal) + "MainPack" + pack, 3);
         _finger.Seconds(1.2);
     }

@@ -1,3 +1,4 @@
+using Engine.Hosting;
 using Game.Tests.Level;
 using Game.Tests.Startup;
 using Xunit;
@@ -44,7 +45,7 @@ public sealed class ShortageVideoAndAnalyticsTests : IDisposable
         row.ClickSwitch();
         _finger.Seconds(1);
         var tile = home.allMainPacks[pack];
-        for (int i = 0; i < 600 && !tile.CheckIsLoadIconRes(); i++) _finger.Frames(1);
+        _run.Host.StepUntilLoaded(() => tile.CheckIsLoadIconRes(), eagerFrames: 0);
         _finger.Tap(tile.GameObject, 3);
         _finger.Seconds(1.2);
         Assert.True(PM.IsOpened("SelectPanel"), "pack " + pack + " did not open");

@@ -181,8 +181,11 @@ public class LevelFlowTests
         var m = l.Model;
         Assert.True(m.isCouldShowClose);
         static bool Blank(PicColor c) => c == PicColor.white || c == PicColor.clear;
-        int row = Enumerable.Range(0, m.Height).First(r => m.UD_LRColors[r].Any(Blank) && m.UD_LRColors[r].Count(c => !Blank(c)) > 0
-            && m.UD_LRColors[r].Where(c => !Blank(c)).Distinct().Count() == 1);
+        // The beginner's board starts with crosses on half its blank cells, drawn at random: the row needs a blank
+        // cell the draw left empty.
+        bool OpenBlank(int r, int c) => Blank(m.UD_LRColors[r][c]) && m.LtoR_UtoD[r][c]._spriteIndex == BoardCell.Empty;
+        int row = Enumerable.Range(0, m.Height).First(r => Enumerable.Range(0, m.Width).Any(c => OpenBlank(r, c))
+            && m.UD_LRColors[r].Count(c => !Blank(c)) > 0 && m.UD_LRColors[r].Where(c => !Blank(c)).Distinct().Count() == 1);
         var colour = m.UD_LRColors[row].First(c => !Blank(c));
         if (m.IsColorMode)
         {
@@ -192,7 +195,7 @@ public class LevelFlowTests
         for (int c = 0; c < m.Width; c++)
             if (m.UD_LRColors[row][c] == colour) l.Stroke(row, c, c);
         Assert.True(m.gridLeft.IsComplete(row));
-        var gap = m.LtoR_UtoD[row].First(c => c._spriteIndex == BoardCell.Empty);
+        var gap = m.LtoR_UtoD[row][Enumerable.Range(0, m.Width).First(c => OpenBlank(row, c))];
 
         l.Seconds(7);
         // a press and release on the level screen beside the board, over no button

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Hosting;
 using Game.Tests.Startup;
 using Xunit;
 using Game.Startup;
@@ -40,7 +41,8 @@ sealed class LevelRun : IDisposable
         });
         Run.RunToFinish();
         Finger = new ScriptedPointer(Run.Host);
-        for (int i = 0; i < 300 && PM.GetBasePanelNew<GamePanel2>() == null; i++) Finger.Frames(1);
+        // the level opens once its pack's bundle is read
+        Run.Host.StepUntilLoaded(() => PM.GetBasePanelNew<GamePanel2>() != null, eagerFrames: 0);
         Finger.Frames(3);
         Assert.NotNull(Screen);
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Engine;
+using Engine.Hosting;
 using Engine.UI;
 using Game.Tests.Startup;
 using Game.Tests.State;
@@ -100,8 +101,8 @@ public sealed class CloudSyncEndToEndTests : IDisposable
         lock (b.Logs) beforeRestore = b.Logs.Count;
         p.Tap(Page("confirmP/bg/sure"), frames: 3);
 
-        for (int i = 0; i < 60 * 20 && Count(b, "LoadingPanel: loading finished") < 2; i++) b.Host.Step();
-        Assert.True(Count(b, "LoadingPanel: loading finished") == 2, string.Join("\n", b.Logs.TakeLast(40).Select(l => l.Message)));
+        // the restore restarts the game: a second start-up
+        Assert.True(b.Host.StepUntilLoaded(() => Count(b, "LoadingPanel: loading finished") >= 2) && Count(b, "LoadingPanel: loading finished") == 2, string.Join("\n", b.Logs.TakeLast(40).Select(l => l.Message)));
         b.Frames(10);
 
         Assert.True(CS_Mgr.reinitbool);

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Engine.Hosting;
 using Game.Tests.Startup;
 using Xunit;
 
@@ -64,15 +65,16 @@ public sealed class CloudSyncFaultTests : IDisposable
         var p = new ScriptedPointer(run.Host);
         if (!signedIn) p.Tap(CloudSyncEndToEndTests.Page(code is 1 or 5 ? "mainP/loginBtn/facebook" : "mainP/loginBtn/google"), frames: 3);
         var fail = () => PanelManager.instance!.GetBasePanel("ClouldSyncPanel")?.panel?.Transform.Find("Animation/ShowBack/failP")?.GameObject;
-        for (int i = 0; i < 60 * 20 && fail()?.ActiveSelf != true; i++)
+        // the cloud folder is read and written off the main thread
+        int frame = 0;
+        run.Host.StepUntilLoaded(() => fail()?.ActiveSelf == true, afterStep: () =>
         {
-            run.Host.Step();
-            if (i == 60 && code == 11)
+            if (frame++ == 60 && code == 11)
             {
                 p.Tap(CloudSyncEndToEndTests.Page("selectP/bg/clould/selectC"), frames: 30);
                 p.Tap(CloudSyncEndToEndTests.Page("confirmP/bg/sure"), frames: 3);
             }
-        }
+        });
         Assert.True(fail()?.ActiveSelf == true, what + ": no failure page; " + string.Join(" | ", run.Logs.TakeLast(6).Select(l => l.Message)));
         run.Frames(30);
         var page = fail()!.GetComponent<ClouldSync_Fail>()!;

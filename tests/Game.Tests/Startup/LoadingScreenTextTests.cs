@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Engine;
+using Engine.Hosting;
 using Engine.UI;
 using Game.Tests.Ui;
 using Xunit;
@@ -22,7 +23,7 @@ public class LoadingScreenTextTests
 
     static void RunToLoadingScreen(StartupRun run)
     {
-        for (int i = 0; i < 3600 && LoadingPanel.instance == null; i++) run.Host.Step();
+        run.Host.StepUntilLoaded(() => LoadingPanel.instance != null);
         Assert.NotNull(LoadingPanel.instance);
     }
 

@@ -61,11 +61,10 @@ public sealed class StartupRun : IDisposable
 
     public bool Has(string message) { lock (Logs) return Logs.Exists(l => l.Message == message); }
 
-    /// <summary>Steps until the loading screen is gone; fails after a minute of game time.</summary>
+    /// <summary>Steps until the loading screen is gone; fails when that takes longer than the start bound.</summary>
     public void RunToFinish()
     {
-        for (int i = 0; i < 3600 && !Finished; i++) Host.Step();
-        Assert.True(Finished, "start-up did not finish; last log lines: " + string.Join(" | ", Logs.TakeLast(8).Select(l => l.Message)));
+        Assert.True(Host.StepUntilLoaded(() => Finished), "start-up did not finish; last log lines: " + string.Join(" | ", Logs.TakeLast(8).Select(l => l.Message)));
     }
 
     /// <summary>Waits until the save thread has written the store, as a normal quit does.</summary>
@@ -86,11 +85,8 @@ public sealed class StartupRun : IDisposable
     /// <summary>Steps until the cover loader has made every pack's covers and served the images waiting for them.</summary>
     public void UntilCoversLoaded()
     {
-        for (int i = 0; i < 3000 && AssetBundleManager.Current is { CoversFinished: false }; i++)
-        {
-            Host.Step();
-            Thread.Sleep(1);   // the bundle reads run on workers
-        }
+        // the bundle reads run on workers
+        Host.StepUntilLoaded(() => AssetBundleManager.Current is not { CoversFinished: false }, eagerFrames: 0);
         Assert.True(AssetBundleManager.Current?.CoversFinished, "the covers did not finish loading");
         Host.Step();
     }

@@ -67,13 +67,12 @@ public class StartupRoadTests
     {
         using var run = new StartupRun();
         bool pacedDuringWaits = true, unpacedInChain = true;
-        for (int i = 0; i < 3600 && StartupTimeline.FirstPanelMs == null; i++)
+        run.Host.StepUntilLoaded(() => StartupTimeline.FirstPanelMs != null, afterStep: () =>
         {
-            run.Frames(1);
             bool inChain = run.Logs.Exists(l => l.Message.StartsWith("LoadingPanel: created ", StringComparison.Ordinal));
             if (!inChain) pacedDuringWaits &= !Application.UnpacedFrames;
             else if (StartupTimeline.FirstPanelMs == null) unpacedInChain &= Application.UnpacedFrames;
-        }
+        });
         Assert.True(pacedDuringWaits, "the splash, fade-in and logo waits run at the display's rate");
         Assert.True(unpacedInChain, "every frame of the chain is unpaced");
         Assert.False(Application.UnpacedFrames);
@@ -393,9 +392,9 @@ public class StartupRoadTests
         using var run = new StartupRun();
         LoadingPanel? screen = null;
         var seen = new List<string>();
-        for (int i = 0; i < 3600 && !run.Finished; i++)
+        bool full = false;
+        run.Host.StepUntilLoaded(() => full || run.Finished, afterStep: () =>
         {
-            run.Host.Step();
             screen ??= LoadingPanel.instance;
             if (LoadingPanel.instance is { progressText: { } t } && (seen.Count == 0 || seen[^1] != t.TextValue)) seen.Add(t.TextValue);
             if (LoadingPanel.instance is { } lp && LoadingPanel.ReportedProgress.Count == 7)
@@ -403,9 +402,9 @@ public class StartupRoadTests
                 var fill = (RectTransform)lp.materialProgress!.Transform;
                 var track = (RectTransform)lp.progressObj!.Transform;
                 Assert.Equal(track.SizeDelta.X, fill.SizeDelta.X, 3);
-                break;
+                full = true;
             }
-        }
+        });
         Assert.NotNull(screen);
         Assert.Equal("0%", seen[0]);
         Assert.Contains("85%", seen);
