@@ -67,7 +67,8 @@ public static class EconomyBench
             var assets = Directory.GetDirectories(Path.Combine(Root, "src", "App", "bin"), "assets", SearchOption.AllDirectories)
                 .FirstOrDefault(p => File.Exists(Path.Combine(p, "ui_economy")) || Directory.Exists(Path.Combine(p, "ui_economy")))
                 ?? throw new InvalidOperationException("build the app first (its packaged bundles are used)");
-            foreach (var b in new[] { "ui_common", "ui_panel", "ui_economy", "fonts" })
+            // res: the tables the economy reads through its real wiring (the festivals among them)
+            foreach (var b in new[] { "ui_common", "ui_panel", "ui_economy", "fonts", "res" })
                 _ = AssetBundle.GetLoadedAssetBundle(b) ?? AssetBundle.LoadFromFile(Path.Combine(assets, b));
             Directory.CreateDirectory(Data);
             GameReset.Run();
