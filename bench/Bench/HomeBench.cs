@@ -78,7 +78,7 @@ public static class HomeBench
             Log.MessageReceived -= hook;
             host.Dispose();
             StartupWiring.Shutdown();
-            try { Directory.Delete(data, true); } catch (IOException) { }
+            GameStart.DeleteDataDir(data);
         }
     }
 
