@@ -61,7 +61,7 @@ public static class CloudSyncBench
         {
             Log.MessageReceived -= hook;
             if (UserFileData.CheckIsInit()) UserFileData.GetInstance().OnQuitUserFileData();
-            try { Directory.Delete(data, true); } catch (IOException) { }
+            GameStart.DeleteDataDir(data);
         }
     }
 

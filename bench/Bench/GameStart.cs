@@ -78,8 +78,14 @@ public sealed class GameStart : IDisposable
         Log.MessageReceived -= _hook;
         Host.Dispose();
         StartupWiring.Shutdown();
+        DeleteDataDir(DataDir);
+    }
+
+    /// <summary>Deletes a started game's data folder once its host is disposed.</summary>
+    public static void DeleteDataDir(string dir)
+    {
         // the last frame may have handed the preferences to their writer thread: written before the folder goes
         Prefs.FlushIfDirty(evenWhenFailing: true);
-        try { Directory.Delete(DataDir, true); } catch (IOException) { }
+        try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 }

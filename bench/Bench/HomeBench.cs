@@ -79,7 +79,7 @@ public static class HomeBench
             Log.MessageReceived -= hook;
             host.Dispose();
             StartupWiring.Shutdown();
-            try { Directory.Delete(data, true); } catch (IOException) { }
+            GameStart.DeleteDataDir(data);
         }
     }
 
