@@ -264,6 +264,8 @@ public sealed class HomeScreenTests : IDisposable
             .First(x => x.p.unlockType == 0 && !d.GetBasicAtlasPackByIndex(x.p.packIndex).animation && home.allMainPacks.ContainsKey(x.p.packIndex));
         home.netDiscountUI.EnterPointerClick(row, pack.packIndex);
         pointer.Seconds(1.5);
+        // a tile whose pack the cover loader is still reading refuses the tap; on a busy machine it may be
+        _run.UntilCoversLoaded();
         pointer.Tap(home.allMainPacks[pack.packIndex].GameObject, frames: 3);
         pointer.Seconds(1);
         Assert.True(PM.IsOpened("UnlockLabel"));
