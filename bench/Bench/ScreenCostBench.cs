@@ -232,6 +232,7 @@ public static class ScreenCostBench
             seen[key] = seen.GetValueOrDefault(key) + 1;
         };
         var walked = new Dictionary<string, int>();
+        var touched = new Dictionary<string, int>();
         try
         {
             for (int i = 0; i < 60; i++)
@@ -239,6 +240,7 @@ public static class ScreenCostBench
                 int kept = host.FramesKept + host.FramesPatched;
                 host.Step();
                 if (host.FramesKept + host.FramesPatched == kept) walked[host.LastWalkReason] = walked.GetValueOrDefault(host.LastWalkReason) + 1;
+                foreach (var g in host.LastTouched) touched[PathOf(g.Transform)] = touched.GetValueOrDefault(PathOf(g.Transform)) + 1;
                 window.WaitForNextFrame(1.0 / 60);
             }
         }
@@ -247,6 +249,15 @@ public static class ScreenCostBench
             Console.WriteLine($"screens_{name}_walked: {n,6} {reason}");
         foreach (var (key, n) in seen.OrderByDescending(kv => kv.Value).Take(12))
             Console.WriteLine($"screens_{name}_why: {n,6} {key}");
+        foreach (var (path, n) in touched.OrderByDescending(kv => kv.Value).Take(24))
+            Console.WriteLine($"screens_{name}_changed_alone: {n,6} {path}");
+    }
+
+    static string PathOf(Transform t)
+    {
+        var path = t.Name;
+        for (var p = t.Parent; p != null; p = p.Parent) path = p.Name + "/" + path;
+        return path;
     }
 
     /// <summary>Frames unpaced with input every frame: process CPU per frame (mean over the run, and the main thread's).</summary>

@@ -246,6 +246,9 @@ public sealed class EngineHost : IDisposable
     public int FramesPatched { get; private set; }
 
     readonly List<Engine.UI.Graphic> _touched = new(64);
+
+    /// <summary>The graphics that changed on their own in the last frame (benchmarks: what a still screen redraws).</summary>
+    public IReadOnlyList<Engine.UI.Graphic> LastTouched => _touched;
     readonly List<Engine.UI.CanvasGroup> _faded = new(8);
     readonly List<Transform> _path = new(16);
     int _patchMark;
