@@ -5,6 +5,7 @@ using Engine.Assets;
 using Engine.Hosting;
 using Engine.IO;
 using Engine.Text;
+using Game.Tests.Ui;
 
 namespace Bench;
 

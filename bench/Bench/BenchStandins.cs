@@ -1,5 +1,6 @@
 using Game.Tests.Save;
 using Game.Tests.State;
+using Game.Tests.Ui;
 using Game.Startup;
 
 namespace Bench;

@@ -4,6 +4,7 @@ using Engine.Hosting;
 using Engine.Sdl;
 using Engine.Text;
 using Engine.UI;
+using Game.Tests.Ui;
 using Xunit;
 using Xunit.Abstractions;
 

@@ -13,21 +13,16 @@ public sealed class BattlePassWiring : ISubsystemWiring
         GameServices.BattlePass = new Seam();
         BattlePassManager.Screens = new BattlePassScreens();
         SaveRecordCheck.Add("battle-pass records", new(k => SaveRecordCheck.Stem(k, "DK_BP_USER"), BattlePassUserInfo.Problem));
-        if (UiEnvironment.Game is UiNeighbourDefaults n) Hook(n);
-    }
-
-    /// <summary>The home screen, the bonus tip and the back key reach the battle-pass screen through the UI's neighbours.</summary>
-    public static void Hook(UiNeighbourDefaults n)
-    {
-        n.BattlePassPresent = () => M.CheckCurHaveBattlePass();
-        n.BattlePassSeason = () => M.GetCurBattlePassId();
-        n.BattlePassOpener = id =>
+        // the home screen, the bonus tip and the back key reach the battle-pass screen through the UI's hooks
+        UiNeighbourHooks.CheckCurHaveBattlePass = () => M.CheckCurHaveBattlePass();
+        UiNeighbourHooks.GetCurBattlePassId = () => M.GetCurBattlePassId();
+        UiNeighbourHooks.OpenBattlePassFromDialog = id =>
         {
             BattlePassPanel.mComeFrom = 1;
             return PanelManager.instance?.OpenPanel<BattlePassPanel>(id);
         };
-        n.BattlePassBack = p => (p as BattlePassPanel)?.CloseNormal();
-        n.CompleteBonusTipsHook = () => M.CompleteBonusTips();
+        UiNeighbourHooks.BattlePassCloseNormal = p => (p as BattlePassPanel)?.CloseNormal();
+        UiNeighbourHooks.CompleteBonusTips = () => M.CompleteBonusTips();
     }
 
     static BattlePassManager M => Single<BattlePassManager>.m_Instance;

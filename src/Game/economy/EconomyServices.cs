@@ -13,7 +13,7 @@ public sealed class EconomyWiring : ISubsystemWiring
     {
         EconomyServices.Install();
         // a panel closing over the board keeps it paused while the roaming gift's mask is up
-        if (UiEnvironment.Game is UiNeighbourDefaults n) n.RoamMaskSource = p => p is RoamVideoPanel r && r.GetMaskState();
+        UiNeighbourHooks.RoamVideoMaskState = p => p is RoamVideoPanel r && r.GetMaskState();
     }
 }
 

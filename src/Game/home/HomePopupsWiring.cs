@@ -12,7 +12,8 @@ public sealed class HomePopupsWiring : ISubsystemWiring
         LevelSelectHub.Messages = SelectPopups.Receive;
         SelectPanel.BeforeShortage = MainPanel.OpenJoinFBPanelBeforUnStartPanel;
         WireTourGuide();
-        if (UiEnvironment.Game is UiNeighbourDefaults n) Hook(n);
+        UiNeighbourHooks.HomePopups = () => MainPanel.GetInstance()?.basePanels;
+        UiNeighbourHooks.GuideUnlockTourPack = (delay, start) => MainPanel.GetInstance()?.GuideUnlockTourPack(delay, start);
     }
 
     /// <summary>The tour guide's mask points at the home page's tour row and tile and taps them.</summary>
@@ -23,11 +24,5 @@ public sealed class HomePopupsWiring : ISubsystemWiring
         MaskPanel.OpenHorSingle12 = () => MainPanel.GetInstance()?.OpenHorSingle12();
         MaskPanel.AirportClick = () => MainPanel.GetInstance()?.AirportClick();
         MaskPanel.HideHomeFinger = () => MainPanel.GetInstance()?.finger?.SetActive(false);
-    }
-
-    public static void Hook(UiNeighbourDefaults n)
-    {
-        n.HomePopupsSource = () => MainPanel.GetInstance()?.basePanels;
-        n.TourGuide = (delay, start) => MainPanel.GetInstance()?.GuideUnlockTourPack(delay, start);
     }
 }

@@ -13,6 +13,6 @@ public sealed class LevelWiring : ISubsystemWiring
         LevelServices.RewardVideoHigh = () => QXSDK.isRewardVideoHP() != 0;
         BoardEnvironment.LevelTutorialStep = () => GamePanel2.unlockIndex;
         // the back key stays on the board while the colour tutorial runs
-        if (UiEnvironment.Game is UiNeighbourDefaults n) n.TurColorModeSource = () => GridCenter.turColorMode;
+        UiNeighbourHooks.TurColorMode = () => GridCenter.turColorMode;
     }
 }

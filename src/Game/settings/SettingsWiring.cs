@@ -14,7 +14,7 @@ public sealed class SettingsWiring : ISubsystemWiring
     {
         DeviceServices.Current = new DeviceServiceSet();
         InlineSprites.Install();
-        if (UiEnvironment.Game is UiNeighbourDefaults ui) ui.SettingOpener = () => PanelManager.instance?.OpenPanelByName(SettingPanel.PageName);
+        UiNeighbourHooks.OpenSettingPanel = () => PanelManager.instance?.OpenPanelByName(SettingPanel.PageName);
         SdkEnvironment.Ui = new ConfirmingUi(SdkEnvironment.Ui);
         SaveHooks.TellSaveState = SaveStateNotice.Tell;
         // the beginner guide's mask closes beginner mode through the settings page

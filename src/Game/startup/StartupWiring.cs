@@ -309,43 +309,73 @@ sealed class StartupSdkGame : ISdkGame
     void ISdkGame.AddDeepLink(SdkDeepLinkPacket packet) => GameServices.DeepLinks.Add(packet.Packet);
 }
 
-/// <summary>The UI framework's neighbours on the real save store and start-up; stand-in panel templates for panels not built yet.</summary>
-sealed class StartupUiNeighbours : UiNeighbourDefaults
+/// <summary>
+/// The UI framework's neighbours on the real save store and start-up; the screens above ui answer through the hooks
+/// their wirings fill; stand-in panel templates for panels not built yet.
+/// </summary>
+sealed class StartupUiNeighbours : IUiNeighbours
 {
     static UserFileData S => UserFileData.GetInstance();
 
-    public override bool IsUseNewTut { get => GameGlobal.IsUseNewTut; set => GameGlobal.IsUseNewTut = value; }
-    public override bool IsCompletedTutorial() => DataManager.GetInstance().IsCompletedTutorial();
-    public override void SetShowSettingGuideNone() => DataManager.GetInstance().SetShowSettingGuideNone();
-    public override bool GetSaveBool(string key, bool defaultValue) => S.GetBoolForKey(key, defaultValue);
-    public override void SetSaveBool(string key, bool value) => S.SetBoolForKey(key, value);
-    public override int GetCurLanguageType() => DataManager.GetCurLanguageType();
-    public override void SetCurLanguageType(int language)
+    public bool GamePause { get; set; }
+    public bool TurColorMode => UiNeighbourHooks.TurColorMode();
+    public bool RoamVideoMaskState(BasePanel roamVideoPanel) => UiNeighbourHooks.RoamVideoMaskState(roamVideoPanel);
+
+    public bool IsUseNewTut => GameGlobal.IsUseNewTut;
+    public bool IsCompletedTutorial() => DataManager.GetInstance().IsCompletedTutorial();
+    public void SetShowSettingGuideNone() => DataManager.GetInstance().SetShowSettingGuideNone();
+    public bool GetSaveBool(string key, bool defaultValue) => S.GetBoolForKey(key, defaultValue);
+    public void SetSaveBool(string key, bool value) => S.SetBoolForKey(key, value);
+    public int GetCurLanguageType() => DataManager.GetCurLanguageType();
+    public void SetCurLanguageType(int language)
     {
         LanguageManager.currentLanguageType = (LanguageType)language;
         DataManager.SetCurLanguageType();
     }
-    public override bool GetIsFinshInitLanguage() => DataManager.GetInstance().GetIsFinshInitLanguage();
-    public override void FinshInitLanguage() => DataManager.GetInstance().FinshInitLanguage();
-    public override void SetGameFrameRate(bool game) => GameGlobal.SetGameFrameRate(game ? 1 : 0);
-    public override string GetDeviceLocale() => QXSDK.getLocalLanguage();
-    public override void SoundPlay(string name) => AudioManager.instance?.SoundPlay(name, 1f, false);
-    public override void RefreshLocalSendStr() => OtherFunctionManager.instance?.RefreshLocalSendStr();
-    public override void LocalSend() => OtherFunctionManager.instance?.LocalSend();
-    public override bool ConsumeEarlyConsentRequest()
+    public bool GetIsFinshInitLanguage() => DataManager.GetInstance().GetIsFinshInitLanguage();
+    public void FinshInitLanguage() => DataManager.GetInstance().FinshInitLanguage();
+    public void SetGameFrameRate(bool game) => GameGlobal.SetGameFrameRate(game ? 1 : 0);
+
+    public string GetDeviceLocale() => QXSDK.getLocalLanguage();
+    public void SoundPlay(string name) => AudioManager.instance?.SoundPlay(name, 1f, false);
+    public void RefreshLocalSendStr() => OtherFunctionManager.instance?.RefreshLocalSendStr();
+    public void LocalSend() => OtherFunctionManager.instance?.LocalSend();
+
+    public IList<BasePanel>? HomePopups => UiNeighbourHooks.HomePopups();
+    public void GuideUnlockTourPack(float deltaTime, bool startGuide) => UiNeighbourHooks.GuideUnlockTourPack(deltaTime, startGuide);
+    public BasePanel? OpenSettingPanel() => UiNeighbourHooks.OpenSettingPanel();
+
+    public bool CheckCurHaveBattlePass() => UiNeighbourHooks.CheckCurHaveBattlePass();
+    public int GetCurBattlePassId() => UiNeighbourHooks.GetCurBattlePassId();
+    public void CompleteBonusTips() => UiNeighbourHooks.CompleteBonusTips();
+    public BasePanel? OpenBattlePassFromDialog(int seasonId) => UiNeighbourHooks.OpenBattlePassFromDialog(seasonId);
+    public void BattlePassCloseNormal(BasePanel battlePassPanel) => UiNeighbourHooks.BattlePassCloseNormal(battlePassPanel);
+
+    public bool ConsumeEarlyConsentRequest()
     {
         var r = SDKCallBack.ShowGDPR;
         SDKCallBack.ShowGDPR = false;
         return r;
     }
-    public override void OnVideoMaskTap() => VideoMask.Shared.OnClickVideoMask();
-    public override void UpdateVideoMask(float deltaTime) => VideoMask.Shared.UpdateVideoMask(deltaTime);
+    public void OnVideoMaskTap() => VideoMask.Shared.OnClickVideoMask();
+    public void UpdateVideoMask(float deltaTime) => VideoMask.Shared.UpdateVideoMask(deltaTime);
+    public void AddTimeTask(float seconds, Action callback, int track) =>
+        Single<TimeTaskManager>.m_Instance.AddAimTimeTask(seconds, callback, track);
 
     // The asset store keeps the start-up bundles' assets after it releases the bundles, so it is asked first.
-    public override Template? GetPanelTemplate(string name) =>
-        AssetBundleManager.GetGameObjectPrefabByName(name) ?? base.GetPanelTemplate(name) ?? StandinPanel.TemplateFor(name);
+    public Template? GetPanelTemplate(string name) =>
+        AssetBundleManager.GetGameObjectPrefabByName(name) ?? FromBundles<Template>(name, "ui_panel") ?? StandinPanel.TemplateFor(name);
 
-    public override string? GetTextAsset(string name) => AssetBundleManager.GetTextAssetByName(name)?.Text ?? base.GetTextAsset(name);
+    public string? GetTextAsset(string name) => AssetBundleManager.GetTextAssetByName(name)?.Text ?? FromBundles<TextAsset>(name, "packtable")?.Text;
+
+    static T? FromBundles<T>(string name, string preferred) where T : class
+    {
+        var first = AssetBundle.GetLoadedAssetBundle(preferred);
+        if (first != null && first.Contains(name) && first.LoadAsset<T>(name) is { } hit) return hit;
+        foreach (var b in AssetBundle.GetAllLoadedAssetBundles())
+            if (b.Contains(name) && b.LoadAsset<T>(name) is { } found) return found;
+        return null;
+    }
 }
 
 /// <summary>Hands the asset layer's progress reports to the loading screen.</summary>

@@ -24,8 +24,8 @@ public enum PanelLayer
 
 /// <summary>
 /// What the UI framework needs from the subsystems that are written elsewhere (board, home, battle pass, audio,
-/// game state, start-up). Their owners implement it; <see cref="UiNeighbourDefaults"/> stands in until then and in
-/// tests.
+/// game state, start-up). The start-up implements it, reaching the screens above ui through
+/// <see cref="UiNeighbourHooks"/>; tests hand in their own.
 /// </summary>
 public interface IUiNeighbours
 {
@@ -87,110 +87,34 @@ public interface IUiNeighbours
 }
 
 /// <summary>
-/// Stand-in neighbours: an in-memory save map, a recorded sound list, templates and text assets from the loaded
-/// bundles ("ui_panel" and "packtable" first), time tasks through <see cref="TimeTaskManager"/>.
+/// The UI's neighbours that live in the screens above ui: the board's colour tutorial, the roaming gift's mask, the
+/// settings page, the home page's pop-ups and tour guide, the battle pass. Their wirings fill these at start; the
+/// start-up's neighbours answer through them.
 /// </summary>
-public class UiNeighbourDefaults : IUiNeighbours
+[SeamHub]
+public static class UiNeighbourHooks
 {
-    public readonly Dictionary<string, string> Save = new(StringComparer.Ordinal);
-    public readonly List<string> Sounds = new();
-    public readonly Dictionary<string, Template> Templates = new(StringComparer.Ordinal);
-    public readonly Dictionary<string, string> TextAssets = new(StringComparer.Ordinal);
-    public List<BasePanel>? Popups;
-    public readonly List<(float Delay, bool Start)> TourGuides = new();
-    public int LocalSendCount, RefreshLocalSendCount, SettingGuideNone, BonusTipsCompleted, VideoMaskTaps;
-    public bool? LastFrameRateGame;
-    public string DeviceLocale = "en_US";
-    public bool HasBattlePass;
-    public int BattlePassId;
-    public bool EarlyConsent;
-    public bool TutorialCompleted;
+    static UiNeighbourHooks() => GameReset.RegisterInitialValues(typeof(UiNeighbourHooks));
 
-    public bool GamePause { get; set; }
-    /// <summary>The board's and the roaming gift's own answers, when their wirings have put them here; else the fields.</summary>
-    public Func<bool>? TurColorModeSource;
-    public Func<BasePanel, bool>? RoamMaskSource;
-    bool _turColorMode;
-    public bool TurColorMode { get => TurColorModeSource?.Invoke() ?? _turColorMode; set => _turColorMode = value; }
-    public bool RoamMask { get; set; }
-    public virtual bool RoamVideoMaskState(BasePanel roamVideoPanel) => RoamMaskSource?.Invoke(roamVideoPanel) ?? RoamMask;
+    /// <summary>The colour tutorial runs (level).</summary>
+    public static Func<bool> TurColorMode = Seams.Unfilled<Func<bool>>(() => throw Seams.NotFilled("UiNeighbourHooks.TurColorMode"));
+    /// <summary>The roaming video gift's full-screen mask is up (economy).</summary>
+    public static Func<BasePanel, bool> RoamVideoMaskState = Seams.Unfilled<Func<BasePanel, bool>>(_ => throw Seams.NotFilled("UiNeighbourHooks.RoamVideoMaskState"));
+    /// <summary>Opens the settings page; the opened panel or null (settings).</summary>
+    public static Func<BasePanel?> OpenSettingPanel = Seams.Unfilled<Func<BasePanel?>>(() => throw Seams.NotFilled("UiNeighbourHooks.OpenSettingPanel"));
+    /// <summary>The home page's pop-up list, null while there is no home page (home).</summary>
+    public static Func<IList<BasePanel>?> HomePopups = Seams.Unfilled<Func<IList<BasePanel>?>>(() => throw Seams.NotFilled("UiNeighbourHooks.HomePopups"));
+    /// <summary>The home page's tour-pack guide (home).</summary>
+    public static Action<float, bool> GuideUnlockTourPack = Seams.Unfilled<Action<float, bool>>((_, _) => throw Seams.NotFilled("UiNeighbourHooks.GuideUnlockTourPack"));
 
-    public virtual bool IsUseNewTut { get; set; }
-    public virtual bool IsCompletedTutorial() => TutorialCompleted;
-    public virtual void SetShowSettingGuideNone() => SettingGuideNone++;
-    public virtual bool GetSaveBool(string key, bool defaultValue) =>
-        Save.TryGetValue(key, out var v) ? v == "True" || (v != "False" && defaultValue) : defaultValue;
-    public virtual void SetSaveBool(string key, bool value) => Save[key] = value ? "True" : "False";
-
-    public virtual int GetCurLanguageType()
-    {
-        if (!Save.TryGetValue("localLanguage", out var v)) return 0;
-        return int.TryParse(v, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var i) ? i : 2;
-    }
-    public virtual void SetCurLanguageType(int language) => Save["localLanguage"] = language.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    public virtual bool GetIsFinshInitLanguage() => GetSaveBool("localLanguageFinsh", false);
-    public virtual void FinshInitLanguage() => SetSaveBool("localLanguageFinsh", true);
-    public virtual void SetGameFrameRate(bool game) => LastFrameRateGame = game;
-
-    public virtual string GetDeviceLocale() => DeviceLocale;
-    public virtual void SoundPlay(string name) => Sounds.Add(name);
-    public virtual void RefreshLocalSendStr() => RefreshLocalSendCount++;
-    public virtual void LocalSend() => LocalSendCount++;
-
-    /// <summary>The home screen's own list and guide, when it has put them here; else the fields above.</summary>
-    public Func<IList<BasePanel>?>? HomePopupsSource;
-    public Action<float, bool>? TourGuide;
-    public virtual IList<BasePanel>? HomePopups => HomePopupsSource != null ? HomePopupsSource() : Popups;
-    public virtual void GuideUnlockTourPack(float deltaTime, bool startGuide)
-    {
-        TourGuides.Add((deltaTime, startGuide));
-        TourGuide?.Invoke(deltaTime, startGuide);
-    }
-    public Func<BasePanel?>? SettingOpener;
-    public virtual BasePanel? OpenSettingPanel() => SettingOpener?.Invoke();
-
-    /// <summary>The battle pass's own answers, when it has put them here; else the fixed fields above.</summary>
-    public Func<bool>? BattlePassPresent;
-    public Func<int>? BattlePassSeason;
-    public virtual bool CheckCurHaveBattlePass() => BattlePassPresent?.Invoke() ?? HasBattlePass;
-    public virtual int GetCurBattlePassId() => BattlePassSeason?.Invoke() ?? BattlePassId;
-    public Action? CompleteBonusTipsHook;
-    public virtual void CompleteBonusTips()
-    {
-        BonusTipsCompleted++;
-        CompleteBonusTipsHook?.Invoke();
-    }
-    public Func<int, BasePanel?>? BattlePassOpener;
-    public virtual BasePanel? OpenBattlePassFromDialog(int seasonId) => BattlePassOpener?.Invoke(seasonId);
-    public Action<BasePanel>? BattlePassBack;
-    public virtual void BattlePassCloseNormal(BasePanel battlePassPanel) => BattlePassBack?.Invoke(battlePassPanel);
-
-    public virtual bool ConsumeEarlyConsentRequest() { var r = EarlyConsent; EarlyConsent = false; return r; }
-    public virtual void OnVideoMaskTap() => VideoMaskTaps++;
-    public virtual void UpdateVideoMask(float deltaTime) { }
-    public virtual void AddTimeTask(float seconds, Action callback, int track) =>
-        Single<TimeTaskManager>.m_Instance.AddAimTimeTask(seconds, callback, track);
-
-    public virtual Template? GetPanelTemplate(string name)
-    {
-        if (Templates.TryGetValue(name, out var t)) return t;
-        return FromBundles<Template>(name, "ui_panel");
-    }
-
-    public virtual string? GetTextAsset(string name)
-    {
-        if (TextAssets.TryGetValue(name, out var s)) return s;
-        return FromBundles<TextAsset>(name, "packtable")?.Text;
-    }
-
-    static T? FromBundles<T>(string name, string preferred) where T : class
-    {
-        var first = AssetBundle.GetLoadedAssetBundle(preferred);
-        if (first != null && first.Contains(name) && first.LoadAsset<T>(name) is { } hit) return hit;
-        foreach (var b in AssetBundle.GetAllLoadedAssetBundles())
-            if (b.Contains(name) && b.LoadAsset<T>(name) is { } found) return found;
-        return null;
-    }
+    // battle pass
+    public static Func<bool> CheckCurHaveBattlePass = Seams.Unfilled<Func<bool>>(() => throw Seams.NotFilled("UiNeighbourHooks.CheckCurHaveBattlePass"));
+    public static Func<int> GetCurBattlePassId = Seams.Unfilled<Func<int>>(() => throw Seams.NotFilled("UiNeighbourHooks.GetCurBattlePassId"));
+    public static Action CompleteBonusTips = Seams.Unfilled<Action>(() => throw Seams.NotFilled("UiNeighbourHooks.CompleteBonusTips"));
+    /// <summary>Opens the battle-pass screen as from a dialog with the season id; the opened panel or null.</summary>
+    public static Func<int, BasePanel?> OpenBattlePassFromDialog = Seams.Unfilled<Func<int, BasePanel?>>(_ => throw Seams.NotFilled("UiNeighbourHooks.OpenBattlePassFromDialog"));
+    /// <summary>The battle-pass screen's own back handling.</summary>
+    public static Action<BasePanel> BattlePassCloseNormal = Seams.Unfilled<Action<BasePanel>>(_ => throw Seams.NotFilled("UiNeighbourHooks.BattlePassCloseNormal"));
 }
 
 /// <summary>Where the UI framework finds its neighbours. The start-up sets it; tests replace it.</summary>

@@ -342,7 +342,7 @@ public sealed class BattlePassPanelTests : IDisposable
     [Fact]
     public void The_back_key_slides_the_screen_away_but_not_while_it_slides_in()
     {
-        BattlePassWiring.Hook(_ui.N);
+        new BattlePassWiring().Install();
         var sent = new List<int>();
         MessageCenter.Observer = (id, _) => sent.Add(id);
         BattlePassPanel.mComeFrom = 1;

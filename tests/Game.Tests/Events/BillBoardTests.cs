@@ -1,4 +1,5 @@
 using Game.Tests.State;
+using Game.Tests.Ui;
 using Xunit;
 
 namespace Game.Tests.Events;

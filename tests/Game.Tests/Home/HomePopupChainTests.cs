@@ -72,8 +72,10 @@ public sealed class HomePopupChainTests : IDisposable
         Assert.NotNull(tip);
         Assert.Contains(tip, Home.basePanels);
         Assert.False(PM.IsOpened("JoinFBPanel"));                  // one pop-up per showing
-        var tries = ((UiNeighbourDefaults)UiEnvironment.Game).TourGuides;
-        tries.Clear();
+        // recorded on the way to the home page's own guide, which still runs
+        var tries = new List<(float, bool)>();
+        var guide = UiNeighbourHooks.GuideUnlockTourPack;
+        UiNeighbourHooks.GuideUnlockTourPack = (delay, start) => { tries.Add((delay, start)); guide(delay, start); };
         PM.ClosePanel(tip!.panelName, false, true);
         Assert.Empty(Home.basePanels);
         Assert.Equal(new[] { (0.35f, false) }, tries);               // its close tried the guide (the tip's finger hint then holds it)

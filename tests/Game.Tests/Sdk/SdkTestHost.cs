@@ -2,6 +2,7 @@ using System.Text.Json;
 using Engine;
 using Engine.Hosting;
 using Engine.IO;
+using Game.Tests.Ui;
 using NativeSdk;
 using Xunit;
 

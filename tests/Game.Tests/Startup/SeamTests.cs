@@ -37,6 +37,13 @@ public sealed class SeamTests
             roam.maskall!.SetActive(on);
             Assert.Equal(on, n.RoamVideoMaskState(roam));
         }
+        PanelManager.instance.ClosePanel("RoamVideoPanel", false, true);
+        // the home page's pop-up list, the battle pass of the running season, the settings page
+        Assert.Same(Game.Home.MainPanel.GetInstance()!.basePanels, n.HomePopups);
+        var pass = Single<Game.BattlePass.BattlePassManager>.m_Instance;
+        Assert.Equal(pass.CheckCurHaveBattlePass(), n.CheckCurHaveBattlePass());
+        Assert.Equal(pass.GetCurBattlePassId(), n.GetCurBattlePassId());
+        Assert.IsType<Game.Settings.SettingPanel>(n.OpenSettingPanel());
     }
 }
 
@@ -77,7 +84,7 @@ public sealed class SeamCheckTests
         GameReset.Run();
         var game = typeof(StartupWiring).Assembly;
         var unfilled = Seams.FindUnfilled(game);
-        Assert.NotEmpty(unfilled);
+        Assert.Contains("UiNeighbourHooks.OpenBattlePassFromDialog", unfilled);
         var silent = new List<string>();
         foreach (var hub in Seams.Hubs(game))
             foreach (var (name, value) in SeamValues(hub))
@@ -123,6 +130,6 @@ public sealed class SeamCheckTests
         var hubs = Seams.Hubs(typeof(StartupWiring).Assembly).Select(t => t.Name).ToArray();
         Assert.Superset(new HashSet<string> { "GameServices", "HomeWorld", "LevelServices", "SaveHooks", "PictureTextHooks",
             "AssetServices", "UiEnvironment", "SdkEnvironment", "FoundationServices", "GoldFlyServices", "AgentSprites",
-            "FestivalTable", "SelectPanel" }, hubs.ToHashSet());
+            "FestivalTable", "SelectPanel", "UiNeighbourHooks" }, hubs.ToHashSet());
     }
 }
