@@ -102,6 +102,44 @@ public class StartupRoadTests
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
 
+    /// <summary>
+    /// The record that goes up with the save, as a player makes it: the first start's sign-in on the intro page, with
+    /// the figures of the game and the time of its clock, every member in the record's order.
+    /// </summary>
+    [Fact]
+    public void The_first_sign_in_uploads_the_record_of_the_player_s_figures_and_clock()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "startup-test-" + Guid.NewGuid().ToString("N"));
+        var dir = Path.Combine(root, "data");
+        var cloud = Path.Combine(root, "cloud");
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "sdk_settings.json"),
+            "{ \"cloud\": { \"folder\": " + System.Text.Json.Nodes.JsonValue.Create(cloud).ToJsonString() + " } }");
+        try
+        {
+            using var run = new StartupRun(dir);
+            run.RunToFinish();
+            var d = DataManager.GetInstance();
+            d.ChangeCoins(321);
+            d.ChangeTokens(4);
+            SaveNow();
+            new ScriptedPointer(run.Host).Tap(Game.Tests.Settings.CloudSyncEndToEndTests.Page("mainP/loginBtn/google"), frames: 3);
+            run.Frames(60 * 6);
+            var copy = Game.Tests.Settings.CloudSyncEndToEndTests.CopyPath(cloud);
+            Assert.True(File.Exists(copy), "the save went up after the sign-in");
+            var meta = System.Text.Json.JsonDocument.Parse(File.ReadAllText(copy + ".meta.json")).RootElement.GetProperty("metadata");
+            var clock = new DateTimeOffset(((Game.Tests.State.TestClock)GameServices.Clock).Now).ToUnixTimeSeconds();
+            var expected = new (string, long)[]
+            {
+                ("GameVersion", 3), ("DataVersion", 1), ("cs_coins", d.GetCoin()), ("cs_tokens", d.GetToken()),
+                ("cs_levels", d.GetAllPackCompletedPicCount()), ("cs_maxtokens", DataManager.GetCurMaxTokenRecover()),
+                ("cs_updateTime", clock), ("cs_ticket", d.GetTicket()),
+            };
+            Assert.Equal(expected, meta.EnumerateObject().Select(p => (p.Name, p.Value.GetInt64())).ToArray());
+        }
+        finally { try { Directory.Delete(root, true); } catch (IOException) { } }
+    }
+
     [Theory]
     [InlineData("keyNum.txt", "directory")]
     [InlineData("sdk_internal/userdataNoEncrypt.dat", "directory")]
