@@ -3,7 +3,7 @@ using Xunit.Abstractions;
 
 namespace Window.Tests;
 
-/// <summary>The home gift button with its countdown and the Christmas row of the tour page, in a window, in English and German.</summary>
+/// <summary>The home gift button with its countdown and the Christmas row of the tour page with its badge, in a window, in English and German.</summary>
 [Collection("window")]
 public class HomeOffersScreenshotTests
 {
@@ -31,12 +31,16 @@ public class HomeOffersScreenshotTests
             tour.netDiscountUI!.dicZHorSingles["HorSingle2"].ClickSwitch();
             host.StepSeconds(1.5);
             Assert.True(tour.allMainPacks[44].CurAnimation);
+            Assert.True(tour.netDiscountUI.dicZHorSingles["HorSingle2"].HintShown, "the Christmas row wears no badge");
             Shot(window, "offers-tour-english.png");
 
             LanguageManager.GetInstance().ChangeLanguage(LanguageType.german);
             bar.OnPointerClick(bar.panel.Transform.Find("Animation/ShowBack/ADHeight/Buttons/" + MainSwitch.TabNames[0])!.GameObject);
             host.StepSeconds(1.5);
             Shot(window, "offers-home-german.png");
+            bar.OnPointerClick(bar.panel.Transform.Find("Animation/ShowBack/ADHeight/Buttons/" + MainSwitch.TabNames[1])!.GameObject);
+            host.StepSeconds(1.5);
+            Shot(window, "offers-tour-german.png");
         }
         finally
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Engine.UI;
 using Game.Tests.Startup;
 using Game.Tests.State;
 using Xunit;
@@ -117,6 +118,15 @@ public sealed class HomeOffersTests
         var row19 = tour.netDiscountUI!.dicZHorSingles["HorSingle19"].packContentActiveObj!.Transform
             .Cast<Transform>().Select(t => t.GameObject.GetComponent<MainPack>()!.packIndex).ToArray();
         Assert.Equal(festival == "SpringFestival2027" ? new[] { 123, 122 } : new[] { 122, 123 }, row19);
+
+        // the festival's own row wears its badge in place of the hint dot; the other festival row none
+        var badged = festival switch { "Christmas" => "HorSingle2", "SpringFestival2027" => "HorSingle19", _ => null };
+        foreach (var name in new[] { "HorSingle2", "HorSingle19" })
+        {
+            var row = tour.netDiscountUI.dicZHorSingles[name];
+            Assert.True(row.HintShown == (name == badged), name + (row.HintShown ? " shows a badge" : " shows no badge"));
+            if (name == badged) Assert.Equal(festival, row.completeStateRect!.GetChild(0).GameObject.GetComponent<Image>()!.Sprite!.Name);
+        }
     }
 
     [Fact]
