@@ -140,6 +140,37 @@ public class StartupRoadTests
         finally { try { Directory.Delete(root, true); } catch (IOException) { } }
     }
 
+    /// <summary>A won level counts towards the early sign-in goal only for a player who signed in on the intro page.</summary>
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void A_won_level_counts_towards_the_sign_in_goal_once_the_player_signed_in(bool signIn, int counted)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "startup-test-" + Guid.NewGuid().ToString("N"));
+        var dir = Path.Combine(root, "data");
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "sdk_settings.json"),
+            "{ \"cloud\": { \"folder\": " + System.Text.Json.Nodes.JsonValue.Create(Path.Combine(root, "cloud")).ToJsonString() + " } }");
+        try
+        {
+            using (var first = new StartupRun(dir))
+            {
+                first.RunToFinish();
+                if (signIn)
+                {
+                    new ScriptedPointer(first.Host).Tap(Game.Tests.Settings.CloudSyncEndToEndTests.Page("mainP/loginBtn/google"), frames: 3);
+                    first.Frames(60 * 6);
+                }
+                SaveNow();
+            }
+            using var level = new Game.Tests.Level.LevelRun(1, 0, dir);
+            level.WinAndClaim();
+            level.Seconds(1);
+            Assert.Equal(counted, StartupRun.Store.GetIntForKey("DK_PE_2_COUNT", 0));
+        }
+        finally { try { Directory.Delete(root, true); } catch (IOException) { } }
+    }
+
     [Theory]
     [InlineData("keyNum.txt", "directory")]
     [InlineData("sdk_internal/userdataNoEncrypt.dat", "directory")]
