@@ -188,22 +188,54 @@ public sealed class HomeOffersTests
         }
     }
 
-    [Fact]
-    public void The_day_60_and_day_90_claims_open_every_pack_of_the_home_rows_and_of_the_festival_rows()
+    public static TheoryData<string, string[]> DayGifts => new()
     {
-        using var run = StartOn(new DateTime(2026, 12, 29, 12, 0, 0, DateTimeKind.Utc));
+        // the day-60 gift follows the claimed day-7, 14 and 30 gifts and opens the home rows' packs
+        { OfferIds.Day60, new[] { OfferIds.Day7, OfferIds.Day14, OfferIds.Day30 } },
+        // the day-90 gift follows the day-60 one and opens the festival rows' packs
+        { OfferIds.Day90, new[] { OfferIds.Day7, OfferIds.Day14, OfferIds.Day30, OfferIds.Day60 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(DayGifts))]
+    public void Buying_the_day_60_or_90_gift_in_the_store_opens_every_pack_of_its_rows(string offer, string[] claimedBefore)
+    {
+        using var run = StartOn(new DateTime(2026, 12, 29, 12, 0, 0, DateTimeKind.Utc), () =>
+        {
+            var m = PurchaseUnitManager.GetInstance();
+            long twoDaysAgo = DataManager.GetSdkTimeErrorLocal() - 2 * 86400;
+            foreach (var id in claimedBefore) Game.Tests.Economy.StoreSeed.Claimed(m, id, twoDaysAgo);
+            D.SaveMissionProgressByType(0, new MissionProgress(0, 0, 91));
+            m.GetGiftInStore();
+            m.UpdateGfitInStore();
+        });
         PM.OpenPanelByName("TourPanel");
         run.Frames(30);
-        var home = MainPanel.GetInstance()!.GetHomePacketDict();
-        var festival = TourPanel.GetInstance()!.GetFestivalPacketDict();
-        Assert.NotEmpty(home);
-        Assert.NotEmpty(festival);
-        Assert.Contains(home, p => !D.GetBasicAtlasPackByIndex(p).animation);
-        Assert.Contains(festival, p => !D.GetBasicAtlasPackByIndex(p).animation);
-        var offers = PurchaseUnitManager.GetInstance();
-        offers.GetPurchaseUnitByID(OfferIds.Day60)!.SaveRewardSuccessful();
-        Assert.All(home, p => Assert.True(D.GetBasicAtlasPackByIndex(p).animation, $"home pack {p}"));
-        offers.GetPurchaseUnitByID(OfferIds.Day90)!.SaveRewardSuccessful();
-        Assert.All(festival, p => Assert.True(D.GetBasicAtlasPackByIndex(p).animation, $"festival pack {p}"));
+        var packs = offer == OfferIds.Day60 ? MainPanel.GetInstance()!.GetHomePacketDict() : TourPanel.GetInstance()!.GetFestivalPacketDict();
+        Assert.Contains(packs, p => !D.GetBasicAtlasPackByIndex(p).animation);
+
+        var pointer = new ScriptedPointer(run.Host);
+        pointer.Tap(Tabs + MainSwitch.TabNames[4], frames: 3);
+        pointer.Seconds(1.2);
+        var page = (StorePanel)PM.GetBasePanel("StorePanel")!;
+        var view = page.purchaseBaseMonos.FirstOrDefault(i => i.instanceID == offer);
+        Assert.True(view != null, offer + " is not in the store");
+        var price = view.Transform.GetChild(0).GetChild(0).FindChild("btn")!;
+        // the list scrolled so the offer sits in the middle of the view
+        var content = page.scrollRect!.Content!;
+        float height = ((RectTransform)page.scrollRect.Transform).Rect.Height;
+        content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, -content.InverseTransformPoint(price.Position).Y - height / 2);
+        page.scrollRect.StopMovement();
+        page.OnVertialMoveCallBack();
+        run.Frames(2);
+        pointer.Tap(price.GameObject, frames: 2);
+        pointer.Tap(GameObject.Find(Game.Sdk.PurchaseSheet.RootName)!.Transform.Find("sheet/_btn_buy")!.GameObject, frames: 2);
+        run.Frames(3);
+        var claim = (CongratulationLabel)PM.GetBasePanel("CongratulationLabel")!;
+        pointer.Seconds(1);
+        pointer.Tap(claim.dic["claimBtn"], 2);
+        pointer.Seconds(1);
+        Assert.True(PurchaseUnitManager.GetInstance().GetPurchaseUnitByID(offer)!.purchaseData.haveClaimCount > 0, "the gift was not claimed");
+        Assert.All(packs, p => Assert.True(D.GetBasicAtlasPackByIndex(p).animation, $"pack {p}"));
     }
 }
