@@ -171,6 +171,27 @@ public class StartupRoadTests
         finally { try { Directory.Delete(root, true); } catch (IOException) { } }
     }
 
+    /// <summary>A quit removes the run's data folder for good: nothing of the quit or of the next start writes into it again.</summary>
+    [Fact]
+    public void A_quit_run_leaves_no_data_folder_behind()
+    {
+        string dir;
+        using (var run = new StartupRun())
+        {
+            dir = run.DataDir;
+            run.RunToFinish();
+            run.Frames(30);
+            Assert.True(Directory.Exists(Path.Combine(dir, "sdk_internal")));
+        }
+        using (var next = new StartupRun())
+        {
+            next.RunToFinish();
+            next.Frames(30);
+            Assert.False(Directory.Exists(dir), "the next run wrote into the folder of the last");
+        }
+        Assert.False(Directory.Exists(dir));
+    }
+
     [Theory]
     [InlineData("keyNum.txt", "directory")]
     [InlineData("sdk_internal/userdataNoEncrypt.dat", "directory")]
