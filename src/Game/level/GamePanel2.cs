@@ -624,17 +624,32 @@ public partial class GamePanel2 : BasePanel
 
     // ---- tutorial helpers ----
 
+    /// <summary>The tool the pointer shows (1 fill, 2 cross), 0 while it is hidden.</summary>
+    int _clickHintTool;
+
     public void ShowClickHint(int drawStateTips)
     {
+        _clickHintTool = drawStateTips == 1 ? 1 : 2;
+        FollowClickHint();
+    }
+
+    public void HideClickHint()
+    {
+        _clickHintTool = 0;
+        _animRoot?.Transform.Find("clickHint")?.GameObject.SetActive(false);
+    }
+
+    /// <summary>The tool pointer stays on its button while the buttons move with the window (a row or a column).</summary>
+    public void FollowClickHint()
+    {
+        if (_clickHintTool == 0 || panel == null) return;
         var hint = _animRoot?.Transform.Find("clickHint");
-        var target = panel!.Transform.Find("Animation/ShowForward/ADHeight/Content/" + (drawStateTips == 1 ? "_btn_drawRect" : "_btn_DrawX"));
+        var target = panel.Transform.Find("Animation/ShowForward/ADHeight/Content/" + (_clickHintTool == 1 ? "_btn_drawRect" : "_btn_DrawX"));
         if (hint == null || target == null) return;
         hint.Position = target.Position;
         hint.LocalPosition += new Vector3(100, 10, 0);
-        hint.GameObject.SetActive(true);
+        if (!hint.GameObject.ActiveSelf) hint.GameObject.SetActive(true);
     }
-
-    public void HideClickHint() => _animRoot?.Transform.Find("clickHint")?.GameObject.SetActive(false);
 
     public void ControlTutorialHint(bool show) => _animRoot?.Transform.Find("tutorialHint")?.GameObject.SetActive(show);
 
