@@ -86,7 +86,7 @@ public partial class GamePanel2 : BasePanel
         _reset = Named("_btn_reset");
         _undo = Named("_btn_back");
         _hint = Named("_btn_hint");
-        if (_hint?.Transform is RectTransform h) h.AnchoredPosition = new Vector2(112, (ScreenManager.height - 1300) * -0.5f + 60);
+        PlaceChoiceButton();
         if (_content2 != null)
         {
             if (_content2.Transform.Find("_btn_continue")?.GameObject is { } cont) ZEventTrigger.Get(cont).onPointerClick = OnPointerClick;
@@ -223,15 +223,43 @@ public partial class GamePanel2 : BasePanel
 
     public void ResetGameTime() => time = 0;
 
-    /// <summary>
-    /// Shows the level-choice button; while the colour tutorial's card fills the top of the screen the button sits
-    /// in the gap under the board's frame instead, clear of the card's corner.
-    /// </summary>
+    /// <summary>Shows the level-choice button in its place.</summary>
     void ShowChoiceButton()
     {
         if (_hint == null) return;
         _hint.SetActive(true);
-        if (turColor == null || _hint.Transform is not RectTransform rt) return;
+        PlaceChoiceButton();
+    }
+
+    BoardFit? _fit;
+
+    /// <summary>
+    /// The level-choice button: at the top left in a tall layout (while the colour tutorial's card fills the top of
+    /// the screen, in the gap under the board's frame, clear of the card's corner); beside a wide board, left of its
+    /// card and level with its top, as large as the card's own buttons, so it reads as easily as the board's Hints.
+    /// </summary>
+    void PlaceChoiceButton()
+    {
+        if (_hint?.Transform is not RectTransform rt) return;
+        float w = ScreenManager.width, h = ScreenManager.height;
+        if (_fit is { Beside: true } fit)
+        {
+            float card = BoardFit.Card * fit.Scale, right = fit.Centre.X - card / 2 - 30f, left = -w / 2 + 20f;
+            float s = MathF.Min(fit.Scale, (right - left) / rt.SizeDelta.X);
+            if (s >= 0.6f)
+            {
+                rt.LocalScale = new Vector3(s, s, 1);
+                rt.AnchoredPosition = new Vector2(right - rt.SizeDelta.X * s / 2 + w / 2, fit.Centre.Y + card / 2 - rt.SizeDelta.Y * s / 2 - h / 2);
+                return;
+            }
+        }
+        rt.LocalScale = Vector3.One;
+        rt.AnchoredPosition = new Vector2(112, (h - 1300) * -0.5f + 60);
+        if (turColor != null && _hint.ActiveSelf) UnderFrame(rt);
+    }
+
+    void UnderFrame(RectTransform rt)
+    {
         var frame = gamePanel?.panel?.Transform.Find("1036") as RectTransform;
         if (frame == null) return;
         var c = new Vector3[4];
@@ -561,6 +589,8 @@ public partial class GamePanel2 : BasePanel
     public void FitToBoard(BoardFit fit)
     {
         if (panel == null) return;
+        _fit = fit;
+        PlaceChoiceButton();
         foreach (var name in new[] { "Animation/ShowBack/lights", "Animation/ShowBack/1", "Animation/ShowBack/2" })
             if (panel.Transform.Find(name) is RectTransform rt)
             {
