@@ -584,20 +584,19 @@ public partial class GamePanel2 : BasePanel
 
     /// <summary>
     /// The tools follow the board's card: the row under it, or a column beside it with undo and reset under the
-    /// column; the tutorial's highlight frames keep to the card.
+    /// column; the win's glow keeps to the card (the tutorial frames follow the cross tool).
     /// </summary>
     public void FitToBoard(BoardFit fit)
     {
         if (panel == null) return;
         _fit = fit;
         PlaceChoiceButton();
-        foreach (var name in new[] { "Animation/ShowBack/lights", "Animation/ShowBack/1", "Animation/ShowBack/2" })
-            if (panel.Transform.Find(name) is RectTransform rt)
-            {
-                var d = Designed(rt);
-                rt.AnchoredPosition = fit.Map(d.Pos);
-                rt.LocalScale = new Vector3(fit.Scale, fit.Scale, 1);
-            }
+        if (panel.Transform.Find("Animation/ShowBack/lights") is RectTransform lights)
+        {
+            var d = Designed(lights);
+            lights.AnchoredPosition = fit.Map(d.Pos);
+            lights.LocalScale = new Vector3(fit.Scale, fit.Scale, 1);
+        }
         foreach (var row in new[] { _content, _content3 })
             if (row?.Transform is RectTransform rt) Column(rt, fit);
         float half = ScreenManager.width / 2f;
@@ -669,9 +668,10 @@ public partial class GamePanel2 : BasePanel
         _animRoot?.Transform.Find("clickHint")?.GameObject.SetActive(false);
     }
 
-    /// <summary>The tool pointer stays on its button while the buttons move with the window (a row or a column).</summary>
+    /// <summary>The tool pointer and frames stay on their buttons while the buttons move with the window (a row or a column).</summary>
     public void FollowClickHint()
     {
+        FollowCrossFrames();
         if (_clickHintTool == 0 || panel == null) return;
         var hint = _animRoot?.Transform.Find("clickHint");
         var target = panel.Transform.Find("Animation/ShowForward/ADHeight/Content/" + (_clickHintTool == 1 ? "_btn_drawRect" : "_btn_DrawX"));
@@ -694,8 +694,28 @@ public partial class GamePanel2 : BasePanel
         Turkey = index.ToString(CultureInfo.InvariantCulture);
         var obj = Named(Turkey);
         if (obj == null) return;
-        if (obj.Transform is RectTransform rt) rt.AnchoredPosition = new Vector2(0, (ScreenManager.height - 1300) * -0.5f - 12);
         obj.SetActive(true);
+        FollowCrossFrames();
+    }
+
+    static readonly string[] CrossFrames = { "Animation/ShowBack/1", "Animation/ShowBack/2" };
+
+    /// <summary>
+    /// The new tutorial's numbered frames blink round the cross tool, which their pictures lead to; they stay on it
+    /// wherever the window puts the tools (a fixed height would frame crossed cells of the board).
+    /// </summary>
+    public void FollowCrossFrames()
+    {
+        if (panel == null || _cross?.Transform is not RectTransform cross || !_cross.ActiveInHierarchy) return;
+        foreach (var name in CrossFrames)
+            if (panel.Transform.Find(name) is RectTransform frame && frame.GameObject.ActiveSelf)
+            {
+                var size = cross.SizeDelta * 1.25f;
+                frame.SizeDelta = size;
+                if (frame.Find("hintBorder") is RectTransform border) border.SizeDelta = size;
+                frame.LocalScale = Vector3.One;
+                frame.Position = cross.Position;
+            }
     }
 
     public void TutorialHint()

@@ -402,4 +402,51 @@ public class TutorialLandscapeTests
         course.Run.Host.StepUntilLoaded(() => PanelManager.instance!.GetBasePanelNew<GamePanel>()?.Model != null, eagerFrames: 0);
         Assert.Equal(6, DataManager.GetInstance().GetPlayLevel());
     }
+
+    [Theory]
+    [InlineData(921, 518)]
+    [InlineData(1600, 900)]
+    [InlineData(518, 921)]
+    public void The_new_tutorials_blinking_frame_rings_the_cross_tool_through_a_resize(int w, int h)
+    {
+        using var run = new Game.Tests.Startup.StartupRun();
+        try
+        {
+            run.RunToFinish();
+            run.Frames(5);
+            var pm = PanelManager.instance!;
+            pm.ClosePanel("ClouldSyncPanel", false, true);
+            pm.scrollRect?.SetActive(false);
+            var d = DataManager.GetInstance();
+            d.SaveSelectIndex(15);
+            d.curPicData = d.GetPicDataByIndex(2);
+            var finger = new ScriptedPointer(run.Host);
+            run.Platform.Resize(w, h);
+            Single<GameGlobal>.m_Instance.StartTuGame(2);
+            finger.Seconds(1.5);
+            GameObject Cell(int r, int c) => ((GamePanel)pm.mQueueGamePanel[0]).gridCenter!.LtoR_UtoD[r][c].GameObject;
+            // "Novice_3" solved (row 2 and column 2) slides on to "Button belt", whose frame waits for its wrong cell
+            finger.DragAt(ScriptedPointer.PointOf(Cell(2, 0)), ScriptedPointer.PointOf(Cell(2, 4)), 8);
+            finger.Frames(2);
+            foreach (var r in new[] { 0, 1, 3, 4 }) finger.TapAt(ScriptedPointer.PointOf(Cell(r, 2)), 2);
+            finger.Seconds(1.5);
+            Assert.Equal(3, ((GamePanel)pm.mQueueGamePanel[0]).AttachTuPicIndex);
+            var screen = (GamePanel2)pm.mQueueGamePanel2[0];
+            finger.TapAt(ScriptedPointer.PointOf(Cell(2, 2)), 2);
+            finger.Seconds(0.8);
+            var border = screen.panel!.Transform.Find("Animation/ShowBack/1/hintBorder")!.GameObject;
+            var cross = screen.panel.Transform.Find("Animation/ShowForward/ADHeight/Content/_btn_DrawX")!.GameObject;
+            Assert.True(border.ActiveInHierarchy);
+            foreach (var (ww, hh) in new[] { (w, h), (h, w), (w, h) })
+            {
+                run.Platform.Resize(ww, hh);
+                finger.Frames(3);
+                AssertOnScreen(border, ww, hh);
+                Assert.True(OnScreen(border).Contains(OnScreen(cross)), $"the frame at {OnScreen(border)} does not ring the cross tool at {OnScreen(cross)} ({ww}x{hh})");
+                Assert.False(OnScreen(border).Overlaps(OnScreen(((GamePanel)pm.mQueueGamePanel[0]).centerView!.GameObject)), $"the frame covers the board ({ww}x{hh})");
+                AssertTappable(finger, cross);
+            }
+        }
+        finally { GridCenter.GameOver = GridCenter.GamePause = GridCenter.MoveStart = GridCenter.TurStart = GridCenter.turColorMode = false; }
+    }
 }
