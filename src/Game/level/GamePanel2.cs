@@ -659,26 +659,33 @@ public partial class GamePanel2 : BasePanel
     public void ShowClickHint(int drawStateTips)
     {
         _clickHintTool = drawStateTips == 1 ? 1 : 2;
+        _clickHintAt = null;
         FollowClickHint();
     }
 
     public void HideClickHint()
     {
         _clickHintTool = 0;
+        _clickHintAt = null;
         _animRoot?.Transform.Find("clickHint")?.GameObject.SetActive(false);
     }
+
+    /// <summary>Where the pointer was last put on its button (the button's place then), so a still layout moves nothing.</summary>
+    Vector3? _clickHintAt;
 
     /// <summary>The tool pointer and frames stay on their buttons while the buttons move with the window (a row or a column).</summary>
     public void FollowClickHint()
     {
         FollowCrossFrames();
-        if (_clickHintTool == 0 || panel == null) return;
+        if (_clickHintTool == 0) return;
         var hint = _animRoot?.Transform.Find("clickHint");
-        var target = panel.Transform.Find("Animation/ShowForward/ADHeight/Content/" + (_clickHintTool == 1 ? "_btn_drawRect" : "_btn_DrawX"));
+        var target = (_clickHintTool == 1 ? _fill : _cross)?.Transform;
         if (hint == null || target == null) return;
+        if (!hint.GameObject.ActiveSelf) hint.GameObject.SetActive(true);
+        else if (_clickHintAt == target.Position) return;
+        _clickHintAt = target.Position;
         hint.Position = target.Position;
         hint.LocalPosition += new Vector3(100, 10, 0);
-        if (!hint.GameObject.ActiveSelf) hint.GameObject.SetActive(true);
     }
 
     public void ControlTutorialHint(bool show) => _animRoot?.Transform.Find("tutorialHint")?.GameObject.SetActive(show);
@@ -698,7 +705,7 @@ public partial class GamePanel2 : BasePanel
         FollowCrossFrames();
     }
 
-    static readonly string[] CrossFrames = { "Animation/ShowBack/1", "Animation/ShowBack/2" };
+    RectTransform[]? _crossFrames;
 
     /// <summary>
     /// The new tutorial's numbered frames blink round the cross tool, which their pictures lead to; they stay on it
@@ -706,16 +713,18 @@ public partial class GamePanel2 : BasePanel
     /// </summary>
     public void FollowCrossFrames()
     {
-        if (panel == null || _cross?.Transform is not RectTransform cross || !_cross.ActiveInHierarchy) return;
-        foreach (var name in CrossFrames)
-            if (panel.Transform.Find(name) is RectTransform frame && frame.GameObject.ActiveSelf)
-            {
-                var size = cross.SizeDelta * 1.25f;
-                frame.SizeDelta = size;
-                if (frame.Find("hintBorder") is RectTransform border) border.SizeDelta = size;
-                frame.LocalScale = Vector3.One;
-                frame.Position = cross.Position;
-            }
+        if (panel == null || _cross?.Transform is not RectTransform cross) return;
+        _crossFrames ??= new[] { "Animation/ShowBack/1", "Animation/ShowBack/2" }
+            .Select(n => panel.Transform.Find(n) as RectTransform).OfType<RectTransform>().ToArray();
+        foreach (var frame in _crossFrames)
+        {
+            if (!frame.GameObject.ActiveSelf || frame.Position == cross.Position) continue;
+            var size = cross.SizeDelta * 1.25f;
+            frame.SizeDelta = size;
+            if (frame.Find("hintBorder") is RectTransform border) border.SizeDelta = size;
+            frame.LocalScale = Vector3.One;
+            frame.Position = cross.Position;
+        }
     }
 
     public void TutorialHint()
