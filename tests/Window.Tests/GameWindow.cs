@@ -32,10 +32,12 @@ public sealed record GameWindowOptions
     /// <summary>Empties the game's state and unloads every bundle before the start and after the run, so bundles
     /// read in another language or by another test are not reused.</summary>
     public bool FreshBundles { get; init; }
+    /// <summary>The window's size in points: tall by default, as the game opens; a wide one puts the tools beside the board.</summary>
+    public (int Width, int Height) Size { get; init; } = (540, 960);
 }
 
 /// <summary>
-/// The real game started in a 540 x 960 window up to the end of its loading chain, by default then opened on the
+/// The real game started in a window (540 x 960 unless the options say otherwise) up to the end of its loading chain, by default then opened on the
 /// home screen for the seeded player; disposing shuts it down and clears what it set.
 /// </summary>
 public sealed class GameWindow : IDisposable
@@ -83,7 +85,7 @@ public sealed class GameWindow : IDisposable
         // a fixed clock where the test asks for one
         if (o.Clock != null) GameServices.Clock = o.Clock;
         StartupWiring.RegisterScenes();
-        _platform = new SdlPlatform(new SdlPlatformOptions { Title = title, Width = 540, Height = 960, VSync = false, CaptureFrames = true });
+        _platform = new SdlPlatform(new SdlPlatformOptions { Title = title, Width = o.Size.Width, Height = o.Size.Height, VSync = false, CaptureFrames = true });
         _host = new EngineHost(_platform, new HostOptions { DataDir = _data, DevMode = o.DevMode, StartScene = StartupScenes.SplashScene, FixedClockStep = 1.0 / 60 });
         StartupWiring.Install(o.DeepLink);
         if (o.Language is { } language)

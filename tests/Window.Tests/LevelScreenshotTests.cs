@@ -18,10 +18,15 @@ public class LevelScreenshotTests
     [InlineData(LanguageType.english)]
     [InlineData(LanguageType.chinesesimplified)]
     [InlineData(LanguageType.german)]
-    public void Level_screens_in_a_window(LanguageType language)
+    // a wide window (it fits a 1280 x 1024 screen): the tools stand beside the board
+    [InlineData(LanguageType.english, 1200, 675)]
+    [InlineData(LanguageType.japanese, 1200, 675)]
+    public void Level_screens_in_a_window(LanguageType language, int width = 540, int height = 960)
     {
+        string look = width > height ? $"{language}-wide" : $"{language}";
         using var window = new GameWindow("Velmora level", new GameWindowOptions
         {
+            Size = (width, height),
             DevMode = true,
             Language = language,
             // shot with the normal gestures: the zoom tutorial of the first large board is marked done
@@ -46,16 +51,16 @@ public class LevelScreenshotTests
         Stroke(m, 2, 3, 12);
         Stroke(m, 5, 10, 18);
         host.StepSeconds(0.6);
-        PanelScreenshots.Save(_out, platform, $"level-colour-midplay-{language}.png", 12, out _, out _);
+        PanelScreenshots.Save(_out, platform, $"level-colour-midplay-{look}.png", 12, out _, out _);
         // 30 s without a touch: the level-choice button comes, unlike the board's Hints button
         host.StepSeconds(31);
-        PanelScreenshots.Save(_out, platform, $"level-idle-choice-{language}.png", 12, out _, out _);
+        PanelScreenshots.Save(_out, platform, $"level-idle-choice-{look}.png", 12, out _, out _);
 
         // Zoomed in and panned to the top-left corner: the clue bars follow.
         board.ZoomBy(1.8f, Engine.Testing.ScriptedPointer.PointOf(board.gridCenter!.LtoR_UtoD[3][3].GameObject));
         board.MyOnDrag(4000, -4000);
         host.StepSeconds(0.3);
-        PanelScreenshots.Save(_out, platform, $"level-zoomed-corner-{language}.png", 12, out _, out _);
+        PanelScreenshots.Save(_out, platform, $"level-zoomed-corner-{look}.png", 12, out _, out _);
 
         // The row bar slid away through its handle: the field is 1024 wide, panned to the bottom-right corner.
         host.StepFrames(2);
@@ -64,7 +69,7 @@ public class LevelScreenshotTests
         Assert.Equal(1, GamePanel.intState);
         board.MyOnDrag(-4000, 4000);
         host.StepSeconds(0.3);
-        PanelScreenshots.Save(_out, platform, $"level-row-bar-away-{language}.png", 12, out _, out _);
+        PanelScreenshots.Save(_out, platform, $"level-row-bar-away-{look}.png", 12, out _, out _);
 
         // Both bars away, zoomed out as far as that allows, panned to the top-left corner.
         Release(board.topHide!);
@@ -73,14 +78,14 @@ public class LevelScreenshotTests
         board.ZoomBy(-3f, Engine.Testing.ScriptedPointer.PointOf(board.centerView!.GameObject));
         board.MyOnDrag(4000, -4000);
         host.StepSeconds(0.3);
-        PanelScreenshots.Save(_out, platform, $"level-bars-away-{language}.png", 12, out _, out _);
+        PanelScreenshots.Save(_out, platform, $"level-bars-away-{look}.png", 12, out _, out _);
         MessageCenter.SendMessage((int)MessageID.GP4);
         host.StepSeconds(0.3);
 
         // The hint button pressed: every strip pulses.
         MessageCenter.SendMessage((int)MessageID.GP17);
         host.StepSeconds(0.35);
-        PanelScreenshots.Save(_out, platform, $"level-hint-pulse-{language}.png", 12, out _, out _);
+        PanelScreenshots.Save(_out, platform, $"level-hint-pulse-{look}.png", 12, out _, out _);
         MessageCenter.SendMessage((int)MessageID.GP20);
         host.StepSeconds(0.1);
 
@@ -103,7 +108,7 @@ public class LevelScreenshotTests
         }
         Assert.True(screen.isEnd);
         host.StepSeconds(3.5);
-        PanelScreenshots.Save(_out, platform, $"level-win-{language}.png", 8, out _, out _);
+        PanelScreenshots.Save(_out, platform, $"level-win-{look}.png", 8, out _, out _);
 
         // The reward dialog with one box opened.
         screen.OnPointerClick(screen.panel!.Transform.Find("Animation/ShowForward/ADHeight/Content2/_btn_continue")!.GameObject);
@@ -112,14 +117,14 @@ public class LevelScreenshotTests
         Assert.True(reward.onceGift1, "the boxes did not settle");
         reward.OpenBox(1);
         host.StepSeconds(1.5);
-        var rgba = PanelScreenshots.Save(_out, platform, $"level-reward-{language}.png", 12, out int w, out _);
+        var rgba = PanelScreenshots.Save(_out, platform, $"level-reward-{look}.png", 12, out int w, out _);
         // The finished picture's reveal stays under the dialog: the claim button shows its own teal beside its label.
         var at = Engine.Testing.ScriptedPointer.PointOf(reward.panel!.Transform.Find("Animation/Buttons/_btn_claim")!.GameObject, new Engine.Vector2(0.9f, 0.5f));
         int i = ((int)at.Y * w + (int)at.X) * 4;
         Assert.True(rgba[i + 1] > rgba[i] + 60 && rgba[i + 1] > 120, $"the claim button is covered: ({rgba[i]}, {rgba[i + 1]}, {rgba[i + 2]}) beside its label");
         // the multiplier badge is gone once its bonus animation has played
         host.StepSeconds(3);
-        PanelScreenshots.Save(_out, platform, $"level-reward-settled-{language}.png", 12, out _, out _);
+        PanelScreenshots.Save(_out, platform, $"level-reward-settled-{look}.png", 12, out _, out _);
     }
 
     /// <summary>A press and release on a slide handle (a window has no scripted pointer).</summary>

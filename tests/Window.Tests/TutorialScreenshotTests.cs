@@ -1,3 +1,4 @@
+using Engine.Hosting;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -17,9 +18,11 @@ public class TutorialScreenshotTests
     [InlineData(LanguageType.english)]
     [InlineData(LanguageType.japanese)]
     [InlineData(LanguageType.french)]
-    public void Tutorials_in_a_window(LanguageType language)
+    [InlineData(LanguageType.german, 1200, 675)]
+    public void Tutorials_in_a_window(LanguageType language, int width = 540, int height = 960)
     {
-        using var window = new GameWindow("Velmora tutorial", new GameWindowOptions { DevMode = true, Language = language, Home = false, FreshBundles = true });
+        string look = width > height ? $"{language}-wide" : $"{language}";
+        using var window = new GameWindow("Velmora tutorial", new GameWindowOptions { DevMode = true, Language = language, Home = false, FreshBundles = true, Size = (width, height) });
         var platform = window.Platform;
         var host = window.Host;
         var pm = PanelManager.instance!;
@@ -31,11 +34,11 @@ public class TutorialScreenshotTests
         var board = pm.GetBasePanelNew<TutorialPanel>()!;
 
         // step 0: the welcome card over the board whose clue numbers are still to come
-        PanelScreenshots.Save(_out, platform, $"tutorial-welcome-{language}.png", 8, out _, out _);
+        PanelScreenshots.Save(_out, platform, $"tutorial-welcome-{look}.png", 8, out _, out _);
         // step 1: the guide mask on the fill button
         steps.OnPress(steps.panel!.Transform.Find("Animation/ShowBack/0/_btn_next")!.GameObject);
         host.StepSeconds(2);
-        PanelScreenshots.Save(_out, platform, $"tutorial-mask-{language}.png", 8, out _, out _);
+        PanelScreenshots.Save(_out, platform, $"tutorial-mask-{look}.png", 8, out _, out _);
         pm.ImmediatelyClosePanel("MaskPanel");
         steps.OnClickMask1();
         host.StepSeconds(0.6);
@@ -45,7 +48,7 @@ public class TutorialScreenshotTests
         foreach (var cell in center.LtoR_UtoD[0]) cell.ShowColor(GameColor.colorGameGrid, TutorialGridCenter.Fill, center.sprites);
         center.JugdeEnd();
         host.StepSeconds(1.1);
-        PanelScreenshots.Save(_out, platform, $"tutorial-step3-{language}.png", 8, out _, out _);
+        PanelScreenshots.Save(_out, platform, $"tutorial-step3-{look}.png", 8, out _, out _);
 
         // the remaining steps, each cell marked as a finger would, to the reveal and its end row
         void Mark(int mark, params (int R, int C)[] cells)
@@ -64,7 +67,7 @@ public class TutorialScreenshotTests
         host.StepSeconds(0.3);
         Mark(TutorialGridCenter.Fill, (3, 1), (3, 2), (4, 2));
         host.StepSeconds(3);
-        PanelScreenshots.Save(_out, platform, $"tutorial-end-{language}.png", 8, out _, out _);
+        PanelScreenshots.Save(_out, platform, $"tutorial-end-{look}.png", 8, out _, out _);
         pm.ClosePanel("TutorialPanel2", false, true);
         pm.ClosePanel("TutorialPanel", false, true);
         host.StepFrames(2);
@@ -85,14 +88,14 @@ public class TutorialScreenshotTests
             ZEventTrigger.Get(next).onPointerClick!(next);
             host.StepSeconds(0.7);
             // the card that speaks of the marked row, with its Next button
-            if (card == "1") PanelScreenshots.Save(_out, platform, $"tutorial-colour-card2-{language}.png", 12, out _, out _);
+            if (card == "1") PanelScreenshots.Save(_out, platform, $"tutorial-colour-card2-{look}.png", 12, out _, out _);
         }
         screen.OnPointerClick(screen.panel!.Transform.Find("Animation/ShowForward/ADHeight/Content3/_btn_drawRect1")!.GameObject);
         host.StepSeconds(0.5);
-        PanelScreenshots.Save(_out, platform, $"tutorial-colour-{language}.png", 12, out _, out _);
+        PanelScreenshots.Save(_out, platform, $"tutorial-colour-{look}.png", 12, out _, out _);
         // half a minute later the level-choice button comes beside the card
         host.StepSeconds(31);
-        PanelScreenshots.Save(_out, platform, $"tutorial-colour-idle-{language}.png", 12, out _, out _);
+        PanelScreenshots.Save(_out, platform, $"tutorial-colour-idle-{look}.png", 12, out _, out _);
     }
 
     [Fact]
@@ -159,5 +162,53 @@ public class TutorialScreenshotTests
         m.TouchEnd();
         host.StepSeconds(1);
         PanelScreenshots.Save(_out, platform, "new-tutorial-1-after-a-cell.png", 8, out _, out _);
+    }
+
+    /// <summary>
+    /// A new player at the beginner course's crossing picture, chosen in level select and started there: the pointer
+    /// on the cross tool, then on the cell to cross, in a tall and a wide window.
+    /// </summary>
+    [Theory]
+    [InlineData(LanguageType.english, 540, 960)]
+    [InlineData(LanguageType.chinesesimplified, 1200, 675)]
+    public void The_beginner_courses_crossing_picture_in_a_window(LanguageType language, int width, int height)
+    {
+        string look = $"{language}-{(width > height ? "wide" : "tall")}";
+        using var window = new GameWindow("Velmora beginner course", new GameWindowOptions { DevMode = true, Language = language, Home = false, FreshBundles = true, Size = (width, height) });
+        var platform = window.Platform;
+        var host = window.Host;
+        var pm = PanelManager.instance!;
+        host.StepFrames(5);
+        pm.ClosePanel("ClouldSyncPanel", false, true);
+        var dm = DataManager.GetInstance();
+        var sp = dm.TryGetBasicSPByIndex(15)!;
+        for (int i = 0; i < sp.States.Count; i++)
+        {
+            sp.States[i].isCompleted = sp.States[i].firstUnlocked = i < 7;
+            sp.States[i].unlocked = i <= 7;
+        }
+        pm.scrollRect?.SetActive(false);
+        dm.SaveSelectIndex(15);
+        pm.OpenPanelByName("SelectPanel");
+        host.StepSeconds(1);
+        var select = pm.GetBasePanelNew<SelectPanel>()!;
+        select.OnPointerClick(select.sP_States[2].GameObject);
+        host.StepSeconds(0.5);
+        PanelScreenshots.Save(_out, platform, $"beginner-select-{look}.png", 8, out _, out _);
+        select.OnPointerClick(select.sP_States[7].GameObject);
+        host.StepSeconds(0.3);
+        select.OnPointerClick(select.panel!.Transform.Find("Animation/ShowBack/SFContent/PuzzleAttr/_btn_start")!.GameObject);
+        Assert.True(host.StepUntilLoaded(() => pm.GetBasePanelNew<GamePanel>()?.Model != null, eagerFrames: 0), "the picture did not open");
+        host.StepSeconds(1.5);
+        var screen = pm.GetBasePanelNew<GamePanel2>()!;
+        var m = pm.GetBasePanelNew<GamePanel>()!.Model!;
+        m.TouchBegin(1, 0);
+        m.DragToCell(1, 4);
+        m.TouchEnd();
+        host.StepSeconds(0.5);
+        PanelScreenshots.Save(_out, platform, $"beginner-cross-tool-{look}.png", 8, out _, out _);
+        screen.OnPointerClick(screen.panel!.Transform.Find("Animation/ShowForward/ADHeight/Content/_btn_DrawX")!.GameObject);
+        host.StepSeconds(0.5);
+        PanelScreenshots.Save(_out, platform, $"beginner-cross-cell-{look}.png", 8, out _, out _);
     }
 }

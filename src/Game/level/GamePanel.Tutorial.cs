@@ -58,7 +58,8 @@ public partial class GamePanel : ITuPointers
             words.ResizeTextMinSize = 22;
             words.ResizeTextMaxSize = 38;
         }
-        clickGridHint = TutorialUi.Finger(holder, "clickHint", Vector2.Zero).GameObject;
+        // the scripts show it at 0.4: as large as the other pointers then, its tip inside the cell it points at
+        clickGridHint = TutorialUi.Finger(holder, "clickHint", Vector2.Zero, 300f).GameObject;
         var hint = TutorialUi.Card(holder, "tutorialHint", new Vector2(700, 150), new Vector2(0, -560), TextCrossHint, 36);
         hint.GameObject.SetActive(false);
         tutorialHint = hint.GameObject;

@@ -269,6 +269,7 @@ public partial class GamePanel
     {
         if (centerRect == null) return;
         FitToScreen();
+        gamePanel2?.FollowClickHint();
         MeasureView();
         // While a bar slides the board's viewport changes under the board: the bars and rulers keep up every frame.
         if (SlideRunning)

@@ -86,7 +86,7 @@ public partial class GamePanel2 : BasePanel
         _reset = Named("_btn_reset");
         _undo = Named("_btn_back");
         _hint = Named("_btn_hint");
-        if (_hint?.Transform is RectTransform h) h.AnchoredPosition = new Vector2(112, (ScreenManager.height - 1300) * -0.5f + 60);
+        PlaceChoiceButton();
         if (_content2 != null)
         {
             if (_content2.Transform.Find("_btn_continue")?.GameObject is { } cont) ZEventTrigger.Get(cont).onPointerClick = OnPointerClick;
@@ -223,15 +223,43 @@ public partial class GamePanel2 : BasePanel
 
     public void ResetGameTime() => time = 0;
 
-    /// <summary>
-    /// Shows the level-choice button; while the colour tutorial's card fills the top of the screen the button sits
-    /// in the gap under the board's frame instead, clear of the card's corner.
-    /// </summary>
+    /// <summary>Shows the level-choice button in its place.</summary>
     void ShowChoiceButton()
     {
         if (_hint == null) return;
         _hint.SetActive(true);
-        if (turColor == null || _hint.Transform is not RectTransform rt) return;
+        PlaceChoiceButton();
+    }
+
+    BoardFit? _fit;
+
+    /// <summary>
+    /// The level-choice button: at the top left in a tall layout (while the colour tutorial's card fills the top of
+    /// the screen, in the gap under the board's frame, clear of the card's corner); beside a wide board, left of its
+    /// card and level with its top, as large as the card's own buttons, so it reads as easily as the board's Hints.
+    /// </summary>
+    void PlaceChoiceButton()
+    {
+        if (_hint?.Transform is not RectTransform rt) return;
+        float w = ScreenManager.width, h = ScreenManager.height;
+        if (_fit is { Beside: true } fit)
+        {
+            float card = BoardFit.Card * fit.Scale, right = fit.Centre.X - card / 2 - 30f, left = -w / 2 + 20f;
+            float s = MathF.Min(fit.Scale, (right - left) / rt.SizeDelta.X);
+            if (s >= 0.6f)
+            {
+                rt.LocalScale = new Vector3(s, s, 1);
+                rt.AnchoredPosition = new Vector2(right - rt.SizeDelta.X * s / 2 + w / 2, fit.Centre.Y + card / 2 - rt.SizeDelta.Y * s / 2 - h / 2);
+                return;
+            }
+        }
+        rt.LocalScale = Vector3.One;
+        rt.AnchoredPosition = new Vector2(112, (h - 1300) * -0.5f + 60);
+        if (turColor != null && _hint.ActiveSelf) UnderFrame(rt);
+    }
+
+    void UnderFrame(RectTransform rt)
+    {
         var frame = gamePanel?.panel?.Transform.Find("1036") as RectTransform;
         if (frame == null) return;
         var c = new Vector3[4];
@@ -556,18 +584,19 @@ public partial class GamePanel2 : BasePanel
 
     /// <summary>
     /// The tools follow the board's card: the row under it, or a column beside it with undo and reset under the
-    /// column; the tutorial's highlight frames keep to the card.
+    /// column; the win's glow keeps to the card (the tutorial frames follow the cross tool).
     /// </summary>
     public void FitToBoard(BoardFit fit)
     {
         if (panel == null) return;
-        foreach (var name in new[] { "Animation/ShowBack/lights", "Animation/ShowBack/1", "Animation/ShowBack/2" })
-            if (panel.Transform.Find(name) is RectTransform rt)
-            {
-                var d = Designed(rt);
-                rt.AnchoredPosition = fit.Map(d.Pos);
-                rt.LocalScale = new Vector3(fit.Scale, fit.Scale, 1);
-            }
+        _fit = fit;
+        PlaceChoiceButton();
+        if (panel.Transform.Find("Animation/ShowBack/lights") is RectTransform lights)
+        {
+            var d = Designed(lights);
+            lights.AnchoredPosition = fit.Map(d.Pos);
+            lights.LocalScale = new Vector3(fit.Scale, fit.Scale, 1);
+        }
         foreach (var row in new[] { _content, _content3 })
             if (row?.Transform is RectTransform rt) Column(rt, fit);
         float half = ScreenManager.width / 2f;
@@ -624,17 +653,40 @@ public partial class GamePanel2 : BasePanel
 
     // ---- tutorial helpers ----
 
+    /// <summary>The tool the pointer shows (1 fill, 2 cross), 0 while it is hidden.</summary>
+    int _clickHintTool;
+
     public void ShowClickHint(int drawStateTips)
     {
-        var hint = _animRoot?.Transform.Find("clickHint");
-        var target = panel!.Transform.Find("Animation/ShowForward/ADHeight/Content/" + (drawStateTips == 1 ? "_btn_drawRect" : "_btn_DrawX"));
-        if (hint == null || target == null) return;
-        hint.Position = target.Position;
-        hint.LocalPosition += new Vector3(100, 10, 0);
-        hint.GameObject.SetActive(true);
+        _clickHintTool = drawStateTips == 1 ? 1 : 2;
+        _clickHintAt = null;
+        FollowClickHint();
     }
 
-    public void HideClickHint() => _animRoot?.Transform.Find("clickHint")?.GameObject.SetActive(false);
+    public void HideClickHint()
+    {
+        _clickHintTool = 0;
+        _clickHintAt = null;
+        _animRoot?.Transform.Find("clickHint")?.GameObject.SetActive(false);
+    }
+
+    /// <summary>Where the pointer was last put on its button (the button's place then), so a still layout moves nothing.</summary>
+    Vector3? _clickHintAt;
+
+    /// <summary>The tool pointer and frames stay on their buttons while the buttons move with the window (a row or a column).</summary>
+    public void FollowClickHint()
+    {
+        FollowCrossFrames();
+        if (_clickHintTool == 0) return;
+        var hint = _animRoot?.Transform.Find("clickHint");
+        var target = (_clickHintTool == 1 ? _fill : _cross)?.Transform;
+        if (hint == null || target == null) return;
+        if (!hint.GameObject.ActiveSelf) hint.GameObject.SetActive(true);
+        else if (_clickHintAt == target.Position) return;
+        _clickHintAt = target.Position;
+        hint.Position = target.Position;
+        hint.LocalPosition += new Vector3(100, 10, 0);
+    }
 
     public void ControlTutorialHint(bool show) => _animRoot?.Transform.Find("tutorialHint")?.GameObject.SetActive(show);
 
@@ -649,8 +701,30 @@ public partial class GamePanel2 : BasePanel
         Turkey = index.ToString(CultureInfo.InvariantCulture);
         var obj = Named(Turkey);
         if (obj == null) return;
-        if (obj.Transform is RectTransform rt) rt.AnchoredPosition = new Vector2(0, (ScreenManager.height - 1300) * -0.5f - 12);
         obj.SetActive(true);
+        FollowCrossFrames();
+    }
+
+    RectTransform[]? _crossFrames;
+
+    /// <summary>
+    /// The new tutorial's numbered frames blink round the cross tool, which their pictures lead to; they stay on it
+    /// wherever the window puts the tools (a fixed height would frame crossed cells of the board).
+    /// </summary>
+    public void FollowCrossFrames()
+    {
+        if (panel == null || _cross?.Transform is not RectTransform cross) return;
+        _crossFrames ??= new[] { "Animation/ShowBack/1", "Animation/ShowBack/2" }
+            .Select(n => panel.Transform.Find(n) as RectTransform).OfType<RectTransform>().ToArray();
+        foreach (var frame in _crossFrames)
+        {
+            if (!frame.GameObject.ActiveSelf || frame.Position == cross.Position) continue;
+            var size = cross.SizeDelta * 1.25f;
+            frame.SizeDelta = size;
+            if (frame.Find("hintBorder") is RectTransform border) border.SizeDelta = size;
+            frame.LocalScale = Vector3.One;
+            frame.Position = cross.Position;
+        }
     }
 
     public void TutorialHint()

@@ -1,5 +1,7 @@
+using System.Diagnostics;
 using System.Globalization;
 using Engine;
+using Engine.Hosting;
 using Game.Assets;
 using Game.Board;
 using Game.Core;
@@ -32,7 +34,11 @@ public static class LevelDevScene
     /// <summary>Makes the next start-up open the level instead of the first panel.</summary>
     public static void Install(int pack, int index) => LoadingPanel.FirstPanelOverride = pm => Open(pm, pack, index);
 
-    public static void Uninstall() => LoadingPanel.FirstPanelOverride = null;
+    public static void Uninstall()
+    {
+        LoadingPanel.FirstPanelOverride = null;
+        LoadBound = HostStart.StartBound;
+    }
 
     /// <summary>Opens the level screen on the picture; a pack or picture that does not exist is logged and the first panel opens.</summary>
     public static GamePanel2? Open(PanelManager pm, int pack, int index)
@@ -60,9 +66,24 @@ public static class LevelDevScene
         return pm.OpenPanel<GamePanel2>(data, index);
     }
 
+    /// <summary>How long the scene waits on the wall clock for the pack's bundle: as long as a start may take.</summary>
+    public static TimeSpan LoadBound = HostStart.StartBound;
+
     static System.Collections.IEnumerator OpenWhenLoaded(PanelManager pm, int pack, int index)
     {
-        for (int i = 0; i < 600 && AssetBundleManager.GetCurDataBaoIndex(pack) == null; i++) yield return null;
+        // the bundle is read on a worker: frames that take microseconds would count out any frame limit before it is done
+        var clock = Stopwatch.StartNew();
+        while (AssetBundleManager.GetCurDataBaoIndex(pack) == null)
+        {
+            if (clock.Elapsed >= LoadBound)
+            {
+                Log.Error("level scene: pack " + pack.ToString(CultureInfo.InvariantCulture) + " was still being read after "
+                          + LoadBound.TotalSeconds.ToString("0.#", CultureInfo.InvariantCulture) + " s; the first panel opens instead");
+                LoadingPanel.OpenFirstPanel(pm);
+                yield break;
+            }
+            yield return null;
+        }
         var error = TryLoad(pack, index, out var data);
         if (error != null)
         {

@@ -135,4 +135,33 @@ public class BoardFitTests
         Assert.InRange(fit.Centre.Y - half, -h / 2 + 150, h / 2 - BoardFit.Top + 0.01f);
         if (beside) Assert.InRange(fit.Tools.X, fit.Centre.X + half, w / 2);
     }
+
+    [Fact]
+    public void The_level_choice_button_stands_left_of_a_wide_board_as_large_as_its_Hints_button_and_follows_a_resize()
+    {
+        using var l = new LevelRun(30, 4);
+        l.Run.Platform.Resize(921, 518);
+        l.Seconds(31); // half a minute without a touch
+        var choice = l.ScreenObject("Animation/Buttons/_btn_hint");
+        Assert.True(choice.ActiveInHierarchy);
+        var hints = l.Board.hintRectTransform!.GameObject;
+        foreach (var (w, h) in new[] { (921, 518), (518, 921), (1600, 900), (921, 518) })
+        {
+            l.Run.Platform.Resize(w, h);
+            l.Finger.Frames(3);
+            var card = OnScreen(l.Board.panel!.Transform.Find("1036")!.GameObject);
+            var at = OnScreen(choice);
+            AssertInside(choice, w, h);
+            Assert.False(Overlap(at, card), $"the choice button at {at} covers the board's card at {card} ({w}x{h})");
+            if (w > h)
+            {
+                // beside the card's top-left corner, not in the window's
+                Assert.True(card.L - at.R < (card.R - card.L) * 0.1f, $"the choice button at {at} stands far from the card at {card} ({w}x{h})");
+                Assert.True(at.B - at.T >= (OnScreen(hints).B - OnScreen(hints).T) * 0.7f, $"the choice button is much smaller than the Hints button ({w}x{h})");
+            }
+            l.Finger.RequireHit(choice);
+        }
+        l.Finger.Tap(choice, 2);
+        Assert.NotNull(LevelRun.PM.GetBasePanelNew<ChoiceLevelPanel>());
+    }
 }

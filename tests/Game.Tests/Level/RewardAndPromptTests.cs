@@ -1,3 +1,4 @@
+using Engine.Hosting;
 using Xunit;
 
 namespace Game.Tests.Level;
@@ -171,5 +172,48 @@ public class RewardAndPromptTests
     public void Level_scene_names_parse(string scene, bool ok, int pack, int index)
     {
         Assert.Equal((ok, pack, index), (LevelDevScene.TryParse(scene, out var p, out var i), ok ? p : -1, ok ? i : -1));
+    }
+
+    [Fact]
+    public void A_level_scene_whose_pack_is_still_being_read_at_the_bound_says_so_and_opens_the_first_panel()
+    {
+        const string bundle = "data123";
+        bool due = false;
+        void Reading()
+        {
+            if (!due) return;
+            lock (Game.Assets.AssetBundleManager._loadingLock)
+                if (!Game.Assets.AssetBundleManager.loadingAssetBundles.Contains(bundle)) Game.Assets.AssetBundleManager.loadingAssetBundles.Add(bundle);
+        }
+        System.Collections.IEnumerator AfterCovers(PanelManager pm, Action<PanelManager> open)
+        {
+            while (Game.Assets.AssetBundleManager.Current is { CoversFinished: false }) yield return null;
+            due = true;
+            Reading();
+            open(pm);
+        }
+        using var run = new Game.Tests.Startup.StartupRun(dev: true, beforeStart: () =>
+        {
+            LevelDevScene.Install(123, 0);
+            LevelDevScene.LoadBound = TimeSpan.FromSeconds(0.3);
+            // once the start's cover reads are done (they read every pack), the level's pack is being read
+            var open = Game.Startup.LoadingPanel.FirstPanelOverride!;
+            Game.Startup.LoadingPanel.FirstPanelOverride = pm => pm.StartRoutine(AfterCovers(pm, open));
+        });
+        try
+        {
+            // the pack's read never ends: each frame puts it back on the list of bundles being read
+            Assert.True(run.Host.StepUntilLoaded(() => run.Logs.Any(l => l.Message.StartsWith("level scene:", StringComparison.Ordinal)), afterStep: Reading, eagerFrames: 0), "the level scene said nothing");
+            var line = run.Logs.First(l => l.Message.StartsWith("level scene:", StringComparison.Ordinal));
+            Assert.Equal(("level scene: pack 123 was still being read after 0.3 s; the first panel opens instead", Engine.LogType.Error), line);
+            run.Frames(3);
+            Assert.Null(PanelManager.instance!.GetBasePanelNew<GamePanel2>());
+            Assert.NotNull(PanelManager.instance.GetBasePanel("ClouldSyncPanel"));
+        }
+        finally
+        {
+            LevelDevScene.Uninstall();
+            lock (Game.Assets.AssetBundleManager._loadingLock) Game.Assets.AssetBundleManager.loadingAssetBundles.Remove(bundle);
+        }
     }
 }

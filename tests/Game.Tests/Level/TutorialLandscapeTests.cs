@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Hosting;
 using Engine.UI;
 using Xunit;
 
@@ -204,6 +205,247 @@ public class TutorialLandscapeTests
             finger.Frames(2);
             Assert.Equal(BoardCell.Filled, board.Model!.LtoR_UtoD[2][2]._spriteIndex);
             Assert.False(card.ActiveInHierarchy);
+        }
+        finally { GridCenter.GameOver = GridCenter.GamePause = GridCenter.MoveStart = GridCenter.TurStart = GridCenter.turColorMode = false; }
+    }
+
+    /// <summary>
+    /// A fresh player with the beginner course's first <paramref name="done"/> pictures finished, on its level select
+    /// in a <paramref name="w"/> x <paramref name="h"/> window.
+    /// </summary>
+    sealed class BeginnerCourse : IDisposable
+    {
+        public readonly Game.Tests.Startup.StartupRun Run = new();
+        public readonly ScriptedPointer Finger;
+
+        public BeginnerCourse(int done, int w, int h)
+        {
+            Run.RunToFinish();
+            Run.Frames(5);
+            var pm = PanelManager.instance!;
+            pm.ClosePanel("ClouldSyncPanel", false, true);
+            var sp = DataManager.GetInstance().TryGetBasicSPByIndex(15)!;
+            for (int i = 0; i < sp.States.Count; i++)
+            {
+                sp.States[i].isCompleted = sp.States[i].firstUnlocked = i < done;
+                sp.States[i].unlocked = i <= done;
+            }
+            Finger = new ScriptedPointer(Run.Host);
+            Run.Platform.Resize(w, h);
+            // level select as the pack entry opens it, the home pager it covers put away
+            pm.scrollRect?.SetActive(false);
+            DataManager.GetInstance().SaveSelectIndex(15);
+            pm.OpenPanelByName("SelectPanel");
+            Finger.Seconds(1);
+        }
+
+        public SelectPanel Select => PanelManager.instance!.GetBasePanelNew<SelectPanel>()!;
+        public GameObject Start => Named(Select.panel!.Transform, "_btn_start").GameObject;
+        public GameObject Hand(string name) => Named(Select.panel!.Transform, name).GameObject;
+
+        static Transform Named(Transform t, string name)
+        {
+            if (t.Name == name) return t;
+            foreach (Transform c in t) if (Named(c, name) is { } f) return f;
+            return null!;
+        }
+
+        /// <summary>Taps the picture's slot and Start, and waits for its level screen.</summary>
+        public LevelRun Play(int picture)
+        {
+            Finger.Tap(Select.sP_States[picture].GameObject, 2);
+            Finger.Seconds(0.3);
+            Finger.Tap(Start, 2);
+            Run.Host.StepUntilLoaded(() => PanelManager.instance!.GetBasePanelNew<GamePanel>()?.Model != null, eagerFrames: 0);
+            Finger.Seconds(1.5);
+            return new LevelRun(Run, Finger);
+        }
+
+        public void Dispose()
+        {
+            Run.Dispose();
+            GridCenter.GameOver = GridCenter.GamePause = GridCenter.MoveStart = GridCenter.TurStart = GridCenter.turColorMode = false;
+        }
+    }
+
+    /// <summary>The fingertip of the pointer art: left of its middle, at its top.</summary>
+    static Vector2 Tip(GameObject pointer) => ScriptedPointer.PointOf(pointer, new Vector2(0.41f, 0.93f));
+
+    static bool Inside(Box b, Vector2 p) => p.X >= b.L && p.X <= b.R && p.Y >= b.T && p.Y <= b.B;
+
+    [Theory]
+    [InlineData(5, 921, 518)]
+    [InlineData(5, 1600, 900)]
+    [InlineData(6, 921, 518)]
+    [InlineData(6, 1600, 900)]
+    [InlineData(8, 921, 518)]
+    [InlineData(9, 1600, 900)]
+    [InlineData(10, 921, 518)]
+    [InlineData(11, 1600, 900)]
+    [InlineData(12, 921, 518)]
+    [InlineData(12, 1600, 900)]
+    public void The_scripted_beginner_pictures_blink_their_cells_on_the_board_beside_the_tools_and_take_the_tap(int picture, int w, int h)
+    {
+        using var course = new BeginnerCourse(picture, w, h);
+        var l = course.Play(picture);
+        var m = l.Model;
+        Assert.NotNull(m.CurTuLevel);
+        Assert.True(m.CurTuLevel!.CheckIndex(picture + 1));
+        l.Seconds(5.5);
+        Assert.NotEmpty(m.CurTutorialHint);
+        // halfway the window stands the other way round and back
+        l.Run.Platform.Resize(h, w);
+        l.Finger.Frames(3);
+        l.Run.Platform.Resize(w, h);
+        l.Finger.Frames(3);
+        var board = OnScreen(l.Board.centerView!.GameObject);
+        AssertOnScreen(l.Board.centerView.GameObject, w, h);
+        foreach (var tool in new[] { "_btn_drawRect", "_btn_DrawX" })
+        {
+            var button = l.ScreenObject("Animation/ShowForward/ADHeight/Content/" + tool);
+            AssertOnScreen(button, w, h);
+            Assert.False(OnScreen(button).Overlaps(board), $"{tool} at {OnScreen(button)} covers the board at {board}");
+        }
+        // the blinking cells are the board's own, and a tap on the first is the board's
+        var (r, c) = (m.CurTutorialHint[0].X, m.CurTutorialHint[0].Y);
+        var cell = l.Board.gridCenter!.LtoR_UtoD[r][c].GameObject;
+        AssertOnScreen(cell, w, h);
+        Assert.True(board.Contains(OnScreen(cell)));
+        l.Finger.TapAt(ScriptedPointer.PointOf(cell), 2);
+        l.Finger.Frames(2);
+        Assert.Equal(BoardCell.Filled, m.LtoR_UtoD[r][c]._spriteIndex);
+        if (m.CurTuLevel.mMaxStep == 1) Assert.True(m.CurTuLevel.mIsFinish);
+    }
+
+    [Theory]
+    [InlineData(921, 518)]
+    [InlineData(1600, 900)]
+    public void The_crossing_picture_points_at_the_cross_tool_and_then_at_each_cell_through_a_resize(int w, int h)
+    {
+        using var course = new BeginnerCourse(7, w, h);
+        var l = course.Play(7);
+        var m = l.Model;
+        Assert.True(m.CurTuLevel!.CheckIndex(8));
+        l.Stroke(1, 0, 4);
+        l.Seconds(0.5);
+        var toolPointer = l.ScreenObject("Animation/clickHint");
+        var cross = l.ScreenObject("Animation/ShowForward/ADHeight/Content/_btn_DrawX");
+        var fill = l.ScreenObject("Animation/ShowForward/ADHeight/Content/_btn_drawRect");
+        void PointsAtCross(int ww, int hh)
+        {
+            Assert.True(toolPointer.ActiveInHierarchy);
+            AssertOnScreen(toolPointer, ww, hh);
+            Assert.True(OnScreen(toolPointer).Overlaps(OnScreen(cross)), $"the pointer at {OnScreen(toolPointer)} misses the cross tool at {OnScreen(cross)} ({ww}x{hh})");
+            Assert.False(OnScreen(toolPointer).Overlaps(OnScreen(fill)), $"the pointer covers the fill tool ({ww}x{hh})");
+        }
+        PointsAtCross(w, h);
+        // the tools go under the board in a tall window and come back beside it: the pointer goes with them
+        l.Run.Platform.Resize(h, w);
+        l.Finger.Frames(3);
+        PointsAtCross(h, w);
+        l.Run.Platform.Resize(w, h);
+        l.Finger.Frames(3);
+        PointsAtCross(w, h);
+        AssertTappable(l.Finger, cross);
+        l.Finger.Tap(cross, 2);
+        l.Seconds(0.3);
+        Assert.False(toolPointer.ActiveInHierarchy);
+
+        var cellPointer = l.Board.clickGridHint!;
+        foreach (var column in new[] { 3, 4 })
+        {
+            var cell = l.Board.gridCenter!.LtoR_UtoD[2][column].GameObject;
+            Assert.True(cellPointer.ActiveInHierarchy);
+            AssertOnScreen(cellPointer, w, h);
+            Assert.True(Inside(OnScreen(cell), Tip(cellPointer)), $"the pointer's tip at {Tip(cellPointer)} is not on cell (2, {column}) at {OnScreen(cell)}");
+            // large enough to be seen: a third of the cell at least
+            Assert.True(OnScreen(cellPointer).B - OnScreen(cellPointer).T > (OnScreen(cell).B - OnScreen(cell).T) / 3);
+            l.Finger.TapAt(ScriptedPointer.PointOf(cell), 2);
+            l.Finger.Frames(2);
+            Assert.Equal(BoardCell.Crossed, m.LtoR_UtoD[2][column]._spriteIndex);
+        }
+        Assert.True(m.CurTuLevel.mIsFinish);
+        Assert.False(cellPointer.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(921, 518)]
+    [InlineData(1600, 900)]
+    public void The_beginner_courses_pointers_in_level_select_stay_on_the_next_picture_and_Start_through_a_resize(int w, int h)
+    {
+        using var course = new BeginnerCourse(6, w, h);
+        // the entry selection is the next picture: the hand is on Start, which still takes the tap
+        var start = course.Start;
+        var onStart = course.Hand("tutHint2");
+        void Check(GameObject hand, GameObject target, int ww, int hh)
+        {
+            Assert.True(hand.ActiveInHierarchy);
+            AssertOnScreen(hand, ww, hh);
+            Assert.True(OnScreen(hand).Overlaps(OnScreen(target)), $"{hand.Name} at {OnScreen(hand)} misses {target.Name} at {OnScreen(target)} ({ww}x{hh})");
+            AssertTappable(course.Finger, target);
+        }
+        Check(onStart, start, w, h);
+        // another picture chosen: the hand points at the next one instead
+        course.Finger.Tap(course.Select.sP_States[2].GameObject, 2);
+        var onNext = course.Hand("tutHint");
+        var next = course.Select.sP_States[6].GameObject;
+        Check(onNext, next, w, h);
+        course.Run.Platform.Resize(h, w);
+        course.Finger.Frames(3);
+        Check(onNext, next, h, w);
+        course.Run.Platform.Resize(w, h);
+        course.Finger.Frames(3);
+        Check(onNext, next, w, h);
+        course.Finger.Tap(next, 2);
+        Check(onStart, start, w, h);
+        course.Finger.Tap(start, 2);
+        course.Run.Host.StepUntilLoaded(() => PanelManager.instance!.GetBasePanelNew<GamePanel>()?.Model != null, eagerFrames: 0);
+        Assert.Equal(6, DataManager.GetInstance().GetPlayLevel());
+    }
+
+    [Theory]
+    [InlineData(921, 518)]
+    [InlineData(1600, 900)]
+    [InlineData(518, 921)]
+    public void The_new_tutorials_blinking_frame_rings_the_cross_tool_through_a_resize(int w, int h)
+    {
+        using var run = new Game.Tests.Startup.StartupRun();
+        try
+        {
+            run.RunToFinish();
+            run.Frames(5);
+            var pm = PanelManager.instance!;
+            pm.ClosePanel("ClouldSyncPanel", false, true);
+            pm.scrollRect?.SetActive(false);
+            var d = DataManager.GetInstance();
+            d.SaveSelectIndex(15);
+            d.curPicData = d.GetPicDataByIndex(2);
+            var finger = new ScriptedPointer(run.Host);
+            run.Platform.Resize(w, h);
+            Single<GameGlobal>.m_Instance.StartTuGame(2);
+            finger.Seconds(1.5);
+            GameObject Cell(int r, int c) => ((GamePanel)pm.mQueueGamePanel[0]).gridCenter!.LtoR_UtoD[r][c].GameObject;
+            // "Novice_3" solved (row 2 and column 2) slides on to "Button belt", whose frame waits for its wrong cell
+            finger.DragAt(ScriptedPointer.PointOf(Cell(2, 0)), ScriptedPointer.PointOf(Cell(2, 4)), 8);
+            finger.Frames(2);
+            foreach (var r in new[] { 0, 1, 3, 4 }) finger.TapAt(ScriptedPointer.PointOf(Cell(r, 2)), 2);
+            finger.Seconds(1.5);
+            Assert.Equal(3, ((GamePanel)pm.mQueueGamePanel[0]).AttachTuPicIndex);
+            var screen = (GamePanel2)pm.mQueueGamePanel2[0];
+            finger.TapAt(ScriptedPointer.PointOf(Cell(2, 2)), 2);
+            finger.Seconds(0.8);
+            var border = screen.panel!.Transform.Find("Animation/ShowBack/1/hintBorder")!.GameObject;
+            var cross = screen.panel.Transform.Find("Animation/ShowForward/ADHeight/Content/_btn_DrawX")!.GameObject;
+            Assert.True(border.ActiveInHierarchy);
+            foreach (var (ww, hh) in new[] { (w, h), (h, w), (w, h) })
+            {
+                run.Platform.Resize(ww, hh);
+                finger.Frames(3);
+                AssertOnScreen(border, ww, hh);
+                Assert.True(OnScreen(border).Contains(OnScreen(cross)), $"the frame at {OnScreen(border)} does not ring the cross tool at {OnScreen(cross)} ({ww}x{hh})");
+                Assert.False(OnScreen(border).Overlaps(OnScreen(((GamePanel)pm.mQueueGamePanel[0]).centerView!.GameObject)), $"the frame covers the board ({ww}x{hh})");
+                AssertTappable(finger, cross);
+            }
         }
         finally { GridCenter.GameOver = GridCenter.GamePause = GridCenter.MoveStart = GridCenter.TurStart = GridCenter.turColorMode = false; }
     }
