@@ -72,6 +72,8 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         try
         {
             var (w, h) = options.Width > 0 && options.Height > 0 ? (options.Width, options.Height) : DefaultWindowSize();
+            // Before the window loads GL.
+            SoftwareGlThreads.Apply((long)w * h);
             // Made for the renderer it will get: a renderer whose window lacks its graphics flag destroys the
             // window and makes it again.
             _window = SDL_CreateWindow(options.Title, w, h,
@@ -102,7 +104,8 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
             UpdateSize();
             _backBufferKept = ProbeBackBufferKept();
             FindSubBufferPresent();
-            Log.Info($"SDL: video {SDL_GetCurrentVideoDriver()}, renderer {RendererName}, window {w}x{h}, pixels {PixelWidth}x{PixelHeight}, vsync {(_vsync ? "on" : "off")}{(_backBufferKept ? ", small changes drawn in place" : "")}{(_copySubBuffer != null ? " and presented alone" : "")}");
+            int rasterisers = SoftwareGlThreads.Running();
+            Log.Info($"SDL: video {SDL_GetCurrentVideoDriver()}, renderer {RendererName}, window {w}x{h}, pixels {PixelWidth}x{PixelHeight}, vsync {(_vsync ? "on" : "off")}{(_backBufferKept ? ", small changes drawn in place" : "")}{(_copySubBuffer != null ? " and presented alone" : "")}{(rasterisers > 0 ? $", software GL on {rasterisers} threads" : "")}");
         }
         catch
         {
@@ -312,9 +315,12 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         }
         // A small change is drawn over the picture already there: in the window's own buffer where presenting keeps
         // it, else over the kept picture, which is then copied whole to the window. A large one is drawn whole: the
-        // copy would cost more than drawing the few pixels left out saves.
-        bool small = known && (long)changed.Width * changed.Height * 2 < (long)outW * outH;
-        bool direct = small && _backBufferKept && _backValid;
+        // copy would cost more than drawing the few pixels left out saves. In the window's own buffer nothing is
+        // copied, so only a change over nearly all of it is drawn whole (a scrolled list under a still title bar
+        // is not): a software rasteriser's cost follows the pixels drawn.
+        long window = (long)outW * outH;
+        bool small = known && (long)changed.Width * changed.Height * 2 < window;
+        bool direct = known && _backBufferKept && _backValid && (small || AreaPixels() * 8 < window * 7);
         var canvas = small && !direct ? Canvas(outW, outH) : null;
         _frame++;
         Counts.Frames++;
@@ -372,6 +378,14 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     }
 
     // ---- partial redraw ----
+
+    // The changed rectangles' pixels (overlaps counted twice: each is drawn whole).
+    long AreaPixels()
+    {
+        long sum = 0;
+        foreach (var a in _shown.ChangedAreas) sum += (long)a.Width * a.Height;
+        return sum;
+    }
 
     // The shown picture, kept in a target of the output's size: a frame that changes a small part of it draws only
     // that part again and copies the whole to the window, so a ticking clock or a small animation does not cost a
