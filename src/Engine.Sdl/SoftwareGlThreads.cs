@@ -36,7 +36,8 @@ static class SoftwareGlThreads
         if (!OperatingSystem.IsLinux()) return;
         if (For(windowPixels, Environment.ProcessorCount, Environment.GetEnvironmentVariable(Variable)) is not { } n) return;
         var value = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (SetEnv(Variable, value, 0) == 0) Environment.SetEnvironmentVariable(Variable, value);
+        // Set but empty counts as unset: the driver would read it as its default.
+        if (SetEnv(Variable, value, 1) == 0) Environment.SetEnvironmentVariable(Variable, value);
     }
 
     /// <summary>The software rasteriser's threads running in this process (0 with a hardware GL, or off Linux).</summary>
