@@ -16,14 +16,15 @@ namespace Bench;
 /// dragged across the level's board (vsync off, so a frame's cost is its own).
 /// Run: xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Bench -- screens [RENDERER] [--play | --app PATH] [--runs N]
 /// (--play: the first seconds of build/play/Velmora as ./play.sh made it; --app: of that executable or Velmora.dll;
-/// --only: first (the first seconds alone), or one of signin, home, levelselect, level, store, battlepass; --why: what
+/// --only: first (the first seconds alone), floor (the least partial frame), or one of signin, home, levelselect, level,
+/// store, battlepass; --gl: what each frame handed the renderer; --why: what
 /// reports a drawing change at rest, by caller)
 /// </summary>
 public static class ScreenCostBench
 {
     const int SettleFrames = 600, MotionFrames = 240;
     static int RestFrames = 180;
-    static bool Why;
+    static bool Why, Gl;
     static readonly CultureInfo Ci = CultureInfo.InvariantCulture;
 
     public static int Run(string[] args)
@@ -38,10 +39,11 @@ public static class ScreenCostBench
             else if (args[i] == "--app" && i + 1 < args.Length) app = Path.GetFullPath(args[++i]);
             else if (args[i] == "--only" && i + 1 < args.Length) only = args[++i];
             else if (args[i] == "--why") Why = true;
+            else if (args[i] == "--gl") Gl = true;
             else if (args[i] == "--rest-seconds" && i + 1 < args.Length && int.TryParse(args[i + 1], out int rest) && rest > 0) { RestFrames = rest * 60; i++; }
             else if (args[i] == "--runs" && i + 1 < args.Length && int.TryParse(args[i + 1], out runs) && runs > 0) i++;
             else if (!args[i].StartsWith('-')) renderer = args[i];
-            else { Console.Error.WriteLine("usage: screens [RENDERER] [--play | --app PATH] [--runs N] [--only PART] [--rest-seconds N] [--why]"); return 2; }
+            else { Console.Error.WriteLine("usage: screens [RENDERER] [--play | --app PATH] [--runs N] [--only PART] [--rest-seconds N] [--why] [--gl]"); return 2; }
         }
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -54,6 +56,7 @@ public static class ScreenCostBench
         var window = new ScriptedWindow(new SdlPlatform(new SdlPlatformOptions { RendererName = renderer, VSync = false }));
         using (window)
         {
+            window.Sdl.Counts.CountPixels = Gl;
             Console.WriteLine($"screens_window: {window.Sdl.RendererName}, {window.PixelWidth}x{window.PixelHeight} pixels");
             var screens = new (string Name, Func<ScriptedWindow, int> Run)[]
             {
@@ -61,6 +64,7 @@ public static class ScreenCostBench
             };
             foreach (var (name, run) in screens)
                 if (code == 0 && (only == null || only == name)) code = run(window);
+            if (only == "floor") Floor(window);
         }
         return code;
     }
@@ -201,12 +205,38 @@ public static class ScreenCostBench
         return 0;
     }
 
+    /// <summary>
+    /// What the least partial frame costs here: a still window-sized quad with a 64 x 64 square on it whose colour
+    /// changes every frame, paced at 60 a second, as process CPU per second (the floor under every animated screen).
+    /// </summary>
+    static void Floor(ScriptedWindow window)
+    {
+        var frame = new DrawList();
+        int w = window.PixelWidth, h = window.PixelHeight;
+        void Fill(int i)
+        {
+            frame.Clear();
+            frame.AddQuad(null, 0, 0, w, h, 0.95f, 0.9f, 0.8f, 1f);
+            frame.AddQuad(null, 100, 200, 64, 64, (i & 1) == 0 ? 1f : 0.5f, 0.4f, 0.2f, 1f);
+        }
+        for (int i = 0; i < 120; i++) { Fill(i); window.Render(frame); window.WaitForNextFrame(1.0 / 60); }
+        var counts = window.Sdl.Counts.Copy();
+        var cpu0 = Environment.CpuUsage.TotalTime;
+        double main0 = ThreadCpu.Ms();
+        var wall = Stopwatch.StartNew();
+        for (int i = 0; i < RestFrames; i++) { Fill(i); window.Render(frame); window.WaitForNextFrame(1.0 / 60); }
+        double cpu = (Environment.CpuUsage.TotalTime - cpu0).TotalMilliseconds, main = ThreadCpu.Ms() - main0, seconds = wall.Elapsed.TotalSeconds;
+        if (Gl) Console.WriteLine($"screens_floor_gl: {window.Sdl.Counts.PerFrameSince(counts, (long)w * h)}");
+        Console.WriteLine(string.Create(Ci, $"screens_floor_cpu_ms_per_s: {cpu / seconds:F1} ms (main thread {main / seconds:F1} ms; a 64 x 64 square changed every frame, {RestFrames} frames)"));
+    }
+
     /// <summary>Frames paced at 60 a second on the real clock: process CPU per second and the frames presented.</summary>
     static void Rest(string name, EngineHost host, ScriptedWindow window)
     {
         for (int i = 0; i < SettleFrames; i++) { host.Step(); window.WaitForNextFrame(1.0 / 60); }
         long presented = window.Sdl.FramesPresented, partial = window.Sdl.PartialFrames;
         int patched = host.FramesPatched, kept = host.FramesKept;
+        var counts = window.Sdl.Counts.Copy();
         var cpu0 = Environment.CpuUsage.TotalTime;
         double main0 = ThreadCpu.Ms();
         var wall = Stopwatch.StartNew();
@@ -217,6 +247,7 @@ public static class ScreenCostBench
         long shown = window.Sdl.FramesPresented - presented, parts = window.Sdl.PartialFrames - partial;
         patched = host.FramesPatched - patched;
         kept = host.FramesKept - kept;
+        if (Gl) Console.WriteLine($"screens_{name}_rest_gl: {window.Sdl.Counts.PerFrameSince(counts, (long)window.PixelWidth * window.PixelHeight)}");
         if (Why) WhyDrawn(name, host, window);
         Console.WriteLine(string.Create(Ci, $"screens_{name}_rest_cpu_ms_per_s: {cpu / seconds:F1} ms (main thread {main / seconds:F1} ms; {shown} of {RestFrames} frames presented, {parts} in part; {kept} kept and {patched} patched without a walk; {seconds:F2} s)"));
     }
@@ -265,6 +296,7 @@ public static class ScreenCostBench
     {
         for (int i = 0; i < 120; i++) { input(i); host.Step(); }
         long presented = window.Sdl.FramesPresented, partial = window.Sdl.PartialFrames;
+        var counts = window.Sdl.Counts.Copy();
         var cpu0 = Environment.CpuUsage.TotalTime;
         double main0 = ThreadCpu.Ms();
         var wall = Stopwatch.StartNew();
@@ -273,6 +305,7 @@ public static class ScreenCostBench
         double cpu = total / MotionFrames;
         double main = (ThreadCpu.Ms() - main0) / MotionFrames;
         long shown = window.Sdl.FramesPresented - presented;
+        if (Gl) Console.WriteLine($"screens_{name}_gl: {window.Sdl.Counts.PerFrameSince(counts, (long)window.PixelWidth * window.PixelHeight)}");
         Console.WriteLine(string.Create(Ci, $"screens_{name}_frame_cpu_ms: {cpu:F2} ms (per presented frame {total / Math.Max(1, shown):F2} ms; main thread {main:F2} ms, wall {wall.Elapsed.TotalMilliseconds / MotionFrames:F2} ms, {shown} of {MotionFrames} frames presented, {window.Sdl.PartialFrames - partial} in part)"));
     }
 

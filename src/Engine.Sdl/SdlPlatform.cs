@@ -72,6 +72,8 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         try
         {
             var (w, h) = options.Width > 0 && options.Height > 0 ? (options.Width, options.Height) : DefaultWindowSize();
+            // Before the window loads GL.
+            SoftwareGlThreads.Apply((long)w * h);
             // Made for the renderer it will get: a renderer whose window lacks its graphics flag destroys the
             // window and makes it again.
             _window = SDL_CreateWindow(options.Title, w, h,
@@ -102,7 +104,8 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
             UpdateSize();
             _backBufferKept = ProbeBackBufferKept();
             FindSubBufferPresent();
-            Log.Info($"SDL: video {SDL_GetCurrentVideoDriver()}, renderer {RendererName}, window {w}x{h}, pixels {PixelWidth}x{PixelHeight}, vsync {(_vsync ? "on" : "off")}{(_backBufferKept ? ", small changes drawn in place" : "")}{(_copySubBuffer != null ? " and presented alone" : "")}");
+            int rasterisers = SoftwareGlThreads.Running();
+            Log.Info($"SDL: video {SDL_GetCurrentVideoDriver()}, renderer {RendererName}, window {w}x{h}, pixels {PixelWidth}x{PixelHeight}, vsync {(_vsync ? "on" : "off")}{(_backBufferKept ? ", small changes drawn in place" : "")}{(_copySubBuffer != null ? " and presented alone" : "")}{(rasterisers > 0 ? $", software GL on {rasterisers} threads" : "")}");
         }
         catch
         {
@@ -281,6 +284,9 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     public bool ShownPictureLost => !_shown.IsValid || _frameLeftOut;
     bool _frameLeftOut;
 
+    /// <summary>What the frames so far handed the renderer (benchmarks).</summary>
+    public DrawCounts Counts { get; } = new();
+
     /// <summary>Frames drawn and presented (unchanged frames are not).</summary>
     public long FramesPresented => _frame;
 
@@ -309,11 +315,16 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         }
         // A small change is drawn over the picture already there: in the window's own buffer where presenting keeps
         // it, else over the kept picture, which is then copied whole to the window. A large one is drawn whole: the
-        // copy would cost more than drawing the few pixels left out saves.
-        bool small = known && (long)changed.Width * changed.Height * 2 < (long)outW * outH;
-        bool direct = small && _backBufferKept && _backValid;
+        // copy would cost more than drawing the few pixels left out saves. In the window's own buffer nothing is
+        // copied, so only a change over nearly all of it is drawn whole (a scrolled list under a still title bar
+        // is not): a software rasteriser's cost follows the pixels drawn.
+        long window = (long)outW * outH;
+        bool small = known && (long)changed.Width * changed.Height * 2 < window;
+        bool direct = known && _backBufferKept && _backValid && (small || AreaPixels() * 8 < window * 7);
         var canvas = small && !direct ? Canvas(outW, outH) : null;
         _frame++;
+        Counts.Frames++;
+        long t0 = Stopwatch.GetTimestamp();
         if (direct)
         {
             DrawParts(frame, null);
@@ -324,7 +335,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
             if (_canvasValid) DrawParts(frame, canvas);
             else Draw(frame, canvas, null);
             _canvasValid = true;
-            SDL_SetRenderTarget(_renderer, null);
+            SetTarget(null);
             SDL_SetRenderClipRect(_renderer, null);
             SDL_RenderTexture(_renderer, canvas, null, null);
         }
@@ -348,12 +359,17 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
             }
             else Draw(frame, null, null);
         }
+        long t1 = Stopwatch.GetTimestamp();
+        SDL_FlushRenderer(_renderer);
+        long t2 = Stopwatch.GetTimestamp();
         if (_captureFrames) ReadBack();
         // Unpaced frames (a loading chain) present at once instead of waiting for the display's refresh.
         bool wantVsync = _vsync && !Application.UnpacedFrames;
         if (wantVsync != _vsyncOn && SDL_SetRenderVSync(_renderer, wantVsync ? 1 : 0)) _vsyncOn = wantVsync;
         if (direct && _copySubBuffer != null && !wantVsync) PresentParts(outH);
-        else SDL_RenderPresent(_renderer);
+        else { SDL_RenderPresent(_renderer); Counts.WholePresents++; }
+        long t3 = Stopwatch.GetTimestamp();
+        Counts.DrawTicks += t1 - t0; Counts.FlushTicks += t2 - t1; Counts.PresentTicks += t3 - t2;
         _backValid = true;
         _presentedAt = RealTimeSeconds;
         _shown.Capture(frame, PixelWidth, PixelHeight);
@@ -362,6 +378,14 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     }
 
     // ---- partial redraw ----
+
+    // The changed rectangles' pixels (overlaps counted twice: each is drawn whole).
+    long AreaPixels()
+    {
+        long sum = 0;
+        foreach (var a in _shown.ChangedAreas) sum += (long)a.Width * a.Height;
+        return sum;
+    }
 
     // The shown picture, kept in a target of the output's size: a frame that changes a small part of it draws only
     // that part again and copies the whole to the window, so a ticking clock or a small animation does not cost a
@@ -479,6 +503,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         foreach (var a in _shown.ChangedAreas)
             _copySubBuffer(_x11Display, _x11Window, a.X, outH - a.Y - a.Height, a.Width, a.Height);
         PartPresents++;
+        Counts.PartPresents++;
     }
 
     // The picture of a frame's first batches, kept while they stay the same (see Render).
@@ -542,6 +567,12 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
 
     SDL_Texture* _drawTarget;
 
+    void SetTarget(SDL_Texture* target)
+    {
+        if (SDL_GetRenderTarget(_renderer) != target) Counts.TargetSwitches++;
+        SDL_SetRenderTarget(_renderer, target);
+    }
+
     /// <summary>Draws only the changed rectangles, each with the batches that show in it.</summary>
     void DrawParts(DrawList frame, SDL_Texture* target)
     {
@@ -557,7 +588,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     void Draw(DrawList frame, SDL_Texture* target, RectInt? area, int firstBatch = 0, int endBatch = int.MaxValue, SDL_Texture* under = null)
     {
         _drawTarget = target;
-        SDL_SetRenderTarget(_renderer, target);
+        SetTarget(target);
         SDL_SetRenderClipRect(_renderer, null);
         SDL_SetRenderDrawColorFloat(_renderer, frame.ClearR, frame.ClearG, frame.ClearB, frame.ClearA);
         if (under != null) SDL_RenderTexture(_renderer, under, null, null);
@@ -634,14 +665,19 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
                     {
                         clip = want; clipOn = true;
                         SDL_SetRenderClipRect(_renderer, &want);
+                        Counts.ClipChanges++;
                     }
                 }
                 else if (clipOn)
                 {
                     clipOn = false;
                     SDL_SetRenderClipRect(_renderer, null);
+                    Counts.ClipChanges++;
                 }
 
+                Counts.Batches++;
+                if (Counts.CountPixels) Counts.Pixels += Covered(vbase, verts.Length, indices.Slice(batch.IndexStart, batch.IndexCount),
+                    clipped ? want : new SDL_Rect { x = 0, y = 0, w = outW, h = outH });
                 RenderTriangles(tex, vbase, verts.Length, indices.Slice(batch.IndexStart, batch.IndexCount));
             }
             while (_openLayers.Count > 0) EndMaskLayer(frame, vbase, verts.Length, outW, outH, area);
@@ -666,6 +702,26 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         return !(x1 < r.x || y1 < r.y || x0 > r.x + r.w || y0 > r.y + r.h);
     }
 
+    // Pixels the triangles fill within the clip: each triangle's area, by the share of its box inside the clip.
+    static double Covered(DrawVertex* vbase, int vertCount, ReadOnlySpan<int> idx, SDL_Rect clip)
+    {
+        double sum = 0;
+        for (int t = 0; t + 2 < idx.Length; t += 3)
+        {
+            if ((uint)idx[t] >= (uint)vertCount || (uint)idx[t + 1] >= (uint)vertCount || (uint)idx[t + 2] >= (uint)vertCount) continue;
+            var a = vbase[idx[t]]; var b = vbase[idx[t + 1]]; var c = vbase[idx[t + 2]];
+            float x0 = MathF.Min(a.X, MathF.Min(b.X, c.X)), x1 = MathF.Max(a.X, MathF.Max(b.X, c.X));
+            float y0 = MathF.Min(a.Y, MathF.Min(b.Y, c.Y)), y1 = MathF.Max(a.Y, MathF.Max(b.Y, c.Y));
+            double box = (double)(x1 - x0) * (y1 - y0);
+            if (!(box > 0)) continue;
+            double iw = Math.Min(x1, clip.x + clip.w) - Math.Max(x0, clip.x), ih = Math.Min(y1, clip.y + clip.h) - Math.Max(y0, clip.y);
+            if (iw <= 0 || ih <= 0) continue;
+            double area = Math.Abs((double)(b.X - a.X) * (c.Y - a.Y) - (double)(c.X - a.X) * (b.Y - a.Y)) / 2;
+            sum += area * (iw * ih / box);
+        }
+        return sum;
+    }
+
     /// <param name="white">Draw every vertex white and opaque (mask shapes: only the texture's alpha counts).</param>
     void RenderTriangles(SDL_Texture* tex, DrawVertex* vbase, int vertCount, ReadOnlySpan<int> idx, bool white = false)
     {
@@ -678,6 +734,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         for (int i = 0; i < idx.Length; i++) _indexScratch[i] = idx[i] - lo;
 
         var first = vbase + lo;
+        Counts.DrawCalls++;
         var opaque = new SDL_FColor { r = 1, g = 1, b = 1, a = 1 };
         fixed (int* ip = _indexScratch)
         {
@@ -732,7 +789,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
             }
             _layerTargets[depth] = (nint)target;
         }
-        SDL_SetRenderTarget(_renderer, target);
+        SetTarget(target);
         SDL_SetRenderClipRect(_renderer, null);
         SDL_SetRenderDrawColorFloat(_renderer, 0, 0, 0, 0);
         if (area is { } a)
@@ -789,7 +846,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
             }
         }
 
-        SDL_SetRenderTarget(_renderer, depth > 0 ? (SDL_Texture*)_layerTargets[depth - 1] : _drawTarget);
+        SetTarget(depth > 0 ? (SDL_Texture*)_layerTargets[depth - 1] : _drawTarget);
         SDL_SetRenderClipRect(_renderer, null);
         float rx0 = MathF.Max(0, MathF.Floor(x0)), ry0 = MathF.Max(0, MathF.Floor(y0));
         float rx1 = MathF.Min(w, MathF.Ceiling(x1)), ry1 = MathF.Min(h, MathF.Ceiling(y1));
@@ -871,6 +928,8 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         t.Tiles = null;
         fixed (byte* p = pixels)
         {
+            Counts.Uploads++;
+            Counts.UploadBytes += (long)w * h * 4;
             if (!SDL_UpdateTexture(t.Handle, null, (IntPtr)p, w * 4))
                 Log.Warning($"SDL: texture {src.TextureId} upload failed: {SDL_GetError()}");
             // The renderer holds the pixels now; a texture that can decode them again lets its own copy go.
@@ -1000,6 +1059,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
 
     void ReadBack()
     {
+        Counts.ReadBacks++;
         var surface = SDL_RenderReadPixels(_renderer, null);
         if (surface == null)
         {

@@ -438,6 +438,54 @@ public class RendererTests
         Assert.Equal(0, whole.UnderFrames);
     }
 
+    // A list scrolled under a still title bar changes most of the window but not all of it: where the window's buffer
+    // keeps the picture only the list is drawn again and sent to the window, and every frame looks as drawn whole.
+    [Fact]
+    public void A_large_change_beside_a_still_bar_is_drawn_in_part_as_whole_frames_show()
+    {
+        var ramp = new TestTexture(2, 2, 0xFF0000FF, 0x00FF00FF, 0x0000FFFF, 0xFFFFFF80) { Bilinear = true };
+        DrawList Scene(float scroll)
+        {
+            var d = new DrawList();
+            d.AddQuad(ramp, 0, 0, 400, 400, 1, 1, 1, 1);
+            d.SetClip(0, 60, 400, 320);
+            for (int i = 0; i < 6; i++) d.AddQuad(ramp, 20, 40 + i * 70 - scroll, 360, 60, 1, 0.9f, 0.8f, 0.9f);
+            d.ClearClip();
+            d.AddQuad(null, 0, 0, 400, 60, 0.2f, 0.5f, 0.5f, 1);
+            return d;
+        }
+        var scrolls = new[] { 0f, 7.5f, 15f, 40.25f, 41f };
+        var shown = new List<byte[]>();
+        long partial, partPresents;
+        bool inPlace;
+        using (var p = Open("opengl"))
+        {
+            Settle(p);
+            foreach (var y in scrolls)
+            {
+                p.Render(Scene(y));
+                shown.Add(p.ReadWindowFromDisplay(out _, out _) ?? p.CaptureLastFrame(out _, out _)!);
+            }
+            partial = p.PartialFrames;
+            partPresents = p.PartPresents;
+            inPlace = p.DrawsInPlace;
+        }
+        if (inPlace) Assert.Equal(scrolls.Length - 1, partial);
+        if (partPresents > 0) Assert.Equal(partial, partPresents);
+
+        using var whole = Open("opengl");
+        var other = new DrawList();
+        other.AddQuad(null, 0, 0, 400, 400, 1, 0, 1, 1);
+        for (int s = 0; s < scrolls.Length; s++)
+        {
+            whole.Render(other);
+            whole.Render(Scene(scrolls[s]));
+            var want = whole.CaptureLastFrame(out int w, out _)!;
+            int diff = Enumerable.Range(0, want.Length / 4).FirstOrDefault(i => want.AsSpan(i * 4, 3).SequenceCompareTo(shown[s].AsSpan(i * 4, 3)) != 0, -1);
+            Assert.True(diff < 0, $"scrolled {scrolls[s]}: pixel ({diff % w}, {diff / w}) differs");
+        }
+    }
+
     // A change under an opaque picture drawn over it shows nowhere: the frame is not presented. A change whose texels
     // of the picture (with filtering, by tiles of texels) take in its see-through column is drawn and looks as a
     // whole frame does.

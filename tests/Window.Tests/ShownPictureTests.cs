@@ -23,6 +23,27 @@ public class ShownPictureTests
         Assert.True(p.PartialFrames - partial >= 30, $"{p.PartialFrames - partial} of 60 frames drawn in part");
     }
 
+    // Scrolling home's list changes most of the window but not the bar above it: each frame is drawn and sent in part,
+    // and the window shows the whole last frame.
+    [Fact]
+    public void The_display_shows_the_last_frame_while_home_scrolls_in_part()
+    {
+        using var window = new GameWindow("Velmora shown picture scroll");
+        var p = window.Platform;
+        var list = MainPanel.GetInstance()!.discountScrollRect!;
+        long partial = p.PartialFrames;
+        for (int step = 0; step < 3; step++)
+        {
+            for (int i = 0; i < 10; i++)
+            {
+                list.VerticalNormalizedPosition = 1f - (step * 10 + i) / 40f;
+                window.Host.StepFrames(1);
+            }
+            AssertDisplayShowsLastFrame(p, $"after {10 * (step + 1)} scrolled frames");
+        }
+        if (p.DrawsInPlace) Assert.True(p.PartialFrames - partial >= 20, $"{p.PartialFrames - partial} of 30 scrolled frames drawn in part");
+    }
+
     static void AssertDisplayShowsLastFrame(SdlPlatform p, string what)
     {
         var shown = p.ReadWindowFromDisplay(out int w, out _);
