@@ -19,20 +19,32 @@ public sealed class RigGraphic : Graphic
     {
         base.OnEnable();
         Rig.DrawnByCanvas = true;
+        Rig.CanvasGraphic = this;
     }
 
     public override void OnDisable()
     {
         base.OnDisable();
-        if (_rig is not null) _rig.DrawnByCanvas = false;
+        if (_rig is null) return;
+        _rig.DrawnByCanvas = false;
+        if (ReferenceEquals(_rig.CanvasGraphic, this)) _rig.CanvasGraphic = null;
     }
 
-    internal override void BeforeDraw() => SetVerticesDirty();
+    // the pose the mesh was built from: a rig that poses alike (paused, between keys that hold) writes nothing
+    int _builtPose = -1;
+
+    internal override void BeforeDraw()
+    {
+        var rig = Rig;
+        rig.CatchUp();
+        if (rig.PoseVersion != _builtPose) MarkMeshStale();
+    }
 
     protected override void OnPopulateMesh(VertexHelper vh)
     {
         vh.Clear();
         Rig.PopulateUIMesh(vh, Color);
+        _builtPose = Rig.PoseVersion;
     }
 
     public RigTrackEntry? SetAnimation(int track, string name, bool loop) => Rig.SetAnimation(track, name, loop);

@@ -97,6 +97,7 @@ public sealed class EngineHost : IDisposable
         SceneManager.ResetWorld();
         SceneManager.ClearEventHandlers(); // handlers of a previous world point at destroyed objects
         World.Reset();
+        DrawState.ShownStamp = 0;
         Engine.Assets.AssetBundleCreateRequest.AbandonPending();
         RoutineScheduler.Reset();
         InvokeScheduler.Reset();
@@ -330,7 +331,8 @@ public sealed class EngineHost : IDisposable
     /// <summary>Whether the walk would leave out a graphic it left out last time, the walk being the same otherwise.</summary>
     static bool StillLeftOut(Engine.UI.Graphic g, int screenH)
     {
-        if (g._skipKind == Engine.UI.SkipKind.Hidden) return true;
+        // under a cover that did not change (a change of it alone is walked)
+        if (g._skipKind is Engine.UI.SkipKind.Hidden or Engine.UI.SkipKind.Covered) return true;
         if (g.Color.A <= 0f || g.CanvasRendererColor.A <= 0f) return true;
         if (g._skipKind == Engine.UI.SkipKind.Clear) return false;
         if (!g.PrepareDraw(g._skipAlpha, screenH, g._skipGrey, out _, out _)) return true;
@@ -351,6 +353,7 @@ public sealed class EngineHost : IDisposable
         var runs = _drawList.EntryRuns;
         int mark = ++_patchMark;
         foreach (var g in _touched) g._patchMark = mark;
+        _drawList.BeginPatch();
         // a group that faded: every graphic drawn under it takes the walk's alpha again
         if (_faded.Count > 0)
         {
@@ -372,6 +375,7 @@ public sealed class EngineHost : IDisposable
         }
         foreach (var g in _touched)
         {
+            if (g._coverStamp == stamp) return Walk("the cover of what lies under it");
             if (g._entryStamp != stamp)
             {
                 if (g._skipStamp != stamp) return Walk("a graphic the last walk did not reach");
@@ -405,9 +409,12 @@ public sealed class EngineHost : IDisposable
             for (int k = 0; k < count; k++)
             {
                 var was = runs[e.RunStart + k];
-                if (was.Added > 0) verts.Slice(was.VertStart, was.VertCount).CopyTo(vertices.Slice(was.ListVertex, was.VertCount));
+                if (was.Added == 0) continue;
+                verts.Slice(was.VertStart, was.VertCount).CopyTo(vertices.Slice(was.ListVertex, was.VertCount));
+                _drawList.PatchedVertices.Add((was.ListVertex, was.VertCount, was.ListIndex));
             }
         }
+        _drawList.EndPatch();
         return true;
     }
 
@@ -548,6 +555,7 @@ public sealed class EngineHost : IDisposable
         _drawList.Clear();
         _ctx.PixelWidth = _platform.PixelWidth;
         _ctx.PixelHeight = _platform.PixelHeight;
+        DrawState.ShownStamp = _drawList.Stamp;
         Collect();
         if (_renderables.Count > 1) _renderables.Sort(RenderOrder);
         foreach (var (_, c) in _renderables)
