@@ -177,6 +177,57 @@ public sealed class RigAnimation : Behaviour, IRenderable
         if (ApplyTracks()) PoseChanged();
     }
 
+    RigData? _reachOf;
+    float _reach;
+
+    /// <summary>
+    /// How far from the rig's origin (rig units, before <see cref="Scale"/>) any part's quad reaches in any pose of
+    /// any of its animations: parts move along straight lines between keys, so the farthest points are at keys. Plus
+    /// infinity while a sprite does not resolve (its size is not known yet).
+    /// </summary>
+    internal float Reach
+    {
+        get
+        {
+            EnsurePose();
+            if (Data is null) return 0f;
+            if (ReferenceEquals(_reachOf, Data)) return _reach;
+            float reach = 0f;
+            for (int i = 0; i < Data.Parts.Count; i++)
+            {
+                var part = Data.Parts[i];
+                float far = MathF.Sqrt(part.X * part.X + part.Y * part.Y), scale = MathF.Max(MathF.Abs(part.ScaleX), MathF.Abs(part.ScaleY));
+                float corner = Corner(part.Sprite);
+                foreach (var clip in Data.Animations)
+                {
+                    if (i == 0) foreach (var f in clip.Frames) corner = MathF.Max(corner, Corner(f));
+                    foreach (var tl in clip.Timelines)
+                    {
+                        if (tl.Part != part.Name) continue;
+                        foreach (var k in tl.Keys)
+                        {
+                            far = MathF.Max(far, MathF.Sqrt(k.X * k.X + k.Y * k.Y));
+                            scale = MathF.Max(scale, MathF.Max(MathF.Abs(k.ScaleX), MathF.Abs(k.ScaleY)));
+                            corner = MathF.Max(corner, Corner(k.Sprite));
+                        }
+                    }
+                }
+                reach = MathF.Max(reach, far + corner * scale);
+            }
+            if (float.IsFinite(reach)) { _reachOf = Data; _reach = reach; }
+            return reach;
+        }
+    }
+
+    // the farthest corner of a part's quad from the part's own origin
+    float Corner(string? sprite)
+    {
+        if (sprite is null) return 0f;
+        if (ResolvePart(sprite) is not { } f) return float.PositiveInfinity;
+        float x = MathF.Max(f.Pivot.X, 1f - f.Pivot.X) * f.Width, y = MathF.Max(f.Pivot.Y, 1f - f.Pivot.Y) * f.Height;
+        return MathF.Sqrt(x * x + y * y);
+    }
+
     /// <summary>The pose the clock has reached, when it ran on unseen (called before drawing).</summary>
     internal void CatchUp()
     {

@@ -283,7 +283,7 @@ internal static class CanvasDrawer
                     {
                         Skip(list, g, SkipKind.Culled, it.Alpha, grey);
                         g._skipClipX = cx; g._skipClipY = cy; g._skipClipW = cw; g._skipClipH = chh;
-                        if (NearClip(g, cx, cy, cw, chh)) g._seenStamp = list.Stamp;
+                        if (g.MayReach(cx, cy, cw, chh, screenH)) g._seenStamp = list.Stamp;
                     }
                     continue;
                 }
@@ -335,16 +335,6 @@ internal static class CanvasDrawer
         }
         SyncMaskLayers(list, null, screenH);
         Unclip(list, bounds);
-    }
-
-    /// <summary>
-    /// Whether a graphic outside its clip lies within its own size of it: an animation there may move in by itself,
-    /// so it keeps animating; one farther out waits for the walk that brings it near (a scroll, a move of its parent).
-    /// </summary>
-    static bool NearClip(Graphic g, int cx, int cy, int cw, int ch)
-    {
-        float w = g.BoundsX1 - g.BoundsX0, h = g.BoundsY1 - g.BoundsY0;
-        return g.BoundsX1 + w > cx && g.BoundsX0 - w < cx + cw && g.BoundsY1 + h > cy && g.BoundsY0 - h < cy + ch;
     }
 
     /// <summary>

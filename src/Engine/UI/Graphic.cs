@@ -355,6 +355,12 @@ public abstract class Graphic : UIBehaviour
         return true;
     }
 
+    /// <summary>
+    /// Whether this graphic, culled outside a clip (window pixels, y down), may come into it without counting a change
+    /// (an animation that poses only where it is seen): it then counts as seen. Others report every change.
+    /// </summary>
+    internal virtual bool MayReach(int x, int y, int w, int h, int screenH) => false;
+
     /// <summary>Runs before each draw; derived graphics mark themselves dirty when something they depend on moved.</summary>
     internal virtual void BeforeDraw() { }
 
