@@ -253,6 +253,13 @@ public sealed class KeptFrameTests : IDisposable
         int kept = _ui.Host.FramesKept;
         _ui.Step(5);
         Assert.Equal((meshes, kept + 5), (rig.MeshVersion, _ui.Host.FramesKept));
+        // and its scale and tint, plain fields once, draw when they change (each frame verified against a walk)
+        int patched = _ui.Host.FramesPatched;
+        rig.Rig.Scale = 2f;
+        _ui.Step();
+        rig.Rig.Color = new Color(1, 0, 0, 1);
+        _ui.Step();
+        Assert.Equal((meshes + 2, patched + 2), (rig.MeshVersion, _ui.Host.FramesPatched));
     }
 
     [Fact]
