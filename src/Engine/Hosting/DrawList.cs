@@ -114,7 +114,7 @@ public sealed class DrawList
     internal readonly List<(int Vertex, int Count, int Index)> PatchedVertices = new();
 
     internal void BeginPatch() => PatchedVertices.Clear();
-    internal void EndPatch() => PatchCount++;
+    internal void EndPatch() { if (PatchedVertices.Count > 0) PatchCount++; }
     /// <summary>Tells this filling of the list from every other filling of any list.</summary>
     internal int Stamp { get; private set; } = NextStamp();
     static int _stamps;

@@ -335,6 +335,13 @@ public sealed class EngineHost : IDisposable
         if (g._skipKind is Engine.UI.SkipKind.Hidden or Engine.UI.SkipKind.Covered) return true;
         if (g.Color.A <= 0f || g.CanvasRendererColor.A <= 0f) return true;
         if (g._skipKind == Engine.UI.SkipKind.Clear) return false;
+        // a mesh that stays inside its rectangle, far out with it, needs no building to know (a frame animation off screen)
+        if (g._skipKind == Engine.UI.SkipKind.Culled && g.MeshWithinRect)
+        {
+            var r = Engine.UI.CanvasDrawer.WorldBounds(g.RectTransform, g.RectTransform.Rect);
+            float y0 = screenH - r.YMax, y1 = screenH - r.YMin;
+            if (r.XMax <= g._skipClipX || r.XMin >= g._skipClipX + g._skipClipW || y1 <= g._skipClipY || y0 >= g._skipClipY + g._skipClipH) return true;
+        }
         if (!g.PrepareDraw(g._skipAlpha, screenH, g._skipGrey, out _, out _)) return true;
         return g._skipKind == Engine.UI.SkipKind.Culled
             && (g.BoundsX1 <= g._skipClipX || g.BoundsX0 >= g._skipClipX + g._skipClipW || g.BoundsY1 <= g._skipClipY || g.BoundsY0 >= g._skipClipY + g._skipClipH);
@@ -406,6 +413,9 @@ public sealed class EngineHost : IDisposable
             // culled by the walk when wholly outside its clip
             if (e.Clipped && (g.BoundsX1 <= e.ClipX || g.BoundsX0 >= e.ClipX + e.ClipW || g.BoundsY1 <= e.ClipY || g.BoundsY0 >= e.ClipY + e.ClipH))
                 return Walk("a graphic left its clip");
+            // and when wholly off the output
+            if (g.BoundsX1 <= 0 || g.BoundsX0 >= _ctx.PixelWidth || g.BoundsY1 <= 0 || g.BoundsY0 >= screenH)
+                return Walk("a graphic left the output");
             for (int k = 0; k < count; k++)
             {
                 var was = runs[e.RunStart + k];
@@ -513,6 +523,13 @@ public sealed class EngineHost : IDisposable
                 if (!_verifyCopy.Matches(_drawList, _keptW, _keptH))
                     throw new InvalidOperationException($"Frame {_framesRun}: the kept list with the changed graphics' vertices patched in differs from a full walk: {_verifyCopy.Difference(_drawList)}");
                 KeepFrame(now);
+            }
+            else if (_drawList.PatchedVertices.Count == 0)
+            {
+                // what changed was not drawn (culled, covered): the kept picture stands
+                FramesKept++;
+                LastDrawSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+                return;
             }
             FramesPatched++;
             _platform.Render(_drawList);

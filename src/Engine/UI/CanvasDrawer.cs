@@ -293,6 +293,17 @@ internal static class CanvasDrawer
                 curClipped = false;
                 Unclip(list, bounds);
             }
+            // wholly off the output: culled as by a clip of the output's size (what slides off screen costs nothing)
+            if (screenW > 0 && (g.BoundsX1 <= 0 || g.BoundsX0 >= screenW || g.BoundsY1 <= 0 || g.BoundsY0 >= screenH))
+            {
+                if (note)
+                {
+                    Skip(list, g, SkipKind.Culled, it.Alpha, grey);
+                    g._skipClipX = 0; g._skipClipY = 0; g._skipClipW = screenW; g._skipClipH = screenH;
+                    if (g.MayReach(0, 0, screenW, screenH, screenH)) g._seenStamp = list.Stamp;
+                }
+                continue;
+            }
             SyncMaskLayers(list, it.Shape, screenH);
             var blend = BlendFor(mat);
             bool sweep = IsSweep(mat);

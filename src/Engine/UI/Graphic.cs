@@ -361,6 +361,19 @@ public abstract class Graphic : UIBehaviour
     /// </summary>
     internal virtual bool MayReach(int x, int y, int w, int h, int screenH) => false;
 
+    /// <summary>Whether every vertex of the mesh lies inside the rectangle: plain images, no mesh effects.</summary>
+    internal bool MeshWithinRect
+    {
+        get
+        {
+            var t = GetType();
+            if (t != typeof(Image) && t != typeof(RawImage)) return false;
+            foreach (var c in GameObject._components)
+                if (c is IMeshModifier) return false;
+            return true;
+        }
+    }
+
     /// <summary>Runs before each draw; derived graphics mark themselves dirty when something they depend on moved.</summary>
     internal virtual void BeforeDraw() { }
 

@@ -189,7 +189,7 @@ public sealed class KeptFrameTests : IDisposable
     }
 
     // Hidden from sight in each way the walk knows; the rig's clock runs on, its mesh waits.
-    public static TheoryData<string> Unseen => new() { "opaque cover", "far outside its clip", "group faded out" };
+    public static TheoryData<string> Unseen => new() { "opaque cover", "far outside its clip", "off the screen", "group faded out" };
 
     [Theory]
     [MemberData(nameof(Unseen))]
@@ -208,6 +208,10 @@ public sealed class KeptFrameTests : IDisposable
         {
             case "opaque cover": cover.GameObject.SetActive(true); break;
             case "far outside its clip": rig.RectTransform.AnchoredPosition = new Vector2(-2000, 0); break;
+            case "off the screen":
+                rig.RectTransform.SetParent(_canvas.Transform, false);
+                rig.RectTransform.AnchoredPosition = new Vector2(0, 3000);
+                break;
             case "group faded out": _group.Alpha = 0f; break;
         }
         _ui.Step(2);
@@ -222,7 +226,7 @@ public sealed class KeptFrameTests : IDisposable
         switch (how)
         {
             case "opaque cover": cover.GameObject.SetActive(false); break;
-            case "far outside its clip": rig.RectTransform.AnchoredPosition = place; break;
+            case "far outside its clip" or "off the screen": rig.RectTransform.AnchoredPosition = place; break;
             case "group faded out": _group.Alpha = 1f; break;
         }
         _ui.Step(); // verified against a full walk, as every frame here
@@ -232,6 +236,28 @@ public sealed class KeptFrameTests : IDisposable
         rig.GetMesh(verts, new List<int>());
         // the part's quad is centred on its pose, 100 units a second along
         Assert.Equal(100f * entry.AnimationTime, (verts.Min(v => v.Position.X) + verts.Max(v => v.Position.X)) / 2, 2);
+    }
+
+    [Fact]
+    public void A_frame_animation_off_the_screen_builds_no_mesh_and_keeps_the_frames()
+    {
+        var frames = new[] { _box.Sprite!, Ui.Sprite(8, 8, name: "second") };
+        var image = Ui.Add<Image>(_canvas.Transform, "frames", new Vector2(100, 100), new Vector2(0, 3000));
+        image.Sprite = frames[0];
+        _ui.Step(3);
+        int meshes = image.MeshVersion, kept = _ui.Host.FramesKept;
+        _ui.Host.VerifyUnchangedFrames = false;
+        for (int i = 1; i <= 10; i++)
+        {
+            image.Sprite = frames[i % 2];
+            _ui.Step();
+        }
+        _ui.Host.VerifyUnchangedFrames = true;
+        Assert.Equal((meshes, kept + 10), (image.MeshVersion, _ui.Host.FramesKept));
+        // brought on screen by a tween's steps, it shows its current frame (verified against a walk)
+        image.RectTransform.AnchoredPosition = new Vector2(0, 0);
+        _ui.Step(2);
+        Assert.True(image.MeshVersion > meshes);
     }
 
     [Fact]
