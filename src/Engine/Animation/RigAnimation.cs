@@ -141,22 +141,100 @@ public sealed class RigAnimation : Behaviour, IRenderable
     public bool StartingLoop = true;
     public float TimeScale = 1f;
     public bool UnscaledTime;
-    public Color Color = Color.White;
+    public Color Color { get => _color; set { if (!DrawState.Same(_color, value)) { _color = value; PoseChanged(); } } }
+    Color _color = Color.White;
     /// <summary>Pixels per rig unit when drawing.</summary>
-    public float Scale = 1f;
-    public int SortingOrder;
+    public float Scale { get => _scale; set { if (_scale != value) { _scale = value; PoseChanged(); } } }
+    float _scale = 1f;
+    public int SortingOrder { get => _sortingOrder; set => DrawState.Set(ref _sortingOrder, value); }
+    int _sortingOrder;
     /// <summary>When a UI canvas takes over drawing it sets this, and the component stops drawing itself.</summary>
-    public bool DrawnByCanvas
+    public bool DrawnByCanvas { get => _drawnByCanvas; set => DrawState.Set(ref _drawnByCanvas, value); }
+    bool _drawnByCanvas;
+    /// <summary>The canvas graphic drawing this rig, told when the pose changes.</summary>
+    internal RigGraphic? CanvasGraphic;
+    int _poseVersion;
+    // time ran on while nobody could see the rig: the pose is worked out when it is drawn next
+    bool _poseStale;
+
+    /// <summary>Counts changes of what the rig draws: pose, tint and scale.</summary>
+    public int PoseVersion => _poseVersion;
+
+    void PoseChanged()
     {
-        get => _drawnByCanvas;
-        set
+        _poseVersion++;
+        if (_drawnByCanvas && CanvasGraphic is { } g) g.SetVerticesDirty();
+    }
+
+    /// <summary>
+    /// Poses the tracks now, unless the canvas draws the rig where nothing shows it (under a cover, far outside its
+    /// clip, hidden): then the clock alone runs, and the walk that shows it again poses it first.
+    /// </summary>
+    void PoseTracks()
+    {
+        if (_drawnByCanvas && CanvasGraphic is { IsSeen: false }) { _poseStale = true; return; }
+        _poseStale = false;
+        if (ApplyTracks()) PoseChanged();
+    }
+
+    RigData? _reachOf;
+    float _reach;
+
+    /// <summary>
+    /// How far from the rig's origin (rig units, before <see cref="Scale"/>) any part's quad reaches in any pose of
+    /// any of its animations: parts move along straight lines between keys, so the farthest points are at keys. Plus
+    /// infinity while a sprite does not resolve (its size is not known yet).
+    /// </summary>
+    internal float Reach
+    {
+        get
         {
-            if (_drawnByCanvas == value) return;
-            _drawnByCanvas = value;
-            DrawState.Changed();
+            EnsurePose();
+            if (Data is null) return 0f;
+            if (ReferenceEquals(_reachOf, Data)) return _reach;
+            float reach = 0f;
+            for (int i = 0; i < Data.Parts.Count; i++)
+            {
+                var part = Data.Parts[i];
+                float far = MathF.Sqrt(part.X * part.X + part.Y * part.Y), scale = MathF.Max(MathF.Abs(part.ScaleX), MathF.Abs(part.ScaleY));
+                float corner = Corner(part.Sprite);
+                foreach (var clip in Data.Animations)
+                {
+                    if (i == 0) foreach (var f in clip.Frames) corner = MathF.Max(corner, Corner(f));
+                    foreach (var tl in clip.Timelines)
+                    {
+                        if (tl.Part != part.Name) continue;
+                        foreach (var k in tl.Keys)
+                        {
+                            far = MathF.Max(far, MathF.Sqrt(k.X * k.X + k.Y * k.Y));
+                            scale = MathF.Max(scale, MathF.Max(MathF.Abs(k.ScaleX), MathF.Abs(k.ScaleY)));
+                            corner = MathF.Max(corner, Corner(k.Sprite));
+                        }
+                    }
+                }
+                reach = MathF.Max(reach, far + corner * scale);
+            }
+            if (float.IsFinite(reach)) { _reachOf = Data; _reach = reach; }
+            return reach;
         }
     }
-    bool _drawnByCanvas;
+
+    // the farthest corner of a part's quad from the part's own origin
+    float Corner(string? sprite)
+    {
+        if (sprite is null) return 0f;
+        if (ResolvePart(sprite) is not { } f) return float.PositiveInfinity;
+        float x = MathF.Max(f.Pivot.X, 1f - f.Pivot.X) * f.Width, y = MathF.Max(f.Pivot.Y, 1f - f.Pivot.Y) * f.Height;
+        return MathF.Sqrt(x * x + y * y);
+    }
+
+    /// <summary>The pose the clock has reached, when it ran on unseen (called before drawing).</summary>
+    internal void CatchUp()
+    {
+        if (!_poseStale) return;
+        _poseStale = false;
+        if (ApplyTracks()) _poseVersion++;
+    }
     // drawn by the canvas, through a graphic that reports its changes
     bool IRenderable.ReportsDrawChanges => _drawnByCanvas;
     /// <summary>Where this rig's part sprites come from, before the shared <see cref="FrameSprites"/> resolvers.</summary>
@@ -174,7 +252,7 @@ public sealed class RigAnimation : Behaviour, IRenderable
         public float X, Y, Rotation, ScaleX, ScaleY, Alpha;
     }
 
-    public IReadOnlyList<PartPose> Pose { get { EnsurePose(); return _pose; } }
+    public IReadOnlyList<PartPose> Pose { get { EnsurePose(); CatchUp(); return _pose; } }
 
     public int RenderOrder => SortingOrder;
 
@@ -200,6 +278,8 @@ public sealed class RigAnimation : Behaviour, IRenderable
     public void SetToSetupPose()
     {
         _pose.Clear();
+        _poseStale = false;
+        PoseChanged();
         if (Data is null) return;
         foreach (var p in Data.Parts)
             _pose.Add(new PartPose { Name = p.Name, Sprite = p.Sprite, X = p.X, Y = p.Y, Rotation = p.Rotation, ScaleX = p.ScaleX, ScaleY = p.ScaleY, Alpha = p.Alpha });
@@ -223,7 +303,7 @@ public sealed class RigAnimation : Behaviour, IRenderable
         _tracks[track] = e;
         if (old is not null) EndChain(old);
         // The first pose shows at once; Start fires on the next update, so callers can subscribe first.
-        ApplyTracks();
+        PoseTracks();
         return e;
     }
 
@@ -318,7 +398,7 @@ public sealed class RigAnimation : Behaviour, IRenderable
                 if (next.Delay <= 0f) { next.TrackTime = -next.Delay; next.Delay = 0f; next.FireStart(); }
             }
         }
-        ApplyTracks();
+        PoseTracks();
     }
 
     // Keys fire when the clock comes within a small tolerance of them, so float frame sums do not slip a frame.
@@ -348,24 +428,33 @@ public sealed class RigAnimation : Behaviour, IRenderable
         }
     }
 
-    void ApplyTracks()
+    /// <summary>Poses the playing tracks; true when a part's pose changed.</summary>
+    bool ApplyTracks()
     {
-        if (Data is null) return;
+        if (Data is null) return false;
+        bool changed = false;
         for (int i = 0; i < _tracks.Count; i++)
         {
             var e = _tracks[i];
             if (e is null || e.Delay > 0f) continue;
-            PoseClip(e.Animation, e.AnimationTime);
+            changed |= PoseClip(e.Animation, e.AnimationTime);
         }
+        return changed;
     }
 
-    void PoseClip(RigClip clip, float time)
+    static bool SamePose(in PartPose a, in PartPose b) =>
+        a.X == b.X && a.Y == b.Y && a.Rotation == b.Rotation && a.ScaleX == b.ScaleX && a.ScaleY == b.ScaleY && a.Alpha == b.Alpha
+        && string.Equals(a.Sprite, b.Sprite, StringComparison.Ordinal);
+
+    bool PoseClip(RigClip clip, float time)
     {
+        bool changed = false;
         if (clip.Frames.Count > 0 && _pose.Count > 0)
         {
             int f = clip.FrameRate > 0f ? (int)MathF.Floor(time * clip.FrameRate + 1e-4f) : 0;
             f = Math.Clamp(f, 0, clip.Frames.Count - 1);
             var p = _pose[0];
+            changed |= !string.Equals(p.Sprite, clip.Frames[f], StringComparison.Ordinal);
             p.Sprite = clip.Frames[f];
             _pose[0] = p;
         }
@@ -379,7 +468,8 @@ public sealed class RigAnimation : Behaviour, IRenderable
             var a = keys[k];
             var b = k + 1 < keys.Count ? keys[k + 1] : a;
             float u = b.Time > a.Time ? MathUtil.Clamp01((time - a.Time) / (b.Time - a.Time)) : 0f;
-            var p = _pose[idx];
+            var was = _pose[idx];
+            var p = was;
             p.X = MathUtil.LerpUnclamped(a.X, b.X, u);
             p.Y = MathUtil.LerpUnclamped(a.Y, b.Y, u);
             p.Rotation = MathUtil.LerpUnclamped(a.Rotation, b.Rotation, u);
@@ -387,8 +477,10 @@ public sealed class RigAnimation : Behaviour, IRenderable
             p.ScaleY = MathUtil.LerpUnclamped(a.ScaleY, b.ScaleY, u);
             p.Alpha = MathUtil.LerpUnclamped(a.Alpha, b.Alpha, u);
             if (a.Sprite is not null) p.Sprite = a.Sprite;
+            changed |= !SamePose(was, p);
             _pose[idx] = p;
         }
+        return changed;
     }
 
     // a plain loop: a lambda here would allocate for every timeline on every frame
@@ -404,6 +496,7 @@ public sealed class RigAnimation : Behaviour, IRenderable
     public void Render(RenderContext ctx)
     {
         if (DrawnByCanvas) return;
+        CatchUp();
         var origin = WorldToPixels.Project(Transform.Position, ctx.PixelWidth, ctx.PixelHeight);
         float ppu = WorldToPixels.Scale(Transform.Position, ctx.PixelWidth, ctx.PixelHeight);
         var ls = Transform.LossyScale;
@@ -417,6 +510,7 @@ public sealed class RigAnimation : Behaviour, IRenderable
     public void PopulateUIMesh(UI.VertexHelper vh, Color tint)
     {
         EnsurePose();
+        CatchUp();
         Span<UI.UIVertex> quad = stackalloc UI.UIVertex[4];
         foreach (var p in _pose)
         {
@@ -445,6 +539,7 @@ public sealed class RigAnimation : Behaviour, IRenderable
     public void EmitQuads(DrawList list, Vector2 originPixels, float scaleX, float scaleY, float rotationDegrees, float alpha)
     {
         EnsurePose();
+        CatchUp();
         float rad = rotationDegrees * MathUtil.Deg2Rad, c = MathF.Cos(rad), s = MathF.Sin(rad);
         foreach (var p in _pose)
         {

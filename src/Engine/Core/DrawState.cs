@@ -19,8 +19,29 @@ public static class DrawState
         Observer?.Invoke();
     }
 
+    /// <summary>
+    /// Assigns a field the walk reads: a new value (by reference for classes) counts a drawing change, the same
+    /// value costs nothing. True when it changed.
+    /// </summary>
+    public static bool Set<T>(ref T field, T value)
+    {
+        if (Same(field, value)) return false;
+        field = value;
+        Changed();
+        return true;
+    }
+
+    /// <summary>Equal values and strings, else the same object (a sprite or material equal by value is still another one).</summary>
+    internal static bool Same<T>(T a, T b) =>
+        typeof(T).IsValueType ? EqualityComparer<T>.Default.Equals(a, b)
+        : typeof(T) == typeof(string) ? string.Equals((string?)(object?)a, (string?)(object?)b, StringComparison.Ordinal)
+        : ReferenceEquals(a, b);
+
     /// <summary>Called on every change of the walk when set (benchmarks find out what keeps a still screen drawing).</summary>
     public static Action? Observer { get; set; }
+
+    /// <summary>The stamp of the list the host drew last; 0 without a host drawing (every graphic counts as seen).</summary>
+    internal static int ShownStamp;
 
     /// <summary>
     /// Graphics whose own mesh, colour or placement changed and nothing else: the host may rebuild just their vertices

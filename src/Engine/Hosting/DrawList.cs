@@ -108,6 +108,13 @@ public sealed class DrawList
     /// <summary>When set (the host's own list), where each canvas graphic went, so a change of its vertices alone is patched in.</summary>
     internal List<DrawEntry>? Entries;
     internal readonly List<DrawEntryRun> EntryRuns = new();
+    /// <summary>How many times the host patched this filling; each patch rewrote only <see cref="PatchedVertices"/>.</summary>
+    internal int PatchCount { get; private set; }
+    /// <summary>The vertex ranges the last patch wrote, with where their triangles start in <see cref="Indices"/>.</summary>
+    internal readonly List<(int Vertex, int Count, int Index)> PatchedVertices = new();
+
+    internal void BeginPatch() => PatchedVertices.Clear();
+    internal void EndPatch() { if (PatchedVertices.Count > 0) PatchCount++; }
     /// <summary>Tells this filling of the list from every other filling of any list.</summary>
     internal int Stamp { get; private set; } = NextStamp();
     static int _stamps;
@@ -124,6 +131,8 @@ public sealed class DrawList
         Sources?.Clear();
         Entries?.Clear();
         EntryRuns.Clear();
+        PatchedVertices.Clear();
+        PatchCount = 0;
         Stamp = NextStamp();
         ClearClip();
         _openLayers = 0;

@@ -23,9 +23,41 @@ public sealed class DrawListSnapshot
 
     public bool IsValid => _valid;
 
+    // The list the copy was taken from, its filling and how many patches of that filling it holds: a frame that
+    // is that list patched once more differs only in the vertices the patch wrote.
+    DrawList? _from;
+    int _fromStamp, _fromPatch;
+
+    /// <summary>Whether <paramref name="frame"/> is the copied list with one patch more and nothing else changed.</summary>
+    bool OnePatchOn(DrawList frame, int width, int height)
+    {
+        if (!_valid || !ReferenceEquals(frame, _from) || frame.Stamp != _fromStamp || frame.PatchCount != _fromPatch + 1
+            || width != _width || height != _height || frame.Batches.Count != _bn || frame.Vertices.Count != _vn || frame.Indices.Count != _in)
+            return false;
+        if (frame.ClearR != _r || frame.ClearG != _g || frame.ClearB != _b || frame.ClearA != _a) return false;
+        var batches = CollectionsMarshal.AsSpan(frame.Batches);
+        for (int i = 0; i < batches.Length; i++)
+            if (VersionOf(batches[i].Texture) != _versions[i]) return false;
+        var shapes = CollectionsMarshal.AsSpan(frame.MaskShapes);
+        for (int i = 0; i < shapes.Length; i++)
+            if (VersionOf(shapes[i].Texture) != _versions[_bn + i]) return false;
+        return true;
+    }
+
+    bool SamePatched(DrawList frame, int vertex, int count) =>
+        MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(frame.Vertices).Slice(vertex, count))
+            .SequenceEqual(MemoryMarshal.AsBytes(_vertices.AsSpan(vertex, count)));
+
     /// <summary>True when <paramref name="frame"/> at this output size would draw the same picture as the copy.</summary>
     public bool Matches(DrawList frame, int width, int height)
     {
+        if (OnePatchOn(frame, width, height))
+        {
+            foreach (var (v, n, _) in frame.PatchedVertices)
+                if (!SamePatched(frame, v, n)) return false;
+            _fromPatch = frame.PatchCount; // the copy is this patch too
+            return true;
+        }
         if (!_valid || width != _width || height != _height) return false;
         if (frame.ClearR != _r || frame.ClearG != _g || frame.ClearB != _b || frame.ClearA != _a) return false;
         if (frame.Vertices.Count != _vn || frame.Indices.Count != _in || frame.Batches.Count != _bn
@@ -55,6 +87,7 @@ public sealed class DrawListSnapshot
         _areas.Clear();
         _coversFor = null;
         UnchangedHead = 0;
+        if (OnePatchOn(frame, width, height)) return PatchedArea(frame, width, height, out area, opacity);
         if (!_valid || width != _width || height != _height) return false;
         if (frame.ClearR != _r || frame.ClearG != _g || frame.ClearB != _b || frame.ClearA != _a) return false;
         var now = CollectionsMarshal.AsSpan(frame.Batches);
@@ -93,14 +126,75 @@ public sealed class DrawListSnapshot
             for (int i = head; i < newN - tail; i++)
                 if (!AddWhole(now[i], New(frame), middle)) return false;
         }
+        return Area(frame, width, height, out area, opacity, patched: false);
+    }
+
+    /// <summary>
+    /// The changed area of a frame that is the copied list patched once more: only the patched vertex ranges can
+    /// differ, each inside the batch that draws it, and the covers are the opaque rectangles of the batches no patch
+    /// has touched since the list was filled (found once per filling).
+    /// </summary>
+    bool PatchedArea(DrawList frame, int width, int height, out RectInt area, ITextureOpacity? opacity)
+    {
+        area = default;
+        int n = _bn;
+        _found.Clear();
+        if (_unchanged.Length < n) _unchanged = new bool[Math.Max(n, _unchanged.Length * 2)];
+        Array.Fill(_unchanged, true, 0, n);
+        var batches = CollectionsMarshal.AsSpan(frame.Batches);
+        var verts = CollectionsMarshal.AsSpan(frame.Vertices);
+        foreach (var (v, count, index) in frame.PatchedVertices)
+        {
+            if (SamePatched(frame, v, count)) continue;
+            int bi = BatchAt(batches, index);
+            if (bi < 0) return false;
+            var b = new Bounds();
+            foreach (var p in verts.Slice(v, count)) b.Add(p);
+            foreach (var p in _vertices.AsSpan(v, count)) b.Add(p);
+            if (batches[bi].Clipped) b.Clip(batches[bi].ClipX, batches[bi].ClipY, batches[bi].ClipW, batches[bi].ClipH);
+            if (!b.IsEmpty || !b.Finite) _found.Add((b, bi));
+            _unchanged[bi] = false;
+            if (_candFor == frame && _candStamp == frame.Stamp) _candStale[bi] = true;
+        }
+        return Area(frame, width, height, out area, opacity, patched: true);
+    }
+
+    /// <summary>The triangle batch whose indices hold <paramref name="index"/>; -1 when none does.</summary>
+    static int BatchAt(ReadOnlySpan<DrawBatch> batches, int index)
+    {
+        int lo = 0, hi = batches.Length - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >> 1;
+            var b = batches[mid];
+            if (b.IndexStart + b.IndexCount <= index && !(b.IndexCount == 0 && b.IndexStart == index)) lo = mid + 1;
+            else if (b.IndexStart > index) hi = mid - 1;
+            else
+            {
+                // mask markers share their index position with the batch after them
+                for (int k = mid; k < batches.Length && batches[k].IndexStart <= index; k++)
+                    if (batches[k].Kind == DrawBatchKind.Triangles && batches[k].IndexStart <= index && index < batches[k].IndexStart + batches[k].IndexCount) return k;
+                for (int k = mid - 1; k >= 0 && batches[k].IndexStart + batches[k].IndexCount > index; k--)
+                    if (batches[k].Kind == DrawBatchKind.Triangles && batches[k].IndexStart <= index) return k;
+                return -1;
+            }
+        }
+        return -1;
+    }
+
+    bool Area(DrawList frame, int width, int height, out RectInt area, ITextureOpacity? opacity, bool patched)
+    {
+        var now = CollectionsMarshal.AsSpan(frame.Batches);
         var changed = new Bounds();
         foreach (var (b, _) in _found) changed.Add(b);
+        area = default;
         if (!changed.Finite) return false;
         UnchangedHead = Head(now);
         if (opacity != null && _found.Count > 0)
         {
             changed = new Bounds();
-            FindCovers(frame, width, height);
+            if (patched) PatchedCovers(frame, width, height);
+            else FindCovers(frame, width, height);
             _coversFor = frame;
             foreach (var (b, after) in _found)
                 if (_covers.Count == 0 || !Covered(frame, opacity, b.ToPixels(width, height), after))
@@ -222,6 +316,33 @@ public sealed class DrawListSnapshot
     readonly List<(int Batch, RectInt Pixels, Quad Quad)> _covers = new();
 
     readonly record struct Quad(float X0, float Y0, float X1, float Y1, float ULeft, float URight, float VTop, float VBottom);
+
+    // Every cover rectangle of one filling of a list, whether its batch changed or not, and which batches a patch
+    // has written since they were found.
+    readonly List<(int Batch, RectInt Pixels, Quad Quad)> _candidates = new();
+    DrawList? _candFor;
+    int _candStamp;
+    bool[] _candStale = [];
+
+    void PatchedCovers(DrawList frame, int width, int height)
+    {
+        if (!ReferenceEquals(_candFor, frame) || _candStamp != frame.Stamp)
+        {
+            if (_candStale.Length < _bn) _candStale = new bool[Math.Max(_bn, _candStale.Length * 2)];
+            // every batch's rectangles, then the ones patched this frame marked as moving
+            for (int i = 0; i < _bn; i++) _candStale[i] = !_unchanged[i];
+            Array.Fill(_unchanged, true, 0, _bn);
+            FindCovers(frame, width, height);
+            for (int i = 0; i < _bn; i++) _unchanged[i] = !_candStale[i];
+            _candidates.Clear();
+            _candidates.AddRange(_covers);
+            _candFor = frame;
+            _candStamp = frame.Stamp;
+        }
+        _covers.Clear();
+        foreach (var c in _candidates)
+            if (_unchanged[c.Batch] && !_candStale[c.Batch]) _covers.Add(c);
+    }
 
     /// <summary>Rectangles of two triangles, of one colour alpha of 1, in unchanged batches outside mask layers.</summary>
     void FindCovers(DrawList frame, int width, int height)
@@ -558,6 +679,22 @@ public sealed class DrawListSnapshot
     /// <summary>Copies the frame as drawn at this output size.</summary>
     public void Capture(DrawList frame, int width, int height)
     {
+        if (_valid && ReferenceEquals(frame, _from) && frame.Stamp == _fromStamp && width == _width && height == _height
+            && frame.Vertices.Count == _vn && frame.Batches.Count == _bn && (frame.PatchCount == _fromPatch + 1 || frame.PatchCount == _fromPatch))
+        {
+            // the same filling, patched once more: only the patched vertices and the texture versions can be new
+            var verts = CollectionsMarshal.AsSpan(frame.Vertices);
+            if (frame.PatchCount != _fromPatch)
+                foreach (var (v, n, _) in frame.PatchedVertices) verts.Slice(v, n).CopyTo(_vertices.AsSpan(v, n));
+            for (int i = 0; i < _bn; i++) _versions[i] = VersionOf(_batches[i].Texture);
+            for (int i = 0; i < _sn; i++) _versions[_bn + i] = VersionOf(_shapes[i].Texture);
+            _r = frame.ClearR; _g = frame.ClearG; _b = frame.ClearB; _a = frame.ClearA;
+            _fromPatch = frame.PatchCount;
+            return;
+        }
+        _from = frame;
+        _fromStamp = frame.Stamp;
+        _fromPatch = frame.PatchCount;
         _width = width; _height = height;
         _r = frame.ClearR; _g = frame.ClearG; _b = frame.ClearB; _a = frame.ClearA;
         _vn = Copy(frame.Vertices, ref _vertices);

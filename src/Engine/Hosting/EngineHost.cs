@@ -97,6 +97,7 @@ public sealed class EngineHost : IDisposable
         SceneManager.ResetWorld();
         SceneManager.ClearEventHandlers(); // handlers of a previous world point at destroyed objects
         World.Reset();
+        DrawState.ShownStamp = 0;
         Engine.Assets.AssetBundleCreateRequest.AbandonPending();
         RoutineScheduler.Reset();
         InvokeScheduler.Reset();
@@ -330,9 +331,17 @@ public sealed class EngineHost : IDisposable
     /// <summary>Whether the walk would leave out a graphic it left out last time, the walk being the same otherwise.</summary>
     static bool StillLeftOut(Engine.UI.Graphic g, int screenH)
     {
-        if (g._skipKind == Engine.UI.SkipKind.Hidden) return true;
+        // under a cover that did not change (a change of it alone is walked)
+        if (g._skipKind is Engine.UI.SkipKind.Hidden or Engine.UI.SkipKind.Covered) return true;
         if (g.Color.A <= 0f || g.CanvasRendererColor.A <= 0f) return true;
         if (g._skipKind == Engine.UI.SkipKind.Clear) return false;
+        // a mesh that stays inside its rectangle, far out with it, needs no building to know (a frame animation off screen)
+        if (g._skipKind == Engine.UI.SkipKind.Culled && g.MeshWithinRect)
+        {
+            var r = Engine.UI.CanvasDrawer.WorldBounds(g.RectTransform, g.RectTransform.Rect);
+            float y0 = screenH - r.YMax, y1 = screenH - r.YMin;
+            if (r.XMax <= g._skipClipX || r.XMin >= g._skipClipX + g._skipClipW || y1 <= g._skipClipY || y0 >= g._skipClipY + g._skipClipH) return true;
+        }
         if (!g.PrepareDraw(g._skipAlpha, screenH, g._skipGrey, out _, out _)) return true;
         return g._skipKind == Engine.UI.SkipKind.Culled
             && (g.BoundsX1 <= g._skipClipX || g.BoundsX0 >= g._skipClipX + g._skipClipW || g.BoundsY1 <= g._skipClipY || g.BoundsY0 >= g._skipClipY + g._skipClipH);
@@ -351,6 +360,7 @@ public sealed class EngineHost : IDisposable
         var runs = _drawList.EntryRuns;
         int mark = ++_patchMark;
         foreach (var g in _touched) g._patchMark = mark;
+        _drawList.BeginPatch();
         // a group that faded: every graphic drawn under it takes the walk's alpha again
         if (_faded.Count > 0)
         {
@@ -372,6 +382,7 @@ public sealed class EngineHost : IDisposable
         }
         foreach (var g in _touched)
         {
+            if (g._coverStamp == stamp) return Walk("the cover of what lies under it");
             if (g._entryStamp != stamp)
             {
                 if (g._skipStamp != stamp) return Walk("a graphic the last walk did not reach");
@@ -402,12 +413,18 @@ public sealed class EngineHost : IDisposable
             // culled by the walk when wholly outside its clip
             if (e.Clipped && (g.BoundsX1 <= e.ClipX || g.BoundsX0 >= e.ClipX + e.ClipW || g.BoundsY1 <= e.ClipY || g.BoundsY0 >= e.ClipY + e.ClipH))
                 return Walk("a graphic left its clip");
+            // and when wholly off the output
+            if (g.BoundsX1 <= 0 || g.BoundsX0 >= _ctx.PixelWidth || g.BoundsY1 <= 0 || g.BoundsY0 >= screenH)
+                return Walk("a graphic left the output");
             for (int k = 0; k < count; k++)
             {
                 var was = runs[e.RunStart + k];
-                if (was.Added > 0) verts.Slice(was.VertStart, was.VertCount).CopyTo(vertices.Slice(was.ListVertex, was.VertCount));
+                if (was.Added == 0) continue;
+                verts.Slice(was.VertStart, was.VertCount).CopyTo(vertices.Slice(was.ListVertex, was.VertCount));
+                _drawList.PatchedVertices.Add((was.ListVertex, was.VertCount, was.ListIndex));
             }
         }
+        _drawList.EndPatch();
         return true;
     }
 
@@ -507,6 +524,13 @@ public sealed class EngineHost : IDisposable
                     throw new InvalidOperationException($"Frame {_framesRun}: the kept list with the changed graphics' vertices patched in differs from a full walk: {_verifyCopy.Difference(_drawList)}");
                 KeepFrame(now);
             }
+            else if (_drawList.PatchedVertices.Count == 0)
+            {
+                // what changed was not drawn (culled, covered): the kept picture stands
+                FramesKept++;
+                LastDrawSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+                return;
+            }
             FramesPatched++;
             _platform.Render(_drawList);
             LastDrawSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
@@ -548,6 +572,7 @@ public sealed class EngineHost : IDisposable
         _drawList.Clear();
         _ctx.PixelWidth = _platform.PixelWidth;
         _ctx.PixelHeight = _platform.PixelHeight;
+        DrawState.ShownStamp = _drawList.Stamp;
         Collect();
         if (_renderables.Count > 1) _renderables.Sort(RenderOrder);
         foreach (var (_, c) in _renderables)

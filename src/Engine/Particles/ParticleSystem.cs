@@ -126,20 +126,21 @@ public sealed class ParticleSystem : Behaviour, IRenderable
     /// <summary>When not empty, particles show these sprites in turn over their lifetime.</summary>
     public List<string> SpriteFrames = new();
     public BlendMode Blend = BlendMode.Alpha;
-    public int SortingOrder;
+    public int SortingOrder { get => _sortingOrder; set => DrawState.Set(ref _sortingOrder, value); }
+    int _sortingOrder;
     /// <summary>Pixels per world unit of particle size when the projection has no scale of its own.</summary>
-    public float PixelsPerUnit = 1f;
-    public bool DrawnByCanvas
-    {
-        get => _drawnByCanvas;
-        set
-        {
-            if (_drawnByCanvas == value) return;
-            _drawnByCanvas = value;
-            DrawState.Changed();
-        }
-    }
+    public float PixelsPerUnit { get => _pixelsPerUnit; set { if (_pixelsPerUnit != value) { _pixelsPerUnit = value; Redraw(); } } }
+    float _pixelsPerUnit = 1f;
+    public bool DrawnByCanvas { get => _drawnByCanvas; set => DrawState.Set(ref _drawnByCanvas, value); }
     bool _drawnByCanvas;
+    /// <summary>The canvas graphic drawing this system, told when its particles change.</summary>
+    internal UIParticles? CanvasGraphic;
+
+    // what the canvas draws changed: its graphic builds its mesh again (a system drawing itself draws every frame)
+    void Redraw()
+    {
+        if (_drawnByCanvas && CanvasGraphic is { } g) g.SetVerticesDirty();
+    }
     // drawn by the canvas, through a graphic that reports its changes
     bool IRenderable.ReportsDrawChanges => _drawnByCanvas;
     public MaterialProperties Material { get; } = new();
@@ -214,7 +215,7 @@ public sealed class ParticleSystem : Behaviour, IRenderable
         {
             s._emitting = false;
             s._paused = false;
-            if (behavior == ParticleStopBehavior.StopEmittingAndClear) s._count = 0;
+            if (behavior == ParticleStopBehavior.StopEmittingAndClear && s._count > 0) { s._count = 0; s.Redraw(); }
             if (s._count == 0) s._playing = false;
         }
     }
@@ -226,7 +227,8 @@ public sealed class ParticleSystem : Behaviour, IRenderable
 
     public void Clear(bool withChildren = true)
     {
-        foreach (var s in Systems(withChildren)) s._count = 0;
+        foreach (var s in Systems(withChildren))
+            if (s._count > 0) { s._count = 0; s.Redraw(); }
     }
 
     /// <summary>True while emitting or while any particle lives (in the children too, with <paramref name="withChildren"/>).</summary>
@@ -242,13 +244,17 @@ public sealed class ParticleSystem : Behaviour, IRenderable
     {
         for (int i = 0; i < count; i++) Spawn();
         if (count > 0 && !_playing) { _playing = true; _emitting = false; }
+        if (count > 0) Redraw();
     }
 
     public override void Update()
     {
         if (!_playing || _paused) return;
         float dt = (UnscaledTime ? Engine.Time.UnscaledDeltaTime : Engine.Time.DeltaTime) * SimulationSpeed;
+        int before = _count;
         Simulate(dt);
+        // an emitter waiting out its delay or between bursts with nothing alive draws nothing new
+        if (_count > 0 || before > 0) Redraw();
     }
 
     /// <summary>Advances the system by <paramref name="dt"/> seconds (emission, then motion and ageing).</summary>

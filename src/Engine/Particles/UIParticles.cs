@@ -18,17 +18,22 @@ public sealed class UIParticles : Graphic
     public override void OnEnable()
     {
         base.OnEnable();
-        if (System is { } ps) ps.DrawnByCanvas = true;
+        if (System is not { } ps) return;
+        ps.DrawnByCanvas = true;
+        ps.CanvasGraphic = this;
     }
 
     public override void OnDisable()
     {
         base.OnDisable();
-        if (System is { } ps) ps.DrawnByCanvas = false;
+        if (System is not { } ps) return;
+        ps.DrawnByCanvas = false;
+        if (ReferenceEquals(ps.CanvasGraphic, this)) ps.CanvasGraphic = null;
     }
 
-    // Particles move every frame: rebuild the mesh before each draw.
-    internal override void BeforeDraw() => SetVerticesDirty();
+    // The mesh follows the particles, the object's place in a world-space simulation and the material's clip:
+    // built again whenever it is drawn. The system counts a change only on frames its particles moved.
+    internal override void BeforeDraw() => MarkMeshStale();
 
     protected override void OnPopulateMesh(VertexHelper vh)
     {

@@ -39,12 +39,7 @@ public sealed class Canvas : UIBehaviour, IRenderable
     public Camera? WorldCamera
     {
         get => _worldCamera;
-        set
-        {
-            if (ReferenceEquals(_worldCamera, value)) return;
-            _worldCamera = value;
-            DrawState.Changed();
-        }
+        set => DrawState.Set(ref _worldCamera, value);
     }
     [SerializeField] Camera? _worldCamera;
     /// <summary>Distance in front of <see cref="WorldCamera"/> of the plane the canvas stands on (orders it among world renderers).</summary>
@@ -52,9 +47,9 @@ public sealed class Canvas : UIBehaviour, IRenderable
 
     internal static readonly List<Canvas> Active = new();
 
-    public RenderMode RenderMode { get => _renderMode; set { if (_renderMode != value) DrawState.Changed(); _renderMode = value; } }
-    public int SortingOrder { get => _sortingOrder; set { if (_sortingOrder != value) DrawState.Changed(); _sortingOrder = value; } }
-    public bool OverrideSorting { get => _overrideSorting; set { if (_overrideSorting != value) DrawState.Changed(); _overrideSorting = value; } }
+    public RenderMode RenderMode { get => _renderMode; set => DrawState.Set(ref _renderMode, value); }
+    public int SortingOrder { get => _sortingOrder; set => DrawState.Set(ref _sortingOrder, value); }
+    public bool OverrideSorting { get => _overrideSorting; set => DrawState.Set(ref _overrideSorting, value); }
 
     /// <summary>Window pixels per canvas unit (root canvases); the scaler writes it.</summary>
     public float ScaleFactor
@@ -119,7 +114,7 @@ public sealed class Canvas : UIBehaviour, IRenderable
         if (!IsRootCanvas) return; // nested canvases draw as part of their root
         if (DrawingCamera != null) return; // drawn inside its camera's pass
         CanvasUpdate.PerformUpdate(forDrawing: true);
-        CanvasDrawer.Draw(this, ctx.DrawList, ctx.PixelHeight);
+        CanvasDrawer.Draw(this, ctx.DrawList, ctx.PixelHeight, screenW: ctx.PixelWidth);
     }
 
     /// <summary>Drives the rectangle of a screen-space root canvas from the window size and scale.</summary>
@@ -197,12 +192,7 @@ public sealed class CanvasGroup : UIBehaviour
     public bool IgnoreParentGroups
     {
         get => _ignoreParentGroups;
-        set
-        {
-            if (_ignoreParentGroups == value) return;
-            _ignoreParentGroups = value;
-            DrawState.Changed();
-        }
+        set => DrawState.Set(ref _ignoreParentGroups, value);
     }
 
     public float Alpha

@@ -18,12 +18,7 @@ public class RectMask2D : UIBehaviour, ICanvasRaycastFilter
     public Vector4 Padding
     {
         get => _padding;
-        set
-        {
-            if (_padding == value) return;
-            _padding = value;
-            DrawState.Changed();
-        }
+        set => DrawState.Set(ref _padding, value);
     }
 
     public RectTransform RectTransform => (RectTransform)Transform;
@@ -57,12 +52,7 @@ public class Mask : UIBehaviour, ICanvasRaycastFilter
     public bool ShowMaskGraphic
     {
         get => _showMaskGraphic;
-        set
-        {
-            if (_showMaskGraphic == value) return;
-            _showMaskGraphic = value;
-            DrawState.Changed();
-        }
+        set => DrawState.Set(ref _showMaskGraphic, value);
     }
     public Graphic? Graphic => GetComponent<Graphic>();
     public RectTransform RectTransform => (RectTransform)Transform;
@@ -85,8 +75,11 @@ public class Mask : UIBehaviour, ICanvasRaycastFilter
 /// <summary>The part a component plays in drawing a canvas.</summary>
 internal enum DrawRole : byte { None, Canvas, Group, Graphic, Mask, RectMask }
 
-/// <summary>Why the draw walk left a graphic out: hidden by its group or mask, clear, empty, or outside its clip.</summary>
-internal enum SkipKind : byte { Hidden, Clear, Empty, Culled }
+/// <summary>
+/// Why the draw walk left a graphic out: hidden by its group or mask, clear, empty, outside its clip, or under an
+/// opaque graphic that fills the whole output.
+/// </summary>
+internal enum SkipKind : byte { Hidden, Clear, Empty, Culled, Covered }
 
 internal static class CanvasDrawer
 {
@@ -221,19 +214,29 @@ internal static class CanvasDrawer
     /// multiplies them by the mask's alpha; the window host has only the clip rectangle).</param>
     /// <param name="bounds">When given (a camera viewport, window pixels from the top left), every clip is cut to it and
     /// it stays set afterwards, for the rest of the camera's pass.</param>
+    /// <param name="screenW">When given, the output's width: what lies under an opaque graphic that fills the whole
+    /// output is left out (a panel over the screen it opened from).</param>
     internal static void Draw(Canvas root, DrawList list, int screenH, Transform? only = null, List<(int Start, int End, Mask Mask)>? shapes = null,
-        RectInt? bounds = null)
+        RectInt? bounds = null, int screenW = -1)
     {
         Collect(root, Items);
+        int covered = screenW > 0 && only == null && bounds == null ? TopCover(screenW, screenH, list.Stamp) : 0;
         OpenShapes.Clear();
         if (bounds is { } b0) list.SetClip(b0.X, b0.Y, b0.Width, b0.Height);
         bool curClipped = false;
         Rect curClip = default;
         int cx = 0, cy = 0, cw = 0, chh = 0;
         bool note = list.Entries != null;
-        foreach (var it in Items)
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Items);
+        for (int n = 0; n < items.Length; n++)
         {
+            ref var it = ref items[n];
             var g = it.Graphic;
+            if (n < covered)
+            {
+                if (note) Skip(list, g, SkipKind.Covered, it.Alpha, false);
+                continue;
+            }
             if (!it.Visible || it.Alpha <= 0f)
             {
                 if (note) Skip(list, g, SkipKind.Hidden, it.Alpha, false);
@@ -249,7 +252,11 @@ internal static class CanvasDrawer
             bool grey = IsGrey(mat);
             if (!g.PrepareDraw(it.Alpha, screenH, grey, out var verts, out var idx))
             {
-                if (note) Skip(list, g, SkipKind.Empty, it.Alpha, grey);
+                if (note)
+                {
+                    Skip(list, g, SkipKind.Empty, it.Alpha, grey);
+                    g._seenStamp = list.Stamp; // an animation that shows nothing now may show something next
+                }
                 continue;
             }
             if (it.Clipped)
@@ -276,6 +283,7 @@ internal static class CanvasDrawer
                     {
                         Skip(list, g, SkipKind.Culled, it.Alpha, grey);
                         g._skipClipX = cx; g._skipClipY = cy; g._skipClipW = cw; g._skipClipH = chh;
+                        if (g.MayReach(cx, cy, cw, chh, screenH)) g._seenStamp = list.Stamp;
                     }
                     continue;
                 }
@@ -284,6 +292,17 @@ internal static class CanvasDrawer
             {
                 curClipped = false;
                 Unclip(list, bounds);
+            }
+            // wholly off the output: culled as by a clip of the output's size (what slides off screen costs nothing)
+            if (screenW > 0 && (g.BoundsX1 <= 0 || g.BoundsX0 >= screenW || g.BoundsY1 <= 0 || g.BoundsY0 >= screenH))
+            {
+                if (note)
+                {
+                    Skip(list, g, SkipKind.Culled, it.Alpha, grey);
+                    g._skipClipX = 0; g._skipClipY = 0; g._skipClipW = screenW; g._skipClipH = screenH;
+                    if (g.MayReach(0, 0, screenW, screenH, screenH)) g._seenStamp = list.Stamp;
+                }
+                continue;
             }
             SyncMaskLayers(list, it.Shape, screenH);
             var blend = BlendFor(mat);
@@ -314,7 +333,7 @@ internal static class CanvasDrawer
             if (entries != null)
             {
                 g._entry = entries.Count;
-                g._entryStamp = list.Stamp;
+                g._entryStamp = g._seenStamp = list.Stamp;
                 entries.Add(new DrawEntry
                 {
                     Graphic = g, RunStart = runStart, RunCount = list.EntryRuns.Count - runStart, Alpha = it.Alpha, Grey = grey,
@@ -327,6 +346,97 @@ internal static class CanvasDrawer
         }
         SyncMaskLayers(list, null, screenH);
         Unclip(list, bounds);
+    }
+
+    /// <summary>
+    /// The index in <see cref="Items"/> of the topmost graphic that hides all of the output: one quad of opaque
+    /// texels (or plain colour) at full alpha, blended normally, over every pixel, clipped nowhere inside. What comes
+    /// before it is not drawn. 0 when there is none. The cover is noted, so a change of it alone is not patched.
+    /// </summary>
+    static int TopCover(int screenW, int screenH, int stamp)
+    {
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Items);
+        for (int i = items.Length - 1; i > 0; i--)
+        {
+            ref var it = ref items[i];
+            var g = it.Graphic;
+            if (!it.Visible || it.Alpha < 1f || it.Shape != null || g.Runs.Count > 1) continue;
+            if (it.Clipped && (it.Clip.XMin > 0 || it.Clip.YMin > 0 || it.Clip.XMax < screenW || it.Clip.YMax < screenH)) continue;
+            if (g.Color.A < 1f || g.CanvasRendererColor.A < 1f) continue;
+            var mat = g.Material;
+            if (mat != null && (BlendFor(mat) != BlendMode.Alpha || IsSweep(mat))) continue;
+            // a cheap look at the rectangle first: most graphics are far smaller than the output
+            var r = WorldBounds(g.RectTransform, g.RectTransform.Rect);
+            if (r.Width < screenW * 0.5f || r.Height < screenH * 0.5f) continue;
+            if (!g.PrepareDraw(it.Alpha, screenH, IsGrey(mat), out var verts, out var idx)) continue;
+            if (g.BoundsX0 > 0 || g.BoundsY0 > 0 || g.BoundsX1 < screenW || g.BoundsY1 < screenH) continue;
+            var tex = g.Runs.Count == 1 ? g.Runs[0].Texture : g.MainTexture;
+            if (!CoversOutput(verts, idx, tex, screenW, screenH)) continue;
+            g._coverStamp = stamp;
+            return i;
+        }
+        return 0;
+    }
+
+    /// <summary>Whether one of the mesh's quads fills the output with opaque texels at full alpha.</summary>
+    static bool CoversOutput(ReadOnlySpan<DrawVertex> v, ReadOnlySpan<int> idx, ITextureSource? tex, int w, int h)
+    {
+        for (int q = 0; q + 6 <= idx.Length; q += 6)
+        {
+            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+            float u0 = float.MaxValue, v0 = float.MaxValue, u1 = float.MinValue, v1 = float.MinValue;
+            bool ok = true;
+            for (int k = q; k < q + 6 && ok; k++)
+            {
+                if ((uint)idx[k] >= (uint)v.Length) return false;
+                var p = v[idx[k]];
+                ok = p.A >= 1f;
+                x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y); x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
+                u0 = MathF.Min(u0, p.U); v0 = MathF.Min(v0, p.V); u1 = MathF.Max(u1, p.U); v1 = MathF.Max(v1, p.V);
+            }
+            if (!ok || x0 > 0 || y0 > 0 || x1 < w || y1 < h) continue;
+            if (!IsRectangle(v, idx.Slice(q, 6), x0, y0, x1, y1)) continue;
+            if (tex == null || OpaqueTexels(tex, u0, v0, u1, v1)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Two triangles over four distinct corners of the box, split along one of its diagonals.</summary>
+    static bool IsRectangle(ReadOnlySpan<DrawVertex> v, ReadOnlySpan<int> q, float x0, float y0, float x1, float y1)
+    {
+        int missing0 = 15, missing1 = 15;
+        for (int k = 0; k < 6; k++)
+        {
+            var p = v[q[k]];
+            int corner = (p.X == x0 ? 0 : p.X == x1 ? 1 : -8) + (p.Y == y0 ? 0 : p.Y == y1 ? 2 : -8);
+            if (corner < 0) return false;
+            if (k < 3) missing0 &= ~(1 << corner);
+            else missing1 &= ~(1 << corner);
+        }
+        // each triangle leaves out one corner, and the two leave out opposite ones (0 and 3, or 1 and 2)
+        return System.Numerics.BitOperations.PopCount((uint)missing0) == 1 && System.Numerics.BitOperations.PopCount((uint)missing1) == 1
+            && (missing0 | missing1) is 0b1001 or 0b0110;
+    }
+
+    static readonly Dictionary<(int Id, int Version, int X0, int Y0, int X1, int Y1), bool> Opaque = new();
+
+    /// <summary>Whether every texel sampled for these texture coordinates (filtering takes one more around) has full alpha.</summary>
+    static bool OpaqueTexels(ITextureSource tex, float u0, float v0, float u1, float v1)
+    {
+        int w = tex.Width, h = tex.Height;
+        if (w <= 0 || h <= 0 || !float.IsFinite(u0) || !float.IsFinite(v0) || !float.IsFinite(u1) || !float.IsFinite(v1)) return false;
+        int x0 = (int)Math.Clamp(MathF.Floor(u0 * w) - 1, 0, w - 1), x1 = (int)Math.Clamp(MathF.Ceiling(u1 * w) + 1, 1, w) - 1;
+        int y0 = (int)Math.Clamp(MathF.Floor(v0 * h) - 1, 0, h - 1), y1 = (int)Math.Clamp(MathF.Ceiling(v1 * h) + 1, 1, h) - 1;
+        var key = (tex.TextureId, tex.Version, x0, y0, x1, y1);
+        if (Opaque.TryGetValue(key, out bool known)) return known;
+        var px = tex.Pixels;
+        bool opaque = px.Length >= w * h * 4;
+        for (int y = y0; y <= y1 && opaque; y++)
+            for (int x = x0; x <= x1; x++)
+                if (px[(y * w + x) * 4 + 3] != 255) { opaque = false; break; }
+        if (Opaque.Count >= 64) Opaque.Clear();
+        Opaque[key] = opaque;
+        return opaque;
     }
 
     static void Skip(DrawList list, Graphic g, SkipKind kind, float alpha, bool grey)

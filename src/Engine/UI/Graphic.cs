@@ -119,7 +119,9 @@ public abstract class Graphic : UIBehaviour
 
     // Where the host's last draw list holds this graphic (see DrawState.Touched).
     internal bool _touched;
-    internal int _entry = -1, _entryStamp = -1, _maskShapeStamp = -1;
+    internal int _entry = -1, _entryStamp = -1, _maskShapeStamp = -1, _coverStamp = -1;
+    // the last walk drew it, or may have to soon (near its clip, or empty for now): animations on it keep posing
+    internal int _seenStamp = -1;
     // or why the walk left it out: its changes matter only when they would bring it in
     internal int _skipStamp = -1, _patchMark;
     internal SkipKind _skipKind;
@@ -137,7 +139,7 @@ public abstract class Graphic : UIBehaviour
     public virtual Color Color
     {
         get => _color;
-        set { if (_color == value) return; _color = value; SetVerticesDirty(); }
+        set => SetMesh(ref _color, value);
     }
 
     /// <summary>False lets pointer events pass through this graphic.</summary>
@@ -147,13 +149,7 @@ public abstract class Graphic : UIBehaviour
     public virtual Material? Material
     {
         get => _material;
-        set
-        {
-            if (ReferenceEquals(_material, value)) return;
-            _material = value;
-            DrawState.Changed();
-            SetMaterialDirty();
-        }
+        set { if (DrawState.Set(ref _material, value)) SetMaterialDirty(); }
     }
     public Material? MaterialForRendering => Material;
 
@@ -179,11 +175,29 @@ public abstract class Graphic : UIBehaviour
     /// <summary>True when the mesh will be rebuilt before the next draw.</summary>
     public bool IsVerticesDirty => _verticesDirty;
 
+    /// <summary>
+    /// Whether the last walk of the host's list drew this graphic or may soon: false under an opaque cover, far
+    /// outside its clip or hidden, where an animation need not pose until a walk reaches it (it changes the walk).
+    /// </summary>
+    internal bool IsSeen => DrawState.ShownStamp == 0 || _seenStamp == DrawState.ShownStamp;
+
+    /// <summary>The mesh is built again before it is drawn, without counting a change (the walk is drawing it).</summary>
+    internal void MarkMeshStale() => _verticesDirty = true;
+
     /// <summary>How many times the mesh has been built (tests and diagnostics).</summary>
     public int MeshVersion => _meshVersion;
 
     public virtual void SetAllDirty() { SetLayoutDirty(); SetVerticesDirty(); SetMaterialDirty(); }
     public virtual void SetVerticesDirty() { _verticesDirty = true; DrawState.MeshChanged(this); }
+
+    /// <summary>Assigns a field the mesh is built from; a new value rebuilds the mesh. True when it changed.</summary>
+    protected bool SetMesh<T>(ref T field, T value)
+    {
+        if (DrawState.Same(field, value)) return false;
+        field = value;
+        SetVerticesDirty();
+        return true;
+    }
     // a new material is a change of the walk (its setter says so); a new sprite only of this graphic, unless its texture changes
     public virtual void SetMaterialDirty() => DrawState.MeshChanged(this);
     public virtual void SetLayoutDirty()
@@ -341,6 +355,25 @@ public abstract class Graphic : UIBehaviour
         return true;
     }
 
+    /// <summary>
+    /// Whether this graphic, culled outside a clip (window pixels, y down), may come into it without counting a change
+    /// (an animation that poses only where it is seen): it then counts as seen. Others report every change.
+    /// </summary>
+    internal virtual bool MayReach(int x, int y, int w, int h, int screenH) => false;
+
+    /// <summary>Whether every vertex of the mesh lies inside the rectangle: plain images, no mesh effects.</summary>
+    internal bool MeshWithinRect
+    {
+        get
+        {
+            var t = GetType();
+            if (t != typeof(Image) && t != typeof(RawImage)) return false;
+            foreach (var c in GameObject._components)
+                if (c is IMeshModifier) return false;
+            return true;
+        }
+    }
+
     /// <summary>Runs before each draw; derived graphics mark themselves dirty when something they depend on moved.</summary>
     internal virtual void BeforeDraw() { }
 
@@ -407,10 +440,10 @@ public class RawImage : Graphic
     [SerializeField] ITextureSource? _texture;
     [SerializeField] Rect _uvRect = new(0, 0, 1, 1);
 
-    public ITextureSource? Texture { get => _texture; set { if (ReferenceEquals(_texture, value)) return; _texture = value; SetVerticesDirty(); } }
+    public ITextureSource? Texture { get => _texture; set => SetMesh(ref _texture, value); }
 
     /// <summary>Normalised texture rectangle, origin bottom-left, y up.</summary>
-    public Rect UvRect { get => _uvRect; set { if (_uvRect == value) return; _uvRect = value; SetVerticesDirty(); } }
+    public Rect UvRect { get => _uvRect; set => SetMesh(ref _uvRect, value); }
 
     public override ITextureSource? MainTexture => _texture;
 

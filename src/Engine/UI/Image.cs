@@ -27,20 +27,20 @@ public class Image : Graphic, ILayoutElement
     [SerializeField] int _fillOrigin;
     [SerializeField] float _pixelsPerUnitMultiplier = 1f;
 
-    public Sprite? Sprite { get => _sprite; set { if (ReferenceEquals(_sprite, value)) return; _sprite = value; SetAllDirty(); } }
+    public Sprite? Sprite { get => _sprite; set { if (SetMesh(ref _sprite, value)) SetLayoutDirty(); } }
     /// <summary>Swapped in by sprite-swap transitions without touching <see cref="Sprite"/>.</summary>
-    public Sprite? OverrideSprite { get => _override ?? _sprite; set { _override = value; SetAllDirty(); } }
+    public Sprite? OverrideSprite { get => _override ?? _sprite; set { if (SetMesh(ref _override, value)) SetLayoutDirty(); } }
     Sprite? _override;
 
-    public ImageType Type { get => _type; set { if (_type == value) return; _type = value; SetVerticesDirty(); } }
-    public bool PreserveAspect { get => _preserveAspect; set { _preserveAspect = value; SetVerticesDirty(); } }
-    public bool FillCenter { get => _fillCenter; set { _fillCenter = value; SetVerticesDirty(); } }
-    public FillMethod FillMethod { get => _fillMethod; set { if (_fillMethod == value) return; _fillMethod = value; _fillOrigin = 0; SetVerticesDirty(); } }
-    public float FillAmount { get => _fillAmount; set { value = MathUtil.Clamp01(value); if (_fillAmount == value) return; _fillAmount = value; SetVerticesDirty(); } }
-    public bool FillClockwise { get => _fillClockwise; set { _fillClockwise = value; SetVerticesDirty(); } }
+    public ImageType Type { get => _type; set => SetMesh(ref _type, value); }
+    public bool PreserveAspect { get => _preserveAspect; set => SetMesh(ref _preserveAspect, value); }
+    public bool FillCenter { get => _fillCenter; set => SetMesh(ref _fillCenter, value); }
+    public FillMethod FillMethod { get => _fillMethod; set { if (SetMesh(ref _fillMethod, value)) _fillOrigin = 0; } }
+    public float FillAmount { get => _fillAmount; set => SetMesh(ref _fillAmount, MathUtil.Clamp01(value)); }
+    public bool FillClockwise { get => _fillClockwise; set => SetMesh(ref _fillClockwise, value); }
     /// <summary>An <see cref="OriginHorizontal"/>, <see cref="OriginVertical"/>, <see cref="Origin90"/>, <see cref="Origin180"/> or <see cref="Origin360"/> value by method.</summary>
-    public int FillOrigin { get => _fillOrigin; set { _fillOrigin = value; SetVerticesDirty(); } }
-    public float PixelsPerUnitMultiplier { get => _pixelsPerUnitMultiplier; set { _pixelsPerUnitMultiplier = MathF.Max(0.01f, value); SetVerticesDirty(); } }
+    public int FillOrigin { get => _fillOrigin; set => SetMesh(ref _fillOrigin, value); }
+    public float PixelsPerUnitMultiplier { get => _pixelsPerUnitMultiplier; set => SetMesh(ref _pixelsPerUnitMultiplier, MathF.Max(0.01f, value)); }
 
     public bool HasBorder => OverrideSprite is { HasBorder: true };
 

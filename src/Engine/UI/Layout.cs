@@ -139,15 +139,17 @@ public static class LayoutRebuilder
         if (ValidController(rt) || ValidGroup(rt.Parent as RectTransform)) MarkLayoutForRebuild(rt);
     }
 
-    static int _checkedFrame = -1;
+    static int _checkedFrame = -1, _checkedVersion = int.MinValue;
 
     internal static void CheckGroupsAndRebuild(bool forDrawing)
     {
         // children switched on or off are looked for once per frame and again before drawing; explicit marks are
-        // served on every call
-        if (_checkedFrame != Time.FrameCount || forDrawing)
+        // served on every call. Switching, adding, removing or reordering children all count a drawing change, so
+        // a frame without one has nothing to look for.
+        if ((_checkedFrame != Time.FrameCount || forDrawing) && _checkedVersion != DrawState.Version)
         {
             _checkedFrame = Time.FrameCount;
+            _checkedVersion = DrawState.Version;
             var groups = LayoutGroup.Registered;
             for (int i = groups.Count - 1; i >= 0; i--)
             {

@@ -46,12 +46,7 @@ public class Text : Graphic, ILayoutElement
     public static Font? DefaultFont
     {
         get => _defaultFont;
-        set
-        {
-            if (ReferenceEquals(_defaultFont, value)) return;
-            _defaultFont = value;
-            DrawState.Changed();
-        }
+        set => DrawState.Set(ref _defaultFont, value);
     }
     static Font? _defaultFont;
     /// <summary>Finds inline sprites named in &lt;sprite name=x&gt; tags.</summary>
@@ -77,18 +72,18 @@ public class Text : Graphic, ILayoutElement
     float _builtScale = -1;
     Font? _builtFont;
 
-    public virtual string TextValue { get => _text; set { value ??= ""; if (_text == value) return; _text = value; SetVerticesDirty(); SetLayoutDirty(); } }
-    public Font? Font { get => _font; set { if (ReferenceEquals(_font, value)) return; _font = value; SetAllDirty(); } }
-    public int FontSize { get => _fontSize; set { if (_fontSize == value) return; _fontSize = Math.Max(0, value); SetAllDirty(); } }
-    public FontStyle FontStyle { get => _fontStyle; set { _fontStyle = value; SetAllDirty(); } }
-    public float LineSpacing { get => _lineSpacing; set { _lineSpacing = value; SetAllDirty(); } }
-    public TextAnchor Alignment { get => _alignment; set { _alignment = value; SetVerticesDirty(); } }
-    public HorizontalWrapMode HorizontalOverflow { get => _horizontalOverflow; set { _horizontalOverflow = value; SetAllDirty(); } }
-    public VerticalWrapMode VerticalOverflow { get => _verticalOverflow; set { _verticalOverflow = value; SetAllDirty(); } }
-    public bool ResizeTextForBestFit { get => _bestFit; set { _bestFit = value; SetAllDirty(); } }
-    public int ResizeTextMinSize { get => _minSize; set { _minSize = value; SetAllDirty(); } }
-    public int ResizeTextMaxSize { get => _maxSize; set { _maxSize = value; SetAllDirty(); } }
-    public bool SupportRichText { get => _richText; set { _richText = value; SetAllDirty(); } }
+    public virtual string TextValue { get => _text; set { if (SetMesh(ref _text, value ?? "")) SetLayoutDirty(); } }
+    public Font? Font { get => _font; set { if (SetMesh(ref _font, value)) SetLayoutDirty(); } }
+    public int FontSize { get => _fontSize; set { if (SetMesh(ref _fontSize, Math.Max(0, value))) SetLayoutDirty(); } }
+    public FontStyle FontStyle { get => _fontStyle; set { if (SetMesh(ref _fontStyle, value)) SetLayoutDirty(); } }
+    public float LineSpacing { get => _lineSpacing; set { if (SetMesh(ref _lineSpacing, value)) SetLayoutDirty(); } }
+    public TextAnchor Alignment { get => _alignment; set => SetMesh(ref _alignment, value); }
+    public HorizontalWrapMode HorizontalOverflow { get => _horizontalOverflow; set { if (SetMesh(ref _horizontalOverflow, value)) SetLayoutDirty(); } }
+    public VerticalWrapMode VerticalOverflow { get => _verticalOverflow; set { if (SetMesh(ref _verticalOverflow, value)) SetLayoutDirty(); } }
+    public bool ResizeTextForBestFit { get => _bestFit; set { if (SetMesh(ref _bestFit, value)) SetLayoutDirty(); } }
+    public int ResizeTextMinSize { get => _minSize; set { if (SetMesh(ref _minSize, value)) SetLayoutDirty(); } }
+    public int ResizeTextMaxSize { get => _maxSize; set { if (SetMesh(ref _maxSize, value)) SetLayoutDirty(); } }
+    public bool SupportRichText { get => _richText; set { if (SetMesh(ref _richText, value)) SetLayoutDirty(); } }
 
     /// <summary>The font laid out with: its own, else the default; a disposed font counts as none.</summary>
     public Font? ActiveFont => Usable(_font) ?? Usable(DefaultFont);

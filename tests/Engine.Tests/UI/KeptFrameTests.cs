@@ -1,3 +1,4 @@
+using Engine.Animation;
 using Engine.Assets;
 using Engine.Graphics;
 using Engine.Hosting;
@@ -168,6 +169,170 @@ public sealed class KeptFrameTests : IDisposable
             case "window size": _ui.Platform.Resize(900, 1600); break;
             default: throw new ArgumentException(change);
         }
+    }
+
+    /// <summary>A rig on the panel whose one part slides 100 units right every second, looping.</summary>
+    RigGraphic Slider()
+    {
+        var rt = Ui.Rect(_panel, "rig", new Vector2(50, 50), new Vector2(-200, -200));
+        rt.GameObject.AddComponent<RigAnimation>();
+        var rig = rt.GameObject.AddComponent<RigGraphic>();
+        var data = new RigData { Name = "slider" };
+        data.Parts.Add(new RigPart { Name = "part", Sprite = "box" });
+        var clip = new RigClip { Name = "slide", Duration = 1f };
+        clip.Timelines.Add(new RigTimeline { Part = "part", Keys = { new(0f, X: 0f), new(1f, X: 100f) } });
+        data.Animations.Add(clip);
+        rig.Rig.Data = data;
+        rig.Rig.SpriteSource = _ => _box.Sprite;
+        rig.SetAnimation(0, "slide", true);
+        return rig;
+    }
+
+    // Hidden from sight in each way the walk knows; the rig's clock runs on, its mesh waits.
+    public static TheoryData<string> Unseen => new() { "opaque cover", "far outside its clip", "off the screen", "group faded out" };
+
+    [Theory]
+    [MemberData(nameof(Unseen))]
+    public void An_animation_nobody_sees_builds_nothing_and_shows_its_current_pose_when_seen_again(string how)
+    {
+        var rig = Slider();
+        var cover = Ui.Add<Image>(_canvas.Transform, "cover", new Vector2(100, 100));
+        Ui.Stretch(cover.RectTransform);
+        cover.GameObject.SetActive(false);
+        _ui.Step(3);
+        int meshes = rig.MeshVersion, patched = _ui.Host.FramesPatched;
+        _ui.Step();
+        Assert.True(rig.MeshVersion > meshes && _ui.Host.FramesPatched > patched, "a seen rig draws every frame");
+        var place = rig.RectTransform.AnchoredPosition;
+        switch (how)
+        {
+            case "opaque cover": cover.GameObject.SetActive(true); break;
+            case "far outside its clip": rig.RectTransform.AnchoredPosition = new Vector2(-2000, 0); break;
+            case "off the screen":
+                rig.RectTransform.SetParent(_canvas.Transform, false);
+                rig.RectTransform.AnchoredPosition = new Vector2(0, 3000);
+                break;
+            case "group faded out": _group.Alpha = 0f; break;
+        }
+        _ui.Step(2);
+        meshes = rig.MeshVersion;
+        patched = _ui.Host.FramesPatched;
+        int kept = _ui.Host.FramesKept;
+        // (a verifying host walks every frame, and the walk looks at what it culls)
+        _ui.Host.VerifyUnchangedFrames = false;
+        _ui.Step(20);
+        _ui.Host.VerifyUnchangedFrames = true;
+        Assert.Equal((meshes, patched, kept + 20), (rig.MeshVersion, _ui.Host.FramesPatched, _ui.Host.FramesKept));
+        switch (how)
+        {
+            case "opaque cover": cover.GameObject.SetActive(false); break;
+            case "far outside its clip" or "off the screen": rig.RectTransform.AnchoredPosition = place; break;
+            case "group faded out": _group.Alpha = 1f; break;
+        }
+        _ui.Step(); // verified against a full walk, as every frame here
+        var entry = rig.Rig.GetCurrent(0)!;
+        Assert.Equal(100f * entry.AnimationTime, rig.Rig.Pose[0].X, 3);
+        var verts = new List<UIVertex>();
+        rig.GetMesh(verts, new List<int>());
+        // the part's quad is centred on its pose, 100 units a second along
+        Assert.Equal(100f * entry.AnimationTime, (verts.Min(v => v.Position.X) + verts.Max(v => v.Position.X)) / 2, 2);
+    }
+
+    [Fact]
+    public void A_frame_animation_off_the_screen_builds_no_mesh_and_keeps_the_frames()
+    {
+        var frames = new[] { _box.Sprite!, Ui.Sprite(8, 8, name: "second") };
+        var image = Ui.Add<Image>(_canvas.Transform, "frames", new Vector2(100, 100), new Vector2(0, 3000));
+        image.Sprite = frames[0];
+        _ui.Step(3);
+        int meshes = image.MeshVersion, kept = _ui.Host.FramesKept;
+        _ui.Host.VerifyUnchangedFrames = false;
+        for (int i = 1; i <= 10; i++)
+        {
+            image.Sprite = frames[i % 2];
+            _ui.Step();
+        }
+        _ui.Host.VerifyUnchangedFrames = true;
+        Assert.Equal((meshes, kept + 10), (image.MeshVersion, _ui.Host.FramesKept));
+        // brought on screen by a tween's steps, it shows its current frame (verified against a walk)
+        image.RectTransform.AnchoredPosition = new Vector2(0, 0);
+        _ui.Step(2);
+        Assert.True(image.MeshVersion > meshes);
+    }
+
+    [Fact]
+    public void A_rig_that_poses_alike_and_a_cover_that_lets_light_through_are_drawn_as_they_should()
+    {
+        var rig = Slider();
+        var veil = Ui.Add<Image>(_canvas.Transform, "veil", new Vector2(100, 100));
+        Ui.Stretch(veil.RectTransform);
+        veil.Color = new Color(0, 0, 0, 0.5f);
+        _ui.Step(3);
+        // under a see-through cover it animates on
+        int meshes = rig.MeshVersion;
+        _ui.Step(5);
+        Assert.Equal(meshes + 5, rig.MeshVersion);
+        // paused: the same pose every frame builds nothing and the frames are kept
+        rig.TimeScale = 0f;
+        _ui.Step();
+        meshes = rig.MeshVersion;
+        int kept = _ui.Host.FramesKept;
+        _ui.Step(5);
+        Assert.Equal((meshes, kept + 5), (rig.MeshVersion, _ui.Host.FramesKept));
+        // and its scale and tint, plain fields once, draw when they change (each frame verified against a walk)
+        int patched = _ui.Host.FramesPatched;
+        rig.Rig.Scale = 2f;
+        _ui.Step();
+        rig.Rig.Color = new Color(1, 0, 0, 1);
+        _ui.Step();
+        Assert.Equal((meshes + 2, patched + 2), (rig.MeshVersion, _ui.Host.FramesPatched));
+    }
+
+    [Fact]
+    public void A_patched_frame_finds_the_same_changed_area_from_its_patched_vertices_as_from_a_whole_compare()
+    {
+        Slider();
+        var cover = Ui.Add<Image>(_panel, "card", new Vector2(300, 300), new Vector2(-200, -200));
+        cover.Color = new Color(1, 1, 1, 1);
+        cover.Transform.SetAsFirstSibling(); // under the rig: it hides nothing of it
+        _ui.Step(3);
+        var list = _ui.Host.LastDrawList;
+        var patched = new DrawListSnapshot();
+        var whole = new DrawListSnapshot();
+        var opacity = new AllOpaque();
+        for (int i = 0; i < 4; i++)
+        {
+            int w = _ui.Platform.PixelWidth, h = _ui.Platform.PixelHeight;
+            patched.Capture(list, w, h);
+            whole.Capture(Clone(list), w, h);
+            int patches = _ui.Host.FramesPatched;
+            _ui.Step();
+            Assert.Equal(patches + 1, _ui.Host.FramesPatched);
+            Assert.Equal(whole.Matches(list, w, h), patched.Matches(list, w, h));
+            Assert.Equal(whole.TryGetChangedArea(list, w, h, out var a, opacity), patched.TryGetChangedArea(list, w, h, out var b, opacity));
+            Assert.Equal(a, b);
+            Assert.True(b.Width > 0 && b.Height > 0);
+            Assert.Equal(whole.ChangedAreas, patched.ChangedAreas);
+            Assert.Equal(whole.UnchangedHead, patched.UnchangedHead);
+        }
+    }
+
+    sealed class AllOpaque : ITextureOpacity
+    {
+        public bool IsOpaque(ITextureSource texture, float u0, float v0, float u1, float v1) => true;
+    }
+
+    static DrawList Clone(DrawList from)
+    {
+        var to = new DrawList();
+        to.Vertices.AddRange(from.Vertices);
+        to.Indices.AddRange(from.Indices);
+        to.Batches.AddRange(from.Batches);
+        to.MaskIndices.AddRange(from.MaskIndices);
+        to.MaskShapes.AddRange(from.MaskShapes);
+        to.MaskLayers.AddRange(from.MaskLayers);
+        (to.ClearR, to.ClearG, to.ClearB, to.ClearA) = (from.ClearR, from.ClearG, from.ClearB, from.ClearA);
+        return to;
     }
 
     /// <summary>Draws a quad at a field's position and claims to report its changes: it does not.</summary>
