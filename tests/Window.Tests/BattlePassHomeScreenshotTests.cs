@@ -57,6 +57,39 @@ public class BattlePassHomeScreenshotTests
         Shot(window, $"bp-board-{name}.png");
     }
 
+    /// <summary>The home button's attention image through its loop, in three seasons' motions and two languages.</summary>
+    [Theory]
+    [InlineData(LanguageType.english, 2026, 3, 10, "march")]
+    [InlineData(LanguageType.german, 2026, 3, 10, "march")]
+    [InlineData(LanguageType.english, 2026, 12, 10, "december")]
+    [InlineData(LanguageType.german, 2026, 12, 10, "december")]
+    [InlineData(LanguageType.english, 2028, 4, 10, "april2028")]
+    [InlineData(LanguageType.german, 2028, 4, 10, "april2028")]
+    public void Home_button_plays_the_season_s_frames(LanguageType language, int y, int m, int d, string season)
+    {
+        var clock = new Clock { UtcNow = new DateTime(y, m, d, 9, 30, 0, DateTimeKind.Utc) };
+        using var window = new GameWindow("Velmora battle-pass button " + season, new GameWindowOptions
+        {
+            Clock = clock,
+            Language = language,
+            BeforeStart = () => Game.Sdk.SdkEnvironment.UtcNow = () => clock.UtcNow,
+            SeedMore = _ => Single<BattlePassManager>.m_Instance.isShowTips = true,
+        });
+        var host = window.Host;
+        var ani = MainPanel.GetInstance()!.battlePassBtn!.Transform.Find("ImageAni")!.GetComponent<Engine.UI.Image>()!;
+        host.StepSeconds(1);
+        var shown = new HashSet<string?>();
+        // three moments of the one-second loop
+        for (int i = 0; i < 3; i++)
+        {
+            shown.Add(ani.Sprite?.Name);
+            Shot(window, $"bp-button-{season}-{language}-{i}.png");
+            host.StepSeconds(0.35);
+        }
+        Assert.Equal(3, shown.Count);
+        Assert.Subset(Single<BattlePassManager>.m_Instance.GetIconIdleNames()!.Select(n => (string?)n).ToHashSet(), shown);
+    }
+
     void Shot(GameWindow w, string file) => PanelScreenshots.Save(_out, w.Platform, file, 12, out _, out _);
 
     sealed class Clock : IClock

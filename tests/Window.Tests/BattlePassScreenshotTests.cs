@@ -20,7 +20,7 @@ public class BattlePassScreenshotTests
         Display.Require();
         var root = PanelScreenshots.RepoRoot();
         var assets = PanelScreenshots.AssetsFolder(root, "bpbg");
-        PanelScreenshots.LoadBundles(assets, "ui_common", "ui_panel", "ui_economy", "loading", "fonts", "bpbg", "bpicon", "normal1", "goldbox", "res", "aniframe", "cloud", "dog_walk", "dog_idle");
+        PanelScreenshots.LoadBundles(assets, "ui_common", "ui_panel", "ui_economy", "loading", "fonts", "bpbg", "bpicon", "normal1", "goldbox", "res", "aniframe", "cloud", "dog_walk", "dog_idle", "flower", "iconani2");
         var data = Path.Combine(Path.GetTempPath(), "bp-shot-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
         GameReset.Run();

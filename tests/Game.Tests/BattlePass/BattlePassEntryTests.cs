@@ -86,8 +86,13 @@ public sealed class BattlePassEntryTests : IDisposable
         Assert.Same(M.GetIcon(), icon.Sprite);
         // a new season has its first visit to see, so the attention image stands in for the still icon
         Assert.True(M.CheckHint());
-        Assert.True(HomeButton.Transform.Find("ImageAni")!.GameObject.ActiveSelf);
+        var ani = HomeButton.Transform.Find("ImageAni")!.GetComponent<Image>()!;
+        Assert.True(ani.GameObject.ActiveSelf);
         Assert.False(icon.GameObject.ActiveSelf);
+        // and it plays the season's frames from this refresh on
+        var shown = new HashSet<string>();
+        for (int i = 0; i < 60; i++) { _finger.Frames(1); shown.Add(ani.Sprite!.Name); }
+        Assert.Equal(M.GetIconIdleNames()!.ToHashSet(), shown);
 
         foreach (var name in new[] { "BattlePassTips1", "MessageLabel" }) PM.ClosePanel(name, false, true);
         _finger.Seconds(0.5);
