@@ -114,7 +114,8 @@ public sealed class BattlePassButton
             _frames?.ChangeMotion("idle");
             IsAnimating = true;
             var p = _ani.RectTransform.LocalPosition;
-            _ani.RectTransform.LocalPosition = new Vector3(p.X, 0, 0);
+            // while it plays, every season's hint but 28's sits 10 units low
+            _ani.RectTransform.LocalPosition = new Vector3(p.X, M.mUserInfo?.BattlePassId == 28 ? 0 : -10, 0);
             _ani.GameObject.SetActive(true);
             _icon?.GameObject.SetActive(false);
         }

@@ -132,6 +132,7 @@ public sealed class HomeBattlePassButtonTests
         var (names, scales) = Watch(finger, home, 75);
         Assert.Equal(idle, names);
         Assert.Equal(new HashSet<float> { 1f }, scales);
+        Assert.Equal(season == 28 ? 0f : -10f, home.RectTransform.LocalPosition.Y);
 
         var select = LevelSelectFinger.Enter(finger, 8);
         var selectButton = select.panel!.Transform.Find("Animation/ShowBack/upbuttons/btn_battlepass")!;
