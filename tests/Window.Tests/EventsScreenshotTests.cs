@@ -98,7 +98,9 @@ public class EventsScreenshotTests
     [Fact]
     public void End_of_level_toast_and_progress_pop_up()
     {
-        using var window = new GameWindow("Velmora toast", new GameWindowOptions { DevMode = true, Level = (8, 0), Home = false });
+        // inside a season, away from its last days (no experience is earned then), whatever day the run is on
+        var clock = new ShiftedClock(new DateTime(2026, 12, 10, 9, 0, 0, DateTimeKind.Utc));
+        using var window = new GameWindow("Velmora toast", new GameWindowOptions { DevMode = true, Level = (8, 0), Home = false, Clock = clock });
         var platform = window.Platform;
         var host = window.Host;
         var pm = PanelManager.instance!;
@@ -143,4 +145,16 @@ public class EventsScreenshotTests
     }
 
     void Shot(IPlatform platform, string file) => PanelScreenshots.Save(_out, platform, file, 40, out _, out _);
+
+    /// <summary>The real clock, running from another day.</summary>
+    sealed class ShiftedClock(DateTime startUtc) : IClock
+    {
+        readonly TimeSpan _shift = startUtc - DateTime.UtcNow;
+        readonly DateTime _started = DateTime.UtcNow;
+        public DateTime UtcNow => DateTime.UtcNow + _shift;
+        public TimeZoneInfo LocalZone => TimeZoneInfo.Utc;
+        public long NetUtcSeconds => new DateTimeOffset(UtcNow).ToUnixTimeSeconds();
+        public long OnceNetUtcSeconds => NetUtcSeconds;
+        public double SecondsSinceStartup => (DateTime.UtcNow - _started).TotalSeconds;
+    }
 }
