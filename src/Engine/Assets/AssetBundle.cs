@@ -145,6 +145,16 @@ public sealed class AssetBundle
         lock (RegistryGate) return Loaded.GetValueOrDefault(name);
     }
 
+    /// <summary>The asset of that name from the preferred loaded bundle, else from any loaded bundle; null when none has it.</summary>
+    public static T? FindInLoaded<T>(string name, string preferred) where T : class
+    {
+        var first = GetLoadedAssetBundle(preferred);
+        if (first != null && first.Contains(name) && first.LoadAsset<T>(name) is { } hit) return hit;
+        foreach (var b in GetAllLoadedAssetBundles())
+            if (b.Contains(name) && b.LoadAsset<T>(name) is { } found) return found;
+        return null;
+    }
+
     /// <summary>Unloads every registered bundle.</summary>
     public static void UnloadAllAssetBundles(bool unloadAllObjects)
     {

@@ -364,18 +364,9 @@ sealed class StartupUiNeighbours : IUiNeighbours
 
     // The asset store keeps the start-up bundles' assets after it releases the bundles, so it is asked first.
     public Template? GetPanelTemplate(string name) =>
-        AssetBundleManager.GetGameObjectPrefabByName(name) ?? FromBundles<Template>(name, "ui_panel") ?? StandinPanel.TemplateFor(name);
+        AssetBundleManager.GetGameObjectPrefabByName(name) ?? AssetBundle.FindInLoaded<Template>(name, "ui_panel") ?? StandinPanel.TemplateFor(name);
 
-    public string? GetTextAsset(string name) => AssetBundleManager.GetTextAssetByName(name)?.Text ?? FromBundles<TextAsset>(name, "packtable")?.Text;
-
-    static T? FromBundles<T>(string name, string preferred) where T : class
-    {
-        var first = AssetBundle.GetLoadedAssetBundle(preferred);
-        if (first != null && first.Contains(name) && first.LoadAsset<T>(name) is { } hit) return hit;
-        foreach (var b in AssetBundle.GetAllLoadedAssetBundles())
-            if (b.Contains(name) && b.LoadAsset<T>(name) is { } found) return found;
-        return null;
-    }
+    public string? GetTextAsset(string name) => AssetBundleManager.GetTextAssetByName(name)?.Text ?? AssetBundle.FindInLoaded<TextAsset>(name, "packtable")?.Text;
 }
 
 /// <summary>Hands the asset layer's progress reports to the loading screen.</summary>

@@ -180,18 +180,8 @@ public class TutorialLandscapeTests
         using var run = new Game.Tests.Startup.StartupRun();
         try
         {
-            run.RunToFinish();
-            run.Frames(5);
+            var finger = OpenNewTutorialPicture(run, 0, w, h, 1);
             var pm = PanelManager.instance!;
-            pm.ClosePanel("ClouldSyncPanel", false, true);
-            pm.scrollRect?.SetActive(false);
-            var d = DataManager.GetInstance();
-            d.SaveSelectIndex(15);
-            d.curPicData = d.GetPicDataByIndex(0);
-            var finger = new ScriptedPointer(run.Host);
-            run.Platform.Resize(w, h);
-            Single<GameGlobal>.m_Instance.StartTuGame(0);
-            finger.Seconds(1);
             var board = (GamePanel)pm.mQueueGamePanel[0];
             var card = board.firstRunHint!;
             Assert.True(card.ActiveInHierarchy);
@@ -412,18 +402,8 @@ public class TutorialLandscapeTests
         using var run = new Game.Tests.Startup.StartupRun();
         try
         {
-            run.RunToFinish();
-            run.Frames(5);
+            var finger = OpenNewTutorialPicture(run, 2, w, h, 1.5);
             var pm = PanelManager.instance!;
-            pm.ClosePanel("ClouldSyncPanel", false, true);
-            pm.scrollRect?.SetActive(false);
-            var d = DataManager.GetInstance();
-            d.SaveSelectIndex(15);
-            d.curPicData = d.GetPicDataByIndex(2);
-            var finger = new ScriptedPointer(run.Host);
-            run.Platform.Resize(w, h);
-            Single<GameGlobal>.m_Instance.StartTuGame(2);
-            finger.Seconds(1.5);
             GameObject Cell(int r, int c) => ((GamePanel)pm.mQueueGamePanel[0]).gridCenter!.LtoR_UtoD[r][c].GameObject;
             // "Novice_3" solved (row 2 and column 2) slides on to "Button belt", whose frame waits for its wrong cell
             finger.DragAt(ScriptedPointer.PointOf(Cell(2, 0)), ScriptedPointer.PointOf(Cell(2, 4)), 8);
@@ -448,5 +428,23 @@ public class TutorialLandscapeTests
             }
         }
         finally { GridCenter.GameOver = GridCenter.GamePause = GridCenter.MoveStart = GridCenter.TurStart = GridCenter.turColorMode = false; }
+    }
+
+    /// <summary>The new tutorial's picture at <paramref name="index"/> opened after a real start, in a window of that size.</summary>
+    static ScriptedPointer OpenNewTutorialPicture(Game.Tests.Startup.StartupRun run, int index, int w, int h, double settle)
+    {
+        run.RunToFinish();
+        run.Frames(5);
+        var pm = PanelManager.instance!;
+        pm.ClosePanel("ClouldSyncPanel", false, true);
+        pm.scrollRect?.SetActive(false);
+        var d = DataManager.GetInstance();
+        d.SaveSelectIndex(15);
+        d.curPicData = d.GetPicDataByIndex(index);
+        var finger = new ScriptedPointer(run.Host);
+        run.Platform.Resize(w, h);
+        Single<GameGlobal>.m_Instance.StartTuGame(index);
+        finger.Seconds(settle);
+        return finger;
     }
 }

@@ -100,21 +100,12 @@ public class UiNeighbourDefaults : IUiNeighbours
     public virtual Template? GetPanelTemplate(string name)
     {
         if (Templates.TryGetValue(name, out var t)) return t;
-        return FromBundles<Template>(name, "ui_panel");
+        return AssetBundle.FindInLoaded<Template>(name, "ui_panel");
     }
 
     public virtual string? GetTextAsset(string name)
     {
         if (TextAssets.TryGetValue(name, out var s)) return s;
-        return FromBundles<TextAsset>(name, "packtable")?.Text;
-    }
-
-    static T? FromBundles<T>(string name, string preferred) where T : class
-    {
-        var first = AssetBundle.GetLoadedAssetBundle(preferred);
-        if (first != null && first.Contains(name) && first.LoadAsset<T>(name) is { } hit) return hit;
-        foreach (var b in AssetBundle.GetAllLoadedAssetBundles())
-            if (b.Contains(name) && b.LoadAsset<T>(name) is { } found) return found;
-        return null;
+        return AssetBundle.FindInLoaded<TextAsset>(name, "packtable")?.Text;
     }
 }
