@@ -22,8 +22,6 @@ public class BattlePassHomeScreenshotTests
         {
             Clock = clock,
             Language = language,
-            // the native side reads the same fixed clock as the game
-            BeforeStart = () => Game.Sdk.SdkEnvironment.UtcNow = () => clock.UtcNow,
             SeedMore = _ => Single<BattlePassManager>.m_Instance.isShowTips = true,
         });
         var host = window.Host;
@@ -72,7 +70,6 @@ public class BattlePassHomeScreenshotTests
         {
             Clock = clock,
             Language = language,
-            BeforeStart = () => Game.Sdk.SdkEnvironment.UtcNow = () => clock.UtcNow,
             SeedMore = _ => Single<BattlePassManager>.m_Instance.isShowTips = true,
         });
         var host = window.Host;

@@ -93,6 +93,8 @@ public sealed class GameWindow : IDisposable
             DataManager.SetGameBoolLogicByDK(DataKeyword.DK_Local_Language_Finish, true);
             DataManager.SetGameIntLogicByDK(DataKeyword.DK_Local_Language, (int)language);
         }
+        // the native stand-in reads the game's fixed clock too (after the wiring, which sets its own)
+        if (o.Clock is { } clock) Game.Sdk.SdkEnvironment.UtcNow = () => clock.UtcNow;
         o.BeforeStart?.Invoke();
         if (o.Level is var (pack, index)) LevelDevScene.Install(pack, index);
         _host.Start();

@@ -72,7 +72,8 @@ public sealed class HomePopupChainTests : IDisposable
         Assert.NotNull(tip);
         Assert.Contains(tip, Home.basePanels);
         Assert.False(PM.IsOpened("JoinFBPanel"));                  // one pop-up per showing
-        // recorded on the way to the home page's own guide, which still runs
+        // a spy, not a fake: the guide's delay and start flag show nowhere on screen, so the call is recorded on its
+        // way to the home page's own guide, which still runs (MaskPanelTests walks the guide from a real start by taps)
         var tries = new List<(float, bool)>();
         var guide = UiNeighbourHooks.GuideUnlockTourPack;
         UiNeighbourHooks.GuideUnlockTourPack = (delay, start) => { tries.Add((delay, start)); guide(delay, start); };
