@@ -1,4 +1,5 @@
 using Engine;
+using Game.Assets;
 using Game.Board;
 using Game.Core;
 using Game.Foundation;
@@ -202,9 +203,25 @@ public sealed partial class SelectPanel
             }
             D.RestartedPic(index, false);
         }
-        G.IsUseNewTutGaming = false;
-        pm.OpenPanelByName("GamePanel2", data!, index);
-        MessageCenter.SendMessage((int)MessageID._2GP20, D.GetShowHintIndex(index));
+        int hint;
+        if (scripted)
+        {
+            // the new tutorial's six pictures are one sequence, always played from its first picture
+            D.GetPicDataByIndex(0);
+            D.ResetPicTimeToLocal();
+            G.StartTuGame(0);
+            if (AudioManager.instance is { } audio && audio.BgmIsEnable()) audio.BGMPlay("audio_bgm", audio.bgm);
+            MessageCenter.SendMessage((int)MessageID.CP13, false);
+            GameGlobal.NewTutorialEvent(0);
+            hint = D.GetShowHintIndex(0);
+        }
+        else
+        {
+            G.IsUseNewTutGaming = false;
+            pm.OpenPanelByName("GamePanel2", data!, index);
+            hint = D.GetShowHintIndex(index);
+        }
+        MessageCenter.SendMessage((int)MessageID._2GP20, hint);
         curShowIndex = -1;
         lastSelectedSP_State?.SetSelected(false);
         lastSelectedSP_State = null;

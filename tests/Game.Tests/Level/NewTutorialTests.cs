@@ -1,6 +1,5 @@
 using Engine;
 using Engine.UI;
-using Game.Tests.Startup;
 using Xunit;
 
 namespace Game.Tests.Level;
@@ -11,49 +10,11 @@ public class NewTutorialTests
     static DataManager D => DataManager.GetInstance();
     static GameGlobal G => Single<GameGlobal>.m_Instance;
 
-    sealed class Chain : IDisposable
-    {
-        public readonly StartupRun Run = new();
-        public readonly ScriptedPointer Finger;
-
-        public Chain()
-        {
-            Run.RunToFinish();
-            Run.Frames(5);
-            var pm = PanelManager.instance!;
-            pm.ClosePanel("ClouldSyncPanel", false, true);
-            pm.scrollRect?.SetActive(false);
-            D.SaveSelectIndex(15);
-            D.curPicData = D.GetPicDataByIndex(0);
-            Finger = new ScriptedPointer(Run.Host);
-            G.StartTuGame(0);
-            Finger.Frames(3);
-        }
-
-        public static PanelManager PM => PanelManager.instance!;
-        public GamePanel2 Screen => (GamePanel2)PM.mQueueGamePanel2[0];
-        public GamePanel Board => (GamePanel)PM.mQueueGamePanel[0];
-        public Vector2 At(int r, int c) => ScriptedPointer.PointOf(Board.gridCenter!.LtoR_UtoD[r][c].GameObject);
-
-        public void Stroke(int r, int c, int r2, int c2)
-        {
-            if (r == r2 && c == c2) Finger.TapAt(At(r, c), 2);
-            else Finger.DragAt(At(r, c), At(r2, c2), 8);
-            Finger.Frames(2);
-        }
-
-        public void Dispose()
-        {
-            Run.Dispose();
-            GridCenter.GameOver = GridCenter.GamePause = GridCenter.MoveStart = GridCenter.TurStart = GridCenter.turColorMode = false;
-        }
-    }
-
     [Fact]
     public void Each_solved_new_tutorial_picture_slides_out_as_the_next_one_slides_in()
     {
-        using var t = new Chain();
-        var pm = Chain.PM;
+        using var t = new NewTutorialRun();
+        var pm = NewTutorialRun.PM;
         Assert.True(G.IsUseNewTutGaming);
         Assert.Single(pm.mQueueGamePanel2);
         var first = t.Board;
@@ -150,7 +111,7 @@ public class NewTutorialTests
     [Fact]
     public void The_first_pictures_pointer_comes_with_its_reason_and_both_go_once_its_cell_is_filled()
     {
-        using var t = new Chain();
+        using var t = new NewTutorialRun();
         var board = t.Board;
         Assert.True(board.tur2Obj!.ActiveInHierarchy);
         Assert.True(board.firstRunHint!.ActiveInHierarchy);

@@ -177,26 +177,21 @@ public class TutorialLandscapeTests
     [InlineData(1600, 900)]
     public void The_first_tutorial_pictures_card_stands_beside_the_board_clear_of_its_cells(int w, int h)
     {
-        using var run = new Game.Tests.Startup.StartupRun();
-        try
-        {
-            var finger = OpenNewTutorialPicture(run, 0, w, h, 1);
-            var pm = PanelManager.instance!;
-            var board = (GamePanel)pm.mQueueGamePanel[0];
-            var card = board.firstRunHint!;
-            Assert.True(card.ActiveInHierarchy);
-            AssertOnScreen(card, w, h);
-            foreach (var part in new[] { board.centerView!, board.leftFrame!, board.topFrame! })
-                Assert.False(OnScreen(card).Overlaps(OnScreen(part.GameObject)), $"the card at {OnScreen(card)} covers {part.Name} at {OnScreen(part.GameObject)}");
-            // the pointer stays on the middle cell it asks for, and that cell takes the tap
-            var middle = board.gridCenter!.LtoR_UtoD[2][2].GameObject;
-            Assert.True(OnScreen(board.tur2Obj!).Overlaps(OnScreen(middle)));
-            finger.TapAt(ScriptedPointer.PointOf(middle), 2);
-            finger.Frames(2);
-            Assert.Equal(BoardCell.Filled, board.Model!.LtoR_UtoD[2][2]._spriteIndex);
-            Assert.False(card.ActiveInHierarchy);
-        }
-        finally { GridCenter.GameOver = GridCenter.GamePause = GridCenter.MoveStart = GridCenter.TurStart = GridCenter.turColorMode = false; }
+        using var t = new NewTutorialRun(w, h);
+        t.Finger.Seconds(1);
+        var board = t.Board;
+        var card = board.firstRunHint!;
+        Assert.True(card.ActiveInHierarchy);
+        AssertOnScreen(card, w, h);
+        foreach (var part in new[] { board.centerView!, board.leftFrame!, board.topFrame! })
+            Assert.False(OnScreen(card).Overlaps(OnScreen(part.GameObject)), $"the card at {OnScreen(card)} covers {part.Name} at {OnScreen(part.GameObject)}");
+        // the pointer stays on the middle cell it asks for, and that cell takes the tap
+        var middle = t.Cell(2, 2);
+        Assert.True(OnScreen(board.tur2Obj!).Overlaps(OnScreen(middle)));
+        t.Finger.TapAt(ScriptedPointer.PointOf(middle), 2);
+        t.Finger.Frames(2);
+        Assert.Equal(BoardCell.Filled, board.Model!.LtoR_UtoD[2][2]._spriteIndex);
+        Assert.False(card.ActiveInHierarchy);
     }
 
     /// <summary>
@@ -399,52 +394,30 @@ public class TutorialLandscapeTests
     [InlineData(518, 921)]
     public void The_new_tutorials_blinking_frame_rings_the_cross_tool_through_a_resize(int w, int h)
     {
-        using var run = new Game.Tests.Startup.StartupRun();
-        try
+        using var t = new NewTutorialRun(w, h);
+        t.PlayTo(2);
+        t.Finger.Seconds(1.5);
+        var finger = t.Finger;
+        // "Novice_3" solved (row 2 and column 2) slides on to "Button belt", whose frame waits for its wrong cell
+        finger.DragAt(t.At(2, 0), t.At(2, 4), 8);
+        finger.Frames(2);
+        foreach (var r in new[] { 0, 1, 3, 4 }) finger.TapAt(t.At(r, 2), 2);
+        finger.Seconds(1.5);
+        Assert.Equal(3, t.Board.AttachTuPicIndex);
+        var screen = t.Screen;
+        finger.TapAt(t.At(2, 2), 2);
+        finger.Seconds(0.8);
+        var border = screen.panel!.Transform.Find("Animation/ShowBack/1/hintBorder")!.GameObject;
+        var cross = screen.panel.Transform.Find("Animation/ShowForward/ADHeight/Content/_btn_DrawX")!.GameObject;
+        Assert.True(border.ActiveInHierarchy);
+        foreach (var (ww, hh) in new[] { (w, h), (h, w), (w, h) })
         {
-            var finger = OpenNewTutorialPicture(run, 2, w, h, 1.5);
-            var pm = PanelManager.instance!;
-            GameObject Cell(int r, int c) => ((GamePanel)pm.mQueueGamePanel[0]).gridCenter!.LtoR_UtoD[r][c].GameObject;
-            // "Novice_3" solved (row 2 and column 2) slides on to "Button belt", whose frame waits for its wrong cell
-            finger.DragAt(ScriptedPointer.PointOf(Cell(2, 0)), ScriptedPointer.PointOf(Cell(2, 4)), 8);
-            finger.Frames(2);
-            foreach (var r in new[] { 0, 1, 3, 4 }) finger.TapAt(ScriptedPointer.PointOf(Cell(r, 2)), 2);
-            finger.Seconds(1.5);
-            Assert.Equal(3, ((GamePanel)pm.mQueueGamePanel[0]).AttachTuPicIndex);
-            var screen = (GamePanel2)pm.mQueueGamePanel2[0];
-            finger.TapAt(ScriptedPointer.PointOf(Cell(2, 2)), 2);
-            finger.Seconds(0.8);
-            var border = screen.panel!.Transform.Find("Animation/ShowBack/1/hintBorder")!.GameObject;
-            var cross = screen.panel.Transform.Find("Animation/ShowForward/ADHeight/Content/_btn_DrawX")!.GameObject;
-            Assert.True(border.ActiveInHierarchy);
-            foreach (var (ww, hh) in new[] { (w, h), (h, w), (w, h) })
-            {
-                run.Platform.Resize(ww, hh);
-                finger.Frames(3);
-                AssertOnScreen(border, ww, hh);
-                Assert.True(OnScreen(border).Contains(OnScreen(cross)), $"the frame at {OnScreen(border)} does not ring the cross tool at {OnScreen(cross)} ({ww}x{hh})");
-                Assert.False(OnScreen(border).Overlaps(OnScreen(((GamePanel)pm.mQueueGamePanel[0]).centerView!.GameObject)), $"the frame covers the board ({ww}x{hh})");
-                AssertTappable(finger, cross);
-            }
+            t.Run.Platform.Resize(ww, hh);
+            finger.Frames(3);
+            AssertOnScreen(border, ww, hh);
+            Assert.True(OnScreen(border).Contains(OnScreen(cross)), $"the frame at {OnScreen(border)} does not ring the cross tool at {OnScreen(cross)} ({ww}x{hh})");
+            Assert.False(OnScreen(border).Overlaps(OnScreen(t.Board.centerView!.GameObject)), $"the frame covers the board ({ww}x{hh})");
+            AssertTappable(finger, cross);
         }
-        finally { GridCenter.GameOver = GridCenter.GamePause = GridCenter.MoveStart = GridCenter.TurStart = GridCenter.turColorMode = false; }
-    }
-
-    /// <summary>The new tutorial's picture at <paramref name="index"/> opened after a real start, in a window of that size.</summary>
-    static ScriptedPointer OpenNewTutorialPicture(Game.Tests.Startup.StartupRun run, int index, int w, int h, double settle)
-    {
-        run.RunToFinish();
-        run.Frames(5);
-        var pm = PanelManager.instance!;
-        pm.ClosePanel("ClouldSyncPanel", false, true);
-        pm.scrollRect?.SetActive(false);
-        var d = DataManager.GetInstance();
-        d.SaveSelectIndex(15);
-        d.curPicData = d.GetPicDataByIndex(index);
-        var finger = new ScriptedPointer(run.Host);
-        run.Platform.Resize(w, h);
-        Single<GameGlobal>.m_Instance.StartTuGame(index);
-        finger.Seconds(settle);
-        return finger;
     }
 }
