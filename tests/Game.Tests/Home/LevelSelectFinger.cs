@@ -7,6 +7,25 @@ public static class LevelSelectFinger
 {
     static PanelManager PM => PanelManager.instance!;
 
+    /// <summary>
+    /// From the first panel of a start to the home screen: the cloud card skipped and the home screen's greetings put
+    /// away by their OK, as a player does.
+    /// </summary>
+    public static void ToHome(ScriptedPointer finger)
+    {
+        if (PM.GetBasePanel("ClouldSyncPanel") is { panel.ActiveInHierarchy: true } cloud)
+            finger.Tap(cloud.panel!.Transform.Find("Animation/ShowBack/mainP/skip")!.GameObject, 3);
+        // the greetings come in the home screen's first second
+        finger.Seconds(1.5);
+        for (int i = 0; i < 4; i++)
+        {
+            var note = new[] { "BattlePassTips1", "MessageLabel" }.Select(n => PM.GetBasePanel(n)).FirstOrDefault(p => p is { panel.ActiveInHierarchy: true });
+            if (note == null) break;
+            finger.Tap(note.panel!.Transform.Find("Animation/Buttons/_btn_ok")!.GameObject, 2);
+            finger.Seconds(0.8);
+        }
+    }
+
     /// <summary>Taps the pack's home tile (its row opened first when folded) and gives level select its entry.</summary>
     public static SelectPanel Enter(ScriptedPointer finger, int pack)
     {

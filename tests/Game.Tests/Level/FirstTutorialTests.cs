@@ -108,6 +108,7 @@ public class FirstTutorialTests
     [Fact]
     public void A_later_run_is_no_first_run_and_its_back_button_returns_to_the_home_screen()
     {
+        // the save of a player who played the tutorial to its end before (the first-run tests play that end)
         using var t = new TutorialRun(seed: TutorialPanel2.UpdateFirstUnlock);
         Assert.False(t.Steps.firstIN);
         t.WaitStep(0);
@@ -123,7 +124,8 @@ public class FirstTutorialTests
     [Fact]
     public void The_first_run_marks_pack_0_even_when_another_pack_is_current()
     {
-        using var t = new TutorialRun(seed: () => D.SaveSelectIndex(5));
+        // kept in code: the home tile makes pack 0 current on its way in, so no tap enters with another pack current
+        using var t = new TutorialRun(seed: () => D.SaveSelectIndex(5), inCode: true);
         Assert.True(D.IsCompletedTutorialIndex(0));
         Assert.False(D.GetBasicSPByIndex(5)!.States[0].firstUnlocked);
         Assert.Equal(2, D.GetBasicAPStateByIndex(0).state);

@@ -29,18 +29,9 @@ sealed class NewTutorialRun : IDisposable
         Run.RunToFinish();
         Assert.True(GameGlobal.IsUseNewTut);
         Finger = new ScriptedPointer(Run.Host);
-        Finger.Tap(PM.GetBasePanel("ClouldSyncPanel")!.panel!.Transform.Find("Animation/ShowBack/mainP/skip")!.GetPath(), 3);
-        Finger.Frames(30);
+        LevelSelectFinger.ToHome(Finger);
         if (w > 0) Run.Platform.Resize(w, h);
-        Finger.Seconds(1);
-        // the home screen's greetings, each put away by its OK
-        for (int i = 0; i < 4; i++)
-        {
-            var note = new[] { "BattlePassTips1", "MessageLabel" }.Select(n => PM.GetBasePanel(n)).FirstOrDefault(p => p is { panel.ActiveInHierarchy: true });
-            if (note == null) break;
-            Finger.Tap(note.panel!.Transform.Find("Animation/Buttons/_btn_ok")!.GameObject, 2);
-            Finger.Seconds(0.8);
-        }
+        Finger.Frames(3);
         var select = LevelSelectFinger.Enter(Finger, 15);
         Assert.NotNull(select);
         Assert.Equal(15, DataManager.GetInstance().GetCurSPIndex());

@@ -1,24 +1,27 @@
 using Engine;
+using Game.Tests.Home;
 using Game.Tests.Startup;
 
 namespace Game.Tests.Level;
 
-/// <summary>A fresh install after start-up with the first tutorial opened as the home screen opens it.</summary>
+/// <summary>A fresh install from a real start into the first tutorial, through the home tile a new player is shown.</summary>
 sealed class TutorialRun : IDisposable
 {
     public readonly StartupRun Run;
     public readonly ScriptedPointer Finger;
 
-    public TutorialRun(Action? seed = null)
+    /// <param name="seed">Changes the save once the home screen is up, before the tutorial opens.</param>
+    /// <param name="inCode">Opens the tutorial by its call, for states no tap leads to.</param>
+    public TutorialRun(Action? seed = null, bool inCode = false)
     {
         Run = new StartupRun();
         Run.RunToFinish();
-        Run.Frames(5);
-        // the first panel of a fresh install is the cloud-sync card; the player skips it
-        PanelManager.instance!.ClosePanel("ClouldSyncPanel", false, true);
-        seed?.Invoke();
         Finger = new ScriptedPointer(Run.Host);
-        TutorialPanel2.OpenNormalTutorial();
+        LevelSelectFinger.ToHome(Finger);
+        seed?.Invoke();
+        // the home screen's hand is on the first pack's tile, which leads into the tutorial
+        if (inCode) TutorialPanel2.OpenNormalTutorial();
+        else LevelSelectFinger.Enter(Finger, 0);
         Finger.Frames(3);
     }
 
