@@ -36,4 +36,12 @@ public static class HomeSeed
             }
         }
     }
+
+    /// <summary>
+    /// Before a start: the save holds the pack's first <paramref name="done"/> of its <paramref name="pictures"/>
+    /// pictures completed and the next one open, as a player's earlier runs left it.
+    /// </summary>
+    public static void Played(int pack, int pictures, int done) =>
+        Game.Tests.Startup.StartupRun.Store.SetStringForKey(DataKeyword.DK_SelectPanel_basicsp + pack.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            string.Join('^', Enumerable.Range(0, pictures).Select(i => new BasicPicState(i < done, i <= done, i < done).Serialize())));
 }

@@ -17,13 +17,30 @@ public static class LevelSelectFinger
             finger.Tap(cloud.panel!.Transform.Find("Animation/ShowBack/mainP/skip")!.GameObject, 3);
         // the greetings come in the home screen's first second
         finger.Seconds(1.5);
-        for (int i = 0; i < 4; i++)
+        PutAwayNotes(finger);
+    }
+
+    /// <summary>Puts away the greetings and notices that come over a screen, each by its OK, as a player does.</summary>
+    public static void PutAwayNotes(ScriptedPointer finger)
+    {
+        for (int i = 0; i < 6; i++)
         {
-            var note = new[] { "BattlePassTips1", "MessageLabel" }.Select(n => PM.GetBasePanel(n)).FirstOrDefault(p => p is { panel.ActiveInHierarchy: true });
+            var note = new[] { "BattlePassTips1", "MessageLabel", "AcmFinishPanel" }.Select(n => PM.GetBasePanel(n)).FirstOrDefault(p => p is { panel.ActiveInHierarchy: true });
             if (note == null) break;
-            finger.Tap(note.panel!.Transform.Find("Animation/Buttons/_btn_ok")!.GameObject, 2);
+            var ok = note.panel!.Transform.Find("Animation/Buttons/_btn_ok") ?? Named(note.panel.Transform, "ok");
+            // some show their buttons a moment after their card
+            for (int f = 0; f < 300 && !ok!.GameObject.ActiveInHierarchy; f++) finger.Frames(1);
+            finger.Seconds(0.5);
+            finger.Tap(ok!.GameObject, 2);
             finger.Seconds(0.8);
         }
+    }
+
+    static Engine.Transform? Named(Engine.Transform t, string name)
+    {
+        if (t.Name == name) return t;
+        foreach (Engine.Transform c in t) if (Named(c, name) is { } f) return f;
+        return null;
     }
 
     /// <summary>Taps the pack's home tile (its row opened first when folded) and gives level select its entry.</summary>

@@ -23,8 +23,7 @@ sealed class NewTutorialRun : IDisposable
         Run = new StartupRun(beforeStart: () =>
         {
             DataManager.SetGameIntLogicByDK(DataKeyword.DK_TGA_logic0, 1);
-            StartupRun.Store.SetStringForKey(DataKeyword.DK_SelectPanel_basicsp + "0",
-                string.Join('^', Enumerable.Range(0, 6).Select(i => new BasicPicState(i == 0, i <= 1, i == 0).Serialize())));
+            HomeSeed.Played(0, 6, 1);
         });
         Run.RunToFinish();
         Assert.True(GameGlobal.IsUseNewTut);

@@ -195,33 +195,29 @@ public class TutorialLandscapeTests
     }
 
     /// <summary>
-    /// A fresh player with the beginner course's first <paramref name="done"/> pictures finished, on its level select
-    /// in a <paramref name="w"/> x <paramref name="h"/> window.
+    /// A player of the first tutorial with the beginner course's first <paramref name="done"/> pictures finished, from
+    /// a real start into its level select by the home tile, in a <paramref name="w"/> x <paramref name="h"/> window.
     /// </summary>
     sealed class BeginnerCourse : IDisposable
     {
-        public readonly Game.Tests.Startup.StartupRun Run = new();
+        public readonly Game.Tests.Startup.StartupRun Run;
         public readonly ScriptedPointer Finger;
 
         public BeginnerCourse(int done, int w, int h)
         {
-            Run.RunToFinish();
-            Run.Frames(5);
-            var pm = PanelManager.instance!;
-            pm.ClosePanel("ClouldSyncPanel", false, true);
-            var sp = DataManager.GetInstance().TryGetBasicSPByIndex(15)!;
-            for (int i = 0; i < sp.States.Count; i++)
+            // the pictures before are in the save: a dozen played through would be other tests' subject many times over
+            Run = new Game.Tests.Startup.StartupRun(beforeStart: () =>
             {
-                sp.States[i].isCompleted = sp.States[i].firstUnlocked = i < done;
-                sp.States[i].unlocked = i <= done;
-            }
+                Game.Tests.Home.HomeSeed.Played(0, 6, 1);
+                Game.Tests.Home.HomeSeed.Played(15, 25, done);
+            });
+            Run.RunToFinish();
             Finger = new ScriptedPointer(Run.Host);
+            Game.Tests.Home.LevelSelectFinger.ToHome(Finger);
             Run.Platform.Resize(w, h);
-            // level select as the pack entry opens it, the home pager it covers put away
-            pm.scrollRect?.SetActive(false);
-            DataManager.GetInstance().SaveSelectIndex(15);
-            pm.OpenPanelByName("SelectPanel");
-            Finger.Seconds(1);
+            Finger.Frames(3);
+            Assert.NotNull(Game.Tests.Home.LevelSelectFinger.Enter(Finger, 15));
+            Game.Tests.Home.LevelSelectFinger.PutAwayNotes(Finger);
         }
 
         public SelectPanel Select => PanelManager.instance!.GetBasePanelNew<SelectPanel>()!;
