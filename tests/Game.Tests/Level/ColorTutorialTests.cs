@@ -1,10 +1,11 @@
 using Engine;
+using Engine.Hosting;
 using Game.Tests.Startup;
 using Xunit;
 
 namespace Game.Tests.Level;
 
-/// <summary>The colour tutorial on its own picture, opened as the tour screen opens it, played by pointer.</summary>
+/// <summary>The colour tutorial on its own picture, entered by a new player's first colour pack, played by pointer.</summary>
 [Collection("Startup")]
 public class ColorTutorialTests
 {
@@ -18,17 +19,11 @@ public class ColorTutorialTests
         public ColourRun()
         {
             Run.RunToFinish();
-            Run.Frames(5);
-            var pm = PanelManager.instance!;
-            pm.ClosePanel("ClouldSyncPanel", false, true);
-            pm.scrollRect?.SetActive(false);
-            D.SaveSelectIndex(5);
-            D.curPicData = Game.Assets.AssetBundleManager.GetColorTutPicData();
-            var picture = SPictureData.FromJson(Game.Assets.AssetBundleManager.GetTextAssetByName("data_Color")!.Text);
-            D.ResetCurPicProgressToLocal();
-            pm.OpenPanelByName("GamePanel2", picture, 0);
-            MessageCenter.SendMessage((int)Game.Ui.MessageID._2GP11, 1);
             Finger = new ScriptedPointer(Run.Host);
+            Game.Tests.Home.LevelSelectFinger.ToHome(Finger);
+            // the first colour pack a new player has open leads into the colour tutorial
+            Game.Tests.Home.LevelSelectFinger.Enter(Finger, 1);
+            Run.Host.StepUntilLoaded(() => PM.GetBasePanelNew<GamePanel>()?.Model != null, eagerFrames: 0);
             Finger.Frames(3);
         }
 
