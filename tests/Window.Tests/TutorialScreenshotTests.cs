@@ -140,32 +140,47 @@ public class TutorialScreenshotTests
         finally { LanguageManager.GetInstance().ChangeLanguage(LanguageType.english); }
     }
 
-    [Fact]
-    public void The_new_tutorials_first_picture_in_a_window()
+    /// <summary>
+    /// A player of an earlier version, whose next start gives the new tutorial: its pack's tile, Start in level
+    /// select, the first picture with its pointer and card, and the middle cell clicked as they ask.
+    /// </summary>
+    [Theory]
+    [InlineData(LanguageType.english)]
+    [InlineData(LanguageType.chinesesimplified)]
+    public void The_new_tutorials_first_picture_in_a_window(LanguageType language)
     {
-        using var window = new GameWindow("Velmora new tutorial", new GameWindowOptions { DevMode = true, Language = LanguageType.english, Home = false, FreshBundles = true });
+        using var window = new GameWindow("Velmora new tutorial", new GameWindowOptions
+        {
+            DevMode = true, Language = language, Home = false, FreshBundles = true,
+            // a login behind the save but no tutorial variant in it, and the first tutorial's picture done
+            BeforeStart = () =>
+            {
+                DataManager.SetGameIntLogicByDK(DataKeyword.DK_TGA_logic0, 1);
+                Game.Tests.Home.HomeSeed.Played(0, 6, 1);
+            },
+        });
         var platform = window.Platform;
-        var host = window.Host;
         var pm = PanelManager.instance!;
-        host.StepFrames(5);
-        pm.ClosePanel("ClouldSyncPanel", false, true);
-        var dm = DataManager.GetInstance();
-        dm.SaveSelectIndex(15);
-        dm.curPicData = dm.GetPicDataByIndex(0);
-        Single<GameGlobal>.m_Instance.StartTuGame(0);
-        host.StepSeconds(1.5);
-        PanelScreenshots.Save(_out, platform, "new-tutorial-1.png", 8, out _, out _);
+        var finger = new WindowFinger(window.Host, platform);
+        finger.ToHome();
+        Assert.True(GameGlobal.IsUseNewTut);
+        finger.EnterPack(15);
+        var select = pm.GetBasePanelNew<SelectPanel>()!;
+        PanelScreenshots.Save(_out, platform, $"new-tutorial-select-{language}.png", 8, out _, out _);
+        finger.Tap(select.panel!.Transform.Find("Animation/ShowBack/SFContent/PuzzleAttr/_btn_start")!.GameObject);
+        Assert.True(window.Host.StepUntilLoaded(() => pm.mQueueGamePanel.Count > 0 && ((GamePanel)pm.mQueueGamePanel[0]).Model != null, eagerFrames: 0), "the tutorial did not open");
+        finger.Seconds(1.5);
+        PanelScreenshots.Save(_out, platform, $"new-tutorial-1-{language}.png", 8, out _, out _);
         var board = (GamePanel)pm.mQueueGamePanel[0];
-        var m = board.Model!;
-        // the middle cell painted, as the pointer asks: pointer and card go
-        m.TouchBegin(2, 2);
-        m.TouchEnd();
-        host.StepSeconds(1);
-        PanelScreenshots.Save(_out, platform, "new-tutorial-1-after-a-cell.png", 8, out _, out _);
+        // the middle cell clicked, as the pointer asks: pointer and card go
+        finger.Tap(board.gridCenter!.LtoR_UtoD[2][2].GameObject);
+        finger.Seconds(1);
+        Assert.Equal(BoardCell.Filled, board.Model!.LtoR_UtoD[2][2]._spriteIndex);
+        PanelScreenshots.Save(_out, platform, $"new-tutorial-1-after-a-cell-{language}.png", 8, out _, out _);
     }
 
     /// <summary>
-    /// A new player at the beginner course's crossing picture, chosen in level select and started there: the pointer
+    /// A player at the beginner course's crossing picture, chosen in level select and started there: the pointer
     /// on the cross tool, then on the cell to cross, in a tall and a wide window.
     /// </summary>
     [Theory]
@@ -174,41 +189,41 @@ public class TutorialScreenshotTests
     public void The_beginner_courses_crossing_picture_in_a_window(LanguageType language, int width, int height)
     {
         string look = $"{language}-{(width > height ? "wide" : "tall")}";
-        using var window = new GameWindow("Velmora beginner course", new GameWindowOptions { DevMode = true, Language = language, Home = false, FreshBundles = true, Size = (width, height) });
+        using var window = new GameWindow("Velmora beginner course", new GameWindowOptions
+        {
+            DevMode = true, Language = language, Home = false, FreshBundles = true, Size = (width, height),
+            // the course's first seven pictures played on earlier runs
+            BeforeStart = () =>
+            {
+                Game.Tests.Home.HomeSeed.Played(0, 6, 1);
+                Game.Tests.Home.HomeSeed.Played(15, 25, 7);
+            },
+        });
         var platform = window.Platform;
         var host = window.Host;
         var pm = PanelManager.instance!;
-        host.StepFrames(5);
-        pm.ClosePanel("ClouldSyncPanel", false, true);
-        var dm = DataManager.GetInstance();
-        var sp = dm.TryGetBasicSPByIndex(15)!;
-        for (int i = 0; i < sp.States.Count; i++)
-        {
-            sp.States[i].isCompleted = sp.States[i].firstUnlocked = i < 7;
-            sp.States[i].unlocked = i <= 7;
-        }
-        pm.scrollRect?.SetActive(false);
-        dm.SaveSelectIndex(15);
-        pm.OpenPanelByName("SelectPanel");
-        host.StepSeconds(1);
-        var select = pm.GetBasePanelNew<SelectPanel>()!;
-        select.OnPointerClick(select.sP_States[2].GameObject);
-        host.StepSeconds(0.5);
+        var finger = new WindowFinger(host, platform);
+        finger.ToHome();
+        finger.EnterPack(15);
+        var select = pm.GetBasePanelNew<SelectPanel>();
+        Assert.True(select != null, "level select did not open over: " + string.Join(", ", pm.Paneldict!.Where(p => p.Value.panel is { ActiveInHierarchy: true }).Select(p => p.Key)));
+        finger.Tap(select.sP_States[2].GameObject);
+        finger.Seconds(0.5);
         PanelScreenshots.Save(_out, platform, $"beginner-select-{look}.png", 8, out _, out _);
-        select.OnPointerClick(select.sP_States[7].GameObject);
-        host.StepSeconds(0.3);
-        select.OnPointerClick(select.panel!.Transform.Find("Animation/ShowBack/SFContent/PuzzleAttr/_btn_start")!.GameObject);
+        finger.Tap(select.sP_States[7].GameObject);
+        finger.Seconds(0.3);
+        finger.Tap(select.panel!.Transform.Find("Animation/ShowBack/SFContent/PuzzleAttr/_btn_start")!.GameObject);
         Assert.True(host.StepUntilLoaded(() => pm.GetBasePanelNew<GamePanel>()?.Model != null, eagerFrames: 0), "the picture did not open");
-        host.StepSeconds(1.5);
+        finger.Seconds(1.5);
         var screen = pm.GetBasePanelNew<GamePanel2>()!;
-        var m = pm.GetBasePanelNew<GamePanel>()!.Model!;
-        m.TouchBegin(1, 0);
-        m.DragToCell(1, 4);
-        m.TouchEnd();
-        host.StepSeconds(0.5);
+        var board = pm.GetBasePanelNew<GamePanel>()!;
+        Engine.GameObject Cell(int r, int c) => board.gridCenter!.LtoR_UtoD[r][c].GameObject;
+        finger.DragAt(Engine.Testing.ScriptedPointer.PointOf(Cell(1, 0)), Engine.Testing.ScriptedPointer.PointOf(Cell(1, 4)), 8);
+        finger.Seconds(0.5);
         PanelScreenshots.Save(_out, platform, $"beginner-cross-tool-{look}.png", 8, out _, out _);
-        screen.OnPointerClick(screen.panel!.Transform.Find("Animation/ShowForward/ADHeight/Content/_btn_DrawX")!.GameObject);
-        host.StepSeconds(0.5);
+        finger.Tap(screen.panel!.Transform.Find("Animation/ShowForward/ADHeight/Content/_btn_DrawX")!.GameObject);
+        finger.Seconds(0.5);
+        Assert.True(board.clickGridHint!.ActiveInHierarchy, "no pointer on the cell to cross");
         PanelScreenshots.Save(_out, platform, $"beginner-cross-cell-{look}.png", 8, out _, out _);
     }
 }

@@ -42,6 +42,6 @@ public static class HomeSeed
     /// pictures completed and the next one open, as a player's earlier runs left it.
     /// </summary>
     public static void Played(int pack, int pictures, int done) =>
-        Game.Tests.Startup.StartupRun.Store.SetStringForKey(DataKeyword.DK_SelectPanel_basicsp + pack.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        UserFileData.GetInstance().SetStringForKey(DataKeyword.DK_SelectPanel_basicsp + pack.ToString(System.Globalization.CultureInfo.InvariantCulture),
             string.Join('^', Enumerable.Range(0, pictures).Select(i => new BasicPicState(i < done, i <= done, i < done).Serialize())));
 }

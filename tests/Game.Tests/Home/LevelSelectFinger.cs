@@ -50,7 +50,8 @@ public static class LevelSelectFinger
         var tile = home.allMainPacks[pack];
         var row = tile.Transform;
         while (!row.Name.StartsWith("HorSingle", StringComparison.Ordinal)) row = row.Parent!;
-        if (!tile.GameObject.ActiveInHierarchy) home.netDiscountUI!.dicZHorSingles[row.Name].ClickSwitch();
+        // a folded row opens by its switch
+        if (!tile.GameObject.ActiveInHierarchy) finger.Tap(row.Find("background/switch")!.GameObject, 2);
         finger.Seconds(1);
         for (int i = 0; i < 600 && !tile.CheckIsLoadIconRes(); i++) finger.Frames(1);
         finger.Tap(tile.GameObject, 3);
