@@ -5,8 +5,8 @@ using Xunit.Abstractions;
 namespace Window.Tests;
 
 /// <summary>
-/// The real game in a window: the first tutorial with its guide mask on the fill button and at its third step, and the
-/// colour tutorial with its frames on the board.
+/// The real game in a window, reached by mouse clicks from the start: the first tutorial with its guide mask on the fill
+/// button and at its third step, and the colour tutorial with its frames on the board.
 /// </summary>
 [Collection("window")]
 public class TutorialScreenshotTests
@@ -26,71 +26,81 @@ public class TutorialScreenshotTests
         var platform = window.Platform;
         var host = window.Host;
         var pm = PanelManager.instance!;
-        host.StepFrames(5);
-        pm.ClosePanel("ClouldSyncPanel", false, true);
-        TutorialPanel2.OpenNormalTutorial();
-        host.StepSeconds(1);
+        var finger = new WindowFinger(host, platform);
+        finger.ToHome();
+        // the home screen's hand is on the first pack, which leads into the tutorial
+        finger.EnterPack(0);
         var steps = pm.GetBasePanelNew<TutorialPanel2>()!;
         var board = pm.GetBasePanelNew<TutorialPanel>()!;
 
         // step 0: the welcome card over the board whose clue numbers are still to come
         PanelScreenshots.Save(_out, platform, $"tutorial-welcome-{look}.png", 8, out _, out _);
         // step 1: the guide mask on the fill button
-        steps.OnPress(steps.panel!.Transform.Find("Animation/ShowBack/0/_btn_next")!.GameObject);
+        finger.Tap(steps.panel!.Transform.Find("Animation/ShowBack/0/_btn_next")!.GameObject);
         host.StepSeconds(2);
         PanelScreenshots.Save(_out, platform, $"tutorial-mask-{look}.png", 8, out _, out _);
-        pm.ImmediatelyClosePanel("MaskPanel");
-        steps.OnClickMask1();
+        finger.Tap(steps.btn_drawRect!);
         host.StepSeconds(0.6);
 
         // step 3: row 0 done, row 1's cells blinking
         var center = board.tutorialGridCenter!;
-        foreach (var cell in center.LtoR_UtoD[0]) cell.ShowColor(GameColor.colorGameGrid, TutorialGridCenter.Fill, center.sprites);
-        center.JugdeEnd();
-        host.StepSeconds(1.1);
-        PanelScreenshots.Save(_out, platform, $"tutorial-step3-{look}.png", 8, out _, out _);
-
-        // the remaining steps, each cell marked as a finger would, to the reveal and its end row
-        void Mark(int mark, params (int R, int C)[] cells)
+        void Stroke(int r, int c, int r2, int c2)
         {
-            foreach (var (r, c) in cells) center.LtoR_UtoD[r][c].ShowColor(GameColor.colorGameGrid, mark, center.sprites);
-            center.JugdeEnd();
+            var from = Engine.Testing.ScriptedPointer.PointOf(center.LtoR_UtoD[r][c].GameObject);
+            if (r == r2 && c == c2) finger.TapAt(from);
+            else finger.DragAt(from, Engine.Testing.ScriptedPointer.PointOf(center.LtoR_UtoD[r2][c2].GameObject), 8);
             host.StepSeconds(0.7);
         }
-        Mark(TutorialGridCenter.Fill, (1, 0), (1, 1), (1, 3), (1, 4));
-        Mark(TutorialGridCenter.Fill, (2, 0), (2, 2), (2, 3), (2, 4));
-        Mark(TutorialGridCenter.Fill, (3, 0), (3, 4));
-        steps.OnPress(steps.btn_drawX!);
-        host.StepSeconds(0.7);
-        Mark(TutorialGridCenter.Cross, (1, 2), (2, 1), (3, 3), (4, 0), (4, 3), (4, 4));
-        steps.OnPress(steps.btn_drawRect!);
-        host.StepSeconds(0.3);
-        Mark(TutorialGridCenter.Fill, (3, 1), (3, 2), (4, 2));
-        host.StepSeconds(3);
-        PanelScreenshots.Save(_out, platform, $"tutorial-end-{look}.png", 8, out _, out _);
-        pm.ClosePanel("TutorialPanel2", false, true);
-        pm.ClosePanel("TutorialPanel", false, true);
-        host.StepFrames(2);
+        Stroke(0, 0, 0, 4);
+        host.StepSeconds(0.4);
+        PanelScreenshots.Save(_out, platform, $"tutorial-step3-{look}.png", 8, out _, out _);
 
-        // the colour tutorial on its picture, at its third card with the frames and the pointer
-        var dm = DataManager.GetInstance();
-        dm.SaveSelectIndex(5);
-        dm.curPicData = Game.Assets.AssetBundleManager.GetColorTutPicData();
-        var picture = SPictureData.FromJson(Game.Assets.AssetBundleManager.GetTextAssetByName("data_Color")!.Text);
-        dm.ResetCurPicProgressToLocal();
-        pm.OpenPanelByName("GamePanel2", picture, 0);
-        MessageCenter.SendMessage((int)MessageID._2GP11, 1);
+        // the remaining steps, clicked and dragged as a player does, to the reveal and its end row
+        Stroke(1, 0, 1, 1);
+        Stroke(1, 3, 1, 4);
+        Stroke(2, 0, 2, 0);
+        Stroke(2, 2, 2, 4);
+        Stroke(3, 0, 3, 0);
+        Stroke(3, 4, 3, 4);
+        finger.Tap(steps.btn_drawX!);
+        host.StepSeconds(0.7);
+        foreach (var (r, c) in new[] { (1, 2), (2, 1), (3, 3), (4, 0) }) Stroke(r, c, r, c);
+        Stroke(4, 3, 4, 4);
+        finger.Tap(steps.btn_drawRect!);
+        host.StepSeconds(0.5);
+        Stroke(3, 1, 3, 2);
+        Stroke(4, 2, 4, 2);
+        host.StepSeconds(3);
+        Assert.True(board.fireworks!.ActiveSelf, "the tutorial did not reach its reveal");
+        PanelScreenshots.Save(_out, platform, $"tutorial-end-{look}.png", 8, out _, out _);
+    }
+
+    /// <summary>The colour tutorial, entered by a new player's first colour pack: its third card with the frames and the pointer.</summary>
+    [Theory]
+    [InlineData(LanguageType.english)]
+    [InlineData(LanguageType.japanese)]
+    [InlineData(LanguageType.german, 1200, 675)]
+    public void The_colour_tutorial_in_a_window(LanguageType language, int width = 540, int height = 960)
+    {
+        string look = width > height ? $"{language}-wide" : $"{language}";
+        using var window = new GameWindow("Velmora colour tutorial", new GameWindowOptions { DevMode = true, Language = language, Home = false, FreshBundles = true, Size = (width, height) });
+        var platform = window.Platform;
+        var host = window.Host;
+        var pm = PanelManager.instance!;
+        var finger = new WindowFinger(host, platform);
+        finger.ToHome();
+        finger.EnterPack(1);
+        Assert.True(host.StepUntilLoaded(() => pm.GetBasePanelNew<GamePanel>()?.Model != null, eagerFrames: 0), "the colour tutorial did not open");
         host.StepSeconds(0.8);
         var screen = pm.GetBasePanelNew<GamePanel2>()!;
         foreach (var card in new[] { "0", "1", "2" })
         {
-            var next = screen.turColor!.Transform.Find(card + "/_btn_next")!.GameObject;
-            ZEventTrigger.Get(next).onPointerClick!(next);
+            finger.Tap(screen.turColor!.Transform.Find(card + "/_btn_next")!.GameObject);
             host.StepSeconds(0.7);
             // the card that speaks of the marked row, with its Next button
             if (card == "1") PanelScreenshots.Save(_out, platform, $"tutorial-colour-card2-{look}.png", 12, out _, out _);
         }
-        screen.OnPointerClick(screen.panel!.Transform.Find("Animation/ShowForward/ADHeight/Content3/_btn_drawRect1")!.GameObject);
+        finger.Tap(screen.panel!.Transform.Find("Animation/ShowForward/ADHeight/Content3/_btn_drawRect1")!.GameObject);
         host.StepSeconds(0.5);
         PanelScreenshots.Save(_out, platform, $"tutorial-colour-{look}.png", 12, out _, out _);
         // half a minute later the level-choice button comes beside the card
