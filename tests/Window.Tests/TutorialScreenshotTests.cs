@@ -108,13 +108,16 @@ public class TutorialScreenshotTests
         PanelScreenshots.Save(_out, platform, $"tutorial-colour-idle-{look}.png", 12, out _, out _);
     }
 
-    [Fact]
-    public void The_zoom_tutorial_in_a_window()
+    /// <summary>The zoom tutorial of the first large board, played by wheel and right-button drags as its cards ask.</summary>
+    [Theory]
+    [InlineData(LanguageType.english)]
+    [InlineData(LanguageType.german)]
+    public void The_zoom_tutorial_in_a_window(LanguageType language)
     {
         using var window = new GameWindow("Velmora zoom tutorial", new GameWindowOptions
         {
             DevMode = true,
-            Language = LanguageType.english,
+            Language = language,
             Level = (10, 0),
             Home = false,
             FreshBundles = true,
@@ -122,32 +125,22 @@ public class TutorialScreenshotTests
         var platform = window.Platform;
         var host = window.Host;
         var pm = PanelManager.instance!;
+        var finger = new WindowFinger(host, platform);
         host.StepSeconds(1.2);
         Assert.True(GridCenter.TurStart);
-        PanelScreenshots.Save(_out, platform, "tutorial-zoom-spread.png", 8, out _, out _);
+        string look = language == LanguageType.english ? "" : "-" + language;
+        PanelScreenshots.Save(_out, platform, $"tutorial-zoom-spread{look}.png", 8, out _, out _);
         var board = pm.GetBasePanelNew<GamePanel>()!;
-        board.turStep = 1;
-        board.tur0Obj!.SetActive(false);
-        board.tur1Obj!.SetActive(true);
-        board.ZoomBy(0.6f, Engine.Testing.ScriptedPointer.PointOf(board.gridCenter!.LtoR_UtoD[10][10].GameObject));
+        var cursor = Engine.Testing.ScriptedPointer.PointOf(board.gridCenter!.LtoR_UtoD[10][10].GameObject);
+        finger.ScrollAt(cursor, 5);
         host.StepSeconds(0.3);
-        PanelScreenshots.Save(_out, platform, "tutorial-zoom-pan.png", 8, out _, out _);
+        PanelScreenshots.Save(_out, platform, $"tutorial-zoom-pan{look}.png", 8, out _, out _);
+        finger.DragAt(cursor, cursor + new Engine.Vector2(120, 0), 10, right: true);
+        finger.DragAt(cursor, cursor + new Engine.Vector2(30, 150), 10, right: true);
         // the last step waits for the reset-view button, and its card says so
-        board.turStep = 2;
-        board.tur1Obj.SetActive(false);
-        board.tur2Text!.SetActive(true);
-        MessageCenter.SendMessage((int)MessageID._2GP7, 1);
-        MessageCenter.SendMessage((int)MessageID._2GP9);
+        Assert.Equal(2, board.turStep);
         host.StepSeconds(0.5);
-        PanelScreenshots.Save(_out, platform, "tutorial-zoom-reset.png", 8, out _, out _);
-        try
-        {
-            LanguageManager.GetInstance().ChangeLanguage(LanguageType.german);
-            board.tur2Text.GetComponentInChildren<LanguageTextMono>()!.RefreshText();
-            host.StepFrames(3);
-            PanelScreenshots.Save(_out, platform, "tutorial-zoom-reset-german.png", 8, out _, out _);
-        }
-        finally { LanguageManager.GetInstance().ChangeLanguage(LanguageType.english); }
+        PanelScreenshots.Save(_out, platform, $"tutorial-zoom-reset{look}.png", 8, out _, out _);
     }
 
     /// <summary>

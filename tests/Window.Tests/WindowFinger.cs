@@ -30,18 +30,32 @@ public sealed class WindowFinger
         _host.StepFrames(frames);
     }
 
-    public void DragAt(Vector2 from, Vector2 to, int steps)
+    /// <param name="right">With the right button, which holds the second pointer, as a pinch's second finger.</param>
+    public void DragAt(Vector2 from, Vector2 to, int steps, bool right = false)
     {
         Move(from);
-        Button(from, true);
+        Button(from, true, right);
         _host.StepFrames(1);
         for (int i = 1; i <= steps; i++)
         {
             Move(Vector2.Lerp(from, to, (float)i / steps));
             _host.StepFrames(1);
         }
-        Button(to, false);
+        Button(to, false, right);
         _host.StepFrames(2);
+    }
+
+    /// <summary>Turns the wheel by <paramref name="notches"/> with the cursor at the point.</summary>
+    public unsafe void ScrollAt(Vector2 p, float notches)
+    {
+        Move(p);
+        SDL_Event e = default;
+        e.wheel.type = SDL_EventType.SDL_EVENT_MOUSE_WHEEL;
+        e.wheel.y = notches;
+        e.wheel.mouse_x = p.X / _platform.PixelDensity;
+        e.wheel.mouse_y = p.Y / _platform.PixelDensity;
+        SDL_PushEvent(&e);
+        _host.StepFrames(1);
     }
 
     // the window's events are in window points, the game's in pixels
@@ -54,11 +68,11 @@ public sealed class WindowFinger
         SDL_PushEvent(&e);
     }
 
-    unsafe void Button(Vector2 p, bool down)
+    unsafe void Button(Vector2 p, bool down, bool right = false)
     {
         SDL_Event e = default;
         e.button.type = down ? SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN : SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP;
-        e.button.button = (byte)SDL_BUTTON_LEFT;
+        e.button.button = (byte)(right ? SDL_BUTTON_RIGHT : SDL_BUTTON_LEFT);
         e.button.down = down;
         e.button.clicks = 1;
         e.button.x = p.X / _platform.PixelDensity;
