@@ -1,7 +1,10 @@
 
 namespace Game.Tests.Board;
 
-/// <summary>An in-memory board environment: the stored progress, options, and a record of messages and sounds.</summary>
+/// <summary>
+/// An in-memory board environment: the stored progress, options, and a record of messages and sounds. The board
+/// tests run the board's rules on it, each case in a few frames; the level tests (LevelRun) show them in the game.
+/// </summary>
 sealed class TestBoardEnv : MemoryBoardEnvironment
 {
     public readonly List<string> SavedTexts = new();

@@ -91,6 +91,7 @@ public class ClueReadabilityTests
             int count = AssetBundleManager.GetCurDataBaoIndex(pack)!.GetPicCount();
             for (int index = 0; index < count; index++)
             {
+                // every shipped picture in turn, opened by its call: a player meets them pack by pack, hours apart
                 pm.ClosePanel("GamePanel", false, true);
                 pm.ClosePanel("GamePanel2", false, true);
                 Assert.Null(LevelDevScene.TryLoad(pack, index, out var data));

@@ -20,15 +20,15 @@ public class MaskPanelTests
         public MaskRun()
         {
             Run.RunToFinish();
-            Run.Frames(5);
             var pm = PanelManager.instance!;
-            pm.ClosePanel("ClouldSyncPanel", false, true);
+            Game.Tests.Home.LevelSelectFinger.ToHome(new Engine.Testing.ScriptedPointer(Run.Host));
             pm.scrollRect?.SetActive(false);
             // a target 200 x 100 at the centre of the screen: offsets (-100, -50) and (100, 50)
             var layer = pm.GetPanelLayer(PanelLayer.SortNine).Transform;
             var rt = Game.Core.StartupUi.Rect(layer, "target", new Vector2(200, 100));
             rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
             Target = rt.GameObject;
+            // the mask's own rules on a target of known size; the tutorial and settings tests show it on the real targets
             MaskPanel.BeginnerSwitch = MaskPanel.TourRow = MaskPanel.TourTile = MaskPanel.UnlockDialog = () => Target;
             MessageCenter.Observer = (m, _) => Messages.Add(m);
             Finger = new Engine.Testing.ScriptedPointer(Run.Host);
@@ -220,12 +220,12 @@ public class MaskPanelTests
     {
         using var run = new StartupRun();
         run.RunToFinish();
-        run.Frames(5);
         var pm = PanelManager.instance!;
-        pm.ClosePanel("ClouldSyncPanel", false, true);
+        var finger = new Engine.Testing.ScriptedPointer(run.Host);
+        Game.Tests.Home.LevelSelectFinger.ToHome(finger);
         Single<GameGlobal>.m_Instance.IsHaveBeginnerMode = true;
         D.SetEnableBeginnerMode(true);
-        var finger = new Engine.Testing.ScriptedPointer(run.Host);
+        // settings as the beginner notice's OK opens it; the notice itself comes with level select's pop-up chain
         pm.OpenPanelByName("SettingPanel", 2);
         finger.Seconds(1.9);
         var mask = pm.GetBasePanelNew<MaskPanel>()!;

@@ -63,6 +63,7 @@ public class NewTutorialTests
     [InlineData(8, new[] { "XXXXX", ".....", "..X..", ".....", "XXXXX" }, new[] { 1, 2, 3 }, new[] { 0, 1, 2, 3, 4 })]
     public void Tutorial_pictures_from_level_select_hide_their_given_lines_and_cross_the_cells_in_advance(int picture, string[] crossed, int[] rowsShown, int[] columnsShown)
     {
+        // the flag level select's start sets for a locked or replayed picture, set here for the developer start
         using var l = new LevelRun(15, picture, beforeStart: () => SelectPanel.needAutoFill = true);
         var m = l.Model;
         Assert.Equal(crossed, m.LtoR_UtoD.Select(r => new string(r.Select(c => c._spriteIndex == BoardCell.Crossed ? 'X' : '.').ToArray())));

@@ -32,6 +32,7 @@ public class RedrawnPictureSaveTests
         for (int r = 0; r < l.Model.Height; r++)
             board.Add(Enumerable.Range(0, w).Select(c => r == Changed ? Revealed(OldRow[c] - '0')
                 : r == Kept ? Revealed(palette.IndexOf(solution[r][c])) : (BoardCell.Empty, -1)).ToList());
+        // the save an older version of the picture left, written here as that version wrote it, and the level opened again
         var pm = LevelRun.PM;
         pm.ClosePanel("GamePanel", false, true);
         pm.ClosePanel("GamePanel2", false, true);

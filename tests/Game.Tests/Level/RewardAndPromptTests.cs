@@ -10,6 +10,7 @@ public class RewardAndPromptTests
     {
         // the test's buffs without buying them
         LevelServices.Buffs = () => buffs;
+        // the gift boxes opened by their call with set contents: a won level before each case is the level flow's test
         var r = LevelRun.PM.OpenPanel<RewardLabel>((int)MessageCustomer.GamePanel2);
         r.gift!.corts = kinds.ToList();
         r.gift.cortCounts = amounts.ToList();

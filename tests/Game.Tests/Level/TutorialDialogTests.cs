@@ -13,11 +13,11 @@ public class TutorialDialogTests
     {
         using var run = new StartupRun();
         run.RunToFinish();
-        run.Frames(5);
         var pm = PanelManager.instance!;
-        pm.ClosePanel("ClouldSyncPanel", false, true);
         var finger = new Engine.Testing.ScriptedPointer(run.Host);
+        Game.Tests.Home.LevelSelectFinger.ToHome(finger);
         long coins = D.GetCoin(), tokens = D.GetToken();
+        // opened by its call: the six tutorial pictures before it are the new-tutorial tests' subject
         var reward = pm.OpenPanel<NewTuRewardPanel>();
         finger.Frames(2);
         Assert.Equal("x30", reward.panel!.Transform.Find("Animation/ShowBack/icon/token/Text")!.GameObject.GetComponent<Engine.UI.Text>()!.TextValue);
