@@ -1,4 +1,3 @@
-using Engine;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -38,6 +37,7 @@ public class LevelScreenshotTests
         var platform = window.Platform;
         var host = window.Host;
         var pm = PanelManager.instance!;
+        var finger = new WindowFinger(host, platform);
         host.StepSeconds(1.2);
         var screen = pm.GetBasePanelNew<GamePanel2>()!;
         var board = pm.GetBasePanelNew<GamePanel>()!;
@@ -45,18 +45,26 @@ public class LevelScreenshotTests
         Assert.True(m.IsColorMode);
 
         // A few strokes in two colours, the second colour button selected.
-        Stroke(m, 0, 0, 6);
-        var second = screen.panel!.Transform.Find("Animation/ShowForward/ADHeight/Content3/_btn_drawRect1")!.GameObject;
-        screen.OnPointerClick(second);
-        Stroke(m, 2, 3, 12);
-        Stroke(m, 5, 10, 18);
+        void Stroke(int row, int from, int to)
+        {
+            var cells = pm.GetBasePanelNew<GamePanel>()!.gridCenter!.LtoR_UtoD;
+            var a = Engine.Testing.ScriptedPointer.PointOf(cells[row][from].GameObject);
+            if (from == to) finger.TapAt(a);
+            else finger.DragAt(a, Engine.Testing.ScriptedPointer.PointOf(cells[row][to].GameObject), 8);
+        }
+        Stroke(0, 0, 6);
+        finger.Tap(screen.panel!.Transform.Find("Animation/ShowForward/ADHeight/Content3/_btn_drawRect1")!.GameObject);
+        Stroke(2, 3, 12);
+        Stroke(5, 10, 18);
+        Assert.True(m.LtoR_UtoD[5][18]._spriteIndex != BoardCell.Empty, "the strokes did not reach the board");
         host.StepSeconds(0.6);
         PanelScreenshots.Save(_out, platform, $"level-colour-midplay-{look}.png", 12, out _, out _);
         // 30 s without a touch: the level-choice button comes, unlike the board's Hints button
         host.StepSeconds(31);
         PanelScreenshots.Save(_out, platform, $"level-idle-choice-{look}.png", 12, out _, out _);
 
-        // Zoomed in and panned to the top-left corner: the clue bars follow.
+        // Zoomed in and panned to the top-left corner: the clue bars follow. Zoom and pan by their calls, to the
+        // exact corners a shot compares; the tutorial and board tests zoom and pan by wheel and drag.
         board.ZoomBy(1.8f, Engine.Testing.ScriptedPointer.PointOf(board.gridCenter!.LtoR_UtoD[3][3].GameObject));
         board.MyOnDrag(4000, -4000);
         host.StepSeconds(0.3);
@@ -64,7 +72,7 @@ public class LevelScreenshotTests
 
         // The row bar slid away through its handle: the field is 1024 wide, panned to the bottom-right corner.
         host.StepFrames(2);
-        Release(board.leftHide!);
+        finger.Tap(board.leftHide!);
         host.StepSeconds(0.6);
         Assert.Equal(1, GamePanel.intState);
         board.MyOnDrag(-4000, 4000);
@@ -72,7 +80,7 @@ public class LevelScreenshotTests
         PanelScreenshots.Save(_out, platform, $"level-row-bar-away-{look}.png", 12, out _, out _);
 
         // Both bars away, zoomed out as far as that allows, panned to the top-left corner.
-        Release(board.topHide!);
+        finger.Tap(board.topHide!);
         host.StepSeconds(0.6);
         Assert.Equal(3, GamePanel.intState);
         board.ZoomBy(-3f, Engine.Testing.ScriptedPointer.PointOf(board.centerView!.GameObject));
@@ -82,7 +90,7 @@ public class LevelScreenshotTests
         MessageCenter.SendMessage((int)MessageID.GP4);
         host.StepSeconds(0.3);
 
-        // The hint button pressed: every strip pulses.
+        // The hint button pressed: every strip pulses (sent as its press, so the idle hint's choice button stays out).
         MessageCenter.SendMessage((int)MessageID.GP17);
         host.StepSeconds(0.35);
         PanelScreenshots.Save(_out, platform, $"level-hint-pulse-{look}.png", 12, out _, out _);
@@ -92,7 +100,8 @@ public class LevelScreenshotTests
         // A black-and-white level solved: the win and its continue area.
         MessageCenter.SendMessage((int)MessageID._2GP8);
         host.StepSeconds(0.3);
-        screen = LevelDevScene.Open(pm, 8, 0)!; // black and white, with difficulty stars at the win
+        // the developer scene's next level: black and white, with difficulty stars at the win
+        screen = LevelDevScene.Open(pm, 8, 0)!;
         host.StepSeconds(0.5);
         m = pm.GetBasePanelNew<GamePanel>()!.Model!;
         for (int r = 0; r < m.Height; r++)
@@ -102,7 +111,7 @@ public class LevelScreenshotTests
             {
                 bool filled = c < m.Width && m.UD_LRColors[r][c] == PicColor.black;
                 if (filled && start < 0) start = c;
-                if (!filled && start >= 0) { Stroke(m, r, start, c - 1); start = -1; }
+                if (!filled && start >= 0) { Stroke(r, start, c - 1); start = -1; }
             }
             host.StepFrames(1);
         }
@@ -111,11 +120,11 @@ public class LevelScreenshotTests
         PanelScreenshots.Save(_out, platform, $"level-win-{look}.png", 8, out _, out _);
 
         // The reward dialog with one box opened.
-        screen.OnPointerClick(screen.panel!.Transform.Find("Animation/ShowForward/ADHeight/Content2/_btn_continue")!.GameObject);
+        finger.Tap(screen.panel!.Transform.Find("Animation/ShowForward/ADHeight/Content2/_btn_continue")!.GameObject);
         host.StepSeconds(5);
         var reward = pm.GetBasePanelNew<RewardLabel>()!;
         Assert.True(reward.onceGift1, "the boxes did not settle");
-        reward.OpenBox(1);
+        finger.Tap(reward.panel!.Transform.Find("Animation/Buttons/btn_gift1")!.GameObject);
         host.StepSeconds(1.5);
         var rgba = PanelScreenshots.Save(_out, platform, $"level-reward-{look}.png", 12, out int w, out _);
         // The finished picture's reveal stays under the dialog: the claim button shows its own teal beside its label.
@@ -125,20 +134,5 @@ public class LevelScreenshotTests
         // the multiplier badge is gone once its bonus animation has played
         host.StepSeconds(3);
         PanelScreenshots.Save(_out, platform, $"level-reward-settled-{look}.png", 12, out _, out _);
-    }
-
-    /// <summary>A press and release on a slide handle (a window has no scripted pointer).</summary>
-    static void Release(GameObject handle)
-    {
-        var trigger = ZEventTrigger.Get(handle);
-        trigger.onPointerDown?.Invoke(null!, handle);
-        trigger.onPointerUp?.Invoke(null!, handle);
-    }
-
-    static void Stroke(BoardModel m, int row, int from, int to)
-    {
-        m.TouchBegin(row, from);
-        m.DragToCell(row, to);
-        m.TouchEnd();
     }
 }
