@@ -24,7 +24,7 @@ public class AlbumScreenshotTests
         var pm = PanelManager.instance!;
         var dm = DataManager.GetInstance();
         var bar = (MainSwitch)pm.GetBasePanel("MainSwitch")!;
-        bar.OnPointerClick(bar.panel!.Transform.Find("Animation/ShowBack/ADHeight/Buttons/" + MainSwitch.TabNames[2])!.GameObject);
+        new WindowFinger(window.Host, window.Platform).Tap(bar.panel!.Transform.Find("Animation/ShowBack/ADHeight/Buttons/" + MainSwitch.TabNames[2])!.GameObject);
         host.StepSeconds(1);
         if (pm.IsOpened("CongratulationLabel"))
         {

@@ -30,7 +30,7 @@ public class EventsScreenshotTests
         var pm = PanelManager.instance!;
         MessageCenter.SendMessage((int)MessageID.QP10);
         var bar = (MainSwitch)pm.GetBasePanel("MainSwitch")!;
-        bar.OnPointerClick(bar.panel!.Transform.Find("Animation/ShowBack/ADHeight/Buttons/QuestPanel")!.GameObject);
+        new WindowFinger(window.Host, window.Platform).Tap(bar.panel!.Transform.Find("Animation/ShowBack/ADHeight/Buttons/QuestPanel")!.GameObject);
         host.StepSeconds(1);
         var page = (QuestPanel)pm.GetBasePanel("QuestPanel")!;
         page.content!.AnchoredPosition = Vector2.Zero;
@@ -82,7 +82,7 @@ public class EventsScreenshotTests
             u.FixedLevel(u.mAimList[level - 1]);
         }
         acm.GetItemById(3).FixedLevel(4);
-        bar.OnPointerClick(bar.panel!.Transform.Find("Animation/ShowBack/ADHeight/Buttons/" + MainSwitch.TabNames[2])!.GameObject);
+        new WindowFinger(window.Host, window.Platform).Tap(bar.panel!.Transform.Find("Animation/ShowBack/ADHeight/Buttons/" + MainSwitch.TabNames[2])!.GameObject);
         host.StepSeconds(1);
         var album = AlbumPanel.GetInstance()!;
         album.AnimationSetPage2();
@@ -138,7 +138,7 @@ public class EventsScreenshotTests
         Assert.NotNull(toast);
         host.StepSeconds(2.2);
         Shot(platform, "quest-toast-english.png");
-        toast.OnPointerClick(toast.bg0!);
+        new WindowFinger(window.Host, window.Platform).Tap(toast.bg0!);
         host.StepSeconds(2);
         Assert.True(pm.IsOpened("ShowQuestPanel"));
         Shot(platform, "quest-popup-english.png");

@@ -25,7 +25,7 @@ public class HomeOffersScreenshotTests
             Shot(window, "offers-home-english.png");
 
             var bar = (MainSwitch)PanelManager.instance!.GetBasePanel("MainSwitch")!;
-            bar.OnPointerClick(bar.panel!.Transform.Find("Animation/ShowBack/ADHeight/Buttons/" + MainSwitch.TabNames[1])!.GameObject);
+            new WindowFinger(window.Host, window.Platform).Tap(bar.panel!.Transform.Find("Animation/ShowBack/ADHeight/Buttons/" + MainSwitch.TabNames[1])!.GameObject);
             host.StepSeconds(0.6);
             var tour = TourPanel.GetInstance()!;
             tour.netDiscountUI!.dicZHorSingles["HorSingle2"].ClickSwitch();
@@ -35,10 +35,10 @@ public class HomeOffersScreenshotTests
             Shot(window, "offers-tour-english.png");
 
             LanguageManager.GetInstance().ChangeLanguage(LanguageType.german);
-            bar.OnPointerClick(bar.panel.Transform.Find("Animation/ShowBack/ADHeight/Buttons/" + MainSwitch.TabNames[0])!.GameObject);
+            new WindowFinger(window.Host, window.Platform).Tap(bar.panel.Transform.Find("Animation/ShowBack/ADHeight/Buttons/" + MainSwitch.TabNames[0])!.GameObject);
             host.StepSeconds(1.5);
             Shot(window, "offers-home-german.png");
-            bar.OnPointerClick(bar.panel.Transform.Find("Animation/ShowBack/ADHeight/Buttons/" + MainSwitch.TabNames[1])!.GameObject);
+            new WindowFinger(window.Host, window.Platform).Tap(bar.panel.Transform.Find("Animation/ShowBack/ADHeight/Buttons/" + MainSwitch.TabNames[1])!.GameObject);
             host.StepSeconds(1.5);
             Shot(window, "offers-tour-german.png");
         }

@@ -30,7 +30,7 @@ public class HomeScreenshotTests
             home.discountScrollRect!.VerticalNormalizedPosition = 1f;
 
             var bar = (MainSwitch)pm.GetBasePanel("MainSwitch")!;
-            Tab(bar, 1);
+            Tab(window, bar, 1);
             host.StepSeconds(0.6);
             var tour = TourPanel.GetInstance()!;
             tour.netDiscountUI!.dicZHorSingles["HorSingle2"].ClickSwitch();
@@ -40,7 +40,7 @@ public class HomeScreenshotTests
             LanguageManager.GetInstance().ChangeLanguage(LanguageType.japanese);
             host.StepFrames(5);
             Shot(platform, "tour-japanese.png");
-            Tab(bar, 0);
+            Tab(window, bar, 0);
             host.StepSeconds(1);
             Shot(platform, "home-japanese.png");
             Assert.Equal("ホーム", bar.panel!.Transform.Find("Animation/ShowBack/ADHeight/Buttons/MainPanel/Text")!.GetComponent<Engine.UI.Text>()!.TextValue);
@@ -85,8 +85,8 @@ public class HomeScreenshotTests
         Assert.True(card.GetWorldRect().YMin >= textTop, $"hint bottom {card.GetWorldRect().YMin} under the price line's top {textTop}");
     }
 
-    static void Tab(MainSwitch bar, int index) =>
-        bar.OnPointerClick(bar.panel!.Transform.Find("Animation/ShowBack/ADHeight/Buttons/" + MainSwitch.TabNames[index])!.GameObject);
+    static void Tab(GameWindow window, MainSwitch bar, int index) =>
+        new WindowFinger(window.Host, window.Platform).Tap(bar.panel!.Transform.Find("Animation/ShowBack/ADHeight/Buttons/" + MainSwitch.TabNames[index])!.GameObject);
 
     void Shot(IPlatform platform, string file) => PanelScreenshots.Save(_out, platform, file, 40, out _, out _);
 }

@@ -48,12 +48,12 @@ public class SettingsScreenshotTests
         PanelScreenshots.Save(_out, platform, $"settings-delete-confirm-{language}.png", 8, out _, out _);
 
         // The bar running after both confirmations (the deletion itself is not let finish here).
-        page.OnPointerClick(page.deleteFristLabel!.Transform.Find("label_bg/btn_content/btn_delet")!.GameObject);
+        new WindowFinger(window.Host, window.Platform).Tap(page.deleteFristLabel!.Transform.Find("label_bg/btn_content/btn_delet")!.GameObject);
         host.StepSeconds(0.6);
-        page.OnPointerClick(page.deleteSecondLabel!.Transform.Find("label_bg/btn_content/btn_makesuredelet")!.GameObject);
+        new WindowFinger(window.Host, window.Platform).Tap(page.deleteSecondLabel!.Transform.Find("label_bg/btn_content/btn_makesuredelet")!.GameObject);
         host.StepSeconds(4);
         PanelScreenshots.Save(_out, platform, $"settings-delete-progress-{language}.png", 8, out _, out _);
-        page.OnPointerClick(page.inDeleteLabel!.Transform.Find("label_bg/btn_content/btn_cancelprogress")!.GameObject);
+        new WindowFinger(window.Host, window.Platform).Tap(page.inDeleteLabel!.Transform.Find("label_bg/btn_content/btn_cancelprogress")!.GameObject);
         host.StepSeconds(0.5);
         page.BackHandle();
         page.BackHandle();

@@ -30,7 +30,7 @@ public class StoreScreenshotTests
         var host = window.Host;
         var pm = PanelManager.instance!;
         var bar = (MainSwitch)pm.GetBasePanel("MainSwitch")!;
-        bar.OnPointerClick(bar.panel!.Transform.Find("Animation/ShowBack/ADHeight/Buttons/StorePanel")!.GameObject);
+        new WindowFinger(window.Host, window.Platform).Tap(bar.panel!.Transform.Find("Animation/ShowBack/ADHeight/Buttons/StorePanel")!.GameObject);
         host.StepSeconds(1.5);
         Shot(platform, name + "-daily.png");                  // the tab moves the list to the daily entry
         var page = (StorePanel)pm.GetBasePanel("StorePanel")!;
