@@ -8,7 +8,10 @@ using Xunit.Abstractions;
 
 namespace Window.Tests;
 
-/// <summary>The rewarded video's advert screen and the e-mail prompt drawn in a real window; the frames are saved as PNG.</summary>
+/// <summary>
+/// The rewarded video's advert screen and the e-mail prompt drawn in a real window; the frames are saved as PNG.
+/// The e-mail prompt opens by its call: its day-based trigger is the prompt tests' subject.
+/// </summary>
 [Collection("window")]
 public class AdvertScreenshotTests
 {

@@ -3,7 +3,10 @@ using Xunit.Abstractions;
 
 namespace Window.Tests;
 
-/// <summary>The battle pass reached from the home screen of a real start in December's season, in three languages.</summary>
+/// <summary>
+/// The battle pass reached from the home screen of a real start in December's season, in three languages.
+/// The claim dialog and the board open by their calls: a season's level earned by play takes days of it.
+/// </summary>
 [Collection("window")]
 public class BattlePassHomeScreenshotTests
 {

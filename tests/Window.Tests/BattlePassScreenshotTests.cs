@@ -7,7 +7,10 @@ using Xunit.Abstractions;
 
 namespace Window.Tests;
 
-/// <summary>The battle-pass screen in two season themes and its claim dialog, drawn in a real window.</summary>
+/// <summary>
+/// The battle-pass screen in two season themes and its claim dialog, drawn in a real window.
+/// The season themes and dialogs open by their calls, one season a run: a player sees one theme a month.
+/// </summary>
 [Collection("window")]
 public class BattlePassScreenshotTests
 {

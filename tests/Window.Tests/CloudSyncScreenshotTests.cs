@@ -7,7 +7,10 @@ using Xunit.Abstractions;
 
 namespace Window.Tests;
 
-/// <summary>The cloud-sync pages drawn in a real window: the intro, the choice between the saves and a failure page.</summary>
+/// <summary>
+/// The cloud-sync pages drawn in a real window: the intro, the choice between the saves and a failure page.
+/// The pages open by their calls: the saves and failures they choose between come from the cloud-sync tests' stand-ins.
+/// </summary>
 [Collection("window")]
 public class CloudSyncScreenshotTests
 {

@@ -9,7 +9,8 @@ using Game.Startup;
 namespace Window.Tests;
 
 /// <summary>The currency bar over the home page (counting down, a gain flying in, a bubble), the buff panel, the
-/// exchange dialog and the offers' claim dialogs drawn in a real window; the frames are saved as PNG.</summary>
+/// exchange dialog and the offers' claim dialogs drawn in a real window; the frames are saved as PNG.
+/// The dialogs open by their calls: the shortages and purchases behind them are the economy tests' subject.</summary>
 [Collection("window")]
 public class EconomyScreenshotTests
 {

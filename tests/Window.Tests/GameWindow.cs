@@ -104,6 +104,7 @@ public sealed class GameWindow : IDisposable
         if (o.Level != null) Assert.True(_host.StepUntilLoaded(() => pm.GetBasePanelNew<GamePanel2>() != null, eagerFrames: 0), "the level did not open");
         if (!o.Home) return;
         _host.StepFrames(10);
+        // the player a week in, laid over the fresh start in code: the screens shot here are that player's, not the way there
         if (pm.GetBasePanel("ClouldSyncPanel") != null) pm.ClosePanel("ClouldSyncPanel", false, true);
         if (pm.GetBasePanel("MainSwitch") != null) pm.ClosePanel("MainSwitch", false, true);
         HomeSeed.Apply(DataManager.GetInstance());

@@ -6,7 +6,11 @@ using Xunit.Abstractions;
 
 namespace Window.Tests;
 
-/// <summary>Level select in a window for the seeded player: a 5 x 5 pack, a large pack zoomed in, the beginner course's pointer and a pack's unlock dialog.</summary>
+/// <summary>
+/// Level select in a window for the seeded player: a 5 x 5 pack, a large pack zoomed in, the beginner course's pointer
+/// and a pack's unlock dialog. Opened by their calls over packs made for the test, which no shipped pack matches; the
+/// beginner course's window test reaches its level select by clicks.
+/// </summary>
 [Collection("window")]
 public class LevelSelectScreenshotTests
 {

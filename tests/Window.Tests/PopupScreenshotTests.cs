@@ -4,7 +4,8 @@ using Xunit.Abstractions;
 namespace Window.Tests;
 
 /// <summary>The pop-ups over level select and the home screen drawn in a real window: the pop-up gift, the expired
-/// offers, the compensation gift and the roaming gift's choice; the frames are saved as PNG.</summary>
+/// offers, the compensation gift and the roaming gift's choice; the frames are saved as PNG.
+/// The pop-ups open by their calls: each waits for its own offer, day or purchase, which the pop-up tests play.</summary>
 [Collection("window")]
 public class PopupScreenshotTests
 {

@@ -5,7 +5,10 @@ using Xunit.Abstractions;
 
 namespace Window.Tests;
 
-/// <summary>The gift-code dialogs, a deep link given at start (as "--deeplink" gives it) and the board, in a window.</summary>
+/// <summary>
+/// The gift-code dialogs, a deep link given at start (as "--deeplink" gives it) and the board, in a window.
+/// The dialogs open by their calls: the settings page's way to them is the redeem tests' subject.
+/// </summary>
 [Collection("window")]
 public class RedeemScreenshotTests
 {

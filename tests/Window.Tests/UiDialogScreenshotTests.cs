@@ -6,7 +6,10 @@ using Xunit.Abstractions;
 
 namespace Window.Tests;
 
-/// <summary>The common dialog and a toast drawn in a real window in three languages; the frames are saved as PNG.</summary>
+/// <summary>
+/// The common dialog and a toast drawn in a real window in three languages; the frames are saved as PNG.
+/// The dialog opens by its call: it is the look shared by every screen that opens it.
+/// </summary>
 [Collection("window")]
 public class UiDialogScreenshotTests
 {
