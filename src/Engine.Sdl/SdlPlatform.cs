@@ -610,7 +610,8 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         if (!SDL_GetRenderOutputSize(_renderer, &outW, &outH)) { outW = PixelWidth; outH = PixelHeight; }
         _openLayers.Clear();
         int skippedLayers = 0;
-        _culling.Begin(frame, firstBatch, endBatch, area ?? new RectInt(0, 0, outW, outH), this);
+        // Not with the software renderer: as with its clipped copies, a clipped triangle may sample other texels.
+        _culling.Begin(frame, firstBatch, endBatch, area ?? new RectInt(0, 0, outW, outH), this, clipRuns: RendererName != "software");
 
         void Clip(bool on, SDL_Rect want)
         {

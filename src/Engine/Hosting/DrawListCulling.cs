@@ -34,15 +34,18 @@ public sealed class DrawListCulling
     DrawList? _frame;
     RectInt _region;
     ITextureOpacity? _opacity;
+    bool _clipRuns;
 
     // A clipped run costs a draw call and a clip change (about 50 us of the main thread on a software GL), worth it
     // only for many pixels left out; small covers seldom hide much.
     const int MinCover = 1024, MaxCovers = 64, MinPiece = 1024, MaxRects = 24, SavedPerRect = 8192;
 
     /// <summary>Starts a drawing of batches <paramref name="firstBatch"/> .. <paramref name="endBatch"/> (exclusive) of <paramref name="frame"/>, within <paramref name="region"/>.</summary>
-    public void Begin(DrawList frame, int firstBatch, int endBatch, RectInt region, ITextureOpacity? opacity)
+    /// <param name="clipRuns">Whether a mostly hidden piece may be drawn clipped to where it shows: only where clipping leaves every pixel drawn as it is (a GL rasteriser's scissor).</param>
+    public void Begin(DrawList frame, int firstBatch, int endBatch, RectInt region, ITextureOpacity? opacity, bool clipRuns = true)
     {
         _frame = frame;
+        _clipRuns = clipRuns;
         _region = region;
         _opacity = opacity;
         _covers.Clear();
@@ -141,7 +144,7 @@ public sealed class DrawListCulling
             {
                 long shows = Showing(q, box);
                 if (shows == 0) { changed = true; continue; }
-                if ((long)box.Width * box.Height - shows >= (long)SavedPerRect * _shows.Count)
+                if (_clipRuns && (long)box.Width * box.Height - shows >= (long)SavedPerRect * _shows.Count)
                 {
                     if (Indices.Count > runStart) Runs.Add(new Run(runStart, Indices.Count - runStart, 0, 0));
                     runStart = Indices.Count;
