@@ -566,6 +566,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     }
 
     SDL_Texture* _drawTarget;
+    readonly DrawListCulling _culling = new();
 
     void SetTarget(SDL_Texture* target)
     {
@@ -609,6 +610,27 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         if (!SDL_GetRenderOutputSize(_renderer, &outW, &outH)) { outW = PixelWidth; outH = PixelHeight; }
         _openLayers.Clear();
         int skippedLayers = 0;
+        // Not with the software renderer: as with its clipped copies, a clipped triangle may sample other texels.
+        _culling.Begin(frame, firstBatch, endBatch, area ?? new RectInt(0, 0, outW, outH), this, clipRuns: RendererName != "software");
+
+        void Clip(bool on, SDL_Rect want)
+        {
+            if (on)
+            {
+                if (!clipOn || want.x != clip.x || want.y != clip.y || want.w != clip.w || want.h != clip.h)
+                {
+                    clip = want; clipOn = true;
+                    SDL_SetRenderClipRect(_renderer, &want);
+                    Counts.ClipChanges++;
+                }
+            }
+            else if (clipOn)
+            {
+                clipOn = false;
+                SDL_SetRenderClipRect(_renderer, null);
+                Counts.ClipChanges++;
+            }
+        }
 
         fixed (DrawVertex* vbase = verts)
         {
@@ -653,32 +675,49 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
                     }
                 }
 
+                // Left out where nothing of them shows (see DrawListCulling).
+                bool planned = _culling.Plan(bi);
+                if (planned && _culling.Runs.Count == 0)
+                {
+                    TouchTexture(batch.Texture);
+                    continue;
+                }
+
                 // Colour-only batches draw with a white texel: the software renderer turns untextured quads into
                 // rectangle fills that ignore the draw blend mode, while texture blend modes hold everywhere.
                 SDL_Texture* tex = batch.Texture != null ? GetTexture(batch.Texture) : WhiteTexture();
                 if (tex == null) continue;
                 SDL_SetTextureBlendMode(tex, ToSdl(batch.Blend));
-
-                if (clipped)
+                Counts.Batches++;
+                var full = clipped ? want : new SDL_Rect { x = 0, y = 0, w = outW, h = outH };
+                if (!planned)
                 {
-                    if (!clipOn || want.x != clip.x || want.y != clip.y || want.w != clip.w || want.h != clip.h)
+                    Clip(clipped, want);
+                    var idx = indices.Slice(batch.IndexStart, batch.IndexCount);
+                    if (Counts.CountPixels) Counts.Pixels += Covered(vbase, verts.Length, idx, full);
+                    RenderTriangles(tex, vbase, verts.Length, idx);
+                    continue;
+                }
+                var kept = CollectionsMarshal.AsSpan(_culling.Indices);
+                foreach (var run in _culling.Runs)
+                {
+                    var idx = kept.Slice(run.IndexStart, run.IndexCount);
+                    if (run.RectCount == 0)
                     {
-                        clip = want; clipOn = true;
-                        SDL_SetRenderClipRect(_renderer, &want);
-                        Counts.ClipChanges++;
+                        Clip(clipped, want);
+                        if (Counts.CountPixels) Counts.Pixels += Covered(vbase, verts.Length, idx, full);
+                        RenderTriangles(tex, vbase, verts.Length, idx);
+                        continue;
+                    }
+                    for (int r = run.RectStart; r < run.RectStart + run.RectCount; r++)
+                    {
+                        var shows = _culling.Rects[r];
+                        var rect = new SDL_Rect { x = shows.X, y = shows.Y, w = shows.Width, h = shows.Height };
+                        Clip(true, rect);
+                        if (Counts.CountPixels) Counts.Pixels += Covered(vbase, verts.Length, idx, rect);
+                        RenderTriangles(tex, vbase, verts.Length, idx);
                     }
                 }
-                else if (clipOn)
-                {
-                    clipOn = false;
-                    SDL_SetRenderClipRect(_renderer, null);
-                    Counts.ClipChanges++;
-                }
-
-                Counts.Batches++;
-                if (Counts.CountPixels) Counts.Pixels += Covered(vbase, verts.Length, indices.Slice(batch.IndexStart, batch.IndexCount),
-                    clipped ? want : new SDL_Rect { x = 0, y = 0, w = outW, h = outH });
-                RenderTriangles(tex, vbase, verts.Length, indices.Slice(batch.IndexStart, batch.IndexCount));
             }
             while (_openLayers.Count > 0) EndMaskLayer(frame, vbase, verts.Length, outW, outH, area);
         }
@@ -984,6 +1023,8 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         var target = NewTarget(w, h, SDL_BlendMode.SDL_BLENDMODE_NONE);
         if (target == null) return false;
         SDL_Surface* surface = null;
+        // Asked in the middle of drawing too: the target drawn into comes back, with its own clip.
+        var drawingInto = SDL_GetRenderTarget(_renderer);
         try
         {
             SDL_SetRenderTarget(_renderer, target);
@@ -1021,7 +1062,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         finally
         {
             if (surface != null) SDL_DestroySurface(surface);
-            SDL_SetRenderTarget(_renderer, null);
+            SDL_SetRenderTarget(_renderer, drawingInto);
             SDL_DestroyTexture(target);
         }
     }

@@ -486,6 +486,91 @@ public class RendererTests
         }
     }
 
+    // A scrolled list of framed cards, as home's: a hit area too faint to change a pixel, card shadows mostly under
+    // their cards and the background under them all. What is hidden is left out (the pixels shaded are far fewer
+    // than the geometry's) and every frame looks exactly as drawn whole.
+    [Fact]
+    public void A_scrolled_list_leaves_out_what_it_hides_and_looks_as_drawn_whole()
+    {
+        var ramp = new TestTexture(2, 2, 0xFF0000FF, 0x00FF00FF, 0x0000FFFF, 0xFFFFFFFF) { Bilinear = true };
+        var card = new TestTexture(2, 2, 0xF0E0D0FF, 0xFFF8F0FF, 0xE0D0C0FF, 0xFFFFFFFF) { Bilinear = true };
+        DrawList Scene(float scroll)
+        {
+            var d = new DrawList();
+            d.AddQuad(ramp, 0, 0, 400, 400, 1, 1, 1, 1);
+            d.SetClip(0, 60, 400, 320);
+            d.AddQuad(null, 0, 60, 400, 320, 1, 1, 1, 0.001f);
+            for (int i = 0; i < 6; i++)
+            {
+                float y = 70 + i * 80 - scroll;
+                d.AddQuad(null, 20, y + 4, 360, 60, 0.3f, 0.2f, 0.1f, 0.5f);
+                d.AddQuad(card, 20, y, 360, 60, 1, 1, 1, 1);
+            }
+            d.ClearClip();
+            d.AddQuad(null, 0, 0, 400, 60, 0.2f, 0.5f, 0.5f, 1);
+            return d;
+        }
+        var scrolls = new[] { 0f, 7.5f, 15f, 40.25f, 41f, 3.3f };
+        var shown = new List<byte[]>();
+        double pixels;
+        long partial;
+        using (var p = Open("opengl"))
+        {
+            Settle(p);
+            p.Counts.CountPixels = true;
+            foreach (var y in scrolls)
+            {
+                p.Render(Scene(y));
+                shown.Add(p.ReadWindowFromDisplay(out _, out _) ?? p.CaptureLastFrame(out _, out _)!);
+            }
+            partial = p.PartialFrames;
+            pixels = p.Counts.Pixels;
+        }
+        // With everything drawn, over 400 000 pixels a frame.
+        Assert.True(pixels / scrolls.Length < 300_000, $"{pixels / scrolls.Length:F0} pixels shaded a frame");
+
+        using var whole = Open("opengl");
+        var other = new DrawList();
+        other.AddQuad(null, 0, 0, 400, 400, 1, 0, 1, 1);
+        for (int s = 0; s < scrolls.Length; s++)
+        {
+            whole.Render(other);
+            whole.Render(Scene(scrolls[s]));
+            var want = whole.CaptureLastFrame(out int w, out _)!;
+            int diff = Enumerable.Range(0, want.Length / 4).FirstOrDefault(i => want.AsSpan(i * 4, 3).SequenceCompareTo(shown[s].AsSpan(i * 4, 3)) != 0, -1);
+            Assert.True(diff < 0, $"scrolled {scrolls[s]}: pixel ({diff % w}, {diff / w}) differs ({partial} frames in part)");
+        }
+    }
+
+    // Whether a lid hides the picture under it is learnt from its texels the first time it is asked, here while the
+    // masked picture is drawn into its layer: the rest of the picture still goes into the layer, cut to the disc.
+    [Fact]
+    public void Texels_learnt_while_a_mask_layer_is_drawn_leave_the_picture_in_its_layer()
+    {
+        var lid = new TestTexture(1, 1, 0x305030FF);
+        var disc = Disc(32);
+        DrawList Scene(float grey)
+        {
+            // a new clear colour each frame: drawn whole
+            var d = new DrawList { ClearR = grey, ClearG = grey, ClearB = grey };
+            d.BeginMaskLayer(disc, QuadAt(100, 100, 200, 200, 1, 1, 1, 1), Quad);
+            d.AddQuad(null, 120, 110, 160, 80, 1, 0, 0, 1);
+            d.AddQuad(null, 100, 200, 200, 100, 0, 0, 1, 1);
+            d.EndMaskLayer();
+            d.AddQuad(lid, 100, 100, 200, 100, 1, 1, 1, 1);
+            return d;
+        }
+        using var p = Open("opengl");
+        foreach (var grey in new[] { 0.5f, 0.6f, 0.7f })
+        {
+            p.Render(Scene(grey));
+            var f = Capture(p);
+            AssertColour((0, 0, 255), f.At(200, 280), $"clear {grey}: the picture's middle");
+            int g = (int)MathF.Round(grey * 255);
+            AssertColour((g, g, g), f.At(102, 298), $"clear {grey}: outside the disc");
+        }
+    }
+
     // A change under an opaque picture drawn over it shows nowhere: the frame is not presented. A change whose texels
     // of the picture (with filtering, by tiles of texels) take in its see-through column is drawn and looks as a
     // whole frame does.

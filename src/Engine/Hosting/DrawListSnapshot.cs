@@ -315,7 +315,7 @@ public sealed class DrawListSnapshot
     // where they are and which texture coordinates their left/right and top/bottom edges take.
     readonly List<(int Batch, RectInt Pixels, Quad Quad)> _covers = new();
 
-    readonly record struct Quad(float X0, float Y0, float X1, float Y1, float ULeft, float URight, float VTop, float VBottom);
+    internal readonly record struct Quad(float X0, float Y0, float X1, float Y1, float ULeft, float URight, float VTop, float VBottom);
 
     // Every cover rectangle of one filling of a list, whether its batch changed or not, and which batches a patch
     // has written since they were found.
@@ -377,16 +377,20 @@ public sealed class DrawListSnapshot
         foreach (var (bi, c, q) in _covers)
         {
             if (bi <= after || px.X < c.X || px.Y < c.Y || px.X + px.Width > c.X + c.Width || px.Y + px.Height > c.Y + c.Height) continue;
-            var tex = frame.Batches[bi].Texture;
-            if (tex == null) return true; // plain colour
-            // Only the texels sampled for these pixels (their centres) matter.
-            float ua = Lerp(q.ULeft, q.URight, (px.X + 0.5f - q.X0) / (q.X1 - q.X0));
-            float ub = Lerp(q.ULeft, q.URight, (px.X + px.Width - 0.5f - q.X0) / (q.X1 - q.X0));
-            float va = Lerp(q.VTop, q.VBottom, (px.Y + 0.5f - q.Y0) / (q.Y1 - q.Y0));
-            float vb = Lerp(q.VTop, q.VBottom, (px.Y + px.Height - 0.5f - q.Y0) / (q.Y1 - q.Y0));
-            if (opacity.IsOpaque(tex, MathF.Min(ua, ub), MathF.Min(va, vb), MathF.Max(ua, ub), MathF.Max(va, vb))) return true;
+            if (OpaqueOver(opacity, frame.Batches[bi].Texture, q, px)) return true;
         }
         return false;
+    }
+
+    /// <summary>Whether the quad's texels sampled for the pixels <paramref name="px"/> (their centres) are all opaque.</summary>
+    internal static bool OpaqueOver(ITextureOpacity opacity, ITextureSource? tex, in Quad q, RectInt px)
+    {
+        if (tex == null) return true; // plain colour
+        float ua = Lerp(q.ULeft, q.URight, (px.X + 0.5f - q.X0) / (q.X1 - q.X0));
+        float ub = Lerp(q.ULeft, q.URight, (px.X + px.Width - 0.5f - q.X0) / (q.X1 - q.X0));
+        float va = Lerp(q.VTop, q.VBottom, (px.Y + 0.5f - q.Y0) / (q.Y1 - q.Y0));
+        float vb = Lerp(q.VTop, q.VBottom, (px.Y + px.Height - 0.5f - q.Y0) / (q.Y1 - q.Y0));
+        return opacity.IsOpaque(tex, MathF.Min(ua, ub), MathF.Min(va, vb), MathF.Max(ua, ub), MathF.Max(va, vb));
     }
 
     static float Lerp(float a, float b, float t) => a + (b - a) * t;
@@ -396,7 +400,7 @@ public sealed class DrawListSnapshot
     /// coordinates that follow the axes (U by X, V by Y); <paramref name="px"/> is the pixels they fill (those whose
     /// centres lie inside). False for any other shape.
     /// </summary>
-    static bool TryQuad(ReadOnlySpan<DrawVertex> v, ReadOnlySpan<int> q, out Quad quad, out RectInt px)
+    internal static bool TryQuad(ReadOnlySpan<DrawVertex> v, ReadOnlySpan<int> q, out Quad quad, out RectInt px)
     {
         quad = default; px = default;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
@@ -454,7 +458,7 @@ public sealed class DrawListSnapshot
         return -1;
     }
 
-    static RectInt Intersect(RectInt a, RectInt b)
+    internal static RectInt Intersect(RectInt a, RectInt b)
     {
         int x0 = Math.Max(a.X, b.X), y0 = Math.Max(a.Y, b.Y);
         int x1 = Math.Min(a.X + a.Width, b.X + b.Width), y1 = Math.Min(a.Y + a.Height, b.Y + b.Height);
