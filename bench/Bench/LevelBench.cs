@@ -220,21 +220,26 @@ public static class LevelBench
         var times = new double[frames];
         var draws = new double[frames];
         var sw = new Stopwatch();
-        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+        var allocs = new FrameAllocs(name, frames);
+        long inputBytes = 0;
         for (int i = 0; i < frames; i++)
         {
+            long i0 = GC.GetAllocatedBytesForCurrentThread();
             input?.Invoke(WarmUpFrames + i);
+            inputBytes += GC.GetAllocatedBytesForCurrentThread() - i0;
             sw.Restart();
+            allocs.StartFrame();
             host.Step();
+            allocs.EndFrame();
             times[i] = sw.Elapsed.TotalMilliseconds;
             draws[i] = host.LastDrawSeconds * 1000;
         }
-        long alloc = (GC.GetAllocatedBytesForCurrentThread() - allocBefore) / frames;
+        string allocLine = allocs.Line(string.Create(Ci, $"the bench's own input {inputBytes / frames} bytes a frame"));
         Array.Sort(times);
         Array.Sort(draws);
         double At(double[] a, double q) => a[Math.Min(frames - 1, (int)Math.Ceiling(frames * q) - 1)];
         Console.WriteLine(string.Create(Ci, $"{name}_frame_ms: p50 {At(times, 0.5):F3}, p99 {At(times, 0.99):F3}, mean {times.Average():F3} ms"));
         Console.WriteLine(string.Create(Ci, $"{name}_drawing_ms: p50 {At(draws, 0.5):F3}, p99 {At(draws, 0.99):F3}, mean {draws.Average():F3} ms"));
-        Console.WriteLine(string.Create(Ci, $"{name}_alloc_per_frame_bytes: {alloc} bytes"));
+        Console.WriteLine(allocLine);
     }
 }

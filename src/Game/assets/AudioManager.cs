@@ -152,10 +152,40 @@ public sealed class AudioManager : Behaviour
         return go.AddComponent<AudioSource>();
     }
 
+    // Ended one-shot sources, put aside off the manager (inactive, at the scene root) for the next sound: a stroke
+    // sounds every cell it reaches, and a fresh object for each would be garbage a few frames later.
+    readonly Stack<AudioSource> _ended = new();
+    static readonly WaitForFixedUpdate NextFixedStep = new();
+
+    AudioSource OneShotSource(string name)
+    {
+        while (_ended.Count > 0)
+        {
+            var src = _ended.Pop();
+            if (!EngineObject.IsAlive(src)) continue;
+            var go = src.GameObject;
+            go.Name = name;
+            go.Transform.SetParent(Transform, false);
+            go.SetActive(true);
+            return src;
+        }
+        return NewSource(name);
+    }
+
+    void PutAside(AudioSource src)
+    {
+        src.Stop();
+        src.Clip = null;
+        var go = src.GameObject;
+        go.SetActive(false);
+        go.Transform.SetParent(null, false);
+        _ended.Push(src);
+    }
+
     public void PlayClip(AudioClip? audioClip, float volume, bool loop, string? name)
     {
         if (!isCD || audioClip == null) return;
-        var src = NewSource(name ?? "SoundClip");
+        var src = loop ? NewSource(name ?? "SoundClip") : OneShotSource(name ?? "SoundClip");
         if (loop) src.Loop = true;
         else StartRoutine(PlayEnd(audioClip, src));
         src.Pitch = 1f;
@@ -184,11 +214,11 @@ public sealed class AudioManager : Behaviour
     IEnumerator PlayEnd(AudioClip clip, AudioSource src)
     {
         isCD = false;
-        yield return new WaitForFixedUpdate();
+        yield return NextFixedStep;
         isCD = true;
         if (!EngineObject.IsAlive(src)) yield break;
         yield return new WaitForSeconds(clip.Length * Time.TimeScale + 0.01f);
-        if (EngineObject.IsAlive(src)) Destroy(src.GameObject);
+        if (EngineObject.IsAlive(src)) PutAside(src);
     }
 
     public IEnumerator PlayClipEnd(AudioClip clip, string name)
@@ -201,5 +231,10 @@ public sealed class AudioManager : Behaviour
         }
     }
 
-    public override void OnDestroy() { if (ReferenceEquals(instance, this)) instance = null; }
+    public override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+        foreach (var src in _ended) if (EngineObject.IsAlive(src)) Destroy(src.GameObject);
+        _ended.Clear();
+    }
 }
