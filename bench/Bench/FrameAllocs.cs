@@ -12,6 +12,7 @@ public sealed class FrameAllocs
 {
     readonly string _name;
     readonly long[] _bytes;
+    readonly bool[] _marked;
     int _count;
     long _start;
 
@@ -19,28 +20,40 @@ public sealed class FrameAllocs
     {
         _name = name;
         _bytes = new long[frames];
+        _marked = new bool[frames];
         BenchPhases.Log.Begin(name);
     }
 
     public void StartFrame() => _start = GC.GetAllocatedBytesForCurrentThread();
 
-    public void EndFrame() => _bytes[_count++] = GC.GetAllocatedBytesForCurrentThread() - _start;
+    /// <summary>Ends the frame; a <paramref name="marked"/> one is counted apart as well (say which in <see cref="Line"/>).</summary>
+    public void EndFrame(bool marked = false)
+    {
+        _marked[_count] = marked;
+        _bytes[_count++] = GC.GetAllocatedBytesForCurrentThread() - _start;
+    }
 
-    /// <summary>Ends the run; "NAME_alloc_per_frame_bytes: MEAN bytes, worst frame MAX bytes (K of N frames allocate)".</summary>
-    public string Line(string? note = null)
+    /// <summary>
+    /// Ends the run; "NAME_alloc_per_frame_bytes: MEAN bytes, worst frame MAX bytes (K of N frames allocate)", and with
+    /// <paramref name="marked"/> naming the marked frames, the share of the mean that they allocated.
+    /// </summary>
+    public string Line(string? note = null, string? marked = null)
     {
         BenchPhases.Log.End(_name);
-        long sum = 0, worst = 0;
-        int allocating = 0;
+        long sum = 0, worst = 0, markedSum = 0;
+        int allocating = 0, markedCount = 0;
         for (int i = 0; i < _count; i++)
         {
             sum += _bytes[i];
             worst = Math.Max(worst, _bytes[i]);
             if (_bytes[i] > 0) allocating++;
+            if (_marked[i]) { markedSum += _bytes[i]; markedCount++; }
         }
         long mean = _count == 0 ? 0 : sum / _count;
-        return string.Create(CultureInfo.InvariantCulture,
-            $"{_name}_alloc_per_frame_bytes: {mean} bytes, worst frame {worst} bytes ({allocating} of {_count} frames allocate){(note == null ? "" : "; " + note)}");
+        var ci = CultureInfo.InvariantCulture;
+        string share = marked == null ? "" : string.Create(ci, $"; {(_count == 0 ? 0 : markedSum / _count)} of it on the {markedCount} frames {marked}, {(_count == 0 ? 0 : (sum - markedSum) / _count)} on the others");
+        return string.Create(ci,
+            $"{_name}_alloc_per_frame_bytes: {mean} bytes, worst frame {worst} bytes ({allocating} of {_count} frames allocate){share}{(note == null ? "" : "; " + note)}");
     }
 }
 
