@@ -155,7 +155,6 @@ public sealed class AudioManager : Behaviour
     // Ended one-shot sources, put aside off the manager (inactive, at the scene root) for the next sound: a stroke
     // sounds every cell it reaches, and a fresh object for each would be garbage a few frames later.
     readonly Stack<AudioSource> _ended = new();
-    static readonly WaitForFixedUpdate NextFixedStep = new();
 
     AudioSource OneShotSource(string name)
     {
@@ -187,12 +186,53 @@ public sealed class AudioManager : Behaviour
         if (!isCD || audioClip == null) return;
         var src = loop ? NewSource(name ?? "SoundClip") : OneShotSource(name ?? "SoundClip");
         if (loop) src.Loop = true;
-        else StartRoutine(PlayEnd(audioClip, src));
+        else
+        {
+            // the gate closes until the next fixed step; the sound's end is counted from there
+            isCD = false;
+            _playing.Add(new Playing { Source = src, Clip = audioClip, Frame = -1 });
+        }
         src.Pitch = 1f;
         src.Volume = volume;
         src.Clip = audioClip;
         src.Play();
         LastAudioSource = src;
+    }
+
+    // One-shot sounds still playing: waiting for the next fixed step (Frame -1), then for their end.
+    struct Playing
+    {
+        public AudioSource Source;
+        public AudioClip Clip;
+        public int Frame;
+        public double Until;
+    }
+
+    readonly List<Playing> _playing = new();
+
+    public override void FixedUpdate()
+    {
+        isCD = true;
+        for (int i = _playing.Count - 1; i >= 0; i--)
+        {
+            var p = _playing[i];
+            if (p.Frame >= 0) continue;
+            if (!EngineObject.IsAlive(p.Source)) { _playing.RemoveAt(i); continue; }
+            p.Frame = Time.FrameCount;
+            p.Until = Time.GameTimeAsDouble + p.Clip.Length * Time.TimeScale + 0.01f;
+            _playing[i] = p;
+        }
+    }
+
+    public override void Update()
+    {
+        for (int i = _playing.Count - 1; i >= 0; i--)
+        {
+            var p = _playing[i];
+            if (p.Frame < 0 || p.Frame >= Time.FrameCount || !Time.IsDue(p.Until)) continue;
+            _playing.RemoveAt(i);
+            if (EngineObject.IsAlive(p.Source)) PutAside(p.Source);
+        }
     }
 
     public void PlayLoopBGMAudioClip(AudioClip? clip, float volume, string? name) => PlayBGMAudioClip(clip, volume, name ?? "LoopSound");
@@ -209,16 +249,6 @@ public sealed class AudioManager : Behaviour
         src.Pitch = 1f;
         src.Play();
         BGMAudioSource = src;
-    }
-
-    IEnumerator PlayEnd(AudioClip clip, AudioSource src)
-    {
-        isCD = false;
-        yield return NextFixedStep;
-        isCD = true;
-        if (!EngineObject.IsAlive(src)) yield break;
-        yield return new WaitForSeconds(clip.Length * Time.TimeScale + 0.01f);
-        if (EngineObject.IsAlive(src)) PutAside(src);
     }
 
     public IEnumerator PlayClipEnd(AudioClip clip, string name)
