@@ -54,11 +54,11 @@ public static class LevelSelectBench
         Measure(host, platform, ci, "levelselect_zoom", 240, 5, i =>
         {
             if (i % 30 == 0) select.WheelZoom(centre, (i / 30) % 4 < 2 ? -1 : 1);
-        });
+        }, "a wheel step every 30 frames, each starting the zoom's tweens");
         return 0;
     }
 
-    static void Measure(EngineHost host, HeadlessPlatform platform, CultureInfo ci, string name, int frames, int passes, Action<int> step)
+    static void Measure(EngineHost host, HeadlessPlatform platform, CultureInfo ci, string name, int frames, int passes, Action<int> step, string? note = null)
     {
         var times = new double[frames * passes];
         var allocs = new FrameAllocs(name, frames * passes);
@@ -80,7 +80,7 @@ public static class LevelSelectBench
         Array.Sort(times);
         Console.WriteLine(string.Create(ci, $"{name}_frame_cpu_mean_ms: {times.Average():F3} ms"));
         Console.WriteLine(string.Create(ci, $"{name}_frame_cpu_p99_ms: {times[(int)Math.Ceiling(times.Length * 0.99) - 1]:F3} ms (max {times[^1]:F3} ms)"));
-        Console.WriteLine(allocs.Line());
+        Console.WriteLine(allocs.Line(note));
         Console.WriteLine(string.Create(ci, $"{name}_input_alloc_per_frame_bytes: {stepAlloc / times.Length} bytes (the bench's own input)"));
         Console.WriteLine(string.Create(ci, $"{name}_draw: {platform.LastFrame!.Batches.Count} batches, {platform.LastFrame.Vertices.Count} vertices"));
     }

@@ -50,7 +50,7 @@ public static class StoreBench
         Console.WriteLine(string.Create(ci, $"store_open: the store tab chosen from the home page, {OpenPasses} times"));
         Console.WriteLine(string.Create(ci, $"store_open_frame_mean_ms: {times.Average():F3} ms"));
         Console.WriteLine(string.Create(ci, $"store_open_frame_p99_ms: {times[(int)Math.Ceiling(times.Length * 0.99) - 1]:F3} ms (max {times[^1]:F3} ms)"));
-        Console.WriteLine(allocs.Line());
+        Console.WriteLine(allocs.Line("each pass holds the tab tap: the page's refresh, its tweens and its entry analytics"));
 
         var page = (StorePanel)pm.GetBasePanel("StorePanel")!;
         var list = page.scrollRect!;
