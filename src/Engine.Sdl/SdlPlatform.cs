@@ -1123,6 +1123,22 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         _nextFrameDue = now - due > targetFrameSeconds ? now : due;
     }
 
+    /// <summary>
+    /// The loop at rest: sleeps in SDL's event wait, so an event (input, an expose, a resize) ends the wait at once
+    /// and the next frame runs without waiting for the interval.
+    /// </summary>
+    public void WaitForEvent(double timeoutSeconds)
+    {
+        ThrowIfDisposed();
+        double now = RealTimeSeconds;
+        double due = _nextFrameDue + timeoutSeconds;
+        int ms = (int)Math.Ceiling((due - now) * 1000);
+        if (ms > 0) SDL_WaitEventTimeout(null, ms);
+        now = RealTimeSeconds;
+        // Woken early, the interval counts from now; late, it starts again from now too.
+        _nextFrameDue = now < due - 0.001 || now - due > timeoutSeconds ? now : due;
+    }
+
     // ---- teardown ----
 
     void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
