@@ -32,7 +32,7 @@ public sealed class GameStart : IDisposable
         StartupWiring.RegisterScenes();
         Platform = new HeadlessPlatform { PixelWidth = width, PixelHeight = height };
         // A window runs on the real clock, as the game does, so that its loop may rest.
-        var options = new HostOptions { DataDir = DataDir, DevMode = devMode, StartScene = StartupScenes.SplashScene, FixedClockStep = window == null ? 1.0 / 60 : null };
+        var options = new HostOptions { DataDir = DataDir, DevMode = devMode, StartScene = StartupScenes.SplashScene, FixedClockStep = window is { HasDisplay: true } ? null : 1.0 / 60 };
         if (RestAfterFrames is { } rest) options = options with { RestAfterFrames = rest };
         Host = new EngineHost(window ?? Platform, options);
     }
