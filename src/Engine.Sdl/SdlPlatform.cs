@@ -1127,12 +1127,12 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         _nextFrameDue = now - due > targetFrameSeconds ? now : due;
     }
 
+    bool _pumpedByWait;
+
     /// <summary>
     /// The loop at rest: sleeps in SDL's event wait, so an event (input, an expose, a resize) ends the wait at once
     /// and the next frame runs without waiting for the interval.
     /// </summary>
-    bool _pumpedByWait;
-
     public void WaitForEvent(double timeoutSeconds)
     {
         ThrowIfDisposed();

@@ -365,7 +365,7 @@ public class UserFileData
 
     void Store(string key, string text)
     {
-        // the same value again (a counter saved every second while paused) changes no file
+        // the same value again changes nothing, so it hands no snapshot over and writes no file
         if (_AllFileData.TryGetValue(key, out var old) && string.Equals(old, text, StringComparison.Ordinal)) return;
         _AllFileData[key] = text;
         threadSaveFlag = true;
