@@ -13,6 +13,9 @@ namespace Bench;
 /// </summary>
 public sealed class GameStart : IDisposable
 {
+    /// <summary>Replaces the host's default (0: the window loop never rests, to compare with it).</summary>
+    public static int? RestAfterFrames;
+
     public readonly EngineHost Host;
     public readonly HeadlessPlatform Platform;
     public readonly string DataDir;
@@ -28,7 +31,10 @@ public sealed class GameStart : IDisposable
         GameReset.Run();
         StartupWiring.RegisterScenes();
         Platform = new HeadlessPlatform { PixelWidth = width, PixelHeight = height };
-        Host = new EngineHost(window ?? Platform, new HostOptions { DataDir = DataDir, DevMode = devMode, StartScene = StartupScenes.SplashScene, FixedClockStep = 1.0 / 60 });
+        // A window runs on the real clock, as the game does, so that its loop may rest.
+        var options = new HostOptions { DataDir = DataDir, DevMode = devMode, StartScene = StartupScenes.SplashScene, FixedClockStep = window is { HasDisplay: true } ? null : 1.0 / 60 };
+        if (RestAfterFrames is { } rest) options = options with { RestAfterFrames = rest };
+        Host = new EngineHost(window ?? Platform, options);
     }
 
     /// <summary>

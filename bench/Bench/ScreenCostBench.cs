@@ -11,14 +11,14 @@ namespace Bench;
 /// <summary>
 /// What each screen costs in the window, as process CPU (every thread: the game's, the GL rasteriser's, the audio's):
 /// the first 3 s of a launched game (splash and loading), then, in this process on one window, the sign-in card, home,
-/// level select, a 30 x 30 level, the store and the battle pass each at rest (ms of CPU per second, paced at 60
-/// frames a second, and how many of those frames were presented), and per frame in motion: home scrolled, a stroke
+/// level select, a 30 x 30 level, the store and the battle pass each at rest (ms of CPU per second, paced as the game's
+/// loop paces them, resting included, and how many of those frames were presented), and per frame in motion: home scrolled, a stroke
 /// dragged across the level's board (vsync off, so a frame's cost is its own).
 /// Run: xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Bench -- screens [RENDERER] [--play | --app PATH] [--runs N]
 /// (--play: the first seconds of build/play/Velmora as ./play.sh made it; --app: of that executable or Velmora.dll;
 /// --only: first (the first seconds alone), floor (the least partial frame), or one of signin, home, levelselect, level,
 /// store, battlepass; --gl: what each frame handed the renderer; --why: what
-/// reports a drawing change at rest, by caller)
+/// reports a drawing change at rest, by caller; --no-rest: the loop never rests)
 /// </summary>
 public static class ScreenCostBench
 {
@@ -39,11 +39,12 @@ public static class ScreenCostBench
             else if (args[i] == "--app" && i + 1 < args.Length) app = Path.GetFullPath(args[++i]);
             else if (args[i] == "--only" && i + 1 < args.Length) only = args[++i];
             else if (args[i] == "--why") Why = true;
+            else if (args[i] == "--no-rest") GameStart.RestAfterFrames = 0;
             else if (args[i] == "--gl") Gl = true;
             else if (args[i] == "--rest-seconds" && i + 1 < args.Length && int.TryParse(args[i + 1], out int rest) && rest > 0) { RestFrames = rest * 60; i++; }
             else if (args[i] == "--runs" && i + 1 < args.Length && int.TryParse(args[i + 1], out runs) && runs > 0) i++;
             else if (!args[i].StartsWith('-')) renderer = args[i];
-            else { Console.Error.WriteLine("usage: screens [RENDERER] [--play | --app PATH] [--runs N] [--only PART] [--rest-seconds N] [--why] [--gl]"); return 2; }
+            else { Console.Error.WriteLine("usage: screens [RENDERER] [--play | --app PATH] [--runs N] [--only PART] [--rest-seconds N] [--no-rest] [--why] [--gl]"); return 2; }
         }
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -233,14 +234,16 @@ public static class ScreenCostBench
     /// <summary>Frames paced at 60 a second on the real clock: process CPU per second and the frames presented.</summary>
     static void Rest(string name, EngineHost host, ScriptedWindow window)
     {
-        for (int i = 0; i < SettleFrames; i++) { host.Step(); window.WaitForNextFrame(1.0 / 60); }
-        long presented = window.Sdl.FramesPresented, partial = window.Sdl.PartialFrames;
-        int patched = host.FramesPatched, kept = host.FramesKept;
+        // Paced as the game's loop paces them, resting included: as long as that many frames take at 60 a second.
+        var settle = Stopwatch.StartNew();
+        while (settle.Elapsed.TotalSeconds < SettleFrames / 60.0) { host.Step(); host.WaitForNextFrame(); }
+        long presented = window.Sdl.FramesPresented, partial = window.Sdl.PartialFrames, rests = host.RestWaits;
+        int patched = host.FramesPatched, kept = host.FramesKept, steps = host.FramesRun;
         var counts = window.Sdl.Counts.Copy();
         var cpu0 = Environment.CpuUsage.TotalTime;
         double main0 = ThreadCpu.Ms();
         var wall = Stopwatch.StartNew();
-        for (int i = 0; i < RestFrames; i++) { host.Step(); window.WaitForNextFrame(1.0 / 60); }
+        while (wall.Elapsed.TotalSeconds < RestFrames / 60.0) { host.Step(); host.WaitForNextFrame(); }
         double cpu = (Environment.CpuUsage.TotalTime - cpu0).TotalMilliseconds;
         double main = ThreadCpu.Ms() - main0;
         double seconds = wall.Elapsed.TotalSeconds;
@@ -249,7 +252,7 @@ public static class ScreenCostBench
         kept = host.FramesKept - kept;
         if (Gl) Console.WriteLine($"screens_{name}_rest_gl: {window.Sdl.Counts.PerFrameSince(counts, (long)window.PixelWidth * window.PixelHeight)}");
         if (Why) WhyDrawn(name, host, window);
-        Console.WriteLine(string.Create(Ci, $"screens_{name}_rest_cpu_ms_per_s: {cpu / seconds:F1} ms (main thread {main / seconds:F1} ms; {shown} of {RestFrames} frames presented, {parts} in part; {kept} kept and {patched} patched without a walk; {seconds:F2} s)"));
+        Console.WriteLine(string.Create(Ci, $"screens_{name}_rest_cpu_ms_per_s: {cpu / seconds:F1} ms (main thread {main / seconds:F1} ms; {shown} of {host.FramesRun - steps} frames presented, {parts} in part; {kept} kept and {patched} patched without a walk; {host.RestWaits - rests} rest waits; {seconds:F2} s)"));
     }
 
     /// <summary>What changes the draw walk at rest: the callers of the changes over 60 frames, most frequent first.</summary>
@@ -325,6 +328,7 @@ public static class ScreenCostBench
         public void Render(DrawList frame) => sdl.Render(frame);
         public byte[]? CaptureLastFrame(out int width, out int height) => sdl.CaptureLastFrame(out width, out height);
         public void WaitForNextFrame(double targetFrameSeconds) => sdl.WaitForNextFrame(targetFrameSeconds);
+        public void WaitForEvent(double timeoutSeconds) => sdl.WaitForEvent(timeoutSeconds);
         public void SetTextInput(bool enabled) => sdl.SetTextInput(enabled);
         public void Dispose() => sdl.Dispose();
     }

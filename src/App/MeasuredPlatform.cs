@@ -98,6 +98,7 @@ internal sealed class MeasuredPlatform : IPlatform, IFramePresenter
 
     public byte[]? CaptureLastFrame(out int width, out int height) => _inner.CaptureLastFrame(out width, out height);
     public void WaitForNextFrame(double targetFrameSeconds) => _inner.WaitForNextFrame(targetFrameSeconds);
+    public void WaitForEvent(double timeoutSeconds) => _inner.WaitForEvent(timeoutSeconds);
     public void SetTextInput(bool enabled) => _inner.SetTextInput(enabled);
     public void Dispose() => _inner.Dispose();
 

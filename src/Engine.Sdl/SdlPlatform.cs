@@ -185,7 +185,11 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     {
         ThrowIfDisposed();
         SDL_Event e;
-        while (SDL_PollEvent(&e))
+        // A rest wait that ran out has just pumped the window system and found nothing: take what came since
+        // without pumping again, which costs more than the rest of an idle frame.
+        bool pumped = _pumpedByWait;
+        _pumpedByWait = false;
+        while (pumped ? SDL_PeepEvents(&e, 1, SDL_EventAction.SDL_GETEVENT, (uint)SDL_EventType.SDL_EVENT_FIRST, (uint)SDL_EventType.SDL_EVENT_LAST) == 1 : SDL_PollEvent(&e))
         {
             switch (e.Type)
             {
@@ -1162,6 +1166,25 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         now = RealTimeSeconds;
         // After a long stall start counting again instead of rushing frames to catch up.
         _nextFrameDue = now - due > targetFrameSeconds ? now : due;
+    }
+
+    bool _pumpedByWait;
+
+    /// <summary>
+    /// The loop at rest: sleeps in SDL's event wait, so an event (input, an expose, a resize) ends the wait at once
+    /// and the next frame runs without waiting for the interval.
+    /// </summary>
+    public void WaitForEvent(double timeoutSeconds)
+    {
+        ThrowIfDisposed();
+        double now = RealTimeSeconds;
+        double due = _nextFrameDue + timeoutSeconds;
+        int ms = (int)Math.Ceiling((due - now) * 1000);
+        // An event that comes while the next frame runs is seen by the next wait, which pumps before it waits.
+        if (ms > 0) _pumpedByWait = !SDL_WaitEventTimeout(null, ms);
+        now = RealTimeSeconds;
+        // Woken early, the interval counts from now; late, it starts again from now too.
+        _nextFrameDue = now < due - 0.001 || now - due > timeoutSeconds ? now : due;
     }
 
     // ---- teardown ----

@@ -34,6 +34,10 @@ public sealed record GameWindowOptions
     public bool FreshBundles { get; init; }
     /// <summary>The window's size in points: tall by default, as the game opens; a wide one puts the tools beside the board.</summary>
     public (int Width, int Height) Size { get; init; } = (540, 960);
+    /// <summary>The real clock, as the game runs, in place of the fixed 1/60 s step: the loop may rest.</summary>
+    public bool RealClock { get; init; }
+    /// <summary>The rest rate of the host in place of its default.</summary>
+    public int? RestFrameRate { get; init; }
 }
 
 /// <summary>
@@ -86,7 +90,9 @@ public sealed class GameWindow : IDisposable
         if (o.Clock != null) GameServices.Clock = o.Clock;
         StartupWiring.RegisterScenes();
         _platform = new SdlPlatform(new SdlPlatformOptions { Title = title, Width = o.Size.Width, Height = o.Size.Height, VSync = false, CaptureFrames = true });
-        _host = new EngineHost(_platform, new HostOptions { DataDir = _data, DevMode = o.DevMode, StartScene = StartupScenes.SplashScene, FixedClockStep = 1.0 / 60 });
+        var hostOptions = new HostOptions { DataDir = _data, DevMode = o.DevMode, StartScene = StartupScenes.SplashScene, FixedClockStep = o.RealClock ? null : 1.0 / 60 };
+        if (o.RestFrameRate is { } rest) hostOptions = hostOptions with { RestFrameRate = rest };
+        _host = new EngineHost(_platform, hostOptions);
         StartupWiring.Install(o.DeepLink);
         if (o.Language is { } language)
         {

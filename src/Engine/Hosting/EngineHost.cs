@@ -27,6 +27,13 @@ public sealed record HostOptions
     /// difference throws, naming it. For tests: a stale picture fails loudly. Also on with VELMORA_VERIFY_FRAMES=1.
     /// </summary>
     public bool VerifyUnchangedFrames { get; init; } = Environment.GetEnvironmentVariable("VELMORA_VERIFY_FRAMES") == "1";
+    /// <summary>
+    /// Frames in a row that drew nothing, with no input and nothing held, after which the loop rests: it waits up to
+    /// <see cref="RestFrameRate"/>'s interval for an event instead of a frame's. 0 never rests; a fixed clock never does.
+    /// </summary>
+    public int RestAfterFrames { get; init; } = 12;
+    /// <summary>Frames a second while resting. A change started by a timer shows at most one interval late.</summary>
+    public int RestFrameRate { get; init; } = 15;
 }
 
 /// <summary>Something drawn every frame, such as a canvas.</summary>
@@ -213,7 +220,9 @@ public sealed class EngineHost : IDisposable
             InvokeScheduler.Run();
             World.LateUpdaters.Run(1);
 
+            _handedOn = false;
             Render();
+            CountStill();
 
             RoutineScheduler.RunEndOfFramePass();
             World.ProcessDestroys();
@@ -226,6 +235,46 @@ public sealed class EngineHost : IDisposable
             World.InFrame = false;
             _framesRun++;
         }
+    }
+
+    // ---- rest pacing ----
+
+    bool _handedOn;
+    int _stillFrames;
+
+    /// <summary>Frames in a row that drew nothing and had no input (what <see cref="HostOptions.RestAfterFrames"/> counts).</summary>
+    public int StillFrames => _stillFrames;
+
+    /// <summary>True when the next wait is a rest wait (<see cref="HostOptions.RestAfterFrames"/>).</summary>
+    public bool Resting =>
+        Options.RestAfterFrames > 0 && _stillFrames >= Options.RestAfterFrames && Options.FixedClockStep is null
+        && !Application.UnpacedFrames && Options.RestFrameRate > 0 && Options.RestFrameRate < Application.TargetFrameRate;
+
+    /// <summary>Waits taken at the rest rate (benchmarks and tests).</summary>
+    public long RestWaits { get; private set; }
+
+    void CountStill()
+    {
+        // A frame handed on that the platform left unpresented drew nothing either.
+        bool drew = _handedOn && (_platform is not IFramePresenter p || p.LastFramePresented || p.ShownPictureLost);
+        if (drew || _events.Count > 0 || Input.PointerCount > 0 || Input.AnyKey) _stillFrames = 0;
+        else if (_stillFrames < int.MaxValue) _stillFrames++;
+    }
+
+    /// <summary>
+    /// The wait between two frames of <see cref="Run"/>: the frame cap, or at rest a wait for the next event of at
+    /// most one rest interval, so that input runs the next frame at once.
+    /// </summary>
+    public void WaitForNextFrame()
+    {
+        if (Resting)
+        {
+            RestWaits++;
+            _platform.WaitForEvent(1.0 / Options.RestFrameRate);
+            return;
+        }
+        int fps = Application.UnpacedFrames ? 0 : Application.TargetFrameRate;
+        _platform.WaitForNextFrame(fps > 0 ? 1.0 / fps : 0);
     }
 
     // Apart from the event loop: the hooks' closure would otherwise be allocated for every event of every frame.
@@ -532,6 +581,7 @@ public sealed class EngineHost : IDisposable
                 return;
             }
             FramesPatched++;
+            _handedOn = true;
             _platform.Render(_drawList);
             LastDrawSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
             return;
@@ -557,6 +607,7 @@ public sealed class EngineHost : IDisposable
         int version = DrawState.Version;
         BuildDrawList();
         KeepFrame(version);
+        _handedOn = true;
         _platform.Render(_drawList);
         LastDrawSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
         if (!_firstFrameDone)
@@ -661,8 +712,7 @@ public sealed class EngineHost : IDisposable
             {
                 Step();
                 if (QuitRequested) break;
-                int fps = Application.UnpacedFrames ? 0 : Application.TargetFrameRate;
-                _platform.WaitForNextFrame(fps > 0 ? 1.0 / fps : 0);
+                WaitForNextFrame();
             }
             code = Application.ExitCode;
         }

@@ -49,6 +49,16 @@ public sealed class HeadlessPlatform : IPlatform
 
     public void WaitForNextFrame(double targetFrameSeconds) => RequestedWait += Math.Max(0, targetFrameSeconds);
 
+    /// <summary>Rest waits asked for, and the seconds they would have waited: none when an event was already queued.</summary>
+    public int EventWaits { get; private set; }
+    public double RequestedEventWait { get; private set; }
+
+    public void WaitForEvent(double timeoutSeconds)
+    {
+        EventWaits++;
+        if (_queue.Count == 0) RequestedEventWait += Math.Max(0, timeoutSeconds);
+    }
+
     public void SetTextInput(bool enabled) => TextInputEnabled = enabled;
 
     // ---- scripted input ----

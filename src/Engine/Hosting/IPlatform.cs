@@ -28,6 +28,12 @@ public interface IPlatform : IDisposable
     /// <summary>Waits until the next frame is due (frame cap); a headless host returns at once.</summary>
     void WaitForNextFrame(double targetFrameSeconds);
 
+    /// <summary>
+    /// Waits at most <paramref name="timeoutSeconds"/> and returns as soon as an event is pending (the loop at rest,
+    /// which input must wake at once). A host without such a wait waits out the time as a frame cap.
+    /// </summary>
+    void WaitForEvent(double timeoutSeconds) => WaitForNextFrame(timeoutSeconds);
+
     /// <summary>Text input (IME) on or off.</summary>
     void SetTextInput(bool enabled);
 }

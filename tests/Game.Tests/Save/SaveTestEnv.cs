@@ -108,10 +108,13 @@ internal sealed class FaultyFileSystem : SaveFileSystem
     public volatile string? FailWriteOf;      // a file name whose writes fail
     public ManualResetEventSlim? BlockWriteOfTmp;
     public readonly ManualResetEventSlim EnteredTmpWrite = new();
+    /// <summary>The names of the files written, side files included (lock it to read).</summary>
+    public readonly List<string> Writes = new();
 
     public override bool WriteAllBytes(string path, ReadOnlySpan<byte> data)
     {
         var name = Path.GetFileName(path);
+        lock (Writes) Writes.Add(name);
         if (FailWriteOf != null && name.StartsWith(FailWriteOf, StringComparison.Ordinal)) return false;
         if (name == SaveText.TmpFileName && BlockWriteOfTmp != null)
         {

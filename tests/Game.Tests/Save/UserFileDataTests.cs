@@ -194,6 +194,43 @@ public class UserFileDataTests
     }
 
     [Fact]
+    public void A_value_set_again_writes_nothing_and_a_changed_value_leaves_the_key_count_as_it_is()
+    {
+        using var env = new SaveTestEnv();
+        var fs = new FaultyFileSystem();
+        UserFileData.FileSystem = fs;
+        var store = UserFileData.GetInstance();
+        store.SetStringForKey("counters", "1*1");
+        SaveTestEnv.SaveNow(store);
+        var handed = store.mDataMap;
+        lock (fs.Writes) fs.Writes.Clear();
+
+        // a second in which the counters did not move
+        store.SetStringForKey("counters", "1*1");
+        store.DealAllModifyData();
+        Assert.Same(handed, store.mDataMap);
+        Thread.Sleep(50);                          // several save cycles
+        lock (fs.Writes) Assert.Empty(fs.Writes);
+
+        // one that moved them: the save and its plain copy are written, the key count that stayed is not
+        store.SetStringForKey("counters", "2*2");
+        SaveTestEnv.SaveNow(store);
+        lock (fs.Writes)
+        {
+            Assert.Contains(SaveText.TmpFileName, fs.Writes);
+            Assert.Contains(fs.Writes, n => n.StartsWith(SaveText.PlainCopyFileName, StringComparison.Ordinal));
+            Assert.DoesNotContain(fs.Writes, n => n.StartsWith(SaveText.KeyNumFileName, StringComparison.Ordinal));
+        }
+        // and a new key writes its count again; the reload agrees with it and repairs nothing
+        store.SetIntForKey("new", 1);
+        SaveTestEnv.SaveNow(store);
+        lock (fs.Writes) Assert.Contains(fs.Writes, n => n.StartsWith(SaveText.KeyNumFileName, StringComparison.Ordinal));
+        var again = env.Restart();
+        Assert.Equal(("2*2", 1), (again.GetStringForKey("counters", ""), again.GetIntForKey("new", 0)));
+        lock (env.Events) Assert.DoesNotContain("vov_data_error", env.Events);
+    }
+
+    [Fact]
     public void Quit_writes_the_last_changes_at_once_and_ends_the_thread()
     {
         // A save cycle far longer than the test: only the quit itself can have written the change.

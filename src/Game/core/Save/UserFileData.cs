@@ -365,6 +365,8 @@ public class UserFileData
 
     void Store(string key, string text)
     {
+        // the same value again changes nothing, so it hands no snapshot over and writes no file
+        if (_AllFileData.TryGetValue(key, out var old) && string.Equals(old, text, StringComparison.Ordinal)) return;
         _AllFileData[key] = text;
         threadSaveFlag = true;
     }
@@ -472,6 +474,8 @@ public class UserFileData
     }
 
     string? _sideFailing;
+    // The key count this store last wrote (save lock); -1 when the file may hold another.
+    int _countOnDisk = -1;
 
     /// <summary>A side file that cannot be written is reported once per run of failures, with its path.</summary>
     void ReportSideFiles(string? failed)
@@ -493,10 +497,16 @@ public class UserFileData
         var bytes = SaveText.Utf8.GetBytes(text);
         sideFailed = null;
         if (!_fs.ReplaceAtomically(fileFeedBackNoEncryptPath, bytes)) sideFailed = fileFeedBackNoEncryptPath;
-        if (!_fs.ReplaceAtomically(dataKeyNumPath, SaveText.Utf8.GetBytes(count.ToString(CultureInfo.InvariantCulture))))
+        // Most saves change values, not the number of keys: a count already on disk is not written again.
+        if (count != _countOnDisk)
         {
-            sideFailed ??= dataKeyNumPath;
-            if (_fs.Exists(dataKeyNumPath)) _fs.Delete(dataKeyNumPath);
+            _countOnDisk = -1;
+            if (_fs.ReplaceAtomically(dataKeyNumPath, SaveText.Utf8.GetBytes(count.ToString(CultureInfo.InvariantCulture)))) _countOnDisk = count;
+            else
+            {
+                sideFailed ??= dataKeyNumPath;
+                if (_fs.Exists(dataKeyNumPath)) _fs.Delete(dataKeyNumPath);
+            }
         }
         Encrypt(bytes);
         failed = $"temporary file '{filePathTmp}'";
@@ -701,6 +711,7 @@ public class UserFileData
             var current = _fs.ReadAllBytes(filePath);
             var oldPlain = _fs.ReadAllBytes(fileFeedBackNoEncryptPath);
             var oldCount = _fs.ReadAllBytes(dataKeyNumPath);
+            _countOnDisk = -1; // the count file is replaced or put back below
             if (backUp != null && current != null && !_fs.ReplaceAtomically(backUp, current))
             {
                 error = "the back-up could not be written";
