@@ -327,12 +327,12 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         long t0 = Stopwatch.GetTimestamp();
         if (direct)
         {
-            DrawParts(frame, null);
+            DrawParts(frame, null, PartsUnder(frame, outW, outH));
             _canvasValid = false;
         }
         else if (canvas != null)
         {
-            if (_canvasValid) DrawParts(frame, canvas);
+            if (_canvasValid) DrawParts(frame, canvas, null);
             else Draw(frame, canvas, null);
             _canvasValid = true;
             SetTarget(null);
@@ -597,12 +597,39 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         SDL_SetRenderTarget(_renderer, target);
     }
 
+    // Partial frames in a row over the same still batches before their picture is kept for them.
+    const int HeadFramesBeforeKeeping = 30;
+    int _headFrames, _lastHead;
+
+    /// <summary>
+    /// The kept picture of the frame's first batches for a partial frame (null: none): once those batches have
+    /// stayed the same for a while under small changes (badges looping over a still list), each changed rectangle
+    /// starts from a copy of their picture instead of drawing them all again. Kept while they stay the same.
+    /// </summary>
+    SDL_Texture* PartsUnder(DrawList frame, int outW, int outH)
+    {
+        int head = _shown.UnchangedHead;
+        _headFrames = head > 0 && head == _lastHead ? _headFrames + 1 : 0;
+        _lastHead = head;
+        if (head == 0) return null;
+        // A picture of fewer batches serves until the longer still head has held a while.
+        if (_underValid && (_underBatches == head || _headFrames < HeadFramesBeforeKeeping)) return _underBatches <= head ? _under : null;
+        if (_headFrames < HeadFramesBeforeKeeping) return null;
+        var under = Under(outW, outH);
+        if (under == null) return null;
+        Draw(frame, under, null, 0, head);
+        _underValid = true;
+        _underBatches = head;
+        return under;
+    }
+
     /// <summary>Draws only the changed rectangles, each with the batches that show in it.</summary>
-    void DrawParts(DrawList frame, SDL_Texture* target)
+    /// <param name="under">The kept picture of the first batches, or null.</param>
+    void DrawParts(DrawList frame, SDL_Texture* target, SDL_Texture* under)
     {
         PartialFrames++;
         var areas = _shown.ChangedAreas;
-        if (DrawPartsTogether(frame, target, areas)) return;
+        if (DrawPartsTogether(frame, target, areas, under)) return;
         foreach (var part in areas)
             Draw(frame, target, part, _shown.FirstBatchShowing(frame, part, this));
     }
@@ -611,7 +638,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     sealed class PartRun
     {
         public int First;
-        public bool Covered;
+        public bool Covered, FromUnder;
         public SDL_Texture* Texture;
         public BlendMode Blend;
         public SDL_Rect Clip;
@@ -623,6 +650,9 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
 
     /// <summary>Frames whose changed rectangles were drawn in one pass over the batches (tests).</summary>
     public long OnePassFrames { get; private set; }
+
+    /// <summary>Of those, frames that started a rectangle from the kept picture of the first batches (tests).</summary>
+    public long KeptPicturePartFrames { get; private set; }
     bool _clipOn;
     SDL_Rect _clip;
 
@@ -631,10 +661,11 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     /// the batches that follow one another with one texture, blending and clip there in one call. A software GL
     /// stores its whole shading state again whenever a draw changes texture or blending, so drawing the rectangles
     /// one after the other would pay that for every batch in every rectangle. Rectangles do not overlap, so the
-    /// order of draws in different ones does not matter. A rectangle that an opaque rectangle drawn later holds is
-    /// not filled first. False (nothing drawn) where rectangles overlap or a mask layer would be drawn.
+    /// order of draws in different ones does not matter. A rectangle starts from the kept picture of the first
+    /// batches where there is one, else from the clear colour, except where an opaque rectangle drawn later holds
+    /// it. False (nothing drawn) where rectangles overlap or a mask layer would be drawn.
     /// </summary>
-    bool DrawPartsTogether(DrawList frame, SDL_Texture* target, IReadOnlyList<RectInt> areas)
+    bool DrawPartsTogether(DrawList frame, SDL_Texture* target, IReadOnlyList<RectInt> areas, SDL_Texture* under)
     {
         int n = areas.Count;
         if (n == 0) return true;
@@ -652,6 +683,9 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         {
             var run = _runs[a];
             run.First = _shown.FirstBatchShowing(frame, areas[a], this, out run.Covered);
+            // A copy of the kept picture replaces the batches below its end.
+            run.FromUnder = under != null && run.First < _underBatches;
+            if (run.FromUnder) run.First = _underBatches;
             run.Count = 0;
             from = Math.Min(from, run.First);
         }
@@ -665,13 +699,20 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         _clipOn = false;
         SDL_SetRenderDrawColorFloat(_renderer, frame.ClearR, frame.ClearG, frame.ClearB, frame.ClearA);
         SDL_SetRenderDrawBlendMode(_renderer, SDL_BlendMode.SDL_BLENDMODE_NONE);
+        bool copied = false;
         for (int a = 0; a < n; a++)
         {
-            if (_runs[a].Covered) continue;
-            // Clearing ignores the clip rectangle: fill the area instead, replacing what was there.
             var r = new SDL_FRect { x = areas[a].X, y = areas[a].Y, w = areas[a].Width, h = areas[a].Height };
-            SDL_RenderFillRect(_renderer, &r);
+            // Texel for texel, replacing what was there.
+            if (_runs[a].FromUnder)
+            {
+                SDL_RenderTexture(_renderer, under, &r, &r);
+                copied = true;
+            }
+            // Clearing ignores the clip rectangle: fill the area instead, replacing what was there.
+            else if (!_runs[a].Covered) SDL_RenderFillRect(_renderer, &r);
         }
+        if (copied) KeptPicturePartFrames++;
 
         var verts = CollectionsMarshal.AsSpan(frame.Vertices);
         var indices = CollectionsMarshal.AsSpan(frame.Indices);

@@ -522,10 +522,14 @@ public class RendererTests
             ("the light up under the fading bar: rectangles that overlap", Scene(44, 307, 0.4f, 44, bar: 0.8f)),
             ("apart again", Scene(46, 315, 0.3f, 70, bar: 0.8f)),
         };
+        // Then a while of the badge and the dot alone: the batches below them stay the same, and their picture is
+        // kept for the rectangles to start from.
+        for (int i = 1; i <= 40; i++)
+            steps = [.. steps, ($"badge and dot, frame {i} over the still batches", Scene(46 + i * 0.37f, 315, 0.3f + i * 0.01f, 70, bar: 0.8f))];
 
         var frames = new List<byte[]>();
         var shownOnDisplay = new List<byte[]?>();
-        long partial, onePass;
+        long partial, onePass, fromKept;
         bool inPlace;
         using (var p = Open("opengl"))
         {
@@ -538,12 +542,14 @@ public class RendererTests
             }
             partial = p.PartialFrames;
             onePass = p.OnePassFrames;
+            fromKept = p.KeptPicturePartFrames;
             inPlace = p.DrawsInPlace;
         }
         if (inPlace)
         {
             Assert.Equal(steps.Length - 1, partial);
             Assert.InRange(onePass, steps.Length - 3, partial);
+            Assert.InRange(fromKept, 5, 40);
         }
 
         using var whole = Open("opengl");
