@@ -597,8 +597,9 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         SDL_SetRenderTarget(_renderer, target);
     }
 
-    // Partial frames in a row over the same still batches before their picture is kept for them.
-    const int HeadFramesBeforeKeeping = 30;
+    // Partial frames in a row over the same still batches before their picture is kept for them: a second, so
+    // that strokes and drags, whose still batches change now and then, seldom pay for a picture they drop again.
+    const int HeadFramesBeforeKeeping = 60;
     int _headFrames, _lastHead;
 
     /// <summary>
@@ -739,9 +740,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
                     var part = areas[a];
                     var want = new SDL_Rect { x = part.X, y = part.Y, w = part.Width, h = part.Height };
                     if (batch.Clipped) want = Intersect(new SDL_Rect { x = batch.ClipX, y = batch.ClipY, w = batch.ClipW, h = batch.ClipH }, part);
-                    // NaN bounds fail every comparison and are kept, as the whole-frame path keeps them.
-                    if (want.w <= 0 || want.h <= 0 || box.X1 < want.x || box.Y1 < want.y || box.X0 > want.x + want.w || box.Y0 > want.y + want.h)
-                        continue;
+                    if (want.w <= 0 || want.h <= 0 || !Touches(box, want)) continue;
                     if (!shown)
                     {
                         shown = true;
@@ -911,21 +910,12 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     }
 
     // A batch wholly outside the redrawn part is left out: the renderer would walk and bin all of it for nothing.
-    static bool Overlaps(DrawVertex* vbase, int vertCount, ReadOnlySpan<int> idx, SDL_Rect r)
-    {
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        foreach (var i in idx)
-        {
-            if ((uint)i >= (uint)vertCount) return true;
-            var v = vbase[i];
-            if (v.X < x0) x0 = v.X;
-            if (v.X > x1) x1 = v.X;
-            if (v.Y < y0) y0 = v.Y;
-            if (v.Y > y1) y1 = v.Y;
-        }
-        // NaN bounds fail every comparison and are kept, as the whole-frame path keeps them.
-        return !(x1 < r.x || y1 < r.y || x0 > r.x + r.w || y0 > r.y + r.h);
-    }
+    // Indices outside the vertices are kept, as the whole-frame path keeps them.
+    static bool Overlaps(DrawVertex* vbase, int vertCount, ReadOnlySpan<int> idx, SDL_Rect r) =>
+        !TryBounds(vbase, vertCount, idx, out var box) || Touches(box, r);
+
+    // NaN bounds fail every comparison and are kept, as the whole-frame path keeps them.
+    static bool Touches(Box b, SDL_Rect r) => !(b.X1 < r.x || b.Y1 < r.y || b.X0 > r.x + r.w || b.Y0 > r.y + r.h);
 
     // Pixels the triangles fill within the clip: each triangle's area, by the share of its box inside the clip.
     static double Covered(DrawVertex* vbase, int vertCount, ReadOnlySpan<int> idx, SDL_Rect clip)

@@ -335,29 +335,43 @@ public class RendererTests
             ("and again in part", Scene(70, 36, 5, 131.5f, 0.3f, tint: 0.5f)),
         };
 
-        var parts = new List<byte[]>();
-        var shownOnDisplay = new List<byte[]?>();
-        long partial, partPresents;
-        bool inPlace;
-        using (var p = Open("opengl"))
-        {
-            Settle(p);
-            foreach (var (_, frame) in steps)
-            {
-                p.Render(frame);
-                parts.Add(p.CaptureLastFrame(out _, out _)!);
-                shownOnDisplay.Add(p.ReadWindowFromDisplay(out _, out _));
-            }
-            partial = p.PartialFrames;
-            partPresents = p.PartPresents;
-            inPlace = p.DrawsInPlace;
-        }
+        var run = Shown(steps);
+        long partial = run.Counts.PartialFrames, partPresents = run.Counts.PartPresents;
+        bool inPlace = run.Counts.DrawsInPlace;
         // Where only the changed rectangles are sent to the window, every partial frame in place was sent so.
         if (partPresents > 0) Assert.Equal(partial, partPresents);
         // Drawn whole: the first frame and the large change (to the window); with a kept copy also the frame after
         // each of them (into the copy). Drawn in place, the window's buffer is that copy.
         Assert.Equal(steps.Length - (inPlace ? 2 : 4), partial);
 
+        AssertAsDrawnWhole(steps, run.Drawn, run.OnDisplay);
+    }
+
+    sealed record ShownFrames(List<byte[]> Drawn, List<byte[]?> OnDisplay, SdlPlatform Counts);
+
+    /// <summary>The frames rendered one after the other in one window: each as captured and as the display shows it.</summary>
+    static ShownFrames Shown((string What, DrawList Frame)[] steps)
+    {
+        var drawn = new List<byte[]>();
+        var onDisplay = new List<byte[]?>();
+        using var p = Open("opengl");
+        Settle(p);
+        foreach (var (_, frame) in steps)
+        {
+            p.Render(frame);
+            drawn.Add(p.CaptureLastFrame(out _, out _)!);
+            onDisplay.Add(p.ReadWindowFromDisplay(out _, out _));
+        }
+        // Its counters stay readable once it is closed.
+        return new ShownFrames(drawn, onDisplay, p);
+    }
+
+    /// <summary>
+    /// Each frame as captured, and as the display showed it where it could be read, is exactly that frame drawn whole
+    /// (after another picture, so nothing of the last one is kept).
+    /// </summary>
+    static void AssertAsDrawnWhole((string What, DrawList Frame)[] steps, List<byte[]> drawn, List<byte[]?> shownOnDisplay)
+    {
         using var whole = Open("opengl");
         var other = new DrawList();
         other.AddQuad(null, 0, 0, 400, 400, 1, 0, 1, 1);
@@ -366,7 +380,7 @@ public class RendererTests
             whole.Render(other);
             whole.Render(steps[s].Frame);
             var want = whole.CaptureLastFrame(out int w, out _)!;
-            int diff = Enumerable.Range(0, want.Length / 4).FirstOrDefault(i => want.AsSpan(i * 4, 3).SequenceCompareTo(parts[s].AsSpan(i * 4, 3)) != 0, -1);
+            int diff = Enumerable.Range(0, want.Length / 4).FirstOrDefault(i => want.AsSpan(i * 4, 3).SequenceCompareTo(drawn[s].AsSpan(i * 4, 3)) != 0, -1);
             Assert.True(diff < 0, $"{steps[s].What}: pixel ({diff % w}, {diff / w}) differs");
             // And the display shows it: no rectangle of an older frame left in the window.
             if (shownOnDisplay[s] is { } seen)
@@ -524,50 +538,18 @@ public class RendererTests
         };
         // Then a while of the badge and the dot alone: the batches below them stay the same, and their picture is
         // kept for the rectangles to start from.
-        for (int i = 1; i <= 40; i++)
+        for (int i = 1; i <= 70; i++)
             steps = [.. steps, ($"badge and dot, frame {i} over the still batches", Scene(46 + i * 0.37f, 315, 0.3f + i * 0.01f, 70, bar: 0.8f))];
 
-        var frames = new List<byte[]>();
-        var shownOnDisplay = new List<byte[]?>();
-        long partial, onePass, fromKept;
-        bool inPlace;
-        using (var p = Open("opengl"))
+        var run = Shown(steps);
+        if (run.Counts.DrawsInPlace)
         {
-            Settle(p);
-            foreach (var (_, frame) in steps)
-            {
-                p.Render(frame);
-                frames.Add(p.CaptureLastFrame(out _, out _)!);
-                shownOnDisplay.Add(p.ReadWindowFromDisplay(out _, out _));
-            }
-            partial = p.PartialFrames;
-            onePass = p.OnePassFrames;
-            fromKept = p.KeptPicturePartFrames;
-            inPlace = p.DrawsInPlace;
-        }
-        if (inPlace)
-        {
-            Assert.Equal(steps.Length - 1, partial);
-            Assert.InRange(onePass, steps.Length - 3, partial);
-            Assert.InRange(fromKept, 5, 40);
+            Assert.Equal(steps.Length - 1, run.Counts.PartialFrames);
+            Assert.InRange(run.Counts.OnePassFrames, steps.Length - 3, run.Counts.PartialFrames);
+            Assert.InRange(run.Counts.KeptPicturePartFrames, 5, 70);
         }
 
-        using var whole = Open("opengl");
-        var other = new DrawList();
-        other.AddQuad(null, 0, 0, 400, 400, 1, 0, 1, 1);
-        for (int s = 0; s < steps.Length; s++)
-        {
-            whole.Render(other);
-            whole.Render(steps[s].Frame);
-            var want = whole.CaptureLastFrame(out int w, out _)!;
-            int diff = Enumerable.Range(0, want.Length / 4).FirstOrDefault(i => want.AsSpan(i * 4, 3).SequenceCompareTo(frames[s].AsSpan(i * 4, 3)) != 0, -1);
-            Assert.True(diff < 0, $"{steps[s].What}: pixel ({diff % w}, {diff / w}) differs");
-            if (shownOnDisplay[s] is { } seen)
-            {
-                diff = Enumerable.Range(0, want.Length / 4).FirstOrDefault(i => want.AsSpan(i * 4, 3).SequenceCompareTo(seen.AsSpan(i * 4, 3)) != 0, -1);
-                Assert.True(diff < 0, $"{steps[s].What}: on the display pixel ({diff % w}, {diff / w}) differs");
-            }
-        }
+        AssertAsDrawnWhole(steps, run.Drawn, run.OnDisplay);
     }
 
     // A change under an opaque picture drawn over it shows nowhere: the frame is not presented. A change whose texels
