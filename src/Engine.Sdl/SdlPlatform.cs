@@ -331,12 +331,12 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         long t0 = Stopwatch.GetTimestamp();
         if (direct)
         {
-            DrawParts(frame, null);
+            DrawParts(frame, null, PartsUnder(frame, outW, outH));
             _canvasValid = false;
         }
         else if (canvas != null)
         {
-            if (_canvasValid) DrawParts(frame, canvas);
+            if (_canvasValid) DrawParts(frame, canvas, null);
             else Draw(frame, canvas, null);
             _canvasValid = true;
             SetTarget(null);
@@ -504,10 +504,34 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     {
         SDL_FlushRenderer(_renderer);
         // GLX counts rows from the bottom.
-        foreach (var a in _shown.ChangedAreas)
-            _copySubBuffer(_x11Display, _x11Window, a.X, outH - a.Y - a.Height, a.Width, a.Height);
+        var areas = _shown.ChangedAreas;
+        if (areas.Count > 1 && OneCopyFor(areas, out var all))
+            _copySubBuffer(_x11Display, _x11Window, all.X, outH - all.Y - all.Height, all.Width, all.Height);
+        else
+            foreach (var a in areas)
+                _copySubBuffer(_x11Display, _x11Window, a.X, outH - a.Y - a.Height, a.Width, a.Height);
         PartPresents++;
         Counts.PartPresents++;
+    }
+
+    // Pixels a single copy may send beyond the changed ones.
+    const long OneCopySlack = 65536;
+
+    /// <summary>
+    /// Whether the changed rectangles go to the window as one copy of their bounds: each copy waits for the X server
+    /// to answer, while the few more pixels of the buffer (all of it the frame just drawn) cost the server little.
+    /// </summary>
+    static bool OneCopyFor(IReadOnlyList<RectInt> areas, out RectInt all)
+    {
+        all = areas[0];
+        long sum = 0;
+        foreach (var a in areas)
+        {
+            sum += (long)a.Width * a.Height;
+            int x0 = Math.Min(all.X, a.X), y0 = Math.Min(all.Y, a.Y);
+            all = new RectInt(x0, y0, Math.Max(all.X + all.Width, a.X + a.Width) - x0, Math.Max(all.Y + all.Height, a.Y + a.Height) - y0);
+        }
+        return (long)all.Width * all.Height <= sum + OneCopySlack;
     }
 
     // The picture of a frame's first batches, kept while they stay the same (see Render).
@@ -578,12 +602,223 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         SDL_SetRenderTarget(_renderer, target);
     }
 
+    // Partial frames in a row over the same still batches before their picture is kept for them: a second, so
+    // that strokes and drags, whose still batches change now and then, seldom pay for a picture they drop again.
+    const int HeadFramesBeforeKeeping = 60;
+    int _headFrames, _lastHead;
+
+    /// <summary>
+    /// The kept picture of the frame's first batches for a partial frame (null: none): once those batches have
+    /// stayed the same for a while under small changes (badges looping over a still list), each changed rectangle
+    /// starts from a copy of their picture instead of drawing them all again. Kept while they stay the same.
+    /// </summary>
+    SDL_Texture* PartsUnder(DrawList frame, int outW, int outH)
+    {
+        int head = _shown.UnchangedHead;
+        _headFrames = head > 0 && head == _lastHead ? _headFrames + 1 : 0;
+        _lastHead = head;
+        if (head == 0) return null;
+        // A picture of fewer batches serves until the longer still head has held a while.
+        if (_underValid && (_underBatches == head || _headFrames < HeadFramesBeforeKeeping)) return _underBatches <= head ? _under : null;
+        if (_headFrames < HeadFramesBeforeKeeping) return null;
+        var under = Under(outW, outH);
+        if (under == null) return null;
+        Draw(frame, under, null, 0, head);
+        _underValid = true;
+        _underBatches = head;
+        return under;
+    }
+
     /// <summary>Draws only the changed rectangles, each with the batches that show in it.</summary>
-    void DrawParts(DrawList frame, SDL_Texture* target)
+    /// <param name="under">The kept picture of the first batches, or null.</param>
+    void DrawParts(DrawList frame, SDL_Texture* target, SDL_Texture* under)
     {
         PartialFrames++;
-        foreach (var part in _shown.ChangedAreas)
+        var areas = _shown.ChangedAreas;
+        // Small rectangles gain most from one pass (few pixels, many state changes); a large one from leaving out
+        // what is hidden in it, which the rectangle-by-rectangle drawing plans.
+        if (PixelsOf(areas) <= OnePassMaxPixels && DrawPartsTogether(frame, target, areas, under)) return;
+        foreach (var part in areas)
             Draw(frame, target, part, _shown.FirstBatchShowing(frame, part, this));
+    }
+
+    const long OnePassMaxPixels = 65536;
+
+    static long PixelsOf(IReadOnlyList<RectInt> areas)
+    {
+        long sum = 0;
+        for (int i = 0; i < areas.Count; i++) sum += (long)areas[i].Width * areas[i].Height;
+        return sum;
+    }
+
+    // What one changed rectangle draws next: a run of batches that draw alike there, sent as one call.
+    sealed class PartRun
+    {
+        public int First;
+        public bool Covered, FromUnder;
+        public SDL_Texture* Texture;
+        public BlendMode Blend;
+        public SDL_Rect Clip;
+        public int[] Indices = new int[256];
+        public int Count;
+    }
+
+    PartRun[] _runs = [];
+
+    /// <summary>Frames whose changed rectangles were drawn in one pass over the batches (tests).</summary>
+    public long OnePassFrames { get; private set; }
+
+    /// <summary>Of those, frames that started a rectangle from the kept picture of the first batches (tests).</summary>
+    public long KeptPicturePartFrames { get; private set; }
+    bool _clipOn;
+    SDL_Rect _clip;
+
+    /// <summary>
+    /// Draws every changed rectangle in one pass over the batches: each batch in each rectangle it shows in, and
+    /// the batches that follow one another with one texture, blending and clip there in one call. A software GL
+    /// stores its whole shading state again whenever a draw changes texture or blending, so drawing the rectangles
+    /// one after the other would pay that for every batch in every rectangle. Rectangles do not overlap, so the
+    /// order of draws in different ones does not matter. A rectangle starts from the kept picture of the first
+    /// batches where there is one, else from the clear colour, except where an opaque rectangle drawn later holds
+    /// it. False (nothing drawn) where rectangles overlap or a mask layer would be drawn.
+    /// </summary>
+    bool DrawPartsTogether(DrawList frame, SDL_Texture* target, IReadOnlyList<RectInt> areas, SDL_Texture* under)
+    {
+        int n = areas.Count;
+        if (n == 0) return true;
+        for (int i = 0; i < n; i++)
+            for (int j = i + 1; j < n; j++)
+                if (areas[i].Overlaps(areas[j])) return false;
+        var batches = CollectionsMarshal.AsSpan(frame.Batches);
+        if (_runs.Length < n)
+        {
+            Array.Resize(ref _runs, n);
+            for (int a = 0; a < n; a++) _runs[a] ??= new PartRun();
+        }
+        int from = int.MaxValue;
+        for (int a = 0; a < n; a++)
+        {
+            var run = _runs[a];
+            run.First = _shown.FirstBatchShowing(frame, areas[a], this, out run.Covered);
+            // A copy of the kept picture replaces the batches below its end.
+            run.FromUnder = under != null && run.First < _underBatches;
+            if (run.FromUnder) run.First = _underBatches;
+            run.Count = 0;
+            from = Math.Min(from, run.First);
+        }
+        for (int bi = from; bi < batches.Length; bi++)
+            if (batches[bi].Kind != DrawBatchKind.Triangles) return false;
+        OnePassFrames++;
+
+        _drawTarget = target;
+        SetTarget(target);
+        SDL_SetRenderClipRect(_renderer, null);
+        _clipOn = false;
+        SDL_SetRenderDrawColorFloat(_renderer, frame.ClearR, frame.ClearG, frame.ClearB, frame.ClearA);
+        SDL_SetRenderDrawBlendMode(_renderer, SDL_BlendMode.SDL_BLENDMODE_NONE);
+        bool copied = false;
+        for (int a = 0; a < n; a++)
+        {
+            var r = new SDL_FRect { x = areas[a].X, y = areas[a].Y, w = areas[a].Width, h = areas[a].Height };
+            // Texel for texel, replacing what was there.
+            if (_runs[a].FromUnder)
+            {
+                SDL_RenderTexture(_renderer, under, &r, &r);
+                copied = true;
+            }
+            // Clearing ignores the clip rectangle: fill the area instead, replacing what was there.
+            else if (!_runs[a].Covered) SDL_RenderFillRect(_renderer, &r);
+        }
+        if (copied) KeptPicturePartFrames++;
+
+        var verts = CollectionsMarshal.AsSpan(frame.Vertices);
+        var indices = CollectionsMarshal.AsSpan(frame.Indices);
+        fixed (DrawVertex* vbase = verts)
+        {
+            for (int bi = 0; bi < batches.Length; bi++)
+            {
+                var batch = batches[bi];
+                if (bi < from || batch.IndexCount <= 0 || batch.IndexStart < 0 || batch.IndexStart + batch.IndexCount > indices.Length
+                    || (batch.Clipped && (batch.ClipW <= 0 || batch.ClipH <= 0)))
+                {
+                    TouchTexture(batch.Texture);
+                    continue;
+                }
+                var idx = indices.Slice(batch.IndexStart, batch.IndexCount);
+                // Indices outside the vertices: the batch is not drawn, as a whole frame leaves it out.
+                if (!TryBounds(vbase, verts.Length, idx, out var box)) { TouchTexture(batch.Texture); continue; }
+                SDL_Texture* tex = null;
+                bool shown = false;
+                for (int a = 0; a < n; a++)
+                {
+                    var run = _runs[a];
+                    if (bi < run.First) continue;
+                    var part = areas[a];
+                    var want = new SDL_Rect { x = part.X, y = part.Y, w = part.Width, h = part.Height };
+                    if (batch.Clipped) want = Intersect(new SDL_Rect { x = batch.ClipX, y = batch.ClipY, w = batch.ClipW, h = batch.ClipH }, part);
+                    if (want.w <= 0 || want.h <= 0 || !Touches(box, want)) continue;
+                    if (!shown)
+                    {
+                        shown = true;
+                        // Colour-only batches draw with a white texel (see Draw).
+                        tex = batch.Texture != null ? GetTexture(batch.Texture) : WhiteTexture();
+                        if (tex == null) break;
+                    }
+                    if (run.Count > 0 && (run.Texture != tex || run.Blend != batch.Blend || !Same(run.Clip, want)))
+                        DrawRun(run, vbase, verts.Length);
+                    run.Texture = tex;
+                    run.Blend = batch.Blend;
+                    run.Clip = want;
+                    if (run.Indices.Length < run.Count + idx.Length) Array.Resize(ref run.Indices, Math.Max(run.Count + idx.Length, run.Indices.Length * 2));
+                    idx.CopyTo(run.Indices.AsSpan(run.Count));
+                    run.Count += idx.Length;
+                    Counts.Batches++;
+                }
+                if (!shown) TouchTexture(batch.Texture);
+            }
+            for (int a = 0; a < n; a++)
+                if (_runs[a].Count > 0) DrawRun(_runs[a], vbase, verts.Length);
+        }
+        SDL_SetRenderClipRect(_renderer, null);
+        return true;
+    }
+
+    void DrawRun(PartRun run, DrawVertex* vbase, int vertCount)
+    {
+        if (!_clipOn || !Same(run.Clip, _clip))
+        {
+            _clip = run.Clip;
+            _clipOn = true;
+            var c = run.Clip;
+            SDL_SetRenderClipRect(_renderer, &c);
+            Counts.ClipChanges++;
+        }
+        SDL_SetTextureBlendMode(run.Texture, ToSdl(run.Blend));
+        var idx = run.Indices.AsSpan(0, run.Count);
+        if (Counts.CountPixels) Counts.Pixels += Covered(vbase, vertCount, idx, run.Clip);
+        RenderTriangles(run.Texture, vbase, vertCount, idx);
+        run.Count = 0;
+    }
+
+    static bool Same(SDL_Rect a, SDL_Rect b) => a.x == b.x && a.y == b.y && a.w == b.w && a.h == b.h;
+
+    readonly record struct Box(float X0, float Y0, float X1, float Y1);
+
+    static bool TryBounds(DrawVertex* vbase, int vertCount, ReadOnlySpan<int> idx, out Box box)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        box = default;
+        foreach (var i in idx)
+        {
+            if ((uint)i >= (uint)vertCount) return false;
+            var v = vbase[i];
+            if (v.X < x0) x0 = v.X;
+            if (v.X > x1) x1 = v.X;
+            if (v.Y < y0) y0 = v.Y;
+            if (v.Y > y1) y1 = v.Y;
+        }
+        box = new Box(x0, y0, x1, y1);
+        return true;
     }
 
     /// <summary>Draws the frame into <paramref name="target"/> (null: the window); with an area, only the pixels in it.</summary>
@@ -729,21 +964,12 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     }
 
     // A batch wholly outside the redrawn part is left out: the renderer would walk and bin all of it for nothing.
-    static bool Overlaps(DrawVertex* vbase, int vertCount, ReadOnlySpan<int> idx, SDL_Rect r)
-    {
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        foreach (var i in idx)
-        {
-            if ((uint)i >= (uint)vertCount) return true;
-            var v = vbase[i];
-            if (v.X < x0) x0 = v.X;
-            if (v.X > x1) x1 = v.X;
-            if (v.Y < y0) y0 = v.Y;
-            if (v.Y > y1) y1 = v.Y;
-        }
-        // NaN bounds fail every comparison and are kept, as the whole-frame path keeps them.
-        return !(x1 < r.x || y1 < r.y || x0 > r.x + r.w || y0 > r.y + r.h);
-    }
+    // Indices outside the vertices are kept, as the whole-frame path keeps them.
+    static bool Overlaps(DrawVertex* vbase, int vertCount, ReadOnlySpan<int> idx, SDL_Rect r) =>
+        !TryBounds(vbase, vertCount, idx, out var box) || Touches(box, r);
+
+    // NaN bounds fail every comparison and are kept, as the whole-frame path keeps them.
+    static bool Touches(Box b, SDL_Rect r) => !(b.X1 < r.x || b.Y1 < r.y || b.X0 > r.x + r.w || b.Y0 > r.y + r.h);
 
     // Pixels the triangles fill within the clip: each triangle's area, by the share of its box inside the clip.
     static double Covered(DrawVertex* vbase, int vertCount, ReadOnlySpan<int> idx, SDL_Rect clip)

@@ -335,29 +335,43 @@ public class RendererTests
             ("and again in part", Scene(70, 36, 5, 131.5f, 0.3f, tint: 0.5f)),
         };
 
-        var parts = new List<byte[]>();
-        var shownOnDisplay = new List<byte[]?>();
-        long partial, partPresents;
-        bool inPlace;
-        using (var p = Open("opengl"))
-        {
-            Settle(p);
-            foreach (var (_, frame) in steps)
-            {
-                p.Render(frame);
-                parts.Add(p.CaptureLastFrame(out _, out _)!);
-                shownOnDisplay.Add(p.ReadWindowFromDisplay(out _, out _));
-            }
-            partial = p.PartialFrames;
-            partPresents = p.PartPresents;
-            inPlace = p.DrawsInPlace;
-        }
+        var run = Shown(steps);
+        long partial = run.Counts.PartialFrames, partPresents = run.Counts.PartPresents;
+        bool inPlace = run.Counts.DrawsInPlace;
         // Where only the changed rectangles are sent to the window, every partial frame in place was sent so.
         if (partPresents > 0) Assert.Equal(partial, partPresents);
         // Drawn whole: the first frame and the large change (to the window); with a kept copy also the frame after
         // each of them (into the copy). Drawn in place, the window's buffer is that copy.
         Assert.Equal(steps.Length - (inPlace ? 2 : 4), partial);
 
+        AssertAsDrawnWhole(steps, run.Drawn, run.OnDisplay);
+    }
+
+    sealed record ShownFrames(List<byte[]> Drawn, List<byte[]?> OnDisplay, SdlPlatform Counts);
+
+    /// <summary>The frames rendered one after the other in one window: each as captured and as the display shows it.</summary>
+    static ShownFrames Shown((string What, DrawList Frame)[] steps)
+    {
+        var drawn = new List<byte[]>();
+        var onDisplay = new List<byte[]?>();
+        using var p = Open("opengl");
+        Settle(p);
+        foreach (var (_, frame) in steps)
+        {
+            p.Render(frame);
+            drawn.Add(p.CaptureLastFrame(out _, out _)!);
+            onDisplay.Add(p.ReadWindowFromDisplay(out _, out _));
+        }
+        // Its counters stay readable once it is closed.
+        return new ShownFrames(drawn, onDisplay, p);
+    }
+
+    /// <summary>
+    /// Each frame as captured, and as the display showed it where it could be read, is exactly that frame drawn whole
+    /// (after another picture, so nothing of the last one is kept).
+    /// </summary>
+    static void AssertAsDrawnWhole((string What, DrawList Frame)[] steps, List<byte[]> drawn, List<byte[]?> shownOnDisplay)
+    {
         using var whole = Open("opengl");
         var other = new DrawList();
         other.AddQuad(null, 0, 0, 400, 400, 1, 0, 1, 1);
@@ -366,7 +380,7 @@ public class RendererTests
             whole.Render(other);
             whole.Render(steps[s].Frame);
             var want = whole.CaptureLastFrame(out int w, out _)!;
-            int diff = Enumerable.Range(0, want.Length / 4).FirstOrDefault(i => want.AsSpan(i * 4, 3).SequenceCompareTo(parts[s].AsSpan(i * 4, 3)) != 0, -1);
+            int diff = Enumerable.Range(0, want.Length / 4).FirstOrDefault(i => want.AsSpan(i * 4, 3).SequenceCompareTo(drawn[s].AsSpan(i * 4, 3)) != 0, -1);
             Assert.True(diff < 0, $"{steps[s].What}: pixel ({diff % w}, {diff / w}) differs");
             // And the display shows it: no rectangle of an older frame left in the window.
             if (shownOnDisplay[s] is { } seen)
@@ -569,6 +583,58 @@ public class RendererTests
             int g = (int)MathF.Round(grey * 255);
             AssertColour((g, g, g), f.At(102, 298), $"clear {grey}: outside the disc");
         }
+    }
+
+    // Changes far apart (two badges and a blinking light) are drawn in one pass over the batches, each batch in each
+    // rectangle it shows in, batches that draw alike there in one call, and a rectangle under an opaque picture is
+    // not filled first; rectangles that overlap are drawn one by one. Every frame, and what the window shows of it,
+    // must be exactly the frame drawn whole.
+    [Fact]
+    public void Changes_far_apart_drawn_in_one_pass_show_exactly_what_whole_frames_show()
+    {
+        var ground = new TestTexture(2, 2, 0x806040FF, 0x408060FF, 0x204080FF, 0xC0C0C0FF) { Bilinear = true };
+        var sheet = new TestTexture(2, 2, 0xFF0000FF, 0x00FF00C0, 0x0000FF80, 0xFFFFFF40) { Bilinear = true };
+        DrawList Scene(float badgeX, float lightY, float fade, float dotX, float bar = 0.5f)
+        {
+            var d = new DrawList();
+            d.ClearR = 0.1f; d.ClearG = 0.2f; d.ClearB = 0.3f;
+            d.AddQuad(ground, 0, 0, 300, 400, 1, 1, 1, 1);                          // opaque: the left parts need no fill
+            d.SetClip(10, 10, 380, 120);
+            for (int i = 0; i < 5; i++) d.AddQuad(sheet, 15 + i * 20, 20, 18, 18, 1, 1, 1, 0.9f);
+            d.SetClip(0, 0, 400, 200);                                              // another clip, the same texture
+            d.AddQuad(sheet, badgeX, 24.5f, 40, 36, 1, 0.8f, 0.6f, 1);
+            d.ClearClip();
+            d.AddQuad(null, 330, 300, 50, 50, 0.3f, 0.4f, 0.5f, 1);
+            d.Add(null, QuadAt(335, lightY, 30, 20, 0.4f, 0.3f, 0.2f, 1), Quad, BlendMode.Additive);
+            d.Add(null, QuadAt(320, 320, 70, 12, 1, 0.5f, 0.5f, 1), Quad, BlendMode.Multiply);
+            d.AddQuad(sheet, dotX, 350.25f, 24, 24, 1, 1, 1, fade);
+            d.AddQuad(null, 250, 300, 140, 8, 0.9f, 0.9f, 0.2f, bar);
+            return d;
+        }
+        var steps = new (string What, DrawList Frame)[]
+        {
+            ("start", Scene(40, 305, 0.5f, 60)),
+            ("badge, light and dot moved", Scene(41.5f, 309, 0.6f, 61.25f)),
+            ("again", Scene(43.25f, 313.5f, 0.7f, 62.5f)),
+            ("the light alone", Scene(43.25f, 317, 0.7f, 62.5f)),
+            ("the dot faded and moved under the badge's rectangle", Scene(44, 317, 0.4f, 44)),
+            ("the light up under the fading bar: rectangles that overlap", Scene(44, 307, 0.4f, 44, bar: 0.8f)),
+            ("apart again", Scene(46, 315, 0.3f, 70, bar: 0.8f)),
+        };
+        // Then a while of the badge and the dot alone: the batches below them stay the same, and their picture is
+        // kept for the rectangles to start from.
+        for (int i = 1; i <= 70; i++)
+            steps = [.. steps, ($"badge and dot, frame {i} over the still batches", Scene(46 + i * 0.37f, 315, 0.3f + i * 0.01f, 70, bar: 0.8f))];
+
+        var run = Shown(steps);
+        if (run.Counts.DrawsInPlace)
+        {
+            Assert.Equal(steps.Length - 1, run.Counts.PartialFrames);
+            Assert.InRange(run.Counts.OnePassFrames, steps.Length - 3, run.Counts.PartialFrames);
+            Assert.InRange(run.Counts.KeptPicturePartFrames, 5, 70);
+        }
+
+        AssertAsDrawnWhole(steps, run.Drawn, run.OnDisplay);
     }
 
     // A change under an opaque picture drawn over it shows nowhere: the frame is not presented. A change whose texels

@@ -295,14 +295,19 @@ public sealed class DrawListSnapshot
     /// unchanged opaque rectangle that holds all of it are hidden there, and drawing them again costs their pixels
     /// for nothing. 0 when nothing covers it.
     /// </summary>
-    public int FirstBatchShowing(DrawList frame, RectInt px, ITextureOpacity opacity)
+    public int FirstBatchShowing(DrawList frame, RectInt px, ITextureOpacity opacity) => FirstBatchShowing(frame, px, opacity, out _);
+
+    /// <param name="covered">Whether that batch draws an opaque rectangle over all of <paramref name="px"/>, so
+    /// nothing drawn there before it shows.</param>
+    public int FirstBatchShowing(DrawList frame, RectInt px, ITextureOpacity opacity, out bool covered)
     {
+        covered = false;
         if (!ReferenceEquals(frame, _coversFor) || px.Width <= 0 || px.Height <= 0) return 0;
         for (int k = _covers.Count - 1; k >= 0; k--)
         {
             var (bi, c, _) = _covers[k];
             if (px.X < c.X || px.Y < c.Y || px.X + px.Width > c.X + c.Width || px.Y + px.Height > c.Y + c.Height) continue;
-            if (Covered(frame, opacity, px, bi - 1)) return bi;
+            if (Covered(frame, opacity, px, bi - 1)) { covered = true; return bi; }
         }
         return 0;
     }
