@@ -322,6 +322,20 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         bool small = known && (long)changed.Width * changed.Height * 2 < window;
         bool direct = known && _backBufferKept && _backValid && (small || AreaPixels() * 8 < window * 7);
         var canvas = small && !direct ? Canvas(outW, outH) : null;
+        // A black veil over the kept picture is drawn at the window's 8 bits of light: one at the light on screen
+        // shows the same picture, and is neither drawn nor presented.
+        int veilLight = -1;
+        if (!small && _underValid && RendererName != "software" && BlackVeil(frame, _underBatches, outW, outH) is { } veil)
+        {
+            veilLight = (int)MathF.Round((1f - veil) * 255f);
+            if (veilLight == _veilShown)
+            {
+                _shown.Capture(frame, PixelWidth, PixelHeight);
+                _presentedLast = false;
+                return;
+            }
+        }
+        _veilShown = -1;
         _frame++;
         Counts.Frames++;
         long t0 = Stopwatch.GetTimestamp();
@@ -355,7 +369,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
                     _underBatches = head;
                 }
                 UnderFrames++;
-                if (BlackVeil(frame, _underBatches, outW, outH) is { } veil) DrawDimmed(under, 1f - veil);
+                if (veilLight >= 0 && head == _underBatches) DrawDimmed(under, veilLight);
                 else Draw(frame, null, null, _underBatches, int.MaxValue, under);
             }
             else Draw(frame, null, null);
@@ -375,6 +389,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         _presentedAt = RealTimeSeconds;
         _shown.Capture(frame, PixelWidth, PixelHeight);
         _presentedLast = true;
+        if (veilLight >= 0 && VeilFrames > 0 && _lastVeilFrame == _frame) _veilShown = veilLight;
         if ((_frame & 255) == 0) EvictUnused();
     }
 
@@ -571,16 +586,30 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         return alpha;
     }
 
-    /// <summary>The kept picture copied to the window with its colour scaled by <paramref name="light"/>.</summary>
-    void DrawDimmed(SDL_Texture* picture, float light)
+    // The light of the veil frame on screen (0..255), or -1 when the window shows another kind of frame.
+    int _veilShown = -1;
+    long _lastVeilFrame = -1;
+
+    /// <summary>The kept picture copied to the window with its colour scaled by <paramref name="light"/> / 255.</summary>
+    void DrawDimmed(SDL_Texture* picture, int light)
     {
         SetTarget(null);
         SDL_SetRenderClipRect(_renderer, null);
-        SDL_SetTextureColorModFloat(picture, light, light, light);
-        SDL_RenderTexture(_renderer, picture, null, null);
-        SDL_SetTextureColorModFloat(picture, 1, 1, 1);
-        Counts.DrawCalls++;
+        if (light <= 0)
+        {
+            // All black: a clear, with no texel read.
+            SDL_SetRenderDrawColor(_renderer, 0, 0, 0, 255);
+            SDL_RenderClear(_renderer);
+        }
+        else
+        {
+            SDL_SetTextureColorMod(picture, (byte)light, (byte)light, (byte)light);
+            SDL_RenderTexture(_renderer, picture, null, null);
+            SDL_SetTextureColorMod(picture, 255, 255, 255);
+            Counts.DrawCalls++;
+        }
         VeilFrames++;
+        _lastVeilFrame = _frame;
     }
 
     /// <summary>Frames drawn in part over the kept picture (tests).</summary>
