@@ -72,13 +72,17 @@ public sealed class AssetBundle
         return Register(Parse(data, source));
     }
 
-    /// <summary>Reads and checks the file on a worker; the bundle is registered and callbacks run when the request is polled or pumped.</summary>
-    public static AssetBundleCreateRequest LoadFromFileAsync(string path)
+    /// <summary>
+    /// Reads and checks the file on a worker; the bundle is registered and callbacks run when the request is polled or
+    /// pumped. With <paramref name="templatesAhead"/> the worker reads its templates too, for a bundle whose templates
+    /// are about to be made.
+    /// </summary>
+    public static AssetBundleCreateRequest LoadFromFileAsync(string path, bool templatesAhead = false)
     {
         // A file already read ahead finishes at the first poll, like any load whose worker is done.
         var task = BundlePrefetch.Take(path, wait: false) is { } ahead
             ? Task.FromResult(ahead)
-            : Task.Run(() => BundlePrefetch.Take(path, wait: true) ?? ReadFile(path));
+            : Task.Run(() => BundlePrefetch.Take(path, wait: true) ?? ReadFile(path, templatesAhead));
         var req = new AssetBundleCreateRequest(task);
         AssetBundleCreateRequest.Track(req);
         return req;

@@ -55,7 +55,6 @@ public static class StartupWiring
 
     public static void Install(string? deepLink = null)
     {
-        AssetBundleManager.ReadStartupBundlesAhead();
         var data = InstallDataFolder();
         SdkEnvironment.StartDeepLink = deepLink;
         SdkEnvironment.Game = new StartupSdkGame();
@@ -98,9 +97,6 @@ public static class StartupWiring
             if (fonts != null) UiFonts.Use(Engine.Text.FontFamily.FromBundle(fonts));
         }
         InstallSubsystems();
-        // A seam still holding its placeholder would leave a behaviour silently missing from the game.
-        Seams.RequireFilled(typeof(StartupWiring).Assembly);
-        WarmUpInBackground();
     }
 
     /// <summary>The reward flights' messages, sounds and top layer.</summary>
@@ -112,11 +108,12 @@ public static class StartupWiring
     }
 
     /// <summary>
-    /// What the loading chain reads later and can be prepared now, while the splash waits: the music decoded, the
+    /// What the loading chain reads later and a worker can prepare beside its first steps: the music decoded, the
     /// type data of the table readers built, the list of panel classes and the component types' facts read. Results
-    /// are only caches; the chain reads as before.
+    /// are only caches; the chain reads as before. Not while the splash and the loading screen's first second show:
+    /// they need none of it.
     /// </summary>
-    static void WarmUpInBackground()
+    internal static void WarmUpInBackground()
     {
         AudioManager.PrefetchMusic();
         Task.Run(() =>
