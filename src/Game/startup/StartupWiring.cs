@@ -109,7 +109,8 @@ public static class StartupWiring
 
     /// <summary>
     /// What the loading chain reads later and a worker can prepare beside its first steps: the music decoded, the
-    /// type data of the table readers built, the list of panel classes and the component types' facts read. Results
+    /// type data of the table readers built and the list of panel classes (the component types' facts are read with
+    /// the templates of the chain's bundles, on the workers that read them). Results
     /// are only caches; the chain reads as before. Not while the splash and the loading screen's first second show:
     /// they need none of it.
     /// </summary>
@@ -124,16 +125,7 @@ public static class StartupWiring
             Try(ADSJson.WarmUpReader);
             Try(TableJson.WarmUpReaders);
             Try(PanelManager.WarmUpPanelTypes);
-            Try(PrepareComponentTypes);
         });
-
-        // every component type of the game and the engine: the panels add thousands of components of a few hundred types
-        static void PrepareComponentTypes()
-        {
-            foreach (var assembly in new[] { typeof(StartupWiring).Assembly, typeof(Component).Assembly })
-                foreach (var type in assembly.GetTypes())
-                    Component.PrepareType(type);
-        }
 
         static void Try(Action warm)
         {
