@@ -80,6 +80,26 @@ public class StartupRoadTests
         Assert.False(Application.UnpacedFrames);
     }
 
+    // The splash and the loading screen's first second need none of the chain's bundles or the first panels': they
+    // are read once the chain starts, beside its steps, and the first panel finds every one loaded.
+    [Fact]
+    public void The_chain_s_bundles_are_read_once_it_starts_and_are_loaded_for_the_first_panel()
+    {
+        string[] bundles = { "materials", "ui_panel", "effects", "ui_sprites", "ui_other", "ui_home", "ui_economy", "res_Audio" };
+        using var run = new StartupRun();
+        var early = new HashSet<string>();
+        bool chainStarted = false;
+        run.Host.StepUntilLoaded(() => StartupTimeline.FirstPanelMs != null, afterStep: () =>
+        {
+            chainStarted |= run.Logs.Exists(l => l.Message.StartsWith("LoadingPanel: created ", StringComparison.Ordinal));
+            if (!chainStarted) early.UnionWith(bundles.Where(b => Engine.Assets.AssetBundle.GetLoadedAssetBundle(b) != null));
+        });
+        Assert.True(chainStarted);
+        Assert.Empty(early);
+        // The chain lets its own stages' bundles go once they are read; those the screens keep stay loaded.
+        Assert.All(bundles[^5..], b => Assert.NotNull(Engine.Assets.AssetBundle.GetLoadedAssetBundle(b)));
+    }
+
     [Fact]
     public void Second_run_counts_the_login_and_gives_no_first_run_gift()
     {
