@@ -187,7 +187,7 @@ public sealed class AssetBundle
     /// <summary>Closes the file of a bundle read ahead that no load took.</summary>
     internal void Drop() => _file?.Close();
 
-    /// <summary>Reads every template now, for a bundle read ahead on a worker; one that fails is left for its load to report.</summary>
+    /// <summary>Reads every template now, for a bundle read on a worker; one that fails is left for its load to report.</summary>
     internal void DecodeTemplatesAhead()
     {
         foreach (var e in _entries.Values)
