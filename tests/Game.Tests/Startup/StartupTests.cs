@@ -85,7 +85,7 @@ public class StartupRoadTests
     [Fact]
     public void The_chain_s_bundles_are_read_once_it_starts_and_are_loaded_for_the_first_panel()
     {
-        string[] bundles = { "materials", "ui_panel", "effects", "ui_sprites", "ui_other", "ui_home", "ui_economy", "res_Audio" };
+        string[] bundles = { "materials", "ui_panel", "effects", "res_Audio", "ui_sprites", "ui_other", "ui_home", "ui_economy" };
         using var run = new StartupRun();
         var early = new HashSet<string>();
         bool chainStarted = false;
@@ -96,8 +96,9 @@ public class StartupRoadTests
         });
         Assert.True(chainStarted);
         Assert.Empty(early);
-        // The chain lets its own stages' bundles go once they are read; those the screens keep stay loaded.
-        Assert.All(bundles[^5..], b => Assert.NotNull(Engine.Assets.AssetBundle.GetLoadedAssetBundle(b)));
+        // The chain lets its own stages' bundles go once they are read (and the sound's once the music is decoded,
+        // which a process does once); those the screens keep stay loaded.
+        Assert.All(bundles[^4..], b => Assert.NotNull(Engine.Assets.AssetBundle.GetLoadedAssetBundle(b)));
     }
 
     [Fact]
