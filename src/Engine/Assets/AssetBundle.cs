@@ -108,6 +108,12 @@ public sealed class AssetBundle
     }
 
     /// <summary>
+    /// Raised with the bundle's name each time a bundle file is read and checked, on the thread that read it: which
+    /// files a start reads, and when, and whether any twice.
+    /// </summary>
+    public static event Action<string>? FileRead;
+
+    /// <summary>
     /// Checks a bundle file and reads its table, not registered; with <paramref name="templatesAhead"/> its templates
     /// are read too (see <see cref="DecodeTemplatesAhead"/>). I/O errors pass through as they are.
     /// </summary>
@@ -119,6 +125,7 @@ public sealed class AssetBundle
             var (name, entries) = BundleFile.Read(reader.Handle!, reader.Stamp.Length, path);
             var b = new AssetBundle(name, path, null, reader, entries);
             if (templatesAhead) b.DecodeTemplatesAhead();
+            FileRead?.Invoke(name);
             return b;
         }
         catch

@@ -199,8 +199,19 @@ public partial class AssetBundleManager : Behaviour
             .Concat(normalSprites)
             .Concat(new[] { GameConst.data_static, GameConst.ui_panel, GameConst.effects, GameConst.ui_other });
 
-    // The art and sound bundles the first panels open after the chain.
+    // Besides the chain's bundles (the pack table is read during the wiring already), the art and sound bundles the
+    // first panels open.
     static readonly string[] FirstPanelBundles = { "res_Audio", "ui_common", "ui_home", "ui_economy" };
+
+    /// <summary>
+    /// Reads the shipped bundles of the loading chain and the first panels, and their templates, on a worker while the
+    /// splash waits idle; their loads then take them ready. The chain's order and steps stay as they are.
+    /// </summary>
+    public static void ReadStartupBundlesAhead()
+    {
+        var names = ChainBundles(NormalSpriteBundles).Where(n => n != GameConst.packtable).Concat(FirstPanelBundles);
+        BundlePrefetch.Start(names.Select(AssetPaths.GetBundlePath));
+    }
 
     void Prefetch()
     {
@@ -210,11 +221,9 @@ public partial class AssetBundleManager : Behaviour
             // A chain run again in the same process (a cloud restore, a deletion) finds bundles that screens loaded
             // after the first chain released them; they go, as in a fresh process (assets handed out stay usable).
             AssetBundle.GetLoadedAssetBundle(name)?.Unload(false);
-            // Side by side on workers, each with its templates, while the chain's steps run.
+            // One read ahead is taken as it is; any other is read side by side on workers, with its templates.
             _prefetched[name] = AssetBundle.LoadFromFileAsync(AssetPaths.GetBundlePath(name), templatesAhead: true);
         }
-        // Read one after another behind them, for the first panels.
-        BundlePrefetch.Start(FirstPanelBundles.Select(AssetPaths.GetBundlePath));
     }
 
     // The chain relies on the shipped bundles; a missing one is logged and its stage skipped so start-up still ends.

@@ -112,7 +112,7 @@ public sealed class AudioManager : Behaviour
     static Task? _musicPrefetch;
 
     /// <summary>
-    /// Reads and decodes the music on a pool thread beside the loading chain, so the first play finds it decoded.
+    /// Reads and decodes the music on a pool thread while the splash waits, so the first play finds it decoded.
     /// Failures are left to the first play, which reports them as before.
     /// </summary>
     public static void PrefetchMusic()

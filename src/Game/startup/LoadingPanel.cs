@@ -184,7 +184,6 @@ public sealed class LoadingPanel : Behaviour
         SetFill(0);
         // Each step of the chain takes a frame: do not wait for the display between them.
         Application.UnpacedFrames = true;
-        StartupWiring.WarmUpInBackground();
         StartRoutine(InitOrder());
     }
 

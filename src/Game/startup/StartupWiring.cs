@@ -55,6 +55,7 @@ public static class StartupWiring
 
     public static void Install(string? deepLink = null)
     {
+        AssetBundleManager.ReadStartupBundlesAhead();
         var data = InstallDataFolder();
         SdkEnvironment.StartDeepLink = deepLink;
         SdkEnvironment.Game = new StartupSdkGame();
@@ -97,6 +98,7 @@ public static class StartupWiring
             if (fonts != null) UiFonts.Use(Engine.Text.FontFamily.FromBundle(fonts));
         }
         InstallSubsystems();
+        WarmUpInBackground();
     }
 
     /// <summary>The reward flights' messages, sounds and top layer.</summary>
@@ -108,13 +110,12 @@ public static class StartupWiring
     }
 
     /// <summary>
-    /// What the loading chain reads later and a worker can prepare beside its first steps: the music decoded, the
+    /// What the loading chain reads later and can be prepared now, while the splash waits: the music decoded, the
     /// type data of the table readers built and the list of panel classes (the component types' facts are read with
-    /// the templates of the chain's bundles, on the workers that read them). Results
-    /// are only caches; the chain reads as before. Not while the splash and the loading screen's first second show:
-    /// they need none of it.
+    /// the templates of the bundles read ahead, on the worker that reads them). Results are only caches; the chain
+    /// reads as before.
     /// </summary>
-    internal static void WarmUpInBackground()
+    static void WarmUpInBackground()
     {
         AudioManager.PrefetchMusic();
         Task.Run(() =>

@@ -49,6 +49,9 @@ public sealed class StartupRun : IDisposable
             DataDir = DataDir, DevMode = dev, StartScene = StartupScenes.SplashScene, FixedClockStep = Step,
         });
         StartupWiring.Install();
+        // The fixed clock passes the splash's waits in a few milliseconds: let the bundles read ahead be read first,
+        // as they are behind those waits in a real start. On a starved thread pool the loads read them themselves.
+        BundlePrefetch.WaitUntilRead(TimeSpan.FromSeconds(30));
         beforeStart?.Invoke();
         SceneManager.SceneLoaded += s => { if (s.BuildIndex == StartupScenes.MainIndex && MainSceneFrame < 0) MainSceneFrame = Time.FrameCount; };
         Host.Start();

@@ -80,25 +80,41 @@ public class StartupRoadTests
         Assert.False(Application.UnpacedFrames);
     }
 
-    // The splash and the loading screen's first second need none of the chain's bundles or the first panels': they
-    // are read once the chain starts, beside its steps, and the first panel finds every one loaded.
+    // The chain's and the first panels' bundles are read while the splash waits idle: the chain and the first panel
+    // take them as read and read none a second time. Only what the chain releases and a screen opens again (its
+    // sprites, its other art) is read anew after the chain.
     [Fact]
-    public void The_chain_s_bundles_are_read_once_it_starts_and_are_loaded_for_the_first_panel()
+    public void The_chain_and_the_first_panels_find_their_bundles_read_while_the_splash_waits()
     {
-        string[] bundles = { "materials", "ui_panel", "effects", "res_Audio", "ui_sprites", "ui_other", "ui_home", "ui_economy" };
-        using var run = new StartupRun();
-        var early = new HashSet<string>();
-        bool chainStarted = false;
-        run.Host.StepUntilLoaded(() => StartupTimeline.FirstPanelMs != null, afterStep: () =>
+        string[] chain = { "materials", "ui_sprites", "texture2d_size", "image_other", "normal1", "data_static", "ui_panel", "effects", "ui_other" };
+        string[] firstPanels = { "ui_common", "ui_home", "ui_economy" };
+        const int Splash = 0, Chain = 1, After = 2;
+        var reads = new System.Collections.Concurrent.ConcurrentQueue<(string Name, int Phase)>();
+        int phase = Splash;
+        void OnRead(string name) => reads.Enqueue((name, Volatile.Read(ref phase)));
+        void OnScene(Scene s) { if (s.BuildIndex == StartupScenes.MainIndex) Volatile.Write(ref phase, Chain); }
+        Engine.Assets.AssetBundle.FileRead += OnRead;
+        try
         {
-            chainStarted |= run.Logs.Exists(l => l.Message.StartsWith("LoadingPanel: created ", StringComparison.Ordinal));
-            if (!chainStarted) early.UnionWith(bundles.Where(b => Engine.Assets.AssetBundle.GetLoadedAssetBundle(b) != null));
-        });
-        Assert.True(chainStarted);
-        Assert.Empty(early);
-        // The chain lets its own stages' bundles go once they are read (and the sound's once the music is decoded,
-        // which a process does once); those the screens keep stay loaded.
-        Assert.All(bundles[^4..], b => Assert.NotNull(Engine.Assets.AssetBundle.GetLoadedAssetBundle(b)));
+            using var run = new StartupRun();
+            // The loading screen and its chain come with the main scene.
+            SceneManager.SceneLoaded += OnScene;
+            run.Host.StepUntilLoaded(() => StartupTimeline.FirstPanelMs != null, afterStep: () =>
+            {
+                if (phase == Chain && Game.Assets.AssetBundleManager.Current is { ChainFinished: true }) Volatile.Write(ref phase, After);
+            });
+            Assert.Equal(After, phase);
+        }
+        finally
+        {
+            Engine.Assets.AssetBundle.FileRead -= OnRead;
+            SceneManager.SceneLoaded -= OnScene;
+        }
+        var byName = reads.ToLookup(r => r.Name, r => r.Phase);
+        Assert.All(chain, b => Assert.Equal(Splash, Assert.Single(byName[b], p => p != After)));
+        Assert.All(firstPanels, b => Assert.Equal(Splash, Assert.Single(byName[b])));
+        // The sound's bundle is read ahead too; a process that has its music decoded already never takes it.
+        Assert.True(byName["res_Audio"].Count() <= 1);
     }
 
     [Fact]
