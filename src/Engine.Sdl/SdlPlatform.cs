@@ -326,6 +326,20 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         bool small = known && (long)changed.Width * changed.Height * 2 < window;
         bool direct = known && _backBufferKept && _backValid && (small || AreaPixels() * 8 < window * 7);
         var canvas = small && !direct ? Canvas(outW, outH) : null;
+        // A black veil over the kept picture is drawn at the window's 8 bits of light: one at the light on screen
+        // shows the same picture, and is neither drawn nor presented.
+        int veilLight = -1;
+        if (!small && _underValid && RendererName != "software" && BlackVeil(frame, _underBatches, outW, outH) is { } veil)
+        {
+            veilLight = (int)MathF.Round((1f - veil) * 255f);
+            if (veilLight == _veilShown)
+            {
+                _shown.Capture(frame, PixelWidth, PixelHeight);
+                _presentedLast = false;
+                return;
+            }
+        }
+        _veilShown = -1;
         _frame++;
         Counts.Frames++;
         long t0 = Stopwatch.GetTimestamp();
@@ -359,7 +373,8 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
                     _underBatches = head;
                 }
                 UnderFrames++;
-                Draw(frame, null, null, _underBatches, int.MaxValue, under);
+                if (veilLight >= 0 && head == _underBatches) DrawDimmed(under, veilLight);
+                else Draw(frame, null, null, _underBatches, int.MaxValue, under);
             }
             else Draw(frame, null, null);
         }
@@ -378,6 +393,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         _presentedAt = RealTimeSeconds;
         _shown.Capture(frame, PixelWidth, PixelHeight);
         _presentedLast = true;
+        if (veilLight >= 0 && VeilFrames > 0 && _lastVeilFrame == _frame) _veilShown = veilLight;
         if ((_frame & 255) == 0) EvictUnused();
     }
 
@@ -556,6 +572,72 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
             _underFailed = true;
         }
         return _under;
+    }
+
+    /// <summary>Frames drawn as the kept picture dimmed, for a black veil over it (tests).</summary>
+    public long VeilFrames { get; private set; }
+
+    /// <summary>
+    /// The alpha of a black veil over the whole output when it is all that is drawn from <paramref name="first"/> on;
+    /// null otherwise. Blending black at alpha a over a picture is the picture times 1 - a: one pass instead of two,
+    /// which a software rasteriser, whose cost follows the pixels it fills, pays for a fade to or from black.
+    /// </summary>
+    static float? BlackVeil(DrawList frame, int first, int outW, int outH)
+    {
+        var batches = CollectionsMarshal.AsSpan(frame.Batches);
+        if (batches.Length != first + 1) return null;
+        var b = batches[first];
+        if (b.Kind != DrawBatchKind.Triangles || b.Texture != null || b.Blend != BlendMode.Alpha || b.IndexCount < 3 || b.IndexStart < 0) return null;
+        if (b.Clipped && (b.ClipX > 0 || b.ClipY > 0 || b.ClipX + b.ClipW < outW || b.ClipY + b.ClipH < outH)) return null;
+        var verts = CollectionsMarshal.AsSpan(frame.Vertices);
+        var idx = CollectionsMarshal.AsSpan(frame.Indices);
+        if (b.IndexStart + b.IndexCount > idx.Length) return null;
+        idx = idx.Slice(b.IndexStart, b.IndexCount);
+        float alpha = float.NaN, x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        double area = 0;
+        foreach (var i in idx)
+        {
+            if ((uint)i >= (uint)verts.Length) return null;
+            var v = verts[i];
+            if (v.R != 0 || v.G != 0 || v.B != 0 || !(v.A >= 0 && v.A <= 1) || (!float.IsNaN(alpha) && v.A != alpha)) return null;
+            alpha = v.A;
+            x0 = MathF.Min(x0, v.X); y0 = MathF.Min(y0, v.Y); x1 = MathF.Max(x1, v.X); y1 = MathF.Max(y1, v.Y);
+        }
+        for (int t = 0; t + 2 < idx.Length; t += 3)
+        {
+            var a = verts[idx[t]]; var c = verts[idx[t + 1]]; var d = verts[idx[t + 2]];
+            area += Math.Abs((double)(c.X - a.X) * (d.Y - a.Y) - (double)(d.X - a.X) * (c.Y - a.Y)) / 2;
+        }
+        // One rectangle over the whole output: the triangles fill their box, and the box holds the output.
+        double box = (double)(x1 - x0) * (y1 - y0);
+        if (x0 > 0 || y0 > 0 || x1 < outW || y1 < outH || Math.Abs(area - box) > box * 1e-4) return null;
+        return alpha;
+    }
+
+    // The light of the veil frame on screen (0..255), or -1 when the window shows another kind of frame.
+    int _veilShown = -1;
+    long _lastVeilFrame = -1;
+
+    /// <summary>The kept picture copied to the window with its colour scaled by <paramref name="light"/> / 255.</summary>
+    void DrawDimmed(SDL_Texture* picture, int light)
+    {
+        SetTarget(null);
+        SDL_SetRenderClipRect(_renderer, null);
+        if (light <= 0)
+        {
+            // All black: a clear, with no texel read.
+            SDL_SetRenderDrawColor(_renderer, 0, 0, 0, 255);
+            SDL_RenderClear(_renderer);
+        }
+        else
+        {
+            SDL_SetTextureColorMod(picture, (byte)light, (byte)light, (byte)light);
+            SDL_RenderTexture(_renderer, picture, null, null);
+            SDL_SetTextureColorMod(picture, 255, 255, 255);
+            Counts.DrawCalls++;
+        }
+        VeilFrames++;
+        _lastVeilFrame = _frame;
     }
 
     /// <summary>Frames drawn in part over the kept picture (tests).</summary>

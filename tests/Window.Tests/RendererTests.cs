@@ -452,6 +452,55 @@ public class RendererTests
         Assert.Equal(0, whole.UnderFrames);
     }
 
+    // A fade from black over a still picture (the loading screen's) draws the kept picture dimmed, one pass a frame;
+    // a step whose light the window's 8 bits cannot tell from the shown one is not drawn again, and every step looks
+    // as the veil blended over the picture does.
+    [Fact]
+    public void A_black_veil_over_a_kept_picture_is_drawn_as_the_picture_dimmed_and_a_step_of_the_same_light_is_not_presented()
+    {
+        var ramp = new TestTexture(2, 2, 0xFF0000FF, 0x00FF00FF, 0x0000FFFF, 0xFFFFFF80) { Bilinear = true };
+        DrawList Scene(float veil)
+        {
+            var d = new DrawList();
+            d.ClearR = 0.1f; d.ClearG = 0.2f; d.ClearB = 0.3f;
+            d.AddQuad(ramp, 0, 0, 400, 400, 1, 1, 1, 1);
+            d.AddQuad(ramp, 150, 150, 100, 60, 0.9f, 0.6f, 0.2f, 0.7f);
+            d.AddQuad(null, 0, 0, 400, 400, 0, 0, 0, veil);
+            return d;
+        }
+        var steps = new (float Veil, bool Presented)[]
+        {
+            (1, true), (0.9995f, true), (0.999f, true), (0.9985f, false), (0.6f, true), (0.6005f, false), (0.25f, true), (0, true),
+        };
+        var shown = new List<byte[]>();
+        long veils;
+        using (var p = Open("opengl"))
+        {
+            Settle(p);
+            foreach (var (veil, presented) in steps)
+            {
+                p.Render(Scene(veil));
+                Assert.True(p.LastFramePresented == presented, $"veil {veil}: presented {p.LastFramePresented}");
+                shown.Add(p.ReadWindowFromDisplay(out _, out _) ?? p.CaptureLastFrame(out _, out _)!);
+            }
+            veils = p.VeilFrames;
+        }
+        Assert.True(veils >= 4, $"{veils} frames drawn as the kept picture dimmed");
+
+        using var whole = Open("opengl");
+        var other = new DrawList();
+        other.AddQuad(null, 0, 0, 400, 400, 1, 0, 1, 1);
+        for (int s = 0; s < steps.Length; s++)
+        {
+            whole.Render(other);
+            whole.Render(Scene(steps[s].Veil));
+            var want = whole.CaptureLastFrame(out int w, out _)!;
+            int diff = Enumerable.Range(0, want.Length).FirstOrDefault(i => i % 4 != 3 && Math.Abs(want[i] - shown[s][i]) > 2, -1);
+            Assert.True(diff < 0, $"veil {steps[s].Veil}: pixel ({diff / 4 % w}, {diff / 4 / w}) is {shown[s][diff < 0 ? 0 : diff]}, drawn whole {want[diff < 0 ? 0 : diff]}");
+        }
+        Assert.Equal(0, whole.VeilFrames);
+    }
+
     // A list scrolled under a still title bar changes most of the window but not all of it: where the window's buffer
     // keeps the picture only the list is drawn again and sent to the window, and every frame looks as drawn whole.
     [Fact]

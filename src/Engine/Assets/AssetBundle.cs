@@ -72,13 +72,17 @@ public sealed class AssetBundle
         return Register(Parse(data, source));
     }
 
-    /// <summary>Reads and checks the file on a worker; the bundle is registered and callbacks run when the request is polled or pumped.</summary>
-    public static AssetBundleCreateRequest LoadFromFileAsync(string path)
+    /// <summary>
+    /// Reads and checks the file on a worker; the bundle is registered and callbacks run when the request is polled or
+    /// pumped. With <paramref name="templatesAhead"/> the worker reads its templates too, for a bundle whose templates
+    /// are about to be made.
+    /// </summary>
+    public static AssetBundleCreateRequest LoadFromFileAsync(string path, bool templatesAhead = false)
     {
         // A file already read ahead finishes at the first poll, like any load whose worker is done.
         var task = BundlePrefetch.Take(path, wait: false) is { } ahead
             ? Task.FromResult(ahead)
-            : Task.Run(() => BundlePrefetch.Take(path, wait: true) ?? ReadFile(path));
+            : Task.Run(() => BundlePrefetch.Take(path, wait: true) ?? ReadFile(path, templatesAhead));
         var req = new AssetBundleCreateRequest(task);
         AssetBundleCreateRequest.Track(req);
         return req;
@@ -104,6 +108,12 @@ public sealed class AssetBundle
     }
 
     /// <summary>
+    /// Raised with the bundle's name each time a bundle file is read and checked, on the thread that read it: which
+    /// files a start reads, and when, and whether any twice.
+    /// </summary>
+    public static event Action<string>? FileRead;
+
+    /// <summary>
     /// Checks a bundle file and reads its table, not registered; with <paramref name="templatesAhead"/> its templates
     /// are read too (see <see cref="DecodeTemplatesAhead"/>). I/O errors pass through as they are.
     /// </summary>
@@ -115,6 +125,7 @@ public sealed class AssetBundle
             var (name, entries) = BundleFile.Read(reader.Handle!, reader.Stamp.Length, path);
             var b = new AssetBundle(name, path, null, reader, entries);
             if (templatesAhead) b.DecodeTemplatesAhead();
+            FileRead?.Invoke(name);
             return b;
         }
         catch
@@ -183,7 +194,7 @@ public sealed class AssetBundle
     /// <summary>Closes the file of a bundle read ahead that no load took.</summary>
     internal void Drop() => _file?.Close();
 
-    /// <summary>Reads every template now, for a bundle read ahead on a worker; one that fails is left for its load to report.</summary>
+    /// <summary>Reads every template now, for a bundle read on a worker; one that fails is left for its load to report.</summary>
     internal void DecodeTemplatesAhead()
     {
         foreach (var e in _entries.Values)

@@ -61,12 +61,20 @@ public sealed class AssetBundleCreateRequest : CustomYieldInstruction
         remove { lock (this) _completed -= value; }
     }
 
-    /// <summary>Finishes every request whose worker is done; the engine loop calls this once per frame.</summary>
-    public static void PumpCompleted()
+    /// <summary>
+    /// Finishes every request whose worker is done; the engine loop calls this once per frame. With
+    /// <paramref name="waitForWorkers"/> (a host on a fixed clock) it first waits for the workers of every load in
+    /// flight: on that clock a load takes no game time, however long the file takes to read.
+    /// </summary>
+    public static void PumpCompleted(bool waitForWorkers = false)
     {
         AssetBundleCreateRequest[] list;
         lock (Gate) list = Pending.ToArray();
-        foreach (var r in list) r.TryFinish();
+        foreach (var r in list)
+        {
+            if (waitForWorkers) try { r._task.Wait(); } catch (AggregateException) { }
+            r.TryFinish();
+        }
     }
 
     /// <summary>Blocks until the worker is done, then finishes (for loading screens that must wait).</summary>

@@ -108,17 +108,17 @@ public static class BundleFile
             int first = (int)Math.Min(buf.Length, length);
             ReadExactly(file, buf.AsSpan(0, first), 0);
             CheckStart(buf.AsSpan(0, first), length, source);
-            uint c = CrcStart;
+            var crc = new System.IO.Hashing.Crc32();
             for (long at = 0; at < bodyLength;)
             {
                 int n = (int)Math.Min(buf.Length, bodyLength - at);
                 if (at > 0) ReadExactly(file, buf.AsSpan(0, n), at);
-                c = CrcUpdate(c, buf.AsSpan(0, n));
+                crc.Append(buf.AsSpan(0, n));
                 at += n;
             }
             Span<byte> tail = stackalloc byte[4];
             ReadExactly(file, tail, bodyLength);
-            if ((c ^ 0xFFFFFFFFu) != BinaryPrimitives.ReadUInt32LittleEndian(tail)) throw ChecksumMismatch(source);
+            if (crc.GetCurrentHashAsUInt32() != BinaryPrimitives.ReadUInt32LittleEndian(tail)) throw ChecksumMismatch(source);
             // The table is at the start; one chunk nearly always holds it.
             for (int head = Math.Min(buf.Length, bodyLength); ; head = (int)Math.Min(bodyLength, head * 4L))
             {
@@ -208,27 +208,6 @@ public static class BundleFile
         return true;
     }
 
-    static readonly uint[] CrcTable = MakeTable();
-
-    static uint[] MakeTable()
-    {
-        var t = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            uint c = n;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            t[n] = c;
-        }
-        return t;
-    }
-
-    public static uint Crc32(ReadOnlySpan<byte> data) => CrcUpdate(CrcStart, data) ^ 0xFFFFFFFFu;
-
-    const uint CrcStart = 0xFFFFFFFFu;
-
-    static uint CrcUpdate(uint c, ReadOnlySpan<byte> data)
-    {
-        foreach (var b in data) c = CrcTable[(c ^ b) & 0xFF] ^ (c >> 8);
-        return c;
-    }
+    // The IEEE CRC-32 of zlib and PNG; the vectorised one checks a start-up's bundles in a fraction of a table's time.
+    public static uint Crc32(ReadOnlySpan<byte> data) => System.IO.Hashing.Crc32.HashToUInt32(data);
 }

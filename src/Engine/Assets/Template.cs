@@ -223,6 +223,8 @@ public sealed class Template
                     if (type == null) throw new TemplateException($"{At(n)}: {error}");
                     if (typeof(Transform).IsAssignableFrom(type))
                         throw new TemplateException($"{At(n)}: component '{c.TypeName}' is a transform; give it as \"transform\": {{\"type\": \"{c.TypeName}\"}}");
+                    // Read with the template (on a worker, for a bundle read ahead), not at the first build.
+                    Component.PrepareType(type);
                     list[i] = type;
                 }
                 var tt = typeof(Transform);

@@ -152,15 +152,8 @@ internal readonly struct HookMask
         return m is not null && m.DeclaringType != typeof(Behaviour);
     }
 
-    static readonly Dictionary<Type, HookMask> Cache = new();
-    static readonly object Gate = new();
+    // Read outside any lock: a worker reading types ahead never holds up the main thread's first object of a type.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, HookMask> Cache = new();
 
-    public static HookMask For(Type t)
-    {
-        lock (Gate)
-        {
-            if (!Cache.TryGetValue(t, out var m)) Cache[t] = m = new HookMask(t);
-            return m;
-        }
-    }
+    public static HookMask For(Type t) => Cache.TryGetValue(t, out var m) ? m : Cache.GetOrAdd(t, static t => new HookMask(t));
 }

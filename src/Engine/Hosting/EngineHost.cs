@@ -215,7 +215,7 @@ public sealed class EngineHost : IDisposable
 
             World.Updaters.Run(0);
             // Finished async bundle loads raise their callbacks here, before routines that wait on them resume.
-            Engine.Assets.AssetBundleCreateRequest.PumpCompleted();
+            Engine.Assets.AssetBundleCreateRequest.PumpCompleted(waitForWorkers: Options.FixedClockStep != null);
             RoutineScheduler.RunFramePass();
             InvokeScheduler.Run();
             World.LateUpdaters.Run(1);

@@ -205,7 +205,7 @@ public partial class AssetBundleManager : Behaviour
 
     /// <summary>
     /// Reads the shipped bundles of the loading chain and the first panels, and their templates, on a worker while the
-    /// splash waits; their loads then take them ready. The chain's order and steps stay as they are.
+    /// splash waits idle; their loads then take them ready. The chain's order and steps stay as they are.
     /// </summary>
     public static void ReadStartupBundlesAhead()
     {
@@ -221,7 +221,8 @@ public partial class AssetBundleManager : Behaviour
             // A chain run again in the same process (a cloud restore, a deletion) finds bundles that screens loaded
             // after the first chain released them; they go, as in a fresh process (assets handed out stay usable).
             AssetBundle.GetLoadedAssetBundle(name)?.Unload(false);
-            _prefetched[name] = LoadAssetBundleAsync(name);
+            // One read ahead is taken as it is; any other is read side by side on workers, with its templates.
+            _prefetched[name] = AssetBundle.LoadFromFileAsync(AssetPaths.GetBundlePath(name), templatesAhead: true);
         }
     }
 

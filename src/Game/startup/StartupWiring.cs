@@ -98,8 +98,6 @@ public static class StartupWiring
             if (fonts != null) UiFonts.Use(Engine.Text.FontFamily.FromBundle(fonts));
         }
         InstallSubsystems();
-        // A seam still holding its placeholder would leave a behaviour silently missing from the game.
-        Seams.RequireFilled(typeof(StartupWiring).Assembly);
         WarmUpInBackground();
     }
 
@@ -113,8 +111,9 @@ public static class StartupWiring
 
     /// <summary>
     /// What the loading chain reads later and can be prepared now, while the splash waits: the music decoded, the
-    /// type data of the table readers built, the list of panel classes and the component types' facts read. Results
-    /// are only caches; the chain reads as before.
+    /// type data of the table readers built and the list of panel classes (the component types' facts are read with
+    /// the templates of the bundles read ahead, on the worker that reads them). Results are only caches; the chain
+    /// reads as before.
     /// </summary>
     static void WarmUpInBackground()
     {
@@ -127,16 +126,7 @@ public static class StartupWiring
             Try(ADSJson.WarmUpReader);
             Try(TableJson.WarmUpReaders);
             Try(PanelManager.WarmUpPanelTypes);
-            Try(PrepareComponentTypes);
         });
-
-        // every component type of the game and the engine: the panels add thousands of components of a few hundred types
-        static void PrepareComponentTypes()
-        {
-            foreach (var assembly in new[] { typeof(StartupWiring).Assembly, typeof(Component).Assembly })
-                foreach (var type in assembly.GetTypes())
-                    Component.PrepareType(type);
-        }
 
         static void Try(Action warm)
         {

@@ -80,6 +80,43 @@ public class StartupRoadTests
         Assert.False(Application.UnpacedFrames);
     }
 
+    // The chain's and the first panels' bundles are read while the splash waits idle: the chain and the first panel
+    // take them as read and read none a second time. Only what the chain releases and a screen opens again (its
+    // sprites, its other art) is read anew after the chain.
+    [Fact]
+    public void The_chain_and_the_first_panels_find_their_bundles_read_while_the_splash_waits()
+    {
+        string[] chain = { "materials", "ui_sprites", "texture2d_size", "image_other", "normal1", "data_static", "ui_panel", "effects", "ui_other" };
+        string[] firstPanels = { "ui_common", "ui_home", "ui_economy" };
+        const int Splash = 0, Chain = 1, After = 2;
+        var reads = new System.Collections.Concurrent.ConcurrentQueue<(string Name, int Phase)>();
+        int phase = Splash;
+        void OnRead(string name) => reads.Enqueue((name, Volatile.Read(ref phase)));
+        void OnScene(Scene s) { if (s.BuildIndex == StartupScenes.MainIndex) Volatile.Write(ref phase, Chain); }
+        Engine.Assets.AssetBundle.FileRead += OnRead;
+        try
+        {
+            using var run = new StartupRun();
+            // The loading screen and its chain come with the main scene.
+            SceneManager.SceneLoaded += OnScene;
+            run.Host.StepUntilLoaded(() => StartupTimeline.FirstPanelMs != null, afterStep: () =>
+            {
+                if (phase == Chain && Game.Assets.AssetBundleManager.Current is { ChainFinished: true }) Volatile.Write(ref phase, After);
+            });
+            Assert.Equal(After, phase);
+        }
+        finally
+        {
+            Engine.Assets.AssetBundle.FileRead -= OnRead;
+            SceneManager.SceneLoaded -= OnScene;
+        }
+        var byName = reads.ToLookup(r => r.Name, r => r.Phase);
+        Assert.All(chain, b => Assert.Equal(Splash, Assert.Single(byName[b], p => p != After)));
+        Assert.All(firstPanels, b => Assert.Equal(Splash, Assert.Single(byName[b])));
+        // The sound's bundle is read ahead too; a process that has its music decoded already never takes it.
+        Assert.True(byName["res_Audio"].Count() <= 1);
+    }
+
     [Fact]
     public void Second_run_counts_the_login_and_gives_no_first_run_gift()
     {
