@@ -118,24 +118,23 @@ public static class BattlePassBench
         var ci = CultureInfo.InvariantCulture;
         GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
         var times = new double[count];
-        var bytes = new long[count];
+        var allocs = new FrameAllocs(name, count);
         var sw = new Stopwatch();
         for (int i = 0; i < count; i++)
         {
-            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            allocs.StartFrame();
             sw.Restart();
             step();
             times[i] = sw.Elapsed.TotalMilliseconds;
-            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - a0;
+            allocs.EndFrame();
         }
         var sorted = (double[])times.Clone();
         Array.Sort(sorted);
         double p99 = sorted[Math.Min(count - 1, (int)Math.Ceiling(count * 0.99) - 1)];
-        long floor = bytes.Min();
         if (Environment.GetEnvironmentVariable("BP_BENCH_SLOW") == "1")
             output.WriteLine(name + " slow frames: " + string.Join(" ", Enumerable.Range(0, count).Where(i => times[i] > 3).Select(i => i.ToString(ci) + "=" + times[i].ToString("F1", ci))));
         output.WriteLine(string.Create(ci, $"{name}_frame_mean_ms: {times.Average():F3} ms"));
         output.WriteLine(string.Create(ci, $"{name}_frame_p99_ms: {p99:F3} ms (max {sorted[^1]:F3} ms)"));
-        output.WriteLine(string.Create(ci, $"{name}_alloc_per_frame_bytes: {bytes.Sum() / count} bytes (host floor {floor}; {bytes.Count(b => b > floor)} of {count} frames above it, at most {bytes.Max() - floor})"));
+        output.WriteLine(allocs.Line());
     }
 }

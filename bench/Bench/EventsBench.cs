@@ -102,25 +102,25 @@ public static class EventsBench
     internal static void Measure(EngineHost host, HeadlessPlatform platform, CultureInfo ci, string name, int frames, int passes, Action<int> step, string what)
     {
         var times = new double[frames * passes];
-        long alloc = 0;
+        var allocs = new FrameAllocs(name, frames * passes);
         var sw = new Stopwatch();
         for (int pass = passes > 1 ? -1 : 0; pass < passes; pass++)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < frames; i++)
             {
+                if (pass >= 0) allocs.StartFrame();
                 step(i);
                 sw.Restart();
                 host.Step();
                 if (pass >= 0) times[pass * frames + i] = sw.Elapsed.TotalMilliseconds;
+                if (pass >= 0) allocs.EndFrame();
             }
-            if (pass >= 0) alloc += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         Array.Sort(times);
         Console.WriteLine(string.Create(ci, $"{name}: {what}"));
         Console.WriteLine(string.Create(ci, $"{name}_frame_mean_ms: {times.Average():F3} ms"));
         Console.WriteLine(string.Create(ci, $"{name}_frame_p99_ms: {times[(int)Math.Ceiling(times.Length * 0.99) - 1]:F3} ms (max {times[^1]:F3} ms)"));
-        Console.WriteLine(string.Create(ci, $"{name}_alloc_per_frame_bytes: {alloc / times.Length} bytes"));
+        Console.WriteLine(allocs.Line());
         Console.WriteLine(string.Create(ci, $"{name}_draw: {platform.LastFrame!.Batches.Count} batches, {platform.LastFrame.Vertices.Count} vertices"));
     }
 }

@@ -69,9 +69,14 @@ public static class HomeBench
             // what the rest of the game allocates per frame with the home screen closed (clock, save, prefs)
             pm.ClosePanel("MainSwitch", false, true);
             host.StepFrames(120);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            host.StepFrames(1200);
-            Console.WriteLine(string.Create(ci, $"baseline_alloc_per_frame_bytes: {(GC.GetAllocatedBytesForCurrentThread() - before) / 1200} bytes (home screen closed)"));
+            var baseline = new FrameAllocs("baseline", 1200);
+            for (int i = 0; i < 1200; i++)
+            {
+                baseline.StartFrame();
+                host.Step();
+                baseline.EndFrame();
+            }
+            Console.WriteLine(baseline.Line("home screen closed"));
             return 0;
         }
         finally
@@ -93,13 +98,13 @@ public static class HomeBench
         const int frames = 120, passes = 10;
         var times = new double[frames * passes];
         var cpu = new double[frames * passes];
-        long alloc = 0;
+        var allocs = new FrameAllocs(name + "_scroll", frames * passes);
         var sw = new Stopwatch();
         for (int pass = -1; pass < passes; pass++)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < frames; i++)
             {
+                if (pass >= 0) allocs.StartFrame();
                 list.VerticalNormalizedPosition = 1f - i / (float)(frames - 1);
                 double c0 = ThreadCpu.Ms();
                 sw.Restart();
@@ -108,9 +113,9 @@ public static class HomeBench
                 {
                     times[pass * frames + i] = sw.Elapsed.TotalMilliseconds;
                     cpu[pass * frames + i] = ThreadCpu.Ms() - c0;
+                    allocs.EndFrame();
                 }
             }
-            if (pass >= 0) alloc += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         Array.Sort(times);
         Array.Sort(cpu);
@@ -120,7 +125,7 @@ public static class HomeBench
         Console.WriteLine(string.Create(ci, $"{name}_scroll_frame_p99_ms: {times[(int)Math.Ceiling(times.Length * 0.99) - 1]:F3} ms (max {times[^1]:F3} ms)"));
         Console.WriteLine(string.Create(ci, $"{name}_scroll_frame_cpu_mean_ms: {cpu.Average():F3} ms"));
         Console.WriteLine(string.Create(ci, $"{name}_scroll_frame_cpu_p99_ms: {cpu[(int)Math.Ceiling(cpu.Length * 0.99) - 1]:F3} ms (max {cpu[^1]:F3} ms)"));
-        Console.WriteLine(string.Create(ci, $"{name}_scroll_alloc_per_frame_bytes: {alloc / times.Length} bytes"));
+        Console.WriteLine(allocs.Line());
         Console.WriteLine(string.Create(ci, $"{name}_draw: {platform.LastFrame!.Batches.Count} batches, {platform.LastFrame.Vertices.Count} vertices"));
     }
 }

@@ -40,6 +40,8 @@ public static class LevelBench
         var pm = PanelManager.instance!;
         var board = pm.GetBasePanelNew<GamePanel>();
         if (board?.Model == null) { Console.Error.WriteLine("the level did not open"); return 1; }
+        // the home screen's cover loader may still read bundles behind the level: the level is shown once it is done
+        host.StepUntilLoaded(() => AssetBundleManager.Current is not { CoversFinished: false }, eagerFrames: 0);
         Console.WriteLine($"level: pack {pack} picture {index}, {board.Model.Width} x {board.Model.Height}, colour {board.Model.IsColorMode}, {frames} frames");
         int code = Board("level_midplay", host, platform, board, frames);
         if (code != 0) return code;
@@ -94,7 +96,7 @@ public static class LevelBench
         host.StepFrames(120);
         Report(name + "_idle", host, frames, null);
         var strokes = new Strokes(board, platform);
-        Report(name + "_dragging", host, frames, strokes.Frame);
+        Report(name + "_dragging", host, frames, strokes.Frame, strokes);
         return strokes.Check(name);
     }
 
@@ -110,7 +112,7 @@ public static class LevelBench
         Console.WriteLine(string.Create(Ci, $"level: row bar away {GamePanel.intState == 1}, zoom {board.Zoom:F2}, field {board.centerView!.Rect.Width:F0} wide"));
         // Only the cells about the middle are on screen.
         var strokes = new Strokes(board, platform, board.Model.Height / 3, board.Model.Height * 2 / 3, board.Model.Width / 3, board.Model.Width * 2 / 3);
-        Report("level_bar_away_zoomed_dragging", host, frames, strokes.Frame);
+        Report("level_bar_away_zoomed_dragging", host, frames, strokes.Frame, strokes);
         int code = strokes.Check("level_bar_away_zoomed");
         if (code != 0) return code;
         var centre = Engine.Testing.ScriptedPointer.PointOf(board.centerView.GameObject);
@@ -133,7 +135,7 @@ public static class LevelBench
     /// Strokes along rows, one cell a frame, each over a run of cells that all look alike, so the stroke changes
     /// every one (fills empty ones, clears filled ones); counts the strokes that changed nothing.
     /// </summary>
-    sealed class Strokes(GamePanel board, HeadlessPlatform platform, int firstRow = 0, int endRow = int.MaxValue, int firstCol = 0, int endCol = int.MaxValue)
+    internal sealed class Strokes(GamePanel board, HeadlessPlatform platform, int firstRow = 0, int endRow = int.MaxValue, int firstCol = 0, int endCol = int.MaxValue)
     {
         readonly BoardCell[][] _cells = board.Model!.LtoR_UtoD;
         int _row = firstRow - 1, _start, _length, _step = -1, _total, _dead, _painted;
@@ -141,8 +143,14 @@ public static class LevelBench
 
         Vector2 P(int c) => Engine.Testing.ScriptedPointer.PointOf(board.gridCenter!.LtoR_UtoD[_row][c].GameObject);
 
+        /// <summary>The finger was lifted this frame or the one before: the stroke ends and its save is handed over.</summary>
+        public bool Ended => _sinceUp <= 1;
+
+        int _sinceUp = 2;
+
         public void Frame(int frame)
         {
+            _sinceUp++;
             // Only the measured strokes count: the warm-up's first one may land while the view still settles.
             if (frame == WarmUpFrames) _total = _dead = _painted = 0;
             if (_step < 0)
@@ -156,6 +164,7 @@ public static class LevelBench
             var p = P(_start + Math.Min(_step, _length - 1));
             if (_step < _length) { platform.PointerMove(p.X, p.Y, 0); return; }
             platform.PointerUp(p.X, p.Y, 0);
+            _sinceUp = 0;
             _step = -1;
             _pendingCheck = true;
         }
@@ -214,27 +223,33 @@ public static class LevelBench
 
     const int WarmUpFrames = 600;
 
-    internal static void Report(string name, EngineHost host, int frames, Action<int>? input)
+    internal static void Report(string name, EngineHost host, int frames, Action<int>? input, Strokes? strokes = null)
     {
         for (int i = 0; i < WarmUpFrames; i++) { input?.Invoke(i); host.Step(); } // warm-up: tiered compilation settles
         var times = new double[frames];
         var draws = new double[frames];
         var sw = new Stopwatch();
-        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+        var allocs = new FrameAllocs(name, frames);
+        long inputBytes = 0;
         for (int i = 0; i < frames; i++)
         {
+            long i0 = GC.GetAllocatedBytesForCurrentThread();
             input?.Invoke(WarmUpFrames + i);
+            inputBytes += GC.GetAllocatedBytesForCurrentThread() - i0;
             sw.Restart();
+            allocs.StartFrame();
             host.Step();
+            allocs.EndFrame(strokes is { Ended: true });
             times[i] = sw.Elapsed.TotalMilliseconds;
             draws[i] = host.LastDrawSeconds * 1000;
         }
-        long alloc = (GC.GetAllocatedBytesForCurrentThread() - allocBefore) / frames;
+        string allocLine = allocs.Line(string.Create(Ci, $"the bench's own input {inputBytes / frames} bytes a frame"),
+            strokes == null ? null : "a stroke ends and the next (its undo step, the saved progress, the save's hand-over)");
         Array.Sort(times);
         Array.Sort(draws);
         double At(double[] a, double q) => a[Math.Min(frames - 1, (int)Math.Ceiling(frames * q) - 1)];
         Console.WriteLine(string.Create(Ci, $"{name}_frame_ms: p50 {At(times, 0.5):F3}, p99 {At(times, 0.99):F3}, mean {times.Average():F3} ms"));
         Console.WriteLine(string.Create(Ci, $"{name}_drawing_ms: p50 {At(draws, 0.5):F3}, p99 {At(draws, 0.99):F3}, mean {draws.Average():F3} ms"));
-        Console.WriteLine(string.Create(Ci, $"{name}_alloc_per_frame_bytes: {alloc} bytes"));
+        Console.WriteLine(allocLine);
     }
 }

@@ -54,39 +54,34 @@ public static class LevelSelectBench
         Measure(host, platform, ci, "levelselect_zoom", 240, 5, i =>
         {
             if (i % 30 == 0) select.WheelZoom(centre, (i / 30) % 4 < 2 ? -1 : 1);
-        });
+        }, "a wheel step every 30 frames, each starting the zoom's tweens");
         return 0;
     }
 
-    static void Measure(EngineHost host, HeadlessPlatform platform, CultureInfo ci, string name, int frames, int passes, Action<int> step)
+    static void Measure(EngineHost host, HeadlessPlatform platform, CultureInfo ci, string name, int frames, int passes, Action<int> step, string? note = null)
     {
         var times = new double[frames * passes];
-        var bytes = new long[frames * passes];
-        long alloc = 0, stepAlloc = 0;
+        var allocs = new FrameAllocs(name, frames * passes);
+        long stepAlloc = 0;
         for (int pass = -1; pass < passes; pass++)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < frames; i++)
             {
                 long s0 = GC.GetAllocatedBytesForCurrentThread();
                 step(i);
-                stepAlloc += GC.GetAllocatedBytesForCurrentThread() - s0;
-                long b0 = GC.GetAllocatedBytesForCurrentThread();
+                if (pass >= 0) stepAlloc += GC.GetAllocatedBytesForCurrentThread() - s0;
+                if (pass >= 0) allocs.StartFrame();
                 double c0 = ThreadCpu.Ms();
                 host.Step();
                 if (pass >= 0) times[pass * frames + i] = ThreadCpu.Ms() - c0;
-                if (pass >= 0) bytes[pass * frames + i] = GC.GetAllocatedBytesForCurrentThread() - b0;
+                if (pass >= 0) allocs.EndFrame();
             }
-            if (pass >= 0) alloc += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         Array.Sort(times);
         Console.WriteLine(string.Create(ci, $"{name}_frame_cpu_mean_ms: {times.Average():F3} ms"));
         Console.WriteLine(string.Create(ci, $"{name}_frame_cpu_p99_ms: {times[(int)Math.Ceiling(times.Length * 0.99) - 1]:F3} ms (max {times[^1]:F3} ms)"));
-        Console.WriteLine(string.Create(ci, $"{name}_alloc_per_frame_bytes: {alloc / times.Length} bytes"));
-        Array.Sort(bytes);
-        // the median leaves out the game's occasional save and prefs hand-overs, which land on a few frames
-        Console.WriteLine(string.Create(ci, $"{name}_alloc_median_frame_bytes: {bytes[bytes.Length / 2]} bytes"));
-        Console.WriteLine(string.Create(ci, $"{name}_input_alloc_per_frame_bytes: {stepAlloc / times.Length} bytes"));
+        Console.WriteLine(allocs.Line(note));
+        Console.WriteLine(string.Create(ci, $"{name}_input_alloc_per_frame_bytes: {stepAlloc / times.Length} bytes (the bench's own input)"));
         Console.WriteLine(string.Create(ci, $"{name}_draw: {platform.LastFrame!.Batches.Count} batches, {platform.LastFrame.Vertices.Count} vertices"));
     }
 }

@@ -30,27 +30,27 @@ public static class StoreBench
             "the first choice of the store tab in this process (code paths run for the first time)");
         // again from the home page, several times: each pass is the tab tap and the next 1.5 s, all frames pooled
         var times = new double[OpenFrames * OpenPasses];
-        long bytes = 0;
+        var allocs = new FrameAllocs("store_open", OpenFrames * OpenPasses);
         var sw = new System.Diagnostics.Stopwatch();
         for (int pass = 0; pass < OpenPasses; pass++)
         {
             Tab("MainPanel");
             host.StepFrames(60);
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < OpenFrames; i++)
             {
+                allocs.StartFrame();
                 sw.Restart();
                 if (i == 0) Tab("StorePanel");
                 host.Step();
                 times[pass * OpenFrames + i] = sw.Elapsed.TotalMilliseconds;
+                allocs.EndFrame();
             }
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         Array.Sort(times);
         Console.WriteLine(string.Create(ci, $"store_open: the store tab chosen from the home page, {OpenPasses} times"));
         Console.WriteLine(string.Create(ci, $"store_open_frame_mean_ms: {times.Average():F3} ms"));
         Console.WriteLine(string.Create(ci, $"store_open_frame_p99_ms: {times[(int)Math.Ceiling(times.Length * 0.99) - 1]:F3} ms (max {times[^1]:F3} ms)"));
-        Console.WriteLine(string.Create(ci, $"store_open_alloc_per_frame_bytes: {bytes / times.Length} bytes"));
+        Console.WriteLine(allocs.Line("each pass holds the tab tap: the page's refresh, its tweens and its entry analytics"));
 
         var page = (StorePanel)pm.GetBasePanel("StorePanel")!;
         var list = page.scrollRect!;

@@ -9,13 +9,18 @@ namespace NativeSdk;
 public abstract class NativeClassBase : INativeClass
 {
     readonly Dictionary<string, Func<object?[], object?>> _methods = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Func<object?[], object?>>.AlternateLookup<ReadOnlySpan<char>> _bySpan;
     readonly HashSet<string> _names = new(StringComparer.Ordinal);
 
     protected NativeClassBase(NativeSdkRuntime rt, string className)
     {
         Runtime = rt;
         ClassName = className;
+        _bySpan = _methods.GetAlternateLookup<ReadOnlySpan<char>>();
     }
+
+    // The game asks some of these every second: answers of 0 and 1 share one box each.
+    protected static readonly object Zero = 0, One = 1;
 
     protected NativeSdkRuntime Runtime { get; }
     public string ClassName { get; }
@@ -36,26 +41,34 @@ public abstract class NativeClassBase : INativeClass
     public static string SignatureOf(object?[] args)
     {
         var sb = new StringBuilder(args.Length);
-        foreach (var a in args)
-            sb.Append(a switch
-            {
-                null => 's',
-                string => 's',
-                string[] => 'S',
-                int => 'i',
-                long => 'l',
-                float => 'f',
-                _ => '?',
-            });
+        foreach (var a in args) sb.Append(Letter(a));
         return sb.ToString();
     }
+
+    static char Letter(object? a) => a switch
+    {
+        null => 's',
+        string => 's',
+        string[] => 'S',
+        int => 'i',
+        long => 'l',
+        float => 'f',
+        _ => '?',
+    };
 
     public object? CallStatic(string method, params object?[] args)
     {
         args ??= Array.Empty<object?>();
-        var sig = SignatureOf(args);
-        if (!_methods.TryGetValue(method + "(" + sig + ")", out var body))
+        // "method(signature)" built on the stack: the game polls some of these every second
+        int length = method.Length + args.Length + 2;
+        Span<char> wanted = length <= 256 ? stackalloc char[length] : new char[length];
+        method.AsSpan().CopyTo(wanted);
+        wanted[method.Length] = '(';
+        for (int i = 0; i < args.Length; i++) wanted[method.Length + 1 + i] = Letter(args[i]);
+        wanted[^1] = ')';
+        if (!_bySpan.TryGetValue(wanted, out var body))
         {
+            var sig = SignatureOf(args);
             // A null argument stands for a null string or a null array; try the array form too.
             if (sig.Contains('s') && args.Any(a => a == null))
             {

@@ -99,15 +99,15 @@ public sealed class QXSDKNative : NativeClassBase
         R("iRVWA", "S", SetUpUnits);
         R("iRVG", "S", SetUpUnits);
         R("iRVSG", "S", SetUpUnits);
-        R("iCSRVWA", "", _ => VideoReady() ? 1 : 0);
-        R("iCSRVG", "", _ => VideoReady() ? 1 : 0);
-        R("iCSRVG", "s", _ => VideoReady() ? 1 : 0);
-        R("iCSRVSG", "", _ => VideoReady() ? 1 : 0);
+        R("iCSRVWA", "", _ => VideoReady() ? One : Zero);
+        R("iCSRVG", "", _ => VideoReady() ? One : Zero);
+        R("iCSRVG", "s", _ => VideoReady() ? One : Zero);
+        R("iCSRVSG", "", _ => VideoReady() ? One : Zero);
         R("shRVWA", "", _ => ShowVideo());
         R("shRVG", "", _ => ShowVideo());
         R("shRVG", "s", _ => ShowVideo());
         R("shRVSG", "", _ => ShowVideo());
-        R("isRVHP", "", _ => S.Advert.HighValue && VideoReady() ? 1 : 0);
+        R("isRVHP", "", _ => S.Advert.HighValue && VideoReady() ? One : Zero);
         LogOnly("rhPmtReo", "s", "placement reached");
         LogOnly("trPmtReo", "s", "placement triggered");
         LogOnly("hdB", "", "banner hidden (no banners on the desktop)");
@@ -282,7 +282,7 @@ public sealed class QXSDKNative : NativeClassBase
             Rt.Answer(23, S.Account.UserId);
             return null;
         };
-        R("iFAlL", "", _ => Rt.State.FacebookSignedIn ? 1 : 0);
+        R("iFAlL", "", _ => Rt.State.FacebookSignedIn ? One : Zero);
         R("QXLgFb", "", fbLogin);
         R("QXLgFbWFd", "", fbLogin);
         R("QXLtFb", "", _ => { Rt.State.FacebookSignedIn = false; SaveState(); return null; });
@@ -293,7 +293,7 @@ public sealed class QXSDKNative : NativeClassBase
         LogOnly("gFBUGFd", "", "game friends asked (none)");
         LogOnly("rqPshPs", "", "publish permission asked");
         LogOnly("gFbFdIg", "s", "friend image asked (none)");
-        R("iGgAlL", "", _ => Rt.State.GoogleSignedIn ? 1 : 0);
+        R("iGgAlL", "", _ => Rt.State.GoogleSignedIn ? One : Zero);
         R("QXLgGg", "", _ =>
         {
             if (S.Account.FailSignIn) { Rt.Answer(76, "failed"); return null; }
@@ -333,7 +333,7 @@ public sealed class QXSDKNative : NativeClassBase
         R("QXStNcaWk", "iiiiSSi", a => { Schedule(a, Arr(a, 4).ToList(), Arr(a, 5).ToList(), Int(a, 6)); return null; });
         R("ccANca", "", _ => { Rt.Notifications.Change(l => l.Clear()); return null; });
         R("ccNcaBI", "i", a => { var id = Int(a, 0); Rt.Notifications.Change(l => l.RemoveAll(e => e.Id == id)); return null; });
-        R("QXINcaE", "", _ => S.Device.NotificationsEnabled ? 1 : 0);
+        R("QXINcaE", "", _ => S.Device.NotificationsEnabled ? One : Zero);
         LogOnly("QXGTSe", "", "notification settings (none on the desktop)");
     }
 
@@ -372,12 +372,12 @@ public sealed class QXSDKNative : NativeClassBase
         R("getNtUTS", "", _ => UnixNow);
         LogOnly("rfNTm", "", "network time refreshed");
         R("getRNtUTS", "", _ => d.NetworkTime ? UnixNow : 0L);
-        R("iNCn", "", _ => d.NetworkConnected ? 1 : 0);
+        R("iNCn", "", _ => d.NetworkConnected ? One : Zero);
         R("iIneX", "", _ => 0);
         R("isPad", "", _ => 0);
         R("gtAMy", "", _ => GC.GetGCMemoryInfo().TotalAvailableMemoryBytes);
         R("gDID", "", _ => d.DeviceId);
-        R("sdShArDg", "", _ => d.LowMemoryNotice ? 1 : 0);
+        R("sdShArDg", "", _ => d.LowMemoryNotice ? One : Zero);
         R("iIlS", "s", _ => 0);
         LogOnly("gLFi", "", "game loading finished");
         R("crAlDt", "", _ =>
@@ -472,7 +472,7 @@ public sealed class QXSDKNative : NativeClassBase
     void Consent()
     {
         R("sGRRlt", "i", a => { Rt.State.GdprResult = Int(a, 0); SaveState(); return null; });
-        R("isGDPRRegion", "", _ => S.Consent.GdprRegion ? 1 : 0);
+        R("isGDPRRegion", "", _ => S.Consent.GdprRegion ? One : Zero);
         R("URdm", "s", a =>
         {
             var code = Str(a, 0);

@@ -36,7 +36,10 @@ public static class AudioMixer
 
     internal static void RemoveFor(AudioSource s, bool oneShotsToo)
     {
-        lock (Gate) Voices.RemoveAll(v => ReferenceEquals(v.Source, s) && (oneShotsToo || !v.OneShot));
+        // every play calls this: a loop, not a closure per call
+        lock (Gate)
+            for (int i = Voices.Count - 1; i >= 0; i--)
+                if (ReferenceEquals(Voices[i].Source, s) && (oneShotsToo || !Voices[i].OneShot)) Voices.RemoveAt(i);
     }
 
     internal static Voice? MainVoice(AudioSource s)

@@ -9,7 +9,7 @@ internal static class InvokeScheduler
     {
         public required Behaviour Owner;
         public required string Name;
-        public required MethodInfo Method;
+        public required Action Call;
         public double Due;
         public float Rate; // < 0: once
         public bool Cancelled;
@@ -31,7 +31,9 @@ internal static class InvokeScheduler
             Log.Error($"Invoke: {owner.GetType().Name} has no parameterless method '{name}'");
             return;
         }
-        Entries.Add(new Entry { Owner = owner, Name = name, Method = m, Due = Time.GameTimeAsDouble + Math.Max(0f, delay), Rate = rate });
+        // a delegate bound once: a repeating call through reflection would allocate on every call
+        var call = m.ReturnType == typeof(void) ? m.CreateDelegate<Action>(owner) : () => m.Invoke(owner, null);
+        Entries.Add(new Entry { Owner = owner, Name = name, Call = call, Due = Time.GameTimeAsDouble + Math.Max(0f, delay), Rate = rate });
         owner._invokeCount++;
     }
 
@@ -74,8 +76,9 @@ internal static class InvokeScheduler
             if (e.Cancelled || !Time.IsDue(e.Due)) continue;
             if (e.Rate < 0f) { e.Cancelled = true; e.Owner._invokeCount--; _dirty = true; }
             else e.Due = e.Rate > 0f ? e.Due + e.Rate : now + 1e-9;
-            try { e.Method.Invoke(e.Owner, null); }
+            try { e.Call(); }
             catch (TargetInvocationException ex) { World.ReportHookException(ex.InnerException ?? ex, e.Owner, e.Name); }
+            catch (Exception ex) { World.ReportHookException(ex, e.Owner, e.Name); }
         }
         if (_dirty)
         {

@@ -53,7 +53,8 @@ public static class Time
     /// </summary>
     internal const double DueTolerance = 1e-5;
 
-    internal static bool IsDue(double dueGameTime) => _time >= dueGameTime - DueTolerance;
+    /// <summary>Whether a moment of game time has come, with the same slack as a routine's wait for seconds.</summary>
+    public static bool IsDue(double dueGameTime) => _time >= dueGameTime - DueTolerance;
     internal static bool IsDueRealtime(double dueRealtime) => _realtime >= dueRealtime - DueTolerance;
 
     internal static void Reset()

@@ -66,10 +66,13 @@ public abstract partial class Tween
     public static int Kill(object targetOrId, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(targetOrId);
-        return TweenManager.ForEach(targetOrId, t => t.Kill(complete));
+        return TweenManager.ForEach(targetOrId, complete ? KillCompleting : KillOnly);
     }
 
-    public static int KillAll(bool complete = false) => TweenManager.ForEach(null, t => t.Kill(complete));
+    // Kills run every frame in some screens: one delegate each, not a closure per call.
+    static readonly Action<Tween> KillOnly = t => t.Kill(false), KillCompleting = t => t.Kill(true);
+
+    public static int KillAll(bool complete = false) => TweenManager.ForEach(null, complete ? KillCompleting : KillOnly);
 
     public static int Complete(object targetOrId) => TweenManager.ForEach(targetOrId, t => t.Complete());
     public static int CompleteAll() => TweenManager.ForEach(null, t => t.Complete());

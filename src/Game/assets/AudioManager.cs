@@ -152,17 +152,87 @@ public sealed class AudioManager : Behaviour
         return go.AddComponent<AudioSource>();
     }
 
+    // Ended one-shot sources, put aside off the manager (inactive, at the scene root) for the next sound: a stroke
+    // sounds every cell it reaches, and a fresh object for each would be garbage a few frames later.
+    readonly Stack<AudioSource> _ended = new();
+
+    AudioSource OneShotSource(string name)
+    {
+        while (_ended.Count > 0)
+        {
+            var src = _ended.Pop();
+            if (!EngineObject.IsAlive(src)) continue;
+            var go = src.GameObject;
+            go.Name = name;
+            go.Transform.SetParent(Transform, false);
+            go.SetActive(true);
+            return src;
+        }
+        return NewSource(name);
+    }
+
+    void PutAside(AudioSource src)
+    {
+        src.Stop();
+        src.Clip = null;
+        var go = src.GameObject;
+        go.SetActive(false);
+        go.Transform.SetParent(null, false);
+        _ended.Push(src);
+    }
+
     public void PlayClip(AudioClip? audioClip, float volume, bool loop, string? name)
     {
         if (!isCD || audioClip == null) return;
-        var src = NewSource(name ?? "SoundClip");
+        var src = loop ? NewSource(name ?? "SoundClip") : OneShotSource(name ?? "SoundClip");
         if (loop) src.Loop = true;
-        else StartRoutine(PlayEnd(audioClip, src));
+        else
+        {
+            // the gate closes until the next fixed step; the sound's end is counted from there
+            isCD = false;
+            _playing.Add(new Playing { Source = src, Clip = audioClip, Frame = -1 });
+        }
         src.Pitch = 1f;
         src.Volume = volume;
         src.Clip = audioClip;
         src.Play();
         LastAudioSource = src;
+    }
+
+    // One-shot sounds still playing: waiting for the next fixed step (Frame -1), then for their end.
+    struct Playing
+    {
+        public AudioSource Source;
+        public AudioClip Clip;
+        public int Frame;
+        public double Until;
+    }
+
+    readonly List<Playing> _playing = new();
+
+    public override void FixedUpdate()
+    {
+        isCD = true;
+        for (int i = _playing.Count - 1; i >= 0; i--)
+        {
+            var p = _playing[i];
+            if (p.Frame >= 0) continue;
+            if (!EngineObject.IsAlive(p.Source)) { _playing.RemoveAt(i); continue; }
+            p.Frame = Time.FrameCount;
+            p.Until = Time.GameTimeAsDouble + p.Clip.Length * Time.TimeScale + 0.01f;
+            _playing[i] = p;
+        }
+    }
+
+    public override void Update()
+    {
+        for (int i = _playing.Count - 1; i >= 0; i--)
+        {
+            var p = _playing[i];
+            if (p.Frame < 0 || p.Frame >= Time.FrameCount || !Time.IsDue(p.Until)) continue;
+            _playing.RemoveAt(i);
+            if (EngineObject.IsAlive(p.Source)) PutAside(p.Source);
+        }
     }
 
     public void PlayLoopBGMAudioClip(AudioClip? clip, float volume, string? name) => PlayBGMAudioClip(clip, volume, name ?? "LoopSound");
@@ -181,16 +251,6 @@ public sealed class AudioManager : Behaviour
         BGMAudioSource = src;
     }
 
-    IEnumerator PlayEnd(AudioClip clip, AudioSource src)
-    {
-        isCD = false;
-        yield return new WaitForFixedUpdate();
-        isCD = true;
-        if (!EngineObject.IsAlive(src)) yield break;
-        yield return new WaitForSeconds(clip.Length * Time.TimeScale + 0.01f);
-        if (EngineObject.IsAlive(src)) Destroy(src.GameObject);
-    }
-
     public IEnumerator PlayClipEnd(AudioClip clip, string name)
     {
         yield return new WaitForSeconds(clip.Length * Time.TimeScale);
@@ -201,5 +261,10 @@ public sealed class AudioManager : Behaviour
         }
     }
 
-    public override void OnDestroy() { if (ReferenceEquals(instance, this)) instance = null; }
+    public override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+        foreach (var src in _ended) if (EngineObject.IsAlive(src)) Destroy(src.GameObject);
+        _ended.Clear();
+    }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Game.Core;
 
@@ -6,13 +7,64 @@ namespace Game.Board;
 /// <summary>The board's progress string: cell states row by row ("1^0^0^2|2|2"), or state:index pairs in colour.</summary>
 public static class BoardProgress
 {
-    public static string Write(List<List<int>> rows) => new DataPic(rows).Serialize();
+    // Every stroke saves: the text is built in one buffer per thread, so a save allocates the string alone.
+    [ThreadStatic] static char[]? _buffer;
+
+    public static string Write(List<List<int>> rows)
+    {
+        var buffer = _buffer ??= new char[256];
+        int at = 0;
+        bool first = true;
+        foreach (var row in rows)
+            foreach (int v in row)
+            {
+                if (!first) Put(ref buffer, ref at, '^');
+                first = false;
+                Put(ref buffer, ref at, v);
+            }
+        return Finish(ref buffer, at, rows);
+    }
 
     public static string WriteColor(List<List<Vector2Int>> rows)
     {
-        var pairs = new List<IReadOnlyList<(int A, int B)>>(rows.Count);
-        foreach (var row in rows) pairs.Add(row.ConvertAll(p => (p.X, p.Y)));
-        return new DataColorPic(pairs).Serialize();
+        var buffer = _buffer ??= new char[256];
+        int at = 0;
+        bool first = true;
+        foreach (var row in rows)
+            foreach (var p in row)
+            {
+                if (!first) Put(ref buffer, ref at, '^');
+                first = false;
+                Put(ref buffer, ref at, p.X);
+                Put(ref buffer, ref at, ':');
+                Put(ref buffer, ref at, p.Y);
+            }
+        return Finish(ref buffer, at, rows);
+    }
+
+    /// <summary>"|rows|cells of the first row" after the cells, as the progress records write it.</summary>
+    static string Finish<T>(ref char[] buffer, int at, List<List<T>> rows)
+    {
+        Put(ref buffer, ref at, '|');
+        Put(ref buffer, ref at, rows.Count);
+        Put(ref buffer, ref at, '|');
+        Put(ref buffer, ref at, rows.Count > 0 ? rows[0].Count : 0);
+        _buffer = buffer;
+        return new string(buffer, 0, at);
+    }
+
+    static void Put(ref char[] buffer, ref int at, char c)
+    {
+        if (at == buffer.Length) Array.Resize(ref buffer, buffer.Length * 2);
+        buffer[at++] = c;
+    }
+
+    static void Put(ref char[] buffer, ref int at, int v)
+    {
+        int written;
+        while (!v.TryFormat(buffer.AsSpan(at), out written, default, CultureInfo.InvariantCulture))
+            Array.Resize(ref buffer, buffer.Length * 2);
+        at += written;
     }
 
     /// <summary>The rows of a black-and-white progress string (throws <see cref="FormatException"/>).</summary>
@@ -84,55 +136,101 @@ public sealed partial class BoardModel
         Env.SaveProgress(text, NewTutorialPicture);
     }
 
-    /// <summary>Fresh rows of the committed cells (a snapshot may keep the earlier rows).</summary>
+    /// <summary>The rows of the committed cells, written over the rows of the last save (an undo step copies them).</summary>
     void RebuildSaveRows()
     {
         if (IsColorMode)
         {
-            saveDataColor = new List<List<Vector2Int>>(Height);
-            foreach (var row in LtoR_UtoD)
+            if (!Fits(saveDataColor)) saveDataColor = NewRows<Vector2Int>();
+            for (int r = 0; r < Height; r++)
             {
-                var list = new List<Vector2Int>(row.Length);
-                foreach (var cell in row) list.Add(new Vector2Int(cell._spriteIndex, cell._colorIndex));
-                saveDataColor.Add(list);
+                var row = LtoR_UtoD[r];
+                var list = saveDataColor[r];
+                for (int c = 0; c < Width; c++) list[c] = new Vector2Int(row[c]._spriteIndex, row[c]._colorIndex);
             }
         }
         else
         {
-            saveData = new List<List<int>>(Height);
-            foreach (var row in LtoR_UtoD)
+            if (!Fits(saveData)) saveData = NewRows<int>();
+            for (int r = 0; r < Height; r++)
             {
-                var list = new List<int>(row.Length);
-                foreach (var cell in row) list.Add(cell._spriteIndex);
-                saveData.Add(list);
+                var row = LtoR_UtoD[r];
+                var list = saveData[r];
+                for (int c = 0; c < Width; c++) list[c] = row[c]._spriteIndex;
             }
+        }
+    }
+
+    bool Fits<T>(List<List<T>> rows)
+    {
+        if (rows.Count != Height) return false;
+        foreach (var row in rows) if (row.Count != Width) return false;
+        return true;
+    }
+
+    List<List<T>> NewRows<T>()
+    {
+        var rows = new List<List<T>>(Height);
+        for (int r = 0; r < Height; r++)
+        {
+            var row = new List<T>(Width);
+            for (int c = 0; c < Width; c++) row.Add(default!);
+            rows.Add(row);
+        }
+        return rows;
+    }
+
+    /// <summary>Copies the rows into the step's own rows, reusing them when they have the same shape.</summary>
+    static void CopyRows<T>(List<List<T>> from, List<List<T>> to)
+    {
+        while (to.Count > from.Count) to.RemoveAt(to.Count - 1);
+        for (int r = 0; r < from.Count; r++)
+        {
+            if (r == to.Count) to.Add(new List<T>(from[r].Count));
+            var row = to[r];
+            row.Clear();
+            row.AddRange(from[r]);
         }
     }
 
     // ---- undo ----
 
+    // Steps that left the stack (the oldest past the limit, or undone) are filled again by the next strokes.
+    readonly Stack<TempBackData> _freeSteps = new();
+    readonly Stack<TempBackColorData> _freeColorSteps = new();
+
     public void RecordLastStepInC()
     {
         if (GridCenter.turColorMode) return;
         ColorReBack ??= new List<TempBackColorData>();
-        if (ColorReBack.Count > MaxUndoSteps - 1) ColorReBack.RemoveAt(0);
-        ColorReBack.Add(new TempBackColorData
+        TempBackColorData step;
+        if (ColorReBack.Count > MaxUndoSteps - 1)
         {
-            thisStepCells = new List<BoardCell>(stepListCellMonos),
-            thisStepSaveData = saveDataColor.ConvertAll(r => new List<Vector2Int>(r)),
-        });
+            step = ColorReBack[0];
+            ColorReBack.RemoveAt(0);
+        }
+        else step = _freeColorSteps.Count > 0 ? _freeColorSteps.Pop() : new TempBackColorData();
+        step.thisStepCells.Clear();
+        step.thisStepCells.AddRange(stepListCellMonos);
+        CopyRows(saveDataColor, step.thisStepSaveData);
+        ColorReBack.Add(step);
         Send(BoardMessages._2GP28);
     }
 
     public void RecordLastStepInBW()
     {
         blackWhiteReBack ??= new List<TempBackData>();
-        if (blackWhiteReBack.Count > MaxUndoSteps - 1) blackWhiteReBack.RemoveAt(0);
-        blackWhiteReBack.Add(new TempBackData
+        TempBackData step;
+        if (blackWhiteReBack.Count > MaxUndoSteps - 1)
         {
-            thisStepCells = new List<BoardCell>(stepListCellMonos),
-            thisStepSaveData = saveData.ConvertAll(r => new List<int>(r)),
-        });
+            step = blackWhiteReBack[0];
+            blackWhiteReBack.RemoveAt(0);
+        }
+        else step = _freeSteps.Count > 0 ? _freeSteps.Pop() : new TempBackData();
+        step.thisStepCells.Clear();
+        step.thisStepCells.AddRange(stepListCellMonos);
+        CopyRows(saveData, step.thisStepSaveData);
+        blackWhiteReBack.Add(step);
         Send(BoardMessages._2GP28);
     }
 
@@ -150,24 +248,27 @@ public sealed partial class BoardModel
         {
             if (ColorReBack == null || ColorReBack.Count == 0) return;
             var step = ColorReBack[^1];
-            saveDataColor = step.thisStepSaveData;
+            // the step's rows become the committed rows; the step keeps the old ones to fill again
+            (saveDataColor, step.thisStepSaveData) = (step.thisStepSaveData, saveDataColor);
             if (saveDataColor.Count == Height && Height > 0)
                 for (int r = 0; r < Height; r++)
                     for (int c = 0; c < Width && c < saveDataColor[r].Count; c++)
                         LtoR_UtoD[r][c].SimpleColorShowColor(curPicColors, saveDataColor[r][c]);
             ColorReBack.RemoveAt(ColorReBack.Count - 1);
+            _freeColorSteps.Push(step);
             empty = ColorReBack.Count == 0;
         }
         else
         {
             if (blackWhiteReBack == null || blackWhiteReBack.Count == 0) return;
             var step = blackWhiteReBack[^1];
-            saveData = step.thisStepSaveData;
+            (saveData, step.thisStepSaveData) = (step.thisStepSaveData, saveData);
             if (saveData.Count == Height && Height > 0)
                 for (int r = 0; r < Height; r++)
                     for (int c = 0; c < Width && c < saveData[r].Count; c++)
                         LtoR_UtoD[r][c].SimpleWhiteShowColor(drawColor, saveData[r][c]);
             blackWhiteReBack.RemoveAt(blackWhiteReBack.Count - 1);
+            _freeSteps.Push(step);
             empty = blackWhiteReBack.Count == 0;
         }
         JudgementAllX();
@@ -179,8 +280,16 @@ public sealed partial class BoardModel
     /// <summary>Empties the undo stack of the current mode (after a locked reveal).</summary>
     public void ReCountBack()
     {
-        if (IsColorMode) (ColorReBack ??= new List<TempBackColorData>()).Clear();
-        else (blackWhiteReBack ??= new List<TempBackData>()).Clear();
+        if (IsColorMode)
+        {
+            foreach (var step in ColorReBack ??= new List<TempBackColorData>()) _freeColorSteps.Push(step);
+            ColorReBack.Clear();
+        }
+        else
+        {
+            foreach (var step in blackWhiteReBack ??= new List<TempBackData>()) _freeSteps.Push(step);
+            blackWhiteReBack.Clear();
+        }
         Send(BoardMessages._2GP29);
     }
 }

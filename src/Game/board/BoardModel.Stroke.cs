@@ -212,14 +212,22 @@ public sealed partial class BoardModel
         _strokeCount = 0;
     }
 
+    // The cells of the last stroke or tap, filled again by each one (the undo step copies them).
+    readonly List<BoardCell> _stepCells = new();
+
     public void RecordLastCellMonos(ReadOnlySpan<Vector2Int> cells)
     {
-        var list = new List<BoardCell>(cells.Length);
-        foreach (var rc in cells) list.Add(At(rc));
-        stepListCellMonos = list;
+        _stepCells.Clear();
+        foreach (var rc in cells) _stepCells.Add(At(rc));
+        stepListCellMonos = _stepCells;
     }
 
-    public void RecordLastCellMonos(BoardCell cell) => stepListCellMonos = new List<BoardCell> { cell };
+    public void RecordLastCellMonos(BoardCell cell)
+    {
+        _stepCells.Clear();
+        _stepCells.Add(cell);
+        stepListCellMonos = _stepCells;
+    }
 
     public void RecordLastCellMonos(List<BoardCell> cells) => stepListCellMonos = cells;
 

@@ -327,6 +327,9 @@ public partial class GamePanel
         MyOnDrag(windowDelta.X / k, -windowDelta.Y / k);
     }
 
+    // The zoomed-in message's argument, sent on every zoom step.
+    static readonly object[] ZoomedIn = { 1 };
+
     /// <summary>Zooms by d about a window point: the pivot moves under the point first; clamps to 1 (Z with a bar away) and maxScale.</summary>
     public void ZoomBy(float d, Vector2 windowPoint)
     {
@@ -353,7 +356,7 @@ public partial class GamePanel
             }
         }
         centerRect.LocalScale = new Vector3(zoom, zoom, zoom);
-        if (zoom > 1f) gamePanel2?.ReceiveMessages((int)MessageID._2GP7, new object[] { 1 });
+        if (zoom > 1f) gamePanel2?.ReceiveMessages((int)MessageID._2GP7, ZoomedIn);
         MyOnDrag(0, 0);
     }
 

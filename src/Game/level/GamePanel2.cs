@@ -553,11 +553,18 @@ public partial class GamePanel2 : BasePanel
 
     // ---- undo and reset buttons ----
 
+    Vector2 _undoTarget;
+
     void SlideUndo(float x, float seconds)
     {
         if (_undo?.Transform is not RectTransform rt) return;
+        var target = new Vector2(x, _undoY);
+        // Every stroke and zoom step asks again: a button already there, or on its way there, keeps going.
+        bool sliding = Engine.Tweening.Tween.IsTweening(rt);
+        if (sliding ? _undoTarget == target : rt.AnchoredPosition == target) return;
         Engine.Tweening.Tween.Kill(rt);
-        rt.TweenAnchorPos(new Vector2(x, _undoY), seconds).SetEase(Ease.InOutQuad);
+        _undoTarget = target;
+        rt.TweenAnchorPos(target, seconds).SetEase(Ease.InOutQuad);
     }
 
     void UndoCatches(bool on)

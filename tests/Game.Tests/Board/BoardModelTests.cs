@@ -330,6 +330,63 @@ public class BoardModelTests : IDisposable
         Assert.Equal(after[0], string.Join("/", States(reloaded)));
     }
 
+    // The undo steps are filled again once they leave the stack (the oldest past ten, or undone): a step that
+    // shared its rows with the board or with another step would bring back a wrong board.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Undo_brings_back_every_earlier_board_after_the_stack_wrapped_and_undone_steps_were_reused(bool colour)
+    {
+        var env = new TestBoardEnv();
+        var d = colour
+            ? Picture(new[] { "12121", "21212", "12121", "21212", "12121" }, Red)
+            : Picture(new[] { "11111", "11111", "11111", "....1", "....1" });
+        var b = Build(d, env);
+        // an empty cell's palette index is not part of the board (an undo leaves it as it was)
+        static string LookOf(BoardModel m) => string.Join("/", m.LtoR_UtoD.Select(r => string.Concat(r.Select(c => c._spriteIndex == 0 ? "0 " : c._spriteIndex + ":" + c._colorIndex + " "))));
+        string Look() => LookOf(b);
+        var boards = new List<string> { Look() };
+        int move = 0;
+        // strokes of varied colour, tool and length; one that records no undo step (its first cell refuses) is left out
+        void Move()
+        {
+            int steps;
+            do
+            {
+                steps = env.Count(BoardMessages._2GP28);
+                if (colour) b.SetColorIndex(1 + move % 2);
+                b.SetTool(move % 3 == 2 ? BoardCell.Crossed : BoardCell.Filled);
+                int row = move % 5;
+                Stroke(b, row, move % 2, row, 2 + move % 3);
+                move++;
+            }
+            while (env.Count(BoardMessages._2GP28) == steps);
+            boards.Add(Look());
+            // the stored progress is the text the progress records write for the committed rows
+            string written = colour
+                ? new DataColorPic(b.saveDataColor.Select(r => (IReadOnlyList<(int, int)>)r.Select(p => (p.X, p.Y)).ToList()).ToList()).Serialize()
+                : new DataPic(b.saveData.Select(r => (IReadOnlyList<int>)r).ToList()).Serialize();
+            Assert.Equal(written, env.Progress);
+        }
+        void Undo()
+        {
+            b.BackLastStep();
+            boards.RemoveAt(boards.Count - 1);
+            Assert.Equal(boards[^1], Look());
+        }
+
+        for (int i = 0; i < 13; i++) Move();
+        Assert.Equal(10, b.UndoCount);
+        for (int i = 0; i < 4; i++) Undo();
+        for (int i = 0; i < 6; i++) Move();
+        Assert.Equal(10, b.UndoCount);
+        for (int i = 0; i < 10; i++) Undo();
+        Assert.Equal(0, b.UndoCount);
+        // the last undone board is the one stored
+        var reloaded = Build(d, new TestBoardEnv { Progress = env.Progress });
+        Assert.Equal(colour ? boards[^1] : string.Join("/", States(b)), colour ? LookOf(reloaded) : string.Join("/", States(reloaded)));
+    }
+
     [Fact]
     public void Crosses_are_placed_on_empty_lines_and_half_the_rest_in_beginner_mode()
     {

@@ -31,6 +31,7 @@ public sealed class ResetCheckTests
         ("Game.Widgets.SpriteGraphic._white", "a texture drawn in code"),
         ("Game.Widgets.EOutLine.Stream", "a scratch vertex list, refilled on every use"),
         ("Game.Widgets.FlashImage.Stream", "a scratch vertex list, refilled on every use"),
+        ("Game.Board.BoardProgress._buffer", "a scratch text buffer, written over by every save of a board"),
     };
 
     [Fact]

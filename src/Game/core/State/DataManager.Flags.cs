@@ -42,8 +42,19 @@ public partial class DataManager
     public bool IsCompletedSkillPack() => TryGetBasicSPByIndex(16)?.IsCompletedAllPic() ?? false;
     public bool IsCompletedTutorialIndex(int index) => TryGetBasicSPByIndex(0)?.IsCompletedSomeLevel(index) ?? false;
 
-    public bool IsLess15LevelButNoviceOrSkill() =>
-        !SumReaches(GetAllVelmoraMainPacks().Skip(1).Where(p => p.packIndex is not (15 or 16)), 15);
+    /// <summary>Fewer than 15 pictures done outside the tutorial packs (a loop: the level's clock asks it).</summary>
+    public bool IsLess15LevelButNoviceOrSkill()
+    {
+        var packs = GetAllVelmoraMainPacks();
+        int sum = 0;
+        for (int i = 1; i < packs.Count; i++)
+        {
+            if (packs[i].packIndex is 15 or 16) continue;
+            sum += Completed(packs[i]);
+            if (sum >= 15) return false;
+        }
+        return true;
+    }
 
     public bool IsCanShowChoicePanel() => !IsCompletedSkillPack() && IsLess15LevelButNoviceOrSkill();
 
