@@ -205,6 +205,7 @@ public static class Prefs
             }
             bool ok = false;
             string? err = null;
+            BeforeBackgroundWrite?.Invoke();
             try { ok = AtomicFile.TryWriteAllBytes(job.Path, job.Bytes.WrittenSpan, out err); }
             catch (Exception e) { err = e.Message; }
             lock (Gate)
@@ -224,6 +225,8 @@ public static class Prefs
     static long _retryAt;
     /// <summary>Milliseconds of a monotonic clock; tests set their own.</summary>
     internal static Func<long> Clock = () => Environment.TickCount64;
+    /// <summary>Runs on the writer thread before each write it takes, outside the lock (tests hold a write in flight).</summary>
+    internal static Action? BeforeBackgroundWrite;
     /// <summary>Write attempts since the store was opened (tests).</summary>
     internal static int WriteAttempts;
 
