@@ -6,7 +6,8 @@ namespace Engine.IO;
 /// <summary>
 /// The preference store: typed int, float and text keys in one JSON file under the data folder.
 /// Changes are written atomically by <see cref="Save"/> and <see cref="FlushIfDirty"/>. The engine loop calls
-/// <see cref="FlushInBackground"/> at the end of every frame: the frame's bytes go to a writer thread, so a frame never
+/// <see cref="FlushInBackground"/> at the end of every frame: the frame's bytes, serialized into one of two reused
+/// buffers (the writer may be writing the other), go to a writer thread, so a frame never
 /// waits for the disk and a killed process loses at most the changes of the last frame or two. Every synchronous
 /// write, <see cref="Open"/> and the quit flush first wait for the write in flight, so an older snapshot never
 /// lands after a newer one.
