@@ -4,6 +4,7 @@ using Xunit;
 
 namespace Engine.Tests;
 
+[Collection("Prefs store")]
 public class PrefsCrashTests
 {
     static string NewDir()

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 
 namespace Engine.IO;
@@ -5,7 +6,8 @@ namespace Engine.IO;
 /// <summary>
 /// The preference store: typed int, float and text keys in one JSON file under the data folder.
 /// Changes are written atomically by <see cref="Save"/> and <see cref="FlushIfDirty"/>. The engine loop calls
-/// <see cref="FlushInBackground"/> at the end of every frame: the frame's bytes go to a writer thread, so a frame never
+/// <see cref="FlushInBackground"/> at the end of every frame: the frame's bytes, serialized into one of two reused
+/// buffers (the writer may be writing the other), go to a writer thread, so a frame never
 /// waits for the disk and a killed process loses at most the changes of the last frame or two. Every synchronous
 /// write, <see cref="Open"/> and the quit flush first wait for the write in flight, so an older snapshot never
 /// lands after a newer one.
@@ -143,8 +145,17 @@ public static class Prefs
         {
             if (!_dirty || _path == null) { if (_path == null) _dirty = false; return; }
             if (_failures > 0 && Clock() < _retryAt) return;
-            var bytes = Serialize();
-            _queued = (_path, bytes.ToArray());
+            // A snapshot not yet taken is overwritten in place; else the buffer the writer is not writing.
+            var buffer = _queued?.Bytes ?? (_buffers[0] != _inWriter ? _buffers[0] : _buffers[1]);
+            Serialize(buffer);
+            _queued = (_path, buffer);
+            // The other buffer grows with this one when the writer is not writing it, so that growth costs one frame.
+            var other = buffer == _buffers[0] ? _buffers[1] : _buffers[0];
+            if (other != _inWriter && other.Capacity < buffer.Capacity)
+            {
+                other.GetSpan(buffer.Capacity);
+                other.ResetWrittenCount();
+            }
             _dirty = false;
             if (_writerThread == null)
             {
@@ -158,8 +169,11 @@ public static class Prefs
     /// <summary>Blocks until the writer thread has written what it was handed (tests).</summary>
     internal static void WaitForWriter() { lock (Gate) while (_writing || _queued != null) Monitor.Wait(Gate); }
 
-    static (string Path, byte[] Bytes)? _queued;
+    static (string Path, ArrayBufferWriter<byte> Bytes)? _queued;
     static bool _writing;
+    // The buffer the writer thread is writing out (under the gate); the main thread serializes into the other.
+    static ArrayBufferWriter<byte>? _inWriter;
+    static readonly ArrayBufferWriter<byte>[] _buffers = [new(4096), new(4096)];
     static Thread? _writerThread;
 
     /// <summary>
@@ -174,28 +188,31 @@ public static class Prefs
         _queued = null;
         if (!writeQueued) { _dirty = true; return; }
         WriteAttempts++;
-        Record(AtomicFile.TryWriteAllBytes(job.Path, job.Bytes, out var err), err, redirty: false);
+        Record(AtomicFile.TryWriteAllBytes(job.Path, job.Bytes.WrittenSpan, out var err), err, redirty: false);
     }
 
     static void WriterLoop()
     {
         while (true)
         {
-            (string Path, byte[] Bytes) job;
+            (string Path, ArrayBufferWriter<byte> Bytes) job;
             lock (Gate)
             {
                 while (_queued == null) Monitor.Wait(Gate);
                 job = _queued.Value;
                 _queued = null;
                 _writing = true;
+                _inWriter = job.Bytes;
             }
             bool ok = false;
             string? err = null;
-            try { ok = AtomicFile.TryWriteAllBytes(job.Path, job.Bytes, out err); }
+            BeforeBackgroundWrite?.Invoke();
+            try { ok = AtomicFile.TryWriteAllBytes(job.Path, job.Bytes.WrittenSpan, out err); }
             catch (Exception e) { err = e.Message; }
             lock (Gate)
             {
                 _writing = false;
+                _inWriter = null;
                 WriteAttempts++;
                 // Written bytes may be stale only when a newer snapshot is queued or the store was reopened elsewhere.
                 if (job.Path == _path) Record(ok, err, redirty: true);
@@ -209,11 +226,13 @@ public static class Prefs
     static long _retryAt;
     /// <summary>Milliseconds of a monotonic clock; tests set their own.</summary>
     internal static Func<long> Clock = () => Environment.TickCount64;
+    /// <summary>Runs on the writer thread before each write it takes, outside the lock (tests hold a write in flight).</summary>
+    internal static Action? BeforeBackgroundWrite;
     /// <summary>Write attempts since the store was opened (tests).</summary>
     internal static int WriteAttempts;
 
-    static readonly System.Buffers.ArrayBufferWriter<byte> _buffer = new(4096);
     static Utf8JsonWriter? _writer;
+    static readonly Comparison<string> Ordinal = string.CompareOrdinal;
     // The keys in file order; rebuilt after a key is added or removed, not on every save.
     static readonly List<string> _sortedKeys = new();
     static bool _keysChanged = true;
@@ -221,9 +240,11 @@ public static class Prefs
     static void SaveLocked()
     {
         if (_path == null) { _dirty = false; return; }
-        var bytes = Serialize();
+        // The writer is idle here (every caller waited for it), so either buffer is free.
+        var buffer = _buffers[0];
+        Serialize(buffer);
         WriteAttempts++;
-        Record(AtomicFile.TryWriteAllBytes(_path, bytes, out var err), err, redirty: false);
+        Record(AtomicFile.TryWriteAllBytes(_path, buffer.WrittenSpan, out var err), err, redirty: false);
     }
 
     static void Record(bool ok, string? err, bool redirty)
@@ -243,18 +264,18 @@ public static class Prefs
         _retryAt = Clock() + Math.Min(MaxRetryMs, FirstRetryMs << Math.Min(_failures - 1, 16));
     }
 
-    static ReadOnlySpan<byte> Serialize()
+    static void Serialize(ArrayBufferWriter<byte> buffer)
     {
-        // Some keys change every second (session counters), so the writer, its buffer and the key order are kept.
-        _buffer.ResetWrittenCount();
-        if (_writer == null) _writer = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
-        else _writer.Reset(_buffer);
+        // Some keys change every second (session counters), so the writer, its buffers and the key order are kept.
+        buffer.ResetWrittenCount();
+        if (_writer == null) _writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
+        else _writer.Reset(buffer);
         if (_keysChanged)
         {
             _keysChanged = false;
             _sortedKeys.Clear();
             _sortedKeys.AddRange(_map.Keys);
-            _sortedKeys.Sort(StringComparer.Ordinal);
+            _sortedKeys.Sort(Ordinal);
         }
         var w = _writer;
         {
@@ -277,6 +298,5 @@ public static class Prefs
             w.WriteEndObject();
             w.Flush();
         }
-        return _buffer.WrittenSpan;
     }
 }

@@ -207,7 +207,7 @@ public partial class GamePanel2 : BasePanel
                 if (++five == 5)
                 {
                     five = 0;
-                    D.SavePicTimeToLocal(Num(time));
+                    D.SavePicTimeToLocal(time);
                     GameServices.Missions.UpdateMissionType_2(5);
                 }
                 if (oneShowHint && ++thirthSend >= 30)

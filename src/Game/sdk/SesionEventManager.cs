@@ -202,8 +202,23 @@ public sealed class SesionEventManager : MonoSingleton<SesionEventManager>
             G.SetLong(LAST_SESSION_DAY, todayDay.Ticks);
             CleanAndResetLocalData();
         }
-        G.SetString(VOV_SESSION_10_MIN_LENSEC, F(vovSesion10MinLengthSec) + SEC_SPLIT_SYMBOL + F(vovSesion10MinLengthNoAdsSec));
-        G.SetString(VOV_SESSION_30_MIN_LENSEC, F(vovSesion30MinLengthSec) + SEC_SPLIT_SYMBOL + F(vovSesion30MinLengthNoAdsSec));
+        SaveLengths(VOV_SESSION_10_MIN_LENSEC, vovSesion10MinLengthSec, vovSesion10MinLengthNoAdsSec);
+        SaveLengths(VOV_SESSION_30_MIN_LENSEC, vovSesion30MinLengthSec, vovSesion30MinLengthNoAdsSec);
+    }
+
+    // Saved once a second: the text is formatted in place and a string made only when it differs from the stored one.
+    readonly char[] _lengthText = new char[64];
+
+    void SaveLengths(string key, float length, float noAdsLength)
+    {
+        // A float's shortest form is at most 15 characters, so the buffer always holds both.
+        var buf = _lengthText.AsSpan();
+        length.TryFormat(buf, out int a, "R", CultureInfo.InvariantCulture);
+        buf[a++] = SEC_SPLIT_SYMBOL[0];
+        noAdsLength.TryFormat(buf[a..], out int b, "R", CultureInfo.InvariantCulture);
+        var text = buf[..(a + b)];
+        if (text.SequenceEqual(G.GetString(key, ""))) return;
+        G.SetString(key, new string(text));
     }
 
     public void CleanAndResetLocalData()

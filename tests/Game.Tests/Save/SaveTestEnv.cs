@@ -67,18 +67,11 @@ public sealed class SaveTestEnv : IDisposable
     public static void SaveNow(UserFileData store)
     {
         // Only the snapshot handed over now counts: an older one may still be in flight.
-        var saved = new List<KeyValuePair<string, string>[]>();
-        void OnSaved(KeyValuePair<string, string>[] s) { lock (saved) saved.Add(s); }
-        store.Saved += OnSaved;
-        try
-        {
-            store.ForceSave();
-            store.DealAllModifyData();
-            var handed = store.mDataMap;
-            Assert.True(SpinWait.SpinUntil(() => { lock (saved) return saved.Exists(s => ReferenceEquals(s, handed)); }, TimeSpan.FromSeconds(10)),
-                "the save thread did not write the snapshot");
-        }
-        finally { store.Saved -= OnSaved; }
+        store.ForceSave();
+        store.DealAllModifyData();
+        int handed = store.HandOverCount;
+        Assert.True(SpinWait.SpinUntil(() => store.SavedHandOver >= handed, TimeSpan.FromSeconds(10)),
+            "the save thread did not write the snapshot");
     }
 
     /// <summary>Drops the store as a killed process would and opens it again from the files.</summary>

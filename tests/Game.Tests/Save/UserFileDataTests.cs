@@ -177,9 +177,9 @@ public class UserFileDataTests
             store.SetIntForKey("a", 1);
             store.SetIntForKey("b", 1);
             store.DealAllModifyData();
-            var first = store.mDataMap;
+            int first = store.HandOverCount;
             store.DealAllModifyData();            // not dirty: no second copy
-            Assert.Same(first, store.mDataMap);
+            Assert.Equal(first, store.HandOverCount);
 
             store.SetIntForKey("a", 2);
             store.DealAllModifyData();            // replaces the queued one
@@ -202,13 +202,13 @@ public class UserFileDataTests
         var store = UserFileData.GetInstance();
         store.SetStringForKey("counters", "1*1");
         SaveTestEnv.SaveNow(store);
-        var handed = store.mDataMap;
+        int handed = store.HandOverCount;
         lock (fs.Writes) fs.Writes.Clear();
 
         // a second in which the counters did not move
         store.SetStringForKey("counters", "1*1");
         store.DealAllModifyData();
-        Assert.Same(handed, store.mDataMap);
+        Assert.Equal(handed, store.HandOverCount);
         Thread.Sleep(50);                          // several save cycles
         lock (fs.Writes) Assert.Empty(fs.Writes);
 

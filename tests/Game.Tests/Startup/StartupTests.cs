@@ -328,14 +328,10 @@ public class StartupRoadTests
     {
         var store = UserFileData.GetInstance();
         // Only the snapshot handed over now counts: an older one may still be in flight.
-        var saved = new List<KeyValuePair<string, string>[]>();
-        void OnSaved(KeyValuePair<string, string>[] s) { lock (saved) saved.Add(s); }
-        store.Saved += OnSaved;
         store.ForceSave();
         store.DealAllModifyData();
-        var handed = store.mDataMap;
-        bool written = SpinWait.SpinUntil(() => { lock (saved) return saved.Exists(s => ReferenceEquals(s, handed)); }, TimeSpan.FromSeconds(10));
-        store.Saved -= OnSaved;
+        int handed = store.HandOverCount;
+        bool written = SpinWait.SpinUntil(() => store.SavedHandOver >= handed, TimeSpan.FromSeconds(10));
         Assert.True(written, "the save thread did not write the snapshot");
     }
 

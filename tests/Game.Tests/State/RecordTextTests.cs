@@ -184,6 +184,25 @@ public class RecordTextTests
         Assert.Throws<FormatException>(() => new MissionProgress().Deserialize("1^2^x"));
     }
 
+    // The count read without making the record agrees with the record wherever it answers.
+    [Theory]
+    [InlineData("1^2^7", 7)]
+    [InlineData("^1^^2^3^", 3)]
+    [InlineData("0^0^-4^9", -4)]      // a fourth piece is ignored
+    [InlineData("1^2", null)]
+    [InlineData("1^2^x", null)]
+    [InlineData("x^2^3", null)]       // the record fails on any piece
+    [InlineData("", null)]
+    [InlineData("1^2^99999999999", null)]
+    public void Quest_progress_count_read_in_place(string text, int? count)
+    {
+        Assert.Equal(count, MissionProgress.TryReadCount(text, out int c) ? c : null);
+        if (count == null) return;
+        var p = new MissionProgress();
+        p.Deserialize(text);
+        Assert.Equal(count, p.CompleteCount);
+    }
+
     [Theory]
     [InlineData("a^True^638000000000000000|b^False^5", "a^True^638000000000000000|b^False^5")]
     [InlineData("a^True^5||c^x^1", "a^True^5|^False^0")]    // an unreadable entry stays empty rather than half-read

@@ -37,13 +37,17 @@ public static class SaveText
     /// end marker appended; <paramref name="count"/> is the number of entries written, markers included.
     /// An empty snapshot gives no text.
     /// </summary>
-    public static string? Serialize(IReadOnlyList<KeyValuePair<string, string>> snapshot, out int count)
+    public static string? Serialize(IReadOnlyList<KeyValuePair<string, string>> snapshot, out int count) =>
+        Serialize(snapshot.ToArray(), out count);
+
+    /// <inheritdoc cref="Serialize(IReadOnlyList{KeyValuePair{string, string}}, out int)"/>
+    public static string? Serialize(ReadOnlySpan<KeyValuePair<string, string>> snapshot, out int count)
     {
         count = 0;
-        if (snapshot.Count == 0) return null;
-        var sb = new StringBuilder(snapshot.Count * 24);
+        if (snapshot.Length == 0) return null;
+        var sb = new StringBuilder(snapshot.Length * 24);
         bool hasStart = false;
-        for (int i = 0; i < snapshot.Count; i++)
+        for (int i = 0; i < snapshot.Length; i++)
         {
             var (k, v) = snapshot[i];
             if (k == StartKey) { hasStart = true; v = StartValue; }

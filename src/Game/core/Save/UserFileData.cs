@@ -9,9 +9,10 @@ namespace Game.Core;
 
 /// <summary>
 /// The player's save: every value that outlives a run is a text under a string key in one ordered map,
-/// mirrored into the preference store. The main thread hands a copy of the map to a background thread
-/// once per frame after a change; the thread writes it through a temporary file and a rename, with a plain
-/// copy and a key count beside it so that a damaged file can be noticed and rebuilt.
+/// mirrored into the preference store. The main thread copies the map for a background thread once per frame
+/// after a change, into one of two buffers it reuses (the other may be in the writer's hands); the thread writes
+/// it through a temporary file and a rename, with a plain copy and a key count beside it so that a damaged file
+/// can be noticed and rebuilt.
 /// </summary>
 public class UserFileData
 {
@@ -54,7 +55,13 @@ public class UserFileData
     public readonly object saveLock = new();
     // The hand-over slot has its own small lock so that the main thread never waits for a disk write.
     readonly object _slotLock = new();
-    KeyValuePair<string, string>[]? _pending;
+    // Two copies of the map (slot lock): the one the writer holds is never refilled; the other is the queued one or free.
+    readonly Snapshot[] _buffers = [new(), new()];
+    Snapshot? _pending;
+    Snapshot? _writerHolds;
+    Snapshot? _lastHanded;
+    int _handOvers;
+    volatile int _savedHandOver;
     readonly ManualResetEventSlim _wake = new(false);
     Thread? thread;
     string? _stopReason;
@@ -75,11 +82,53 @@ public class UserFileData
     /// <summary>The map was read from a save file with both markers (not started empty).</summary>
     public bool LoadedFromFile { get; private set; }
     readonly Dictionary<string, string> prefsDataMap = new(StringComparer.Ordinal);
-    /// <summary>The last snapshot handed to the save thread.</summary>
-    public KeyValuePair<string, string>[]? mDataMap;
+    /// <summary>A copy of the last snapshot handed to the save thread (main thread; made on each call).</summary>
+    public KeyValuePair<string, string>[]? mDataMap
+    {
+        get
+        {
+            lock (_slotLock) return _lastHanded?.ToArray();
+        }
+    }
 
-    /// <summary>Raised on the save thread after a snapshot reached the main file.</summary>
+    /// <summary>Snapshots handed to the save thread so far (main thread).</summary>
+    internal int HandOverCount => _handOvers;
+    /// <summary>The number (<see cref="HandOverCount"/>) of the newest snapshot that reached the main file.</summary>
+    internal int SavedHandOver => _savedHandOver;
+
+    /// <summary>Raised on the save thread after a snapshot reached the main file, with a copy of it.</summary>
     internal event Action<KeyValuePair<string, string>[]>? Saved;
+
+    /// <summary>A copy of the map; <see cref="Number"/> is its hand-over's <see cref="HandOverCount"/>.</summary>
+    sealed class Snapshot
+    {
+        public KeyValuePair<string, string>[] Items = [];
+        public int Count;
+        public int Number;
+
+        public ReadOnlySpan<KeyValuePair<string, string>> Span => Items.AsSpan(0, Count);
+        public KeyValuePair<string, string>[] ToArray() => Span.ToArray();
+
+        // Room to spare, so that a few new keys do not grow it again.
+        public static int Room(int keys) => keys + keys / 4 + 16;
+
+        /// <summary>Grows a buffer nobody reads (its content is dropped).</summary>
+        public void Reserve(int capacity)
+        {
+            if (Items.Length >= capacity) return;
+            Items = new KeyValuePair<string, string>[capacity];
+            Count = 0;
+        }
+
+        public void Fill(OrderedDictionary<string, string> map)
+        {
+            int n = map.Count;
+            if (Items.Length < n) Items = new KeyValuePair<string, string>[Room(n)];
+            else if (n < Count) Array.Clear(Items, n, Count - n);
+            for (int i = 0; i < n; i++) Items[i] = map.GetAt(i);
+            Count = n;
+        }
+    }
     /// <summary>The last save attempt failed; its snapshot waits for the next cycle.</summary>
     internal bool SaveFailing { get { lock (saveLock) return _saveFailing; } }
     internal Thread? SaveThread => thread;
@@ -141,6 +190,7 @@ public class UserFileData
         CombinePlatformData();
         LoadFileData();
         SaveMigration.OptimizeData(this);
+        foreach (var b in _buffers) b.Reserve(Snapshot.Room(_AllFileData.Count));
     }
 
     void StartThread()
@@ -337,7 +387,9 @@ public class UserFileData
     {
         if (Refused(key, "")) return;
         if (!_replaced) Prefs.SetInt(key, value);
-        Store(key, value.ToString(CultureInfo.InvariantCulture));
+        Span<char> text = stackalloc char[11];
+        value.TryFormat(text, out int n, default, CultureInfo.InvariantCulture);
+        Store(key, HeldOrNew(key, text[..n]));
     }
 
     public void SetBoolForKey(string key, bool value)
@@ -361,7 +413,16 @@ public class UserFileData
         Store(key, value);
     }
 
-    public void SetLongForKey(string key, long value) => SetStringForKey(key, value.ToString(CultureInfo.InvariantCulture));
+    public void SetLongForKey(string key, long value)
+    {
+        Span<char> text = stackalloc char[20];
+        value.TryFormat(text, out int n, default, CultureInfo.InvariantCulture);
+        SetStringForKey(key, HeldOrNew(key, text[..n]));
+    }
+
+    // Numbers saved every second or few: a string is made only when the text differs from the held one.
+    string HeldOrNew(string key, ReadOnlySpan<char> text) =>
+        _AllFileData.TryGetValue(key, out var old) && text.SequenceEqual(old) ? old : new string(text);
 
     void Store(string key, string text)
     {
@@ -416,12 +477,43 @@ public class UserFileData
         if (failing != _toldFailing && SaveHooks.TellSaveState(failing)) _toldFailing = failing;
         if (!threadCtrl || !threadSaveFlag) return;
         if (!_AllFileData.ContainsKey(DataKeyword.DK_IS_NEW_DATA)) _AllFileData[DataKeyword.DK_IS_NEW_DATA] = "1";
-        var snapshot = new KeyValuePair<string, string>[_AllFileData.Count];
-        ((ICollection<KeyValuePair<string, string>>)_AllFileData).CopyTo(snapshot, 0);
-        mDataMap = snapshot;
-        lock (_slotLock) _pending = snapshot;
+        lock (_slotLock)
+        {
+            // A queued copy not yet taken is refilled; otherwise the buffer the writer is not holding.
+            var b = _pending ?? (_buffers[0] != _writerHolds ? _buffers[0] : _buffers[1]);
+            b.Fill(_AllFileData);
+            b.Number = ++_handOvers;
+            _pending = _lastHanded = b;
+            // The other buffer grows with this one when the writer does not hold it, so that growth costs one frame.
+            var other = b == _buffers[0] ? _buffers[1] : _buffers[0];
+            if (other != _writerHolds) other.Reserve(b.Items.Length);
+        }
         threadSaveFlag = false;
     }
+
+    /// <summary>Takes the queued snapshot for a write (caller holds the save lock); give it back with <see cref="Release"/>.</summary>
+    Snapshot? TakePending()
+    {
+        lock (_slotLock)
+        {
+            var s = _pending;
+            _pending = null;
+            _writerHolds = s;
+            return s;
+        }
+    }
+
+    /// <summary>The write of <paramref name="s"/> is over; one that failed is queued again unless a newer one is.</summary>
+    void Release(Snapshot s, bool requeue)
+    {
+        lock (_slotLock)
+        {
+            if (_writerHolds == s) _writerHolds = null;
+            if (requeue) _pending ??= s;
+        }
+    }
+
+    void DropPending() { lock (_slotLock) _pending = null; }
 
     void ThreadSaveRun()
     {
@@ -432,8 +524,7 @@ public class UserFileData
                 lock (saveLock)
                 {
                     if (threadExitFlag) break;
-                    KeyValuePair<string, string>[]? snapshot;
-                    lock (_slotLock) { snapshot = _pending; _pending = null; }
+                    var snapshot = TakePending();
                     if (snapshot != null) WriteSnapshot(snapshot, requeueOnFailure: true);
                 }
                 Interlocked.Increment(ref _cycles);
@@ -452,10 +543,26 @@ public class UserFileData
         }
     }
 
-    /// <summary>Writes one snapshot; the caller holds the save lock.</summary>
-    bool WriteSnapshot(KeyValuePair<string, string>[] snapshot, bool requeueOnFailure)
+    /// <summary>Writes one snapshot taken by <see cref="TakePending"/> and releases it; the caller holds the save lock.</summary>
+    bool WriteSnapshot(Snapshot snapshot, bool requeueOnFailure)
     {
-        var text = SaveText.Serialize(snapshot, out int count);
+        bool ok = false;
+        KeyValuePair<string, string>[]? copy = null;
+        try
+        {
+            ok = WriteEntries(snapshot.Span);
+            if (ok) _savedHandOver = snapshot.Number;
+            // Copied while still held: once released, the main thread may refill the buffer.
+            if (ok && Saved != null) copy = snapshot.ToArray();
+        }
+        finally { Release(snapshot, requeue: requeueOnFailure && !ok); }
+        if (copy != null) Saved?.Invoke(copy);
+        return ok;
+    }
+
+    bool WriteEntries(ReadOnlySpan<KeyValuePair<string, string>> entries)
+    {
+        var text = SaveText.Serialize(entries, out int count);
         if (text == null) return true;
         bool ok = SaveFileData(text, count, out string failed, out string? sideFailed);
         ReportSideFiles(sideFailed);
@@ -463,13 +570,10 @@ public class UserFileData
         {
             if (_saveFailing) Log.Info($"The save file '{filePath}' is written again");
             _saveFailing = false;
-            Saved?.Invoke(snapshot);
             return true;
         }
         if (!_saveFailing) Log.Error($"The save could not be written ({failed}); the old save file is kept and the save is retried");
         _saveFailing = true;
-        // Retry this snapshot next cycle unless a newer one has arrived meanwhile.
-        if (requeueOnFailure) lock (_slotLock) _pending ??= snapshot;
         return false;
     }
 
@@ -527,9 +631,12 @@ public class UserFileData
         lock (saveLock)
         {
             threadExitFlag = true;
-            KeyValuePair<string, string>[]? snapshot;
-            lock (_slotLock) { snapshot = _pending; _pending = null; }
-            if (snapshot != null && threadCtrl) WriteSnapshot(snapshot, requeueOnFailure: false);
+            var snapshot = TakePending();
+            if (snapshot != null)
+            {
+                if (threadCtrl) WriteSnapshot(snapshot, requeueOnFailure: false);
+                else Release(snapshot, requeue: false);
+            }
         }
         WakeAndJoin();
     }
@@ -539,7 +646,7 @@ public class UserFileData
     {
         _stopReason = reason;
         threadExitFlag = true;
-        lock (saveLock) lock (_slotLock) _pending = null;
+        lock (saveLock) DropPending();
         WakeAndJoin();
     }
 
@@ -599,7 +706,7 @@ public class UserFileData
         {
             s.threadExitFlag = true;
             s.threadCtrl = false;
-            lock (s._slotLock) s._pending = null;
+            s.DropPending();
             Prefs.DeleteAll();
             Prefs.FlushIfDirty();
             foreach (var path in new[] { s.filePath, s.filePathTmp, s.dataKeyNumPath, s.fileFeedBackNoEncryptPath, s._legacyPath })
@@ -623,8 +730,7 @@ public class UserFileData
         DealAllModifyData();
         lock (saveLock)
         {
-            KeyValuePair<string, string>[]? snapshot;
-            lock (_slotLock) { snapshot = _pending; _pending = null; }
+            var snapshot = TakePending();
             if (snapshot != null && !WriteSnapshot(snapshot, requeueOnFailure: true)) return false;
             var bytes = _fs.ReadAllBytes(filePath);
             if (bytes == null) return false;
@@ -731,7 +837,7 @@ public class UserFileData
                 // nor mirrored, or a stop before the reload would lend its values to the new save.
                 threadCtrl = false;
                 _replaced = true;
-                lock (_slotLock) _pending = null;
+                DropPending();
                 error = "";
                 return true;
             }
@@ -865,7 +971,7 @@ public class UserFileData
     /// <summary>One whole save of a snapshot as the save thread does it (benchmarks).</summary>
     internal bool SaveSynchronously(KeyValuePair<string, string>[] snapshot)
     {
-        lock (saveLock) return WriteSnapshot(snapshot, requeueOnFailure: false);
+        lock (saveLock) return WriteEntries(snapshot);
     }
 
     // ---- test support -------------------------------------------------------------------------------

@@ -42,7 +42,10 @@ public partial class DataManager
         return packs[pack][index];
     }
 
-    static string ProgressKey(int type) => DataKeyword.DK_QuestPanel_MissionProgress + RecordText.Num(type);
+    // Read every few seconds of play (the play-time quest): the keys are built once.
+    static readonly string[] ProgressKeys = Enumerable.Range(0, 16).Select(t => DataKeyword.DK_QuestPanel_MissionProgress + RecordText.Num(t)).ToArray();
+    static string ProgressKey(int type) =>
+        (uint)type < (uint)ProgressKeys.Length ? ProgressKeys[type] : DataKeyword.DK_QuestPanel_MissionProgress + RecordText.Num(type);
 
     public MissionProgress GetMissionProgressByType(int type)
     {
@@ -65,6 +68,7 @@ public partial class DataManager
 
     public void FinishMissionCount(int type, int count)
     {
+        if (MissionProgress.TryReadCount(Store.GetStringForKey(ProgressKey(type), string.Empty), out int held) && held == count) return;
         var p = GetMissionProgressByType(type);
         if (p.CompleteCount == count) return;
         p.CompleteCount = count;

@@ -29,6 +29,7 @@ public partial class DataManager
 
     public long GetPicTimeFormLocal() => ParseOrZero(Store.GetStringForKey(GetCurPicData().GetTimeKey(), "0"));
     public void SavePicTimeToLocal(string text) => Store.SetStringForKey(GetCurPicData().GetTimeKey(), text);
+    public void SavePicTimeToLocal(long seconds) => Store.SetLongForKey(GetCurPicData().GetTimeKey(), seconds);
     public void ResetPicTimeToLocal() => Store.SetStringForKey(GetCurPicData().GetTimeKey(), "0");
 
     /// <summary>Stores the new time only when there is no best yet or it is faster; a tie keeps the old best.</summary>

@@ -36,7 +36,19 @@ public sealed partial class LocalPicData
 
     /// <summary>Stem of the picture's save keys: id and name joined with nothing between.</summary>
     public string GetKey() => id + name;
-    public string GetTimeKey() => id + name + "gp_time";
+    public string GetTimeKey()
+    {
+        // Saved every few seconds of play: the key is built again only when the id or the name changed.
+        if (_timeKey == null || !ReferenceEquals(_timeKeyOf.Id, id) || !ReferenceEquals(_timeKeyOf.Name, name))
+        {
+            _timeKeyOf = (id, name);
+            _timeKey = id + name + "gp_time";
+        }
+        return _timeKey;
+    }
+
+    string? _timeKey;
+    (string Id, string Name) _timeKeyOf;
     public string GetBestTimeKey() => id + name + "gp_best_time";
     public string GetlockIndexKey() => id + name + "GC_GP_lock_hint";
     public string GetId() => id;

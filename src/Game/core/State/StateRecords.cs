@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Engine;
 using Engine.IO;
@@ -82,6 +83,29 @@ public sealed class MissionProgress
     public MissionProgress(int packIndex, int questIndex, int count) { QuestPackIndex = packIndex; QuestIndex = questIndex; CompleteCount = count; }
 
     public string Serialize() => RecordText.Num(QuestPackIndex) + "^" + RecordText.Num(QuestIndex) + "^" + RecordText.Num(CompleteCount);
+
+    /// <summary>
+    /// The count of a record text that <see cref="Deserialize"/> reads whole, without making the record; false for
+    /// any other text (the caller reads it the slow way).
+    /// </summary>
+    public static bool TryReadCount(string text, out int count)
+    {
+        count = 0;
+        var rest = text.AsSpan();
+        int pieces = 0;
+        while (pieces < 3)
+        {
+            rest = rest.TrimStart('^');
+            if (rest.IsEmpty) return false;
+            int end = rest.IndexOf('^');
+            var piece = end < 0 ? rest : rest[..end];
+            if (!int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v)) return false;
+            count = v;
+            pieces++;
+            rest = end < 0 ? default : rest[end..];
+        }
+        return true;
+    }
 
     /// <summary>Fewer than three pieces leave the record unchanged; a piece that is not a number is an error.</summary>
     public void Deserialize(string text)
