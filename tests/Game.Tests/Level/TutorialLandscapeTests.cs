@@ -173,11 +173,15 @@ public class TutorialLandscapeTests
     }
 
     [Theory]
-    [InlineData(921, 518)]
-    [InlineData(1600, 900)]
-    public void The_first_tutorial_pictures_card_stands_beside_the_board_clear_of_its_cells(int w, int h)
+    [InlineData(921, 518, ResizeAt.Home)]
+    [InlineData(1600, 900, ResizeAt.Home)]
+    // a window manager's resize on the click: the tap is the card's as the player saw it, whichever came first
+    [InlineData(921, 518, ResizeAt.AfterSkipTap)]
+    [InlineData(1600, 900, ResizeAt.BeforeSkipTap)]
+    [InlineData(518, 921, ResizeAt.AfterSkipTap)]
+    public void The_first_tutorial_pictures_card_stands_beside_the_board_clear_of_its_cells(int w, int h, ResizeAt at)
     {
-        using var t = new NewTutorialRun(w, h);
+        using var t = new NewTutorialRun(w, h, at);
         t.Finger.Seconds(1);
         var board = t.Board;
         var card = board.firstRunHint!;
@@ -192,6 +196,7 @@ public class TutorialLandscapeTests
         t.Finger.Frames(2);
         Assert.Equal(BoardCell.Filled, board.Model!.LtoR_UtoD[2][2]._spriteIndex);
         Assert.False(card.ActiveInHierarchy);
+        Assert.DoesNotContain(t.Run.Logs, l => l.Type is LogType.Error or LogType.Exception);
     }
 
     /// <summary>
