@@ -354,6 +354,39 @@ public class TutorialLandscapeTests
         Assert.False(cellPointer.ActiveInHierarchy);
     }
 
+    [Fact]
+    public void A_quit_at_the_crossing_picture_logs_nothing_nor_does_the_next_start_that_clears_its_world()
+    {
+        // not the kit's own end: its flags go through the seams the next start empties
+        var course = new BeginnerCourse(7, 1600, 900);
+        try
+        {
+            var l = course.Play(7);
+            l.Stroke(1, 0, 4);
+            l.Seconds(0.5);
+            Assert.True(l.ScreenObject("Animation/clickHint").ActiveInHierarchy);
+            int before = course.Run.Logs.Count;
+            void NoFaults(string when)
+            {
+                var faults = course.Run.Logs.Skip(before).Where(e => e.Type is LogType.Error or LogType.Exception).Select(e => e.Message).ToList();
+                Assert.True(faults.Count == 0, when + ": " + string.Join("\n", faults.Take(3)));
+            }
+            // the player closes the window: the loop ends and the game quits as the app does it
+            course.Run.Platform.Quit();
+            course.Run.Host.Step();
+            Assert.True(course.Run.Host.QuitRequested);
+            course.Run.Host.Shutdown();
+            course.Run.Host.Dispose();
+            Game.Startup.StartupWiring.Shutdown();
+            NoFaults("the quit");
+            // a game started next in this process empties the seams first and then clears the world left standing
+            GameReset.Run();
+            new EngineHost(new HeadlessPlatform()).Dispose();
+            NoFaults("the next start");
+        }
+        finally { course.Run.Dispose(); }
+    }
+
     [Theory]
     [InlineData(921, 518)]
     [InlineData(1600, 900)]
