@@ -156,8 +156,6 @@ public sealed class EngineHost : IDisposable
             _events.Clear();
             _platform.PollEvents(_events);
             Input.BeginFrame(_events);
-            Screen.Width = _platform.PixelWidth;
-            Screen.Height = _platform.PixelHeight;
 
             // Clocks
             double now, delta;
@@ -192,6 +190,12 @@ public sealed class EngineHost : IDisposable
             }
 
             World.RunStarts();
+
+            // The pointer events were aimed at the picture on screen: they reach the UI in the size and layout it
+            // was drawn in, whatever their order with a resize polled with them, which takes effect after them.
+            Engine.UI.EventSystem.Current?.DispatchFrameEvents();
+            Screen.Width = _platform.PixelWidth;
+            Screen.Height = _platform.PixelHeight;
 
             // Fixed steps
             float fixedDt = Time.FixedDeltaTime;

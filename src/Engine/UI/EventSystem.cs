@@ -47,8 +47,9 @@ public class GraphicRaycaster : UIBehaviour
 
 /// <summary>
 /// Turns the frame's pointer events into UI events: every press, move and release from <see cref="Input.FrameEvents"/>
-/// is replayed in arrival order, so a press and a release inside one frame still click. Pointer 0 is the mouse (it
-/// hovers); other pointers are fingers. Also owns the selected object (focused input field).
+/// is replayed in arrival order, so a press and a release inside one frame still click. The host replays them before
+/// the frame's updates, against the picture the player saw: a resize in the same frame takes effect after them.
+/// Pointer 0 is the mouse (it hovers); other pointers are fingers. Also owns the selected object (focused input field).
 /// </summary>
 [DisallowMultipleComponent]
 public class EventSystem : UIBehaviour
@@ -206,9 +207,9 @@ public class EventSystem : UIBehaviour
         return c != 0 ? c : a.Index.CompareTo(b.Index);
     }
 
-    public override void Update()
+    /// <summary>Replays the frame's pointer and key events; the host calls it before the frame's resize takes effect.</summary>
+    internal void DispatchFrameEvents()
     {
-        if (!ReferenceEquals(Current, this)) return;
         var events = Input.FrameEvents;
         for (int i = 0; i < events.Count; i++)
         {
@@ -223,6 +224,11 @@ public class EventSystem : UIBehaviour
                 case InputEventKind.FocusLost: foreach (var p in _pointers.Values) if (p.Pressed) Release(p, null); break;
             }
         }
+    }
+
+    public override void Update()
+    {
+        if (!ReferenceEquals(Current, this)) return;
         if (_selected != null) ExecuteEvents.Execute(_selected, new BaseEventData(this), ExecuteEvents.UpdateSelectedHandler);
     }
 

@@ -194,7 +194,8 @@ public sealed class LanguageManager
         if (!languageTextMonos.Contains(ltm)) languageTextMonos.Add(ltm);
     }
 
-    public void LogOutText(LanguageBaseMono ltm) => languageTextMonos.Remove(ltm);
+    /// <summary>Forgets a text that goes; builds no manager and reads no table, as a world torn down late needs.</summary>
+    public static void LogOutText(LanguageBaseMono ltm) => languageTextMonos.Remove(ltm);
 
     public void RefreshLanguage()
     {

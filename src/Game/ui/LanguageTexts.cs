@@ -12,7 +12,8 @@ public class LanguageBaseMono : Behaviour
 {
     public override void Awake() => LanguageManager.GetInstance().RegistText(this);
     public override void Start() => RefreshText();
-    public override void OnDestroy() => LanguageManager.GetInstance().LogOutText(this);
+    // A text may go after the game's seams were emptied (a world torn down after its quit): it only unregisters.
+    public override void OnDestroy() => LanguageManager.LogOutText(this);
     public virtual void RefreshText() { }
 
     protected static string Tn(int id) => LanguageManager.GetInstance().GetNameByID(id) ?? "";

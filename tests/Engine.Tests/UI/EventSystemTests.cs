@@ -113,6 +113,35 @@ public class EventSystemTests
         Assert.Equal(1, r);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_tap_polled_with_a_resize_lands_on_the_picture_the_player_saw_and_the_next_one_on_the_new_layout(bool resizeFirst)
+    {
+        using var ui = new UiHost();
+        ui.EventSystem();
+        var canvas = ui.Canvas();
+        var button = Ui.Add<Button>(canvas.Transform, "button", new Vector2(300, 120), new Vector2(0, 700));
+        button.GameObject.AddComponent<Image>();
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        var seen = Engine.Testing.ScriptedPointer.PointOf(button.GameObject);
+
+        // the window halves in the frame of the tap: at the tapped point the new layout has nothing
+        if (resizeFirst) ui.Platform.Resize(540, 960);
+        ui.Platform.Click(seen.X, seen.Y);
+        if (!resizeFirst) ui.Platform.Resize(540, 960);
+        ui.Step();
+        Assert.Equal(1, clicks);
+        Assert.Equal((540, 960), (Screen.Width, Screen.Height));
+
+        var now = Engine.Testing.ScriptedPointer.PointOf(button.GameObject);
+        Assert.True(Math.Abs(now.X - seen.X) > 150, $"the button did not move: {seen} -> {now}");
+        ui.Platform.Click(now.X, now.Y);
+        ui.Step();
+        Assert.Equal(2, clicks);
+    }
+
     [Fact]
     public void Events_bubble_to_the_nearest_handler_and_hover_enters_and_exits()
     {

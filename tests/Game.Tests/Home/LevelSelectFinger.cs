@@ -9,12 +9,19 @@ public static class LevelSelectFinger
 
     /// <summary>
     /// From the first panel of a start to the home screen: the cloud card skipped and the home screen's greetings put
-    /// away by their OK, as a player does.
+    /// away by their OK, as a player does. <paramref name="beforeSkip"/> and <paramref name="afterSkip"/> queue more
+    /// input in the skip tap's frame, before and after the tap, aimed where the card was.
     /// </summary>
-    public static void ToHome(ScriptedPointer finger)
+    public static void ToHome(ScriptedPointer finger, Action? beforeSkip = null, Action? afterSkip = null)
     {
         if (PM.GetBasePanel("ClouldSyncPanel") is { panel.ActiveInHierarchy: true } cloud)
-            finger.Tap(cloud.panel!.Transform.Find("Animation/ShowBack/mainP/skip")!.GameObject, 3);
+        {
+            var at = finger.RequireHit(cloud.panel!.Transform.Find("Animation/ShowBack/mainP/skip")!.GameObject);
+            beforeSkip?.Invoke();
+            finger.Platform.Click(at.X, at.Y);
+            afterSkip?.Invoke();
+            finger.Frames(3);
+        }
         // the greetings come in the home screen's first second
         finger.Seconds(1.5);
         PutAwayNotes(finger);

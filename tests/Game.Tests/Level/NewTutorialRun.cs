@@ -6,6 +6,9 @@ using Xunit;
 
 namespace Game.Tests.Level;
 
+/// <summary>When the window of a <see cref="NewTutorialRun"/> takes its new size.</summary>
+public enum ResizeAt { Home, BeforeSkipTap, AfterSkipTap }
+
 /// <summary>
 /// A player of the new tutorial from a real start: the cloud card skipped, the beginner pack's home tile tapped and
 /// Start tapped in its level select, as the hand on each asks, until the tutorial's first picture is on the board.
@@ -16,7 +19,8 @@ sealed class NewTutorialRun : IDisposable
     public readonly ScriptedPointer Finger;
 
     /// <param name="w">The window's width from the home screen on (0: the run's tall default).</param>
-    public NewTutorialRun(int w = 0, int h = 0)
+    /// <param name="at">on the home screen, or in the frame of the cloud card's skip tap (a window manager's resize on a click)</param>
+    public NewTutorialRun(int w = 0, int h = 0, ResizeAt at = ResizeAt.Home)
     {
         // A save of an earlier version: a login behind it but no tutorial variant stored, and the first tutorial's
         // picture done. Its next start gives it the new tutorial; that picture is what opens the beginner pack.
@@ -25,20 +29,34 @@ sealed class NewTutorialRun : IDisposable
             DataManager.SetGameIntLogicByDK(DataKeyword.DK_TGA_logic0, 1);
             HomeSeed.Played(0, 6, 1);
         });
-        Run.RunToFinish();
-        Assert.True(GameGlobal.IsUseNewTut);
-        Finger = new ScriptedPointer(Run.Host);
-        LevelSelectFinger.ToHome(Finger);
-        if (w > 0) Run.Platform.Resize(w, h);
-        Finger.Frames(3);
-        var select = LevelSelectFinger.Enter(Finger, 15);
-        Assert.NotNull(select);
-        Assert.Equal(15, DataManager.GetInstance().GetCurSPIndex());
-        Finger.Tap(select.panel!.Transform.Find("Animation/ShowBack/SFContent/PuzzleAttr/_btn_start")!.GameObject, 2);
-        Assert.True(Run.Host.StepUntilLoaded(() => PM.mQueueGamePanel.Count > 0 && Board.Model != null || PM.GetBasePanelNew<GamePanel2>() != null, eagerFrames: 0), "no picture opened");
-        Assert.True(PM.mQueueGamePanel.Count > 0, "Start opened a plain level, not the tutorial's sequence");
-        Run.Host.StepUntilLoaded(() => Board.Model != null, eagerFrames: 0);
-        Finger.Frames(3);
+        // a run that fails on its way quits here, or its host would linger into the next test
+        try
+        {
+            Run.RunToFinish();
+            Assert.True(GameGlobal.IsUseNewTut);
+            Finger = new ScriptedPointer(Run.Host);
+            void Resize() => Run.Platform.Resize(w, h);
+            bool CloudCard() => PM.GetBasePanel("ClouldSyncPanel") is { panel.ActiveInHierarchy: true };
+            if (at != ResizeAt.Home) Assert.True(CloudCard(), "no cloud card to skip");
+            LevelSelectFinger.ToHome(Finger, at == ResizeAt.BeforeSkipTap ? Resize : null, at == ResizeAt.AfterSkipTap ? Resize : null);
+            Assert.False(CloudCard(), "the skip tap left the cloud card up");
+            Assert.NotNull(MainPanel.GetInstance());
+            if (w > 0 && at == ResizeAt.Home) Resize();
+            Finger.Frames(3);
+            var select = LevelSelectFinger.Enter(Finger, 15);
+            Assert.NotNull(select);
+            Assert.Equal(15, DataManager.GetInstance().GetCurSPIndex());
+            Finger.Tap(select.panel!.Transform.Find("Animation/ShowBack/SFContent/PuzzleAttr/_btn_start")!.GameObject, 2);
+            Assert.True(Run.Host.StepUntilLoaded(() => PM.mQueueGamePanel.Count > 0 && Board.Model != null || PM.GetBasePanelNew<GamePanel2>() != null, eagerFrames: 0), "no picture opened");
+            Assert.True(PM.mQueueGamePanel.Count > 0, "Start opened a plain level, not the tutorial's sequence");
+            Run.Host.StepUntilLoaded(() => Board.Model != null, eagerFrames: 0);
+            Finger.Frames(3);
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
     }
 
     public static PanelManager PM => PanelManager.instance!;

@@ -173,11 +173,15 @@ public class TutorialLandscapeTests
     }
 
     [Theory]
-    [InlineData(921, 518)]
-    [InlineData(1600, 900)]
-    public void The_first_tutorial_pictures_card_stands_beside_the_board_clear_of_its_cells(int w, int h)
+    [InlineData(921, 518, ResizeAt.Home)]
+    [InlineData(1600, 900, ResizeAt.Home)]
+    // a window manager's resize on the click: the tap is the card's as the player saw it, whichever came first
+    [InlineData(921, 518, ResizeAt.AfterSkipTap)]
+    [InlineData(1600, 900, ResizeAt.BeforeSkipTap)]
+    [InlineData(518, 921, ResizeAt.AfterSkipTap)]
+    public void The_first_tutorial_pictures_card_stands_beside_the_board_clear_of_its_cells(int w, int h, ResizeAt at)
     {
-        using var t = new NewTutorialRun(w, h);
+        using var t = new NewTutorialRun(w, h, at);
         t.Finger.Seconds(1);
         var board = t.Board;
         var card = board.firstRunHint!;
@@ -192,6 +196,7 @@ public class TutorialLandscapeTests
         t.Finger.Frames(2);
         Assert.Equal(BoardCell.Filled, board.Model!.LtoR_UtoD[2][2]._spriteIndex);
         Assert.False(card.ActiveInHierarchy);
+        Assert.DoesNotContain(t.Run.Logs, l => l.Type is LogType.Error or LogType.Exception);
     }
 
     /// <summary>
@@ -347,6 +352,39 @@ public class TutorialLandscapeTests
         }
         Assert.True(m.CurTuLevel.mIsFinish);
         Assert.False(cellPointer.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_quit_at_the_crossing_picture_logs_nothing_nor_does_the_next_start_that_clears_its_world()
+    {
+        // not the kit's own end: its flags go through the seams the next start empties
+        var course = new BeginnerCourse(7, 1600, 900);
+        try
+        {
+            var l = course.Play(7);
+            l.Stroke(1, 0, 4);
+            l.Seconds(0.5);
+            Assert.True(l.ScreenObject("Animation/clickHint").ActiveInHierarchy);
+            int before = course.Run.Logs.Count;
+            void NoFaults(string when)
+            {
+                var faults = course.Run.Logs.Skip(before).Where(e => e.Type is LogType.Error or LogType.Exception).Select(e => e.Message).ToList();
+                Assert.True(faults.Count == 0, when + ": " + string.Join("\n", faults.Take(3)));
+            }
+            // the player closes the window: the loop ends and the game quits as the app does it
+            course.Run.Platform.Quit();
+            course.Run.Host.Step();
+            Assert.True(course.Run.Host.QuitRequested);
+            course.Run.Host.Shutdown();
+            course.Run.Host.Dispose();
+            Game.Startup.StartupWiring.Shutdown();
+            NoFaults("the quit");
+            // a game started next in this process empties the seams first and then clears the world left standing
+            GameReset.Run();
+            new EngineHost(new HeadlessPlatform()).Dispose();
+            NoFaults("the next start");
+        }
+        finally { course.Run.Dispose(); }
     }
 
     [Theory]
