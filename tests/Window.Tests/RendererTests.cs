@@ -536,16 +536,22 @@ public class RendererTests
         if (inPlace) Assert.Equal(scrolls.Length - 1, partial);
         if (partPresents > 0) Assert.Equal(partial, partPresents);
 
+        AssertScrollsAsDrawnWhole(Scene, scrolls, shown, "");
+    }
+
+    // Each scroll's shown frame against the same frame drawn whole after another picture.
+    static void AssertScrollsAsDrawnWhole(Func<float, DrawList> scene, float[] scrolls, List<byte[]> shown, string note)
+    {
         using var whole = Open("opengl");
         var other = new DrawList();
         other.AddQuad(null, 0, 0, 400, 400, 1, 0, 1, 1);
         for (int s = 0; s < scrolls.Length; s++)
         {
             whole.Render(other);
-            whole.Render(Scene(scrolls[s]));
+            whole.Render(scene(scrolls[s]));
             var want = whole.CaptureLastFrame(out int w, out _)!;
             int diff = Enumerable.Range(0, want.Length / 4).FirstOrDefault(i => want.AsSpan(i * 4, 3).SequenceCompareTo(shown[s].AsSpan(i * 4, 3)) != 0, -1);
-            Assert.True(diff < 0, $"scrolled {scrolls[s]}: pixel ({diff % w}, {diff / w}) differs");
+            Assert.True(diff < 0, $"scrolled {scrolls[s]}: pixel ({diff % w}, {diff / w}) differs{note}");
         }
     }
 
@@ -592,17 +598,7 @@ public class RendererTests
         // With everything drawn, over 400 000 pixels a frame.
         Assert.True(pixels / scrolls.Length < 300_000, $"{pixels / scrolls.Length:F0} pixels shaded a frame");
 
-        using var whole = Open("opengl");
-        var other = new DrawList();
-        other.AddQuad(null, 0, 0, 400, 400, 1, 0, 1, 1);
-        for (int s = 0; s < scrolls.Length; s++)
-        {
-            whole.Render(other);
-            whole.Render(Scene(scrolls[s]));
-            var want = whole.CaptureLastFrame(out int w, out _)!;
-            int diff = Enumerable.Range(0, want.Length / 4).FirstOrDefault(i => want.AsSpan(i * 4, 3).SequenceCompareTo(shown[s].AsSpan(i * 4, 3)) != 0, -1);
-            Assert.True(diff < 0, $"scrolled {scrolls[s]}: pixel ({diff % w}, {diff / w}) differs ({partial} frames in part)");
-        }
+        AssertScrollsAsDrawnWhole(Scene, scrolls, shown, $" ({partial} frames in part)");
     }
 
     // Whether a lid hides the picture under it is learnt from its texels the first time it is asked, here while the
