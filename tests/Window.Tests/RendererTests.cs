@@ -370,7 +370,7 @@ public class RendererTests
     /// Each frame as captured, and as the display showed it where it could be read, is exactly that frame drawn whole
     /// (after another picture, so nothing of the last one is kept).
     /// </summary>
-    static void AssertAsDrawnWhole((string What, DrawList Frame)[] steps, List<byte[]> drawn, List<byte[]?> shownOnDisplay)
+    static void AssertAsDrawnWhole((string What, DrawList Frame)[] steps, List<byte[]> drawn, List<byte[]?>? shownOnDisplay = null, string note = "")
     {
         using var whole = Open("opengl");
         var other = new DrawList();
@@ -381,9 +381,9 @@ public class RendererTests
             whole.Render(steps[s].Frame);
             var want = whole.CaptureLastFrame(out int w, out _)!;
             int diff = Enumerable.Range(0, want.Length / 4).FirstOrDefault(i => want.AsSpan(i * 4, 3).SequenceCompareTo(drawn[s].AsSpan(i * 4, 3)) != 0, -1);
-            Assert.True(diff < 0, $"{steps[s].What}: pixel ({diff % w}, {diff / w}) differs");
+            Assert.True(diff < 0, $"{steps[s].What}: pixel ({diff % w}, {diff / w}) differs{note}");
             // And the display shows it: no rectangle of an older frame left in the window.
-            if (shownOnDisplay[s] is { } seen)
+            if (shownOnDisplay?[s] is { } seen)
             {
                 diff = Enumerable.Range(0, want.Length / 4).FirstOrDefault(i => want.AsSpan(i * 4, 3).SequenceCompareTo(seen.AsSpan(i * 4, 3)) != 0, -1);
                 Assert.True(diff < 0, $"{steps[s].What}: on the display pixel ({diff % w}, {diff / w}) differs");
@@ -540,20 +540,8 @@ public class RendererTests
     }
 
     // Each scroll's shown frame against the same frame drawn whole after another picture.
-    static void AssertScrollsAsDrawnWhole(Func<float, DrawList> scene, float[] scrolls, List<byte[]> shown, string note)
-    {
-        using var whole = Open("opengl");
-        var other = new DrawList();
-        other.AddQuad(null, 0, 0, 400, 400, 1, 0, 1, 1);
-        for (int s = 0; s < scrolls.Length; s++)
-        {
-            whole.Render(other);
-            whole.Render(scene(scrolls[s]));
-            var want = whole.CaptureLastFrame(out int w, out _)!;
-            int diff = Enumerable.Range(0, want.Length / 4).FirstOrDefault(i => want.AsSpan(i * 4, 3).SequenceCompareTo(shown[s].AsSpan(i * 4, 3)) != 0, -1);
-            Assert.True(diff < 0, $"scrolled {scrolls[s]}: pixel ({diff % w}, {diff / w}) differs{note}");
-        }
-    }
+    static void AssertScrollsAsDrawnWhole(Func<float, DrawList> scene, float[] scrolls, List<byte[]> shown, string note) =>
+        AssertAsDrawnWhole(scrolls.Select(y => ($"scrolled {y}", scene(y))).ToArray(), shown, note: note);
 
     // A scrolled list of framed cards, as home's: a hit area too faint to change a pixel, card shadows mostly under
     // their cards and the background under them all. What is hidden is left out (the pixels shaded are far fewer
