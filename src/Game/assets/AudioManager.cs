@@ -39,8 +39,14 @@ public sealed class AudioManager : Behaviour
     public override void Start()
     {
         instance = this;
-        if (BgmIsEnable()) BGMPlay("audio_bgm", bgm);
+        PlayBgmIfEnabled();
         GameServices.Loading.ReallyProgress(1.0f);
+    }
+
+    /// <summary>The game's music, unless the player turned it off.</summary>
+    public void PlayBgmIfEnabled()
+    {
+        if (BgmIsEnable()) BGMPlay("audio_bgm", bgm);
     }
 
     public bool BgmIsEnable() => AssetServices.State.GetBool(DK_AUDIO_BGM, true);

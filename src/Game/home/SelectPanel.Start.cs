@@ -210,7 +210,7 @@ public sealed partial class SelectPanel
             D.GetPicDataByIndex(0);
             D.ResetPicTimeToLocal();
             G.StartTuGame(0);
-            if (AudioManager.instance is { } audio && audio.BgmIsEnable()) audio.BGMPlay("audio_bgm", audio.bgm);
+            AudioManager.instance?.PlayBgmIfEnabled();
             MessageCenter.SendMessage((int)MessageID.CP13, false);
             GameGlobal.NewTutorialEvent(0);
             hint = D.GetShowHintIndex(0);

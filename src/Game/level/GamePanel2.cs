@@ -148,7 +148,7 @@ public partial class GamePanel2 : BasePanel
         }
         else gamePanel = pm.OpenPanel<GamePanel>(boardArgs);
         gamePanel.gamePanel2 = this;
-        if (AudioManager.instance?.BgmIsEnable() == true && !IsTutorialCopy) AudioManager.instance!.BGMPlay("audio_bgm", AudioManager.instance.bgm);
+        if (!IsTutorialCopy) AudioManager.instance?.PlayBgmIfEnabled();
         RefreshDrawButton(false);
     }
 
@@ -163,7 +163,7 @@ public partial class GamePanel2 : BasePanel
     public override void OnClosing(bool IsHide, bool isDestory)
     {
         GameGlobal.SetGameFrameRate(0);
-        if (AudioManager.instance?.BgmIsEnable() == true && !IsTutorialCopy) AudioManager.instance!.BGMPlay("audio_bgm", AudioManager.instance.bgm);
+        if (!IsTutorialCopy) AudioManager.instance?.PlayBgmIfEnabled();
         OtherFunctionManager.DestoryImage();
         base.OnClosing(IsHide, isDestory);
     }

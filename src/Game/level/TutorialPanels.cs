@@ -275,8 +275,7 @@ public sealed class TutorialPanel2 : BasePanel
 
     public override void OnShowed()
     {
-        var audio = AudioManager.instance;
-        if (audio != null && audio.BgmIsEnable()) audio.BGMPlay("audio_bgm", audio.bgm);
+        AudioManager.instance?.PlayBgmIfEnabled();
         StarTutorial();
         if (DataManager.GetGameIntLogicByDK(DataKeyword.DK_TGA_logic0, 0) <= 1 && !DataManager.GetGameBoolLogicByDK(DataKeyword.DK_TGA_logic1, false))
             DataManager.SetGameBoolLogicByDK(DataKeyword.DK_TGA_logic1, true);
@@ -507,8 +506,7 @@ public sealed class TutorialPanel2 : BasePanel
         if (_sequence != null) StopRoutine(_sequence);
         if (_counter != null) StopRoutine(_counter);
         _sequence = _counter = null;
-        var audio = AudioManager.instance;
-        if (audio != null && audio.BgmIsEnable()) audio.BGMPlay("audio_bgm", audio.bgm);
+        AudioManager.instance?.PlayBgmIfEnabled();
         base.OnClosing(IsHide, isDestory);
     }
 
