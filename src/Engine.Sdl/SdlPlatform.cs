@@ -74,6 +74,11 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
             var (w, h) = options.Width > 0 && options.Height > 0 ? (options.Width, options.Height) : DefaultWindowSize();
             // Before the window loads GL.
             SoftwareGlThreads.Apply((long)w * h);
+            NativeHeap.Apply();
+            // The renderer draws without depth or stencil tests; a window buffer without them lets a software GL
+            // fill opaque pictures by its plain copying path, about three times cheaper.
+            SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DEPTH_SIZE, 0);
+            SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_STENCIL_SIZE, 0);
             // Made for the renderer it will get: a renderer whose window lacks its graphics flag destroys the
             // window and makes it again.
             _window = SDL_CreateWindow(options.Title, w, h,
@@ -85,6 +90,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
 
             _renderer = CreateRenderer(_window, options.RendererName);
             RendererName = SDL_GetRendererName(_renderer) ?? "?";
+            DrawsOpaqueUnblended = RendererName is "opengl" or "opengles2";
 
             _vsync = _vsyncOn = options.VSync && SDL_SetRenderVSync(_renderer, 1);
             if (_vsync && !DisplayWaits())
@@ -675,6 +681,9 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         return new SDL_Rect { x = x0, y = y0, w = Math.Max(0, x1 - x0), h = Math.Max(0, y1 - y0) };
     }
 
+    /// <summary>Whether large opaque quads are drawn without blending (see RenderBatch): on GL; tests turn it off to compare.</summary>
+    internal bool DrawsOpaqueUnblended { get; set; }
+
     SDL_Texture* _drawTarget;
     readonly DrawListCulling _culling = new();
 
@@ -1016,7 +1025,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
                     Clip(clipped, want);
                     var idx = indices.Slice(batch.IndexStart, batch.IndexCount);
                     if (Counts.CountPixels) Counts.Pixels += Covered(vbase, verts.Length, idx, full);
-                    RenderTriangles(tex, vbase, verts.Length, idx);
+                    RenderBatch(tex, batch, vbase, verts.Length, idx);
                     continue;
                 }
                 var kept = CollectionsMarshal.AsSpan(_culling.Indices);
@@ -1027,7 +1036,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
                     {
                         Clip(clipped, want);
                         if (Counts.CountPixels) Counts.Pixels += Covered(vbase, verts.Length, idx, full);
-                        RenderTriangles(tex, vbase, verts.Length, idx);
+                        RenderBatch(tex, batch, vbase, verts.Length, idx);
                         continue;
                     }
                     for (int r = run.RectStart; r < run.RectStart + run.RectCount; r++)
@@ -1036,7 +1045,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
                         var rect = new SDL_Rect { x = shows.X, y = shows.Y, w = shows.Width, h = shows.Height };
                         Clip(true, rect);
                         if (Counts.CountPixels) Counts.Pixels += Covered(vbase, verts.Length, idx, rect);
-                        RenderTriangles(tex, vbase, verts.Length, idx);
+                        RenderBatch(tex, batch, vbase, verts.Length, idx);
                     }
                 }
             }
@@ -1071,6 +1080,65 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
             sum += area * (iw * ih / box);
         }
         return sum;
+    }
+
+    // Pixels an opaque quad must fill before it is drawn on its own without blending: the extra call and blend
+    // change cost about as much as blending this many pixels saves.
+    const int UnblendedMinPixels = 16384;
+
+    /// <summary>Frames' quads drawn without blending because what they draw is opaque (tests).</summary>
+    public long UnblendedQuads { get; private set; }
+
+    /// <summary>
+    /// Draws a batch's triangles with its blending, except large quads that are opaque at every vertex and every
+    /// texel they sample under normal blending: those are drawn without blending, which gives the same pixels.
+    /// A software GL fills an unblended picture through a plain copying path, three to four times cheaper than
+    /// blending it (a whole background or an opaque card body). Order is kept: runs are drawn one after the other.
+    /// </summary>
+    void RenderBatch(SDL_Texture* tex, in DrawBatch batch, DrawVertex* vbase, int vertCount, ReadOnlySpan<int> idx)
+    {
+        if (batch.Blend != BlendMode.Alpha || _openLayers.Count > 0 || !DrawsOpaqueUnblended || idx.Length % 6 != 0)
+        {
+            RenderTriangles(tex, vbase, vertCount, idx);
+            return;
+        }
+        var v = new ReadOnlySpan<DrawVertex>(vbase, vertCount);
+        int start = 0;
+        bool runOpaque = false;
+        for (int q = 0; q < idx.Length; q += 6)
+        {
+            bool opaque = OpaqueQuad(batch.Texture, v, idx.Slice(q, 6));
+            if (opaque == runOpaque) continue;
+            if (q > start) RenderRun(tex, runOpaque, vbase, vertCount, idx[start..q]);
+            start = q;
+            runOpaque = opaque;
+        }
+        RenderRun(tex, runOpaque, vbase, vertCount, idx[start..]);
+        if (runOpaque || start > 0) SDL_SetTextureBlendMode(tex, ToSdl(batch.Blend));
+    }
+
+    void RenderRun(SDL_Texture* tex, bool opaque, DrawVertex* vbase, int vertCount, ReadOnlySpan<int> idx)
+    {
+        SDL_SetTextureBlendMode(tex, opaque ? SDL_BlendMode.SDL_BLENDMODE_NONE : SDL_BlendMode.SDL_BLENDMODE_BLEND);
+        if (opaque) UnblendedQuads += idx.Length / 6;
+        RenderTriangles(tex, vbase, vertCount, idx);
+    }
+
+    bool OpaqueQuad(ITextureSource? texture, ReadOnlySpan<DrawVertex> v, ReadOnlySpan<int> q)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var i in q)
+        {
+            if ((uint)i >= (uint)v.Length) return false;
+            ref readonly var p = ref v[i];
+            if (p.A != 1f) return false;
+            x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y); x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
+        }
+        if (!((x1 - x0) * (y1 - y0) >= UnblendedMinPixels)) return false;
+        if (!DrawListSnapshot.TryQuad(v, q, out var quad, out _)) return false;
+        if (texture == null) return true;
+        return IsOpaque(texture, MathF.Min(quad.ULeft, quad.URight), MathF.Min(quad.VTop, quad.VBottom),
+            MathF.Max(quad.ULeft, quad.URight), MathF.Max(quad.VTop, quad.VBottom));
     }
 
     /// <param name="white">Draw every vertex white and opaque (mask shapes: only the texture's alpha counts).</param>

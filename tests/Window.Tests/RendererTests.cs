@@ -380,16 +380,27 @@ public class RendererTests
             whole.Render(other);
             whole.Render(steps[s].Frame);
             var want = whole.CaptureLastFrame(out int w, out _)!;
-            int diff = Enumerable.Range(0, want.Length / 4).FirstOrDefault(i => want.AsSpan(i * 4, 3).SequenceCompareTo(drawn[s].AsSpan(i * 4, 3)) != 0, -1);
+            int diff = FirstDiffering(want, drawn[s]);
             Assert.True(diff < 0, $"{steps[s].What}: pixel ({diff % w}, {diff / w}) differs{note}");
             // And the display shows it: no rectangle of an older frame left in the window.
             if (shownOnDisplay?[s] is { } seen)
             {
-                diff = Enumerable.Range(0, want.Length / 4).FirstOrDefault(i => want.AsSpan(i * 4, 3).SequenceCompareTo(seen.AsSpan(i * 4, 3)) != 0, -1);
+                diff = FirstDiffering(want, seen);
                 Assert.True(diff < 0, $"{steps[s].What}: on the display pixel ({diff % w}, {diff / w}) differs");
             }
         }
         Assert.Equal(0, whole.PartialFrames);
+    }
+
+    // The first pixel whose colour differs by more than one level in a channel, or -1. The software GL fills a tile
+    // that one picture covers by an 8-bit path of its own, which may round a level apart from the path it takes
+    // for a tile drawn in part; a rectangle left over from another frame differs by far more.
+    static int FirstDiffering(byte[] want, byte[] got)
+    {
+        for (int i = 0; i + 3 < want.Length; i += 4)
+            if (Math.Abs(want[i] - got[i]) > 1 || Math.Abs(want[i + 1] - got[i + 1]) > 1 || Math.Abs(want[i + 2] - got[i + 2]) > 1)
+                return i / 4;
+        return -1;
     }
 
     // A large change at the top of a still picture (a fading cover) draws the still batches once into a kept picture
@@ -446,7 +457,7 @@ public class RendererTests
             whole.Render(other);
             whole.Render(steps[s].Frame);
             var want = whole.CaptureLastFrame(out int w, out _)!;
-            int diff = Enumerable.Range(0, want.Length / 4).FirstOrDefault(i => want.AsSpan(i * 4, 3).SequenceCompareTo(shown[s].AsSpan(i * 4, 3)) != 0, -1);
+            int diff = FirstDiffering(want, shown[s]);
             Assert.True(diff < 0, $"{steps[s].What}: pixel ({diff % w}, {diff / w}) differs");
         }
         Assert.Equal(0, whole.UnderFrames);
@@ -589,6 +600,67 @@ public class RendererTests
         AssertScrollsAsDrawnWhole(Scene, scrolls, shown, $" ({partial} frames in part)");
     }
 
+    // Large quads opaque at every vertex and every texel they sample are drawn without blending, which a software GL
+    // fills far cheaper: the picture is the one blending gives. A texel that lets anything through, a vertex below
+    // full alpha, a small or a turned quad, another blend mode or a mask layer's content keeps blending.
+    [Fact]
+    public void Opaque_quads_drawn_without_blending_look_as_blended()
+    {
+        var ramp = new TestTexture(2, 2, 0xFF0000FF, 0x00FF00FF, 0x0000FFFF, 0xFFFFFFFF) { Bilinear = true };
+        var card = new TestTexture(2, 2, 0xF0E0D0FF, 0xFFF8F0FF, 0xE0D0C0FF, 0xFFFFFFFF);
+        var corner = new TestTexture(4, 4, Enumerable.Range(0, 16).Select(i => i == 15 ? 0xFFFFFF00u : 0x80C040FFu).ToArray()) { Bilinear = true };
+        var disc = Disc(32);
+        DrawList Scene(float shift)
+        {
+            var d = new DrawList();
+            d.AddQuad(ramp, 0, 0, 400, 400, 1, 1, 1, 1);                                   // unblended
+            d.AddQuad(card, 20 + shift, 20, 200, 100, 0.9f, 0.8f, 1, 1);                   // unblended, tinted
+            d.AddQuad(corner, 180, 60 + shift, 200, 120, 1, 1, 1, 1);                      // one texel see-through
+            d.AddQuad(card, 40, 200, 200, 100, 1, 1, 1, 0.5f);                             // half alpha
+            d.AddQuad(null, 230, 230 + shift, 150, 150, 0.2f, 0.6f, 0.4f, 1);              // unblended, plain colour
+            d.AddQuad(card, 10, 330, 50, 50, 1, 1, 1, 1);                                  // small
+            var turned = new[]
+            {
+                new DrawVertex(300, 10, 1, 1, 1, 1, 0, 0), new DrawVertex(390, 100, 1, 1, 1, 1, 1, 0),
+                new DrawVertex(300, 190, 1, 1, 1, 1, 1, 1), new DrawVertex(210, 100, 1, 1, 1, 1, 0, 1),
+            };
+            d.Add(card, turned, Quad);
+            d.Add(card, QuadAt(60, 130, 200, 100, 1, 1, 1, 1), Quad, BlendMode.Additive);
+            d.BeginMaskLayer(disc, QuadAt(100, 100, 200, 200, 1, 1, 1, 1), Quad);
+            d.AddQuad(card, 100, 100, 200, 200, 1, 1, 1, 1);
+            d.EndMaskLayer();
+            return d;
+        }
+        var shifts = new[] { 0f, 5.5f, 11f };
+        byte[][] Draw(bool unblended, out long quads)
+        {
+            using var p = Open("opengl");
+            p.DrawsOpaqueUnblended = unblended;
+            var frames = new List<byte[]>();
+            var other = new DrawList();
+            other.AddQuad(null, 0, 0, 400, 400, 1, 0, 1, 1);
+            foreach (var shift in shifts)
+            {
+                // Whole frames, each after another picture.
+                p.Render(other);
+                p.Render(Scene(shift));
+                frames.Add(p.CaptureLastFrame(out _, out _)!);
+            }
+            quads = p.UnblendedQuads;
+            return frames.ToArray();
+        }
+        var unblended = Draw(true, out long drawnUnblended);
+        var blended = Draw(false, out long none);
+        // Three in each scene, and the other picture drawn before it.
+        Assert.Equal(4 * shifts.Length, drawnUnblended);
+        Assert.Equal(0, none);
+        for (int i = 0; i < shifts.Length; i++)
+        {
+            int diff = FirstDiffering(blended[i], unblended[i]);
+            Assert.True(diff < 0, $"shift {shifts[i]}: pixel ({diff % 400}, {diff / 400}) differs");
+        }
+    }
+
     // Whether a lid hides the picture under it is learnt from its texels the first time it is asked, here while the
     // masked picture is drawn into its layer: the rest of the picture still goes into the layer, cut to the disc.
     [Fact]
@@ -703,7 +775,7 @@ public class RendererTests
         using var whole = Open("opengl");
         whole.Render(Scene(376));
         var want = whole.CaptureLastFrame(out _, out _)!;
-        int diff = Enumerable.Range(0, want.Length / 4).FirstOrDefault(i => want.AsSpan(i * 4, 3).SequenceCompareTo(shown.AsSpan(i * 4, 3)) != 0, -1);
+        int diff = FirstDiffering(want, shown);
         Assert.True(diff < 0, $"pixel ({diff % w}, {diff / w}) differs");
     }
 
