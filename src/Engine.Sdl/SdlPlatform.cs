@@ -74,7 +74,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
             var (w, h) = options.Width > 0 && options.Height > 0 ? (options.Width, options.Height) : DefaultWindowSize();
             // Before the window loads GL.
             SoftwareGlThreads.Apply((long)w * h);
-            NativeHeap.Apply();
+            bool heapKept = NativeHeap.Apply();
             // The renderer draws without depth or stencil tests; a window buffer without them lets a software GL
             // fill opaque pictures by its plain copying path, about three times cheaper.
             SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DEPTH_SIZE, 0);
@@ -111,7 +111,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
             _backBufferKept = ProbeBackBufferKept();
             FindSubBufferPresent();
             int rasterisers = SoftwareGlThreads.Running();
-            Log.Info($"SDL: video {SDL_GetCurrentVideoDriver()}, renderer {RendererName}, window {w}x{h}, pixels {PixelWidth}x{PixelHeight}, vsync {(_vsync ? "on" : "off")}{(_backBufferKept ? ", small changes drawn in place" : "")}{(_copySubBuffer != null ? " and presented alone" : "")}{(rasterisers > 0 ? $", software GL on {rasterisers} threads" : "")}");
+            Log.Info($"SDL: video {SDL_GetCurrentVideoDriver()}, renderer {RendererName}, window {w}x{h}, pixels {PixelWidth}x{PixelHeight}, vsync {(_vsync ? "on" : "off")}{(_backBufferKept ? ", small changes drawn in place" : "")}{(_copySubBuffer != null ? " and presented alone" : "")}{(rasterisers > 0 ? $", software GL on {rasterisers} threads" : "")}{(heapKept ? ", free heap kept between frames" : "")}");
         }
         catch
         {
