@@ -14,10 +14,10 @@ static class SoftwareGlThreads
 {
     public const string Variable = "LP_NUM_THREADS";
 
-    // Window pixels one rasteriser thread is given: a whole home frame (about 2.4 windows of pixels) of a 518 x 921
-    // window takes about 8 ms on two threads here, and up to 18 ms on a busy machine, past a refresh; three keep it
-    // within one.
-    const long PixelsPerThread = 160_000;
+    // Window pixels one rasteriser thread is given: a scrolled home frame of a 518 x 921 window (1.5 windows of
+    // pixels, most of them blended) takes 6-8 ms on two threads here, well within a refresh, and a third costs more
+    // at rest than it saves there (battle pass 104-109 against 124-138 ms of CPU a second).
+    const long PixelsPerThread = 250_000;
 
     /// <summary>The thread count for a window of this many pixels, or null when the user's own value stands.</summary>
     public static int? For(long windowPixels, int processors, string? userValue)

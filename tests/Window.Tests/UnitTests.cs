@@ -115,13 +115,13 @@ public class KeyAndLinkTests
     // A software GL's rasteriser threads: by the window's pixels, at least two and no more than the cores; a value the
     // user set stands.
     [Theory]
-    [InlineData(518L * 921, 15, null, 3)]
-    [InlineData(1080L * 1920, 15, null, 13)]
+    [InlineData(518L * 921, 15, null, 2)]
+    [InlineData(1080L * 1920, 15, null, 9)]
     [InlineData(1080L * 1920, 4, null, 4)]
     [InlineData(320L * 180, 1, null, 1)]
     [InlineData(4000L * 4000, 64, null, 16)]
     [InlineData(518L * 921, 15, "15", null)]
-    [InlineData(518L * 921, 15, "", 3)]
+    [InlineData(518L * 921, 15, "", 2)]
     public void Software_gl_threads_follow_the_window_size_unless_the_user_chose(long pixels, int cores, string? user, int? want) =>
         Assert.Equal(want, SoftwareGlThreads.For(pixels, cores, user));
 
