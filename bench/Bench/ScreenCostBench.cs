@@ -140,7 +140,31 @@ public static class ScreenCostBench
         using var g = GameStart.Run("screens-select", signedIn: true, out int code, window: window);
         if (g == null) return code;
         g.OpenHome(null, 60);
-        PanelManager.instance!.OpenPanelByName("SelectPanel");
+        // As a player enters it: a pack's home tile (a pack part done), through the screen fade that closes home.
+        var home = MainPanel.GetInstance()!;
+        home.OnScorlViewClick(home.allMainPacks[3]);
+        for (int i = 0; i < 180; i++) g.Host.Step();
+        var pm = PanelManager.instance!;
+        if (!pm.IsOpened("SelectPanel") || pm.IsOpened("MainSwitch")) { Console.Error.WriteLine("screens: the pack's tile did not lead to level select"); return 1; }
+        // What level select opens over itself on entry (each a second after the one before: here an album's reward
+        // to claim) is closed, so that the screen measured is level select itself.
+        for (int round = 0; round < 6; round++)
+        {
+            BasePanel? popup = null;
+            for (var wait = Stopwatch.StartNew(); wait.Elapsed.TotalSeconds < 2 && popup == null;)
+            {
+                g.Host.Step();
+                popup = pm.Paneldict!.Values.FirstOrDefault(p => p.panel?.ActiveInHierarchy == true && p.panelName is not ("SelectPanel" or "CurrencyPanel"));
+            }
+            if (popup == null) break;
+            pm.ClosePanel(popup.panelName, false, true);
+            for (int i = 0; i < 60; i++) g.Host.Step();
+        }
+        if (!pm.IsOpened("SelectPanel") || pm.Paneldict!.Values.Any(p => p.panel?.ActiveInHierarchy == true && p.panelName is not ("SelectPanel" or "CurrencyPanel")))
+        {
+            Console.Error.WriteLine("screens: level select is not alone on screen");
+            return 1;
+        }
         Rest("levelselect", g.Host, window);
         return 0;
     }
