@@ -68,6 +68,9 @@ public sealed class NewTuRewardPanel : BasePanel
         t.RectTransform.AnchorMin = t.RectTransform.AnchorMax = TutorialUi.Center;
     }
 
+    // OK is the only way out, so Escape takes it
+    public override string? EscapeButton => "_btn_ok";
+
     public override void OnClick(GameObject obj)
     {
         PlaySound("audio_btn");
@@ -156,6 +159,9 @@ public sealed class NewTuDesPanel : BasePanel
             mOkBtn.Transform.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutBack);
         });
     }
+
+    // OK is the only way out, so Escape takes it
+    public override string? EscapeButton => "_btn_ok";
 
     public override void OnClick(GameObject obj)
     {

@@ -320,6 +320,31 @@ public sealed class HomeScreenTests : IDisposable
         Assert.Equal(new[] { "PackFinishPanel" }, OpenPopups());
     }
 
+    // The tutorial's gift and its "Up next" have only an OK button: Escape takes it, the gift is credited and the
+    // next pop-up follows, as with taps.
+    [Fact]
+    public void Escape_takes_ok_on_the_tutorial_gift_and_up_next_over_level_select()
+    {
+        var d = DataManager.GetInstance();
+        long tokens = d.GetToken();
+        var pointer = new ScriptedPointer(_run.Host);
+        var home = MainPanel.GetInstance()!;
+        home.netDiscountUI!.EnterPointerClick("HorSingle0", 1);
+        pointer.Seconds(1.5);
+        pointer.Tap(home.allMainPacks[1].GameObject, frames: 3);
+        pointer.Seconds(3);
+        Assert.Equal(new[] { "NewTuRewardPanel" }, OpenPopups());
+        _run.Press(Engine.Hosting.KeyCode.Escape);
+        pointer.Seconds(2.5);
+        Assert.Equal(tokens + 30, d.GetToken());
+        Assert.True(d.GetNewTuAward());
+        Assert.Equal(new[] { "NewTuDesPanel" }, OpenPopups());
+        _run.Press(Engine.Hosting.KeyCode.Escape);
+        pointer.Seconds(1.5);
+        Assert.Equal(new[] { "PackFinishPanel" }, OpenPopups());
+        Assert.True(PM.IsOpened("SelectPanel"));
+    }
+
     [Fact]
     public void Bringing_a_pack_into_view_opens_its_row_and_scrolls_the_list()
     {
