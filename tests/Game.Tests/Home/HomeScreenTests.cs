@@ -293,14 +293,7 @@ public sealed class HomeScreenTests : IDisposable
         var d = DataManager.GetInstance();
         Assert.False(d.GetNewTuAward());
         Assert.True(d.GetAlbumNeedClaim(out _) >= 0);           // the seed's finished Farm Animals waits in its album
-        var pointer = new ScriptedPointer(_run.Host);
-        var home = MainPanel.GetInstance()!;
-        home.netDiscountUI!.EnterPointerClick("HorSingle0", 1);
-        pointer.Seconds(1.5);
-        pointer.Tap(home.allMainPacks[1].GameObject, frames: 3);
-        pointer.Seconds(3);
-        Assert.True(PM.IsOpened("SelectPanel"));
-        Assert.Equal(new[] { "NewTuRewardPanel" }, OpenPopups());
+        var pointer = EnterPack1();
 
         pointer.Tap(PM.GetBasePanel("NewTuRewardPanel")!.Named("_btn_ok")!, frames: 3);
         pointer.Seconds(2.5);
@@ -320,6 +313,20 @@ public sealed class HomeScreenTests : IDisposable
         Assert.Equal(new[] { "PackFinishPanel" }, OpenPopups());
     }
 
+    // Pack 1's home tile tapped: level select opens with the tutorial's gift over it.
+    ScriptedPointer EnterPack1()
+    {
+        var pointer = new ScriptedPointer(_run.Host);
+        var home = MainPanel.GetInstance()!;
+        home.netDiscountUI!.EnterPointerClick("HorSingle0", 1);
+        pointer.Seconds(1.5);
+        pointer.Tap(home.allMainPacks[1].GameObject, frames: 3);
+        pointer.Seconds(3);
+        Assert.True(PM.IsOpened("SelectPanel"));
+        Assert.Equal(new[] { "NewTuRewardPanel" }, OpenPopups());
+        return pointer;
+    }
+
     // The tutorial's gift and its "Up next" have only an OK button: Escape takes it, the gift is credited and the
     // next pop-up follows, as with taps.
     [Fact]
@@ -327,13 +334,7 @@ public sealed class HomeScreenTests : IDisposable
     {
         var d = DataManager.GetInstance();
         long tokens = d.GetToken();
-        var pointer = new ScriptedPointer(_run.Host);
-        var home = MainPanel.GetInstance()!;
-        home.netDiscountUI!.EnterPointerClick("HorSingle0", 1);
-        pointer.Seconds(1.5);
-        pointer.Tap(home.allMainPacks[1].GameObject, frames: 3);
-        pointer.Seconds(3);
-        Assert.Equal(new[] { "NewTuRewardPanel" }, OpenPopups());
+        var pointer = EnterPack1();
         _run.Press(Engine.Hosting.KeyCode.Escape);
         pointer.Seconds(2.5);
         Assert.Equal(tokens + 30, d.GetToken());
