@@ -56,6 +56,8 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         public long LastUsedFrame;
         // What is known of the opacity of the uploaded texels, by tiles (see IsOpaque); null until first asked.
         public byte[]? Tiles;
+        // The one colour of texel rectangles asked about (see OneColour), NotOneColour where they differ.
+        public Dictionary<(int X0, int Y0, int X1, int Y1), long>? Colours;
     }
 
     public SdlPlatform(SdlPlatformOptions? options = null)
@@ -1093,7 +1095,9 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     /// Draws a batch's triangles with its blending, except large quads that are opaque at every vertex and every
     /// texel they sample under normal blending: those are drawn without blending, which gives the same pixels.
     /// A software GL fills an unblended picture through a plain copying path, three to four times cheaper than
-    /// blending it (a whole background or an opaque card body). Order is kept: runs are drawn one after the other.
+    /// blending it (a whole background or an opaque card body). Of those, a quad whose texels are all one colour (a
+    /// stretched card body) is drawn as that colour with no texture: a filter over one colour gives that colour, and
+    /// a fill without sampling costs a fraction of a filtered one. Order is kept: runs are drawn one after the other.
     /// </summary>
     void RenderBatch(SDL_Texture* tex, in DrawBatch batch, DrawVertex* vbase, int vertCount, ReadOnlySpan<int> idx)
     {
@@ -1104,42 +1108,91 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         }
         var v = new ReadOnlySpan<DrawVertex>(vbase, vertCount);
         int start = 0;
-        bool runOpaque = false;
+        var run = QuadDraw.Blended;
+        _plainColours.Clear();
         for (int q = 0; q < idx.Length; q += 6)
         {
-            bool opaque = OpaqueQuad(batch.Texture, v, idx.Slice(q, 6));
-            if (opaque == runOpaque) continue;
-            if (q > start) RenderRun(tex, runOpaque, vbase, vertCount, idx[start..q]);
-            start = q;
-            runOpaque = opaque;
+            var kind = Classify(batch.Texture, v, idx.Slice(q, 6), out uint colour);
+            if (kind != run)
+            {
+                if (q > start) RenderRun(tex, run, vbase, vertCount, idx[start..q]);
+                start = q;
+                run = kind;
+                _plainColours.Clear();
+            }
+            if (kind == QuadDraw.Plain) _plainColours.Add(colour);
         }
-        RenderRun(tex, runOpaque, vbase, vertCount, idx[start..]);
-        if (runOpaque || start > 0) SDL_SetTextureBlendMode(tex, ToSdl(batch.Blend));
+        RenderRun(tex, run, vbase, vertCount, idx[start..]);
+        if (run != QuadDraw.Blended || start > 0) SDL_SetTextureBlendMode(tex, ToSdl(batch.Blend));
     }
 
-    void RenderRun(SDL_Texture* tex, bool opaque, DrawVertex* vbase, int vertCount, ReadOnlySpan<int> idx)
+    enum QuadDraw : byte { Blended, Unblended, Plain }
+
+    // The texel colour of each quad of the plain run being gathered, and the run's vertices in that colour.
+    readonly List<uint> _plainColours = new();
+    DrawVertex[] _plainVerts = new DrawVertex[96];
+    int[] _plainIndices = new int[96];
+
+    void RenderRun(SDL_Texture* tex, QuadDraw run, DrawVertex* vbase, int vertCount, ReadOnlySpan<int> idx)
     {
-        SDL_SetTextureBlendMode(tex, opaque ? SDL_BlendMode.SDL_BLENDMODE_NONE : SDL_BlendMode.SDL_BLENDMODE_BLEND);
-        if (opaque) UnblendedQuads += idx.Length / 6;
+        if (run == QuadDraw.Plain)
+        {
+            RenderPlain(vbase, vertCount, idx);
+            return;
+        }
+        SDL_SetTextureBlendMode(tex, run == QuadDraw.Unblended ? SDL_BlendMode.SDL_BLENDMODE_NONE : SDL_BlendMode.SDL_BLENDMODE_BLEND);
+        if (run == QuadDraw.Unblended) { UnblendedQuads += idx.Length / 6; Counts.UnblendedQuads += idx.Length / 6; }
         RenderTriangles(tex, vbase, vertCount, idx);
     }
 
-    bool OpaqueQuad(ITextureSource? texture, ReadOnlySpan<DrawVertex> v, ReadOnlySpan<int> q)
+    /// <summary>Opaque quads drawn in their texels' one colour times their vertices' colours, unblended, untextured.</summary>
+    void RenderPlain(DrawVertex* vbase, int vertCount, ReadOnlySpan<int> idx)
     {
+        if (_plainVerts.Length < idx.Length)
+        {
+            _plainVerts = new DrawVertex[Math.Max(idx.Length, _plainVerts.Length * 2)];
+            _plainIndices = new int[_plainVerts.Length];
+        }
+        for (int i = 0; i < idx.Length; i++)
+        {
+            // Classify saw every index of these quads inside the vertices.
+            var p = vbase[idx[i]];
+            uint c = _plainColours[i / 6];
+            p.R *= (c >> 24) / 255f; p.G *= ((c >> 16) & 0xFF) / 255f; p.B *= ((c >> 8) & 0xFF) / 255f;
+            _plainVerts[i] = p;
+            _plainIndices[i] = i;
+        }
+        SDL_SetRenderDrawBlendMode(_renderer, SDL_BlendMode.SDL_BLENDMODE_NONE);
+        UnblendedQuads += idx.Length / 6;
+        PlainQuads += idx.Length / 6;
+        Counts.UnblendedQuads += idx.Length / 6;
+        Counts.PlainQuads += idx.Length / 6;
+        fixed (DrawVertex* pv = _plainVerts)
+            RenderTriangles(null, pv, idx.Length, _plainIndices.AsSpan(0, idx.Length));
+    }
+
+    QuadDraw Classify(ITextureSource? texture, ReadOnlySpan<DrawVertex> v, ReadOnlySpan<int> q, out uint colour)
+    {
+        colour = 0xFFFFFFFF;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         foreach (var i in q)
         {
-            if ((uint)i >= (uint)v.Length) return false;
+            if ((uint)i >= (uint)v.Length) return QuadDraw.Blended;
             ref readonly var p = ref v[i];
-            if (p.A != 1f) return false;
+            if (p.A != 1f) return QuadDraw.Blended;
             x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y); x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
         }
-        if (!((x1 - x0) * (y1 - y0) >= UnblendedMinPixels)) return false;
-        if (!DrawListSnapshot.TryQuad(v, q, out var quad, out _)) return false;
-        if (texture == null) return true;
-        return IsOpaque(texture, MathF.Min(quad.ULeft, quad.URight), MathF.Min(quad.VTop, quad.VBottom),
-            MathF.Max(quad.ULeft, quad.URight), MathF.Max(quad.VTop, quad.VBottom));
+        if (!((x1 - x0) * (y1 - y0) >= UnblendedMinPixels)) return QuadDraw.Blended;
+        if (!DrawListSnapshot.TryQuad(v, q, out var quad, out _)) return QuadDraw.Blended;
+        if (texture == null) return QuadDraw.Plain;
+        float u0 = MathF.Min(quad.ULeft, quad.URight), v0 = MathF.Min(quad.VTop, quad.VBottom);
+        float u1 = MathF.Max(quad.ULeft, quad.URight), v1 = MathF.Max(quad.VTop, quad.VBottom);
+        if (!IsOpaque(texture, u0, v0, u1, v1)) return QuadDraw.Blended;
+        return OneColour(texture, u0, v0, u1, v1, out colour) ? QuadDraw.Plain : QuadDraw.Unblended;
     }
+
+    /// <summary>Frames' opaque quads drawn as their texels' one colour, without their texture (tests).</summary>
+    public long PlainQuads { get; private set; }
 
     /// <param name="white">Draw every vertex white and opaque (mask shapes: only the texture's alpha counts).</param>
     void RenderTriangles(SDL_Texture* tex, DrawVertex* vbase, int vertCount, ReadOnlySpan<int> idx, bool white = false)
@@ -1345,6 +1398,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
             t.Bilinear = !src.Bilinear; // force the scale mode to be set below
         }
         t.Tiles = null;
+        t.Colours = null;
         fixed (byte* p = pixels)
         {
             Counts.Uploads++;
@@ -1395,11 +1449,86 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         return true;
     }
 
+    const long NotOneColour = -1;
+    // Texel rectangles a texture keeps the answer for: one more is not read back but taken as of many colours, so a
+    // picture whose coordinates move every frame does not read its texels back every frame.
+    const int ColoursKept = 256;
+
+    /// <summary>
+    /// Whether the uploaded texels these coordinates sample (with a texel around for filtering) are all one colour,
+    /// and which (RGBA, red in the top byte). Learnt by reading those texels back the first time they are asked
+    /// about, as <see cref="IsOpaque"/> learns opacity.
+    /// </summary>
+    bool OneColour(ITextureSource texture, float u0, float v0, float u1, float v1, out uint colour)
+    {
+        colour = 0;
+        if (!_textures.TryGetValue(texture.TextureId, out var t) || t.Handle == null
+            || t.Version != texture.Version || t.Width != texture.Width || t.Height != texture.Height) return false;
+        if (!float.IsFinite(u0) || !float.IsFinite(v0) || !float.IsFinite(u1) || !float.IsFinite(v1)) return false;
+        int w = t.Width, h = t.Height;
+        int x0 = (int)Math.Clamp(MathF.Floor(u0 * w) - 1, 0, w - 1), x1 = (int)Math.Clamp(MathF.Ceiling(u1 * w) + 1, 1, w) - 1;
+        int y0 = (int)Math.Clamp(MathF.Floor(v0 * h) - 1, 0, h - 1), y1 = (int)Math.Clamp(MathF.Ceiling(v1 * h) + 1, 1, h) - 1;
+        t.Colours ??= new Dictionary<(int, int, int, int), long>();
+        if (!t.Colours.TryGetValue((x0, y0, x1, y1), out long known))
+        {
+            if (t.Colours.Count >= ColoursKept) return false;
+            known = ReadOneColour(t, x0, y0, x1 - x0 + 1, y1 - y0 + 1);
+            t.Colours[(x0, y0, x1, y1)] = known;
+        }
+        if (known == NotOneColour) return false;
+        colour = (uint)known;
+        return true;
+    }
+
+    long ReadOneColour(CachedTexture t, int x, int y, int w, int h)
+    {
+        long found = NotOneColour;
+        ReadTexels(t, x, y, w, h, rgba =>
+        {
+            var first = new ReadOnlySpan<byte>((byte*)rgba->pixels, 4);
+            for (int py = 0; py < h; py++)
+            {
+                var line = new ReadOnlySpan<byte>((byte*)rgba->pixels + (long)py * rgba->pitch, w * 4);
+                for (int px = 0; px < w; px++)
+                    if (!line.Slice(px * 4, 4).SequenceEqual(first)) return;
+            }
+            found = ((long)first[0] << 24) | ((long)first[1] << 16) | ((long)first[2] << 8) | first[3];
+        });
+        return found;
+    }
+
     /// <summary>Copies the tiles' texels into a target as they are and reads their alpha back.</summary>
     bool ReadTiles(CachedTexture t, int c0, int r0, int c1, int r1)
     {
         int x = c0 * OpaqueTile, y = r0 * OpaqueTile;
         int w = Math.Min(t.Width, (c1 + 1) * OpaqueTile) - x, h = Math.Min(t.Height, (r1 + 1) * OpaqueTile) - y;
+        return ReadTexels(t, x, y, w, h, rgba =>
+        {
+            int tx = (t.Width + OpaqueTile - 1) / OpaqueTile;
+            for (int r = r0; r <= r1; r++)
+                for (int c = c0; c <= c1; c++)
+                {
+                    bool opaque = true;
+                    int py0 = r * OpaqueTile - y, px0 = c * OpaqueTile - x;
+                    for (int py = py0; py < Math.Min(h, py0 + OpaqueTile) && opaque; py++)
+                    {
+                        var line = new ReadOnlySpan<byte>((byte*)rgba->pixels + (long)py * rgba->pitch, w * 4);
+                        for (int px = px0; px < Math.Min(w, px0 + OpaqueTile); px++)
+                            if (line[px * 4 + 3] != 255) { opaque = false; break; }
+                    }
+                    t.Tiles![r * tx + c] = opaque ? TileOpaque : TileSeeThrough;
+                }
+        });
+    }
+
+    delegate void TexelReader(SDL_Surface* rgba);
+
+    /// <summary>
+    /// Copies a rectangle of a texture's texels into a target as they are and hands them, as RGBA rows, to the
+    /// reader; false when they could not be read.
+    /// </summary>
+    bool ReadTexels(CachedTexture t, int x, int y, int w, int h, TexelReader reader)
+    {
         var target = NewTarget(w, h, SDL_BlendMode.SDL_BLENDMODE_NONE);
         if (target == null) return false;
         SDL_Surface* surface = null;
@@ -1421,20 +1550,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
             try
             {
                 if (rgba->w != w || rgba->h != h) return false;
-                int tx = (t.Width + OpaqueTile - 1) / OpaqueTile;
-                for (int r = r0; r <= r1; r++)
-                    for (int c = c0; c <= c1; c++)
-                    {
-                        bool opaque = true;
-                        int py0 = r * OpaqueTile - y, px0 = c * OpaqueTile - x;
-                        for (int py = py0; py < Math.Min(h, py0 + OpaqueTile) && opaque; py++)
-                        {
-                            var line = new ReadOnlySpan<byte>((byte*)rgba->pixels + (long)py * rgba->pitch, w * 4);
-                            for (int px = px0; px < Math.Min(w, px0 + OpaqueTile); px++)
-                                if (line[px * 4 + 3] != 255) { opaque = false; break; }
-                        }
-                        t.Tiles![r * tx + c] = opaque ? TileOpaque : TileSeeThrough;
-                    }
+                reader(rgba);
                 return true;
             }
             finally { if (rgba != surface) SDL_DestroySurface(rgba); }

@@ -601,19 +601,29 @@ public class RendererTests
     }
 
     // Large quads opaque at every vertex and every texel they sample are drawn without blending, which a software GL
-    // fills far cheaper: the picture is the one blending gives. A texel that lets anything through, a vertex below
-    // full alpha, a small or a turned quad, another blend mode or a mask layer's content keeps blending.
+    // fills far cheaper, and those whose texels are one colour without their texture: the picture is the one
+    // blending gives. A texel that lets anything through, a vertex below full alpha, a small or a turned quad,
+    // another blend mode or a mask layer's content keeps blending.
     [Fact]
     public void Opaque_quads_drawn_without_blending_look_as_blended()
     {
         var ramp = new TestTexture(2, 2, 0xFF0000FF, 0x00FF00FF, 0x0000FFFF, 0xFFFFFFFF) { Bilinear = true };
         var card = new TestTexture(2, 2, 0xF0E0D0FF, 0xFFF8F0FF, 0xE0D0C0FF, 0xFFFFFFFF);
         var corner = new TestTexture(4, 4, Enumerable.Range(0, 16).Select(i => i == 15 ? 0xFFFFFF00u : 0x80C040FFu).ToArray()) { Bilinear = true };
+        // A card body: one colour inside a ring of others; its middle stretched is drawn as that colour alone.
+        var body = new TestTexture(8, 8, Enumerable.Range(0, 64).Select(i => i % 8 is 0 or 7 || i / 8 is 0 or 7 ? 0x40A0E0FFu : 0xC08040FFu).ToArray()) { Bilinear = true };
+        DrawVertex[] Middle(float x, float y, float w, float h, float r, float g, float b) => new[]
+        {
+            new DrawVertex(x, y, r, g, b, 1, 3 / 8f, 3 / 8f), new DrawVertex(x + w, y, r, g, b, 1, 5 / 8f, 3 / 8f),
+            new DrawVertex(x + w, y + h, r, g, b, 1, 5 / 8f, 5 / 8f), new DrawVertex(x, y + h, r, g, b, 1, 3 / 8f, 5 / 8f),
+        };
         var disc = Disc(32);
         DrawList Scene(float shift)
         {
             var d = new DrawList();
             d.AddQuad(ramp, 0, 0, 400, 400, 1, 1, 1, 1);                                   // unblended
+            d.Add(body, Middle(250, 20 + shift, 140, 150, 0.5f, 1, 0.8f), Quad);           // plain, tinted
+            d.AddQuad(body, 20, 250 + shift, 150, 140, 1, 1, 1, 1);                        // unblended: its ring shows
             d.AddQuad(card, 20 + shift, 20, 200, 100, 0.9f, 0.8f, 1, 1);                   // unblended, tinted
             d.AddQuad(corner, 180, 60 + shift, 200, 120, 1, 1, 1, 1);                      // one texel see-through
             d.AddQuad(card, 40, 200, 200, 100, 1, 1, 1, 0.5f);                             // half alpha
@@ -632,7 +642,7 @@ public class RendererTests
             return d;
         }
         var shifts = new[] { 0f, 5.5f, 11f };
-        byte[][] Draw(bool unblended, out long quads)
+        byte[][] Draw(bool unblended, out long quads, out long plain)
         {
             using var p = Open("opengl");
             p.DrawsOpaqueUnblended = unblended;
@@ -647,17 +657,47 @@ public class RendererTests
                 frames.Add(p.CaptureLastFrame(out _, out _)!);
             }
             quads = p.UnblendedQuads;
+            plain = p.PlainQuads;
             return frames.ToArray();
         }
-        var unblended = Draw(true, out long drawnUnblended);
-        var blended = Draw(false, out long none);
-        // Three in each scene, and the other picture drawn before it.
-        Assert.Equal(4 * shifts.Length, drawnUnblended);
-        Assert.Equal(0, none);
+        var unblended = Draw(true, out long drawnUnblended, out long drawnPlain);
+        var blended = Draw(false, out long none, out long noPlain);
+        // Five in each scene, and the other picture drawn before it; of those the body's middle and the two
+        // without a texture are drawn in one colour.
+        Assert.Equal(6 * shifts.Length, drawnUnblended);
+        Assert.Equal(3 * shifts.Length, drawnPlain);
+        Assert.Equal(0, none + noPlain);
         for (int i = 0; i < shifts.Length; i++)
         {
             int diff = FirstDiffering(blended[i], unblended[i]);
             Assert.True(diff < 0, $"shift {shifts[i]}: pixel ({diff % 400}, {diff / 400}) differs");
+        }
+    }
+
+    // A card body drawn in its one colour takes the new colour when its texture changes, and none once it has two.
+    [Fact]
+    public void A_body_drawn_in_its_one_colour_follows_its_texture()
+    {
+        var body = new TestTexture(4, 4, Enumerable.Repeat(0xC08040FFu, 16).ToArray()) { Bilinear = true };
+        using var p = Open("opengl");
+        var steps = new (uint[] Texels, (int, int, int) Middle, (int, int, int) Corner, long Plain)[]
+        {
+            (Enumerable.Repeat(0xC08040FFu, 16).ToArray(), (96, 128, 51), (96, 128, 51), 1),
+            (Enumerable.Repeat(0x20C060FFu, 16).ToArray(), (16, 192, 77), (16, 192, 77), 1),
+            (Enumerable.Range(0, 16).Select(i => i == 0 ? 0xFFFFFFFFu : 0x20C060FFu).ToArray(), (16, 192, 77), (128, 255, 204), 0),
+        };
+        foreach (var (texels, middle, corner, plain) in steps)
+        {
+            body.Data = TestTexture.Pack(texels);
+            body.Version++;
+            long before = p.PlainQuads;
+            var d = new DrawList();
+            d.AddQuad(body, 0, 0, 400, 400, 0.5f, 1, 0.8f, 1);
+            p.Render(d);
+            var f = Capture(p);
+            Assert.Equal(plain, p.PlainQuads - before);
+            AssertColour(middle, f.At(300, 300), $"{texels[0]:X8}: the middle");
+            AssertColour(corner, f.At(2, 2), $"{texels[0]:X8}: the corner");
         }
     }
 
