@@ -11,8 +11,8 @@ public sealed class DrawCounts
 {
     public long Frames, Batches, DrawCalls, ClipChanges, TargetSwitches, Uploads, UploadBytes;
     public long WholePresents, PartPresents, ReadBacks;
-    /// <summary>Quads drawn without blending, and those of them drawn in one colour without their texture.</summary>
-    public long UnblendedQuads, PlainQuads;
+    /// <summary>Quads drawn without blending, those of them drawn in one colour without their texture, and quads cut into an opaque middle and a blended rim.</summary>
+    public long UnblendedQuads, PlainQuads, CutQuads;
     /// <summary>Pixels covered by the triangles drawn, within their clip (counted only while <see cref="CountPixels"/>).</summary>
     public double Pixels;
     public long DrawTicks, FlushTicks, PresentTicks;
@@ -34,7 +34,7 @@ public sealed class DrawCounts
         return $"{Frames - before.Frames} frames; per frame {P(Batches, before.Batches)} batches, {P(DrawCalls, before.DrawCalls)} draw calls, "
             + $"{P(ClipChanges, before.ClipChanges)} clip changes, {P(TargetSwitches, before.TargetSwitches)} target switches, "
             + $"{P(Uploads, before.Uploads)} uploads ({P(UploadBytes, before.UploadBytes)} bytes), {screens} windows of pixels, "
-            + $"{P(UnblendedQuads, before.UnblendedQuads)} quads unblended ({P(PlainQuads, before.PlainQuads)} plain); "
+            + $"{P(UnblendedQuads, before.UnblendedQuads)} quads unblended ({P(PlainQuads, before.PlainQuads)} plain), {P(CutQuads, before.CutQuads)} cut; "
             + $"{WholePresents - before.WholePresents} whole and {PartPresents - before.PartPresents} part presents, {ReadBacks - before.ReadBacks} read-backs; "
             + $"ms per frame: draw {T(DrawTicks, before.DrawTicks)}, flush {T(FlushTicks, before.FlushTicks)}, present {T(PresentTicks, before.PresentTicks)}";
     }

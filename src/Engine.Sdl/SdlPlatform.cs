@@ -58,7 +58,12 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         public byte[]? Tiles;
         // The one colour of texel rectangles asked about (see OneColour), NotOneColour where they differ.
         public Dictionary<(int X0, int Y0, int X1, int Y1), long>? Colours;
+        // The opaque middle of texel rectangles asked about (see Core).
+        public Dictionary<(int X0, int Y0, int X1, int Y1), TexelRect>? Cores;
     }
+
+    /// <summary>Texels X0..X1, Y0..Y1 (inclusive), found in the rectangle asked about, R0..R1 (inclusive).</summary>
+    readonly record struct TexelRect(int X0, int Y0, int X1, int Y1, int RX0, int RY0, int RX1, int RY1, bool Found);
 
     public SdlPlatform(SdlPlatformOptions? options = null)
     {
@@ -1092,12 +1097,14 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     public long UnblendedQuads { get; private set; }
 
     /// <summary>
-    /// Draws a batch's triangles with its blending, except large quads that are opaque at every vertex and every
-    /// texel they sample under normal blending: those are drawn without blending, which gives the same pixels.
-    /// A software GL fills an unblended picture through a plain copying path, three to four times cheaper than
-    /// blending it (a whole background or an opaque card body). Of those, a quad whose texels are all one colour (a
-    /// stretched card body) is drawn as that colour with no texture: a filter over one colour gives that colour, and
-    /// a fill without sampling costs a fraction of a filtered one. Order is kept: runs are drawn one after the other.
+    /// Draws a batch's triangles with its blending, except what of its quads is opaque at every vertex and every
+    /// texel it samples under normal blending: that is drawn without blending, which gives the same pixels. A
+    /// software GL fills an unblended picture through a plain copying path, several times cheaper than blending it
+    /// (a whole background or an opaque card body), and one whose texels are all one colour (a stretched card body)
+    /// cheaper still as that colour with no texture: a filter over one colour gives that colour. A quad that lets
+    /// the picture under it through only at its rim (a card's edge) is cut into its opaque middle and the rim.
+    /// Pieces are gathered by how they are drawn and drawn a group at a time; a piece that overlaps one of another
+    /// group first draws what is gathered, so wherever two pieces overlap they are drawn in the batch's order.
     /// </summary>
     void RenderBatch(SDL_Texture* tex, in DrawBatch batch, DrawVertex* vbase, int vertCount, ReadOnlySpan<int> idx)
     {
@@ -1107,68 +1114,129 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
             return;
         }
         var v = new ReadOnlySpan<DrawVertex>(vbase, vertCount);
-        int start = 0;
-        var run = QuadDraw.Blended;
-        _plainColours.Clear();
-        for (int q = 0; q < idx.Length; q += 6)
+        int quads = idx.Length / 6;
+        if (_kinds.Length < quads) { _kinds = new QuadDraw[Math.Max(quads, _kinds.Length * 2)]; _kindColours = new uint[_kinds.Length]; }
+        bool any = false;
+        for (int q = 0; q < quads; q++)
         {
-            var kind = Classify(batch.Texture, v, idx.Slice(q, 6), out uint colour);
-            if (kind != run)
-            {
-                if (q > start) RenderRun(tex, run, vbase, vertCount, idx[start..q]);
-                start = q;
-                run = kind;
-                _plainColours.Clear();
-            }
-            if (kind == QuadDraw.Plain) _plainColours.Add(colour);
+            _kinds[q] = Classify(batch.Texture, v, idx.Slice(q * 6, 6), out _kindColours[q]);
+            any |= _kinds[q] != QuadDraw.Blended;
         }
-        RenderRun(tex, run, vbase, vertCount, idx[start..]);
-        if (run != QuadDraw.Blended || start > 0) SDL_SetTextureBlendMode(tex, ToSdl(batch.Blend));
-    }
-
-    enum QuadDraw : byte { Blended, Unblended, Plain }
-
-    // The texel colour of each quad of the plain run being gathered, and the run's vertices in that colour.
-    readonly List<uint> _plainColours = new();
-    DrawVertex[] _plainVerts = new DrawVertex[96];
-    int[] _plainIndices = new int[96];
-
-    void RenderRun(SDL_Texture* tex, QuadDraw run, DrawVertex* vbase, int vertCount, ReadOnlySpan<int> idx)
-    {
-        if (run == QuadDraw.Plain)
+        // Nothing opaque: the batch as it is, in one call.
+        if (!any)
         {
-            RenderPlain(vbase, vertCount, idx);
+            RenderTriangles(tex, vbase, vertCount, idx);
             return;
         }
-        SDL_SetTextureBlendMode(tex, run == QuadDraw.Unblended ? SDL_BlendMode.SDL_BLENDMODE_NONE : SDL_BlendMode.SDL_BLENDMODE_BLEND);
-        if (run == QuadDraw.Unblended) { UnblendedQuads += idx.Length / 6; Counts.UnblendedQuads += idx.Length / 6; }
-        RenderTriangles(tex, vbase, vertCount, idx);
+        for (int q = 0; q < quads; q++)
+        {
+            var one = idx.Slice(q * 6, 6);
+            switch (_kinds[q])
+            {
+                case QuadDraw.Blended: AddTriangles(_blendedGroup, tex, v, one); break;
+                case QuadDraw.Unblended: AddQuad(_unblendedGroup, tex, v, one, 0xFFFFFFFF); break;
+                case QuadDraw.Plain: AddQuad(_plainGroup, tex, v, one, _kindColours[q]); break;
+                case QuadDraw.Cut: AddCut(tex, batch.Texture!, v, one); break;
+            }
+        }
+        FlushGroups(tex);
+        SDL_SetTextureBlendMode(tex, ToSdl(batch.Blend));
     }
 
-    /// <summary>Opaque quads drawn in their texels' one colour times their vertices' colours, unblended, untextured.</summary>
-    void RenderPlain(DrawVertex* vbase, int vertCount, ReadOnlySpan<int> idx)
+    enum QuadDraw : byte { Blended, Unblended, Plain, Cut }
+
+    /// <summary>Triangles gathered to be drawn in one call, with the boxes of the pieces they make.</summary>
+    sealed class PieceGroup
     {
-        if (_plainVerts.Length < idx.Length)
+        public readonly QuadDraw Draw;
+        public DrawVertex[] Vertices = new DrawVertex[96];
+        public int Count;
+        public readonly List<Box> Boxes = new();
+        public PieceGroup(QuadDraw draw) => Draw = draw;
+
+        public void Add(in DrawVertex p)
         {
-            _plainVerts = new DrawVertex[Math.Max(idx.Length, _plainVerts.Length * 2)];
-            _plainIndices = new int[_plainVerts.Length];
+            if (Count == Vertices.Length) Array.Resize(ref Vertices, Vertices.Length * 2);
+            Vertices[Count++] = p;
         }
-        for (int i = 0; i < idx.Length; i++)
+    }
+
+    readonly PieceGroup _blendedGroup = new(QuadDraw.Blended), _unblendedGroup = new(QuadDraw.Unblended), _plainGroup = new(QuadDraw.Plain);
+    QuadDraw[] _kinds = new QuadDraw[64];
+    uint[] _kindColours = new uint[64];
+    int[] _identity = Enumerable.Range(0, 96).ToArray();
+
+    // Before a piece joins its group, what is gathered in the other groups is drawn if the piece overlaps any of it.
+    void Join(PieceGroup group, SDL_Texture* tex, Box box)
+    {
+        foreach (var other in (ReadOnlySpan<PieceGroup>)[_blendedGroup, _unblendedGroup, _plainGroup])
         {
-            // Classify saw every index of these quads inside the vertices.
-            var p = vbase[idx[i]];
-            uint c = _plainColours[i / 6];
-            p.R *= (c >> 24) / 255f; p.G *= ((c >> 16) & 0xFF) / 255f; p.B *= ((c >> 8) & 0xFF) / 255f;
-            _plainVerts[i] = p;
-            _plainIndices[i] = i;
+            if (other == group || other.Count == 0) continue;
+            foreach (var b in other.Boxes)
+                if (b.X0 < box.X1 && box.X0 < b.X1 && b.Y0 < box.Y1 && box.Y0 < b.Y1)
+                {
+                    FlushGroups(tex);
+                    group.Boxes.Add(box);
+                    return;
+                }
         }
-        SDL_SetRenderDrawBlendMode(_renderer, SDL_BlendMode.SDL_BLENDMODE_NONE);
-        UnblendedQuads += idx.Length / 6;
-        PlainQuads += idx.Length / 6;
-        Counts.UnblendedQuads += idx.Length / 6;
-        Counts.PlainQuads += idx.Length / 6;
-        fixed (DrawVertex* pv = _plainVerts)
-            RenderTriangles(null, pv, idx.Length, _plainIndices.AsSpan(0, idx.Length));
+        group.Boxes.Add(box);
+    }
+
+    void AddTriangles(PieceGroup group, SDL_Texture* tex, ReadOnlySpan<DrawVertex> v, ReadOnlySpan<int> q)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var i in q)
+        {
+            // Indices outside the vertices are left out, as the renderer leaves them out.
+            if ((uint)i >= (uint)v.Length) return;
+            x0 = MathF.Min(x0, v[i].X); y0 = MathF.Min(y0, v[i].Y); x1 = MathF.Max(x1, v[i].X); y1 = MathF.Max(y1, v[i].Y);
+        }
+        // A box that is not a number overlaps everything: it draws after all gathered.
+        if (!(x1 >= x0 && y1 >= y0)) { x0 = y0 = float.MinValue; x1 = y1 = float.MaxValue; }
+        Join(group, tex, new Box(x0, y0, x1, y1));
+        foreach (var i in q) group.Add(v[i]);
+    }
+
+    // A whole quad drawn unblended: its vertices' colours times the texels' one colour for a plain one.
+    void AddQuad(PieceGroup group, SDL_Texture* tex, ReadOnlySpan<DrawVertex> v, ReadOnlySpan<int> q, uint colour)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var i in q) { x0 = MathF.Min(x0, v[i].X); y0 = MathF.Min(y0, v[i].Y); x1 = MathF.Max(x1, v[i].X); y1 = MathF.Max(y1, v[i].Y); }
+        Join(group, tex, new Box(x0, y0, x1, y1));
+        foreach (var i in q) group.Add(group.Draw == QuadDraw.Plain ? Tinted(v[i], colour) : v[i]);
+    }
+
+    static DrawVertex Tinted(DrawVertex p, uint c)
+    {
+        p.R *= (c >> 24) / 255f; p.G *= ((c >> 16) & 0xFF) / 255f; p.B *= ((c >> 8) & 0xFF) / 255f;
+        return p;
+    }
+
+    void FlushGroups(SDL_Texture* tex)
+    {
+        foreach (var g in (ReadOnlySpan<PieceGroup>)[_blendedGroup, _unblendedGroup, _plainGroup])
+        {
+            if (g.Count == 0) continue;
+            if (_identity.Length < g.Count)
+            {
+                _identity = new int[Math.Max(g.Count, _identity.Length * 2)];
+                for (int i = 0; i < _identity.Length; i++) _identity[i] = i;
+            }
+            int quads = g.Count / 6;
+            if (g.Draw == QuadDraw.Plain)
+            {
+                SDL_SetRenderDrawBlendMode(_renderer, SDL_BlendMode.SDL_BLENDMODE_NONE);
+                PlainQuads += quads;
+                Counts.PlainQuads += quads;
+            }
+            else SDL_SetTextureBlendMode(tex, g.Draw == QuadDraw.Unblended ? SDL_BlendMode.SDL_BLENDMODE_NONE : SDL_BlendMode.SDL_BLENDMODE_BLEND);
+            if (g.Draw != QuadDraw.Blended) { UnblendedQuads += quads; Counts.UnblendedQuads += quads; }
+            fixed (DrawVertex* pv = g.Vertices)
+                RenderTriangles(g.Draw == QuadDraw.Plain ? null : tex, pv, g.Count, _identity.AsSpan(0, g.Count));
+            g.Count = 0;
+            g.Boxes.Clear();
+        }
     }
 
     QuadDraw Classify(ITextureSource? texture, ReadOnlySpan<DrawVertex> v, ReadOnlySpan<int> q, out uint colour)
@@ -1182,13 +1250,113 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
             if (p.A != 1f) return QuadDraw.Blended;
             x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y); x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
         }
-        if (!((x1 - x0) * (y1 - y0) >= UnblendedMinPixels)) return QuadDraw.Blended;
+        float area = (x1 - x0) * (y1 - y0);
+        if (!(area >= CutMinPixels)) return QuadDraw.Blended;
         if (!DrawListSnapshot.TryQuad(v, q, out var quad, out _)) return QuadDraw.Blended;
-        if (texture == null) return QuadDraw.Plain;
+        if (texture == null) return area >= UnblendedMinPixels ? QuadDraw.Plain : QuadDraw.Blended;
         float u0 = MathF.Min(quad.ULeft, quad.URight), v0 = MathF.Min(quad.VTop, quad.VBottom);
         float u1 = MathF.Max(quad.ULeft, quad.URight), v1 = MathF.Max(quad.VTop, quad.VBottom);
-        if (!IsOpaque(texture, u0, v0, u1, v1)) return QuadDraw.Blended;
+        if (!IsOpaque(texture, u0, v0, u1, v1))
+            return OneTint(v, q) && Core(texture, u0, v0, u1, v1, out _) ? QuadDraw.Cut : QuadDraw.Blended;
+        if (area < UnblendedMinPixels) return QuadDraw.Blended;
         return OneColour(texture, u0, v0, u1, v1, out colour) ? QuadDraw.Plain : QuadDraw.Unblended;
+    }
+
+    // Pixels a quad must fill before its opaque middle is cut from its rim, and the middle before it is drawn apart.
+    const int CutMinPixels = 4096, CoreMinPixels = 2048;
+
+    // Every vertex in one colour: the pieces of a cut quad take it as they are.
+    static bool OneTint(ReadOnlySpan<DrawVertex> v, ReadOnlySpan<int> q)
+    {
+        ref readonly var a = ref v[q[0]];
+        foreach (var i in q)
+            if (v[i].R != a.R || v[i].G != a.G || v[i].B != a.B) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Cuts a quad into its opaque middle, drawn unblended (or plain), and the rim around it, drawn blended: the
+    /// middle's edges lie on whole pixels and its coordinates follow the quad's, so every pixel is drawn once, by
+    /// the piece whose texels it would have sampled, as the whole quad draws it.
+    /// </summary>
+    void AddCut(SDL_Texture* tex, ITextureSource texture, ReadOnlySpan<DrawVertex> v, ReadOnlySpan<int> q)
+    {
+        DrawListSnapshot.TryQuad(v, q, out var quad, out _);
+        float u0 = MathF.Min(quad.ULeft, quad.URight), v0 = MathF.Min(quad.VTop, quad.VBottom);
+        float u1 = MathF.Max(quad.ULeft, quad.URight), v1 = MathF.Max(quad.VTop, quad.VBottom);
+        var tint = v[q[0]];
+        if (!Core(texture, u0, v0, u1, v1, out var core) || !CoreOnScreen(quad, core, texture.Width, texture.Height, out var mid))
+        {
+            AddTriangles(_blendedGroup, tex, v, q);
+            return;
+        }
+        float U(float x) => quad.ULeft + (x - quad.X0) / (quad.X1 - quad.X0) * (quad.URight - quad.ULeft);
+        float V(float y) => quad.VTop + (y - quad.Y0) / (quad.Y1 - quad.Y0) * (quad.VBottom - quad.VTop);
+        // What the middle samples, with the texel around that opacity is asked with, must lie in the opaque texels.
+        float mu0 = U(mid.X0), mu1 = U(mid.X1), mv0 = V(mid.Y0), mv1 = V(mid.Y1);
+        if (!Inside(MathF.Min(mu0, mu1), MathF.Max(mu0, mu1), texture.Width, core.X0, core.X1)
+            || !Inside(MathF.Min(mv0, mv1), MathF.Max(mv0, mv1), texture.Height, core.Y0, core.Y1))
+        {
+            AddTriangles(_blendedGroup, tex, v, q);
+            return;
+        }
+        void Piece(PieceGroup g, float x0, float y0, float x1, float y1, uint colour)
+        {
+            if (!(x1 > x0 && y1 > y0)) return;
+            Join(g, tex, new Box(x0, y0, x1, y1));
+            var a = Vertex(x0, y0); var b = Vertex(x1, y0); var c = Vertex(x1, y1); var d = Vertex(x0, y1);
+            if (g.Draw == QuadDraw.Plain) { a = Tinted(a, colour); b = Tinted(b, colour); c = Tinted(c, colour); d = Tinted(d, colour); }
+            g.Add(a); g.Add(b); g.Add(c); g.Add(a); g.Add(c); g.Add(d);
+        }
+        DrawVertex Vertex(float x, float y) => new(x, y, tint.R, tint.G, tint.B, 1f, U(x), V(y));
+        Piece(_blendedGroup, quad.X0, quad.Y0, quad.X1, mid.Y0, 0);
+        Piece(_blendedGroup, quad.X0, mid.Y1, quad.X1, quad.Y1, 0);
+        Piece(_blendedGroup, quad.X0, mid.Y0, mid.X0, mid.Y1, 0);
+        Piece(_blendedGroup, mid.X1, mid.Y0, quad.X1, mid.Y1, 0);
+        bool plain = OneColour(texture, MathF.Min(mu0, mu1), MathF.Min(mv0, mv1), MathF.Max(mu0, mu1), MathF.Max(mv0, mv1), out uint one);
+        Piece(plain ? _plainGroup : _unblendedGroup, mid.X0, mid.Y0, mid.X1, mid.Y1, one);
+        CutQuads++;
+        Counts.CutQuads++;
+    }
+
+    /// <summary>Quads cut into an opaque middle and a blended rim (tests).</summary>
+    public long CutQuads { get; private set; }
+
+    /// <summary>
+    /// The quad's pixels whose samples lie in the opaque texels, with a texel to spare as opacity is asked: where
+    /// the texels were not cut on a side, the quad's own edge; else inward to whole pixels.
+    /// </summary>
+    static bool CoreOnScreen(in DrawListSnapshot.Quad quad, in TexelRect core, int w, int h, out Box mid)
+    {
+        mid = default;
+        if (!Span1(quad.X0, quad.X1, quad.ULeft, quad.URight, w, core.X0, core.X1, core.RX0, core.RX1, out float x0, out float x1)) return false;
+        if (!Span1(quad.Y0, quad.Y1, quad.VTop, quad.VBottom, h, core.Y0, core.Y1, core.RY0, core.RY1, out float y0, out float y1)) return false;
+        if ((x1 - x0) * (y1 - y0) < CoreMinPixels) return false;
+        mid = new Box(x0, y0, x1, y1);
+        return true;
+    }
+
+    static bool Span1(float p0, float p1, float t0, float t1, int size, int c0, int c1, int r0, int r1, out float a, out float b)
+    {
+        a = p0; b = p1;
+        if (c0 == r0 && c1 == r1) return true;
+        if (!(t1 != t0)) return false;
+        // Texel coordinates from the first opaque texel but one to the last: the margin opacity is asked with.
+        float lo = (c0 + 1.01f) / size, hi = (c1 - 0.01f) / size;
+        float s0 = p0 + (lo - t0) / (t1 - t0) * (p1 - p0), s1 = p0 + (hi - t0) / (t1 - t0) * (p1 - p0);
+        // The side that samples from the cut texels moves in; the other keeps the quad's edge.
+        bool rising = t1 > t0;
+        float start = rising ? s0 : s1, end = rising ? s1 : s0;
+        if (rising ? c0 != r0 : c1 != r1) a = MathF.Max(p0, MathF.Ceiling(start));
+        if (rising ? c1 != r1 : c0 != r0) b = MathF.Min(p1, MathF.Floor(end));
+        return b > a && float.IsFinite(a) && float.IsFinite(b);
+    }
+
+    // The texels coordinates u0..u1 sample, with a texel around and clamped at the edge, as opacity is asked.
+    static bool Inside(float u0, float u1, int size, int c0, int c1)
+    {
+        int x0 = (int)Math.Clamp(MathF.Floor(u0 * size) - 1, 0, size - 1), x1 = (int)Math.Clamp(MathF.Ceiling(u1 * size) + 1, 1, size) - 1;
+        return x0 >= c0 && x1 <= c1;
     }
 
     /// <summary>Frames' opaque quads drawn as their texels' one colour, without their texture (tests).</summary>
@@ -1478,6 +1646,55 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         if (known == NotOneColour) return false;
         colour = (uint)known;
         return true;
+    }
+
+    /// <summary>
+    /// The largest rectangle of opaque texels left when the rows and columns at the edge of what these coordinates
+    /// sample (with a texel around) that let anything through are taken away, one at a time; learnt by reading the
+    /// texels back the first time they are asked about.
+    /// </summary>
+    bool Core(ITextureSource texture, float u0, float v0, float u1, float v1, out TexelRect core)
+    {
+        core = default;
+        if (!_textures.TryGetValue(texture.TextureId, out var t) || t.Handle == null
+            || t.Version != texture.Version || t.Width != texture.Width || t.Height != texture.Height) return false;
+        if (!float.IsFinite(u0) || !float.IsFinite(v0) || !float.IsFinite(u1) || !float.IsFinite(v1)) return false;
+        int w = t.Width, h = t.Height;
+        int x0 = (int)Math.Clamp(MathF.Floor(u0 * w) - 1, 0, w - 1), x1 = (int)Math.Clamp(MathF.Ceiling(u1 * w) + 1, 1, w) - 1;
+        int y0 = (int)Math.Clamp(MathF.Floor(v0 * h) - 1, 0, h - 1), y1 = (int)Math.Clamp(MathF.Ceiling(v1 * h) + 1, 1, h) - 1;
+        t.Cores ??= new Dictionary<(int, int, int, int), TexelRect>();
+        if (!t.Cores.TryGetValue((x0, y0, x1, y1), out core))
+        {
+            if (t.Cores.Count >= ColoursKept) return false;
+            core = ReadCore(t, x0, y0, x1, y1);
+            t.Cores[(x0, y0, x1, y1)] = core;
+        }
+        return core.Found;
+    }
+
+    TexelRect ReadCore(CachedTexture t, int x0, int y0, int x1, int y1)
+    {
+        var found = default(TexelRect);
+        int w = x1 - x0 + 1, h = y1 - y0 + 1;
+        ReadTexels(t, x0, y0, w, h, rgba =>
+        {
+            byte* px = (byte*)rgba->pixels;
+            int pitch = rgba->pitch;
+            bool Row(int y, int a, int b) { for (int x = a; x <= b; x++) if (px[(long)y * pitch + x * 4 + 3] != 255) return false; return true; }
+            bool Column(int x, int a, int b) { for (int y = a; y <= b; y++) if (px[(long)y * pitch + x * 4 + 3] != 255) return false; return true; }
+            int cx0 = 0, cx1 = w - 1, cy0 = 0, cy1 = h - 1;
+            for (bool cut = true; cut && cx0 <= cx1 && cy0 <= cy1;)
+            {
+                cut = false;
+                if (!Row(cy0, cx0, cx1)) { cy0++; cut = true; }
+                if (cy0 <= cy1 && !Row(cy1, cx0, cx1)) { cy1--; cut = true; }
+                if (cy0 <= cy1 && !Column(cx0, cy0, cy1)) { cx0++; cut = true; }
+                if (cy0 <= cy1 && cx0 <= cx1 && !Column(cx1, cy0, cy1)) { cx1--; cut = true; }
+            }
+            if (cx0 > cx1 || cy0 > cy1) return;
+            found = new TexelRect(x0 + cx0, y0 + cy0, x0 + cx1, y0 + cy1, x0, y0, x1, y1, true);
+        });
+        return found;
     }
 
     long ReadOneColour(CachedTexture t, int x, int y, int w, int h)

@@ -601,9 +601,10 @@ public class RendererTests
     }
 
     // Large quads opaque at every vertex and every texel they sample are drawn without blending, which a software GL
-    // fills far cheaper, and those whose texels are one colour without their texture: the picture is the one
-    // blending gives. A texel that lets anything through, a vertex below full alpha, a small or a turned quad,
-    // another blend mode or a mask layer's content keeps blending.
+    // fills far cheaper, those whose texels are one colour without their texture, and quads see-through only at
+    // their rim are cut into the opaque middle and the rim: the picture is the one blending gives, also where a
+    // later quad of the batch lies over a middle. A vertex below full alpha, a small or a turned quad, another
+    // blend mode or a mask layer's content keeps blending.
     [Fact]
     public void Opaque_quads_drawn_without_blending_look_as_blended()
     {
@@ -617,6 +618,13 @@ public class RendererTests
             new DrawVertex(x, y, r, g, b, 1, 3 / 8f, 3 / 8f), new DrawVertex(x + w, y, r, g, b, 1, 5 / 8f, 3 / 8f),
             new DrawVertex(x + w, y + h, r, g, b, 1, 5 / 8f, 5 / 8f), new DrawVertex(x, y + h, r, g, b, 1, 3 / 8f, 5 / 8f),
         };
+        // A frame: see-through at its rim, two colours inside; drawn mirrored, cut into its middle and the rim.
+        var frame = new TestTexture(8, 8, Enumerable.Range(0, 64).Select(i => i % 8 is 0 or 7 || i / 8 is 0 or 7 ? 0u : i % 8 < 4 ? 0xD04030FFu : 0x3040D0FFu).ToArray()) { Bilinear = true };
+        var mirrored = new[]
+        {
+            new DrawVertex(150, 240, 1, 1, 1, 1, 1, 0), new DrawVertex(350, 240, 1, 1, 1, 1, 0, 0),
+            new DrawVertex(350, 390, 1, 1, 1, 1, 0, 1), new DrawVertex(150, 390, 1, 1, 1, 1, 1, 1),
+        };
         var disc = Disc(32);
         DrawList Scene(float shift)
         {
@@ -625,7 +633,8 @@ public class RendererTests
             d.Add(body, Middle(250, 20 + shift, 140, 150, 0.5f, 1, 0.8f), Quad);           // plain, tinted
             d.AddQuad(body, 20, 250 + shift, 150, 140, 1, 1, 1, 1);                        // unblended: its ring shows
             d.AddQuad(card, 20 + shift, 20, 200, 100, 0.9f, 0.8f, 1, 1);                   // unblended, tinted
-            d.AddQuad(corner, 180, 60 + shift, 200, 120, 1, 1, 1, 1);                      // one texel see-through
+            d.AddQuad(corner, 180, 60 + shift, 200, 120, 1, 1, 1, 1);                      // cut: one texel see-through
+            d.Add(frame, mirrored.Select(m => m with { Y = m.Y + shift }).ToArray(), Quad);  // cut, mirrored
             d.AddQuad(card, 40, 200, 200, 100, 1, 1, 1, 0.5f);                             // half alpha
             d.AddQuad(null, 230, 230 + shift, 150, 150, 0.2f, 0.6f, 0.4f, 1);              // unblended, plain colour
             d.AddQuad(card, 10, 330, 50, 50, 1, 1, 1, 1);                                  // small
@@ -642,7 +651,7 @@ public class RendererTests
             return d;
         }
         var shifts = new[] { 0f, 5.5f, 11f };
-        byte[][] Draw(bool unblended, out long quads, out long plain)
+        byte[][] Draw(bool unblended, out long quads, out long plain, out long cut)
         {
             using var p = Open("opengl");
             p.DrawsOpaqueUnblended = unblended;
@@ -658,20 +667,45 @@ public class RendererTests
             }
             quads = p.UnblendedQuads;
             plain = p.PlainQuads;
+            cut = p.CutQuads;
             return frames.ToArray();
         }
-        var unblended = Draw(true, out long drawnUnblended, out long drawnPlain);
-        var blended = Draw(false, out long none, out long noPlain);
-        // Five in each scene, and the other picture drawn before it; of those the body's middle and the two
-        // without a texture are drawn in one colour.
-        Assert.Equal(6 * shifts.Length, drawnUnblended);
-        Assert.Equal(3 * shifts.Length, drawnPlain);
-        Assert.Equal(0, none + noPlain);
+        var unblended = Draw(true, out long drawnUnblended, out long drawnPlain, out long drawnCut);
+        var blended = Draw(false, out long none, out long noPlain, out long noCut);
+        // Seven in each scene (the middles of the two cut), and the other picture drawn before it; of those the
+        // body's middle, the corner's middle and the two without a texture are drawn in one colour. A batch drawn
+        // in more than one rectangle (where a later picture hides part of it) counts in each.
+        Assert.InRange(drawnUnblended, 8 * shifts.Length, 12 * shifts.Length);
+        Assert.InRange(drawnPlain, 4 * shifts.Length, 6 * shifts.Length);
+        Assert.InRange(drawnCut, 2 * shifts.Length, 3 * shifts.Length);
+        Assert.Equal(0, none + noPlain + noCut);
         for (int i = 0; i < shifts.Length; i++)
         {
             int diff = FirstDiffering(blended[i], unblended[i]);
             Assert.True(diff < 0, $"shift {shifts[i]}: pixel ({diff % 400}, {diff / 400}) differs");
         }
+    }
+
+    // The middle of a cut quad is drawn apart from its rim: a picture later in the same batch over that middle
+    // stays over it, as it does when the batch is drawn in one call.
+    [Fact]
+    public void A_picture_over_a_cut_middle_in_the_same_batch_stays_over_it()
+    {
+        var frame = new TestTexture(8, 8, Enumerable.Range(0, 64).Select(i => i % 8 is 0 or 7 || i / 8 is 0 or 7 ? 0u : 0xD04030FFu).ToArray()) { Bilinear = true };
+        byte[] Drawn(bool unblended)
+        {
+            using var p = Open("opengl");
+            p.DrawsOpaqueUnblended = unblended;
+            var d = new DrawList();
+            // the frame, then over its middle a small copy of it, in one call
+            d.Add(frame, QuadAt(50, 50, 300, 300, 1, 1, 1, 1).Concat(QuadAt(150, 150, 40, 40, 1, 1, 1, 1)).ToArray(),
+                [.. Quad, .. Quad.Select(i => i + 4)]);
+            p.Render(d);
+            Assert.Equal(unblended ? 1 : 0, p.CutQuads);
+            return p.CaptureLastFrame(out _, out _)!;
+        }
+        int diff = FirstDiffering(Drawn(false), Drawn(true));
+        Assert.True(diff < 0, $"pixel ({diff % 400}, {diff / 400}) differs");
     }
 
     // A card body drawn in its one colour takes the new colour when its texture changes, and none once it has two.
