@@ -18,13 +18,14 @@ namespace Bench;
 /// (--play: the first seconds of build/play/Velmora as ./play.sh made it; --app: of that executable or Velmora.dll;
 /// --only: first (the first seconds alone), floor (the least partial frame), or one of signin, home, levelselect, level,
 /// store, battlepass; --gl: what each frame handed the renderer; --why: what
-/// reports a drawing change at rest, by caller; --no-rest: the loop never rests)
+/// reports a drawing change at rest, by caller; --no-rest: the loop never rests; --pieces: each motion also with and
+/// without opaque pieces drawn apart, in turns within one run)
 /// </summary>
 public static class ScreenCostBench
 {
     const int SettleFrames = 600, MotionFrames = 240;
     static int RestFrames = 180;
-    static bool Why, Gl;
+    static bool Why, Gl, Pieces;
     static readonly CultureInfo Ci = CultureInfo.InvariantCulture;
 
     public static int Run(string[] args)
@@ -41,6 +42,7 @@ public static class ScreenCostBench
             else if (args[i] == "--why") Why = true;
             else if (args[i] == "--no-rest") GameStart.RestAfterFrames = 0;
             else if (args[i] == "--gl") Gl = true;
+            else if (args[i] == "--pieces") Pieces = true;
             else if (args[i] == "--rest-seconds" && i + 1 < args.Length && int.TryParse(args[i + 1], out int rest) && rest > 0) { RestFrames = rest * 60; i++; }
             else if (args[i] == "--runs" && i + 1 < args.Length && int.TryParse(args[i + 1], out runs) && runs > 0) i++;
             else if (!args[i].StartsWith('-')) renderer = args[i];
@@ -318,6 +320,31 @@ public static class ScreenCostBench
         return path;
     }
 
+    /// <summary>
+    /// The same motion with the window drawing opaque pieces apart (one-colour quads untextured, rims cut) and not,
+    /// in turns of ten frames within one run (A B B A ...): this machine's speed drifts by a fifth from one minute to
+    /// the next, which hides a difference of that size between two runs.
+    /// </summary>
+    static void PiecesInTurns(string name, EngineHost host, ScriptedWindow window, Action<int> input)
+    {
+        var sdl = window.Sdl;
+        var ms = new double[2];
+        var frames = new int[2];
+        for (int i = 0; i < 1200; i++)
+        {
+            // A B B A: each way meets every phase of a motion that repeats every 20 frames (a stroke), and drift.
+            int block = i / 10, turn = (block % 2) ^ ((block / 2) % 2);
+            sdl.DrawsPiecesApart = turn == 0;
+            var cpu0 = Environment.CpuUsage.TotalTime;
+            input(120 + MotionFrames + i);
+            host.Step();
+            ms[turn] += (Environment.CpuUsage.TotalTime - cpu0).TotalMilliseconds;
+            frames[turn]++;
+        }
+        sdl.DrawsPiecesApart = true;
+        Console.WriteLine(string.Create(Ci, $"screens_{name}_pieces_in_turns: {ms[0] / frames[0]:F2} ms per frame drawn with pieces apart, {ms[1] / frames[1]:F2} without ({frames[0]} frames each, in turns of 10)"));
+    }
+
     /// <summary>Frames unpaced with input every frame: process CPU per frame (mean over the run, and the main thread's).</summary>
     static void Motion(string name, EngineHost host, ScriptedWindow window, Action<int> input)
     {
@@ -334,6 +361,7 @@ public static class ScreenCostBench
         long shown = window.Sdl.FramesPresented - presented;
         if (Gl) Console.WriteLine($"screens_{name}_gl: {window.Sdl.Counts.PerFrameSince(counts, (long)window.PixelWidth * window.PixelHeight)}");
         Console.WriteLine(string.Create(Ci, $"screens_{name}_frame_cpu_ms: {cpu:F2} ms (per presented frame {total / Math.Max(1, shown):F2} ms; main thread {main:F2} ms, wall {wall.Elapsed.TotalMilliseconds / MotionFrames:F2} ms, {shown} of {MotionFrames} frames presented, {window.Sdl.PartialFrames - partial} in part)"));
+        if (Pieces) PiecesInTurns(name, host, window, input);
     }
 
     /// <summary>The window with scripted pointer events added after the real ones.</summary>

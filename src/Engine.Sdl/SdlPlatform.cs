@@ -1239,7 +1239,20 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         }
     }
 
+    /// <summary>
+    /// Whether opaque quads of one colour are drawn without their texture and quads see-through at their rim cut
+    /// (on by default; benchmarks weigh it by turning it off in turns within one run).
+    /// </summary>
+    internal bool DrawsPiecesApart { get; set; } = true;
+
     QuadDraw Classify(ITextureSource? texture, ReadOnlySpan<DrawVertex> v, ReadOnlySpan<int> q, out uint colour)
+    {
+        var kind = ClassifyPieces(texture, v, q, out colour);
+        if (DrawsPiecesApart) return kind;
+        return kind switch { QuadDraw.Plain when texture != null => QuadDraw.Unblended, QuadDraw.Cut => QuadDraw.Blended, _ => kind };
+    }
+
+    QuadDraw ClassifyPieces(ITextureSource? texture, ReadOnlySpan<DrawVertex> v, ReadOnlySpan<int> q, out uint colour)
     {
         colour = 0xFFFFFFFF;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
