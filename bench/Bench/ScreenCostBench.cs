@@ -260,6 +260,11 @@ public static class ScreenCostBench
     /// <summary>Frames paced at 60 a second on the real clock: process CPU per second and the frames presented.</summary>
     static void Rest(string name, EngineHost host, ScriptedWindow window)
     {
+        if (Gl)
+        {
+            var c = window.Sdl.Counts;
+            Console.WriteLine(string.Create(Ci, $"screens_{name}_start_gl: since the window opened {c.Frames} frames drawn, {c.TexelReads} texel reads ({c.TexelReadTicks * 1000.0 / Stopwatch.Frequency:F1} ms in all)"));
+        }
         // Paced as the game's loop paces them, resting included: as long as that many frames take at 60 a second.
         var settle = Stopwatch.StartNew();
         while (settle.Elapsed.TotalSeconds < SettleFrames / 60.0) { host.Step(); host.WaitForNextFrame(); }

@@ -51,7 +51,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     sealed class CachedTexture
     {
         public SDL_Texture* Handle;
-        public int Width, Height, Version, Uploads;
+        public int Id, Width, Height, Version, Uploads;
         public bool Bilinear, Streaming;
         public long LastUsedFrame;
         // What is known of the opacity of the uploaded texels, by tiles (see IsOpaque); null until first asked.
@@ -356,6 +356,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         _frame++;
         Counts.Frames++;
         long t0 = Stopwatch.GetTimestamp();
+        _drawing = true;
         if (direct)
         {
             DrawParts(frame, null, PartsUnder(frame, outW, outH));
@@ -402,6 +403,8 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         else { SDL_RenderPresent(_renderer); Counts.WholePresents++; }
         long t3 = Stopwatch.GetTimestamp();
         Counts.DrawTicks += t1 - t0; Counts.FlushTicks += t2 - t1; Counts.PresentTicks += t3 - t2;
+        _drawing = false;
+        AnswerQuestions();
         _backValid = true;
         _presentedAt = RealTimeSeconds;
         _shown.Capture(frame, PixelWidth, PixelHeight);
@@ -1269,8 +1272,12 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         if (texture == null) return area >= UnblendedMinPixels ? QuadDraw.Plain : QuadDraw.Blended;
         float u0 = MathF.Min(quad.ULeft, quad.URight), v0 = MathF.Min(quad.VTop, quad.VBottom);
         float u1 = MathF.Max(quad.ULeft, quad.URight), v1 = MathF.Max(quad.VTop, quad.VBottom);
-        if (!IsOpaque(texture, u0, v0, u1, v1))
+        if (!IsOpaque(texture, u0, v0, u1, v1, out bool asked))
+        {
+            // Asked what the next frame needs all at once, the quad draws as it will a frame later.
+            if (asked && area >= UnblendedMinPixels) OneColour(texture, u0, v0, u1, v1, out _);
             return OneTint(v, q) && Core(texture, u0, v0, u1, v1, out _) ? QuadDraw.Cut : QuadDraw.Blended;
+        }
         if (area < UnblendedMinPixels) return QuadDraw.Blended;
         return OneColour(texture, u0, v0, u1, v1, out colour) ? QuadDraw.Plain : QuadDraw.Unblended;
     }
@@ -1545,7 +1552,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         if (w <= 0 || h <= 0) return null;
         if (!_textures.TryGetValue(src.TextureId, out var t))
         {
-            t = new CachedTexture { Version = int.MinValue };
+            t = new CachedTexture { Id = src.TextureId, Version = int.MinValue };
             _textures[src.TextureId] = t;
         }
         t.LastUsedFrame = _frame;
@@ -1603,8 +1610,12 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     /// Learnt by reading the texture back, by tiles, the first time each part is asked about: what a pane covers is
     /// asked again and again, and most textures never are.
     /// </summary>
-    public bool IsOpaque(ITextureSource texture, float u0, float v0, float u1, float v1)
+    public bool IsOpaque(ITextureSource texture, float u0, float v0, float u1, float v1) => IsOpaque(texture, u0, v0, u1, v1, out _);
+
+    /// <param name="asked">The answer is not known yet: the question is answered once the frame is presented.</param>
+    bool IsOpaque(ITextureSource texture, float u0, float v0, float u1, float v1, out bool asked)
     {
+        asked = false;
         if (!_textures.TryGetValue(texture.TextureId, out var t) || t.Handle == null
             || t.Version != texture.Version || t.Width != texture.Width || t.Height != texture.Height) return false;
         if (!float.IsFinite(u0) || !float.IsFinite(v0) || !float.IsFinite(u1) || !float.IsFinite(v1)) return false;
@@ -1623,7 +1634,11 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
                 if (s == TileSeeThrough) return false;
                 unknown |= s == TileUnknown;
             }
-        if (unknown && !ReadTiles(t, c0, r0, c1, r1)) return false;
+        if (unknown)
+        {
+            if (_drawing) { Learn(t, TexelQuestion.Tiles, c0, r0, c1, r1); asked = true; return false; }
+            if (!ReadTiles(t, c0, r0, c1, r1)) return false;
+        }
         for (int r = r0; r <= r1; r++)
             for (int c = c0; c <= c1; c++)
                 if (t.Tiles[r * tx + c] != TileOpaque) return false;
@@ -1653,6 +1668,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         if (!t.Colours.TryGetValue((x0, y0, x1, y1), out long known))
         {
             if (t.Colours.Count >= ColoursKept) return false;
+            if (_drawing) { Learn(t, TexelQuestion.Colour, x0, y0, x1, y1); return false; }
             known = ReadOneColour(t, x0, y0, x1 - x0 + 1, y1 - y0 + 1);
             t.Colours[(x0, y0, x1, y1)] = known;
         }
@@ -1679,6 +1695,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         if (!t.Cores.TryGetValue((x0, y0, x1, y1), out core))
         {
             if (t.Cores.Count >= ColoursKept) return false;
+            if (_drawing) { Learn(t, TexelQuestion.Core, x0, y0, x1, y1); return false; }
             core = ReadCore(t, x0, y0, x1, y1);
             t.Cores[(x0, y0, x1, y1)] = core;
         }
@@ -1727,6 +1744,47 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         return found;
     }
 
+    enum TexelQuestion : byte { Tiles, Colour, Core }
+
+    // Questions about texels asked while a frame is drawn, answered once it is presented: a read-back in the middle
+    // of drawing waits for everything drawn so far, about a millisecond each on a software GL, where after the
+    // present it costs its own few texels. Until then the quad is drawn as if the answer were no: the same pixels.
+    readonly List<(CachedTexture Texture, int Version, TexelQuestion Question, int X0, int Y0, int X1, int Y1)> _questions = new();
+    bool _drawing;
+
+    void Learn(CachedTexture t, TexelQuestion question, int x0, int y0, int x1, int y1)
+    {
+        // The same question is asked again for every rectangle a frame draws a batch in.
+        foreach (var q in _questions)
+            if (q.Texture == t && q.Question == question && q.X0 == x0 && q.Y0 == y0 && q.X1 == x1 && q.Y1 == y1) return;
+        _questions.Add((t, t.Version, question, x0, y0, x1, y1));
+    }
+
+    void AnswerQuestions()
+    {
+        if (_questions.Count == 0) return;
+        foreach (var (t, version, question, x0, y0, x1, y1) in _questions)
+        {
+            // Freed or uploaded again since: what was asked no longer stands.
+            if (t.Handle == null || t.Version != version || !_textures.TryGetValue(t.Id, out var now) || now != t) continue;
+            switch (question)
+            {
+                case TexelQuestion.Tiles:
+                    if (t.Tiles != null) ReadTiles(t, x0, y0, x1, y1);
+                    break;
+                case TexelQuestion.Colour:
+                    if (t.Colours != null && !t.Colours.ContainsKey((x0, y0, x1, y1)) && t.Colours.Count < ColoursKept)
+                        t.Colours[(x0, y0, x1, y1)] = ReadOneColour(t, x0, y0, x1 - x0 + 1, y1 - y0 + 1);
+                    break;
+                case TexelQuestion.Core:
+                    if (t.Cores != null && !t.Cores.ContainsKey((x0, y0, x1, y1)) && t.Cores.Count < ColoursKept)
+                        t.Cores[(x0, y0, x1, y1)] = ReadCore(t, x0, y0, x1, y1);
+                    break;
+            }
+        }
+        _questions.Clear();
+    }
+
     /// <summary>Copies the tiles' texels into a target as they are and reads their alpha back.</summary>
     bool ReadTiles(CachedTexture t, int c0, int r0, int c1, int r1)
     {
@@ -1758,6 +1816,13 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     /// reader; false when they could not be read.
     /// </summary>
     bool ReadTexels(CachedTexture t, int x, int y, int w, int h, TexelReader reader)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        try { return ReadTexelsInto(t, x, y, w, h, reader); }
+        finally { Counts.TexelReads++; Counts.TexelReadTicks += Stopwatch.GetTimestamp() - t0; }
+    }
+
+    bool ReadTexelsInto(CachedTexture t, int x, int y, int w, int h, TexelReader reader)
     {
         var target = NewTarget(w, h, SDL_BlendMode.SDL_BLENDMODE_NONE);
         if (target == null) return false;

@@ -658,25 +658,31 @@ public class RendererTests
             var frames = new List<byte[]>();
             var other = new DrawList();
             other.AddQuad(null, 0, 0, 400, 400, 1, 0, 1, 1);
+            quads = plain = cut = 0;
             foreach (var shift in shifts)
             {
-                // Whole frames, each after another picture.
+                // Whole frames, each after another picture. What texels are is learnt after the frame that asks,
+                // a cut middle's colour a frame after the cut: the third time, all of it is known.
+                for (int learn = 0; learn < 2; learn++)
+                {
+                    p.Render(other);
+                    p.Render(Scene(shift));
+                }
                 p.Render(other);
+                long q0 = p.UnblendedQuads, p0 = p.PlainQuads, c0 = p.CutQuads;
                 p.Render(Scene(shift));
+                quads += p.UnblendedQuads - q0; plain += p.PlainQuads - p0; cut += p.CutQuads - c0;
                 frames.Add(p.CaptureLastFrame(out _, out _)!);
             }
-            quads = p.UnblendedQuads;
-            plain = p.PlainQuads;
-            cut = p.CutQuads;
             return frames.ToArray();
         }
         var unblended = Draw(true, out long drawnUnblended, out long drawnPlain, out long drawnCut);
         var blended = Draw(false, out long none, out long noPlain, out long noCut);
-        // Seven in each scene (the middles of the two cut), and the other picture drawn before it; of those the
-        // body's middle, the corner's middle and the two without a texture are drawn in one colour. A batch drawn
-        // in more than one rectangle (where a later picture hides part of it) counts in each.
-        Assert.InRange(drawnUnblended, 8 * shifts.Length, 12 * shifts.Length);
-        Assert.InRange(drawnPlain, 4 * shifts.Length, 6 * shifts.Length);
+        // Seven in each scene (the middles of the two cut); of those the body's middle, the corner's middle and the
+        // one without a texture are drawn in one colour. A batch drawn in more than one rectangle (where a later
+        // picture hides part of it) counts in each.
+        Assert.InRange(drawnUnblended, 7 * shifts.Length, 11 * shifts.Length);
+        Assert.InRange(drawnPlain, 3 * shifts.Length, 5 * shifts.Length);
         Assert.InRange(drawnCut, 2 * shifts.Length, 3 * shifts.Length);
         Assert.Equal(0, none + noPlain + noCut);
         for (int i = 0; i < shifts.Length; i++)
@@ -700,6 +706,11 @@ public class RendererTests
             // the frame, then over its middle a small copy of it, in one call
             d.Add(frame, QuadAt(50, 50, 300, 300, 1, 1, 1, 1).Concat(QuadAt(150, 150, 40, 40, 1, 1, 1, 1)).ToArray(),
                 [.. Quad, .. Quad.Select(i => i + 4)]);
+            // The second time, what the texels are is known.
+            p.Render(d);
+            var other = new DrawList();
+            other.AddQuad(null, 0, 0, 400, 400, 0, 0, 0, 1);
+            p.Render(other);
             p.Render(d);
             Assert.Equal(unblended ? 1 : 0, p.CutQuads);
             return p.CaptureLastFrame(out _, out _)!;
@@ -708,7 +719,8 @@ public class RendererTests
         Assert.True(diff < 0, $"pixel ({diff % 400}, {diff / 400}) differs");
     }
 
-    // A card body drawn in its one colour takes the new colour when its texture changes, and none once it has two.
+    // A card body drawn in its one colour takes the new colour when its texture changes, and none once it has two;
+    // what its texels are is learnt after the frame that first asks.
     [Fact]
     public void A_body_drawn_in_its_one_colour_follows_its_texture()
     {
@@ -724,9 +736,18 @@ public class RendererTests
         {
             body.Data = TestTexture.Pack(texels);
             body.Version++;
-            long before = p.PlainQuads;
             var d = new DrawList();
             d.AddQuad(body, 0, 0, 400, 400, 0.5f, 1, 0.8f, 1);
+            // The first frame after the change learns the texels once it is presented (a read-back while drawing
+            // waits for all drawn before it) and draws the texture as it is; the next one uses what it learnt.
+            long first = p.PlainQuads;
+            p.Render(d);
+            Assert.Equal(0, p.PlainQuads - first);
+            AssertColour(middle, Capture(p).At(300, 300), $"{texels[0]:X8}: the middle, first drawn");
+            var other = new DrawList();
+            other.AddQuad(null, 0, 0, 400, 400, 0, 0, 0, 1);
+            p.Render(other);
+            long before = p.PlainQuads;
             p.Render(d);
             var f = Capture(p);
             Assert.Equal(plain, p.PlainQuads - before);
