@@ -1375,7 +1375,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     // The texels coordinates u0..u1 sample, with a texel around and clamped at the edge, as opacity is asked.
     static bool Inside(float u0, float u1, int size, int c0, int c1)
     {
-        int x0 = (int)Math.Clamp(MathF.Floor(u0 * size) - 1, 0, size - 1), x1 = (int)Math.Clamp(MathF.Ceiling(u1 * size) + 1, 1, size) - 1;
+        TexelSpan(u0, u1, size, out int x0, out int x1);
         return x0 >= c0 && x1 <= c1;
     }
 
@@ -1612,17 +1612,33 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     /// </summary>
     public bool IsOpaque(ITextureSource texture, float u0, float v0, float u1, float v1) => IsOpaque(texture, u0, v0, u1, v1, out _);
 
+    /// <summary>
+    /// The uploaded texture these coordinates sample and the texels they reach, with a texel around for filtering
+    /// (past the edge the edge texels are sampled); false when it is not uploaded as the source now stands.
+    /// </summary>
+    bool Sampled(ITextureSource texture, float u0, float v0, float u1, float v1, out CachedTexture t, out int x0, out int y0, out int x1, out int y1)
+    {
+        x0 = y0 = x1 = y1 = 0;
+        if (!_textures.TryGetValue(texture.TextureId, out t!) || t.Handle == null
+            || t.Version != texture.Version || t.Width != texture.Width || t.Height != texture.Height) return false;
+        if (!float.IsFinite(u0) || !float.IsFinite(v0) || !float.IsFinite(u1) || !float.IsFinite(v1)) return false;
+        TexelSpan(u0, u1, t.Width, out x0, out x1);
+        TexelSpan(v0, v1, t.Height, out y0, out y1);
+        return true;
+    }
+
+    static void TexelSpan(float u0, float u1, int size, out int x0, out int x1)
+    {
+        x0 = (int)Math.Clamp(MathF.Floor(u0 * size) - 1, 0, size - 1);
+        x1 = (int)Math.Clamp(MathF.Ceiling(u1 * size) + 1, 1, size) - 1;
+    }
+
     /// <param name="asked">The answer is not known yet: the question is answered once the frame is presented.</param>
     bool IsOpaque(ITextureSource texture, float u0, float v0, float u1, float v1, out bool asked)
     {
         asked = false;
-        if (!_textures.TryGetValue(texture.TextureId, out var t) || t.Handle == null
-            || t.Version != texture.Version || t.Width != texture.Width || t.Height != texture.Height) return false;
-        if (!float.IsFinite(u0) || !float.IsFinite(v0) || !float.IsFinite(u1) || !float.IsFinite(v1)) return false;
+        if (!Sampled(texture, u0, v0, u1, v1, out var t, out int x0, out int y0, out int x1, out int y1)) return false;
         int w = t.Width, h = t.Height;
-        // Past the edge the edge texels are sampled.
-        int x0 = (int)Math.Clamp(MathF.Floor(u0 * w) - 1, 0, w - 1), x1 = (int)Math.Clamp(MathF.Ceiling(u1 * w) + 1, 1, w) - 1;
-        int y0 = (int)Math.Clamp(MathF.Floor(v0 * h) - 1, 0, h - 1), y1 = (int)Math.Clamp(MathF.Ceiling(v1 * h) + 1, 1, h) - 1;
         int tx = (w + OpaqueTile - 1) / OpaqueTile, ty = (h + OpaqueTile - 1) / OpaqueTile;
         int c0 = x0 / OpaqueTile, c1 = x1 / OpaqueTile, r0 = y0 / OpaqueTile, r1 = y1 / OpaqueTile;
         t.Tiles ??= new byte[tx * ty];
@@ -1658,12 +1674,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     bool OneColour(ITextureSource texture, float u0, float v0, float u1, float v1, out uint colour)
     {
         colour = 0;
-        if (!_textures.TryGetValue(texture.TextureId, out var t) || t.Handle == null
-            || t.Version != texture.Version || t.Width != texture.Width || t.Height != texture.Height) return false;
-        if (!float.IsFinite(u0) || !float.IsFinite(v0) || !float.IsFinite(u1) || !float.IsFinite(v1)) return false;
-        int w = t.Width, h = t.Height;
-        int x0 = (int)Math.Clamp(MathF.Floor(u0 * w) - 1, 0, w - 1), x1 = (int)Math.Clamp(MathF.Ceiling(u1 * w) + 1, 1, w) - 1;
-        int y0 = (int)Math.Clamp(MathF.Floor(v0 * h) - 1, 0, h - 1), y1 = (int)Math.Clamp(MathF.Ceiling(v1 * h) + 1, 1, h) - 1;
+        if (!Sampled(texture, u0, v0, u1, v1, out var t, out int x0, out int y0, out int x1, out int y1)) return false;
         t.Colours ??= new Dictionary<(int, int, int, int), long>();
         if (!t.Colours.TryGetValue((x0, y0, x1, y1), out long known))
         {
@@ -1685,12 +1696,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     bool Core(ITextureSource texture, float u0, float v0, float u1, float v1, out TexelRect core)
     {
         core = default;
-        if (!_textures.TryGetValue(texture.TextureId, out var t) || t.Handle == null
-            || t.Version != texture.Version || t.Width != texture.Width || t.Height != texture.Height) return false;
-        if (!float.IsFinite(u0) || !float.IsFinite(v0) || !float.IsFinite(u1) || !float.IsFinite(v1)) return false;
-        int w = t.Width, h = t.Height;
-        int x0 = (int)Math.Clamp(MathF.Floor(u0 * w) - 1, 0, w - 1), x1 = (int)Math.Clamp(MathF.Ceiling(u1 * w) + 1, 1, w) - 1;
-        int y0 = (int)Math.Clamp(MathF.Floor(v0 * h) - 1, 0, h - 1), y1 = (int)Math.Clamp(MathF.Ceiling(v1 * h) + 1, 1, h) - 1;
+        if (!Sampled(texture, u0, v0, u1, v1, out var t, out int x0, out int y0, out int x1, out int y1)) return false;
         t.Cores ??= new Dictionary<(int, int, int, int), TexelRect>();
         if (!t.Cores.TryGetValue((x0, y0, x1, y1), out core))
         {
