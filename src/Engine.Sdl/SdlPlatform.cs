@@ -98,6 +98,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
             _renderer = CreateRenderer(_window, options.RendererName);
             RendererName = SDL_GetRendererName(_renderer) ?? "?";
             DrawsOpaqueUnblended = RendererName is "opengl" or "opengles2";
+            DrawsPiecesApart = Environment.GetEnvironmentVariable("VELMORA_PIECES_TOGETHER") != "1";
 
             _vsync = _vsyncOn = options.VSync && SDL_SetRenderVSync(_renderer, 1);
             if (_vsync && !DisplayWaits())
@@ -1244,7 +1245,8 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
 
     /// <summary>
     /// Whether opaque quads of one colour are drawn without their texture and quads see-through at their rim cut
-    /// (on by default; benchmarks weigh it by turning it off in turns within one run).
+    /// (on by default; VELMORA_PIECES_TOGETHER=1 turns it off, and benchmarks weigh it by turning it off in turns
+    /// within one run).
     /// </summary>
     internal bool DrawsPiecesApart { get; set; } = true;
 
