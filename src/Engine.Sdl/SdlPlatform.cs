@@ -1137,10 +1137,10 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
             var one = idx.Slice(q * 6, 6);
             switch (_kinds[q])
             {
-                case QuadDraw.Blended: AddTriangles(_blendedGroup, tex, v, one); break;
-                case QuadDraw.Unblended: AddQuad(_unblendedGroup, tex, v, one, 0xFFFFFFFF); break;
-                case QuadDraw.Plain: AddQuad(_plainGroup, tex, v, one, _kindColours[q]); break;
-                case QuadDraw.Cut: AddCut(tex, batch.Texture!, v, one); break;
+                case QuadDraw.Blended: Add(_blendedGroup, tex, vbase, vertCount, one); break;
+                case QuadDraw.Unblended: Add(_unblendedGroup, tex, vbase, vertCount, one); break;
+                case QuadDraw.Plain: Add(_plainGroup, tex, vbase, vertCount, one, _kindColours[q]); break;
+                case QuadDraw.Cut: AddCut(tex, batch.Texture!, vbase, vertCount, one); break;
             }
         }
         FlushGroups(tex);
@@ -1187,28 +1187,15 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         group.Boxes.Add(box);
     }
 
-    void AddTriangles(PieceGroup group, SDL_Texture* tex, ReadOnlySpan<DrawVertex> v, ReadOnlySpan<int> q)
+    // Triangles as they are, or for a plain group in their vertices' colours times the texels' one colour.
+    void Add(PieceGroup group, SDL_Texture* tex, DrawVertex* vbase, int vertCount, ReadOnlySpan<int> q, uint colour = 0xFFFFFFFF)
     {
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        foreach (var i in q)
-        {
-            // Indices outside the vertices are left out, as the renderer leaves them out.
-            if ((uint)i >= (uint)v.Length) return;
-            x0 = MathF.Min(x0, v[i].X); y0 = MathF.Min(y0, v[i].Y); x1 = MathF.Max(x1, v[i].X); y1 = MathF.Max(y1, v[i].Y);
-        }
+        // Indices outside the vertices are left out, as the renderer leaves them out.
+        if (!TryBounds(vbase, vertCount, q, out var box)) return;
         // A box that is not a number overlaps everything: it draws after all gathered.
-        if (!(x1 >= x0 && y1 >= y0)) { x0 = y0 = float.MinValue; x1 = y1 = float.MaxValue; }
-        Join(group, tex, new Box(x0, y0, x1, y1));
-        foreach (var i in q) group.Add(v[i]);
-    }
-
-    // A whole quad drawn unblended: its vertices' colours times the texels' one colour for a plain one.
-    void AddQuad(PieceGroup group, SDL_Texture* tex, ReadOnlySpan<DrawVertex> v, ReadOnlySpan<int> q, uint colour)
-    {
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        foreach (var i in q) { x0 = MathF.Min(x0, v[i].X); y0 = MathF.Min(y0, v[i].Y); x1 = MathF.Max(x1, v[i].X); y1 = MathF.Max(y1, v[i].Y); }
-        Join(group, tex, new Box(x0, y0, x1, y1));
-        foreach (var i in q) group.Add(group.Draw == QuadDraw.Plain ? Tinted(v[i], colour) : v[i]);
+        if (!(box.X1 >= box.X0 && box.Y1 >= box.Y0)) box = new Box(float.MinValue, float.MinValue, float.MaxValue, float.MaxValue);
+        Join(group, tex, box);
+        foreach (var i in q) group.Add(group.Draw == QuadDraw.Plain ? Tinted(vbase[i], colour) : vbase[i]);
     }
 
     static DrawVertex Tinted(DrawVertex p, uint c)
@@ -1301,15 +1288,16 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     /// middle's edges lie on whole pixels and its coordinates follow the quad's, so every pixel is drawn once, by
     /// the piece whose texels it would have sampled, as the whole quad draws it.
     /// </summary>
-    void AddCut(SDL_Texture* tex, ITextureSource texture, ReadOnlySpan<DrawVertex> v, ReadOnlySpan<int> q)
+    void AddCut(SDL_Texture* tex, ITextureSource texture, DrawVertex* vbase, int vertCount, ReadOnlySpan<int> q)
     {
+        var v = new ReadOnlySpan<DrawVertex>(vbase, vertCount);
         DrawListSnapshot.TryQuad(v, q, out var quad, out _);
         float u0 = MathF.Min(quad.ULeft, quad.URight), v0 = MathF.Min(quad.VTop, quad.VBottom);
         float u1 = MathF.Max(quad.ULeft, quad.URight), v1 = MathF.Max(quad.VTop, quad.VBottom);
         var tint = v[q[0]];
         if (!Core(texture, u0, v0, u1, v1, out var core) || !CoreOnScreen(quad, core, texture.Width, texture.Height, out var mid))
         {
-            AddTriangles(_blendedGroup, tex, v, q);
+            Add(_blendedGroup, tex, vbase, vertCount, q);
             return;
         }
         float U(float x) => quad.ULeft + (x - quad.X0) / (quad.X1 - quad.X0) * (quad.URight - quad.ULeft);
@@ -1319,7 +1307,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         if (!Inside(MathF.Min(mu0, mu1), MathF.Max(mu0, mu1), texture.Width, core.X0, core.X1)
             || !Inside(MathF.Min(mv0, mv1), MathF.Max(mv0, mv1), texture.Height, core.Y0, core.Y1))
         {
-            AddTriangles(_blendedGroup, tex, v, q);
+            Add(_blendedGroup, tex, vbase, vertCount, q);
             return;
         }
         void Piece(PieceGroup g, float x0, float y0, float x1, float y1, uint colour)
