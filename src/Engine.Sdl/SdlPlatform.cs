@@ -357,6 +357,9 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         _frame++;
         Counts.Frames++;
         long t0 = Stopwatch.GetTimestamp();
+        // Unpaced frames (a loading chain) present at once instead of waiting for the display's refresh.
+        bool wantVsync = _vsync && !Application.UnpacedFrames;
+        bool put = false;
         _drawing = true;
         if (direct)
         {
@@ -385,10 +388,16 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
                 {
                     Draw(frame, under, null, 0, head);
                     _underValid = true;
+                    _underVersion++;
                     _underBatches = head;
                 }
                 UnderFrames++;
-                if (veilLight >= 0 && head == _underBatches) DrawDimmed(under, veilLight);
+                if (veilLight >= 0 && head == _underBatches)
+                {
+                    // A put waits for no refresh: only where presents do not either.
+                    put = !wantVsync && PutDimmed(under, veilLight);
+                    if (!put) DrawDimmed(under, veilLight);
+                }
                 else Draw(frame, null, null, _underBatches, int.MaxValue, under);
             }
             else Draw(frame, null, null);
@@ -396,17 +405,17 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         long t1 = Stopwatch.GetTimestamp();
         SDL_FlushRenderer(_renderer);
         long t2 = Stopwatch.GetTimestamp();
-        if (_captureFrames) ReadBack();
-        // Unpaced frames (a loading chain) present at once instead of waiting for the display's refresh.
-        bool wantVsync = _vsync && !Application.UnpacedFrames;
+        // A frame put to the window from memory is not in the GL's buffer: a capture draws it again when asked.
+        if (_captureFrames && !put) ReadBack();
         if (wantVsync != _vsyncOn && SDL_SetRenderVSync(_renderer, wantVsync ? 1 : 0)) _vsyncOn = wantVsync;
-        if (direct && _copySubBuffer != null && !wantVsync) PresentParts(outH);
+        if (put) Counts.DimmedPuts++;
+        else if (direct && _copySubBuffer != null && !wantVsync) PresentParts(outH);
         else { SDL_RenderPresent(_renderer); Counts.WholePresents++; }
         long t3 = Stopwatch.GetTimestamp();
         Counts.DrawTicks += t1 - t0; Counts.FlushTicks += t2 - t1; Counts.PresentTicks += t3 - t2;
         _drawing = false;
         AnswerQuestions();
-        _backValid = true;
+        _backValid = !put;
         _presentedAt = RealTimeSeconds;
         _shown.Capture(frame, PixelWidth, PixelHeight);
         _presentedLast = true;
@@ -496,6 +505,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         _x11Display = display;
         _x11Window = (nuint)window;
         _copySubBuffer = (delegate* unmanaged<nint, nuint, int, int, int, int, void>)copy;
+        if (Environment.GetEnvironmentVariable("VELMORA_VEIL_BY_GL") != "1") _dimmedPut = DimmedPut.For(display, (nuint)window);
     }
 
     [DllImport("libX11.so.6")] static extern int XSync(nint display, int discard);
@@ -571,6 +581,8 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     SDL_Texture* _under;
     bool _underValid, _underFailed;
     int _underBatches;
+    // Counts the pictures drawn into _under, so a copy of its pixels knows when it is stale.
+    long _underVersion;
 
     /// <summary>Frames drawn whole from the kept picture of their first batches (tests).</summary>
     public long UnderFrames { get; private set; }
@@ -634,6 +646,52 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     // The light of the veil frame on screen (0..255), or -1 when the window shows another kind of frame.
     int _veilShown = -1;
     long _lastVeilFrame = -1;
+
+    // The veil's frames made from the kept picture's pixels in memory and put to the window (X11 with the software
+    // GL's partial presents: where a texture fill of the window costs most); null where they are drawn by the GL.
+    DimmedPut? _dimmedPut;
+
+    /// <summary>
+    /// The kept picture dimmed to <paramref name="light"/> / 255 and put to the window from memory; false when that
+    /// cannot be done (the GL draws it then). Its pixels are read back once for each picture kept.
+    /// </summary>
+    bool PutDimmed(SDL_Texture* picture, int light)
+    {
+        if (_dimmedPut == null) return false;
+        if (_dimmedPut.PictureVersion != _underVersion || !_dimmedPut.HasPicture)
+        {
+            SetTarget(picture);
+            var surface = SDL_RenderReadPixels(_renderer, null);
+            SetTarget(null);
+            Counts.ReadBacks++;
+            if (surface == null) return NoDimmedPut("reading the kept picture back failed");
+            try
+            {
+                var rgba = surface->format == SDL_PIXELFORMAT_RGBA32 ? surface : SDL_ConvertSurface(surface, SDL_PIXELFORMAT_RGBA32);
+                if (rgba == null) return NoDimmedPut("converting the kept picture failed");
+                try
+                {
+                    if (rgba->w != PixelWidth || rgba->h != PixelHeight) return NoDimmedPut("the kept picture is not the window's size");
+                    if (!_dimmedPut.Keep((byte*)rgba->pixels, rgba->pitch, rgba->w, rgba->h, _underVersion))
+                        return NoDimmedPut("no image to send the window");
+                }
+                finally { if (rgba != surface) SDL_DestroySurface(rgba); }
+            }
+            finally { SDL_DestroySurface(surface); }
+        }
+        if (!_dimmedPut.Put(light)) return false;
+        VeilFrames++;
+        _lastVeilFrame = _frame;
+        return true;
+    }
+
+    bool NoDimmedPut(string why)
+    {
+        Log.Info($"SDL: {why} ({SDL_GetError()}); a veil's frames are drawn by the GL");
+        _dimmedPut?.Dispose();
+        _dimmedPut = null;
+        return false;
+    }
 
     /// <summary>The kept picture copied to the window with its colour scaled by <paramref name="light"/> / 255.</summary>
     void DrawDimmed(SDL_Texture* picture, int light)
@@ -727,6 +785,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         if (under == null) return null;
         Draw(frame, under, null, 0, head);
         _underValid = true;
+        _underVersion++;
         _underBatches = head;
         return under;
     }
@@ -1985,6 +2044,8 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         if (_white != null) { SDL_DestroyTexture(_white); _white = null; }
         if (_canvas != null) { SDL_DestroyTexture(_canvas); _canvas = null; }
         if (_under != null) { SDL_DestroyTexture(_under); _under = null; }
+        _dimmedPut?.Dispose();
+        _dimmedPut = null;
         if (_renderer != null) { SDL_DestroyRenderer(_renderer); _renderer = null; }
         if (_window != null) { SDL_DestroyWindow(_window); _window = null; }
         SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS);

@@ -463,9 +463,34 @@ public class RendererTests
         Assert.Equal(0, whole.UnderFrames);
     }
 
-    // A fade from black over a still picture (the loading screen's) draws the kept picture dimmed, one pass a frame;
-    // a step whose light the window's 8 bits cannot tell from the shown one is not drawn again, and every step looks
-    // as the veil blended over the picture does.
+    // A fade from black over a still picture (the loading screen's) shows the kept picture dimmed, made in memory and
+    // put to the window; a step whose light the window's 8 bits cannot tell from the shown one is not sent again, and
+    // every step looks as the veil blended over the picture does.
+    // Every byte times every light, through each vector width this machine has and a tail left to the plain loop.
+    [Fact]
+    public void Dimming_in_memory_rounds_each_byte_times_the_light_to_the_nearest()
+    {
+        var src = Enumerable.Range(0, 256 + 256 + 7).Select(i => (byte)(i * 37 + i / 256)).ToArray();
+        var dst = new byte[src.Length];
+        var ways = new List<(string Name, Func<byte, int> Vectors)> { ("chosen", l => { DimmedPut.Scale(src, dst, l); return src.Length; }) };
+        if (System.Runtime.Intrinsics.X86.Avx2.IsSupported) ways.Add(("avx2", l => DimmedPut.ScaleAvx2(src, dst, l)));
+        if (System.Runtime.Intrinsics.X86.Sse2.IsSupported) ways.Add(("sse2", l => DimmedPut.ScaleSse2(src, dst, l)));
+        if (System.Runtime.Intrinsics.Vector128.IsHardwareAccelerated) ways.Add(("vector128", l => DimmedPut.ScaleVector128(src, dst, l)));
+        foreach (var (name, vectors) in ways)
+            for (int light = 0; light < 256; light++)
+            {
+                Array.Clear(dst);
+                int done = vectors((byte)light);
+                Assert.True(done > 256 || name == "chosen", $"{name}: {done} bytes in vectors");
+                DimmedPut.ScaleRest(src, dst, (byte)light, done);
+                for (int i = 0; i < src.Length; i++)
+                {
+                    int want = (int)Math.Round(src[i] * light / 255.0);
+                    if (dst[i] != want) Assert.Fail($"{name}: {src[i]} x {light} / 255 gave {dst[i]}, want {want}");
+                }
+            }
+    }
+
     [Fact]
     public void A_black_veil_over_a_kept_picture_is_drawn_as_the_picture_dimmed_and_a_step_of_the_same_light_is_not_presented()
     {
@@ -484,7 +509,7 @@ public class RendererTests
             (1, true), (0.9995f, true), (0.999f, true), (0.9985f, false), (0.6f, true), (0.6005f, false), (0.25f, true), (0, true),
         };
         var shown = new List<byte[]>();
-        long veils;
+        long veils, puts;
         using (var p = Open("opengl"))
         {
             Settle(p);
@@ -495,8 +520,11 @@ public class RendererTests
                 shown.Add(p.ReadWindowFromDisplay(out _, out _) ?? p.CaptureLastFrame(out _, out _)!);
             }
             veils = p.VeilFrames;
+            puts = p.Counts.DimmedPuts;
         }
         Assert.True(veils >= 4, $"{veils} frames drawn as the kept picture dimmed");
+        // On X11 they are made in memory and put to the window; what the display shows is checked below.
+        Assert.Equal(veils, puts);
 
         using var whole = Open("opengl");
         var other = new DrawList();
