@@ -14,6 +14,34 @@ public static class PngDecoder
 {
     static ReadOnlySpan<byte> Signature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
+    /// <summary>
+    /// The size a PNG's header gives, read from its first 29 bytes; false when they are not a PNG header this or the
+    /// general decoder reads (the general one is then asked). The general reader tries other formats first, with
+    /// tables allocated for each image.
+    /// </summary>
+    public static bool TryReadSize(ReadOnlySpan<byte> data, out int width, out int height)
+    {
+        width = height = 0;
+        if (data.Length < 29 || !data[..8].SequenceEqual(Signature) || !data.Slice(12, 4).SequenceEqual("IHDR"u8)) return false;
+        if (BinaryPrimitives.ReadUInt32BigEndian(data[8..]) != 13) return false;
+        uint w = BinaryPrimitives.ReadUInt32BigEndian(data[16..]), h = BinaryPrimitives.ReadUInt32BigEndian(data[20..]);
+        int depth = data[24], type = data[25];
+        bool known = type switch
+        {
+            0 => depth is 1 or 2 or 4 or 8 or 16,
+            3 => depth is 1 or 2 or 4 or 8,
+            2 or 4 or 6 => depth is 8 or 16,
+            _ => false,
+        };
+        if (!known || data[26] != 0 || data[27] != 0 || data[28] > 1) return false;
+        if (w == 0 || h == 0 || w > MaxSide || h > MaxSide) return false;
+        width = (int)w; height = (int)h;
+        return true;
+    }
+
+    // The general decoder's limit on a side.
+    const uint MaxSide = 1 << 24;
+
     /// <summary>The RGBA pixels of a PNG this decoder handles, or null; throws InvalidDataException on damaged data.</summary>
     public static byte[]? TryDecode(ReadOnlyMemory<byte> png, out int width, out int height) => TryDecode(png, out width, out height, null);
 

@@ -153,14 +153,8 @@ public sealed class Texture2D : ITextureSource, ITextureChanges
     /// </summary>
     public static Texture2D? FromImageFile(ReadOnlyMemory<byte> data, string name = "")
     {
-        ImageInfo? info;
-        try { info = ImageInfo.FromStream(OpenEncoded(data)); }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            return null;
-        }
-        if (info is not { Width: > 0, Height: > 0 } i || (long)i.Width * i.Height * 4 > int.MaxValue) return null;
-        return new Texture2D(i.Width, i.Height, null, data) { Name = name };
+        if (!TrySize(data, out int w, out int h)) return null;
+        return new Texture2D(w, h, null, data) { Name = name };
     }
 
     /// <summary>
@@ -177,26 +171,34 @@ public sealed class Texture2D : ITextureSource, ITextureChanges
         {
             int head = Math.Min(len, HeaderBytes);
             source.Read(buf.AsSpan(0, head));
-            var info = Info(buf.AsMemory(0, head));
-            if (info == null && head < len)
+            bool sized = TrySize(buf.AsMemory(0, head), out int w, out int h);
+            if (!sized && head < len)
             {
                 ArrayPool<byte>.Shared.Return(buf);
                 buf = ArrayPool<byte>.Shared.Rent(len);
                 source.Read(buf.AsSpan(0, len));
-                info = Info(buf.AsMemory(0, len));
+                sized = TrySize(buf.AsMemory(0, len), out w, out h);
             }
-            if (info is not { Width: > 0, Height: > 0 } i || (long)i.Width * i.Height * 4 > int.MaxValue) return null;
-            return new Texture2D(i.Width, i.Height, null, null, source) { Name = name };
+            if (!sized) return null;
+            return new Texture2D(w, h, null, null, source) { Name = name };
         }
         finally { ArrayPool<byte>.Shared.Return(buf); }
     }
 
     const int HeaderBytes = 4096;
 
-    static ImageInfo? Info(ReadOnlyMemory<byte> data)
+    // The image's size from its header, within what a texture can hold.
+    static bool TrySize(ReadOnlyMemory<byte> data, out int width, out int height)
     {
-        try { return ImageInfo.FromStream(OpenEncoded(data)); }
-        catch (Exception e) when (e is not OutOfMemoryException) { return null; }
+        if (!PngDecoder.TryReadSize(data.Span, out width, out height))
+        {
+            ImageInfo? info;
+            try { info = ImageInfo.FromStream(OpenEncoded(data)); }
+            catch (Exception e) when (e is not OutOfMemoryException) { info = null; }
+            width = info?.Width ?? 0;
+            height = info?.Height ?? 0;
+        }
+        return width > 0 && height > 0 && (long)width * height * 4 <= int.MaxValue;
     }
 
     static MemoryStream OpenEncoded(ReadOnlyMemory<byte> data) =>

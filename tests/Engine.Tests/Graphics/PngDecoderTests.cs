@@ -93,6 +93,37 @@ public class PngDecoderTests
         Assert.Equal((2, 2), (t.Width, t.Height));
     }
 
+    // A texture's size comes from the header alone; where that reading takes a header it agrees with the general
+    // reader, and where it does not the general reader decides (a file it cannot read makes no texture).
+    [Fact]
+    public void A_png_header_gives_the_size_the_general_reader_gives()
+    {
+        var raw = new byte[64];
+        var headers = new (string Name, byte[] Png, bool Read)[]
+        {
+            ("rgba", Png(37, 23, 8, 6, 0, raw, null, null), true),
+            ("sixteen-bit", Png(5, 3, 16, 6, 0, raw, null, null), true),
+            ("interlaced", Png(4, 9, 8, 2, 1, raw, null, null), true),
+            ("palette", Png(13, 9, 4, 3, 0, raw, new byte[48], null), true),
+            ("grey of one bit", Png(70, 2, 1, 0, 0, raw, null, null), true),
+            ("no colour type 5", Png(4, 4, 8, 5, 0, raw, null, null), false),
+            ("rgb of four bits", Png(4, 4, 4, 2, 0, raw, null, null), false),
+            ("no width", Png(0, 4, 8, 6, 0, raw, null, null), false),
+            ("interlace 2", Png(4, 4, 8, 6, 2, raw, null, null), false),
+        };
+        foreach (var (name, png, read) in headers)
+        {
+            Assert.True(PngDecoder.TryReadSize(png, out int w, out int h) == read, name);
+            ImageInfo? general = null;
+            try { general = ImageInfo.FromStream(new MemoryStream(png)); } catch (Exception) { }
+            if (read) Assert.Equal((general?.Width, general?.Height), (w, h));
+            var t = Texture2D.FromImageFile(png, name);
+            (int, int)? want = general is { Width: > 0, Height: > 0 } g ? (g.Width, g.Height) : null;
+            Assert.Equal(want, t is null ? null : (t.Width, t.Height));
+        }
+        Assert.False(PngDecoder.TryReadSize("GIF89a and more bytes than a header"u8, out _, out _));
+    }
+
     [Fact]
     public void Damaged_data_is_an_error_and_leaves_the_texture_as_it_was()
     {
