@@ -15,14 +15,14 @@ public static class PngDecoder
     static ReadOnlySpan<byte> Signature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
     /// <summary>
-    /// The size a PNG's header gives, read from its first 29 bytes; false when they are not a PNG header this or the
-    /// general decoder reads (the general one is then asked). The general reader tries other formats first, with
-    /// tables allocated for each image.
+    /// The size a PNG's header gives, from its chunks up to the first image data; false when they are not a PNG this
+    /// or the general decoder reads, or are cut short (the general decoder is then asked, and decides). The general
+    /// reader tries other formats first, with tables allocated for each image.
     /// </summary>
     public static bool TryReadSize(ReadOnlySpan<byte> data, out int width, out int height)
     {
         width = height = 0;
-        if (data.Length < 29 || !data[..8].SequenceEqual(Signature) || !data.Slice(12, 4).SequenceEqual("IHDR"u8)) return false;
+        if (data.Length < 33 || !data[..8].SequenceEqual(Signature) || !data.Slice(12, 4).SequenceEqual("IHDR"u8)) return false;
         if (BinaryPrimitives.ReadUInt32BigEndian(data[8..]) != 13) return false;
         uint w = BinaryPrimitives.ReadUInt32BigEndian(data[16..]), h = BinaryPrimitives.ReadUInt32BigEndian(data[20..]);
         int depth = data[24], type = data[25];
@@ -35,6 +35,19 @@ public static class PngDecoder
         };
         if (!known || data[26] != 0 || data[27] != 0 || data[28] > 1) return false;
         if (w == 0 || h == 0 || w > MaxSide || h > MaxSide) return false;
+        // Whole chunks up to the image data, a palette before it where the image needs one.
+        bool palette = false;
+        for (long pos = 33; ;)
+        {
+            if (pos + 8 > data.Length) return false;
+            uint len = BinaryPrimitives.ReadUInt32BigEndian(data[(int)pos..]);
+            var kind = data.Slice((int)pos + 4, 4);
+            if (kind.SequenceEqual("IDAT"u8)) break;
+            if (kind.SequenceEqual("IEND"u8) || pos + 12 + len > data.Length) return false;
+            palette |= kind.SequenceEqual("PLTE"u8);
+            pos += 12 + len;
+        }
+        if (type == 3 && !palette) return false;
         width = (int)w; height = (int)h;
         return true;
     }

@@ -110,6 +110,9 @@ public class PngDecoderTests
             ("rgb of four bits", Png(4, 4, 4, 2, 0, raw, null, null), false),
             ("no width", Png(0, 4, 8, 6, 0, raw, null, null), false),
             ("interlace 2", Png(4, 4, 8, 6, 2, raw, null, null), false),
+            ("palette missing", Png(13, 9, 4, 3, 0, raw, null, null), false),
+            ("cut in the header's check", Png(4, 4, 8, 6, 0, raw, null, null)[..32], false),
+            ("cut before the image data", Png(4, 4, 8, 6, 0, raw, null, null)[..36], false),
         };
         foreach (var (name, png, read) in headers)
         {
