@@ -37,12 +37,9 @@ public static class ComponentRegistry
     {
         if (!Assemblies.Add(assembly) || _baseType == null) return;
         _version++;
-        Type?[] types;
-        try { types = assembly.GetTypes(); }
-        catch (ReflectionTypeLoadException e) { types = e.Types; }
-        foreach (var t in types)
+        foreach (var t in AssemblyTypes.Of(assembly))
         {
-            if (t == null || t.IsAbstract || t.IsGenericTypeDefinition || !_baseType.IsAssignableFrom(t)) continue;
+            if (t.IsAbstract || t.IsGenericTypeDefinition || !_baseType.IsAssignableFrom(t)) continue;
             Add(t.Name, t);
             if (t.FullName != null && t.FullName != t.Name) Add(t.FullName, t);
             foreach (var alias in t.GetCustomAttributes<ComponentNameAttribute>(false)) Add(alias.Name, t);

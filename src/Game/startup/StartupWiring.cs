@@ -156,7 +156,7 @@ public static class StartupWiring
         foreach (var type in SubsystemWiringTypes.Value) ((ISubsystemWiring)Activator.CreateInstance(type)!).Install();
     }
 
-    static readonly Lazy<Type[]> SubsystemWiringTypes = new(() => typeof(StartupWiring).Assembly.GetTypes()
+    static readonly Lazy<Type[]> SubsystemWiringTypes = new(() => AssemblyTypes.Of(typeof(StartupWiring).Assembly)
         .Where(t => typeof(ISubsystemWiring).IsAssignableFrom(t) && t is { IsClass: true, IsAbstract: false })
         .OrderBy(t => t.FullName, StringComparer.Ordinal).ToArray());
 

@@ -135,7 +135,7 @@ public class PanelManager : Behaviour
     }
 
     // the game's own panels by class name; a test or tool assembly may hold a panel of the same name
-    static readonly Lazy<Dictionary<string, Type>> GamePanels = new(() => typeof(PanelManager).Assembly.GetTypes()
+    static readonly Lazy<Dictionary<string, Type>> GamePanels = new(() => AssemblyTypes.Of(typeof(PanelManager).Assembly)
         .Where(t => typeof(BasePanel).IsAssignableFrom(t) && t is { IsAbstract: false, IsNested: false })
         .GroupBy(t => t.Name, StringComparer.Ordinal).Where(g => g.Count() == 1)
         .ToDictionary(g => g.Key, g => g.First(), StringComparer.Ordinal));

@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Engine.Assets;
 
 namespace Game.Foundation;
 
@@ -87,7 +88,7 @@ public static class Seams
     }
 
     /// <summary>The hub classes of <paramref name="assembly"/>, by name.</summary>
-    public static IReadOnlyList<Type> Hubs(Assembly assembly) => assembly.GetTypes()
+    public static IReadOnlyList<Type> Hubs(Assembly assembly) => AssemblyTypes.Of(assembly)
         .Where(t => t.IsDefined(typeof(SeamHubAttribute), false))
         .OrderBy(t => t.FullName, StringComparer.Ordinal).ToArray();
 
