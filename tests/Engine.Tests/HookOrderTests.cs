@@ -50,6 +50,32 @@ public class HookOrderTests
         public override void Update() => Ticks++;
     }
 
+    class LateCounter : Behaviour
+    {
+        public int Late, Parents;
+        public override void LateUpdate() => Late++;
+        public override void OnTransformParentChanged() => Parents++;
+        // An overload is not the hook.
+        public void Update(int times) => Late += times;
+    }
+
+    sealed class InheritsLate : LateCounter { }
+
+    // The loop visits a behaviour for a hook its class or any base between it and Behaviour declares, and no other.
+    [Fact]
+    public void Hooks_declared_by_a_base_class_run_for_the_class_derived_from_it()
+    {
+        using var f = new HostFixture();
+        var go = new GameObject("late");
+        var c = go.AddComponent<InheritsLate>();
+        go.Transform.SetParent(new GameObject("parent").Transform);
+        f.Host.Step();
+        f.Host.Step();
+        Assert.Equal((2, 1), (c.Late, c.Parents));
+        var mask = HookMask.For(typeof(InheritsLate));
+        Assert.Equal((false, true, false, true, false), (mask.Update, mask.LateUpdate, mask.FixedUpdate, mask.ParentChanged, mask.ChildrenChanged));
+    }
+
     [Fact]
     public void TypesPreparedOnOtherThreadsKeepTheirHooksAndAttributes()
     {

@@ -139,18 +139,35 @@ internal readonly struct HookMask
 
     HookMask(Type t)
     {
-        Update = Overrides(t, nameof(Behaviour.Update));
-        LateUpdate = Overrides(t, nameof(Behaviour.LateUpdate));
-        FixedUpdate = Overrides(t, nameof(Behaviour.FixedUpdate));
-        ParentChanged = Overrides(t, nameof(Behaviour.OnTransformParentChanged));
-        ChildrenChanged = Overrides(t, nameof(Behaviour.OnTransformChildrenChanged));
+        int hooks = 0;
+        for (var k = t; k != null && k != typeof(Behaviour); k = k.BaseType) hooks |= Declared(k);
+        Update = (hooks & 1) != 0;
+        LateUpdate = (hooks & 2) != 0;
+        FixedUpdate = (hooks & 4) != 0;
+        ParentChanged = (hooks & 8) != 0;
+        ChildrenChanged = (hooks & 16) != 0;
     }
 
-    static bool Overrides(Type t, string name)
+    static readonly string[] Names =
+    [
+        nameof(Behaviour.Update), nameof(Behaviour.LateUpdate), nameof(Behaviour.FixedUpdate),
+        nameof(Behaviour.OnTransformParentChanged), nameof(Behaviour.OnTransformChildrenChanged),
+    ];
+
+    // The hooks a type itself declares, a bit each: one pass over its own methods, kept for the types derived from it
+    // (looking each hook up by name costs an ahead-of-time build a search of the whole hierarchy's methods).
+    static int Declared(Type k) => Declarations.TryGetValue(k, out int d) ? d : Declarations.GetOrAdd(k, static k =>
     {
-        var m = t.GetMethod(name, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance, Type.EmptyTypes);
-        return m is not null && m.DeclaringType != typeof(Behaviour);
-    }
+        int d = 0;
+        foreach (var m in k.GetMethods(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.DeclaredOnly))
+        {
+            int i = Array.IndexOf(Names, m.Name);
+            if (i >= 0 && m.GetParameters().Length == 0) d |= 1 << i;
+        }
+        return d;
+    });
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, int> Declarations = new();
 
     // Read outside any lock: a worker reading types ahead never holds up the main thread's first object of a type.
     static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, HookMask> Cache = new();
