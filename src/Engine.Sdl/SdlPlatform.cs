@@ -341,12 +341,15 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         bool direct = known && _backBufferKept && _backValid && (small || AreaPixels() * 8 < window * 7);
         var canvas = small && !direct ? Canvas(outW, outH) : null;
         // A black veil over the kept picture is drawn at the window's 8 bits of light: one at the light on screen
-        // shows the same picture, and is neither drawn nor presented.
-        int veilLight = -1;
-        if (!small && _underValid && RendererName != "software" && BlackVeil(frame, _underBatches, outW, outH) is { } veil)
+        // shows the same picture, and is neither drawn nor presented. One that leaves no light is a black window,
+        // whatever is under it (a fade from black starts there); else the batches under it are kept, or still as
+        // they were and kept now.
+        int veilLight = -1, last = frame.Batches.Count - 1;
+        if (!small && last >= 0 && RendererName != "software" && BlackVeil(frame, last, outW, outH) is { } veil)
         {
-            veilLight = (int)MathF.Round((1f - veil) * 255f);
-            if (veilLight == _veilShown)
+            int light = (int)MathF.Round((1f - veil) * 255f);
+            if (light == 0 || (last > 0 && ((_underValid && _underBatches == last) || (known && _shown.UnchangedHead >= last)))) veilLight = light;
+            if (veilLight >= 0 && veilLight == _veilShown)
             {
                 _shown.Capture(frame, PixelWidth, PixelHeight);
                 _presentedLast = false;
@@ -374,6 +377,11 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
             SetTarget(null);
             SDL_SetRenderClipRect(_renderer, null);
             SDL_RenderTexture(_renderer, canvas, null, null);
+        }
+        else if (veilLight == 0)
+        {
+            _canvasValid = false;
+            DrawDimmed(null, 0);
         }
         else
         {

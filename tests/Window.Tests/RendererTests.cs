@@ -495,18 +495,21 @@ public class RendererTests
     public void A_black_veil_over_a_kept_picture_is_drawn_as_the_picture_dimmed_and_a_step_of_the_same_light_is_not_presented()
     {
         var ramp = new TestTexture(2, 2, 0xFF0000FF, 0x00FF00FF, 0x0000FFFF, 0xFFFFFF80) { Bilinear = true };
-        DrawList Scene(float veil)
+        DrawList Scene(float veil, bool whole = false)
         {
             var d = new DrawList();
             d.ClearR = 0.1f; d.ClearG = 0.2f; d.ClearB = 0.3f;
             d.AddQuad(ramp, 0, 0, 400, 400, 1, 1, 1, 1);
             d.AddQuad(ramp, 150, 150, 100, 60, 0.9f, 0.6f, 0.2f, 0.7f);
             d.AddQuad(null, 0, 0, 400, 400, 0, 0, 0, veil);
+            // A clear quad after the veil, which shows nowhere, makes it no veil: the frame is drawn whole.
+            if (whole) d.AddQuad(null, 0, 0, 2, 2, 0, 0, 0, 0);
             return d;
         }
         var steps = new (float Veil, bool Presented)[]
         {
-            (1, true), (0.9995f, true), (0.999f, true), (0.9985f, false), (0.6f, true), (0.6005f, false), (0.25f, true), (0, true),
+            // The first four leave no light: one black window, drawn once, before any picture under them is kept.
+            (1, true), (0.9995f, false), (0.999f, false), (0.9985f, false), (0.6f, true), (0.6005f, false), (0.25f, true), (0, true),
         };
         var shown = new List<byte[]>();
         long veils, puts;
@@ -523,8 +526,9 @@ public class RendererTests
             puts = p.Counts.DimmedPuts;
         }
         Assert.True(veils >= 4, $"{veils} frames drawn as the kept picture dimmed");
-        // On X11 they are made in memory and put to the window; what the display shows is checked below.
-        Assert.Equal(veils, puts);
+        // On X11 those with light are made in memory and put to the window (the black one is a clear); what the
+        // display shows is checked below.
+        Assert.Equal(veils - 1, puts);
 
         using var whole = Open("opengl");
         var other = new DrawList();
@@ -532,7 +536,7 @@ public class RendererTests
         for (int s = 0; s < steps.Length; s++)
         {
             whole.Render(other);
-            whole.Render(Scene(steps[s].Veil));
+            whole.Render(Scene(steps[s].Veil, whole: true));
             var want = whole.CaptureLastFrame(out int w, out _)!;
             int diff = Enumerable.Range(0, want.Length).FirstOrDefault(i => i % 4 != 3 && Math.Abs(want[i] - shown[s][i]) > 2, -1);
             Assert.True(diff < 0, $"veil {steps[s].Veil}: pixel ({diff / 4 % w}, {diff / 4 / w}) is {shown[s][diff < 0 ? 0 : diff]}, drawn whole {want[diff < 0 ? 0 : diff]}");
