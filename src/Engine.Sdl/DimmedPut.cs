@@ -176,35 +176,13 @@ sealed unsafe class DimmedPut : IDisposable
     /// <summary>Every byte times <paramref name="light"/> / 255, rounded to nearest, as the GL's 8-bit product.</summary>
     internal static void Scale(ReadOnlySpan<byte> src, Span<byte> dst, byte light)
     {
-        int i = Avx2.IsSupported ? ScaleAvx2(src, dst, light)
-            // The ahead-of-time build targets every x64, so it has only these.
-            : Sse2.IsSupported ? ScaleSse2(src, dst, light)
+        // Every x64 has these, and the ahead-of-time build targets every x64 (wider vectors would be left unused).
+        int i = Sse2.IsSupported ? ScaleSse2(src, dst, light)
             : Vector128.IsHardwareAccelerated ? ScaleVector128(src, dst, light) : 0;
         ScaleRest(src, dst, light, i);
     }
 
     // Each returns how many bytes from the start it scaled: whole vectors' worth.
-
-    internal static int ScaleAvx2(ReadOnlySpan<byte> src, Span<byte> dst, byte light)
-    {
-        int i = 0;
-        // Unpacking and packing within each 128-bit lane keeps the bytes in place without a shuffle across lanes.
-        var l = Vector256.Create((short)light);
-        var half = Vector256.Create((short)128);
-        var zero = Vector256<byte>.Zero;
-        fixed (byte* s0 = src)
-        fixed (byte* d0 = dst)
-            for (; i + 32 <= src.Length; i += 32)
-            {
-                var v = Avx.LoadVector256(s0 + i);
-                var lo = Avx2.Add(Avx2.MultiplyLow(Avx2.UnpackLow(v, zero).AsInt16(), l), half);
-                var hi = Avx2.Add(Avx2.MultiplyLow(Avx2.UnpackHigh(v, zero).AsInt16(), l), half);
-                lo = Avx2.ShiftRightLogical(Avx2.Add(lo, Avx2.ShiftRightLogical(lo, 8)), 8);
-                hi = Avx2.ShiftRightLogical(Avx2.Add(hi, Avx2.ShiftRightLogical(hi, 8)), 8);
-                Avx.Store(d0 + i, Avx2.PackUnsignedSaturate(lo, hi));
-            }
-        return i;
-    }
 
     internal static int ScaleSse2(ReadOnlySpan<byte> src, Span<byte> dst, byte light)
     {

@@ -473,7 +473,6 @@ public class RendererTests
         var src = Enumerable.Range(0, 256 + 256 + 7).Select(i => (byte)(i * 37 + i / 256)).ToArray();
         var dst = new byte[src.Length];
         var ways = new List<(string Name, Func<byte, int> Vectors)> { ("chosen", l => { DimmedPut.Scale(src, dst, l); return src.Length; }) };
-        if (System.Runtime.Intrinsics.X86.Avx2.IsSupported) ways.Add(("avx2", l => DimmedPut.ScaleAvx2(src, dst, l)));
         if (System.Runtime.Intrinsics.X86.Sse2.IsSupported) ways.Add(("sse2", l => DimmedPut.ScaleSse2(src, dst, l)));
         if (System.Runtime.Intrinsics.Vector128.IsHardwareAccelerated) ways.Add(("vector128", l => DimmedPut.ScaleVector128(src, dst, l)));
         foreach (var (name, vectors) in ways)
