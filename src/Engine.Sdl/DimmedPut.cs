@@ -11,8 +11,9 @@ namespace Engine.Sdl;
 /// </summary>
 sealed unsafe class DimmedPut : IDisposable
 {
-    readonly nint _display;
+    readonly nint _display, _visual;
     readonly nuint _window;
+    readonly int _depth;
     nint _gc, _image;
     uint* _picture, _out;
     int _w, _h;
@@ -21,9 +22,9 @@ sealed unsafe class DimmedPut : IDisposable
     byte* _segment;
     bool _attached;
 
-    DimmedPut(nint display, nuint window, nint gc)
+    DimmedPut(nint display, nuint window, nint gc, nint visual, int depth)
     {
-        _display = display; _window = window; _gc = gc;
+        _display = display; _window = window; _gc = gc; _visual = visual; _depth = depth;
         // Only a server on this machine can attach this process's memory.
         var name = Marshal.PtrToStringAnsi(XDisplayString(display)) ?? "";
         try { _shared = (name.StartsWith(':') || name.StartsWith("unix:", StringComparison.Ordinal)) && XShmQueryExtension(display) != 0; }
@@ -45,17 +46,11 @@ sealed unsafe class DimmedPut : IDisposable
             if (*(nuint*)(visual + 24) != 0xFF0000 || *(nuint*)(visual + 32) != 0xFF00 || *(nuint*)(visual + 40) != 0xFF) return null;
             var gc = XCreateGC(display, window, 0, 0);
             if (gc == 0) return null;
-            var put = new DimmedPut(display, window, gc);
-            put._depth = depth;
-            put._visual = (nint)visual;
-            return put;
+            return new DimmedPut(display, window, gc, (nint)visual, depth);
         }
         catch (DllNotFoundException) { return null; }
         catch (EntryPointNotFoundException) { return null; }
     }
-
-    int _depth;
-    nint _visual;
 
     /// <summary>Whether a picture is kept (see <see cref="Keep"/>).</summary>
     public bool HasPicture { get; private set; }
