@@ -58,23 +58,17 @@ sealed unsafe class DimmedPut : IDisposable
     /// <summary>What the kept picture was made from; the caller's own count of its versions.</summary>
     public long PictureVersion { get; private set; } = -1;
 
-    /// <summary>Keeps <paramref name="rgba"/> (rows of RGBA bytes, <paramref name="pitch"/> apart) as the picture.</summary>
-    public bool Keep(byte* rgba, int pitch, int w, int h, long version)
+    /// <summary>
+    /// Keeps <paramref name="words"/> (rows of 32-bit 0xRRGGBB words, <paramref name="pitch"/> bytes apart) as the
+    /// picture; the top byte is not shown.
+    /// </summary>
+    public bool Keep(byte* words, int pitch, int w, int h, long version)
     {
         HasPicture = false;
         if (w <= 0 || h <= 0) return false;
         if ((w != _w || h != _h) && !Resize(w, h)) return false;
         for (int y = 0; y < h; y++)
-        {
-            var src = (uint*)(rgba + (long)y * pitch);
-            var dst = _picture + (long)y * w;
-            // RGBA bytes to 0x00RRGGBB words: the window has no alpha.
-            for (int x = 0; x < w; x++)
-            {
-                uint p = src[x];
-                dst[x] = ((p & 0xFF) << 16) | (p & 0xFF00) | ((p >> 16) & 0xFF);
-            }
-        }
+            Buffer.MemoryCopy(words + (long)y * pitch, _picture + (long)y * w, (long)w * 4, (long)w * 4);
         HasPicture = true;
         PictureVersion = version;
         return true;

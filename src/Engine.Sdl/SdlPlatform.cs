@@ -669,23 +669,18 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         if (_dimmedPut.PictureVersion != _underVersion || !_dimmedPut.HasPicture)
         {
             SetTarget(picture);
-            var surface = SDL_RenderReadPixels(_renderer, null);
+            // In the window's own words (0xRRGGBB), so the picture is kept as read.
+            var words = ReadPixelsAs(SDL_PixelFormat.SDL_PIXELFORMAT_XRGB8888);
             SetTarget(null);
             Counts.ReadBacks++;
-            if (surface == null) return NoDimmedPut("reading the kept picture back failed");
+            if (words == null) return NoDimmedPut("reading the kept picture back failed");
             try
             {
-                var rgba = surface->format == SDL_PIXELFORMAT_RGBA32 ? surface : SDL_ConvertSurface(surface, SDL_PIXELFORMAT_RGBA32);
-                if (rgba == null) return NoDimmedPut("converting the kept picture failed");
-                try
-                {
-                    if (rgba->w != PixelWidth || rgba->h != PixelHeight) return NoDimmedPut("the kept picture is not the window's size");
-                    if (!_dimmedPut.Keep((byte*)rgba->pixels, rgba->pitch, rgba->w, rgba->h, _underVersion))
-                        return NoDimmedPut("no image to send the window");
-                }
-                finally { if (rgba != surface) SDL_DestroySurface(rgba); }
+                if (words->w != PixelWidth || words->h != PixelHeight) return NoDimmedPut("the kept picture is not the window's size");
+                if (!_dimmedPut.Keep((byte*)words->pixels, words->pitch, words->w, words->h, _underVersion))
+                    return NoDimmedPut("no image to send the window");
             }
-            finally { SDL_DestroySurface(surface); }
+            finally { SDL_DestroySurface(words); }
         }
         if (!_dimmedPut.Put(light)) return false;
         VeilFrames++;
@@ -1901,17 +1896,10 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
             var src = new SDL_FRect { x = x, y = y, w = w, h = h };
             var dst = new SDL_FRect { x = 0, y = 0, w = w, h = h };
             if (!SDL_RenderTexture(_renderer, t.Handle, &src, &dst)) return false;
-            surface = SDL_RenderReadPixels(_renderer, null);
-            if (surface == null) return false;
-            var rgba = surface->format == SDL_PIXELFORMAT_RGBA32 ? surface : SDL_ConvertSurface(surface, SDL_PIXELFORMAT_RGBA32);
-            if (rgba == null) return false;
-            try
-            {
-                if (rgba->w != w || rgba->h != h) return false;
-                reader(rgba);
-                return true;
-            }
-            finally { if (rgba != surface) SDL_DestroySurface(rgba); }
+            surface = ReadPixelsAs(SDL_PIXELFORMAT_RGBA32);
+            if (surface == null || surface->w != w || surface->h != h) return false;
+            reader(surface);
+            return true;
         }
         finally
         {
@@ -1955,30 +1943,34 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     void ReadBack()
     {
         Counts.ReadBacks++;
-        var surface = SDL_RenderReadPixels(_renderer, null);
-        if (surface == null)
+        var rgba = ReadPixelsAs(SDL_PIXELFORMAT_RGBA32);
+        if (rgba == null)
         {
             Log.Warning($"SDL: reading the frame back failed: {SDL_GetError()}");
             return;
         }
         try
         {
-            var rgba = surface->format == SDL_PIXELFORMAT_RGBA32 ? surface : SDL_ConvertSurface(surface, SDL_PIXELFORMAT_RGBA32);
-            if (rgba == null) { Log.Warning($"SDL: frame conversion failed: {SDL_GetError()}"); return; }
-            try
-            {
-                int w = rgba->w, h = rgba->h, row = w * 4;
-                var bytes = _lastCapture != null && _captureW == w && _captureH == h ? _lastCapture : new byte[row * h];
-                for (int y = 0; y < h; y++)
-                    new ReadOnlySpan<byte>((byte*)rgba->pixels + (long)y * rgba->pitch, row).CopyTo(bytes.AsSpan(y * row, row));
-                // The back buffer's alpha is whatever blending left there; a shown frame is opaque.
-                for (int i = 3; i < bytes.Length; i += 4) bytes[i] = 255;
-                _lastCapture = bytes; _captureW = w; _captureH = h;
-                _capturedFrame = _frame;
-            }
-            finally { if (rgba != surface) SDL_DestroySurface(rgba); }
+            int w = rgba->w, h = rgba->h, row = w * 4;
+            var bytes = _lastCapture != null && _captureW == w && _captureH == h ? _lastCapture : new byte[row * h];
+            for (int y = 0; y < h; y++)
+                new ReadOnlySpan<byte>((byte*)rgba->pixels + (long)y * rgba->pitch, row).CopyTo(bytes.AsSpan(y * row, row));
+            // The back buffer's alpha is whatever blending left there; a shown frame is opaque.
+            for (int i = 3; i < bytes.Length; i += 4) bytes[i] = 255;
+            _lastCapture = bytes; _captureW = w; _captureH = h;
+            _capturedFrame = _frame;
         }
-        finally { SDL_DestroySurface(surface); }
+        finally { SDL_DestroySurface(rgba); }
+    }
+
+    /// <summary>The pixels of the current target in <paramref name="format"/>, or null; the caller destroys the surface.</summary>
+    SDL_Surface* ReadPixelsAs(SDL_PixelFormat format)
+    {
+        var surface = SDL_RenderReadPixels(_renderer, null);
+        if (surface == null || surface->format == format) return surface;
+        var converted = SDL_ConvertSurface(surface, format);
+        SDL_DestroySurface(surface);
+        return converted;
     }
 
     /// <summary>

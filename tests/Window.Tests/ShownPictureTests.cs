@@ -23,6 +23,18 @@ public class ShownPictureTests
         Assert.True(p.PartialFrames - partial >= 30, $"{p.PartialFrames - partial} of 60 frames drawn in part");
     }
 
+    // Every start fades the loading screen in from black: those frames are made in memory and put to the window, the
+    // frame after them is drawn whole, and the window then shows the whole last frame.
+    [Fact]
+    public void The_start_fades_in_through_frames_put_to_the_window_and_then_shows_the_last_frame()
+    {
+        using var window = new GameWindow("Velmora fade", new GameWindowOptions { Home = false });
+        var p = window.Platform;
+        Assert.True(p.Counts.DimmedPuts >= 10, $"{p.Counts.DimmedPuts} of the fade's {p.VeilFrames} frames put to the window");
+        window.Host.StepFrames(5);
+        AssertDisplayShowsLastFrame(p, "after the fade");
+    }
+
     // Scrolling home's list changes most of the window but not the bar above it: each frame is drawn and sent in part,
     // and the window shows the whole last frame.
     [Fact]

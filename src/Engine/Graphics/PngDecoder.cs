@@ -22,9 +22,7 @@ public static class PngDecoder
     public static bool TryReadSize(ReadOnlySpan<byte> data, out int width, out int height)
     {
         width = height = 0;
-        if (data.Length < 33 || !data[..8].SequenceEqual(Signature) || !data.Slice(12, 4).SequenceEqual("IHDR"u8)) return false;
-        if (BinaryPrimitives.ReadUInt32BigEndian(data[8..]) != 13) return false;
-        uint w = BinaryPrimitives.ReadUInt32BigEndian(data[16..]), h = BinaryPrimitives.ReadUInt32BigEndian(data[20..]);
+        if (!Header(data, out uint w, out uint h) || BinaryPrimitives.ReadUInt32BigEndian(data[8..]) != 13) return false;
         int depth = data[24], type = data[25];
         bool known = type switch
         {
@@ -52,6 +50,16 @@ public static class PngDecoder
         return true;
     }
 
+    // The signature and an IHDR chunk first (its fields within the 33 bytes): the size it gives.
+    static bool Header(ReadOnlySpan<byte> s, out uint width, out uint height)
+    {
+        width = height = 0;
+        if (s.Length < 33 || !s[..8].SequenceEqual(Signature) || !s.Slice(12, 4).SequenceEqual("IHDR"u8)) return false;
+        width = BinaryPrimitives.ReadUInt32BigEndian(s[16..]);
+        height = BinaryPrimitives.ReadUInt32BigEndian(s[20..]);
+        return true;
+    }
+
     // The general decoder's limit on a side.
     const uint MaxSide = 1 << 24;
 
@@ -66,10 +74,9 @@ public static class PngDecoder
     {
         width = height = 0;
         var s = png.Span;
-        if (s.Length < 33 || !s[..8].SequenceEqual(Signature)) return null;
-        if (!s.Slice(12, 4).SequenceEqual("IHDR"u8)) return null;
-        width = (int)BinaryPrimitives.ReadUInt32BigEndian(s[16..]);
-        height = (int)BinaryPrimitives.ReadUInt32BigEndian(s[20..]);
+        if (!Header(s, out uint w, out uint h)) return null;
+        width = (int)w;
+        height = (int)h;
         int depth = s[24], type = s[25], interlace = s[28];
         int channels = type switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, 6 => 4, _ => 0 };
         bool palette = type == 3;
