@@ -7,7 +7,8 @@ namespace Engine.Sdl;
 /// <summary>
 /// A window-sized picture kept in memory and sent to an X11 window scaled by a light, without the GL: a fade to or
 /// from black changes every pixel of every frame, and a software rasteriser spends several times more filling the
-/// window from a texture than scaling the kept bytes and one put of them.
+/// window from a texture than scaling the kept bytes and one put of them. Rectangles drawn into its image in memory
+/// (a small change, see <see cref="RegionRaster"/>) go to the window the same way.
 /// </summary>
 sealed unsafe class DimmedPut : IDisposable
 {
@@ -159,6 +160,36 @@ sealed unsafe class DimmedPut : IDisposable
             XPutImage(_display, _window, _gc, _image, 0, 0, 0, 0, (uint)_w, (uint)_h);
             XFlush(_display);
         }
+        return true;
+    }
+
+    /// <summary>
+    /// The window-sized image's words (0xRRGGBB, <see cref="Width"/> a row), made for a window of this size; null
+    /// when it cannot be. Rectangles drawn into it go to the window with <see cref="PutAreas"/>.
+    /// </summary>
+    public uint* WordsFor(int w, int h)
+    {
+        if (w <= 0 || h <= 0) return null;
+        if ((w != _w || h != _h) && !Resize(w, h)) return null;
+        // A kept picture of another size is gone with the resize.
+        return _image == 0 ? null : _out;
+    }
+
+    public int Width => _w;
+
+    /// <summary>Sends these rectangles of the image's words to the same places in the window.</summary>
+    public bool PutAreas(IReadOnlyList<RectInt> areas)
+    {
+        if (_image == 0) return false;
+        foreach (var a in areas)
+        {
+            if (a.Width <= 0 || a.Height <= 0 || a.X < 0 || a.Y < 0 || a.X + a.Width > _w || a.Y + a.Height > _h) return false;
+            if (_attached) XShmPutImage(_display, _window, _gc, _image, a.X, a.Y, a.X, a.Y, (uint)a.Width, (uint)a.Height, 0);
+            else XPutImage(_display, _window, _gc, _image, a.X, a.Y, a.X, a.Y, (uint)a.Width, (uint)a.Height);
+        }
+        // The next frame writes the same memory: the server has read it once it answers.
+        if (_attached) XSync(_display, 0);
+        else XFlush(_display);
         return true;
     }
 

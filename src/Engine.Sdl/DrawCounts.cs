@@ -13,6 +13,8 @@ public sealed class DrawCounts
     public long WholePresents, PartPresents, ReadBacks;
     /// <summary>Frames of a black veil made in memory from the kept picture and put to the window without the GL.</summary>
     public long DimmedPuts;
+    /// <summary>Frames whose changed rectangles were drawn in memory and put to the window.</summary>
+    public long PartsPut;
     /// <summary>Texel rectangles read back to learn their opacity or colour, and the time it took.</summary>
     public long TexelReads, TexelReadTicks;
     /// <summary>Quads drawn without blending, those of them drawn in one colour without their texture, and quads cut into an opaque middle and a blended rim.</summary>
@@ -39,7 +41,7 @@ public sealed class DrawCounts
             + $"{P(ClipChanges, before.ClipChanges)} clip changes, {P(TargetSwitches, before.TargetSwitches)} target switches, "
             + $"{P(Uploads, before.Uploads)} uploads ({P(UploadBytes, before.UploadBytes)} bytes), {screens} windows of pixels, "
             + $"{P(UnblendedQuads, before.UnblendedQuads)} quads unblended ({P(PlainQuads, before.PlainQuads)} plain), {P(CutQuads, before.CutQuads)} cut; "
-            + $"{WholePresents - before.WholePresents} whole and {PartPresents - before.PartPresents} part presents, {DimmedPuts - before.DimmedPuts} put dimmed, {ReadBacks - before.ReadBacks} read-backs, "
+            + $"{WholePresents - before.WholePresents} whole and {PartPresents - before.PartPresents} part presents, {DimmedPuts - before.DimmedPuts} put dimmed, {PartsPut - before.PartsPut} parts put, {ReadBacks - before.ReadBacks} read-backs, "
             + $"{TexelReads - before.TexelReads} texel reads ({Ms(TexelReadTicks - before.TexelReadTicks):0.0} ms in all); "
             + $"ms per frame: draw {T(DrawTicks, before.DrawTicks)}, flush {T(FlushTicks, before.FlushTicks)}, present {T(PresentTicks, before.PresentTicks)}";
     }

@@ -324,6 +324,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         bool known = _shown.TryGetChangedArea(frame, PixelWidth, PixelHeight, out var changed, this);
         // The kept picture of the first batches holds only while every frame since drew them the same.
         if (!known || _shown.UnchangedHead < _underBatches) _underValid = false;
+        if (!known || _shown.UnchangedHead < _keptPartHead) _keptPartValid = false;
         // Only geometry that shows nowhere changed (off screen, clipped away): the picture is the same.
         if (known && (changed.Width <= 0 || changed.Height <= 0))
         {
@@ -362,10 +363,18 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         long t0 = Stopwatch.GetTimestamp();
         // Unpaced frames (a loading chain) present at once instead of waiting for the display's refresh.
         bool wantVsync = _vsync && !Application.UnpacedFrames;
-        bool put = false;
+        bool put = false, drawnHere = false;
         _drawing = true;
-        if (direct)
+        // A few changed pixels are drawn in memory and put to the window, where puts are paced as presents are.
+        if (small && !wantVsync && _regionRaster != null && _dimmedPut != null && PutParts(frame, outW, outH))
         {
+            drawnHere = true;
+            _canvasValid = false;
+        }
+        else if (direct)
+        {
+            // What was put since the last frame the GL drew is not in its buffer: drawn again with the changes.
+            if (_stale is { } stale) _shown.AddChangedArea(stale);
             DrawParts(frame, null, PartsUnder(frame, outW, outH));
             _canvasValid = false;
         }
@@ -414,9 +423,10 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         SDL_FlushRenderer(_renderer);
         long t2 = Stopwatch.GetTimestamp();
         // A frame put to the window from memory is not in the GL's buffer: a capture draws it again when asked.
-        if (_captureFrames && !put) ReadBack();
+        if (_captureFrames && !put && !drawnHere) ReadBack();
         if (wantVsync != _vsyncOn && SDL_SetRenderVSync(_renderer, wantVsync ? 1 : 0)) _vsyncOn = wantVsync;
         if (put) Counts.DimmedPuts++;
+        else if (drawnHere) Counts.PartsPut++;
         else if (direct && _copySubBuffer != null && !wantVsync) PresentParts(outH);
         else { SDL_RenderPresent(_renderer); Counts.WholePresents++; }
         long t3 = Stopwatch.GetTimestamp();
@@ -424,6 +434,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         _drawing = false;
         AnswerQuestions();
         _backValid = !put;
+        if (!drawnHere) _stale = null;
         _presentedAt = RealTimeSeconds;
         _shown.Capture(frame, PixelWidth, PixelHeight);
         _presentedLast = true;
@@ -514,6 +525,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         _x11Window = (nuint)window;
         _copySubBuffer = (delegate* unmanaged<nint, nuint, int, int, int, int, void>)copy;
         if (Environment.GetEnvironmentVariable("VELMORA_VEIL_BY_GL") != "1") _dimmedPut = DimmedPut.For(display, (nuint)window);
+        if (Environment.GetEnvironmentVariable("VELMORA_PARTS_BY_GL") != "1") _regionRaster = new RegionRaster(TexelWords);
     }
 
     [DllImport("libX11.so.6")] static extern int XSync(nint display, int discard);
@@ -686,6 +698,88 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         VeilFrames++;
         _lastVeilFrame = _frame;
         return true;
+    }
+
+    // Small changes drawn in memory and put to the window (with the put above); null where the GL draws them.
+    RegionRaster? _regionRaster;
+
+    // Most pixels a changed rectangle holds, and most a frame fills over the kept picture, for drawing in memory:
+    // a pixel filled here costs about half what the GL's does, whose frame costs as much again before it fills any,
+    // but the GL keeps a picture under several rectangles and fills large ones on its own threads.
+    const long PutPartsMaxPixels = 65536, PutPartsMaxFill = 32768;
+
+    /// <summary>
+    /// Draws the changed rectangles of <paramref name="frame"/> in memory and puts them to the window; false (nothing
+    /// put) where a rectangle holds something drawn only by the GL, or they are too many pixels.
+    /// </summary>
+    bool PutParts(DrawList frame, int outW, int outH)
+    {
+        // Only one rectangle over a still picture (a pulsing slot on a still screen): the batches under the change
+        // are drawn here once and kept, and each frame draws only what changed over them.
+        var areas = _shown.ChangedAreas;
+        if (areas.Count != 1 || outW != PixelWidth || outH != PixelHeight) return false;
+        var a = areas[0];
+        if (a.X < 0 || a.Y < 0 || a.Width <= 0 || a.Height <= 0 || a.X + a.Width > outW || a.Y + a.Height > outH
+            || (long)a.Width * a.Height > PutPartsMaxPixels) return false;
+        int head = _shown.UnchangedHead, first = _shown.FirstBatchShowing(frame, a, this, out bool covered);
+        if (head <= first || RegionRaster.Estimate(frame, a, head, int.MaxValue) is < 0 or > PutPartsMaxFill) return false;
+        var words = _dimmedPut!.WordsFor(outW, outH);
+        if (words == null) return false;
+        int pitch = _dimmedPut.Width;
+        if (!_keptPartValid || _keptPartArea != a || _keptPartHead != head)
+        {
+            _keptPartValid = false;
+            if (!_regionRaster!.Draw(frame, a, first, head, covered, words, pitch)) return false;
+            if (_keptPart == null || _keptPart.Length < a.Width * a.Height) _keptPart = new uint[a.Width * a.Height];
+            Keep(words, pitch, a, _keptPart, copyIn: true);
+            _keptPartArea = a; _keptPartHead = head; _keptPartValid = true;
+        }
+        else Keep(words, pitch, a, _keptPart!, copyIn: false);
+        if (!_regionRaster!.Draw(frame, a, head, int.MaxValue, covered: true, words, pitch) || !_dimmedPut.PutAreas(areas)) return false;
+        _stale = _stale is { } s ? Union(s, a) : a;
+        return true;
+    }
+
+    // The part of the window put from memory since the GL last drew a frame (its buffer does not hold it).
+    RectInt? _stale;
+
+    static RectInt Union(RectInt a, RectInt b)
+    {
+        int x0 = Math.Min(a.X, b.X), y0 = Math.Min(a.Y, b.Y);
+        return new RectInt(x0, y0, Math.Max(a.X + a.Width, b.X + b.Width) - x0, Math.Max(a.Y + a.Height, b.Y + b.Height) - y0);
+    }
+
+    // The picture of a changed rectangle's first batches, drawn in memory (see PutParts): valid while they draw the same.
+    uint[]? _keptPart;
+    RectInt _keptPartArea;
+    int _keptPartHead;
+    bool _keptPartValid;
+
+    // Copies a rectangle of the window's words into the kept picture, or back.
+    static void Keep(uint* words, int pitch, RectInt a, uint[] kept, bool copyIn)
+    {
+        for (int y = 0; y < a.Height; y++)
+        {
+            var line = new Span<uint>(words + (long)(a.Y + y) * pitch + a.X, a.Width);
+            var keptLine = kept.AsSpan(y * a.Width, a.Width);
+            if (copyIn) line.CopyTo(keptLine);
+            else keptLine.CopyTo(line);
+        }
+    }
+
+    /// <summary>A texture's texels as the GL holds them, as 0xAARRGGBB words; null when they cannot be read.</summary>
+    uint[]? TexelWords(ITextureSource src)
+    {
+        if (GetTexture(src) == null || !_textures.TryGetValue(src.TextureId, out var t)) return null;
+        uint[]? words = null;
+        ReadTexelsAs(t, 0, 0, t.Width, t.Height, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888, argb =>
+        {
+            var w = new uint[t.Width * t.Height];
+            for (int y = 0; y < t.Height; y++)
+                new ReadOnlySpan<uint>((byte*)argb->pixels + (long)y * argb->pitch, t.Width).CopyTo(w.AsSpan(y * t.Width, t.Width));
+            words = w;
+        });
+        return words;
     }
 
     bool NoDimmedPut(string why)
@@ -1873,14 +1967,17 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     /// Copies a rectangle of a texture's texels into a target as they are and hands them, as RGBA rows, to the
     /// reader; false when they could not be read.
     /// </summary>
-    bool ReadTexels(CachedTexture t, int x, int y, int w, int h, TexelReader reader)
+    bool ReadTexels(CachedTexture t, int x, int y, int w, int h, TexelReader reader) =>
+        ReadTexelsAs(t, x, y, w, h, SDL_PIXELFORMAT_RGBA32, reader);
+
+    bool ReadTexelsAs(CachedTexture t, int x, int y, int w, int h, SDL_PixelFormat format, TexelReader reader)
     {
         long t0 = Stopwatch.GetTimestamp();
-        try { return ReadTexelsInto(t, x, y, w, h, reader); }
+        try { return ReadTexelsInto(t, x, y, w, h, format, reader); }
         finally { Counts.TexelReads++; Counts.TexelReadTicks += Stopwatch.GetTimestamp() - t0; }
     }
 
-    bool ReadTexelsInto(CachedTexture t, int x, int y, int w, int h, TexelReader reader)
+    bool ReadTexelsInto(CachedTexture t, int x, int y, int w, int h, SDL_PixelFormat format, TexelReader reader)
     {
         var target = NewTarget(w, h, SDL_BlendMode.SDL_BLENDMODE_NONE);
         if (target == null) return false;
@@ -1896,7 +1993,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
             var src = new SDL_FRect { x = x, y = y, w = w, h = h };
             var dst = new SDL_FRect { x = 0, y = 0, w = w, h = h };
             if (!SDL_RenderTexture(_renderer, t.Handle, &src, &dst)) return false;
-            surface = ReadPixelsAs(SDL_PIXELFORMAT_RGBA32);
+            surface = ReadPixelsAs(format);
             if (surface == null || surface->w != w || surface->h != h) return false;
             reader(surface);
             return true;
@@ -1934,6 +2031,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     public void ReleaseTexture(int textureId)
     {
         if (_textures.Remove(textureId, out var t) && t.Handle != null) SDL_DestroyTexture(t.Handle);
+        _regionRaster?.Forget(textureId);
     }
 
     public int CachedTextureCount => _textures.Count;

@@ -490,6 +490,60 @@ public class RendererTests
             }
     }
 
+    // A row filled in memory, one pixel at a time and two at a time, against each channel worked out on its own: texels
+    // blended by their 8-bit weights, times the colour, over the words there, each product rounded to the nearest.
+    [Fact]
+    public unsafe void A_row_filled_in_memory_gives_each_channel_as_the_gl_rounds_it_one_or_two_pixels_at_a_time()
+    {
+        var rng = new System.Random(7);
+        uint Word() => (uint)rng.Next() ^ (uint)rng.Next() << 16;
+        const int w = 37, n = 64;
+        uint[] l0 = new uint[n], l1 = new uint[n], wx = new uint[w], dst = new uint[w], one = new uint[w], two = new uint[w];
+        int[] k0 = new int[w], k1 = new int[w];
+        var wv = new System.Runtime.Intrinsics.Vector128<ushort>[w / 2 + 1];
+        static int Lerp(int a, int b, int t) => (a * (256 - t) + b * t) >> 8;
+        static int Mul(int x, int y) => (int)Math.Round(x * y / 255.0, MidpointRounding.AwayFromZero);
+        static int Ch(uint v, int c) => (int)(v >> (8 * c)) & 0xFF;
+        foreach (uint colour in new uint[] { 0xFFFFFFFF, 0x6BE6B366, 0x00FFFFFF, 0xFF102030, 0x80808080 })
+            for (int round = 0; round < 40; round++)
+            {
+                for (int i = 0; i < n; i++) { l0[i] = Word(); l1[i] = Word(); }
+                // whole texels and the edges too: fully opaque, fully clear
+                l0[0] |= 0xFF000000; l1[1] &= 0x00FFFFFF;
+                for (int i = 0; i < w; i++) { k0[i] = rng.Next(n); k1[i] = rng.Next(n); wx[i] = (uint)(round == 0 ? 0 : rng.Next(256)); dst[i] = Word(); }
+                uint wy = (uint)(round == 1 ? 0 : rng.Next(256));
+                dst.CopyTo(one, 0);
+                dst.CopyTo(two, 0);
+                fixed (uint* a = l0, b = l1, x = wx, o = one, t = two)
+                fixed (int* p0 = k0, p1 = k1)
+                fixed (System.Runtime.Intrinsics.Vector128<ushort>* v = wv)
+                {
+                    RegionRaster.OverRow(a, b, p0, p1, x, wy, colour, o, w);
+                    if (System.Runtime.Intrinsics.X86.Sse2.IsSupported)
+                    {
+                        for (int i = 0; i + 1 < w; i += 2) v[i >> 1] = RegionRaster.PairWeights(x, i);
+                        RegionRaster.OverRowSse2(a, b, p0, p1, x, v, wy, colour, t, w);
+                    }
+                    else one.CopyTo(two, 0);
+                }
+                for (int i = 0; i < w; i++)
+                {
+                    int[] s = new int[4];
+                    for (int c = 0; c < 4; c++)
+                    {
+                        int top = Lerp(Ch(l0[k0[i]], c), Ch(l0[k1[i]], c), (int)wx[i]), bottom = Lerp(Ch(l1[k0[i]], c), Ch(l1[k1[i]], c), (int)wx[i]);
+                        s[c] = Mul(Lerp(top, bottom, (int)wy), Ch(colour, c));
+                    }
+                    uint want = 0;
+                    for (int c = 0; c < 3; c++)
+                        want |= (uint)Math.Min(255, Mul(s[c], s[3]) + Mul(Ch(dst[i], c), 255 - s[3])) << (8 * c);
+                    // the top byte is not shown
+                    Assert.True((one[i] & 0xFFFFFF) == want, $"colour {colour:X8}, pixel {i}: one at a time {one[i]:X6}, want {want:X6}");
+                    Assert.True((two[i] & 0xFFFFFF) == want, $"colour {colour:X8}, pixel {i}: two at a time {two[i]:X6}, want {want:X6}");
+                }
+            }
+    }
+
     [Fact]
     public void A_black_veil_over_a_kept_picture_is_drawn_as_the_picture_dimmed_and_a_step_of_the_same_light_is_not_presented()
     {
@@ -541,6 +595,80 @@ public class RendererTests
             Assert.True(diff < 0, $"veil {steps[s].Veil}: pixel ({diff / 4 % w}, {diff / 4 / w}) is {shown[s][diff < 0 ? 0 : diff]}, drawn whole {want[diff < 0 ? 0 : diff]}");
         }
         Assert.Equal(0, whole.VeilFrames);
+    }
+
+    // A slot fading over a still screen changes one small rectangle a frame: it is drawn in memory over the kept
+    // picture of the still batches and put to the window, and looks as the GL draws the frame whole. A change elsewhere
+    // meanwhile goes to the GL, which draws again what was put since its last frame.
+    [Fact]
+    public void A_small_change_over_a_still_screen_is_drawn_in_memory_as_the_gl_draws_the_frame()
+    {
+        var ramp = new TestTexture(2, 2, 0xFF0000FF, 0x00FF00FF, 0x0000FFFF, 0xFFFFFF80) { Bilinear = true };
+        var tiles = new TestTexture(4, 4, Enumerable.Range(0, 16).Select(i => (uint)(i * 0x10305000 + 0x204060C0) | (uint)(i % 3 == 0 ? 0x40 : 0xFF)).ToArray()) { Bilinear = true };
+        var dots = new TestTexture(2, 2, 0xFFFFFFFF, 0x000000FF, 0x00000000, 0x80FF40FF) { Bilinear = false };
+        DrawList Scene(float alpha, float corner, bool whole = false)
+        {
+            var d = new DrawList();
+            d.ClearR = 0.1f; d.ClearG = 0.2f; d.ClearB = 0.3f;
+            d.AddQuad(ramp, 0, 0, 400, 400, 1, 1, 1, 1);
+            d.AddQuad(dots, 100, 100, 200, 200, 1, 1, 1, 0.8f);
+            d.AddQuad(null, 95, 95, 20, 20, corner, 0.5f, 0.5f, 1);
+            d.AddQuad(ramp, 215, 210, 20, 20, corner, 0.5f, 0.5f, 1);
+            // the slot: a tinted texture at a fraction of a pixel, a colour, a turned quad, all faded, in a clip
+            d.SetClip(120, 110, 90, 95);
+            d.AddQuad(tiles, 117.3f, 108.6f, 90.5f, 90.25f, 0.9f, 0.7f, 0.4f, alpha);
+            d.AddQuad(null, 140, 150, 50.5f, 20, 0.2f, 0.9f, 0.3f, alpha * 0.5f);
+            var turned = new DrawVertex[]
+            {
+                // off the pixel grid, so that no pixel centre falls on a line between two texels, where either is right
+                new(165.3f, 112.2f, 1, 1, 1, alpha, 0, 0), new(205.3f, 152.1f, 1, 1, 1, alpha, 1, 0),
+                new(165.3f, 192.2f, 1, 1, 1, alpha, 1, 1), new(125.3f, 152.1f, 1, 1, 1, alpha, 0, 1),
+            };
+            d.Add(tiles, turned, [0, 1, 2, 2, 3, 0]);
+            d.Add(dots, turned, [0, 1, 2, 2, 3, 0], BlendMode.Additive);
+            d.ClearClip();
+            if (whole) d.AddQuad(null, 0, 0, 400, 400, 1, 1, 1, 0.001f);
+            return d;
+        }
+        // In the fifth frame the slot stays and two corners beside it change: two rectangles, a frame for the GL, sent
+        // to the window as one copy of their bounds, which hold the slot put from memory since the GL drew it.
+        var steps = Enumerable.Range(0, 9).Select(i => (Alpha: 0.3f + (i > 4 ? i - 1 : Math.Min(i, 3)) * 0.07f, Corner: i >= 4 ? 0.9f : 0.2f)).ToArray();
+        var shown = new List<byte[]>();
+        long put, parts;
+        using (var p = Open("opengl"))
+        {
+            Settle(p);
+            long put0 = p.Counts.PartsPut, parts0 = p.Counts.PartPresents;
+            foreach (var (alpha, corner) in steps)
+            {
+                p.Render(Scene(alpha, corner));
+                shown.Add(p.ReadWindowFromDisplay(out _, out _) ?? p.CaptureLastFrame(out _, out _)!);
+            }
+            put = p.Counts.PartsPut - put0;
+            parts = p.Counts.PartPresents - parts0;
+        }
+        if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("VELMORA_PARTS_BY_GL") != "1")
+        {
+            // All but the first frame (drawn whole) and the corner's (by the GL, in part) are put.
+            Assert.Equal(steps.Length - 2, put);
+            Assert.Equal(1, parts);
+        }
+
+        using var reference = Open("opengl");
+        var other = new DrawList();
+        other.AddQuad(null, 0, 0, 400, 400, 1, 0, 1, 1);
+        for (int s = 0; s < steps.Length; s++)
+        {
+            reference.Render(other);
+            reference.Render(Scene(steps[s].Alpha, steps[s].Corner, whole: true));
+            var want = reference.CaptureLastFrame(out int w, out _)!;
+            int worst = 0, at = -1;
+            for (int i = 0; i < want.Length; i++)
+                if (i % 4 != 3 && Math.Abs(want[i] - shown[s][i]) > worst) { worst = Math.Abs(want[i] - shown[s][i]); at = i; }
+            int px = at / 4 * 4;
+            // Five layers blended over each other, each product rounded: a few steps of 255 apart at most.
+            Assert.True(worst <= 4, $"frame {s}: pixel ({at / 4 % w}, {at / 4 / w}) is {(at < 0 ? "" : $"{shown[s][px]},{shown[s][px + 1]},{shown[s][px + 2]}")}, drawn whole {(at < 0 ? "" : $"{want[px]},{want[px + 1]},{want[px + 2]}")}");
+        }
     }
 
     // A list scrolled under a still title bar changes most of the window but not all of it: where the window's buffer

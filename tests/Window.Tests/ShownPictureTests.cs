@@ -1,4 +1,5 @@
 using Engine.Sdl;
+using Game.Tests.Home;
 using Xunit;
 
 namespace Window.Tests;
@@ -56,12 +57,38 @@ public class ShownPictureTests
         if (p.DrawsInPlace) Assert.True(p.PartialFrames - partial >= 20, $"{p.PartialFrames - partial} of 30 scrolled frames drawn in part");
     }
 
-    static void AssertDisplayShowsLastFrame(SdlPlatform p, string what)
+    // Level select pulses the next picture's slot: each frame changes that slot alone, over a still screen. Its frames
+    // are drawn in memory over the kept picture of the screen and put to the window, which shows the last frame as
+    // the GL draws it (within the rounding of the layers blended).
+    [Fact]
+    public void Level_select_puts_its_pulsing_slot_to_the_window_and_shows_the_last_frame()
+    {
+        using var window = new GameWindow("Velmora level select pulse");
+        var p = window.Platform;
+        // a pack of 25 pictures, seven done: the eighth is the next, and pulses
+        var dm = DataManager.GetInstance();
+        LargePack.Make(dm, 25);
+        var sp = dm.TryGetBasicSPByIndex(LargePack.Pack)!;
+        for (int i = 0; i < 7; i++) sp.States[i].unlocked = sp.States[i].isCompleted = sp.States[i].firstUnlocked = true;
+        sp.States[7].unlocked = true;
+        var pm = PanelManager.instance!;
+        pm.ClosePanel("MainSwitch", false, true);
+        dm.SaveSelectIndex(LargePack.Pack);
+        pm.OpenPanelByName("SelectPanel");
+        window.Host.StepSeconds(1);
+        long put = p.Counts.PartsPut;
+        window.Host.StepFrames(60);
+        if (p.ReadWindowFromDisplay(out _, out _) == null) return; // not on X11: nothing puts to the window
+        Assert.True(p.Counts.PartsPut - put >= 50, $"{p.Counts.PartsPut - put} of 60 frames put to the window");
+        AssertDisplayShowsLastFrame(p, "after 60 frames of the pulse", tolerance: 4);
+    }
+
+    static void AssertDisplayShowsLastFrame(SdlPlatform p, string what, int tolerance = 0)
     {
         var shown = p.ReadWindowFromDisplay(out int w, out _);
         if (shown == null) return; // not on X11: nothing to read the window with
         var drawn = p.CaptureLastFrame(out _, out _)!;
-        int diff = Enumerable.Range(0, drawn.Length / 4).FirstOrDefault(i => drawn.AsSpan(i * 4, 3).SequenceCompareTo(shown.AsSpan(i * 4, 3)) != 0, -1);
-        Assert.True(diff < 0, $"{what}: pixel ({diff % w}, {diff / w}) on the display differs from the frame drawn");
+        int diff = Enumerable.Range(0, drawn.Length).FirstOrDefault(i => i % 4 != 3 && Math.Abs(drawn[i] - shown[i]) > tolerance, -1);
+        Assert.True(diff < 0, $"{what}: pixel ({diff / 4 % w}, {diff / 4 / w}) on the display differs from the frame drawn ({(diff < 0 ? 0 : shown[diff])} against {(diff < 0 ? 0 : drawn[diff])})");
     }
 }

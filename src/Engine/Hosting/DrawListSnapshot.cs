@@ -239,6 +239,16 @@ public sealed class DrawListSnapshot
     DrawList? _coversFor;
     const int MaxAreas = 8;
 
+    /// <summary>
+    /// Adds a rectangle to the changed part of the last <see cref="TryGetChangedArea"/>: pixels a host draws again
+    /// for its own reasons (its buffer no longer holds them), joined with the others as they are.
+    /// </summary>
+    public void AddChangedArea(RectInt r)
+    {
+        AddArea(r);
+        MergeAreas();
+    }
+
     void AddArea(RectInt r)
     {
         if (r.Width > 0 && r.Height > 0) _areas.Add(r);

@@ -1,0 +1,491 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
+using Engine.Hosting;
+
+namespace Engine.Sdl;
+
+/// <summary>
+/// Draws a frame's batches into rectangles of a window-sized picture in memory, in the window's 32-bit 0xRRGGBB
+/// words, with the software GL's 8-bit arithmetic: textures sampled at pixel centres (bilinear with 8-bit weights,
+/// or nearest; edges clamped), times the vertex colour, blended by the source alpha. A small animation (a pulsing
+/// slot, a badge) changes a few thousand pixels a frame, where the GL's per-frame work (its state, its threads, its
+/// copy to the window) costs several times more than filling them here.
+/// </summary>
+sealed unsafe class RegionRaster
+{
+    /// <summary>A texture's texels as 0xAARRGGBB words, rows top first, of the version they were read at.</summary>
+    public sealed class Texels
+    {
+        public int Version, Width, Height;
+        public uint[] Words = [];
+        public long LastUsed;
+        public bool Bilinear;
+    }
+
+    /// <summary>Reads a texture's texels as 0xAARRGGBB words; null when they cannot be read.</summary>
+    public delegate uint[]? TexelReader(ITextureSource texture);
+
+    readonly Dictionary<int, Texels> _texels = new();
+    readonly TexelReader _read;
+    long _bytes, _use;
+
+    /// <summary>The most texel memory kept; a frame that would need more is left to the GL.</summary>
+    const long MaxTexelBytes = 16L << 20;
+
+    public RegionRaster(TexelReader read) => _read = read;
+
+    uint* _dst;
+    int _pitch;
+    // A row of one colour, and per column the texels sampled and their weight, grown to the widest rectangle drawn.
+    uint[] _row = new uint[512], _wx = new uint[512];
+    int[] _k0 = new int[512], _k1 = new int[512];
+    Vector128<ushort>[] _wv = new Vector128<ushort>[256];
+
+    /// <summary>
+    /// Draws <paramref name="frame"/>'s batches from <paramref name="first"/> to before <paramref name="end"/>, clipped
+    /// to <paramref name="area"/>, into <paramref name="dst"/> (<paramref name="pitch"/> words a row); the area starts as the clear colour unless
+    /// <paramref name="covered"/>. False when a batch is one this does not draw (a mask layer, multiplied blending,
+    /// a texture it cannot read): the area is then left half drawn, and the caller draws the frame another way.
+    /// </summary>
+    public bool Draw(DrawList frame, RectInt area, int first, int end, bool covered, uint* dst, int pitch)
+    {
+        _dst = dst; _pitch = pitch;
+        _use++;
+        if (!covered)
+        {
+            uint clear = Word(frame.ClearR, frame.ClearG, frame.ClearB);
+            for (int y = area.Y; y < area.Y + area.Height; y++)
+                new Span<uint>(dst + (long)y * pitch + area.X, area.Width).Fill(clear);
+        }
+        var batches = CollectionsMarshal.AsSpan(frame.Batches);
+        var verts = CollectionsMarshal.AsSpan(frame.Vertices);
+        var indices = CollectionsMarshal.AsSpan(frame.Indices);
+        for (int bi = Math.Max(0, first); bi < Math.Min(end, batches.Length); bi++)
+        {
+            var b = batches[bi];
+            if (b.Kind != DrawBatchKind.Triangles || b.Blend == BlendMode.Multiply) return false;
+            if (b.IndexCount <= 0 || b.IndexStart < 0 || b.IndexStart + b.IndexCount > indices.Length) continue;
+            var clip = area;
+            if (b.Clipped)
+            {
+                if (b.ClipW <= 0 || b.ClipH <= 0) continue;
+                clip = Intersect(area, new RectInt(b.ClipX, b.ClipY, b.ClipW, b.ClipH));
+                if (clip.Width <= 0 || clip.Height <= 0) continue;
+            }
+            var idx = indices.Slice(b.IndexStart, b.IndexCount);
+            Texels? tex = null;
+            bool needed = false;
+            for (int t = 0; t + 2 < idx.Length; t += 3)
+            {
+                if ((uint)idx[t] >= (uint)verts.Length || (uint)idx[t + 1] >= (uint)verts.Length || (uint)idx[t + 2] >= (uint)verts.Length) return false;
+                if (Touches(verts[idx[t]], verts[idx[t + 1]], verts[idx[t + 2]], clip)) { needed = true; break; }
+            }
+            if (!needed) continue;
+            if (b.Texture != null && (tex = TexelsOf(b.Texture)) == null) return false;
+            int q = 0;
+            for (; q + 5 < idx.Length; q += 6)
+                if (!Rect(verts, idx.Slice(q, 6), clip, tex, b.Blend))
+                {
+                    Triangle(verts[idx[q]], verts[idx[q + 1]], verts[idx[q + 2]], clip, tex, b.Blend);
+                    Triangle(verts[idx[q + 3]], verts[idx[q + 4]], verts[idx[q + 5]], clip, tex, b.Blend);
+                }
+            for (; q + 2 < idx.Length; q += 3)
+                Triangle(verts[idx[q]], verts[idx[q + 1]], verts[idx[q + 2]], clip, tex, b.Blend);
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// About how many pixels drawing batches <paramref name="first"/> to before <paramref name="end"/> in
+    /// <paramref name="area"/> fills: each quad's box in the area, triangles at half their box. -1 when the batches
+    /// hold something this does not draw.
+    /// </summary>
+    public static long Estimate(DrawList frame, RectInt area, int first, int end)
+    {
+        var batches = CollectionsMarshal.AsSpan(frame.Batches);
+        var verts = CollectionsMarshal.AsSpan(frame.Vertices);
+        var indices = CollectionsMarshal.AsSpan(frame.Indices);
+        long sum = 0;
+        for (int bi = Math.Max(0, first); bi < Math.Min(end, batches.Length); bi++)
+        {
+            var b = batches[bi];
+            if (b.Kind != DrawBatchKind.Triangles || b.Blend == BlendMode.Multiply) return -1;
+            if (b.IndexCount <= 0 || b.IndexStart < 0 || b.IndexStart + b.IndexCount > indices.Length) continue;
+            var clip = b.Clipped ? Intersect(area, new RectInt(b.ClipX, b.ClipY, b.ClipW, b.ClipH)) : area;
+            if (clip.Width <= 0 || clip.Height <= 0) continue;
+            var idx = indices.Slice(b.IndexStart, b.IndexCount);
+            for (int t = 0; t + 2 < idx.Length; t += 3)
+            {
+                if ((uint)idx[t] >= (uint)verts.Length || (uint)idx[t + 1] >= (uint)verts.Length || (uint)idx[t + 2] >= (uint)verts.Length) return -1;
+                var p = verts[idx[t]]; var q = verts[idx[t + 1]]; var r = verts[idx[t + 2]];
+                float x0 = MathF.Max(clip.X, MathF.Min(p.X, MathF.Min(q.X, r.X))), x1 = MathF.Min(clip.X + clip.Width, MathF.Max(p.X, MathF.Max(q.X, r.X)));
+                float y0 = MathF.Max(clip.Y, MathF.Min(p.Y, MathF.Min(q.Y, r.Y))), y1 = MathF.Min(clip.Y + clip.Height, MathF.Max(p.Y, MathF.Max(q.Y, r.Y)));
+                if (x1 > x0 && y1 > y0) sum += (long)((x1 - x0) * (y1 - y0) / 2);
+            }
+        }
+        return sum;
+    }
+
+    /// <summary>Forgets a texture's texels (it is gone).</summary>
+    public void Forget(int textureId)
+    {
+        if (_texels.Remove(textureId, out var t)) _bytes -= (long)t.Words.Length * 4;
+    }
+
+    Texels? TexelsOf(ITextureSource src)
+    {
+        if (_texels.TryGetValue(src.TextureId, out var t) && t.Version == src.Version && t.Width == src.Width && t.Height == src.Height)
+        {
+            t.LastUsed = _use;
+            t.Bilinear = src.Bilinear;
+            return t;
+        }
+        long need = (long)src.Width * src.Height * 4;
+        if (need <= 0 || need > MaxTexelBytes) return null;
+        if (t != null) { _bytes -= (long)t.Words.Length * 4; _texels.Remove(src.TextureId); }
+        // The least recently used go first; those of this frame stay.
+        while (_bytes + need > MaxTexelBytes)
+        {
+            Texels? oldest = null;
+            int oldestId = 0;
+            foreach (var (id, c) in _texels)
+                if (c.LastUsed < _use && (oldest == null || c.LastUsed < oldest.LastUsed)) { oldest = c; oldestId = id; }
+            if (oldest == null) return null;
+            _texels.Remove(oldestId);
+            _bytes -= (long)oldest.Words.Length * 4;
+        }
+        var words = _read(src);
+        if (words == null || words.Length < src.Width * src.Height) return null;
+        t = new Texels { Version = src.Version, Width = src.Width, Height = src.Height, Words = words, LastUsed = _use, Bilinear = src.Bilinear };
+        _texels[src.TextureId] = t;
+        _bytes += (long)words.Length * 4;
+        return t;
+    }
+
+    static RectInt Intersect(RectInt a, RectInt b)
+    {
+        int x0 = Math.Max(a.X, b.X), y0 = Math.Max(a.Y, b.Y);
+        int x1 = Math.Min(a.X + a.Width, b.X + b.Width), y1 = Math.Min(a.Y + a.Height, b.Y + b.Height);
+        return new RectInt(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    static bool Touches(in DrawVertex a, in DrawVertex b, in DrawVertex c, RectInt r)
+    {
+        float x0 = MathF.Min(a.X, MathF.Min(b.X, c.X)), x1 = MathF.Max(a.X, MathF.Max(b.X, c.X));
+        float y0 = MathF.Min(a.Y, MathF.Min(b.Y, c.Y)), y1 = MathF.Max(a.Y, MathF.Max(b.Y, c.Y));
+        // NaN fails both and is left to the triangle, which draws nothing of it.
+        return !(x1 < r.X || y1 < r.Y || x0 > r.X + r.Width || y0 > r.Y + r.Height);
+    }
+
+    static byte Unorm(float c) => c >= 1f ? (byte)255 : c > 0f ? (byte)(c * 255f + 0.5f) : (byte)0;
+
+    static uint Word(float r, float g, float b) => (uint)Unorm(r) << 16 | (uint)Unorm(g) << 8 | Unorm(b);
+
+    // ---- axis-aligned rectangles: two triangles over the four corners, the texture along the axes ----
+
+    bool Rect(ReadOnlySpan<DrawVertex> verts, ReadOnlySpan<int> q, RectInt clip, Texels? tex, BlendMode blend)
+    {
+        // Two triangles that share a diagonal of one rectangle.
+        int a0 = q[0], a1 = q[1], a2 = q[2], b0 = q[3], b1 = q[4], b2 = q[5];
+        int shared = 0, s0 = -1, s1 = -1;
+        foreach (int v in (ReadOnlySpan<int>)[b0, b1, b2])
+            if (v == a0 || v == a1 || v == a2) { if (shared == 0) s0 = v; else s1 = v; shared++; }
+        if (shared != 2) return false;
+        int oa = a0 != s0 && a0 != s1 ? a0 : a1 != s0 && a1 != s1 ? a1 : a2;
+        int ob = b0 != s0 && b0 != s1 ? b0 : b1 != s0 && b1 != s1 ? b1 : b2;
+        var p = verts[s0]; var r = verts[s1]; var o1 = verts[oa]; var o2 = verts[ob];
+        // The shared pair are opposite corners, the other two the remaining corners.
+        if (p.X == r.X || p.Y == r.Y) return false;
+        if (!((o1.X == p.X && o1.Y == r.Y && o2.X == r.X && o2.Y == p.Y) || (o1.X == r.X && o1.Y == p.Y && o2.X == p.X && o2.Y == r.Y))) return false;
+        if (p.R != r.R || p.G != r.G || p.B != r.B || p.A != r.A || p.R != o1.R || p.G != o1.G || p.B != o1.B || p.A != o1.A
+            || p.R != o2.R || p.G != o2.G || p.B != o2.B || p.A != o2.A) return false;
+        // u follows x alone and v follows y alone.
+        var px = o1.X == p.X ? o1 : o2; // the corner below or above p
+        var py = o1.Y == p.Y ? o1 : o2; // the corner beside p
+        if (px.U != p.U || py.V != p.V || py.U != r.U || px.V != r.V) return false;
+        if (!float.IsFinite(p.X + p.Y + r.X + r.Y + p.U + p.V + r.U + r.V)) return false;
+
+        float x0 = p.X, x1 = r.X, u0 = p.U, u1 = r.U, y0 = p.Y, y1 = r.Y, v0 = p.V, v1 = r.V;
+        if (x1 < x0) { (x0, x1) = (x1, x0); (u0, u1) = (u1, u0); }
+        if (y1 < y0) { (y0, y1) = (y1, y0); (v0, v1) = (v1, v0); }
+        // Pixels whose centres lie inside, the left and top edges included.
+        int cx0 = Math.Max(clip.X, (int)MathF.Ceiling(x0 - 0.5f)), cx1 = Math.Min(clip.X + clip.Width, (int)MathF.Ceiling(x1 - 0.5f));
+        int cy0 = Math.Max(clip.Y, (int)MathF.Ceiling(y0 - 0.5f)), cy1 = Math.Min(clip.Y + clip.Height, (int)MathF.Ceiling(y1 - 0.5f));
+        if (cx0 >= cx1 || cy0 >= cy1) return true;
+        uint colour = (uint)Unorm(p.A) << 24 | (uint)Unorm(p.R) << 16 | (uint)Unorm(p.G) << 8 | Unorm(p.B);
+        if (colour >> 24 == 0 && blend != BlendMode.None) return true;
+        double dudx = (u1 - u0) / (double)(x1 - x0), dvdy = (v1 - v0) / (double)(y1 - y0);
+        int w = cx1 - cx0;
+        if (_row.Length < w) _row = new uint[w];
+        var row = _row.AsSpan(0, w);
+        if (tex == null)
+        {
+            row.Fill(colour);
+            for (int y = cy0; y < cy1; y++) BlendRow(row, _dst + (long)y * _pitch + cx0, blend);
+            return true;
+        }
+        // Per column the two texels sampled and the weight between them; texel positions in 16.16 fixed point.
+        if (_k0.Length < w) { _k0 = new int[w]; _k1 = new int[w]; _wx = new uint[w]; }
+        int tw = tex.Width, th = tex.Height;
+        for (int i = 0; i < w; i++)
+        {
+            int sx = Fixed((u0 + (cx0 + i + 0.5 - x0) * dudx) * tw, tex.Bilinear), k = sx >> 16;
+            _k0[i] = Math.Clamp(k, 0, tw - 1);
+            _k1[i] = tex.Bilinear ? Math.Clamp(k + 1, 0, tw - 1) : _k0[i];
+            _wx[i] = tex.Bilinear ? (uint)(sx >> 8) & 0xFF : 0;
+        }
+        // The weights of two columns side by side, each in its pixel's four lanes.
+        if (_wv.Length < (w + 1) / 2) _wv = new Vector128<ushort>[(w + 1) / 2 * 2];
+        fixed (uint* wx = _wx)
+            for (int i = 0; i + 1 < w; i += 2) _wv[i >> 1] = PairWeights(wx, i);
+        bool white = (colour & 0xFFFFFF) == 0xFFFFFF;
+        uint ca = colour >> 24;
+        fixed (uint* words = tex.Words)
+        fixed (int* k0 = _k0, k1 = _k1)
+        fixed (uint* wx = _wx)
+        fixed (Vector128<ushort>* wv = _wv)
+            for (int y = cy0; y < cy1; y++)
+            {
+                int sy = Fixed((v0 + (y + 0.5 - y0) * dvdy) * th, tex.Bilinear), j = sy >> 16;
+                uint wy = tex.Bilinear ? (uint)(sy >> 8) & 0xFF : 0;
+                var l0 = words + (long)Math.Clamp(j, 0, th - 1) * tw;
+                var l1 = tex.Bilinear ? words + (long)Math.Clamp(j + 1, 0, th - 1) * tw : l0;
+                var d = _dst + (long)y * _pitch + cx0;
+                if (blend == BlendMode.Alpha && Sse2.IsSupported)
+                    OverRowSse2(l0, l1, k0, k1, wx, wv, wy, colour, d, w);
+                else if (blend == BlendMode.Alpha)
+                    OverRow(l0, l1, k0, k1, wx, wy, colour, d, w);
+                else
+                    for (int i = 0; i < w; i++)
+                    {
+                        uint t = Lerp(Lerp(l0[k0[i]], l0[k1[i]], wx[i]), Lerp(l1[k0[i]], l1[k1[i]], wx[i]), wy);
+                        t = white ? (t & 0xFFFFFF) | Mul(t >> 24, ca) << 24 : Modulate(t, colour);
+                        d[i] = Blend(t, d[i], blend);
+                    }
+            }
+        return true;
+    }
+
+    /// <summary>One row of the sampled texels, times the colour, over the row of words <paramref name="d"/>.</summary>
+    internal static void OverRow(uint* l0, uint* l1, int* k0, int* k1, uint* wx, uint wy, uint colour, uint* d, int w)
+    {
+        for (int i = 0; i < w; i++)
+        {
+            uint t = Modulate(Lerp(Lerp(l0[k0[i]], l0[k1[i]], wx[i]), Lerp(l1[k0[i]], l1[k1[i]], wx[i]), wy), colour);
+            d[i] = Over(t & 0xFFFFFF, t >> 24, d[i]);
+        }
+    }
+
+    /// <summary>
+    /// One row of the sampled texels, times the colour, over the row of words <paramref name="d"/>: two pixels a step,
+    /// their channels in 16-bit lanes (the products of 8-bit values and weights fit them), as the scalar path
+    /// rounds them.
+    /// </summary>
+    internal static void OverRowSse2(uint* l0, uint* l1, int* k0, int* k1, uint* wx, Vector128<ushort>* wv, uint wy, uint colour, uint* d, int w)
+    {
+        var zero = Vector128<byte>.Zero;
+        var full = Vector128.Create((ushort)256);
+        var half = Vector128.Create((ushort)128);
+        var max = Vector128.Create((ushort)255);
+        var rgb = Vector128.Create(0x00FFFFFFu);
+        var vy = Vector128.Create((ushort)wy);
+        var ivy = full - vy;
+        // Lanes in memory order of a word: blue, green, red, alpha.
+        var c = Vector128.Create((ushort)(colour & 0xFF), (ushort)((colour >> 8) & 0xFF), (ushort)((colour >> 16) & 0xFF), (ushort)(colour >> 24),
+            (ushort)(colour & 0xFF), (ushort)((colour >> 8) & 0xFF), (ushort)((colour >> 16) & 0xFF), (ushort)(colour >> 24));
+        int i = 0;
+        for (; i + 1 < w; i += 2)
+        {
+            int a0 = k0[i], a1 = k1[i], b0 = k0[i + 1], b1 = k1[i + 1];
+            var vx = wv[i >> 1];
+            var ivx = full - vx;
+            var top = Sse2.ShiftRightLogical(Pair(l0[a0], l0[b0], zero) * ivx + Pair(l0[a1], l0[b1], zero) * vx, 8);
+            var bottom = Sse2.ShiftRightLogical(Pair(l1[a0], l1[b0], zero) * ivx + Pair(l1[a1], l1[b1], zero) * vx, 8);
+            var t = Mul255(Sse2.ShiftRightLogical(top * ivy + bottom * vy, 8), c, half);
+            // Each pixel's alpha in its four lanes.
+            var sa = Sse2.ShuffleHigh(Sse2.ShuffleLow(t, 0xFF), 0xFF);
+            var dst = Pair(d[i], d[i + 1], zero);
+            var o = Mul255(t, sa, half) + Mul255(dst, max - sa, half);
+            // The top byte is not shown: kept 0, as the scalar path leaves it.
+            Sse2.StoreScalar((ulong*)(d + i), (Sse2.PackUnsignedSaturate(o.AsInt16(), o.AsInt16()).AsUInt32() & rgb).AsUInt64());
+        }
+        if (i < w) OverRow(l0, l1, k0 + i, k1 + i, wx + i, wy, colour, d + i, w - i);
+    }
+
+    /// <summary>The weights of columns <paramref name="i"/> and the one after it, each in its pixel's four lanes.</summary>
+    internal static Vector128<ushort> PairWeights(uint* wx, int i) =>
+        Vector128.Create((ushort)wx[i], (ushort)wx[i], (ushort)wx[i], (ushort)wx[i], (ushort)wx[i + 1], (ushort)wx[i + 1], (ushort)wx[i + 1], (ushort)wx[i + 1]);
+
+    // Two words' bytes in 16-bit lanes.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static Vector128<ushort> Pair(uint a, uint b, Vector128<byte> zero) =>
+        Sse2.UnpackLow(Vector128.CreateScalar(a | (ulong)b << 32).AsByte(), zero).AsUInt16();
+
+    // x * y / 255 rounded to the nearest, lane by lane.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static Vector128<ushort> Mul255(Vector128<ushort> x, Vector128<ushort> y, Vector128<ushort> half)
+    {
+        var t = x * y + half;
+        return Sse2.ShiftRightLogical(t + Sse2.ShiftRightLogical(t, 8), 8);
+    }
+
+    // A texel coordinate (in texels, from the texture's edge) in 16.16: bilinear samples from the texel centres
+    // around it, nearest takes the texel it falls in.
+    static int Fixed(double s, bool bilinear)
+    {
+        double f = (bilinear ? s - 0.5 : s) * 65536.0;
+        return f >= int.MaxValue / 2 ? int.MaxValue / 2 : f <= int.MinValue / 2 ? int.MinValue / 2 : (int)Math.Floor(f);
+    }
+
+    static uint Sample(Texels tex, int sx, int sy)
+    {
+        int tw = tex.Width, th = tex.Height;
+        fixed (uint* words = tex.Words)
+        {
+            if (!tex.Bilinear) return words[(long)Math.Clamp(sy >> 16, 0, th - 1) * tw + Math.Clamp(sx >> 16, 0, tw - 1)];
+            int j = sy >> 16, k = sx >> 16;
+            var l0 = words + (long)Math.Clamp(j, 0, th - 1) * tw;
+            var l1 = words + (long)Math.Clamp(j + 1, 0, th - 1) * tw;
+            int k0 = Math.Clamp(k, 0, tw - 1), k1 = Math.Clamp(k + 1, 0, tw - 1);
+            uint wx = (uint)(sx >> 8) & 0xFF;
+            return Lerp(Lerp(l0[k0], l0[k1], wx), Lerp(l1[k0], l1[k1], wx), (uint)(sy >> 8) & 0xFF);
+        }
+    }
+
+    // a + (b - a) * w / 256 for each byte, two bytes to a multiply.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static uint Lerp(uint a, uint b, uint w)
+    {
+        uint iw = 256 - w;
+        uint rb = ((a & 0x00FF00FF) * iw + (b & 0x00FF00FF) * w) >> 8 & 0x00FF00FF;
+        uint ag = (((a >> 8) & 0x00FF00FF) * iw + ((b >> 8) & 0x00FF00FF) * w) & 0xFF00FF00;
+        return rb | ag;
+    }
+
+    // x * y / 255 rounded to the nearest, as the GL's 8-bit products.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static uint Mul(uint x, uint y)
+    {
+        uint t = x * y + 128;
+        return (t + (t >> 8)) >> 8;
+    }
+
+    static void Modulate(Span<uint> row, uint colour)
+    {
+        for (int i = 0; i < row.Length; i++) row[i] = Modulate(row[i], colour);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static uint Modulate(uint t, uint c) =>
+        Mul(t >> 24, c >> 24) << 24 | Mul((t >> 16) & 0xFF, (c >> 16) & 0xFF) << 16 | Mul((t >> 8) & 0xFF, (c >> 8) & 0xFF) << 8 | Mul(t & 0xFF, c & 0xFF);
+
+    static void BlendRow(ReadOnlySpan<uint> src, uint* dst, BlendMode blend)
+    {
+        for (int i = 0; i < src.Length; i++) dst[i] = Blend(src[i], dst[i], blend);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static uint Blend(uint s, uint d, BlendMode blend)
+    {
+        uint a = s >> 24;
+        switch (blend)
+        {
+            case BlendMode.None:
+                return s & 0xFFFFFF;
+            case BlendMode.Additive:
+            {
+                if (a == 0) return d;
+                uint r = Math.Min(255u, Mul((s >> 16) & 0xFF, a) + ((d >> 16) & 0xFF));
+                uint g = Math.Min(255u, Mul((s >> 8) & 0xFF, a) + ((d >> 8) & 0xFF));
+                uint b = Math.Min(255u, Mul(s & 0xFF, a) + (d & 0xFF));
+                return r << 16 | g << 8 | b;
+            }
+            default:
+                return Over(s & 0xFFFFFF, a, d);
+        }
+    }
+
+    // s over d at alpha a: each product rounded, then summed, red and blue to one multiply.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static uint Over(uint s, uint a, uint d)
+    {
+        if (a == 255) return s;
+        if (a == 0) return d;
+        uint ia = 255 - a;
+        uint srb = (s & 0xFF00FF) * a + 0x800080, drb = (d & 0xFF00FF) * ia + 0x800080;
+        srb = ((srb + ((srb >> 8) & 0xFF00FF)) >> 8) & 0xFF00FF;
+        drb = ((drb + ((drb >> 8) & 0xFF00FF)) >> 8) & 0xFF00FF;
+        uint sg = (s & 0xFF00) * a + 0x8000, dg = (d & 0xFF00) * ia + 0x8000;
+        sg = ((sg + (sg >> 8)) >> 8) & 0xFF00;
+        dg = ((dg + (dg >> 8)) >> 8) & 0xFF00;
+        // A rounding may carry a channel one over 255: saturate.
+        uint rb = srb + drb, g = sg + dg;
+        if (((rb | g) & 0x01000100 | (g & 0x10000)) != 0)
+            return Math.Min(255u, rb >> 16) << 16 | Math.Min(255u, g >> 8) << 8 | Math.Min(255u, rb & 0x3FF);
+        return rb | g;
+    }
+
+    // ---- any triangle: edge functions in 1/256 of a pixel, attributes interpolated at pixel centres ----
+
+    const int Sub = 256;
+
+    void Triangle(in DrawVertex a, in DrawVertex b, in DrawVertex c, RectInt clip, Texels? tex, BlendMode blend)
+    {
+        if (!float.IsFinite(a.X + a.Y + b.X + b.Y + c.X + c.Y)) return;
+        if (Math.Abs(a.X) > 1e6f || Math.Abs(a.Y) > 1e6f || Math.Abs(b.X) > 1e6f || Math.Abs(b.Y) > 1e6f || Math.Abs(c.X) > 1e6f || Math.Abs(c.Y) > 1e6f) return;
+        long ax = (long)MathF.Round(a.X * Sub), ay = (long)MathF.Round(a.Y * Sub);
+        long bx = (long)MathF.Round(b.X * Sub), by = (long)MathF.Round(b.Y * Sub);
+        long cx = (long)MathF.Round(c.X * Sub), cy = (long)MathF.Round(c.Y * Sub);
+        long area = (bx - ax) * (cy - ay) - (by - ay) * (cx - ax);
+        if (area == 0) return;
+        var A = a; var B = b; var C = c;
+        if (area < 0)
+        {
+            (bx, cx) = (cx, bx); (by, cy) = (cy, by);
+            (B, C) = (C, B);
+            area = -area;
+        }
+        int px0 = Math.Max(clip.X, (int)(Math.Min(ax, Math.Min(bx, cx)) / Sub) - 1);
+        int px1 = Math.Min(clip.X + clip.Width, (int)(Math.Max(ax, Math.Max(bx, cx)) / Sub) + 2);
+        int py0 = Math.Max(clip.Y, (int)(Math.Min(ay, Math.Min(by, cy)) / Sub) - 1);
+        int py1 = Math.Min(clip.Y + clip.Height, (int)(Math.Max(ay, Math.Max(by, cy)) / Sub) + 2);
+        if (px0 >= px1 || py0 >= py1) return;
+        // Edges in turn (b-c, c-a, a-b); a pixel centre on an edge counts for one of the two triangles sharing it.
+        long e0dx = cx - bx, e0dy = cy - by, e1dx = ax - cx, e1dy = ay - cy, e2dx = bx - ax, e2dy = by - ay;
+        long bias0 = TopLeft(e0dx, e0dy) ? 0 : -1, bias1 = TopLeft(e1dx, e1dy) ? 0 : -1, bias2 = TopLeft(e2dx, e2dy) ? 0 : -1;
+        double inv = 1.0 / area;
+        for (int y = py0; y < py1; y++)
+        {
+            long pyc = (long)y * Sub + Sub / 2;
+            for (int x = px0; x < px1; x++)
+            {
+                long pxc = (long)x * Sub + Sub / 2;
+                // Each positive inside (counter-clockwise with y down once ordered).
+                long w0 = e0dx * (pyc - by) - e0dy * (pxc - bx) + bias0;
+                long w1 = e1dx * (pyc - cy) - e1dy * (pxc - cx) + bias1;
+                long w2 = e2dx * (pyc - ay) - e2dy * (pxc - ax) + bias2;
+                if ((w0 | w1 | w2) < 0) continue;
+                double l0 = (w0 - bias0) * inv, l1 = (w1 - bias1) * inv, l2 = 1 - l0 - l1;
+                uint colour = (uint)Unorm((float)(A.A * l0 + B.A * l1 + C.A * l2)) << 24
+                    | (uint)Unorm((float)(A.R * l0 + B.R * l1 + C.R * l2)) << 16
+                    | (uint)Unorm((float)(A.G * l0 + B.G * l1 + C.G * l2)) << 8
+                    | Unorm((float)(A.B * l0 + B.B * l1 + C.B * l2));
+                uint s = colour;
+                if (tex != null)
+                {
+                    double u = A.U * l0 + B.U * l1 + C.U * l2, v = A.V * l0 + B.V * l1 + C.V * l2;
+                    s = Sample(tex, Fixed(u * tex.Width, tex.Bilinear), Fixed(v * tex.Height, tex.Bilinear));
+                    if (colour != 0xFFFFFFFF) s = Modulate(s, colour);
+                }
+                var d = _dst + (long)y * _pitch + x;
+                *d = Blend(s, *d, blend);
+            }
+        }
+    }
+
+    // With y down and the triangle turned so its edge functions are positive inside: a top edge runs left to
+    // right along a row, a left edge runs upwards.
+    static bool TopLeft(long dx, long dy) => (dy == 0 && dx > 0) || dy < 0;
+}
