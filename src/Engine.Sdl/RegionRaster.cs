@@ -210,9 +210,10 @@ sealed unsafe class RegionRaster
         float x0 = p.X, x1 = r.X, u0 = p.U, u1 = r.U, y0 = p.Y, y1 = r.Y, v0 = p.V, v1 = r.V;
         if (x1 < x0) { (x0, x1) = (x1, x0); (u0, u1) = (u1, u0); }
         if (y1 < y0) { (y0, y1) = (y1, y0); (v0, v1) = (v1, v0); }
-        // Pixels whose centres lie inside, the left and top edges included.
-        int cx0 = Math.Max(clip.X, (int)MathF.Ceiling(x0 - 0.5f)), cx1 = Math.Min(clip.X + clip.Width, (int)MathF.Ceiling(x1 - 0.5f));
-        int cy0 = Math.Max(clip.Y, (int)MathF.Ceiling(y0 - 0.5f)), cy1 = Math.Min(clip.Y + clip.Height, (int)MathF.Ceiling(y1 - 0.5f));
+        // Pixels whose centres lie inside, the corners first snapped to 1/256 of a pixel as the GL snaps them; a
+        // centre on the left or the bottom edge is in (the GL's rule, its rows counted from the bottom).
+        int cx0 = Math.Max(clip.X, Column(x0)), cx1 = Math.Min(clip.X + clip.Width, Column(x1));
+        int cy0 = Math.Max(clip.Y, Row(y0)), cy1 = Math.Min(clip.Y + clip.Height, Row(y1));
         if (cx0 >= cx1 || cy0 >= cy1) return true;
         uint colour = (uint)Unorm(p.A) << 24 | (uint)Unorm(p.R) << 16 | (uint)Unorm(p.G) << 8 | Unorm(p.B);
         if (colour >> 24 == 0 && blend != BlendMode.None) return true;
@@ -330,6 +331,12 @@ sealed unsafe class RegionRaster
         var t = x * y + half;
         return Sse2.ShiftRightLogical(t + Sse2.ShiftRightLogical(t, 8), 8);
     }
+
+    // The first column whose centre is at or right of x, and the first row whose centre is below y, both snapped to
+    // 1/256 of a pixel.
+    static int Column(float x) => (int)(((long)Math.Round(x * (double)Sub) - Sub / 2 + Sub - 1) >> 8);
+
+    static int Row(float y) => (int)((((long)Math.Round(y * (double)Sub) - Sub / 2) >> 8) + 1);
 
     // A texel coordinate (in texels, from the texture's edge) in 16.16: bilinear samples from the texel centres
     // around it, nearest takes the texel it falls in.
@@ -454,7 +461,7 @@ sealed unsafe class RegionRaster
         if (px0 >= px1 || py0 >= py1) return;
         // Edges in turn (b-c, c-a, a-b); a pixel centre on an edge counts for one of the two triangles sharing it.
         long e0dx = cx - bx, e0dy = cy - by, e1dx = ax - cx, e1dy = ay - cy, e2dx = bx - ax, e2dy = by - ay;
-        long bias0 = TopLeft(e0dx, e0dy) ? 0 : -1, bias1 = TopLeft(e1dx, e1dy) ? 0 : -1, bias2 = TopLeft(e2dx, e2dy) ? 0 : -1;
+        long bias0 = BottomLeft(e0dx, e0dy) ? 0 : -1, bias1 = BottomLeft(e1dx, e1dy) ? 0 : -1, bias2 = BottomLeft(e2dx, e2dy) ? 0 : -1;
         double inv = 1.0 / area;
         for (int y = py0; y < py1; y++)
         {
@@ -485,7 +492,7 @@ sealed unsafe class RegionRaster
         }
     }
 
-    // With y down and the triangle turned so its edge functions are positive inside: a top edge runs left to
-    // right along a row, a left edge runs upwards.
-    static bool TopLeft(long dx, long dy) => (dy == 0 && dx > 0) || dy < 0;
+    // With y down and the triangle turned so its edge functions are positive inside: a bottom edge runs right to
+    // left along a row, a left edge runs upwards. A centre on either is in, as the GL takes it.
+    static bool BottomLeft(long dx, long dy) => (dy == 0 && dx < 0) || dy < 0;
 }

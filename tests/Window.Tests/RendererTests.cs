@@ -626,6 +626,10 @@ public class RendererTests
             };
             d.Add(tiles, turned, [0, 1, 2, 2, 3, 0]);
             d.Add(dots, turned, [0, 1, 2, 2, 3, 0], BlendMode.Additive);
+            // edges on pixel centres, where the GL's rule decides which pixels are in: a rectangle and a triangle
+            d.AddQuad(null, 150.5f, 120.5f, 20, 15, 0.9f, 0.1f, 0.1f, alpha);
+            var wedge = new DrawVertex[] { new(180.5f, 150.5f, 0.1f, 0.1f, 0.9f, alpha, 0, 0), new(200.5f, 170.5f, 0.1f, 0.1f, 0.9f, alpha, 0, 0), new(180.5f, 170.5f, 0.1f, 0.1f, 0.9f, alpha, 0, 0) };
+            d.Add(null, wedge, [0, 1, 2]);
             d.ClearClip();
             if (whole) d.AddQuad(null, 0, 0, 400, 400, 1, 1, 1, 0.001f);
             return d;
