@@ -75,6 +75,24 @@ sealed unsafe class DimmedPut : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// The kept picture's words (w a row) to draw a new picture into, for a window of this size; null when there is
+    /// none. The picture counts as kept once <see cref="Kept"/> says so.
+    /// </summary>
+    public uint* PictureFor(int w, int h)
+    {
+        HasPicture = false;
+        if (w <= 0 || h <= 0 || ((w != _w || h != _h) && !Resize(w, h))) return null;
+        return _image == 0 ? null : _picture;
+    }
+
+    /// <summary>The picture drawn into <see cref="PictureFor"/> is kept, as made from <paramref name="version"/>.</summary>
+    public void Kept(long version)
+    {
+        HasPicture = true;
+        PictureVersion = version;
+    }
+
     bool Resize(int w, int h)
     {
         FreeImage();
@@ -176,6 +194,14 @@ sealed unsafe class DimmedPut : IDisposable
     }
 
     public int Width => _w;
+
+    /// <summary>Copies a rectangle of the kept picture into the image's words, replacing what was there.</summary>
+    public void CopyPicture(RectInt a)
+    {
+        if (!HasPicture) return;
+        for (int y = a.Y; y < a.Y + a.Height; y++)
+            Buffer.MemoryCopy(_picture + (long)y * _w + a.X, _out + (long)y * _w + a.X, (long)a.Width * 4, (long)a.Width * 4);
+    }
 
     /// <summary>Sends these rectangles of the image's words to the same places in the window.</summary>
     public bool PutAreas(IReadOnlyList<RectInt> areas)

@@ -15,17 +15,20 @@ namespace Engine.Sdl;
 /// </summary>
 sealed unsafe class RegionRaster
 {
-    /// <summary>A texture's texels as 0xAARRGGBB words, rows top first, of the version they were read at.</summary>
+    /// <summary>
+    /// A rectangle of a texture's texels as 0xAARRGGBB words, rows top first, of the version they were read at: those
+    /// from (X, Y), W by H, of a texture Width by Height.
+    /// </summary>
     public sealed class Texels
     {
-        public int Version, Width, Height;
+        public int Version, Width, Height, X, Y, W, H;
         public uint[] Words = [];
         public long LastUsed;
         public bool Bilinear;
     }
 
-    /// <summary>Reads a texture's texels as 0xAARRGGBB words; null when they cannot be read.</summary>
-    public delegate uint[]? TexelReader(ITextureSource texture);
+    /// <summary>Reads a rectangle of a texture's texels as 0xAARRGGBB words, w a row; null when they cannot be read.</summary>
+    public delegate uint[]? TexelReader(ITextureSource texture, int x, int y, int w, int h);
 
     readonly Dictionary<int, Texels> _texels = new();
     readonly TexelReader _read;
@@ -77,13 +80,21 @@ sealed unsafe class RegionRaster
             var idx = indices.Slice(b.IndexStart, b.IndexCount);
             Texels? tex = null;
             bool needed = false;
+            // The texture coordinates of what shows here: only those texels are read.
+            float u0 = float.MaxValue, v0 = float.MaxValue, u1 = float.MinValue, v1 = float.MinValue;
             for (int t = 0; t + 2 < idx.Length; t += 3)
             {
                 if ((uint)idx[t] >= (uint)verts.Length || (uint)idx[t + 1] >= (uint)verts.Length || (uint)idx[t + 2] >= (uint)verts.Length) return false;
-                if (Touches(verts[idx[t]], verts[idx[t + 1]], verts[idx[t + 2]], clip)) { needed = true; break; }
+                ref readonly var p0 = ref verts[idx[t]];
+                ref readonly var p1 = ref verts[idx[t + 1]];
+                ref readonly var p2 = ref verts[idx[t + 2]];
+                if (!Touches(p0, p1, p2, clip)) continue;
+                needed = true;
+                u0 = MathF.Min(u0, MathF.Min(p0.U, MathF.Min(p1.U, p2.U))); u1 = MathF.Max(u1, MathF.Max(p0.U, MathF.Max(p1.U, p2.U)));
+                v0 = MathF.Min(v0, MathF.Min(p0.V, MathF.Min(p1.V, p2.V))); v1 = MathF.Max(v1, MathF.Max(p0.V, MathF.Max(p1.V, p2.V)));
             }
             if (!needed) continue;
-            if (b.Texture != null && (tex = TexelsOf(b.Texture)) == null) return false;
+            if (b.Texture != null && (tex = TexelsOf(b.Texture, u0, v0, u1, v1)) == null) return false;
             int q = 0;
             for (; q + 5 < idx.Length; q += 6)
                 if (!Rect(verts, idx.Slice(q, 6), clip, tex, b.Blend))
@@ -120,9 +131,11 @@ sealed unsafe class RegionRaster
             {
                 if ((uint)idx[t] >= (uint)verts.Length || (uint)idx[t + 1] >= (uint)verts.Length || (uint)idx[t + 2] >= (uint)verts.Length) return -1;
                 var p = verts[idx[t]]; var q = verts[idx[t + 1]]; var r = verts[idx[t + 2]];
+                // A turned quad is filled pixel by pixel, several times dearer than a row of one.
+                bool turned = p.X != q.X && p.Y != q.Y && q.X != r.X && q.Y != r.Y && p.X != r.X && p.Y != r.Y;
                 float x0 = MathF.Max(clip.X, MathF.Min(p.X, MathF.Min(q.X, r.X))), x1 = MathF.Min(clip.X + clip.Width, MathF.Max(p.X, MathF.Max(q.X, r.X)));
                 float y0 = MathF.Max(clip.Y, MathF.Min(p.Y, MathF.Min(q.Y, r.Y))), y1 = MathF.Min(clip.Y + clip.Height, MathF.Max(p.Y, MathF.Max(q.Y, r.Y)));
-                if (x1 > x0 && y1 > y0) sum += (long)((x1 - x0) * (y1 - y0) / 2);
+                if (x1 > x0 && y1 > y0) sum += (long)((x1 - x0) * (y1 - y0) / 2) * (turned ? 8 : 1);
             }
         }
         return sum;
@@ -134,16 +147,28 @@ sealed unsafe class RegionRaster
         if (_texels.Remove(textureId, out var t)) _bytes -= (long)t.Words.Length * 4;
     }
 
-    Texels? TexelsOf(ITextureSource src)
+    Texels? TexelsOf(ITextureSource src, float u0, float v0, float u1, float v1)
     {
-        if (_texels.TryGetValue(src.TextureId, out var t) && t.Version == src.Version && t.Width == src.Width && t.Height == src.Height)
+        int tw = src.Width, th = src.Height;
+        if (tw <= 0 || th <= 0) return null;
+        // The texels those coordinates sample, a texel beyond each side for the bilinear neighbours and rounding.
+        int x0 = 0, y0 = 0, x1 = tw - 1, y1 = th - 1;
+        if (float.IsFinite(u0 + u1 + v0 + v1))
+        {
+            x0 = (int)Math.Clamp(Math.Floor(u0 * (double)tw) - 2, 0, tw - 1); x1 = (int)Math.Clamp(Math.Ceiling(u1 * (double)tw) + 2, 0, tw - 1);
+            y0 = (int)Math.Clamp(Math.Floor(v0 * (double)th) - 2, 0, th - 1); y1 = (int)Math.Clamp(Math.Ceiling(v1 * (double)th) + 2, 0, th - 1);
+        }
+        if (_texels.TryGetValue(src.TextureId, out var t) && t.Version == src.Version && t.Width == tw && t.Height == th)
         {
             t.LastUsed = _use;
             t.Bilinear = src.Bilinear;
-            return t;
+            if (x0 >= t.X && y0 >= t.Y && x1 < t.X + t.W && y1 < t.Y + t.H) return t;
+            // More of the same texture: the rectangle grows to hold both.
+            x0 = Math.Min(x0, t.X); y0 = Math.Min(y0, t.Y); x1 = Math.Max(x1, t.X + t.W - 1); y1 = Math.Max(y1, t.Y + t.H - 1);
         }
-        long need = (long)src.Width * src.Height * 4;
-        if (need <= 0 || need > MaxTexelBytes) return null;
+        int w = x1 - x0 + 1, h = y1 - y0 + 1;
+        long need = (long)w * h * 4;
+        if (need > MaxTexelBytes) return null;
         if (t != null) { _bytes -= (long)t.Words.Length * 4; _texels.Remove(src.TextureId); }
         // The least recently used go first; those of this frame stay.
         while (_bytes + need > MaxTexelBytes)
@@ -156,13 +181,17 @@ sealed unsafe class RegionRaster
             _texels.Remove(oldestId);
             _bytes -= (long)oldest.Words.Length * 4;
         }
-        var words = _read(src);
-        if (words == null || words.Length < src.Width * src.Height) return null;
-        t = new Texels { Version = src.Version, Width = src.Width, Height = src.Height, Words = words, LastUsed = _use, Bilinear = src.Bilinear };
+        var words = _read(src, x0, y0, w, h);
+        if (words == null || words.Length < w * h) return null;
+        t = new Texels { Version = src.Version, Width = tw, Height = th, X = x0, Y = y0, W = w, H = h, Words = words, LastUsed = _use, Bilinear = src.Bilinear };
         _texels[src.TextureId] = t;
         _bytes += (long)words.Length * 4;
         return t;
     }
+
+    // A texel column or row clamped to the texture's edge (as the GL does), then to the texels held, from their start.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static int Held(int k, int size, int start, int held) => Math.Clamp(Math.Clamp(k, 0, size - 1), start, start + held - 1) - start;
 
     static RectInt Intersect(RectInt a, RectInt b)
     {
@@ -233,8 +262,8 @@ sealed unsafe class RegionRaster
         for (int i = 0; i < w; i++)
         {
             int sx = Fixed((u0 + (cx0 + i + 0.5 - x0) * dudx) * tw, tex.Bilinear), k = sx >> 16;
-            _k0[i] = Math.Clamp(k, 0, tw - 1);
-            _k1[i] = tex.Bilinear ? Math.Clamp(k + 1, 0, tw - 1) : _k0[i];
+            _k0[i] = Held(k, tw, tex.X, tex.W);
+            _k1[i] = tex.Bilinear ? Held(k + 1, tw, tex.X, tex.W) : _k0[i];
             _wx[i] = tex.Bilinear ? (uint)(sx >> 8) & 0xFF : 0;
         }
         // The weights of two columns side by side, each in its pixel's four lanes.
@@ -251,8 +280,8 @@ sealed unsafe class RegionRaster
             {
                 int sy = Fixed((v0 + (y + 0.5 - y0) * dvdy) * th, tex.Bilinear), j = sy >> 16;
                 uint wy = tex.Bilinear ? (uint)(sy >> 8) & 0xFF : 0;
-                var l0 = words + (long)Math.Clamp(j, 0, th - 1) * tw;
-                var l1 = tex.Bilinear ? words + (long)Math.Clamp(j + 1, 0, th - 1) * tw : l0;
+                var l0 = words + (long)Held(j, th, tex.Y, tex.H) * tex.W;
+                var l1 = tex.Bilinear ? words + (long)Held(j + 1, th, tex.Y, tex.H) * tex.W : l0;
                 var d = _dst + (long)y * _pitch + cx0;
                 if (blend == BlendMode.Alpha && Sse2.IsSupported)
                     OverRowSse2(l0, l1, k0, k1, wx, wv, wy, colour, d, w);
@@ -351,11 +380,11 @@ sealed unsafe class RegionRaster
         int tw = tex.Width, th = tex.Height;
         fixed (uint* words = tex.Words)
         {
-            if (!tex.Bilinear) return words[(long)Math.Clamp(sy >> 16, 0, th - 1) * tw + Math.Clamp(sx >> 16, 0, tw - 1)];
+            if (!tex.Bilinear) return words[(long)Held(sy >> 16, th, tex.Y, tex.H) * tex.W + Held(sx >> 16, tw, tex.X, tex.W)];
             int j = sy >> 16, k = sx >> 16;
-            var l0 = words + (long)Math.Clamp(j, 0, th - 1) * tw;
-            var l1 = words + (long)Math.Clamp(j + 1, 0, th - 1) * tw;
-            int k0 = Math.Clamp(k, 0, tw - 1), k1 = Math.Clamp(k + 1, 0, tw - 1);
+            var l0 = words + (long)Held(j, th, tex.Y, tex.H) * tex.W;
+            var l1 = words + (long)Held(j + 1, th, tex.Y, tex.H) * tex.W;
+            int k0 = Held(k, tw, tex.X, tex.W), k1 = Held(k + 1, tw, tex.X, tex.W);
             uint wx = (uint)(sx >> 8) & 0xFF;
             return Lerp(Lerp(l0[k0], l0[k1], wx), Lerp(l1[k0], l1[k1], wx), (uint)(sy >> 8) & 0xFF);
         }

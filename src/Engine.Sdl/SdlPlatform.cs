@@ -325,6 +325,8 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         // The kept picture of the first batches holds only while every frame since drew them the same.
         if (!known || _shown.UnchangedHead < _underBatches) _underValid = false;
         if (!known || _shown.UnchangedHead < _keptPartHead) _keptPartValid = false;
+        if (!known || _shown.UnchangedHead < _stillHead) _stillValid = false;
+        if (!known || _shown.UnchangedHead < _stillBuildHead) _stillBuildHead = -1;
         // Only geometry that shows nowhere changed (off screen, clipped away): the picture is the same.
         if (known && (changed.Width <= 0 || changed.Height <= 0))
         {
@@ -706,7 +708,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     // Most pixels a changed rectangle holds, and most a frame fills over the kept picture, for drawing in memory:
     // a pixel filled here costs about half what the GL's does, whose frame costs as much again before it fills any,
     // but the GL keeps a picture under several rectangles and fills large ones on its own threads.
-    const long PutPartsMaxPixels = 65536, PutPartsMaxFill = 32768;
+    const long PutPartsMaxPixels = 65536, PutPartsMaxFill = 32768, PutUnderMaxFill = 131072;
 
     /// <summary>
     /// Draws the changed rectangles of <paramref name="frame"/> in memory and puts them to the window; false (nothing
@@ -714,14 +716,27 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     /// </summary>
     bool PutParts(DrawList frame, int outW, int outH)
     {
-        // Only one rectangle over a still picture (a pulsing slot on a still screen): the batches under the change
-        // are drawn here once and kept, and each frame draws only what changed over them.
         var areas = _shown.ChangedAreas;
-        if (areas.Count != 1 || outW != PixelWidth || outH != PixelHeight) return false;
+        if (areas.Count == 0 || outW != PixelWidth || outH != PixelHeight || PixelsOf(areas) > PutPartsMaxPixels) return false;
+        for (int i = 0; i < areas.Count; i++)
+        {
+            var r = areas[i];
+            if (r.X < 0 || r.Y < 0 || r.Width <= 0 || r.Height <= 0 || r.X + r.Width > outW || r.Y + r.Height > outH) return false;
+            for (int j = i + 1; j < areas.Count; j++)
+                if (r.Overlaps(areas[j])) return false;
+        }
+        int head = _shown.UnchangedHead;
+        // Several rectangles over a still picture (drifting clouds, badges): each starts from a picture of the still
+        // batches, drawn here once they have stayed still a second.
+        if (areas.Count > 1 || !_keptPartValid)
+        {
+            if (PutUnder(frame, areas, head, outW, outH)) return true;
+            if (areas.Count > 1) return false;
+        }
+        // One rectangle over a still picture (a pulsing slot on a still screen): the batches under the change are
+        // drawn here once and kept, and each frame draws only what changed over them.
         var a = areas[0];
-        if (a.X < 0 || a.Y < 0 || a.Width <= 0 || a.Height <= 0 || a.X + a.Width > outW || a.Y + a.Height > outH
-            || (long)a.Width * a.Height > PutPartsMaxPixels) return false;
-        int head = _shown.UnchangedHead, first = _shown.FirstBatchShowing(frame, a, this, out bool covered);
+        int first = _shown.FirstBatchShowing(frame, a, this, out bool covered);
         if (head <= first || RegionRaster.Estimate(frame, a, head, int.MaxValue) is < 0 or > PutPartsMaxFill) return false;
         var words = _dimmedPut!.WordsFor(outW, outH);
         if (words == null) return false;
@@ -739,6 +754,67 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         _stale = _stale is { } s ? Union(s, a) : a;
         return true;
     }
+
+    /// <summary>
+    /// The changed rectangles drawn from the picture of the still first batches on and put; false if not. That
+    /// picture is drawn here, the whole window, once the same batches have stayed still a second.
+    /// </summary>
+    bool PutUnder(DrawList frame, IReadOnlyList<RectInt> areas, int head, int outW, int outH)
+    {
+        _stillFrames = head > 0 && head == _lastStillHead ? _stillFrames + 1 : 0;
+        _lastStillHead = head;
+        if (head == 0) return false;
+        long version = -2 - _stillVersion;
+        bool kept = _stillValid && _stillHead <= head && _dimmedPut!.HasPicture && _dimmedPut.PictureVersion == version;
+        if (!kept)
+        {
+            if (_stillFrames < HeadFramesBeforeKeeping || _stillFailedHead == head) return false;
+            // Drawn a band of rows a frame, so that no frame pays for the whole window; the GL draws those frames.
+            // A picture kept by another meanwhile (a fade's) starts it again.
+            if (_stillBuildHead != head || _dimmedPut!.HasPicture) { _stillBuildHead = head; _stillRows = 0; }
+            var picture = _dimmedPut!.PictureFor(outW, outH);
+            if (picture == null) return false;
+            var band = new RectInt(0, _stillRows, outW, Math.Min(StillBandRows, outH - _stillRows));
+            if (!_regionRaster!.Draw(frame, band, 0, head, covered: false, picture, outW)) { _stillFailedHead = head; _stillBuildHead = -1; return false; }
+            _stillRows += band.Height;
+            if (_stillRows < outH) return false;
+            _stillVersion++;
+            version = -2 - _stillVersion;
+            _dimmedPut.Kept(version);
+            _stillValid = true;
+            _stillHead = head;
+            _stillBuildHead = -1;
+        }
+        long fill = 0;
+        foreach (var r in areas)
+        {
+            int first = Math.Max(_stillHead, _shown.FirstBatchShowing(frame, r, this));
+            long f = RegionRaster.Estimate(frame, r, first, int.MaxValue);
+            if (f < 0 || (fill += f) > PutUnderMaxFill) return false;
+        }
+        var words = _dimmedPut!.WordsFor(outW, outH);
+        if (words == null) return false;
+        foreach (var r in areas)
+        {
+            int first = _shown.FirstBatchShowing(frame, r, this, out bool covered);
+            if (first < _stillHead)
+            {
+                _dimmedPut.CopyPicture(r);
+                first = _stillHead;
+                covered = true;
+            }
+            if (!_regionRaster!.Draw(frame, r, first, int.MaxValue, covered, words, _dimmedPut.Width)) return false;
+        }
+        if (!_dimmedPut.PutAreas(areas)) return false;
+        foreach (var r in areas) _stale = _stale is { } s ? Union(s, r) : r;
+        return true;
+    }
+
+    // The window's picture of the still first batches drawn in memory (see PutUnder), valid while they draw the same.
+    bool _stillValid;
+    int _stillHead, _stillFrames, _lastStillHead, _stillFailedHead = -1, _stillBuildHead = -1, _stillRows;
+    long _stillVersion;
+    const int StillBandRows = 96;
 
     // The part of the window put from memory since the GL last drew a frame (its buffer does not hold it).
     RectInt? _stale;
@@ -767,17 +843,18 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         }
     }
 
-    /// <summary>A texture's texels as the GL holds them, as 0xAARRGGBB words; null when they cannot be read.</summary>
-    uint[]? TexelWords(ITextureSource src)
+    /// <summary>A rectangle of a texture's texels as the GL holds them, as 0xAARRGGBB words; null when they cannot be read.</summary>
+    uint[]? TexelWords(ITextureSource src, int x, int y, int w, int h)
     {
         if (GetTexture(src) == null || !_textures.TryGetValue(src.TextureId, out var t)) return null;
+        if (x < 0 || y < 0 || w <= 0 || h <= 0 || x + w > t.Width || y + h > t.Height) return null;
         uint[]? words = null;
-        ReadTexelsAs(t, 0, 0, t.Width, t.Height, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888, argb =>
+        ReadTexelsAs(t, x, y, w, h, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888, argb =>
         {
-            var w = new uint[t.Width * t.Height];
-            for (int y = 0; y < t.Height; y++)
-                new ReadOnlySpan<uint>((byte*)argb->pixels + (long)y * argb->pitch, t.Width).CopyTo(w.AsSpan(y * t.Width, t.Width));
-            words = w;
+            var rows = new uint[w * h];
+            for (int r = 0; r < h; r++)
+                new ReadOnlySpan<uint>((byte*)argb->pixels + (long)r * argb->pitch, w).CopyTo(rows.AsSpan(r * w, w));
+            words = rows;
         });
         return words;
     }

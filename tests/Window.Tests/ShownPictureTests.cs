@@ -83,12 +83,54 @@ public class ShownPictureTests
         AssertDisplayShowsLastFrame(p, "after 60 frames of the pulse", tolerance: 4);
     }
 
-    static void AssertDisplayShowsLastFrame(SdlPlatform p, string what, int tolerance = 0)
+    // The battle pass's clouds drift a fraction of a pixel every frame over its still scene, in several rectangles:
+    // once the scene under them has stayed a second, their frames start from its kept picture in memory and are put
+    // to the window, and the window shows the last frame as the GL draws it.
+    [Fact]
+    public void The_battle_pass_puts_its_drifting_clouds_to_the_window_and_shows_the_last_frame()
+    {
+        using var window = new GameWindow("Velmora battle pass clouds", new GameWindowOptions
+        {
+            // a day of the winter season
+            Clock = new WinterDay(),
+            SeedMore = _ => Single<Game.BattlePass.BattlePassManager>.m_Instance.isShowTips = true,
+        });
+        var p = window.Platform;
+        window.Host.StepSeconds(1);
+        new WindowFinger(window.Host, p).Tap(MainPanel.GetInstance()!.battlePassBtn!, 90);
+        var pm = PanelManager.instance!;
+        Assert.True(pm.IsOpened("BattlePassPanel"), "the home button opened the battle pass");
+        // the season's first visit opens its help over the screen
+        if (pm.IsOpened("BattlePassTuPanel")) pm.ClosePanel("BattlePassTuPanel", false, true);
+        window.Host.StepSeconds(2.5);
+        long put = p.Counts.PartsPut;
+        window.Host.StepFrames(90);
+        if (p.ReadWindowFromDisplay(out _, out _) == null) return; // not on X11: nothing puts to the window
+        Assert.True(p.Counts.PartsPut - put >= 60, $"{p.Counts.PartsPut - put} of 90 frames put to the window");
+        // The scene's sprites are scaled: a row at the edge of one may round a few steps apart from the GL's.
+        AssertDisplayShowsLastFrame(p, "after 90 frames of the clouds", tolerance: 4, strays: 100, strayTolerance: 32);
+    }
+
+    sealed class WinterDay : IClock
+    {
+        public DateTime UtcNow => new(2026, 12, 27, 9, 30, 0, DateTimeKind.Utc);
+        public TimeZoneInfo LocalZone => TimeZoneInfo.Utc;
+        public long NetUtcSeconds => new DateTimeOffset(UtcNow).ToUnixTimeSeconds();
+        public long OnceNetUtcSeconds => NetUtcSeconds;
+        public double SecondsSinceStartup => 0;
+    }
+
+    // Every channel of every pixel within tolerance of the frame drawn whole, but for at most strays pixels within
+    // strayTolerance.
+    static void AssertDisplayShowsLastFrame(SdlPlatform p, string what, int tolerance = 0, int strays = 0, int strayTolerance = 0)
     {
         var shown = p.ReadWindowFromDisplay(out int w, out _);
         if (shown == null) return; // not on X11: nothing to read the window with
         var drawn = p.CaptureLastFrame(out _, out _)!;
-        int diff = Enumerable.Range(0, drawn.Length).FirstOrDefault(i => i % 4 != 3 && Math.Abs(drawn[i] - shown[i]) > tolerance, -1);
-        Assert.True(diff < 0, $"{what}: pixel ({diff / 4 % w}, {diff / 4 / w}) on the display differs from the frame drawn ({(diff < 0 ? 0 : shown[diff])} against {(diff < 0 ? 0 : drawn[diff])})");
+        int Off(int px) => Enumerable.Range(0, 3).Max(c => Math.Abs(drawn[px * 4 + c] - shown[px * 4 + c]));
+        var off = Enumerable.Range(0, drawn.Length / 4).Where(px => Off(px) > tolerance).ToList();
+        int worst = off.Count == 0 ? -1 : off.MaxBy(Off);
+        bool ok = off.Count <= strays && (worst < 0 || Off(worst) <= strayTolerance);
+        Assert.True(ok, $"{what}: {off.Count} pixels on the display differ from the frame drawn by more than {tolerance}; the most, ({worst % w}, {worst / w}), by {(worst < 0 ? 0 : Off(worst))}");
     }
 }
