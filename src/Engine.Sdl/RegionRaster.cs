@@ -74,7 +74,7 @@ sealed unsafe class RegionRaster
             if (b.Clipped)
             {
                 if (b.ClipW <= 0 || b.ClipH <= 0) continue;
-                clip = Intersect(area, new RectInt(b.ClipX, b.ClipY, b.ClipW, b.ClipH));
+                clip = area.Intersect(new RectInt(b.ClipX, b.ClipY, b.ClipW, b.ClipH));
                 if (clip.Width <= 0 || clip.Height <= 0) continue;
             }
             var idx = indices.Slice(b.IndexStart, b.IndexCount);
@@ -124,7 +124,7 @@ sealed unsafe class RegionRaster
             var b = batches[bi];
             if (b.Kind != DrawBatchKind.Triangles || b.Blend == BlendMode.Multiply) return -1;
             if (b.IndexCount <= 0 || b.IndexStart < 0 || b.IndexStart + b.IndexCount > indices.Length) continue;
-            var clip = b.Clipped ? Intersect(area, new RectInt(b.ClipX, b.ClipY, b.ClipW, b.ClipH)) : area;
+            var clip = b.Clipped ? area.Intersect(new RectInt(b.ClipX, b.ClipY, b.ClipW, b.ClipH)) : area;
             if (clip.Width <= 0 || clip.Height <= 0) continue;
             var idx = indices.Slice(b.IndexStart, b.IndexCount);
             for (int t = 0; t + 2 < idx.Length; t += 3)
@@ -192,13 +192,6 @@ sealed unsafe class RegionRaster
     // A texel column or row clamped to the texture's edge (as the GL does), then to the texels held, from their start.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static int Held(int k, int size, int start, int held) => Math.Clamp(Math.Clamp(k, 0, size - 1), start, start + held - 1) - start;
-
-    static RectInt Intersect(RectInt a, RectInt b)
-    {
-        int x0 = Math.Max(a.X, b.X), y0 = Math.Max(a.Y, b.Y);
-        int x1 = Math.Min(a.X + a.Width, b.X + b.Width), y1 = Math.Min(a.Y + a.Height, b.Y + b.Height);
-        return new RectInt(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
-    }
 
     static bool Touches(in DrawVertex a, in DrawVertex b, in DrawVertex c, RectInt r)
     {

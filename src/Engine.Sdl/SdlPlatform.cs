@@ -751,7 +751,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         }
         else Keep(words, pitch, a, _keptPart!, copyIn: false);
         if (!_regionRaster!.Draw(frame, a, head, int.MaxValue, covered: true, words, pitch) || !_dimmedPut.PutAreas(areas)) return false;
-        _stale = _stale is { } s ? Union(s, a) : a;
+        _stale = _stale?.Union(a) ?? a;
         return true;
     }
 
@@ -806,7 +806,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
             if (!_regionRaster!.Draw(frame, r, first, int.MaxValue, covered, words, _dimmedPut.Width)) return false;
         }
         if (!_dimmedPut.PutAreas(areas)) return false;
-        foreach (var r in areas) _stale = _stale is { } s ? Union(s, r) : r;
+        foreach (var r in areas) _stale = _stale?.Union(r) ?? r;
         return true;
     }
 
@@ -818,12 +818,6 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
 
     // The part of the window put from memory since the GL last drew a frame (its buffer does not hold it).
     RectInt? _stale;
-
-    static RectInt Union(RectInt a, RectInt b)
-    {
-        int x0 = Math.Min(a.X, b.X), y0 = Math.Min(a.Y, b.Y);
-        return new RectInt(x0, y0, Math.Max(a.X + a.Width, b.X + b.Width) - x0, Math.Max(a.Y + a.Height, b.Y + b.Height) - y0);
-    }
 
     // The picture of a changed rectangle's first batches, drawn in memory (see PutParts): valid while they draw the same.
     uint[]? _keptPart;

@@ -43,13 +43,3 @@ public static class ColorText
     public static readonly Color32 White = new(255, 255, 255, 255);
     public static readonly Color32 Clear = new(0, 0, 0, 0);
 }
-
-internal static class RectIntExtensions
-{
-    public static RectInt Intersect(this RectInt a, RectInt o)
-    {
-        int x0 = Math.Max(a.XMin, o.XMin), y0 = Math.Max(a.YMin, o.YMin);
-        int x1 = Math.Min(a.XMax, o.XMax), y1 = Math.Min(a.YMax, o.YMax);
-        return x1 <= x0 || y1 <= y0 ? default : new RectInt(x0, y0, x1 - x0, y1 - y0);
-    }
-}

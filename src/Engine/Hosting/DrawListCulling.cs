@@ -63,13 +63,13 @@ public sealed class DrawListCulling
             if (bi < firstBatch || depth != 0 || b.Blend is not (BlendMode.Alpha or BlendMode.None)) continue;
             if (b.IndexCount % 6 != 0 || b.IndexStart < 0 || b.IndexStart + b.IndexCount > ix.Length) continue;
             if (b.Clipped && (b.ClipW <= 0 || b.ClipH <= 0)) continue;
-            var clip = b.Clipped ? DrawListSnapshot.Intersect(region, new RectInt(b.ClipX, b.ClipY, b.ClipW, b.ClipH)) : region;
+            var clip = b.Clipped ? region.Intersect(new RectInt(b.ClipX, b.ClipY, b.ClipW, b.ClipH)) : region;
             for (int q = b.IndexStart; q < b.IndexStart + b.IndexCount; q += 6)
             {
                 // Most quads are told apart cheaply: not opaque, or outside the region.
                 if (!Reaches(v, ix.Slice(q, 6), clip)) continue;
                 if (!DrawListSnapshot.TryQuad(v, ix.Slice(q, 6), out var quad, out var px)) continue;
-                px = DrawListSnapshot.Intersect(px, clip);
+                px = px.Intersect(clip);
                 if ((long)px.Width * px.Height >= MinCover) _covers.Add(new Cover { Order = q, Batch = bi, Px = px, Quad = quad });
             }
         }
@@ -106,7 +106,7 @@ public sealed class DrawListCulling
         var v = CollectionsMarshal.AsSpan(frame.Vertices);
         var ix = CollectionsMarshal.AsSpan(frame.Indices);
         if (b.IndexStart < 0 || b.IndexStart + b.IndexCount > ix.Length) return false;
-        var clip = b.Clipped ? DrawListSnapshot.Intersect(_region, new RectInt(b.ClipX, b.ClipY, b.ClipW, b.ClipH)) : _region;
+        var clip = b.Clipped ? _region.Intersect(new RectInt(b.ClipX, b.ClipY, b.ClipW, b.ClipH)) : _region;
         // Transparent colour leaves the output as it was only where the source is scaled by its alpha.
         bool dropClear = b.Blend is BlendMode.Alpha or BlendMode.Additive;
         int piece = b.IndexCount % 6 == 0 ? 6 : 3, end = b.IndexStart + b.IndexCount;
@@ -130,7 +130,7 @@ public sealed class DrawListCulling
             {
                 int px0 = (int)Math.Clamp(MathF.Floor(x0), -1, 1 << 24), py0 = (int)Math.Clamp(MathF.Floor(y0), -1, 1 << 24);
                 int px1 = (int)Math.Clamp(MathF.Ceiling(x1), -1, 1 << 24), py1 = (int)Math.Clamp(MathF.Ceiling(y1), -1, 1 << 24);
-                box = DrawListSnapshot.Intersect(new RectInt(px0, py0, px1 - px0, py1 - py0), clip);
+                box = new RectInt(px0, py0, px1 - px0, py1 - py0).Intersect(clip);
                 if (box.Width <= 0 || box.Height <= 0) { changed = true; continue; }
             }
             int kept = 0;

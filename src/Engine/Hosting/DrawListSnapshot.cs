@@ -256,12 +256,6 @@ public sealed class DrawListSnapshot
 
     static long Pixels(RectInt r) => (long)r.Width * r.Height;
 
-    static RectInt Union(RectInt a, RectInt b)
-    {
-        int x0 = Math.Min(a.X, b.X), y0 = Math.Min(a.Y, b.Y);
-        return new RectInt(x0, y0, Math.Max(a.X + a.Width, b.X + b.Width) - x0, Math.Max(a.Y + a.Height, b.Y + b.Height) - y0);
-    }
-
     /// <summary>
     /// Joins rectangles whose union costs little more than the two apart (each drawn rectangle also costs a pass
     /// over the batches), then the cheapest pairs until few are left.
@@ -275,7 +269,7 @@ public sealed class DrawListSnapshot
             for (int i = 0; i < _areas.Count && !merged; i++)
                 for (int j = i + 1; j < _areas.Count; j++)
                 {
-                    var u = Union(_areas[i], _areas[j]);
+                    var u = _areas[i].Union(_areas[j]);
                     if (Pixels(u) <= Pixels(_areas[i]) + Pixels(_areas[j]) + 1024)
                     {
                         _areas[i] = u;
@@ -292,10 +286,10 @@ public sealed class DrawListSnapshot
             for (int i = 0; i < _areas.Count; i++)
                 for (int j = i + 1; j < _areas.Count; j++)
                 {
-                    long growth = Pixels(Union(_areas[i], _areas[j])) - Pixels(_areas[i]) - Pixels(_areas[j]);
+                    long growth = Pixels(_areas[i].Union(_areas[j])) - Pixels(_areas[i]) - Pixels(_areas[j]);
                     if (growth < best) { best = growth; bi = i; bj = j; }
                 }
-            _areas[bi] = Union(_areas[bi], _areas[bj]);
+            _areas[bi] = _areas[bi].Union(_areas[bj]);
             _areas.RemoveAt(bj);
         }
     }
@@ -377,8 +371,8 @@ public sealed class DrawListSnapshot
             for (int q = b.IndexStart; q < b.IndexStart + b.IndexCount; q += 6)
             {
                 if (!TryQuad(v, ix.Slice(q, 6), out var quad, out var px)) continue;
-                if (b.Clipped) px = Intersect(px, new RectInt(b.ClipX, b.ClipY, b.ClipW, b.ClipH));
-                px = Intersect(px, new RectInt(0, 0, width, height));
+                if (b.Clipped) px = px.Intersect(new RectInt(b.ClipX, b.ClipY, b.ClipW, b.ClipH));
+                px = px.Intersect(new RectInt(0, 0, width, height));
                 // Small rectangles seldom hide a change; they are left out to keep the search short.
                 if (px.Width >= 8 && px.Height >= 8) _covers.Add((bi, px, quad));
             }
@@ -473,12 +467,6 @@ public sealed class DrawListSnapshot
         return -1;
     }
 
-    internal static RectInt Intersect(RectInt a, RectInt b)
-    {
-        int x0 = Math.Max(a.X, b.X), y0 = Math.Max(a.Y, b.Y);
-        int x1 = Math.Min(a.X + a.Width, b.X + b.Width), y1 = Math.Min(a.Y + a.Height, b.Y + b.Height);
-        return x1 > x0 && y1 > y0 ? new RectInt(x0, y0, x1 - x0, y1 - y0) : default;
-    }
 
     // Geometry of one side of the comparison.
     readonly ref struct Side(ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, ReadOnlySpan<int> maskIndices,

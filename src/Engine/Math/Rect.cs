@@ -64,6 +64,21 @@ public struct RectInt : IEquatable<RectInt>
     public readonly bool Contains(Vector2Int p) => p.X >= XMin && p.X < XMax && p.Y >= YMin && p.Y < YMax;
     public readonly bool Overlaps(RectInt o) => o.XMax > XMin && o.XMin < XMax && o.YMax > YMin && o.YMin < YMax;
 
+    /// <summary>The part both hold; empty (default) when they do not overlap.</summary>
+    public readonly RectInt Intersect(RectInt o)
+    {
+        int x0 = Math.Max(XMin, o.XMin), y0 = Math.Max(YMin, o.YMin);
+        int x1 = Math.Min(XMax, o.XMax), y1 = Math.Min(YMax, o.YMax);
+        return x1 <= x0 || y1 <= y0 ? default : new RectInt(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>The smallest rectangle holding both.</summary>
+    public readonly RectInt Union(RectInt o)
+    {
+        int x0 = Math.Min(XMin, o.XMin), y0 = Math.Min(YMin, o.YMin);
+        return new RectInt(x0, y0, Math.Max(XMax, o.XMax) - x0, Math.Max(YMax, o.YMax) - y0);
+    }
+
     public static bool operator ==(RectInt a, RectInt b) => a.Equals(b);
     public static bool operator !=(RectInt a, RectInt b) => !a.Equals(b);
     public readonly bool Equals(RectInt o) => X == o.X && Y == o.Y && Width == o.Width && Height == o.Height;
