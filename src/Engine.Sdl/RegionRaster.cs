@@ -318,15 +318,27 @@ sealed unsafe class RegionRaster
         // Lanes in memory order of a word: blue, green, red, alpha.
         var c = Vector128.Create((ushort)(colour & 0xFF), (ushort)((colour >> 8) & 0xFF), (ushort)((colour >> 16) & 0xFF), (ushort)(colour >> 24),
             (ushort)(colour & 0xFF), (ushort)((colour >> 8) & 0xFF), (ushort)((colour >> 16) & 0xFF), (ushort)(colour >> 24));
+        bool white = colour == 0xFFFFFFFF, opaque = colour >> 24 == 0xFF, onRow = wy == 0;
         int i = 0;
         for (; i + 1 < w; i += 2)
         {
             int a0 = k0[i], a1 = k1[i], b0 = k0[i + 1], b1 = k1[i + 1];
+            uint p0 = l0[a0], p1 = l0[a1], q0 = l0[b0], q1 = l0[b1];
+            uint p2 = onRow ? p0 : l1[a0], p3 = onRow ? p1 : l1[a1], q2 = onRow ? q0 : l1[b0], q3 = onRow ? q1 : l1[b1];
+            // Clear texels leave the words as they are, as the scalar path does: a sprite's margins cost a test.
+            if ((p0 | p1 | p2 | p3 | q0 | q1 | q2 | q3) < 0x01000000u) continue;
             var vx = wv[i >> 1];
             var ivx = full - vx;
-            var top = Sse2.ShiftRightLogical(Pair(l0[a0], l0[b0], zero) * ivx + Pair(l0[a1], l0[b1], zero) * vx, 8);
-            var bottom = Sse2.ShiftRightLogical(Pair(l1[a0], l1[b0], zero) * ivx + Pair(l1[a1], l1[b1], zero) * vx, 8);
-            var t = Mul255(Sse2.ShiftRightLogical(top * ivy + bottom * vy, 8), c, half);
+            var top = Sse2.ShiftRightLogical(Pair(p0, q0, zero) * ivx + Pair(p1, q1, zero) * vx, 8);
+            // On a texel row the row below weighs nothing.
+            if (!onRow) top = Sse2.ShiftRightLogical(top * ivy + Sse2.ShiftRightLogical(Pair(p2, q2, zero) * ivx + Pair(p3, q3, zero) * vx, 8) * vy, 8);
+            var t = white ? top : Mul255(top, c, half);
+            // Opaque texels under an opaque colour cover the words: x * 255 / 255 rounds back to x.
+            if (opaque && (p0 & p1 & p2 & p3 & q0 & q1 & q2 & q3) >= 0xFF000000u)
+            {
+                Sse2.StoreScalar((ulong*)(d + i), (Sse2.PackUnsignedSaturate(t.AsInt16(), t.AsInt16()).AsUInt32() & rgb).AsUInt64());
+                continue;
+            }
             // Each pixel's alpha in its four lanes.
             var sa = Sse2.ShuffleHigh(Sse2.ShuffleLow(t, 0xFF), 0xFF);
             var dst = Pair(d[i], d[i + 1], zero);

@@ -508,8 +508,13 @@ public class RendererTests
             for (int round = 0; round < 40; round++)
             {
                 for (int i = 0; i < n; i++) { l0[i] = Word(); l1[i] = Word(); }
-                // whole texels and the edges too: fully opaque, fully clear
+                // whole texels and the edges too: fully opaque, fully clear, and rows of only opaque or only clear
                 l0[0] |= 0xFF000000; l1[1] &= 0x00FFFFFF;
+                for (int i = 0; i < n && round is 2 or 3; i++)
+                {
+                    l0[i] = round == 2 ? l0[i] | 0xFF000000 : l0[i] & 0x00FFFFFF;
+                    l1[i] = round == 2 ? l1[i] | 0xFF000000 : l1[i] & 0x00FFFFFF;
+                }
                 for (int i = 0; i < w; i++) { k0[i] = rng.Next(n); k1[i] = rng.Next(n); wx[i] = (uint)(round == 0 ? 0 : rng.Next(256)); dst[i] = Word(); }
                 uint wy = (uint)(round == 1 ? 0 : rng.Next(256));
                 dst.CopyTo(one, 0);
