@@ -273,8 +273,10 @@ public static class ScreenCostBench
         var counts = window.Sdl.Counts.Copy();
         var cpu0 = Environment.CpuUsage.TotalTime;
         double main0 = ThreadCpu.Ms();
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         var wall = Stopwatch.StartNew();
         while (wall.Elapsed.TotalSeconds < RestFrames / 60.0) { host.Step(); host.WaitForNextFrame(); }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
         double cpu = (Environment.CpuUsage.TotalTime - cpu0).TotalMilliseconds;
         double main = ThreadCpu.Ms() - main0;
         double seconds = wall.Elapsed.TotalSeconds;
@@ -283,7 +285,7 @@ public static class ScreenCostBench
         kept = host.FramesKept - kept;
         if (Gl) Console.WriteLine($"screens_{name}_rest_gl: {window.Sdl.Counts.PerFrameSince(counts, (long)window.PixelWidth * window.PixelHeight)}");
         if (Why) WhyDrawn(name, host, window);
-        Console.WriteLine(string.Create(Ci, $"screens_{name}_rest_cpu_ms_per_s: {cpu / seconds:F1} ms (main thread {main / seconds:F1} ms; {shown} of {host.FramesRun - steps} frames presented, {parts} in part; {kept} kept and {patched} patched without a walk; {host.RestWaits - rests} rest waits; {seconds:F2} s)"));
+        Console.WriteLine(string.Create(Ci, $"screens_{name}_rest_cpu_ms_per_s: {cpu / seconds:F1} ms (main thread {main / seconds:F1} ms; {shown} of {host.FramesRun - steps} frames presented, {parts} in part; {kept} kept and {patched} patched without a walk; {host.RestWaits - rests} rest waits; {seconds:F2} s; {bytes / Math.Max(1, host.FramesRun - steps)} B a frame allocated by the main thread)"));
     }
 
     /// <summary>What changes the draw walk at rest: the callers of the changes over 60 frames, most frequent first.</summary>
@@ -358,14 +360,16 @@ public static class ScreenCostBench
         var counts = window.Sdl.Counts.Copy();
         var cpu0 = Environment.CpuUsage.TotalTime;
         double main0 = ThreadCpu.Ms();
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         var wall = Stopwatch.StartNew();
         for (int i = 0; i < MotionFrames; i++) { input(120 + i); host.Step(); }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
         double total = (Environment.CpuUsage.TotalTime - cpu0).TotalMilliseconds;
         double cpu = total / MotionFrames;
         double main = (ThreadCpu.Ms() - main0) / MotionFrames;
         long shown = window.Sdl.FramesPresented - presented;
         if (Gl) Console.WriteLine($"screens_{name}_gl: {window.Sdl.Counts.PerFrameSince(counts, (long)window.PixelWidth * window.PixelHeight)}");
-        Console.WriteLine(string.Create(Ci, $"screens_{name}_frame_cpu_ms: {cpu:F2} ms (per presented frame {total / Math.Max(1, shown):F2} ms; main thread {main:F2} ms, wall {wall.Elapsed.TotalMilliseconds / MotionFrames:F2} ms, {shown} of {MotionFrames} frames presented, {window.Sdl.PartialFrames - partial} in part)"));
+        Console.WriteLine(string.Create(Ci, $"screens_{name}_frame_cpu_ms: {cpu:F2} ms (per presented frame {total / Math.Max(1, shown):F2} ms; main thread {main:F2} ms, wall {wall.Elapsed.TotalMilliseconds / MotionFrames:F2} ms, {shown} of {MotionFrames} frames presented, {window.Sdl.PartialFrames - partial} in part; {bytes / MotionFrames} B a frame allocated by the main thread, input included)"));
         if (Pieces) PiecesInTurns(name, host, window, input);
     }
 

@@ -204,7 +204,7 @@ sealed unsafe class DimmedPut : IDisposable
     }
 
     /// <summary>Sends these rectangles of the image's words to the same places in the window.</summary>
-    public bool PutAreas(IReadOnlyList<RectInt> areas)
+    public bool PutAreas(ReadOnlySpan<RectInt> areas)
     {
         if (_image == 0) return false;
         foreach (var a in areas)

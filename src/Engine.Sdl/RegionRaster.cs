@@ -27,8 +27,11 @@ sealed unsafe class RegionRaster
         public bool Bilinear;
     }
 
-    /// <summary>Reads a rectangle of a texture's texels as 0xAARRGGBB words, w a row; null when they cannot be read.</summary>
-    public delegate uint[]? TexelReader(ITextureSource texture, int x, int y, int w, int h);
+    /// <summary>
+    /// Reads a rectangle of a texture's texels as 0xAARRGGBB words, w a row, into <paramref name="reuse"/> when it holds
+    /// them; null when they cannot be read.
+    /// </summary>
+    public delegate uint[]? TexelReader(ITextureSource texture, int x, int y, int w, int h, uint[]? reuse);
 
     readonly Dictionary<int, Texels> _texels = new();
     readonly TexelReader _read;
@@ -169,7 +172,9 @@ sealed unsafe class RegionRaster
         int w = x1 - x0 + 1, h = y1 - y0 + 1;
         long need = (long)w * h * 4;
         if (need > MaxTexelBytes) return null;
-        if (t != null) { _bytes -= (long)t.Words.Length * 4; _texels.Remove(src.TextureId); }
+        // A texture drawn into again (a text's glyph page) is read into the words it had.
+        uint[]? reuse = null;
+        if (t != null) { _bytes -= (long)t.Words.Length * 4; _texels.Remove(src.TextureId); reuse = t.Words; }
         // The least recently used go first; those of this frame stay.
         while (_bytes + need > MaxTexelBytes)
         {
@@ -181,7 +186,7 @@ sealed unsafe class RegionRaster
             _texels.Remove(oldestId);
             _bytes -= (long)oldest.Words.Length * 4;
         }
-        var words = _read(src, x0, y0, w, h);
+        var words = _read(src, x0, y0, w, h, reuse);
         if (words == null || words.Length < w * h) return null;
         t = new Texels { Version = src.Version, Width = tw, Height = th, X = x0, Y = y0, W = w, H = h, Words = words, LastUsed = _use, Bilinear = src.Bilinear };
         _texels[src.TextureId] = t;

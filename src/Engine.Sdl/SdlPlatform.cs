@@ -570,7 +570,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         SDL_FlushRenderer(_renderer);
         // GLX counts rows from the bottom.
         var areas = _shown.ChangedAreas;
-        if (areas.Count > 1 && OneCopyFor(areas, out var all))
+        if (areas.Length > 1 && OneCopyFor(areas, out var all))
             _copySubBuffer(_x11Display, _x11Window, all.X, outH - all.Y - all.Height, all.Width, all.Height);
         else
             foreach (var a in areas)
@@ -586,7 +586,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     /// Whether the changed rectangles go to the window as one copy of their bounds: each copy waits for the X server
     /// to answer, while the few more pixels of the buffer (all of it the frame just drawn) cost the server little.
     /// </summary>
-    static bool OneCopyFor(IReadOnlyList<RectInt> areas, out RectInt all)
+    static bool OneCopyFor(ReadOnlySpan<RectInt> areas, out RectInt all)
     {
         all = areas[0];
         long sum = 0;
@@ -717,21 +717,21 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     bool PutParts(DrawList frame, int outW, int outH)
     {
         var areas = _shown.ChangedAreas;
-        if (areas.Count == 0 || outW != PixelWidth || outH != PixelHeight || PixelsOf(areas) > PutPartsMaxPixels) return false;
-        for (int i = 0; i < areas.Count; i++)
+        if (areas.Length == 0 || outW != PixelWidth || outH != PixelHeight || PixelsOf(areas) > PutPartsMaxPixels) return false;
+        for (int i = 0; i < areas.Length; i++)
         {
             var r = areas[i];
             if (r.X < 0 || r.Y < 0 || r.Width <= 0 || r.Height <= 0 || r.X + r.Width > outW || r.Y + r.Height > outH) return false;
-            for (int j = i + 1; j < areas.Count; j++)
+            for (int j = i + 1; j < areas.Length; j++)
                 if (r.Overlaps(areas[j])) return false;
         }
         int head = _shown.UnchangedHead;
         // Several rectangles over a still picture (drifting clouds, badges): each starts from a picture of the still
         // batches, drawn here once they have stayed still a second.
-        if (areas.Count > 1 || !_keptPartValid)
+        if (areas.Length > 1 || !_keptPartValid)
         {
             if (PutUnder(frame, areas, head, outW, outH)) return true;
-            if (areas.Count > 1) return false;
+            if (areas.Length > 1) return false;
         }
         // One rectangle over a still picture (a pulsing slot on a still screen): the batches under the change are
         // drawn here once and kept, and each frame draws only what changed over them.
@@ -759,7 +759,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     /// The changed rectangles drawn from the picture of the still first batches on and put; false if not. That
     /// picture is drawn here, the whole window, once the same batches have stayed still a second.
     /// </summary>
-    bool PutUnder(DrawList frame, IReadOnlyList<RectInt> areas, int head, int outW, int outH)
+    bool PutUnder(DrawList frame, ReadOnlySpan<RectInt> areas, int head, int outW, int outH)
     {
         _stillFrames = head > 0 && head == _lastStillHead ? _stillFrames + 1 : 0;
         _lastStillHead = head;
@@ -838,14 +838,14 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     }
 
     /// <summary>A rectangle of a texture's texels as the GL holds them, as 0xAARRGGBB words; null when they cannot be read.</summary>
-    uint[]? TexelWords(ITextureSource src, int x, int y, int w, int h)
+    uint[]? TexelWords(ITextureSource src, int x, int y, int w, int h, uint[]? reuse)
     {
         if (GetTexture(src) == null || !_textures.TryGetValue(src.TextureId, out var t)) return null;
         if (x < 0 || y < 0 || w <= 0 || h <= 0 || x + w > t.Width || y + h > t.Height) return null;
         uint[]? words = null;
         ReadTexelsAs(t, x, y, w, h, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888, argb =>
         {
-            var rows = new uint[w * h];
+            var rows = reuse != null && reuse.Length >= w * h ? reuse : new uint[w * h];
             for (int r = 0; r < h; r++)
                 new ReadOnlySpan<uint>((byte*)argb->pixels + (long)r * argb->pitch, w).CopyTo(rows.AsSpan(r * w, w));
             words = rows;
@@ -973,10 +973,10 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
 
     const long OnePassMaxPixels = 65536;
 
-    static long PixelsOf(IReadOnlyList<RectInt> areas)
+    static long PixelsOf(ReadOnlySpan<RectInt> areas)
     {
         long sum = 0;
-        for (int i = 0; i < areas.Count; i++) sum += (long)areas[i].Width * areas[i].Height;
+        for (int i = 0; i < areas.Length; i++) sum += (long)areas[i].Width * areas[i].Height;
         return sum;
     }
 
@@ -1011,9 +1011,9 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     /// batches where there is one, else from the clear colour, except where an opaque rectangle drawn later holds
     /// it. False (nothing drawn) where rectangles overlap or a mask layer would be drawn.
     /// </summary>
-    bool DrawPartsTogether(DrawList frame, SDL_Texture* target, IReadOnlyList<RectInt> areas, SDL_Texture* under)
+    bool DrawPartsTogether(DrawList frame, SDL_Texture* target, ReadOnlySpan<RectInt> areas, SDL_Texture* under)
     {
-        int n = areas.Count;
+        int n = areas.Length;
         if (n == 0) return true;
         for (int i = 0; i < n; i++)
             for (int j = i + 1; j < n; j++)

@@ -215,7 +215,7 @@ public sealed class DrawListSnapshot
     /// changed pixel: changes far apart (two badges at both ends of a list) need not redraw all that lies between.
     /// They may overlap; each one drawn whole gives the same picture.
     /// </summary>
-    public IReadOnlyList<RectInt> ChangedAreas => _areas;
+    public ReadOnlySpan<RectInt> ChangedAreas => CollectionsMarshal.AsSpan(_areas);
 
     /// <summary>
     /// For the frame last compared: how many of its first batches draw exactly as in the copy, ending outside any

@@ -91,15 +91,15 @@ public class DrawListSnapshotTests
         Assert.True(shown.TryGetChangedArea(new Scene(GlyphY: 55, ButtonX: 320).Build(), W, H, out var area));
         Assert.Equal(new RectInt(29, 49, 332, 222), area);
         Assert.Equal(new[] { new RectInt(29, 49, 10, 17), new RectInt(299, 249, 62, 22) },
-            shown.ChangedAreas.OrderBy(r => r.X));
+            shown.ChangedAreas.ToArray().OrderBy(r => r.X));
 
         // Old and new place of a moved button touch: one rectangle.
         Assert.True(shown.TryGetChangedArea(new Scene(ButtonX: 310).Build(), W, H, out area));
-        Assert.Equal(area, Assert.Single(shown.ChangedAreas));
+        Assert.Equal(area, Assert.Single(shown.ChangedAreas.ToArray()));
 
         // A frame drawn whole has no parts.
         Assert.False(shown.TryGetChangedArea(new Scene(ClearG: 1).Build(), W, H, out _));
-        Assert.Empty(shown.ChangedAreas);
+        Assert.Empty(shown.ChangedAreas.ToArray());
     }
 
     [Fact]
@@ -201,7 +201,7 @@ public class DrawListSnapshotTests
         var frame = scene.Build(30);
         var opacity = new Opacity(opaque);
         Assert.True(shown.TryGetChangedArea(frame, W, H, out _, opacity));
-        var part = Assert.Single(shown.ChangedAreas);
+        var part = Assert.Single(shown.ChangedAreas.ToArray());
         Assert.Equal(first, shown.FirstBatchShowing(frame, part, opacity));
         // A part reaching past the panel is drawn from the start.
         Assert.Equal(0, shown.FirstBatchShowing(frame, new RectInt(190, 99, 20, 20), opacity));
