@@ -23,9 +23,30 @@ sealed unsafe class RegionRaster
     {
         public int Version, Width, Height, X, Y, W, H;
         public uint[] Words = [];
-        public long LastUsed;
+        public long LastUsed, Read;
         public bool Bilinear;
     }
+
+    // The filtered texels of a rectangle drawn again where it was (a slot that only fades): its samples are kept, so
+    // each frame only tints and blends them. Keyed by the texels read and everything that places the samples.
+    sealed class Samples
+    {
+        public long Read, LastUsed;
+        public bool Bilinear, Ready;
+        public float X0, X1, Y0, Y1, U0, U1, V0, V1;
+        public int Cx0, Cx1, Cy0, Cy1;
+        public uint[] Words = [];
+
+        public bool Is(Texels t, float x0, float x1, float y0, float y1, float u0, float u1, float v0, float v1, int cx0, int cx1, int cy0, int cy1) =>
+            Read == t.Read && Bilinear == t.Bilinear && X0 == x0 && X1 == x1 && Y0 == y0 && Y1 == y1 && U0 == u0 && U1 == u1 && V0 == v0 && V1 == v1
+            && Cx0 == cx0 && Cx1 == cx1 && Cy0 == cy0 && Cy1 == cy1;
+    }
+
+    readonly Samples[] _samples = [new(), new(), new(), new(), new(), new(), new(), new()];
+    long _reads;
+
+    // The most pixels of one rectangle whose samples are kept.
+    const int MaxSampledPixels = 1 << 16;
 
     /// <summary>
     /// Reads a rectangle of a texture's texels as 0xAARRGGBB words, w a row, into <paramref name="reuse"/> when it holds
@@ -188,7 +209,7 @@ sealed unsafe class RegionRaster
         }
         var words = _read(src, x0, y0, w, h, reuse);
         if (words == null || words.Length < w * h) return null;
-        t = new Texels { Version = src.Version, Width = tw, Height = th, X = x0, Y = y0, W = w, H = h, Words = words, LastUsed = _use, Bilinear = src.Bilinear };
+        t = new Texels { Version = src.Version, Width = tw, Height = th, X = x0, Y = y0, W = w, H = h, Words = words, LastUsed = _use, Read = ++_reads, Bilinear = src.Bilinear };
         _texels[src.TextureId] = t;
         _bytes += (long)words.Length * 4;
         return t;
@@ -254,6 +275,16 @@ sealed unsafe class RegionRaster
             for (int y = cy0; y < cy1; y++) BlendRow(row, _dst + (long)y * _pitch + cx0, blend);
             return true;
         }
+        int h = cy1 - cy0;
+        // A rectangle drawn again where it was, from the same texels: its samples are tinted and blended as they are.
+        var kept = blend == BlendMode.Alpha && Sse2.IsSupported && (long)w * h <= MaxSampledPixels
+            ? SamplesFor(tex, x0, x1, y0, y1, u0, u1, v0, v1, cx0, cx1, cy0, cy1) : null;
+        if (kept is { Ready: true })
+        {
+            fixed (uint* samples = kept.Words)
+                for (int y = cy0; y < cy1; y++) OverSamplesSse2(samples + (long)(y - cy0) * w, colour, _dst + (long)y * _pitch + cx0, w);
+            return true;
+        }
         // Per column the two texels sampled and the weight between them; texel positions in 16.16 fixed point.
         if (_k0.Length < w) { _k0 = new int[w]; _k1 = new int[w]; _wx = new uint[w]; }
         int tw = tex.Width, th = tex.Height;
@@ -268,6 +299,24 @@ sealed unsafe class RegionRaster
         if (_wv.Length < (w + 1) / 2) _wv = new Vector128<ushort>[(w + 1) / 2 * 2];
         fixed (uint* wx = _wx)
             for (int i = 0; i + 1 < w; i += 2) _wv[i >> 1] = PairWeights(wx, i);
+        if (kept != null)
+        {
+            fixed (uint* words = tex.Words)
+            fixed (int* k0 = _k0, k1 = _k1)
+            fixed (uint* wx = _wx, samples = kept.Words)
+                for (int y = cy0; y < cy1; y++)
+                {
+                    int sy = Fixed((v0 + (y + 0.5 - y0) * dvdy) * th, tex.Bilinear), j = sy >> 16;
+                    uint wy = tex.Bilinear ? (uint)(sy >> 8) & 0xFF : 0;
+                    var l0 = words + (long)Held(j, th, tex.Y, tex.H) * tex.W;
+                    var l1 = tex.Bilinear ? words + (long)Held(j + 1, th, tex.Y, tex.H) * tex.W : l0;
+                    var row0 = samples + (long)(y - cy0) * w;
+                    SampleRow(l0, l1, k0, k1, wx, wy, row0, w);
+                    OverSamplesSse2(row0, colour, _dst + (long)y * _pitch + cx0, w);
+                }
+            kept.Ready = true;
+            return true;
+        }
         bool white = (colour & 0xFFFFFF) == 0xFFFFFF;
         uint ca = colour >> 24;
         fixed (uint* words = tex.Words)
@@ -294,6 +343,75 @@ sealed unsafe class RegionRaster
                     }
             }
         return true;
+    }
+
+    /// <summary>
+    /// The kept samples of a rectangle placed as this one, drawn from the same texels; null the first time it is
+    /// seen, when it is only noted: a rectangle that moves every frame never pays for keeping them.
+    /// </summary>
+    Samples? SamplesFor(Texels tex, float x0, float x1, float y0, float y1, float u0, float u1, float v0, float v1, int cx0, int cx1, int cy0, int cy1)
+    {
+        Samples? free = null;
+        foreach (var e in _samples)
+        {
+            if (e.Is(tex, x0, x1, y0, y1, u0, u1, v0, v1, cx0, cx1, cy0, cy1))
+            {
+                e.LastUsed = _use;
+                int n = (cx1 - cx0) * (cy1 - cy0);
+                if (e.Words.Length < n) e.Words = new uint[n];
+                return e;
+            }
+            if (e.LastUsed < _use && (free == null || e.LastUsed < free.LastUsed)) free = e;
+        }
+        if (free == null) return null;
+        free.Read = tex.Read; free.Bilinear = tex.Bilinear;
+        free.X0 = x0; free.X1 = x1; free.Y0 = y0; free.Y1 = y1; free.U0 = u0; free.U1 = u1; free.V0 = v0; free.V1 = v1;
+        free.Cx0 = cx0; free.Cx1 = cx1; free.Cy0 = cy0; free.Cy1 = cy1;
+        free.Ready = false;
+        free.LastUsed = _use;
+        return null;
+    }
+
+    /// <summary>One row of the texels sampled as <see cref="OverRow"/> samples them, before the colour.</summary>
+    internal static void SampleRow(uint* l0, uint* l1, int* k0, int* k1, uint* wx, uint wy, uint* s, int w)
+    {
+        for (int i = 0; i < w; i++) s[i] = Lerp(Lerp(l0[k0[i]], l0[k1[i]], wx[i]), Lerp(l1[k0[i]], l1[k1[i]], wx[i]), wy);
+    }
+
+    /// <summary>A row of kept samples, times the colour, over the row of words <paramref name="d"/>, as <see cref="OverRowSse2"/> draws it.</summary>
+    internal static void OverSamplesSse2(uint* s, uint colour, uint* d, int w)
+    {
+        var zero = Vector128<byte>.Zero;
+        var half = Vector128.Create((ushort)128);
+        var max = Vector128.Create((ushort)255);
+        var rgb = Vector128.Create(0x00FFFFFFu);
+        var c = Vector128.Create((ushort)(colour & 0xFF), (ushort)((colour >> 8) & 0xFF), (ushort)((colour >> 16) & 0xFF), (ushort)(colour >> 24),
+            (ushort)(colour & 0xFF), (ushort)((colour >> 8) & 0xFF), (ushort)((colour >> 16) & 0xFF), (ushort)(colour >> 24));
+        bool white = colour == 0xFFFFFFFF, opaque = colour >> 24 == 0xFF;
+        int i = 0;
+        for (; i + 1 < w; i += 2)
+        {
+            uint s0 = s[i], s1 = s[i + 1];
+            // Clear samples leave the words as they are, as the scalar path does.
+            if ((s0 | s1) < 0x01000000u) continue;
+            var top = Pair(s0, s1, zero);
+            var t = white ? top : Mul255(top, c, half);
+            // Opaque samples under an opaque colour cover the words: x * 255 / 255 rounds back to x.
+            if (opaque && (s0 & s1) >= 0xFF000000u)
+            {
+                Sse2.StoreScalar((ulong*)(d + i), (Sse2.PackUnsignedSaturate(t.AsInt16(), t.AsInt16()).AsUInt32() & rgb).AsUInt64());
+                continue;
+            }
+            var sa = Sse2.ShuffleHigh(Sse2.ShuffleLow(t, 0xFF), 0xFF);
+            var dst = Pair(d[i], d[i + 1], zero);
+            var o = Mul255(t, sa, half) + Mul255(dst, max - sa, half);
+            Sse2.StoreScalar((ulong*)(d + i), (Sse2.PackUnsignedSaturate(o.AsInt16(), o.AsInt16()).AsUInt32() & rgb).AsUInt64());
+        }
+        if (i < w)
+        {
+            uint t = Modulate(s[i], colour);
+            d[i] = Over(t & 0xFFFFFF, t >> 24, d[i]);
+        }
     }
 
     /// <summary>One row of the sampled texels, times the colour, over the row of words <paramref name="d"/>.</summary>

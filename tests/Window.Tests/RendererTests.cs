@@ -490,8 +490,9 @@ public class RendererTests
             }
     }
 
-    // A row filled in memory, one pixel at a time and two at a time, against each channel worked out on its own: texels
-    // blended by their 8-bit weights, times the colour, over the words there, each product rounded to the nearest.
+    // A row filled in memory, one pixel at a time, two at a time and from samples kept from an earlier frame, against
+    // each channel worked out on its own: texels blended by their 8-bit weights, times the colour, over the words
+    // there, each product rounded to the nearest.
     [Fact]
     public unsafe void A_row_filled_in_memory_gives_each_channel_as_the_gl_rounds_it_one_or_two_pixels_at_a_time()
     {
@@ -499,6 +500,7 @@ public class RendererTests
         uint Word() => (uint)rng.Next() ^ (uint)rng.Next() << 16;
         const int w = 37, n = 64;
         uint[] l0 = new uint[n], l1 = new uint[n], wx = new uint[w], dst = new uint[w], one = new uint[w], two = new uint[w];
+        uint[] samples = new uint[w], three = new uint[w];
         int[] k0 = new int[w], k1 = new int[w];
         var wv = new System.Runtime.Intrinsics.Vector128<ushort>[w / 2 + 1];
         static int Lerp(int a, int b, int t) => (a * (256 - t) + b * t) >> 8;
@@ -519,7 +521,8 @@ public class RendererTests
                 uint wy = (uint)(round == 1 ? 0 : rng.Next(256));
                 dst.CopyTo(one, 0);
                 dst.CopyTo(two, 0);
-                fixed (uint* a = l0, b = l1, x = wx, o = one, t = two)
+                dst.CopyTo(three, 0);
+                fixed (uint* a = l0, b = l1, x = wx, o = one, t = two, kept = samples, r = three)
                 fixed (int* p0 = k0, p1 = k1)
                 fixed (System.Runtime.Intrinsics.Vector128<ushort>* v = wv)
                 {
@@ -528,8 +531,10 @@ public class RendererTests
                     {
                         for (int i = 0; i + 1 < w; i += 2) v[i >> 1] = RegionRaster.PairWeights(x, i);
                         RegionRaster.OverRowSse2(a, b, p0, p1, x, v, wy, colour, t, w);
+                        RegionRaster.SampleRow(a, b, p0, p1, x, wy, kept, w);
+                        RegionRaster.OverSamplesSse2(kept, colour, r, w);
                     }
-                    else one.CopyTo(two, 0);
+                    else { one.CopyTo(two, 0); one.CopyTo(three, 0); }
                 }
                 for (int i = 0; i < w; i++)
                 {
@@ -545,6 +550,7 @@ public class RendererTests
                     // the top byte is not shown
                     Assert.True((one[i] & 0xFFFFFF) == want, $"colour {colour:X8}, pixel {i}: one at a time {one[i]:X6}, want {want:X6}");
                     Assert.True((two[i] & 0xFFFFFF) == want, $"colour {colour:X8}, pixel {i}: two at a time {two[i]:X6}, want {want:X6}");
+                    Assert.True((three[i] & 0xFFFFFF) == want, $"colour {colour:X8}, pixel {i}: from kept samples {three[i]:X6}, want {want:X6}");
                 }
             }
     }
