@@ -82,8 +82,7 @@ sealed unsafe class DimmedPut : IDisposable
     public uint* PictureFor(int w, int h)
     {
         HasPicture = false;
-        if (w <= 0 || h <= 0 || ((w != _w || h != _h) && !Resize(w, h))) return null;
-        return _image == 0 ? null : _picture;
+        return SizedFor(w, h) ? _picture : null;
     }
 
     /// <summary>The picture drawn into <see cref="PictureFor"/> is kept, as made from <paramref name="version"/>.</summary>
@@ -185,13 +184,10 @@ sealed unsafe class DimmedPut : IDisposable
     /// The window-sized image's words (0xRRGGBB, <see cref="Width"/> a row), made for a window of this size; null
     /// when it cannot be. Rectangles drawn into it go to the window with <see cref="PutAreas"/>.
     /// </summary>
-    public uint* WordsFor(int w, int h)
-    {
-        if (w <= 0 || h <= 0) return null;
-        if ((w != _w || h != _h) && !Resize(w, h)) return null;
-        // A kept picture of another size is gone with the resize.
-        return _image == 0 ? null : _out;
-    }
+    public uint* WordsFor(int w, int h) => SizedFor(w, h) ? _out : null;
+
+    // Whether the image is made for a window of this size; a kept picture of another size is gone with the resize.
+    bool SizedFor(int w, int h) => w > 0 && h > 0 && (w == _w && h == _h || Resize(w, h)) && _image != 0;
 
     public int Width => _w;
 

@@ -382,11 +382,7 @@ sealed unsafe class RegionRaster
     internal static void OverSamplesSse2(uint* s, uint colour, uint* d, int w)
     {
         var zero = Vector128<byte>.Zero;
-        var half = Vector128.Create((ushort)128);
-        var max = Vector128.Create((ushort)255);
-        var rgb = Vector128.Create(0x00FFFFFFu);
-        var c = Vector128.Create((ushort)(colour & 0xFF), (ushort)((colour >> 8) & 0xFF), (ushort)((colour >> 16) & 0xFF), (ushort)(colour >> 24),
-            (ushort)(colour & 0xFF), (ushort)((colour >> 8) & 0xFF), (ushort)((colour >> 16) & 0xFF), (ushort)(colour >> 24));
+        var c = Lanes(colour);
         bool white = colour == 0xFFFFFFFF, opaque = colour >> 24 == 0xFF;
         int i = 0;
         for (; i + 1 < w; i += 2)
@@ -394,18 +390,7 @@ sealed unsafe class RegionRaster
             uint s0 = s[i], s1 = s[i + 1];
             // Clear samples leave the words as they are, as the scalar path does.
             if ((s0 | s1) < 0x01000000u) continue;
-            var top = Pair(s0, s1, zero);
-            var t = white ? top : Mul255(top, c, half);
-            // Opaque samples under an opaque colour cover the words: x * 255 / 255 rounds back to x.
-            if (opaque && (s0 & s1) >= 0xFF000000u)
-            {
-                Sse2.StoreScalar((ulong*)(d + i), (Sse2.PackUnsignedSaturate(t.AsInt16(), t.AsInt16()).AsUInt32() & rgb).AsUInt64());
-                continue;
-            }
-            var sa = Sse2.ShuffleHigh(Sse2.ShuffleLow(t, 0xFF), 0xFF);
-            var dst = Pair(d[i], d[i + 1], zero);
-            var o = Mul255(t, sa, half) + Mul255(dst, max - sa, half);
-            Sse2.StoreScalar((ulong*)(d + i), (Sse2.PackUnsignedSaturate(o.AsInt16(), o.AsInt16()).AsUInt32() & rgb).AsUInt64());
+            TintOver(Pair(s0, s1, zero), c, white, opaque && (s0 & s1) >= 0xFF000000u, d + i);
         }
         if (i < w)
         {
@@ -433,14 +418,9 @@ sealed unsafe class RegionRaster
     {
         var zero = Vector128<byte>.Zero;
         var full = Vector128.Create((ushort)256);
-        var half = Vector128.Create((ushort)128);
-        var max = Vector128.Create((ushort)255);
-        var rgb = Vector128.Create(0x00FFFFFFu);
         var vy = Vector128.Create((ushort)wy);
         var ivy = full - vy;
-        // Lanes in memory order of a word: blue, green, red, alpha.
-        var c = Vector128.Create((ushort)(colour & 0xFF), (ushort)((colour >> 8) & 0xFF), (ushort)((colour >> 16) & 0xFF), (ushort)(colour >> 24),
-            (ushort)(colour & 0xFF), (ushort)((colour >> 8) & 0xFF), (ushort)((colour >> 16) & 0xFF), (ushort)(colour >> 24));
+        var c = Lanes(colour);
         bool white = colour == 0xFFFFFFFF, opaque = colour >> 24 == 0xFF, onRow = wy == 0;
         int i = 0;
         for (; i + 1 < w; i += 2)
@@ -455,21 +435,34 @@ sealed unsafe class RegionRaster
             var top = Sse2.ShiftRightLogical(Pair(p0, q0, zero) * ivx + Pair(p1, q1, zero) * vx, 8);
             // On a texel row the row below weighs nothing.
             if (!onRow) top = Sse2.ShiftRightLogical(top * ivy + Sse2.ShiftRightLogical(Pair(p2, q2, zero) * ivx + Pair(p3, q3, zero) * vx, 8) * vy, 8);
-            var t = white ? top : Mul255(top, c, half);
-            // Opaque texels under an opaque colour cover the words: x * 255 / 255 rounds back to x.
-            if (opaque && (p0 & p1 & p2 & p3 & q0 & q1 & q2 & q3) >= 0xFF000000u)
-            {
-                Sse2.StoreScalar((ulong*)(d + i), (Sse2.PackUnsignedSaturate(t.AsInt16(), t.AsInt16()).AsUInt32() & rgb).AsUInt64());
-                continue;
-            }
-            // Each pixel's alpha in its four lanes.
-            var sa = Sse2.ShuffleHigh(Sse2.ShuffleLow(t, 0xFF), 0xFF);
-            var dst = Pair(d[i], d[i + 1], zero);
-            var o = Mul255(t, sa, half) + Mul255(dst, max - sa, half);
-            // The top byte is not shown: kept 0, as the scalar path leaves it.
-            Sse2.StoreScalar((ulong*)(d + i), (Sse2.PackUnsignedSaturate(o.AsInt16(), o.AsInt16()).AsUInt32() & rgb).AsUInt64());
+            TintOver(top, c, white, opaque && (p0 & p1 & p2 & p3 & q0 & q1 & q2 & q3) >= 0xFF000000u, d + i);
         }
         if (i < w) OverRow(l0, l1, k0 + i, k1 + i, wx + i, wy, colour, d + i, w - i);
+    }
+
+    // A colour's bytes in the lanes of two words, in memory order of a word: blue, green, red, alpha.
+    static Vector128<ushort> Lanes(uint colour) =>
+        Vector128.Create((ushort)(colour & 0xFF), (ushort)((colour >> 8) & 0xFF), (ushort)((colour >> 16) & 0xFF), (ushort)(colour >> 24),
+            (ushort)(colour & 0xFF), (ushort)((colour >> 8) & 0xFF), (ushort)((colour >> 16) & 0xFF), (ushort)(colour >> 24));
+
+    /// <summary>
+    /// Two sampled pixels, times the colour (unless white), over the two words at <paramref name="d"/>; where
+    /// <paramref name="covers"/> (opaque samples under an opaque colour) they replace them, as x * 255 / 255 rounds back to x.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static void TintOver(Vector128<ushort> top, Vector128<ushort> c, bool white, bool covers, uint* d)
+    {
+        var half = Vector128.Create((ushort)128);
+        var t = white ? top : Mul255(top, c, half);
+        if (!covers)
+        {
+            // Each pixel's alpha in its four lanes.
+            var sa = Sse2.ShuffleHigh(Sse2.ShuffleLow(t, 0xFF), 0xFF);
+            var dst = Pair(d[0], d[1], Vector128<byte>.Zero);
+            t = Mul255(t, sa, half) + Mul255(dst, Vector128.Create((ushort)255) - sa, half);
+        }
+        // The top byte is not shown: kept 0, as the scalar path leaves it.
+        Sse2.StoreScalar((ulong*)d, (Sse2.PackUnsignedSaturate(t.AsInt16(), t.AsInt16()).AsUInt32() & Vector128.Create(0x00FFFFFFu)).AsUInt64());
     }
 
     /// <summary>The weights of columns <paramref name="i"/> and the one after it, each in its pixel's four lanes.</summary>

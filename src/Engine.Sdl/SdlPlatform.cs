@@ -593,8 +593,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         foreach (var a in areas)
         {
             sum += (long)a.Width * a.Height;
-            int x0 = Math.Min(all.X, a.X), y0 = Math.Min(all.Y, a.Y);
-            all = new RectInt(x0, y0, Math.Max(all.X + all.Width, a.X + a.Width) - x0, Math.Max(all.Y + all.Height, a.Y + a.Height) - y0);
+            all = all.Union(a);
         }
         return (long)all.Width * all.Height <= sum + OneCopySlack;
     }
@@ -786,17 +785,22 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
             _stillBuildHead = -1;
         }
         long fill = 0;
-        foreach (var r in areas)
+        // Each rectangle's first batch showing, found once for the estimate and the drawing; a cover is negative.
+        Span<int> firsts = stackalloc int[areas.Length];
+        for (int i = 0; i < areas.Length; i++)
         {
-            int first = Math.Max(_stillHead, _shown.FirstBatchShowing(frame, r, this));
-            long f = RegionRaster.Estimate(frame, r, first, int.MaxValue);
+            int first = _shown.FirstBatchShowing(frame, areas[i], this, out bool covered);
+            firsts[i] = covered ? ~first : first;
+            long f = RegionRaster.Estimate(frame, areas[i], Math.Max(_stillHead, first), int.MaxValue);
             if (f < 0 || (fill += f) > PutUnderMaxFill) return false;
         }
         var words = _dimmedPut!.WordsFor(outW, outH);
         if (words == null) return false;
-        foreach (var r in areas)
+        for (int i = 0; i < areas.Length; i++)
         {
-            int first = _shown.FirstBatchShowing(frame, r, this, out bool covered);
+            var r = areas[i];
+            bool covered = firsts[i] < 0;
+            int first = covered ? ~firsts[i] : firsts[i];
             if (first < _stillHead)
             {
                 _dimmedPut.CopyPicture(r);
