@@ -127,13 +127,17 @@ public static class ScreenCostBench
         if (g == null) return code;
         g.OpenHome(null, 90);
         Rest("home", g.Host, window);
-        var page = MainPanel.GetInstance()!;
-        var list = page.discountScrollRect!;
+        // Dragged by the mouse, as a player scrolls it: held in the gap between the cards and moved up 4 pixels a
+        // frame and back down, never past the top of the list.
+        const float x = 259, low = 750;
         Motion("home_scroll", g.Host, window, i =>
         {
-            int f = i % 240;
-            list.VerticalNormalizedPosition = f < 120 ? 1f - f / 119f : (f - 120) / 119f;
+            int f = i % 200;
+            float y = low - 4 * (f < 100 ? f : 200 - f);
+            window.Queue(new InputEvent(i == 0 ? InputEventKind.PointerDown : InputEventKind.PointerMove, 0, x, y));
         });
+        window.Queue(new InputEvent(InputEventKind.PointerUp, 0, x, low));
+        g.Host.Step();
         return 0;
     }
 
@@ -356,7 +360,7 @@ public static class ScreenCostBench
     static void Motion(string name, EngineHost host, ScriptedWindow window, Action<int> input)
     {
         for (int i = 0; i < 120; i++) { input(i); host.Step(); }
-        long presented = window.Sdl.FramesPresented, partial = window.Sdl.PartialFrames;
+        long presented = window.Sdl.FramesPresented, partial = window.Sdl.PartialFrames, shifts = window.Sdl.ShiftFrames;
         var counts = window.Sdl.Counts.Copy();
         var cpu0 = Environment.CpuUsage.TotalTime;
         double main0 = ThreadCpu.Ms();
@@ -369,7 +373,7 @@ public static class ScreenCostBench
         double main = (ThreadCpu.Ms() - main0) / MotionFrames;
         long shown = window.Sdl.FramesPresented - presented;
         if (Gl) Console.WriteLine($"screens_{name}_gl: {window.Sdl.Counts.PerFrameSince(counts, (long)window.PixelWidth * window.PixelHeight)}");
-        Console.WriteLine(string.Create(Ci, $"screens_{name}_frame_cpu_ms: {cpu:F2} ms (per presented frame {total / Math.Max(1, shown):F2} ms; main thread {main:F2} ms, wall {wall.Elapsed.TotalMilliseconds / MotionFrames:F2} ms, {shown} of {MotionFrames} frames presented, {window.Sdl.PartialFrames - partial} in part; {bytes / MotionFrames} B a frame allocated by the main thread, input included)"));
+        Console.WriteLine(string.Create(Ci, $"screens_{name}_frame_cpu_ms: {cpu:F2} ms (per presented frame {total / Math.Max(1, shown):F2} ms; main thread {main:F2} ms, wall {wall.Elapsed.TotalMilliseconds / MotionFrames:F2} ms, {shown} of {MotionFrames} frames presented, {window.Sdl.PartialFrames - partial} in part, {window.Sdl.ShiftFrames - shifts} of them moved by a copy; {bytes / MotionFrames} B a frame allocated by the main thread, input included)"));
         if (Pieces) PiecesInTurns(name, host, window, input);
     }
 

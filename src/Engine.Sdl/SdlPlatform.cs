@@ -365,10 +365,16 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         long t0 = Stopwatch.GetTimestamp();
         // Unpaced frames (a loading chain) present at once instead of waiting for the display's refresh.
         bool wantVsync = _vsync && !Application.UnpacedFrames;
-        bool put = false, drawnHere = false;
+        bool put = false, drawnHere = false, shifted = false;
         _drawing = true;
+        // A list moved by whole pixels: the picture in memory moved along, the rest drawn there, and put.
+        if (!small && known && !wantVsync && _regionRaster != null && _dimmedPut != null && _shiftInMemory && PutShift(frame, outW, outH))
+        {
+            drawnHere = shifted = true;
+            _canvasValid = false;
+        }
         // A few changed pixels are drawn in memory and put to the window, where puts are paced as presents are.
-        if (small && !wantVsync && _regionRaster != null && _dimmedPut != null && PutParts(frame, outW, outH))
+        else if (small && !wantVsync && _regionRaster != null && _dimmedPut != null && PutParts(frame, outW, outH))
         {
             drawnHere = true;
             _canvasValid = false;
@@ -377,12 +383,12 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         {
             // What was put since the last frame the GL drew is not in its buffer: drawn again with the changes.
             if (_stale is { } stale) _shown.AddChangedArea(stale);
-            DrawParts(frame, null, PartsUnder(frame, outW, outH));
+            DrawParts(frame, null, PartsUnder(frame, outW, outH), _shown.ChangedAreas);
             _canvasValid = false;
         }
         else if (canvas != null)
         {
-            if (_canvasValid) DrawParts(frame, canvas, null);
+            if (_canvasValid) DrawParts(frame, canvas, null, _shown.ChangedAreas);
             else Draw(frame, canvas, null);
             _canvasValid = true;
             SetTarget(null);
@@ -436,6 +442,8 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         _drawing = false;
         AnswerQuestions();
         _backValid = !put;
+        // Drawing rectangles in memory keeps the rest of the picture there as it was.
+        _wordsShown = shifted || (drawnHere && _wordsShown);
         if (!drawnHere) _stale = null;
         _presentedAt = RealTimeSeconds;
         _shown.Capture(frame, PixelWidth, PixelHeight);
@@ -890,6 +898,90 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     /// <summary>Frames drawn in part over the kept picture (tests).</summary>
     public long PartialFrames { get; private set; }
 
+    /// <summary>Frames that copied the shown picture moved by a scroll and drew only the rest (tests).</summary>
+    public long ShiftFrames { get; private set; }
+
+    // Whether the window's picture in memory is the one shown (a moved list draws on it), and whether lists moved
+    // by whole pixels are drawn there at all.
+    bool _wordsShown;
+    uint* _wordsAt;
+    readonly bool _shiftInMemory = Environment.GetEnvironmentVariable("VELMORA_SHIFT_BY_GL") != "1";
+    uint[] _shiftHeld = [];
+
+    // Most pixels the rectangles left to draw after a move may fill in memory, in windows: the GL's frame of such a
+    // change shades about 1.6 windows at twice the cost of a pixel filled here, and costs as much again before it
+    // fills any.
+    const double PutShiftMaxWindows = 3;
+
+    /// <summary>
+    /// A frame that is largely the shown one moved by whole pixels (a list dragged): the window's picture in memory
+    /// is moved where the snapshot finds it moved with the list, the rest is drawn there and the changed rectangles
+    /// are put to the window. False (the GL draws the frame) when the picture in memory is not the one shown and the
+    /// GL's buffer cannot give it, or a rectangle holds something drawn only by the GL.
+    /// </summary>
+    bool PutShift(DrawList frame, int outW, int outH)
+    {
+        if (outW != PixelWidth || outH != PixelHeight || !_shown.TryGetShift(frame, outW, outH, this, out int dx, out int dy)) return false;
+        var draws = _shown.ShiftDraws;
+        long fill = 0, maxFill = (long)(PutShiftMaxWindows * outW * outH);
+        foreach (var r in draws)
+        {
+            long f = RegionRaster.Estimate(frame, r, _shown.FirstBatchShowing(frame, r, this), int.MaxValue);
+            if (f < 0 || (fill += f) > maxFill) return false;
+        }
+        var words = _dimmedPut!.WordsFor(outW, outH);
+        if (words == null) return false;
+        int pitch = _dimmedPut.Width;
+        if (!_wordsShown || words != _wordsAt)
+        {
+            // The picture shown is in the GL's buffer, unless something was put since.
+            if (!_backValid || _stale != null || !ReadShown(words, pitch, outW, outH)) return false;
+            _wordsAt = words;
+            _wordsShown = true;
+        }
+        // Every place copied from is held first: one rectangle's may be another's place to go.
+        var copies = _shown.ShiftCopies;
+        long held = 0;
+        foreach (var r in copies) held += (long)r.Width * r.Height;
+        if (_shiftHeld.Length < held) _shiftHeld = new uint[held];
+        int at = 0;
+        foreach (var r in copies)
+            for (int y = 0; y < r.Height; y++, at += r.Width)
+                new ReadOnlySpan<uint>(words + (long)(r.Y - dy + y) * pitch + r.X - dx, r.Width).CopyTo(_shiftHeld.AsSpan(at, r.Width));
+        at = 0;
+        foreach (var r in copies)
+            for (int y = 0; y < r.Height; y++, at += r.Width)
+                _shiftHeld.AsSpan(at, r.Width).CopyTo(new Span<uint>(words + (long)(r.Y + y) * pitch + r.X, r.Width));
+        _wordsShown = false; // until all of it is drawn
+        foreach (var r in draws)
+        {
+            int first = _shown.FirstBatchShowing(frame, r, this, out bool covered);
+            if (!_regionRaster!.Draw(frame, r, first, int.MaxValue, covered, words, pitch)) return false;
+        }
+        var areas = _shown.ChangedAreas;
+        if (!_dimmedPut.PutAreas(areas)) return false;
+        foreach (var r in areas) _stale = _stale?.Union(r) ?? r;
+        ShiftFrames++;
+        return true;
+    }
+
+    // The GL's buffer (the picture shown) read into the window's words in memory.
+    bool ReadShown(uint* words, int pitch, int outW, int outH)
+    {
+        SetTarget(null);
+        var shown = ReadPixelsAs(SDL_PixelFormat.SDL_PIXELFORMAT_XRGB8888);
+        Counts.ReadBacks++;
+        if (shown == null) return false;
+        try
+        {
+            if (shown->w != outW || shown->h != outH) return false;
+            for (int y = 0; y < outH; y++)
+                Buffer.MemoryCopy((byte*)shown->pixels + (long)y * shown->pitch, words + (long)y * pitch, (long)outW * 4, (long)outW * 4);
+            return true;
+        }
+        finally { SDL_DestroySurface(shown); }
+    }
+
     SDL_Texture* Canvas(int w, int h)
     {
         if (_canvasFailed || RendererName == "software") return null;
@@ -964,10 +1056,9 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
 
     /// <summary>Draws only the changed rectangles, each with the batches that show in it.</summary>
     /// <param name="under">The kept picture of the first batches, or null.</param>
-    void DrawParts(DrawList frame, SDL_Texture* target, SDL_Texture* under)
+    void DrawParts(DrawList frame, SDL_Texture* target, SDL_Texture* under, ReadOnlySpan<RectInt> areas)
     {
         PartialFrames++;
-        var areas = _shown.ChangedAreas;
         // Small rectangles gain most from one pass (few pixels, many state changes); a large one from leaving out
         // what is hidden in it, which the rectangle-by-rectangle drawing plans.
         if (PixelsOf(areas) <= OnePassMaxPixels && DrawPartsTogether(frame, target, areas, under)) return;

@@ -57,6 +57,26 @@ public class ShownPictureTests
         if (p.DrawsInPlace) Assert.True(p.PartialFrames - partial >= 20, $"{p.PartialFrames - partial} of 30 scrolled frames drawn in part");
     }
 
+    // A drag moves home's list by whole pixels a frame: the window's picture in memory moves along where the list
+    // covers what lies under it, only the rest (the background between the cards, the bar over the list, what
+    // scrolls in) is drawn, and the window shows the last frame as the GL draws it.
+    [Fact]
+    public void Dragging_home_moves_the_picture_with_the_list_and_shows_the_last_frame()
+    {
+        using var window = new GameWindow("Velmora home drag");
+        var p = window.Platform;
+        window.Host.StepSeconds(1);
+        long moved = p.ShiftFrames;
+        // in the gap between the two columns of cards, 6 pixels a frame
+        float x = MathF.Round(p.PixelWidth / 2f), from = MathF.Round(p.PixelHeight * 0.8f);
+        new WindowFinger(window.Host, p).DragAt(new(x, from), new(x, from - 6 * 60), 60, during: i =>
+        {
+            if (i % 20 == 0) AssertDisplayShowsLastFrame(p, $"after {i} frames of the drag", tolerance: 4);
+        });
+        if (p.ReadWindowFromDisplay(out _, out _) == null) return; // not on X11: nothing puts to the window
+        Assert.True(p.ShiftFrames - moved >= 50, $"{p.ShiftFrames - moved} of 60 dragged frames moved the picture in memory");
+    }
+
     // Level select pulses the next picture's slot: each frame changes that slot alone, over a still screen. Its frames
     // are drawn in memory over the kept picture of the screen and put to the window, which shows the last frame as
     // the GL draws it (within the rounding of the layers blended).

@@ -31,7 +31,8 @@ public sealed class WindowFinger
     }
 
     /// <param name="right">With the right button, which holds the second pointer, as a pinch's second finger.</param>
-    public void DragAt(Vector2 from, Vector2 to, int steps, bool right = false)
+    /// <param name="during">Called after each step's frame, with the step, while the button is still down.</param>
+    public void DragAt(Vector2 from, Vector2 to, int steps, bool right = false, Action<int>? during = null)
     {
         Move(from);
         Button(from, true, right);
@@ -40,6 +41,7 @@ public sealed class WindowFinger
         {
             Move(Vector2.Lerp(from, to, (float)i / steps));
             _host.StepFrames(1);
+            during?.Invoke(i);
         }
         Button(to, false, right);
         _host.StepFrames(2);

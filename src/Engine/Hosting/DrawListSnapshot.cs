@@ -7,7 +7,7 @@ namespace Engine.Hosting;
 /// exactly the same picture. A host skips drawing and presenting such a frame, so an idle screen costs next to
 /// nothing while anything that moves, fades or changes a texture still draws every frame. Reuses its buffers.
 /// </summary>
-public sealed class DrawListSnapshot
+public sealed partial class DrawListSnapshot
 {
     DrawVertex[] _vertices = [];
     int[] _indices = [], _maskIndices = [], _versions = [];

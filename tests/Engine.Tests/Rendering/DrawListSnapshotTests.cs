@@ -263,4 +263,84 @@ public class DrawListSnapshotTests
         Assert.True(shown.TryGetChangedArea(Glyphs(atlas), W, H, out var area), what);
         Assert.True(want == area, $"{what}: expected {want}, got {area}");
     }
+
+    // ---- a list moved by whole pixels ----
+
+    /// <summary>
+    /// Opaque cards with a faint label on each, in a clipped list over a background, under a bar that overlaps the
+    /// list's top and a badge that stays over it; the list scrolled by <paramref name="scroll"/>.
+    /// </summary>
+    static DrawList List(float scroll, int tinted = -1, float cardAlpha = 1)
+    {
+        var d = new DrawList();
+        d.AddQuad(Picture, 0, 0, W, H, 1, 1, 1, 1);
+        d.SetClip(0, 60, W, 240);
+        for (int i = 0; i < 5; i++)
+        {
+            float y = 70 + i * 80 - scroll;
+            d.AddQuad(null, 20, y, 360, 60, i == tinted ? 0.5f : 0.9f, 0.8f, 0.7f, cardAlpha);
+            d.AddQuad(Picture, 40, y + 20, 100, 20, 0, 0, 0, 0.5f);
+        }
+        d.ClearClip();
+        d.AddQuad(null, 0, 0, W, 70, 0.2f, 0.5f, 0.5f, 1);
+        d.AddQuad(Picture, 300, 200, 40, 40, 1, 0, 0, 0.8f);
+        return d;
+    }
+
+    public static TheoryData<string, float, int, float, bool> Shifts => new()
+    {
+        { "moved up 7 pixels", 7, -1, 1, true },
+        { "moved down 12 pixels", -12, -1, 1, true },
+        { "moved 2.5 pixels", 2.5f, -1, 1, false },
+        { "a card tinted as it moves", 7, 1, 1, true },
+        { "see-through cards", 7, -1, 0.9f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shifts))]
+    public void A_list_moved_by_whole_pixels_is_copied_only_where_all_of_it_moved(string what, float by, int tinted, float cardAlpha, bool shifts)
+    {
+        var shown = new DrawListSnapshot();
+        shown.Capture(List(20, cardAlpha: cardAlpha), W, H);
+        var next = List(20 + by, tinted, cardAlpha);
+        Assert.True(shown.TryGetChangedArea(next, W, H, out _, new Opacity(true)), what);
+        Assert.True(shifts == shown.TryGetShift(next, W, H, new Opacity(true), out int dx, out int dy), what);
+        if (!shifts) return;
+        Assert.Equal((0, -(int)by), (dx, dy));
+        var copied = new bool[W * H];
+        var drawn = new bool[W * H];
+        // Rectangles of each kind lie apart; one drawn may hold pixels copied (it is drawn after the copies).
+        void Mark(ReadOnlySpan<RectInt> rects, bool[] into)
+        {
+            foreach (var r in rects)
+                for (int y = r.Y; y < r.Y + r.Height; y++)
+                    for (int x = r.X; x < r.X + r.Width; x++)
+                    {
+                        Assert.False(into[y * W + x], $"{what}: ({x}, {y}) twice");
+                        into[y * W + x] = true;
+                    }
+        }
+        Mark(shown.ShiftCopies, copied);
+        Mark(shown.ShiftDraws, drawn);
+        // Every changed pixel is copied or drawn.
+        foreach (var a in shown.ChangedAreas)
+            for (int y = a.Y; y < a.Y + a.Height; y++)
+                for (int x = a.X; x < a.X + a.Width; x++)
+                    Assert.True(copied[y * W + x] || drawn[y * W + x], $"{what}: ({x}, {y}) changed but neither copied nor drawn");
+        // A copied pixel lies on an untinted card in both frames, and under neither the bar nor the badge in either.
+        bool OnCard(int x, int y, float scroll) => Enumerable.Range(0, 5).Any(i => i != tinted && x >= 20 && x < 380
+            && y >= 70 + i * 80 - scroll && y < 130 + i * 80 - scroll);
+        bool Fixed(int x, int y) => y < 71 || (x >= 299 && x < 341 && y >= 199 && y < 241);
+        int n = 0;
+        for (int y = 0; y < H; y++)
+            for (int x = 0; x < W; x++)
+                if (copied[y * W + x] && !drawn[y * W + x])
+                {
+                    n++;
+                    Assert.True(OnCard(x, y, 20 + by) && OnCard(x, y + (int)by, 20), $"{what}: ({x}, {y}) copied off a card");
+                    Assert.False(Fixed(x, y) || Fixed(x, y + (int)by), $"{what}: ({x}, {y}) copied under what stays");
+                    Assert.True(y >= 60 && y + (int)by >= 60 && y + (int)by < 300, $"{what}: ({x}, {y}) copied from outside the list");
+                }
+        Assert.True(n > 20000, $"{what}: {n} pixels copied");
+    }
 }
