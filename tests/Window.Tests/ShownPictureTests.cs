@@ -67,11 +67,16 @@ public class ShownPictureTests
         var p = window.Platform;
         window.Host.StepSeconds(1);
         long moved = p.ShiftFrames;
+        var content = MainPanel.GetInstance()!.discountScrollRect!.Content!;
+        float top = content.Position.Y;
         // in the gap between the two columns of cards, 6 pixels a frame
         float x = MathF.Round(p.PixelWidth / 2f), from = MathF.Round(p.PixelHeight * 0.8f);
         new WindowFinger(window.Host, p).DragAt(new(x, from), new(x, from - 6 * 60), 60, during: i =>
         {
             if (i % 20 == 0) AssertDisplayShowsLastFrame(p, $"after {i} frames of the drag", tolerance: 4);
+            // every step of the pointer after the one that starts the drag moves the list with it
+            if (i >= 2) Assert.True(MathF.Abs(content.Position.Y - top - 6) < 0.01f, $"step {i} moved the list {content.Position.Y - top} pixels");
+            top = content.Position.Y;
         });
         if (p.ReadWindowFromDisplay(out _, out _) == null) return; // not on X11: nothing puts to the window
         Assert.True(p.ShiftFrames - moved >= 50, $"{p.ShiftFrames - moved} of 60 dragged frames moved the picture in memory");

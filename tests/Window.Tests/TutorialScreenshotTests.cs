@@ -135,8 +135,9 @@ public class TutorialScreenshotTests
         finger.ScrollAt(cursor, 5);
         host.StepSeconds(0.3);
         PanelScreenshots.Save(_out, platform, $"tutorial-zoom-pan{look}.png", 8, out _, out _);
-        finger.DragAt(cursor, cursor + new Engine.Vector2(120, 0), 10, right: true);
-        finger.DragAt(cursor, cursor + new Engine.Vector2(30, 150), 10, right: true);
+        // well past the 200 pixels the step asks, so that one stray pointer position at a drag's end does not fall short
+        finger.DragAt(cursor, cursor + new Engine.Vector2(160, 0), 10, right: true);
+        finger.DragAt(cursor, cursor + new Engine.Vector2(40, 200), 10, right: true);
         // the last step waits for the reset-view button, and its card says so
         Assert.Equal(2, board.turStep);
         host.StepSeconds(0.5);
