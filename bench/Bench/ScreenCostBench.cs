@@ -137,7 +137,20 @@ public static class ScreenCostBench
             window.Queue(new InputEvent(i == 0 ? InputEventKind.PointerDown : InputEventKind.PointerMove, 0, x, y));
         });
         window.Queue(new InputEvent(InputEventKind.PointerUp, 0, x, low));
-        g.Host.Step();
+        for (int i = 0; i < 120; i++) g.Host.Step();
+        // The wheel, a notch a frame down the list and as many back up.
+        Motion("home_wheel", g.Host, window, i =>
+            window.Queue(new InputEvent(InputEventKind.Wheel, 0, x, 600, WheelY: i % 200 < 100 ? -1 : 1)));
+        for (int i = 0; i < 120; i++) g.Host.Step();
+        // Flung: a quick drag of 200 pixels, let go, and the list coasting; down the list, then back up.
+        Motion("home_fling", g.Host, window, i =>
+        {
+            int f = i % 120;
+            float y0 = (i / 120) % 2 == 0 ? low : low - 400, step = (i / 120) % 2 == 0 ? -20 : 20;
+            if (f == 0) window.Queue(new InputEvent(InputEventKind.PointerDown, 0, x, y0));
+            else if (f <= 10) window.Queue(new InputEvent(InputEventKind.PointerMove, 0, x, y0 + step * f));
+            else if (f == 11) window.Queue(new InputEvent(InputEventKind.PointerUp, 0, x, y0 + step * 10));
+        });
         return 0;
     }
 

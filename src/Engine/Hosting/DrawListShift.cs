@@ -121,7 +121,10 @@ public sealed partial class DrawListSnapshot
         }
         Subtract(CollectionsMarshal.AsSpan(_shiftCovers), CollectionsMarshal.AsSpan(_shiftHoles), _shiftCopies);
         // Slivers left between holes save few pixels and cut what is drawn into more pieces.
-        _shiftCopies.RemoveAll(r => r.Width < MinShiftCover || r.Height < MinShiftCover);
+        int kept = 0;
+        foreach (var r in CollectionsMarshal.AsSpan(_shiftCopies))
+            if (r.Width >= MinShiftCover && r.Height >= MinShiftCover) _shiftCopies[kept++] = r;
+        _shiftCopies.RemoveRange(kept, _shiftCopies.Count - kept);
         long copied = 0;
         foreach (var r in _shiftCopies) copied += (long)r.Width * r.Height;
         if (copied < MinShiftPixels) { _shiftCopies.Clear(); return false; }
@@ -265,7 +268,15 @@ public sealed partial class DrawListSnapshot
         foreach (var r in rects)
             if (r.Width > 0 && r.Y <= y0 && r.Y + r.Height >= y1) runs.Add((r.X, r.X + r.Width));
         if (runs.Count < 2) return;
-        runs.Sort();
+        // By their starts; they are few, and a sort with a comparer allocates in a build compiled ahead of time.
+        var span = CollectionsMarshal.AsSpan(runs);
+        for (int i = 1; i < span.Length; i++)
+        {
+            var run = span[i];
+            int j = i - 1;
+            for (; j >= 0 && span[j].X0 > run.X0; j--) span[j + 1] = span[j];
+            span[j + 1] = run;
+        }
         int w = 0;
         for (int i = 1; i < runs.Count; i++)
         {

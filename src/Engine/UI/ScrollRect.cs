@@ -30,6 +30,8 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     protected Bounds2 ContentBounds;
     protected Bounds2 ViewBounds;
     Vector2 _velocity;
+    // What a coast or the wheel moved less than a whole pixel, carried on to the next step.
+    Vector2 _pixelCarry;
     bool _dragging, _scrolling;
     Vector2 _prevPosition;
     Bounds2 _prevContentBounds, _prevViewBounds;
@@ -77,6 +79,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
         PointerStartLocalCursor = Vector2.Zero;
         RectTransformUtility.ScreenPointToLocalPointInRectangle(ViewRect, eventData.Position, out PointerStartLocalCursor);
         ContentStartPosition = _content!.AnchoredPosition;
+        _pixelCarry = Vector2.Zero;
         _dragging = true;
     }
 
@@ -122,7 +125,8 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
             delta.Y = 0;
         }
         if (data.IsScrolling()) _scrolling = true;
-        var position = _content!.AnchoredPosition + delta * ScrollSensitivity;
+        var step = delta * ScrollSensitivity;
+        var position = _content!.AnchoredPosition + new Vector2(WholePixels(0, step.X), WholePixels(1, step.Y));
         if (Movement == MovementType.Clamped) position += CalculateOffset(position - _content.AnchoredPosition);
         SetContentAnchoredPosition(position);
         UpdateBounds();
@@ -139,6 +143,24 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
             _content.AnchoredPosition = position;
             UpdateBounds();
         }
+    }
+
+    /// <summary>
+    /// A move of the content along one axis in whole pixels of the window, the rest carried on to the next: a list
+    /// that coasts or turns with the wheel goes as far as before, and each frame shows the last one moved, which a
+    /// host can copy instead of drawing again. As it is where the content has no size on screen.
+    /// </summary>
+    float WholePixels(int axis, float delta)
+    {
+        if (delta == 0 || _content!.Parent is not { } parent) return delta;
+        var origin = parent.TransformPoint(Vector3.Zero);
+        var unit = parent.TransformPoint(axis == 0 ? new Vector3(1, 0, 0) : new Vector3(0, 1, 0)) - origin;
+        float scale = MathF.Sqrt(unit.X * unit.X + unit.Y * unit.Y);
+        if (!(scale > 1e-6f) || !float.IsFinite(scale)) return delta;
+        float pixels = delta * scale + _pixelCarry[axis];
+        float whole = MathF.Round(pixels);
+        var c = _pixelCarry; c[axis] = pixels - whole; _pixelCarry = c;
+        return whole / scale;
     }
 
     public override void LateUpdate()
@@ -168,7 +190,8 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
                     v[axis] *= MathF.Pow(DecelerationRate, dt);
                     if (MathF.Abs(v[axis]) < 1) v[axis] = 0;
                     _velocity = v;
-                    position[axis] += _velocity[axis] * dt;
+                    if (v[axis] == 0) { var c = _pixelCarry; c[axis] = 0; _pixelCarry = c; }
+                    else position[axis] += WholePixels(axis, _velocity[axis] * dt);
                 }
                 else
                 {

@@ -121,6 +121,44 @@ public class ScrollRectTests
         Assert.Equal(1f - 120f / 1600f, seen[^1].Y, 3);
     }
 
+    // On a scaled canvas a unit of the content is a fraction of a pixel: the wheel and a coast still move it whole
+    // pixels a frame, carrying the rest, so a window can move its picture instead of drawing it again, and the list
+    // goes as far as the units say.
+    [Fact]
+    public void The_wheel_and_a_coast_move_the_content_whole_pixels_a_frame()
+    {
+        using var ui = new UiHost();
+        ui.EventSystem();
+        var scaled = Ui.Rect(ui.Canvas().Transform, "scaled", new Vector2(400, 400));
+        scaled.LocalScale = new Vector3(0.45f, 0.45f, 1);
+        var sr = View<ScrollRect>(ui, scaled, Vector2.Zero);
+        sr.ScrollSensitivity = 1.5f; // 0.675 pixels a notch
+        var content = sr.Content!;
+        ui.Step();
+        float start = content.Position.Y, last = start;
+        void Whole(string when)
+        {
+            float moved = content.Position.Y - last;
+            Assert.True(MathF.Abs(moved - MathF.Round(moved)) < 1e-3f, $"{when}: moved {moved} pixels");
+            last = content.Position.Y;
+        }
+        for (int i = 0; i < 10; i++)
+        {
+            ui.Platform.Wheel(540, 960, -1);
+            ui.Step();
+            Whole($"notch {i}");
+        }
+        Assert.True(MathF.Abs(content.Position.Y - start - 6.75f) <= 0.5f, $"10 notches moved {content.Position.Y - start} pixels");
+        sr.Velocity = new Vector2(0, 700);
+        int coasting = 0;
+        for (int i = 0; i < 120 && sr.Velocity != Vector2.Zero; i++, coasting++)
+        {
+            ui.Step();
+            Whole($"coast frame {i}");
+        }
+        Assert.True(coasting > 30 && content.Position.Y - start > 50, $"coasted {coasting} frames to {content.Position.Y - start} pixels");
+    }
+
     [Fact]
     public void A_vertical_drag_on_a_horizontal_child_view_scrolls_the_parent()
     {
