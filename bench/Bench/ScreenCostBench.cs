@@ -373,7 +373,7 @@ public static class ScreenCostBench
     static void Motion(string name, EngineHost host, ScriptedWindow window, Action<int> input)
     {
         for (int i = 0; i < 120; i++) { input(i); host.Step(); }
-        long presented = window.Sdl.FramesPresented, partial = window.Sdl.PartialFrames, shifts = window.Sdl.ShiftFrames;
+        long presented = window.Sdl.FramesPresented, partial = window.Sdl.PartialFrames, shifts = window.Sdl.ShiftFrames, overStill = window.Sdl.ShiftFramesOverStill;
         var counts = window.Sdl.Counts.Copy();
         var cpu0 = Environment.CpuUsage.TotalTime;
         double main0 = ThreadCpu.Ms();
@@ -386,7 +386,7 @@ public static class ScreenCostBench
         double main = (ThreadCpu.Ms() - main0) / MotionFrames;
         long shown = window.Sdl.FramesPresented - presented;
         if (Gl) Console.WriteLine($"screens_{name}_gl: {window.Sdl.Counts.PerFrameSince(counts, (long)window.PixelWidth * window.PixelHeight)}");
-        Console.WriteLine(string.Create(Ci, $"screens_{name}_frame_cpu_ms: {cpu:F2} ms (per presented frame {total / Math.Max(1, shown):F2} ms; main thread {main:F2} ms, wall {wall.Elapsed.TotalMilliseconds / MotionFrames:F2} ms, {shown} of {MotionFrames} frames presented, {window.Sdl.PartialFrames - partial} in part, {window.Sdl.ShiftFrames - shifts} of them moved by a copy; {bytes / MotionFrames} B a frame allocated by the main thread, input included)"));
+        Console.WriteLine(string.Create(Ci, $"screens_{name}_frame_cpu_ms: {cpu:F2} ms (per presented frame {total / Math.Max(1, shown):F2} ms; main thread {main:F2} ms, wall {wall.Elapsed.TotalMilliseconds / MotionFrames:F2} ms, {shown} of {MotionFrames} frames presented, {window.Sdl.PartialFrames - partial} in part, {window.Sdl.ShiftFrames - shifts} of them moved by a copy ({window.Sdl.ShiftFramesOverStill - overStill} over the still picture); {bytes / MotionFrames} B a frame allocated by the main thread, input included)"));
         if (Pieces) PiecesInTurns(name, host, window, input);
     }
 

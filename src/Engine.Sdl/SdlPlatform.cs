@@ -768,30 +768,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     /// </summary>
     bool PutUnder(DrawList frame, ReadOnlySpan<RectInt> areas, int head, int outW, int outH)
     {
-        _stillFrames = head > 0 && head == _lastStillHead ? _stillFrames + 1 : 0;
-        _lastStillHead = head;
-        if (head == 0) return false;
-        long version = -2 - _stillVersion;
-        bool kept = _stillValid && _stillHead <= head && _dimmedPut!.HasPicture && _dimmedPut.PictureVersion == version;
-        if (!kept)
-        {
-            if (_stillFrames < HeadFramesBeforeKeeping || _stillFailedHead == head) return false;
-            // Drawn a band of rows a frame, so that no frame pays for the whole window; the GL draws those frames.
-            // A picture kept by another meanwhile (a fade's) starts it again.
-            if (_stillBuildHead != head || _dimmedPut!.HasPicture) { _stillBuildHead = head; _stillRows = 0; }
-            var picture = _dimmedPut!.PictureFor(outW, outH);
-            if (picture == null) return false;
-            var band = new RectInt(0, _stillRows, outW, Math.Min(StillBandRows, outH - _stillRows));
-            if (!_regionRaster!.Draw(frame, band, 0, head, covered: false, picture, outW)) { _stillFailedHead = head; _stillBuildHead = -1; return false; }
-            _stillRows += band.Height;
-            if (_stillRows < outH) return false;
-            _stillVersion++;
-            version = -2 - _stillVersion;
-            _dimmedPut.Kept(version);
-            _stillValid = true;
-            _stillHead = head;
-            _stillBuildHead = -1;
-        }
+        if (!StillPicture(frame, head, outW, outH, HeadFramesBeforeKeeping)) return false;
         long fill = 0;
         // Each rectangle's first batch showing, found once for the estimate and the drawing; a cover is negative.
         Span<int> firsts = stackalloc int[areas.Length];
@@ -819,6 +796,36 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         }
         if (!_dimmedPut.PutAreas(areas)) return false;
         foreach (var r in areas) _stale = _stale?.Union(r) ?? r;
+        return true;
+    }
+
+    /// <summary>
+    /// Whether the window's picture of its still first batches in memory holds <paramref name="head"/> of them or
+    /// fewer (<see cref="_stillHead"/>), so that a rectangle may start from it; else, once the same batches have stayed
+    /// still <paramref name="after"/> frames, draws the next band of rows of it (so that no frame pays for the whole
+    /// window), and false until the last.
+    /// </summary>
+    bool StillPicture(DrawList frame, int head, int outW, int outH, int after)
+    {
+        _stillFrames = head > 0 && head == _lastStillHead ? _stillFrames + 1 : 0;
+        _lastStillHead = head;
+        if (head == 0) return false;
+        long version = -2 - _stillVersion;
+        if (_stillValid && _stillHead <= head && _dimmedPut!.HasPicture && _dimmedPut.PictureVersion == version) return true;
+        if (_stillFrames < after || _stillFailedHead == head) return false;
+        // A picture kept by another meanwhile (a fade's) starts it again.
+        if (_stillBuildHead != head || _dimmedPut!.HasPicture) { _stillBuildHead = head; _stillRows = 0; }
+        var picture = _dimmedPut!.PictureFor(outW, outH);
+        if (picture == null) return false;
+        var band = new RectInt(0, _stillRows, outW, Math.Min(StillBandRows, outH - _stillRows));
+        if (!_regionRaster!.Draw(frame, band, 0, head, covered: false, picture, outW)) { _stillFailedHead = head; _stillBuildHead = -1; return false; }
+        _stillRows += band.Height;
+        if (_stillRows < outH) return false;
+        _stillVersion++;
+        _dimmedPut.Kept(-2 - _stillVersion);
+        _stillValid = true;
+        _stillHead = head;
+        _stillBuildHead = -1;
         return true;
     }
 
@@ -901,6 +908,9 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     /// <summary>Frames that copied the shown picture moved by a scroll and drew only the rest (tests).</summary>
     public long ShiftFrames { get; private set; }
 
+    /// <summary>Of those, frames that started the rest from the kept picture of what stands under the list (tests).</summary>
+    public long ShiftFramesOverStill { get; private set; }
+
     // Whether the window's picture in memory is the one shown (a moved list draws on it), and whether lists moved
     // by whole pixels are drawn there at all.
     bool _wordsShown;
@@ -912,6 +922,8 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     // change shades about 1.6 windows at twice the cost of a pixel filled here, and costs as much again before it
     // fills any.
     const double PutShiftMaxWindows = 3;
+    // Frames of a drag before the picture under the list is kept: a drag goes on, a moment's change may not.
+    const int ShiftFramesBeforeKeeping = 3;
 
     /// <summary>
     /// A frame that is largely the shown one moved by whole pixels (a list dragged): the window's picture in memory
@@ -923,10 +935,13 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     {
         if (outW != PixelWidth || outH != PixelHeight || !_shown.TryGetShift(frame, outW, outH, this, out int dx, out int dy)) return false;
         var draws = _shown.ShiftDraws;
+        // What stands still under the list (its background) is kept as a picture once a drag has gone on a few frames.
+        bool still = StillPicture(frame, _shown.UnchangedHead, outW, outH, ShiftFramesBeforeKeeping);
         long fill = 0, maxFill = (long)(PutShiftMaxWindows * outW * outH);
         foreach (var r in draws)
         {
-            long f = RegionRaster.Estimate(frame, r, _shown.FirstBatchShowing(frame, r, this), int.MaxValue);
+            int first = _shown.FirstBatchShowing(frame, r, this);
+            long f = RegionRaster.Estimate(frame, r, still ? Math.Max(first, _stillHead) : first, int.MaxValue);
             if (f < 0 || (fill += f) > maxFill) return false;
         }
         var words = _dimmedPut!.WordsFor(outW, outH);
@@ -956,12 +971,19 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         foreach (var r in draws)
         {
             int first = _shown.FirstBatchShowing(frame, r, this, out bool covered);
+            if (still && first < _stillHead)
+            {
+                _dimmedPut.CopyPicture(r);
+                first = _stillHead;
+                covered = true;
+            }
             if (!_regionRaster!.Draw(frame, r, first, int.MaxValue, covered, words, pitch)) return false;
         }
         var areas = _shown.ChangedAreas;
         if (!_dimmedPut.PutAreas(areas)) return false;
         foreach (var r in areas) _stale = _stale?.Union(r) ?? r;
         ShiftFrames++;
+        if (still) ShiftFramesOverStill++;
         return true;
     }
 

@@ -66,7 +66,7 @@ public class ShownPictureTests
         using var window = new GameWindow("Velmora home drag");
         var p = window.Platform;
         window.Host.StepSeconds(1);
-        long moved = p.ShiftFrames;
+        long moved = p.ShiftFrames, overStill = p.ShiftFramesOverStill;
         var content = MainPanel.GetInstance()!.discountScrollRect!.Content!;
         float top = content.Position.Y;
         // in the gap between the two columns of cards, 6 pixels a frame
@@ -80,6 +80,8 @@ public class ShownPictureTests
         });
         if (p.ReadWindowFromDisplay(out _, out _) == null) return; // not on X11: nothing puts to the window
         Assert.True(p.ShiftFrames - moved >= 50, $"{p.ShiftFrames - moved} of 60 dragged frames moved the picture in memory");
+        // once the drag has gone on, what lies under the list is kept and the rest starts from it
+        Assert.True(p.ShiftFramesOverStill - overStill >= 30, $"{p.ShiftFramesOverStill - overStill} of them over the kept picture under the list");
     }
 
     // Level select pulses the next picture's slot: each frame changes that slot alone, over a still screen. Its frames

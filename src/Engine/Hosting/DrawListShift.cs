@@ -98,7 +98,7 @@ public sealed partial class DrawListSnapshot
             {
                 if (!TryQuad(v, n.Indices.Slice(q, 6), out var quad, out var px)) continue;
                 px = px.Intersect(land);
-                if (px.Width < MinShiftCover || px.Height < MinShiftCover || !OpaqueOver(opacity, b.Texture, quad, px)) continue;
+                if (px.Width < MinShiftCover || px.Height < MinShiftCover || !OpaqueWithin(opacity, b.Texture, quad, ref px)) continue;
                 _shiftCovers.Add(px);
                 if (firstCover < 0) firstCover = j;
             }
@@ -132,6 +132,36 @@ public sealed partial class DrawListSnapshot
         JoinDraws();
         dx = sx; dy = sy;
         return true;
+    }
+
+    // How far a cover's side is moved in, and at most how often, to leave out a see-through rim.
+    const int RimStep = 4, RimSteps = 6;
+
+    /// <summary>
+    /// Whether the quad is opaque over <paramref name="px"/>, or else over the largest part of it left when one
+    /// side is moved in by a few steps: a framed card's edge pieces are see-through only at their outer rim
+    /// (its shadow, its rounding).
+    /// </summary>
+    static bool OpaqueWithin(ITextureOpacity opacity, ITextureSource? tex, in Quad q, ref RectInt px)
+    {
+        if (OpaqueOver(opacity, tex, q, px)) return true;
+        RectInt best = default;
+        for (int side = 0; side < 4; side++)
+            for (int step = 1; step <= RimSteps; step++)
+            {
+                int cut = step * RimStep;
+                var r = side switch
+                {
+                    0 => new RectInt(px.X + cut, px.Y, px.Width - cut, px.Height),
+                    1 => new RectInt(px.X, px.Y, px.Width - cut, px.Height),
+                    2 => new RectInt(px.X, px.Y + cut, px.Width, px.Height - cut),
+                    _ => new RectInt(px.X, px.Y, px.Width, px.Height - cut),
+                };
+                if (r.Width < MinShiftCover || r.Height < MinShiftCover || Pixels(r) <= Pixels(best)) break;
+                if (OpaqueOver(opacity, tex, q, r)) { best = r; break; }
+            }
+        px = best;
+        return best.Width > 0;
     }
 
     // Pixels a joined rectangle may draw beyond the two it replaces: each rectangle costs a pass over the batches
