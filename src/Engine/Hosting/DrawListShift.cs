@@ -247,7 +247,7 @@ public sealed partial class DrawListSnapshot
         _bandYs.Clear();
         foreach (var r in from) { _bandYs.Add(r.Y); _bandYs.Add(r.Y + r.Height); }
         foreach (var r in holes) { _bandYs.Add(r.Y); _bandYs.Add(r.Y + r.Height); }
-        _bandYs.Sort();
+        SortInPlace(CollectionsMarshal.AsSpan(_bandYs));
         _openRects.Clear();
         for (int band = 0; band + 1 < _bandYs.Count; band++)
         {
@@ -270,7 +270,18 @@ public sealed partial class DrawListSnapshot
                 }
             }
             _openRects.Clear();
-            _openRects.AddRange(_nextOpen);
+            foreach (int i in CollectionsMarshal.AsSpan(_nextOpen)) _openRects.Add(i);
+        }
+    }
+
+    // The few edges of a frame's rectangles, by insertion: the library's sort allocates in a build compiled ahead of time.
+    static void SortInPlace(Span<int> values)
+    {
+        for (int i = 1; i < values.Length; i++)
+        {
+            int v = values[i], j = i - 1;
+            for (; j >= 0 && values[j] > v; j--) values[j + 1] = values[j];
+            values[j + 1] = v;
         }
     }
 
@@ -298,7 +309,7 @@ public sealed partial class DrawListSnapshot
         foreach (var r in rects)
             if (r.Width > 0 && r.Y <= y0 && r.Y + r.Height >= y1) runs.Add((r.X, r.X + r.Width));
         if (runs.Count < 2) return;
-        // By their starts; they are few, and a sort with a comparer allocates in a build compiled ahead of time.
+        // By their starts, by insertion as the edges are.
         var span = CollectionsMarshal.AsSpan(runs);
         for (int i = 1; i < span.Length; i++)
         {
