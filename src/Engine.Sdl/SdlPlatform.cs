@@ -383,12 +383,12 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         {
             // What was put since the last frame the GL drew is not in its buffer: drawn again with the changes.
             if (_stale is { } stale) _shown.AddChangedArea(stale);
-            DrawParts(frame, null, PartsUnder(frame, outW, outH), _shown.ChangedAreas);
+            DrawParts(frame, null, PartsUnder(frame, outW, outH));
             _canvasValid = false;
         }
         else if (canvas != null)
         {
-            if (_canvasValid) DrawParts(frame, canvas, null, _shown.ChangedAreas);
+            if (_canvasValid) DrawParts(frame, canvas, null);
             else Draw(frame, canvas, null);
             _canvasValid = true;
             SetTarget(null);
@@ -758,7 +758,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         }
         else Keep(words, pitch, a, _keptPart!, copyIn: false);
         if (!_regionRaster!.Draw(frame, a, head, int.MaxValue, covered: true, words, pitch) || !_dimmedPut.PutAreas(areas)) return false;
-        _stale = _stale?.Union(a) ?? a;
+        Stale(a);
         return true;
     }
 
@@ -795,7 +795,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
             if (!_regionRaster!.Draw(frame, r, first, int.MaxValue, covered, words, _dimmedPut.Width)) return false;
         }
         if (!_dimmedPut.PutAreas(areas)) return false;
-        foreach (var r in areas) _stale = _stale?.Union(r) ?? r;
+        foreach (var r in areas) Stale(r);
         return true;
     }
 
@@ -837,6 +837,8 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
 
     // The part of the window put from memory since the GL last drew a frame (its buffer does not hold it).
     RectInt? _stale;
+
+    void Stale(RectInt put) => _stale = _stale?.Union(put) ?? put;
 
     // The picture of a changed rectangle's first batches, drawn in memory (see PutParts): valid while they draw the same.
     uint[]? _keptPart;
@@ -935,13 +937,18 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     {
         if (outW != PixelWidth || outH != PixelHeight || !_shown.TryGetShift(frame, outW, outH, this, out int dx, out int dy)) return false;
         var draws = _shown.ShiftDraws;
+        // So many pieces cost more passes than they save (and their first batches are held on the stack).
+        if (draws.Length > 256) return false;
         // What stands still under the list (its background) is kept as a picture once a drag has gone on a few frames.
         bool still = StillPicture(frame, _shown.UnchangedHead, outW, outH, ShiftFramesBeforeKeeping);
         long fill = 0, maxFill = (long)(PutShiftMaxWindows * outW * outH);
-        foreach (var r in draws)
+        // Each rectangle's first batch showing, found once for the estimate and the drawing; a cover is negative.
+        Span<int> firsts = stackalloc int[draws.Length];
+        for (int i = 0; i < draws.Length; i++)
         {
-            int first = _shown.FirstBatchShowing(frame, r, this);
-            long f = RegionRaster.Estimate(frame, r, still ? Math.Max(first, _stillHead) : first, int.MaxValue);
+            int first = _shown.FirstBatchShowing(frame, draws[i], this, out bool covered);
+            firsts[i] = covered ? ~first : first;
+            long f = RegionRaster.Estimate(frame, draws[i], still ? Math.Max(first, _stillHead) : first, int.MaxValue);
             if (f < 0 || (fill += f) > maxFill) return false;
         }
         var words = _dimmedPut!.WordsFor(outW, outH);
@@ -968,9 +975,11 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
             for (int y = 0; y < r.Height; y++, at += r.Width)
                 _shiftHeld.AsSpan(at, r.Width).CopyTo(new Span<uint>(words + (long)(r.Y + y) * pitch + r.X, r.Width));
         _wordsShown = false; // until all of it is drawn
-        foreach (var r in draws)
+        for (int i = 0; i < draws.Length; i++)
         {
-            int first = _shown.FirstBatchShowing(frame, r, this, out bool covered);
+            var r = draws[i];
+            bool covered = firsts[i] < 0;
+            int first = covered ? ~firsts[i] : firsts[i];
             if (still && first < _stillHead)
             {
                 _dimmedPut.CopyPicture(r);
@@ -981,7 +990,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         }
         var areas = _shown.ChangedAreas;
         if (!_dimmedPut.PutAreas(areas)) return false;
-        foreach (var r in areas) _stale = _stale?.Union(r) ?? r;
+        foreach (var r in areas) Stale(r);
         ShiftFrames++;
         if (still) ShiftFramesOverStill++;
         return true;
@@ -1078,9 +1087,10 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
 
     /// <summary>Draws only the changed rectangles, each with the batches that show in it.</summary>
     /// <param name="under">The kept picture of the first batches, or null.</param>
-    void DrawParts(DrawList frame, SDL_Texture* target, SDL_Texture* under, ReadOnlySpan<RectInt> areas)
+    void DrawParts(DrawList frame, SDL_Texture* target, SDL_Texture* under)
     {
         PartialFrames++;
+        var areas = _shown.ChangedAreas;
         // Small rectangles gain most from one pass (few pixels, many state changes); a large one from leaving out
         // what is hidden in it, which the rectangle-by-rectangle drawing plans.
         if (PixelsOf(areas) <= OnePassMaxPixels && DrawPartsTogether(frame, target, areas, under)) return;
