@@ -112,9 +112,11 @@ public sealed class DrawList
     internal int PatchCount { get; private set; }
     /// <summary>The vertex ranges the last patch wrote, with where their triangles start in <see cref="Indices"/>.</summary>
     internal readonly List<(int Vertex, int Count, int Index)> PatchedVertices = new();
+    /// <summary>The batches whose texture the last patch changed (a sprite swapped for another of its own batch).</summary>
+    internal readonly List<int> PatchedBatches = new();
 
-    internal void BeginPatch() => PatchedVertices.Clear();
-    internal void EndPatch() { if (PatchedVertices.Count > 0) PatchCount++; }
+    internal void BeginPatch() { PatchedVertices.Clear(); PatchedBatches.Clear(); }
+    internal void EndPatch() { if (PatchedVertices.Count > 0 || PatchedBatches.Count > 0) PatchCount++; }
     /// <summary>Tells this filling of the list from every other filling of any list.</summary>
     internal int Stamp { get; private set; } = NextStamp();
     static int _stamps;
@@ -132,6 +134,7 @@ public sealed class DrawList
         Entries?.Clear();
         EntryRuns.Clear();
         PatchedVertices.Clear();
+        PatchedBatches.Clear();
         PatchCount = 0;
         Stamp = NextStamp();
         ClearClip();

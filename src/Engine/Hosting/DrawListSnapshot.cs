@@ -37,12 +37,19 @@ public sealed partial class DrawListSnapshot
         if (frame.ClearR != _r || frame.ClearG != _g || frame.ClearB != _b || frame.ClearA != _a) return false;
         var batches = CollectionsMarshal.AsSpan(frame.Batches);
         for (int i = 0; i < batches.Length; i++)
-            if (VersionOf(batches[i].Texture) != _versions[i]) return false;
+        {
+            // a texture the patch swapped in: its batch is drawn again whatever the versions say
+            if (!ReferenceEquals(batches[i].Texture, _batches[i].Texture)) { if (!frame.PatchedBatches.Contains(i)) return false; }
+            else if (VersionOf(batches[i].Texture) != _versions[i]) return false;
+        }
         var shapes = CollectionsMarshal.AsSpan(frame.MaskShapes);
         for (int i = 0; i < shapes.Length; i++)
             if (VersionOf(shapes[i].Texture) != _versions[_bn + i]) return false;
         return true;
     }
+
+    // Whether the patch swapped the texture of a batch of the copy.
+    bool SwappedTexture(DrawList frame, int batch) => !ReferenceEquals(frame.Batches[batch].Texture, _batches[batch].Texture);
 
     bool SamePatched(DrawList frame, int vertex, int count) =>
         MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(frame.Vertices).Slice(vertex, count))
@@ -55,6 +62,8 @@ public sealed partial class DrawListSnapshot
         {
             foreach (var (v, n, _) in frame.PatchedVertices)
                 if (!SamePatched(frame, v, n)) return false;
+            foreach (int bi in frame.PatchedBatches)
+                if (SwappedTexture(frame, bi)) return false;
             _fromPatch = frame.PatchCount; // the copy is this patch too
             return true;
         }
@@ -152,6 +161,23 @@ public sealed partial class DrawListSnapshot
             foreach (var p in verts.Slice(v, count)) b.Add(p);
             foreach (var p in _vertices.AsSpan(v, count)) b.Add(p);
             if (batches[bi].Clipped) b.Clip(batches[bi].ClipX, batches[bi].ClipY, batches[bi].ClipW, batches[bi].ClipH);
+            if (!b.IsEmpty || !b.Finite) _found.Add((b, bi));
+            _unchanged[bi] = false;
+            if (_candFor == frame && _candStamp == frame.Stamp) _candStale[bi] = true;
+        }
+        var indices = CollectionsMarshal.AsSpan(frame.Indices);
+        foreach (int bi in frame.PatchedBatches)
+        {
+            if (!SwappedTexture(frame, bi)) continue;
+            // the same triangles from other texels: where they lie, now and before
+            var batch = batches[bi];
+            var b = new Bounds();
+            foreach (int i in indices.Slice(batch.IndexStart, batch.IndexCount))
+            {
+                b.Add(verts[i]);
+                b.Add(_vertices[i]);
+            }
+            if (batch.Clipped) b.Clip(batch.ClipX, batch.ClipY, batch.ClipW, batch.ClipH);
             if (!b.IsEmpty || !b.Finite) _found.Add((b, bi));
             _unchanged[bi] = false;
             if (_candFor == frame && _candStamp == frame.Stamp) _candStale[bi] = true;
@@ -692,7 +718,10 @@ public sealed partial class DrawListSnapshot
             // the same filling, patched once more: only the patched vertices and the texture versions can be new
             var verts = CollectionsMarshal.AsSpan(frame.Vertices);
             if (frame.PatchCount != _fromPatch)
+            {
                 foreach (var (v, n, _) in frame.PatchedVertices) verts.Slice(v, n).CopyTo(_vertices.AsSpan(v, n));
+                foreach (int bi in frame.PatchedBatches) _batches[bi] = frame.Batches[bi];
+            }
             for (int i = 0; i < _bn; i++) _versions[i] = VersionOf(_batches[i].Texture);
             for (int i = 0; i < _sn; i++) _versions[_bn + i] = VersionOf(_shapes[i].Texture);
             _r = frame.ClearR; _g = frame.ClearG; _b = frame.ClearB; _a = frame.ClearA;

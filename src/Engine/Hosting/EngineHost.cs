@@ -410,7 +410,8 @@ public sealed class EngineHost : IDisposable
         int stamp = _drawList.Stamp, screenH = _ctx.PixelHeight;
         var vertices = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_drawList.Vertices);
         var indices = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_drawList.Indices);
-        var runs = _drawList.EntryRuns;
+        var runs = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_drawList.EntryRuns);
+        var batches = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_drawList.Batches);
         int mark = ++_patchMark;
         foreach (var g in _touched) g._patchMark = mark;
         _drawList.BeginPatch();
@@ -455,7 +456,8 @@ public sealed class EngineHost : IDisposable
                 var now = g.Runs.Count == 0 ? new Engine.UI.DrawRun(0, verts.Length, 0, idx.Length, g.MainTexture) : g.Runs[k];
                 var tex = e.Grey && now.Texture != null ? Engine.Animation.Effects.UIEffects.GreyTexture(now.Texture) : now.Texture;
                 if (now.VertStart != was.VertStart || now.VertCount != was.VertCount || now.IndexStart != was.IndexStart
-                    || now.IndexCount != was.IndexCount || !ReferenceEquals(tex, was.Texture)) return Walk("other vertex counts or textures");
+                    || now.IndexCount != was.IndexCount) return Walk("other vertex counts");
+                if (!ReferenceEquals(tex, was.Texture) && (was.Added == 0 || !CanSwapTexture(was, tex))) return Walk("another texture");
                 if (was.Added == 0) continue; // clipped to nothing, as before
                 if (was.Added != now.VertCount) return Walk("other vertex counts");
                 var ri = idx.Slice(now.IndexStart, now.IndexCount);
@@ -475,10 +477,52 @@ public sealed class EngineHost : IDisposable
                 if (was.Added == 0) continue;
                 verts.Slice(was.VertStart, was.VertCount).CopyTo(vertices.Slice(was.ListVertex, was.VertCount));
                 _drawList.PatchedVertices.Add((was.ListVertex, was.VertCount, was.ListIndex));
+                var look = g.Runs.Count == 0 ? g.MainTexture : g.Runs[k].Texture;
+                if (e.Grey && look != null) look = Engine.Animation.Effects.UIEffects.GreyTexture(look);
+                if (ReferenceEquals(look, was.Texture)) continue;
+                int bi = BatchOfRun(was);
+                batches[bi] = batches[bi] with { Texture = look };
+                runs[e.RunStart + k] = was with { Texture = look };
+                _drawList.PatchedBatches.Add(bi);
             }
         }
         _drawList.EndPatch();
         return true;
+    }
+
+    /// <summary>
+    /// Whether a run drawn as a batch of its own may take another texture in place: the walk would make the same
+    /// batch of it, because neither batch beside it could be joined with it (another texture, clip or blending).
+    /// </summary>
+    bool CanSwapTexture(in DrawEntryRun run, ITextureSource? texture)
+    {
+        int bi = BatchOfRun(run);
+        if (bi < 0) return false;
+        var batches = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_drawList.Batches);
+        var b = batches[bi];
+        return !(bi > 0 && Joins(batches[bi - 1], b, texture)) && !(bi + 1 < batches.Length && Joins(batches[bi + 1], b, texture));
+    }
+
+    static bool Joins(in DrawBatch side, in DrawBatch b, ITextureSource? texture) =>
+        side.Kind == DrawBatchKind.Triangles && ReferenceEquals(side.Texture, texture) && side.Clipped == b.Clipped && side.Blend == b.Blend
+        && (!b.Clipped || (side.ClipX == b.ClipX && side.ClipY == b.ClipY && side.ClipW == b.ClipW && side.ClipH == b.ClipH));
+
+    // The batch that holds exactly this run's triangles; -1 when it shares its batch.
+    int BatchOfRun(in DrawEntryRun run)
+    {
+        var batches = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_drawList.Batches);
+        int lo = 0, hi = batches.Length - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (batches[mid].IndexStart < run.ListIndex) lo = mid + 1;
+            else hi = mid - 1;
+        }
+        // mask markers share their index position with the batch after them
+        for (int k = lo; k < batches.Length && batches[k].IndexStart == run.ListIndex; k++)
+            if (batches[k].Kind == DrawBatchKind.Triangles)
+                return batches[k].IndexCount == run.IndexCount ? k : -1;
+        return -1;
     }
 
     // What the kept draw list was built from: a frame that finds all of it the same shows that list again.
@@ -577,7 +621,7 @@ public sealed class EngineHost : IDisposable
                     throw new InvalidOperationException($"Frame {_framesRun}: the kept list with the changed graphics' vertices patched in differs from a full walk: {_verifyCopy.Difference(_drawList)}");
                 KeepFrame(now);
             }
-            else if (_drawList.PatchedVertices.Count == 0)
+            else if (_drawList.PatchedVertices.Count == 0 && _drawList.PatchedBatches.Count == 0)
             {
                 // what changed was not drawn (culled, covered): the kept picture stands
                 FramesKept++;

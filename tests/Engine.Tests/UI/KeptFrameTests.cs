@@ -88,7 +88,7 @@ public sealed class KeptFrameTests : IDisposable
         { "position", true }, { "parent's position", false }, { "scale", true }, { "slow turn", true }, { "size", false },
         { "pivot", false }, { "sibling order", false }, { "new parent", false }, { "deactivated", false }, { "disabled", false },
         { "graphic added", false }, { "destroyed", false }, { "colour", true }, { "tint", true }, { "colour fade", true },
-        { "material", false }, { "material value", false }, { "sprite", false }, { "fill", null }, { "text", null },
+        { "material", false }, { "material value", false }, { "sprite", true }, { "fill", null }, { "text", null },
         { "default font", false }, { "group alpha", null }, { "inner group alpha", true }, { "group faded out", false }, { "group ignores parents", false }, { "clip padding", false },
         { "clip removed", false }, { "mask graphic hidden", false }, { "sort order", false }, { "texture pixels", false },
         { "window size", false },
@@ -315,6 +315,48 @@ public sealed class KeptFrameTests : IDisposable
             Assert.Equal(whole.ChangedAreas, patched.ChangedAreas);
             Assert.Equal(whole.UnchangedHead, patched.UnchangedHead);
         }
+    }
+
+    [Fact]
+    public void A_sprite_of_another_texture_is_patched_into_its_own_batch_unless_the_walk_would_join_it_to_the_next()
+    {
+        var left = Ui.Add<Image>(_panel, "left", new Vector2(100, 100), new Vector2(-200, 250));
+        var right = Ui.Add<Image>(_panel, "right", new Vector2(100, 100), new Vector2(-80, 250));
+        left.Sprite = Ui.Sprite(4, 4, name: "a");
+        right.Sprite = Ui.Sprite(4, 4, name: "b");
+        _ui.Step(3);
+        var list = _ui.Host.LastDrawList;
+        var patched = new DrawListSnapshot();
+        var whole = new DrawListSnapshot();
+        var opacity = new AllOpaque();
+        Sprite first = left.Sprite, c = Ui.Sprite(4, 4, name: "c");
+        // Verified against a walk, then not: a verifying host walks after each patch, so a copy of the patched list
+        // finds its changes from the patch only when nobody verifies.
+        // Each time another texture and the first one again; then the texture of the image drawn next, one batch with
+        // it, and out of that batch again.
+        foreach (var (sprite, patches, verify) in new[] { (c, true, true), (first, true, true), (c, true, false), (first, true, false), (right.Sprite, false, true), (c, false, true) })
+        {
+            _ui.Host.VerifyUnchangedFrames = verify;
+            int w = _ui.Platform.PixelWidth, h = _ui.Platform.PixelHeight;
+            patched.Capture(list, w, h);
+            whole.Capture(Clone(list), w, h);
+            int patchedFrames = _ui.Host.FramesPatched, drawn = Drawn;
+            left.Sprite = sprite;
+            _ui.Step();
+            Assert.Equal((patches, drawn + 1), (_ui.Host.FramesPatched > patchedFrames, Drawn));
+            Assert.False(patched.Matches(list, w, h));
+            if (!patches) continue;
+            Assert.Equal(whole.TryGetChangedArea(list, w, h, out var a, opacity), patched.TryGetChangedArea(list, w, h, out var b, opacity));
+            Assert.Equal(a, b);
+            Assert.True(b.Width > 0 && b.Height > 0);
+            Assert.Equal(whole.ChangedAreas, patched.ChangedAreas);
+            Assert.Equal(whole.UnchangedHead, patched.UnchangedHead);
+        }
+        // and still again after it (each kept frame verified against a fresh walk)
+        _ui.Host.VerifyUnchangedFrames = true;
+        int still = Drawn;
+        _ui.Step(3);
+        Assert.Equal(still, Drawn);
     }
 
     sealed class AllOpaque : ITextureOpacity
