@@ -131,7 +131,13 @@ public class ShownPictureTests
         if (pm.IsOpened("BattlePassTuPanel")) pm.ClosePanel("BattlePassTuPanel", false, true);
         window.Host.StepSeconds(2.5);
         long put = p.Counts.PartsPut;
+        var h = window.Host;
+        int run = h.FramesRun, patched = h.FramesPatched, kept = h.FramesKept;
         window.Host.StepFrames(90);
+        // The title's badge shows its icons in turn, several a second, each a texture of its own: swapped in the kept
+        // list, not walked; a walk is left for the countdown's text.
+        int walked = h.FramesRun - run - (h.FramesPatched - patched) - (h.FramesKept - kept);
+        Assert.True(walked <= 3, $"{walked} of 90 frames walked");
         if (p.ReadWindowFromDisplay(out _, out _) == null) return; // not on X11: nothing puts to the window
         Assert.True(p.Counts.PartsPut - put >= 60, $"{p.Counts.PartsPut - put} of 90 frames put to the window");
         // The scene's sprites are scaled: a row at the edge of one may round a few steps apart from the GL's.
