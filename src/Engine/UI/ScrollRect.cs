@@ -100,8 +100,9 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
         position += offset;
         if (Movement == MovementType.Elastic)
         {
-            if (offset.X != 0) position.X -= RubberDelta(offset.X, ViewBounds.Size.X);
-            if (offset.Y != 0) position.Y -= RubberDelta(offset.Y, ViewBounds.Size.Y);
+            // the stretch in whole pixels too: an edge pulled by the pointer moves the list as the pointer does
+            if (offset.X != 0) position.X -= Snapped(0, RubberDelta(offset.X, ViewBounds.Size.X));
+            if (offset.Y != 0) position.Y -= Snapped(1, RubberDelta(offset.Y, ViewBounds.Size.Y));
         }
         SetContentAnchoredPosition(position);
     }
@@ -152,15 +153,24 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     /// </summary>
     float WholePixels(int axis, float delta)
     {
-        if (delta == 0 || _content!.Parent is not { } parent) return delta;
-        var origin = parent.TransformPoint(Vector3.Zero);
-        var unit = parent.TransformPoint(axis == 0 ? new Vector3(1, 0, 0) : new Vector3(0, 1, 0)) - origin;
-        float scale = MathF.Sqrt(unit.X * unit.X + unit.Y * unit.Y);
-        if (!(scale > 1e-6f) || !float.IsFinite(scale)) return delta;
+        if (delta == 0 || PixelsPerUnit(axis) is not { } scale) return delta;
         float pixels = delta * scale + _pixelCarry[axis];
         float whole = MathF.Round(pixels);
         var c = _pixelCarry; c[axis] = pixels - whole; _pixelCarry = c;
         return whole / scale;
+    }
+
+    /// <summary>A length of the content along one axis rounded to whole pixels of the window.</summary>
+    float Snapped(int axis, float length) => PixelsPerUnit(axis) is { } scale ? MathF.Round(length * scale) / scale : length;
+
+    // Window pixels a unit of the content's parent spans along one axis; null where it has no size on screen.
+    float? PixelsPerUnit(int axis)
+    {
+        if (_content!.Parent is not { } parent) return null;
+        var origin = parent.TransformPoint(Vector3.Zero);
+        var unit = parent.TransformPoint(axis == 0 ? new Vector3(1, 0, 0) : new Vector3(0, 1, 0)) - origin;
+        float scale = MathF.Sqrt(unit.X * unit.X + unit.Y * unit.Y);
+        return scale > 1e-6f && float.IsFinite(scale) ? scale : null;
     }
 
     public override void LateUpdate()
@@ -180,8 +190,18 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
                     float speed = _velocity[axis];
                     float smoothTime = Elasticity;
                     if (_scrolling) smoothTime *= 3f;
-                    position[axis] = MathUtil.SmoothDamp(_content.AnchoredPosition[axis], _content.AnchoredPosition[axis] + offset[axis], ref speed, smoothTime, float.PositiveInfinity, dt);
+                    float from = _content.AnchoredPosition[axis], edge = from + offset[axis];
+                    float next = MathUtil.SmoothDamp(from, edge, ref speed, smoothTime, float.PositiveInfinity, dt);
                     if (MathF.Abs(speed) < 1) speed = 0;
+                    // Back to the edge in whole pixels a frame, as a coast goes; the last part of a pixel onto it.
+                    float to = from + WholePixels(axis, next - from);
+                    if (PixelsPerUnit(axis) is not { } scale || MathF.Abs(edge - to) * scale < 0.5f)
+                    {
+                        if (PixelsPerUnit(axis) is null) to = next;
+                        else { to = edge; speed = 0; }
+                        var c = _pixelCarry; c[axis] = 0; _pixelCarry = c;
+                    }
+                    position[axis] = to;
                     var v = _velocity; v[axis] = speed; _velocity = v;
                 }
                 else if (Inertia)

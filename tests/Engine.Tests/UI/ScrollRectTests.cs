@@ -157,6 +157,28 @@ public class ScrollRectTests
             Whole($"coast frame {i}");
         }
         Assert.True(coasting > 30 && content.Position.Y - start > 50, $"coasted {coasting} frames to {content.Position.Y - start} pixels");
+
+        // pulled past the top edge and let go: the stretch and the way back move whole pixels too, and end on the edge
+        sr.VerticalNormalizedPosition = 1;
+        ui.Step();
+        float edge = content.Position.Y;
+        last = edge;
+        ui.Down(540, 960); ui.Step();
+        for (int i = 1; i <= 6; i++)
+        {
+            ui.Move(540, 960 - 37 * i);
+            ui.Step();
+            Whole($"pull {i}");
+        }
+        Assert.True(MathF.Abs(content.Position.Y - edge) > 10, $"the edge stretched {content.Position.Y - edge} pixels");
+        ui.Up(540, 960 - 37 * 6);
+        for (int i = 0; i < 90; i++)
+        {
+            ui.Step();
+            Whole($"spring frame {i}");
+        }
+        Assert.Equal(edge, content.Position.Y, 3);
+        Assert.Equal(Vector2.Zero, sr.Velocity);
     }
 
     [Fact]
