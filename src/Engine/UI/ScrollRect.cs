@@ -195,10 +195,10 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
                     if (MathF.Abs(speed) < 1) speed = 0;
                     // Back to the edge in whole pixels a frame, as a coast goes; the last part of a pixel onto it.
                     float to = from + WholePixels(axis, next - from);
-                    if (PixelsPerUnit(axis) is not { } scale || MathF.Abs(edge - to) * scale < 0.5f)
+                    if (PixelsPerUnit(axis) is { } scale && MathF.Abs(edge - to) * scale < 0.5f)
                     {
-                        if (PixelsPerUnit(axis) is null) to = next;
-                        else { to = edge; speed = 0; }
+                        to = edge;
+                        speed = 0;
                         var c = _pixelCarry; c[axis] = 0; _pixelCarry = c;
                     }
                     position[axis] = to;
