@@ -457,7 +457,8 @@ public sealed class EngineHost : IDisposable
                 var tex = e.Grey && now.Texture != null ? Engine.Animation.Effects.UIEffects.GreyTexture(now.Texture) : now.Texture;
                 if (now.VertStart != was.VertStart || now.VertCount != was.VertCount || now.IndexStart != was.IndexStart
                     || now.IndexCount != was.IndexCount) return Walk("other vertex counts");
-                if (!ReferenceEquals(tex, was.Texture) && (was.Added == 0 || !CanSwapTexture(was, tex))) return Walk("another texture");
+                // one run's batch alone: the runs of one graphic are checked before any is swapped
+                if (!ReferenceEquals(tex, was.Texture) && (count > 1 || was.Added == 0 || !CanSwapTexture(was, tex))) return Walk("another texture");
                 if (was.Added == 0) continue; // clipped to nothing, as before
                 if (was.Added != now.VertCount) return Walk("other vertex counts");
                 var ri = idx.Slice(now.IndexStart, now.IndexCount);
