@@ -769,31 +769,10 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     bool PutUnder(DrawList frame, ReadOnlySpan<RectInt> areas, int head, int outW, int outH)
     {
         if (!StillPicture(frame, head, outW, outH, HeadFramesBeforeKeeping)) return false;
-        long fill = 0;
-        // Each rectangle's first batch showing, found once for the estimate and the drawing; a cover is negative.
         Span<int> firsts = stackalloc int[areas.Length];
-        for (int i = 0; i < areas.Length; i++)
-        {
-            int first = _shown.FirstBatchShowing(frame, areas[i], this, out bool covered);
-            firsts[i] = covered ? ~first : first;
-            long f = RegionRaster.Estimate(frame, areas[i], Math.Max(_stillHead, first), int.MaxValue);
-            if (f < 0 || (fill += f) > PutUnderMaxFill) return false;
-        }
+        if (!FirstsWithin(frame, areas, still: true, PutUnderMaxFill, firsts)) return false;
         var words = _dimmedPut!.WordsFor(outW, outH);
-        if (words == null) return false;
-        for (int i = 0; i < areas.Length; i++)
-        {
-            var r = areas[i];
-            bool covered = firsts[i] < 0;
-            int first = covered ? ~firsts[i] : firsts[i];
-            if (first < _stillHead)
-            {
-                _dimmedPut.CopyPicture(r);
-                first = _stillHead;
-                covered = true;
-            }
-            if (!_regionRaster!.Draw(frame, r, first, int.MaxValue, covered, words, _dimmedPut.Width)) return false;
-        }
+        if (words == null || !DrawFromFirsts(frame, areas, firsts, still: true, words, _dimmedPut.Width)) return false;
         if (!_dimmedPut.PutAreas(areas)) return false;
         foreach (var r in areas) Stale(r);
         return true;
@@ -941,16 +920,8 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         if (draws.Length > 256) return false;
         // What stands still under the list (its background) is kept as a picture once a drag has gone on a few frames.
         bool still = StillPicture(frame, _shown.UnchangedHead, outW, outH, ShiftFramesBeforeKeeping);
-        long fill = 0, maxFill = (long)(PutShiftMaxWindows * outW * outH);
-        // Each rectangle's first batch showing, found once for the estimate and the drawing; a cover is negative.
         Span<int> firsts = stackalloc int[draws.Length];
-        for (int i = 0; i < draws.Length; i++)
-        {
-            int first = _shown.FirstBatchShowing(frame, draws[i], this, out bool covered);
-            firsts[i] = covered ? ~first : first;
-            long f = RegionRaster.Estimate(frame, draws[i], still ? Math.Max(first, _stillHead) : first, int.MaxValue);
-            if (f < 0 || (fill += f) > maxFill) return false;
-        }
+        if (!FirstsWithin(frame, draws, still, (long)(PutShiftMaxWindows * outW * outH), firsts)) return false;
         var words = _dimmedPut!.WordsFor(outW, outH);
         if (words == null) return false;
         int pitch = _dimmedPut.Width;
@@ -975,24 +946,50 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
             for (int y = 0; y < r.Height; y++, at += r.Width)
                 _shiftHeld.AsSpan(at, r.Width).CopyTo(new Span<uint>(words + (long)(r.Y + y) * pitch + r.X, r.Width));
         _wordsShown = false; // until all of it is drawn
-        for (int i = 0; i < draws.Length; i++)
-        {
-            var r = draws[i];
-            bool covered = firsts[i] < 0;
-            int first = covered ? ~firsts[i] : firsts[i];
-            if (still && first < _stillHead)
-            {
-                _dimmedPut.CopyPicture(r);
-                first = _stillHead;
-                covered = true;
-            }
-            if (!_regionRaster!.Draw(frame, r, first, int.MaxValue, covered, words, pitch)) return false;
-        }
+        if (!DrawFromFirsts(frame, draws, firsts, still, words, pitch)) return false;
         var areas = _shown.ChangedAreas;
         if (!_dimmedPut.PutAreas(areas)) return false;
         foreach (var r in areas) Stale(r);
         ShiftFrames++;
         if (still) ShiftFramesOverStill++;
+        return true;
+    }
+
+    /// <summary>
+    /// Each rectangle's first batch showing (a cover as its complement), found once for the estimate and the drawing;
+    /// false when they would fill more than <paramref name="maxFill"/> pixels in memory, or hold what only the GL draws.
+    /// With <paramref name="still"/> each starts from the kept still picture where that lies under it.
+    /// </summary>
+    bool FirstsWithin(DrawList frame, ReadOnlySpan<RectInt> rects, bool still, long maxFill, Span<int> firsts)
+    {
+        long fill = 0;
+        for (int i = 0; i < rects.Length; i++)
+        {
+            int first = _shown.FirstBatchShowing(frame, rects[i], this, out bool covered);
+            firsts[i] = covered ? ~first : first;
+            long f = RegionRaster.Estimate(frame, rects[i], still ? Math.Max(first, _stillHead) : first, int.MaxValue);
+            if (f < 0 || (fill += f) > maxFill) return false;
+        }
+        return true;
+    }
+
+    // Draws each rectangle in memory from the first batch FirstsWithin found, over a copy of the still picture where
+    // that holds the batches under it.
+    bool DrawFromFirsts(DrawList frame, ReadOnlySpan<RectInt> rects, ReadOnlySpan<int> firsts, bool still, uint* words, int pitch)
+    {
+        for (int i = 0; i < rects.Length; i++)
+        {
+            var r = rects[i];
+            bool covered = firsts[i] < 0;
+            int first = covered ? ~firsts[i] : firsts[i];
+            if (still && first < _stillHead)
+            {
+                _dimmedPut!.CopyPicture(r);
+                first = _stillHead;
+                covered = true;
+            }
+            if (!_regionRaster!.Draw(frame, r, first, int.MaxValue, covered, words, pitch)) return false;
+        }
         return true;
     }
 

@@ -186,7 +186,7 @@ public sealed partial class DrawListSnapshot
     }
 
     /// <summary>The triangle batch whose indices hold <paramref name="index"/>; -1 when none does.</summary>
-    static int BatchAt(ReadOnlySpan<DrawBatch> batches, int index)
+    internal static int BatchAt(ReadOnlySpan<DrawBatch> batches, int index)
     {
         int lo = 0, hi = batches.Length - 1;
         while (lo <= hi)

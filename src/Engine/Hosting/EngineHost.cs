@@ -454,7 +454,7 @@ public sealed class EngineHost : IDisposable
             {
                 var was = runs[e.RunStart + k];
                 var now = g.Runs.Count == 0 ? new Engine.UI.DrawRun(0, verts.Length, 0, idx.Length, g.MainTexture) : g.Runs[k];
-                var tex = e.Grey && now.Texture != null ? Engine.Animation.Effects.UIEffects.GreyTexture(now.Texture) : now.Texture;
+                var tex = Engine.UI.CanvasDrawer.Look(now.Texture, e.Grey);
                 if (now.VertStart != was.VertStart || now.VertCount != was.VertCount || now.IndexStart != was.IndexStart
                     || now.IndexCount != was.IndexCount) return Walk("other vertex counts");
                 // one run's batch alone: the runs of one graphic are checked before any is swapped
@@ -478,8 +478,7 @@ public sealed class EngineHost : IDisposable
                 if (was.Added == 0) continue;
                 verts.Slice(was.VertStart, was.VertCount).CopyTo(vertices.Slice(was.ListVertex, was.VertCount));
                 _drawList.PatchedVertices.Add((was.ListVertex, was.VertCount, was.ListIndex));
-                var look = g.Runs.Count == 0 ? g.MainTexture : g.Runs[k].Texture;
-                if (e.Grey && look != null) look = Engine.Animation.Effects.UIEffects.GreyTexture(look);
+                var look = Engine.UI.CanvasDrawer.Look(g.Runs.Count == 0 ? g.MainTexture : g.Runs[k].Texture, e.Grey);
                 if (ReferenceEquals(look, was.Texture)) continue;
                 int bi = BatchOfRun(was);
                 batches[bi] = batches[bi] with { Texture = look };
@@ -512,18 +511,8 @@ public sealed class EngineHost : IDisposable
     int BatchOfRun(in DrawEntryRun run)
     {
         var batches = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_drawList.Batches);
-        int lo = 0, hi = batches.Length - 1;
-        while (lo <= hi)
-        {
-            int mid = (lo + hi) >> 1;
-            if (batches[mid].IndexStart < run.ListIndex) lo = mid + 1;
-            else hi = mid - 1;
-        }
-        // mask markers share their index position with the batch after them
-        for (int k = lo; k < batches.Length && batches[k].IndexStart == run.ListIndex; k++)
-            if (batches[k].Kind == DrawBatchKind.Triangles)
-                return batches[k].IndexCount == run.IndexCount ? k : -1;
-        return -1;
+        int bi = DrawListSnapshot.BatchAt(batches, run.ListIndex);
+        return bi >= 0 && batches[bi].IndexStart == run.ListIndex && batches[bi].IndexCount == run.IndexCount ? bi : -1;
     }
 
     // What the kept draw list was built from: a frame that finds all of it the same shows that list again.

@@ -502,7 +502,8 @@ internal static class CanvasDrawer
         else list.ClearClip();
     }
 
-    static ITextureSource? Look(ITextureSource? tex, bool grey) => grey && tex != null ? UIEffects.GreyTexture(tex) : tex;
+    /// <summary>The texture a run is drawn with: its grey twin in a greyed group.</summary>
+    internal static ITextureSource? Look(ITextureSource? tex, bool grey) => grey && tex != null ? UIEffects.GreyTexture(tex) : tex;
 
     /// <summary>Grey materials: the "UIGray" family by name, or a greyscale shader; "_Amount" 0 turns it off.</summary>
     internal static bool IsGrey(Material? m) =>
