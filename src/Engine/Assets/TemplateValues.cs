@@ -85,7 +85,7 @@ internal sealed class TemplateValues
             return v.ValueKind is JsonValueKind.True or JsonValueKind.False ? (v.GetBoolean() ? ValuePlan.True : ValuePlan.False) : throw Bad(at, what, $"expected true or false, got {v.ValueKind}");
         if (t.IsEnum) return Value(Enum(v, t, at, what));
         if (t.IsPrimitive || t == typeof(decimal)) return Value(Number(v, t, at, what));
-        if (t == typeof(Color32) || t == typeof(Color) || t.Name is "Color" or "Color32")
+        if (t == typeof(Color32) || t == typeof(Color) || IsColourNamed(t))
         {
             var c = ColorValue(v, t, at, what);
             // A colour class (not struct) could be changed through one instance, so each gets its own.
@@ -188,6 +188,11 @@ internal sealed class TemplateValues
 
     static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type Type, int Count), (ConstructorInfo? Floats, ConstructorInfo? Ints)> VectorConstructors = new();
     static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> Dictionaries = new();
+
+    // A type's name is looked up in the reflection tables each time it is asked: once per type is enough.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> ColourNamed = new();
+
+    static bool IsColourNamed(Type t) => ColourNamed.GetOrAdd(t, static t => t.Name is "Color" or "Color32");
 
     static bool IsDictionary(Type t) => t.IsGenericType && Dictionaries.GetOrAdd(t, static t =>
         t.GetInterfaces().Any(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(IDictionary<,>)));
