@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.X86;
@@ -229,22 +230,35 @@ sealed unsafe class DimmedPut : IDisposable
     internal static int ScaleSse2(ReadOnlySpan<byte> src, Span<byte> dst, byte light)
     {
         int i = 0;
-        var l = Vector128.Create((short)light);
-        var half = Vector128.Create((short)128);
+        var l = Vector128.Create((ushort)light);
+        var half = Vector128.Create((ushort)128);
+        // (t * 257) >> 16 is (t + (t >> 8)) >> 8 for every t below 65536: one high multiply for two shifts and an add.
+        var div = Vector128.Create((ushort)257);
         var zero = Vector128<byte>.Zero;
         fixed (byte* s0 = src)
         fixed (byte* d0 = dst)
+        {
+            // Two vectors a step: the second's multiplies run while the first's wait.
+            for (; i + 32 <= src.Length; i += 32)
+            {
+                var v = Sse2.LoadVector128(s0 + i);
+                var w = Sse2.LoadVector128(s0 + i + 16);
+                Sse2.Store(d0 + i, Sse2.PackUnsignedSaturate(Times(Sse2.UnpackLow(v, zero), l, half, div), Times(Sse2.UnpackHigh(v, zero), l, half, div)));
+                Sse2.Store(d0 + i + 16, Sse2.PackUnsignedSaturate(Times(Sse2.UnpackLow(w, zero), l, half, div), Times(Sse2.UnpackHigh(w, zero), l, half, div)));
+            }
             for (; i + 16 <= src.Length; i += 16)
             {
                 var v = Sse2.LoadVector128(s0 + i);
-                var lo = Sse2.Add(Sse2.MultiplyLow(Sse2.UnpackLow(v, zero).AsInt16(), l), half);
-                var hi = Sse2.Add(Sse2.MultiplyLow(Sse2.UnpackHigh(v, zero).AsInt16(), l), half);
-                lo = Sse2.ShiftRightLogical(Sse2.Add(lo, Sse2.ShiftRightLogical(lo, 8)), 8);
-                hi = Sse2.ShiftRightLogical(Sse2.Add(hi, Sse2.ShiftRightLogical(hi, 8)), 8);
-                Sse2.Store(d0 + i, Sse2.PackUnsignedSaturate(lo, hi));
+                Sse2.Store(d0 + i, Sse2.PackUnsignedSaturate(Times(Sse2.UnpackLow(v, zero), l, half, div), Times(Sse2.UnpackHigh(v, zero), l, half, div)));
             }
+        }
         return i;
     }
+
+    // Eight bytes (widened) times light / 255, rounded to nearest.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static Vector128<short> Times(Vector128<byte> widened, Vector128<ushort> light, Vector128<ushort> half, Vector128<ushort> div) =>
+        Sse2.MultiplyHigh(Sse2.Add(Sse2.MultiplyLow(widened.AsUInt16(), light), half), div).AsInt16();
 
     internal static int ScaleVector128(ReadOnlySpan<byte> src, Span<byte> dst, byte light)
     {
