@@ -121,6 +121,9 @@ public static class Program
                 : options.Scene,
             // The headless clock does not move by itself: step it as if frames came at the target rate.
             FixedClockStep = options.Headless ? 1.0 / 60 : null,
+            // A start allocates about 30 MB before the splash rests, most of it bundles, templates and tables that
+            // live on: collected every 4 MB, they were copied five or six times over.
+            StartupAllocationWithoutCollection = 48 << 20,
             // The save store, the SDK stand-in and the fonts are not needed to draw the splash. A developer scene is
             // built on the whole wiring, so it gets it before its first frame.
             AfterFirstFrame = options.Scene == null ? _ => InstallOrQuit(options.DeepLink) : null,

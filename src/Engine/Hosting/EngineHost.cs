@@ -1,3 +1,4 @@
+using System.Runtime;
 using Engine.IO;
 
 namespace Engine.Hosting;
@@ -34,6 +35,13 @@ public sealed record HostOptions
     public int RestAfterFrames { get; init; } = 12;
     /// <summary>Frames a second while resting. A change started by a timer shows at most one interval late.</summary>
     public int RestFrameRate { get; init; } = 15;
+    /// <summary>
+    /// Bytes <see cref="EngineHost.Run"/>'s start may allocate without a collection; 0 collects as usual. A start
+    /// builds much that lives on (bundles, templates, tables), and each collection meanwhile copies all of it again.
+    /// The pause ends when the loop first rests, after <see cref="StartupPauseSeconds"/>, or once that much is allocated.
+    /// </summary>
+    public long StartupAllocationWithoutCollection { get; init; }
+    public double StartupPauseSeconds { get; init; } = 1.5;
 }
 
 /// <summary>Something drawn every frame, such as a canvas.</summary>
@@ -271,6 +279,7 @@ public sealed class EngineHost : IDisposable
     /// </summary>
     public void WaitForNextFrame()
     {
+        if (_collectionsPaused && (Resting || _platform.RealTimeSeconds - _pausedAt > Options.StartupPauseSeconds)) ResumeCollections();
         if (Resting)
         {
             RestWaits++;
@@ -420,19 +429,15 @@ public sealed class EngineHost : IDisposable
         {
             var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(entries);
             foreach (var grp in _faded)
-            {
-                var top = grp.Transform;
-                for (int i = 0; i < all.Length; i++)
+                foreach (int i in EntriesUnder(grp, all, stamp))
                 {
                     ref var e = ref all[i];
                     var g = e.Graphic;
-                    if (!g.Transform.IsChildOf(top)) continue;
                     float a = WalkAlpha(g);
                     if (float.IsNaN(a)) return Walk("a fade outside a root canvas");
                     e.Alpha = a;
                     if (g._patchMark != mark) { g._patchMark = mark; _touched.Add(g); }
                 }
-            }
         }
         foreach (var g in _touched)
         {
@@ -488,6 +493,28 @@ public sealed class EngineHost : IDisposable
         }
         _drawList.EndPatch();
         return true;
+    }
+
+    // The kept list's entries under each group that faded since the list was built: a pulse fades the same group
+    // every frame, and the hierarchy stays as it was until the next walk (any change of it is walked).
+    readonly List<(Engine.UI.CanvasGroup Group, int[] Entries)> _entriesUnder = new(4);
+    int _entriesUnderStamp;
+
+    int[] EntriesUnder(Engine.UI.CanvasGroup grp, ReadOnlySpan<DrawEntry> all, int stamp)
+    {
+        if (_entriesUnderStamp != stamp) { _entriesUnder.Clear(); _entriesUnderStamp = stamp; }
+        foreach (var (g, found) in _entriesUnder)
+            if (ReferenceEquals(g, grp)) return found;
+        var top = grp.Transform;
+        int n = 0;
+        for (int i = 0; i < all.Length; i++)
+            if (all[i].Graphic.Transform.IsChildOf(top)) n++;
+        var under = n == 0 ? Array.Empty<int>() : new int[n];
+        n = 0;
+        for (int i = 0; i < all.Length; i++)
+            if (all[i].Graphic.Transform.IsChildOf(top)) under[n++] = i;
+        _entriesUnder.Add((grp, under));
+        return under;
     }
 
     /// <summary>
@@ -745,6 +772,7 @@ public sealed class EngineHost : IDisposable
         int code = 0;
         try
         {
+            PauseCollections();
             Start();
             while (!QuitRequested && (Options.MaxFrames is not { } max || _framesRun < max))
             {
@@ -763,9 +791,31 @@ public sealed class EngineHost : IDisposable
         return code;
     }
 
+    bool _collectionsPaused;
+    double _pausedAt;
+
+    void PauseCollections()
+    {
+        if (Options.StartupAllocationWithoutCollection <= 0 || GCSettings.LatencyMode == GCLatencyMode.NoGCRegion) return;
+        try { _collectionsPaused = GC.TryStartNoGCRegion(Options.StartupAllocationWithoutCollection); }
+        // Too many bytes for this runtime, or a pause begun elsewhere: the start collects as usual.
+        catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidOperationException) { Log.Info($"Host: the start collects as usual ({e.Message})"); }
+        _pausedAt = _platform.RealTimeSeconds;
+    }
+
+    void ResumeCollections()
+    {
+        _collectionsPaused = false;
+        // The runtime ends the pause itself once the bytes are spent; ending it again would throw.
+        if (GCSettings.LatencyMode != GCLatencyMode.NoGCRegion) return;
+        try { GC.EndNoGCRegion(); }
+        catch (InvalidOperationException) { }
+    }
+
     /// <summary>Quit hooks and the final preference flush; safe to call more than once.</summary>
     public void Shutdown()
     {
+        if (_collectionsPaused) ResumeCollections();
         if (_shutDown) return;
         _shutDown = true;
         try { Options.OnBeforeExit?.Invoke(this); }

@@ -114,6 +114,29 @@ public sealed class KeptFrameTests : IDisposable
         Assert.Equal(drawn, Drawn);
     }
 
+    [Fact]
+    public void A_group_faded_every_frame_is_patched_with_what_lies_under_it_as_the_hierarchy_changes()
+    {
+        var pulse = _box.GameObject.AddComponent<CanvasGroup>();
+        var mover = Ui.Add<Image>(_panel, "mover", new Vector2(60, 60), new Vector2(-200, 150));
+        _ui.Step(2);
+        var patched = new List<int>();
+        for (int i = 0; i < 12; i++)
+        {
+            int patches = _ui.Host.FramesPatched;
+            pulse.Alpha = 0.3f + 0.05f * i;
+            // another graphic comes under the fading group, and leaves it again
+            if (i == 4) mover.Transform.SetParent(_box.Transform, true);
+            if (i == 8) mover.Transform.SetParent(_panel, true);
+            _ui.Step();
+            if (_ui.Host.FramesPatched > patches) patched.Add(i);
+        }
+        // a move is walked; the fades after it are patched from the new list, each checked against a fresh walk
+        Assert.Equal("0 1 2 3 5 6 7 9 10 11", string.Join(" ", patched));
+        Assert.DoesNotContain(4, patched);
+        Assert.DoesNotContain(8, patched);
+    }
+
     void Apply(string change)
     {
         var box = _box.RectTransform;
