@@ -38,23 +38,23 @@ public static class TemplateReader
     static readonly HashSet<string> NodeKeys = new(StringComparer.Ordinal) { "name", "active", "tag", "layer", "transform", "components", "children" };
 
     /// <summary>Parses a template; <paramref name="templateName"/> names it in errors ("bundle/asset").</summary>
-    public static TemplateNode Read(string templateName, ReadOnlySpan<byte> json) => Read(templateName, (ReadOnlyMemory<byte>)json.ToArray());
-
-    /// <summary>Like <see cref="Read(string, ReadOnlySpan{byte})"/>; <paramref name="json"/> is only read during the call.</summary>
-    internal static TemplateNode Read(string templateName, ReadOnlyMemory<byte> json)
+    public static TemplateNode Read(string templateName, ReadOnlySpan<byte> json)
     {
-        JsonDocument doc;
+        JsonElement root;
         try
         {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            // An element parsed alone owns a copy of its bytes and needs no document kept or disposed.
+            root = JsonElement.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         }
         catch (JsonException e)
         {
             throw new TemplateException($"template '{templateName}': bad JSON ({e.Message})", e);
         }
-        // Cloned elements do not depend on the document, so it can go now.
-        using (doc) return ReadNode(templateName, doc.RootElement.Clone(), null, DefaultRootName(templateName));
+        return ReadNode(templateName, root, null, DefaultRootName(templateName));
     }
+
+    /// <summary>Like <see cref="Read(string, ReadOnlySpan{byte})"/>; <paramref name="json"/> is only read during the call.</summary>
+    internal static TemplateNode Read(string templateName, ReadOnlyMemory<byte> json) => Read(templateName, json.Span);
 
     static string DefaultRootName(string templateName)
     {
