@@ -2,6 +2,8 @@ using System.Buffers;
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Engine.Graphics;
 
@@ -132,6 +134,12 @@ public static class PngDecoder
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Unfilter(byte filter, Span<byte> row, ReadOnlySpan<byte> up, int bpp)
     {
+        // Four-byte pixels (RGBA, most of the art) a pixel at a time: the filters' own chain runs from pixel to pixel.
+        if (bpp == 4 && filter is >= 1 and <= 4 && row.Length % 4 == 0 && up.Length >= row.Length)
+        {
+            Unfilter4(filter, row, up);
+            return;
+        }
         switch (filter)
         {
             case 0: break;
@@ -157,6 +165,92 @@ public static class PngDecoder
             default: throw new InvalidDataException($"PNG row filter {filter} is unknown");
         }
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static unsafe void Unfilter4(byte filter, Span<byte> row, ReadOnlySpan<byte> up)
+    {
+        int n = row.Length;
+        fixed (byte* r = row)
+        fixed (byte* u = up)
+            switch (filter)
+            {
+                case 1:
+                {
+                    uint a = 0;
+                    for (int i = 0; i < n; i += 4) *(uint*)(r + i) = a = AddBytes(*(uint*)(r + i), a);
+                    break;
+                }
+                case 2:
+                {
+                    int i = 0;
+                    if (Vector128.IsHardwareAccelerated)
+                        for (; i + 16 <= n; i += 16)
+                            Vector128.Store(Vector128.Load(r + i) + Vector128.Load(u + i), r + i);
+                    for (; i < n; i += 4) *(uint*)(r + i) = AddBytes(*(uint*)(r + i), *(uint*)(u + i));
+                    break;
+                }
+                case 3:
+                {
+                    uint a = 0;
+                    for (int i = 0; i < n; i += 4)
+                    {
+                        uint b = *(uint*)(u + i);
+                        // each byte's (a + b) >> 1, without a carry into the next byte
+                        *(uint*)(r + i) = a = AddBytes(*(uint*)(r + i), (a & b) + (((a ^ b) & 0xFEFEFEFEu) >> 1));
+                    }
+                    break;
+                }
+                default:
+                    if (Sse2.IsSupported) Paeth4Sse2(r, u, n);
+                    else Paeth4(r, u, n);
+                    break;
+            }
+    }
+
+    // Four bytes added each to each, without carries between them.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static uint AddBytes(uint x, uint y) => ((x & 0x7F7F7F7Fu) + (y & 0x7F7F7F7Fu)) ^ ((x ^ y) & 0x80808080u);
+
+    static unsafe void Paeth4(byte* r, byte* u, int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            int a = i >= 4 ? r[i - 4] : 0, b = u[i], c = i >= 4 ? u[i - 4] : 0;
+            int pa = Math.Abs(b - c), pb = Math.Abs(a - c), pc = Math.Abs(a + b - 2 * c);
+            r[i] += (byte)(pa <= pb && pa <= pc ? a : pb <= pc ? b : c);
+        }
+    }
+
+    /// <summary>
+    /// The Paeth filter a pixel a step, its four channels in 16-bit lanes: the predictor is the nearest of left, up
+    /// and up-left to left + up - up-left, ties going to left, then up.
+    /// </summary>
+    static unsafe void Paeth4Sse2(byte* r, byte* u, int n)
+    {
+        var zero = Vector128<byte>.Zero;
+        Vector128<short> a = Vector128<short>.Zero, c = Vector128<short>.Zero;
+        for (int i = 0; i < n; i += 4)
+        {
+            var b = Sse2.UnpackLow(Vector128.CreateScalar(*(uint*)(u + i)).AsByte(), zero).AsInt16();
+            var pa0 = Sse2.Subtract(b, c);          // p - a
+            var pb0 = Sse2.Subtract(a, c);          // p - b
+            var pa = Abs(pa0);
+            var pb = Abs(pb0);
+            var pc = Abs(Sse2.Add(pa0, pb0));       // p - c
+            var smallest = Sse2.Min(pc, Sse2.Min(pa, pb));
+            var isA = Sse2.CompareEqual(smallest, pa);
+            var isB = Sse2.CompareEqual(smallest, pb);
+            var nearest = Sse2.Or(Sse2.And(isA, a), Sse2.AndNot(isA, Sse2.Or(Sse2.And(isB, b), Sse2.AndNot(isB, c))));
+            var x = Vector128.CreateScalar(*(uint*)(r + i)).AsByte();
+            var px = Sse2.Add(x, Sse2.PackUnsignedSaturate(nearest, nearest));
+            *(uint*)(r + i) = px.AsUInt32().ToScalar();
+            a = Sse2.UnpackLow(px, zero).AsInt16();
+            c = b;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static Vector128<short> Abs(Vector128<short> v) => Sse2.Max(v, Sse2.Subtract(Vector128<short>.Zero, v));
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Expand(ReadOnlySpan<byte> src, Span<byte> dst, int type, int depth, int width, byte[]? plte, byte[]? trns)

@@ -69,6 +69,21 @@ public class PngDecoderTests
         Assert.Equal(Reference(png), px);
     }
 
+    // Rows of every filter in turn over random bytes: any bytes are valid filtered data, and each filter chains
+    // from pixel to pixel and row to row differently.
+    [Theory]
+    [InlineData(6, 4)]
+    [InlineData(2, 3)]
+    public void Every_row_filter_decodes_as_the_general_decoder_does(int colourType, int channels)
+    {
+        int w = 37, h = 15, stride = w * channels;
+        var raw = new byte[h * (stride + 1)];
+        new System.Random(colourType).NextBytes(raw);
+        for (int y = 0; y < h; y++) raw[y * (stride + 1)] = (byte)(y % 5);
+        var png = Png(w, h, 8, colourType, 0, raw, null, null);
+        Assert.Equal(Reference(png), PngDecoder.TryDecode(png, out _, out _));
+    }
+
     [Fact]
     public void Image_data_split_over_several_chunks_reads_as_one()
     {
