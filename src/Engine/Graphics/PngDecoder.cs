@@ -135,7 +135,8 @@ public static class PngDecoder
     static void Unfilter(byte filter, Span<byte> row, ReadOnlySpan<byte> up, int bpp)
     {
         // Four-byte pixels (RGBA, most of the art) a pixel at a time: the filters' own chain runs from pixel to pixel.
-        if (bpp == 4 && filter is >= 1 and <= 4 && row.Length % 4 == 0 && up.Length >= row.Length)
+        // Without the vector unit Paeth takes the byte loop below.
+        if (bpp == 4 && (filter is >= 1 and <= 3 || (filter == 4 && Sse2.IsSupported)) && row.Length % 4 == 0 && up.Length >= row.Length)
         {
             Unfilter4(filter, row, up);
             return;
@@ -201,8 +202,7 @@ public static class PngDecoder
                     break;
                 }
                 default:
-                    if (Sse2.IsSupported) Paeth4Sse2(r, u, n);
-                    else Paeth4(r, u, n);
+                    Paeth4Sse2(r, u, n);
                     break;
             }
     }
@@ -210,16 +210,6 @@ public static class PngDecoder
     // Four bytes added each to each, without carries between them.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static uint AddBytes(uint x, uint y) => ((x & 0x7F7F7F7Fu) + (y & 0x7F7F7F7Fu)) ^ ((x ^ y) & 0x80808080u);
-
-    static unsafe void Paeth4(byte* r, byte* u, int n)
-    {
-        for (int i = 0; i < n; i++)
-        {
-            int a = i >= 4 ? r[i - 4] : 0, b = u[i], c = i >= 4 ? u[i - 4] : 0;
-            int pa = Math.Abs(b - c), pb = Math.Abs(a - c), pc = Math.Abs(a + b - 2 * c);
-            r[i] += (byte)(pa <= pb && pa <= pc ? a : pb <= pc ? b : c);
-        }
-    }
 
     /// <summary>
     /// The Paeth filter a pixel a step, its four channels in 16-bit lanes: the predictor is the nearest of left, up

@@ -41,6 +41,7 @@ public sealed record HostOptions
     /// The pause ends when the loop first rests, after <see cref="StartupPauseSeconds"/>, or once that much is allocated.
     /// </summary>
     public long StartupAllocationWithoutCollection { get; init; }
+    /// <summary>The longest the start goes without collections when the loop never rests (an animated first scene).</summary>
     public double StartupPauseSeconds { get; init; } = 1.5;
 }
 
@@ -506,16 +507,15 @@ public sealed class EngineHost : IDisposable
         foreach (var (g, found) in _entriesUnder)
             if (ReferenceEquals(g, grp)) return found;
         var top = grp.Transform;
-        int n = 0;
+        _entryScratch.Clear();
         for (int i = 0; i < all.Length; i++)
-            if (all[i].Graphic.Transform.IsChildOf(top)) n++;
-        var under = n == 0 ? Array.Empty<int>() : new int[n];
-        n = 0;
-        for (int i = 0; i < all.Length; i++)
-            if (all[i].Graphic.Transform.IsChildOf(top)) under[n++] = i;
+            if (all[i].Graphic.Transform.IsChildOf(top)) _entryScratch.Add(i);
+        var under = _entryScratch.ToArray();
         _entriesUnder.Add((grp, under));
         return under;
     }
+
+    readonly List<int> _entryScratch = new();
 
     /// <summary>
     /// Whether a run drawn as a batch of its own may take another texture in place: the walk would make the same
