@@ -27,6 +27,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "battlepass") return BattlePassBench.RunReport(args[1..]);
         if (args.Length > 0 && args[0] == "window") return WindowBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == "screens") return ScreenCostBench.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "blend") return BlendBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == "templates") return TemplateBench.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

@@ -27,12 +27,15 @@ sealed unsafe class RegionRaster
         public bool Bilinear;
     }
 
-    // The filtered texels of a rectangle drawn again where it was (a slot that only fades): its samples are kept, so
-    // each frame only tints and blends them. Keyed by the texels read and everything that places the samples.
+    // The filtered texels of a rectangle drawn again where it was (a slot that only fades, a frame over a drifting
+    // cloud): the samples of all its pixels are kept, so each frame only tints and blends those of the part drawn.
+    // Keyed by the texels read and everything that places the samples.
     sealed class Samples
     {
         public long Read, LastUsed;
         public bool Bilinear, Ready;
+        // Which rows hold their samples: a large rectangle is sampled a band at a time, where the changes show.
+        public bool[] Rows = [];
         public float X0, X1, Y0, Y1, U0, U1, V0, V1;
         public int Cx0, Cx1, Cy0, Cy1;
         public uint[] Words = [];
@@ -42,11 +45,19 @@ sealed unsafe class RegionRaster
             && Cx0 == cx0 && Cx1 == cx1 && Cy0 == cy0 && Cy1 == cy1;
     }
 
-    readonly Samples[] _samples = [new(), new(), new(), new(), new(), new(), new(), new()];
-    long _reads;
+    readonly Samples[] _samples = NewSamples(32);
+    long _reads, _sampleBytes;
 
-    // The most pixels of one rectangle whose samples are kept.
-    const int MaxSampledPixels = 1 << 16;
+    static Samples[] NewSamples(int n)
+    {
+        var all = new Samples[n];
+        for (int i = 0; i < n; i++) all[i] = new Samples();
+        return all;
+    }
+
+    // The most pixels of one rectangle whose samples are kept, and the most bytes kept for all of them.
+    const int MaxSampledPixels = 1 << 20;
+    const long MaxSampleBytes = 8L << 20;
 
     /// <summary>
     /// Reads a rectangle of a texture's texels as 0xAARRGGBB words, w a row, into <paramref name="reuse"/> when it holds
@@ -95,10 +106,13 @@ sealed unsafe class RegionRaster
             if (b.Kind != DrawBatchKind.Triangles || b.Blend == BlendMode.Multiply) return false;
             if (b.IndexCount <= 0 || b.IndexStart < 0 || b.IndexStart + b.IndexCount > indices.Length) continue;
             var clip = area;
+            // Where the batch may draw at all, whatever the area: the extent of the samples kept.
+            var bound = new RectInt(0, 0, pitch, 1 << 20);
             if (b.Clipped)
             {
                 if (b.ClipW <= 0 || b.ClipH <= 0) continue;
-                clip = area.Intersect(new RectInt(b.ClipX, b.ClipY, b.ClipW, b.ClipH));
+                bound = bound.Intersect(new RectInt(b.ClipX, b.ClipY, b.ClipW, b.ClipH));
+                clip = area.Intersect(bound);
                 if (clip.Width <= 0 || clip.Height <= 0) continue;
             }
             var idx = indices.Slice(b.IndexStart, b.IndexCount);
@@ -121,7 +135,7 @@ sealed unsafe class RegionRaster
             if (b.Texture != null && (tex = TexelsOf(b.Texture, u0, v0, u1, v1)) == null) return false;
             int q = 0;
             for (; q + 5 < idx.Length; q += 6)
-                if (!Rect(verts, idx.Slice(q, 6), clip, tex, b.Blend))
+                if (!Rect(verts, idx.Slice(q, 6), clip, bound, tex, b.Blend))
                 {
                     Triangle(verts[idx[q]], verts[idx[q + 1]], verts[idx[q + 2]], clip, tex, b.Blend);
                     Triangle(verts[idx[q + 3]], verts[idx[q + 4]], verts[idx[q + 5]], clip, tex, b.Blend);
@@ -233,7 +247,7 @@ sealed unsafe class RegionRaster
 
     // ---- axis-aligned rectangles: two triangles over the four corners, the texture along the axes ----
 
-    bool Rect(ReadOnlySpan<DrawVertex> verts, ReadOnlySpan<int> q, RectInt clip, Texels? tex, BlendMode blend)
+    bool Rect(ReadOnlySpan<DrawVertex> verts, ReadOnlySpan<int> q, RectInt clip, RectInt bound, Texels? tex, BlendMode blend)
     {
         // Two triangles that share a diagonal of one rectangle.
         int a0 = q[0], a1 = q[1], a2 = q[2], b0 = q[3], b1 = q[4], b2 = q[5];
@@ -275,48 +289,28 @@ sealed unsafe class RegionRaster
             for (int y = cy0; y < cy1; y++) BlendRow(row, _dst + (long)y * _pitch + cx0, blend);
             return true;
         }
-        int h = cy1 - cy0;
         // A rectangle drawn again where it was, from the same texels: its samples are tinted and blended as they are.
-        var kept = blend == BlendMode.Alpha && Sse2.IsSupported && (long)w * h <= MaxSampledPixels
-            ? SamplesFor(tex, x0, x1, y0, y1, u0, u1, v0, v1, cx0, cx1, cy0, cy1) : null;
-        if (kept is { Ready: true })
+        // They are those of all its pixels, so that a part of it drawn under or over a change that moves finds them.
+        // One too large for that keeps those of the part drawn, as a slot fading in one place needs.
+        int fx0 = Math.Max(bound.X, Column(x0)), fx1 = Math.Min(bound.X + bound.Width, Column(x1));
+        int fy0 = Math.Max(bound.Y, Row(y0)), fy1 = Math.Min(bound.Y + bound.Height, Row(y1));
+        if ((long)(fx1 - fx0) * (fy1 - fy0) > MaxSampledPixels) (fx0, fx1, fy0, fy1) = (cx0, cx1, cy0, cy1);
+        int fw = fx1 - fx0;
+        var kept = blend == BlendMode.Alpha && Sse2.IsSupported && (long)fw * (fy1 - fy0) <= MaxSampledPixels
+            ? SamplesFor(tex, x0, x1, y0, y1, u0, u1, v0, v1, fx0, fx1, fy0, fy1) : null;
+        if (kept != null)
         {
+            SampleRows(kept, tex, x0, y0, u0, v0, dudx, dvdy, cy0, cy1);
             fixed (uint* samples = kept.Words)
-                for (int y = cy0; y < cy1; y++) OverSamplesSse2(samples + (long)(y - cy0) * w, colour, _dst + (long)y * _pitch + cx0, w);
+                for (int y = cy0; y < cy1; y++) OverSamplesSse2(samples + (long)(y - fy0) * fw + (cx0 - fx0), colour, _dst + (long)y * _pitch + cx0, w);
             return true;
         }
-        // Per column the two texels sampled and the weight between them; texel positions in 16.16 fixed point.
-        if (_k0.Length < w) { _k0 = new int[w]; _k1 = new int[w]; _wx = new uint[w]; }
-        int tw = tex.Width, th = tex.Height;
-        for (int i = 0; i < w; i++)
-        {
-            int sx = Fixed((u0 + (cx0 + i + 0.5 - x0) * dudx) * tw, tex.Bilinear), k = sx >> 16;
-            _k0[i] = Held(k, tw, tex.X, tex.W);
-            _k1[i] = tex.Bilinear ? Held(k + 1, tw, tex.X, tex.W) : _k0[i];
-            _wx[i] = tex.Bilinear ? (uint)(sx >> 8) & 0xFF : 0;
-        }
+        Columns(tex, x0, u0, dudx, cx0, w);
+        int th = tex.Height;
         // The weights of two columns side by side, each in its pixel's four lanes.
         if (_wv.Length < (w + 1) / 2) _wv = new Vector128<ushort>[(w + 1) / 2 * 2];
         fixed (uint* wx = _wx)
             for (int i = 0; i + 1 < w; i += 2) _wv[i >> 1] = PairWeights(wx, i);
-        if (kept != null)
-        {
-            fixed (uint* words = tex.Words)
-            fixed (int* k0 = _k0, k1 = _k1)
-            fixed (uint* wx = _wx, samples = kept.Words)
-                for (int y = cy0; y < cy1; y++)
-                {
-                    int sy = Fixed((v0 + (y + 0.5 - y0) * dvdy) * th, tex.Bilinear), j = sy >> 16;
-                    uint wy = tex.Bilinear ? (uint)(sy >> 8) & 0xFF : 0;
-                    var l0 = words + (long)Held(j, th, tex.Y, tex.H) * tex.W;
-                    var l1 = tex.Bilinear ? words + (long)Held(j + 1, th, tex.Y, tex.H) * tex.W : l0;
-                    var row0 = samples + (long)(y - cy0) * w;
-                    SampleRow(l0, l1, k0, k1, wx, wy, row0, w);
-                    OverSamplesSse2(row0, colour, _dst + (long)y * _pitch + cx0, w);
-                }
-            kept.Ready = true;
-            return true;
-        }
         bool white = (colour & 0xFFFFFF) == 0xFFFFFF;
         uint ca = colour >> 24;
         fixed (uint* words = tex.Words)
@@ -345,6 +339,46 @@ sealed unsafe class RegionRaster
         return true;
     }
 
+    // Per column from cx0, w of them, the two texels sampled and the weight between them; texel positions in 16.16
+    // fixed point.
+    void Columns(Texels tex, float x0, float u0, double dudx, int cx0, int w)
+    {
+        if (_k0.Length < w) { _k0 = new int[w]; _k1 = new int[w]; _wx = new uint[w]; }
+        int tw = tex.Width;
+        for (int i = 0; i < w; i++)
+        {
+            int sx = Fixed((u0 + (cx0 + i + 0.5 - x0) * dudx) * tw, tex.Bilinear), k = sx >> 16;
+            _k0[i] = Held(k, tw, tex.X, tex.W);
+            _k1[i] = tex.Bilinear ? Held(k + 1, tw, tex.X, tex.W) : _k0[i];
+            _wx[i] = tex.Bilinear ? (uint)(sx >> 8) & 0xFF : 0;
+        }
+    }
+
+    // The samples of the kept rectangle's rows from cy0 to before cy1 that it does not hold yet, each row whole, as the
+    // path that blends as it samples takes them.
+    void SampleRows(Samples kept, Texels tex, float x0, float y0, float u0, float v0, double dudx, double dvdy, int cy0, int cy1)
+    {
+        int r0 = cy0 - kept.Cy0, r1 = cy1 - kept.Cy0;
+        while (r0 < r1 && kept.Rows[r0]) r0++;
+        while (r1 > r0 && kept.Rows[r1 - 1]) r1--;
+        if (r0 >= r1) return;
+        int fw = kept.Cx1 - kept.Cx0, th = tex.Height;
+        Columns(tex, x0, u0, dudx, kept.Cx0, fw);
+        fixed (uint* words = tex.Words)
+        fixed (int* k0 = _k0, k1 = _k1)
+        fixed (uint* wx = _wx, samples = kept.Words)
+            for (int y = kept.Cy0 + r0; y < kept.Cy0 + r1; y++)
+            {
+                if (kept.Rows[y - kept.Cy0]) continue;
+                kept.Rows[y - kept.Cy0] = true;
+                int sy = Fixed((v0 + (y + 0.5 - y0) * dvdy) * th, tex.Bilinear), j = sy >> 16;
+                uint wy = tex.Bilinear ? (uint)(sy >> 8) & 0xFF : 0;
+                var l0 = words + (long)Held(j, th, tex.Y, tex.H) * tex.W;
+                var l1 = tex.Bilinear ? words + (long)Held(j + 1, th, tex.Y, tex.H) * tex.W : l0;
+                SampleRow(l0, l1, k0, k1, wx, wy, samples + (long)(y - kept.Cy0) * fw, fw);
+            }
+    }
+
     /// <summary>
     /// The kept samples of a rectangle placed as this one, drawn from the same texels; null the first time it is
     /// seen, when it is only noted: a rectangle that moves every frame never pays for keeping them.
@@ -356,9 +390,21 @@ sealed unsafe class RegionRaster
         {
             if (e.Is(tex, x0, x1, y0, y1, u0, u1, v0, v1, cx0, cx1, cy0, cy1))
             {
+                if (!e.Ready)
+                {
+                    int n = (cx1 - cx0) * (cy1 - cy0), rows = cy1 - cy0;
+                    if (e.Words.Length < n)
+                    {
+                        // Over the budget the rectangle is drawn as it samples.
+                        if (_sampleBytes + (n - (long)e.Words.Length) * 4 > MaxSampleBytes) return null;
+                        _sampleBytes += (n - (long)e.Words.Length) * 4;
+                        e.Words = new uint[n];
+                    }
+                    if (e.Rows.Length < rows) e.Rows = new bool[rows];
+                    else Array.Clear(e.Rows, 0, rows);
+                    e.Ready = true;
+                }
                 e.LastUsed = _use;
-                int n = (cx1 - cx0) * (cy1 - cy0);
-                if (e.Words.Length < n) e.Words = new uint[n];
                 return e;
             }
             if (e.LastUsed < _use && (free == null || e.LastUsed < free.LastUsed)) free = e;
@@ -384,7 +430,17 @@ sealed unsafe class RegionRaster
         var zero = Vector128<byte>.Zero;
         var c = Lanes(colour);
         bool white = colour == 0xFFFFFFFF, opaque = colour >> 24 == 0xFF;
+        var alpha = Vector128.Create(0xFF000000u);
         int i = 0;
+        for (; i + 3 < w; i += 4)
+        {
+            var v = Sse2.LoadVector128(s + i);
+            var a = v & alpha;
+            // Clear samples leave the words as they are, as the scalar path does.
+            if (Sse2.MoveMask(Sse2.CompareEqual(a, Vector128<uint>.Zero).AsByte()) == 0xFFFF) continue;
+            bool covers = opaque && Sse2.MoveMask(Sse2.CompareEqual(a, alpha).AsByte()) == 0xFFFF;
+            TintOver4(Sse2.UnpackLow(v.AsByte(), zero).AsUInt16(), Sse2.UnpackHigh(v.AsByte(), zero).AsUInt16(), c, white, covers, d + i);
+        }
         for (; i + 1 < w; i += 2)
         {
             uint s0 = s[i], s1 = s[i + 1];
@@ -423,6 +479,31 @@ sealed unsafe class RegionRaster
         var c = Lanes(colour);
         bool white = colour == 0xFFFFFFFF, opaque = colour >> 24 == 0xFF, onRow = wy == 0;
         int i = 0;
+        for (; i + 3 < w; i += 4)
+        {
+            // Two pairs of pixels: the first pair's texels in the low half of each vector, the second's in the high.
+            int a0 = k0[i], a1 = k1[i], b0 = k0[i + 1], b1 = k1[i + 1], c0 = k0[i + 2], c1 = k1[i + 2], e0 = k0[i + 3], e1 = k1[i + 3];
+            var left = Vector128.Create(l0[a0], l0[b0], l0[c0], l0[e0]);
+            var right = Vector128.Create(l0[a1], l0[b1], l0[c1], l0[e1]);
+            var belowLeft = onRow ? left : Vector128.Create(l1[a0], l1[b0], l1[c0], l1[e0]);
+            var belowRight = onRow ? right : Vector128.Create(l1[a1], l1[b1], l1[c1], l1[e1]);
+            var any = left | right | belowLeft | belowRight;
+            // Clear texels leave the words as they are, as the scalar path does: a sprite's margins cost a test.
+            if (Sse2.MoveMask(Sse2.CompareEqual(any & Vector128.Create(0xFF000000u), Vector128<uint>.Zero).AsByte()) == 0xFFFF) continue;
+            var all = left & right & belowLeft & belowRight;
+            bool covers = opaque && Sse2.MoveMask(Sse2.CompareEqual(all & Vector128.Create(0xFF000000u), Vector128.Create(0xFF000000u)).AsByte()) == 0xFFFF;
+            var vx0 = wv[i >> 1];
+            var vx1 = wv[(i >> 1) + 1];
+            var lo = Lerp16(Sse2.UnpackLow(left.AsByte(), zero).AsUInt16(), Sse2.UnpackLow(right.AsByte(), zero).AsUInt16(), vx0, full);
+            var hi = Lerp16(Sse2.UnpackHigh(left.AsByte(), zero).AsUInt16(), Sse2.UnpackHigh(right.AsByte(), zero).AsUInt16(), vx1, full);
+            // On a texel row the row below weighs nothing.
+            if (!onRow)
+            {
+                lo = Lerp16(lo, Lerp16(Sse2.UnpackLow(belowLeft.AsByte(), zero).AsUInt16(), Sse2.UnpackLow(belowRight.AsByte(), zero).AsUInt16(), vx0, full), vy, full);
+                hi = Lerp16(hi, Lerp16(Sse2.UnpackHigh(belowLeft.AsByte(), zero).AsUInt16(), Sse2.UnpackHigh(belowRight.AsByte(), zero).AsUInt16(), vx1, full), vy, full);
+            }
+            TintOver4(lo, hi, c, white, covers, d + i);
+        }
         for (; i + 1 < w; i += 2)
         {
             int a0 = k0[i], a1 = k1[i], b0 = k0[i + 1], b1 = k1[i + 1];
@@ -465,6 +546,33 @@ sealed unsafe class RegionRaster
         Sse2.StoreScalar((ulong*)d, (Sse2.PackUnsignedSaturate(t.AsInt16(), t.AsInt16()).AsUInt32() & Vector128.Create(0x00FFFFFFu)).AsUInt64());
     }
 
+    // a + (b - a) * v / 256 lane by lane, as the pair path takes it: (a * (256 - v) + b * v) >> 8.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static Vector128<ushort> Lerp16(Vector128<ushort> a, Vector128<ushort> b, Vector128<ushort> v, Vector128<ushort> full) =>
+        Sse2.ShiftRightLogical(a * (full - v) + b * v, 8);
+
+    /// <summary>
+    /// Four sampled pixels (the first two in <paramref name="lo"/>, the others in <paramref name="hi"/>), times the
+    /// colour unless white, over the four words at <paramref name="d"/>, rounded as <see cref="TintOver"/> rounds them.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static void TintOver4(Vector128<ushort> lo, Vector128<ushort> hi, Vector128<ushort> c, bool white, bool covers, uint* d)
+    {
+        if (!white) { lo = Mul255(lo, c); hi = Mul255(hi, c); }
+        if (!covers)
+        {
+            var zero = Vector128<byte>.Zero;
+            var dst = Sse2.LoadVector128(d).AsByte();
+            var max = Vector128.Create((ushort)255);
+            var alo = Sse2.ShuffleHigh(Sse2.ShuffleLow(lo, 0xFF), 0xFF);
+            var ahi = Sse2.ShuffleHigh(Sse2.ShuffleLow(hi, 0xFF), 0xFF);
+            lo = Mul255(lo, alo) + Mul255(Sse2.UnpackLow(dst, zero).AsUInt16(), max - alo);
+            hi = Mul255(hi, ahi) + Mul255(Sse2.UnpackHigh(dst, zero).AsUInt16(), max - ahi);
+        }
+        // The top byte is not shown: kept 0, as the scalar path leaves it.
+        Sse2.Store(d, Sse2.PackUnsignedSaturate(lo.AsInt16(), hi.AsInt16()).AsUInt32() & Vector128.Create(0x00FFFFFFu));
+    }
+
     /// <summary>The weights of columns <paramref name="i"/> and the one after it, each in its pixel's four lanes.</summary>
     internal static Vector128<ushort> PairWeights(uint* wx, int i) =>
         Vector128.Create((ushort)wx[i], (ushort)wx[i], (ushort)wx[i], (ushort)wx[i], (ushort)wx[i + 1], (ushort)wx[i + 1], (ushort)wx[i + 1], (ushort)wx[i + 1]);
@@ -476,11 +584,12 @@ sealed unsafe class RegionRaster
 
     // x * y / 255 rounded to the nearest, lane by lane.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static Vector128<ushort> Mul255(Vector128<ushort> x, Vector128<ushort> y, Vector128<ushort> half)
-    {
-        var t = x * y + half;
-        return Sse2.ShiftRightLogical(t + Sse2.ShiftRightLogical(t, 8), 8);
-    }
+    static Vector128<ushort> Mul255(Vector128<ushort> x, Vector128<ushort> y, Vector128<ushort> half) =>
+        // (t + (t >> 8)) >> 8 is (t * 257) >> 16 for every t below 65536, and x * y + 128 stays below it.
+        Sse2.MultiplyHigh(x * y + half, Vector128.Create((ushort)257));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static Vector128<ushort> Mul255(Vector128<ushort> x, Vector128<ushort> y) => Mul255(x, y, Vector128.Create((ushort)128));
 
     // The first column whose centre is at or right of x, and the first row whose centre is below y, both snapped to
     // 1/256 of a pixel.

@@ -735,7 +735,9 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         int head = _shown.UnchangedHead;
         // Several rectangles over a still picture (drifting clouds, badges): each starts from a picture of the still
         // batches, drawn here once they have stayed still a second.
-        if (areas.Length > 1 || !_keptPartValid)
+        // A single rectangle that moves (a drifting cloud) would draw everything under it again; the still picture
+        // holds that already.
+        if (areas.Length > 1 || !_keptPartValid || _keptPartArea != areas[0] || _keptPartHead != head)
         {
             if (PutUnder(frame, areas, head, outW, outH)) return true;
             if (areas.Length > 1) return false;

@@ -35,6 +35,7 @@ public static class Smoke
     {
         if (args.Length == 2 && args[0] == "--app") return RunApp(args[1]);
         // What each screen costs in the window, compiled as the game ships (see ScreenCostBench).
+        if (args.Length >= 1 && args[0] == "blend") return BlendBench.Run(args[1..]);
         if (args.Length >= 1 && args[0] == "screens") return ScreenCostBench.Run(args[1..]);
         if (args.Length == 1 && Screens.Any(s => s.Name == args[0])) return RunOne(args[0]);
         var names = args.Length > 0 ? args : Screens.Select(s => s.Name).ToArray();

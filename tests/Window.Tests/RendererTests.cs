@@ -370,7 +370,7 @@ public class RendererTests
     /// Each frame as captured, and as the display showed it where it could be read, is exactly that frame drawn whole
     /// (after another picture, so nothing of the last one is kept).
     /// </summary>
-    static void AssertAsDrawnWhole((string What, DrawList Frame)[] steps, List<byte[]> drawn, List<byte[]?>? shownOnDisplay = null, string note = "")
+    static void AssertAsDrawnWhole((string What, DrawList Frame)[] steps, List<byte[]> drawn, List<byte[]?>? shownOnDisplay = null, string note = "", int tolerance = 1)
     {
         using var whole = Open("opengl");
         var other = new DrawList();
@@ -380,12 +380,12 @@ public class RendererTests
             whole.Render(other);
             whole.Render(steps[s].Frame);
             var want = whole.CaptureLastFrame(out int w, out _)!;
-            int diff = FirstDiffering(want, drawn[s]);
+            int diff = FirstDiffering(want, drawn[s], tolerance);
             Assert.True(diff < 0, $"{steps[s].What}: pixel ({diff % w}, {diff / w}) differs{note}");
             // And the display shows it: no rectangle of an older frame left in the window.
             if (shownOnDisplay?[s] is { } seen)
             {
-                diff = FirstDiffering(want, seen);
+                diff = FirstDiffering(want, seen, tolerance);
                 Assert.True(diff < 0, $"{steps[s].What}: on the display pixel ({diff % w}, {diff / w}) differs");
             }
         }
@@ -395,10 +395,10 @@ public class RendererTests
     // The first pixel whose colour differs by more than one level in a channel, or -1. The software GL fills a tile
     // that one picture covers by an 8-bit path of its own, which may round a level apart from the path it takes
     // for a tile drawn in part; a rectangle left over from another frame differs by far more.
-    static int FirstDiffering(byte[] want, byte[] got)
+    static int FirstDiffering(byte[] want, byte[] got, int tolerance = 1)
     {
         for (int i = 0; i + 3 < want.Length; i += 4)
-            if (Math.Abs(want[i] - got[i]) > 1 || Math.Abs(want[i + 1] - got[i + 1]) > 1 || Math.Abs(want[i + 2] - got[i + 2]) > 1)
+            if (Math.Abs(want[i] - got[i]) > tolerance || Math.Abs(want[i + 1] - got[i + 1]) > tolerance || Math.Abs(want[i + 2] - got[i + 2]) > tolerance)
                 return i / 4;
         return -1;
     }
@@ -493,12 +493,16 @@ public class RendererTests
     // A row filled in memory, one pixel at a time, two at a time and from samples kept from an earlier frame, against
     // each channel worked out on its own: texels blended by their 8-bit weights, times the colour, over the words
     // there, each product rounded to the nearest.
-    [Fact]
-    public unsafe void A_row_filled_in_memory_gives_each_channel_as_the_gl_rounds_it_one_or_two_pixels_at_a_time()
+    [Theory]
+    [InlineData(37)]
+    [InlineData(38)]
+    [InlineData(39)]
+    [InlineData(40)]
+    public unsafe void A_row_filled_in_memory_gives_each_channel_as_the_gl_rounds_it_one_or_several_pixels_at_a_time(int w)
     {
         var rng = new System.Random(7);
         uint Word() => (uint)rng.Next() ^ (uint)rng.Next() << 16;
-        const int w = 37, n = 64;
+        const int n = 64;
         uint[] l0 = new uint[n], l1 = new uint[n], wx = new uint[w], dst = new uint[w], one = new uint[w], two = new uint[w];
         uint[] samples = new uint[w], three = new uint[w];
         int[] k0 = new int[w], k1 = new int[w];
@@ -1009,6 +1013,51 @@ public class RendererTests
         }
 
         AssertAsDrawnWhole(steps, run.Drawn, run.OnDisplay);
+    }
+
+    // A cloud drifting by fractions of a pixel under a large see-through frame: the part of the frame drawn over it
+    // moves with it, and the frame's samples, kept a band at a time, must give each frame exactly as drawn whole.
+    [Fact]
+    public void A_drifting_change_under_a_large_still_picture_shows_exactly_what_whole_frames_show()
+    {
+        // Soft pictures, as art is: neighbouring texels differ by a little.
+        var rng = new System.Random(3);
+        uint[] Soft(int w, int h, int alpha)
+        {
+            var t = new uint[w * h];
+            for (int i = 0; i < t.Length; i++)
+            {
+                int x = i % w, y = i / w;
+                uint r = (uint)(40 + 150 * x / w + rng.Next(8)), g = (uint)(60 + 120 * y / h + rng.Next(8)), b = (uint)(90 + rng.Next(8));
+                uint a = alpha < 0 ? (uint)(100 + 100 * x / w + rng.Next(8)) : (uint)alpha;
+                t[i] = r << 24 | g << 16 | b << 8 | a;
+            }
+            return t;
+        }
+        var ground = new TestTexture(32, 32, Soft(32, 32, 255)) { Bilinear = true };
+        var cloud = new TestTexture(16, 8, Soft(16, 8, -1)) { Bilinear = true };
+        var frame = new TestTexture(64, 64, Soft(64, 64, -1)) { Bilinear = true };
+        var badge = new TestTexture(16, 16, Soft(16, 16, -1)) { Bilinear = true };
+        DrawList Scene(float cloudX)
+        {
+            var d = new DrawList();
+            d.AddQuad(ground, 0, 0, 400, 400, 1, 1, 1, 1);
+            d.AddQuad(cloud, cloudX, 150.4f, 90, 45, 1, 1, 1, 0.9f);
+            d.AddQuad(frame, 10.5f, 20.25f, 380, 360, 1, 0.9f, 0.8f, 1);     // over 130,000 pixels
+            d.AddQuad(badge, 120, 140, 30, 30, 1, 1, 1, 0.5f);
+            return d;
+        }
+        var steps = new (string What, DrawList Frame)[90];
+        for (int i = 0; i < steps.Length; i++) steps[i] = ($"frame {i}", Scene(40 + i * 0.37f));
+
+        var run = Shown(steps);
+        // All but the first frame are drawn in memory (where that is done) and put.
+        if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("VELMORA_PARTS_BY_GL") != "1")
+            Assert.Equal(steps.Length - 1, run.Counts.Counts.PartsPut);
+
+        // Each layer of magnified, see-through samples may round a level or so apart from the GL's, and four lie here;
+        // a sample taken from the wrong place is far more.
+        AssertAsDrawnWhole(steps, run.Drawn, run.OnDisplay, tolerance: 4);
     }
 
     // A change under an opaque picture drawn over it shows nowhere: the frame is not presented. A change whose texels
