@@ -245,6 +245,7 @@ public static class ScreenCostBench
         BattlePassPanel.mComeFrom = 1;
         var panel = PanelManager.instance!.OpenPanel<BattlePassPanel>(m.GetCurBattlePassId());
         if (panel == null) { Console.Error.WriteLine("screens: the battle pass did not open"); return 1; }
+        Opening("battlepass", g.Host);
         Rest("battlepass", g.Host, window);
         return 0;
     }
@@ -272,6 +273,21 @@ public static class ScreenCostBench
         double cpu = (Environment.CpuUsage.TotalTime - cpu0).TotalMilliseconds, main = ThreadCpu.Ms() - main0, seconds = wall.Elapsed.TotalSeconds;
         if (Gl) Console.WriteLine($"screens_floor_gl: {window.Sdl.Counts.PerFrameSince(counts, (long)w * h)}");
         Console.WriteLine(string.Create(Ci, $"screens_floor_cpu_ms_per_s: {cpu / seconds:F1} ms (main thread {main / seconds:F1} ms; a 64 x 64 square changed every frame, {RestFrames} frames)"));
+    }
+
+    /// <summary>The frames that open a screen: the longest ones on the main thread, as wall time of a step.</summary>
+    static void Opening(string name, EngineHost host)
+    {
+        var ms = new double[30];
+        for (int i = 0; i < ms.Length; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            host.Step();
+            ms[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            host.WaitForNextFrame();
+        }
+        var longest = ms.Select((v, i) => (v, i)).OrderByDescending(p => p.v).Take(3).Select(p => string.Create(Ci, $"{p.v:F1} ms (frame {p.i})"));
+        Console.WriteLine(string.Create(Ci, $"screens_{name}_opening: longest steps {string.Join(", ", longest)}; {ms.Sum():F0} ms in the first {ms.Length} steps"));
     }
 
     /// <summary>Frames paced at 60 a second on the real clock: process CPU per second and the frames presented.</summary>

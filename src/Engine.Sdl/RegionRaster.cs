@@ -57,6 +57,9 @@ sealed unsafe class RegionRaster
 
     // The most pixels of one rectangle whose samples are kept, and the most bytes kept for all of them.
     const int MaxSampledPixels = 1 << 20;
+    // A rectangle counts as drawn again where it was when it was drawn there within this many draws (a frame may
+    // draw several rectangles).
+    const int RecentDraws = 4;
     const long MaxSampleBytes = 8L << 20;
 
     /// <summary>
@@ -73,6 +76,11 @@ sealed unsafe class RegionRaster
     const long MaxTexelBytes = 16L << 20;
 
     public RegionRaster(TexelReader read) => _read = read;
+
+    long _frameStart;
+
+    /// <summary>Starts a frame: what is drawn again in the same frame is not drawn again where it was.</summary>
+    public void NextFrame() => _frameStart = _use;
 
     uint* _dst;
     int _pitch;
@@ -390,6 +398,16 @@ sealed unsafe class RegionRaster
         {
             if (e.Is(tex, x0, x1, y0, y1, u0, u1, v0, v1, cx0, cx1, cy0, cy1))
             {
+                // Last drawn here some draws ago (a list dragged back over where it was): noted again, not sampled,
+                // since it is likely moving on.
+                if (e.LastUsed < _use - RecentDraws)
+                {
+                    e.Ready = false;
+                    e.LastUsed = _use;
+                    return null;
+                }
+                // Noted in this frame (a moving rectangle drawn in two of its rectangles): not yet drawn again.
+                if (!e.Ready && e.LastUsed > _frameStart) return null;
                 if (!e.Ready)
                 {
                     int n = (cx1 - cx0) * (cy1 - cy0), rows = cy1 - cy0;
@@ -407,7 +425,10 @@ sealed unsafe class RegionRaster
                 e.LastUsed = _use;
                 return e;
             }
-            if (e.LastUsed < _use && (free == null || e.LastUsed < free.LastUsed)) free = e;
+            // A rectangle noted while it moves takes a note's place or a stale one, never the samples of one drawn
+            // in place now, which a list scrolling past would otherwise push out every frame.
+            bool live = e.Ready && e.LastUsed >= _use - RecentDraws;
+            if (e.LastUsed < _use && !live && (free == null || e.LastUsed < free.LastUsed)) free = e;
         }
         if (free == null) return null;
         free.Read = tex.Read; free.Bilinear = tex.Bilinear;

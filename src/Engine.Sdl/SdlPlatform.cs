@@ -361,6 +361,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         }
         _veilShown = -1;
         _frame++;
+        _regionRaster?.NextFrame();
         Counts.Frames++;
         long t0 = Stopwatch.GetTimestamp();
         // Unpaced frames (a loading chain) present at once instead of waiting for the display's refresh.
