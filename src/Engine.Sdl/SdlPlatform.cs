@@ -450,7 +450,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         _shown.Capture(frame, PixelWidth, PixelHeight);
         _presentedLast = true;
         if (veilLight >= 0 && VeilFrames > 0 && _lastVeilFrame == _frame) _veilShown = veilLight;
-        if ((_frame & 255) == 0) EvictUnused();
+        if ((_frame & 255) == 0) EvictUnused(frame);
     }
 
     // ---- partial redraw ----
@@ -724,15 +724,10 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     /// </summary>
     bool PutParts(DrawList frame, int outW, int outH)
     {
-        var areas = _shown.ChangedAreas;
+        var areas = Disjoint(_shown.ChangedAreas);
         if (areas.Length == 0 || outW != PixelWidth || outH != PixelHeight || PixelsOf(areas) > PutPartsMaxPixels) return false;
-        for (int i = 0; i < areas.Length; i++)
-        {
-            var r = areas[i];
+        foreach (var r in areas)
             if (r.X < 0 || r.Y < 0 || r.Width <= 0 || r.Height <= 0 || r.X + r.Width > outW || r.Y + r.Height > outH) return false;
-            for (int j = i + 1; j < areas.Length; j++)
-                if (r.Overlaps(areas[j])) return false;
-        }
         int head = _shown.UnchangedHead;
         // Several rectangles over a still picture (drifting clouds, badges): each starts from a picture of the still
         // batches, drawn here once they have stayed still a second.
@@ -763,6 +758,35 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         if (!_regionRaster!.Draw(frame, a, head, int.MaxValue, covered: true, words, pitch) || !_dimmedPut.PutAreas(areas)) return false;
         Stale(a);
         return true;
+    }
+
+    RectInt[] _disjoint = new RectInt[8];
+
+    /// <summary>
+    /// The rectangles with each overlapping pair joined into the one holding both (two drifting clouds passing each
+    /// other), so that each pixel is drawn and put once; the same span where none overlap.
+    /// </summary>
+    ReadOnlySpan<RectInt> Disjoint(ReadOnlySpan<RectInt> areas)
+    {
+        bool overlap = false;
+        for (int i = 0; i < areas.Length && !overlap; i++)
+            for (int j = i + 1; j < areas.Length && !overlap; j++)
+                overlap = areas[i].Overlaps(areas[j]);
+        if (!overlap) return areas;
+        if (_disjoint.Length < areas.Length) _disjoint = new RectInt[areas.Length * 2];
+        areas.CopyTo(_disjoint);
+        int n = areas.Length;
+        for (int i = 0; i < n; i++)
+            for (int j = i + 1; j < n; j++)
+                if (_disjoint[i].Overlaps(_disjoint[j]))
+                {
+                    // The joined one may now reach those already passed: look again from the start.
+                    _disjoint[i] = _disjoint[i].Union(_disjoint[j]);
+                    _disjoint[j] = _disjoint[--n];
+                    i = -1;
+                    break;
+                }
+        return _disjoint.AsSpan(0, n);
     }
 
     /// <summary>
@@ -2212,8 +2236,11 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     }
 
     /// <summary>Textures not drawn for a while are freed; they are uploaded again from their source when next drawn.</summary>
-    void EvictUnused()
+    void EvictUnused(DrawList frame)
     {
+        // What the frame shows stays, drawn this time or not: a still picture whose small moving part is all that is
+        // drawn would otherwise lose its atlas and decode it again, a stall, the next time the part reaches it.
+        foreach (var batch in frame.Batches) TouchTexture(batch.Texture);
         List<int>? dead = null;
         foreach (var (id, t) in _textures)
             if (_frame - t.LastUsedFrame > 600) (dead ??= new()).Add(id);

@@ -208,6 +208,33 @@ public class RendererTests
         AssertColour((0, 0, 0), Capture(p).At(25, 25), "short pixel buffer");
     }
 
+    [Theory]
+    [InlineData("opengl")]
+    [InlineData("software")]
+    public void A_still_texture_on_screen_is_not_uploaded_again_while_only_a_small_part_beside_it_moves(string renderer)
+    {
+        // A still picture with a small animation in a corner: frame after frame only the corner is drawn, yet the
+        // rest is on screen; freeing its textures would make the next frame that reaches them upload (for an image
+        // file, decode) them again.
+        using var p = Open(renderer, captureFrames: false);
+        Settle(p);
+        var back = new TestTexture(2, 2, 0x204060FF, 0x406080FF, 0x6080A0FF, 0x80A0C0FF);
+        var badge = new TestTexture(1, 1, 0xC08020FF);
+        DrawList Scene(int i)
+        {
+            var d = new DrawList();
+            d.AddQuad(back, 0, 0, 400, 400, 1, 1, 1, 1);
+            d.AddQuad(badge, 250, 250, 100, 100, 1, 1, 1, 1);
+            d.AddQuad(null, 10 + i % 20, 10, 20, 20, 1, 1, 1, 1);
+            return d;
+        }
+        for (int i = 0; i < 3; i++) p.Render(Scene(i));
+        long uploads = p.Counts.Uploads;
+        for (int i = 3; i < 1100; i++) p.Render(Scene(i));
+        Assert.Equal(uploads, p.Counts.Uploads);
+        Assert.True(p.CachedTextureCount >= 2, $"{p.CachedTextureCount} textures kept");
+    }
+
     [Fact]
     public void Batches_with_indices_far_into_the_vertex_list_draw_where_they_belong()
     {
@@ -1017,8 +1044,10 @@ public class RendererTests
 
     // A cloud drifting by fractions of a pixel under a large see-through frame: the part of the frame drawn over it
     // moves with it, and the frame's samples, kept a band at a time, must give each frame exactly as drawn whole.
-    [Fact]
-    public void A_drifting_change_under_a_large_still_picture_shows_exactly_what_whole_frames_show()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_drifting_change_under_a_large_still_picture_shows_exactly_what_whole_frames_show(bool two)
     {
         // Soft pictures, as art is: neighbouring texels differ by a little.
         var rng = new System.Random(3);
@@ -1036,6 +1065,7 @@ public class RendererTests
         }
         var ground = new TestTexture(32, 32, Soft(32, 32, 255)) { Bilinear = true };
         var cloud = new TestTexture(16, 8, Soft(16, 8, -1)) { Bilinear = true };
+        var puff = new TestTexture(12, 8, Soft(12, 8, -1)) { Bilinear = true };
         var frame = new TestTexture(64, 64, Soft(64, 64, -1)) { Bilinear = true };
         var badge = new TestTexture(16, 16, Soft(16, 16, -1)) { Bilinear = true };
         DrawList Scene(float cloudX)
@@ -1043,6 +1073,8 @@ public class RendererTests
             var d = new DrawList();
             d.AddQuad(ground, 0, 0, 400, 400, 1, 1, 1, 1);
             d.AddQuad(cloud, cloudX, 150.4f, 90, 45, 1, 1, 1, 0.9f);
+            // A second cloud over a corner of the first: their changes overlap, too little to be one change.
+            if (two) d.AddQuad(puff, cloudX + 60, 185.2f, 90, 45, 1, 1, 1, 0.8f);
             d.AddQuad(frame, 10.5f, 20.25f, 380, 360, 1, 0.9f, 0.8f, 1);     // over 130,000 pixels
             d.AddQuad(badge, 120, 140, 30, 30, 1, 1, 1, 0.5f);
             return d;
