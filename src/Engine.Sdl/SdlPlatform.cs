@@ -813,11 +813,15 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     /// </summary>
     bool StillPicture(DrawList frame, int head, int outW, int outH, int after)
     {
-        _stillFrames = head > 0 && head == _lastStillHead ? _stillFrames + 1 : 0;
-        _lastStillHead = head;
+        // Counted against the fewest first batches left unchanged since the count began: where the first change moves
+        // between frames (a flash here, a cloud there, drawn from different textures), a picture of that many holds
+        // for every one of them.
+        if (head > 0 && _lastStillHead > 0 && head >= _lastStillHead) _stillFrames++;
+        else { _stillFrames = 0; _lastStillHead = head; }
         if (head == 0) return false;
         long version = -2 - _stillVersion;
         if (_stillValid && _stillHead <= head && _dimmedPut!.HasPicture && _dimmedPut.PictureVersion == version) return true;
+        head = _lastStillHead;
         if (_stillFrames < after || _stillFailedHead == head) return false;
         // A picture kept by another meanwhile (a fade's) starts it again.
         if (_stillBuildHead != head || _dimmedPut!.HasPicture) { _stillBuildHead = head; _stillRows = 0; }

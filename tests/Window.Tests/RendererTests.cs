@@ -1045,10 +1045,12 @@ public class RendererTests
     // A cloud drifting by fractions of a pixel under a large see-through frame: the part of the frame drawn over it
     // moves with it, and the frame's samples, kept a band at a time, must give each frame exactly as drawn whole.
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_drifting_change_under_a_large_still_picture_shows_exactly_what_whole_frames_show(bool two)
+    [InlineData("one cloud")]
+    [InlineData("two overlapping")]
+    [InlineData("a star blinking before it")]
+    public void A_drifting_change_under_a_large_still_picture_shows_exactly_what_whole_frames_show(string scene)
     {
+        bool two = scene == "two overlapping", blink = scene == "a star blinking before it";
         // Soft pictures, as art is: neighbouring texels differ by a little.
         var rng = new System.Random(3);
         uint[] Soft(int w, int h, int alpha)
@@ -1068,10 +1070,12 @@ public class RendererTests
         var puff = new TestTexture(12, 8, Soft(12, 8, -1)) { Bilinear = true };
         var frame = new TestTexture(64, 64, Soft(64, 64, -1)) { Bilinear = true };
         var badge = new TestTexture(16, 16, Soft(16, 16, -1)) { Bilinear = true };
-        DrawList Scene(float cloudX)
+        DrawList Scene(float cloudX, int i)
         {
             var d = new DrawList();
             d.AddQuad(ground, 0, 0, 400, 400, 1, 1, 1, 1);
+            // Drawn before the cloud and changed every other frame: the first change moves between the two.
+            if (blink) d.AddQuad(badge, 300, 60, 24, 24, 1, 1, 1, i / 2 % 2 == 0 ? 0.9f : 0.4f);
             d.AddQuad(cloud, cloudX, 150.4f, 90, 45, 1, 1, 1, 0.9f);
             // A second cloud over a corner of the first: their changes overlap, too little to be one change.
             if (two) d.AddQuad(puff, cloudX + 60, 185.2f, 90, 45, 1, 1, 1, 0.8f);
@@ -1079,13 +1083,18 @@ public class RendererTests
             d.AddQuad(badge, 120, 140, 30, 30, 1, 1, 1, 0.5f);
             return d;
         }
-        var steps = new (string What, DrawList Frame)[90];
-        for (int i = 0; i < steps.Length; i++) steps[i] = ($"frame {i}", Scene(40 + i * 0.37f));
+        var steps = new (string What, DrawList Frame)[blink ? 150 : 90];
+        for (int i = 0; i < steps.Length; i++) steps[i] = ($"frame {i}", Scene(40 + i * 0.37f, i));
 
         var run = Shown(steps);
-        // All but the first frame are drawn in memory (where that is done) and put.
+        // All but the first frame are drawn in memory (where that is done) and put; two changes at once start from a
+        // picture of the still batches, made once they have stayed still a second.
         if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("VELMORA_PARTS_BY_GL") != "1")
-            Assert.Equal(steps.Length - 1, run.Counts.Counts.PartsPut);
+        {
+            // The star's frames before that picture are drawn by the GL, half of the first second's.
+            if (blink) Assert.InRange(run.Counts.Counts.PartsPut, steps.Length - 45, steps.Length - 1);
+            else Assert.Equal(steps.Length - 1, run.Counts.Counts.PartsPut);
+        }
 
         // Each layer of magnified, see-through samples may round a level or so apart from the GL's, and four lie here;
         // a sample taken from the wrong place is far more.

@@ -17,7 +17,9 @@ namespace ContentBuilder;
 /// Next to the bundles it writes the built-in resources made from content (see <see cref="BuiltInResources"/>).
 /// Each file becomes the asset named by its file name without extension:
 ///   *.png texture; *.svg sprite of the bundle's atlas ("atlas", texture "atlas_texture") or of its own, with pivot, 9-slice border,
-///   pixels per unit and scale from an optional name.sprite.json; *.template.json template; *.mat.json material;
+///   pixels per unit and scale from an optional name.sprite.json; atlas.sprite.json with {"pages": "prefix"} packs the
+///   sprites into one atlas per name prefix instead ("atlas-bp11" for "bp11_man_0", texture "atlas-bp11_texture"), so that
+///   a screen showing some of them decodes only their pages; *.template.json template; *.mat.json material;
 ///   other *.json, *.txt, *.tsv text; *.wav, *.ogg audio; *.otf, *.ttf font. Dot files and *.md are skipped.
 /// A bundle is rewritten only when its sources or the builder changed, and its bytes depend only on the sources.
 /// </summary>
@@ -26,6 +28,13 @@ public static class Builder
     public const string StampFile = ".content-stamp";
     public const string AtlasName = "atlas";
     public const string AtlasTextureName = "atlas_texture";
+
+    /// <summary>The page of the bundle's atlas that holds sprites of this name prefix (atlas settings "pages": "prefix").</summary>
+    public static string PageAtlasName(string prefix) => AtlasName + "-" + prefix;
+    public static string PageTextureName(string prefix) => AtlasName + "-" + prefix + "_texture";
+
+    /// <summary>A sprite name's part before its first '_', the whole name without one.</summary>
+    public static string PagePrefix(string sprite) => sprite.IndexOf('_') is > 0 and var i ? sprite[..i] : sprite;
 
     /// <summary>The atlas and texture of a sprite with a texture of its own (setting <c>ownTexture</c>).</summary>
     public static string OwnAtlasName(string sprite) => AtlasName + "_" + sprite;
@@ -87,12 +96,15 @@ public static class Builder
         foreach (var (bundle, files) in sources)
         {
             var names = new HashSet<string>(StringComparer.Ordinal);
+            bool paged = files.Any(f => Classify(f) == (AtlasName, "sidecar") && ReadPages(f));
             foreach (var f in files)
             {
                 var (name, kind) = Classify(f);
                 if (kind == "sidecar") continue;
                 names.Add(name);
-                if (kind == "svg") { names.Add(AtlasName); names.Add(AtlasTextureName); }
+                if (kind != "svg") continue;
+                if (paged) { names.Add(PageAtlasName(PagePrefix(name))); names.Add(PageTextureName(PagePrefix(name))); }
+                else { names.Add(AtlasName); names.Add(AtlasTextureName); }
             }
             if (covered.Contains(bundle)) names.UnionWith(PackCovers.Names);
             known[bundle] = names;
@@ -200,6 +212,7 @@ public static class Builder
         var owner = new Dictionary<string, string>(StringComparer.Ordinal);   // asset name -> file
         var svgs = new List<(string Name, string File)>();
         var sidecars = new Dictionary<string, string>(StringComparer.Ordinal);
+        bool paged = false;
 
         void Claim(string name, string file)
         {
@@ -213,6 +226,7 @@ public static class Builder
         foreach (var file in files)
         {
             var (name, kind) = Classify(file);
+            if (kind == "sidecar" && name == AtlasName) { paged = ReadPages(file); continue; }
             if (kind == "sidecar") { sidecars[name] = file; continue; }
             Claim(name, file);
             byte[] data = File.ReadAllBytes(file);
@@ -274,13 +288,20 @@ public static class Builder
                 images[name] = new AtlasPacker.Image(name, w, h, px);
             }
             var shared = svgs.Where(s => !settings[s.Name].OwnTexture).ToList();
-            if (shared.Count > 0)
+            var pages = paged
+                ? shared.GroupBy(s => PagePrefix(s.Name), StringComparer.Ordinal).OrderBy(g => g.Key, StringComparer.Ordinal)
+                    .Select(g => (Atlas: PageAtlasName(g.Key), Texture: PageTextureName(g.Key), Members: g.ToList())).ToList()
+                : shared.Count > 0 ? new() { (Atlas: AtlasName, Texture: AtlasTextureName, Members: shared) } : new();
+            foreach (var (atlas, texture, members) in pages)
             {
+                foreach (var taken in new[] { atlas, texture })
+                    if (owner.TryGetValue(taken, out var other))
+                        throw new ContentBuildException(other, $"the name '{taken}' is reserved for a page of the bundle's sprite atlas");
                 Texture2D tex;
                 Dictionary<string, RectInt> rects;
-                try { (tex, rects) = AtlasPacker.Pack(bundle + "/" + AtlasName, shared.Select(s => images[s.Name]).ToList()); }
-                catch (InvalidOperationException e) { throw new ContentBuildException(shared[0].File, e.Message, e); }
-                AddAtlas(AtlasName, AtlasTextureName, tex, shared, rects);
+                try { (tex, rects) = AtlasPacker.Pack(bundle + "/" + atlas, members.Select(s => images[s.Name]).ToList()); }
+                catch (InvalidOperationException e) { throw new ContentBuildException(members[0].File, e.Message, e); }
+                AddAtlas(atlas, texture, tex, members, rects);
             }
             foreach (var (name, file) in svgs.Where(s => settings[s.Name].OwnTexture))
             {
@@ -323,6 +344,29 @@ public static class Builder
             }
         }
         return BundleFile.Write(bundle, entries);
+    }
+
+    /// <summary>The bundle atlas's settings (atlas.sprite.json): whether it is packed in pages by name prefix.</summary>
+    static bool ReadPages(string file)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new ContentBuildException(file, "atlas settings must be a JSON object");
+            bool paged = false;
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (p.Name != "pages") throw new ContentBuildException(file, $"unknown atlas setting '{p.Name}' (pages)");
+                paged = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() switch
+                {
+                    "prefix" => true,
+                    "one" => false,
+                    _ => throw new ContentBuildException(file, "\"pages\" must be \"prefix\" or \"one\""),
+                } : throw new ContentBuildException(file, "\"pages\" must be \"prefix\" or \"one\"");
+            }
+            return paged;
+        }
+        catch (JsonException e) { throw new ContentBuildException(file, $"bad JSON: {e.Message}", e); }
     }
 
     sealed class SpriteSettings

@@ -155,6 +155,55 @@ public sealed class ContentBuilderTests : IDisposable
         Assert.Contains("reserved for the texture of sprite 'panel'", e.Message);
     }
 
+    [Fact]
+    public void A_bundle_atlas_in_pages_by_prefix_puts_each_prefix_on_a_texture_of_its_own()
+    {
+        SampleContent();
+        foreach (var (file, text) in new[]
+        {
+            ("atlas.sprite.json", "{\"pages\": \"prefix\"}"), ("bp3_cat_0.svg", Star), ("bp3_cat_1.svg", Panel), ("bp4_dog.svg", Star), ("cloud.svg", Panel),
+            ("card.template.json", "{\"name\": \"card\", \"components\": [{\"type\": \"Image\", \"sprite\": {\"asset\": \"stage/atlas-bp3\"}}]}"),
+        })
+            Put("bundles/stage/" + file, text);
+        Builder.Build(Content, Path.Combine(_root, "out"));
+        try
+        {
+            var bundle = AssetBundle.LoadFromFile(Path.Combine(_root, "out", "stage"));
+            Assert.Equal(new[] { "atlas-bp3", "atlas-bp3_texture", "atlas-bp4", "atlas-bp4_texture", "atlas-cloud", "atlas-cloud_texture",
+                "bp3_cat_0", "bp3_cat_1", "bp4_dog", "card", "cloud" }, bundle.GetAllAssetNames());
+            Sprite S(string n) => bundle.LoadAsset<Sprite>(n)!;
+            Assert.Same(S("bp3_cat_0").Texture, S("bp3_cat_1").Texture);
+            Assert.NotSame(S("bp3_cat_0").Texture, S("bp4_dog").Texture);
+            Assert.NotSame(S("bp4_dog").Texture, S("cloud").Texture);
+            // The same pixels as in one atlas.
+            var one = AssetBundle.LoadFromFile(Path.Combine(_root, "out", "ui_common")).LoadAsset<Sprite>("star")!;
+            var paged = S("bp4_dog");
+            for (int y = 0; y < one.Rect.Height; y++)
+                for (int x = 0; x < one.Rect.Width; x++)
+                    Assert.Equal(one.Texture.GetPixel(one.Rect.X + x, one.Rect.Y + y), paged.Texture.GetPixel(paged.Rect.X + x, paged.Rect.Y + y));
+        }
+        finally { AssetBundle.UnloadAllAssetBundles(true); }
+
+        // The one atlas of an unpaged bundle is not there to refer to.
+        Put("bundles/stage/card.template.json", "{\"name\": \"card\", \"components\": [{\"type\": \"Image\", \"sprite\": {\"asset\": \"stage/atlas\"}}]}");
+        var missing = Assert.Throws<ContentBuildException>(() => Builder.Build(Content, Path.Combine(_root, "out2")));
+        Assert.Contains("bundle 'stage' has no asset or sprite 'atlas'", missing.Message);
+        File.Delete(Path.Combine(Content, "bundles/stage/card.template.json"));
+
+        foreach (var (settings, error) in new[]
+        {
+            ("{\"pages\": \"by name\"}", "\"pages\" must be \"prefix\" or \"one\""),
+            ("{\"page\": \"prefix\"}", "unknown atlas setting 'page'"),
+            ("[1]", "atlas settings must be a JSON object"),
+        })
+        {
+            Put("bundles/stage/atlas.sprite.json", settings);
+            var e = Assert.Throws<ContentBuildException>(() => Builder.Build(Content, Path.Combine(_root, "out3")));
+            Assert.EndsWith("atlas.sprite.json", e.File);
+            Assert.Contains(error, e.Message);
+        }
+    }
+
     public static TheoryData<int[]> AtlasSets => new()
     {
         new[] { 100, 70 },                                   // one image: a power-of-two height would double it
