@@ -821,20 +821,21 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         if (head == 0) return false;
         long version = -2 - _stillVersion;
         if (_stillValid && _stillHead <= head && _dimmedPut!.HasPicture && _dimmedPut.PictureVersion == version) return true;
-        head = _lastStillHead;
-        if (_stillFrames < after || _stillFailedHead == head) return false;
+        // The picture drawn holds the fewest counted, not this frame's.
+        int still = _lastStillHead;
+        if (_stillFrames < after || _stillFailedHead == still) return false;
         // A picture kept by another meanwhile (a fade's) starts it again.
-        if (_stillBuildHead != head || _dimmedPut!.HasPicture) { _stillBuildHead = head; _stillRows = 0; }
+        if (_stillBuildHead != still || _dimmedPut!.HasPicture) { _stillBuildHead = still; _stillRows = 0; }
         var picture = _dimmedPut!.PictureFor(outW, outH);
         if (picture == null) return false;
         var band = new RectInt(0, _stillRows, outW, Math.Min(StillBandRows, outH - _stillRows));
-        if (!_regionRaster!.Draw(frame, band, 0, head, covered: false, picture, outW)) { _stillFailedHead = head; _stillBuildHead = -1; return false; }
+        if (!_regionRaster!.Draw(frame, band, 0, still, covered: false, picture, outW)) { _stillFailedHead = still; _stillBuildHead = -1; return false; }
         _stillRows += band.Height;
         if (_stillRows < outH) return false;
         _stillVersion++;
         _dimmedPut.Kept(-2 - _stillVersion);
         _stillValid = true;
-        _stillHead = head;
+        _stillHead = still;
         _stillBuildHead = -1;
         return true;
     }

@@ -357,12 +357,12 @@ public static class Builder
             foreach (var p in doc.RootElement.EnumerateObject())
             {
                 if (p.Name != "pages") throw new ContentBuildException(file, $"unknown atlas setting '{p.Name}' (pages)");
-                paged = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() switch
+                paged = (p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() : null) switch
                 {
                     "prefix" => true,
                     "one" => false,
                     _ => throw new ContentBuildException(file, "\"pages\" must be \"prefix\" or \"one\""),
-                } : throw new ContentBuildException(file, "\"pages\" must be \"prefix\" or \"one\"");
+                };
             }
             return paged;
         }
