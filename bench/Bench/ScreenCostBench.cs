@@ -301,7 +301,7 @@ public static class ScreenCostBench
         // Paced as the game's loop paces them, resting included: as long as that many frames take at 60 a second.
         var settle = Stopwatch.StartNew();
         while (settle.Elapsed.TotalSeconds < SettleFrames / 60.0) { host.Step(); host.WaitForNextFrame(); }
-        long presented = window.Sdl.FramesPresented, partial = window.Sdl.PartialFrames, rests = host.RestWaits;
+        long presented = window.Sdl.FramesPresented, partial = window.Sdl.PartialFrames, rests = host.RestWaits, waits = window.Sdl.PutWaits, quiet = window.Sdl.QuietPolls;
         int patched = host.FramesPatched, kept = host.FramesKept, steps = host.FramesRun;
         var counts = window.Sdl.Counts.Copy();
         var cpu0 = Environment.CpuUsage.TotalTime;
@@ -318,7 +318,7 @@ public static class ScreenCostBench
         kept = host.FramesKept - kept;
         if (Gl) Console.WriteLine($"screens_{name}_rest_gl: {window.Sdl.Counts.PerFrameSince(counts, (long)window.PixelWidth * window.PixelHeight)}");
         if (Why) WhyDrawn(name, host, window);
-        Console.WriteLine(string.Create(Ci, $"screens_{name}_rest_cpu_ms_per_s: {cpu / seconds:F1} ms (main thread {main / seconds:F1} ms; {shown} of {host.FramesRun - steps} frames presented, {parts} in part; {kept} kept and {patched} patched without a walk; {host.RestWaits - rests} rest waits; {seconds:F2} s; {bytes / Math.Max(1, host.FramesRun - steps)} B a frame allocated by the main thread)"));
+        Console.WriteLine(string.Create(Ci, $"screens_{name}_rest_cpu_ms_per_s: {cpu / seconds:F1} ms (main thread {main / seconds:F1} ms; {shown} of {host.FramesRun - steps} frames presented, {parts} in part; {kept} kept and {patched} patched without a walk; {host.RestWaits - rests} rest waits; {window.Sdl.PutWaits - waits} waits for a put; {window.Sdl.QuietPolls - quiet} polls without a pump; {seconds:F2} s; {bytes / Math.Max(1, host.FramesRun - steps)} B a frame allocated by the main thread)"));
     }
 
     /// <summary>What changes the draw walk at rest: the callers of the changes over 60 frames, most frequent first.</summary>

@@ -23,6 +23,9 @@ sealed unsafe class DimmedPut : IDisposable
     readonly bool _shared;
     byte* _segment;
     bool _attached;
+    // The request number of the last shared put: the server may still be reading the segment until it has
+    // answered a later request or sent the put's completion, which the window's event pump reads anyway.
+    ulong _unread;
 
     DimmedPut(nint display, nuint window, nint gc, nint visual, int depth)
     {
@@ -166,18 +169,11 @@ sealed unsafe class DimmedPut : IDisposable
     {
         if (!HasPicture || _image == 0) return false;
         int bytes = _w * _h * 4;
+        Settle();
         Scale(new ReadOnlySpan<byte>(_picture, bytes), new Span<byte>(_out, bytes), (byte)Math.Clamp(light, 0, 255));
-        if (_attached)
-        {
-            XShmPutImage(_display, _window, _gc, _image, 0, 0, 0, 0, (uint)_w, (uint)_h, 0);
-            // The next frame writes the same memory: the server has read it once it answers.
-            XSync(_display, 0);
-        }
-        else
-        {
-            XPutImage(_display, _window, _gc, _image, 0, 0, 0, 0, (uint)_w, (uint)_h);
-            XFlush(_display);
-        }
+        if (_attached) SharedPut(0, 0, _w, _h);
+        else XPutImage(_display, _window, _gc, _image, 0, 0, 0, 0, (uint)_w, (uint)_h);
+        Sent();
         return true;
     }
 
@@ -185,7 +181,12 @@ sealed unsafe class DimmedPut : IDisposable
     /// The window-sized image's words (0xRRGGBB, <see cref="Width"/> a row), made for a window of this size; null
     /// when it cannot be. Rectangles drawn into it go to the window with <see cref="PutAreas"/>.
     /// </summary>
-    public uint* WordsFor(int w, int h) => SizedFor(w, h) ? _out : null;
+    public uint* WordsFor(int w, int h)
+    {
+        if (!SizedFor(w, h)) return null;
+        Settle();
+        return _out;
+    }
 
     // Whether the image is made for a window of this size; a kept picture of another size is gone with the resize.
     bool SizedFor(int w, int h) => w > 0 && h > 0 && (w == _w && h == _h || Resize(w, h)) && _image != 0;
@@ -196,6 +197,7 @@ sealed unsafe class DimmedPut : IDisposable
     public void CopyPicture(RectInt a)
     {
         if (!HasPicture) return;
+        Settle();
         for (int y = a.Y; y < a.Y + a.Height; y++)
             Buffer.MemoryCopy(_picture + (long)y * _w + a.X, _out + (long)y * _w + a.X, (long)a.Width * 4, (long)a.Width * 4);
     }
@@ -207,13 +209,36 @@ sealed unsafe class DimmedPut : IDisposable
         foreach (var a in areas)
         {
             if (a.Width <= 0 || a.Height <= 0 || a.X < 0 || a.Y < 0 || a.X + a.Width > _w || a.Y + a.Height > _h) return false;
-            if (_attached) XShmPutImage(_display, _window, _gc, _image, a.X, a.Y, a.X, a.Y, (uint)a.Width, (uint)a.Height, 0);
+            if (_attached) SharedPut(a.X, a.Y, a.Width, a.Height);
             else XPutImage(_display, _window, _gc, _image, a.X, a.Y, a.X, a.Y, (uint)a.Width, (uint)a.Height);
         }
-        // The next frame writes the same memory: the server has read it once it answers.
-        if (_attached) XSync(_display, 0);
-        else XFlush(_display);
+        Sent();
         return true;
+    }
+
+    /// <summary>Shared puts that had to wait for the server before the image was written again (tests).</summary>
+    public long Waits { get; private set; }
+
+    // A shared put asks for its completion, so that an answer with its number comes even when nothing else does.
+    void SharedPut(int x, int y, int w, int h)
+    {
+        XShmPutImage(_display, _window, _gc, _image, x, y, x, y, (uint)w, (uint)h, 1);
+        _unread = XNextRequest(_display) - 1;
+    }
+
+    // The puts go now; a frame's sleep is long enough for the server to have read them before the next one writes.
+    void Sent() => XFlush(_display);
+
+    // Before the image's words are written: the server has read the last shared put, else it is waited for.
+    void Settle()
+    {
+        if (_unread == 0) return;
+        if (XLastKnownRequestProcessed(_display) < _unread)
+        {
+            XSync(_display, 0);
+            Waits++;
+        }
+        _unread = 0;
     }
 
     /// <summary>Every byte times <paramref name="light"/> / 255, rounded to nearest, as the GL's 8-bit product.</summary>
@@ -292,6 +317,7 @@ sealed unsafe class DimmedPut : IDisposable
             XShmDetach(_display, _info);
             XSync(_display, 0);
             _attached = false;
+            _unread = 0;
         }
         if (_image != 0)
         {
@@ -322,6 +348,8 @@ sealed unsafe class DimmedPut : IDisposable
     [DllImport("libX11.so.6")] static extern int XFlush(nint display);
     [DllImport("libX11.so.6")] static extern int XDestroyImage(nint image);
     [DllImport("libX11.so.6")] static extern int XSync(nint display, int discard);
+    [DllImport("libX11.so.6")] static extern ulong XNextRequest(nint display);
+    [DllImport("libX11.so.6")] static extern ulong XLastKnownRequestProcessed(nint display);
     [DllImport("libX11.so.6")] static extern nint XDisplayString(nint display);
     [DllImport("libX11.so.6")] static extern delegate* unmanaged<nint, nint, int> XSetErrorHandler(delegate* unmanaged<nint, nint, int> handler);
     [DllImport("libXext.so.6")] static extern int XShmQueryExtension(nint display);

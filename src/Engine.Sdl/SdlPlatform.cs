@@ -118,6 +118,8 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
             UpdateSize();
             _backBufferKept = ProbeBackBufferKept();
             FindSubBufferPresent();
+            if (SDL_GetCurrentVideoDriver() == "x11" && Environment.GetEnvironmentVariable("VELMORA_PUMP_EVERY_FRAME") != "1")
+                _quiet = QuietX11.For(SDL_GetPointerProperty(SDL_GetWindowProperties(_window), SDL_PROP_WINDOW_X11_DISPLAY_POINTER, IntPtr.Zero));
             int rasterisers = SoftwareGlThreads.Running();
             Log.Info($"SDL: video {SDL_GetCurrentVideoDriver()}, renderer {RendererName}, window {w}x{h}, pixels {PixelWidth}x{PixelHeight}, vsync {(_vsync ? "on" : "off")}{(_backBufferKept ? ", small changes drawn in place" : "")}{(_copySubBuffer != null ? " and presented alone" : "")}{(rasterisers > 0 ? $", software GL on {rasterisers} threads" : "")}{(heapKept ? ", free heap kept between frames" : "")}");
         }
@@ -203,6 +205,12 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         // without pumping again, which costs more than the rest of an idle frame.
         bool pumped = _pumpedByWait;
         _pumpedByWait = false;
+        // A quiet window system needs no pump; SDL's other sources (a signal, a device, a call for the main thread)
+        // are pumped at least every tenth of a second, and every frame while text is typed (an input method speaks
+        // on a connection of its own).
+        double now = RealTimeSeconds;
+        if (!pumped && _quiet != null && !_textInput && now - _lastPump < MaxQuietSeconds && _quiet.IsQuiet()) { pumped = true; QuietPolls++; }
+        else if (!pumped) _lastPump = now;
         while (pumped ? SDL_PeepEvents(&e, 1, SDL_EventAction.SDL_GETEVENT, (uint)SDL_EventType.SDL_EVENT_FIRST, (uint)SDL_EventType.SDL_EVENT_LAST) == 1 : SDL_PollEvent(&e))
         {
             switch (e.Type)
@@ -287,9 +295,23 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         }
     }
 
+    QuietX11? _quiet;
+    double _lastPump;
+    bool _textInput;
+
+    /// <summary>Longest time the pump is left out while the window system is quiet (tests set it longer).</summary>
+    internal double MaxQuietSeconds { get; set; } = 0.1;
+
+    /// <summary>Polls that found the window system quiet and left SDL's pump out (tests).</summary>
+    internal long QuietPolls { get; private set; }
+
+    /// <summary>The X11 window's id, 0 off X11 (tests act on it as another client would).</summary>
+    internal long X11WindowId => SDL_GetNumberProperty(SDL_GetWindowProperties(_window), SDL_PROP_WINDOW_X11_WINDOW_NUMBER, 0);
+
     public void SetTextInput(bool enabled)
     {
         ThrowIfDisposed();
+        _textInput = enabled;
         if (enabled) SDL_StartTextInput(_window);
         else SDL_StopTextInput(_window);
     }
@@ -914,6 +936,9 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         VeilFrames++;
         _lastVeilFrame = _frame;
     }
+
+    /// <summary>Frames that waited for the X server to read the last put before drawing into its memory (tests).</summary>
+    public long PutWaits => _dimmedPut?.Waits ?? 0;
 
     /// <summary>Frames drawn in part over the kept picture (tests).</summary>
     public long PartialFrames { get; private set; }
@@ -2353,6 +2378,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         // An event that comes while the next frame runs is seen by the next wait, which pumps before it waits.
         if (ms > 0) _pumpedByWait = !SDL_WaitEventTimeout(null, ms);
         now = RealTimeSeconds;
+        if (_pumpedByWait) _lastPump = now;
         // Woken early, the interval counts from now; late, it starts again from now too.
         _nextFrameDue = now < due - 0.001 || now - due > timeoutSeconds ? now : due;
     }

@@ -236,6 +236,54 @@ public class RendererTests
     }
 
     [Fact]
+    public void A_resize_by_another_client_reaches_the_next_polls_while_animating_frames_leave_the_pump_out()
+    {
+        // Frames that change a small part are put from memory, each put answered by a completion; those alone leave
+        // the connection quiet and SDL's pump out, but anything else the server says must still arrive at once.
+        using var p = Open("opengl", captureFrames: false);
+        Settle(p);
+        p.MaxQuietSeconds = double.PositiveInfinity; // only the connection itself may end the quiet
+        var events = new List<InputEvent>();
+        static DrawList Scene(int i)
+        {
+            var d = new DrawList();
+            d.AddQuad(null, 0, 0, 400, 400, 0.2f, 0.3f, 0.4f, 1);
+            d.AddQuad(null, 10 + i % 20, 10, 20, 20, 1, 1, 1, 1);
+            return d;
+        }
+        for (int i = 0; i < 30; i++) { p.PollEvents(events); p.Render(Scene(i)); Thread.Sleep(2); }
+        long quiet = p.QuietPolls;
+        Assert.True(quiet >= 20, $"{quiet} of 30 polls found the connection quiet");
+        Assert.Equal(0, p.PutWaits);
+
+        var other = XOpenDisplay(null);
+        Assert.NotEqual(0, other);
+        try
+        {
+            XResizeWindow(other, (nuint)p.X11WindowId, 320, 360);
+            XSync(other, 0);
+        }
+        finally { XCloseDisplay(other); }
+        events.Clear();
+        bool seen = false;
+        for (int i = 0; i < 50 && !seen; i++)
+        {
+            Thread.Sleep(5);
+            p.PollEvents(events);
+            seen = events.Exists(e => e.Kind == InputEventKind.Resized);
+            p.Render(Scene(i));
+        }
+        Assert.True(seen, "the resize never reached a poll");
+        Assert.Equal(320, p.PixelWidth);
+        Assert.Equal(360, p.PixelHeight);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] static extern nint XOpenDisplay(string? name);
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] static extern int XCloseDisplay(nint display);
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] static extern int XResizeWindow(nint display, nuint window, uint w, uint h);
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] static extern int XSync(nint display, int discard);
+
+    [Fact]
     public void Batches_with_indices_far_into_the_vertex_list_draw_where_they_belong()
     {
         using var p = Open(null);

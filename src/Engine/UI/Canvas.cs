@@ -65,23 +65,24 @@ public sealed class Canvas : UIBehaviour, IRenderable
 
     public RectTransform RectTransform => (RectTransform)Transform;
 
-    public bool IsRootCanvas
-    {
-        get
-        {
-            for (var t = Transform._parent; t != null; t = t._parent)
-                if (t.GameObject.GetComponent<Canvas>() is { } c && c.IsActiveAndEnabled) return false;
-            return true;
-        }
-    }
+    public bool IsRootCanvas => ReferenceEquals(RootCanvas, this);
+
+    // The root as last found, and the drawing count it was found at: every change of parents, activation, enabling
+    // and components moves the count once it is made, and the frames of a still or animating screen ask each frame.
+    Canvas? _root;
+    int _rootAt;
 
     public Canvas RootCanvas
     {
         get
         {
+            int now = DrawState.Version;
+            if (_root is not null && _rootAt == now) return _root;
             Canvas root = this;
             for (var t = Transform._parent; t != null; t = t._parent)
                 if (t.GameObject.GetComponent<Canvas>() is { } c && c.IsActiveAndEnabled) root = c;
+            _root = root;
+            _rootAt = now;
             return root;
         }
     }
