@@ -185,8 +185,22 @@ public sealed class CanvasGroup : UIBehaviour
     public CanvasGroup() => _drawRole = DrawRole.Group;
 
     [SerializeField] float _alpha = 1f;
-    public bool Interactable = true;
+    bool _interactable = true;
     public bool BlocksRaycasts = true;
+
+    /// <summary>Counts changes of any group's <see cref="Interactable"/>: controls ask each frame, and most frames none changed.</summary>
+    internal static int InteractableStamp { get; private set; }
+
+    public bool Interactable
+    {
+        get => _interactable;
+        set
+        {
+            if (_interactable == value) return;
+            _interactable = value;
+            InteractableStamp++;
+        }
+    }
     [SerializeField] bool _ignoreParentGroups;
     internal bool _faded;
 

@@ -90,8 +90,18 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
         if (_targetGraphic != null) _targetGraphic.CrossFadeColor(Color.White, 0, true, true);
     }
 
+    // What the groups above allowed was found at this drawing count and groups' count: parents, activation,
+    // enabling and components move the first, a group's interactable the second.
+    int _groupsAt, _groupsStamp;
+    bool _groupsKnown;
+
     public override void Update()
     {
+        int at = DrawState.Version, stamp = CanvasGroup.InteractableStamp;
+        if (_groupsKnown && at == _groupsAt && stamp == _groupsStamp) return;
+        _groupsKnown = true;
+        _groupsAt = at;
+        _groupsStamp = stamp;
         bool allow = CanvasGroup.IsInteractable(GameObject);
         if (allow != _groupsAllow) { _groupsAllow = allow; Evaluate(false); }
     }

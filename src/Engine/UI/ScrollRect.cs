@@ -173,13 +173,25 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
         return scale > 1e-6f && float.IsFinite(scale) ? scale : null;
     }
 
+    // A view at rest (not dragged, no speed, inside its edges, nothing moved) stays so until something it reads
+    // changes: the drawing count (placements, parents, sizes of anything with children, activation) or its own
+    // settings and content rectangle. A screen of resting lists then costs no bounds each frame.
+    (int Version, RectTransform? Content, RectTransform? Viewport, MovementType Movement, bool H, bool V, Vector2 Position, Vector2 Size) _restingAs;
+    bool _resting;
+
+    (int, RectTransform?, RectTransform?, MovementType, bool, bool, Vector2, Vector2) RestKey() =>
+        (DrawState.Version, _content, _viewport, Movement, Horizontal, Vertical, _content!.AnchoredPosition, _content.SizeDelta);
+
     public override void LateUpdate()
     {
         if (_content == null) return;
+        if (_resting && !_dragging && !_scrolling && _velocity == Vector2.Zero && RestKey() == _restingAs) return;
+        _resting = false;
         EnsureLayoutHasRebuilt();
         UpdateBounds();
         float dt = Time.UnscaledDeltaTime;
         var offset = CalculateOffset(Vector2.Zero);
+        bool still = !_dragging && offset == Vector2.Zero && _velocity == Vector2.Zero;
         if (dt > 0 && !_dragging && (offset != Vector2.Zero || _velocity != Vector2.Zero))
         {
             var position = _content.AnchoredPosition;
@@ -232,10 +244,16 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
         }
         if (ViewBounds != _prevViewBounds || ContentBounds != _prevContentBounds || _content.AnchoredPosition != _prevPosition)
         {
+            still = false;
             OnValueChanged.Invoke(NormalizedPosition);
             UpdatePrevData();
         }
         _scrolling = false;
+        if (still && _content != null)
+        {
+            _restingAs = RestKey();
+            _resting = true;
+        }
     }
 
     protected void UpdatePrevData()

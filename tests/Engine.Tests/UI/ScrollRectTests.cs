@@ -103,6 +103,39 @@ public class ScrollRectTests
         Assert.Equal(800f, content.AnchoredPosition.Y, 1);
     }
 
+    // A view at rest is left alone frame after frame; what puts it out of its edges or moves it wakes it.
+    [Theory]
+    [InlineData("the content is moved by code")]
+    [InlineData("the content shrinks")]
+    [InlineData("the view grows")]
+    [InlineData("it turns elastic")]
+    public void A_resting_view_answers_what_puts_it_past_its_edges(string change)
+    {
+        using var ui = new UiHost();
+        ui.EventSystem();
+        var sr = View<ScrollRect>(ui, ui.Canvas().Transform, Vector2.Zero);
+        var content = sr.Content!;
+        sr.Movement = change == "it turns elastic" ? ScrollRect.MovementType.Unrestricted : ScrollRect.MovementType.Clamped;
+        content.AnchoredPosition = new Vector2(0, 1500);
+        ui.Step(30);
+        var seen = new List<Vector2>();
+        sr.OnValueChanged.AddListener(seen.Add);
+        ui.Step(30);
+        Assert.Empty(seen);
+        switch (change)
+        {
+            case "the content is moved by code": content.AnchoredPosition = new Vector2(0, 1900); break;
+            case "the content shrinks": content.SizeDelta = new Vector2(400, 1000); break;
+            case "the view grows": ((RectTransform)sr.Transform).SizeDelta = new Vector2(400, 1200); break;
+            case "it turns elastic": content.AnchoredPosition = new Vector2(0, 1900); ui.Step(5); sr.Movement = ScrollRect.MovementType.Elastic; break;
+        }
+        ui.Step(120);
+        // back inside: the content's bottom no higher than the view's
+        float overshoot = content.AnchoredPosition.Y + ((RectTransform)sr.Transform).SizeDelta.Y - content.SizeDelta.Y;
+        Assert.InRange(overshoot, -0.5f, 0.5f);
+        Assert.NotEmpty(seen);
+    }
+
     [Fact]
     public void Wheel_scrolls_by_the_sensitivity_and_reports_changes()
     {
