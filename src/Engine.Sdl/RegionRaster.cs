@@ -108,6 +108,7 @@ sealed unsafe class RegionRaster
         var batches = CollectionsMarshal.AsSpan(frame.Batches);
         var verts = CollectionsMarshal.AsSpan(frame.Vertices);
         var indices = CollectionsMarshal.AsSpan(frame.Indices);
+        var boxes = BatchBounds.Of(frame);
         for (int bi = Math.Max(0, first); bi < Math.Min(end, batches.Length); bi++)
         {
             var b = batches[bi];
@@ -123,6 +124,7 @@ sealed unsafe class RegionRaster
                 clip = area.Intersect(bound);
                 if (clip.Width <= 0 || clip.Height <= 0) continue;
             }
+            if (!BatchBounds.Touches(boxes[bi], clip)) continue;
             var idx = indices.Slice(b.IndexStart, b.IndexCount);
             Texels? tex = null;
             bool needed = false;
@@ -165,13 +167,14 @@ sealed unsafe class RegionRaster
         var verts = CollectionsMarshal.AsSpan(frame.Vertices);
         var indices = CollectionsMarshal.AsSpan(frame.Indices);
         long sum = 0;
+        var boxes = BatchBounds.Of(frame);
         for (int bi = Math.Max(0, first); bi < Math.Min(end, batches.Length); bi++)
         {
             var b = batches[bi];
             if (b.Kind != DrawBatchKind.Triangles || b.Blend == BlendMode.Multiply) return -1;
             if (b.IndexCount <= 0 || b.IndexStart < 0 || b.IndexStart + b.IndexCount > indices.Length) continue;
             var clip = b.Clipped ? area.Intersect(new RectInt(b.ClipX, b.ClipY, b.ClipW, b.ClipH)) : area;
-            if (clip.Width <= 0 || clip.Height <= 0) continue;
+            if (clip.Width <= 0 || clip.Height <= 0 || !BatchBounds.Touches(boxes[bi], clip)) continue;
             var idx = indices.Slice(b.IndexStart, b.IndexCount);
             for (int t = 0; t + 2 < idx.Length; t += 3)
             {

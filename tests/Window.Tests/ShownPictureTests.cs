@@ -144,6 +144,54 @@ public class ShownPictureTests
         AssertDisplayShowsLastFrame(p, "after 90 frames of the clouds", tolerance: 4, strays: 100, strayTolerance: 32);
     }
 
+    // A badge patched into the kept list frame after frame travels far from where it was when the list was filled,
+    // over a still screen of many small pieces: each frame draws only around it, passing over the pieces that lie
+    // elsewhere, and must find the badge where it is now.
+    [Fact]
+    public void A_graphic_moved_far_by_patches_alone_is_drawn_where_it_is_now()
+    {
+        Display.Require();
+        const string scene = "patched_traveller";
+        Engine.UI.Image? badge = null;
+        Engine.SceneManager.Register(new Engine.SceneDefinition(scene).AddBuilder(() =>
+        {
+            var root = new Engine.GameObject("canvas", typeof(Engine.UI.RectTransform), typeof(Engine.UI.Canvas), typeof(Engine.UI.CanvasScaler));
+            root.GetComponent<Engine.UI.CanvasScaler>()!.ReferenceResolution = new Engine.Vector2(400, 400);
+            Engine.UI.Image Piece(string name, float x, float y, float size, Engine.Color colour)
+            {
+                var go = new Engine.GameObject(name, typeof(Engine.UI.RectTransform));
+                go.Transform.SetParent(root.Transform, false);
+                var rt = (Engine.UI.RectTransform)go.Transform;
+                rt.SizeDelta = new Engine.Vector2(size, size);
+                rt.AnchoredPosition = new Engine.Vector2(x, y);
+                var img = go.AddComponent<Engine.UI.Image>();
+                img.Color = colour;
+                return img;
+            }
+            Piece("back", 0, 0, 400, new Engine.Color(0.2f, 0.3f, 0.4f, 1));
+            for (int i = 0; i < 40; i++)
+                Piece($"piece{i}", -180 + i % 8 * 45, -150 + i / 8 * 70, 12, new Engine.Color(0.9f, 0.8f, 0.3f, 0.8f));
+            // a texture of its own: a batch of its own, whose place is all that moves
+            badge = Piece("badge", -170, 170, 24, new Engine.Color(0.9f, 0.2f, 0.2f, 1));
+            badge.Sprite = new Engine.Graphics.Sprite("badge", new Engine.Graphics.Texture2D(4, 4, new Engine.Color32(255, 255, 255, 255)), new Engine.RectInt(0, 0, 4, 4), null, default);
+        }));
+        using var platform = new SdlPlatform(new SdlPlatformOptions { Title = "Velmora traveller", Width = 400, Height = 400, VSync = false });
+        using var host = new Engine.Hosting.EngineHost(platform, new Engine.Hosting.HostOptions { FixedClockStep = 1.0 / 60, StartScene = scene });
+        host.Start();
+        host.StepFrames(90);
+        int patched = host.FramesPatched, run = host.FramesRun;
+        var rt = badge!.RectTransform;
+        for (int i = 1; i <= 60; i++)
+        {
+            rt.AnchoredPosition = new Engine.Vector2(-170 + i * 5, 170 - i * 5);
+            host.StepFrames(1);
+        }
+        Assert.True(host.FramesPatched - patched >= 55, $"{host.FramesPatched - patched} of {host.FramesRun - run} frames patched");
+        if (platform.ReadWindowFromDisplay(out _, out _) == null) return; // not on X11: nothing puts to the window
+        // (the in-memory blend of the translucent pieces may round a step apart from the GL's)
+        AssertDisplayShowsLastFrame(platform, "after the badge travelled 300 pixels", tolerance: 2);
+    }
+
     sealed class WinterDay : IClock
     {
         public DateTime UtcNow => new(2026, 12, 27, 9, 30, 0, DateTimeKind.Utc);
