@@ -179,6 +179,9 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     (int Version, RectTransform? Content, RectTransform? Viewport, MovementType Movement, bool H, bool V, Vector2 Position, Vector2 Size) _restingAs;
     bool _resting;
 
+    /// <summary>Whether the last late step found the view at rest and left it as it was (its position is the last one found).</summary>
+    protected bool IsResting => _resting;
+
     (int, RectTransform?, RectTransform?, MovementType, bool, bool, Vector2, Vector2) RestKey() =>
         (DrawState.Version, _content, _viewport, Movement, Horizontal, Vertical, _content!.AnchoredPosition, _content.SizeDelta);
 
