@@ -37,7 +37,8 @@ sealed unsafe class QuietX11
     /// </summary>
     public bool IsQuiet()
     {
-        if (XEventsQueued(_display, 1 /* QueuedAfterReading */) == 0) return true;
+        // Requests SDL left in the buffer go out as its pump would send them.
+        if (XEventsQueued(_display, 2 /* QueuedAfterFlush */) == 0) return true;
         var e = stackalloc long[24]; // an XEvent
         while (XQLength(_display) > 0)
         {
