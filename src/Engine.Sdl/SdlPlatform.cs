@@ -2236,6 +2236,9 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         SDL_Surface* surface = null;
         // Asked in the middle of drawing too: the target drawn into comes back, with its own clip.
         var drawingInto = SDL_GetRenderTarget(_renderer);
+        // The texture's blending comes back too: a batch being drawn may go on with the mode it set.
+        SDL_BlendMode blend;
+        if (!SDL_GetTextureBlendMode(t.Handle, &blend)) blend = SDL_BlendMode.SDL_BLENDMODE_BLEND;
         try
         {
             SDL_SetRenderTarget(_renderer, target);
@@ -2253,6 +2256,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         finally
         {
             if (surface != null) SDL_DestroySurface(surface);
+            SDL_SetTextureBlendMode(t.Handle, blend);
             SDL_SetRenderTarget(_renderer, drawingInto);
             SDL_DestroyTexture(target);
         }

@@ -15,6 +15,19 @@ namespace Window.Tests;
 public class BattlePassScreenshotTests
 {
     readonly ITestOutputHelper _out;
+
+    // Pixels of the stage (540 x 960 window) with every channel below 40.
+    static int DarkOnStage(byte[] rgba, int w)
+    {
+        int n = 0;
+        for (int y = 340; y < 446; y++)
+            for (int x = 20; x < 520; x++)
+            {
+                int i = (y * w + x) * 4;
+                if (rgba[i] < 40 && rgba[i + 1] < 40 && rgba[i + 2] < 40) n++;
+            }
+        return n;
+    }
     public BattlePassScreenshotTests(ITestOutputHelper output) => _out = output;
 
     [Fact]
@@ -80,7 +93,10 @@ public class BattlePassScreenshotTests
                     host.StepFrames(1);
                     tasks.Update(1f / 60);
                 }
-                PanelScreenshots.Save(_out, platform, $"battlepass-season{season}.png", 12, out _, out _);
+                var shot = PanelScreenshots.Save(_out, platform, $"battlepass-season{season}.png", 12, out int sw, out _);
+                // The balloon seller's scene has nothing dark over its translucent sky: a sprite drawn without
+                // blending (its clear texels as black) shows as dark boxes on the stage.
+                if (season == 11) Assert.True(DarkOnStage(shot, sw) < 50, $"season 11: {DarkOnStage(shot, sw)} dark pixels on the stage");
             }
             pm.OpenPanel<BattlePassClaim>(6, 3, false);
             host.StepSeconds(0.6);
