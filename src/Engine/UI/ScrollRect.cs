@@ -179,8 +179,8 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     (int Version, RectTransform? Content, RectTransform? Viewport, MovementType Movement, bool H, bool V, Vector2 Position, Vector2 Size) _restingAs;
     bool _resting;
 
-    /// <summary>Whether the last late step found the view at rest and left it as it was (its position is the last one found).</summary>
-    protected bool IsResting => _resting;
+    // The bounds the last late step found still hold: the view rests and nothing it reads has changed since.
+    bool BoundsHeld => _resting && _content != null && RestKey() == _restingAs;
 
     (int, RectTransform?, RectTransform?, MovementType, bool, bool, Vector2, Vector2) RestKey() =>
         (DrawState.Version, _content, _viewport, Movement, Horizontal, Vertical, _content!.AnchoredPosition, _content.SizeDelta);
@@ -188,7 +188,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     public override void LateUpdate()
     {
         if (_content == null) return;
-        if (_resting && !_dragging && !_scrolling && _velocity == Vector2.Zero && RestKey() == _restingAs) return;
+        if (!_dragging && !_scrolling && _velocity == Vector2.Zero && BoundsHeld) return;
         _resting = false;
         EnsureLayoutHasRebuilt();
         UpdateBounds();
@@ -278,7 +278,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     {
         get
         {
-            UpdateBounds();
+            if (!BoundsHeld) UpdateBounds();
             if (ContentBounds.Size.X <= ViewBounds.Size.X || MathF.Abs(ContentBounds.Size.X - ViewBounds.Size.X) < 1e-4f)
                 return ViewBounds.Min.X > ContentBounds.Min.X ? 1 : 0;
             return (ViewBounds.Min.X - ContentBounds.Min.X) / (ContentBounds.Size.X - ViewBounds.Size.X);
@@ -290,7 +290,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     {
         get
         {
-            UpdateBounds();
+            if (!BoundsHeld) UpdateBounds();
             if (ContentBounds.Size.Y <= ViewBounds.Size.Y || MathF.Abs(ContentBounds.Size.Y - ViewBounds.Size.Y) < 1e-4f)
                 return ViewBounds.Min.Y > ContentBounds.Min.Y ? 1 : 0;
             return (ViewBounds.Min.Y - ContentBounds.Min.Y) / (ContentBounds.Size.Y - ViewBounds.Size.Y);

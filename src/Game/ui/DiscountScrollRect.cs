@@ -14,7 +14,6 @@ public class DiscountScrollRect : ScrollRect
     public VertialMoveCallBack? onVertialMoveCallBack;
     public bool isSelf;
     public float curProgress;
-    float _restingProgress = float.NaN;
 
     /// <summary>Whether the home pager forbids horizontal scrolling (read at each drag begin).</summary>
     internal static Func<bool> ForbidHorizontal = () => GameGlobal.m_Instance.isForbidHorScroll;
@@ -69,10 +68,7 @@ public class DiscountScrollRect : ScrollRect
     {
         base.LateUpdate();
         if (!IsOpenLateUpdateMessage || Content == null) return;
-        // At rest the position is the one found last frame: nothing to compare unless the progress was set since.
-        if (IsResting && _restingProgress == curProgress) return;
         float v = VerticalNormalizedPosition;
-        _restingProgress = v;
         if (v != curProgress)
         {
             curProgress = v;
