@@ -65,12 +65,14 @@ public sealed class DeletionAndServicesTests
     static string[] PlayerFiles(string dir) => Directory.EnumerateFileSystemEntries(dir)
         .Select(Path.GetFileName).Where(n => Array.IndexOf(PlayerDataDeletion.KeptNames, n) < 0).Select(n => n!).ToArray();
 
+    const int OldCoins = 604_417;
+
     [Fact]
     public void Deleting_wipes_every_file_gives_a_fresh_id_and_restarts_as_a_first_run()
     {
         var (run, f) = Home();
         using var _ = run;
-        DataManager.GetInstance().MakeData_GoldData(777, 33);
+        DataManager.GetInstance().MakeData_GoldData(OldCoins, 33);
         OtherFunctionManager.shareTexture2D = new Engine.Graphics.Texture2D(8, 8);
         OtherFunctionManager.CopyPictureToPicturePath();
         Engine.IO.Prefs.SetInt("anything", 5);
@@ -96,7 +98,7 @@ public sealed class DeletionAndServicesTests
         }
 
         // Restarted on the empty folder: a first run's balances and the notice.
-        Assert.True(DataManager.GetInstance().GetCoin() != 777, string.Join(" | ", run.Logs.Where(l => l.Type != LogType.Log).TakeLast(12).Select(l => l.Message)) + " label " + page.curLabel + " failed " + page.LastDeletionFailed);
+        Assert.True(DataManager.GetInstance().GetCoin() != OldCoins, string.Join(" | ", run.Logs.Where(l => l.Type != LogType.Log).TakeLast(12).Select(l => l.Message)) + " label " + page.curLabel + " failed " + page.LastDeletionFailed);
         Assert.NotEqual(33, DataManager.GetInstance().GetToken());
         Assert.False(Engine.IO.Prefs.HasKey("anything"));
         var newId = QXSDK.getTGADistinctID();
@@ -115,8 +117,8 @@ public sealed class DeletionAndServicesTests
                 : ReadSettled(path);
             Assert.False(text.Contains("settings-test-marker"), name);
             Assert.DoesNotContain(oldId, text);
-            // the old balance as a number of its own (a time stamp's digits may hold 777 too)
-            Assert.False(System.Text.RegularExpressions.Regex.IsMatch(text, "(?<![0-9.])777(?![0-9])"), name);
+            // the old balance as a number of its own (a balance of six digits that no count or time of the new run shares by chance)
+            Assert.False(System.Text.RegularExpressions.Regex.IsMatch(text, "(?<![0-9.])" + OldCoins + "(?![0-9])"), name);
         }
         Assert.DoesNotContain(rt.ShellRequests, s => s.Contains("quit", StringComparison.Ordinal));
     }
