@@ -18,14 +18,15 @@ namespace Bench;
 /// (--play: the first seconds of build/play/Velmora as ./play.sh made it; --app: of that executable or Velmora.dll;
 /// --only: first (the first seconds alone), floor (the least partial frame), or one of signin, home, levelselect, level,
 /// store, battlepass; --gl: what each frame handed the renderer; --why: what
-/// reports a drawing change at rest, by caller; --no-rest: the loop never rests; --pieces: each motion also with and
-/// without opaque pieces drawn apart, in turns within one run)
+/// reports a drawing change at rest, by caller; --allocs: where the game's thread allocates at rest (the platform's
+/// poll, render and wait; in a JIT build also the types the runtime's allocation samples name); --no-rest: the loop
+/// never rests; --pieces: each motion also with and without opaque pieces drawn apart, in turns within one run)
 /// </summary>
 public static class ScreenCostBench
 {
     const int SettleFrames = 600, MotionFrames = 240;
     static int RestFrames = 180;
-    static bool Why, Gl, Pieces;
+    static bool Why, Gl, Pieces, Allocs;
     static readonly CultureInfo Ci = CultureInfo.InvariantCulture;
 
     public static int Run(string[] args)
@@ -42,11 +43,12 @@ public static class ScreenCostBench
             else if (args[i] == "--why") Why = true;
             else if (args[i] == "--no-rest") GameStart.RestAfterFrames = 0;
             else if (args[i] == "--gl") Gl = true;
+            else if (args[i] == "--allocs") Allocs = true;
             else if (args[i] == "--pieces") Pieces = true;
             else if (args[i] == "--rest-seconds" && i + 1 < args.Length && int.TryParse(args[i + 1], out int rest) && rest > 0) { RestFrames = rest * 60; i++; }
             else if (args[i] == "--runs" && i + 1 < args.Length && int.TryParse(args[i + 1], out runs) && runs > 0) i++;
             else if (!args[i].StartsWith('-')) renderer = args[i];
-            else { Console.Error.WriteLine("usage: screens [RENDERER] [--play | --app PATH] [--runs N] [--only PART] [--rest-seconds N] [--no-rest] [--why] [--gl]"); return 2; }
+            else { Console.Error.WriteLine("usage: screens [RENDERER] [--play | --app PATH] [--runs N] [--only PART] [--rest-seconds N] [--no-rest] [--why] [--gl] [--allocs]"); return 2; }
         }
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -306,10 +308,19 @@ public static class ScreenCostBench
         var counts = window.Sdl.Counts.Copy();
         var cpu0 = Environment.CpuUsage.TotalTime;
         double main0 = ThreadCpu.Ms();
+        using var types = Allocs ? new AllocatedTypes() : null;
+
+        long poll0 = window.PollBytes, render0 = window.RenderBytes, wait0 = window.WaitBytes;
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         var wall = Stopwatch.StartNew();
         while (wall.Elapsed.TotalSeconds < RestFrames / 60.0) { host.Step(); host.WaitForNextFrame(); }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        if (types != null)
+        {
+            long frames = Math.Max(1, host.FramesRun - steps);
+            Console.WriteLine(string.Create(Ci, $"screens_{name}_allocs: per frame {(window.PollBytes - poll0) / frames} B in the poll, {(window.RenderBytes - render0) / frames} B in the render, {(window.WaitBytes - wait0) / frames} B in the wait"));
+            foreach (var line in types.Lines()) Console.WriteLine($"screens_{name}_allocs: {line}");
+        }
         double cpu = (Environment.CpuUsage.TotalTime - cpu0).TotalMilliseconds;
         double main = ThreadCpu.Ms() - main0;
         double seconds = wall.Elapsed.TotalSeconds;
@@ -418,12 +429,68 @@ public static class ScreenCostBench
         public double RealTimeSeconds => sdl.RealTimeSeconds;
         public bool LastFramePresented => sdl.LastFramePresented;
         public bool ShownPictureLost => sdl.ShownPictureLost;
-        public void PollEvents(List<InputEvent> sink) { sdl.PollEvents(sink); sink.AddRange(_queue); _queue.Clear(); }
-        public void Render(DrawList frame) => sdl.Render(frame);
+        // Bytes the game's thread allocated in the platform's poll, render and wait: what the window adds to a frame.
+        public long PollBytes, RenderBytes, WaitBytes;
+        public void PollEvents(List<InputEvent> sink)
+        {
+            long b = GC.GetAllocatedBytesForCurrentThread();
+            sdl.PollEvents(sink);
+            sink.AddRange(_queue);
+            _queue.Clear();
+            PollBytes += GC.GetAllocatedBytesForCurrentThread() - b;
+        }
+        public void Render(DrawList frame)
+        {
+            long b = GC.GetAllocatedBytesForCurrentThread();
+            sdl.Render(frame);
+            RenderBytes += GC.GetAllocatedBytesForCurrentThread() - b;
+        }
         public byte[]? CaptureLastFrame(out int width, out int height) => sdl.CaptureLastFrame(out width, out height);
-        public void WaitForNextFrame(double targetFrameSeconds) => sdl.WaitForNextFrame(targetFrameSeconds);
+        public void WaitForNextFrame(double targetFrameSeconds)
+        {
+            long b = GC.GetAllocatedBytesForCurrentThread();
+            sdl.WaitForNextFrame(targetFrameSeconds);
+            WaitBytes += GC.GetAllocatedBytesForCurrentThread() - b;
+        }
         public void WaitForEvent(double timeoutSeconds) => sdl.WaitForEvent(timeoutSeconds);
         public void SetTextInput(bool enabled) => sdl.SetTextInput(enabled);
         public void Dispose() => sdl.Dispose();
+    }
+}
+
+/// <summary>
+/// The types the runtime's allocation samples (one each 100 KB or so) name while it listens: which objects a
+/// resting screen keeps making. The runtime's events reach a listener only in a JIT build.
+/// </summary>
+sealed class AllocatedTypes : System.Diagnostics.Tracing.EventListener
+{
+    readonly Dictionary<string, (int Samples, long Bytes)> _seen = new();
+    // Only the samples of the thread that made the listener: the game's.
+    readonly long _thread = Gettid();
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "gettid")]
+    static extern int Gettid();
+
+    protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+    {
+        if (source.Name == "Microsoft-Windows-DotNETRuntime")
+            EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
+    }
+
+    protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+    {
+        if (e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.PayloadNames == null) return;
+        int t = e.PayloadNames.IndexOf("TypeName"), a = e.PayloadNames.IndexOf("AllocationAmount64");
+        if (t < 0 || e.Payload == null || e.OSThreadId != _thread) return;
+        var type = e.Payload[t] as string ?? "?";
+        long bytes = a >= 0 && e.Payload[a] is ulong u ? (long)u : 0;
+        lock (_seen)
+            _seen[type] = _seen.TryGetValue(type, out var s) ? (s.Samples + 1, s.Bytes + bytes) : (1, bytes);
+    }
+
+    public IEnumerable<string> Lines()
+    {
+        lock (_seen)
+            return _seen.OrderByDescending(p => p.Value.Bytes).Take(12).Select(p => $"{p.Value.Samples,4} samples {p.Value.Bytes / 1024,7} KB {p.Key}").ToList();
     }
 }

@@ -414,15 +414,9 @@ sealed unsafe class RegionRaster
                 if (!e.Ready)
                 {
                     int n = (cx1 - cx0) * (cy1 - cy0), rows = cy1 - cy0;
-                    if (e.Words.Length < n)
-                    {
-                        // Over the budget the rectangle is drawn as it samples.
-                        if (_sampleBytes + (n - (long)e.Words.Length) * 4 > MaxSampleBytes) return null;
-                        _sampleBytes += (n - (long)e.Words.Length) * 4;
-                        e.Words = new uint[n];
-                    }
-                    if (e.Rows.Length < rows) e.Rows = new bool[rows];
-                    else Array.Clear(e.Rows, 0, rows);
+                    if (e.Words.Length < n || e.Rows.Length < rows) TakeRoom(e, n, rows);
+                    if (e.Words.Length < n) return null;
+                    Array.Clear(e.Rows, 0, rows);
                     e.Ready = true;
                 }
                 e.LastUsed = _use;
@@ -440,6 +434,53 @@ sealed unsafe class RegionRaster
         free.Ready = false;
         free.LastUsed = _use;
         return null;
+    }
+
+    /// <summary>
+    /// Room for <paramref name="n"/> samples in <paramref name="rows"/> rows: the smallest arrays large enough of a
+    /// slot not drawn lately, swapped in, else new ones with room to spare, within the budget. Rectangles that come
+    /// and go at other sizes (a cloud a pixel wider, a frame drawn only under some changes) would otherwise make new
+    /// arrays for a long while.
+    /// </summary>
+    void TakeRoom(Samples e, int n, int rows)
+    {
+        if (e.Words.Length < n)
+        {
+            var o = Spare(e, static s => s.Words.Length, n);
+            if (o != null)
+            {
+                (e.Words, o.Words) = (o.Words, e.Words);
+                // Its samples went with its words: seen again, it is sampled again.
+                o.Ready = false;
+            }
+            else
+            {
+                int words = n + n / 4;
+                // Over the budget the rectangle is drawn as it samples.
+                if (_sampleBytes + (words - (long)e.Words.Length) * 4 > MaxSampleBytes) words = n;
+                if (_sampleBytes + (words - (long)e.Words.Length) * 4 > MaxSampleBytes) return;
+                _sampleBytes += (words - (long)e.Words.Length) * 4;
+                e.Words = new uint[words];
+            }
+        }
+        if (e.Rows.Length < rows)
+        {
+            var o = Spare(e, static s => s.Rows.Length, rows);
+            if (o != null) { (e.Rows, o.Rows) = (o.Rows, e.Rows); o.Ready = false; }
+            else e.Rows = new bool[rows + rows / 4];
+        }
+    }
+
+    // The slot not drawn lately whose array (by size) holds at least need, the smallest such.
+    Samples? Spare(Samples e, Func<Samples, int> size, int need)
+    {
+        Samples? best = null;
+        foreach (var o in _samples)
+        {
+            if (o == e || size(o) < need || (o.Ready && o.LastUsed >= _use - RecentDraws)) continue;
+            if (best == null || size(o) < size(best)) best = o;
+        }
+        return best;
     }
 
     /// <summary>One row of the texels sampled as <see cref="OverRow"/> samples them, before the colour.</summary>

@@ -72,14 +72,22 @@ public static class TextLayout
     /// <summary>Lays out the text, rasterising the glyphs it needs.</summary>
     public static TextLayoutResult Layout(string text, TextSettings settings) => Run(text, settings, build: true);
 
+    /// <summary>
+    /// Lays out as <see cref="Layout(string, TextSettings)"/> does into <paramref name="reuse"/>, a result of the caller's
+    /// own that nothing else holds: a text that changes every second lays out without making new lists.
+    /// </summary>
+    internal static TextLayoutResult Layout(string text, TextSettings settings, TextLayoutResult? reuse) => Run(text, settings, build: true, into: reuse);
+
+    [ThreadStatic] static TextLayoutResult? _measured;
+
     /// <summary>Sizes, line count and whether the text fits, without touching the glyph atlas.</summary>
-    public static TextMetrics Measure(string text, TextSettings settings) => Run(text, settings, build: false).ToMetrics();
+    public static TextMetrics Measure(string text, TextSettings settings) => Run(text, settings, build: false, into: _measured ??= new TextLayoutResult()).ToMetrics();
 
     /// <summary>
     /// Lays out as <see cref="Measure"/> does and rasterises ahead the glyphs a <see cref="Layout"/> with the same
     /// settings would draw (see <see cref="FontAtlas.Prepare"/>). Any thread may call it: the atlas pages are not touched.
     /// </summary>
-    public static void Prepare(string text, TextSettings settings) => Run(text, settings, build: false, prepare: true);
+    public static void Prepare(string text, TextSettings settings) => Run(text, settings, build: false, prepare: true, into: _measured ??= new TextLayoutResult());
 
     /// <summary>The text with rich-text tags removed (what the characters of a layout index into, by source position).</summary>
     public static string StripTags(string text)
@@ -97,7 +105,7 @@ public static class TextLayout
         finally { Return(scratch); }
     }
 
-    static TextLayoutResult Run(string text, TextSettings s, bool build, bool prepare = false)
+    static TextLayoutResult Run(string text, TextSettings s, bool build, bool prepare = false, TextLayoutResult? into = null)
     {
         ArgumentNullException.ThrowIfNull(s);
         ArgumentNullException.ThrowIfNull(s.Font);
@@ -117,7 +125,7 @@ public static class TextLayout
                     if (Fits(items, lines, s, candidate)) { size = candidate; break; }
                 }
             }
-            return Build(scratch, text, s, size, build, prepare);
+            return Build(scratch, text, s, size, build, prepare, into);
         }
         finally { Return(scratch); }
     }
@@ -139,9 +147,10 @@ public static class TextLayout
         return true;
     }
 
-    static TextLayoutResult Build(Scratch scratch, string text, TextSettings s, int size, bool build, bool prepare)
+    static TextLayoutResult Build(Scratch scratch, string text, TextSettings s, int size, bool build, bool prepare, TextLayoutResult? into)
     {
-        var r = new TextLayoutResult { FontSize = size };
+        var r = into ?? new TextLayoutResult();
+        r.Reset(size);
         var items = Parse(scratch, text, size, s.Color, s.Bold, s.SpriteResolver, s.RichText, s.Font, s.TagSizeScale);
         bool wrap = s.HorizontalOverflow == HorizontalWrapMode.Wrap;
         var lines = BreakLines(items, s, size, wrap, scratch.Lines);
@@ -178,9 +187,9 @@ public static class TextLayout
 
         float blockW = 0, blockH = shown > 0 ? tops[shown - 1] + heights[shown - 1] : 0;
         var widths = scratch.Floats.AsSpan(3 * n, n);
-        r.Characters.Capacity = items.Count;
-        r.Lines.Capacity = n;
-        if (build) r.Quads.Capacity = items.Count;
+        r.Characters.EnsureCapacity(items.Count);
+        r.Lines.EnsureCapacity(n);
+        if (build) r.Quads.EnsureCapacity(items.Count);
         for (int i = 0; i < lines.Count; i++) { widths[i] = LineWidth(items, lines[i], s.Font); if (i < shown) blockW = Math.Max(blockW, widths[i]); }
         r.Width = blockW; r.Height = blockH;
         r.Fits = !r.Truncated && Fits(items, lines, s, size);

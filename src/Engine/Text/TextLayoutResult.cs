@@ -59,6 +59,18 @@ public sealed class TextLayoutResult
     public List<TextLineInfo> Lines { get; } = new();
     public List<SpritePlaceholder> MissingSprites { get; } = new();
 
+    /// <summary>Empties the result for a layout at <paramref name="size"/>, keeping its lists' room.</summary>
+    internal void Reset(int size)
+    {
+        FontSize = size;
+        Width = Height = PreferredWidth = PreferredHeight = 0;
+        Fits = Truncated = false;
+        Quads.Clear();
+        Characters.Clear();
+        Lines.Clear();
+        MissingSprites.Clear();
+    }
+
     public TextMetrics ToMetrics() => new(Width, Height, PreferredWidth, PreferredHeight, Lines.Count, FontSize, Fits, Truncated);
 
     /// <summary>Adds the quads to a draw list with the rectangle's top-left at (<paramref name="x"/>, <paramref name="y"/>) in window pixels.</summary>

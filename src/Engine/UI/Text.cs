@@ -13,6 +13,8 @@ public enum FontStyle { Normal, Bold, Italic, BoldAndItalic }
 public sealed class TextGenerator
 {
     internal TextLayoutResult? Result;
+    // Layouts made, one counted each time the text is laid out again into its result.
+    internal int Layouts;
     internal float Scale = 1f;
     internal Rect Rect;
 
@@ -167,7 +169,9 @@ public class Text : Graphic, ILayoutElement
         bool sprites = _richText && (source.Contains("<sprite", StringComparison.Ordinal) || source.Contains("<quad", StringComparison.Ordinal));
         if (result == null || sprites || !string.Equals(source, _laidOutSource, StringComparison.Ordinal) || !settings.Equals(_laidOutSettings))
         {
-            result = TextLayout.Layout(source, settings);
+            // Into the last result: only this text's generator holds it.
+            result = TextLayout.Layout(source, settings, result);
+            _generator.Layouts++;
             _laidOutSource = source;
             _laidOutSettings = settings;
         }

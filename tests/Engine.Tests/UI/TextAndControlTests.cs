@@ -25,14 +25,14 @@ public class TextComponentTests
         var canvas = ui.Canvas();
         var t = Label(canvas.Transform, "Level <color=#ff0000>12</color>", new Vector2(400, 80));
         ui.Step();
-        var first = t.CachedTextGenerator.Result;
-        Assert.NotNull(first);
+        Assert.NotNull(t.CachedTextGenerator.Result);
+        int first = t.CachedTextGenerator.Layouts;
 
         t.GameObject.SetActive(false); ui.Step();
         t.GameObject.SetActive(true); ui.Step();
-        Assert.Same(first, t.CachedTextGenerator.Result);
+        Assert.Equal(first, t.CachedTextGenerator.Layouts);
 
-        // each input of the layout, changed, gives a fresh one
+        // each input of the layout, changed, lays it out again
         var changes = new Action[]
         {
             () => t.TextValue = "Level 13",
@@ -42,11 +42,16 @@ public class TextComponentTests
         };
         foreach (var change in changes)
         {
-            var before = t.CachedTextGenerator.Result;
+            int before = t.CachedTextGenerator.Layouts;
             change();
             ui.Step();
-            Assert.NotSame(before, t.CachedTextGenerator.Result);
+            Assert.Equal(before + 1, t.CachedTextGenerator.Layouts);
         }
+        // laid out into the last result: nothing of the longer text stays
+        t.TextValue = "Go";
+        ui.Step();
+        Assert.Equal(2, t.CachedTextGenerator.CharacterCount);
+        Assert.Equal(1, t.CachedTextGenerator.LineCount);
     }
 
     [Theory]

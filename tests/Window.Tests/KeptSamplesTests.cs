@@ -1,0 +1,73 @@
+using Engine;
+using Engine.Hosting;
+using Engine.Sdl;
+using Xunit;
+
+namespace Window.Tests;
+
+/// <summary>
+/// Drawing in memory keeps the filtered samples of rectangles drawn again where they were; those of rectangles of
+/// other sizes take each other's room as they come and go. Every frame must equal the same list drawn by a raster
+/// that has kept nothing.
+/// </summary>
+public sealed unsafe class KeptSamplesTests
+{
+    const int W = 96, H = 80;
+
+    static uint[]? Read(ITextureSource t, int x, int y, int w, int h, uint[]? reuse)
+    {
+        var words = reuse != null && reuse.Length >= w * h ? reuse : new uint[w * h];
+        var px = t.Pixels;
+        for (int r = 0; r < h; r++)
+            for (int c = 0; c < w; c++)
+            {
+                int o = ((y + r) * t.Width + x + c) * 4;
+                words[r * w + c] = (uint)px[o + 3] << 24 | (uint)px[o] << 16 | (uint)px[o + 1] << 8 | px[o + 2];
+            }
+        return words;
+    }
+
+    static TestTexture Sprite()
+    {
+        // Colour and alpha both vary, so that a sample read from the wrong place shows.
+        var rgba = new uint[32 * 32];
+        for (int y = 0; y < 32; y++)
+            for (int x = 0; x < 32; x++)
+                rgba[y * 32 + x] = (uint)(x * 8) << 24 | (uint)(y * 8) << 16 | (uint)((x ^ y) * 8) << 8 | (uint)(40 + (x + y) * 3);
+        return new TestTexture(32, 32, rgba) { Bilinear = true };
+    }
+
+    static uint[] Draw(RegionRaster raster, DrawList list)
+    {
+        var words = new uint[W * H];
+        raster.NextFrame();
+        fixed (uint* d = words)
+            Assert.True(raster.Draw(list, new RectInt(0, 0, W, H), 0, int.MaxValue, covered: false, d, W));
+        return words;
+    }
+
+    [Fact]
+    public void Rectangles_that_come_back_at_other_sizes_draw_as_a_raster_that_kept_nothing()
+    {
+        var sprite = Sprite();
+        var raster = new RegionRaster(Read);
+        // Each place is drawn for a few frames (noted, then kept) and left for another of another size: more places
+        // than the raster keeps, so that slots are taken again and their arrays change hands.
+        var sizes = new (float W, float H)[] { (20, 12), (70.5f, 50), (9, 31), (44.25f, 20) };
+        var places = Enumerable.Range(0, 48).Select(k => (X: 1.25f + k % 7 * 2.5f, Y: 2.5f + k % 5 * 3.25f, sizes[k % 4].W, sizes[k % 4].H)).ToArray();
+        int frame = 0;
+        for (int round = 0; round < 2; round++)
+            for (int k = 0; k < places.Length; k++)
+                for (int i = 0; i < 3; i++, frame++)
+                {
+                    var list = new DrawList();
+                    list.AddQuad(null, 0, 0, W, H, 0.2f, 0.3f, 0.4f, 1);
+                    // two at a time, each drawn on for a few frames, so that slots are live together as they change hands
+                    foreach (var p in new[] { places[k], places[(k + 5) % places.Length] })
+                        list.AddQuad(sprite, p.X, p.Y, p.W, p.H, 1, 1, 1, 0.9f);
+                    // a rectangle held still over them, from the same texels
+                    list.AddQuad(sprite, 40.5f, 30.25f, 24, 24, 0.9f, 0.8f, 1, 0.75f, 0.25f, 0.25f, 0.75f, 0.75f);
+                    Assert.True(Draw(raster, list).AsSpan().SequenceEqual(Draw(new RegionRaster(Read), list)), $"frame {frame} at {places[k]}");
+                }
+    }
+}
