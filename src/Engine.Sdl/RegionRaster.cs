@@ -38,6 +38,8 @@ sealed unsafe class RegionRaster
         public bool[] Rows = [];
         public float X0, X1, Y0, Y1, U0, U1, V0, V1;
         public int Cx0, Cx1, Cy0, Cy1;
+        // The rows (from Cy0) whose samples the words have room for, R1 - R0 rows of Cx1 - Cx0.
+        public int R0, R1;
         public uint[] Words = [];
 
         public bool Is(Texels t, float x0, float x1, float y0, float y1, float u0, float u1, float v0, float v1, int cx0, int cx1, int cy0, int cy1) =>
@@ -57,6 +59,8 @@ sealed unsafe class RegionRaster
 
     // The most pixels of one rectangle whose samples are kept, and the most bytes kept for all of them.
     const int MaxSampledPixels = 1 << 20;
+    // The most pixels of a rectangle whose words hold all its rows once any is drawn.
+    const int WholeSampledPixels = 1 << 16;
     // A rectangle counts as drawn again where it was when it was drawn there within this many draws (a frame may
     // draw several rectangles).
     const int RecentDraws = 4;
@@ -309,11 +313,12 @@ sealed unsafe class RegionRaster
         int fw = fx1 - fx0;
         var kept = blend == BlendMode.Alpha && Sse2.IsSupported && (long)fw * (fy1 - fy0) <= MaxSampledPixels
             ? SamplesFor(tex, x0, x1, y0, y1, u0, u1, v0, v1, fx0, fx1, fy0, fy1) : null;
+        if (kept != null && !HoldRows(kept, cy0 - fy0, cy1 - fy0)) kept = null;
         if (kept != null)
         {
             SampleRows(kept, tex, x0, y0, u0, v0, dudx, dvdy, cy0, cy1);
             fixed (uint* samples = kept.Words)
-                for (int y = cy0; y < cy1; y++) OverSamplesSse2(samples + (long)(y - fy0) * fw + (cx0 - fx0), colour, _dst + (long)y * _pitch + cx0, w);
+                for (int y = cy0; y < cy1; y++) OverSamplesSse2(samples + (long)(y - fy0 - kept.R0) * fw + (cx0 - fx0), colour, _dst + (long)y * _pitch + cx0, w);
             return true;
         }
         Columns(tex, x0, u0, dudx, cx0, w);
@@ -386,7 +391,7 @@ sealed unsafe class RegionRaster
                 uint wy = tex.Bilinear ? (uint)(sy >> 8) & 0xFF : 0;
                 var l0 = words + (long)Held(j, th, tex.Y, tex.H) * tex.W;
                 var l1 = tex.Bilinear ? words + (long)Held(j + 1, th, tex.Y, tex.H) * tex.W : l0;
-                SampleRow(l0, l1, k0, k1, wx, wy, samples + (long)(y - kept.Cy0) * fw, fw);
+                SampleRow(l0, l1, k0, k1, wx, wy, samples + (long)(y - kept.Cy0 - kept.R0) * fw, fw);
             }
     }
 
@@ -413,10 +418,15 @@ sealed unsafe class RegionRaster
                 if (!e.Ready && e.LastUsed > _frameStart) return null;
                 if (!e.Ready)
                 {
-                    int n = (cx1 - cx0) * (cy1 - cy0), rows = cy1 - cy0;
-                    if (e.Words.Length < n || e.Rows.Length < rows) TakeRoom(e, n, rows);
-                    if (e.Words.Length < n) return null;
+                    int rows = cy1 - cy0;
+                    if (e.Rows.Length < rows)
+                    {
+                        var o = Spare(e, static s => s.Rows.Length, rows);
+                        if (o != null) { (e.Rows, o.Rows) = (o.Rows, e.Rows); o.Ready = false; }
+                        else e.Rows = new bool[rows + rows / 4];
+                    }
                     Array.Clear(e.Rows, 0, rows);
+                    e.R0 = e.R1 = 0;
                     e.Ready = true;
                 }
                 e.LastUsed = _use;
@@ -437,38 +447,48 @@ sealed unsafe class RegionRaster
     }
 
     /// <summary>
-    /// Room for <paramref name="n"/> samples in <paramref name="rows"/> rows: the smallest arrays large enough of a
-    /// slot not drawn lately, swapped in, else new ones with room to spare, within the budget. Rectangles that come
-    /// and go at other sizes (a cloud a pixel wider, a frame drawn only under some changes) would otherwise make new
-    /// arrays for a long while.
+    /// Room in <paramref name="e"/>'s words for the samples of its rows <paramref name="r0"/> to before
+    /// <paramref name="r1"/> and those it holds, which move to their place; false when over the budget. A small
+    /// rectangle makes room for all its rows at once; a large one (a backdrop under drifting clouds) only for the band
+    /// its changes are drawn in.
     /// </summary>
-    void TakeRoom(Samples e, int n, int rows)
+    bool HoldRows(Samples e, int r0, int r1)
     {
-        if (e.Words.Length < n)
+        if (e.R0 < e.R1 && r0 >= e.R0 && r1 <= e.R1) return true;
+        int fw = e.Cx1 - e.Cx0, all = e.Cy1 - e.Cy0;
+        if ((long)fw * all <= WholeSampledPixels) (r0, r1) = (0, all);
+        else if (e.R0 < e.R1) (r0, r1) = (Math.Min(r0, e.R0), Math.Max(r1, e.R1));
+        var old = e.Words;
+        if (!TakeRoom(e, (r1 - r0) * fw)) return false;
+        if (e.R0 < e.R1) old.AsSpan(0, (e.R1 - e.R0) * fw).CopyTo(e.Words.AsSpan((e.R0 - r0) * fw));
+        (e.R0, e.R1) = (r0, r1);
+        return true;
+    }
+
+    /// <summary>
+    /// Room for <paramref name="n"/> samples: the smallest words large enough of a slot not drawn lately, swapped in,
+    /// else new ones with room to spare, within the budget. Rectangles that come and go at other sizes (a cloud a pixel
+    /// wider, a frame drawn only under some changes) would otherwise make new arrays for a long while. What the words
+    /// held is left in the array they had.
+    /// </summary>
+    bool TakeRoom(Samples e, int n)
+    {
+        if (e.Words.Length >= n) return true;
+        var o = Spare(e, static s => s.Words.Length, n);
+        if (o != null)
         {
-            var o = Spare(e, static s => s.Words.Length, n);
-            if (o != null)
-            {
-                (e.Words, o.Words) = (o.Words, e.Words);
-                // Its samples went with its words: seen again, it is sampled again.
-                o.Ready = false;
-            }
-            else
-            {
-                int words = n + n / 4;
-                // Over the budget the rectangle is drawn as it samples.
-                if (_sampleBytes + (words - (long)e.Words.Length) * 4 > MaxSampleBytes) words = n;
-                if (_sampleBytes + (words - (long)e.Words.Length) * 4 > MaxSampleBytes) return;
-                _sampleBytes += (words - (long)e.Words.Length) * 4;
-                e.Words = new uint[words];
-            }
+            (e.Words, o.Words) = (o.Words, e.Words);
+            // Its samples went with its words: seen again, it is sampled again.
+            o.Ready = false;
+            return true;
         }
-        if (e.Rows.Length < rows)
-        {
-            var o = Spare(e, static s => s.Rows.Length, rows);
-            if (o != null) { (e.Rows, o.Rows) = (o.Rows, e.Rows); o.Ready = false; }
-            else e.Rows = new bool[rows + rows / 4];
-        }
+        int words = n + n / 4;
+        // Over the budget the rectangle is drawn as it samples.
+        if (_sampleBytes + (words - (long)e.Words.Length) * 4 > MaxSampleBytes) words = n;
+        if (_sampleBytes + (words - (long)e.Words.Length) * 4 > MaxSampleBytes) return false;
+        _sampleBytes += (words - (long)e.Words.Length) * 4;
+        e.Words = new uint[words];
+        return true;
     }
 
     // The slot not drawn lately whose array (by size) holds at least need, the smallest such.

@@ -37,12 +37,14 @@ public sealed unsafe class KeptSamplesTests
         return new TestTexture(32, 32, rgba) { Bilinear = true };
     }
 
-    static uint[] Draw(RegionRaster raster, DrawList list)
+    static uint[] Draw(RegionRaster raster, DrawList list) => Draw(raster, list, new RectInt(0, 0, W, H), W, H);
+
+    static uint[] Draw(RegionRaster raster, DrawList list, RectInt area, int w, int h)
     {
-        var words = new uint[W * H];
+        var words = new uint[w * h];
         raster.NextFrame();
         fixed (uint* d = words)
-            Assert.True(raster.Draw(list, new RectInt(0, 0, W, H), 0, int.MaxValue, covered: false, d, W));
+            Assert.True(raster.Draw(list, area, 0, int.MaxValue, covered: false, d, w));
         return words;
     }
 
@@ -69,5 +71,25 @@ public sealed unsafe class KeptSamplesTests
                     list.AddQuad(sprite, 40.5f, 30.25f, 24, 24, 0.9f, 0.8f, 1, 0.75f, 0.25f, 0.25f, 0.75f, 0.75f);
                     Assert.True(Draw(raster, list).AsSpan().SequenceEqual(Draw(new RegionRaster(Read), list)), $"frame {frame} at {places[k]}");
                 }
+    }
+
+    [Fact]
+    public void A_large_backdrop_keeps_the_bands_drawn_and_grows_them_either_way()
+    {
+        // Larger than the rectangles whose words hold all their rows: only the bands drawn over are kept, and a band
+        // above or below the held ones moves those into place.
+        const int w = 400, h = 300;
+        var sprite = Sprite();
+        var list = new DrawList();
+        list.AddQuad(null, 0, 0, w, h, 0.2f, 0.3f, 0.4f, 1);
+        list.AddQuad(sprite, 0.5f, 0.25f, w - 1, h - 0.5f, 1, 1, 1, 0.8f);
+        var raster = new RegionRaster(Read);
+        var bands = new[] { (120, 40), (20, 30), (240, 50), (130, 20), (0, 300), (60, 10) };
+        foreach (var (y, rows) in bands)
+            for (int i = 0; i < 3; i++)
+            {
+                var area = new RectInt(30 + 7 * i, y, 200, rows);
+                Assert.True(Draw(raster, list, area, w, h).AsSpan().SequenceEqual(Draw(new RegionRaster(Read), list, area, w, h)), $"rows {y} to {y + rows}, frame {i}");
+            }
     }
 }
