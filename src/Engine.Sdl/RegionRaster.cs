@@ -419,12 +419,7 @@ sealed unsafe class RegionRaster
                 if (!e.Ready)
                 {
                     int rows = cy1 - cy0;
-                    if (e.Rows.Length < rows)
-                    {
-                        var o = Spare(e, static s => s.Rows.Length, rows);
-                        if (o != null) { (e.Rows, o.Rows) = (o.Rows, e.Rows); o.Ready = false; }
-                        else e.Rows = new bool[rows + rows / 4];
-                    }
+                    TakeRows(e, rows);
                     Array.Clear(e.Rows, 0, rows);
                     e.R0 = e.R1 = 0;
                     e.Ready = true;
@@ -489,6 +484,15 @@ sealed unsafe class RegionRaster
         _sampleBytes += (words - (long)e.Words.Length) * 4;
         e.Words = new uint[words];
         return true;
+    }
+
+    // Room for the flags of rows rows, taken as TakeRoom takes words (the flags are few: outside the budget).
+    void TakeRows(Samples e, int rows)
+    {
+        if (e.Rows.Length >= rows) return;
+        var o = Spare(e, static s => s.Rows.Length, rows);
+        if (o != null) { (e.Rows, o.Rows) = (o.Rows, e.Rows); o.Ready = false; }
+        else e.Rows = new bool[rows + rows / 4];
     }
 
     // The slot not drawn lately whose array (by size) holds at least need, the smallest such.

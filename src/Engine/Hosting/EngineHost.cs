@@ -351,21 +351,12 @@ public sealed class EngineHost : IDisposable
     /// </summary>
     float WalkAlpha(Engine.UI.Graphic g)
     {
-        // Asked of every graphic under a fading group every frame: found by the role canvases mark, without a cast.
-        static Engine.UI.Canvas? CanvasOn(GameObject go)
-        {
-            var comps = go._components;
-            for (int i = 0; i < comps.Count; i++)
-                if (comps[i]._drawRole == Engine.UI.DrawRole.Canvas && !comps[i]._destroyed) return (Engine.UI.Canvas)comps[i];
-            return null;
-        }
-
         _path.Clear();
         Transform? t = g.Transform;
         for (; t is not null; t = t._parent)
         {
             _path.Add(t);
-            if (CanvasOn(t.GameObject) is { IsActiveAndEnabled: true, IsRootCanvas: true }) break;
+            if (Engine.UI.Canvas.On(t.GameObject) is { IsActiveAndEnabled: true, IsRootCanvas: true }) break;
         }
         if (t is null) return float.NaN;
         float alpha = 1f;

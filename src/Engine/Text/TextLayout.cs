@@ -80,14 +80,17 @@ public static class TextLayout
 
     [ThreadStatic] static TextLayoutResult? _measured;
 
+    // What measuring lays out into and reads at once, one a thread.
+    static TextLayoutResult Measured => _measured ??= new TextLayoutResult();
+
     /// <summary>Sizes, line count and whether the text fits, without touching the glyph atlas.</summary>
-    public static TextMetrics Measure(string text, TextSettings settings) => Run(text, settings, build: false, into: _measured ??= new TextLayoutResult()).ToMetrics();
+    public static TextMetrics Measure(string text, TextSettings settings) => Run(text, settings, build: false, into: Measured).ToMetrics();
 
     /// <summary>
     /// Lays out as <see cref="Measure"/> does and rasterises ahead the glyphs a <see cref="Layout"/> with the same
     /// settings would draw (see <see cref="FontAtlas.Prepare"/>). Any thread may call it: the atlas pages are not touched.
     /// </summary>
-    public static void Prepare(string text, TextSettings settings) => Run(text, settings, build: false, prepare: true, into: _measured ??= new TextLayoutResult());
+    public static void Prepare(string text, TextSettings settings) => Run(text, settings, build: false, prepare: true, into: Measured);
 
     /// <summary>The text with rich-text tags removed (what the characters of a layout index into, by source position).</summary>
     public static string StripTags(string text)

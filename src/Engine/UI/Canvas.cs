@@ -67,6 +67,18 @@ public sealed class Canvas : UIBehaviour, IRenderable
 
     public bool IsRootCanvas => ReferenceEquals(RootCanvas, this);
 
+    /// <summary>
+    /// The canvas on an object, found by the role canvases mark, without a cast per component: asked of every
+    /// parent of every graphic under a fading group each frame.
+    /// </summary>
+    internal static Canvas? On(GameObject go)
+    {
+        var comps = go._components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i]._drawRole == DrawRole.Canvas && !comps[i]._destroyed) return (Canvas)comps[i];
+        return null;
+    }
+
     // The root as last found, and the drawing count it was found at: every change of parents, activation, enabling
     // and components moves the count once it is made, and the frames of a still or animating screen ask each frame.
     Canvas? _root;
@@ -80,7 +92,7 @@ public sealed class Canvas : UIBehaviour, IRenderable
             if (_root is not null && _rootAt == now) return _root;
             Canvas root = this;
             for (var t = Transform._parent; t != null; t = t._parent)
-                if (t.GameObject.GetComponent<Canvas>() is { } c && c.IsActiveAndEnabled) root = c;
+                if (On(t.GameObject) is { } c && c.IsActiveAndEnabled) root = c;
             _root = root;
             _rootAt = now;
             return root;
