@@ -71,11 +71,15 @@ public static class HelpshiftWrapper
     }
 
     public static void SetSessionCallBack(string gameObjectName, delSessionBeganCallBack beganfunc, delSessionEndedCallBack endedfunc,
-        delDidReceiveNotificationCallBack newMessagefunc)
+        delDidReceiveNotificationCallBack newMessagefunc) =>
+        SetSessionCallBack(gameObjectName, beganfunc.Method.Name, endedfunc.Method.Name, newMessagefunc.Method.Name);
+
+    // By name: a delegate's method is found through reflection, which the precompiled game pays for at start.
+    internal static void SetSessionCallBack(string gameObjectName, string began, string ended, string newMessage)
     {
-        SubscribeCallBackFunctions(CALLBACK_TYPE_SessionBegan, gameObjectName, beganfunc.Method.Name);
-        SubscribeCallBackFunctions(CALLBACK_TYPE_SessionEnded, gameObjectName, endedfunc.Method.Name);
-        SubscribeCallBackFunctions(CALLBACK_TYPE_DidReceiveNotification, gameObjectName, newMessagefunc.Method.Name);
+        SubscribeCallBackFunctions(CALLBACK_TYPE_SessionBegan, gameObjectName, began);
+        SubscribeCallBackFunctions(CALLBACK_TYPE_SessionEnded, gameObjectName, ended);
+        SubscribeCallBackFunctions(CALLBACK_TYPE_DidReceiveNotification, gameObjectName, newMessage);
     }
 }
 
@@ -99,7 +103,7 @@ public sealed class HelpshiftController : Behaviour
     public override void Awake() => DontDestroyOnLoad(GameObject);
 
     public override void Start() =>
-        HelpshiftWrapper.SetSessionCallBack(GameObject.Name, onSessionBeganListener, onSessionEndedListener, onDidReceiveNotificationListener);
+        HelpshiftWrapper.SetSessionCallBack(GameObject.Name, nameof(onSessionBeganListener), nameof(onSessionEndedListener), nameof(onDidReceiveNotificationListener));
 
     public void onSessionBeganListener() => Log.Info("onSessionBeganListener");
 
