@@ -78,6 +78,8 @@ sealed unsafe class RegionRaster
 
     /// <summary>The most texel memory kept; a frame that would need more is left to the GL.</summary>
     const long MaxTexelBytes = 16L << 20;
+    // Largest texture read whole once a second part of it is needed: a larger one would cost its frame several ms.
+    const long MaxWholeTexelBytes = 2L << 20;
 
     public RegionRaster(TexelReader read) => _read = read;
 
@@ -211,13 +213,16 @@ sealed unsafe class RegionRaster
             x0 = (int)Math.Clamp(Math.Floor(u0 * (double)tw) - 2, 0, tw - 1); x1 = (int)Math.Clamp(Math.Ceiling(u1 * (double)tw) + 2, 0, tw - 1);
             y0 = (int)Math.Clamp(Math.Floor(v0 * (double)th) - 2, 0, th - 1); y1 = (int)Math.Clamp(Math.Ceiling(v1 * (double)th) + 2, 0, th - 1);
         }
+        bool whole = (long)tw * th * 4 <= MaxWholeTexelBytes;
         if (_texels.TryGetValue(src.TextureId, out var t) && t.Version == src.Version && t.Width == tw && t.Height == th)
         {
             t.LastUsed = _use;
             t.Bilinear = src.Bilinear;
             if (x0 >= t.X && y0 >= t.Y && x1 < t.X + t.W && y1 < t.Y + t.H) return t;
-            // More of the same texture: the rectangle grows to hold both.
-            x0 = Math.Min(x0, t.X); y0 = Math.Min(y0, t.Y); x1 = Math.Max(x1, t.X + t.W - 1); y1 = Math.Max(y1, t.Y + t.H - 1);
+            // More of the same texture (an atlas whose sprites show in turn, a cloud drifting into another): read
+            // whole once, so that the next do not read and allocate again; a large one grows to hold both.
+            if (whole) (x0, y0, x1, y1) = (0, 0, tw - 1, th - 1);
+            else { x0 = Math.Min(x0, t.X); y0 = Math.Min(y0, t.Y); x1 = Math.Max(x1, t.X + t.W - 1); y1 = Math.Max(y1, t.Y + t.H - 1); }
         }
         int w = x1 - x0 + 1, h = y1 - y0 + 1;
         long need = (long)w * h * 4;

@@ -74,6 +74,25 @@ public sealed unsafe class KeptSamplesTests
     }
 
     [Fact]
+    public void An_atlas_whose_sprites_show_in_turn_is_read_whole_at_the_second_and_not_again()
+    {
+        var atlas = Sprite();
+        int reads = 0;
+        var raster = new RegionRaster((t, x, y, w, h, reuse) => { reads++; return Read(t, x, y, w, h, reuse); });
+        var quarters = new[] { (0f, 0f), (0.5f, 0f), (0f, 0.5f), (0.5f, 0.5f) };
+        for (int i = 0; i < 12; i++)
+        {
+            var (u, v) = quarters[i % 4];
+            var list = new DrawList();
+            list.AddQuad(null, 0, 0, W, H, 0.2f, 0.3f, 0.4f, 1);
+            list.AddQuad(atlas, 10.5f, 8, 30, 30, 1, 1, 1, 0.9f, u, v, u + 0.5f, v + 0.5f);
+            Assert.True(Draw(raster, list).AsSpan().SequenceEqual(Draw(new RegionRaster(Read), list)), $"frame {i}, quarter {i % 4}");
+        }
+        // the first quarter alone, then the whole atlas once the second is needed
+        Assert.Equal(2, reads);
+    }
+
+    [Fact]
     public void A_large_backdrop_keeps_the_bands_drawn_and_grows_them_either_way()
     {
         // Larger than the rectangles whose words hold all their rows: only the bands drawn over are kept, and a band
