@@ -1,27 +1,43 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Assets;
 
 /// <summary>
-/// The types an assembly defines, listed once for every caller that looks types up by a trait (components, panels,
-/// subsystems): listing them all builds each one's reflection data, which an ahead-of-time build pays for again on
-/// every call.
+/// The named types an assembly defines, listed once for every caller that looks types up by a trait (components,
+/// panels, subsystems). An assembly built with a <see cref="TypeIndex"/> gives its list; any other is enumerated by
+/// reflection, which builds each type's reflection data and in an ahead-of-time build decodes it from metadata.
 /// </summary>
 public static class AssemblyTypes
 {
-    static readonly ConcurrentDictionary<Assembly, Lazy<Type[]>> Lists = new();
+    static readonly ConcurrentDictionary<Assembly, Lazy<IReadOnlyList<Type>>> Lists = new();
 
-    /// <summary>The types of <paramref name="assembly"/> that could be loaded; the same list on every call.</summary>
+    /// <summary>
+    /// The types of <paramref name="assembly"/> that could be loaded, nested ones too, without those the compiler made
+    /// for itself (closures, state machines); the same list on every call.
+    /// </summary>
     public static IReadOnlyList<Type> Of(Assembly assembly)
     {
         ArgumentNullException.ThrowIfNull(assembly);
-        return Lists.GetOrAdd(assembly, a => new Lazy<Type[]>(() => List(a), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+        return Lists.GetOrAdd(assembly, a => new Lazy<IReadOnlyList<Type>>(() => List(a), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
     }
 
-    static Type[] List(Assembly assembly)
+    static IReadOnlyList<Type> List(Assembly assembly) => TypeIndex.Of(assembly)?.Types ?? ByReflection(assembly);
+
+    /// <summary>The list read by reflection, whether or not the assembly has an index.</summary>
+    internal static Type[] ByReflection(Assembly assembly)
     {
-        try { return assembly.GetTypes(); }
-        catch (ReflectionTypeLoadException e) { return e.Types.Where(t => t != null).ToArray()!; }
+        Type[] all;
+        try { all = assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { all = e.Types.Where(t => t != null).ToArray()!; }
+        return all.Where(Named).ToArray();
+    }
+
+    static bool Named(Type t)
+    {
+        for (var k = t; k != null; k = k.DeclaringType)
+            if (k.Name.Contains('<') || k.IsDefined(typeof(CompilerGeneratedAttribute), false)) return false;
+        return true;
     }
 }

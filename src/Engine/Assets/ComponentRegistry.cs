@@ -37,12 +37,24 @@ public static class ComponentRegistry
     {
         if (!Assemblies.Add(assembly) || _baseType == null) return;
         _version++;
-        foreach (var t in AssemblyTypes.Of(assembly))
+        foreach (var (name, t) in TypeIndex.Of(assembly) is { } index ? Indexed(index) : ByReflection(assembly)) Add(name, t);
+    }
+
+    static IEnumerable<(string Name, Type Type)> Indexed(TypeIndex index)
+    {
+        foreach (var c in index.Components)
+            foreach (var n in c.Names) yield return (n, c.Type);
+    }
+
+    /// <summary>The names and types of the assembly's components as reflection reads them, in registration order.</summary>
+    internal static IEnumerable<(string Name, Type Type)> ByReflection(Assembly assembly)
+    {
+        foreach (var t in AssemblyTypes.ByReflection(assembly))
         {
-            if (t.IsAbstract || t.IsGenericTypeDefinition || !_baseType.IsAssignableFrom(t)) continue;
-            Add(t.Name, t);
-            if (t.FullName != null && t.FullName != t.Name) Add(t.FullName, t);
-            foreach (var alias in t.GetCustomAttributes<ComponentNameAttribute>(false)) Add(alias.Name, t);
+            if (t.IsAbstract || t.IsGenericTypeDefinition || !typeof(Component).IsAssignableFrom(t)) continue;
+            yield return (t.Name, t);
+            if (t.FullName != null && t.FullName != t.Name) yield return (t.FullName, t);
+            foreach (var alias in t.GetCustomAttributes<ComponentNameAttribute>(false)) yield return (alias.Name, t);
         }
     }
 

@@ -139,8 +139,7 @@ internal readonly struct HookMask
 
     HookMask(Type t)
     {
-        int hooks = 0;
-        for (var k = t; k != null && k != typeof(Behaviour); k = k.BaseType) hooks |= Declared(k);
+        int hooks = Engine.Assets.TypeIndex.Component(t)?.Hooks ?? ByReflection(t);
         Update = (hooks & 1) != 0;
         LateUpdate = (hooks & 2) != 0;
         FixedUpdate = (hooks & 4) != 0;
@@ -153,6 +152,14 @@ internal readonly struct HookMask
         nameof(Behaviour.Update), nameof(Behaviour.LateUpdate), nameof(Behaviour.FixedUpdate),
         nameof(Behaviour.OnTransformParentChanged), nameof(Behaviour.OnTransformChildrenChanged),
     ];
+
+    /// <summary>The hook bits of a type as reflection reads them, whether or not its assembly has an index.</summary>
+    internal static int ByReflection(Type t)
+    {
+        int hooks = 0;
+        for (var k = t; k != null && k != typeof(Behaviour); k = k.BaseType) hooks |= Declared(k);
+        return hooks;
+    }
 
     // The hooks a type itself declares, a bit each: one pass over its own methods, kept for the types derived from it
     // (looking each hook up by name costs an ahead-of-time build a search of the whole hierarchy's methods).

@@ -297,12 +297,14 @@ internal sealed class ComponentFacts
     /// <summary>The [RequireComponent] types in attribute order, nulls left out.</summary>
     public Type[] Required { get; }
 
-    ComponentFacts(Type type)
-    {
-        DisallowMultiple = Attribute.IsDefined(type, typeof(DisallowMultipleComponentAttribute), true);
-        Required = type.GetCustomAttributes(typeof(RequireComponentAttribute), true)
-            .Cast<RequireComponentAttribute>().SelectMany(r => r.Types).Where(t => t is not null).ToArray();
-    }
+    ComponentFacts(bool disallowMultiple, Type[] required) { DisallowMultiple = disallowMultiple; Required = required; }
 
-    public static ComponentFacts Of(Type type) => Cache.GetOrAdd(type, t => new ComponentFacts(t));
+    /// <summary>The facts as reflection reads them, whether or not the type's assembly has an index.</summary>
+    internal static ComponentFacts ByReflection(Type type) => new(
+        Attribute.IsDefined(type, typeof(DisallowMultipleComponentAttribute), true),
+        type.GetCustomAttributes(typeof(RequireComponentAttribute), true)
+            .Cast<RequireComponentAttribute>().SelectMany(r => r.Types).Where(t => t is not null).ToArray());
+
+    public static ComponentFacts Of(Type type) => Cache.GetOrAdd(type, static t =>
+        Engine.Assets.TypeIndex.Component(t) is { } c ? new ComponentFacts(c.DisallowMultiple, c.Required) : ByReflection(t));
 }
