@@ -72,12 +72,11 @@ public sealed class TypeIndexGenerator : IIncrementalGenerator
                 {
                     if (SymbolEqualityComparer.Default.Equals(a.AttributeClass, disallow)) single = true;
                     if (!SymbolEqualityComparer.Default.Equals(a.AttributeClass, require)) continue;
+                    // Its one argument is the params array of types.
                     foreach (var arg in a.ConstructorArguments)
-                    {
-                        var values = arg.Kind == TypedConstantKind.Array ? arg.Values : ImmutableOne(arg);
-                        foreach (var v in values)
-                            if (v.Value is INamedTypeSymbol rt) required.Add(TypeOf(rt, compilation));
-                    }
+                        if (arg.Kind == TypedConstantKind.Array)
+                            foreach (var v in arg.Values)
+                                if (v.Value is INamedTypeSymbol rt) required.Add(TypeOf(rt, compilation));
                 }
             sb.Append("            new(").Append(TypeOf(t, compilation)).Append(", new[] { ")
                 .Append(string.Join(", ", names.Select(Literal))).Append(" }, ").Append(hooks).Append(", ")
@@ -89,8 +88,6 @@ public sealed class TypeIndexGenerator : IIncrementalGenerator
         sb.AppendLine("}");
         return sb.ToString();
     }
-
-    static IEnumerable<TypedConstant> ImmutableOne(TypedConstant c) { yield return c; }
 
     static void Collect(INamespaceSymbol ns, List<INamedTypeSymbol> into)
     {

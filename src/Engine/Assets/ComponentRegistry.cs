@@ -19,13 +19,12 @@ public static class ComponentRegistry
     static readonly object Gate = new();
     static readonly HashSet<Assembly> Assemblies = new();
     static readonly Dictionary<string, List<Type>> ByName = new(StringComparer.Ordinal);
-    static Type? _baseType;
     static volatile int _version;
 
     /// <summary>Changes whenever an assembly is added, so what was read against the old names can be read again.</summary>
     internal static int Version => _version;
 
-    static ComponentRegistry() { _baseType = typeof(Component); RegisterLocked(typeof(Component).Assembly); }
+    static ComponentRegistry() => RegisterLocked(typeof(Component).Assembly);
 
     public static void RegisterAssembly(Assembly assembly)
     {
@@ -35,7 +34,7 @@ public static class ComponentRegistry
 
     static void RegisterLocked(Assembly assembly)
     {
-        if (!Assemblies.Add(assembly) || _baseType == null) return;
+        if (!Assemblies.Add(assembly)) return;
         _version++;
         foreach (var (name, t) in TypeIndex.Of(assembly) is { } index ? Indexed(index) : ByReflection(assembly)) Add(name, t);
     }
