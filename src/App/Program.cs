@@ -243,6 +243,9 @@ public static class Program
             Line("idle_frames_drawn", platform.IdleFramesDrawn, "frames");
         }
         if (MeasuredPlatform.PeakRssMb() is { } rss) Line("peak_rss_mb", rss, "MB");
+        var gc = GC.GetGCMemoryInfo();
+        Line("managed_heap_mb", gc.HeapSizeBytes / 1048576.0, "MB");
+        Line("managed_committed_mb", gc.TotalCommittedBytes / 1048576.0, "MB");
         Line("frames", platform.FramesPresented, "frames");
     }
 }

@@ -18,6 +18,7 @@ public sealed class StartupCollectionTests
     sealed class ModeRecorder : Behaviour
     {
         public static readonly List<bool> Paused = new();
+        public static readonly List<long> Committed = new();
         public static int AllocateAtFrame = -1;
         int _frame;
 
@@ -26,14 +27,16 @@ public sealed class StartupCollectionTests
             if (_frame++ == AllocateAtFrame)
                 for (int i = 0; i < 64; i++) GC.KeepAlive(new byte[1 << 20]);
             Paused.Add(GCSettings.LatencyMode == GCLatencyMode.NoGCRegion);
+            Committed.Add(GC.GetGCMemoryInfo().TotalCommittedBytes);
         }
     }
 
-    static void Run(long bytes, int allocateAtFrame)
+    static int Run(long bytes, int allocateAtFrame)
     {
         if (!SceneManager.IsRegistered("paused-start"))
             SceneManager.Register(new SceneDefinition("paused-start").AddRoot(() => new GameObject("recorder", typeof(ModeRecorder))));
         ModeRecorder.Paused.Clear();
+        ModeRecorder.Committed.Clear();
         ModeRecorder.AllocateAtFrame = allocateAtFrame;
         using var host = new EngineHost(new HeadlessPlatform(), new HostOptions
         {
@@ -43,6 +46,7 @@ public sealed class StartupCollectionTests
         Assert.Equal(30, ModeRecorder.Paused.Count);
         // the host never leaves the process without its collections
         Assert.NotEqual(GCLatencyMode.NoGCRegion, GCSettings.LatencyMode);
+        return host.StartupCollections;
     }
 
     [Fact]
@@ -53,6 +57,15 @@ public sealed class StartupCollectionTests
         // twelve still frames, then the first rest wait ends the pause
         Assert.InRange(paused, 12, 14);
         Assert.DoesNotContain(true, ModeRecorder.Paused.Skip(paused));
+    }
+
+    [Fact]
+    public void The_end_of_the_pause_gives_its_unused_budget_back()
+    {
+        Assert.Equal(1, Run(64 << 20, allocateAtFrame: -1));
+        long whilePaused = ModeRecorder.Committed[2], after = ModeRecorder.Committed[^1];
+        // the pause committed its 64 MB; the collection at its end returns what nothing uses
+        Assert.True(after < whilePaused - (32 << 20), $"committed {whilePaused >> 20} MB while paused, {after >> 20} MB after");
     }
 
     [Fact]
@@ -67,7 +80,7 @@ public sealed class StartupCollectionTests
     [Fact]
     public void No_pause_is_asked_by_default()
     {
-        Run(0, allocateAtFrame: -1);
+        Assert.Equal(0, Run(0, allocateAtFrame: -1));
         Assert.DoesNotContain(true, ModeRecorder.Paused);
     }
 }

@@ -807,10 +807,19 @@ public sealed class EngineHost : IDisposable
     {
         _collectionsPaused = false;
         // The runtime ends the pause itself once the bytes are spent; ending it again would throw.
-        if (GCSettings.LatencyMode != GCLatencyMode.NoGCRegion) return;
-        try { GC.EndNoGCRegion(); }
-        catch (InvalidOperationException) { }
+        if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
+        {
+            try { GC.EndNoGCRegion(); }
+            catch (InvalidOperationException) { }
+        }
+        // The pause committed its whole budget, and the start's garbage fills it: without one collection that gives
+        // the free part back, those pages stay resident for the whole run (about 10 MB of the game's peak).
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        StartupCollections++;
     }
+
+    /// <summary>Collections run as the start's pause ended (one per run that paused).</summary>
+    public int StartupCollections { get; private set; }
 
     /// <summary>Quit hooks and the final preference flush; safe to call more than once.</summary>
     public void Shutdown()
