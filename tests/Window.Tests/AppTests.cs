@@ -178,6 +178,71 @@ public class AppTests
         Assert.Equal(0, AppProcess.Run(new[] { "--headless", "--data-dir", tmp.Path, "--frames", "30" }, noDisplay).ExitCode);
     }
 
+    [Fact]
+    public void A_read_only_data_folder_is_told_as_such_and_the_game_runs_on_it_saving_nothing()
+    {
+        using var tmp = new TempDir();
+        var noDisplay = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+        var data = Path.Combine(tmp.Path, "data");
+        using var folder = new ReadOnlyFolder(data);
+        // A player's folder: the first start fills it, then it can no longer be written.
+        Assert.Equal(0, AppProcess.Run(new[] { "--headless", "--data-dir", data, "--frames", "60" }, noDisplay).ExitCode);
+        folder.MakeReadOnly();
+        var save = File.ReadAllBytes(Path.Combine(data, "userFinalData.dat"));
+
+        var r = AppProcess.Run(new[] { "--headless", "--data-dir", data, "--frames", "600" }, noDisplay);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
+        Assert.Contains($"the data folder {data} cannot be written", r.Stderr);
+        Assert.DoesNotContain("in use by another", r.Stderr);
+        Assert.Contains("LoadingPanel: loading finished", r.Stderr);
+        Assert.Equal(save, File.ReadAllBytes(Path.Combine(data, "userFinalData.dat")));
+    }
+
+    /// <summary>
+    /// A folder that cannot be written, also by root (who writes through file modes): a tmpfs mounted over it and
+    /// remounted read-only; without the right to mount, the folder's write bits are taken away instead.
+    /// </summary>
+    sealed class ReadOnlyFolder : IDisposable
+    {
+        readonly string _path;
+        readonly bool _mounted;
+
+        public ReadOnlyFolder(string path)
+        {
+            _path = path;
+            Directory.CreateDirectory(path);
+            _mounted = Environment.UserName == "root" && Mount("-t", "tmpfs", "-o", "size=64m", "tmpfs", path);
+            Assert.True(_mounted || Environment.UserName != "root", "root cannot make a read-only folder without mounting one");
+        }
+
+        public void MakeReadOnly()
+        {
+            if (_mounted) Assert.True(Mount("-o", "remount,ro", _path), "the folder was not remounted read-only");
+            else if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(_path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        }
+
+        static bool Mount(params string[] args) => RunTool("mount", args);
+
+        static bool RunTool(string tool, string[] args)
+        {
+            var psi = new System.Diagnostics.ProcessStartInfo(tool) { RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            try
+            {
+                using var p = System.Diagnostics.Process.Start(psi)!;
+                p.WaitForExit();
+                return p.ExitCode == 0;
+            }
+            catch (System.ComponentModel.Win32Exception) { return false; }
+        }
+
+        public void Dispose()
+        {
+            if (_mounted) RunTool("umount", new[] { _path });
+            else if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(_path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
+
     [Theory]
     [InlineData("loading")]
     [InlineData("ui_panel")]
