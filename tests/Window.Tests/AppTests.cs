@@ -179,6 +179,41 @@ public class AppTests
     }
 
     [Fact]
+    public void A_new_install_signed_in_at_start_in_the_window_is_asked_at_every_start_and_leaves_the_cloud_save_alone()
+    {
+        Display.Require();
+        using var tmp = new TempDir();
+        var cloud = Path.Combine(tmp.Path, "cloud");
+        string Folder(string name)
+        {
+            var dir = Path.Combine(tmp.Path, name);
+            Directory.CreateDirectory(dir);
+            File.WriteAllText(Path.Combine(dir, "sdk_settings.json"), "{ \"cloud\": { \"folder\": " + System.Text.Json.Nodes.JsonValue.Create(cloud).ToJsonString() + " } }");
+            File.WriteAllText(Path.Combine(dir, "sdk_state.json"), "{ \"googleSignedIn\": true }");
+            return dir;
+        }
+        // The first install, signed in, finds an empty cloud and its save goes up.
+        var a = AppProcess.Run(new[] { "--headless", "--data-dir", Folder("a"), "--frames", "600" }, new Dictionary<string, string?> { ["DISPLAY"] = null });
+        Assert.True(a.ExitCode == 0, a.Stderr);
+        var copy = Directory.GetFiles(cloud, "userFinalData.dat", SearchOption.AllDirectories).Single();
+        var before = File.ReadAllBytes(copy);
+        var beforeMeta = File.ReadAllText(copy + ".meta.json");
+
+        // A new install on the same cloud, in the window: asked, and asked again after leaving without an answer.
+        var b = Folder("b");
+        for (int start = 1; start <= 2; start++)
+        {
+            var shot = Path.Combine(Display.ScreenshotDir(), $"cloud-new-install-start{start}.png");
+            var r = AppProcess.Run(new[] { "--data-dir", b, "--frames", "1000", "--screenshot", shot });
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
+            Assert.Contains("login++++++服务器存在数据,让玩家选择存档", r.Stderr);
+            Assert.DoesNotContain("login++++++本地是最新版本，可以上传数据", r.Stderr);
+            Assert.Equal(before, File.ReadAllBytes(copy));
+            Assert.Equal(beforeMeta, File.ReadAllText(copy + ".meta.json"));
+        }
+    }
+
+    [Fact]
     public void A_read_only_data_folder_is_told_as_such_and_the_game_runs_on_it_saving_nothing()
     {
         using var tmp = new TempDir();
@@ -195,6 +230,9 @@ public class AppTests
         Assert.Contains($"the data folder {data} cannot be written", r.Stderr);
         Assert.DoesNotContain("in use by another", r.Stderr);
         Assert.Contains("LoadingPanel: loading finished", r.Stderr);
+        // as on a full disk: the failing save is told to the player, in the screens' texts
+        Assert.Contains("toast: Your progress cannot be saved", r.Stderr);
+        Assert.DoesNotContain("LanguageManager:", r.Stderr);
         Assert.Equal(save, File.ReadAllBytes(Path.Combine(data, "userFinalData.dat")));
     }
 
