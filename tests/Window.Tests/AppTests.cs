@@ -225,7 +225,10 @@ public class AppTests
         folder.MakeReadOnly();
         var save = File.ReadAllBytes(Path.Combine(data, "userFinalData.dat"));
 
-        var r = AppProcess.Run(new[] { "--headless", "--data-dir", data, "--frames", "600" }, noDisplay);
+        // In the window, paced as a player sees it: the save fails within the first seconds and the player is told.
+        Display.Require();
+        var shot = Path.Combine(Display.ScreenshotDir(), "read-only-folder.png");
+        var r = AppProcess.Run(new[] { "--data-dir", data, "--frames", "300", "--screenshot", shot });
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
         Assert.Contains($"the data folder {data} cannot be written", r.Stderr);
         Assert.DoesNotContain("in use by another", r.Stderr);
