@@ -68,6 +68,24 @@ public sealed class CloudFolder
     }
 
     /// <summary>
+    /// The generation of the cloud copy: a number drawn at each upload and kept beside it, which the stand-in remembers
+    /// for the save the copy came from or went to. Null without a copy; 0 when the copy has no generation of its own
+    /// (uploaded before generations were kept, or its metadata is missing, damaged or written for another version).
+    /// </summary>
+    public long? Generation(string game, string file)
+    {
+        if (!Exists(game, file)) return null;
+        var bytes = TryRead(MetaPath(game, file));
+        var copy = TryRead(CopyPath(game, file));
+        if (bytes == null || copy == null) return 0;
+        try { return GenerationOf(ReadMetadataFile(bytes), copy); }
+        catch (InvalidDataException) { return 0; }
+    }
+
+    static long GenerationOf((DateTime? uploadedAt, string? metadata, string? sha256, long generation) read, byte[] copy) =>
+        read.sha256 != null && read.sha256 == Hash(copy) ? read.generation : 0;
+
+    /// <summary>
     /// The metadata the game uploaded with the copy, as JSON text; null without a copy, <see cref="UnknownMetadata"/>
     /// when the copy is there but its metadata file is missing. A metadata file that exists but cannot be read or does
     /// not hold a metadata object throws <see cref="InvalidDataException"/>, and only that.
@@ -95,7 +113,7 @@ public sealed class CloudFolder
     /// Reads a metadata file: the upload time when it is a whole number of ticks in range, and the "metadata" member
     /// when it is a JSON object (or a text: what the game sent when it was not JSON). Anything that is not a JSON object throws <see cref="InvalidDataException"/>.
     /// </summary>
-    internal static (DateTime? uploadedAt, string? metadata, string? sha256) ReadMetadataFile(byte[] bytes)
+    internal static (DateTime? uploadedAt, string? metadata, string? sha256, long generation) ReadMetadataFile(byte[] bytes)
     {
         try
         {
@@ -108,7 +126,8 @@ public sealed class CloudFolder
                 at = new DateTime(ticks, DateTimeKind.Utc);
             string? meta = root.TryGetProperty("metadata", out var m) && m.ValueKind is JsonValueKind.Object or JsonValueKind.String ? m.GetRawText() : null;
             string? sha = root.TryGetProperty("sha256", out var h) && h.ValueKind == JsonValueKind.String ? h.GetString() : null;
-            return (at, meta, sha);
+            long gen = root.TryGetProperty("generation", out var g) && g.ValueKind == JsonValueKind.Number && g.TryGetInt64(out var n) && n > 0 ? n : 0;
+            return (at, meta, sha, gen);
         }
         catch (JsonException e) { throw new InvalidDataException("the cloud metadata file is not JSON: " + e.Message, e); }
     }
@@ -125,13 +144,17 @@ public sealed class CloudFolder
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return DateTime.MinValue; }
     }
 
-    /// <summary>Stores the copy and its metadata; the copy is read once, so what goes up is one version of the file.</summary>
-    public void Upload(string game, string localPath, string metadataJson, DateTime nowUtc) =>
+    /// <summary>
+    /// Stores the copy and its metadata; the copy is read once, so what goes up is one version of the file. Gives the
+    /// new copy's generation.
+    /// </summary>
+    public long Upload(string game, string localPath, string metadataJson, DateTime nowUtc) =>
         Upload(game, Path.GetFileName(localPath), File.ReadAllBytes(localPath), metadataJson, nowUtc);
 
-    public void Upload(string game, string file, byte[] content, string metadataJson, DateTime nowUtc)
+    public long Upload(string game, string file, byte[] content, string metadataJson, DateTime nowUtc)
     {
         var dest = CopyPath(game, file);
+        long generation = System.Random.Shared.NextInt64(1, long.MaxValue);
         Directory.CreateDirectory(Path.GetDirectoryName(dest)!);
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
@@ -139,6 +162,7 @@ public sealed class CloudFolder
             w.WriteStartObject();
             w.WriteNumber("uploadedAtUtcTicks", nowUtc.Ticks);
             w.WriteString("sha256", Hash(content));
+            w.WriteNumber("generation", generation);
             w.WritePropertyName("metadata");
             try
             {
@@ -155,10 +179,19 @@ public sealed class CloudFolder
         // The metadata names the copy it was written for, so a stop between the two files reads as unknown figures.
         AtomicFile.WriteAllBytes(dest, content);
         AtomicFile.WriteAllBytes(MetaPath(game, file), ms.ToArray());
+        return generation;
     }
 
-    public void Download(string game, string file, string tempPath) =>
-        AtomicFile.WriteAllBytes(tempPath, File.ReadAllBytes(CopyPath(game, file)));
+    /// <summary>Writes the copy to <paramref name="tempPath"/>; gives the generation of what was written (0: none of its own).</summary>
+    public long Download(string game, string file, string tempPath)
+    {
+        var copy = File.ReadAllBytes(CopyPath(game, file));
+        AtomicFile.WriteAllBytes(tempPath, copy);
+        var meta = TryRead(MetaPath(game, file));
+        if (meta == null) return 0;
+        try { return GenerationOf(ReadMetadataFile(meta), copy); }
+        catch (InvalidDataException) { return 0; }
+    }
 
     public void Delete(string game, string file)
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using System.Text.Json;
 using Engine;
 
 namespace NativeSdk;
@@ -192,10 +193,12 @@ public sealed class QXSDKNative : NativeClassBase
             if (Fails("iNDlFiF")) answer = "2";
             else
             {
-                var up = cloud.UploadedAtUtc(game, file);
-                if (up == null) answer = "3";
-                else if (!File.Exists(file)) answer = "1";
-                else answer = up.Value > File.GetLastWriteTimeUtc(file) ? "1" : "0";
+                // The local save is newer only when it came from or went to the very copy that is there now: a new
+                // install, a save from before the copy, or a choice left unanswered has no progress the copy lacks
+                // for sure, and is asked about. Write times say nothing here: every start writes the save.
+                var generation = cloud.Generation(game, file);
+                if (generation == null) answer = "3";
+                else answer = File.Exists(file) && FromThisCopy(generation.Value) ? "0" : "1";
             }
             Rt.Answer(61, answer);
             return null;
@@ -212,22 +215,35 @@ public sealed class QXSDKNative : NativeClassBase
                 Log.Warning($"SDK stand-in: cloud metadata unreadable: {e.Message}");
                 meta = CloudFolder.UnknownMetadata;
             }
-            // An empty cloud answers a record that says so; only a failed question answers 60.
-            Rt.Answer(59, meta ?? "{\"DataVersion\":0}");
+            // An empty cloud answers a record that says so; only a failed question answers 60. A copy that is there
+            // never reads as none, whatever its record says.
+            if (meta != null && SaysNoCopy(meta)) meta = CloudFolder.UnknownMetadata;
+            Rt.Answer(59, meta ?? NoCopyRecord);
             return null;
         });
         Func<object?[], object?> download = a =>
         {
             string game = Str(a, 0), file = Str(a, 1), tmp = Str(a, 2);
             if (Fails("fDlFiF") || Fails("dlFiF") || !cloud.Exists(game, file)) { Rt.Answer(58, S.Cloud.FailCode); return null; }
-            try { cloud.Download(game, file, tmp); Rt.Answer(57, ""); }
+            try
+            {
+                _downloadedGeneration = cloud.Download(game, file, tmp);
+                Rt.Answer(57, "");
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"SDK stand-in: cloud download failed: {e.Message}"); Rt.Answer(58, S.Cloud.FailCode); }
             return null;
         };
         R("dlFiF", "sss", download);
         R("fDlFiF", "sss", download);
         R("clDlFiF", "", _ => 0);
-        LogOnly("sFiRpDC", "", "cloud copy replaced the local save");
+        R("sFiRpDC", "", _ =>
+        {
+            // the save is the downloaded copy now
+            Log.Info("SDK stand-in: cloud copy replaced the local save");
+            Rt.State.CloudDataVersion = _downloadedGeneration;
+            SaveState();
+            return null;
+        });
         R("ulFiF", "sss", a => Upload(a, force: false));
         R("fUlFiF", "sss", a => Upload(a, force: true));
         R("ulFiEF", "ss", a =>
@@ -253,6 +269,26 @@ public sealed class QXSDKNative : NativeClassBase
         LogOnly("gtFiIbU", "ss", "infobox update asked (none)");
     }
 
+    const string NoCopyRecord = "{\"DataVersion\":0}";
+
+    /// <summary>The generation of the copy last downloaded, taken on by the save once the game says it replaced it.</summary>
+    long _downloadedGeneration;
+
+    /// <summary>The local save came from or went to the cloud copy of this generation (0: a copy of unknown origin).</summary>
+    bool FromThisCopy(long generation) => generation != 0 && generation == Rt.State.CloudDataVersion;
+
+    static bool SaysNoCopy(string record)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(record);
+            return doc.RootElement.ValueKind == JsonValueKind.Object
+                && doc.RootElement.TryGetProperty("DataVersion", out var v) && v.ValueKind == JsonValueKind.Number
+                && v.TryGetDouble(out var d) && d == 0;
+        }
+        catch (JsonException) { return false; }
+    }
+
     object? Upload(object?[] a, bool force)
     {
         string game = Str(a, 0), path = Str(a, 1), meta = Str(a, 2);
@@ -260,13 +296,14 @@ public sealed class QXSDKNative : NativeClassBase
         try
         {
             if (!File.Exists(path)) { Log.Warning($"SDK stand-in: nothing to upload at '{path}'"); return null; }
-            var up = Rt.Cloud.UploadedAtUtc(game, path);
-            if (!force && up != null && up.Value > File.GetLastWriteTimeUtc(path))
+            var generation = Rt.Cloud.Generation(game, path);
+            if (!force && generation != null && !FromThisCopy(generation.Value))
             {
-                Log.Info("SDK stand-in: cloud copy is newer; upload skipped");
+                Log.Info("SDK stand-in: the cloud copy is not the one this save came from; upload skipped");
                 return null;
             }
-            Rt.Cloud.Upload(game, path, meta, Rt.UtcNow());
+            Rt.State.CloudDataVersion = Rt.Cloud.Upload(game, path, meta, Rt.UtcNow());
+            SaveState();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"SDK stand-in: cloud upload failed: {e.Message}"); }
         return null;

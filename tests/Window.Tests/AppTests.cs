@@ -178,6 +178,112 @@ public class AppTests
         Assert.Equal(0, AppProcess.Run(new[] { "--headless", "--data-dir", tmp.Path, "--frames", "30" }, noDisplay).ExitCode);
     }
 
+    [Fact]
+    public void A_new_install_signed_in_at_start_in_the_window_is_asked_at_every_start_and_leaves_the_cloud_save_alone()
+    {
+        Display.Require();
+        using var tmp = new TempDir();
+        var cloud = Path.Combine(tmp.Path, "cloud");
+        string Folder(string name)
+        {
+            var dir = Path.Combine(tmp.Path, name);
+            Directory.CreateDirectory(dir);
+            File.WriteAllText(Path.Combine(dir, "sdk_settings.json"), "{ \"cloud\": { \"folder\": " + System.Text.Json.Nodes.JsonValue.Create(cloud).ToJsonString() + " } }");
+            File.WriteAllText(Path.Combine(dir, "sdk_state.json"), "{ \"googleSignedIn\": true }");
+            return dir;
+        }
+        // The first install, signed in, finds an empty cloud and its save goes up.
+        var a = AppProcess.Run(new[] { "--headless", "--data-dir", Folder("a"), "--frames", "600" }, new Dictionary<string, string?> { ["DISPLAY"] = null });
+        Assert.True(a.ExitCode == 0, a.Stderr);
+        var copy = Directory.GetFiles(cloud, "userFinalData.dat", SearchOption.AllDirectories).Single();
+        var before = File.ReadAllBytes(copy);
+        var beforeMeta = File.ReadAllText(copy + ".meta.json");
+
+        // A new install on the same cloud, in the window: asked, and asked again after leaving without an answer.
+        var b = Folder("b");
+        for (int start = 1; start <= 2; start++)
+        {
+            var shot = Path.Combine(Display.ScreenshotDir(), $"cloud-new-install-start{start}.png");
+            var r = AppProcess.Run(new[] { "--data-dir", b, "--frames", "1000", "--screenshot", shot });
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
+            Assert.Contains("login++++++服务器存在数据,让玩家选择存档", r.Stderr);
+            Assert.DoesNotContain("login++++++本地是最新版本，可以上传数据", r.Stderr);
+            Assert.Equal(before, File.ReadAllBytes(copy));
+            Assert.Equal(beforeMeta, File.ReadAllText(copy + ".meta.json"));
+        }
+    }
+
+    [Fact]
+    public void A_read_only_data_folder_is_told_as_such_and_the_game_runs_on_it_saving_nothing()
+    {
+        using var tmp = new TempDir();
+        var noDisplay = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+        var data = Path.Combine(tmp.Path, "data");
+        using var folder = new ReadOnlyFolder(data);
+        // A player's folder: the first start fills it, then it can no longer be written.
+        Assert.Equal(0, AppProcess.Run(new[] { "--headless", "--data-dir", data, "--frames", "60" }, noDisplay).ExitCode);
+        folder.MakeReadOnly();
+        var save = File.ReadAllBytes(Path.Combine(data, "userFinalData.dat"));
+
+        // In the window, paced as a player sees it: the save fails within the first seconds and the player is told.
+        Display.Require();
+        var shot = Path.Combine(Display.ScreenshotDir(), "read-only-folder.png");
+        var r = AppProcess.Run(new[] { "--data-dir", data, "--frames", "300", "--screenshot", shot });
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
+        Assert.Contains($"the data folder {data} cannot be written", r.Stderr);
+        Assert.DoesNotContain("in use by another", r.Stderr);
+        Assert.Contains("LoadingPanel: loading finished", r.Stderr);
+        // as on a full disk: the failing save is told to the player, in the screens' texts
+        Assert.Contains("toast: Your progress cannot be saved", r.Stderr);
+        Assert.DoesNotContain("LanguageManager:", r.Stderr);
+        Assert.Equal(save, File.ReadAllBytes(Path.Combine(data, "userFinalData.dat")));
+    }
+
+    /// <summary>
+    /// A folder that cannot be written, also by root (who writes through file modes): a tmpfs mounted over it and
+    /// remounted read-only; without the right to mount, the folder's write bits are taken away instead.
+    /// </summary>
+    sealed class ReadOnlyFolder : IDisposable
+    {
+        readonly string _path;
+        readonly bool _mounted;
+
+        public ReadOnlyFolder(string path)
+        {
+            _path = path;
+            Directory.CreateDirectory(path);
+            _mounted = Environment.UserName == "root" && Mount("-t", "tmpfs", "-o", "size=64m", "tmpfs", path);
+            Assert.True(_mounted || Environment.UserName != "root", "root cannot make a read-only folder without mounting one");
+        }
+
+        public void MakeReadOnly()
+        {
+            if (_mounted) Assert.True(Mount("-o", "remount,ro", _path), "the folder was not remounted read-only");
+            else if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(_path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        }
+
+        static bool Mount(params string[] args) => RunTool("mount", args);
+
+        static bool RunTool(string tool, string[] args)
+        {
+            var psi = new System.Diagnostics.ProcessStartInfo(tool) { RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            try
+            {
+                using var p = System.Diagnostics.Process.Start(psi)!;
+                p.WaitForExit();
+                return p.ExitCode == 0;
+            }
+            catch (System.ComponentModel.Win32Exception) { return false; }
+        }
+
+        public void Dispose()
+        {
+            if (_mounted) RunTool("umount", new[] { _path });
+            else if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(_path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
+
     [Theory]
     [InlineData("loading")]
     [InlineData("ui_panel")]

@@ -215,6 +215,8 @@ public partial class GameGlobal : BaseManager<GameGlobal>
     public void OnReceiveRedeemCode(string jsonData)
     {
         var (panel, arg) = RedeemAnswer(jsonData);
+        // One answer id is paid once: a code sent again before its answer came, or spelt another way, is used.
+        if (arg is RedeemRewardPacket bundle && !RedeemCodeBook.TryAccept(bundle.code)) (panel, arg) = ("RedeemFailed", 2);
         Log.Info("Redeem answer: " + (panel == "RedeemClaim" ? "accepted" : "failure " + ((int)arg).ToString(CultureInfo.InvariantCulture)));
         GameServices.GlobalNeighbours.OpenPanel(panel, arg);
     }

@@ -76,12 +76,8 @@ public sealed class RedeemPanel : RedeemDialogBase
 {
     public const string SaveKey = DataKeyword.DK_Redeem;
 
-    static HashSet<string>? _claimedCode;
-    static readonly List<string> ClaimedOrder = new();
-    static RedeemPanel() => GameReset.Register(nameof(RedeemPanel), () => { _claimedCode = null; ClaimedOrder.Clear(); });
-
     /// <summary>The used codes, compared exactly.</summary>
-    public static HashSet<string> claimedCode { get { if (_claimedCode == null) LoadData(); return _claimedCode!; } }
+    public static HashSet<string> claimedCode => RedeemCodeBook.Used;
 
     public InputField? input;
 
@@ -125,29 +121,15 @@ public sealed class RedeemPanel : RedeemDialogBase
 
     public bool CheckIsUse() => input != null && claimedCode.Contains(input.Text);
 
-    public static void LoadData()
-    {
-        _claimedCode = new HashSet<string>(StringComparer.Ordinal);
-        ClaimedOrder.Clear();
-        foreach (var c in UserFileData.GetInstance().GetStringForKey(SaveKey, "").Split('|', StringSplitOptions.RemoveEmptyEntries))
-            if (_claimedCode.Add(c)) ClaimedOrder.Add(c);
-    }
+    public static void LoadData() => RedeemCodeBook.Load();
 
     /// <summary>Drops the set read from the save, so the next use reads the save that is there then.</summary>
-    public static void ForgetLoaded()
-    {
-        _claimedCode = null;
-        ClaimedOrder.Clear();
-    }
+    public static void ForgetLoaded() => RedeemCodeBook.Forget();
 
-    public static void SaveData() => UserFileData.GetInstance().SetStringForKey(SaveKey, string.Concat(ClaimedOrder.Select(c => c + "|")));
+    public static void SaveData() => RedeemCodeBook.Save();
 
-    public static void AddUseCode(string code)
-    {
-        if (!claimedCode.Add(code)) return;
-        ClaimedOrder.Add(code);
-        SaveData();
-    }
+    /// <summary>Records a paid code; false when it was paid before.</summary>
+    public static bool AddUseCode(string code) => RedeemCodeBook.AddUsed(code);
 }
 
 /// <summary>
@@ -340,7 +322,11 @@ public sealed class RedeemClaim : RedeemDialogBase
     {
         // The record that stops a second payment goes first, so any save holding the payment holds it too.
         if (bundle.isDeepLink) Single<DeepLinkManager>.m_Instance.RecordClaimed(bundle.code);
-        else RedeemPanel.AddUseCode(bundle.code);
+        else if (!RedeemPanel.AddUseCode(bundle.code))
+        {
+            Log.Warning("Redeem: a gift code paid before is not paid again");
+            return;
+        }
         var dm = DataManager.GetInstance();
         var currencies = new List<(int Currency, int Amount)>();
         foreach (var (type, amount) in bundle.rewardDic)

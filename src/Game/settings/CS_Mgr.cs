@@ -35,6 +35,8 @@ public sealed class CS_Mgr
     public int LoginIntState;
     public CSLoginType loginCSLoginType = CSLoginType.None;
     public float lastUpLoadTime;
+    /// <summary>This run's new-data answer said the cloud holds a newer copy.</summary>
+    internal bool cloudHoldsCopy;
 
     // The upload throttle: one task at a time, and a task that comes due during a run waits for its end.
     bool _uploadScheduled;
@@ -112,6 +114,7 @@ public sealed class CS_Mgr
     {
         if (LoginIntState != 0) return;
         SetLoginState(1);
+        cloudHoldsCopy = false;
         loginCSLoginType = loginType;
         var a = GetCurLoginType();
         isLogin = a == CSLoginType.None;

@@ -302,6 +302,7 @@ public sealed class CS5_NewDataState : CS_State
         {
             case 1:
                 Log.Info("login++++++服务器是最新版本,进行更新");
+                Mgr.cloudHoldsCopy = true;
                 Mgr.AddState<CS6_SeverDataState>();
                 break;
             case 0:
@@ -388,6 +389,8 @@ public sealed class CS6_SeverDataState : CS_State
             return;
         }
         CS_Mgr.enableUpdate = true;
+        // The cloud said it holds a newer copy: a record that says "none" beside it is no empty cloud.
+        if (cloud.DataVersion == 0 && Mgr.cloudHoldsCopy) cloud.MarkUnknown();
         if (cloud.Unknown || cloud.DataVersion != 0)
         {
             Log.Info(cloud.Unknown ? "login++++++the cloud holds a save whose figures are unknown; the player chooses" : "login++++++服务器存在数据,让玩家选择存档");

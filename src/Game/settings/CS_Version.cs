@@ -29,6 +29,9 @@ public sealed class CS_MyVersion : CS_Version
     /// <summary>A cloud answer without a data version: a copy whose figures are unknown (never read as an empty cloud).</summary>
     [JsonIgnore] public bool Unknown { get; private set; }
 
+    /// <summary>The record does not describe the copy it came with: its figures are not shown.</summary>
+    internal void MarkUnknown() => Unknown = true;
+
     /// <summary>A record of the current progress, built at the moment of use.</summary>
     public CS_MyVersion() : this(fill: true) { }
 

@@ -144,7 +144,9 @@ static class SaveStateNotice
 {
     public const float Seconds = 8f;
 
-    public static bool Tell(bool failing) => SettingsToast.Show(failing
+    // Until the screens and their texts are there the save asks again, so a folder that fails from the start is told in
+    // the player's language.
+    public static bool Tell(bool failing) => PanelManager.instance != null && LanguageManager.localizationTextDic.Count > 0 && SettingsToast.Show(failing
         ? SettingTexts.T(SettingTexts.SaveFailing, "Your progress cannot be saved: the disk is full or read-only. Keep the game open; it keeps trying.")
         : SettingTexts.T(SettingTexts.SaveWorksAgain, "Saving works again: your progress is saved."), Seconds) != null;
 }

@@ -46,12 +46,18 @@ public sealed class RedeemTests : IDisposable
 
     void Submit(string code)
     {
+        Send(code);
+        _pointer.Seconds(1.2);   // the stand-in answers on the next frame, the handler runs 0.5 s later
+    }
+
+    /// <summary>Types the code and presses Redeem, without waiting for the answer.</summary>
+    void Send(string code)
+    {
         if (Panel<RedeemPanel>() == null) { PM.OpenPanelByName("RedeemPanel"); _pointer.Seconds(0.5); }
         _pointer.Tap(Entry + "ShowBack/Input");
         _pointer.Platform.TypeText(code);
         _pointer.Frames(2);
         _pointer.Tap(Entry + "Buttons/claim");
-        _pointer.Seconds(1.2);   // the stand-in answers on the next frame, the handler runs 0.5 s later
     }
 
     int RedeemCalls => StartupWiring.Runtime!.Delivered.Count(d => d.Index == 85);
@@ -89,6 +95,39 @@ public sealed class RedeemTests : IDisposable
         _pointer.Tap(Failed + "Buttons/claim");
         _pointer.Seconds(0.5);
         Assert.Equal(coins + 500, D.GetCoin());
+    }
+
+    [Fact]
+    public void One_answer_id_pays_once_however_fast_it_is_sent_again_and_however_it_is_spelt()
+    {
+        var codes = StartupWiring.Runtime!.Settings.RedeemCodes;
+        codes["FAST"] = Answer("{\"1\":1000}", "FAST");
+        codes["fast"] = Answer("{\"1\":1000}", "FAST");
+        long coins = D.GetCoin();
+        PM.OpenPanelByName("RedeemPanel");
+        _pointer.Seconds(0.5);
+        int frame = Time.FrameCount;
+        Send("FAST");
+        Send("FAST");   // again before the first answer came back
+        Assert.True(Time.FrameCount - frame <= 18, "both sends within 0.3 s");
+        _pointer.Seconds(1.2);
+        Assert.Equal(2, RedeemCalls);
+        Assert.Equal("FAST", Panel<RedeemClaim>()!.curRedeemPacket!.code);
+        Assert.Equal(480, Panel<RedeemFailed>()!.inputDes!.textID);   // the second answer: already used
+        _pointer.Tap(Failed + "Buttons/claim");
+        _pointer.Seconds(0.5);
+        _pointer.Tap(Claim + "show1/_btn_claim");
+        _pointer.Seconds(1);
+        Assert.Null(Panel<RedeemClaim>());   // no second dialog of the same gift
+        Assert.Equal(coins + 1000, D.GetCoin());
+
+        Submit("fast");   // another spelling: the service answers with the same id
+        Assert.Null(Panel<RedeemClaim>());
+        Assert.Equal(480, Panel<RedeemFailed>()!.inputDes!.textID);
+        _pointer.Tap(Failed + "Buttons/claim");
+        _pointer.Seconds(0.5);
+        Assert.Equal(coins + 1000, D.GetCoin());
+        Assert.Equal("FAST|", StartupRun.Store.GetStringForKey("DK_Redeem", ""));
     }
 
     [Fact]

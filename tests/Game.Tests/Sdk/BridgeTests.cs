@@ -140,28 +140,34 @@ public sealed class BridgeTests
     }
 
     [Fact]
-    public void CloudFolderAnswersNewerThanChecksAndInjectedFailures()
+    public void CloudFolderAnswersByTheCopyTheSaveLastMetAndInjectedFailures()
     {
         using var host = new SdkTestHost();
         var answers = new List<(int, string)>();
         var local = Path.Combine(host.DataFolder, "save.dat");
         File.WriteAllText(local, "v1");
-        File.SetLastWriteTimeUtc(local, host.Clock.AddHours(-1));
         var recv = new Engine.GameObject("Cloud").AddComponent<CloudReceiver>();
         recv.Log = answers;
         QXSDK.setFireBaseIsNeedDownloadFileCallBack("Cloud", recv.OnNeed);
         QXSDK.setFireBaseDownloadFileCallBack("Cloud", recv.OnOk, recv.OnFail);
+        void Ask() => QXSDK.isNeedDownloadFirebaseFile("velmora", local);
 
-        QXSDK.isNeedDownloadFirebaseFile("velmora", local);           // no cloud copy
-        QXSDK.forceUploadFirebaseFile("velmora", local, "{\"day\":3}"); // uploaded now, newer than the file
-        QXSDK.isNeedDownloadFirebaseFile("velmora", local);
+        Ask();                                                          // no cloud copy
+        QXSDK.forceUploadFirebaseFile("velmora", local, "{\"day\":3}");
+        File.SetLastWriteTimeUtc(local, host.Clock.AddHours(-1));
+        Ask();                                                          // the save went up: it is the copy's, whatever its time
+        host.Runtime.State.CloudDataVersion = 0;                        // a new install on the same cloud folder
         File.SetLastWriteTimeUtc(local, host.Clock.AddHours(1));
-        QXSDK.isNeedDownloadFirebaseFile("velmora", local);
+        Ask();                                                          // asked, though written after the upload
+        QXSDK.uploadFirebaseFile("velmora", local, "{\"day\":4}");    // and its plain upload leaves the copy alone
         var tmp = Path.Combine(host.DataFolder, "dl.tmp");
         QXSDK.forceDownloadFirebaseFile("velmora", local, tmp);
+        QXSDK.setFirebaseReplaceDataComplete();
+        Ask();                                                          // the save is the downloaded copy now
         host.Frame();
-        Assert.Equal(new[] { (61, "3"), (61, "1"), (61, "0"), (57, "") }, answers);
+        Assert.Equal(new[] { (61, "3"), (61, "0"), (61, "1"), (57, ""), (61, "0") }, answers);
         Assert.Equal("v1", File.ReadAllText(tmp));
+        Assert.Contains("\"day\": 3", File.ReadAllText(host.Runtime.Cloud.MetaPath("velmora", "save.dat")));
 
         host.Runtime.Settings.Cloud.Fail.Add("fDlFiF");
         QXSDK.forceDownloadFirebaseFile("velmora", local, tmp);

@@ -145,6 +145,100 @@ public sealed class CloudSyncEndToEndTests : IDisposable
         return b;
     }
 
+    /// <summary>A start of the folder whose sign-in the stand-in remembers: the background check runs.</summary>
+    StartupRun SignedInStart(string name)
+    {
+        var dir = Path.Combine(_root, name);
+        if (!Directory.Exists(dir)) Folder(name);
+        File.WriteAllText(Path.Combine(dir, "sdk_state.json"), File.Exists(Path.Combine(dir, "sdk_state.json"))
+            ? File.ReadAllText(Path.Combine(dir, "sdk_state.json")).Replace("\"googleSignedIn\": false", "\"googleSignedIn\": true")
+            : "{ \"googleSignedIn\": true }");
+        var run = new StartupRun(dir);
+        run.RunToFinish();
+        run.Frames(60 * 3);
+        return run;
+    }
+
+    static bool Asked => PanelManager.instance!.IsOpened("ClouldSyncPanel") && Page("selectP").ActiveSelf;
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_new_install_is_asked_at_every_start_until_it_answers_and_never_replaces_the_cloud_save(bool metadata)
+    {
+        long coinsA = UploadFromA();
+        var copy = CopyPath(Cloud);
+        if (!metadata) File.Delete(copy + ".meta.json");
+        var before = File.ReadAllBytes(copy);
+        for (int start = 1; start <= 2; start++)
+        {
+            // the second start has a save of its own on disk, written after the copy went up
+            using var b = SignedInStart("b");
+            Assert.True(Asked, $"start {start}: the new install is not asked; " + string.Join(" | ", b.Logs.TakeLast(6).Select(l => l.Message)));
+            Assert.False(b.Has("login++++++本地是最新版本，可以上传数据"));
+            Assert.Equal(metadata ? coinsA.ToString("N0", CultureInfo.CurrentCulture) : "?", Num("selectP/bg/clould/Data/coin"));
+            b.Frames(60 * 16);
+            Assert.Equal(before, File.ReadAllBytes(copy));
+            CS_Mgr.GetInstance().End();   // the player leaves without choosing: nothing the run held goes up
+            b.Frames(60 * 6);
+            Assert.Equal(before, File.ReadAllBytes(copy));
+        }
+
+        // Keeping the local save is an answer: from then on that install's save is the copy's, and it is not asked.
+        using (var b = SignedInStart("b"))
+        {
+            var p = new ScriptedPointer(b.Host);
+            p.Tap(Page("selectP/bg/local/selectL"), frames: 30);
+            p.Tap(Page("confirmP/bg/sure"), frames: 3);
+            b.Frames(30);
+            Assert.NotEqual(before, File.ReadAllBytes(copy));
+        }
+        var keptB = File.ReadAllBytes(copy);
+        using (var b = SignedInStart("b"))
+        {
+            Assert.False(Asked, "an answered choice is asked again");
+            Assert.True(b.Has("login++++++本地是最新版本，可以上传数据"));
+        }
+        // ... and the first install, whose save is not the copy's any more, is asked in its turn.
+        using var a = SignedInStart("a");
+        Assert.True(Asked, "the install whose copy was replaced is not asked");
+        a.Frames(60 * 6);
+        Assert.Equal(keptB, File.ReadAllBytes(copy));
+    }
+
+    [Fact]
+    public void The_install_whose_save_is_the_copy_is_not_asked_and_its_progress_goes_up()
+    {
+        UploadFromA();
+        using var a = SignedInStart("a");
+        Assert.False(Asked);
+        DataManager.GetInstance().ChangeCoins(321);
+        SaveNow();
+        a.Frames(60 * 6);
+        var meta = JsonDocument.Parse(File.ReadAllText(CopyPath(Cloud) + ".meta.json")).RootElement.GetProperty("metadata");
+        Assert.Equal(DataManager.GetInstance().GetCoin(), meta.GetProperty("cs_coins").GetInt64());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_copy_whose_record_says_there_is_none_is_never_read_as_an_empty_cloud(bool signedInAtStart)
+    {
+        UploadFromA();
+        var copy = CopyPath(Cloud);
+        var file = JsonNode.Parse(File.ReadAllText(copy + ".meta.json"))!;
+        file["metadata"]!["DataVersion"] = 0;
+        File.WriteAllText(copy + ".meta.json", file.ToJsonString());
+        var before = File.ReadAllBytes(copy);
+
+        using var b = signedInAtStart ? SignedInStart("b") : SignInAsB();
+        Assert.True(Asked, "the copy was taken for an empty cloud; " + string.Join(" | ", b.Logs.TakeLast(6).Select(l => l.Message)));
+        Assert.False(b.Has("login++++++服务器无数据,直接上传存档"));
+        Assert.Equal("?", Num("selectP/bg/clould/Data/coin"));
+        b.Frames(60 * 6);
+        Assert.Equal(before, File.ReadAllBytes(copy));
+    }
+
     [Theory]
     [InlineData("missing")]
     [InlineData("[]")]
