@@ -544,10 +544,14 @@ public sealed class RoamVideoPanel : CodeBuiltPanel
         var slot = giftSlots[i];
         if (slot == null || drage == null || g.giftType is < 1 or > 5) return;
         slot.Find("face/gift_icon")!.GetComponent<Image>()!.Sprite = drage.giftSpr[g.giftType - 1];
-        slot.Find("describe/describeIcon")!.GetComponent<Image>()!.Sprite = drage.giftIcon[g.giftType - 1];
+        var kindIcon = slot.Find("describe/describeIcon")!.GetComponent<Image>()!;
+        kindIcon.Sprite = drage.giftIcon[g.giftType - 1];
         var text2 = slot.Find("describe/descibeText2")!.GetComponent<Text>()!;
         var text = slot.Find("describe/descibeText")!.GetComponent<Text>()!;
         var inv = CultureInfo.InvariantCulture;
+        // coins and tokens show their kind in the big picture: the line of icon and multiplier above the amount
+        // would stand there empty
+        kindIcon.GameObject.SetActive(g.giftType is not (1 or 2));
         if (g.giftType is 1 or 2)
         {
             text2.GameObject.SetActive(false);

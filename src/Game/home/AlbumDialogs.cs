@@ -273,17 +273,22 @@ public abstract class AlbumTextPanel : BasePanel
 
     public override void InitEvent()
     {
-        var bg = AlbumDialogUi.Card(this, new Vector2(900, 1060), AlbumPanel.TitleText, out var buttons);
-        var image = HomeUi.Image(bg, "image", new Vector2(600, 380), new Vector2(0, -150), HomeUi.Top, "ui_common/card", HomeUi.Paper, sliced: true, pivot: new Vector2(0.5f, 1));
+        // picture, text and OK stacked without overlap: the longer languages' text gets the whole band between
+        var bg = AlbumDialogUi.Card(this, new Vector2(900, 1200), AlbumPanel.TitleText, out var buttons);
+        var image = HomeUi.Image(bg, "image", new Vector2(600, 380), new Vector2(0, -130), HomeUi.Top, "ui_common/card", HomeUi.Paper, sliced: true, pivot: new Vector2(0.5f, 1));
         Transform labelParent = image.Transform;
         if (LabelPath.Contains("/up/k1/", StringComparison.Ordinal))
             labelParent = HomeUi.Rect(HomeUi.Rect(image.Transform, "up", new Vector2(600, 380), Vector2.Zero, HomeUi.Center), "k1", new Vector2(600, 380), Vector2.Zero, HomeUi.Center);
+        // the 3 x 3 cells stay inside the picture, above the pack name along its bottom
         for (int k = 0; k < 9; k++)
-            HomeUi.Image(image.Transform, "cell" + k, new Vector2(96, 96), new Vector2((k % 3 - 1) * 104, 40 + (1 - k / 3) * 104 - 104), HomeUi.Center,
+            HomeUi.Image(image.Transform, "cell" + k, new Vector2(88, 88), new Vector2((k % 3 - 1) * 94, 35 + (1 - k / 3) * 94), HomeUi.Center,
                 "ui_common/white", k % 2 == 0 ? HomeUi.Sand : HomeUi.Orange).Transform.SetAsFirstSibling();
-        HomeUi.Text(labelParent, "des", "", 32, HomeUi.Ink, new Vector2(560, 60), new Vector2(0, 30), HomeUi.Bottom, bold: true);
-        HomeUi.LangText(bg, "text", BodyText, 36, HomeUi.Ink, new Vector2(780, 280), new Vector2(0, 220), HomeUi.Bottom);
-        var ok = AlbumDialogUi.Button(buttons, "_btn_ok", new Vector2(0, -420), 69);
+        HomeUi.Text(labelParent, "des", "", 32, HomeUi.Ink, new Vector2(560, 56), new Vector2(0, 30), HomeUi.Bottom, bold: true);
+        var body = HomeUi.LangText(bg, "text", BodyText, 36, HomeUi.Ink, new Vector2(780, 330), new Vector2(0, 475), HomeUi.Bottom);
+        body.ResizeTextForBestFit = true;
+        body.ResizeTextMinSize = 26;
+        body.ResizeTextMaxSize = 36;
+        var ok = AlbumDialogUi.Button(buttons, "_btn_ok", new Vector2(0, -470), 69);
         _ = ok;
         base.InitEvent();
         label = panel!.Transform.Find(LabelPath)?.GetComponent<Text>();

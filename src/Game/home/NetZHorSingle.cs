@@ -472,6 +472,13 @@ public sealed class NetZHorSingle : Behaviour, IPackRow
             backgroundGray?.SetColor(true);
             packGrayImage?.SetColor(true);
             levelGrayImage?.SetColor(true);
+            // always coloured: its art starts once, as the other rows' coloured art, and is never restarted
+            if (SG != null && SG.Rig.Data == null)
+            {
+                HomeRowArt.Ensure(SG, GameObject.Name);
+                PlayingArt = GameObject.Name + "_anima";
+                SG.SetAnimation(0, PlayingArt, true);
+            }
             return;
         }
         bool coloured = false;
