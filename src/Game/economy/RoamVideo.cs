@@ -268,7 +268,7 @@ public sealed class RoamVideoPanel : CodeBuiltPanel
         ring = images.Length > 2 ? images[2] : null;
         videoNotReady = Named("videoNotReady")?.GetComponent<VideoNotReadyM>();
         drage = panel.GetComponent<DrageManager>();
-        maskall = panel.Transform.Find("maskall")?.GameObject;
+        maskall = panel.Transform.FindRequired("maskall")?.GameObject;
         startPoint = ScreenManager.width / 2f + icon.SizeDelta.X / 2f;
         icon.LocalPosition = new Vector3(-startPoint, -120, 0);
         var trigger = ZEventTrigger.Get(icon.GameObject);
@@ -567,8 +567,8 @@ public sealed class RoamVideoPanel : CodeBuiltPanel
         if (btn == null) return;
         bool free = g.teamID == RoamUnit.FreeTeam;
         btn.GetComponent<Image>()!.Sprite = drage.giftGet[free ? 1 : 0];
-        btn.Transform.Find("Text")?.GameObject.SetActive(free);
-        btn.Transform.Find("videoIcon")?.GameObject.SetActive(!free);
+        btn.Transform.FindRequired("Text")?.GameObject.SetActive(free);
+        btn.Transform.FindRequired("videoIcon")?.GameObject.SetActive(!free);
     }
 
     /// <summary>A buff's minutes as "{0}{1}:{2}{3}:00": hours (tens, then units), then minutes.</summary>
