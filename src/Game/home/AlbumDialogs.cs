@@ -105,16 +105,16 @@ public sealed class AlbumCompleteLabel : CodeBuiltPanel
         AlbumDialogUi.Close(buttons, new Vector2(410, 590));
 
         base.InitEvent();
-        title = bg.Find("_title")?.GetComponent<Text>();
+        title = bg.FindRequired("_title")?.GetComponent<Text>();
         image = pic;
         scrollRect = sr;
         desText = content.GetChild(0).GetComponent<Text>();
         textRT = desText?.RectTransform;
         var okBtn = Named("_btn_ok")!;
-        gold = okBtn.Transform.Find("amount/gold")?.GetComponent<Text>();
-        coinText = okBtn.Transform.Find("amount/coinText")?.GetComponent<Text>();
-        tokenText = okBtn.Transform.Find("amount/tokenText")?.GetComponent<Text>();
-        okText = okBtn.Transform.FindChild("text")?.GetComponent<Text>();
+        gold = okBtn.Transform.FindRequired("amount/gold")?.GetComponent<Text>();
+        coinText = okBtn.Transform.FindRequired("amount/coinText")?.GetComponent<Text>();
+        tokenText = okBtn.Transform.FindRequired("amount/tokenText")?.GetComponent<Text>();
+        okText = okBtn.Transform.FindChildRequired("text")?.GetComponent<Text>();
     }
 
     public override void OnShowing()
@@ -328,7 +328,7 @@ public sealed class PackFinishPanel : CodeBuiltPanel
         HomeUi.LangText(bg, "text", BodyText, 38, HomeUi.Ink, new Vector2(780, 200), new Vector2(0, 230), HomeUi.Bottom);
         AlbumDialogUi.Button(buttons, "_btn_ok", new Vector2(0, -420), 69);
         base.InitEvent();
-        mPicImage = panel!.Transform.Find("Animation/ShowBack/bg/pic")?.GetComponent<Image>();
+        mPicImage = panel!.Transform.FindRequired("Animation/ShowBack/bg/pic")?.GetComponent<Image>();
     }
 
     public override void OnShowing()
