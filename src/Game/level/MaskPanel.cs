@@ -97,7 +97,7 @@ public sealed class MaskPanel : BasePanel
         HideHomeFinger = Unfilled(nameof(HideHomeFinger));
     }
 
-    static bool PriceInTokens() => FindIn("UnlockTourLabel", "unlockTerm")?.Transform.FindChild("token")?.GameObject.ActiveSelf == true;
+    static bool PriceInTokens() => FindIn("UnlockTourLabel", "unlockTerm")?.Transform.FindChildRequired("token")?.GameObject.ActiveSelf == true;
 
     static GameObject? FindIn(string panelName, string child)
     {
@@ -138,7 +138,7 @@ public sealed class MaskPanel : BasePanel
         guide2 = mSample.Find("Guide2")!.GameObject;
         guide3 = mSample.Find("Guide3")!.GameObject;
         guide4 = mSample.Find("Guide4")!.GameObject;
-        guide3Text = guide3.Transform.Find("Text")?.GameObject.GetComponent<LinkUnderLineText>();
+        guide3Text = guide3.Transform.FindRequired("Text")?.GameObject.GetComponent<LinkUnderLineText>();
         foreach (var g in new[] { guide1, guide2, guide3, guide4 }) g.SetActive(false);
         ZEventTrigger.Get(mSample.GameObject).onPointerClick = _ => OnTapRect();
         ZEventTrigger.Get(unlockBtn).onPointerClick = _ => ModeSevenButton(MessageID.UTL2);
