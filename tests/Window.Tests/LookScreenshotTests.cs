@@ -19,17 +19,19 @@ public class LookScreenshotTests
     public LookScreenshotTests(ITestOutputHelper output) => _out = output;
 
     [Theory]
-    [InlineData(LanguageType.english)]
-    [InlineData(LanguageType.german)]
-    [InlineData(LanguageType.japanese)]
-    [InlineData(LanguageType.french)]
-    public void Dialogs_bubbles_and_rows_in_a_window(LanguageType language)
+    [InlineData(LanguageType.english, 540, 960)]
+    [InlineData(LanguageType.german, 540, 960)]
+    [InlineData(LanguageType.japanese, 540, 960)]
+    [InlineData(LanguageType.french, 540, 960)]
+    [InlineData(LanguageType.english, 1280, 720)]
+    public void Dialogs_bubbles_and_rows_in_a_window(LanguageType language, int width, int height)
     {
         using var window = new GameWindow("Velmora looks", new GameWindowOptions
         {
             DevMode = true,
             Language = language,
             FreshBundles = true,
+            Size = (width, height),
             SeedMore = d =>
             {
                 d.ChangeTickets(3);
@@ -39,6 +41,7 @@ public class LookScreenshotTests
         var host = window.Host;
         var platform = _platform = window.Platform;
         var finger = new WindowFinger(host, platform);
+        var look = width > height ? language + "-wide" : language.ToString();
         var pm = PanelManager.instance!;
         var bar = (MainSwitch)pm.GetBasePanel("MainSwitch")!;
         var currency = (CurrencyPanel)pm.GetBasePanel("CurrencyPanel")!;
@@ -51,7 +54,7 @@ public class LookScreenshotTests
         finger.Tap(AlbumPanel.GetInstance()!.aLHorSingles[0].Transform.Find("bg/help")!.GameObject);
         host.StepSeconds(1);
         var info = pm.GetBasePanel("AlbumInfoPanel")!;
-        Shot($"look-album-info-{language}.png");
+        Shot($"look-album-info-{look}.png");
         var card = Rect(info.panel!.Transform.Find("Animation/ShowBack/bg")!);
         var body = info.panel.Transform.Find("Animation/ShowBack/bg/text")!.GameObject.GetComponent<Text>()!;
         var ok = Rect(info.Named("_btn_ok")!.Transform);
@@ -72,7 +75,7 @@ public class LookScreenshotTests
         {
             finger.Tap(currency.Named(tips)!);
             host.StepSeconds(0.5);
-            Shot($"look-{tips}-{language}.png");
+            Shot($"look-{tips}-{look}.png");
             var b = currency.panel!.Transform.Find("Animation/Buttons/Anim/" + bubble)!;
             var screen = Rect(currency.panel.Transform);
             Assert.True(Inside(screen, Rect(b)), $"{bubble} {Rect(b)} runs off the window {screen}");
@@ -89,7 +92,7 @@ public class LookScreenshotTests
         // the buff panel: the faster-token row's replaced title at a readable size
         finger.Tap(currency.Named("_btn_buff")!);
         host.StepSeconds(1.2);
-        Shot($"look-buffs-{language}.png");
+        Shot($"look-buffs-{look}.png");
         var bound = pm.GetBasePanel("BoundLabel")!;
         var title = bound.panel!.Transform.Find("Animation/ShowBack/shadow/scroll/Viewport/Content/freetokenbuff/Text")!.GameObject.GetComponent<Text>()!;
         Assert.Contains("120", title.TextValue);
@@ -106,20 +109,20 @@ public class LookScreenshotTests
         Assert.Equal("HorSingle5_anima", vip.PlayingArt);
         for (int i = 0; i < 30; i++) finger.ScrollAt(new Vector2(platform.PixelWidth / 2f, platform.PixelHeight / 2f), -3);
         host.StepSeconds(1.5);
-        Shot($"look-tour-vip-{language}.png");
+        Shot($"look-tour-vip-{look}.png");
 
         // developer mode: the settings page's two buttons beside its ribbon, the panels they open
         finger.Tap(currency.Named("_btn_set")!);
         host.StepSeconds(1.2);
         var settings = pm.GetBasePanelNew<SettingPanel>()!;
-        Shot($"look-settings-dev-{language}.png");
+        Shot($"look-settings-dev-{look}.png");
         var ribbon = Rect(settings.panel!.Transform.Find("Animation/ShowForward/ADHeight/Buttons/title")!);
         foreach (var dev in new[] { "btn_test", "btn_battlePass" })
             Assert.False(Rect(settings.Named(dev)!.Transform).Overlaps(ribbon), $"{dev} stands under the ribbon");
         finger.Tap(settings.Named("btn_test")!);
         host.StepSeconds(1);
         var test = pm.GetBasePanel("TestPanel")!;
-        Shot($"look-test-panel-{language}.png");
+        Shot($"look-test-panel-{look}.png");
         var barRect = Rect(currency.panel!.Transform.Find("Animation/ShowForward/_text_powertime")!);
         Assert.True(Rect(test.panel!.Transform.Find("Animation/ShowBack/title")!).YMax <= barRect.YMin, "the test panel's title stands under the currency bar");
         finger.Tap(test.panel.Transform.Find("Animation/ShowForward/ADHeight/holder/_btn_back")!.GameObject);
@@ -128,7 +131,7 @@ public class LookScreenshotTests
         finger.Tap(settings.Named("btn_battlePass")!);
         host.StepSeconds(1);
         var pass = pm.GetBasePanel("BattlePassDebug")!;
-        Shot($"look-battlepass-dev-{language}.png");
+        Shot($"look-battlepass-dev-{look}.png");
         foreach (var label in new[] { "levelLabel", "expLabel" })
             Assert.False(string.IsNullOrEmpty(pass.panel!.Transform.Find("Animation/ShowBack/" + label)!.GameObject.GetComponent<Text>()!.TextValue));
     }
