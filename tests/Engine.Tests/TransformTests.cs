@@ -118,6 +118,38 @@ public class TransformTests
         Assert.Equal(0, panel.ChildCount);
     }
 
+    [Fact]
+    public void A_required_lookup_that_misses_names_the_path_and_its_owner_an_optional_one_is_silent()
+    {
+        using var f = new HostFixture();
+        var root = new GameObject("Canvas").Transform;
+        var panel = new GameObject("BoundLabel").Transform;
+        panel.SetParent(root);
+        new GameObject("shadow").Transform.SetParent(panel);
+        var errors = new List<string>();
+        LogHandler hook = (m, _, t) => { if (t == LogType.Error) lock (errors) errors.Add(m); };
+        Log.MessageReceived += hook;
+        var oldConsole = Log.ConsoleEnabled;
+        Log.ConsoleEnabled = false;
+        try
+        {
+            Assert.Same(panel.Find("shadow"), panel.FindRequired("shadow"));
+            Assert.Same(panel.Find("shadow"), panel.FindChildRequired("shadow"));
+            Assert.Empty(errors);
+            Assert.Null(panel.FindRequired("shadow/scroll"));
+            Assert.Null(panel.FindChildRequired("scroll"));
+            Assert.Equal(new[] { "'Canvas/BoundLabel' has no child 'shadow/scroll'", "'Canvas/BoundLabel' has no child 'scroll'" }, errors);
+            Assert.Null(panel.FindOptional("shadow/scroll"));
+            Assert.Null(panel.FindChildOptional("scroll"));
+            Assert.Equal(2, errors.Count);
+        }
+        finally
+        {
+            Log.ConsoleEnabled = oldConsole;
+            Log.MessageReceived -= hook;
+        }
+    }
+
     sealed class Marker : Behaviour { }
 
     public class BoxTransform : Transform

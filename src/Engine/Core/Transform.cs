@@ -374,6 +374,27 @@ public class Transform : Component, IEnumerable<Transform>
         return null;
     }
 
+    /// <summary>
+    /// <see cref="Find(string)"/> for a part the caller's tree is built with: a miss (a template node renamed or
+    /// gone) logs an error naming the path and this object's own path, its panel among it, and gives null.
+    /// </summary>
+    public Transform? FindRequired(string path) => Find(path) ?? Missing(path);
+
+    /// <summary><see cref="FindChild(string)"/> for a child the tree is built with; a miss is logged as <see cref="FindRequired"/> does.</summary>
+    public Transform? FindChildRequired(string name) => FindChild(name) ?? Missing(name);
+
+    /// <summary><see cref="Find(string)"/> for a part that may rightly be absent: a miss gives null and says nothing.</summary>
+    public Transform? FindOptional(string path) => Find(path);
+
+    /// <summary><see cref="FindChild(string)"/> for a child that may rightly be absent: a miss gives null and says nothing.</summary>
+    public Transform? FindChildOptional(string name) => FindChild(name);
+
+    Transform? Missing(string path)
+    {
+        Log.Error($"'{GetPath()}' has no child '{path}'");
+        return null;
+    }
+
     /// <summary>"root/child/grandchild" from the scene root down to this object.</summary>
     public string GetPath()
     {

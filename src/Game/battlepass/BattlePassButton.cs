@@ -36,13 +36,13 @@ public sealed class BattlePassButton
     {
         _button = button;
         _hintYOffset = hintYOffset;
-        _icon = button.Transform.FindChild("Image")?.GameObject.GetComponent<Image>();
+        _icon = button.Transform.FindChildRequired("Image")?.GameObject.GetComponent<Image>();
         _slot = _icon != null ? Math.Max(_icon.RectTransform.SizeDelta.X, 1f) : 90f;
-        _ani = button.Transform.FindChild("ImageAni")?.GameObject.GetComponent<Image>() ?? MakeImage(button.Transform, "ImageAni");
+        _ani = button.Transform.FindChildOptional("ImageAni")?.GameObject.GetComponent<Image>() ?? MakeImage(button.Transform, "ImageAni");
         _ani.GameObject.SetActive(false);
         if (withFinger)
         {
-            var f = button.Transform.FindChild("fingerHint")?.GameObject;
+            var f = button.Transform.FindChildOptional("fingerHint")?.GameObject;
             if (f == null)
             {
                 var img = MakeImage(button.Transform, "fingerHint");

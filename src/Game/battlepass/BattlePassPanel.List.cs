@@ -103,7 +103,7 @@ public partial class BattlePassPanel
             unit.mBattlePassID = curBattlePassId;
             mUIItemList.Add(unit);
         }
-        if (mUIItemList.Count > 0) mUIItemList[0].mRoot.Transform.Find("line")?.GameObject.SetActive(false);
+        if (mUIItemList.Count > 0) mUIItemList[0].mRoot.Transform.FindRequired("line")?.GameObject.SetActive(false);
     }
 
     // Shows the group that fits the track's award count; true when the track shows the box.

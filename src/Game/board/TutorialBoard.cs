@@ -218,8 +218,8 @@ public sealed class TutorialGridCenter : Behaviour
 
     public override void Start()
     {
-        tutorialGridLeft ??= Transform.Parent?.Find("left")?.GameObject.GetComponent<TutorialGridLeft>();
-        tutorialGridTop ??= Transform.Parent?.Find("top")?.GameObject.GetComponent<TutorialGridTop>();
+        tutorialGridLeft ??= Transform.Parent?.FindRequired("left")?.GameObject.GetComponent<TutorialGridLeft>();
+        tutorialGridTop ??= Transform.Parent?.FindRequired("top")?.GameObject.GetComponent<TutorialGridTop>();
     }
 
     // ---- touches ----

@@ -62,7 +62,7 @@ public class BoundLabel : BasePanel
         if (content != null)
             foreach (Transform row in content) rows[row.GameObject.Name] = row.GameObject;
         for (int k = 0; k < TimedRows.Length; k++) timeTexts[k] = TimedTime(TimedRows[k]);
-        timeTexts[5] = Row("doubleStarBuff")?.Transform.Find("obj/abnormal/Time/time")?.GetComponent<Text>();
+        timeTexts[5] = Row("doubleStarBuff")?.Transform.FindRequired("obj/abnormal/Time/time")?.GetComponent<Text>();
     }
 
     GameObject? Row(string name) => rows.GetValueOrDefault(name);
@@ -75,7 +75,7 @@ public class BoundLabel : BasePanel
 
     GameObject? Hint(string row)
     {
-        if (row == "doubleStarBuff") return Row(row)?.Transform.FindChild("hint")?.GameObject;
+        if (row == "doubleStarBuff") return Row(row)?.Transform.FindChildRequired("hint")?.GameObject;
         var time = TimedRows.Contains(row) ? TimedTime(row)?.Transform : Row(row)?.Transform.FindChild("time");
         return time != null && time.ChildCount > 0 ? time.GetChild(0).GameObject : null;
     }
@@ -186,7 +186,7 @@ public class BoundLabel : BasePanel
         {
             var row = Row(name);
             Look(row, true);
-            var time = row?.Transform.FindChild("time")?.GetComponent<LanguageTextMono>();
+            var time = row?.Transform.FindChildRequired("time")?.GetComponent<LanguageTextMono>();
             if (time != null)
             {
                 time.textID = 203;
@@ -215,7 +215,7 @@ public class BoundLabel : BasePanel
 
     static void SetEnd(GameObject? row, string end)
     {
-        if (row?.Transform.FindChild("Text")?.GetComponent<LanguageAddEndTextMono>() is not { } title) return;
+        if (row?.Transform.FindChildRequired("Text")?.GetComponent<LanguageAddEndTextMono>() is not { } title) return;
         title.endStr = end;
         title.RefreshText();
     }
@@ -228,7 +228,7 @@ public class BoundLabel : BasePanel
     {
         if (row == null) return;
         if (row.GetComponent<Image>() is { } bg) bg.Color = active ? ActiveRow : NormalRow;
-        if (row.Transform.FindChild("icon")?.GetComponent<Image>() is { } icon)
+        if (row.Transform.FindChildRequired("icon")?.GetComponent<Image>() is { } icon)
             icon.Color = active ? Color.White : new Color(0.75f, 0.75f, 0.75f, 0.55f);
     }
 

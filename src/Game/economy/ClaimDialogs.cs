@@ -179,9 +179,9 @@ public class CongratulationLabel : BasePanel
                 clone.Name = "unlockPack";
                 clone.SetActive(true);
                 clone.Transform.SetAsLastSibling();
-                if (clone.Transform.FindChild("Text")?.GetComponent<Text>() is { } text)
+                if (clone.Transform.FindChildRequired("Text")?.GetComponent<Text>() is { } text)
                     text.TextValue = (D.GetVelmoraMainPack(packs[k])?.GetLanguageName() ?? "").Replace("\r\n", " ").Replace('\n', ' ');
-                if (clone.Transform.FindChild("image")?.GetComponent<Image>() is { } image)
+                if (clone.Transform.FindChildRequired("image")?.GetComponent<Image>() is { } image)
                     image.Sprite = AssetBundleManager.GetFreeOrLockSpriteByName(sprite, image);
                 contentSizeAuto?.RefreshHeightAndPosition(a + k + 1);
             }
@@ -299,7 +299,7 @@ public class Congratulation3to1Label : BasePanel
     {
         base.InitEvent();
         var shadow = Named("shadow") ?? throw new InvalidOperationException("Congratulation3to1Label: template has no 'shadow'");
-        btn_claimRT = shadow.Transform.ChildCount > 0 ? shadow.Transform.GetChild(0).FindChild("_btn_claim")?.GameObject : null;
+        btn_claimRT = shadow.Transform.ChildCount > 0 ? shadow.Transform.GetChild(0).FindChildRequired("_btn_claim")?.GameObject : null;
         if (btn_claimRT != null) ZEventTrigger.Get(btn_claimRT).onPointerClick = OnClick;
         choiceGifts.Clear();
         var content = btn_claimRT?.Transform.Parent?.FindChild("content");

@@ -77,7 +77,7 @@ public class CurrencyPanel : BasePanel
             uiTransforms[child.GameObject.Name] = child.GameObject;
         }
         adHeight = Named("ADHeight");
-        adHeight?.Transform.FindChild("Text")?.GameObject.SetActive(true);
+        adHeight?.Transform.FindChildRequired("Text")?.GameObject.SetActive(true);
         powerTime = Named("_text_powertime");
         powerText = powerTime?.GetComponentInChildren<Text>();
         btnCoins = Named("_btn_coins");
@@ -86,13 +86,13 @@ public class CurrencyPanel : BasePanel
         btnBuff = Named("_btn_buff");
         btnSet = Named("_btn_set");
         setImage = btnSet?.GetComponent<Image>();
-        coinTips = btnCoins?.Transform.FindChild("tips")?.GameObject;
-        tokenTips = btnTokens?.Transform.FindChild("tips")?.GameObject;
-        ticketTips = btnTickets?.Transform.FindChild("tips")?.GameObject;
-        text_coins = btnCoins?.Transform.FindChild("_text_coins")?.GetComponent<Text>();
-        text_tokens = btnTokens?.Transform.FindChild("_text_tokens")?.GetComponent<Text>();
+        coinTips = btnCoins?.Transform.FindChildRequired("tips")?.GameObject;
+        tokenTips = btnTokens?.Transform.FindChildRequired("tips")?.GameObject;
+        ticketTips = btnTickets?.Transform.FindChildRequired("tips")?.GameObject;
+        text_coins = btnCoins?.Transform.FindChildRequired("_text_coins")?.GetComponent<Text>();
+        text_tokens = btnTokens?.Transform.FindChildRequired("_text_tokens")?.GetComponent<Text>();
         text_tokenMax = text_tokens != null && text_tokens.Transform.ChildCount > 0 ? text_tokens.Transform.GetChild(0).GetComponent<Text>() : null;
-        text_tickets = btnTickets?.Transform.FindChild("_text_tickets")?.GetComponent<Text>();
+        text_tickets = btnTickets?.Transform.FindChildRequired("_text_tickets")?.GetComponent<Text>();
 
         bool tickets = G.NewCurrency;
         btnTickets?.SetActive(tickets);
@@ -108,7 +108,7 @@ public class CurrencyPanel : BasePanel
 
         foreach (var name in SlideNames)
         {
-            var go = name == "tempAnchors" ? btnTickets?.Transform.FindChild("tempAnchors")?.GameObject : Named(name);
+            var go = name == "tempAnchors" ? btnTickets?.Transform.FindChildRequired("tempAnchors")?.GameObject : Named(name);
             if (go == null) continue;
             aniObjects.Add(go);
             aniBeginPos.Add(go.Transform.LocalPosition.Y);
@@ -132,9 +132,9 @@ public class CurrencyPanel : BasePanel
         var fly = Named("GoldFly")?.GetComponent<GoldMoveToTarget>();
         if (fly == null) return;
         var icons = fly.Transform.FindChild("flyIcons");
-        fly.objGold = icons?.FindChild("flyCoin")?.GameObject;
-        fly.objToken = icons?.FindChild("flyToken")?.GameObject;
-        fly.objTicket = icons?.FindChild("flyTicket")?.GameObject;
+        fly.objGold = icons?.FindChildRequired("flyCoin")?.GameObject;
+        fly.objToken = icons?.FindChildRequired("flyToken")?.GameObject;
+        fly.objTicket = icons?.FindChildRequired("flyTicket")?.GameObject;
         GoldMoveToTarget.instance = fly;
     }
 
@@ -185,7 +185,7 @@ public class CurrencyPanel : BasePanel
     public void RefreshBuffHint()
     {
         bool on = DataManager.GetAllBuff() is ALLBUFF b && b.HaveNewBuff() || Single<BattlePassManager>.m_Instance.CheckDoubleStarHint();
-        btnBuff?.Transform.FindChild("hint")?.GameObject.SetActive(on);
+        btnBuff?.Transform.FindChildRequired("hint")?.GameObject.SetActive(on);
     }
 
     public void RefreshDailyBtnHint()
@@ -195,7 +195,7 @@ public class CurrencyPanel : BasePanel
         var d = D;
         int level = d.GetCurDailyRewardLevel();
         var daily = level != 0 ? new DailyData(level) : d.GetCurDailyData();
-        btnSet?.Transform.FindChild("hint")?.GameObject.SetActive(DailyState(daily) != 0);
+        btnSet?.Transform.FindChildRequired("hint")?.GameObject.SetActive(DailyState(daily) != 0);
     }
 
     /// <summary>0 once the day's video claim is done, 2 when only the normal claim is, 3 when nothing is claimed.</summary>
@@ -228,9 +228,9 @@ public class CurrencyPanel : BasePanel
 
     GameObject? CounterIcon(CurrencyType c) => c switch
     {
-        CurrencyType.Coins => btnCoins?.Transform.FindChild("coinImage")?.GameObject,
-        CurrencyType.Tokens => btnTokens?.Transform.FindChild("tokenImage")?.GameObject,
-        _ => btnTickets?.Transform.FindChild("ticketImage")?.GameObject,
+        CurrencyType.Coins => btnCoins?.Transform.FindChildRequired("coinImage")?.GameObject,
+        CurrencyType.Tokens => btnTokens?.Transform.FindChildRequired("tokenImage")?.GameObject,
+        _ => btnTickets?.Transform.FindChildRequired("ticketImage")?.GameObject,
     };
 
     /// <summary>Starts counting a gain up: fifteen icons fly from <paramref name="start"/> and each moves the shown number on.</summary>

@@ -30,12 +30,12 @@ public class DailyRewardsMono : Behaviour
         if (looked) return;
         looked = true;
         giftGray3 ??= Assets.AssetBundleManager.GetMaterialByName(OfferLook.GreyMaterial);
-        btn_dailyHint = Transform.FindChild("hint")?.GameObject;
+        btn_dailyHint = Transform.FindChildRequired("hint")?.GameObject;
         var t = Transform.Find("bg2/nexttime");
         nextTime = t?.GameObject;
         nextTimeText = t?.GetComponent<Text>() ?? (t != null && t.ChildCount > 0 ? t.GetChild(0).GetComponent<Text>() : null);
-        bg = Transform.Find("bg2/bg")?.GetComponent<Image>();
-        dailyImage = Transform.Find("bg2/dailyimge")?.GetComponent<Image>();
+        bg = Transform.FindRequired("bg2/bg")?.GetComponent<Image>();
+        dailyImage = Transform.FindRequired("bg2/dailyimge")?.GetComponent<Image>();
         if (Transform.FindChild("btn") is { } b)
         {
             var button = b.GetComponent<Button>() ?? b.GameObject.AddComponent<Button>();

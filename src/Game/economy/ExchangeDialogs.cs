@@ -42,17 +42,17 @@ public class ExChangeLabel : BasePanel
         base.InitEvent();
         yesButton = Named("_btn_yes");
         var look = yesButton != null && yesButton.Transform.ChildCount > 0 ? yesButton.Transform.GetChild(0) : null;
-        yesNormal = look?.FindChild("normal")?.GameObject;
-        yesComplete = look?.FindChild("abnormal")?.GameObject;
+        yesNormal = look?.FindChildRequired("normal")?.GameObject;
+        yesComplete = look?.FindChildRequired("abnormal")?.GameObject;
         videoNotReady = Named("videoNotReady")?.GetComponent<VideoNotReadyM>();
         var bg = Named("bg");
-        title = bg?.Transform.FindChild("title")?.GetComponent<Text>();
-        content = bg?.Transform.FindChild("Text")?.GetComponent<Text>();
+        title = bg?.Transform.FindChildRequired("title")?.GetComponent<Text>();
+        content = bg?.Transform.FindChildRequired("Text")?.GetComponent<Text>();
         var amounts = bg?.Transform.FindChild("amounts");
-        tokenPos = amounts?.FindChild("tokenPos")?.GameObject;
-        ticketPos = amounts?.FindChild("ticketPos")?.GameObject;
-        price = amounts?.FindChild("price")?.GetComponent<Text>();
-        gain = amounts?.FindChild("gain")?.GetComponent<Text>();
+        tokenPos = amounts?.FindChildRequired("tokenPos")?.GameObject;
+        ticketPos = amounts?.FindChildRequired("ticketPos")?.GameObject;
+        price = amounts?.FindChildRequired("price")?.GetComponent<Text>();
+        gain = amounts?.FindChildRequired("gain")?.GetComponent<Text>();
     }
 
     static DataManager D => DataManager.GetInstance();

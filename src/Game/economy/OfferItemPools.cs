@@ -210,16 +210,16 @@ public class PoolUnit : Behaviour
         GameObject.Name = name;
         var first = Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
         if (first == null) return;
-        giftTextObj = first.FindChild("giftTextTime")?.GameObject;
-        giftTextTime = giftTextObj?.Transform.FindChild("giftTextTime")?.GetComponent<Text>();
-        nextOpenTime = first.FindChild("nextOpenTime")?.GetComponent<Text>();
+        giftTextObj = first.FindChildRequired("giftTextTime")?.GameObject;
+        giftTextTime = giftTextObj?.Transform.FindChildRequired("giftTextTime")?.GetComponent<Text>();
+        nextOpenTime = first.FindChildRequired("nextOpenTime")?.GetComponent<Text>();
         var btn = first.FindChild("btn0");
         myButton = btn?.GetComponent<Button>();
-        discountText = btn != null && btn.ChildCount > 0 ? btn.GetChild(0).FindChild("discount")?.FindChild("discount")?.GetComponent<Text>() : null;
+        discountText = btn != null && btn.ChildCount > 0 ? btn.GetChild(0).FindChildRequired("discount")?.FindChildRequired("discount")?.GetComponent<Text>() : null;
         discountParent = discountText?.Transform.Parent;
         discountFloat = discountParent != null && discountParent.ChildCount > 2
             && float.TryParse(discountParent.GetChild(2).GameObject.Name, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : 0f;
-        isBuiedObj = first.FindChild("isbuied")?.GameObject;
+        isBuiedObj = first.FindChildRequired("isbuied")?.GameObject;
     }
 
     public float GetDisCountFloat() => discountFloat;

@@ -165,7 +165,7 @@ public class PurchaseGiftmono : PurchaseBaseMono
         var c = Content;
         btn = Bind(c, "btn", Purchase)?.GameObject;
         Bind(c, "btnquest", OnMessageClick);
-        isbuied = c?.FindChild("isbuied")?.GameObject;
+        isbuied = c?.FindChildRequired("isbuied")?.GameObject;
         FillLook(c);
     }
 
@@ -193,8 +193,8 @@ public class PurchaseGiftTimeMono : PurchaseBaseMono
         var c = Content;
         btn = Bind(c, "btn", Purchase)?.GameObject;
         Bind(c, "btnquest", OnMessageClick);
-        isbuied = c?.FindChild("isbuied")?.GameObject;
-        giftTextTime = c?.FindChild("giftTextTime")?.FindChild("giftTextTime")?.GetComponent<Text>();
+        isbuied = c?.FindChildRequired("isbuied")?.GameObject;
+        giftTextTime = c?.FindChildRequired("giftTextTime")?.FindChildRequired("giftTextTime")?.GetComponent<Text>();
         FillLook(c);
     }
 
@@ -254,7 +254,7 @@ public class PurchaseBonusStepMono : PurchaseBaseMono
         Bind(c, "btnquest", OnMessageClick);
         var outer = c?.FindChild("giftTextTime");
         timeParent = outer?.GameObject;
-        giftTextTime = outer?.FindChild("giftTextTime")?.GetComponent<Text>();
+        giftTextTime = outer?.FindChildRequired("giftTextTime")?.GetComponent<Text>();
         FillLook(c);
     }
 
@@ -351,7 +351,7 @@ public class PurchaseWeekGiftMono : PurchaseBaseMono
         Bind(c, "btn", Purchase);
         hintBtn = Bind(c, "hintBtn", OnHintClick)?.GameObject;
         Bind(c, "btnquest", OnMessageClick);
-        giftTextTime = c?.FindChild("giftTextTime")?.FindChild("giftTextTime")?.GetComponent<Text>();
+        giftTextTime = c?.FindChildRequired("giftTextTime")?.FindChildRequired("giftTextTime")?.GetComponent<Text>();
         FillLook(c);
         // closed, the pictures are grey; open, they take the default look
         foreach (var m in images) m.normalMaterial ??= Assets.AssetBundleManager.GetMaterialByName(OfferLook.GreyMaterial);

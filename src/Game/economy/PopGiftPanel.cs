@@ -45,7 +45,8 @@ public sealed class PopGiftPanel : CodeBuiltPanel
         if (entry == null || showforward == null) return;
         var view = OfferViews.GetObjByName(OfferViews.Pop_ + OfferViews.TemplateName(entry.id));
         if (view == null) return;
-        var image = view.GameObject.Transform.Find("content/reward/2/bg/image")?.GameObject.GetComponent<Engine.UI.Image>();
+        // only the festival offers' views carry a picture
+        var image = view.GameObject.Transform.FindOptional("content/reward/2/bg/image")?.GameObject.GetComponent<Engine.UI.Image>();
         if (image != null)
         {
             if (entry.id == OfferIds.Halloween) AssetBundleManager.GetFreeOrLockSpriteByName("data37sp_freedom", image);

@@ -48,7 +48,7 @@ public class PopPurchaseTimeMono : PopPurchaseNormalMono
     {
         base.Init(instanceID);
         var outer = PopHolder?.FindChild("giftTextTime");
-        giftTextTime = outer?.FindChild("giftTextTime")?.GetComponent<Text>();
+        giftTextTime = outer?.FindChildRequired("giftTextTime")?.GetComponent<Text>();
         outer?.GameObject.SetActive(SecondsUntil(unit?.purchaseData.endGiftTime ?? 0) > 0);
     }
 

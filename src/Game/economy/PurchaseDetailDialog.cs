@@ -33,8 +33,8 @@ public class PurchaseDetaiLabel : BasePanel
         hor = bg.Transform.FindChild("hor");
         dcmleft = Arrow("_btn_left");
         dcmright = Arrow("_btn_right");
-        scrollRect = bg.Transform.FindChild("Scroll View")?.GetComponent<ScrollRectFixedPoint>();
-        bg.Transform.FindChild("game2")?.GameObject.SetActive(false);
+        scrollRect = bg.Transform.FindChildRequired("Scroll View")?.GetComponent<ScrollRectFixedPoint>();
+        bg.Transform.FindChildRequired("game2")?.GameObject.SetActive(false);
         if (scrollRect != null)
         {
             scrollRect.Content ??= scrollRect.Transform.FindChild("Content") as RectTransform;
@@ -49,7 +49,7 @@ public class PurchaseDetaiLabel : BasePanel
             page.LocalScale = Vector3.One;
             page.GameObject.SetActive(true);
         }
-        if (bg.Transform.FindChild("content")?.GetComponent<Text>() is { } text) text.TextValue = LanguageManager.T(302) ?? "";
+        if (bg.Transform.FindChildRequired("content")?.GetComponent<Text>() is { } text) text.TextValue = LanguageManager.T(302) ?? "";
         scrollRect?.init();
     }
 

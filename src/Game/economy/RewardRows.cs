@@ -75,7 +75,7 @@ public class ContentSizeAuto : Behaviour
         var row = Row(position);
         if (row == null) return;
         row.SetActive(true);
-        if (row.Transform.FindChild("Text")?.GetComponent<Text>() is { } t) t.TextValue = LanguageManager.Amount(amount);
+        if (row.Transform.FindChildRequired("Text")?.GetComponent<Text>() is { } t) t.TextValue = LanguageManager.Amount(amount);
     }
 
     void Suffixed(int position, string? suffix, string? time = null)
@@ -83,7 +83,7 @@ public class ContentSizeAuto : Behaviour
         var row = Row(position);
         if (row == null) return;
         row.SetActive(true);
-        if (suffix != null && row.Transform.FindChild("Text")?.GetComponent<LanguageAddEndTextMono>() is { } mono)
+        if (suffix != null && row.Transform.FindChildRequired("Text")?.GetComponent<LanguageAddEndTextMono>() is { } mono)
         {
             mono.endStr = suffix;
             mono.RefreshText();

@@ -268,7 +268,7 @@ public sealed class RoamVideoPanel : CodeBuiltPanel
         ring = images.Length > 2 ? images[2] : null;
         videoNotReady = Named("videoNotReady")?.GetComponent<VideoNotReadyM>();
         drage = panel.GetComponent<DrageManager>();
-        maskall = panel.Transform.Find("maskall")?.GameObject;
+        maskall = panel.Transform.FindRequired("maskall")?.GameObject;
         startPoint = ScreenManager.width / 2f + icon.SizeDelta.X / 2f;
         icon.LocalPosition = new Vector3(-startPoint, -120, 0);
         var trigger = ZEventTrigger.Get(icon.GameObject);
@@ -544,10 +544,14 @@ public sealed class RoamVideoPanel : CodeBuiltPanel
         var slot = giftSlots[i];
         if (slot == null || drage == null || g.giftType is < 1 or > 5) return;
         slot.Find("face/gift_icon")!.GetComponent<Image>()!.Sprite = drage.giftSpr[g.giftType - 1];
-        slot.Find("describe/describeIcon")!.GetComponent<Image>()!.Sprite = drage.giftIcon[g.giftType - 1];
+        var kindIcon = slot.Find("describe/describeIcon")!.GetComponent<Image>()!;
+        kindIcon.Sprite = drage.giftIcon[g.giftType - 1];
         var text2 = slot.Find("describe/descibeText2")!.GetComponent<Text>()!;
         var text = slot.Find("describe/descibeText")!.GetComponent<Text>()!;
         var inv = CultureInfo.InvariantCulture;
+        // coins and tokens show their kind in the big picture: the line of icon and multiplier above the amount
+        // would stand there empty
+        kindIcon.GameObject.SetActive(g.giftType is not (1 or 2));
         if (g.giftType is 1 or 2)
         {
             text2.GameObject.SetActive(false);
@@ -563,8 +567,8 @@ public sealed class RoamVideoPanel : CodeBuiltPanel
         if (btn == null) return;
         bool free = g.teamID == RoamUnit.FreeTeam;
         btn.GetComponent<Image>()!.Sprite = drage.giftGet[free ? 1 : 0];
-        btn.Transform.Find("Text")?.GameObject.SetActive(free);
-        btn.Transform.Find("videoIcon")?.GameObject.SetActive(!free);
+        btn.Transform.FindRequired("Text")?.GameObject.SetActive(free);
+        btn.Transform.FindRequired("videoIcon")?.GameObject.SetActive(!free);
     }
 
     /// <summary>A buff's minutes as "{0}{1}:{2}{3}:00": hours (tens, then units), then minutes.</summary>

@@ -98,7 +98,7 @@ public sealed class StorePanel : BasePanel
             }
         if (VideoItem(SCType.SC_TOKEN, 1) is { } token) (videoTokenText, videoTokenCountText) = VideoLabels(token);
         if (VideoItem(SCType.SC_COIN, 0) is { } coin) (videoCoinText, videoCoinCountText) = VideoLabels(coin);
-        if (scTypeRTDic.TryGetValue(SCType.SC_DAILY, out var daily)) dailyMono = daily.Transform.Find("receiveaward/active/mono")?.GetComponent<DailyRewardsMono>();
+        if (scTypeRTDic.TryGetValue(SCType.SC_DAILY, out var daily)) dailyMono = daily.Transform.FindRequired("receiveaward/active/mono")?.GetComponent<DailyRewardsMono>();
     }
 
     Transform? VideoItem(SCType type, int index)
@@ -257,7 +257,7 @@ public sealed class StorePanel : BasePanel
 
     static void Cover(PurchaseBaseMono item, string cover)
     {
-        if (item.Transform.Find("active/content/reward/2/bg/image")?.GetComponent<Image>() is { } image)
+        if (item.Transform.FindRequired("active/content/reward/2/bg/image")?.GetComponent<Image>() is { } image)
             Assets.AssetBundleManager.GetFreeOrLockSpriteByName(cover, image);
     }
 
@@ -513,7 +513,7 @@ public sealed class StorePanel : BasePanel
         canvas.OverrideSorting = true;
         canvas.SortingOrder = TopSortingOrder;
         closeButton?.SetActive(true);
-        panel.Transform.FindChild("Animation")?.GameObject.SetActive(true);
+        panel.Transform.FindChildRequired("Animation")?.GameObject.SetActive(true);
         var rt = (RectTransform)panel.Transform;
         rt.KillTweens();
         rt.AnchoredPosition = new Vector2(ScreenManager.width, 0);
@@ -530,7 +530,7 @@ public sealed class StorePanel : BasePanel
         rt.TweenAnchorPos(new Vector2(ScreenManager.width, 0), SlideSeconds).OnComplete(() =>
         {
             if (canvas != null) canvas.SortingOrder = PageSortingOrder;
-            panel?.Transform.FindChild("Animation")?.GameObject.SetActive(false);
+            panel?.Transform.FindChildRequired("Animation")?.GameObject.SetActive(false);
         });
     }
 }

@@ -295,7 +295,7 @@ public sealed class BillBoardPanel : BasePanel
 
     static void SetLine(GameObject line, string text)
     {
-        if (line.Transform.Find("text")?.GameObject.GetComponent<Text>() is { } t) t.TextValue = text;
+        if (line.Transform.FindRequired("text")?.GameObject.GetComponent<Text>() is { } t) t.TextValue = text;
     }
 
     // its OK only closes the board

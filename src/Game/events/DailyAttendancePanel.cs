@@ -72,7 +72,7 @@ public sealed class DailyAttendancePanel : BasePanel
         nextTimeobj = Named("nextImage");
         nextTimeText = nextTimeobj?.Transform.GetChild(0).GameObject.GetComponent<Text>();
         doubText = btn_doubleRT?.GetChild(0).GetChild(0).GetChild(1).GameObject.GetComponent<LanguageTextMono>();
-        notReady = panel!.Transform.Find("Animation/videoNotReady")?.GameObject.GetComponent<VideoNotReadyM>();
+        notReady = panel!.Transform.FindRequired("Animation/videoNotReady")?.GameObject.GetComponent<VideoNotReadyM>();
         Init();
     }
 
@@ -354,11 +354,11 @@ public sealed class DailyState : Behaviour
 
     public void Init()
     {
-        bgSS = Transform.Find("bg")?.GameObject.GetComponent<Image>();
-        objVideo = Transform.Find("video")?.GameObject;
-        objDayText = Transform.Find("text")?.GameObject;
-        tokenDS = Transform.Find("tokenImage")?.GameObject.GetComponent<Image>();
-        coinDS = Transform.Find("goldImage")?.GameObject.GetComponent<Image>();
+        bgSS = Transform.FindRequired("bg")?.GameObject.GetComponent<Image>();
+        objVideo = Transform.FindRequired("video")?.GameObject;
+        objDayText = Transform.FindRequired("text")?.GameObject;
+        tokenDS = Transform.FindRequired("tokenImage")?.GameObject.GetComponent<Image>();
+        coinDS = Transform.FindRequired("goldImage")?.GameObject.GetComponent<Image>();
         textmono1 = tokenDS?.Transform.GetChild(0).GameObject.GetComponent<Text>();
         textmono2 = coinDS?.Transform.GetChild(0).GameObject.GetComponent<Text>();
     }

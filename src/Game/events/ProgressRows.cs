@@ -36,15 +36,16 @@ public static class ProgressRows
             var r = new Row { root = root.GameObject };
             var attr = root.Find("anim/attr");
             if (attr == null) return r;
-            r.battleIcon = attr.Find("BattleIcon")?.GameObject;
+            // a battle-pass row has only its text, a quest row its icons and level: each finds the parts of its kind
+            r.battleIcon = attr.FindOptional("BattleIcon")?.GameObject;
             r.icon = r.battleIcon?.GetComponent<Image>();
-            r.title = attr.Find("BattleIcon/des")?.GetComponent<Text>();
-            r.vaultIcon = attr.Find("VaultIcon")?.GameObject;
-            r.level = attr.Find("level")?.GameObject;
-            r.levelValue = attr.Find("level/value")?.GetComponent<Text>();
-            r.des = attr.Find("des")?.GetComponent<Text>();
-            r.fill = attr.Find("progress/progress")?.GetComponent<Image>();
-            r.progressText = attr.Find("text_progress")?.GetComponent<Text>();
+            r.title = attr.FindOptional("BattleIcon/des")?.GetComponent<Text>();
+            r.vaultIcon = attr.FindOptional("VaultIcon")?.GameObject;
+            r.level = attr.FindOptional("level")?.GameObject;
+            r.levelValue = attr.FindOptional("level/value")?.GetComponent<Text>();
+            r.des = attr.FindOptional("des")?.GetComponent<Text>();
+            r.fill = attr.FindRequired("progress/progress")?.GetComponent<Image>();
+            r.progressText = attr.FindRequired("text_progress")?.GetComponent<Text>();
             if (r.fill != null && r.fill.Transform.ChildCount > 0) r.sparkle = r.fill.Transform.GetChild(0).GameObject;
             r.barWidth = r.fill?.Transform.Parent is RectTransform track ? track.SizeDelta.X : 0f;
             return r;

@@ -54,7 +54,7 @@ public sealed class QuestPanel : BasePanel
     {
         if (panel != null && panel.Transform.Find("Animation/ShowBack/ADHeight") == null) Build(panel);
         base.InitEvent();
-        maskAll = panel!.Transform.Find("_mask_all")?.GameObject;
+        maskAll = panel!.Transform.FindRequired("_mask_all")?.GameObject;
         animationRT = (RectTransform)panel.Transform.Find("Animation")!;
         aDHeightRect = (RectTransform)Named("ADHeight")!.Transform;
         Collect = Named("Collect");

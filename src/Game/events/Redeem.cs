@@ -241,7 +241,7 @@ public sealed class RedeemClaim : RedeemDialogBase
             var kind = RedeemTexts.Row(type).Kind;
             if (kind == 0) SetText(row.Transform.Find("Text"), amount.ToString(CultureInfo.InvariantCulture));
             else if (kind == 1) SetText(row.Transform.Find("Time/time"), Extension.ParseIntToTimeInHour((int)Math.Min(int.MaxValue, amount * 60L)));
-            else if (row.Transform.Find("Text")?.GameObject.GetComponent<LanguageAddEndTextMono>() is { } end)
+            else if (row.Transform.FindRequired("Text")?.GameObject.GetComponent<LanguageAddEndTextMono>() is { } end)
             {
                 end.endStr = " +" + amount.ToString(CultureInfo.InvariantCulture);
                 end.RefreshText();
@@ -265,11 +265,11 @@ public sealed class RedeemClaim : RedeemDialogBase
         {
             int pack = bundle.unlockPacketSet[i];
             var row = unlocks[i];
-            if (row.Transform.Find("Image")?.GameObject.GetComponent<Image>() is { } cover)
+            if (row.Transform.FindRequired("Image")?.GameObject.GetComponent<Image>() is { } cover)
                 cover.Sprite = AssetBundleManager.GetFreeOrLockSpriteByName(GameConst.data + pack + GameConst.sp_freedom, cover);
             SetText(row.Transform.Find("Text"), dm.GetPacketName(pack));
             row.SetActive(true);
-            var button = row.Transform.Find("Button")?.GameObject;
+            var button = row.Transform.FindRequired("Button")?.GameObject;
             if (button == null) continue;
             button.SetActive(jump);
             ZEventTrigger.Get(button).onPointerClick = _ => JumpTo(pack);

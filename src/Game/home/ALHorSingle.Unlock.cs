@@ -39,9 +39,9 @@ public sealed partial class ALHorSingle
 
     void InitAnimation()
     {
-        unlockTempPic = Transform.FindChild("unlockPic")?.GetComponent<Image>();
-        tempLayer = Transform.FindChild("tempLayer")?.GameObject;
-        var template = Transform.Find("unlockPic/mask")?.GetComponent<Image>();
+        unlockTempPic = Transform.FindChildRequired("unlockPic")?.GetComponent<Image>();
+        tempLayer = Transform.FindChildRequired("tempLayer")?.GameObject;
+        var template = Transform.FindRequired("unlockPic/mask")?.GetComponent<Image>();
         if (unlockTempPic == null || template == null || tempLayer == null)
             throw new InvalidOperationException("album row " + GameObject.Name + " lacks its reveal objects");
         mMaskWidth = mMaskHeight = unlockMaskGridNum;
@@ -51,14 +51,14 @@ public sealed partial class ALHorSingle
         foreach (var name in new[] { "leftBoard", "rightBoard", "topBoard", "downBoard" })
             mBoardList.Add(Transform.Find("unlockPic/board/" + name)!.GetComponent<Image>()!);
         SetBoardAlpha(0);
-        _dim = Transform.FindChild("board")?.GetComponent<Image>();
+        _dim = Transform.FindChildRequired("board")?.GetComponent<Image>();
     }
 
     /// <summary>The reveal's grid of dark cells, copied from its template the first time a card of the row is revealed.</summary>
     void EnsureMaskCells()
     {
         if (mUnlockMaskList.Count > 0 || unlockTempPic == null) return;
-        var template = Transform.Find("unlockPic/mask")?.GetComponent<Image>();
+        var template = Transform.FindRequired("unlockPic/mask")?.GetComponent<Image>();
         if (template == null) return;
         float a = AlbumPackMono.Side / unlockMaskGridNum;
         for (int i = 0; i < mMaskHeight; i++)
@@ -74,7 +74,7 @@ public sealed partial class ALHorSingle
             }
         template.GameObject.SetActive(false);
         // the frame draws above the cells
-        Transform.Find("unlockPic/board")?.SetAsLastSibling();
+        Transform.FindRequired("unlockPic/board")?.SetAsLastSibling();
     }
 
     /// <summary>Puts the reveal picture on the card, showing its ninth, and moves the card above the dim.</summary>

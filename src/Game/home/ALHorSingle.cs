@@ -108,22 +108,22 @@ public sealed partial class ALHorSingle : Behaviour, IAlbumRowSeam
         InitAnimation();
         var dm = DataManager.GetInstance();
         velmoraALConfig = dm.GetVQALConfigByName(GameObject.Name);
-        title = Transform.Find("bg/title")?.GetComponent<Text>();
-        bgButtonObj = Transform.Find("bg/bg")?.GameObject;
+        title = Transform.FindRequired("bg/title")?.GetComponent<Text>();
+        bgButtonObj = Transform.FindRequired("bg/bg")?.GameObject;
         layoutRT = (RectTransform?)Transform.Find("bg/layout");
-        textCoins = Transform.Find("bg/layout/coins/text")?.GetComponent<Text>();
-        textTokens = Transform.Find("bg/layout/tokens/text")?.GetComponent<Text>();
+        textCoins = Transform.FindRequired("bg/layout/coins/text")?.GetComponent<Text>();
+        textTokens = Transform.FindRequired("bg/layout/tokens/text")?.GetComponent<Text>();
         var max = Transform.Find("bg/layout/max");
         textMaxTokens = max?.GetChild(0).GetChild(1).GetComponent<Text>();
         if (bgButtonObj != null)
         {
             rough = bgButtonObj.Transform.GetChild(1).GetComponent<HomeTwoLook>();
             detail = bgButtonObj.Transform.GetChild(2).GetComponent<HomeTwoLook>();
-            if (!dm.GetBoolAlbumTut1() && GameObject.Name == "HorSingle1") hint = bgButtonObj.Transform.FindChild("hint")?.GameObject;
+            if (!dm.GetBoolAlbumTut1() && GameObject.Name == "HorSingle1") hint = bgButtonObj.Transform.FindChildRequired("hint")?.GameObject;
             bgButtonObj.GetComponent<Button>()?.OnClick.AddListener(OnClick);
         }
-        Transform.Find("bg/help")?.GetComponent<Button>()?.OnClick.AddListener(() => PanelManager.instance?.OpenPanelByName("AlbumInfoPanel"));
-        var grid = Transform.Find("bg/center")?.GetChild(0).FindChild("gridLayout");
+        Transform.FindRequired("bg/help")?.GetComponent<Button>()?.OnClick.AddListener(() => PanelManager.instance?.OpenPanelByName("AlbumInfoPanel"));
+        var grid = Transform.FindRequired("bg/center")?.GetChild(0).FindChild("gridLayout");
         if (grid != null && velmoraALConfig != null)
             for (int k = 0; k < grid.ChildCount; k++)
             {
@@ -139,7 +139,7 @@ public sealed partial class ALHorSingle : Behaviour, IAlbumRowSeam
         if (PictureImage is { } picture) picture.Enabled = false;
     }
 
-    Image? PictureImage => Transform.Find("bg/center")?.GetChild(0).GetComponent<Image>();
+    Image? PictureImage => Transform.FindRequired("bg/center")?.GetChild(0).GetComponent<Image>();
 
     public void EnsureAlbumPicture()
     {

@@ -105,16 +105,16 @@ public sealed class AlbumCompleteLabel : CodeBuiltPanel
         AlbumDialogUi.Close(buttons, new Vector2(410, 590));
 
         base.InitEvent();
-        title = bg.Find("_title")?.GetComponent<Text>();
+        title = bg.FindRequired("_title")?.GetComponent<Text>();
         image = pic;
         scrollRect = sr;
         desText = content.GetChild(0).GetComponent<Text>();
         textRT = desText?.RectTransform;
         var okBtn = Named("_btn_ok")!;
-        gold = okBtn.Transform.Find("amount/gold")?.GetComponent<Text>();
-        coinText = okBtn.Transform.Find("amount/coinText")?.GetComponent<Text>();
-        tokenText = okBtn.Transform.Find("amount/tokenText")?.GetComponent<Text>();
-        okText = okBtn.Transform.FindChild("text")?.GetComponent<Text>();
+        gold = okBtn.Transform.FindRequired("amount/gold")?.GetComponent<Text>();
+        coinText = okBtn.Transform.FindRequired("amount/coinText")?.GetComponent<Text>();
+        tokenText = okBtn.Transform.FindRequired("amount/tokenText")?.GetComponent<Text>();
+        okText = okBtn.Transform.FindChildRequired("text")?.GetComponent<Text>();
     }
 
     public override void OnShowing()
@@ -273,17 +273,22 @@ public abstract class AlbumTextPanel : BasePanel
 
     public override void InitEvent()
     {
-        var bg = AlbumDialogUi.Card(this, new Vector2(900, 1060), AlbumPanel.TitleText, out var buttons);
-        var image = HomeUi.Image(bg, "image", new Vector2(600, 380), new Vector2(0, -150), HomeUi.Top, "ui_common/card", HomeUi.Paper, sliced: true, pivot: new Vector2(0.5f, 1));
+        // picture, text and OK stacked without overlap: the longer languages' text gets the whole band between
+        var bg = AlbumDialogUi.Card(this, new Vector2(900, 1200), AlbumPanel.TitleText, out var buttons);
+        var image = HomeUi.Image(bg, "image", new Vector2(600, 380), new Vector2(0, -130), HomeUi.Top, "ui_common/card", HomeUi.Paper, sliced: true, pivot: new Vector2(0.5f, 1));
         Transform labelParent = image.Transform;
         if (LabelPath.Contains("/up/k1/", StringComparison.Ordinal))
             labelParent = HomeUi.Rect(HomeUi.Rect(image.Transform, "up", new Vector2(600, 380), Vector2.Zero, HomeUi.Center), "k1", new Vector2(600, 380), Vector2.Zero, HomeUi.Center);
+        // the 3 x 3 cells stay inside the picture, above the pack name along its bottom
         for (int k = 0; k < 9; k++)
-            HomeUi.Image(image.Transform, "cell" + k, new Vector2(96, 96), new Vector2((k % 3 - 1) * 104, 40 + (1 - k / 3) * 104 - 104), HomeUi.Center,
+            HomeUi.Image(image.Transform, "cell" + k, new Vector2(88, 88), new Vector2((k % 3 - 1) * 94, 35 + (1 - k / 3) * 94), HomeUi.Center,
                 "ui_common/white", k % 2 == 0 ? HomeUi.Sand : HomeUi.Orange).Transform.SetAsFirstSibling();
-        HomeUi.Text(labelParent, "des", "", 32, HomeUi.Ink, new Vector2(560, 60), new Vector2(0, 30), HomeUi.Bottom, bold: true);
-        HomeUi.LangText(bg, "text", BodyText, 36, HomeUi.Ink, new Vector2(780, 280), new Vector2(0, 220), HomeUi.Bottom);
-        var ok = AlbumDialogUi.Button(buttons, "_btn_ok", new Vector2(0, -420), 69);
+        HomeUi.Text(labelParent, "des", "", 32, HomeUi.Ink, new Vector2(560, 56), new Vector2(0, 30), HomeUi.Bottom, bold: true);
+        var body = HomeUi.LangText(bg, "text", BodyText, 36, HomeUi.Ink, new Vector2(780, 330), new Vector2(0, 475), HomeUi.Bottom);
+        body.ResizeTextForBestFit = true;
+        body.ResizeTextMinSize = 26;
+        body.ResizeTextMaxSize = 36;
+        var ok = AlbumDialogUi.Button(buttons, "_btn_ok", new Vector2(0, -470), 69);
         _ = ok;
         base.InitEvent();
         label = panel!.Transform.Find(LabelPath)?.GetComponent<Text>();
@@ -323,7 +328,7 @@ public sealed class PackFinishPanel : CodeBuiltPanel
         HomeUi.LangText(bg, "text", BodyText, 38, HomeUi.Ink, new Vector2(780, 200), new Vector2(0, 230), HomeUi.Bottom);
         AlbumDialogUi.Button(buttons, "_btn_ok", new Vector2(0, -420), 69);
         base.InitEvent();
-        mPicImage = panel!.Transform.Find("Animation/ShowBack/bg/pic")?.GetComponent<Image>();
+        mPicImage = panel!.Transform.FindRequired("Animation/ShowBack/bg/pic")?.GetComponent<Image>();
     }
 
     public override void OnShowing()

@@ -96,8 +96,8 @@ public sealed class AlbumPackMono : Behaviour
         state0 = Transform.GetChild(0).GameObject;
         state1 = Transform.GetChild(1).GameObject;
         state2 = Transform.GetChild(2).GameObject;
-        ChooseBoard = Transform.FindChild("animation")?.GameObject;
-        ProgressBar = Transform.Find("state0/progress")?.GameObject;
+        ChooseBoard = Transform.FindChildRequired("animation")?.GameObject;
+        ProgressBar = Transform.FindRequired("state0/progress")?.GameObject;
         if (GetComponent<Button>() is { } b)
         {
             b.OnClick.RemoveAllListeners();
@@ -108,13 +108,13 @@ public sealed class AlbumPackMono : Behaviour
         if (pack == null) return;
         velmoraMainPack = DataManager.GetInstance().GetVelmoraMainPack(pack.packIndex);
         if (velmoraMainPack == null) return;
-        title = Transform.Find("state1/_title")?.GetComponent<Text>();
-        hintObj = Transform.FindChild("hint")?.GameObject;
+        title = Transform.FindRequired("state1/_title")?.GetComponent<Text>();
+        hintObj = Transform.FindChildRequired("hint")?.GameObject;
         var mark = state0.Transform.GetChild(0);
         progressDouble = mark.GameObject.GetComponent<HomeTwoLook>();
         progressImage = mark.GetChild(0).GetComponent<Image>();
         progressText = mark.GetChild(1).GetComponent<Text>();
-        _cover = state0.Transform.FindChild("cover")?.GetComponent<Image>();
+        _cover = state0.Transform.FindChildRequired("cover")?.GetComponent<Image>();
         var reward = state1.Transform.GetChild(0);
         textMesh = reward.GetChild(0).GetComponent<Text>();
         textMesh1 = reward.GetChild(1).GetComponent<Text>();
@@ -259,7 +259,7 @@ public sealed class AlbumPackMono : Behaviour
         if (host == null || albumPack == null) return;
         int type = albumPack.rewardType;
         host.isMaxToken = type == 2;
-        var start = Transform.Find("state1/Image")?.Position ?? Transform.Position;
+        var start = Transform.FindRequired("state1/Image")?.Position ?? Transform.Position;
         host.FlyReward(start, type, albumPack.rewardNum);
         host.CloseDim(1.5f);
         Engine.Tweening.Tween.DelayedCall(1.5f, () =>

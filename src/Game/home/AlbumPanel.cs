@@ -119,14 +119,14 @@ public sealed class AlbumPanel : CodeBuiltPanel
         _acmGroupsBuilt = false;
         _acmFirstHint = false;
         var top = buttons.GetChild(0);
-        albumTitle = top.FindChild("albumTitle")?.GameObject;
-        acmTitle = top.FindChild("acmTitle")?.GameObject;
-        switchButton = top.FindChild("switch")?.GameObject;
-        switchHint = switchButton?.Transform.FindChild("hint")?.GameObject;
+        albumTitle = top.FindChildRequired("albumTitle")?.GameObject;
+        acmTitle = top.FindChildRequired("acmTitle")?.GameObject;
+        switchButton = top.FindChildRequired("switch")?.GameObject;
+        switchHint = switchButton?.Transform.FindChildRequired("hint")?.GameObject;
         _switchLook = switchButton?.GetComponent<HomeTwoLook>();
         switchButton?.GetComponent<Button>()?.OnClick.AddListener(AnimationSetPage2);
         SetUpHider(albumRoot.Transform.GetChild(0), (RectTransform)content);
-        _toast = panel.Transform.Find("Animation/ShowForward/videoNotReady")?.GetComponent<Image>() is { } t
+        _toast = panel.Transform.FindRequired("Animation/ShowForward/videoNotReady")?.GetComponent<Image>() is { } t
             ? t.Transform.GetChild(0).GetComponent<Text>() : null;
     }
 

@@ -88,19 +88,19 @@ public sealed class MainPack : Behaviour
     void Find()
     {
         var t = Transform;
-        grayObj = t.FindChild("bg")?.GameObject.GetComponent<HomeTwoLook>();
-        unlockImage = t.FindChild("unlock")?.GameObject.GetComponent<Image>();
+        grayObj = t.FindChildRequired("bg")?.GameObject.GetComponent<HomeTwoLook>();
+        unlockImage = t.FindChildRequired("unlock")?.GameObject.GetComponent<Image>();
         unlockedObj = unlockImage?.Transform.ChildCount > 0 ? unlockImage.Transform.GetChild(0).GameObject : null;
-        completeState = t.FindChild("completeState")?.GameObject;
-        festicvalObj = completeState?.Transform.FindChild("festival")?.GameObject;
+        completeState = t.FindChildRequired("completeState")?.GameObject;
+        festicvalObj = completeState?.Transform.FindChildRequired("festival")?.GameObject;
         festicvalImage = festicvalObj?.GetComponent<Image>();
-        text_title = t.FindChild("text_title")?.GameObject.GetComponent<Text>();
+        text_title = t.FindChildRequired("text_title")?.GameObject.GetComponent<Text>();
         var bar = t.FindChild("progress");
         sprite_progress = bar?.GameObject.GetComponent<HomeTwoLook>();
         image_progress = bar?.GetChild(0).GameObject.GetComponent<Image>();
         text_progress = bar?.GetChild(1).GameObject.GetComponent<Text>();
-        spriteMono = t.FindChild("type")?.GameObject.GetComponent<HomeTwoLook>();
-        unlockTerm = t.FindChild("unlockTerm")?.GameObject;
+        spriteMono = t.FindChildRequired("type")?.GameObject.GetComponent<HomeTwoLook>();
+        unlockTerm = t.FindChildRequired("unlockTerm")?.GameObject;
     }
 
     public void Init(int mode, VelmoraMainPack pack)
@@ -165,7 +165,7 @@ public sealed class MainPack : Behaviour
     void SetPrice(GameObject pill, bool show)
     {
         pill.SetActive(show);
-        if (show) UiWidgets.SetText(pill.Transform.FindChild("text")?.GameObject, FormatAmount(velmoraMainPack!.unlockCount));
+        if (show) UiWidgets.SetText(pill.Transform.FindChildRequired("text")?.GameObject, FormatAmount(velmoraMainPack!.unlockCount));
     }
 
     /// <summary>Amounts with grouping separators and no decimals.</summary>
@@ -184,7 +184,7 @@ public sealed class MainPack : Behaviour
 
     public void ShowLoading(bool isShow)
     {
-        var l = Transform.FindChild("loading")?.GameObject;
+        var l = Transform.FindChildRequired("loading")?.GameObject;
         l?.SetActive(isShow);
     }
 

@@ -66,14 +66,14 @@ public sealed partial class MainPanel : HomePackPage
         SetUpList();
         Game.Assets.CloudDownloadManager.m_Instance.SetMainPanelNew(netZHorSingles);
         BindTiles();
-        if (allMainPacks.TryGetValue(24, out var t24)) airport = t24.Transform.FindChild("MaskTarget")?.GameObject ?? t24.GameObject;
+        if (allMainPacks.TryGetValue(24, out var t24)) airport = t24.Transform.FindChildOptional("MaskTarget")?.GameObject ?? t24.GameObject;
         InitUPbuttons();
         animRTS.Clear();
         foreach (var row in netZHorSingles)
             if (row.GameObject.ActiveSelf) animRTS.Add((RectTransform)row.Transform.GetChild(0));
-        horSingle12 = netDiscountUI!.Transform.Find("Scroll/Viewport/Content/DiscountUI/HorSingle12/background/bg/horSingle12")?.GameObject;
-        finger = panel.Transform.Find("Animation/ShowForward/finger")?.GameObject;
-        testBtn = panel.Transform.Find("Animation/ShowForward/testBtn")?.GameObject;
+        horSingle12 = netDiscountUI!.Transform.FindRequired("Scroll/Viewport/Content/DiscountUI/HorSingle12/background/bg/horSingle12")?.GameObject;
+        finger = panel.Transform.FindRequired("Animation/ShowForward/finger")?.GameObject;
+        testBtn = panel.Transform.FindRequired("Animation/ShowForward/testBtn")?.GameObject;
     }
 
     /// <summary>The top buttons row, the tutorial pointers and the page's masks.</summary>
@@ -114,15 +114,15 @@ public sealed partial class MainPanel : HomePackPage
     {
         if (upbuttonsTF == null) return;
         btn_gift = upbuttonsTF.GetChild(0).GameObject;
-        btn_giftHint = btn_gift.Transform.Find("Image/hint")?.GameObject;
-        btn_giftTextTime = btn_gift.Transform.FindChild("time")?.GameObject.GetComponent<Engine.UI.Text>();
-        btn_giftTimeBg = btn_gift.Transform.FindChild("timeBg")?.GameObject;
+        btn_giftHint = btn_gift.Transform.FindRequired("Image/hint")?.GameObject;
+        btn_giftTextTime = btn_gift.Transform.FindChildRequired("time")?.GameObject.GetComponent<Engine.UI.Text>();
+        btn_giftTimeBg = btn_gift.Transform.FindChildRequired("timeBg")?.GameObject;
         ZEventTrigger.Get(btn_gift).onPointerClick = OnClick;
         battlePassBtn = upbuttonsTF.GetChild(1).GameObject;
         ZEventTrigger.Get(battlePassBtn).onPointerClick = OnClick;
         battlePassButton = new BattlePassButton(battlePassBtn, 0f, withFinger: true);
-        btn_billBoard = upbuttonsTF.FindChild("btn_billboard")?.GameObject;
-        billBoardHint = btn_billBoard?.Transform.Find("Image/hint")?.GameObject;
+        btn_billBoard = upbuttonsTF.FindChildRequired("btn_billboard")?.GameObject;
+        billBoardHint = btn_billBoard?.Transform.FindRequired("Image/hint")?.GameObject;
         if (btn_billBoard != null) ZEventTrigger.Get(btn_billBoard).onPointerClick = OnClick;
         if (QXSDK.isIphoneX() == 1) upbuttonsTF.AnchoredPosition -= new Vector2(0, 65);
     }

@@ -72,9 +72,9 @@ public sealed class MainSwitch : BasePanel
             if (tab == null) continue;
             var first = tab.GetChild(0);
             tabTweens[i] = first;
-            doubleSpriteMonos[i] = first.FindChild("bg")?.GameObject.GetComponent<HomeTwoLook>();
-            hints[i] = first.FindChild("hint")?.GameObject;
-            doubleTextMonos[i] = tab.FindChild("Text")?.GameObject.GetComponent<HomeTwoLook>();
+            doubleSpriteMonos[i] = first.FindChildRequired("bg")?.GameObject.GetComponent<HomeTwoLook>();
+            hints[i] = first.FindChildRequired("hint")?.GameObject;
+            doubleTextMonos[i] = tab.FindChildRequired("Text")?.GameObject.GetComponent<HomeTwoLook>();
         }
         foreach (Transform child in buttons) ZEventTrigger.Get(child.GameObject).onPointerClick = OnPointerClick;
     }
@@ -160,7 +160,7 @@ public sealed class MainSwitch : BasePanel
         {
             var page = pm.OpenPanelByName(name);
             if (page?.panel == null) continue;
-            var anim = page.panel.Transform.FindChild("Animation")?.GameObject ?? page.panel;
+            var anim = page.panel.Transform.FindChildOptional("Animation")?.GameObject ?? page.panel;
             pager?.AddAnimObj(anim, (RectTransform)page.panel.Transform);
         }
         if (messageCustomers == null) messageCustomers = new List<MessageCustomer>(Pages);

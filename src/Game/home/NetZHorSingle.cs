@@ -123,20 +123,20 @@ public sealed class NetZHorSingle : Behaviour, IPackRow
         background = (RectTransform)Transform.GetChild(0);
         var bg = background.FindChild("bg")!;
         backgroundGray = bg.GetChild(1).GameObject.GetComponent<HomeTwoLook>();
-        snow = bg.FindChild("snow")?.GameObject;
+        snow = bg.FindChildRequired("snow")?.GameObject;
         packContent = (RectTransform)background.FindChild("packContent")!;
         packContentActiveObj = packContent.GetChild(0).GameObject;
         mswitchRTF = (RectTransform)background.FindChild("switch")!;
         discountUIRect = (RectTransform)Transform.Parent!;
         scrollContent = scroll.Content;
-        SG = background.FindChild("SG")?.GameObject.GetComponent<RigGraphic>();
+        SG = background.FindChildRequired("SG")?.GameObject.GetComponent<RigGraphic>();
         completeStateRect = (RectTransform?)background.FindChild("completeState");
         (packGrayImage, packProgressImage, packProgressText) = CounterParts(background.FindChild("packIcon"));
         (levelGrayImage, levelProgressImage, levelProgressText) = CounterParts(background.FindChild("levelIcon"));
         curIndex = Transform.GetSiblingIndex() - extarIndex;
         ZEventTrigger.Get(mswitchRTF.GameObject).onPointerClick = list.OnPointerClick;
         snow?.SetActive(UiEnvironment.Game.CheckCurHaveBattlePass() && UiEnvironment.Game.GetCurBattlePassId() == 9);
-        if (background.FindChild("title")?.GameObject.GetComponent<LanguageTextMono>() is { } title)
+        if (background.FindChildRequired("title")?.GameObject.GetComponent<LanguageTextMono>() is { } title)
             DM.AddGroup2Name(GameObject.Name, title.textID);
         if (IsOnHomePage()) DM.AddMainPanelGroupName(GameObject.Name);
     }
@@ -472,6 +472,13 @@ public sealed class NetZHorSingle : Behaviour, IPackRow
             backgroundGray?.SetColor(true);
             packGrayImage?.SetColor(true);
             levelGrayImage?.SetColor(true);
+            // always coloured: its art starts once, as the other rows' coloured art, and is never restarted
+            if (SG != null && SG.Rig.Data == null)
+            {
+                HomeRowArt.Ensure(SG, GameObject.Name);
+                PlayingArt = GameObject.Name + "_anima";
+                SG.SetAnimation(0, PlayingArt, true);
+            }
             return;
         }
         bool coloured = false;

@@ -131,7 +131,7 @@ public sealed partial class SelectPanel : BasePanel
         foreach (Transform b in aDHeight.Find("Buttons")!) ZEventTrigger.Get(b.GameObject).onPointerClick = OnClick;
         btnStore = Deep("_btn_store").GameObject;
         btnQuest = Deep("_btn_quest").GameObject;
-        questHint = btnQuest.Transform.Find("hint")?.GameObject;
+        questHint = btnQuest.Transform.FindRequired("hint")?.GameObject;
         btnBack = Deep("_btn_back").GameObject;
         titleRect = (RectTransform)Deep("_title");
         title = titleRect.Find("text")!.GetComponent<Text>();
@@ -140,7 +140,7 @@ public sealed partial class SelectPanel : BasePanel
         tutHint3Obj = Deep("tutHint3").GameObject;
         upbuttons = (RectTransform)Deep("upbuttons");
         btnGift = upbuttons.GetChild(0).GameObject;
-        giftTime = btnGift.Transform.Find("time")?.GameObject;
+        giftTime = btnGift.Transform.FindRequired("time")?.GameObject;
         btnBattlePass = upbuttons.GetChild(1).GameObject;
         btnCloud = upbuttons.GetChild(2).GameObject;
         slot4 = upbuttons.GetChild(3).GameObject;

@@ -66,7 +66,7 @@ public sealed class UnlockTourLabel : CodeBuiltPanel
         title = bg.Find("_title")!.GetComponent<Text>();
         unlockImage = bg.Find("unlock")!.GetComponent<Image>();
         progressText = bg.Find("progress")!.GetChild(0).GetComponent<Text>();
-        bg0 = bg.Find("bg0")?.GameObject;
+        bg0 = bg.FindRequired("bg0")?.GameObject;
         content = bg.Find("_content")!.GetComponent<Text>();
         var ok = panel.Transform.Find("Animation/Buttons/_btn_ok")!;
         btnOKText = ok.Find("text")!.GetComponent<Text>();

@@ -69,7 +69,7 @@ public class AutoHintPanel : BasePanel
     public override void InitEvent()
     {
         base.InitEvent();
-        btn_nomore = panel!.Transform.Find("Animation/Buttons/_btn_nomore")?.GameObject;
+        btn_nomore = panel!.Transform.FindRequired("Animation/Buttons/_btn_nomore")?.GameObject;
         var dm = DataManager.GetInstance();
         int shown = dm.getAutoHintPanelShowedTimes();
         dm.setAutoHintPanelShowedTimes(shown + 1);

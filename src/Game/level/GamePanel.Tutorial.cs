@@ -50,8 +50,8 @@ public partial class GamePanel : ITuPointers
         tur2Obj = TutorialUi.Finger(holder, "tur2", field + new Vector2(40, -60)).GameObject;
         // painting waits for the reset-view button in the last step: the card says so
         tur2Text = ZoomHint(holder, "tur2Text", TextZoomReset, field);
-        TutorialUi.Show(tur2Text.Transform.Find("finger")?.GameObject, false); // the pointer at the button shows where
-        if (tur2Text.Transform.Find("text")?.GetComponent<Text>() is { } words)
+        TutorialUi.Show(tur2Text.Transform.FindRequired("finger")?.GameObject, false); // the pointer at the button shows where
+        if (tur2Text.Transform.FindRequired("text")?.GetComponent<Text>() is { } words)
         {
             // the longer languages take three lines
             words.ResizeTextForBestFit = true;
@@ -66,7 +66,7 @@ public partial class GamePanel : ITuPointers
         // the first tutorial picture's pointer comes with the reason for its cell
         // on the panel itself, under the board's frame: the view holder clips what lies outside the board
         var first = TutorialUi.Card(panel?.Transform ?? holder, "firstRunHint", new Vector2(940, 150), new Vector2(0, -522), TextFirstRun, 30);
-        if (first.Transform.Find("text")?.GetComponent<Text>() is { } reason)
+        if (first.Transform.FindRequired("text")?.GetComponent<Text>() is { } reason)
         {
             reason.ResizeTextForBestFit = true;
             reason.ResizeTextMinSize = 22;

@@ -75,10 +75,10 @@ public partial class GamePanel : BasePanel
         intState = 0;
         ShowCancle = false;
         var root = panel!.Transform;
-        viewHolder = root.Find("1024")?.GameObject;
+        viewHolder = root.FindRequired("1024")?.GameObject;
         var holder = viewHolder != null && viewHolder.Transform.ChildCount > 0 ? viewHolder.Transform.GetChild(0).GameObject : null;
         if (holder == null) throw new InvalidOperationException("GamePanel: the template has no board holder under '1024'");
-        fireworks = holder.Transform.Find("Fireworks")?.GameObject;
+        fireworks = holder.Transform.FindOptional("Fireworks")?.GameObject;
         gameCore = holder.GetComponent<GameCore>() ?? holder.AddComponent<GameCore>();
         gameCore.hostPanel = this;
         if (IsNewTuGaming) gameCore.newTutorialPicture = AttachTuPicIndex;
@@ -105,15 +105,15 @@ public partial class GamePanel : BasePanel
         }
         textBoundScale = gameCore.GetLeftOrToMaxScaleValue();
         maxScale = Math.Max(1, (int)gameDataName._horBigCount);
-        _title = root.Find("animEnd/text/_title")?.GameObject.GetComponent<Text>();
+        _title = root.FindRequired("animEnd/text/_title")?.GameObject.GetComponent<Text>();
         RefreshTitle();
         gridCenter?.InitDataToMemory();
-        difficult = root.Find("GameObject/_difficult")?.GameObject;
-        complete = root.Find("GameObject/_complete")?.GameObject;
+        difficult = root.FindRequired("GameObject/_difficult")?.GameObject;
+        complete = root.FindRequired("GameObject/_complete")?.GameObject;
         difficult?.SetActive(false);
         complete?.SetActive(false);
-        difficultContent = difficult?.Transform.Find("content")?.GameObject;
-        completeContent = complete?.Transform.Find("content")?.GameObject;
+        difficultContent = difficult?.Transform.FindRequired("content")?.GameObject;
+        completeContent = complete?.Transform.FindRequired("content")?.GameObject;
         InitView();
         InitTutorial();
     }

@@ -19,7 +19,7 @@ public partial class GamePanel2
         BackMain = true;
         var pm = PanelManager.instance;
         if (pm?.GetBasePanel("CurrencyPanel") != null) pm.ClosePanel("CurrencyPanel", false, true);
-        _adHeight?.Transform.Find("Content3")?.GameObject.SetActive(false);
+        _adHeight?.Transform.FindRequired("Content3")?.GameObject.SetActive(false);
         var parent = _adHeight?.Transform.Parent ?? panel!.Transform;
         if (turColor != null) Destroy(turColor.GameObject);
         if (pm != null && pm.Tutorials.Length > 0)

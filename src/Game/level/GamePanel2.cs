@@ -77,19 +77,19 @@ public partial class GamePanel2 : BasePanel
         curMode = (int)(sPictureData == null ? ShieldingMode.white : BoardModel.PlayModeFor(sPictureData));
         var root = panel!.Transform;
         _animRoot = panelAnim;
-        _adHeight = Named("ADHeight") ?? root.Find("Animation/ShowForward/ADHeight")?.GameObject;
-        _content = _adHeight?.Transform.Find("Content")?.GameObject;
-        _content2 = _adHeight?.Transform.Find("Content2")?.GameObject;
-        _content3 = _adHeight?.Transform.Find("Content3")?.GameObject;
-        _fill = _content?.Transform.Find("_btn_drawRect")?.GameObject;
-        _cross = _content?.Transform.Find("_btn_DrawX")?.GameObject;
+        _adHeight = Named("ADHeight") ?? root.FindRequired("Animation/ShowForward/ADHeight")?.GameObject;
+        _content = _adHeight?.Transform.FindRequired("Content")?.GameObject;
+        _content2 = _adHeight?.Transform.FindRequired("Content2")?.GameObject;
+        _content3 = _adHeight?.Transform.FindRequired("Content3")?.GameObject;
+        _fill = _content?.Transform.FindRequired("_btn_drawRect")?.GameObject;
+        _cross = _content?.Transform.FindRequired("_btn_DrawX")?.GameObject;
         _reset = Named("_btn_reset");
         _undo = Named("_btn_back");
         _hint = Named("_btn_hint");
         PlaceChoiceButton();
         if (_content2 != null)
         {
-            if (_content2.Transform.Find("_btn_continue")?.GameObject is { } cont) ZEventTrigger.Get(cont).onPointerClick = OnPointerClick;
+            if (_content2.Transform.FindRequired("_btn_continue")?.GameObject is { } cont) ZEventTrigger.Get(cont).onPointerClick = OnPointerClick;
             if (_content2.Transform.Find("animbtn") is { } animbtn)
                 foreach (Transform c in animbtn) ZEventTrigger.Get(c.GameObject).onPointerClick = OnPointerClick;
         }
@@ -312,7 +312,7 @@ public partial class GamePanel2 : BasePanel
         MessageCenter.SendMessage((int)MessageID.GP4);
         if (GridCenter.TurStart)
         {
-            _reset?.Transform.Find("tur2")?.GameObject.SetActive(false);
+            _reset?.Transform.FindRequired("tur2")?.GameObject.SetActive(false);
             GridCenter.MoveStart = false;
             GridCenter.TurStart = false;
             DataManager.SetGameBoolLogicByDK("tur1", false);
@@ -400,7 +400,7 @@ public partial class GamePanel2 : BasePanel
     static void Select(GameObject? button, bool on)
     {
         if (button == null) return;
-        button.Transform.Find("_selected")?.GameObject.SetActive(on);
+        button.Transform.FindRequired("_selected")?.GameObject.SetActive(on);
         var tween = button.GetComponent<TweenAnimation>();
         if (tween == null) return;
         if (on) tween.PlayForward(); else tween.PlayBackwards();
@@ -410,14 +410,14 @@ public partial class GamePanel2 : BasePanel
     {
         foreach (var m in drawRectMonos) m.ResetSelected();
         var child = _crossColor != null && _crossColor.Transform.ChildCount > 0 ? _crossColor.Transform.GetChild(0) : null;
-        child?.Find("_selected")?.GameObject.SetActive(false);
+        child?.FindRequired("_selected")?.GameObject.SetActive(false);
         if (child != null) { Engine.Tweening.Tween.Kill(child); child.TweenScale(1f, 0.1f); }
         if (i >= 0)
         {
             if (i < drawRectMonos.Length) drawRectMonos[i].Selected();
             return;
         }
-        child?.Find("_selected")?.GameObject.SetActive(true);
+        child?.FindRequired("_selected")?.GameObject.SetActive(true);
         if (child != null) { Engine.Tweening.Tween.Kill(child); child.TweenScale(1.2f, 0.1f); }
     }
 
@@ -517,7 +517,7 @@ public partial class GamePanel2 : BasePanel
         MessageCenter.SendMessage((int)MessageID.CP7, false);
         _hint?.SetActive(false);
         _content3?.SetActive(false);
-        UiWidgets.SetText(_content2?.Transform.Find("_time/Text")?.GameObject, D.GetPicTimeStrFormLocal(time));
+        UiWidgets.SetText(_content2?.Transform.FindRequired("_time/Text")?.GameObject, D.GetPicTimeStrFormLocal(time));
         G.OnfinishGame(time);
         MessageCenter.SendMessage((int)MessageID.GP1);
         StopTimer();
@@ -674,7 +674,7 @@ public partial class GamePanel2 : BasePanel
     {
         _clickHintTool = 0;
         _clickHintAt = null;
-        _animRoot?.Transform.Find("clickHint")?.GameObject.SetActive(false);
+        _animRoot?.Transform.FindRequired("clickHint")?.GameObject.SetActive(false);
     }
 
     /// <summary>Where the pointer was last put on its button (the button's place then), so a still layout moves nothing.</summary>
@@ -695,7 +695,7 @@ public partial class GamePanel2 : BasePanel
         hint.LocalPosition += new Vector3(100, 10, 0);
     }
 
-    public void ControlTutorialHint(bool show) => _animRoot?.Transform.Find("tutorialHint")?.GameObject.SetActive(show);
+    public void ControlTutorialHint(bool show) => _animRoot?.Transform.FindRequired("tutorialHint")?.GameObject.SetActive(show);
 
     public void ShowTuHint()
     {
@@ -737,7 +737,7 @@ public partial class GamePanel2 : BasePanel
     public void TutorialHint()
     {
         var frame = G.CurTuIndex switch { 3 => Named("1"), 4 => Named("2"), _ => null };
-        var border = frame?.Transform.Find("hintBorder")?.GameObject;
+        var border = frame?.Transform.FindRequired("hintBorder")?.GameObject;
         if (border == null) return;
         border.SetActive(true);
         tutorialHintSquence?.Kill();
@@ -780,7 +780,7 @@ public partial class GamePanel2 : BasePanel
                 CloseBoardPanel();
                 break;
             case MessageID._2GP9:
-                _reset?.Transform.Find("tur2")?.GameObject.SetActive(true);
+                _reset?.Transform.FindRequired("tur2")?.GameObject.SetActive(true);
                 if (_reset != null) ZEventTrigger.Get(_reset).Enabled = true;
                 break;
             case MessageID._2GP10:

@@ -34,7 +34,10 @@ public sealed class MaskPanel : BasePanel
     public Color temp = new(0, 0, 0, 1);
     /// <summary>The clear rectangle now drawn (left, right, bottom, top as fractions of the screen).</summary>
     public Vector4 Rect { get; private set; } = new(0, 1, 0, 1);
-    readonly Image[] _dim = new Image[4];
+    // the four dark parts and the rim that rounds the clear rectangle's corners
+    readonly Image[] _dim = new Image[5];
+    /// <summary>How far the clear area reaches past the target on each side, so the rounded corners never cut into it.</summary>
+    public const float Margin = 16;
     GameObject? _target2;
     // the spotlit object: the home page may still be sliding when the spotlight starts, so the rectangle follows it
     GameObject? _target;
@@ -94,7 +97,7 @@ public sealed class MaskPanel : BasePanel
         HideHomeFinger = Unfilled(nameof(HideHomeFinger));
     }
 
-    static bool PriceInTokens() => FindIn("UnlockTourLabel", "unlockTerm")?.Transform.FindChild("token")?.GameObject.ActiveSelf == true;
+    static bool PriceInTokens() => FindIn("UnlockTourLabel", "unlockTerm")?.Transform.FindChildRequired("token")?.GameObject.ActiveSelf == true;
 
     static GameObject? FindIn(string panelName, string child)
     {
@@ -127,7 +130,7 @@ public sealed class MaskPanel : BasePanel
         mMask = back.Find("mask")!.GameObject;
         mSample = (RectTransform)back.Find("sample")!;
         mParent = (RectTransform)mSample.Parent!;
-        for (int i = 0; i < 4; i++) _dim[i] = mMask.Transform.GetChild(i).GameObject.GetComponent<Image>()!;
+        for (int i = 0; i < _dim.Length; i++) _dim[i] = mMask.Transform.GetChild(i).GameObject.GetComponent<Image>()!;
         tweenAni = mSample.Find("dialog")!.GameObject;
         unlockBtn = mSample.Find("UnlockBtn")!.GameObject;
         closeBtn = mSample.Find("CloseBtn")!.GameObject;
@@ -135,7 +138,7 @@ public sealed class MaskPanel : BasePanel
         guide2 = mSample.Find("Guide2")!.GameObject;
         guide3 = mSample.Find("Guide3")!.GameObject;
         guide4 = mSample.Find("Guide4")!.GameObject;
-        guide3Text = guide3.Transform.Find("Text")?.GameObject.GetComponent<LinkUnderLineText>();
+        guide3Text = guide3.Transform.FindRequired("Text")?.GameObject.GetComponent<LinkUnderLineText>();
         foreach (var g in new[] { guide1, guide2, guide3, guide4 }) g.SetActive(false);
         ZEventTrigger.Get(mSample.GameObject).onPointerClick = _ => OnTapRect();
         ZEventTrigger.Get(unlockBtn).onPointerClick = _ => ModeSevenButton(MessageID.UTL2);
@@ -250,18 +253,21 @@ public sealed class MaskPanel : BasePanel
     {
         Rect = new Vector4(left, right, bottom, top);
         if (_dim[0] == null) return;
-        Place(_dim[0], new Vector2(0, 0), new Vector2(left, 1));
-        Place(_dim[1], new Vector2(right, 0), new Vector2(1, 1));
-        Place(_dim[2], new Vector2(left, 0), new Vector2(right, bottom));
-        Place(_dim[3], new Vector2(left, top), new Vector2(right, 1));
+        const float m = Margin;
+        Place(_dim[0], new Vector2(0, 0), new Vector2(left, 1), Vector2.Zero, new Vector2(-m, 0));
+        Place(_dim[1], new Vector2(right, 0), new Vector2(1, 1), new Vector2(m, 0), Vector2.Zero);
+        Place(_dim[2], new Vector2(left, 0), new Vector2(right, bottom), new Vector2(-m, 0), new Vector2(m, -m));
+        Place(_dim[3], new Vector2(left, top), new Vector2(right, 1), new Vector2(-m, m), new Vector2(m, 0));
+        Place(_dim[4], new Vector2(left, bottom), new Vector2(right, top), new Vector2(-m, -m), new Vector2(m, m));
     }
 
-    static void Place(Image part, Vector2 min, Vector2 max)
+    static void Place(Image part, Vector2 min, Vector2 max, Vector2 offsetMin, Vector2 offsetMax)
     {
         var rt = part.RectTransform;
         rt.AnchorMin = min;
         rt.AnchorMax = max;
-        rt.OffsetMin = rt.OffsetMax = Vector2.Zero;
+        rt.OffsetMin = offsetMin;
+        rt.OffsetMax = offsetMax;
     }
 
     /// <summary>
@@ -474,6 +480,10 @@ public sealed class MaskPanel : BasePanel
             StartupUi.Stretch(d.RectTransform);
             d.RaycastTarget = true;
         }
+        // dark only in its four corners: the clear area gets rounded corners like the cards it lights
+        var rim = StartupUi.Image(mask, "rim", Vector2.Zero, null, temp, SdkArt.Sprite("ui_common/spot_rim"), sliced: true);
+        StartupUi.Stretch(rim.RectTransform);
+        rim.RaycastTarget = false;
         mask.GameObject.SetActive(false);
         var sample = TutorialUi.Image(back, "sample", new Vector2(10, 10), Vector2.Zero, "ui_common/white", new Color(1, 1, 1, 0.001f));
         sample.RaycastTarget = true;

@@ -74,9 +74,9 @@ public class RewardLabel : BasePanel
         _title2 = Named("_title2");
         mFingerList.Clear();
         for (int i = 1; i <= 3; i++) if (Named("finger" + i) is { } f) mFingerList.Add(f);
-        var bg = panel!.Transform.Find("Animation/ShowBack/bg")?.GameObject;
+        var bg = panel!.Transform.FindRequired("Animation/ShowBack/bg")?.GameObject;
         if (bg != null) ZEventTrigger.Get(bg).onPointerDown = (_, _) => TouchDown();
-        if (panel.Transform.FindChild("dim")?.GameObject is { } dim) ZEventTrigger.Get(dim).onPointerDown = (_, _) => TouchDown();
+        if (panel.Transform.FindChildRequired("dim")?.GameObject is { } dim) ZEventTrigger.Get(dim).onPointerDown = (_, _) => TouchDown();
 
         var dm = DataManager.GetInstance();
         if (backPanel == MessageCustomer.QuestPanel) gift = dm.GetRandomGift(true);
@@ -127,8 +127,8 @@ public class RewardLabel : BasePanel
         var content = _more != null && _more.Transform.ChildCount > 0 ? _more.Transform.GetChild(0) : null;
         haveHeighReward = LevelServices.RewardVideoHigh();
         if (haveHeighReward) AnalysisManager.OnTGAEvent(TGAEvent.vov_video_show_high___location__gift, TGAType.TGAEvent);
-        content?.Find("_text_all")?.GameObject.SetActive(haveHeighReward);
-        content?.Find("_text_one")?.GameObject.SetActive(!haveHeighReward);
+        content?.FindRequired("_text_all")?.GameObject.SetActive(haveHeighReward);
+        content?.FindRequired("_text_one")?.GameObject.SetActive(!haveHeighReward);
         var loop = content?.GameObject.GetComponent<TweenAnimation>();
         if (loop == null) return;
         if (haveHeighReward) loop.Restart();
@@ -139,7 +139,7 @@ public class RewardLabel : BasePanel
     void RefreshPanel()
     {
         ADEventManager.ReachPlacementRewardVideo("gift");
-        var box = panel!.Transform.Find("Animation/ShowBack/bg/bg1")?.GameObject;
+        var box = panel!.Transform.FindRequired("Animation/ShowBack/bg/bg1")?.GameObject;
         if (box == null) return;
         bool coin = buff.CoinActive && buff.CoinBuff != 1f;
         bool token = buff.TokenActive && buff.TokenBuff != 1f;
@@ -155,7 +155,7 @@ public class RewardLabel : BasePanel
         var row = box.Transform.Find("BuffBox/" + name)?.GameObject;
         if (row == null) return;
         row.SetActive(show);
-        if (row.Transform.Find("Text")?.GameObject.GetComponent<LanguageAddEndTextMono>() is { } t)
+        if (row.Transform.FindRequired("Text")?.GameObject.GetComponent<LanguageAddEndTextMono>() is { } t)
         {
             t.endStr = suffix;
             t.RefreshText();

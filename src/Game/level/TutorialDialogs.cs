@@ -56,7 +56,7 @@ public sealed class NewTuRewardPanel : BasePanel
         Amount(icon, "token", "ui_economy/token", new Vector2(150, 0), 30);
         base.InitEvent();
         rewardTokens = 30;
-        if (panel!.Transform.Find("Animation/ShowBack/icon/token/Text")?.GameObject.GetComponent<Engine.UI.Text>() is { } t)
+        if (panel!.Transform.FindRequired("Animation/ShowBack/icon/token/Text")?.GameObject.GetComponent<Engine.UI.Text>() is { } t)
             t.TextValue = "x" + rewardTokens.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
@@ -83,8 +83,8 @@ public sealed class NewTuRewardPanel : BasePanel
         dm.ChangeTokens(rewardTokens);
         dm.ChangeCoins(RewardCoins);
         var root = panel?.Transform;
-        MessageCenter.SendMessage((int)MessageID.CP4, CurrencyType.Coins, root?.Find("Animation/ShowBack/icon/coin")?.Position ?? Vector3.Zero);
-        MessageCenter.SendMessage((int)MessageID.CP4, CurrencyType.Tokens, root?.Find("Animation/ShowBack/icon/token")?.Position ?? Vector3.Zero);
+        MessageCenter.SendMessage((int)MessageID.CP4, CurrencyType.Coins, root?.FindRequired("Animation/ShowBack/icon/coin")?.Position ?? Vector3.Zero);
+        MessageCenter.SendMessage((int)MessageID.CP4, CurrencyType.Tokens, root?.FindRequired("Animation/ShowBack/icon/token")?.Position ?? Vector3.Zero);
         dm.SetNewTuAward(true);
         base.OnClosed(IsHide, isDestory);
         PanelManager.instance?.OpenPanel<NewTuDesPanel>();
@@ -133,8 +133,8 @@ public sealed class NewTuDesPanel : BasePanel
         title.ResizeTextMaxSize = 42;
         title.RectTransform.AnchorMin = title.RectTransform.AnchorMax = TutorialUi.Center;
         base.InitEvent();
-        mPicImage = panel!.Transform.Find("Animation/ShowBack/MainPack/image")?.GameObject.GetComponent<Image>();
-        mOkBtn = panel.Transform.Find("Animation/Buttons/_btn_ok")?.GameObject;
+        mPicImage = panel!.Transform.FindRequired("Animation/ShowBack/MainPack/image")?.GameObject.GetComponent<Image>();
+        mOkBtn = panel.Transform.FindRequired("Animation/Buttons/_btn_ok")?.GameObject;
     }
 
     public override void OnShowing()
@@ -143,7 +143,7 @@ public sealed class NewTuDesPanel : BasePanel
         var cfg = DataManager.GetInstance().GetVQConfigByName("HorSingle0");
         var next = cfg != null && cfg.packs.Count > 0 ? cfg.packs[^1] : null;
         if (mPicImage != null && next != null) mPicImage.Sprite = AssetBundleManager.GetSPBAO(next.packIndex);
-        if (panel!.Transform.Find("Animation/ShowBack/MainPack/text_title")?.GameObject.GetComponent<Engine.UI.Text>() is { } t)
+        if (panel!.Transform.FindRequired("Animation/ShowBack/MainPack/text_title")?.GameObject.GetComponent<Engine.UI.Text>() is { } t)
             t.TextValue = next?.GetLanguageName() ?? "";
         TutorialUi.Show(mOkBtn, false);
         base.OnShowing();
@@ -194,7 +194,7 @@ public sealed class BeginnerBoard : BasePanel
         TutorialDialog.Build(this, 14444, 14445, 600);
         base.InitEvent();
         // a plain click listener: no sound, no button tween
-        if (panel!.Transform.Find("Animation/Buttons/_btn_ok")?.GameObject is { } ok)
+        if (panel!.Transform.FindRequired("Animation/Buttons/_btn_ok")?.GameObject is { } ok)
             ZEventTrigger.Get(ok).onPointerClick = _ =>
             {
                 PanelManager.instance?.ImmediatelyClosePanel("BeginnerBoard", false);

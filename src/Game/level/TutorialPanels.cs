@@ -60,10 +60,10 @@ public sealed class TutorialPanel : BasePanel
         _gameCore = TutorialGameCore.CreateIn(holder, new Vector2(125, -125));
         base.InitEvent();
         var board = _gameCore.Transform;
-        fireworks = board.Find("Fireworks")?.GameObject;
-        tutorialGridCenter = board.Find("center")?.GameObject.GetComponent<TutorialGridCenter>();
-        tutorialGridLeft = board.Find("left")?.GameObject.GetComponent<TutorialGridLeft>();
-        tutorialGridTop = board.Find("top")?.GameObject.GetComponent<TutorialGridTop>();
+        fireworks = board.FindRequired("Fireworks")?.GameObject;
+        tutorialGridCenter = board.FindRequired("center")?.GameObject.GetComponent<TutorialGridCenter>();
+        tutorialGridLeft = board.FindRequired("left")?.GameObject.GetComponent<TutorialGridLeft>();
+        tutorialGridTop = board.FindRequired("top")?.GameObject.GetComponent<TutorialGridTop>();
         var pack = AssetBundleManager.GetCurDataBaoIndex(0);
         if (pack == null || !pack.data_textAssets.TryGetValue(PictureName, out var text))
         {
@@ -72,7 +72,7 @@ public sealed class TutorialPanel : BasePanel
         }
         _gameCore.CreateGame(text.Text);
         StepFrames(root);
-        if (board.Find("animEnd/title/_title")?.GameObject.GetComponent<Engine.UI.Text>() is { } title && pack.localPicDatas.Count > 0)
+        if (board.FindRequired("animEnd/title/_title")?.GameObject.GetComponent<Engine.UI.Text>() is { } title && pack.localPicDatas.Count > 0)
             title.TextValue = pack.localPicDatas[0].GetLanaguage();
     }
 
@@ -160,7 +160,7 @@ public sealed class TutorialPanel : BasePanel
         TutorialUi.Show(Card("bg"), false);
         TutorialUi.Show(Card("1036"), false);
         var board = _gameCore?.Transform;
-        TutorialUi.Show(board?.Find("hint")?.GameObject, false);
+        TutorialUi.Show(board?.FindRequired("hint")?.GameObject, false);
         TutorialUi.Show(tutorialGridLeft?.GameObject, false);
         TutorialUi.Show(tutorialGridTop?.GameObject, false);
         if (board is RectTransform rt)
@@ -421,7 +421,7 @@ public sealed class TutorialPanel2 : BasePanel
         tutorialCompleted = true;
     }
 
-    public GameObject? GetMaskObj() => panel?.Transform.Find("Animation/ShowForward/ADHeight/Content/_btn_drawRect/mask")?.GameObject;
+    public GameObject? GetMaskObj() => panel?.Transform.FindRequired("Animation/ShowForward/ADHeight/Content/_btn_drawRect/mask")?.GameObject;
 
     public void RefreshDrawButton(bool fill)
     {
@@ -432,7 +432,7 @@ public sealed class TutorialPanel2 : BasePanel
     static void Select(GameObject? button, bool on)
     {
         if (button == null) return;
-        TutorialUi.Show(button.Transform.Find("_selected")?.GameObject, on);
+        TutorialUi.Show(button.Transform.FindRequired("_selected")?.GameObject, on);
         button.Transform.LocalScale = on ? new Vector3(1.2f, 1.2f, 1) : Vector3.One;
     }
 
@@ -467,7 +467,7 @@ public sealed class TutorialPanel2 : BasePanel
     {
         TutorialUi.Show(bottomContentTF, false);
         Send(MessageID.TP17);
-        TutorialUi.Show(adHeightTf?.Find("_btn_back")?.GameObject, false);
+        TutorialUi.Show(adHeightTf?.FindRequired("_btn_back")?.GameObject, false);
     }
 
     public override void ReceiveMessages(int messageID, object[] args)

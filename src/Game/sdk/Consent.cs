@@ -275,7 +275,7 @@ public sealed class TermLabel : BasePanel
     public override void OnShowing()
     {
         AnalysisManager.OnTGAEvent(TGAEvent.vov_GDPR_show__ZNUMY, 1, TGAType.setTGAUserProperties);
-        var text = panel?.Transform.Find("Animation/ShowBack/bg/gdpr_describe")?.GetComponent<Engine.UI.Text>();
+        var text = panel?.Transform.FindRequired("Animation/ShowBack/bg/gdpr_describe")?.GetComponent<Engine.UI.Text>();
         if (text != null)
         {
             text.SupportRichText = true;
@@ -324,9 +324,9 @@ public sealed class AttPanel : BasePanel
         base.InitEvent();
         var t = panel!.Transform;
         bg = t.Find("Animation/ShowBack/bg/bg0") as RectTransform;
-        mTips = t.Find("Animation/ShowBack/bg/bg0/title")?.GetComponent<Engine.UI.Text>();
-        mDes = t.Find("Animation/ShowBack/bg/bg0/des")?.GetComponent<Engine.UI.Text>();
-        if (t.Find("Animation/ShowBack/bg/bg0/btn")?.GameObject is { } btn) ZEventTrigger.Get(btn).onPointerClick = _ => Accept();
+        mTips = t.FindRequired("Animation/ShowBack/bg/bg0/title")?.GetComponent<Engine.UI.Text>();
+        mDes = t.FindRequired("Animation/ShowBack/bg/bg0/des")?.GetComponent<Engine.UI.Text>();
+        if (t.FindRequired("Animation/ShowBack/bg/bg0/btn")?.GameObject is { } btn) ZEventTrigger.Get(btn).onPointerClick = _ => Accept();
         if (mTips != null)
         {
             mTips.RaycastTarget = true;

@@ -18,9 +18,9 @@ public sealed class CS_BtnContent : Behaviour
     public void Init()
     {
         CancelInvoke();
-        var text1 = Root.Find("Text1")?.GameObject;
-        var text = Root.Find("Text")?.GameObject;
-        userName = Root.Find("Text1/title")?.GameObject.GetComponent<Text>();
+        var text1 = Root.FindRequired("Text1")?.GameObject;
+        var text = Root.FindRequired("Text")?.GameObject;
+        userName = Root.FindRequired("Text1/title")?.GameObject.GetComponent<Text>();
         var mgr = CS_Mgr.GetInstance();
         var type = mgr.GetCurLoginType();
         text1?.SetActive(type != CSLoginType.None);
@@ -70,7 +70,7 @@ public sealed class CS_BtnContent : Behaviour
     void Refresh(Func<string> call)
     {
         if (!Enabled || !GameObject.ActiveInHierarchy) { CancelInvoke(); return; }
-        userName ??= Root.Find("Text1/title")?.GameObject.GetComponent<Text>();
+        userName ??= Root.FindRequired("Text1/title")?.GameObject.GetComponent<Text>();
         if (userName == null) return;
         if (userName.TextValue == "ID:") SetName(AccountName(call));
         else CancelInvoke();

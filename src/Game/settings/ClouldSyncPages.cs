@@ -99,7 +99,7 @@ public sealed class ClouldSync_Login : ClouldSyncPanelMono
         Bind("bg/loginBtn/apple", OnClick);
     }
 
-    public override void Init() => Transform.Find("bg/loginBtn/apple")?.GameObject.SetActive(false);
+    public override void Init() => Transform.FindRequired("bg/loginBtn/apple")?.GameObject.SetActive(false);
 
     public void OnClick(GameObject obj)
     {
@@ -288,8 +288,8 @@ public sealed class ClouldSync_Select : ClouldSyncPanelMono
         localVersion = new CS_MyVersion();
         _local?.Show(localVersion, N0, Plain);
         _cloud?.Show(server, N0, Plain);
-        Transform.Find("bg/local/newer")?.GameObject.SetActive(!server.Unknown && localVersion.cs_updateTime > server.cs_updateTime);
-        Transform.Find("bg/clould/newer")?.GameObject.SetActive(!server.Unknown && server.cs_updateTime > localVersion.cs_updateTime);
+        Transform.FindRequired("bg/local/newer")?.GameObject.SetActive(!server.Unknown && localVersion.cs_updateTime > server.cs_updateTime);
+        Transform.FindRequired("bg/clould/newer")?.GameObject.SetActive(!server.Unknown && server.cs_updateTime > localVersion.cs_updateTime);
     }
 
     public void OnClick(GameObject obj)

@@ -54,15 +54,15 @@ public sealed class ClouldSyncPanel : BasePanel
         _group = panelAnim!.GetComponent<CanvasGroup>();
         var back = panelAnim.Transform.Find("ShowBack")!;
         var fwd = panelAnim.Transform.Find("ShowForward")!;
-        _maskAll = back.Find("_mask_all")?.GameObject;
-        clouldSync_mainP = back.Find("mainP")?.GameObject.GetComponent<ClouldSync_mainP>();
-        clouldSync_Login = back.Find("loginP")?.GameObject.GetComponent<ClouldSync_Login>();
-        clouldSync_Select = back.Find("selectP")?.GameObject.GetComponent<ClouldSync_Select>();
-        clouldSync_Confirm = back.Find("confirmP")?.GameObject.GetComponent<ClouldSync_Confirm>();
-        clouldSync_Fail = back.Find("failP")?.GameObject.GetComponent<ClouldSync_Fail>();
-        clouldSync_LogOut = back.Find("logoutP")?.GameObject.GetComponent<ClouldSync_LogOut>();
-        rotateObj = fwd.Find("rotate")?.GameObject;
-        skipObj = fwd.Find("skip")?.GameObject;
+        _maskAll = back.FindRequired("_mask_all")?.GameObject;
+        clouldSync_mainP = back.FindRequired("mainP")?.GameObject.GetComponent<ClouldSync_mainP>();
+        clouldSync_Login = back.FindRequired("loginP")?.GameObject.GetComponent<ClouldSync_Login>();
+        clouldSync_Select = back.FindRequired("selectP")?.GameObject.GetComponent<ClouldSync_Select>();
+        clouldSync_Confirm = back.FindRequired("confirmP")?.GameObject.GetComponent<ClouldSync_Confirm>();
+        clouldSync_Fail = back.FindRequired("failP")?.GameObject.GetComponent<ClouldSync_Fail>();
+        clouldSync_LogOut = back.FindRequired("logoutP")?.GameObject.GetComponent<ClouldSync_LogOut>();
+        rotateObj = fwd.FindRequired("rotate")?.GameObject;
+        skipObj = fwd.FindRequired("skip")?.GameObject;
         if (skipObj?.GetComponent<Button>() is { } skip) skip.OnClick.AddListener(() => OnClick(skipObj));
 
         var intro = "Animation/ShowBack/mainP/loginBtn/";

@@ -46,8 +46,9 @@ public sealed partial class SettingPanel
         StartupUi.Stretch(bg.RectTransform);
         bg.RaycastTarget = true;
         var devButtons = anim.Find("Buttons")!;
-        DevButton(devButtons, "btn_test", "Test", new Vector2(110, -250));
-        DevButton(devButtons, "btn_battlePass", "Pass", new Vector2(260, -250));
+        // one on each side of the title ribbon, clear of it at any width
+        DevButton(devButtons, "btn_test", "Test", new Vector2(110, -250), HomeUi.TopLeft);
+        DevButton(devButtons, "btn_battlePass", "Pass", new Vector2(-110, -250), new Vector2(1, 1));
 
         var fwd = anim.Find("ShowForward")!;
         var adHeight = HomeUi.Stretch(fwd, "ADHeight");
@@ -81,9 +82,9 @@ public sealed partial class SettingPanel
         BuildDeletion(group);
     }
 
-    static void DevButton(Transform parent, string name, string label, Vector2 position)
+    static void DevButton(Transform parent, string name, string label, Vector2 position, Vector2 anchor)
     {
-        var img = SettingArt.Image(parent, name, new Vector2(130, 80), position, "ui_common/btn_gray", Color.White, sliced: true, anchor: HomeUi.TopLeft);
+        var img = SettingArt.Image(parent, name, new Vector2(130, 80), position, "ui_common/btn_gray", Color.White, sliced: true, anchor: anchor);
         img.RaycastTarget = true;
         SettingArt.Plain(img.Transform, "Label", label, 30, SettingArt.Ink, new Vector2(110, 60), Vector2.Zero, bold: true);
         img.GameObject.SetActive(false);

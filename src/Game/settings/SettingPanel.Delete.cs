@@ -93,12 +93,12 @@ public sealed partial class SettingPanel
         _list = root.Find(Group + "vertialHeight")?.GameObject;
         if (deleteProgressLabel == null || aboutGameLabel == null) return;
         var d = deleteProgressLabel.Transform;
-        maskSecond = d.Find("mask_seconds")?.GameObject;
+        maskSecond = d.FindRequired("mask_seconds")?.GameObject;
         _maskImage = maskSecond?.GetComponent<Image>();
-        deleteFristLabel = d.Find("deletprogress_label")?.GameObject;
-        deleteSecondLabel = d.Find("maeksuredeletprogress_label")?.GameObject;
-        inDeleteLabel = d.Find("indeletprogress_label")?.GameObject;
-        _progressText = inDeleteLabel?.Transform.Find("label_bg/text_describe")?.GameObject.GetComponent<LanguageTextMono>();
+        deleteFristLabel = d.FindRequired("deletprogress_label")?.GameObject;
+        deleteSecondLabel = d.FindRequired("maeksuredeletprogress_label")?.GameObject;
+        inDeleteLabel = d.FindRequired("indeletprogress_label")?.GameObject;
+        _progressText = inDeleteLabel?.Transform.FindRequired("label_bg/text_describe")?.GameObject.GetComponent<LanguageTextMono>();
         foreach (var b in aboutGameLabel.GetComponentsInChildren<Button>(true)) Bind(b.GameObject);
         foreach (var b in deleteProgressLabel.GetComponentsInChildren<Button>(true)) Bind(b.GameObject);
     }
@@ -241,10 +241,10 @@ public sealed partial class SettingPanel
         var t = inDeleteLabel?.Transform;
         if (t == null) return;
         SetText(SettingTexts.Deleting);
-        t.Find("label_bg/delet_progress_bg")?.GameObject.SetActive(true);
-        t.Find("label_bg/btn_content/btn_close_deletefill")?.GameObject.SetActive(true);
-        t.Find("label_bg/btn_content/btn_cancelprogress")?.GameObject.SetActive(true);
-        t.Find("label_bg/btn_content/btn_deletfinish")?.GameObject.SetActive(false);
+        t.FindRequired("label_bg/delet_progress_bg")?.GameObject.SetActive(true);
+        t.FindRequired("label_bg/btn_content/btn_close_deletefill")?.GameObject.SetActive(true);
+        t.FindRequired("label_bg/btn_content/btn_cancelprogress")?.GameObject.SetActive(true);
+        t.FindRequired("label_bg/btn_content/btn_deletfinish")?.GameObject.SetActive(false);
     }
 
     void SetText(int id)
@@ -260,7 +260,7 @@ public sealed partial class SettingPanel
         if (!_confirmed) { Log.Warning("Player data deletion without the in-game confirmation refused"); return; }
         deletProgressTweener?.Kill();
         deletProgressTweener = null;
-        fillObj ??= inDeleteLabel?.Transform.Find("label_bg/delet_progress_bg/delet_prgress")?.GameObject.GetComponent<Image>();
+        fillObj ??= inDeleteLabel?.Transform.FindRequired("label_bg/delet_progress_bg/delet_prgress")?.GameObject.GetComponent<Image>();
         if (fillObj == null) return;
         fillObj.FillAmount = 0;
         deletProgressTweener = fillObj.TweenFillAmount(1, DeleteSeconds).SetEase(TweenEase.Linear).OnComplete(OnBarFull);
@@ -271,7 +271,7 @@ public sealed partial class SettingPanel
         deletProgressTweener = null;
         if (!_confirmed) return;
         _confirmed = false;
-        inDeleteLabel?.Transform.Find("label_bg/btn_content/btn_close_deletefill")?.GameObject.SetActive(false);
+        inDeleteLabel?.Transform.FindRequired("label_bg/btn_content/btn_close_deletefill")?.GameObject.SetActive(false);
         PlayerDataDeletion.Run(OnDeletionDone);
     }
 
@@ -286,9 +286,9 @@ public sealed partial class SettingPanel
         Log.Error("Delet Player Data Failed : " + problem);
         var t = inDeleteLabel?.Transform;
         SetText(SettingTexts.DeleteFailed);
-        t?.Find("label_bg/delet_progress_bg")?.GameObject.SetActive(false);
-        t?.Find("label_bg/btn_content/btn_cancelprogress")?.GameObject.SetActive(false);
-        t?.Find("label_bg/btn_content/btn_deletfinish")?.GameObject.SetActive(true);
+        t?.FindRequired("label_bg/delet_progress_bg")?.GameObject.SetActive(false);
+        t?.FindRequired("label_bg/btn_content/btn_cancelprogress")?.GameObject.SetActive(false);
+        t?.FindRequired("label_bg/btn_content/btn_deletfinish")?.GameObject.SetActive(true);
     }
 
     /// <summary>Whether the last deletion of this page failed (its label says so).</summary>

@@ -89,8 +89,8 @@ public sealed partial class SettingPanel : BasePanel
         autoHintObj = t.Find(ContentPath + "/btn_lockHint/Anim/finger")?.GameObject;
         var group = _adHeight.GetChild(0);
         backBtn = group.GetChild(1).GameObject;
-        replayBtn = group.Find("_btn_replay")?.GameObject;
-        levelListBtn = group.Find("_btn_levelList")?.GameObject;
+        replayBtn = group.FindRequired("_btn_replay")?.GameObject;
+        levelListBtn = group.FindRequired("_btn_levelList")?.GameObject;
         for (int i = 0; i < 3; i++) Bind(group.GetChild(i).GameObject);
         foreach (Transform option in _content) Bind(option.GameObject);
         FindDeletionParts(t);
@@ -102,8 +102,8 @@ public sealed partial class SettingPanel : BasePanel
         (numTipOn, numTipOff) = Switch("btn_numTip");
         (beginnerOn, beginnerOff) = Switch("btn_beginnerMode");
 
-        _content.Find("btn_beginnerMode")?.GameObject.SetActive(G.IsHaveBeginnerMode);
-        btn_cloudsync = _content.Find("btn_clouldsync")?.GameObject;
+        _content.FindRequired("btn_beginnerMode")?.GameObject.SetActive(G.IsHaveBeginnerMode);
+        btn_cloudsync = _content.FindRequired("btn_clouldsync")?.GameObject;
         btn_cloudsync?.SetActive(GameGlobal.curPlatfrom != "Amazon");
         cS_BtnContent = btn_cloudsync?.GetComponentInChildren<CS_BtnContent>(true);
         LayoutOptions();
@@ -214,7 +214,7 @@ public sealed partial class SettingPanel : BasePanel
         // over the board it resumes the picture; from home or level select it is the mouse's way back
         bool overBoard = curMessageCustomer is MessageCustomer.GamePanel or MessageCustomer.GamePanel2;
         backBtn?.SetActive(true);
-        if (backBtn?.Transform.FindChild("Label")?.GetComponent<LanguageTextMono>() is { } label)
+        if (backBtn?.Transform.FindChildRequired("Label")?.GetComponent<LanguageTextMono>() is { } label)
         {
             label.textID = overBoard ? SettingTexts.Resume : SettingTexts.Back;
             label.RefreshText();
@@ -456,7 +456,7 @@ public sealed partial class SettingPanel : BasePanel
     /// <summary>The beginner-mode switch as the guide mask presses it.</summary>
     public void TutorialCloseBeginnerMode()
     {
-        var option = _content?.Find("btn_beginnerMode")?.GameObject;
+        var option = _content?.FindRequired("btn_beginnerMode")?.GameObject;
         if (option != null) SettingArt.Press(option);
         PlaySound("audio_btn");
         ToggleBeginnerMode();

@@ -116,7 +116,7 @@ public sealed class SettingsToast : Behaviour
         var layer = PanelManager.instance?.GetLayerDict().GetValueOrDefault(PanelLayer.SortTwelfth);
         if (layer == null) return null;
         Log.Info("toast: " + message);
-        var existing = layer.Transform.Find("SettingsToast")?.GameObject.GetComponent<SettingsToast>();
+        var existing = layer.Transform.FindOptional("SettingsToast")?.GameObject.GetComponent<SettingsToast>();
         var toast = existing ?? Build(layer.Transform);
         toast.text!.TextValue = message;
         toast._left = seconds;

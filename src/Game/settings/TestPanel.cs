@@ -38,6 +38,9 @@ static class DevArt
         b.GameObject.AddComponent<Button>().TargetGraphic = b;
     }
 
+    /// <summary>Where the title's centre sits below the top of the screen; the test panel's list starts below it.</summary>
+    public const float TitleTop = 270;
+
     public static void Skeleton(GameObject panel, string title)
     {
         HomeUi.StretchSkeleton(panel);
@@ -45,7 +48,10 @@ static class DevArt
         var bg = SettingArt.Image(back, "bg", Vector2.Zero, Vector2.Zero, "ui_common/white", SettingArt.Paper);
         StartupUi.Stretch(bg.RectTransform);
         bg.RaycastTarget = true;
-        SettingArt.Plain(back, "title", title, 52, SettingArt.Ink, new Vector2(900, 100), new Vector2(0, 840), bold: true);
+        // below the currency bar and its timer pill, which stand over the top of the screen
+        var rt = SettingArt.Plain(back, "title", title, 52, SettingArt.Ink, new Vector2(900, 100), Vector2.Zero, bold: true).RectTransform;
+        rt.AnchorMin = rt.AnchorMax = HomeUi.Top;
+        rt.AnchoredPosition = new Vector2(0, -TitleTop);
     }
 }
 
@@ -88,7 +94,7 @@ public sealed class TestPanel : CodeBuiltPanel
         var ad = HomeUi.Stretch(fwd, "ADHeight");
         var holder = HomeUi.Stretch(ad, "holder");
         SettingArt.Button(holder, "_btn_back", SettingTexts.Close, new Vector2(300, 110), new Vector2(-200, 100), false, OnClick, HomeUi.Bottom);
-        vertialHeight = HomeUi.Rect(holder, "vertialHeight", new Vector2(1000, 1500), new Vector2(0, -220), HomeUi.Top, HomeUi.Top);
+        vertialHeight = HomeUi.Rect(holder, "vertialHeight", new Vector2(1000, 1380), new Vector2(0, -(DevArt.TitleTop + 70)), HomeUi.Top, HomeUi.Top);
         var list = HomeUi.Stretch(HomeUi.Stretch(vertialHeight, "Viewport"), "Content");
         SettingArt.Button(holder, "_btn_makeData", SettingTexts.Close, new Vector2(300, 110), new Vector2(200, 100), true, OnClick, HomeUi.Bottom)
             .GetComponentInChildren<LanguageTextMono>()!.Enabled = false;
@@ -404,8 +410,10 @@ public sealed class BattlePassDebug : CodeBuiltPanel
     {
         DevArt.Skeleton(panel!, "Battle pass (developer)");
         var back = panel!.Transform.Find("Animation/ShowBack")!;
-        levelInput = DevArt.Input(back, "level", new Vector2(500, 100), new Vector2(0, 300));
-        expInput = DevArt.Input(back, "exp", new Vector2(500, 100), new Vector2(0, 160));
+        levelInput = DevArt.Input(back, "level", new Vector2(440, 100), new Vector2(110, 300));
+        expInput = DevArt.Input(back, "exp", new Vector2(440, 100), new Vector2(110, 160));
+        SettingArt.Plain(back, "levelLabel", "Level", 34, SettingArt.Ink, new Vector2(260, 90), new Vector2(-260, 300), TextAnchor.MiddleRight, bold: true);
+        SettingArt.Plain(back, "expLabel", "Experience", 34, SettingArt.Ink, new Vector2(260, 90), new Vector2(-260, 160), TextAnchor.MiddleRight, bold: true);
         var claim = SettingArt.Image(back, "claim", new Vector2(500, 100), new Vector2(0, 20), "ui_common/row", Color.White, sliced: true);
         claim.RaycastTarget = true;
         SettingArt.Plain(claim.Transform, "Label", "Clear claims", 34, SettingArt.Ink, new Vector2(460, 80), Vector2.Zero);

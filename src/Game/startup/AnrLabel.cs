@@ -28,7 +28,7 @@ public class AnrLabel : BasePanel
     public override void InitEvent()
     {
         base.InitEvent();
-        foreach (var target in new[] { panel!.Transform.FindChild("dim")?.GameObject, Named("bg") })
+        foreach (var target in new[] { panel!.Transform.FindChildRequired("dim")?.GameObject, Named("bg") })
             if (target != null) ZEventTrigger.Get(target).onPointerClick = OnClick;
     }
 

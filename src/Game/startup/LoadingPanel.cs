@@ -57,8 +57,8 @@ public sealed class LoadingPanel : Behaviour
         CultureInfo.DefaultThreadCurrentCulture = us;
         CultureInfo.CurrentCulture = us;
 
-        emergencyEmail = Transform.FindChild("email")?.GameObject;
-        var click = Transform.Find("email/click")?.GameObject;
+        emergencyEmail = Transform.FindChildRequired("email")?.GameObject;
+        var click = Transform.FindRequired("email/click")?.GameObject;
         if (click?.GetComponent<Button>() is { } b)
             b.OnClick.AddListener(() =>
             {
@@ -90,8 +90,8 @@ public sealed class LoadingPanel : Behaviour
         UiFonts.Apply(LanguageManager.currentLanguageType);
 
         animTransform = GetComponent<CanvasGroup>();
-        blackImage = Transform.FindChild("black")?.GetComponent<Image>();
-        progressObj = Transform.FindChild("progressBg")?.GameObject;
+        blackImage = Transform.FindChildRequired("black")?.GetComponent<Image>();
+        progressObj = Transform.FindChildRequired("progressBg")?.GameObject;
         if (progressObj != null && progressObj.Transform.ChildCount >= 2)
         {
             materialProgress = progressObj.Transform.GetChild(0).GetComponent<Image>();

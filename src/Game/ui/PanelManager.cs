@@ -55,7 +55,7 @@ public class PanelManager : Behaviour
         uiInputMask.SetActive(false);
         videoMask = GameObject.Find("CanvasManager/VideoMask", includeInactive: true)
                     ?? throw new InvalidOperationException("PanelManager: the scene has no 'CanvasManager/VideoMask'");
-        var tap = videoMask.Transform.FindChild("mask")?.GameObject;
+        var tap = videoMask.Transform.FindChildRequired("mask")?.GameObject;
         if (tap != null) ZEventTrigger.Get(tap).onPointerClick = _ => UiEnvironment.Game.OnVideoMaskTap();
         videoMask.SetActive(false);
     }

@@ -30,7 +30,7 @@ public static class UiWidgets
     /// <summary>The content object of a scroll view.</summary>
     public static GameObject ScrollContent(GameObject scrollView) =>
         scrollView.GetComponent<ScrollRect>()?.Content?.GameObject
-        ?? scrollView.Transform.Find("Viewport/Content")?.GameObject ?? scrollView.Transform.FindChild("Content")?.GameObject ?? scrollView;
+        ?? scrollView.Transform.FindOptional("Viewport/Content")?.GameObject ?? scrollView.Transform.FindChildOptional("Content")?.GameObject ?? scrollView;
 
     public static void SetWidth(GameObject go, float width)
     {

@@ -14,7 +14,7 @@ public class DrawRectMono : Behaviour
 
     Transform? Body => Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
 
-    GameObject? Marker => Body?.Find("_selected")?.GameObject;
+    GameObject? Marker => Body?.FindRequired("_selected")?.GameObject;
 
     public void SetColor(Color color)
     {

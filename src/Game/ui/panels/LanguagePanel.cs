@@ -43,7 +43,7 @@ public class LanguagePanel : BasePanel
     public override void InitEvent()
     {
         base.InitEvent();
-        var scroll = panel!.Transform.Find("Animation/ShowForward/Scroll View")?.GameObject
+        var scroll = panel!.Transform.FindRequired("Animation/ShowForward/Scroll View")?.GameObject
                      ?? throw new InvalidOperationException("LanguagePanel: no 'Animation/ShowForward/Scroll View'");
         _content = UiWidgets.ScrollContent(scroll);
         var rows = new GameObject[9];
@@ -66,7 +66,7 @@ public class LanguagePanel : BasePanel
         InitButtonPostion();
         UiEnvironment.Game.AddTimeTask(0.05f, () =>
         {
-            var scroll = panel?.Transform.Find("Animation/ShowForward/Scroll View")?.GetComponent<ScrollRect>();
+            var scroll = panel?.Transform.FindRequired("Animation/ShowForward/Scroll View")?.GetComponent<ScrollRect>();
             if (scroll != null) scroll.VerticalNormalizedPosition = 1f;
         }, 0);
     }

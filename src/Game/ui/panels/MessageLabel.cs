@@ -38,11 +38,11 @@ public class MessageLabel : BasePanel
     public override void InitEvent()
     {
         base.InitEvent();
-        title = panel!.Transform.Find("Animation/ShowBack/bg/_title")?.GetComponent<Text>() ?? Named("_title")?.GetComponent<Text>();
+        title = panel!.Transform.FindOptional("Animation/ShowBack/bg/_title")?.GetComponent<Text>() ?? Named("_title")?.GetComponent<Text>();
         content = Named("_title2")?.GetComponent<Text>();
-        btnObj = panel.Transform.Find("Animation/Buttons/_btn_ok")?.GameObject;
-        btnText = btnObj?.Transform.FindChild("text")?.GetComponent<Text>();
-        noMoreShow = panel.Transform.Find("Animation/Buttons/_btn_nomore")?.GameObject;
+        btnObj = panel.Transform.FindRequired("Animation/Buttons/_btn_ok")?.GameObject;
+        btnText = btnObj?.Transform.FindChildRequired("text")?.GetComponent<Text>();
+        noMoreShow = panel.Transform.FindRequired("Animation/Buttons/_btn_nomore")?.GameObject;
         if (title != null) title.TextValue = titleStr ?? "";
         int body = IntArg(1);
         var shown = contentStr ?? "";
@@ -222,9 +222,9 @@ public class InfoLabel : BasePanel
     {
         base.InitEvent();
         var bg = Named("bg");
-        UiWidgets.SetText(bg?.Transform.FindChild("_title")?.GameObject, args.Length > 0 ? args[0] as string : "");
-        bg?.Transform.FindChild("scroll")?.GameObject.SetActive(args.Length == 1);
-        bg?.Transform.FindChild("scroll2")?.GameObject.SetActive(args.Length >= 2);
+        UiWidgets.SetText(bg?.Transform.FindChildRequired("_title")?.GameObject, args.Length > 0 ? args[0] as string : "");
+        bg?.Transform.FindChildRequired("scroll")?.GameObject.SetActive(args.Length == 1);
+        bg?.Transform.FindChildRequired("scroll2")?.GameObject.SetActive(args.Length >= 2);
     }
 
     public override void OnClick(GameObject obj)
