@@ -14,7 +14,7 @@ namespace Game.Tests.Home;
 [Collection("Startup")]
 public sealed class CloudPackStartTests
 {
-    const int Pack = 201, Group = 7;
+    const int Pack = 201, Group = 1;   // a row of the home page
 
     static string Info(int n) =>
         "ID\tGroup\tUnlock\tUnlockCost\tByUnlockIndex\tByUnlockCount\tPicCount\tblackType\tName\tUnlockDes\r\n" +
@@ -120,5 +120,31 @@ public sealed class CloudPackStartTests
         Assert.Contains(why, told.Message);
         Assert.Equal(LogType.Warning, told.Type);
         Assert.False(Directory.Exists(Path.Combine(run.DataDir, "sdk_internal", "RemoteConfig")));
+    }
+
+    [Fact]
+    public void While_its_bundle_comes_the_packs_tile_on_home_spins_through_its_eight_frames_a_second()
+    {
+        // the bundle's first bytes come, then nothing until the server stops
+        using var server = Server(new Route(AssetTestEnv.PackBundle(Pack)) { StallAfter = 16 }, "");
+        using var run = HomeStart.StartOnHome(dataDir: DataDir(server.BaseUrl));
+        Until(run, () => HomeRow().curPacks.Any(t => t.packIndex == Pack), "no loading tile on home");
+        var spinner = HomeRow().curPacks.Single(t => t.packIndex == Pack).Transform.Find("loading")!.GameObject;
+        Assert.True(spinner.ActiveSelf);
+        // the player opens the row
+        if (HomeRow().IsClosed) new ScriptedPointer(run.Host).Tap(HomeRow().mswitchRTF!.GameObject, 30);
+        Assert.True(spinner.ActiveInHierarchy);
+        var image = spinner.GetComponent<Engine.UI.Image>()!;
+        var shown = new List<string>();
+        for (int frame = 0; frame < 120; frame++)                     // two seconds of the fixed 1/60 s clock
+        {
+            run.Frames(1);
+            var name = image.Sprite?.Name ?? "(none)";
+            if (shown.Count == 0 || shown[^1] != name) shown.Add(name);
+        }
+        // each frame an eighth of a second, round and round; the sprite changes only when the frame does
+        Assert.InRange(shown.Count, 16, 17);
+        for (int i = 1; i < shown.Count; i++)
+            Assert.Equal(MainPackLoading.Frames[(Array.IndexOf(MainPackLoading.Frames, shown[0]) + i) % 8], shown[i]);
     }
 }
