@@ -188,6 +188,9 @@ public sealed class MainPack : Behaviour
     {
         var l = Transform.FindChild("loading")?.GameObject;
         l?.SetActive(isShow);
+        // a tile still waiting for its pack is neither locked nor open: the spinner alone, not under a lock (the
+        // state refresh sets the lock once the pack is in)
+        if (isShow && velmoraMainPack == null) Transform.Find("unlock/lock")?.GameObject.SetActive(false);
     }
 
     public void SetTut3()
