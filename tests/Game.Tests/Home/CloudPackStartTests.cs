@@ -34,7 +34,8 @@ public sealed class CloudPackStartTests
         return server;
     }
 
-    static string DataDir(string resourceServer)
+    /// <summary>A fresh data folder whose stand-in settings name the resource server.</summary>
+    internal static string DataDir(string resourceServer)
     {
         var dir = Path.Combine(Path.GetTempPath(), "cloud-pack-start-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
