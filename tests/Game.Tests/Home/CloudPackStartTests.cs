@@ -59,7 +59,37 @@ public sealed class CloudPackStartTests
     {
         var bundle = AssetTestEnv.PackBundle(Pack);
         using var server = Server(new Route(bundle), Convert.ToHexStringLower(MD5.HashData(bundle)));
-        using var run = HomeStart.StartOnHome(dataDir: DataDir(server.BaseUrl));
+        var run = HomeStart.StartOnHome(dataDir: DataDir(server.BaseUrl));
+        string again;
+        try
+        {
+            Shown(run, server, bundle);
+            again = Copy(run.DataDir);
+        }
+        finally { run.Dispose(); }
+
+        // the next start finds the pack on disk, current: on home again with nothing fetched but the configuration
+        using var next = HomeStart.StartOnHome(dataDir: again);
+        Until(next, () => HomeRow().curPacks.Any(t => t.packIndex == Pack && t.CheckIsLoadIconRes()), "the pack is not on home at the next start");
+        Until(next, () => server.Count(DownloadConfig.ConfigPathOnServer) == 2, "the next start did not read the configuration");
+        next.Frames(30);
+        Assert.Equal((1, 1), (server.Count("update_info.txt"), server.Count("data" + Pack)));
+    }
+
+    static string Copy(string dir)
+    {
+        var to = Path.Combine(Path.GetTempPath(), "cloud-pack-again-" + Guid.NewGuid().ToString("N"));
+        foreach (var f in Directory.GetFiles(dir, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(dir, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(f, target);
+        }
+        return to;
+    }
+
+    static void Shown(StartupRun run, LoopbackServer server, byte[] bundle)
+    {
         Until(run, () => Single<CloudDownloadManager>.m_Instance.CheckIsCloudPack(Pack), "the pack was not registered");
         Assert.Equal(1, server.Count(DownloadConfig.ConfigPathOnServer));
         Assert.Equal(1, server.Count("data" + Pack));
