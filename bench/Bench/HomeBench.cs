@@ -61,6 +61,7 @@ public static class HomeBench
             pm.OpenPanelByName("MainSwitch");
             host.StepFrames(90);
             Scroll(host, platform, "home", MainPanel.GetInstance()!, ci);
+            Spinner(host, ci);
             var bar = (MainSwitch)pm.GetBasePanel("MainSwitch")!;
             bar.OnPointerClick(bar.panel!.Transform.Find("Animation/ShowBack/ADHeight/Buttons/TourPanel")!.GameObject);
             host.StepFrames(60);
@@ -86,6 +87,56 @@ public static class HomeBench
             StartupWiring.Shutdown();
             GameStart.DeleteDataDir(data);
         }
+    }
+
+    /// <summary>
+    /// The home page still, then with a downloading pack's tile spinning on its first open row (in turns of 120 frames,
+    /// so the machine's drift falls on both): frame time, bytes per frame and how often the spinner's picture changed.
+    /// </summary>
+    static void Spinner(EngineHost host, CultureInfo ci)
+    {
+        var page = MainPanel.GetInstance()!;
+        page.discountScrollRect!.VerticalNormalizedPosition = 1f;
+        var row = page.netZHorSingles.First(r => !r.IsClosed);
+        const int pack = 9000, turn = 120, turns = 10;
+        var times = new Dictionary<bool, List<double>> { [false] = new(), [true] = new() };
+        var allocs = new Dictionary<bool, FrameAllocs> { [false] = new("home_still", turn * turns), [true] = new("home_spinner", turn * turns) };
+        int changes = 0;
+        var sw = new Stopwatch();
+        for (int t = -1; t < turns * 2; t++)
+        {
+            bool spin = (t & 1) == 1;
+            Engine.UI.Image? spinner = null;
+            if (spin)
+            {
+                row.CreateCloudPack(pack);
+                spinner = row.curPacks.Find(p => p.packIndex == pack)!.Transform.Find("loading")!.GameObject.GetComponent<Engine.UI.Image>();
+            }
+            // the row's relayout settles first
+            host.StepFrames(120);
+            var shown = spinner?.Sprite;
+            for (int i = 0; i < turn; i++)
+            {
+                if (t >= 0) allocs[spin].StartFrame();
+                sw.Restart();
+                host.Step();
+                if (t < 0) continue;
+                times[spin].Add(sw.Elapsed.TotalMilliseconds);
+                allocs[spin].EndFrame();
+                if (spinner != null && !ReferenceEquals(spinner.Sprite, shown)) { changes++; shown = spinner.Sprite; }
+            }
+            if (spin) row.RemoveLoadingPack(pack);
+        }
+        foreach (var spin in new[] { false, true })
+        {
+            var name = spin ? "home_spinner" : "home_still";
+            var l = times[spin];
+            l.Sort();
+            Console.WriteLine(string.Create(ci, $"{name}_frame_mean_ms: {l.Average():F3} ms"));
+            Console.WriteLine(string.Create(ci, $"{name}_frame_p99_ms: {l[(int)Math.Ceiling(l.Count * 0.99) - 1]:F3} ms (max {l[^1]:F3} ms)"));
+            Console.WriteLine(allocs[spin].Line());
+        }
+        Console.WriteLine(string.Create(ci, $"home_spinner_picture_changes: {changes} in {turn * turns} frames"));
     }
 
     static void Scroll(EngineHost host, HeadlessPlatform platform, string name, HomePackPage page, CultureInfo ci)

@@ -33,6 +33,12 @@ public sealed class SdkSettings
     public Dictionary<string, string> RedeemCodes { get; set; } = new();
     public string RedeemUnknownAnswer { get; set; } = "{\"code\":-1,\"msg\":\"invalid\"}";
 
+    /// <summary>
+    /// Base address of the resource server that serves the resource configuration and the picture packs ("" = none:
+    /// the game runs on its shipped content). https, or http to this machine (127.0.0.1, ::1, localhost) only.
+    /// </summary>
+    public string ResourceServer { get; set; } = "";
+
     static readonly JsonSerializerOptions Options = new()
     {
         WriteIndented = true,

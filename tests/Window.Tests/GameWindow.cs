@@ -36,6 +36,8 @@ public sealed record GameWindowOptions
     public (int Width, int Height) Size { get; init; } = (540, 960);
     /// <summary>The real clock, as the game runs, in place of the fixed 1/60 s step: the loop may rest.</summary>
     public bool RealClock { get; init; }
+    /// <summary>The SDK stand-in's settings file (sdk_settings.json) the data folder starts with; null: its defaults.</summary>
+    public string? SdkSettings { get; init; }
     /// <summary>The rest rate of the host in place of its default.</summary>
     public int? RestFrameRate { get; init; }
 }
@@ -69,6 +71,7 @@ public sealed class GameWindow : IDisposable
         }
         _data = Path.Combine(Path.GetTempPath(), "window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_data);
+        if (options.SdkSettings != null) File.WriteAllText(Path.Combine(_data, "sdk_settings.json"), options.SdkSettings);
         _hook = (m, _, _) => { if (m == "LoadingPanel: loading finished") _finished = true; };
         Log.MessageReceived += _hook;
         try

@@ -48,6 +48,8 @@ public interface IPackRow
     void CreateCloudPack(int pack);
     void OnLoadCloudAssetFinish(VelmoraMainPack record, int page);
     void RemoveOldResource(int pack);
+    /// <summary>Takes away the spinner tile of a pack whose download failed.</summary>
+    void RemoveLoadingPack(int pack) { }
     void RefreshProgress();
     void RefreshGrayState();
 }

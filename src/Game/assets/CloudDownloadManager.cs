@@ -395,6 +395,17 @@ public sealed class CloudDownloadManager : BaseManager<CloudDownloadManager>
         AssetServices.State.AddVelmoraMainPack(asset.mInfo, asset.mGroup);
     }
 
+    /// <summary>Forgets a pack whose download failed in this update: its spinner tile goes, its files stay unflagged.</summary>
+    internal void DropFailedPack(int n)
+    {
+        if (mNetAssetMap.Remove(n, out var asset) && asset.stateId == 2)
+        {
+            if (mMainPanelNew != null && mMainPanelNew.TryGetValue(asset.mGroup, out var home)) home.RemoveLoadingPack(n);
+            if (mTourPanel != null && mTourPanel.TryGetValue(asset.mGroup, out var tour)) tour.RemoveLoadingPack(n);
+        }
+        mWaitForCreateUIList.RemoveAll(a => a.mInfo.packIndex == n);
+    }
+
     internal void RemoveOldResources(int n)
     {
         if (!mHaveDownloadAssetMap.Remove(n, out var asset)) return;

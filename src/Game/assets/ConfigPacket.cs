@@ -189,8 +189,7 @@ public sealed class ConfigPacket
     {
         Log.Warning($"CDL pack {n} failed: {why}");
         mDownloadingSet.Remove(n);
-        _mgr.mNetAssetMap.Remove(n);
-        _mgr.mWaitForCreateUIList.RemoveAll(a => a.mInfo.packIndex == n);
+        _mgr.DropFailedPack(n);
         // The download manager refuses a unit seen before in this run; forget this pack's units so it can be fetched again.
         if (_units.Remove(n, out var units))
             foreach (var u in units) DownloadManager.GetInstance().RemoveErrorDownloadUnit(u);

@@ -69,6 +69,7 @@ public sealed class DownloadFileMac
 
     bool Request()
     {
+        if (ResourceAddress.Refusal(_downUnit.downUrl) is { } refused) { Fail("请求错误: " + refused); return false; }
         _request = new HttpRequestMessage(HttpMethod.Get, _downUnit.downUrl);
         try
         {
@@ -260,6 +261,7 @@ public sealed class DownloadFileMac
 
     public IEnumerator DownloadCoroutine()
     {
+        if (ResourceAddress.Refusal(_downUnit.downUrl) is { } refused) { Fail("请求错误: " + refused); yield break; }
         _state = DownloadMacState.ResetSize;
         long total = 0;
         for (int retry = 0; ; retry++)

@@ -88,9 +88,12 @@ public abstract class BattlePassTipBase : BasePanel
         if (HasInlineStar && mText != null)
         {
             var text = mText;
-            Single<TimeTaskManager>.m_Instance.AddAimTimeTask(0.5f, () => { if (EngineObject.IsAlive(text)) text.SetVerticesDirty(); }, 77);
+            Single<TimeTaskManager>.m_Instance.AddAimTimeTask(0.5f, () => { if (EngineObject.IsAlive(text)) MarkDescriptionDirty(); }, 77);
         }
     }
+
+    /// <summary>Lays the description out again, which places its inline star anew.</summary>
+    protected void MarkDescriptionDirty() => mText?.SetVerticesDirty();
 
     public override void Update() => RefreshTime();
 
@@ -126,6 +129,13 @@ public sealed class BattlePassTips1 : BattlePassTipBase
 
     protected override string Description() =>
         T(504).Replace("{0}", M.GetTitleText(), StringComparison.Ordinal).Replace("$i", "<quad name=star size=37 width=1 />", StringComparison.Ordinal);
+
+    public override void Update()
+    {
+        // debug key: place the inline star again by hand
+        if (Application.DevMode && Input.GetKeyDown(Engine.Hosting.KeyCode.Q)) MarkDescriptionDirty();
+        base.Update();
+    }
 
     public override void OnClosed(bool IsHide, bool isDestory)
     {

@@ -2,6 +2,7 @@ using Engine;
 using Engine.UI;
 using Game.Assets;
 using Game.Core;
+using Game.Tween;
 using Game.Ui;
 
 namespace Game.Home;
@@ -69,7 +70,8 @@ public sealed class MainPack : Behaviour
         HomeUi.LangText(social.Transform, "text", HomeTexts.Community, 28, Color.White, new Vector2(280, 50), Vector2.Zero, HomeUi.Center, bold: true);
         social.GameObject.SetActive(false);
         term.GameObject.SetActive(false);
-        var loading = HomeUi.Image(root, "loading", new Vector2(96, 96), new Vector2(0, 58), HomeUi.Center, "ui_other/LoadingSpinner", Color.White);
+        var loading = HomeUi.Image(root, "loading", new Vector2(96, 96), new Vector2(0, 58), HomeUi.Center, "aniframe/" + MainPackLoading.Frames[0], Color.White);
+        loading.GameObject.AddComponent<MainPackLoading>();
         loading.GameObject.SetActive(false);
         var tile = root.GameObject.AddComponent<MainPack>();
         tile.button = root.GameObject.AddComponent<Button>();
@@ -186,6 +188,9 @@ public sealed class MainPack : Behaviour
     {
         var l = Transform.FindChildRequired("loading")?.GameObject;
         l?.SetActive(isShow);
+        // a tile still waiting for its pack is neither locked nor open: the spinner alone, not under a lock (the
+        // state refresh sets the lock once the pack is in)
+        if (isShow && velmoraMainPack == null) Transform.Find("unlock/lock")?.GameObject.SetActive(false);
     }
 
     public void SetTut3()
@@ -291,4 +296,24 @@ public sealed class MainPack : Behaviour
         }
         if (image_progress != null) image_progress.FillAmount = progress;
     }
+}
+
+/// <summary>The tile's download spinner: eight frames over a second, looping, while its object is shown.</summary>
+public sealed class MainPackLoading : Behaviour
+{
+    public static readonly string[] Frames = { "cdl_load_0", "cdl_load_1", "cdl_load_2", "cdl_load_3", "cdl_load_4", "cdl_load_5", "cdl_load_6", "cdl_load_7" };
+
+    public Image? mHost;
+    public ImageAnimationAgent? loadingFrameAniamtion;
+
+    public override void Awake()
+    {
+        mHost ??= GetComponent<Image>();
+        loadingFrameAniamtion = new ImageAnimationAgent(mHost);
+        loadingFrameAniamtion.AddMotion("idle", Frames, 1f, true, null);
+        loadingFrameAniamtion.ChangeMotion("idle");
+    }
+
+    // the image changes only when the frame does, so the frames between draw nothing
+    public override void Update() => loadingFrameAniamtion?.Run(Time.DeltaTime);
 }

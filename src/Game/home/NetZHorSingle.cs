@@ -538,6 +538,21 @@ public sealed class NetZHorSingle : Behaviour, IPackRow
         var tile = curPacks.Find(t => t.packIndex == packIndex);
         if (tile == null) { CheckReadyGrid(); return; }
         localPackNum--;
+        DropTile(tile);
+    }
+
+    public void RemoveLoadingPack(int packIndex)
+    {
+        // only a tile still waiting for its pack: one that shows a pack stays
+        var tile = curPacks.Find(t => t.packIndex == packIndex && t.velmoraMainPack == null);
+        if (tile == null) return;
+        netPackNum--;
+        DropTile(tile);
+    }
+
+    void DropTile(MainPack tile)
+    {
+        int packIndex = tile.packIndex;
         if (_allMainPack != null && _allMainPack.TryGetValue(packIndex, out var known) && known == tile) _allMainPack.Remove(packIndex);
         curPacks.Remove(tile);
         packs.Remove(packIndex);

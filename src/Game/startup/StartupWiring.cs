@@ -85,6 +85,7 @@ public static class StartupWiring
         SaveHooks.SetHaveBeginnerMode = () => Single<GameGlobal>.m_Instance.IsHaveBeginnerMode = true;
         SaveHooks.SendEvent = e => AnalysisManager.OnTGAEvent(e, TGAType.TGAEvent);
         Runtime = SdkBootstrap.StartDesktop(data);
+        AssetServices.ServerBaseUrl = ResourceAddress.ServerSetting(Runtime.Settings.ResourceServer);
         PanelManager.Assets ??= StartupAssets.Packaged;
         // Rig and particle parts name their sprites as "bundle/sprite", like templates do.
         Engine.Animation.FrameSprites.SetSpriteResolver(name => StartupAssets.Packaged.LoadAsset(name, typeof(Engine.Graphics.Sprite)) as Engine.Graphics.Sprite);

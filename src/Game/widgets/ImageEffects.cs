@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Assets;
 using Engine.Graphics;
+using Engine.Particles;
 using Engine.UI;
 using Game.Foundation;
 using Game.Tween;
@@ -204,7 +205,7 @@ public class StrenchImage : Image
 }
 
 /// <summary>Hands its rectangle, in world coordinates, to particle materials that clip to it.</summary>
-public class UGUICtrl_ParticleMask : Behaviour
+public class UGUICtrl_ParticleMask : UGUICtrl_ParticleMaskSeam
 {
     public Material[]? mats;
     public float minX, minY, maxX, maxY;
@@ -226,6 +227,15 @@ public class UGUICtrl_ParticleMask : Behaviour
         minX = Corners[0].X; minY = Corners[0].Y;
         maxX = Corners[2].X; maxY = Corners[2].Y;
         isInit = true;
+    }
+
+    /// <summary>The particle scaler's call for each system below it.</summary>
+    public override void Match(ParticleSystem renderer)
+    {
+        if (!isInit) SetMaskBoard();
+        var f = renderer.Material.Floats;
+        f["_MinX"] = minX; f["_MinY"] = minY;
+        f["_MaxX"] = maxX; f["_MaxY"] = maxY;
     }
 
     public void Match(Material mat)

@@ -219,3 +219,23 @@ public sealed class CloudPackTests : IDisposable
         Assert.Single(_env.Neighbours.TimeTasks);
     }
 }
+
+public sealed class ResourceAddressTests
+{
+    [Theory]
+    [InlineData("https://cdn.example.com/packs/", null)]
+    [InlineData("http://127.0.0.1:8080/", null)]
+    [InlineData("http://localhost:8080/", null)]
+    [InlineData("http://[::1]:8080/", null)]
+    [InlineData("http://10.0.0.5/", "needs https")]
+    [InlineData("http://127.0.0.1.example.com/", "needs https")]
+    [InlineData("file:///etc/passwd", "not fetched")]
+    [InlineData("//cdn.example.com/", "not fetched")]           // a file share on this system
+    [InlineData("cdn.example.com/packs", "not an absolute address")]
+    public void Https_anywhere_and_plain_http_only_on_this_machine(string url, string? refused)
+    {
+        var why = ResourceAddress.Refusal(url);
+        if (refused == null) Assert.Null(why);
+        else Assert.Contains(refused, why);
+    }
+}

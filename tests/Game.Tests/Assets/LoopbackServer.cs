@@ -40,6 +40,7 @@ public sealed class LoopbackServer : IDisposable
     public void Serve(string path, Route route) => _routes[path] = () => route;
     public void Serve(string path, Func<Route> route) => _routes[path] = route;
     public string Url(string path) => BaseUrl + path;
+    public byte[] Body(string path) => _routes[path]().Body;
     public int Count(string path) => Requests.Count(r => r.Path == "/" + path);
 
     async Task Loop()

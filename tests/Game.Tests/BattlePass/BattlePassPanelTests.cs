@@ -279,6 +279,29 @@ public sealed class BattlePassPanelTests : IDisposable
         Assert.Equal(before + (task ? 1 : 0), Before());
     }
 
+    [Theory]
+    [InlineData("BattlePassTips1", true, true)]
+    [InlineData("BattlePassTips1", false, false)]     // a debug key: nothing outside developer mode
+    [InlineData("BattlePassTips3", true, false)]      // only the season tip has it
+    public void The_Q_key_lays_the_season_tips_description_out_again_in_developer_mode(string tip, bool dev, bool again)
+    {
+        bool old = Application.DevMode;
+        Application.DevMode = dev;
+        try
+        {
+            _ui.PM.OpenPanelByName(tip);
+            _ui.StepSeconds(1);                                         // past the half-second layout
+            var des = At(_ui.PM.GetBasePanel(tip)!, "Animation/ShowBack/bg/des").GetComponent<Text>()!;
+            int built = des.MeshVersion;
+            _ui.Step(3);
+            Assert.Equal(built, des.MeshVersion);                       // at rest the text is not built again
+            _ui.Platform.KeyPress(Engine.Hosting.KeyCode.Q);
+            _ui.Step(2);
+            Assert.Equal(again, des.MeshVersion > built);
+        }
+        finally { Application.DevMode = old; }
+    }
+
     [Fact]
     public void The_first_visit_of_a_season_opens_the_tutorial_once()
     {

@@ -22,7 +22,7 @@ public sealed class HeldDownloadTests
         {
             var d = DataManager.GetInstance();
             foreach (var p in d.GetAllAlbumPacks()) if (d.IsCompletedPackIndex(p.packIndex)) d.SetBoolAlbumPackHint(p.packIndex);
-        }, beforeStart: () => AssetServices.ServerBaseUrl = server.BaseUrl);
+        }, dataDir: CloudPackStartTests.DataDir(server.BaseUrl));
         var finger = new ScriptedPointer(run.Host);
         var pm = PanelManager.instance!;
 

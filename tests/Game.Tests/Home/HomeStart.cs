@@ -8,12 +8,13 @@ public static class HomeStart
     /// <summary>
     /// The real start-up for this player, ending on the home screen: the cloud-sync card closed, the seed applied
     /// (then <paramref name="seed"/>), the tab bar opened again and given <paramref name="settle"/> frames;
-    /// <paramref name="beforeStart"/> runs once the game is wired, before its first frame (a clock, a save).
+    /// <paramref name="beforeStart"/> runs once the game is wired, before its first frame (a clock, a save);
+    /// <paramref name="dataDir"/> is a prepared data folder (deleted afterwards), else a fresh one.
     /// </summary>
-    public static StartupRun StartOnHome(Action? seed = null, int settle = 60, Action? beforeStart = null)
+    public static StartupRun StartOnHome(Action? seed = null, int settle = 60, Action? beforeStart = null, string? dataDir = null)
     {
         HomeWorld.Reset();
-        var run = new StartupRun(beforeStart: beforeStart);
+        var run = new StartupRun(dataDir, beforeStart: beforeStart) { DeletesDataDir = true };
         run.RunToFinish();
         run.Frames(5);
         // The cover loader refuses a pack it is still reading, and on a busy machine it is not done by now.

@@ -103,6 +103,32 @@ public class ImageEffectTests : IDisposable
     }
 
     [Fact]
+    public void The_particle_scaler_of_a_template_clips_every_system_below_it_to_its_mask()
+    {
+        ComponentRegistry.RegisterAssembly(typeof(UGUICtrl_ParticleMask).Assembly);
+        const string json = """
+        {
+          "name": "Clip",
+          "transform": { "type": "RectTransform", "SizeDelta": [200, 100], "AnchoredPosition": [50, 20] },
+          "components": [ { "type": "UGUICtrl_ParticleMask" } ],
+          "children": [ { "name": "fx",
+            "components": [ { "type": "ParticleSystemScale", "mask": { "ref": "", "type": "UGUICtrl_ParticleMask" } } ],
+            "children": [ { "name": "sparks", "components": [ { "type": "ParticleSystem" } ] } ] } ]
+        }
+        """;
+        var root = Template.Load("widgets/Clip", json).Instantiate();
+        root.Transform.SetParent(_h.Canvas.Transform, false);
+        var mask = root.GetComponent<UGUICtrl_ParticleMask>()!;
+        Assert.Same(mask, root.Transform.Find("fx")!.GameObject.GetComponent<ParticleSystemScale>()!.mask);
+        _h.Step();
+        var mat = root.Transform.Find("fx/sparks")!.GameObject.GetComponent<Engine.Particles.ParticleSystem>()!.Material;
+        var centre = mask.Transform.Position;
+        Assert.True(mask.isInit);
+        Assert.Equal((centre.X - 100, centre.Y - 50, centre.X + 100, centre.Y + 50),
+            (mat.GetFloat("_MinX"), mat.GetFloat("_MinY"), mat.GetFloat("_MaxX"), mat.GetFloat("_MaxY")));
+    }
+
+    [Fact]
     public void Loader_fills_at_its_speed_reports_whole_percents_and_finishes_once()
     {
         var rates = new List<int>();

@@ -232,7 +232,7 @@ public class ParticleSystemScale : Behaviour
     }
 }
 
-/// <summary>The particle clip-rectangle component of the UI widgets (not built yet): writes its rectangle into a material.</summary>
+/// <summary>What the scaler asks of a clip rectangle: write it into a particle system's material. The widgets' particle mask is one.</summary>
 public abstract class UGUICtrl_ParticleMaskSeam : Behaviour
 {
     public abstract void Match(ParticleSystem renderer);
