@@ -190,7 +190,7 @@ public sealed class MainPack : Behaviour
         l?.SetActive(isShow);
         // a tile still waiting for its pack is neither locked nor open: the spinner alone, not under a lock (the
         // state refresh sets the lock once the pack is in)
-        if (isShow && velmoraMainPack == null) Transform.Find("unlock/lock")?.GameObject.SetActive(false);
+        if (isShow && velmoraMainPack == null) Transform.FindRequired("unlock/lock")?.GameObject.SetActive(false);
     }
 
     public void SetTut3()
