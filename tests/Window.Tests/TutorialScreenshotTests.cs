@@ -230,4 +230,72 @@ public class TutorialScreenshotTests
         Assert.True(board.clickGridHint!.ActiveInHierarchy, "no pointer on the cell to cross");
         PanelScreenshots.Save(_out, platform, $"beginner-cross-cell-{look}.png", 8, out _, out _);
     }
+    /// <summary>
+    /// A new player's beginner pictures from a real start, by clicks in the window: the first one tried wrongly (its
+    /// row's 3 put at the left), its column clues telling so and, after a pause, the card and the blinking cells
+    /// saying how to go on; then each picture of the chain solved from what it shows, in a tall and a wide window.
+    /// </summary>
+    [Theory]
+    [InlineData(LanguageType.english, 540, 960)]
+    [InlineData(LanguageType.german, 1200, 675)]
+    [InlineData(LanguageType.japanese, 540, 960)]
+    public void The_beginner_pictures_show_what_their_answers_need_and_say_how_to_go_on(LanguageType language, int width, int height)
+    {
+        string look = $"{language}-{(width > height ? "wide" : "tall")}";
+        using var window = new GameWindow("Velmora beginner pictures", new GameWindowOptions
+        {
+            DevMode = true, Language = language, Home = false, FreshBundles = true, Size = (width, height),
+            BeforeStart = () =>
+            {
+                DataManager.SetGameIntLogicByDK(DataKeyword.DK_TGA_logic0, 1);
+                Game.Tests.Home.HomeSeed.Played(0, 6, 1);
+            },
+        });
+        var platform = window.Platform;
+        var pm = PanelManager.instance!;
+        var finger = new WindowFinger(window.Host, platform);
+        finger.ToHome();
+        Assert.True(GameGlobal.IsUseNewTut);
+        finger.EnterPack(15);
+        var select = pm.GetBasePanelNew<SelectPanel>()!;
+        finger.Tap(select.panel!.Transform.Find("Animation/ShowBack/SFContent/PuzzleAttr/_btn_start")!.GameObject);
+        Assert.True(window.Host.StepUntilLoaded(() => pm.mQueueGamePanel.Count > 0 && ((GamePanel)pm.mQueueGamePanel[0]).Model != null, eagerFrames: 0), "the tutorial did not open");
+        finger.Seconds(1.5);
+        GamePanel Board() => (GamePanel)pm.mQueueGamePanel[0];
+        Engine.Vector2 At(int r, int c) => Engine.Testing.ScriptedPointer.PointOf(Board().gridCenter!.LtoR_UtoD[r][c].GameObject);
+
+        var m = Board().Model!;
+        Assert.All(Board().gridTop!.leftHorMonos, s => Assert.True(s.GameObject.ActiveInHierarchy));
+        finger.DragAt(At(2, 0), At(2, 2), 8);
+        Assert.Equal("###..", new string(m.LtoR_UtoD[2].Select(c => c._spriteIndex == BoardCell.Filled ? '#' : '.').ToArray()));
+        Assert.True(m.gridLeft.IsComplete(2));
+        Assert.False(m.gridTop.IsComplete(0));
+        finger.Seconds(BoardModel.StuckWait + 0.5);
+        Assert.True(Board().stuckHint!.ActiveInHierarchy, "no word on how to go on");
+        PanelScreenshots.Save(_out, platform, $"beginner-stuck-{look}.png", 8, out _, out _);
+        finger.TapAt(At(2, 0));
+        finger.TapAt(At(2, 3));
+        finger.Seconds(0.8);
+        Assert.Equal(1, Board().AttachTuPicIndex);
+
+        // the chain's other pictures, each solved by clicking the cells its clues and crosses lead to
+        for (int picture = 1; picture <= 5; picture++)
+        {
+            var board = Board();
+            Assert.Equal(picture, board.AttachTuPicIndex);
+            finger.Seconds(0.3);
+            PanelScreenshots.Save(_out, platform, $"beginner-picture-{picture + 1}-{look}.png", 8, out _, out _);
+            var model = board.Model!;
+            for (int r = 0; r < model.Height; r++)
+                for (int c = 0; c < model.Width; c++)
+                    if (model.UD_LRColors[r][c] == PicColor.black && model.LtoR_UtoD[r][c]._spriteIndex != BoardCell.Filled)
+                    {
+                        finger.TapAt(At(r, c));
+                        finger.Frames(2);
+                    }
+            finger.Seconds(1);
+            Assert.True(model.IsMatch(), $"picture {picture}: not solved by its answer's cells");
+            if (picture < 5) Assert.Equal(picture + 1, Board().AttachTuPicIndex);
+        }
+    }
 }
