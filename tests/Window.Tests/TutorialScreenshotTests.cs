@@ -153,27 +153,11 @@ public class TutorialScreenshotTests
     [InlineData(LanguageType.chinesesimplified)]
     public void The_new_tutorials_first_picture_in_a_window(LanguageType language)
     {
-        using var window = new GameWindow("Velmora new tutorial", new GameWindowOptions
-        {
-            DevMode = true, Language = language, Home = false, FreshBundles = true,
-            // a login behind the save but no tutorial variant in it, and the first tutorial's picture done
-            BeforeStart = () =>
-            {
-                DataManager.SetGameIntLogicByDK(DataKeyword.DK_TGA_logic0, 1);
-                Game.Tests.Home.HomeSeed.Played(0, 6, 1);
-            },
-        });
+        using var window = NewTutorialWindow("Velmora new tutorial", language, (540, 960));
         var platform = window.Platform;
         var pm = PanelManager.instance!;
         var finger = new WindowFinger(window.Host, platform);
-        finger.ToHome();
-        Assert.True(GameGlobal.IsUseNewTut);
-        finger.EnterPack(15);
-        var select = pm.GetBasePanelNew<SelectPanel>()!;
-        PanelScreenshots.Save(_out, platform, $"new-tutorial-select-{language}.png", 8, out _, out _);
-        finger.Tap(select.panel!.Transform.Find("Animation/ShowBack/SFContent/PuzzleAttr/_btn_start")!.GameObject);
-        Assert.True(window.Host.StepUntilLoaded(() => pm.mQueueGamePanel.Count > 0 && ((GamePanel)pm.mQueueGamePanel[0]).Model != null, eagerFrames: 0), "the tutorial did not open");
-        finger.Seconds(1.5);
+        StartNewTutorial(window, finger, () => PanelScreenshots.Save(_out, platform, $"new-tutorial-select-{language}.png", 8, out _, out _));
         PanelScreenshots.Save(_out, platform, $"new-tutorial-1-{language}.png", 8, out _, out _);
         var board = (GamePanel)pm.mQueueGamePanel[0];
         // the middle cell clicked, as the pointer asks: pointer and card go
@@ -242,25 +226,11 @@ public class TutorialScreenshotTests
     public void The_beginner_pictures_show_what_their_answers_need_and_say_how_to_go_on(LanguageType language, int width, int height)
     {
         string look = $"{language}-{(width > height ? "wide" : "tall")}";
-        using var window = new GameWindow("Velmora beginner pictures", new GameWindowOptions
-        {
-            DevMode = true, Language = language, Home = false, FreshBundles = true, Size = (width, height),
-            BeforeStart = () =>
-            {
-                DataManager.SetGameIntLogicByDK(DataKeyword.DK_TGA_logic0, 1);
-                Game.Tests.Home.HomeSeed.Played(0, 6, 1);
-            },
-        });
+        using var window = NewTutorialWindow("Velmora beginner pictures", language, (width, height));
         var platform = window.Platform;
         var pm = PanelManager.instance!;
         var finger = new WindowFinger(window.Host, platform);
-        finger.ToHome();
-        Assert.True(GameGlobal.IsUseNewTut);
-        finger.EnterPack(15);
-        var select = pm.GetBasePanelNew<SelectPanel>()!;
-        finger.Tap(select.panel!.Transform.Find("Animation/ShowBack/SFContent/PuzzleAttr/_btn_start")!.GameObject);
-        Assert.True(window.Host.StepUntilLoaded(() => pm.mQueueGamePanel.Count > 0 && ((GamePanel)pm.mQueueGamePanel[0]).Model != null, eagerFrames: 0), "the tutorial did not open");
-        finger.Seconds(1.5);
+        StartNewTutorial(window, finger);
         GamePanel Board() => (GamePanel)pm.mQueueGamePanel[0];
         Engine.Vector2 At(int r, int c) => Engine.Testing.ScriptedPointer.PointOf(Board().gridCenter!.LtoR_UtoD[r][c].GameObject);
 
@@ -297,5 +267,30 @@ public class TutorialScreenshotTests
             Assert.True(model.IsMatch(), $"picture {picture}: not solved by its answer's cells");
             if (picture < 5) Assert.Equal(picture + 1, Board().AttachTuPicIndex);
         }
+    }
+
+    /// <summary>A save of an earlier version: a login behind it but no tutorial variant in it, and the first tutorial's picture done.</summary>
+    static GameWindow NewTutorialWindow(string title, LanguageType language, (int, int) size) => new(title, new GameWindowOptions
+    {
+        DevMode = true, Language = language, Home = false, FreshBundles = true, Size = size,
+        BeforeStart = () =>
+        {
+            DataManager.SetGameIntLogicByDK(DataKeyword.DK_TGA_logic0, 1);
+            Game.Tests.Home.HomeSeed.Played(0, 6, 1);
+        },
+    });
+
+    /// <summary>The cloud card skipped, the beginner pack's tile and then Start clicked, up to the tutorial's first picture.</summary>
+    static void StartNewTutorial(GameWindow window, WindowFinger finger, Action? inSelect = null)
+    {
+        var pm = PanelManager.instance!;
+        finger.ToHome();
+        Assert.True(GameGlobal.IsUseNewTut);
+        finger.EnterPack(15);
+        var select = pm.GetBasePanelNew<SelectPanel>()!;
+        inSelect?.Invoke();
+        finger.Tap(select.panel!.Transform.Find("Animation/ShowBack/SFContent/PuzzleAttr/_btn_start")!.GameObject);
+        Assert.True(window.Host.StepUntilLoaded(() => pm.mQueueGamePanel.Count > 0 && ((GamePanel)pm.mQueueGamePanel[0]).Model != null, eagerFrames: 0), "the tutorial did not open");
+        finger.Seconds(1.5);
     }
 }
