@@ -151,12 +151,12 @@ public sealed partial class BoardModel
     }
 
     /// <summary>
-    /// Counts the wait while the board runs. A running script guides by itself and is left alone; once the wait is
-    /// over the cells still to fill blink and the card says how the picture is finished.
+    /// Counts the wait while the board runs; once it is over the cells still to fill blink and the card says how the
+    /// picture is finished. A script's own tips may stand beside it: some scripts wait silently for a line.
     /// </summary>
     public void UpdateStuckGuide(float secTime)
     {
-        if (_stuckLeft < 0f || (CurTuLevel != null && !CurTuLevel.mIsFinish)) return;
+        if (_stuckLeft < 0f) return;
         _stuckLeft -= secTime;
         if (_stuckLeft > 0f) return;
         _stuckLeft = -1f;

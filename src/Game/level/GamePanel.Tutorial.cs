@@ -407,11 +407,13 @@ public partial class GamePanel : ITuPointers
 
     void ITuPointers.ShowStuckGuide(bool show)
     {
-        // the guide takes the first picture's pointer and card over: the blinking cells show where to go on
+        // the guide takes the pictures' own pointer and cards over (the next stroke brings theirs back): the blinking
+        // cells show where to go on
         if (show)
         {
             TutorialUi.Show(firstRunHint, false);
             TutorialUi.Show(tur2Obj, false);
+            ControlTutorialHint(false);
         }
         TutorialUi.Show(stuckHint, show);
     }

@@ -73,6 +73,23 @@ public class NewTutorialTests
         Assert.True(l.Board.tutIndex);
     }
 
+    [Theory]
+    [InlineData(7)]  // "Hammer": its script waits silently for row 1
+    [InlineData(9)]  // "Chair": its script is over with the first stroke
+    [InlineData(13)] // a later picture of the pack: no guide
+    public void A_scripted_beginner_picture_left_unsolved_says_after_a_pause_how_to_go_on(int picture)
+    {
+        using var l = new LevelRun(15, picture);
+        var m = l.Model;
+        int row = Enumerable.Range(0, m.Height).First(r => l.SolutionRuns(r).Count > 0);
+        // the row's first solution cell filled: the picture is not done
+        l.Stroke(row, l.SolutionRuns(row)[0].From, l.SolutionRuns(row)[0].From);
+        Assert.False(m.IsMatch());
+        l.Seconds(BoardModel.StuckWait + 0.5);
+        Assert.Equal(picture <= 12, m.StuckGuideShown);
+        Assert.Equal(picture <= 12, l.Board.stuckHint!.ActiveInHierarchy);
+    }
+
     /// <summary>Each tutorial picture's set-up with its shipped picture: the name, and whether each cell is filled.</summary>
     static IEnumerable<(GamePanel.TutPicture T, string Name, bool[,] Answer)> ShippedTutorialPictures()
     {
