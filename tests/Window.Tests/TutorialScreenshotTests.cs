@@ -217,7 +217,8 @@ public class TutorialScreenshotTests
     /// <summary>
     /// A new player's beginner pictures from a real start, by clicks in the window: the first one tried wrongly (its
     /// row's 3 put at the left), its column clues telling so and, after a pause, the card and the blinking cells
-    /// saying how to go on; then each picture of the chain solved from what it shows, in a tall and a wide window.
+    /// saying how to go on; then each picture of the chain solved from what it shows, and the two scripted pictures
+    /// after it chosen and started in level select and solved, in a tall and a wide window.
     /// </summary>
     [Theory]
     [InlineData(LanguageType.english, 540, 960)]
@@ -248,24 +249,50 @@ public class TutorialScreenshotTests
         finger.Seconds(0.8);
         Assert.Equal(1, Board().AttachTuPicIndex);
 
-        // the chain's other pictures, each solved by clicking the cells its clues and crosses lead to
-        for (int picture = 1; picture <= 5; picture++)
+        // each picture solved by clicking the cells its clues and crosses lead to
+        void Solve(GamePanel board, int picture)
         {
-            var board = Board();
-            Assert.Equal(picture, board.AttachTuPicIndex);
-            finger.Seconds(0.3);
-            PanelScreenshots.Save(_out, platform, $"beginner-picture-{picture + 1}-{look}.png", 8, out _, out _);
             var model = board.Model!;
             for (int r = 0; r < model.Height; r++)
                 for (int c = 0; c < model.Width; c++)
                     if (model.UD_LRColors[r][c] == PicColor.black && model.LtoR_UtoD[r][c]._spriteIndex != BoardCell.Filled)
                     {
-                        finger.TapAt(At(r, c));
+                        finger.TapAt(Engine.Testing.ScriptedPointer.PointOf(board.gridCenter!.LtoR_UtoD[r][c].GameObject));
                         finger.Frames(2);
                     }
             finger.Seconds(1);
             Assert.True(model.IsMatch(), $"picture {picture}: not solved by its answer's cells");
+        }
+        void Continue()
+        {
+            finger.Seconds(3);
+            var screen = pm.mQueueGamePanel2.Count > 0 ? (GamePanel2)pm.mQueueGamePanel2[0] : pm.GetBasePanelNew<GamePanel2>()!;
+            finger.Tap(screen.panel!.Transform.Find("Animation/ShowForward/ADHeight/Content2/_btn_continue")!.GameObject);
+            finger.Seconds(2);
+        }
+        for (int picture = 1; picture <= 5; picture++)
+        {
+            Assert.Equal(picture, Board().AttachTuPicIndex);
+            finger.Seconds(0.3);
+            PanelScreenshots.Save(_out, platform, $"beginner-picture-{picture + 1}-{look}.png", 8, out _, out _);
+            Solve(Board(), picture);
             if (picture < 5) Assert.Equal(picture + 1, Board().AttachTuPicIndex);
+        }
+
+        // the chain's end leads to level select, where the next scripted pictures are chosen and started by clicks
+        Continue();
+        for (int picture = 6; picture <= 7; picture++)
+        {
+            var select = pm.GetBasePanelNew<SelectPanel>();
+            Assert.True(select is { panel.ActiveInHierarchy: true }, $"no level select before picture {picture}");
+            finger.Tap(select!.sP_States[picture].GameObject);
+            finger.Seconds(0.3);
+            finger.Tap(select.panel!.Transform.Find("Animation/ShowBack/SFContent/PuzzleAttr/_btn_start")!.GameObject);
+            Assert.True(window.Host.StepUntilLoaded(() => pm.GetBasePanelNew<GamePanel>()?.Model != null, eagerFrames: 0), $"picture {picture} did not open");
+            finger.Seconds(1.5);
+            PanelScreenshots.Save(_out, platform, $"beginner-picture-{picture + 1}-{look}.png", 8, out _, out _);
+            Solve(pm.GetBasePanelNew<GamePanel>()!, picture);
+            Continue();
         }
     }
 
