@@ -17,6 +17,43 @@ public class LevelSelectScreenshotTests
     readonly ITestOutputHelper _out;
     public LevelSelectScreenshotTests(ITestOutputHelper output) => _out = output;
 
+    /// <summary>
+    /// The idle "Free Hint" notice from a real start with the real mouse: it comes to a still mouse, but not while the
+    /// mouse is on its way to Start, where it would open under the cursor and take the click meant for Start.
+    /// </summary>
+    [Fact]
+    public void The_free_hint_waits_while_the_mouse_moves_so_one_click_on_start_starts_the_picture()
+    {
+        // no finished pack's album waits to be claimed: its notice would come first
+        using var window = new GameWindow("Velmora free hint", d => { foreach (var (pack, _) in HomeSeed.Completed) d.SetBoolAlbumPackHint(pack); });
+        var pm = PanelManager.instance!;
+        var finger = new WindowFinger(window.Host, window.Platform);
+        finger.EnterPack(3);
+        var select = pm.GetBasePanelNew<SelectPanel>()!;
+        finger.Tap(select.sP_States[5].GameObject);
+        var start = select.panel!.Transform.Find("Animation/ShowBack/SFContent/PuzzleAttr/_btn_start")!.GameObject;
+
+        // a still mouse: the notice comes when it is due, and its button puts it away
+        select.CountDown = 1;
+        finger.Seconds(2.5);
+        var notice = pm.GetBasePanel("MessageLabel");
+        Assert.True(notice is { panel.ActiveInHierarchy: true }, "no notice for a still mouse");
+        finger.Seconds(1);
+        finger.Tap(notice!.panel!.Transform.Find("Animation/Buttons/_btn_ok")!.GameObject);
+        finger.Seconds(1);
+        Assert.False(pm.IsOpened("MessageLabel"));
+
+        // the mouse drifts from the picture to Start while the notice falls due, then clicks once
+        select.CountDown = 1;
+        Vector2 from = Engine.Testing.ScriptedPointer.PointOf(select.sP_States[5].GameObject), to = Engine.Testing.ScriptedPointer.PointOf(start);
+        for (int i = 1; i <= 150; i++) finger.HoverAt(Vector2.Lerp(from, to, i / 150f));
+        Assert.False(pm.IsOpened("MessageLabel"), "the notice opened under the moving mouse");
+        finger.Tap(start);
+        Assert.Equal(StartOutcome.Unlock, select.LastStart);
+        finger.Seconds(1.5);
+        Assert.True(pm.IsOpened("GamePanel2"));
+    }
+
     [Fact]
     public void Level_select_of_a_small_and_a_large_pack_and_an_unlock_dialog()
     {

@@ -153,27 +153,11 @@ public class TutorialScreenshotTests
     [InlineData(LanguageType.chinesesimplified)]
     public void The_new_tutorials_first_picture_in_a_window(LanguageType language)
     {
-        using var window = new GameWindow("Velmora new tutorial", new GameWindowOptions
-        {
-            DevMode = true, Language = language, Home = false, FreshBundles = true,
-            // a login behind the save but no tutorial variant in it, and the first tutorial's picture done
-            BeforeStart = () =>
-            {
-                DataManager.SetGameIntLogicByDK(DataKeyword.DK_TGA_logic0, 1);
-                Game.Tests.Home.HomeSeed.Played(0, 6, 1);
-            },
-        });
+        using var window = NewTutorialWindow("Velmora new tutorial", language, (540, 960));
         var platform = window.Platform;
         var pm = PanelManager.instance!;
         var finger = new WindowFinger(window.Host, platform);
-        finger.ToHome();
-        Assert.True(GameGlobal.IsUseNewTut);
-        finger.EnterPack(15);
-        var select = pm.GetBasePanelNew<SelectPanel>()!;
-        PanelScreenshots.Save(_out, platform, $"new-tutorial-select-{language}.png", 8, out _, out _);
-        finger.Tap(select.panel!.Transform.Find("Animation/ShowBack/SFContent/PuzzleAttr/_btn_start")!.GameObject);
-        Assert.True(window.Host.StepUntilLoaded(() => pm.mQueueGamePanel.Count > 0 && ((GamePanel)pm.mQueueGamePanel[0]).Model != null, eagerFrames: 0), "the tutorial did not open");
-        finger.Seconds(1.5);
+        StartNewTutorial(window, finger, () => PanelScreenshots.Save(_out, platform, $"new-tutorial-select-{language}.png", 8, out _, out _));
         PanelScreenshots.Save(_out, platform, $"new-tutorial-1-{language}.png", 8, out _, out _);
         var board = (GamePanel)pm.mQueueGamePanel[0];
         // the middle cell clicked, as the pointer asks: pointer and card go
@@ -229,5 +213,111 @@ public class TutorialScreenshotTests
         finger.Seconds(0.5);
         Assert.True(board.clickGridHint!.ActiveInHierarchy, "no pointer on the cell to cross");
         PanelScreenshots.Save(_out, platform, $"beginner-cross-cell-{look}.png", 8, out _, out _);
+    }
+    /// <summary>
+    /// A new player's beginner pictures from a real start, by clicks in the window: the first one tried wrongly (its
+    /// row's 3 put at the left), its column clues telling so and, after a pause, the card and the blinking cells
+    /// saying how to go on; then each picture of the chain solved from what it shows, and the two scripted pictures
+    /// after it chosen and started in level select and solved, in a tall and a wide window.
+    /// </summary>
+    [Theory]
+    [InlineData(LanguageType.english, 540, 960)]
+    [InlineData(LanguageType.german, 1200, 675)]
+    [InlineData(LanguageType.japanese, 540, 960)]
+    public void The_beginner_pictures_show_what_their_answers_need_and_say_how_to_go_on(LanguageType language, int width, int height)
+    {
+        string look = $"{language}-{(width > height ? "wide" : "tall")}";
+        using var window = NewTutorialWindow("Velmora beginner pictures", language, (width, height));
+        var platform = window.Platform;
+        var pm = PanelManager.instance!;
+        var finger = new WindowFinger(window.Host, platform);
+        StartNewTutorial(window, finger);
+        GamePanel Board() => (GamePanel)pm.mQueueGamePanel[0];
+        Engine.Vector2 At(int r, int c) => Engine.Testing.ScriptedPointer.PointOf(Board().gridCenter!.LtoR_UtoD[r][c].GameObject);
+
+        var m = Board().Model!;
+        Assert.All(Board().gridTop!.leftHorMonos, s => Assert.True(s.GameObject.ActiveInHierarchy));
+        finger.DragAt(At(2, 0), At(2, 2), 8);
+        Assert.Equal("###..", new string(m.LtoR_UtoD[2].Select(c => c._spriteIndex == BoardCell.Filled ? '#' : '.').ToArray()));
+        Assert.True(m.gridLeft.IsComplete(2));
+        Assert.False(m.gridTop.IsComplete(0));
+        finger.Seconds(BoardModel.StuckWait + 0.5);
+        Assert.True(Board().stuckHint!.ActiveInHierarchy, "no word on how to go on");
+        PanelScreenshots.Save(_out, platform, $"beginner-stuck-{look}.png", 8, out _, out _);
+        finger.TapAt(At(2, 0));
+        finger.TapAt(At(2, 3));
+        finger.Seconds(0.8);
+        Assert.Equal(1, Board().AttachTuPicIndex);
+
+        // each picture solved by clicking the cells its clues and crosses lead to
+        void Solve(GamePanel board, int picture)
+        {
+            var model = board.Model!;
+            for (int r = 0; r < model.Height; r++)
+                for (int c = 0; c < model.Width; c++)
+                    if (model.UD_LRColors[r][c] == PicColor.black && model.LtoR_UtoD[r][c]._spriteIndex != BoardCell.Filled)
+                    {
+                        finger.TapAt(Engine.Testing.ScriptedPointer.PointOf(board.gridCenter!.LtoR_UtoD[r][c].GameObject));
+                        finger.Frames(2);
+                    }
+            finger.Seconds(1);
+            Assert.True(model.IsMatch(), $"picture {picture}: not solved by its answer's cells");
+        }
+        void Continue()
+        {
+            finger.Seconds(3);
+            var screen = pm.mQueueGamePanel2.Count > 0 ? (GamePanel2)pm.mQueueGamePanel2[0] : pm.GetBasePanelNew<GamePanel2>()!;
+            finger.Tap(screen.panel!.Transform.Find("Animation/ShowForward/ADHeight/Content2/_btn_continue")!.GameObject);
+            finger.Seconds(2);
+        }
+        for (int picture = 1; picture <= 5; picture++)
+        {
+            Assert.Equal(picture, Board().AttachTuPicIndex);
+            finger.Seconds(0.3);
+            PanelScreenshots.Save(_out, platform, $"beginner-picture-{picture + 1}-{look}.png", 8, out _, out _);
+            Solve(Board(), picture);
+            if (picture < 5) Assert.Equal(picture + 1, Board().AttachTuPicIndex);
+        }
+
+        // the chain's end leads to level select, where the next scripted pictures are chosen and started by clicks
+        Continue();
+        for (int picture = 6; picture <= 7; picture++)
+        {
+            var select = pm.GetBasePanelNew<SelectPanel>();
+            Assert.True(select is { panel.ActiveInHierarchy: true }, $"no level select before picture {picture}");
+            finger.Tap(select!.sP_States[picture].GameObject);
+            finger.Seconds(0.3);
+            finger.Tap(select.panel!.Transform.Find("Animation/ShowBack/SFContent/PuzzleAttr/_btn_start")!.GameObject);
+            Assert.True(window.Host.StepUntilLoaded(() => pm.GetBasePanelNew<GamePanel>()?.Model != null, eagerFrames: 0), $"picture {picture} did not open");
+            finger.Seconds(1.5);
+            PanelScreenshots.Save(_out, platform, $"beginner-picture-{picture + 1}-{look}.png", 8, out _, out _);
+            Solve(pm.GetBasePanelNew<GamePanel>()!, picture);
+            Continue();
+        }
+    }
+
+    /// <summary>A save of an earlier version: a login behind it but no tutorial variant in it, and the first tutorial's picture done.</summary>
+    static GameWindow NewTutorialWindow(string title, LanguageType language, (int, int) size) => new(title, new GameWindowOptions
+    {
+        DevMode = true, Language = language, Home = false, FreshBundles = true, Size = size,
+        BeforeStart = () =>
+        {
+            DataManager.SetGameIntLogicByDK(DataKeyword.DK_TGA_logic0, 1);
+            Game.Tests.Home.HomeSeed.Played(0, 6, 1);
+        },
+    });
+
+    /// <summary>The cloud card skipped, the beginner pack's tile and then Start clicked, up to the tutorial's first picture.</summary>
+    static void StartNewTutorial(GameWindow window, WindowFinger finger, Action? inSelect = null)
+    {
+        var pm = PanelManager.instance!;
+        finger.ToHome();
+        Assert.True(GameGlobal.IsUseNewTut);
+        finger.EnterPack(15);
+        var select = pm.GetBasePanelNew<SelectPanel>()!;
+        inSelect?.Invoke();
+        finger.Tap(select.panel!.Transform.Find("Animation/ShowBack/SFContent/PuzzleAttr/_btn_start")!.GameObject);
+        Assert.True(window.Host.StepUntilLoaded(() => pm.mQueueGamePanel.Count > 0 && ((GamePanel)pm.mQueueGamePanel[0]).Model != null, eagerFrames: 0), "the tutorial did not open");
+        finger.Seconds(1.5);
     }
 }

@@ -47,6 +47,13 @@ public sealed class WindowFinger
         _host.StepFrames(2);
     }
 
+    /// <summary>Moves the mouse to the point with no button held (a hover) and runs a frame.</summary>
+    public void HoverAt(Vector2 p)
+    {
+        Move(p);
+        _host.StepFrames(1);
+    }
+
     /// <summary>Turns the wheel by <paramref name="notches"/> with the cursor at the point.</summary>
     public unsafe void ScrollAt(Vector2 p, float notches)
     {

@@ -198,6 +198,20 @@ public class Button : Selectable, IPointerClickHandler, ISubmitHandler
 {
     public UIEvent OnClick = new();
 
+    /// <summary>
+    /// Seconds: a press that follows the pointer's previous press this soon and on its spot, when that one went down
+    /// before the button appeared, is the second half of a double click on whatever opened the button and does not
+    /// click it. 0 (the default): every press clicks.
+    /// </summary>
+    public float FollowUpGuard;
+    float _appearedAt = float.NegativeInfinity;
+
+    public override void OnEnable()
+    {
+        base.OnEnable();
+        _appearedAt = Time.UnscaledTime;
+    }
+
     void Press()
     {
         if (!IsActiveAndEnabled || !IsInteractable()) return;
@@ -207,8 +221,12 @@ public class Button : Selectable, IPointerClickHandler, ISubmitHandler
     public virtual void OnPointerClick(PointerEventData eventData)
     {
         if (eventData.Button != InputButton.Left) return;
+        if (FollowsOpeningClick(eventData)) return;
         Press();
     }
+
+    bool FollowsOpeningClick(PointerEventData e) =>
+        FollowUpGuard > 0 && e.PreviousClickTime <= _appearedAt && e.EventSystem is { } es && es.IsFollowUpPress(e, FollowUpGuard);
 
     public virtual void OnSubmit(BaseEventData eventData) => Press();
 }

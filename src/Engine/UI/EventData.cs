@@ -67,7 +67,12 @@ public class PointerEventData : BaseEventData
 
     public bool EligibleForClick { get; set; }
     public int ClickCount { get; set; }
+    /// <summary>When the current (or last) press went down, on the unscaled clock.</summary>
     public float ClickTime { get; set; }
+    /// <summary>When the press before it went down, on whatever object; -infinity before a second press.</summary>
+    public float PreviousClickTime { get; set; } = float.NegativeInfinity;
+    /// <summary>Where the press before it went down.</summary>
+    public Vector2 PreviousPressPosition { get; set; }
     public bool UseDragThreshold { get; set; } = true;
     public bool Dragging { get; set; }
 

@@ -278,6 +278,14 @@ public class EventSystem : UIBehaviour
         return PixelDragThreshold * scale;
     }
 
+    /// <summary>
+    /// Whether the pointer's current press is the second half of a double click: within <paramref name="seconds"/> of
+    /// its previous press and where that one went down (within the drag threshold), on whatever object.
+    /// </summary>
+    public bool IsFollowUpPress(PointerEventData p, float seconds) =>
+        p.ClickTime - p.PreviousClickTime < seconds
+        && (p.PressPosition - p.PreviousPressPosition).SqrMagnitude <= DragThreshold(p) * DragThreshold(p);
+
     void OnDown(InputEvent e)
     {
         bool known = _pointers.ContainsKey(e.PointerId);
@@ -287,6 +295,11 @@ public class EventSystem : UIBehaviour
         var over = p.PointerCurrentRaycast.GameObject;
         HandleEnterExit(p, over);
 
+        if (known)
+        {
+            p.PreviousClickTime = p.ClickTime;
+            p.PreviousPressPosition = p.PressPosition;
+        }
         p.Pressed = true;
         p.EligibleForClick = true;
         p.Delta = Vector2.Zero;

@@ -333,7 +333,6 @@ public sealed class BoardCell
 
     public void ShowTutorialHint()
     {
-        Log.Error("IN");
         if (_spriteIndex != Empty) return;
         ShowMark(3);
     }

@@ -33,6 +33,7 @@ public sealed partial class BoardModel
     /// </summary>
     public int TouchBegin(int row, int column)
     {
+        DropStuckGuide();
         Send(BoardMessages.GP20);
         Send(BoardMessages._2GP23);
         var cell = LtoR_UtoD[Math.Clamp(row, 0, Height - 1)][Math.Clamp(column, 0, Width - 1)];
@@ -48,6 +49,7 @@ public sealed partial class BoardModel
     /// <summary>A touch that begins off the board starts no stroke.</summary>
     public void TouchBeginOutside()
     {
+        DropStuckGuide();
         Send(BoardMessages.GP20);
         Send(BoardMessages._2GP23);
         Send(BoardMessages.GP26);
@@ -173,6 +175,7 @@ public sealed partial class BoardModel
         }
         NewTuInput(8, 3);
         ClearStroke();
+        ArmStuckGuide();
     }
 
     /// <summary>

@@ -126,6 +126,48 @@ public sealed partial class BoardModel
         else LtoR_UtoD[r][c].ClearTutorial();
     }
 
+    // ---- the beginner pictures' guide when a player is stuck ----
+
+    /// <summary>Seconds without a touch after a stroke that left a beginner picture unsolved, before the guide shows.</summary>
+    public const float StuckWait = 5f;
+    float _stuckLeft = -1f;
+
+    /// <summary>The tutorial pack's scripted pictures (the new tutorial's chain and the scripted levels after it).</summary>
+    bool IsBeginnerPicture => Env.PackIndex == 15 && (NewTutorialPicture >= 0 || Env.PlayLevel is >= 0 and <= 12);
+
+    /// <summary>Whether the stuck guide is up: the card and the blinking cells still to fill.</summary>
+    public bool StuckGuideShown { get; private set; }
+
+    /// <summary>A stroke ended: an unsolved beginner picture arms the guide; a solved one never shows it.</summary>
+    void ArmStuckGuide() => _stuckLeft = IsBeginnerPicture && !IsMatch() ? StuckWait : -1f;
+
+    /// <summary>A touch begins: the player is at it again, so the guide goes until the next stroke ends.</summary>
+    void DropStuckGuide()
+    {
+        _stuckLeft = -1f;
+        if (!StuckGuideShown) return;
+        StuckGuideShown = false;
+        Pointers?.ShowStuckGuide(false);
+    }
+
+    /// <summary>
+    /// Counts the wait while the board runs; once it is over the cells still to fill blink and the card says how the
+    /// picture is finished. A script's own tips may stand beside it: some scripts wait silently for a line.
+    /// </summary>
+    public void UpdateStuckGuide(float secTime)
+    {
+        if (_stuckLeft < 0f) return;
+        _stuckLeft -= secTime;
+        if (_stuckLeft > 0f) return;
+        _stuckLeft = -1f;
+        if (IsMatch()) return;
+        for (int r = 0; r < Height; r++)
+            for (int c = 0; c < Width; c++)
+                if (SolutionFilled(r, c)) LtoR_UtoD[r][c].ShowTutorialHint();
+        StuckGuideShown = true;
+        Pointers?.ShowStuckGuide(true);
+    }
+
     // ---- the new-tutorial pictures 3 and 4 ----
 
     /// <summary>At the end of a stroke on pictures 3 and 4 of the new tutorial: their blinking tips and pointers.</summary>

@@ -44,6 +44,7 @@ public partial class GridCenter
         var m = Model;
         if (m == null || TurStart) return;
         m.UpdateTuLevel(Time.DeltaTime);
+        if (!GameOver && !GamePause) m.UpdateStuckGuide(Time.DeltaTime);
         UpdateCloseTipsTime(Time.DeltaTime);
         UpdateTipDelay(Time.DeltaTime);
         if (Application.DevMode && Input.GetKeyDown(KeyCode.T)) m.ResetGridCenter();

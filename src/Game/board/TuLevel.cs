@@ -11,6 +11,8 @@ public interface ITuPointers
     void HideToolPointer();
     void ShowCellPointer(int row, int column, float scale);
     void HideCellPointer();
+    /// <summary>The beginner's card that says how a picture is finished, shown or hidden.</summary>
+    void ShowStuckGuide(bool show) { }
 }
 
 /// <summary>

@@ -590,14 +590,19 @@ public sealed partial class SelectPanel : BasePanel
 
     IEnumerator CountDownHint()
     {
+        _hintMouse = Input.MousePosition;
         while (true)
         {
             yield return OneSecond;
+            // the mouse on its way somewhere over the last second: the player is not idle, and is likely to click
+            bool moved = Input.MousePosition != _hintMouse;
+            _hintMouse = Input.MousePosition;
             if (!openCountdown) continue;
             CountDown -= 1;
             if (CountDown > 0) continue;
-            // a notice opened under a held finger would take its release: the tap it began would be lost
-            if (FingerDown()) { CountDown = 0; continue; }
+            // a notice opened under a held finger would take its release, and one opened under a moving mouse its
+            // next click: the tap aimed at level select would be lost
+            if (FingerDown() || moved) { CountDown = 0; continue; }
             maxCountDown = SelectRules.NextHintWait(maxCountDown);
             CountDown = maxCountDown;
             if (DataManager.GetGameBoolLogicByDK(DataKeyword.DK_ML_NO_MORE1, false)) continue;
@@ -606,6 +611,8 @@ public sealed partial class SelectPanel : BasePanel
             if (G.showChooseGridHintCount > 3) MessageCenter.SendMessage((int)MessageID.MLab5);
         }
     }
+
+    Vector2 _hintMouse;
 
     static bool FingerDown()
     {

@@ -13,11 +13,11 @@ namespace Game.Level;
 // the next new-tutorial picture, the pointers of the scripted levels and the colour tutorial's frames on the board.
 public partial class GamePanel : ITuPointers
 {
-    public const int TextZoomSpread = 14400, TextZoomPan = 14401, TextZoomReset = 14402, TextCrossHint = 14403, TextFirstRun = 14404;
+    public const int TextZoomSpread = 14400, TextZoomPan = 14401, TextZoomReset = 14402, TextCrossHint = 14403, TextFirstRun = 14404, TextStuck = 14405;
 
     public int turStep;
     public Vector2 tur1Dis;
-    public GameObject? tur0Obj, tur1Obj, tur2Obj, tur2Text, firstRunHint, clickGridHint, tutorialHint;
+    public GameObject? tur0Obj, tur1Obj, tur2Obj, tur2Text, firstRunHint, stuckHint, clickGridHint, tutorialHint;
     public GameObject? tutColor2;
     Vector2 _turTouch0, _turTouch1;
     bool _turTwo;
@@ -65,15 +65,22 @@ public partial class GamePanel : ITuPointers
         tutorialHint = hint.GameObject;
         // the first tutorial picture's pointer comes with the reason for its cell
         // on the panel itself, under the board's frame: the view holder clips what lies outside the board
-        var first = TutorialUi.Card(panel?.Transform ?? holder, "firstRunHint", new Vector2(940, 150), new Vector2(0, -522), TextFirstRun, 30);
-        if (first.Transform.FindRequired("text")?.GetComponent<Text>() is { } reason)
+        firstRunHint = UnderBoardCard(panel?.Transform ?? holder, "firstRunHint", TextFirstRun);
+        // a beginner picture left unsolved: how it is finished, in the same place
+        stuckHint = UnderBoardCard(panel?.Transform ?? holder, "stuckHint", TextStuck);
+    }
+
+    static GameObject UnderBoardCard(Transform parent, string name, int textId)
+    {
+        var card = TutorialUi.Card(parent, name, new Vector2(940, 150), new Vector2(0, -522), textId, 30);
+        if (card.Transform.FindRequired("text")?.GetComponent<Text>() is { } words)
         {
-            reason.ResizeTextForBestFit = true;
-            reason.ResizeTextMinSize = 22;
-            reason.ResizeTextMaxSize = 30;
+            words.ResizeTextForBestFit = true;
+            words.ResizeTextMinSize = 22;
+            words.ResizeTextMaxSize = 30;
         }
-        first.GameObject.SetActive(false);
-        firstRunHint = first.GameObject;
+        card.GameObject.SetActive(false);
+        return card.GameObject;
     }
 
     static GameObject ZoomHint(Transform holder, string name, int textId, Vector2 at)
@@ -242,12 +249,14 @@ public partial class GamePanel : ITuPointers
 
     public static readonly TutPicture[] TutPictures =
     {
-        new("1202", Outer, All, (r, _) => r is not 2),
+        // the row's 3 can lie three ways: the column clues tell which
+        new("1202", Outer, None, (r, _) => r is not 2),
         new("1203", All, Outer, (_, c) => c is not 2),
         new("1204", Outer, Outer, (r, c) => r != 2 && c != 2),
         new("1205", Outer, All, (r, _) => r is not 2),
         new("1206", Outer, All, (r, _) => r is not 2),
-        new("1207", Outer, new[] { 0, 1, 2, 4 }, (r, c) => r != 2 && c != 3),
+        // column 3's two 1s can lie four ways: the row clues tell which
+        new("1207", None, new[] { 0, 1, 2, 4 }, (r, c) => r != 2 && c != 3),
         new("1209", new[] { 0, 3, 4 }, new[] { 0, 1, 2 }, (r, _) => r is 0 or 3 or 4),
         new("1210", new[] { 0, 4 }, None, (r, _) => r is 0 or 4),
         new("1211", new[] { 0, 4 }, None, (r, _) => r is 0 or 4),
@@ -395,6 +404,19 @@ public partial class GamePanel : ITuPointers
     void ITuPointers.HideToolPointer() => gamePanel2?.HideClickHint();
     void ITuPointers.ShowCellPointer(int row, int column, float scale) => ShowClickHint(row, column, scale);
     void ITuPointers.HideCellPointer() => HideClickHint();
+
+    void ITuPointers.ShowStuckGuide(bool show)
+    {
+        // the guide takes the pictures' own pointer and cards over (the next stroke brings theirs back): the blinking
+        // cells show where to go on
+        if (show)
+        {
+            TutorialUi.Show(firstRunHint, false);
+            TutorialUi.Show(tur2Obj, false);
+            ControlTutorialHint(false);
+        }
+        TutorialUi.Show(stuckHint, show);
+    }
 
     // ---- messages of the tutorials ----
 

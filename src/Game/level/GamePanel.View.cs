@@ -158,17 +158,19 @@ public partial class GamePanel
             if (panel.Transform.Find(name) is RectTransform rt) Place(rt, Fit);
         if (panel.Transform.Find("animEnd") is RectTransform title)
             title.AnchoredPosition = new Vector2(Fit.Centre.X, key.height / 2f - 240f);
-        PlaceFirstRunHint(key.width);
+        PlaceFirstRunHint(firstRunHint, key.width);
+        PlaceFirstRunHint(stuckHint, key.width);
         gamePanel2?.FitToBoard(Fit);
     }
 
     /// <summary>
-    /// The first tutorial picture's card: under the board in a tall layout; beside a wide one, where the board
-    /// fills the height, in the room right of the tool column, so it covers no cell.
+    /// The first tutorial picture's card (and the beginner's stuck card in its place): under the board in a tall
+    /// layout; beside a wide one, where the board fills the height, in the room right of the tool column, so it covers
+    /// no cell.
     /// </summary>
-    void PlaceFirstRunHint(float width)
+    void PlaceFirstRunHint(GameObject? card, float width)
     {
-        if (firstRunHint?.Transform is not RectTransform rt) return;
+        if (card?.Transform is not RectTransform rt) return;
         if (!_designed.TryGetValue(rt, out var d)) _designed[rt] = d = (rt.AnchoredPosition, rt.LocalScale);
         var at = Fit.Map(d.Pos);
         float scale = Fit.Scale;

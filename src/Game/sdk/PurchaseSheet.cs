@@ -15,13 +15,19 @@ public sealed class PurchaseSheet : SdkOverlay<StorePurchase>, IPurchasePresente
     public const int SortingOrder = 510;
     public const int TitleText = 9146, BuyText = 9147, NoteText = 9148, CancelText = 141059;
 
+    /// <summary>
+    /// The sheet opens on a click, often a double click's first half: a second press this soon after that one lands
+    /// on the sheet but was aimed at the price, so it neither cancels nor buys.
+    /// </summary>
+    public const float DoubleClickTime = 0.5f;
+
     public PurchaseSheet() : base(RootName, SortingOrder) { }
 
     protected override void Build(Transform t, StorePurchase purchase)
     {
         var dim = SdkArt.Image(t, "backdrop", Vector2.Zero, Vector2.Zero, StartupUi.Hex("000000", 0.55f), "ui_common/white");
         StartupUi.Stretch(dim.RectTransform);
-        SdkArt.Button(t, "backdrop", dim, purchase.Cancel);
+        SdkArt.Button(t, "backdrop", dim, purchase.Cancel).FollowUpGuard = DoubleClickTime;
 
         // the sheet rises from the bottom edge, as a device's store sheet does
         var sheet = SdkArt.Image(t, "sheet", new Vector2(1000, 720), Vector2.Zero, Color.White, "ui_common/card", sliced: true);
@@ -40,9 +46,9 @@ public sealed class PurchaseSheet : SdkOverlay<StorePurchase>, IPurchasePresente
 
         var buy = SdkArt.Image(s, "_btn_buy", new Vector2(420, 130), new Vector2(0, -140), Color.White, "ui_common/btn_green", sliced: true);
         SdkArt.Label(buy.Transform, "text", SdkArt.Text(BuyText, "Buy"), 50, Color.White, new Vector2(380, 96), new Vector2(0, 6), bold: true);
-        SdkArt.Button(s, "_btn_buy", buy, purchase.Buy);
+        SdkArt.Button(s, "_btn_buy", buy, purchase.Buy).FollowUpGuard = DoubleClickTime;
         var cancel = SdkArt.Image(s, "_btn_cancel", new Vector2(420, 110), new Vector2(0, -280), Color.White, "ui_common/btn_gray", sliced: true);
         SdkArt.Label(cancel.Transform, "text", SdkArt.Text(CancelText, "Cancel"), 44, SdkArt.Ink, new Vector2(380, 90), new Vector2(0, 4), bold: true);
-        SdkArt.Button(s, "_btn_cancel", cancel, purchase.Cancel);
+        SdkArt.Button(s, "_btn_cancel", cancel, purchase.Cancel).FollowUpGuard = DoubleClickTime;
     }
 }

@@ -494,6 +494,36 @@ public sealed class StorePageTests : IDisposable
     }
 
     [Fact]
+    public void A_double_click_on_a_price_leaves_the_sheet_up_and_a_later_click_on_its_backdrop_cancels()
+    {
+        Open();
+        var view = Page.purchaseBaseMonos.First(i => i.instanceID == OfferIds.Day7);
+        var unit = Offers.GetPurchaseUnitByID(OfferIds.Day7)!;
+        var btn = view.Transform.GetChild(0).GetChild(0).FindChild("btn")!;
+        Reveal(btn);
+        var price = Pointer.RequireHit(btn.GameObject);
+        // the second half lands on the sheet's backdrop (or its buttons), a few frames after the first
+        Pointer.TapAt(price, 1);
+        var sheet = GameObject.Find(Game.Sdk.PurchaseSheet.RootName);
+        Assert.NotNull(sheet);
+        Assert.Contains(Pointer.TopAt(price)!.Name, new[] { "backdrop", "sheet", "_btn_buy", "_btn_cancel" });
+        Pointer.TapAt(price, 2);
+        Assert.Same(sheet, GameObject.Find(Game.Sdk.PurchaseSheet.RootName));
+
+        // a deliberate click on the backdrop cancels; the sheet's own buttons answer a quick move to them
+        Pointer.Seconds(0.6);
+        var backdrop = sheet!.Transform.Find("backdrop")!.GameObject;
+        Pointer.TapAt(ScriptedPointer.PointOf(backdrop, new Vector2(0.5f, 0.95f)), 2);
+        Assert.Null(GameObject.Find(Game.Sdk.PurchaseSheet.RootName));
+        Assert.Equal(0, unit.purchaseData.purchasedCount);
+        Tap(btn);
+        Assert.True(OnSheet("_btn_cancel"));
+        _run!.Frames(3);
+        Assert.Null(GameObject.Find(Game.Sdk.PurchaseSheet.RootName));
+        Assert.Equal(0, unit.purchaseData.purchasedCount);
+    }
+
+    [Fact]
     public void Escape_does_nothing_on_the_store_page_of_home_and_closes_an_offers_bonus_dialog()
     {
         var page = Open();
