@@ -289,6 +289,7 @@ public partial class GamePanel2 : BasePanel
             case "_btn_back": Undo(obj); break;
             // what the back key does on a level: the pause page
             case "_btn_pause":
+                base.OnClick(obj);
                 PlaySound("audio_btn");
                 MessageCenter.SendMessage((int)MessageID.CP12);
                 break;
