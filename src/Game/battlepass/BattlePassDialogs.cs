@@ -222,9 +222,8 @@ public sealed class BattlePassFinal : BasePanel
 /// <summary>The battle-pass tutorial: a fixed page of the rules with two buttons that both close it.</summary>
 public sealed class BattlePassTuPanel : BasePanel
 {
-    // the page's X; the back key does nothing on the battle pass's small dialogs
+    // both buttons only close the page: Escape takes its X
     public override string? EscapeButton => "click";
-    public override bool IgnoresBackKey => true;
 
     public override void Init(object[] args)
     {

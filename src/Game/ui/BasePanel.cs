@@ -143,9 +143,6 @@ public class BasePanel : Behaviour
     /// <summary>The panel's own close or decline (or only way on) when it is not named "_btn_close" or "_btn_back"; none by default.</summary>
     public virtual string? EscapeButton => null;
 
-    /// <summary>Where a rule of the panel has the back key do nothing, Escape does nothing either.</summary>
-    public virtual bool IgnoresBackKey => false;
-
     static readonly string[] WayOutNames = { "_btn_close", "_btn_back" };
 
     /// <summary>

@@ -413,7 +413,7 @@ public class PanelManager : Behaviour
         int top = GetCurPanel();
         if (top < 0 || GetBasePanel(((MessageCustomer)top).ToString()) is not { } p || p.panel is not { ActiveInHierarchy: true }) return;
         if (p.panelAnim is { } anim && anim.GetComponent<Engine.UI.CanvasGroup>() is { BlocksRaycasts: false }) return;   // sliding in or out
-        if (!p.IgnoresBackKey && p.WayOut() is { } control) Press(control);
+        if (p.WayOut() is { } control) Press(control);
     }
 
     /// <summary>Clicks a control through the event system, so it does what a click of the mouse on it does.</summary>

@@ -16,8 +16,8 @@ public sealed class ScreenGraphTests
     const string SelectBottom = "CanvasManager/SortThird/SelectPanel/Animation/ShowBack/ADHeight/Buttons/";
     const string Bar = NavigationRun.Currency;
 
-    /// <summary>Pop-ups a panel brings over itself on its first opening, each left by its own way out.</summary>
-    static readonly string[] FirstVisit = { "BattlePassTuPanel", "BattlePassTips1", "MessageLabel" };
+    /// <summary>Pop-ups a panel brings over itself on its first opening.</summary>
+    static readonly string[] FirstVisit = { "BattlePassTuPanel", "BattlePassTips1" };
 
     public static TheoryData<int, int> Shapes => new() { { 540, 960 }, { 900, 640 } };
 
@@ -80,13 +80,19 @@ public sealed class ScreenGraphTests
                 string where = $"{name} ({opens}), left by {leave}";
                 nav.Finger.Tap(control, 2);
                 nav.Finger.Seconds(1.5);
+                // a first-visit pop-up over it is left the same way
                 for (int i = 0; i < 3 && nav.Top != opens && FirstVisit.Contains(nav.Top); i++)
                 {
-                    var first = NavigationRun.PM.GetBasePanel(nav.Top)!;
-                    var ok = first.WayOut();
-                    Assert.True(ok != null, $"{where}: {nav.Top} over it shows no way out");
-                    nav.Finger.Tap(ok!, 2);
-                    nav.Finger.Seconds(1.2);
+                    string first = nav.Top;
+                    var ok = NavigationRun.PM.GetBasePanel(first)!.WayOut();
+                    Assert.True(ok != null, $"{where}: {first} over it shows no way out");
+                    if (leave == "Escape") nav.Escape();
+                    else
+                    {
+                        nav.Finger.Tap(ok!, 2);
+                        nav.Finger.Seconds(1.2);
+                    }
+                    Assert.True(nav.Top != first, $"{where}: {first} over it stays after {leave}");
                 }
                 Assert.True(nav.Top == opens, $"{where}: the tap left {nav.Top} on top (stack {nav.Stack})");
                 var panel = NavigationRun.PM.GetBasePanel(opens)!;
