@@ -32,19 +32,50 @@ public sealed class WayOutTests
         Assert.False(Shown("SelectPanel"));
         Assert.True(Shown("AlbumPanel"), "the guide's OK led elsewhere than the albums: " + nav.Stack);
 
+        EnterAgainWhole(nav, 2);
+    }
+
+    [Fact]
+    public void Level_select_opens_whole_again_after_the_achievement_pop_ups_jump_closed_it()
+    {
+        using var nav = new NavigationRun(seed: () =>
+        {
+            // a finished achievement whose pop-up is due: level select's chain brings it
+            var u = Single<AcmManager>.m_Instance.GetItemById(15);
+            u.FixedLevel(u.mAimList[0]);
+            u.mIsNeedTips = true;
+            u.SaveData();
+        });
+        nav.EnterPack(8);
+        for (int i = 0; i < 4 && !Shown("AcmFinishPanel"); i++) nav.Finger.Seconds(1);
+        Assert.True(Shown("AcmFinishPanel"), "no achievement pop-up over level select: " + nav.Stack);
+        var jump = PM.GetBasePanel("AcmFinishPanel")!.panel!.Transform.Find("Animation/Buttons/ob")!.GameObject;
+        for (int i = 0; i < 300 && !jump.ActiveInHierarchy; i++) nav.Finger.Frames(1);
+        nav.Finger.Seconds(1);
+        nav.Finger.Tap(jump, 2);
+        nav.Finger.Seconds(2);
+        Assert.False(Shown("SelectPanel"));
+        Assert.True(Shown("MainSwitch"), "the jump led nowhere: " + nav.Stack);
+        // the achievements page hands out what it owes first
+        for (int i = 0; i < 3 && Shown("CongratulationLabel"); i++) nav.Escape();
+        EnterAgainWhole(nav, 8);
+    }
+
+    /// <summary>Home by its tab, then the pack's level select twice over, each whole and left by its back button.</summary>
+    static void EnterAgainWhole(NavigationRun nav, int pack)
+    {
         nav.Finger.Tap(Tabs + "MainPanel", 3);
         nav.Finger.Seconds(1.2);
         for (int round = 0; round < 2; round++)
         {
-            nav.EnterPack(2);
+            nav.EnterPack(pack);
             var select = nav.Select;
             // the notices of a return visit (other tests' subject) are put away
             for (int i = 0; i < 3 && nav.Top == "MessageLabel"; i++) nav.Escape();
             Assert.NotNull(select.panel!.Transform.Find("Animation/ShowBack/SFContent"));
-            Assert.Equal(D.TryGetBasicSPByIndex(2)!.GetPicCount(), select.sP_States.Count);
+            Assert.Equal(D.TryGetBasicSPByIndex(pack)!.GetPicCount(), select.sP_States.Count);
             Assert.Null(nav.Outside(select.panel));
             Assert.True(nav.Top == "SelectPanel", nav.Stack);
-            // and back home by the back button, as any visit ends
             nav.Finger.Tap(select.panel.Transform.Find("Animation/ShowBack/ADHeight/Buttons/_btn_back")!.GameObject, 2);
             nav.Finger.Seconds(1.5);
             Assert.True(Shown("MainSwitch"));
