@@ -67,6 +67,21 @@ public sealed class WindowFinger
         _host.StepFrames(1);
     }
 
+    /// <summary>Presses and releases a key, as the keyboard does.</summary>
+    public unsafe void Press(SDL_Keycode key, int frames = 2)
+    {
+        foreach (var down in new[] { true, false })
+        {
+            SDL_Event e = default;
+            e.key.type = down ? SDL_EventType.SDL_EVENT_KEY_DOWN : SDL_EventType.SDL_EVENT_KEY_UP;
+            e.key.key = key;
+            e.key.down = down;
+            SDL_PushEvent(&e);
+            _host.StepFrames(1);
+        }
+        _host.StepFrames(frames);
+    }
+
     // the window's events are in window points, the game's in pixels
     unsafe void Move(Vector2 p)
     {

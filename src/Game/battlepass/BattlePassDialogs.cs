@@ -222,6 +222,9 @@ public sealed class BattlePassFinal : BasePanel
 /// <summary>The battle-pass tutorial: a fixed page of the rules with two buttons that both close it.</summary>
 public sealed class BattlePassTuPanel : BasePanel
 {
+    // both buttons only close the page: Escape takes its X
+    public override string? EscapeButton => "click";
+
     public override void Init(object[] args)
     {
         base.Init(args);

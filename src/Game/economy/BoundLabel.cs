@@ -99,6 +99,9 @@ public class BoundLabel : BasePanel
         if (Single<GameGlobal>.m_Instance.IsGaming) GameGlobal.SetGameFrameRate(1);
     }
 
+    // its way out; the back key itself clears the hints through 4202
+    public override string? EscapeButton => "_btn_claim";
+
     public override void OnClick(GameObject obj)
     {
         base.OnClick(obj);

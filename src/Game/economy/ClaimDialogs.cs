@@ -29,6 +29,9 @@ public class CongratulationLabel : BasePanel
         { "coin", "token", "maxToken", "maxTokenBuff", "rewardBuff", "rewardCoinBuff", "rewardTokenBuff", "giftNumberBuff", "freeTokenBuff", "unlockHome", "unlockFes", "unlockPack" };
 
     public static CongratulationLabel? GetInstance() => _instance;
+
+    // the claim is the dialog's only way on, so Escape claims
+    public override string? EscapeButton => "claimBtn";
     static DataManager D => DataManager.GetInstance();
 
     public override void Init(object[] args)

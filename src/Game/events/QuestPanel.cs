@@ -125,7 +125,10 @@ public sealed class QuestPanel : BasePanel
     {
         base.OnShowing();
         // the page inside the tab bar has the tabs; alone (from level select) it needs its own way out
-        _btn_close?.SetActive(PanelManager.instance?.IsOpened("MainSwitch") != true);
+        bool alone = PanelManager.instance?.IsOpened("MainSwitch") != true;
+        _btn_close?.SetActive(alone);
+        // the closed tab bar left its touch mask over the page; opened alone the page takes its own touches
+        if (alone) maskAll?.SetActive(false);
         RefreshADHeight();
         EnterAnimation();
         RefreshGetAllBtn();

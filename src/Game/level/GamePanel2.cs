@@ -48,7 +48,7 @@ public partial class GamePanel2 : BasePanel
     public Routine? countdown;
     public Sequence? tutorialHintSquence;
 
-    GameObject? _adHeight, _content, _content2, _content3, _reset, _undo, _hint, _animRoot;
+    GameObject? _adHeight, _content, _content2, _content3, _reset, _undo, _hint, _pause, _animRoot;
     GameObject? _fill, _cross, _crossColor;
     readonly object[] _toolArg = new object[1];
 
@@ -86,6 +86,7 @@ public partial class GamePanel2 : BasePanel
         _reset = Named("_btn_reset");
         _undo = Named("_btn_back");
         _hint = Named("_btn_hint");
+        _pause = Named("_btn_pause");
         PlaceChoiceButton();
         if (_content2 != null)
         {
@@ -108,6 +109,8 @@ public partial class GamePanel2 : BasePanel
         thirthSend = 0;
         oneShowHint = pack != 15 && pack != 16;
         _undo?.SetActive(pack != 15);
+        // without the currency bar its settings button is gone: the level shows its own way to the pause page
+        _pause?.SetActive(pack == 15 && !G.IsUseNewTutGaming);
 
         object[] boardArgs;
         if (curMode == (int)ShieldingMode.white)
@@ -284,6 +287,12 @@ public partial class GamePanel2 : BasePanel
                 PanelManager.instance?.OpenPanel<ChoiceLevelPanel>();
                 break;
             case "_btn_back": Undo(obj); break;
+            // what the back key does on a level: the pause page
+            case "_btn_pause":
+                base.OnClick(obj);
+                PlaySound("audio_btn");
+                MessageCenter.SendMessage((int)MessageID.CP12);
+                break;
         }
     }
 

@@ -103,6 +103,8 @@ public sealed partial class EmailPanel : BasePanel
 
     public static bool IsEmail(string text) => text != null && EmailRegex().IsMatch(text);
 
+    public override string? EscapeButton => "_btn_no";
+
     public override void OnClick(GameObject obj)
     {
         base.OnClick(obj);

@@ -156,6 +156,26 @@ public sealed class ClouldSyncPanel : BasePanel
         CS_Mgr.GetInstance().Start(type, true);
     }
 
+    // each page's way out, the page in front first: the sign-in choice's close, a question's "back", the intro's "not now"
+    static readonly (string Page, string WayOut)[] PageWaysOut =
+    {
+        ("logoutP", "hor/back"), ("failP", "hor/back"), ("confirmP", "bg/back"), ("selectP", ""), ("loginP", "bg/close"), ("mainP", "skip"),
+    };
+
+    /// <summary>The front page's way out; while the spinner turns, its skip once shown. The save choice has none.</summary>
+    public override GameObject? WayOut()
+    {
+        if (rotateObj is { ActiveSelf: true }) return skipObj is { ActiveInHierarchy: true } ? skipObj : null;
+        var back = panelAnim?.Transform.Find("ShowBack");
+        if (back == null) return null;
+        foreach (var (page, wayOut) in PageWaysOut)
+        {
+            if (back.Find(page) is not { } p || !p.GameObject.ActiveSelf) continue;
+            return wayOut.Length > 0 && p.Find(wayOut)?.GameObject is { ActiveInHierarchy: true } b ? b : null;
+        }
+        return null;
+    }
+
     public override void OnClick(GameObject obj)
     {
         if (obj.Name != "skip") return;

@@ -140,8 +140,44 @@ public class BasePanel : Behaviour
         anim?.RestartById("play");
     }
 
-    /// <summary>The button Escape presses when the panel has no close or back button of its own; none by default.</summary>
+    /// <summary>The panel's own close or decline (or only way on) when it is not named "_btn_close" or "_btn_back"; none by default.</summary>
     public virtual string? EscapeButton => null;
+
+    static readonly string[] WayOutNames = { "_btn_close", "_btn_back" };
+
+    /// <summary>
+    /// The panel's visible way out, the control Escape presses when the panel has no back action of its own: the
+    /// first shown of <see cref="EscapeButton"/>, "_btn_close" and "_btn_back", among the named children first and
+    /// then anywhere in the panel (nearest first); null when it shows none.
+    /// </summary>
+    public virtual GameObject? WayOut()
+    {
+        if (panel == null) return null;
+        if (EscapeButton is { } own && Shown(own) is { } mine) return mine;
+        foreach (var name in WayOutNames)
+            if (Shown(name) is { } b) return b;
+        return null;
+    }
+
+    GameObject? Shown(string name)
+    {
+        if (Named(name) is { ActiveInHierarchy: true } named) return named;
+        // breadth first, so a dialog's own button wins over one deep in its content
+        var queue = new Queue<Transform>();
+        queue.Enqueue(panel!.Transform);
+        while (queue.Count > 0)
+        {
+            var t = queue.Dequeue();
+            for (int i = 0; i < t.ChildCount; i++)
+            {
+                var c = t.GetChild(i);
+                if (!c.GameObject.ActiveSelf) continue;
+                if (c.GameObject.Name == name) return c.GameObject;
+                queue.Enqueue(c);
+            }
+        }
+        return null;
+    }
 
     public virtual void CustomClose() => Close(false, true);
 

@@ -111,7 +111,7 @@ public class PanelManager : Behaviour
             p.newArgs = args;
             p.Init(args);
             Paneldict[key] = p;
-            p.panel = panelPool!.TryGetValue(p.panelName, out var pooled) ? pooled : MakeObject(p.panelName, p.panelLayer, p);
+            p.panel = PanelObject(p);
             MessageCenter.RegisterCustomer(p, p.messageCustomer);
             p.InitEvent();
             known = p;
@@ -182,6 +182,10 @@ public class PanelManager : Behaviour
         DestroyImmediate(temp);
     }
 
+    /// <summary>The object built in advance for the panel, or a new one from its template when there is none (any more).</summary>
+    GameObject PanelObject(BasePanel p) =>
+        panelPool!.TryGetValue(p.panelName, out var pooled) && pooled ? pooled : MakeObject(p.panelName, p.panelLayer, p);
+
     GameObject MakeObject(string templateName, PanelLayer layer, BasePanel? panel = null)
     {
         var template = N.GetPanelTemplate(templateName) ?? panel?.CodeTemplate()
@@ -195,7 +199,7 @@ public class PanelManager : Behaviour
         var p = canvas!.AddComponent<T>();
         p.newArgs = args;
         p.Init(args);
-        p.panel = panelPool!.TryGetValue(p.panelName, out var pooled) ? pooled : MakeObject(p.panelName, p.panelLayer, p);
+        p.panel = PanelObject(p);
         MessageCenter.RegisterTuCustomer(p, p.messageCustomer);
         p.InitEvent();
         N.GamePause = false;
@@ -238,6 +242,8 @@ public class PanelManager : Behaviour
         if (popups != null && popups.Remove(p))
             N.GuideUnlockTourPack(name == "BattlePassPanel" ? 0f : 0.35f, false);
         if (IsHide) return;
+        // a destroyed object built in advance is gone for good: the next opening builds one from the template
+        if (isDestory && panelPool!.TryGetValue(p.panelName, out var pooled) && ReferenceEquals(pooled, p.panel)) panelPool.Remove(p.panelName);
         MessageCenter.LogoutCustomer(p.messageCustomer);
         Paneldict.Remove(name);
     }
@@ -398,22 +404,19 @@ public class PanelManager : Behaviour
         }
     }
 
-    static readonly string[] BackButtons = { "_btn_close", "_btn_back" };
-
     /// <summary>
     /// In a window Escape is the way back from every dialog: a top panel with no back action of its own is left
-    /// through its own close or back button, as a click on it would; one without such a button stays.
+    /// through its way out (<see cref="BasePanel.WayOut"/>), as a click on it would; one without such a control stays.
     /// </summary>
     void BackByCloseButton()
     {
         int top = GetCurPanel();
         if (top < 0 || GetBasePanel(((MessageCustomer)top).ToString()) is not { } p || p.panel is not { ActiveInHierarchy: true }) return;
         if (p.panelAnim is { } anim && anim.GetComponent<Engine.UI.CanvasGroup>() is { BlocksRaycasts: false }) return;   // sliding in or out
-        foreach (var name in BackButtons.Append(p.EscapeButton))
-            if (name != null && p.Named(name) is { ActiveInHierarchy: true } button)
-            {
-                p.OnClick(button);
-                return;
-            }
+        if (p.WayOut() is { } control) Press(control);
     }
+
+    /// <summary>Clicks a control through the event system, so it does what a click of the mouse on it does.</summary>
+    static void Press(GameObject control) =>
+        Engine.UI.ExecuteEvents.ExecuteHierarchy(control, new Engine.UI.PointerEventData(Engine.UI.EventSystem.Current), Engine.UI.ExecuteEvents.PointerClickHandler);
 }

@@ -331,6 +331,8 @@ public sealed class ParentScrollRect : ScrollRect
     {
         SetMode(false);
         EnableScroll(false);
+        // out of the pager a page opened on its own (the store over level select) fills the screen like any panel
+        if (fiveRectTransforms != null) foreach (var rt in fiveRectTransforms) PlaceForSlide(rt, 0f);
         if (fiveAnimationObjs != null) foreach (var o in fiveAnimationObjs) o.SetActive(true);
         GameObject.SetActive(false);
     }

@@ -138,7 +138,7 @@ public class MessageLabel : BasePanel
                 CancelInvoke(nameof(DelayEnableOK));
                 Invoke(nameof(DelayEnableOK), 1f);
                 break;
-            case (int)MessageID.MLab2: if (enableOk) Close(false, true); break;
+            case (int)MessageID.MLab2: if (enableOk) CloseByBackKey(); break;
             case (int)MessageID.MLab3: state = 1; break;
             case (int)MessageID.MLab4: closegamepanelAnim = true; break;
             case (int)MessageID.MLab5: noMoreShow?.SetActive(true); break;
@@ -146,6 +146,13 @@ public class MessageLabel : BasePanel
     }
 
     public void DelayEnableOK() => enableOk = true;
+
+    void CloseByBackKey()
+    {
+        // the settings guide left by the back key counts as seen, or level select's chain would open it again at once
+        if (state == 1) UiEnvironment.Game.SetShowSettingGuideNone();
+        Close(false, true);
+    }
 
     public void CloseLable()
     {
