@@ -44,7 +44,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     int _captureW, _captureH;
     long _capturedFrame = -1;
     DrawList? _lastFrame;
-    readonly DrawListSnapshot _shown = new();
+    readonly PartialPresenter _kept = new();
     bool _presentedLast;
     bool _disposed;
 
@@ -277,16 +277,14 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
                 case SDL_EventType.SDL_EVENT_RENDER_TARGETS_RESET:
                 case SDL_EventType.SDL_EVENT_RENDER_DEVICE_RESET:
                     // The shown picture may be gone: draw the next frame even when it did not change, and whole.
-                    _shown.Invalidate();
-                    _canvasValid = false;
-                    _backValid = false;
-                    _underValid = false;
+                    _kept.StartAgain();
                     break;
                 case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
                 case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_SCALE_CHANGED:
                 {
                     int oldW = PixelWidth, oldH = PixelHeight;
                     UpdateSize();
+                    _kept.SizeIs(PixelWidth, PixelHeight, PixelDensity);
                     if (oldW != PixelWidth || oldH != PixelHeight)
                         sink.Add(new InputEvent(InputEventKind.Resized, X: PixelWidth, Y: PixelHeight));
                     break;
@@ -321,7 +319,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     /// <summary>False when the last frame was the same picture as the one on screen and was not drawn again.</summary>
     public bool LastFramePresented => _presentedLast;
     // The window does not show the last frame handed in: it was lost, or left out for pacing.
-    public bool ShownPictureLost => !_shown.IsValid || _frameLeftOut;
+    public bool ShownPictureLost => !_kept.Shown.IsValid || _frameLeftOut;
     bool _frameLeftOut;
 
     /// <summary>What the frames so far handed the renderer (benchmarks).</summary>
@@ -336,23 +334,22 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         ArgumentNullException.ThrowIfNull(frame);
         _lastFrame = frame;
         // Nothing on screen changed: the window keeps showing the last frame, and any capture of it stays valid.
-        if (_shown.Matches(frame, PixelWidth, PixelHeight)) { _presentedLast = false; _frameLeftOut = false; return; }
+        if (_kept.Shown.Matches(frame, PixelWidth, PixelHeight)) { _presentedLast = false; _frameLeftOut = false; return; }
         // Unpaced frames (a loading chain) come faster than the display can show them: one is drawn only when a
         // refresh has passed since the last one shown; the next changed frame after that is drawn whole as usual.
         if (Application.UnpacedFrames && RealTimeSeconds - _presentedAt < _refreshSeconds) { _presentedLast = false; _frameLeftOut = true; return; }
         _frameLeftOut = false;
         int outW, outH;
         if (!SDL_GetRenderOutputSize(_renderer, &outW, &outH)) { outW = PixelWidth; outH = PixelHeight; }
-        bool known = _shown.TryGetChangedArea(frame, PixelWidth, PixelHeight, out var changed, this);
-        // The kept picture of the first batches holds only while every frame since drew them the same.
-        if (!known || _shown.UnchangedHead < _underBatches) _underValid = false;
-        if (!known || _shown.UnchangedHead < _keptPartHead) _keptPartValid = false;
-        if (!known || _shown.UnchangedHead < _stillHead) _stillValid = false;
-        if (!known || _shown.UnchangedHead < _stillBuildHead) _stillBuildHead = -1;
+        // The renderer may see a new size before its event comes.
+        _kept.SizeIs(outW, outH, PixelDensity);
+        RectInt changed = default;
+        bool known = !_kept.WholeOwed && _kept.Shown.TryGetChangedArea(frame, PixelWidth, PixelHeight, out changed, this);
+        _kept.FrameBegins(known);
         // Only geometry that shows nowhere changed (off screen, clipped away): the picture is the same.
         if (known && (changed.Width <= 0 || changed.Height <= 0))
         {
-            _shown.Capture(frame, PixelWidth, PixelHeight);
+            _kept.Shown.Capture(frame, PixelWidth, PixelHeight);
             _presentedLast = false;
             return;
         }
@@ -363,7 +360,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         // is not): a software rasteriser's cost follows the pixels drawn.
         long window = (long)outW * outH;
         bool small = known && (long)changed.Width * changed.Height * 2 < window;
-        bool direct = known && _backBufferKept && _backValid && (small || AreaPixels() * 8 < window * 7);
+        bool direct = known && _backBufferKept && _kept.BackValid && (small || AreaPixels() * 8 < window * 7);
         var canvas = small && !direct ? Canvas(outW, outH) : null;
         // A black veil over the kept picture is drawn at the window's 8 bits of light: one at the light on screen
         // shows the same picture, and is neither drawn nor presented. One that leaves no light is a black window,
@@ -373,80 +370,80 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         if (!small && last >= 0 && RendererName != "software" && BlackVeil(frame, last, outW, outH) is { } veil)
         {
             int light = (int)MathF.Round((1f - veil) * 255f);
-            if (light == 0 || (last > 0 && ((_underValid && _underBatches == last) || (known && _shown.UnchangedHead >= last)))) veilLight = light;
-            if (veilLight >= 0 && veilLight == _veilShown)
+            if (light == 0 || (last > 0 && ((_kept.UnderValid && _kept.UnderBatches == last) || (known && _kept.Shown.UnchangedHead >= last)))) veilLight = light;
+            if (veilLight >= 0 && veilLight == _kept.VeilShown)
             {
-                _shown.Capture(frame, PixelWidth, PixelHeight);
+                _kept.Shown.Capture(frame, PixelWidth, PixelHeight);
                 _presentedLast = false;
                 return;
             }
         }
-        _veilShown = -1;
+        _kept.VeilShown = -1;
         _frame++;
         _regionRaster?.NextFrame();
         Counts.Frames++;
         long t0 = Stopwatch.GetTimestamp();
         // Unpaced frames (a loading chain) present at once instead of waiting for the display's refresh.
         bool wantVsync = _vsync && !Application.UnpacedFrames;
-        bool put = false, drawnHere = false, shifted = false;
+        bool put = false, drawnHere = false, shifted = false, wholeSwap = false;
         _drawing = true;
         // A list moved by whole pixels: the picture in memory moved along, the rest drawn there, and put.
         if (!small && known && !wantVsync && _regionRaster != null && _dimmedPut != null && _shiftInMemory && PutShift(frame, outW, outH))
         {
             drawnHere = shifted = true;
-            _canvasValid = false;
+            _kept.CanvasValid = false;
         }
         // A few changed pixels are drawn in memory and put to the window, where puts are paced as presents are.
         else if (small && !wantVsync && _regionRaster != null && _dimmedPut != null && PutParts(frame, outW, outH))
         {
             drawnHere = true;
-            _canvasValid = false;
+            _kept.CanvasValid = false;
         }
         else if (direct)
         {
             // What was put since the last frame the GL drew is not in its buffer: drawn again with the changes.
-            if (_stale is { } stale) _shown.AddChangedArea(stale);
+            if (_kept.Stale is { } stale) _kept.Shown.AddChangedArea(stale);
             DrawParts(frame, null, PartsUnder(frame, outW, outH));
-            _canvasValid = false;
+            _kept.CanvasValid = false;
         }
         else if (canvas != null)
         {
-            if (_canvasValid) DrawParts(frame, canvas, null);
+            if (_kept.CanvasValid) DrawParts(frame, canvas, null);
             else Draw(frame, canvas, null);
-            _canvasValid = true;
+            _kept.CanvasValid = true;
             SetTarget(null);
             SDL_SetRenderClipRect(_renderer, null);
             SDL_RenderTexture(_renderer, canvas, null, null);
         }
         else if (veilLight == 0)
         {
-            _canvasValid = false;
+            _kept.CanvasValid = false;
             DrawDimmed(null, 0);
         }
         else
         {
-            _canvasValid = false;
-            int head = known ? _shown.UnchangedHead : 0;
+            _kept.CanvasValid = false;
+            int head = known ? _kept.Shown.UnchangedHead : 0;
             var under = head > 0 ? Under(outW, outH) : null;
             if (under != null)
             {
                 // A large change over a still picture: the batches below it are drawn once into a picture of
                 // their own, and later frames copy that and draw only the rest.
-                if (!_underValid)
+                if (!_kept.UnderValid)
                 {
                     Draw(frame, under, null, 0, head);
-                    _underValid = true;
-                    _underVersion++;
-                    _underBatches = head;
+                    _kept.UnderValid = true;
+                    _kept.UnderVersion++;
+                    _kept.UnderBatches = head;
                 }
                 UnderFrames++;
-                if (veilLight >= 0 && head == _underBatches)
+                if (veilLight >= 0 && head == _kept.UnderBatches)
                 {
                     // A put waits for no refresh: only where presents do not either.
                     put = !wantVsync && PutDimmed(under, veilLight);
                     if (!put) DrawDimmed(under, veilLight);
                 }
-                else Draw(frame, null, null, _underBatches, int.MaxValue, under);
+                else Draw(frame, null, null, _kept.UnderBatches, int.MaxValue, under);
             }
             else Draw(frame, null, null);
         }
@@ -459,20 +456,21 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         if (put) Counts.DimmedPuts++;
         else if (drawnHere) Counts.PartsPut++;
         else if (direct && _copySubBuffer != null && !wantVsync) PresentParts(outH);
-        else { SDL_RenderPresent(_renderer); Counts.WholePresents++; }
+        else { SDL_RenderPresent(_renderer); Counts.WholePresents++; wholeSwap = true; }
         long t3 = Stopwatch.GetTimestamp();
         Counts.DrawTicks += t1 - t0; Counts.FlushTicks += t2 - t1; Counts.PresentTicks += t3 - t2;
         _drawing = false;
         AnswerQuestions();
-        _backValid = !put;
+        _kept.BackValid = !put;
         // Drawing rectangles in memory keeps the rest of the picture there as it was.
-        _wordsShown = shifted || (drawnHere && _wordsShown);
-        if (!drawnHere) _stale = null;
+        _kept.WordsShown = shifted || (drawnHere && _kept.WordsShown);
+        if (!drawnHere) _kept.Stale = null;
         _presentedAt = RealTimeSeconds;
-        _shown.Capture(frame, PixelWidth, PixelHeight);
+        _kept.Presented(frame, PixelWidth, PixelHeight, wholeSwap);
         _presentedLast = true;
-        if (veilLight >= 0 && VeilFrames > 0 && _lastVeilFrame == _frame) _veilShown = veilLight;
+        if (veilLight >= 0 && VeilFrames > 0 && _lastVeilFrame == _frame) _kept.VeilShown = veilLight;
         if ((_frame & 255) == 0) EvictUnused(frame);
+        if (VerifyShownFrames) VerifyShown(frame);
     }
 
     // ---- partial redraw ----
@@ -481,7 +479,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     long AreaPixels()
     {
         long sum = 0;
-        foreach (var a in _shown.ChangedAreas) sum += (long)a.Width * a.Height;
+        foreach (var a in _kept.Shown.ChangedAreas) sum += (long)a.Width * a.Height;
         return sum;
     }
 
@@ -490,13 +488,11 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     // full frame. Not with the software renderer: its clipped scaled copies may sample other texels than unclipped
     // ones, so a part drawn again might not match the rest.
     SDL_Texture* _canvas;
-    bool _canvasValid;
     bool _canvasFailed;
 
     // Whether the window's buffer still holds the presented picture after a present (a copying swap, as software
     // GL on X does), so a small change can be drawn into it alone; learnt once, before the first frame.
     bool _backBufferKept;
-    bool _backValid;
 
     /// <summary>Whether small changes are drawn straight into the window's buffer, without a kept copy (tests).</summary>
     public bool DrawsInPlace => _backBufferKept;
@@ -565,10 +561,15 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     [DllImport("libX11.so.6")] static extern nint XGetImage(nint display, nuint drawable, int x, int y, uint w, uint h, nuint planes, int format);
     [DllImport("libX11.so.6")] static extern nuint XGetPixel(nint image, int x, int y);
     [DllImport("libX11.so.6")] static extern int XDestroyImage(nint image);
+    [DllImport("libX11.so.6")] static extern int XDefaultScreen(nint display);
+    [DllImport("libX11.so.6")] static extern nuint XRootWindow(nint display, int screen);
+    [DllImport("libX11.so.6")] static extern int XDisplayWidth(nint display, int screen);
+    [DllImport("libX11.so.6")] static extern int XDisplayHeight(nint display, int screen);
+    [DllImport("libX11.so.6")] static extern bool XTranslateCoordinates(nint display, nuint from, nuint to, int x, int y, out int toX, out int toY, out nuint child);
 
     /// <summary>
     /// What the X server shows in the window, as RGBA rows (tests: the back buffer a capture reads is not what a
-    /// present sent to the display); null off X11.
+    /// present sent to the display); null off X11 or where the window is not wholly on the screen.
     /// </summary>
     public byte[]? ReadWindowFromDisplay(out int width, out int height)
     {
@@ -579,6 +580,10 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         long window = SDL_GetNumberProperty(props, SDL_PROP_WINDOW_X11_WINDOW_NUMBER, 0);
         if (display == IntPtr.Zero || window == 0) return null;
         XSync(display, 0);
+        // The server answers a read of a window not wholly on the screen with an error, which ends the process.
+        int screen = XDefaultScreen(display);
+        if (!XTranslateCoordinates(display, (nuint)window, XRootWindow(display, screen), 0, 0, out int left, out int top, out _)
+            || left < 0 || top < 0 || left + width > XDisplayWidth(display, screen) || top + height > XDisplayHeight(display, screen)) return null;
         var image = XGetImage(display, (nuint)window, 0, 0, (uint)width, (uint)height, nuint.MaxValue, 2 /* ZPixmap */);
         if (image == 0) return null;
         try
@@ -600,7 +605,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     {
         SDL_FlushRenderer(_renderer);
         // GLX counts rows from the bottom.
-        var areas = _shown.ChangedAreas;
+        var areas = _kept.Shown.ChangedAreas;
         if (areas.Length > 1 && OneCopyFor(areas, out var all))
             _copySubBuffer(_x11Display, _x11Window, all.X, outH - all.Y - all.Height, all.Width, all.Height);
         else
@@ -631,10 +636,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
 
     // The picture of a frame's first batches, kept while they stay the same (see Render).
     SDL_Texture* _under;
-    bool _underValid, _underFailed;
-    int _underBatches;
-    // Counts the pictures drawn into _under, so a copy of its pixels knows when it is stale.
-    long _underVersion;
+    bool _underFailed;
 
     /// <summary>Frames drawn whole from the kept picture of their first batches (tests).</summary>
     public long UnderFrames { get; private set; }
@@ -645,7 +647,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         if (_underFailed || RendererName == "software") return null;
         if (_under != null && (_under->w != w || _under->h != h)) { SDL_DestroyTexture(_under); _under = null; }
         if (_under != null) return _under;
-        _underValid = false;
+        _kept.UnderValid = false;
         _under = NewTarget(w, h, SDL_BlendMode.SDL_BLENDMODE_NONE);
         if (_under == null)
         {
@@ -695,8 +697,6 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         return alpha;
     }
 
-    // The light of the veil frame on screen (0..255), or -1 when the window shows another kind of frame.
-    int _veilShown = -1;
     long _lastVeilFrame = -1;
 
     // The veil's frames made from the kept picture's pixels in memory and put to the window (X11 with the software
@@ -710,7 +710,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     bool PutDimmed(SDL_Texture* picture, int light)
     {
         if (_dimmedPut == null) return false;
-        if (_dimmedPut.PictureVersion != _underVersion || !_dimmedPut.HasPicture)
+        if (_dimmedPut.PictureVersion != _kept.UnderVersion || !_dimmedPut.HasPicture)
         {
             SetTarget(picture);
             // In the window's own words (0xRRGGBB), so the picture is kept as read.
@@ -721,7 +721,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
             try
             {
                 if (words->w != PixelWidth || words->h != PixelHeight) return NoDimmedPut("the kept picture is not the window's size");
-                if (!_dimmedPut.Keep((byte*)words->pixels, words->pitch, words->w, words->h, _underVersion))
+                if (!_dimmedPut.Keep((byte*)words->pixels, words->pitch, words->w, words->h, _kept.UnderVersion))
                     return NoDimmedPut("no image to send the window");
             }
             finally { SDL_DestroySurface(words); }
@@ -746,16 +746,16 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     /// </summary>
     bool PutParts(DrawList frame, int outW, int outH)
     {
-        var areas = Disjoint(_shown.ChangedAreas);
+        var areas = Disjoint(_kept.Shown.ChangedAreas);
         if (areas.Length == 0 || outW != PixelWidth || outH != PixelHeight || PixelsOf(areas) > PutPartsMaxPixels) return false;
         foreach (var r in areas)
             if (r.X < 0 || r.Y < 0 || r.Width <= 0 || r.Height <= 0 || r.X + r.Width > outW || r.Y + r.Height > outH) return false;
-        int head = _shown.UnchangedHead;
+        int head = _kept.Shown.UnchangedHead;
         // Several rectangles over a still picture (drifting clouds, badges): each starts from a picture of the still
         // batches, drawn here once they have stayed still a second.
         // A single rectangle that moves (a drifting cloud) would draw everything under it again; the still picture
         // holds that already.
-        if (areas.Length > 1 || !_keptPartValid || _keptPartArea != areas[0] || _keptPartHead != head)
+        if (areas.Length > 1 || !_kept.PartValid || _kept.PartArea != areas[0] || _kept.PartHead != head)
         {
             if (PutUnder(frame, areas, head, outW, outH)) return true;
             if (areas.Length > 1) return false;
@@ -763,22 +763,22 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         // One rectangle over a still picture (a pulsing slot on a still screen): the batches under the change are
         // drawn here once and kept, and each frame draws only what changed over them.
         var a = areas[0];
-        int first = _shown.FirstBatchShowing(frame, a, this, out bool covered);
+        int first = _kept.Shown.FirstBatchShowing(frame, a, this, out bool covered);
         if (head <= first || RegionRaster.Estimate(frame, a, head, int.MaxValue) is < 0 or > PutPartsMaxFill) return false;
         var words = _dimmedPut!.WordsFor(outW, outH);
         if (words == null) return false;
         int pitch = _dimmedPut.Width;
-        if (!_keptPartValid || _keptPartArea != a || _keptPartHead != head)
+        if (!_kept.PartValid || _kept.PartArea != a || _kept.PartHead != head)
         {
-            _keptPartValid = false;
+            _kept.PartValid = false;
             if (!_regionRaster!.Draw(frame, a, first, head, covered, words, pitch)) return false;
             if (_keptPart == null || _keptPart.Length < a.Width * a.Height) _keptPart = new uint[a.Width * a.Height];
             Keep(words, pitch, a, _keptPart, copyIn: true);
-            _keptPartArea = a; _keptPartHead = head; _keptPartValid = true;
+            _kept.PartArea = a; _kept.PartHead = head; _kept.PartValid = true;
         }
         else Keep(words, pitch, a, _keptPart!, copyIn: false);
         if (!_regionRaster!.Draw(frame, a, head, int.MaxValue, covered: true, words, pitch) || !_dimmedPut.PutAreas(areas)) return false;
-        Stale(a);
+        _kept.AddStale(a);
         return true;
     }
 
@@ -823,13 +823,13 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         var words = _dimmedPut!.WordsFor(outW, outH);
         if (words == null || !DrawFromFirsts(frame, areas, firsts, still: true, words, _dimmedPut.Width)) return false;
         if (!_dimmedPut.PutAreas(areas)) return false;
-        foreach (var r in areas) Stale(r);
+        foreach (var r in areas) _kept.AddStale(r);
         return true;
     }
 
     /// <summary>
     /// Whether the window's picture of its still first batches in memory holds <paramref name="head"/> of them or
-    /// fewer (<see cref="_stillHead"/>), so that a rectangle may start from it; else, once the same batches have stayed
+    /// fewer (<see cref="_kept.StillHead"/>), so that a rectangle may start from it; else, once the same batches have stayed
     /// still <paramref name="after"/> frames, draws the next band of rows of it (so that no frame pays for the whole
     /// window), and false until the last.
     /// </summary>
@@ -842,42 +842,33 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         else { _stillFrames = 0; _lastStillHead = head; }
         if (head == 0) return false;
         long version = -2 - _stillVersion;
-        if (_stillValid && _stillHead <= head && _dimmedPut!.HasPicture && _dimmedPut.PictureVersion == version) return true;
+        if (_kept.StillValid && _kept.StillHead <= head && _dimmedPut!.HasPicture && _dimmedPut.PictureVersion == version) return true;
         // The picture drawn holds the fewest counted, not this frame's.
         int still = _lastStillHead;
         if (_stillFrames < after || _stillFailedHead == still) return false;
         // A picture kept by another meanwhile (a fade's) starts it again.
-        if (_stillBuildHead != still || _dimmedPut!.HasPicture) { _stillBuildHead = still; _stillRows = 0; }
+        if (_kept.StillBuildHead != still || _dimmedPut!.HasPicture) { _kept.StillBuildHead = still; _stillRows = 0; }
         var picture = _dimmedPut!.PictureFor(outW, outH);
         if (picture == null) return false;
         var band = new RectInt(0, _stillRows, outW, Math.Min(StillBandRows, outH - _stillRows));
-        if (!_regionRaster!.Draw(frame, band, 0, still, covered: false, picture, outW)) { _stillFailedHead = still; _stillBuildHead = -1; return false; }
+        if (!_regionRaster!.Draw(frame, band, 0, still, covered: false, picture, outW)) { _stillFailedHead = still; _kept.StillBuildHead = -1; return false; }
         _stillRows += band.Height;
         if (_stillRows < outH) return false;
         _stillVersion++;
         _dimmedPut.Kept(-2 - _stillVersion);
-        _stillValid = true;
-        _stillHead = still;
-        _stillBuildHead = -1;
+        _kept.StillValid = true;
+        _kept.StillHead = still;
+        _kept.StillBuildHead = -1;
         return true;
     }
 
-    // The window's picture of the still first batches drawn in memory (see PutUnder), valid while they draw the same.
-    bool _stillValid;
-    int _stillHead, _stillFrames, _lastStillHead, _stillFailedHead = -1, _stillBuildHead = -1, _stillRows;
+    // Counting the frames the first batches stayed still, and drawing their picture in memory (see PutUnder).
+    int _stillFrames, _lastStillHead, _stillFailedHead = -1, _stillRows;
     long _stillVersion;
     const int StillBandRows = 96;
 
-    // The part of the window put from memory since the GL last drew a frame (its buffer does not hold it).
-    RectInt? _stale;
-
-    void Stale(RectInt put) => _stale = _stale?.Union(put) ?? put;
-
     // The picture of a changed rectangle's first batches, drawn in memory (see PutParts): valid while they draw the same.
     uint[]? _keptPart;
-    RectInt _keptPartArea;
-    int _keptPartHead;
-    bool _keptPartValid;
 
     // Copies a rectangle of the window's words into the kept picture, or back.
     static void Keep(uint* words, int pitch, RectInt a, uint[] kept, bool copyIn)
@@ -949,9 +940,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     /// <summary>Of those, frames that started the rest from the kept picture of what stands under the list (tests).</summary>
     public long ShiftFramesOverStill { get; private set; }
 
-    // Whether the window's picture in memory is the one shown (a moved list draws on it), and whether lists moved
-    // by whole pixels are drawn there at all.
-    bool _wordsShown;
+    // Where the window's picture in memory is, and whether lists moved by whole pixels are drawn there at all.
     uint* _wordsAt;
     readonly bool _shiftInMemory = Environment.GetEnvironmentVariable("VELMORA_SHIFT_BY_GL") != "1";
     uint[] _shiftHeld = [];
@@ -971,26 +960,26 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     /// </summary>
     bool PutShift(DrawList frame, int outW, int outH)
     {
-        if (outW != PixelWidth || outH != PixelHeight || !_shown.TryGetShift(frame, outW, outH, this, out int dx, out int dy)) return false;
-        var draws = _shown.ShiftDraws;
+        if (outW != PixelWidth || outH != PixelHeight || !_kept.Shown.TryGetShift(frame, outW, outH, this, out int dx, out int dy)) return false;
+        var draws = _kept.Shown.ShiftDraws;
         // So many pieces cost more passes than they save (and their first batches are held on the stack).
         if (draws.Length > 256) return false;
         // What stands still under the list (its background) is kept as a picture once a drag has gone on a few frames.
-        bool still = StillPicture(frame, _shown.UnchangedHead, outW, outH, ShiftFramesBeforeKeeping);
+        bool still = StillPicture(frame, _kept.Shown.UnchangedHead, outW, outH, ShiftFramesBeforeKeeping);
         Span<int> firsts = stackalloc int[draws.Length];
         if (!FirstsWithin(frame, draws, still, (long)(PutShiftMaxWindows * outW * outH), firsts)) return false;
         var words = _dimmedPut!.WordsFor(outW, outH);
         if (words == null) return false;
         int pitch = _dimmedPut.Width;
-        if (!_wordsShown || words != _wordsAt)
+        if (!_kept.WordsShown || words != _wordsAt)
         {
             // The picture shown is in the GL's buffer, unless something was put since.
-            if (!_backValid || _stale != null || !ReadShown(words, pitch, outW, outH)) return false;
+            if (!_kept.BackValid || _kept.Stale != null || !ReadShown(words, pitch, outW, outH)) return false;
             _wordsAt = words;
-            _wordsShown = true;
+            _kept.WordsShown = true;
         }
         // Every place copied from is held first: one rectangle's may be another's place to go.
-        var copies = _shown.ShiftCopies;
+        var copies = _kept.Shown.ShiftCopies;
         long held = 0;
         foreach (var r in copies) held += (long)r.Width * r.Height;
         if (_shiftHeld.Length < held) _shiftHeld = new uint[held];
@@ -1002,11 +991,11 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         foreach (var r in copies)
             for (int y = 0; y < r.Height; y++, at += r.Width)
                 _shiftHeld.AsSpan(at, r.Width).CopyTo(new Span<uint>(words + (long)(r.Y + y) * pitch + r.X, r.Width));
-        _wordsShown = false; // until all of it is drawn
+        _kept.WordsShown = false; // until all of it is drawn
         if (!DrawFromFirsts(frame, draws, firsts, still, words, pitch)) return false;
-        var areas = _shown.ChangedAreas;
+        var areas = _kept.Shown.ChangedAreas;
         if (!_dimmedPut.PutAreas(areas)) return false;
-        foreach (var r in areas) Stale(r);
+        foreach (var r in areas) _kept.AddStale(r);
         ShiftFrames++;
         if (still) ShiftFramesOverStill++;
         return true;
@@ -1022,9 +1011,9 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         long fill = 0;
         for (int i = 0; i < rects.Length; i++)
         {
-            int first = _shown.FirstBatchShowing(frame, rects[i], this, out bool covered);
+            int first = _kept.Shown.FirstBatchShowing(frame, rects[i], this, out bool covered);
             firsts[i] = covered ? ~first : first;
-            long f = RegionRaster.Estimate(frame, rects[i], still ? Math.Max(first, _stillHead) : first, int.MaxValue);
+            long f = RegionRaster.Estimate(frame, rects[i], still ? Math.Max(first, _kept.StillHead) : first, int.MaxValue);
             if (f < 0 || (fill += f) > maxFill) return false;
         }
         return true;
@@ -1039,10 +1028,10 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
             var r = rects[i];
             bool covered = firsts[i] < 0;
             int first = covered ? ~firsts[i] : firsts[i];
-            if (still && first < _stillHead)
+            if (still && first < _kept.StillHead)
             {
                 _dimmedPut!.CopyPicture(r);
-                first = _stillHead;
+                first = _kept.StillHead;
                 covered = true;
             }
             if (!_regionRaster!.Draw(frame, r, first, int.MaxValue, covered, words, pitch)) return false;
@@ -1072,7 +1061,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         if (_canvasFailed || RendererName == "software") return null;
         if (_canvas != null && (_canvas->w != w || _canvas->h != h)) { SDL_DestroyTexture(_canvas); _canvas = null; }
         if (_canvas != null) return _canvas;
-        _canvasValid = false;
+        _kept.CanvasValid = false;
         _canvas = NewTarget(w, h, SDL_BlendMode.SDL_BLENDMODE_NONE);
         if (_canvas == null)
         {
@@ -1123,19 +1112,19 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     /// </summary>
     SDL_Texture* PartsUnder(DrawList frame, int outW, int outH)
     {
-        int head = _shown.UnchangedHead;
+        int head = _kept.Shown.UnchangedHead;
         _headFrames = head > 0 && head == _lastHead ? _headFrames + 1 : 0;
         _lastHead = head;
         if (head == 0) return null;
         // A picture of fewer batches serves until the longer still head has held a while.
-        if (_underValid && (_underBatches == head || _headFrames < HeadFramesBeforeKeeping)) return _underBatches <= head ? _under : null;
+        if (_kept.UnderValid && (_kept.UnderBatches == head || _headFrames < HeadFramesBeforeKeeping)) return _kept.UnderBatches <= head ? _under : null;
         if (_headFrames < HeadFramesBeforeKeeping) return null;
         var under = Under(outW, outH);
         if (under == null) return null;
         Draw(frame, under, null, 0, head);
-        _underValid = true;
-        _underVersion++;
-        _underBatches = head;
+        _kept.UnderValid = true;
+        _kept.UnderVersion++;
+        _kept.UnderBatches = head;
         return under;
     }
 
@@ -1144,12 +1133,12 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     void DrawParts(DrawList frame, SDL_Texture* target, SDL_Texture* under)
     {
         PartialFrames++;
-        var areas = _shown.ChangedAreas;
+        var areas = _kept.Shown.ChangedAreas;
         // Small rectangles gain most from one pass (few pixels, many state changes); a large one from leaving out
         // what is hidden in it, which the rectangle-by-rectangle drawing plans.
         if (PixelsOf(areas) <= OnePassMaxPixels && DrawPartsTogether(frame, target, areas, under)) return;
         foreach (var part in areas)
-            Draw(frame, target, part, _shown.FirstBatchShowing(frame, part, this));
+            Draw(frame, target, part, _kept.Shown.FirstBatchShowing(frame, part, this));
     }
 
     const long OnePassMaxPixels = 65536;
@@ -1209,10 +1198,10 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         for (int a = 0; a < n; a++)
         {
             var run = _runs[a];
-            run.First = _shown.FirstBatchShowing(frame, areas[a], this, out run.Covered);
+            run.First = _kept.Shown.FirstBatchShowing(frame, areas[a], this, out run.Covered);
             // A copy of the kept picture replaces the batches below its end.
-            run.FromUnder = under != null && run.First < _underBatches;
-            if (run.FromUnder) run.First = _underBatches;
+            run.FromUnder = under != null && run.First < _kept.UnderBatches;
+            if (run.FromUnder) run.First = _kept.UnderBatches;
             run.Count = 0;
             from = Math.Min(from, run.First);
         }
@@ -2296,6 +2285,64 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     public int CachedTextureCount => _textures.Count;
 
     // ---- read-back ----
+
+    /// <summary>
+    /// The first frames after everything kept was let go (a resize, an expose) are read from the display and
+    /// compared with the frame drawn whole; a difference throws, naming it. For tests: with VELMORA_VERIFY_FRAMES=1,
+    /// as the host's own check of the frames it keeps.
+    /// </summary>
+    internal bool VerifyShownFrames { get; set; } = Environment.GetEnvironmentVariable("VELMORA_VERIFY_FRAMES") == "1";
+
+    // Frames presented after a start again that are still to be checked.
+    const int FramesVerifiedAfterStart = 4;
+    long _verifiedStarts;
+    int _verifyLeft;
+
+    /// <summary>Frames read from the display and found to show the frame drawn whole (tests).</summary>
+    internal long FramesVerified { get; private set; }
+
+    void VerifyShown(DrawList frame)
+    {
+        if (_verifiedStarts != _kept.StartsAgain) { _verifiedStarts = _kept.StartsAgain; _verifyLeft = FramesVerifiedAfterStart; }
+        // A whole frame still owed: the one just presented may have gone to a buffer of the old size.
+        if (_verifyLeft == 0 || _kept.WholeOwed) return;
+        _verifyLeft--;
+        if (ShownDifference(frame, VerifyTolerance) is { } differs)
+            throw new InvalidOperationException($"Frame {_frame} at {PixelWidth}x{PixelHeight}: the window shows another picture than the frame drawn whole: {differs}");
+        FramesVerified++;
+    }
+
+    // In-memory drawing may round a blend a few steps apart from the GL's.
+    internal const int VerifyTolerance = 8;
+
+    /// <summary>
+    /// Where the display's picture of the window differs from <paramref name="frame"/> drawn whole by more than
+    /// <paramref name="tolerance"/> in a channel, or null where it does not (or the display cannot be read).
+    /// </summary>
+    internal string? ShownDifference(int tolerance) => _lastFrame == null ? null : ShownDifference(_lastFrame, tolerance);
+
+    /// <summary>Times everything kept of the frames shown was let go (tests).</summary>
+    internal long StartsAgain => _kept.StartsAgain;
+
+    internal string? ShownDifference(DrawList frame, int tolerance)
+    {
+        var shown = ReadWindowFromDisplay(out int w, out int h);
+        if (shown == null) return null;
+        Draw(frame, null, null);
+        ReadBack();
+        var drawn = _lastCapture;
+        if (drawn == null || _captureW != w || _captureH != h) return $"the frame read back is {_captureW}x{_captureH}, the window {w}x{h}";
+        int off = 0, worst = -1, most = 0;
+        for (int px = 0; px < w * h; px++)
+        {
+            int o = px * 4;
+            int d = Math.Max(Math.Abs(drawn[o] - shown[o]), Math.Max(Math.Abs(drawn[o + 1] - shown[o + 1]), Math.Abs(drawn[o + 2] - shown[o + 2])));
+            if (d <= tolerance) continue;
+            off++;
+            if (d > most) { most = d; worst = px; }
+        }
+        return off == 0 ? null : $"{off} of {w * h} pixels differ by more than {tolerance}, the most at ({worst % w}, {worst / w}) by {most}";
+    }
 
     void ReadBack()
     {
