@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Engine.Graphics;
 using Engine.Hosting;
 using SDL;
 using static SDL.SDL3;
@@ -29,14 +28,10 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     SDL_Window* _window;
     SDL_Renderer* _renderer;
     SDL_Texture* _white;
-    readonly Stopwatch _clock = Stopwatch.StartNew();
+    readonly FramePacer _pacer = new();
     readonly PointerTracker _pointers = new();
-    readonly Dictionary<int, CachedTexture> _textures = new();
     readonly bool _captureFrames;
     bool _vsync, _vsyncOn;
-    double _refreshSeconds = 1.0 / 60;
-    double _presentedAt = double.NegativeInfinity;
-    double _nextFrameDue;
     float _mouseX, _mouseY;
     long _frame;
     int[] _indexScratch = new int[1024];
@@ -45,25 +40,9 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     long _capturedFrame = -1;
     DrawList? _lastFrame;
     readonly PartialPresenter _kept = new();
+    readonly TextureCache _cache = null!;
     bool _presentedLast;
     bool _disposed;
-
-    sealed class CachedTexture
-    {
-        public SDL_Texture* Handle;
-        public int Id, Width, Height, Version, Uploads;
-        public bool Bilinear, Streaming;
-        public long LastUsedFrame;
-        // What is known of the opacity of the uploaded texels, by tiles (see IsOpaque); null until first asked.
-        public byte[]? Tiles;
-        // The one colour of texel rectangles asked about (see OneColour), NotOneColour where they differ.
-        public Dictionary<(int X0, int Y0, int X1, int Y1), long>? Colours;
-        // The opaque middle of texel rectangles asked about (see Core).
-        public Dictionary<(int X0, int Y0, int X1, int Y1), TexelRect>? Cores;
-    }
-
-    /// <summary>Texels X0..X1, Y0..Y1 (inclusive), found in the rectangle asked about, R0..R1 (inclusive).</summary>
-    readonly record struct TexelRect(int X0, int Y0, int X1, int Y1, int RX0, int RY0, int RX1, int RY1, bool Found);
 
     public SdlPlatform(SdlPlatformOptions? options = null)
     {
@@ -96,6 +75,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
             SDL_SetWindowMinimumSize(_window, 180, 320);
 
             _renderer = CreateRenderer(_window, options.RendererName);
+            _cache = new TextureCache(_renderer, Counts);
             RendererName = SDL_GetRendererName(_renderer) ?? "?";
             DrawsOpaqueUnblended = RendererName is "opengl" or "opengles2";
             DrawsPiecesApart = Environment.GetEnvironmentVariable("VELMORA_PIECES_TOGETHER") != "1";
@@ -112,7 +92,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
             else if (options.VSync && !_vsync)
                 Log.Info($"SDL: vsync unavailable ({SDL_GetError()}), using a frame cap");
             var mode = SDL_GetCurrentDisplayMode(SDL_GetDisplayForWindow(_window));
-            if (mode != null && mode->refresh_rate > 1) _refreshSeconds = 1.0 / mode->refresh_rate;
+            if (mode != null && mode->refresh_rate > 1) _pacer.RefreshSeconds = 1.0 / mode->refresh_rate;
 
             SDL_ShowWindow(_window);
             UpdateSize();
@@ -180,7 +160,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     public int PixelWidth { get; private set; }
     public int PixelHeight { get; private set; }
     public bool HasDisplay => true;
-    public double RealTimeSeconds => _clock.Elapsed.TotalSeconds;
+    public double RealTimeSeconds => _pacer.Now;
 
     /// <summary>Drawable pixels per window unit (2 on a typical high-DPI screen).</summary>
     public float PixelDensity { get; private set; } = 1f;
@@ -337,7 +317,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         if (_kept.Shown.Matches(frame, PixelWidth, PixelHeight)) { _presentedLast = false; _frameLeftOut = false; return; }
         // Unpaced frames (a loading chain) come faster than the display can show them: one is drawn only when a
         // refresh has passed since the last one shown; the next changed frame after that is drawn whole as usual.
-        if (Application.UnpacedFrames && RealTimeSeconds - _presentedAt < _refreshSeconds) { _presentedLast = false; _frameLeftOut = true; return; }
+        if (Application.UnpacedFrames && !_pacer.RefreshPassed) { _presentedLast = false; _frameLeftOut = true; return; }
         _frameLeftOut = false;
         int outW, outH;
         if (!SDL_GetRenderOutputSize(_renderer, &outW, &outH)) { outW = PixelWidth; outH = PixelHeight; }
@@ -380,13 +360,14 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         }
         _kept.VeilShown = -1;
         _frame++;
+        _cache.Frame = _frame;
         _regionRaster?.NextFrame();
         Counts.Frames++;
         long t0 = Stopwatch.GetTimestamp();
         // Unpaced frames (a loading chain) present at once instead of waiting for the display's refresh.
         bool wantVsync = _vsync && !Application.UnpacedFrames;
         bool put = false, drawnHere = false, shifted = false, wholeSwap = false;
-        _drawing = true;
+        _cache.Drawing = true;
         // A list moved by whole pixels: the picture in memory moved along, the rest drawn there, and put.
         if (!small && known && !wantVsync && _regionRaster != null && _dimmedPut != null && _shiftInMemory && PutShift(frame, outW, outH))
         {
@@ -459,17 +440,17 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         else { SDL_RenderPresent(_renderer); Counts.WholePresents++; wholeSwap = true; }
         long t3 = Stopwatch.GetTimestamp();
         Counts.DrawTicks += t1 - t0; Counts.FlushTicks += t2 - t1; Counts.PresentTicks += t3 - t2;
-        _drawing = false;
-        AnswerQuestions();
+        _cache.Drawing = false;
+        _cache.AnswerQuestions();
         _kept.BackValid = !put;
         // Drawing rectangles in memory keeps the rest of the picture there as it was.
         _kept.WordsShown = shifted || (drawnHere && _kept.WordsShown);
         if (!drawnHere) _kept.Stale = null;
-        _presentedAt = RealTimeSeconds;
+        _pacer.Presented();
         _kept.Presented(frame, PixelWidth, PixelHeight, wholeSwap);
         _presentedLast = true;
         if (veilLight >= 0 && VeilFrames > 0 && _lastVeilFrame == _frame) _kept.VeilShown = veilLight;
-        if ((_frame & 255) == 0) EvictUnused(frame);
+        if ((_frame & 255) == 0) _cache.EvictUnused(frame);
         if (VerifyShownFrames) VerifyShown(frame);
     }
 
@@ -554,7 +535,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         _x11Window = (nuint)window;
         _copySubBuffer = (delegate* unmanaged<nint, nuint, int, int, int, int, void>)copy;
         if (Environment.GetEnvironmentVariable("VELMORA_VEIL_BY_GL") != "1") _dimmedPut = DimmedPut.For(display, (nuint)window);
-        if (Environment.GetEnvironmentVariable("VELMORA_PARTS_BY_GL") != "1") _regionRaster = new RegionRaster(TexelWords);
+        if (Environment.GetEnvironmentVariable("VELMORA_PARTS_BY_GL") != "1") _regionRaster = new RegionRaster(_cache.TexelWords);
     }
 
     [DllImport("libX11.so.6")] static extern int XSync(nint display, int discard);
@@ -648,7 +629,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         if (_under != null && (_under->w != w || _under->h != h)) { SDL_DestroyTexture(_under); _under = null; }
         if (_under != null) return _under;
         _kept.UnderValid = false;
-        _under = NewTarget(w, h, SDL_BlendMode.SDL_BLENDMODE_NONE);
+        _under = RenderTargets.New(_renderer, w, h, SDL_BlendMode.SDL_BLENDMODE_NONE);
         if (_under == null)
         {
             Log.Info($"SDL: no {w}x{h} target for a kept picture under changes ({SDL_GetError()}); such frames are drawn whole");
@@ -714,7 +695,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         {
             SetTarget(picture);
             // In the window's own words (0xRRGGBB), so the picture is kept as read.
-            var words = ReadPixelsAs(SDL_PixelFormat.SDL_PIXELFORMAT_XRGB8888);
+            var words = RenderTargets.Read(_renderer, SDL_PixelFormat.SDL_PIXELFORMAT_XRGB8888);
             SetTarget(null);
             Counts.ReadBacks++;
             if (words == null) return NoDimmedPut("reading the kept picture back failed");
@@ -882,22 +863,6 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         }
     }
 
-    /// <summary>A rectangle of a texture's texels as the GL holds them, as 0xAARRGGBB words; null when they cannot be read.</summary>
-    uint[]? TexelWords(ITextureSource src, int x, int y, int w, int h, uint[]? reuse)
-    {
-        if (GetTexture(src) == null || !_textures.TryGetValue(src.TextureId, out var t)) return null;
-        if (x < 0 || y < 0 || w <= 0 || h <= 0 || x + w > t.Width || y + h > t.Height) return null;
-        uint[]? words = null;
-        ReadTexelsAs(t, x, y, w, h, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888, argb =>
-        {
-            var rows = reuse != null && reuse.Length >= w * h ? reuse : new uint[w * h];
-            for (int r = 0; r < h; r++)
-                new ReadOnlySpan<uint>((byte*)argb->pixels + (long)r * argb->pitch, w).CopyTo(rows.AsSpan(r * w, w));
-            words = rows;
-        });
-        return words;
-    }
-
     bool NoDimmedPut(string why)
     {
         Log.Info($"SDL: {why} ({SDL_GetError()}); a veil's frames are drawn by the GL");
@@ -1043,7 +1008,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     bool ReadShown(uint* words, int pitch, int outW, int outH)
     {
         SetTarget(null);
-        var shown = ReadPixelsAs(SDL_PixelFormat.SDL_PIXELFORMAT_XRGB8888);
+        var shown = RenderTargets.Read(_renderer, SDL_PixelFormat.SDL_PIXELFORMAT_XRGB8888);
         Counts.ReadBacks++;
         if (shown == null) return false;
         try
@@ -1062,23 +1027,13 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         if (_canvas != null && (_canvas->w != w || _canvas->h != h)) { SDL_DestroyTexture(_canvas); _canvas = null; }
         if (_canvas != null) return _canvas;
         _kept.CanvasValid = false;
-        _canvas = NewTarget(w, h, SDL_BlendMode.SDL_BLENDMODE_NONE);
+        _canvas = RenderTargets.New(_renderer, w, h, SDL_BlendMode.SDL_BLENDMODE_NONE);
         if (_canvas == null)
         {
             Log.Info($"SDL: no {w}x{h} target for the shown picture ({SDL_GetError()}); every frame is drawn whole");
             _canvasFailed = true;
         }
         return _canvas;
-    }
-
-    /// <summary>A render target sampled texel for texel; null when the renderer cannot make one.</summary>
-    SDL_Texture* NewTarget(int w, int h, SDL_BlendMode blend)
-    {
-        var t = SDL_CreateTexture(_renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, w, h);
-        if (t == null) return null;
-        SDL_SetTextureBlendMode(t, blend);
-        SDL_SetTextureScaleMode(t, SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
-        return t;
     }
 
     static SDL_Rect Intersect(SDL_Rect a, RectInt b)
@@ -1240,12 +1195,12 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
                 if (bi < from || batch.IndexCount <= 0 || batch.IndexStart < 0 || batch.IndexStart + batch.IndexCount > indices.Length
                     || (batch.Clipped && (batch.ClipW <= 0 || batch.ClipH <= 0)))
                 {
-                    TouchTexture(batch.Texture);
+                    _cache.TouchTexture(batch.Texture);
                     continue;
                 }
                 var idx = indices.Slice(batch.IndexStart, batch.IndexCount);
                 // Indices outside the vertices: the batch is not drawn, as a whole frame leaves it out.
-                if (!TryBounds(vbase, verts.Length, idx, out var box)) { TouchTexture(batch.Texture); continue; }
+                if (!TryBounds(vbase, verts.Length, idx, out var box)) { _cache.TouchTexture(batch.Texture); continue; }
                 SDL_Texture* tex = null;
                 bool shown = false;
                 for (int a = 0; a < n; a++)
@@ -1260,7 +1215,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
                     {
                         shown = true;
                         // Colour-only batches draw with a white texel (see Draw).
-                        tex = batch.Texture != null ? GetTexture(batch.Texture) : WhiteTexture();
+                        tex = batch.Texture != null ? _cache.GetTexture(batch.Texture) : WhiteTexture();
                         if (tex == null) break;
                     }
                     if (run.Count > 0 && (run.Texture != tex || run.Blend != batch.Blend || !Same(run.Clip, want)))
@@ -1273,7 +1228,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
                     run.Count += idx.Length;
                     Counts.Batches++;
                 }
-                if (!shown) TouchTexture(batch.Texture);
+                if (!shown) _cache.TouchTexture(batch.Texture);
             }
             for (int a = 0; a < n; a++)
                 if (_runs[a].Count > 0) DrawRun(_runs[a], vbase, verts.Length);
@@ -1380,7 +1335,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
                 // Hidden in this part under an opaque rectangle drawn later (never inside a mask layer).
                 if (bi < firstBatch)
                 {
-                    TouchTexture(batch.Texture);
+                    _cache.TouchTexture(batch.Texture);
                     continue;
                 }
                 if (batch.Kind != DrawBatchKind.Triangles)
@@ -1408,7 +1363,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
                     want = batch.Clipped ? Intersect(want, part) : new SDL_Rect { x = part.X, y = part.Y, w = part.Width, h = part.Height };
                     if (want.w <= 0 || want.h <= 0 || !Overlaps(vbase, verts.Length, indices.Slice(batch.IndexStart, batch.IndexCount), want))
                     {
-                        TouchTexture(batch.Texture);
+                        _cache.TouchTexture(batch.Texture);
                         continue;
                     }
                 }
@@ -1417,13 +1372,13 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
                 bool planned = _culling.Plan(bi);
                 if (planned && _culling.Runs.Count == 0)
                 {
-                    TouchTexture(batch.Texture);
+                    _cache.TouchTexture(batch.Texture);
                     continue;
                 }
 
                 // Colour-only batches draw with a white texel: the software renderer turns untextured quads into
                 // rectangle fills that ignore the draw blend mode, while texture blend modes hold everywhere.
-                SDL_Texture* tex = batch.Texture != null ? GetTexture(batch.Texture) : WhiteTexture();
+                SDL_Texture* tex = batch.Texture != null ? _cache.GetTexture(batch.Texture) : WhiteTexture();
                 if (tex == null) continue;
                 SDL_SetTextureBlendMode(tex, ToSdl(batch.Blend));
                 Counts.Batches++;
@@ -1658,14 +1613,14 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         if (texture == null) return area >= UnblendedMinPixels ? QuadDraw.Plain : QuadDraw.Blended;
         float u0 = MathF.Min(quad.ULeft, quad.URight), v0 = MathF.Min(quad.VTop, quad.VBottom);
         float u1 = MathF.Max(quad.ULeft, quad.URight), v1 = MathF.Max(quad.VTop, quad.VBottom);
-        if (!IsOpaque(texture, u0, v0, u1, v1, out bool asked))
+        if (!_cache.IsOpaque(texture, u0, v0, u1, v1, out bool asked))
         {
             // Asked what the next frame needs all at once, the quad draws as it will a frame later.
-            if (asked && area >= UnblendedMinPixels) OneColour(texture, u0, v0, u1, v1, out _);
-            return OneTint(v, q) && Core(texture, u0, v0, u1, v1, out _) ? QuadDraw.Cut : QuadDraw.Blended;
+            if (asked && area >= UnblendedMinPixels) _cache.OneColour(texture, u0, v0, u1, v1, out _);
+            return OneTint(v, q) && _cache.Core(texture, u0, v0, u1, v1, out _) ? QuadDraw.Cut : QuadDraw.Blended;
         }
         if (area < UnblendedMinPixels) return QuadDraw.Blended;
-        return OneColour(texture, u0, v0, u1, v1, out colour) ? QuadDraw.Plain : QuadDraw.Unblended;
+        return _cache.OneColour(texture, u0, v0, u1, v1, out colour) ? QuadDraw.Plain : QuadDraw.Unblended;
     }
 
     // Pixels a quad must fill before its opaque middle is cut from its rim, and the middle before it is drawn apart.
@@ -1692,7 +1647,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         float u0 = MathF.Min(quad.ULeft, quad.URight), v0 = MathF.Min(quad.VTop, quad.VBottom);
         float u1 = MathF.Max(quad.ULeft, quad.URight), v1 = MathF.Max(quad.VTop, quad.VBottom);
         var tint = v[q[0]];
-        if (!Core(texture, u0, v0, u1, v1, out var core) || !CoreOnScreen(quad, core, texture.Width, texture.Height, out var mid))
+        if (!_cache.Core(texture, u0, v0, u1, v1, out var core) || !CoreOnScreen(quad, core, texture.Width, texture.Height, out var mid))
         {
             Add(_blendedGroup, tex, vbase, vertCount, q);
             return;
@@ -1720,7 +1675,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         Piece(_blendedGroup, quad.X0, mid.Y1, quad.X1, quad.Y1, 0);
         Piece(_blendedGroup, quad.X0, mid.Y0, mid.X0, mid.Y1, 0);
         Piece(_blendedGroup, mid.X1, mid.Y0, quad.X1, mid.Y1, 0);
-        bool plain = OneColour(texture, MathF.Min(mu0, mu1), MathF.Min(mv0, mv1), MathF.Max(mu0, mu1), MathF.Max(mv0, mv1), out uint one);
+        bool plain = _cache.OneColour(texture, MathF.Min(mu0, mu1), MathF.Min(mv0, mv1), MathF.Max(mu0, mu1), MathF.Max(mv0, mv1), out uint one);
         Piece(plain ? _plainGroup : _unblendedGroup, mid.X0, mid.Y0, mid.X1, mid.Y1, one);
         CutQuads++;
         Counts.CutQuads++;
@@ -1733,7 +1688,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     /// The quad's pixels whose samples lie in the opaque texels, with a texel to spare as opacity is asked: where
     /// the texels were not cut on a side, the quad's own edge; else inward to whole pixels.
     /// </summary>
-    static bool CoreOnScreen(in DrawListSnapshot.Quad quad, in TexelRect core, int w, int h, out Box mid)
+    static bool CoreOnScreen(in DrawListSnapshot.Quad quad, in TextureCache.TexelRect core, int w, int h, out Box mid)
     {
         mid = default;
         if (!Span1(quad.X0, quad.X1, quad.ULeft, quad.URight, w, core.X0, core.X1, core.RX0, core.RX1, out float x0, out float x1)) return false;
@@ -1762,7 +1717,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     // The texels coordinates u0..u1 sample, with a texel around and clamped at the edge, as opacity is asked.
     static bool Inside(float u0, float u1, int size, int c0, int c1)
     {
-        TexelSpan(u0, u1, size, out int x0, out int x1);
+        TextureCache.TexelSpan(u0, u1, size, out int x0, out int x1);
         return x0 >= c0 && x1 <= c1;
     }
 
@@ -1827,7 +1782,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         if (target == null)
         {
             // The layer holds premultiplied colour (content blended onto transparent black).
-            target = NewTarget(w, h, SDL_BlendMode.SDL_BLENDMODE_BLEND_PREMULTIPLIED);
+            target = RenderTargets.New(_renderer, w, h, SDL_BlendMode.SDL_BLENDMODE_BLEND_PREMULTIPLIED);
             if (target == null)
             {
                 Log.Warning($"SDL: mask layer target {w}x{h} could not be created ({SDL_GetError()}); sprite masks clip to their rectangle");
@@ -1881,7 +1836,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
                 bool inRange = true;
                 foreach (var i in idx) if ((uint)i >= (uint)vertCount) { inRange = false; break; }
                 if (!inRange) continue;
-                SDL_Texture* tex = piece.Texture != null ? GetTexture(piece.Texture) : WhiteTexture();
+                SDL_Texture* tex = piece.Texture != null ? _cache.GetTexture(piece.Texture) : WhiteTexture();
                 if (tex == null) continue;
                 SDL_SetTextureBlendMode(tex, _maskBlend);
                 RenderTriangles(tex, vbase, vertCount, idx, white: true);
@@ -1927,362 +1882,23 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         return _white;
     }
 
-    // A batch left out of a partial frame is still on screen: its texture stays cached.
-    void TouchTexture(ITextureSource? src)
-    {
-        if (src != null && _textures.TryGetValue(src.TextureId, out var t)) t.LastUsedFrame = _frame;
-    }
 
-    SDL_Texture* GetTexture(ITextureSource src)
-    {
-        int w = src.Width, h = src.Height;
-        if (w <= 0 || h <= 0) return null;
-        if (!_textures.TryGetValue(src.TextureId, out var t))
-        {
-            t = new CachedTexture { Id = src.TextureId, Version = int.MinValue };
-            _textures[src.TextureId] = t;
-        }
-        t.LastUsedFrame = _frame;
-
-        bool resized = t.Handle != null && (t.Width != w || t.Height != h);
-        bool stale = t.Handle == null || resized || t.Version != src.Version;
-        if (!stale) { ApplyScaleMode(t, src.Bilinear); return t.Handle; }
-
-        var pixels = src.Pixels;
-        if (pixels.Length < (long)w * h * 4)
-        {
-            Log.Warning($"SDL: texture {src.TextureId} has {pixels.Length} bytes for {w}x{h}, not drawn");
-            return null;
-        }
-
-        // A texture that changes after its first upload is likely to keep changing: make it streaming.
-        bool wantStreaming = t.Uploads > 0;
-        if (t.Handle == null || resized || (wantStreaming && !t.Streaming))
-        {
-            if (t.Handle != null) SDL_DestroyTexture(t.Handle);
-            // RGBA32 names the byte order R,G,B,A in memory on either endianness.
-            t.Handle = SDL_CreateTexture(_renderer, SDL_PIXELFORMAT_RGBA32,
-                wantStreaming ? SDL_TextureAccess.SDL_TEXTUREACCESS_STREAMING : SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, w, h);
-            if (t.Handle == null)
-            {
-                Log.Warning($"SDL: texture {src.TextureId} ({w}x{h}) could not be created: {SDL_GetError()}");
-                _textures.Remove(src.TextureId);
-                return null;
-            }
-            t.Width = w; t.Height = h; t.Streaming = wantStreaming;
-            t.Bilinear = !src.Bilinear; // force the scale mode to be set below
-        }
-        t.Tiles = null;
-        t.Colours = null;
-        fixed (byte* p = pixels)
-        {
-            Counts.Uploads++;
-            Counts.UploadBytes += (long)w * h * 4;
-            if (!SDL_UpdateTexture(t.Handle, null, (IntPtr)p, w * 4))
-                Log.Warning($"SDL: texture {src.TextureId} upload failed: {SDL_GetError()}");
-            // The renderer holds the pixels now; a texture that can decode them again lets its own copy go.
-            else if (src is Texture2D tex) tex.PixelsUploaded();
-        }
-        t.Version = src.Version;
-        t.Uploads++;
-        ApplyScaleMode(t, src.Bilinear);
-        return t.Handle;
-    }
-
-    const int OpaqueTile = 8;
-    const byte TileUnknown = 0, TileOpaque = 1, TileSeeThrough = 2;
-
-    /// <summary>
-    /// Whether the uploaded texels these coordinates sample (with a texel around for filtering) are all opaque.
-    /// Learnt by reading the texture back, by tiles, the first time each part is asked about: what a pane covers is
-    /// asked again and again, and most textures never are.
-    /// </summary>
-    public bool IsOpaque(ITextureSource texture, float u0, float v0, float u1, float v1) => IsOpaque(texture, u0, v0, u1, v1, out _);
-
-    /// <summary>
-    /// The uploaded texture these coordinates sample and the texels they reach, with a texel around for filtering
-    /// (past the edge the edge texels are sampled); false when it is not uploaded as the source now stands.
-    /// </summary>
-    bool Sampled(ITextureSource texture, float u0, float v0, float u1, float v1, out CachedTexture t, out int x0, out int y0, out int x1, out int y1)
-    {
-        x0 = y0 = x1 = y1 = 0;
-        if (!_textures.TryGetValue(texture.TextureId, out t!) || t.Handle == null
-            || t.Version != texture.Version || t.Width != texture.Width || t.Height != texture.Height) return false;
-        if (!float.IsFinite(u0) || !float.IsFinite(v0) || !float.IsFinite(u1) || !float.IsFinite(v1)) return false;
-        TexelSpan(u0, u1, t.Width, out x0, out x1);
-        TexelSpan(v0, v1, t.Height, out y0, out y1);
-        return true;
-    }
-
-    static void TexelSpan(float u0, float u1, int size, out int x0, out int x1)
-    {
-        x0 = (int)Math.Clamp(MathF.Floor(u0 * size) - 1, 0, size - 1);
-        x1 = (int)Math.Clamp(MathF.Ceiling(u1 * size) + 1, 1, size) - 1;
-    }
-
-    /// <param name="asked">The answer is not known yet: the question is answered once the frame is presented.</param>
-    bool IsOpaque(ITextureSource texture, float u0, float v0, float u1, float v1, out bool asked)
-    {
-        asked = false;
-        if (!Sampled(texture, u0, v0, u1, v1, out var t, out int x0, out int y0, out int x1, out int y1)) return false;
-        int w = t.Width, h = t.Height;
-        int tx = (w + OpaqueTile - 1) / OpaqueTile, ty = (h + OpaqueTile - 1) / OpaqueTile;
-        int c0 = x0 / OpaqueTile, c1 = x1 / OpaqueTile, r0 = y0 / OpaqueTile, r1 = y1 / OpaqueTile;
-        t.Tiles ??= new byte[tx * ty];
-        bool unknown = false;
-        for (int r = r0; r <= r1; r++)
-            for (int c = c0; c <= c1; c++)
-            {
-                byte s = t.Tiles[r * tx + c];
-                if (s == TileSeeThrough) return false;
-                unknown |= s == TileUnknown;
-            }
-        if (unknown)
-        {
-            if (_drawing) { Learn(t, TexelQuestion.Tiles, c0, r0, c1, r1); asked = true; return false; }
-            if (!ReadTiles(t, c0, r0, c1, r1)) return false;
-        }
-        for (int r = r0; r <= r1; r++)
-            for (int c = c0; c <= c1; c++)
-                if (t.Tiles[r * tx + c] != TileOpaque) return false;
-        return true;
-    }
-
-    const long NotOneColour = -1;
-    // Texel rectangles a texture keeps the answer for: one more is not read back but taken as of many colours, so a
-    // picture whose coordinates move every frame does not read its texels back every frame.
-    const int ColoursKept = 256;
-
-    /// <summary>
-    /// Whether the uploaded texels these coordinates sample (with a texel around for filtering) are all one colour,
-    /// and which (RGBA, red in the top byte). Learnt by reading those texels back the first time they are asked
-    /// about, as <see cref="IsOpaque"/> learns opacity.
-    /// </summary>
-    bool OneColour(ITextureSource texture, float u0, float v0, float u1, float v1, out uint colour)
-    {
-        colour = 0;
-        if (!Sampled(texture, u0, v0, u1, v1, out var t, out int x0, out int y0, out int x1, out int y1)) return false;
-        t.Colours ??= new Dictionary<(int, int, int, int), long>();
-        if (!t.Colours.TryGetValue((x0, y0, x1, y1), out long known))
-        {
-            if (t.Colours.Count >= ColoursKept) return false;
-            if (_drawing) { Learn(t, TexelQuestion.Colour, x0, y0, x1, y1); return false; }
-            known = ReadOneColour(t, x0, y0, x1 - x0 + 1, y1 - y0 + 1);
-            t.Colours[(x0, y0, x1, y1)] = known;
-        }
-        if (known == NotOneColour) return false;
-        colour = (uint)known;
-        return true;
-    }
-
-    /// <summary>
-    /// The largest rectangle of opaque texels left when the rows and columns at the edge of what these coordinates
-    /// sample (with a texel around) that let anything through are taken away, one at a time; learnt by reading the
-    /// texels back the first time they are asked about.
-    /// </summary>
-    bool Core(ITextureSource texture, float u0, float v0, float u1, float v1, out TexelRect core)
-    {
-        core = default;
-        if (!Sampled(texture, u0, v0, u1, v1, out var t, out int x0, out int y0, out int x1, out int y1)) return false;
-        t.Cores ??= new Dictionary<(int, int, int, int), TexelRect>();
-        if (!t.Cores.TryGetValue((x0, y0, x1, y1), out core))
-        {
-            if (t.Cores.Count >= ColoursKept) return false;
-            if (_drawing) { Learn(t, TexelQuestion.Core, x0, y0, x1, y1); return false; }
-            core = ReadCore(t, x0, y0, x1, y1);
-            t.Cores[(x0, y0, x1, y1)] = core;
-        }
-        return core.Found;
-    }
-
-    TexelRect ReadCore(CachedTexture t, int x0, int y0, int x1, int y1)
-    {
-        var found = default(TexelRect);
-        int w = x1 - x0 + 1, h = y1 - y0 + 1;
-        ReadTexels(t, x0, y0, w, h, rgba =>
-        {
-            byte* px = (byte*)rgba->pixels;
-            int pitch = rgba->pitch;
-            bool Row(int y, int a, int b) { for (int x = a; x <= b; x++) if (px[(long)y * pitch + x * 4 + 3] != 255) return false; return true; }
-            bool Column(int x, int a, int b) { for (int y = a; y <= b; y++) if (px[(long)y * pitch + x * 4 + 3] != 255) return false; return true; }
-            int cx0 = 0, cx1 = w - 1, cy0 = 0, cy1 = h - 1;
-            for (bool cut = true; cut && cx0 <= cx1 && cy0 <= cy1;)
-            {
-                cut = false;
-                if (!Row(cy0, cx0, cx1)) { cy0++; cut = true; }
-                if (cy0 <= cy1 && !Row(cy1, cx0, cx1)) { cy1--; cut = true; }
-                if (cy0 <= cy1 && !Column(cx0, cy0, cy1)) { cx0++; cut = true; }
-                if (cy0 <= cy1 && cx0 <= cx1 && !Column(cx1, cy0, cy1)) { cx1--; cut = true; }
-            }
-            if (cx0 > cx1 || cy0 > cy1) return;
-            found = new TexelRect(x0 + cx0, y0 + cy0, x0 + cx1, y0 + cy1, x0, y0, x1, y1, true);
-        });
-        return found;
-    }
-
-    long ReadOneColour(CachedTexture t, int x, int y, int w, int h)
-    {
-        long found = NotOneColour;
-        ReadTexels(t, x, y, w, h, rgba =>
-        {
-            var first = new ReadOnlySpan<byte>((byte*)rgba->pixels, 4);
-            for (int py = 0; py < h; py++)
-            {
-                var line = new ReadOnlySpan<byte>((byte*)rgba->pixels + (long)py * rgba->pitch, w * 4);
-                for (int px = 0; px < w; px++)
-                    if (!line.Slice(px * 4, 4).SequenceEqual(first)) return;
-            }
-            found = ((long)first[0] << 24) | ((long)first[1] << 16) | ((long)first[2] << 8) | first[3];
-        });
-        return found;
-    }
-
-    enum TexelQuestion : byte { Tiles, Colour, Core }
-
-    // Questions about texels asked while a frame is drawn, answered once it is presented: a read-back in the middle
-    // of drawing waits for everything drawn so far, about a millisecond each on a software GL, where after the
-    // present it costs its own few texels. Until then the quad is drawn as if the answer were no: the same pixels.
-    readonly List<(CachedTexture Texture, int Version, TexelQuestion Question, int X0, int Y0, int X1, int Y1)> _questions = new();
-    bool _drawing;
-
-    void Learn(CachedTexture t, TexelQuestion question, int x0, int y0, int x1, int y1)
-    {
-        // The same question is asked again for every rectangle a frame draws a batch in.
-        foreach (var q in _questions)
-            if (q.Texture == t && q.Question == question && q.X0 == x0 && q.Y0 == y0 && q.X1 == x1 && q.Y1 == y1) return;
-        _questions.Add((t, t.Version, question, x0, y0, x1, y1));
-    }
-
-    void AnswerQuestions()
-    {
-        if (_questions.Count == 0) return;
-        foreach (var (t, version, question, x0, y0, x1, y1) in _questions)
-        {
-            // Freed or uploaded again since: what was asked no longer stands.
-            if (t.Handle == null || t.Version != version || !_textures.TryGetValue(t.Id, out var now) || now != t) continue;
-            switch (question)
-            {
-                case TexelQuestion.Tiles:
-                    if (t.Tiles != null) ReadTiles(t, x0, y0, x1, y1);
-                    break;
-                case TexelQuestion.Colour:
-                    if (t.Colours != null && !t.Colours.ContainsKey((x0, y0, x1, y1)) && t.Colours.Count < ColoursKept)
-                        t.Colours[(x0, y0, x1, y1)] = ReadOneColour(t, x0, y0, x1 - x0 + 1, y1 - y0 + 1);
-                    break;
-                case TexelQuestion.Core:
-                    if (t.Cores != null && !t.Cores.ContainsKey((x0, y0, x1, y1)) && t.Cores.Count < ColoursKept)
-                        t.Cores[(x0, y0, x1, y1)] = ReadCore(t, x0, y0, x1, y1);
-                    break;
-            }
-        }
-        _questions.Clear();
-    }
-
-    /// <summary>Copies the tiles' texels into a target as they are and reads their alpha back.</summary>
-    bool ReadTiles(CachedTexture t, int c0, int r0, int c1, int r1)
-    {
-        int x = c0 * OpaqueTile, y = r0 * OpaqueTile;
-        int w = Math.Min(t.Width, (c1 + 1) * OpaqueTile) - x, h = Math.Min(t.Height, (r1 + 1) * OpaqueTile) - y;
-        return ReadTexels(t, x, y, w, h, rgba =>
-        {
-            int tx = (t.Width + OpaqueTile - 1) / OpaqueTile;
-            for (int r = r0; r <= r1; r++)
-                for (int c = c0; c <= c1; c++)
-                {
-                    bool opaque = true;
-                    int py0 = r * OpaqueTile - y, px0 = c * OpaqueTile - x;
-                    for (int py = py0; py < Math.Min(h, py0 + OpaqueTile) && opaque; py++)
-                    {
-                        var line = new ReadOnlySpan<byte>((byte*)rgba->pixels + (long)py * rgba->pitch, w * 4);
-                        for (int px = px0; px < Math.Min(w, px0 + OpaqueTile); px++)
-                            if (line[px * 4 + 3] != 255) { opaque = false; break; }
-                    }
-                    t.Tiles![r * tx + c] = opaque ? TileOpaque : TileSeeThrough;
-                }
-        });
-    }
-
-    delegate void TexelReader(SDL_Surface* rgba);
-
-    /// <summary>
-    /// Copies a rectangle of a texture's texels into a target as they are and hands them, as RGBA rows, to the
-    /// reader; false when they could not be read.
-    /// </summary>
-    bool ReadTexels(CachedTexture t, int x, int y, int w, int h, TexelReader reader) =>
-        ReadTexelsAs(t, x, y, w, h, SDL_PIXELFORMAT_RGBA32, reader);
-
-    bool ReadTexelsAs(CachedTexture t, int x, int y, int w, int h, SDL_PixelFormat format, TexelReader reader)
-    {
-        long t0 = Stopwatch.GetTimestamp();
-        try { return ReadTexelsInto(t, x, y, w, h, format, reader); }
-        finally { Counts.TexelReads++; Counts.TexelReadTicks += Stopwatch.GetTimestamp() - t0; }
-    }
-
-    bool ReadTexelsInto(CachedTexture t, int x, int y, int w, int h, SDL_PixelFormat format, TexelReader reader)
-    {
-        var target = NewTarget(w, h, SDL_BlendMode.SDL_BLENDMODE_NONE);
-        if (target == null) return false;
-        SDL_Surface* surface = null;
-        // Asked in the middle of drawing too: the target drawn into comes back, with its own clip.
-        var drawingInto = SDL_GetRenderTarget(_renderer);
-        // The texture's blending comes back too: a batch being drawn may go on with the mode it set.
-        SDL_BlendMode blend;
-        if (!SDL_GetTextureBlendMode(t.Handle, &blend)) blend = SDL_BlendMode.SDL_BLENDMODE_BLEND;
-        try
-        {
-            SDL_SetRenderTarget(_renderer, target);
-            SDL_SetRenderClipRect(_renderer, null);
-            SDL_SetTextureBlendMode(t.Handle, SDL_BlendMode.SDL_BLENDMODE_NONE);
-            // Texel for texel: either scale mode gives the texels as they are.
-            var src = new SDL_FRect { x = x, y = y, w = w, h = h };
-            var dst = new SDL_FRect { x = 0, y = 0, w = w, h = h };
-            if (!SDL_RenderTexture(_renderer, t.Handle, &src, &dst)) return false;
-            surface = ReadPixelsAs(format);
-            if (surface == null || surface->w != w || surface->h != h) return false;
-            reader(surface);
-            return true;
-        }
-        finally
-        {
-            if (surface != null) SDL_DestroySurface(surface);
-            SDL_SetTextureBlendMode(t.Handle, blend);
-            SDL_SetRenderTarget(_renderer, drawingInto);
-            SDL_DestroyTexture(target);
-        }
-    }
-
-    static void ApplyScaleMode(CachedTexture t, bool bilinear)
-    {
-        if (t.Bilinear == bilinear) return;
-        SDL_SetTextureScaleMode(t.Handle, bilinear ? SDL_ScaleMode.SDL_SCALEMODE_LINEAR : SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
-        t.Bilinear = bilinear;
-    }
-
-    /// <summary>Textures not drawn for a while are freed; they are uploaded again from their source when next drawn.</summary>
-    void EvictUnused(DrawList frame)
-    {
-        // What the frame shows stays, drawn this time or not: a still picture whose small moving part is all that is
-        // drawn would otherwise lose its atlas and decode it again, a stall, the next time the part reaches it.
-        foreach (var batch in frame.Batches) TouchTexture(batch.Texture);
-        List<int>? dead = null;
-        foreach (var (id, t) in _textures)
-            if (_frame - t.LastUsedFrame > 600) (dead ??= new()).Add(id);
-        if (dead == null) return;
-        foreach (var id in dead)
-        {
-            SDL_DestroyTexture(_textures[id].Handle);
-            _textures.Remove(id);
-        }
-    }
+    // ---- textures ----
 
     /// <summary>Frees the cached GPU copy of a texture now (for example when its source is destroyed).</summary>
     public void ReleaseTexture(int textureId)
     {
-        if (_textures.Remove(textureId, out var t) && t.Handle != null) SDL_DestroyTexture(t.Handle);
+        _cache.Release(textureId);
         _regionRaster?.Forget(textureId);
     }
 
-    public int CachedTextureCount => _textures.Count;
+    public int CachedTextureCount => _cache.Count;
+
+    /// <summary>
+    /// Whether the uploaded texels these coordinates sample (with a texel around for filtering) are all opaque;
+    /// learnt by reading the texture back, by tiles, the first time each part is asked about.
+    /// </summary>
+    public bool IsOpaque(ITextureSource texture, float u0, float v0, float u1, float v1) => _cache.IsOpaque(texture, u0, v0, u1, v1, out _);
 
     // ---- read-back ----
 
@@ -2347,7 +1963,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     void ReadBack()
     {
         Counts.ReadBacks++;
-        var rgba = ReadPixelsAs(SDL_PIXELFORMAT_RGBA32);
+        var rgba = RenderTargets.Read(_renderer, SDL_PIXELFORMAT_RGBA32);
         if (rgba == null)
         {
             Log.Warning($"SDL: reading the frame back failed: {SDL_GetError()}");
@@ -2365,16 +1981,6 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
             _capturedFrame = _frame;
         }
         finally { SDL_DestroySurface(rgba); }
-    }
-
-    /// <summary>The pixels of the current target in <paramref name="format"/>, or null; the caller destroys the surface.</summary>
-    SDL_Surface* ReadPixelsAs(SDL_PixelFormat format)
-    {
-        var surface = SDL_RenderReadPixels(_renderer, null);
-        if (surface == null || surface->format == format) return surface;
-        var converted = SDL_ConvertSurface(surface, format);
-        SDL_DestroySurface(surface);
-        return converted;
     }
 
     /// <summary>
@@ -2399,39 +2005,20 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     public void WaitForNextFrame(double targetFrameSeconds)
     {
         ThrowIfDisposed();
-        double now = RealTimeSeconds;
-        if (targetFrameSeconds <= 0) { _nextFrameDue = now; return; }
         var flags = SDL_GetWindowFlags(_window);
         bool hidden = (flags & (SDL_WindowFlags.SDL_WINDOW_MINIMIZED | SDL_WindowFlags.SDL_WINDOW_OCCLUDED | SDL_WindowFlags.SDL_WINDOW_HIDDEN)) != 0;
-        // Present already waited for the display unless the target is slower than it, nothing is shown, or the
-        // frame was unchanged and not presented.
-        if (_vsyncOn && _presentedLast && !hidden && targetFrameSeconds <= _refreshSeconds * 1.05) { _nextFrameDue = now; return; }
-
-        double due = _nextFrameDue + targetFrameSeconds;
-        if (due > now) SDL_DelayNS((ulong)((due - now) * 1e9));
-        now = RealTimeSeconds;
-        // After a long stall start counting again instead of rushing frames to catch up.
-        _nextFrameDue = now - due > targetFrameSeconds ? now : due;
+        // Nothing is shown, or the frame was unchanged and not presented: present did not wait.
+        _pacer.WaitForNextFrame(targetFrameSeconds, presentWaited: _vsyncOn && _presentedLast && !hidden);
     }
 
     bool _pumpedByWait;
 
-    /// <summary>
-    /// The loop at rest: sleeps in SDL's event wait, so an event (input, an expose, a resize) ends the wait at once
-    /// and the next frame runs without waiting for the interval.
-    /// </summary>
+    /// <summary>The loop at rest: sleeps until an event comes or the interval ends (see <see cref="FramePacer.WaitForEvent"/>).</summary>
     public void WaitForEvent(double timeoutSeconds)
     {
         ThrowIfDisposed();
-        double now = RealTimeSeconds;
-        double due = _nextFrameDue + timeoutSeconds;
-        int ms = (int)Math.Ceiling((due - now) * 1000);
-        // An event that comes while the next frame runs is seen by the next wait, which pumps before it waits.
-        if (ms > 0) _pumpedByWait = !SDL_WaitEventTimeout(null, ms);
-        now = RealTimeSeconds;
-        if (_pumpedByWait) _lastPump = now;
-        // Woken early, the interval counts from now; late, it starts again from now too.
-        _nextFrameDue = now < due - 0.001 || now - due > timeoutSeconds ? now : due;
+        if (_pacer.WaitForEvent(timeoutSeconds) is { } ranOut) _pumpedByWait = ranOut;
+        if (_pumpedByWait) _lastPump = RealTimeSeconds;
     }
 
     // ---- teardown ----
@@ -2440,9 +2027,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
 
     void DestroyNative()
     {
-        foreach (var t in _textures.Values)
-            if (t.Handle != null) SDL_DestroyTexture(t.Handle);
-        _textures.Clear();
+        _cache?.Dispose();
         foreach (var t in _layerTargets)
             if (t != 0) SDL_DestroyTexture((SDL_Texture*)t);
         _layerTargets.Clear();
