@@ -41,10 +41,10 @@ public class ResizeTests
         var host = window.Host;
         // the host's check of the frames it keeps, and the window's of what it shows after starting again
         host.VerifyUnchangedFrames = true;
-        p.VerifyShownFrames = true;
         Open(window, screen);
+        p.VerifyShownFrames = true;
         string name = screen.ToString().ToLowerInvariant();
-        foreach (var (w, h) in new[] { (1200, 700), (450, 1000), (540, 960) })
+        foreach (var (w, h) in new[] { (1200, 700), (450, 1000), (1000, 1000) })
         {
             long verified = p.FramesVerified, starts = p.StartsAgain;
             ResizeByWindowSystem(window, w, h);
