@@ -25,4 +25,11 @@ internal static unsafe class RenderTargets
         SDL_DestroySurface(surface);
         return converted;
     }
+
+    /// <summary>Draws into <paramref name="target"/> (null: the window) from now on, counting the switches.</summary>
+    public static void Set(SDL_Renderer* renderer, SDL_Texture* target, DrawCounts counts)
+    {
+        if (SDL_GetRenderTarget(renderer) != target) counts.TargetSwitches++;
+        SDL_SetRenderTarget(renderer, target);
+    }
 }

@@ -27,7 +27,6 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
 
     SDL_Window* _window;
     SDL_Renderer* _renderer;
-    SDL_Texture* _white;
     readonly FramePacer _pacer = new();
     readonly PointerTracker _pointers = new();
     readonly bool _captureFrames;
@@ -42,6 +41,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     readonly TextureCache _cache = null!;
     readonly TriangleCalls _triangles = null!;
     readonly OpaquePieces _pieces = null!;
+    readonly MaskLayers _masks = null!;
     bool _presentedLast;
     bool _disposed;
 
@@ -79,6 +79,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
             _cache = new TextureCache(_renderer, Counts);
             _triangles = new TriangleCalls(_renderer, Counts);
             _pieces = new OpaquePieces(_renderer, _cache, _triangles, Counts);
+            _masks = new MaskLayers(_renderer, _cache, _triangles, Counts, RendererName);
             RendererName = SDL_GetRendererName(_renderer) ?? "?";
             DrawsOpaqueUnblended = RendererName is "opengl" or "opengles2";
             DrawsPiecesApart = Environment.GetEnvironmentVariable("VELMORA_PIECES_TOGETHER") != "1";
@@ -327,7 +328,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         // The renderer may see a new size before its event comes.
         _kept.SizeIs(outW, outH, PixelDensity);
         RectInt changed = default;
-        bool known = !_kept.WholeOwed && _kept.Shown.TryGetChangedArea(frame, PixelWidth, PixelHeight, out changed, this);
+        bool known = !_kept.WholeOwed && _kept.Shown.TryGetChangedArea(frame, PixelWidth, PixelHeight, out changed, _cache);
         _kept.FrameBegins(known);
         // Only geometry that shows nowhere changed (off screen, clipped away): the picture is the same.
         if (known && (changed.Width <= 0 || changed.Height <= 0))
@@ -758,7 +759,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         // One rectangle over a still picture (a pulsing slot on a still screen): the batches under the change are
         // drawn here once and kept, and each frame draws only what changed over them.
         var a = areas[0];
-        int first = _kept.Shown.FirstBatchShowing(frame, a, this, out bool covered);
+        int first = _kept.Shown.FirstBatchShowing(frame, a, _cache, out bool covered);
         if (head <= first || RegionRaster.Estimate(frame, a, head, int.MaxValue) is < 0 or > PutPartsMaxFill) return false;
         var words = _dimmedPut!.WordsFor(outW, outH);
         if (words == null) return false;
@@ -939,7 +940,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     /// </summary>
     bool PutShift(DrawList frame, int outW, int outH)
     {
-        if (outW != PixelWidth || outH != PixelHeight || !_kept.Shown.TryGetShift(frame, outW, outH, this, out int dx, out int dy)) return false;
+        if (outW != PixelWidth || outH != PixelHeight || !_kept.Shown.TryGetShift(frame, outW, outH, _cache, out int dx, out int dy)) return false;
         var draws = _kept.Shown.ShiftDraws;
         // So many pieces cost more passes than they save (and their first batches are held on the stack).
         if (draws.Length > 256) return false;
@@ -990,7 +991,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         long fill = 0;
         for (int i = 0; i < rects.Length; i++)
         {
-            int first = _kept.Shown.FirstBatchShowing(frame, rects[i], this, out bool covered);
+            int first = _kept.Shown.FirstBatchShowing(frame, rects[i], _cache, out bool covered);
             firsts[i] = covered ? ~first : first;
             long f = RegionRaster.Estimate(frame, rects[i], still ? Math.Max(first, _kept.StillHead) : first, int.MaxValue);
             if (f < 0 || (fill += f) > maxFill) return false;
@@ -1077,13 +1078,12 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     public long CutQuads => _pieces.CutQuads;
 
     SDL_Texture* _drawTarget;
+
+    /// <summary>Whether sprite masks can be drawn as layers here; without it they clip to their rectangle.</summary>
+    public bool SupportsMaskLayers => _masks.Supported();
     readonly DrawListCulling _culling = new();
 
-    void SetTarget(SDL_Texture* target)
-    {
-        if (SDL_GetRenderTarget(_renderer) != target) Counts.TargetSwitches++;
-        SDL_SetRenderTarget(_renderer, target);
-    }
+    void SetTarget(SDL_Texture* target) => RenderTargets.Set(_renderer, target, Counts);
 
     // Partial frames in a row over the same still batches before their picture is kept for them: a second, so
     // that strokes and drags, whose still batches change now and then, seldom pay for a picture they drop again.
@@ -1123,7 +1123,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         // what is hidden in it, which the rectangle-by-rectangle drawing plans.
         if (PixelsOf(areas) <= OnePassMaxPixels && DrawPartsTogether(frame, target, areas, under)) return;
         foreach (var part in areas)
-            Draw(frame, target, part, _kept.Shown.FirstBatchShowing(frame, part, this));
+            Draw(frame, target, part, _kept.Shown.FirstBatchShowing(frame, part, _cache));
     }
 
     const long OnePassMaxPixels = 65536;
@@ -1183,7 +1183,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         for (int a = 0; a < n; a++)
         {
             var run = _runs[a];
-            run.First = _kept.Shown.FirstBatchShowing(frame, areas[a], this, out run.Covered);
+            run.First = _kept.Shown.FirstBatchShowing(frame, areas[a], _cache, out run.Covered);
             // A copy of the kept picture replaces the batches below its end.
             run.FromUnder = under != null && run.First < _kept.UnderBatches;
             if (run.FromUnder) run.First = _kept.UnderBatches;
@@ -1245,7 +1245,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
                     {
                         shown = true;
                         // Colour-only batches draw with a white texel (see Draw).
-                        tex = batch.Texture != null ? _cache.GetTexture(batch.Texture) : WhiteTexture();
+                        tex = batch.Texture != null ? _cache.GetTexture(batch.Texture) : _cache.White();
                         if (tex == null) break;
                     }
                     if (run.Count > 0 && (run.Texture != tex || run.Blend != batch.Blend || !Same(run.Clip, want)))
@@ -1312,10 +1312,10 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         SDL_Rect clip = default;
         int outW, outH;
         if (!SDL_GetRenderOutputSize(_renderer, &outW, &outH)) { outW = PixelWidth; outH = PixelHeight; }
-        _openLayers.Clear();
+        _masks.Reset();
         int skippedLayers = 0;
         // Not with the software renderer: as with its clipped copies, a clipped triangle may sample other texels.
-        _culling.Begin(frame, firstBatch, endBatch, area ?? new RectInt(0, 0, outW, outH), this, clipRuns: RendererName != "software");
+        _culling.Begin(frame, firstBatch, endBatch, area ?? new RectInt(0, 0, outW, outH), _cache, clipRuns: RendererName != "software");
 
         void Clip(bool on, SDL_Rect want)
         {
@@ -1355,13 +1355,13 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
                     // A layer that could not open leaves its content clipped to the rectangle, as without layers.
                     if (batch.Kind == DrawBatchKind.BeginMaskLayer)
                     {
-                        if (MaskLayersSupported() && BeginMaskLayer(batch.MaskLayer, outW, outH, area)) clipOn = false;
+                        if (_masks.Supported() && _masks.Begin(batch.MaskLayer, outW, outH, area)) clipOn = false;
                         else skippedLayers++;
                     }
                     else if (batch.Kind == DrawBatchKind.EndMaskLayer)
                     {
                         if (skippedLayers > 0) skippedLayers--;
-                        else if (_openLayers.Count > 0) { EndMaskLayer(frame, vbase, verts.Length, outW, outH, area); clipOn = false; }
+                        else if (_masks.Open > 0) { _masks.End(frame, vbase, verts.Length, outW, outH, area, _drawTarget); clipOn = false; }
                     }
                     continue;
                 }
@@ -1389,7 +1389,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
 
                 // Colour-only batches draw with a white texel: the software renderer turns untextured quads into
                 // rectangle fills that ignore the draw blend mode, while texture blend modes hold everywhere.
-                SDL_Texture* tex = batch.Texture != null ? _cache.GetTexture(batch.Texture) : WhiteTexture();
+                SDL_Texture* tex = batch.Texture != null ? _cache.GetTexture(batch.Texture) : _cache.White();
                 if (tex == null) continue;
                 SDL_SetTextureBlendMode(tex, TriangleCalls.ToSdl(batch.Blend));
                 Counts.Batches++;
@@ -1399,7 +1399,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
                     Clip(clipped, want);
                     var idx = indices.Slice(batch.IndexStart, batch.IndexCount);
                     if (Counts.CountPixels) Counts.Pixels += Covered(vbase, verts.Length, idx, full);
-                    _pieces.Render(tex, batch, vbase, verts.Length, idx, inLayer: _openLayers.Count > 0);
+                    _pieces.Render(tex, batch, vbase, verts.Length, idx, inLayer: _masks.Open > 0);
                     continue;
                 }
                 var kept = CollectionsMarshal.AsSpan(_culling.Indices);
@@ -1410,7 +1410,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
                     {
                         Clip(clipped, want);
                         if (Counts.CountPixels) Counts.Pixels += Covered(vbase, verts.Length, idx, full);
-                        _pieces.Render(tex, batch, vbase, verts.Length, idx, inLayer: _openLayers.Count > 0);
+                        _pieces.Render(tex, batch, vbase, verts.Length, idx, inLayer: _masks.Open > 0);
                         continue;
                     }
                     for (int r = run.RectStart; r < run.RectStart + run.RectCount; r++)
@@ -1419,11 +1419,11 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
                         var rect = new SDL_Rect { x = shows.X, y = shows.Y, w = shows.Width, h = shows.Height };
                         Clip(true, rect);
                         if (Counts.CountPixels) Counts.Pixels += Covered(vbase, verts.Length, idx, rect);
-                        _pieces.Render(tex, batch, vbase, verts.Length, idx, inLayer: _openLayers.Count > 0);
+                        _pieces.Render(tex, batch, vbase, verts.Length, idx, inLayer: _masks.Open > 0);
                     }
                 }
             }
-            while (_openLayers.Count > 0) EndMaskLayer(frame, vbase, verts.Length, outW, outH, area);
+            while (_masks.Open > 0) _masks.End(frame, vbase, verts.Length, outW, outH, area, _drawTarget);
         }
         SDL_SetRenderClipRect(_renderer, null);
     }
@@ -1456,130 +1456,6 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         return sum;
     }
 
-    // ---- mask layers ----
-
-    // Targets by nesting depth, reused across frames.
-    readonly List<nint> _layerTargets = new();
-    readonly List<int> _openLayers = new();
-    bool? _maskLayers;
-    SDL_BlendMode _maskBlend;
-
-    /// <summary>Whether sprite masks can be drawn as layers here; without it they clip to their rectangle.</summary>
-    public bool SupportsMaskLayers => MaskLayersSupported();
-
-    bool MaskLayersSupported()
-    {
-        if (_maskLayers is { } known) return known;
-        // Keeps the destination scaled by the source's alpha: colour and alpha alike.
-        _maskBlend = SDL_ComposeCustomBlendMode(
-            SDL_BlendFactor.SDL_BLENDFACTOR_ZERO, SDL_BlendFactor.SDL_BLENDFACTOR_SRC_ALPHA, SDL_BlendOperation.SDL_BLENDOPERATION_ADD,
-            SDL_BlendFactor.SDL_BLENDFACTOR_ZERO, SDL_BlendFactor.SDL_BLENDFACTOR_SRC_ALPHA, SDL_BlendOperation.SDL_BLENDOPERATION_ADD);
-        var white = WhiteTexture();
-        bool ok = white != null && SDL_SetTextureBlendMode(white, _maskBlend);
-        if (!ok) Log.Info($"SDL: renderer {RendererName} has no custom blend modes ({SDL_GetError()}); sprite masks clip to their rectangle");
-        _maskLayers = ok;
-        return ok;
-    }
-
-    bool BeginMaskLayer(int layer, int w, int h, RectInt? area)
-    {
-        int depth = _openLayers.Count;
-        while (_layerTargets.Count <= depth) _layerTargets.Add(0);
-        var target = (SDL_Texture*)_layerTargets[depth];
-        if (target != null && (target->w != w || target->h != h)) { SDL_DestroyTexture(target); target = null; }
-        if (target == null)
-        {
-            // The layer holds premultiplied colour (content blended onto transparent black).
-            target = RenderTargets.New(_renderer, w, h, SDL_BlendMode.SDL_BLENDMODE_BLEND_PREMULTIPLIED);
-            if (target == null)
-            {
-                Log.Warning($"SDL: mask layer target {w}x{h} could not be created ({SDL_GetError()}); sprite masks clip to their rectangle");
-                _maskLayers = false;
-                return false;
-            }
-            _layerTargets[depth] = (nint)target;
-        }
-        SetTarget(target);
-        SDL_SetRenderClipRect(_renderer, null);
-        SDL_SetRenderDrawColorFloat(_renderer, 0, 0, 0, 0);
-        if (area is { } a)
-        {
-            // Only the redrawn part of the layer goes back to the frame: clearing the whole target costs a full
-            // frame's fill for every mask on screen.
-            var r = new SDL_FRect { x = a.X, y = a.Y, w = a.Width, h = a.Height };
-            SDL_SetRenderDrawBlendMode(_renderer, SDL_BlendMode.SDL_BLENDMODE_NONE);
-            SDL_RenderFillRect(_renderer, &r);
-        }
-        else SDL_RenderClear(_renderer);
-        _openLayers.Add(layer);
-        return true;
-    }
-
-    void EndMaskLayer(DrawList frame, DrawVertex* vbase, int vertCount, int w, int h, RectInt? area)
-    {
-        int depth = _openLayers.Count - 1;
-        int layer = _openLayers[depth];
-        _openLayers.RemoveAt(depth);
-        var target = (SDL_Texture*)_layerTargets[depth];
-        // Only the redrawn part of the layer goes back, so only it needs the shape: a mask as large as the screen
-        // would otherwise cost a full-screen pass on every partial frame.
-        if (area is { } part)
-        {
-            var clipTo = new SDL_Rect { x = part.X, y = part.Y, w = part.Width, h = part.Height };
-            SDL_SetRenderClipRect(_renderer, &clipTo);
-        }
-        else SDL_SetRenderClipRect(_renderer, null);
-
-        // Multiply the layer by the shape's alpha; only the shape's bounds go back to the frame.
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        var maskIdx = CollectionsMarshal.AsSpan(frame.MaskIndices);
-        if ((uint)layer < (uint)frame.MaskLayers.Count)
-        {
-            var l = frame.MaskLayers[layer];
-            for (int s = l.ShapeStart; s < l.ShapeStart + l.ShapeCount && s < frame.MaskShapes.Count; s++)
-            {
-                var piece = frame.MaskShapes[s];
-                if (piece.IndexStart < 0 || piece.IndexCount <= 0 || piece.IndexStart + piece.IndexCount > maskIdx.Length) continue;
-                var idx = maskIdx.Slice(piece.IndexStart, piece.IndexCount);
-                bool inRange = true;
-                foreach (var i in idx) if ((uint)i >= (uint)vertCount) { inRange = false; break; }
-                if (!inRange) continue;
-                SDL_Texture* tex = piece.Texture != null ? _cache.GetTexture(piece.Texture) : WhiteTexture();
-                if (tex == null) continue;
-                SDL_SetTextureBlendMode(tex, _maskBlend);
-                _triangles.Render(tex, vbase, vertCount, idx, white: true);
-                foreach (var i in idx)
-                {
-                    var v = vbase[i];
-                    x0 = MathF.Min(x0, v.X); y0 = MathF.Min(y0, v.Y); x1 = MathF.Max(x1, v.X); y1 = MathF.Max(y1, v.Y);
-                }
-            }
-        }
-
-        SetTarget(depth > 0 ? (SDL_Texture*)_layerTargets[depth - 1] : _drawTarget);
-        SDL_SetRenderClipRect(_renderer, null);
-        float rx0 = MathF.Max(0, MathF.Floor(x0)), ry0 = MathF.Max(0, MathF.Floor(y0));
-        float rx1 = MathF.Min(w, MathF.Ceiling(x1)), ry1 = MathF.Min(h, MathF.Ceiling(y1));
-        if (area is { } a)
-        {
-            rx0 = MathF.Max(rx0, a.X); ry0 = MathF.Max(ry0, a.Y);
-            rx1 = MathF.Min(rx1, a.X + a.Width); ry1 = MathF.Min(ry1, a.Y + a.Height);
-        }
-        if (rx1 <= rx0 || ry1 <= ry0) return; // no shape: nothing of the layer shows
-        var r = new SDL_FRect { x = rx0, y = ry0, w = rx1 - rx0, h = ry1 - ry0 };
-        SDL_RenderTexture(_renderer, target, &r, &r);
-    }
-
-    SDL_Texture* WhiteTexture()
-    {
-        if (_white != null) return _white;
-        _white = SDL_CreateTexture(_renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, 1, 1);
-        if (_white == null) { Log.Warning($"SDL: white texture: {SDL_GetError()}"); return null; }
-        uint texel = 0xFFFFFFFF;
-        SDL_UpdateTexture(_white, null, (IntPtr)(&texel), 4);
-        SDL_SetTextureScaleMode(_white, SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
-        return _white;
-    }
 
 
     // ---- textures ----
@@ -1597,7 +1473,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     /// Whether the uploaded texels these coordinates sample (with a texel around for filtering) are all opaque;
     /// learnt by reading the texture back, by tiles, the first time each part is asked about.
     /// </summary>
-    public bool IsOpaque(ITextureSource texture, float u0, float v0, float u1, float v1) => _cache.IsOpaque(texture, u0, v0, u1, v1, out _);
+    public bool IsOpaque(ITextureSource texture, float u0, float v0, float u1, float v1) => _cache.IsOpaque(texture, u0, v0, u1, v1);
 
     // ---- read-back ----
 
@@ -1731,10 +1607,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     void DestroyNative()
     {
         _cache?.Dispose();
-        foreach (var t in _layerTargets)
-            if (t != 0) SDL_DestroyTexture((SDL_Texture*)t);
-        _layerTargets.Clear();
-        if (_white != null) { SDL_DestroyTexture(_white); _white = null; }
+        _masks?.Dispose();
         if (_canvas != null) { SDL_DestroyTexture(_canvas); _canvas = null; }
         if (_under != null) { SDL_DestroyTexture(_under); _under = null; }
         _dimmedPut?.Dispose();

@@ -10,7 +10,7 @@ namespace Engine.Sdl;
 /// The renderer's copies of the textures drawn: uploaded when first drawn or changed, freed when not drawn for a
 /// while, and what is known of their texels (opaque tiles, one colour, an opaque middle), learnt by reading them back.
 /// </summary>
-internal sealed unsafe class TextureCache : IDisposable
+internal sealed unsafe class TextureCache : ITextureOpacity, IDisposable
 {
     readonly SDL_Renderer* _renderer;
     readonly DrawCounts _counts;
@@ -146,6 +146,13 @@ internal sealed unsafe class TextureCache : IDisposable
     }
 
     /// <param name="asked">The answer is not known yet: the question is answered once the frame is presented.</param>
+    /// <summary>
+    /// Whether the uploaded texels these coordinates sample (with a texel around for filtering) are all opaque.
+    /// Learnt by reading the texture back, by tiles, the first time each part is asked about: what a pane covers is
+    /// asked again and again, and most textures never are.
+    /// </summary>
+    public bool IsOpaque(ITextureSource texture, float u0, float v0, float u1, float v1) => IsOpaque(texture, u0, v0, u1, v1, out _);
+
     public bool IsOpaque(ITextureSource texture, float u0, float v0, float u1, float v1, out bool asked)
     {
         asked = false;
@@ -410,8 +417,23 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public int Count => _textures.Count;
 
+    SDL_Texture* _white;
+
+    /// <summary>One white texel: colour-only batches draw with it (see the frame renderer).</summary>
+    public SDL_Texture* White()
+    {
+        if (_white != null) return _white;
+        _white = SDL_CreateTexture(_renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, 1, 1);
+        if (_white == null) { Log.Warning($"SDL: white texture: {SDL_GetError()}"); return null; }
+        uint texel = 0xFFFFFFFF;
+        SDL_UpdateTexture(_white, null, (IntPtr)(&texel), 4);
+        SDL_SetTextureScaleMode(_white, SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
+        return _white;
+    }
+
     public void Dispose()
     {
+        if (_white != null) { SDL_DestroyTexture(_white); _white = null; }
         foreach (var t in _textures.Values)
             if (t.Handle != null) SDL_DestroyTexture(t.Handle);
         _textures.Clear();
