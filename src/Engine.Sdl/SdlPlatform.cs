@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Engine.Graphics;
 using Engine.Hosting;
 using SDL;
 using static SDL.SDL3;
@@ -28,42 +27,23 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
 
     SDL_Window* _window;
     SDL_Renderer* _renderer;
-    SDL_Texture* _white;
-    readonly Stopwatch _clock = Stopwatch.StartNew();
+    readonly FramePacer _pacer = new();
     readonly PointerTracker _pointers = new();
-    readonly Dictionary<int, CachedTexture> _textures = new();
     readonly bool _captureFrames;
     bool _vsync, _vsyncOn;
-    double _refreshSeconds = 1.0 / 60;
-    double _presentedAt = double.NegativeInfinity;
-    double _nextFrameDue;
     float _mouseX, _mouseY;
     long _frame;
-    int[] _indexScratch = new int[1024];
     byte[]? _lastCapture;
     int _captureW, _captureH;
     long _capturedFrame = -1;
     DrawList? _lastFrame;
-    readonly DrawListSnapshot _shown = new();
+    readonly PartialPresenter _kept = new();
+    readonly TextureCache _cache = null!;
+    readonly TriangleCalls _triangles = null!;
+    readonly OpaquePieces _pieces = null!;
+    readonly MaskLayers _masks = null!;
     bool _presentedLast;
     bool _disposed;
-
-    sealed class CachedTexture
-    {
-        public SDL_Texture* Handle;
-        public int Id, Width, Height, Version, Uploads;
-        public bool Bilinear, Streaming;
-        public long LastUsedFrame;
-        // What is known of the opacity of the uploaded texels, by tiles (see IsOpaque); null until first asked.
-        public byte[]? Tiles;
-        // The one colour of texel rectangles asked about (see OneColour), NotOneColour where they differ.
-        public Dictionary<(int X0, int Y0, int X1, int Y1), long>? Colours;
-        // The opaque middle of texel rectangles asked about (see Core).
-        public Dictionary<(int X0, int Y0, int X1, int Y1), TexelRect>? Cores;
-    }
-
-    /// <summary>Texels X0..X1, Y0..Y1 (inclusive), found in the rectangle asked about, R0..R1 (inclusive).</summary>
-    readonly record struct TexelRect(int X0, int Y0, int X1, int Y1, int RX0, int RY0, int RX1, int RY1, bool Found);
 
     public SdlPlatform(SdlPlatformOptions? options = null)
     {
@@ -96,6 +76,10 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
             SDL_SetWindowMinimumSize(_window, 180, 320);
 
             _renderer = CreateRenderer(_window, options.RendererName);
+            _cache = new TextureCache(_renderer, Counts);
+            _triangles = new TriangleCalls(_renderer, Counts);
+            _pieces = new OpaquePieces(_renderer, _cache, _triangles, Counts);
+            _masks = new MaskLayers(_renderer, _cache, _triangles, Counts, RendererName);
             RendererName = SDL_GetRendererName(_renderer) ?? "?";
             DrawsOpaqueUnblended = RendererName is "opengl" or "opengles2";
             DrawsPiecesApart = Environment.GetEnvironmentVariable("VELMORA_PIECES_TOGETHER") != "1";
@@ -112,7 +96,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
             else if (options.VSync && !_vsync)
                 Log.Info($"SDL: vsync unavailable ({SDL_GetError()}), using a frame cap");
             var mode = SDL_GetCurrentDisplayMode(SDL_GetDisplayForWindow(_window));
-            if (mode != null && mode->refresh_rate > 1) _refreshSeconds = 1.0 / mode->refresh_rate;
+            if (mode != null && mode->refresh_rate > 1) _pacer.RefreshSeconds = 1.0 / mode->refresh_rate;
 
             SDL_ShowWindow(_window);
             UpdateSize();
@@ -180,7 +164,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     public int PixelWidth { get; private set; }
     public int PixelHeight { get; private set; }
     public bool HasDisplay => true;
-    public double RealTimeSeconds => _clock.Elapsed.TotalSeconds;
+    public double RealTimeSeconds => _pacer.Now;
 
     /// <summary>Drawable pixels per window unit (2 on a typical high-DPI screen).</summary>
     public float PixelDensity { get; private set; } = 1f;
@@ -277,16 +261,14 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
                 case SDL_EventType.SDL_EVENT_RENDER_TARGETS_RESET:
                 case SDL_EventType.SDL_EVENT_RENDER_DEVICE_RESET:
                     // The shown picture may be gone: draw the next frame even when it did not change, and whole.
-                    _shown.Invalidate();
-                    _canvasValid = false;
-                    _backValid = false;
-                    _underValid = false;
+                    _kept.StartAgain();
                     break;
                 case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
                 case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_SCALE_CHANGED:
                 {
                     int oldW = PixelWidth, oldH = PixelHeight;
                     UpdateSize();
+                    _kept.SizeIs(PixelWidth, PixelHeight, PixelDensity);
                     if (oldW != PixelWidth || oldH != PixelHeight)
                         sink.Add(new InputEvent(InputEventKind.Resized, X: PixelWidth, Y: PixelHeight));
                     break;
@@ -321,7 +303,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     /// <summary>False when the last frame was the same picture as the one on screen and was not drawn again.</summary>
     public bool LastFramePresented => _presentedLast;
     // The window does not show the last frame handed in: it was lost, or left out for pacing.
-    public bool ShownPictureLost => !_shown.IsValid || _frameLeftOut;
+    public bool ShownPictureLost => !_kept.Shown.IsValid || _frameLeftOut;
     bool _frameLeftOut;
 
     /// <summary>What the frames so far handed the renderer (benchmarks).</summary>
@@ -336,23 +318,22 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         ArgumentNullException.ThrowIfNull(frame);
         _lastFrame = frame;
         // Nothing on screen changed: the window keeps showing the last frame, and any capture of it stays valid.
-        if (_shown.Matches(frame, PixelWidth, PixelHeight)) { _presentedLast = false; _frameLeftOut = false; return; }
+        if (_kept.Shown.Matches(frame, PixelWidth, PixelHeight)) { _presentedLast = false; _frameLeftOut = false; return; }
         // Unpaced frames (a loading chain) come faster than the display can show them: one is drawn only when a
         // refresh has passed since the last one shown; the next changed frame after that is drawn whole as usual.
-        if (Application.UnpacedFrames && RealTimeSeconds - _presentedAt < _refreshSeconds) { _presentedLast = false; _frameLeftOut = true; return; }
+        if (Application.UnpacedFrames && !_pacer.RefreshPassed) { _presentedLast = false; _frameLeftOut = true; return; }
         _frameLeftOut = false;
         int outW, outH;
         if (!SDL_GetRenderOutputSize(_renderer, &outW, &outH)) { outW = PixelWidth; outH = PixelHeight; }
-        bool known = _shown.TryGetChangedArea(frame, PixelWidth, PixelHeight, out var changed, this);
-        // The kept picture of the first batches holds only while every frame since drew them the same.
-        if (!known || _shown.UnchangedHead < _underBatches) _underValid = false;
-        if (!known || _shown.UnchangedHead < _keptPartHead) _keptPartValid = false;
-        if (!known || _shown.UnchangedHead < _stillHead) _stillValid = false;
-        if (!known || _shown.UnchangedHead < _stillBuildHead) _stillBuildHead = -1;
+        // The renderer may see a new size before its event comes.
+        _kept.SizeIs(outW, outH, PixelDensity);
+        RectInt changed = default;
+        bool known = !_kept.WholeOwed && _kept.Shown.TryGetChangedArea(frame, PixelWidth, PixelHeight, out changed, _cache);
+        _kept.FrameBegins(known);
         // Only geometry that shows nowhere changed (off screen, clipped away): the picture is the same.
         if (known && (changed.Width <= 0 || changed.Height <= 0))
         {
-            _shown.Capture(frame, PixelWidth, PixelHeight);
+            _kept.Shown.Capture(frame, PixelWidth, PixelHeight);
             _presentedLast = false;
             return;
         }
@@ -363,7 +344,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         // is not): a software rasteriser's cost follows the pixels drawn.
         long window = (long)outW * outH;
         bool small = known && (long)changed.Width * changed.Height * 2 < window;
-        bool direct = known && _backBufferKept && _backValid && (small || AreaPixels() * 8 < window * 7);
+        bool direct = known && _backBufferKept && _kept.BackValid && (small || AreaPixels() * 8 < window * 7);
         var canvas = small && !direct ? Canvas(outW, outH) : null;
         // A black veil over the kept picture is drawn at the window's 8 bits of light: one at the light on screen
         // shows the same picture, and is neither drawn nor presented. One that leaves no light is a black window,
@@ -373,80 +354,81 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         if (!small && last >= 0 && RendererName != "software" && BlackVeil(frame, last, outW, outH) is { } veil)
         {
             int light = (int)MathF.Round((1f - veil) * 255f);
-            if (light == 0 || (last > 0 && ((_underValid && _underBatches == last) || (known && _shown.UnchangedHead >= last)))) veilLight = light;
-            if (veilLight >= 0 && veilLight == _veilShown)
+            if (light == 0 || (last > 0 && ((_kept.UnderValid && _kept.UnderBatches == last) || (known && _kept.Shown.UnchangedHead >= last)))) veilLight = light;
+            if (veilLight >= 0 && veilLight == _kept.VeilShown)
             {
-                _shown.Capture(frame, PixelWidth, PixelHeight);
+                _kept.Shown.Capture(frame, PixelWidth, PixelHeight);
                 _presentedLast = false;
                 return;
             }
         }
-        _veilShown = -1;
+        _kept.VeilShown = -1;
         _frame++;
+        _cache.Frame = _frame;
         _regionRaster?.NextFrame();
         Counts.Frames++;
         long t0 = Stopwatch.GetTimestamp();
         // Unpaced frames (a loading chain) present at once instead of waiting for the display's refresh.
         bool wantVsync = _vsync && !Application.UnpacedFrames;
-        bool put = false, drawnHere = false, shifted = false;
-        _drawing = true;
+        bool put = false, drawnHere = false, shifted = false, wholeSwap = false;
+        _cache.Drawing = true;
         // A list moved by whole pixels: the picture in memory moved along, the rest drawn there, and put.
         if (!small && known && !wantVsync && _regionRaster != null && _dimmedPut != null && _shiftInMemory && PutShift(frame, outW, outH))
         {
             drawnHere = shifted = true;
-            _canvasValid = false;
+            _kept.CanvasValid = false;
         }
         // A few changed pixels are drawn in memory and put to the window, where puts are paced as presents are.
         else if (small && !wantVsync && _regionRaster != null && _dimmedPut != null && PutParts(frame, outW, outH))
         {
             drawnHere = true;
-            _canvasValid = false;
+            _kept.CanvasValid = false;
         }
         else if (direct)
         {
             // What was put since the last frame the GL drew is not in its buffer: drawn again with the changes.
-            if (_stale is { } stale) _shown.AddChangedArea(stale);
+            if (_kept.Stale is { } stale) _kept.Shown.AddChangedArea(stale);
             DrawParts(frame, null, PartsUnder(frame, outW, outH));
-            _canvasValid = false;
+            _kept.CanvasValid = false;
         }
         else if (canvas != null)
         {
-            if (_canvasValid) DrawParts(frame, canvas, null);
+            if (_kept.CanvasValid) DrawParts(frame, canvas, null);
             else Draw(frame, canvas, null);
-            _canvasValid = true;
+            _kept.CanvasValid = true;
             SetTarget(null);
             SDL_SetRenderClipRect(_renderer, null);
             SDL_RenderTexture(_renderer, canvas, null, null);
         }
         else if (veilLight == 0)
         {
-            _canvasValid = false;
+            _kept.CanvasValid = false;
             DrawDimmed(null, 0);
         }
         else
         {
-            _canvasValid = false;
-            int head = known ? _shown.UnchangedHead : 0;
+            _kept.CanvasValid = false;
+            int head = known ? _kept.Shown.UnchangedHead : 0;
             var under = head > 0 ? Under(outW, outH) : null;
             if (under != null)
             {
                 // A large change over a still picture: the batches below it are drawn once into a picture of
                 // their own, and later frames copy that and draw only the rest.
-                if (!_underValid)
+                if (!_kept.UnderValid)
                 {
                     Draw(frame, under, null, 0, head);
-                    _underValid = true;
-                    _underVersion++;
-                    _underBatches = head;
+                    _kept.UnderValid = true;
+                    _kept.UnderVersion++;
+                    _kept.UnderBatches = head;
                 }
                 UnderFrames++;
-                if (veilLight >= 0 && head == _underBatches)
+                if (veilLight >= 0 && head == _kept.UnderBatches)
                 {
                     // A put waits for no refresh: only where presents do not either.
                     put = !wantVsync && PutDimmed(under, veilLight);
                     if (!put) DrawDimmed(under, veilLight);
                 }
-                else Draw(frame, null, null, _underBatches, int.MaxValue, under);
+                else Draw(frame, null, null, _kept.UnderBatches, int.MaxValue, under);
             }
             else Draw(frame, null, null);
         }
@@ -459,20 +441,21 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         if (put) Counts.DimmedPuts++;
         else if (drawnHere) Counts.PartsPut++;
         else if (direct && _copySubBuffer != null && !wantVsync) PresentParts(outH);
-        else { SDL_RenderPresent(_renderer); Counts.WholePresents++; }
+        else { SDL_RenderPresent(_renderer); Counts.WholePresents++; wholeSwap = true; }
         long t3 = Stopwatch.GetTimestamp();
         Counts.DrawTicks += t1 - t0; Counts.FlushTicks += t2 - t1; Counts.PresentTicks += t3 - t2;
-        _drawing = false;
-        AnswerQuestions();
-        _backValid = !put;
+        _cache.Drawing = false;
+        _cache.AnswerQuestions();
+        _kept.BackValid = !put;
         // Drawing rectangles in memory keeps the rest of the picture there as it was.
-        _wordsShown = shifted || (drawnHere && _wordsShown);
-        if (!drawnHere) _stale = null;
-        _presentedAt = RealTimeSeconds;
-        _shown.Capture(frame, PixelWidth, PixelHeight);
+        _kept.WordsShown = shifted || (drawnHere && _kept.WordsShown);
+        if (!drawnHere) _kept.Stale = null;
+        _pacer.Presented();
+        _kept.Presented(frame, PixelWidth, PixelHeight, wholeSwap);
         _presentedLast = true;
-        if (veilLight >= 0 && VeilFrames > 0 && _lastVeilFrame == _frame) _veilShown = veilLight;
-        if ((_frame & 255) == 0) EvictUnused(frame);
+        if (veilLight >= 0 && VeilFrames > 0 && _lastVeilFrame == _frame) _kept.VeilShown = veilLight;
+        if ((_frame & 255) == 0) _cache.EvictUnused(frame);
+        if (VerifyShownFrames) VerifyShown(frame);
     }
 
     // ---- partial redraw ----
@@ -481,7 +464,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     long AreaPixels()
     {
         long sum = 0;
-        foreach (var a in _shown.ChangedAreas) sum += (long)a.Width * a.Height;
+        foreach (var a in _kept.Shown.ChangedAreas) sum += (long)a.Width * a.Height;
         return sum;
     }
 
@@ -490,13 +473,11 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     // full frame. Not with the software renderer: its clipped scaled copies may sample other texels than unclipped
     // ones, so a part drawn again might not match the rest.
     SDL_Texture* _canvas;
-    bool _canvasValid;
     bool _canvasFailed;
 
     // Whether the window's buffer still holds the presented picture after a present (a copying swap, as software
     // GL on X does), so a small change can be drawn into it alone; learnt once, before the first frame.
     bool _backBufferKept;
-    bool _backValid;
 
     /// <summary>Whether small changes are drawn straight into the window's buffer, without a kept copy (tests).</summary>
     public bool DrawsInPlace => _backBufferKept;
@@ -558,17 +539,28 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         _x11Window = (nuint)window;
         _copySubBuffer = (delegate* unmanaged<nint, nuint, int, int, int, int, void>)copy;
         if (Environment.GetEnvironmentVariable("VELMORA_VEIL_BY_GL") != "1") _dimmedPut = DimmedPut.For(display, (nuint)window);
-        if (Environment.GetEnvironmentVariable("VELMORA_PARTS_BY_GL") != "1") _regionRaster = new RegionRaster(TexelWords);
+        if (Environment.GetEnvironmentVariable("VELMORA_PARTS_BY_GL") != "1") _regionRaster = new RegionRaster(_cache.TexelWords);
     }
 
     [DllImport("libX11.so.6")] static extern int XSync(nint display, int discard);
     [DllImport("libX11.so.6")] static extern nint XGetImage(nint display, nuint drawable, int x, int y, uint w, uint h, nuint planes, int format);
     [DllImport("libX11.so.6")] static extern nuint XGetPixel(nint image, int x, int y);
     [DllImport("libX11.so.6")] static extern int XDestroyImage(nint image);
+    [DllImport("libX11.so.6")] static extern delegate* unmanaged<nint, nint, int> XSetErrorHandler(delegate* unmanaged<nint, nint, int> handler);
+    [DllImport("libX11.so.6")] static extern int XDefaultScreen(nint display);
+    [DllImport("libX11.so.6")] static extern nuint XRootWindow(nint display, int screen);
+    [DllImport("libX11.so.6")] static extern int XDisplayWidth(nint display, int screen);
+    [DllImport("libX11.so.6")] static extern int XDisplayHeight(nint display, int screen);
+    [DllImport("libX11.so.6")] static extern bool XTranslateCoordinates(nint display, nuint from, nuint to, int x, int y, out int toX, out int toY, out nuint child);
+
+    static bool _readFailed;
+
+    [UnmanagedCallersOnly]
+    static int NoteReadError(nint display, nint error) { _readFailed = true; return 0; }
 
     /// <summary>
     /// What the X server shows in the window, as RGBA rows (tests: the back buffer a capture reads is not what a
-    /// present sent to the display); null off X11.
+    /// present sent to the display); null off X11 or where the window is not wholly on the screen.
     /// </summary>
     public byte[]? ReadWindowFromDisplay(out int width, out int height)
     {
@@ -579,8 +571,17 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         long window = SDL_GetNumberProperty(props, SDL_PROP_WINDOW_X11_WINDOW_NUMBER, 0);
         if (display == IntPtr.Zero || window == 0) return null;
         XSync(display, 0);
+        // The server answers a read of a window not wholly on the screen with an error, which ends the process.
+        int screen = XDefaultScreen(display);
+        if (!XTranslateCoordinates(display, (nuint)window, XRootWindow(display, screen), 0, 0, out int left, out int top, out _)
+            || left < 0 || top < 0 || left + width > XDisplayWidth(display, screen) || top + height > XDisplayHeight(display, screen)) return null;
+        // A window resized or unmapped meanwhile answers with an error too: noted, not fatal.
+        _readFailed = false;
+        var old = XSetErrorHandler(&NoteReadError);
         var image = XGetImage(display, (nuint)window, 0, 0, (uint)width, (uint)height, nuint.MaxValue, 2 /* ZPixmap */);
-        if (image == 0) return null;
+        XSync(display, 0);
+        XSetErrorHandler(old);
+        if (image == 0 || _readFailed) { if (image != 0) XDestroyImage(image); return null; }
         try
         {
             var rgba = new byte[width * height * 4];
@@ -600,7 +601,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     {
         SDL_FlushRenderer(_renderer);
         // GLX counts rows from the bottom.
-        var areas = _shown.ChangedAreas;
+        var areas = _kept.Shown.ChangedAreas;
         if (areas.Length > 1 && OneCopyFor(areas, out var all))
             _copySubBuffer(_x11Display, _x11Window, all.X, outH - all.Y - all.Height, all.Width, all.Height);
         else
@@ -631,10 +632,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
 
     // The picture of a frame's first batches, kept while they stay the same (see Render).
     SDL_Texture* _under;
-    bool _underValid, _underFailed;
-    int _underBatches;
-    // Counts the pictures drawn into _under, so a copy of its pixels knows when it is stale.
-    long _underVersion;
+    bool _underFailed;
 
     /// <summary>Frames drawn whole from the kept picture of their first batches (tests).</summary>
     public long UnderFrames { get; private set; }
@@ -645,8 +643,8 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         if (_underFailed || RendererName == "software") return null;
         if (_under != null && (_under->w != w || _under->h != h)) { SDL_DestroyTexture(_under); _under = null; }
         if (_under != null) return _under;
-        _underValid = false;
-        _under = NewTarget(w, h, SDL_BlendMode.SDL_BLENDMODE_NONE);
+        _kept.UnderValid = false;
+        _under = RenderTargets.New(_renderer, w, h, SDL_BlendMode.SDL_BLENDMODE_NONE);
         if (_under == null)
         {
             Log.Info($"SDL: no {w}x{h} target for a kept picture under changes ({SDL_GetError()}); such frames are drawn whole");
@@ -695,8 +693,6 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         return alpha;
     }
 
-    // The light of the veil frame on screen (0..255), or -1 when the window shows another kind of frame.
-    int _veilShown = -1;
     long _lastVeilFrame = -1;
 
     // The veil's frames made from the kept picture's pixels in memory and put to the window (X11 with the software
@@ -710,18 +706,18 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     bool PutDimmed(SDL_Texture* picture, int light)
     {
         if (_dimmedPut == null) return false;
-        if (_dimmedPut.PictureVersion != _underVersion || !_dimmedPut.HasPicture)
+        if (_dimmedPut.PictureVersion != _kept.UnderVersion || !_dimmedPut.HasPicture)
         {
             SetTarget(picture);
             // In the window's own words (0xRRGGBB), so the picture is kept as read.
-            var words = ReadPixelsAs(SDL_PixelFormat.SDL_PIXELFORMAT_XRGB8888);
+            var words = RenderTargets.Read(_renderer, SDL_PixelFormat.SDL_PIXELFORMAT_XRGB8888);
             SetTarget(null);
             Counts.ReadBacks++;
             if (words == null) return NoDimmedPut("reading the kept picture back failed");
             try
             {
                 if (words->w != PixelWidth || words->h != PixelHeight) return NoDimmedPut("the kept picture is not the window's size");
-                if (!_dimmedPut.Keep((byte*)words->pixels, words->pitch, words->w, words->h, _underVersion))
+                if (!_dimmedPut.Keep((byte*)words->pixels, words->pitch, words->w, words->h, _kept.UnderVersion))
                     return NoDimmedPut("no image to send the window");
             }
             finally { SDL_DestroySurface(words); }
@@ -746,16 +742,16 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     /// </summary>
     bool PutParts(DrawList frame, int outW, int outH)
     {
-        var areas = Disjoint(_shown.ChangedAreas);
+        var areas = Disjoint(_kept.Shown.ChangedAreas);
         if (areas.Length == 0 || outW != PixelWidth || outH != PixelHeight || PixelsOf(areas) > PutPartsMaxPixels) return false;
         foreach (var r in areas)
             if (r.X < 0 || r.Y < 0 || r.Width <= 0 || r.Height <= 0 || r.X + r.Width > outW || r.Y + r.Height > outH) return false;
-        int head = _shown.UnchangedHead;
+        int head = _kept.Shown.UnchangedHead;
         // Several rectangles over a still picture (drifting clouds, badges): each starts from a picture of the still
         // batches, drawn here once they have stayed still a second.
         // A single rectangle that moves (a drifting cloud) would draw everything under it again; the still picture
         // holds that already.
-        if (areas.Length > 1 || !_keptPartValid || _keptPartArea != areas[0] || _keptPartHead != head)
+        if (areas.Length > 1 || !_kept.PartValid || _kept.PartArea != areas[0] || _kept.PartHead != head)
         {
             if (PutUnder(frame, areas, head, outW, outH)) return true;
             if (areas.Length > 1) return false;
@@ -763,22 +759,22 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         // One rectangle over a still picture (a pulsing slot on a still screen): the batches under the change are
         // drawn here once and kept, and each frame draws only what changed over them.
         var a = areas[0];
-        int first = _shown.FirstBatchShowing(frame, a, this, out bool covered);
+        int first = _kept.Shown.FirstBatchShowing(frame, a, _cache, out bool covered);
         if (head <= first || RegionRaster.Estimate(frame, a, head, int.MaxValue) is < 0 or > PutPartsMaxFill) return false;
         var words = _dimmedPut!.WordsFor(outW, outH);
         if (words == null) return false;
         int pitch = _dimmedPut.Width;
-        if (!_keptPartValid || _keptPartArea != a || _keptPartHead != head)
+        if (!_kept.PartValid || _kept.PartArea != a || _kept.PartHead != head)
         {
-            _keptPartValid = false;
+            _kept.PartValid = false;
             if (!_regionRaster!.Draw(frame, a, first, head, covered, words, pitch)) return false;
             if (_keptPart == null || _keptPart.Length < a.Width * a.Height) _keptPart = new uint[a.Width * a.Height];
             Keep(words, pitch, a, _keptPart, copyIn: true);
-            _keptPartArea = a; _keptPartHead = head; _keptPartValid = true;
+            _kept.PartArea = a; _kept.PartHead = head; _kept.PartValid = true;
         }
         else Keep(words, pitch, a, _keptPart!, copyIn: false);
         if (!_regionRaster!.Draw(frame, a, head, int.MaxValue, covered: true, words, pitch) || !_dimmedPut.PutAreas(areas)) return false;
-        Stale(a);
+        _kept.AddStale(a);
         return true;
     }
 
@@ -823,13 +819,13 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         var words = _dimmedPut!.WordsFor(outW, outH);
         if (words == null || !DrawFromFirsts(frame, areas, firsts, still: true, words, _dimmedPut.Width)) return false;
         if (!_dimmedPut.PutAreas(areas)) return false;
-        foreach (var r in areas) Stale(r);
+        foreach (var r in areas) _kept.AddStale(r);
         return true;
     }
 
     /// <summary>
     /// Whether the window's picture of its still first batches in memory holds <paramref name="head"/> of them or
-    /// fewer (<see cref="_stillHead"/>), so that a rectangle may start from it; else, once the same batches have stayed
+    /// fewer (<see cref="_kept.StillHead"/>), so that a rectangle may start from it; else, once the same batches have stayed
     /// still <paramref name="after"/> frames, draws the next band of rows of it (so that no frame pays for the whole
     /// window), and false until the last.
     /// </summary>
@@ -842,42 +838,33 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         else { _stillFrames = 0; _lastStillHead = head; }
         if (head == 0) return false;
         long version = -2 - _stillVersion;
-        if (_stillValid && _stillHead <= head && _dimmedPut!.HasPicture && _dimmedPut.PictureVersion == version) return true;
+        if (_kept.StillValid && _kept.StillHead <= head && _dimmedPut!.HasPicture && _dimmedPut.PictureVersion == version) return true;
         // The picture drawn holds the fewest counted, not this frame's.
         int still = _lastStillHead;
         if (_stillFrames < after || _stillFailedHead == still) return false;
         // A picture kept by another meanwhile (a fade's) starts it again.
-        if (_stillBuildHead != still || _dimmedPut!.HasPicture) { _stillBuildHead = still; _stillRows = 0; }
+        if (_kept.StillBuildHead != still || _dimmedPut!.HasPicture) { _kept.StillBuildHead = still; _stillRows = 0; }
         var picture = _dimmedPut!.PictureFor(outW, outH);
         if (picture == null) return false;
         var band = new RectInt(0, _stillRows, outW, Math.Min(StillBandRows, outH - _stillRows));
-        if (!_regionRaster!.Draw(frame, band, 0, still, covered: false, picture, outW)) { _stillFailedHead = still; _stillBuildHead = -1; return false; }
+        if (!_regionRaster!.Draw(frame, band, 0, still, covered: false, picture, outW)) { _stillFailedHead = still; _kept.StillBuildHead = -1; return false; }
         _stillRows += band.Height;
         if (_stillRows < outH) return false;
         _stillVersion++;
         _dimmedPut.Kept(-2 - _stillVersion);
-        _stillValid = true;
-        _stillHead = still;
-        _stillBuildHead = -1;
+        _kept.StillValid = true;
+        _kept.StillHead = still;
+        _kept.StillBuildHead = -1;
         return true;
     }
 
-    // The window's picture of the still first batches drawn in memory (see PutUnder), valid while they draw the same.
-    bool _stillValid;
-    int _stillHead, _stillFrames, _lastStillHead, _stillFailedHead = -1, _stillBuildHead = -1, _stillRows;
+    // Counting the frames the first batches stayed still, and drawing their picture in memory (see PutUnder).
+    int _stillFrames, _lastStillHead, _stillFailedHead = -1, _stillRows;
     long _stillVersion;
     const int StillBandRows = 96;
 
-    // The part of the window put from memory since the GL last drew a frame (its buffer does not hold it).
-    RectInt? _stale;
-
-    void Stale(RectInt put) => _stale = _stale?.Union(put) ?? put;
-
     // The picture of a changed rectangle's first batches, drawn in memory (see PutParts): valid while they draw the same.
     uint[]? _keptPart;
-    RectInt _keptPartArea;
-    int _keptPartHead;
-    bool _keptPartValid;
 
     // Copies a rectangle of the window's words into the kept picture, or back.
     static void Keep(uint* words, int pitch, RectInt a, uint[] kept, bool copyIn)
@@ -889,22 +876,6 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
             if (copyIn) line.CopyTo(keptLine);
             else keptLine.CopyTo(line);
         }
-    }
-
-    /// <summary>A rectangle of a texture's texels as the GL holds them, as 0xAARRGGBB words; null when they cannot be read.</summary>
-    uint[]? TexelWords(ITextureSource src, int x, int y, int w, int h, uint[]? reuse)
-    {
-        if (GetTexture(src) == null || !_textures.TryGetValue(src.TextureId, out var t)) return null;
-        if (x < 0 || y < 0 || w <= 0 || h <= 0 || x + w > t.Width || y + h > t.Height) return null;
-        uint[]? words = null;
-        ReadTexelsAs(t, x, y, w, h, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888, argb =>
-        {
-            var rows = reuse != null && reuse.Length >= w * h ? reuse : new uint[w * h];
-            for (int r = 0; r < h; r++)
-                new ReadOnlySpan<uint>((byte*)argb->pixels + (long)r * argb->pitch, w).CopyTo(rows.AsSpan(r * w, w));
-            words = rows;
-        });
-        return words;
     }
 
     bool NoDimmedPut(string why)
@@ -949,9 +920,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     /// <summary>Of those, frames that started the rest from the kept picture of what stands under the list (tests).</summary>
     public long ShiftFramesOverStill { get; private set; }
 
-    // Whether the window's picture in memory is the one shown (a moved list draws on it), and whether lists moved
-    // by whole pixels are drawn there at all.
-    bool _wordsShown;
+    // Where the window's picture in memory is, and whether lists moved by whole pixels are drawn there at all.
     uint* _wordsAt;
     readonly bool _shiftInMemory = Environment.GetEnvironmentVariable("VELMORA_SHIFT_BY_GL") != "1";
     uint[] _shiftHeld = [];
@@ -971,26 +940,26 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     /// </summary>
     bool PutShift(DrawList frame, int outW, int outH)
     {
-        if (outW != PixelWidth || outH != PixelHeight || !_shown.TryGetShift(frame, outW, outH, this, out int dx, out int dy)) return false;
-        var draws = _shown.ShiftDraws;
+        if (outW != PixelWidth || outH != PixelHeight || !_kept.Shown.TryGetShift(frame, outW, outH, _cache, out int dx, out int dy)) return false;
+        var draws = _kept.Shown.ShiftDraws;
         // So many pieces cost more passes than they save (and their first batches are held on the stack).
         if (draws.Length > 256) return false;
         // What stands still under the list (its background) is kept as a picture once a drag has gone on a few frames.
-        bool still = StillPicture(frame, _shown.UnchangedHead, outW, outH, ShiftFramesBeforeKeeping);
+        bool still = StillPicture(frame, _kept.Shown.UnchangedHead, outW, outH, ShiftFramesBeforeKeeping);
         Span<int> firsts = stackalloc int[draws.Length];
         if (!FirstsWithin(frame, draws, still, (long)(PutShiftMaxWindows * outW * outH), firsts)) return false;
         var words = _dimmedPut!.WordsFor(outW, outH);
         if (words == null) return false;
         int pitch = _dimmedPut.Width;
-        if (!_wordsShown || words != _wordsAt)
+        if (!_kept.WordsShown || words != _wordsAt)
         {
             // The picture shown is in the GL's buffer, unless something was put since.
-            if (!_backValid || _stale != null || !ReadShown(words, pitch, outW, outH)) return false;
+            if (!_kept.BackValid || _kept.Stale != null || !ReadShown(words, pitch, outW, outH)) return false;
             _wordsAt = words;
-            _wordsShown = true;
+            _kept.WordsShown = true;
         }
         // Every place copied from is held first: one rectangle's may be another's place to go.
-        var copies = _shown.ShiftCopies;
+        var copies = _kept.Shown.ShiftCopies;
         long held = 0;
         foreach (var r in copies) held += (long)r.Width * r.Height;
         if (_shiftHeld.Length < held) _shiftHeld = new uint[held];
@@ -1002,11 +971,11 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         foreach (var r in copies)
             for (int y = 0; y < r.Height; y++, at += r.Width)
                 _shiftHeld.AsSpan(at, r.Width).CopyTo(new Span<uint>(words + (long)(r.Y + y) * pitch + r.X, r.Width));
-        _wordsShown = false; // until all of it is drawn
+        _kept.WordsShown = false; // until all of it is drawn
         if (!DrawFromFirsts(frame, draws, firsts, still, words, pitch)) return false;
-        var areas = _shown.ChangedAreas;
+        var areas = _kept.Shown.ChangedAreas;
         if (!_dimmedPut.PutAreas(areas)) return false;
-        foreach (var r in areas) Stale(r);
+        foreach (var r in areas) _kept.AddStale(r);
         ShiftFrames++;
         if (still) ShiftFramesOverStill++;
         return true;
@@ -1022,9 +991,9 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         long fill = 0;
         for (int i = 0; i < rects.Length; i++)
         {
-            int first = _shown.FirstBatchShowing(frame, rects[i], this, out bool covered);
+            int first = _kept.Shown.FirstBatchShowing(frame, rects[i], _cache, out bool covered);
             firsts[i] = covered ? ~first : first;
-            long f = RegionRaster.Estimate(frame, rects[i], still ? Math.Max(first, _stillHead) : first, int.MaxValue);
+            long f = RegionRaster.Estimate(frame, rects[i], still ? Math.Max(first, _kept.StillHead) : first, int.MaxValue);
             if (f < 0 || (fill += f) > maxFill) return false;
         }
         return true;
@@ -1039,10 +1008,10 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
             var r = rects[i];
             bool covered = firsts[i] < 0;
             int first = covered ? ~firsts[i] : firsts[i];
-            if (still && first < _stillHead)
+            if (still && first < _kept.StillHead)
             {
                 _dimmedPut!.CopyPicture(r);
-                first = _stillHead;
+                first = _kept.StillHead;
                 covered = true;
             }
             if (!_regionRaster!.Draw(frame, r, first, int.MaxValue, covered, words, pitch)) return false;
@@ -1054,7 +1023,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     bool ReadShown(uint* words, int pitch, int outW, int outH)
     {
         SetTarget(null);
-        var shown = ReadPixelsAs(SDL_PixelFormat.SDL_PIXELFORMAT_XRGB8888);
+        var shown = RenderTargets.Read(_renderer, SDL_PixelFormat.SDL_PIXELFORMAT_XRGB8888);
         Counts.ReadBacks++;
         if (shown == null) return false;
         try
@@ -1072,24 +1041,14 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         if (_canvasFailed || RendererName == "software") return null;
         if (_canvas != null && (_canvas->w != w || _canvas->h != h)) { SDL_DestroyTexture(_canvas); _canvas = null; }
         if (_canvas != null) return _canvas;
-        _canvasValid = false;
-        _canvas = NewTarget(w, h, SDL_BlendMode.SDL_BLENDMODE_NONE);
+        _kept.CanvasValid = false;
+        _canvas = RenderTargets.New(_renderer, w, h, SDL_BlendMode.SDL_BLENDMODE_NONE);
         if (_canvas == null)
         {
             Log.Info($"SDL: no {w}x{h} target for the shown picture ({SDL_GetError()}); every frame is drawn whole");
             _canvasFailed = true;
         }
         return _canvas;
-    }
-
-    /// <summary>A render target sampled texel for texel; null when the renderer cannot make one.</summary>
-    SDL_Texture* NewTarget(int w, int h, SDL_BlendMode blend)
-    {
-        var t = SDL_CreateTexture(_renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, w, h);
-        if (t == null) return null;
-        SDL_SetTextureBlendMode(t, blend);
-        SDL_SetTextureScaleMode(t, SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
-        return t;
     }
 
     static SDL_Rect Intersect(SDL_Rect a, RectInt b)
@@ -1099,17 +1058,32 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         return new SDL_Rect { x = x0, y = y0, w = Math.Max(0, x1 - x0), h = Math.Max(0, y1 - y0) };
     }
 
-    /// <summary>Whether large opaque quads are drawn without blending (see RenderBatch): on GL; tests turn it off to compare.</summary>
-    internal bool DrawsOpaqueUnblended { get; set; }
+    /// <summary>Whether large opaque quads are drawn without blending (see <see cref="OpaquePieces"/>): on GL; tests turn it off to compare.</summary>
+    internal bool DrawsOpaqueUnblended { get => _pieces.On; set => _pieces.On = value; }
+
+    /// <summary>
+    /// Whether opaque quads of one colour are drawn without their texture and quads see-through at their rim cut
+    /// (on by default; VELMORA_PIECES_TOGETHER=1 turns it off, and benchmarks weigh it by turning it off in turns
+    /// within one run).
+    /// </summary>
+    internal bool DrawsPiecesApart { get => _pieces.Apart; set => _pieces.Apart = value; }
+
+    /// <summary>Frames' quads drawn without blending because what they draw is opaque (tests).</summary>
+    public long UnblendedQuads => _pieces.UnblendedQuads;
+
+    /// <summary>Frames' opaque quads drawn as their texels' one colour, without their texture (tests).</summary>
+    public long PlainQuads => _pieces.PlainQuads;
+
+    /// <summary>Quads cut into an opaque middle and a blended rim (tests).</summary>
+    public long CutQuads => _pieces.CutQuads;
 
     SDL_Texture* _drawTarget;
+
+    /// <summary>Whether sprite masks can be drawn as layers here; without it they clip to their rectangle.</summary>
+    public bool SupportsMaskLayers => _masks.Supported();
     readonly DrawListCulling _culling = new();
 
-    void SetTarget(SDL_Texture* target)
-    {
-        if (SDL_GetRenderTarget(_renderer) != target) Counts.TargetSwitches++;
-        SDL_SetRenderTarget(_renderer, target);
-    }
+    void SetTarget(SDL_Texture* target) => RenderTargets.Set(_renderer, target, Counts);
 
     // Partial frames in a row over the same still batches before their picture is kept for them: a second, so
     // that strokes and drags, whose still batches change now and then, seldom pay for a picture they drop again.
@@ -1123,19 +1097,19 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     /// </summary>
     SDL_Texture* PartsUnder(DrawList frame, int outW, int outH)
     {
-        int head = _shown.UnchangedHead;
+        int head = _kept.Shown.UnchangedHead;
         _headFrames = head > 0 && head == _lastHead ? _headFrames + 1 : 0;
         _lastHead = head;
         if (head == 0) return null;
         // A picture of fewer batches serves until the longer still head has held a while.
-        if (_underValid && (_underBatches == head || _headFrames < HeadFramesBeforeKeeping)) return _underBatches <= head ? _under : null;
+        if (_kept.UnderValid && (_kept.UnderBatches == head || _headFrames < HeadFramesBeforeKeeping)) return _kept.UnderBatches <= head ? _under : null;
         if (_headFrames < HeadFramesBeforeKeeping) return null;
         var under = Under(outW, outH);
         if (under == null) return null;
         Draw(frame, under, null, 0, head);
-        _underValid = true;
-        _underVersion++;
-        _underBatches = head;
+        _kept.UnderValid = true;
+        _kept.UnderVersion++;
+        _kept.UnderBatches = head;
         return under;
     }
 
@@ -1144,12 +1118,12 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     void DrawParts(DrawList frame, SDL_Texture* target, SDL_Texture* under)
     {
         PartialFrames++;
-        var areas = _shown.ChangedAreas;
+        var areas = _kept.Shown.ChangedAreas;
         // Small rectangles gain most from one pass (few pixels, many state changes); a large one from leaving out
         // what is hidden in it, which the rectangle-by-rectangle drawing plans.
         if (PixelsOf(areas) <= OnePassMaxPixels && DrawPartsTogether(frame, target, areas, under)) return;
         foreach (var part in areas)
-            Draw(frame, target, part, _shown.FirstBatchShowing(frame, part, this));
+            Draw(frame, target, part, _kept.Shown.FirstBatchShowing(frame, part, _cache));
     }
 
     const long OnePassMaxPixels = 65536;
@@ -1209,10 +1183,10 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         for (int a = 0; a < n; a++)
         {
             var run = _runs[a];
-            run.First = _shown.FirstBatchShowing(frame, areas[a], this, out run.Covered);
+            run.First = _kept.Shown.FirstBatchShowing(frame, areas[a], _cache, out run.Covered);
             // A copy of the kept picture replaces the batches below its end.
-            run.FromUnder = under != null && run.First < _underBatches;
-            if (run.FromUnder) run.First = _underBatches;
+            run.FromUnder = under != null && run.First < _kept.UnderBatches;
+            if (run.FromUnder) run.First = _kept.UnderBatches;
             run.Count = 0;
             from = Math.Min(from, run.First);
         }
@@ -1251,12 +1225,12 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
                 if (bi < from || batch.IndexCount <= 0 || batch.IndexStart < 0 || batch.IndexStart + batch.IndexCount > indices.Length
                     || (batch.Clipped && (batch.ClipW <= 0 || batch.ClipH <= 0)))
                 {
-                    TouchTexture(batch.Texture);
+                    _cache.TouchTexture(batch.Texture);
                     continue;
                 }
                 var idx = indices.Slice(batch.IndexStart, batch.IndexCount);
                 // Indices outside the vertices: the batch is not drawn, as a whole frame leaves it out.
-                if (!TryBounds(vbase, verts.Length, idx, out var box)) { TouchTexture(batch.Texture); continue; }
+                if (!Box.TryOf(vbase, verts.Length, idx, out var box)) { _cache.TouchTexture(batch.Texture); continue; }
                 SDL_Texture* tex = null;
                 bool shown = false;
                 for (int a = 0; a < n; a++)
@@ -1271,7 +1245,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
                     {
                         shown = true;
                         // Colour-only batches draw with a white texel (see Draw).
-                        tex = batch.Texture != null ? GetTexture(batch.Texture) : WhiteTexture();
+                        tex = batch.Texture != null ? _cache.GetTexture(batch.Texture) : _cache.White();
                         if (tex == null) break;
                     }
                     if (run.Count > 0 && (run.Texture != tex || run.Blend != batch.Blend || !Same(run.Clip, want)))
@@ -1284,7 +1258,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
                     run.Count += idx.Length;
                     Counts.Batches++;
                 }
-                if (!shown) TouchTexture(batch.Texture);
+                if (!shown) _cache.TouchTexture(batch.Texture);
             }
             for (int a = 0; a < n; a++)
                 if (_runs[a].Count > 0) DrawRun(_runs[a], vbase, verts.Length);
@@ -1303,33 +1277,14 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
             SDL_SetRenderClipRect(_renderer, &c);
             Counts.ClipChanges++;
         }
-        SDL_SetTextureBlendMode(run.Texture, ToSdl(run.Blend));
+        SDL_SetTextureBlendMode(run.Texture, TriangleCalls.ToSdl(run.Blend));
         var idx = run.Indices.AsSpan(0, run.Count);
         if (Counts.CountPixels) Counts.Pixels += Covered(vbase, vertCount, idx, run.Clip);
-        RenderTriangles(run.Texture, vbase, vertCount, idx);
+        _triangles.Render(run.Texture, vbase, vertCount, idx);
         run.Count = 0;
     }
 
     static bool Same(SDL_Rect a, SDL_Rect b) => a.x == b.x && a.y == b.y && a.w == b.w && a.h == b.h;
-
-    readonly record struct Box(float X0, float Y0, float X1, float Y1);
-
-    static bool TryBounds(DrawVertex* vbase, int vertCount, ReadOnlySpan<int> idx, out Box box)
-    {
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        box = default;
-        foreach (var i in idx)
-        {
-            if ((uint)i >= (uint)vertCount) return false;
-            var v = vbase[i];
-            if (v.X < x0) x0 = v.X;
-            if (v.X > x1) x1 = v.X;
-            if (v.Y < y0) y0 = v.Y;
-            if (v.Y > y1) y1 = v.Y;
-        }
-        box = new Box(x0, y0, x1, y1);
-        return true;
-    }
 
     /// <summary>Draws the frame into <paramref name="target"/> (null: the window); with an area, only the pixels in it.</summary>
     /// <param name="firstBatch">Batches before it are not drawn (hidden, or already in <paramref name="under"/>).</param>
@@ -1357,10 +1312,10 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         SDL_Rect clip = default;
         int outW, outH;
         if (!SDL_GetRenderOutputSize(_renderer, &outW, &outH)) { outW = PixelWidth; outH = PixelHeight; }
-        _openLayers.Clear();
+        _masks.Reset();
         int skippedLayers = 0;
         // Not with the software renderer: as with its clipped copies, a clipped triangle may sample other texels.
-        _culling.Begin(frame, firstBatch, endBatch, area ?? new RectInt(0, 0, outW, outH), this, clipRuns: RendererName != "software");
+        _culling.Begin(frame, firstBatch, endBatch, area ?? new RectInt(0, 0, outW, outH), _cache, clipRuns: RendererName != "software");
 
         void Clip(bool on, SDL_Rect want)
         {
@@ -1391,7 +1346,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
                 // Hidden in this part under an opaque rectangle drawn later (never inside a mask layer).
                 if (bi < firstBatch)
                 {
-                    TouchTexture(batch.Texture);
+                    _cache.TouchTexture(batch.Texture);
                     continue;
                 }
                 if (batch.Kind != DrawBatchKind.Triangles)
@@ -1400,13 +1355,13 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
                     // A layer that could not open leaves its content clipped to the rectangle, as without layers.
                     if (batch.Kind == DrawBatchKind.BeginMaskLayer)
                     {
-                        if (MaskLayersSupported() && BeginMaskLayer(batch.MaskLayer, outW, outH, area)) clipOn = false;
+                        if (_masks.Supported() && _masks.Begin(batch.MaskLayer, outW, outH, area)) clipOn = false;
                         else skippedLayers++;
                     }
                     else if (batch.Kind == DrawBatchKind.EndMaskLayer)
                     {
                         if (skippedLayers > 0) skippedLayers--;
-                        else if (_openLayers.Count > 0) { EndMaskLayer(frame, vbase, verts.Length, outW, outH, area); clipOn = false; }
+                        else if (_masks.Open > 0) { _masks.End(frame, vbase, verts.Length, outW, outH, area, _drawTarget); clipOn = false; }
                     }
                     continue;
                 }
@@ -1419,7 +1374,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
                     want = batch.Clipped ? Intersect(want, part) : new SDL_Rect { x = part.X, y = part.Y, w = part.Width, h = part.Height };
                     if (want.w <= 0 || want.h <= 0 || !Overlaps(vbase, verts.Length, indices.Slice(batch.IndexStart, batch.IndexCount), want))
                     {
-                        TouchTexture(batch.Texture);
+                        _cache.TouchTexture(batch.Texture);
                         continue;
                     }
                 }
@@ -1428,15 +1383,15 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
                 bool planned = _culling.Plan(bi);
                 if (planned && _culling.Runs.Count == 0)
                 {
-                    TouchTexture(batch.Texture);
+                    _cache.TouchTexture(batch.Texture);
                     continue;
                 }
 
                 // Colour-only batches draw with a white texel: the software renderer turns untextured quads into
                 // rectangle fills that ignore the draw blend mode, while texture blend modes hold everywhere.
-                SDL_Texture* tex = batch.Texture != null ? GetTexture(batch.Texture) : WhiteTexture();
+                SDL_Texture* tex = batch.Texture != null ? _cache.GetTexture(batch.Texture) : _cache.White();
                 if (tex == null) continue;
-                SDL_SetTextureBlendMode(tex, ToSdl(batch.Blend));
+                SDL_SetTextureBlendMode(tex, TriangleCalls.ToSdl(batch.Blend));
                 Counts.Batches++;
                 var full = clipped ? want : new SDL_Rect { x = 0, y = 0, w = outW, h = outH };
                 if (!planned)
@@ -1444,7 +1399,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
                     Clip(clipped, want);
                     var idx = indices.Slice(batch.IndexStart, batch.IndexCount);
                     if (Counts.CountPixels) Counts.Pixels += Covered(vbase, verts.Length, idx, full);
-                    RenderBatch(tex, batch, vbase, verts.Length, idx);
+                    _pieces.Render(tex, batch, vbase, verts.Length, idx, inLayer: _masks.Open > 0);
                     continue;
                 }
                 var kept = CollectionsMarshal.AsSpan(_culling.Indices);
@@ -1455,7 +1410,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
                     {
                         Clip(clipped, want);
                         if (Counts.CountPixels) Counts.Pixels += Covered(vbase, verts.Length, idx, full);
-                        RenderBatch(tex, batch, vbase, verts.Length, idx);
+                        _pieces.Render(tex, batch, vbase, verts.Length, idx, inLayer: _masks.Open > 0);
                         continue;
                     }
                     for (int r = run.RectStart; r < run.RectStart + run.RectCount; r++)
@@ -1464,11 +1419,11 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
                         var rect = new SDL_Rect { x = shows.X, y = shows.Y, w = shows.Width, h = shows.Height };
                         Clip(true, rect);
                         if (Counts.CountPixels) Counts.Pixels += Covered(vbase, verts.Length, idx, rect);
-                        RenderBatch(tex, batch, vbase, verts.Length, idx);
+                        _pieces.Render(tex, batch, vbase, verts.Length, idx, inLayer: _masks.Open > 0);
                     }
                 }
             }
-            while (_openLayers.Count > 0) EndMaskLayer(frame, vbase, verts.Length, outW, outH, area);
+            while (_masks.Open > 0) _masks.End(frame, vbase, verts.Length, outW, outH, area, _drawTarget);
         }
         SDL_SetRenderClipRect(_renderer, null);
     }
@@ -1476,7 +1431,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     // A batch wholly outside the redrawn part is left out: the renderer would walk and bin all of it for nothing.
     // Indices outside the vertices are kept, as the whole-frame path keeps them.
     static bool Overlaps(DrawVertex* vbase, int vertCount, ReadOnlySpan<int> idx, SDL_Rect r) =>
-        !TryBounds(vbase, vertCount, idx, out var box) || Touches(box, r);
+        !Box.TryOf(vbase, vertCount, idx, out var box) || Touches(box, r);
 
     // NaN bounds fail every comparison and are kept, as the whole-frame path keeps them.
     static bool Touches(Box b, SDL_Rect r) => !(b.X1 < r.x || b.Y1 < r.y || b.X0 > r.x + r.w || b.Y0 > r.y + r.h);
@@ -1501,806 +1456,93 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
         return sum;
     }
 
-    // Pixels an opaque quad must fill before it is drawn on its own without blending: the extra call and blend
-    // change cost about as much as blending this many pixels saves.
-    const int UnblendedMinPixels = 16384;
 
-    /// <summary>Frames' quads drawn without blending because what they draw is opaque (tests).</summary>
-    public long UnblendedQuads { get; private set; }
 
-    /// <summary>
-    /// Draws a batch's triangles with its blending, except what of its quads is opaque at every vertex and every
-    /// texel it samples under normal blending: that is drawn without blending, which gives the same pixels. A
-    /// software GL fills an unblended picture through a plain copying path, several times cheaper than blending it
-    /// (a whole background or an opaque card body), and one whose texels are all one colour (a stretched card body)
-    /// cheaper still as that colour with no texture: a filter over one colour gives that colour. A quad that lets
-    /// the picture under it through only at its rim (a card's edge) is cut into its opaque middle and the rim.
-    /// Pieces are gathered by how they are drawn and drawn a group at a time; a piece that overlaps one of another
-    /// group first draws what is gathered, so wherever two pieces overlap they are drawn in the batch's order.
-    /// </summary>
-    void RenderBatch(SDL_Texture* tex, in DrawBatch batch, DrawVertex* vbase, int vertCount, ReadOnlySpan<int> idx)
-    {
-        if (batch.Blend != BlendMode.Alpha || _openLayers.Count > 0 || !DrawsOpaqueUnblended || idx.Length % 6 != 0)
-        {
-            RenderTriangles(tex, vbase, vertCount, idx);
-            return;
-        }
-        var v = new ReadOnlySpan<DrawVertex>(vbase, vertCount);
-        int quads = idx.Length / 6;
-        if (_kinds.Length < quads) { _kinds = new QuadDraw[Math.Max(quads, _kinds.Length * 2)]; _kindColours = new uint[_kinds.Length]; }
-        bool any = false;
-        for (int q = 0; q < quads; q++)
-        {
-            _kinds[q] = Classify(batch.Texture, v, idx.Slice(q * 6, 6), out _kindColours[q]);
-            any |= _kinds[q] != QuadDraw.Blended;
-        }
-        // Nothing opaque: the batch as it is, in one call.
-        if (!any)
-        {
-            RenderTriangles(tex, vbase, vertCount, idx);
-            return;
-        }
-        for (int q = 0; q < quads; q++)
-        {
-            var one = idx.Slice(q * 6, 6);
-            switch (_kinds[q])
-            {
-                case QuadDraw.Blended: Add(_blendedGroup, tex, vbase, vertCount, one); break;
-                case QuadDraw.Unblended: Add(_unblendedGroup, tex, vbase, vertCount, one); break;
-                case QuadDraw.Plain: Add(_plainGroup, tex, vbase, vertCount, one, _kindColours[q]); break;
-                case QuadDraw.Cut: AddCut(tex, batch.Texture!, vbase, vertCount, one); break;
-            }
-        }
-        FlushGroups(tex);
-        SDL_SetTextureBlendMode(tex, ToSdl(batch.Blend));
-    }
-
-    enum QuadDraw : byte { Blended, Unblended, Plain, Cut }
-
-    /// <summary>Triangles gathered to be drawn in one call, with the boxes of the pieces they make.</summary>
-    sealed class PieceGroup
-    {
-        public readonly QuadDraw Draw;
-        public DrawVertex[] Vertices = new DrawVertex[96];
-        public int Count;
-        public readonly List<Box> Boxes = new();
-        public PieceGroup(QuadDraw draw) => Draw = draw;
-
-        public void Add(in DrawVertex p)
-        {
-            if (Count == Vertices.Length) Array.Resize(ref Vertices, Vertices.Length * 2);
-            Vertices[Count++] = p;
-        }
-    }
-
-    readonly PieceGroup _blendedGroup = new(QuadDraw.Blended), _unblendedGroup = new(QuadDraw.Unblended), _plainGroup = new(QuadDraw.Plain);
-    QuadDraw[] _kinds = new QuadDraw[64];
-    uint[] _kindColours = new uint[64];
-    int[] _identity = Enumerable.Range(0, 96).ToArray();
-
-    // Before a piece joins its group, what is gathered in the other groups is drawn if the piece overlaps any of it.
-    void Join(PieceGroup group, SDL_Texture* tex, Box box)
-    {
-        foreach (var other in (ReadOnlySpan<PieceGroup>)[_blendedGroup, _unblendedGroup, _plainGroup])
-        {
-            if (other == group || other.Count == 0) continue;
-            foreach (var b in other.Boxes)
-                if (b.X0 < box.X1 && box.X0 < b.X1 && b.Y0 < box.Y1 && box.Y0 < b.Y1)
-                {
-                    FlushGroups(tex);
-                    group.Boxes.Add(box);
-                    return;
-                }
-        }
-        group.Boxes.Add(box);
-    }
-
-    // Triangles as they are, or for a plain group in their vertices' colours times the texels' one colour.
-    void Add(PieceGroup group, SDL_Texture* tex, DrawVertex* vbase, int vertCount, ReadOnlySpan<int> q, uint colour = 0xFFFFFFFF)
-    {
-        // Indices outside the vertices are left out, as the renderer leaves them out.
-        if (!TryBounds(vbase, vertCount, q, out var box)) return;
-        // A box that is not a number overlaps everything: it draws after all gathered.
-        if (!(box.X1 >= box.X0 && box.Y1 >= box.Y0)) box = new Box(float.MinValue, float.MinValue, float.MaxValue, float.MaxValue);
-        Join(group, tex, box);
-        foreach (var i in q) group.Add(group.Draw == QuadDraw.Plain ? Tinted(vbase[i], colour) : vbase[i]);
-    }
-
-    static DrawVertex Tinted(DrawVertex p, uint c)
-    {
-        p.R *= (c >> 24) / 255f; p.G *= ((c >> 16) & 0xFF) / 255f; p.B *= ((c >> 8) & 0xFF) / 255f;
-        return p;
-    }
-
-    void FlushGroups(SDL_Texture* tex)
-    {
-        foreach (var g in (ReadOnlySpan<PieceGroup>)[_blendedGroup, _unblendedGroup, _plainGroup])
-        {
-            if (g.Count == 0) continue;
-            if (_identity.Length < g.Count)
-            {
-                _identity = new int[Math.Max(g.Count, _identity.Length * 2)];
-                for (int i = 0; i < _identity.Length; i++) _identity[i] = i;
-            }
-            int quads = g.Count / 6;
-            if (g.Draw == QuadDraw.Plain)
-            {
-                SDL_SetRenderDrawBlendMode(_renderer, SDL_BlendMode.SDL_BLENDMODE_NONE);
-                PlainQuads += quads;
-                Counts.PlainQuads += quads;
-            }
-            else SDL_SetTextureBlendMode(tex, g.Draw == QuadDraw.Unblended ? SDL_BlendMode.SDL_BLENDMODE_NONE : SDL_BlendMode.SDL_BLENDMODE_BLEND);
-            if (g.Draw != QuadDraw.Blended) { UnblendedQuads += quads; Counts.UnblendedQuads += quads; }
-            fixed (DrawVertex* pv = g.Vertices)
-                RenderTriangles(g.Draw == QuadDraw.Plain ? null : tex, pv, g.Count, _identity.AsSpan(0, g.Count));
-            g.Count = 0;
-            g.Boxes.Clear();
-        }
-    }
-
-    /// <summary>
-    /// Whether opaque quads of one colour are drawn without their texture and quads see-through at their rim cut
-    /// (on by default; VELMORA_PIECES_TOGETHER=1 turns it off, and benchmarks weigh it by turning it off in turns
-    /// within one run).
-    /// </summary>
-    internal bool DrawsPiecesApart { get; set; } = true;
-
-    QuadDraw Classify(ITextureSource? texture, ReadOnlySpan<DrawVertex> v, ReadOnlySpan<int> q, out uint colour)
-    {
-        var kind = ClassifyPieces(texture, v, q, out colour);
-        if (DrawsPiecesApart) return kind;
-        return kind switch { QuadDraw.Plain when texture != null => QuadDraw.Unblended, QuadDraw.Cut => QuadDraw.Blended, _ => kind };
-    }
-
-    QuadDraw ClassifyPieces(ITextureSource? texture, ReadOnlySpan<DrawVertex> v, ReadOnlySpan<int> q, out uint colour)
-    {
-        colour = 0xFFFFFFFF;
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        foreach (var i in q)
-        {
-            if ((uint)i >= (uint)v.Length) return QuadDraw.Blended;
-            ref readonly var p = ref v[i];
-            if (p.A != 1f) return QuadDraw.Blended;
-            x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y); x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
-        }
-        float area = (x1 - x0) * (y1 - y0);
-        if (!(area >= CutMinPixels)) return QuadDraw.Blended;
-        if (!DrawListSnapshot.TryQuad(v, q, out var quad, out _)) return QuadDraw.Blended;
-        if (texture == null) return area >= UnblendedMinPixels ? QuadDraw.Plain : QuadDraw.Blended;
-        float u0 = MathF.Min(quad.ULeft, quad.URight), v0 = MathF.Min(quad.VTop, quad.VBottom);
-        float u1 = MathF.Max(quad.ULeft, quad.URight), v1 = MathF.Max(quad.VTop, quad.VBottom);
-        if (!IsOpaque(texture, u0, v0, u1, v1, out bool asked))
-        {
-            // Asked what the next frame needs all at once, the quad draws as it will a frame later.
-            if (asked && area >= UnblendedMinPixels) OneColour(texture, u0, v0, u1, v1, out _);
-            return OneTint(v, q) && Core(texture, u0, v0, u1, v1, out _) ? QuadDraw.Cut : QuadDraw.Blended;
-        }
-        if (area < UnblendedMinPixels) return QuadDraw.Blended;
-        return OneColour(texture, u0, v0, u1, v1, out colour) ? QuadDraw.Plain : QuadDraw.Unblended;
-    }
-
-    // Pixels a quad must fill before its opaque middle is cut from its rim, and the middle before it is drawn apart.
-    const int CutMinPixels = 4096, CoreMinPixels = 2048;
-
-    // Every vertex in one colour: the pieces of a cut quad take it as they are.
-    static bool OneTint(ReadOnlySpan<DrawVertex> v, ReadOnlySpan<int> q)
-    {
-        ref readonly var a = ref v[q[0]];
-        foreach (var i in q)
-            if (v[i].R != a.R || v[i].G != a.G || v[i].B != a.B) return false;
-        return true;
-    }
-
-    /// <summary>
-    /// Cuts a quad into its opaque middle, drawn unblended (or plain), and the rim around it, drawn blended: the
-    /// middle's edges lie on whole pixels and its coordinates follow the quad's, so every pixel is drawn once, by
-    /// the piece whose texels it would have sampled, as the whole quad draws it.
-    /// </summary>
-    void AddCut(SDL_Texture* tex, ITextureSource texture, DrawVertex* vbase, int vertCount, ReadOnlySpan<int> q)
-    {
-        var v = new ReadOnlySpan<DrawVertex>(vbase, vertCount);
-        DrawListSnapshot.TryQuad(v, q, out var quad, out _);
-        float u0 = MathF.Min(quad.ULeft, quad.URight), v0 = MathF.Min(quad.VTop, quad.VBottom);
-        float u1 = MathF.Max(quad.ULeft, quad.URight), v1 = MathF.Max(quad.VTop, quad.VBottom);
-        var tint = v[q[0]];
-        if (!Core(texture, u0, v0, u1, v1, out var core) || !CoreOnScreen(quad, core, texture.Width, texture.Height, out var mid))
-        {
-            Add(_blendedGroup, tex, vbase, vertCount, q);
-            return;
-        }
-        float U(float x) => quad.ULeft + (x - quad.X0) / (quad.X1 - quad.X0) * (quad.URight - quad.ULeft);
-        float V(float y) => quad.VTop + (y - quad.Y0) / (quad.Y1 - quad.Y0) * (quad.VBottom - quad.VTop);
-        // What the middle samples, with the texel around that opacity is asked with, must lie in the opaque texels.
-        float mu0 = U(mid.X0), mu1 = U(mid.X1), mv0 = V(mid.Y0), mv1 = V(mid.Y1);
-        if (!Inside(MathF.Min(mu0, mu1), MathF.Max(mu0, mu1), texture.Width, core.X0, core.X1)
-            || !Inside(MathF.Min(mv0, mv1), MathF.Max(mv0, mv1), texture.Height, core.Y0, core.Y1))
-        {
-            Add(_blendedGroup, tex, vbase, vertCount, q);
-            return;
-        }
-        void Piece(PieceGroup g, float x0, float y0, float x1, float y1, uint colour)
-        {
-            if (!(x1 > x0 && y1 > y0)) return;
-            Join(g, tex, new Box(x0, y0, x1, y1));
-            var a = Vertex(x0, y0); var b = Vertex(x1, y0); var c = Vertex(x1, y1); var d = Vertex(x0, y1);
-            if (g.Draw == QuadDraw.Plain) { a = Tinted(a, colour); b = Tinted(b, colour); c = Tinted(c, colour); d = Tinted(d, colour); }
-            g.Add(a); g.Add(b); g.Add(c); g.Add(a); g.Add(c); g.Add(d);
-        }
-        DrawVertex Vertex(float x, float y) => new(x, y, tint.R, tint.G, tint.B, 1f, U(x), V(y));
-        Piece(_blendedGroup, quad.X0, quad.Y0, quad.X1, mid.Y0, 0);
-        Piece(_blendedGroup, quad.X0, mid.Y1, quad.X1, quad.Y1, 0);
-        Piece(_blendedGroup, quad.X0, mid.Y0, mid.X0, mid.Y1, 0);
-        Piece(_blendedGroup, mid.X1, mid.Y0, quad.X1, mid.Y1, 0);
-        bool plain = OneColour(texture, MathF.Min(mu0, mu1), MathF.Min(mv0, mv1), MathF.Max(mu0, mu1), MathF.Max(mv0, mv1), out uint one);
-        Piece(plain ? _plainGroup : _unblendedGroup, mid.X0, mid.Y0, mid.X1, mid.Y1, one);
-        CutQuads++;
-        Counts.CutQuads++;
-    }
-
-    /// <summary>Quads cut into an opaque middle and a blended rim (tests).</summary>
-    public long CutQuads { get; private set; }
-
-    /// <summary>
-    /// The quad's pixels whose samples lie in the opaque texels, with a texel to spare as opacity is asked: where
-    /// the texels were not cut on a side, the quad's own edge; else inward to whole pixels.
-    /// </summary>
-    static bool CoreOnScreen(in DrawListSnapshot.Quad quad, in TexelRect core, int w, int h, out Box mid)
-    {
-        mid = default;
-        if (!Span1(quad.X0, quad.X1, quad.ULeft, quad.URight, w, core.X0, core.X1, core.RX0, core.RX1, out float x0, out float x1)) return false;
-        if (!Span1(quad.Y0, quad.Y1, quad.VTop, quad.VBottom, h, core.Y0, core.Y1, core.RY0, core.RY1, out float y0, out float y1)) return false;
-        if ((x1 - x0) * (y1 - y0) < CoreMinPixels) return false;
-        mid = new Box(x0, y0, x1, y1);
-        return true;
-    }
-
-    static bool Span1(float p0, float p1, float t0, float t1, int size, int c0, int c1, int r0, int r1, out float a, out float b)
-    {
-        a = p0; b = p1;
-        if (c0 == r0 && c1 == r1) return true;
-        if (!(t1 != t0)) return false;
-        // Texel coordinates from the first opaque texel but one to the last: the margin opacity is asked with.
-        float lo = (c0 + 1.01f) / size, hi = (c1 - 0.01f) / size;
-        float s0 = p0 + (lo - t0) / (t1 - t0) * (p1 - p0), s1 = p0 + (hi - t0) / (t1 - t0) * (p1 - p0);
-        // The side that samples from the cut texels moves in; the other keeps the quad's edge.
-        bool rising = t1 > t0;
-        float start = rising ? s0 : s1, end = rising ? s1 : s0;
-        if (rising ? c0 != r0 : c1 != r1) a = MathF.Max(p0, MathF.Ceiling(start));
-        if (rising ? c1 != r1 : c0 != r0) b = MathF.Min(p1, MathF.Floor(end));
-        return b > a && float.IsFinite(a) && float.IsFinite(b);
-    }
-
-    // The texels coordinates u0..u1 sample, with a texel around and clamped at the edge, as opacity is asked.
-    static bool Inside(float u0, float u1, int size, int c0, int c1)
-    {
-        TexelSpan(u0, u1, size, out int x0, out int x1);
-        return x0 >= c0 && x1 <= c1;
-    }
-
-    /// <summary>Frames' opaque quads drawn as their texels' one colour, without their texture (tests).</summary>
-    public long PlainQuads { get; private set; }
-
-    /// <param name="white">Draw every vertex white and opaque (mask shapes: only the texture's alpha counts).</param>
-    void RenderTriangles(SDL_Texture* tex, DrawVertex* vbase, int vertCount, ReadOnlySpan<int> idx, bool white = false)
-    {
-        // Hand SDL only the vertex range this batch uses, with indices rebased to it: SDL walks every vertex
-        // it is given, so passing the whole frame per batch would cost vertices x batches.
-        int lo = int.MaxValue, hi = int.MinValue;
-        foreach (var i in idx) { if (i < lo) lo = i; if (i > hi) hi = i; }
-        if (lo < 0 || hi >= vertCount) return;
-        if (_indexScratch.Length < idx.Length) _indexScratch = new int[Math.Max(idx.Length, _indexScratch.Length * 2)];
-        for (int i = 0; i < idx.Length; i++) _indexScratch[i] = idx[i] - lo;
-
-        var first = vbase + lo;
-        Counts.DrawCalls++;
-        var opaque = new SDL_FColor { r = 1, g = 1, b = 1, a = 1 };
-        fixed (int* ip = _indexScratch)
-        {
-            SDL_RenderGeometryRaw(_renderer, tex,
-                &first->X, sizeof(DrawVertex),
-                white ? &opaque : (SDL_FColor*)&first->R, white ? 0 : sizeof(DrawVertex),
-                &first->U, sizeof(DrawVertex),
-                hi - lo + 1, (IntPtr)ip, idx.Length, sizeof(int));
-        }
-    }
-
-    // ---- mask layers ----
-
-    // Targets by nesting depth, reused across frames.
-    readonly List<nint> _layerTargets = new();
-    readonly List<int> _openLayers = new();
-    bool? _maskLayers;
-    SDL_BlendMode _maskBlend;
-
-    /// <summary>Whether sprite masks can be drawn as layers here; without it they clip to their rectangle.</summary>
-    public bool SupportsMaskLayers => MaskLayersSupported();
-
-    bool MaskLayersSupported()
-    {
-        if (_maskLayers is { } known) return known;
-        // Keeps the destination scaled by the source's alpha: colour and alpha alike.
-        _maskBlend = SDL_ComposeCustomBlendMode(
-            SDL_BlendFactor.SDL_BLENDFACTOR_ZERO, SDL_BlendFactor.SDL_BLENDFACTOR_SRC_ALPHA, SDL_BlendOperation.SDL_BLENDOPERATION_ADD,
-            SDL_BlendFactor.SDL_BLENDFACTOR_ZERO, SDL_BlendFactor.SDL_BLENDFACTOR_SRC_ALPHA, SDL_BlendOperation.SDL_BLENDOPERATION_ADD);
-        var white = WhiteTexture();
-        bool ok = white != null && SDL_SetTextureBlendMode(white, _maskBlend);
-        if (!ok) Log.Info($"SDL: renderer {RendererName} has no custom blend modes ({SDL_GetError()}); sprite masks clip to their rectangle");
-        _maskLayers = ok;
-        return ok;
-    }
-
-    bool BeginMaskLayer(int layer, int w, int h, RectInt? area)
-    {
-        int depth = _openLayers.Count;
-        while (_layerTargets.Count <= depth) _layerTargets.Add(0);
-        var target = (SDL_Texture*)_layerTargets[depth];
-        if (target != null && (target->w != w || target->h != h)) { SDL_DestroyTexture(target); target = null; }
-        if (target == null)
-        {
-            // The layer holds premultiplied colour (content blended onto transparent black).
-            target = NewTarget(w, h, SDL_BlendMode.SDL_BLENDMODE_BLEND_PREMULTIPLIED);
-            if (target == null)
-            {
-                Log.Warning($"SDL: mask layer target {w}x{h} could not be created ({SDL_GetError()}); sprite masks clip to their rectangle");
-                _maskLayers = false;
-                return false;
-            }
-            _layerTargets[depth] = (nint)target;
-        }
-        SetTarget(target);
-        SDL_SetRenderClipRect(_renderer, null);
-        SDL_SetRenderDrawColorFloat(_renderer, 0, 0, 0, 0);
-        if (area is { } a)
-        {
-            // Only the redrawn part of the layer goes back to the frame: clearing the whole target costs a full
-            // frame's fill for every mask on screen.
-            var r = new SDL_FRect { x = a.X, y = a.Y, w = a.Width, h = a.Height };
-            SDL_SetRenderDrawBlendMode(_renderer, SDL_BlendMode.SDL_BLENDMODE_NONE);
-            SDL_RenderFillRect(_renderer, &r);
-        }
-        else SDL_RenderClear(_renderer);
-        _openLayers.Add(layer);
-        return true;
-    }
-
-    void EndMaskLayer(DrawList frame, DrawVertex* vbase, int vertCount, int w, int h, RectInt? area)
-    {
-        int depth = _openLayers.Count - 1;
-        int layer = _openLayers[depth];
-        _openLayers.RemoveAt(depth);
-        var target = (SDL_Texture*)_layerTargets[depth];
-        // Only the redrawn part of the layer goes back, so only it needs the shape: a mask as large as the screen
-        // would otherwise cost a full-screen pass on every partial frame.
-        if (area is { } part)
-        {
-            var clipTo = new SDL_Rect { x = part.X, y = part.Y, w = part.Width, h = part.Height };
-            SDL_SetRenderClipRect(_renderer, &clipTo);
-        }
-        else SDL_SetRenderClipRect(_renderer, null);
-
-        // Multiply the layer by the shape's alpha; only the shape's bounds go back to the frame.
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        var maskIdx = CollectionsMarshal.AsSpan(frame.MaskIndices);
-        if ((uint)layer < (uint)frame.MaskLayers.Count)
-        {
-            var l = frame.MaskLayers[layer];
-            for (int s = l.ShapeStart; s < l.ShapeStart + l.ShapeCount && s < frame.MaskShapes.Count; s++)
-            {
-                var piece = frame.MaskShapes[s];
-                if (piece.IndexStart < 0 || piece.IndexCount <= 0 || piece.IndexStart + piece.IndexCount > maskIdx.Length) continue;
-                var idx = maskIdx.Slice(piece.IndexStart, piece.IndexCount);
-                bool inRange = true;
-                foreach (var i in idx) if ((uint)i >= (uint)vertCount) { inRange = false; break; }
-                if (!inRange) continue;
-                SDL_Texture* tex = piece.Texture != null ? GetTexture(piece.Texture) : WhiteTexture();
-                if (tex == null) continue;
-                SDL_SetTextureBlendMode(tex, _maskBlend);
-                RenderTriangles(tex, vbase, vertCount, idx, white: true);
-                foreach (var i in idx)
-                {
-                    var v = vbase[i];
-                    x0 = MathF.Min(x0, v.X); y0 = MathF.Min(y0, v.Y); x1 = MathF.Max(x1, v.X); y1 = MathF.Max(y1, v.Y);
-                }
-            }
-        }
-
-        SetTarget(depth > 0 ? (SDL_Texture*)_layerTargets[depth - 1] : _drawTarget);
-        SDL_SetRenderClipRect(_renderer, null);
-        float rx0 = MathF.Max(0, MathF.Floor(x0)), ry0 = MathF.Max(0, MathF.Floor(y0));
-        float rx1 = MathF.Min(w, MathF.Ceiling(x1)), ry1 = MathF.Min(h, MathF.Ceiling(y1));
-        if (area is { } a)
-        {
-            rx0 = MathF.Max(rx0, a.X); ry0 = MathF.Max(ry0, a.Y);
-            rx1 = MathF.Min(rx1, a.X + a.Width); ry1 = MathF.Min(ry1, a.Y + a.Height);
-        }
-        if (rx1 <= rx0 || ry1 <= ry0) return; // no shape: nothing of the layer shows
-        var r = new SDL_FRect { x = rx0, y = ry0, w = rx1 - rx0, h = ry1 - ry0 };
-        SDL_RenderTexture(_renderer, target, &r, &r);
-    }
-
-    static SDL_BlendMode ToSdl(BlendMode b) => b switch
-    {
-        BlendMode.Additive => SDL_BlendMode.SDL_BLENDMODE_ADD,
-        // MUL keeps the destination where the source is transparent; MOD would darken it.
-        BlendMode.Multiply => SDL_BlendMode.SDL_BLENDMODE_MUL,
-        BlendMode.None => SDL_BlendMode.SDL_BLENDMODE_NONE,
-        _ => SDL_BlendMode.SDL_BLENDMODE_BLEND,
-    };
-
-    SDL_Texture* WhiteTexture()
-    {
-        if (_white != null) return _white;
-        _white = SDL_CreateTexture(_renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, 1, 1);
-        if (_white == null) { Log.Warning($"SDL: white texture: {SDL_GetError()}"); return null; }
-        uint texel = 0xFFFFFFFF;
-        SDL_UpdateTexture(_white, null, (IntPtr)(&texel), 4);
-        SDL_SetTextureScaleMode(_white, SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
-        return _white;
-    }
-
-    // A batch left out of a partial frame is still on screen: its texture stays cached.
-    void TouchTexture(ITextureSource? src)
-    {
-        if (src != null && _textures.TryGetValue(src.TextureId, out var t)) t.LastUsedFrame = _frame;
-    }
-
-    SDL_Texture* GetTexture(ITextureSource src)
-    {
-        int w = src.Width, h = src.Height;
-        if (w <= 0 || h <= 0) return null;
-        if (!_textures.TryGetValue(src.TextureId, out var t))
-        {
-            t = new CachedTexture { Id = src.TextureId, Version = int.MinValue };
-            _textures[src.TextureId] = t;
-        }
-        t.LastUsedFrame = _frame;
-
-        bool resized = t.Handle != null && (t.Width != w || t.Height != h);
-        bool stale = t.Handle == null || resized || t.Version != src.Version;
-        if (!stale) { ApplyScaleMode(t, src.Bilinear); return t.Handle; }
-
-        var pixels = src.Pixels;
-        if (pixels.Length < (long)w * h * 4)
-        {
-            Log.Warning($"SDL: texture {src.TextureId} has {pixels.Length} bytes for {w}x{h}, not drawn");
-            return null;
-        }
-
-        // A texture that changes after its first upload is likely to keep changing: make it streaming.
-        bool wantStreaming = t.Uploads > 0;
-        if (t.Handle == null || resized || (wantStreaming && !t.Streaming))
-        {
-            if (t.Handle != null) SDL_DestroyTexture(t.Handle);
-            // RGBA32 names the byte order R,G,B,A in memory on either endianness.
-            t.Handle = SDL_CreateTexture(_renderer, SDL_PIXELFORMAT_RGBA32,
-                wantStreaming ? SDL_TextureAccess.SDL_TEXTUREACCESS_STREAMING : SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, w, h);
-            if (t.Handle == null)
-            {
-                Log.Warning($"SDL: texture {src.TextureId} ({w}x{h}) could not be created: {SDL_GetError()}");
-                _textures.Remove(src.TextureId);
-                return null;
-            }
-            t.Width = w; t.Height = h; t.Streaming = wantStreaming;
-            t.Bilinear = !src.Bilinear; // force the scale mode to be set below
-        }
-        t.Tiles = null;
-        t.Colours = null;
-        fixed (byte* p = pixels)
-        {
-            Counts.Uploads++;
-            Counts.UploadBytes += (long)w * h * 4;
-            if (!SDL_UpdateTexture(t.Handle, null, (IntPtr)p, w * 4))
-                Log.Warning($"SDL: texture {src.TextureId} upload failed: {SDL_GetError()}");
-            // The renderer holds the pixels now; a texture that can decode them again lets its own copy go.
-            else if (src is Texture2D tex) tex.PixelsUploaded();
-        }
-        t.Version = src.Version;
-        t.Uploads++;
-        ApplyScaleMode(t, src.Bilinear);
-        return t.Handle;
-    }
-
-    const int OpaqueTile = 8;
-    const byte TileUnknown = 0, TileOpaque = 1, TileSeeThrough = 2;
-
-    /// <summary>
-    /// Whether the uploaded texels these coordinates sample (with a texel around for filtering) are all opaque.
-    /// Learnt by reading the texture back, by tiles, the first time each part is asked about: what a pane covers is
-    /// asked again and again, and most textures never are.
-    /// </summary>
-    public bool IsOpaque(ITextureSource texture, float u0, float v0, float u1, float v1) => IsOpaque(texture, u0, v0, u1, v1, out _);
-
-    /// <summary>
-    /// The uploaded texture these coordinates sample and the texels they reach, with a texel around for filtering
-    /// (past the edge the edge texels are sampled); false when it is not uploaded as the source now stands.
-    /// </summary>
-    bool Sampled(ITextureSource texture, float u0, float v0, float u1, float v1, out CachedTexture t, out int x0, out int y0, out int x1, out int y1)
-    {
-        x0 = y0 = x1 = y1 = 0;
-        if (!_textures.TryGetValue(texture.TextureId, out t!) || t.Handle == null
-            || t.Version != texture.Version || t.Width != texture.Width || t.Height != texture.Height) return false;
-        if (!float.IsFinite(u0) || !float.IsFinite(v0) || !float.IsFinite(u1) || !float.IsFinite(v1)) return false;
-        TexelSpan(u0, u1, t.Width, out x0, out x1);
-        TexelSpan(v0, v1, t.Height, out y0, out y1);
-        return true;
-    }
-
-    static void TexelSpan(float u0, float u1, int size, out int x0, out int x1)
-    {
-        x0 = (int)Math.Clamp(MathF.Floor(u0 * size) - 1, 0, size - 1);
-        x1 = (int)Math.Clamp(MathF.Ceiling(u1 * size) + 1, 1, size) - 1;
-    }
-
-    /// <param name="asked">The answer is not known yet: the question is answered once the frame is presented.</param>
-    bool IsOpaque(ITextureSource texture, float u0, float v0, float u1, float v1, out bool asked)
-    {
-        asked = false;
-        if (!Sampled(texture, u0, v0, u1, v1, out var t, out int x0, out int y0, out int x1, out int y1)) return false;
-        int w = t.Width, h = t.Height;
-        int tx = (w + OpaqueTile - 1) / OpaqueTile, ty = (h + OpaqueTile - 1) / OpaqueTile;
-        int c0 = x0 / OpaqueTile, c1 = x1 / OpaqueTile, r0 = y0 / OpaqueTile, r1 = y1 / OpaqueTile;
-        t.Tiles ??= new byte[tx * ty];
-        bool unknown = false;
-        for (int r = r0; r <= r1; r++)
-            for (int c = c0; c <= c1; c++)
-            {
-                byte s = t.Tiles[r * tx + c];
-                if (s == TileSeeThrough) return false;
-                unknown |= s == TileUnknown;
-            }
-        if (unknown)
-        {
-            if (_drawing) { Learn(t, TexelQuestion.Tiles, c0, r0, c1, r1); asked = true; return false; }
-            if (!ReadTiles(t, c0, r0, c1, r1)) return false;
-        }
-        for (int r = r0; r <= r1; r++)
-            for (int c = c0; c <= c1; c++)
-                if (t.Tiles[r * tx + c] != TileOpaque) return false;
-        return true;
-    }
-
-    const long NotOneColour = -1;
-    // Texel rectangles a texture keeps the answer for: one more is not read back but taken as of many colours, so a
-    // picture whose coordinates move every frame does not read its texels back every frame.
-    const int ColoursKept = 256;
-
-    /// <summary>
-    /// Whether the uploaded texels these coordinates sample (with a texel around for filtering) are all one colour,
-    /// and which (RGBA, red in the top byte). Learnt by reading those texels back the first time they are asked
-    /// about, as <see cref="IsOpaque"/> learns opacity.
-    /// </summary>
-    bool OneColour(ITextureSource texture, float u0, float v0, float u1, float v1, out uint colour)
-    {
-        colour = 0;
-        if (!Sampled(texture, u0, v0, u1, v1, out var t, out int x0, out int y0, out int x1, out int y1)) return false;
-        t.Colours ??= new Dictionary<(int, int, int, int), long>();
-        if (!t.Colours.TryGetValue((x0, y0, x1, y1), out long known))
-        {
-            if (t.Colours.Count >= ColoursKept) return false;
-            if (_drawing) { Learn(t, TexelQuestion.Colour, x0, y0, x1, y1); return false; }
-            known = ReadOneColour(t, x0, y0, x1 - x0 + 1, y1 - y0 + 1);
-            t.Colours[(x0, y0, x1, y1)] = known;
-        }
-        if (known == NotOneColour) return false;
-        colour = (uint)known;
-        return true;
-    }
-
-    /// <summary>
-    /// The largest rectangle of opaque texels left when the rows and columns at the edge of what these coordinates
-    /// sample (with a texel around) that let anything through are taken away, one at a time; learnt by reading the
-    /// texels back the first time they are asked about.
-    /// </summary>
-    bool Core(ITextureSource texture, float u0, float v0, float u1, float v1, out TexelRect core)
-    {
-        core = default;
-        if (!Sampled(texture, u0, v0, u1, v1, out var t, out int x0, out int y0, out int x1, out int y1)) return false;
-        t.Cores ??= new Dictionary<(int, int, int, int), TexelRect>();
-        if (!t.Cores.TryGetValue((x0, y0, x1, y1), out core))
-        {
-            if (t.Cores.Count >= ColoursKept) return false;
-            if (_drawing) { Learn(t, TexelQuestion.Core, x0, y0, x1, y1); return false; }
-            core = ReadCore(t, x0, y0, x1, y1);
-            t.Cores[(x0, y0, x1, y1)] = core;
-        }
-        return core.Found;
-    }
-
-    TexelRect ReadCore(CachedTexture t, int x0, int y0, int x1, int y1)
-    {
-        var found = default(TexelRect);
-        int w = x1 - x0 + 1, h = y1 - y0 + 1;
-        ReadTexels(t, x0, y0, w, h, rgba =>
-        {
-            byte* px = (byte*)rgba->pixels;
-            int pitch = rgba->pitch;
-            bool Row(int y, int a, int b) { for (int x = a; x <= b; x++) if (px[(long)y * pitch + x * 4 + 3] != 255) return false; return true; }
-            bool Column(int x, int a, int b) { for (int y = a; y <= b; y++) if (px[(long)y * pitch + x * 4 + 3] != 255) return false; return true; }
-            int cx0 = 0, cx1 = w - 1, cy0 = 0, cy1 = h - 1;
-            for (bool cut = true; cut && cx0 <= cx1 && cy0 <= cy1;)
-            {
-                cut = false;
-                if (!Row(cy0, cx0, cx1)) { cy0++; cut = true; }
-                if (cy0 <= cy1 && !Row(cy1, cx0, cx1)) { cy1--; cut = true; }
-                if (cy0 <= cy1 && !Column(cx0, cy0, cy1)) { cx0++; cut = true; }
-                if (cy0 <= cy1 && cx0 <= cx1 && !Column(cx1, cy0, cy1)) { cx1--; cut = true; }
-            }
-            if (cx0 > cx1 || cy0 > cy1) return;
-            found = new TexelRect(x0 + cx0, y0 + cy0, x0 + cx1, y0 + cy1, x0, y0, x1, y1, true);
-        });
-        return found;
-    }
-
-    long ReadOneColour(CachedTexture t, int x, int y, int w, int h)
-    {
-        long found = NotOneColour;
-        ReadTexels(t, x, y, w, h, rgba =>
-        {
-            var first = new ReadOnlySpan<byte>((byte*)rgba->pixels, 4);
-            for (int py = 0; py < h; py++)
-            {
-                var line = new ReadOnlySpan<byte>((byte*)rgba->pixels + (long)py * rgba->pitch, w * 4);
-                for (int px = 0; px < w; px++)
-                    if (!line.Slice(px * 4, 4).SequenceEqual(first)) return;
-            }
-            found = ((long)first[0] << 24) | ((long)first[1] << 16) | ((long)first[2] << 8) | first[3];
-        });
-        return found;
-    }
-
-    enum TexelQuestion : byte { Tiles, Colour, Core }
-
-    // Questions about texels asked while a frame is drawn, answered once it is presented: a read-back in the middle
-    // of drawing waits for everything drawn so far, about a millisecond each on a software GL, where after the
-    // present it costs its own few texels. Until then the quad is drawn as if the answer were no: the same pixels.
-    readonly List<(CachedTexture Texture, int Version, TexelQuestion Question, int X0, int Y0, int X1, int Y1)> _questions = new();
-    bool _drawing;
-
-    void Learn(CachedTexture t, TexelQuestion question, int x0, int y0, int x1, int y1)
-    {
-        // The same question is asked again for every rectangle a frame draws a batch in.
-        foreach (var q in _questions)
-            if (q.Texture == t && q.Question == question && q.X0 == x0 && q.Y0 == y0 && q.X1 == x1 && q.Y1 == y1) return;
-        _questions.Add((t, t.Version, question, x0, y0, x1, y1));
-    }
-
-    void AnswerQuestions()
-    {
-        if (_questions.Count == 0) return;
-        foreach (var (t, version, question, x0, y0, x1, y1) in _questions)
-        {
-            // Freed or uploaded again since: what was asked no longer stands.
-            if (t.Handle == null || t.Version != version || !_textures.TryGetValue(t.Id, out var now) || now != t) continue;
-            switch (question)
-            {
-                case TexelQuestion.Tiles:
-                    if (t.Tiles != null) ReadTiles(t, x0, y0, x1, y1);
-                    break;
-                case TexelQuestion.Colour:
-                    if (t.Colours != null && !t.Colours.ContainsKey((x0, y0, x1, y1)) && t.Colours.Count < ColoursKept)
-                        t.Colours[(x0, y0, x1, y1)] = ReadOneColour(t, x0, y0, x1 - x0 + 1, y1 - y0 + 1);
-                    break;
-                case TexelQuestion.Core:
-                    if (t.Cores != null && !t.Cores.ContainsKey((x0, y0, x1, y1)) && t.Cores.Count < ColoursKept)
-                        t.Cores[(x0, y0, x1, y1)] = ReadCore(t, x0, y0, x1, y1);
-                    break;
-            }
-        }
-        _questions.Clear();
-    }
-
-    /// <summary>Copies the tiles' texels into a target as they are and reads their alpha back.</summary>
-    bool ReadTiles(CachedTexture t, int c0, int r0, int c1, int r1)
-    {
-        int x = c0 * OpaqueTile, y = r0 * OpaqueTile;
-        int w = Math.Min(t.Width, (c1 + 1) * OpaqueTile) - x, h = Math.Min(t.Height, (r1 + 1) * OpaqueTile) - y;
-        return ReadTexels(t, x, y, w, h, rgba =>
-        {
-            int tx = (t.Width + OpaqueTile - 1) / OpaqueTile;
-            for (int r = r0; r <= r1; r++)
-                for (int c = c0; c <= c1; c++)
-                {
-                    bool opaque = true;
-                    int py0 = r * OpaqueTile - y, px0 = c * OpaqueTile - x;
-                    for (int py = py0; py < Math.Min(h, py0 + OpaqueTile) && opaque; py++)
-                    {
-                        var line = new ReadOnlySpan<byte>((byte*)rgba->pixels + (long)py * rgba->pitch, w * 4);
-                        for (int px = px0; px < Math.Min(w, px0 + OpaqueTile); px++)
-                            if (line[px * 4 + 3] != 255) { opaque = false; break; }
-                    }
-                    t.Tiles![r * tx + c] = opaque ? TileOpaque : TileSeeThrough;
-                }
-        });
-    }
-
-    delegate void TexelReader(SDL_Surface* rgba);
-
-    /// <summary>
-    /// Copies a rectangle of a texture's texels into a target as they are and hands them, as RGBA rows, to the
-    /// reader; false when they could not be read.
-    /// </summary>
-    bool ReadTexels(CachedTexture t, int x, int y, int w, int h, TexelReader reader) =>
-        ReadTexelsAs(t, x, y, w, h, SDL_PIXELFORMAT_RGBA32, reader);
-
-    bool ReadTexelsAs(CachedTexture t, int x, int y, int w, int h, SDL_PixelFormat format, TexelReader reader)
-    {
-        long t0 = Stopwatch.GetTimestamp();
-        try { return ReadTexelsInto(t, x, y, w, h, format, reader); }
-        finally { Counts.TexelReads++; Counts.TexelReadTicks += Stopwatch.GetTimestamp() - t0; }
-    }
-
-    bool ReadTexelsInto(CachedTexture t, int x, int y, int w, int h, SDL_PixelFormat format, TexelReader reader)
-    {
-        var target = NewTarget(w, h, SDL_BlendMode.SDL_BLENDMODE_NONE);
-        if (target == null) return false;
-        SDL_Surface* surface = null;
-        // Asked in the middle of drawing too: the target drawn into comes back, with its own clip.
-        var drawingInto = SDL_GetRenderTarget(_renderer);
-        // The texture's blending comes back too: a batch being drawn may go on with the mode it set.
-        SDL_BlendMode blend;
-        if (!SDL_GetTextureBlendMode(t.Handle, &blend)) blend = SDL_BlendMode.SDL_BLENDMODE_BLEND;
-        try
-        {
-            SDL_SetRenderTarget(_renderer, target);
-            SDL_SetRenderClipRect(_renderer, null);
-            SDL_SetTextureBlendMode(t.Handle, SDL_BlendMode.SDL_BLENDMODE_NONE);
-            // Texel for texel: either scale mode gives the texels as they are.
-            var src = new SDL_FRect { x = x, y = y, w = w, h = h };
-            var dst = new SDL_FRect { x = 0, y = 0, w = w, h = h };
-            if (!SDL_RenderTexture(_renderer, t.Handle, &src, &dst)) return false;
-            surface = ReadPixelsAs(format);
-            if (surface == null || surface->w != w || surface->h != h) return false;
-            reader(surface);
-            return true;
-        }
-        finally
-        {
-            if (surface != null) SDL_DestroySurface(surface);
-            SDL_SetTextureBlendMode(t.Handle, blend);
-            SDL_SetRenderTarget(_renderer, drawingInto);
-            SDL_DestroyTexture(target);
-        }
-    }
-
-    static void ApplyScaleMode(CachedTexture t, bool bilinear)
-    {
-        if (t.Bilinear == bilinear) return;
-        SDL_SetTextureScaleMode(t.Handle, bilinear ? SDL_ScaleMode.SDL_SCALEMODE_LINEAR : SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
-        t.Bilinear = bilinear;
-    }
-
-    /// <summary>Textures not drawn for a while are freed; they are uploaded again from their source when next drawn.</summary>
-    void EvictUnused(DrawList frame)
-    {
-        // What the frame shows stays, drawn this time or not: a still picture whose small moving part is all that is
-        // drawn would otherwise lose its atlas and decode it again, a stall, the next time the part reaches it.
-        foreach (var batch in frame.Batches) TouchTexture(batch.Texture);
-        List<int>? dead = null;
-        foreach (var (id, t) in _textures)
-            if (_frame - t.LastUsedFrame > 600) (dead ??= new()).Add(id);
-        if (dead == null) return;
-        foreach (var id in dead)
-        {
-            SDL_DestroyTexture(_textures[id].Handle);
-            _textures.Remove(id);
-        }
-    }
+    // ---- textures ----
 
     /// <summary>Frees the cached GPU copy of a texture now (for example when its source is destroyed).</summary>
     public void ReleaseTexture(int textureId)
     {
-        if (_textures.Remove(textureId, out var t) && t.Handle != null) SDL_DestroyTexture(t.Handle);
+        _cache.Release(textureId);
         _regionRaster?.Forget(textureId);
     }
 
-    public int CachedTextureCount => _textures.Count;
+    public int CachedTextureCount => _cache.Count;
+
+    /// <summary>
+    /// Whether the uploaded texels these coordinates sample (with a texel around for filtering) are all opaque;
+    /// learnt by reading the texture back, by tiles, the first time each part is asked about.
+    /// </summary>
+    public bool IsOpaque(ITextureSource texture, float u0, float v0, float u1, float v1) => _cache.IsOpaque(texture, u0, v0, u1, v1);
 
     // ---- read-back ----
+
+    /// <summary>
+    /// The first frames after everything kept was let go (a resize, an expose) are read from the display and
+    /// compared with the frame drawn whole; a difference throws, naming it. For tests: with VELMORA_VERIFY_FRAMES=1,
+    /// as the host's own check of the frames it keeps.
+    /// </summary>
+    internal bool VerifyShownFrames { get; set; } = Environment.GetEnvironmentVariable("VELMORA_VERIFY_FRAMES") == "1";
+
+    // Frames presented after a start again that are still to be checked.
+    const int FramesVerifiedAfterStart = 4;
+    long _verifiedStarts;
+    int _verifyLeft;
+
+    /// <summary>Frames read from the display and found to show the frame drawn whole (tests).</summary>
+    internal long FramesVerified { get; private set; }
+
+    void VerifyShown(DrawList frame)
+    {
+        if (_verifiedStarts != _kept.StartsAgain) { _verifiedStarts = _kept.StartsAgain; _verifyLeft = FramesVerifiedAfterStart; }
+        // A whole frame still owed: the one just presented may have gone to a buffer of the old size.
+        if (_verifyLeft == 0 || _kept.WholeOwed) return;
+        _verifyLeft--;
+        if (ShownDifference(frame, VerifyTolerance) is { } differs)
+            throw new InvalidOperationException($"Frame {_frame} at {PixelWidth}x{PixelHeight}: the window shows another picture than the frame drawn whole: {differs}");
+        FramesVerified++;
+    }
+
+    // In-memory drawing may round a blend a few steps apart from the GL's.
+    internal const int VerifyTolerance = 8;
+
+    /// <summary>
+    /// Where the display's picture of the window differs from <paramref name="frame"/> drawn whole by more than
+    /// <paramref name="tolerance"/> in a channel, or null where it does not (or the display cannot be read).
+    /// </summary>
+    internal string? ShownDifference(int tolerance) => _lastFrame == null ? null : ShownDifference(_lastFrame, tolerance);
+
+    /// <summary>Times everything kept of the frames shown was let go (tests).</summary>
+    internal long StartsAgain => _kept.StartsAgain;
+
+    internal string? ShownDifference(DrawList frame, int tolerance)
+    {
+        var shown = ReadWindowFromDisplay(out int w, out int h);
+        if (shown == null) return null;
+        // Drawn as a frame is: what is asked of texels while drawing waits for the end, as it did for the frame shown.
+        _cache.Drawing = true;
+        Draw(frame, null, null);
+        _cache.Drawing = false;
+        ReadBack();
+        _cache.AnswerQuestions();
+        var drawn = _lastCapture;
+        if (drawn == null || _captureW != w || _captureH != h) return $"the frame read back is {_captureW}x{_captureH}, the window {w}x{h}";
+        int off = 0, worst = -1, most = 0;
+        for (int px = 0; px < w * h; px++)
+        {
+            int o = px * 4;
+            int d = Math.Max(Math.Abs(drawn[o] - shown[o]), Math.Max(Math.Abs(drawn[o + 1] - shown[o + 1]), Math.Abs(drawn[o + 2] - shown[o + 2])));
+            if (d <= tolerance) continue;
+            off++;
+            if (d > most) { most = d; worst = px; }
+        }
+        return off == 0 ? null : $"{off} of {w * h} pixels differ by more than {tolerance}, the most at ({worst % w}, {worst / w}) by {most}";
+    }
 
     void ReadBack()
     {
         Counts.ReadBacks++;
-        var rgba = ReadPixelsAs(SDL_PIXELFORMAT_RGBA32);
+        var rgba = RenderTargets.Read(_renderer, SDL_PIXELFORMAT_RGBA32);
         if (rgba == null)
         {
             Log.Warning($"SDL: reading the frame back failed: {SDL_GetError()}");
@@ -2318,16 +1560,6 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
             _capturedFrame = _frame;
         }
         finally { SDL_DestroySurface(rgba); }
-    }
-
-    /// <summary>The pixels of the current target in <paramref name="format"/>, or null; the caller destroys the surface.</summary>
-    SDL_Surface* ReadPixelsAs(SDL_PixelFormat format)
-    {
-        var surface = SDL_RenderReadPixels(_renderer, null);
-        if (surface == null || surface->format == format) return surface;
-        var converted = SDL_ConvertSurface(surface, format);
-        SDL_DestroySurface(surface);
-        return converted;
     }
 
     /// <summary>
@@ -2352,39 +1584,20 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     public void WaitForNextFrame(double targetFrameSeconds)
     {
         ThrowIfDisposed();
-        double now = RealTimeSeconds;
-        if (targetFrameSeconds <= 0) { _nextFrameDue = now; return; }
         var flags = SDL_GetWindowFlags(_window);
         bool hidden = (flags & (SDL_WindowFlags.SDL_WINDOW_MINIMIZED | SDL_WindowFlags.SDL_WINDOW_OCCLUDED | SDL_WindowFlags.SDL_WINDOW_HIDDEN)) != 0;
-        // Present already waited for the display unless the target is slower than it, nothing is shown, or the
-        // frame was unchanged and not presented.
-        if (_vsyncOn && _presentedLast && !hidden && targetFrameSeconds <= _refreshSeconds * 1.05) { _nextFrameDue = now; return; }
-
-        double due = _nextFrameDue + targetFrameSeconds;
-        if (due > now) SDL_DelayNS((ulong)((due - now) * 1e9));
-        now = RealTimeSeconds;
-        // After a long stall start counting again instead of rushing frames to catch up.
-        _nextFrameDue = now - due > targetFrameSeconds ? now : due;
+        // Nothing is shown, or the frame was unchanged and not presented: present did not wait.
+        _pacer.WaitForNextFrame(targetFrameSeconds, presentWaited: _vsyncOn && _presentedLast && !hidden);
     }
 
     bool _pumpedByWait;
 
-    /// <summary>
-    /// The loop at rest: sleeps in SDL's event wait, so an event (input, an expose, a resize) ends the wait at once
-    /// and the next frame runs without waiting for the interval.
-    /// </summary>
+    /// <summary>The loop at rest: sleeps until an event comes or the interval ends (see <see cref="FramePacer.WaitForEvent"/>).</summary>
     public void WaitForEvent(double timeoutSeconds)
     {
         ThrowIfDisposed();
-        double now = RealTimeSeconds;
-        double due = _nextFrameDue + timeoutSeconds;
-        int ms = (int)Math.Ceiling((due - now) * 1000);
-        // An event that comes while the next frame runs is seen by the next wait, which pumps before it waits.
-        if (ms > 0) _pumpedByWait = !SDL_WaitEventTimeout(null, ms);
-        now = RealTimeSeconds;
-        if (_pumpedByWait) _lastPump = now;
-        // Woken early, the interval counts from now; late, it starts again from now too.
-        _nextFrameDue = now < due - 0.001 || now - due > timeoutSeconds ? now : due;
+        if (_pacer.WaitForEvent(timeoutSeconds) is { } ranOut) _pumpedByWait = ranOut;
+        if (_pumpedByWait) _lastPump = RealTimeSeconds;
     }
 
     // ---- teardown ----
@@ -2393,13 +1606,8 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
 
     void DestroyNative()
     {
-        foreach (var t in _textures.Values)
-            if (t.Handle != null) SDL_DestroyTexture(t.Handle);
-        _textures.Clear();
-        foreach (var t in _layerTargets)
-            if (t != 0) SDL_DestroyTexture((SDL_Texture*)t);
-        _layerTargets.Clear();
-        if (_white != null) { SDL_DestroyTexture(_white); _white = null; }
+        _cache?.Dispose();
+        _masks?.Dispose();
         if (_canvas != null) { SDL_DestroyTexture(_canvas); _canvas = null; }
         if (_under != null) { SDL_DestroyTexture(_under); _under = null; }
         _dimmedPut?.Dispose();

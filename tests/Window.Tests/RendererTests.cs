@@ -972,6 +972,38 @@ public class RendererTests
         Assert.True(diff < 0, $"pixel ({diff % 400}, {diff / 400}) differs");
     }
 
+    // What was learnt of a texture's opaque middle goes with an upload of new texels: a frame whose middle lets the
+    // picture under it through once replaced is drawn blended there, as it is drawn without cutting.
+    [Fact]
+    public void A_cut_picture_whose_texels_are_replaced_is_cut_by_its_new_middle()
+    {
+        static uint[] Framed(uint middle) => Enumerable.Range(0, 64).Select(i => i % 8 is 0 or 7 || i / 8 is 0 or 7 ? 0u : middle).ToArray();
+        byte[] Drawn(bool unblended)
+        {
+            var frame = new TestTexture(8, 8, Framed(0xD04030FFu)) { Bilinear = true };
+            using var p = Open("opengl");
+            p.DrawsOpaqueUnblended = unblended;
+            DrawList Scene()
+            {
+                var d = new DrawList();
+                d.AddQuad(null, 0, 0, 400, 400, 0.1f, 0.2f, 0.9f, 1);
+                d.AddQuad(frame, 50, 50, 300, 300, 1, 1, 1, 1);
+                return d;
+            }
+            var other = new DrawList();
+            other.AddQuad(null, 0, 0, 400, 400, 0, 0, 0, 1);
+            // its middle learnt, and cut
+            p.Render(Scene()); p.Render(other); p.Render(Scene());
+            Assert.Equal(unblended ? 1 : 0, p.CutQuads);
+            frame.Data = TestTexture.Pack(Framed(0xD0403080u));
+            frame.Version++;
+            p.Render(Scene()); p.Render(other); p.Render(Scene());
+            return p.CaptureLastFrame(out _, out _)!;
+        }
+        int diff = FirstDiffering(Drawn(false), Drawn(true));
+        Assert.True(diff < 0, $"pixel ({diff % 400}, {diff / 400}) differs");
+    }
+
     // A card body drawn in its one colour takes the new colour when its texture changes, and none once it has two;
     // what its texels are is learnt after the frame that first asks.
     [Fact]
