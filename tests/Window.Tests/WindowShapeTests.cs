@@ -27,9 +27,10 @@ public class WindowShapeTests
     // the tab bar is built again when the home screen opens anew
     static GameObject Tab(string name) => PM.GetBasePanel("MainSwitch")!.panel!.Transform.Find("Animation/ShowBack/ADHeight/Buttons/" + name)!.GameObject;
 
-    static GameWindow Open(int w, int h) => new("Velmora " + w + "x" + h, new GameWindowOptions
+    static GameWindow Open(int w, int h, LanguageType? language = null) => new("Velmora " + w + "x" + h, new GameWindowOptions
     {
         Size = (w, h),
+        Language = language,
         // in a battle pass season, with the next picture of a pack open to play
         Clock = new BattlePassHomeScreenshotTests.Clock { UtcNow = new DateTime(2026, 12, 27, 9, 30, 0, DateTimeKind.Utc) },
         SeedMore = d =>
@@ -41,7 +42,7 @@ public class WindowShapeTests
     });
 
     /// <summary>Saves the screen as it is and collects what of it leaves the window.</summary>
-    sealed class Looker(ITestOutputHelper output, GameWindow window)
+    sealed class Looker(ITestOutputHelper output, GameWindow window, string look = "")
     {
         public readonly List<string> Faults = new();
 
@@ -49,7 +50,7 @@ public class WindowShapeTests
         {
             window.Host.StepSeconds(0.2);
             var p = window.Platform;
-            PanelScreenshots.Save(output, p, $"shape-{screen}-{p.PixelWidth}x{p.PixelHeight}.png", 8, out _, out _);
+            PanelScreenshots.Save(output, p, $"shape-{screen}-{p.PixelWidth}x{p.PixelHeight}{look}.png", 8, out _, out _);
             try { ScreenFit.AssertInside(screen); }
             catch (Xunit.Sdk.XunitException e) { Faults.Add(e.Message); }
         }
@@ -109,12 +110,14 @@ public class WindowShapeTests
     [InlineData(1200, 700)]
     [InlineData(1600, 900)]
     [InlineData(180, 320)]
-    public void Every_screen_a_player_clicks_to_fits_the_window(int w, int h)
+    // the longer words of German on the narrow window
+    [InlineData(450, 1000, LanguageType.german)]
+    public void Every_screen_a_player_clicks_to_fits_the_window(int w, int h, LanguageType language = LanguageType.english)
     {
-        using var window = Open(w, h);
+        using var window = Open(w, h, language);
         Assert.Equal((w, h), (window.Platform.PixelWidth, window.Platform.PixelHeight));
         var finger = new WindowFinger(window.Host, window.Platform);
-        var look = new Looker(_out, window);
+        var look = new Looker(_out, window, language == LanguageType.english ? "" : "-" + language);
         look.Look("home");
 
         // the gear opens settings; their back button leaves them
