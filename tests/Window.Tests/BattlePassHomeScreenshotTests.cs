@@ -92,7 +92,7 @@ public class BattlePassHomeScreenshotTests
 
     void Shot(GameWindow w, string file) => PanelScreenshots.Save(_out, w.Platform, file, 12, out _, out _);
 
-    sealed class Clock : IClock
+    internal sealed class Clock : IClock
     {
         public DateTime UtcNow { get; set; }
         public TimeZoneInfo LocalZone => TimeZoneInfo.Utc;

@@ -153,6 +153,11 @@ public sealed class Canvas : UIBehaviour, IRenderable
 }
 
 public enum ScaleMode { ConstantPixelSize, ScaleWithScreenSize }
+/// <summary>
+/// How a scaler fits its reference to the window. <see cref="Expand"/> keeps the whole reference inside any window:
+/// a window narrower than the reference's aspect matches its width (the canvas grows in height), a wider one its
+/// height (the canvas grows in width). <see cref="Shrink"/> covers the window with the reference instead.
+/// </summary>
 public enum ScreenMatchMode { MatchWidthOrHeight, Expand, Shrink }
 
 /// <summary>Sets its canvas's scale factor: constant, or fitted to a reference resolution.</summary>

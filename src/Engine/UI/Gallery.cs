@@ -128,8 +128,8 @@ public static class Gallery
 
         var root = new GameObject("Gallery", typeof(RectTransform), typeof(Canvas), typeof(CanvasScaler), typeof(GraphicRaycaster));
         var scaler = root.GetComponent<CanvasScaler>()!;
-        // narrow screens keep the reference width, wider ones the reference height
-        scaler.MatchWidthOrHeight = Screen.Height > 0 && (float)Screen.Width / Screen.Height >= 0.5625f ? 1f : 0f;
+        // narrow windows keep the reference width, wider ones the reference height, through every resize
+        scaler.ScreenMatchMode = ScreenMatchMode.Expand;
         root.AddComponent<GalleryAnimator>();
         if (EventSystem.Current == null) new GameObject("EventSystem", typeof(EventSystem)).Transform.SetParent(root.Transform, false);
 

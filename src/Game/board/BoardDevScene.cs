@@ -38,7 +38,7 @@ public sealed class BoardDevScene : Behaviour
         var root = new GameObject("BoardDev", typeof(RectTransform), typeof(Canvas), typeof(CanvasScaler), typeof(GraphicRaycaster));
         var scaler = root.GetComponent<CanvasScaler>()!;
         scaler.ReferenceResolution = new Vector2(1080, 1920);
-        scaler.MatchWidthOrHeight = Screen.Height > 0 && (float)Screen.Width / Screen.Height >= 0.5625f ? 1f : 0f;
+        scaler.ScreenMatchMode = ScreenMatchMode.Expand;
         if (EventSystem.Current == null) new GameObject("EventSystem", typeof(EventSystem)).Transform.SetParent(root.Transform, false);
         try { Text.DefaultFont ??= FontFamily.FromBundle().GetFace("en"); }
         catch (Exception e) when (e is IOException or InvalidDataException) { Log.Warning("board scene: fonts not loaded (" + e.Message + ")"); }

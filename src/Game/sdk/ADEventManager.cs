@@ -37,7 +37,9 @@ public static class ADEventManager
     public static void TriggerPlacementRewardVideo(string adName) { }
 
     public static float GetBannerHeight() => GetDefaultBannerHeight();
-    public static float GetDefaultBannerHeight() => 150f * SdkEnvironment.ScreenHeight() / 1920f;
+    // A share of the canvas, as a phone's banner is of its screen: the window's pixels would give a small window
+    // almost no reserve, and the tab bar and bottom buttons would drop out of it.
+    public static float GetDefaultBannerHeight() => 150f * SdkEnvironment.CanvasHeight() / 1920f;
 
     internal static int VideoTotal(ISdkGame g) =>
         g.GetInt("logic2", 0) + g.GetInt("logic3", 0) + g.GetInt("logic4", 0) + g.GetInt("logic4_1", 0);

@@ -56,7 +56,7 @@ public abstract class SdkOverlay<TRequest> where TRequest : class
         var root = new GameObject(_rootName, typeof(RectTransform), typeof(Canvas), typeof(CanvasScaler), typeof(GraphicRaycaster));
         EngineObject.DontDestroyOnLoad(root);
         root.GetComponent<Canvas>()!.SortingOrder = _sortingOrder;
-        root.GetComponent<CanvasScaler>()!.MatchWidthOrHeight = 1f;
+        root.GetComponent<CanvasScaler>()!.ScreenMatchMode = ScreenMatchMode.Expand;
         if (EngineObject.FindObjectOfType<EventSystem>() == null) StartupUi.Full(root.Transform, "EventSystem").GameObject.AddComponent<EventSystem>();
         return root;
     }

@@ -176,8 +176,8 @@ public static class SdkEnvironment
     public static Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
     /// <summary>The engine's frame count.</summary>
     public static Func<int> FrameCount { get; set; } = () => Time.FrameCount;
-    /// <summary>Screen height in pixels (banner height).</summary>
-    public static Func<int> ScreenHeight { get; set; } = () => Screen.Height;
+    /// <summary>The canvas height in canvas units (the banner reserve is a share of it).</summary>
+    public static Func<int> CanvasHeight { get; set; } = () => ScreenManager.CanvasHeight;
     /// <summary>The link the app was started with (the app sets it from "--deeplink").</summary>
     public static string? StartDeepLink { get; set; }
 
@@ -188,7 +188,7 @@ public static class SdkEnvironment
         Now = () => DateTime.Now;
         UtcNow = () => DateTime.UtcNow;
         FrameCount = () => Time.FrameCount;
-        ScreenHeight = () => Screen.Height;
+        CanvasHeight = () => ScreenManager.CanvasHeight;
         StartDeepLink = null;
     }
 }

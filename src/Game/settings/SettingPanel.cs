@@ -238,9 +238,19 @@ public sealed partial class SettingPanel : BasePanel
         btn_beginnerMode_content.RefreshText();
     }
 
+    int _sizeVersion = -1;
+
+    /// <summary>A window resized while the page is open: the list refits between the title and the level buttons.</summary>
+    public override void Update()
+    {
+        ScreenManager.Follow();
+        if (_sizeVersion != ScreenManager.SizeVersion) RefreshHeight();
+    }
+
     /// <summary>The list fills the screen below the title and above the level buttons.</summary>
     void RefreshHeight()
     {
+        _sizeVersion = ScreenManager.SizeVersion;
         if (_scroll == null) return;
         float occupied = SafeGet(ADEventManager.GetBannerHeight, 0f) + ListTop + 200;
         if (SafeGet(QXSDK.isIphoneX, 0) == 1) occupied += 60;

@@ -97,8 +97,8 @@ public static class StartupScenes
     {
         var go = new GameObject(name, typeof(RectTransform), typeof(Canvas), typeof(CanvasScaler), typeof(GraphicRaycaster));
         go.GetComponent<Canvas>()!.SortingOrder = sortingOrder;
-        // Portrait reference; a wide window matches the height so the whole screen stays visible.
-        go.GetComponent<CanvasScaler>()!.MatchWidthOrHeight = 1f;
+        // The whole portrait reference stays visible in a window of any shape.
+        go.GetComponent<CanvasScaler>()!.ScreenMatchMode = ScreenMatchMode.Expand;
         return go;
     }
 

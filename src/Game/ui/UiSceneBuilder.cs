@@ -18,7 +18,7 @@ public static class UiSceneBuilder
         var canvas = new GameObject("UICanvas", typeof(RectTransform));
         canvas.Tag = PanelManager.UICanvasTag;
         canvas.AddComponent<Canvas>();
-        canvas.AddComponent<CanvasScaler>();
+        canvas.AddComponent<CanvasScaler>().ScreenMatchMode = ScreenMatchMode.Expand;
         canvas.AddComponent<GraphicRaycaster>();
         foreach (PanelLayer layer in Enum.GetValues<PanelLayer>())
         {

@@ -29,6 +29,30 @@ public class RectTransformTests
         Near(0, c[0].X); Near(0, c[0].Y); Near(w, c[2].X, 0.05f); Near(h, c[2].Y, 0.05f);
     }
 
+    [Fact]
+    public void An_expanding_scaler_keeps_the_whole_reference_in_windows_of_every_shape_through_resizes()
+    {
+        using var ui = new UiHost(518, 921);
+        var canvas = ui.Canvas();
+        var scaler = canvas.GameObject.GetComponent<CanvasScaler>()!;
+        scaler.ScreenMatchMode = ScreenMatchMode.Expand;
+        // the designed screen, centred: what every layout is drawn within
+        var design = Ui.Rect(canvas.Transform, "design", new Vector2(1080, 1920));
+        foreach (var (w, h) in new[] { (518, 921), (450, 1000), (180, 320), (180, 2000), (1600, 900), (3000, 400), (1080, 1920), (518, 1021) })
+        {
+            ui.Platform.Resize(w, h);
+            ui.Step();
+            var r = canvas.RectTransform.Rect;
+            // narrower than 9:16 the width is the reference's, wider the height is
+            bool narrow = (float)w / h < 1080f / 1920f;
+            Near(narrow ? 1080 : 1920, narrow ? r.Width : r.Height, 0.5f);
+            Assert.True(r.Width >= 1079.5f && r.Height >= 1919.5f, $"{w}x{h}: canvas {r.Width}x{r.Height} is smaller than the reference");
+            var c = Ui.WorldCorners(design);
+            Assert.True(c[0].X >= -0.05f && c[0].Y >= -0.05f && c[2].X <= w + 0.05f && c[2].Y <= h + 0.05f,
+                $"{w}x{h}: the reference lies at ({c[0].X}, {c[0].Y})-({c[2].X}, {c[2].Y})");
+        }
+    }
+
     [Theory]
     [InlineData(1080, 1920, 1f)]
     [InlineData(1440, 1920, 1f)]

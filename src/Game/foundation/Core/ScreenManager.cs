@@ -74,6 +74,16 @@ public class ScreenManager : Behaviour
 
     static bool Stale => Screen.Width != _forWidth || Screen.Height != _forHeight;
 
+    /// <summary>The canvas height for the screen as it is now, in canvas units.</summary>
+    public static int CanvasHeight
+    {
+        get
+        {
+            if (Stale && Screen.Width > 0 && Screen.Height > 0) Init();
+            return height;
+        }
+    }
+
     /// <summary>The canvas scaler's width-or-height match factor for the current screen: 0 width, 1 height.</summary>
     public static float MatchFactor => ISMatchWight ? 0f : 1f;
 

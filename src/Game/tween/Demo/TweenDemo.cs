@@ -73,7 +73,7 @@ public class TweenDemo : Behaviour
         canvasGo.AddComponent<Canvas>();
         var scaler = canvasGo.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = new Vector2(1080, 1920);
-        scaler.MatchWidthOrHeight = 1f;
+        scaler.ScreenMatchMode = ScreenMatchMode.Expand;
         var root = canvasGo.Transform;
 
         var bg = MakeImage(root, "Background", null, Vector2.Zero, new Color(0.12f, 0.14f, 0.22f), Vector2.Zero);
