@@ -158,15 +158,6 @@ public class WindowShapeTests
     [Fact]
     public void A_window_the_player_resizes_refits_each_screen_and_its_clicks_land_where_drawn()
     {
-        // what the window keeps of its frames across a resize is the resize tests' subject: here every frame is whole
-        var whole = Environment.GetEnvironmentVariable("VELMORA_WHOLE_PRESENT");
-        Environment.SetEnvironmentVariable("VELMORA_WHOLE_PRESENT", "1");
-        try { ResizedOnTheWay(); }
-        finally { Environment.SetEnvironmentVariable("VELMORA_WHOLE_PRESENT", whole); }
-    }
-
-    void ResizedOnTheWay()
-    {
         using var window = Open(518, 921);
         var finger = new WindowFinger(window.Host, window.Platform);
         var look = new Looker(_out, window);
