@@ -9,6 +9,38 @@ internal static class AppProcess
 
     static readonly string DataHomes = NewDataHomes();
 
+    // The games these tests start get an X server of their own: on the in-process window tests' display their windows
+    // would stand over the windows whose shown pictures those tests read back.
+    static readonly Lazy<string?> OwnDisplay = new(StartOwnDisplay);
+
+    static string? StartOwnDisplay()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        var psi = new ProcessStartInfo("Xvfb")
+        {
+            RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false,
+        };
+        // -displayfd 1: the server picks a free number and writes it once it accepts connections; -noreset keeps it up
+        // between the games
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
+        Process server;
+        try { server = Process.Start(psi)!; }
+        catch (System.ComponentModel.Win32Exception) { return null; }
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
+        var number = server.StandardOutput.ReadLineAsync();
+        if (!number.Wait(TimeSpan.FromSeconds(60)) || string.IsNullOrWhiteSpace(number.Result))
+        {
+            try { server.Kill(); } catch (InvalidOperationException) { }
+            throw new InvalidOperationException("the games' own X server did not start");
+        }
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { server.Kill(); server.WaitForExit(5000); } catch (InvalidOperationException) { }
+        };
+        return ":" + number.Result.Trim();
+    }
+
     static string NewDataHomes()
     {
         var root = Path.Combine(Path.GetTempPath(), "velmora-test-xdg-" + Guid.NewGuid().ToString("N"));
@@ -56,6 +88,8 @@ internal static class AppProcess
         // Without a data folder the game takes the player's own (XDG_DATA_HOME, else ~/.local/share), which test runs
         // side by side would share and find locked: each child gets a fresh one unless the test names another.
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(DataHomes, Guid.NewGuid().ToString("N"));
+        bool headless = args.Contains("--headless") || (env != null && env.TryGetValue("DISPLAY", out var d) && d == null);
+        if (!headless && OwnDisplay.Value is { } display) psi.Environment["DISPLAY"] = display;
         if (env != null)
             foreach (var (k, v) in env)
                 if (v == null) psi.Environment.Remove(k); else psi.Environment[k] = v;
