@@ -345,6 +345,7 @@ public sealed class LoadingPanel : Behaviour
         QXSDK.gameLoadFinish();
         Log.Info("LoadingPanel: loading finished");
         StartupTimeline.MarkLoadingFinished();
+        StartupGuard.Disarm();
         Destroy(GameObject);
         NormalEventManager.Add("AttShow", new NormalEventAttShow());
         GameGlobal.SendEventOnLogin();

@@ -94,8 +94,10 @@ public static class StartupWiring
         if (UiFonts.Family is null || Engine.UI.Text.DefaultFont is not { IsDisposed: false })
         {
             // The face follows the display language (Han shapes differ); faces of other languages are read when needed.
-            var fonts = StartupAssets.LoadBundle(Engine.Text.FontFamily.FontsBundleName);
-            if (fonts != null) UiFonts.Use(Engine.Text.FontFamily.FromBundle(fonts));
+            // Without it every label is blank: the start stops here, naming it.
+            var fonts = StartupAssets.LoadBundle(Engine.Text.FontFamily.FontsBundleName)
+                ?? throw new InvalidOperationException($"the bundle '{Engine.Text.FontFamily.FontsBundleName}' could not be loaded");
+            UiFonts.Use(Engine.Text.FontFamily.FromBundle(fonts));
         }
         InstallSubsystems();
         WarmUpInBackground();
