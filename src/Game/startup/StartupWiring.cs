@@ -100,6 +100,8 @@ public static class StartupWiring
             UiFonts.Use(Engine.Text.FontFamily.FromBundle(fonts));
         }
         InstallSubsystems();
+        // A seam left with its placeholder would fail its first caller somewhere in the loading chain: name it now.
+        Seams.RequireFilled(typeof(StartupWiring).Assembly);
         WarmUpInBackground();
     }
 
