@@ -252,6 +252,8 @@ public partial class BattlePassManager : BaseManager<BattlePassManager>
         mUserInfo = null;
         isNetTime = false;
         isEnterDead = false;
+        // the season tip is shown once a run, and the restarted game is a new run
+        isShowTips = false;
     }
 
     public void SaveData()

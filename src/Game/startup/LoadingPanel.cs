@@ -165,6 +165,7 @@ public sealed class LoadingPanel : Behaviour
         var g = Single<GameGlobal>.m_Instance;
         g.mainPanel = false;
         g.selectPanel = false;
+        g.ForgetSceneObjects();
         OtherFunctionManager.KOVEventTrackLoad(12);
         if (_logo != null)
         {

@@ -51,6 +51,9 @@ public static class StartupTimeline
 /// </summary>
 public static class StartupWiring
 {
+    // The engine hooks the wiring sets point into the run's game: a reset leaves the engine without them.
+    static StartupWiring() => GameReset.Register(nameof(StartupWiring), () => Engine.Animation.FrameSprites.SetSpriteResolver(null));
+
     public static NativeSdk.NativeSdkRuntime? Runtime { get; private set; }
 
     public static void Install(string? deepLink = null)
