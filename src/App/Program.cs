@@ -165,7 +165,12 @@ public static class Program
                 Game.Startup.StartupWiring.Shutdown();
             }
         }
-        if (Application.FailureReason is { } reason) Console.Error.WriteLine("Velmora: " + reason);
+        if (Application.FailureReason is { } reason)
+        {
+            Console.Error.WriteLine("Velmora: " + reason);
+            // a player who started the game from the desktop sees no terminal
+            if (!options.Headless) SdlShell.ShowError("Velmora", reason);
+        }
 
         if (screenshotFailed && exit == 0) exit = 1;
         if (options.Bench) PrintBench(platform, options);

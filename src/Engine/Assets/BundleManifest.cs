@@ -62,7 +62,9 @@ public static class BundleManifest
             byte[] hash;
             try
             {
-                using var f = new FileStream(AssetPaths.Combine(folder, name), FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1 << 16);
+                // No buffer of the stream's own: the hash reads through one pooled buffer, so checking every bundle
+                // allocates next to nothing while the start-up holds off collections.
+                using var f = new FileStream(AssetPaths.Combine(folder, name), FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
                 hash = SHA256.HashData(f);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

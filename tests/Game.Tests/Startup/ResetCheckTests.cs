@@ -44,7 +44,6 @@ public sealed class ResetCheckTests
         ("Engine.Assets.TemplateValues.", "type facts of template fields, read once a process"),
         ("Engine.ComponentFacts.", "type facts of components, read once a process"),
         ("Engine.HookMask.", "type facts of components, read once a process"),
-        ("Engine.InvokeScheduler.MethodCache", "methods found by name, read once a process"),
         ("Engine.Assets.BundlePrefetch.", "the read-ahead's generation and its expiry timer: every start begins a new one"),
         ("Engine.Audio.AudioSystem._opened", "the audio device, opened once a process"),
         ("Engine.EngineObject._nextId", "object ids only count up"),
@@ -64,11 +63,16 @@ public sealed class ResetCheckTests
         ("Engine.DrawState.Touched", "graphics changed in the last frame, cleared at the next"),
         ("Engine.World.Renderables", "drawing components in creation order; the host drops destroyed ones as it collects a frame"),
         ("Engine.UI.Text._defaultFont", "the shipped font, kept while it lives: a reset forgets its family, the next start uses it again"),
+        ("Engine.Animation.Effects.UIEffects.DerivedTexture._ids", "derived texture ids only count up"),
+        ("Engine.Text.TextLayout._measured", "the last text measured on this thread: a scratch"),
     };
+
+    // An engine slot named ...Cache holds facts of types or decoded assets by key: the same in every run.
+    static bool EngineCache(string slot) => slot.StartsWith("Engine.", StringComparison.Ordinal) && slot.EndsWith("Cache", StringComparison.Ordinal);
 
     static HashSet<string> Skipped(IEnumerable<string> keys) => Caches.Select(c => c.Field)
         .Concat(keys.Where(k => k.EndsWith("Json.<Default>k__BackingField", StringComparison.Ordinal)
-            || EngineCaches.Any(c => k.StartsWith(c.Prefix, StringComparison.Ordinal)))).ToHashSet();
+            || EngineCache(k) || EngineCaches.Any(c => k.StartsWith(c.Prefix, StringComparison.Ordinal)))).ToHashSet();
 
     [Fact]
     public void After_a_start_and_the_reset_the_game_statics_equal_a_fresh_load()
