@@ -1,18 +1,19 @@
 using System.Globalization;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using System.Text;
 using Engine.IO;
 
 namespace Engine.Assets;
 
 /// <summary>
-/// The list of the bundles a build shipped, each with its length and SHA-256, written beside them by the content
-/// builder: a bundle cut short, changed or missing is told apart from a whole one before the game relies on it. One
-/// line per bundle, "HEX LENGTH NAME", sorted by name.
+/// The list of the bundles a build shipped, each with its length and 128-bit XXH3 digest, written beside them by the
+/// content builder: a bundle cut short, changed or missing is told apart from a whole one before the game relies on
+/// it. One line per bundle, "HEX LENGTH NAME", sorted by name. A checksum against damage, not a signature: the hash is
+/// managed code, so the check loads no crypto library into a start that needs none.
 /// </summary>
 public static class BundleManifest
 {
-    public const string FileName = "bundles.sha256";
+    public const string FileName = "bundles.xxh128";
 
     /// <summary>Writes the list of <paramref name="bundles"/> (names under <paramref name="folder"/>) into that folder.</summary>
     public static void Write(string folder, IEnumerable<string> bundles)
@@ -21,7 +22,7 @@ public static class BundleManifest
         foreach (var name in bundles.Order(StringComparer.Ordinal))
         {
             var bytes = File.ReadAllBytes(AssetPaths.Combine(folder, name));
-            text.Append(Convert.ToHexStringLower(SHA256.HashData(bytes))).Append(' ')
+            text.Append(Convert.ToHexStringLower(XxHash128.Hash(bytes))).Append(' ')
                 .Append(bytes.Length.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(name).Append('\n');
         }
         AtomicFile.WriteAllBytes(Path.Combine(folder, FileName), Encoding.UTF8.GetBytes(text.ToString()));
@@ -44,7 +45,7 @@ public static class BundleManifest
         {
             if (line.Length == 0) continue;
             var parts = line.Split(' ', 3);
-            if (parts.Length != 3 || parts[0].Length != 64 || !long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out long length)
+            if (parts.Length != 3 || parts[0].Length != 32 || !long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out long length)
                 || !AssetPaths.IsValidBundleName(parts[2]))
                 return $"the list of bundles {FileName} in {folder} is damaged";
             entries.Add((parts[0], length, parts[2]));
@@ -65,7 +66,9 @@ public static class BundleManifest
                 // No buffer of the stream's own: the hash reads through one pooled buffer, so checking every bundle
                 // allocates next to nothing while the start-up holds off collections.
                 using var f = new FileStream(AssetPaths.Combine(folder, name), FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
-                hash = SHA256.HashData(f);
+                var digest128 = new XxHash128();
+                digest128.Append(f);
+                hash = digest128.GetCurrentHash();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
