@@ -69,6 +69,9 @@ public static class Program
             Console.Error.WriteLine($"Velmora: the bundle '{bundle}' is missing or unreadable in {Engine.Assets.AssetPaths.PackagedAssetsFolder}; reinstall the game");
             return 1;
         }
+        // Every shipped bundle against the build's digests, on a worker beside the window's making; the answer is
+        // awaited after the first frame, before the start relies on any bundle.
+        var bundleCheck = Task.Run(() => Engine.Assets.BundleManifest.Check(Engine.Assets.AssetPaths.PackagedAssetsFolder));
 
         // While the window and its renderer are made, a worker registers the game's scenes and reads the splash's
         // art; nothing else touches either until it is joined below, before the host exists.
@@ -126,7 +129,7 @@ public static class Program
             StartupAllocationWithoutCollection = 48 << 20,
             // The save store, the SDK stand-in and the fonts are not needed to draw the splash. A developer scene is
             // built on the whole wiring, so it gets it before its first frame.
-            AfterFirstFrame = options.Scene == null ? _ => InstallOrQuit(options.DeepLink) : null,
+            AfterFirstFrame = options.Scene == null ? _ => InstallOrQuit(options.DeepLink, bundleCheck) : null,
             OnBeforeExit = _ =>
             {
                 if (options.Screenshot != null && !SaveScreenshot(platform, options.Screenshot)) screenshotFailed = true;
@@ -146,10 +149,27 @@ public static class Program
         {
             // The host has set the data folder; the save store, the SDK stand-in and the splash's error log live under it.
             if (options.Scene == null) Game.Startup.StartupWiring.InstallDataFolder();
+            else if (BundleTrouble(bundleCheck) is { } trouble)
+            {
+                Console.Error.WriteLine("Velmora: the game cannot start: " + trouble);
+                return 1;
+            }
             else Game.Startup.StartupWiring.Install(options.DeepLink);
+            // The start-up chain's exceptions are caught and logged where they happen: one of them ends the start.
+            Game.Startup.StartupGuard.Arm();
             if (Game.Level.LevelDevScene.TryParse(options.Scene, out int pack, out int index)) Game.Level.LevelDevScene.Install(pack, index);
             try { exit = host.Run(); }
-            finally { Game.Startup.StartupWiring.Shutdown(); }
+            finally
+            {
+                Game.Startup.StartupGuard.Disarm();
+                Game.Startup.StartupWiring.Shutdown();
+            }
+        }
+        if (Application.FailureReason is { } reason)
+        {
+            Console.Error.WriteLine("Velmora: " + reason);
+            // a player who started the game from the desktop sees no terminal
+            if (!options.Headless) SdlShell.ShowError("Velmora", reason);
         }
 
         if (screenshotFailed && exit == 0) exit = 1;
@@ -161,15 +181,28 @@ public static class Program
     /// The wiring after the first frame. A failure there (a damaged font, for example) leaves a game that cannot finish
     /// its start or draw its text: the reason is printed and the game quits with 1 instead.
     /// </summary>
-    static void InstallOrQuit(string? deepLink)
+    static void InstallOrQuit(string? deepLink, Task<string?> bundleCheck)
     {
+        if (BundleTrouble(bundleCheck) is { } trouble)
+        {
+            Application.Fail("the game cannot start: " + trouble);
+            return;
+        }
         try { Game.Startup.StartupWiring.Install(deepLink); }
         catch (Exception e)
         {
             Log.Exception(e, "start-up");
-            Console.Error.WriteLine($"Velmora: the game cannot start: {e.Message}");
-            Application.Quit(1);
+            Application.Fail("the game cannot start: " + e.Message);
         }
+    }
+
+    /// <summary>What the check of the shipped bundles found wrong, with the way out; null when every one is whole.</summary>
+    static string? BundleTrouble(Task<string?> check)
+    {
+        string? found;
+        try { found = check.GetAwaiter().GetResult(); }
+        catch (Exception e) { found = "the bundles could not be checked: " + e.Message; }
+        return found == null ? null : found + "; reinstall the game";
     }
 
     /// <summary>The bundles the start-up chain and every screen need.</summary>

@@ -331,6 +331,10 @@ public class AppTests
             return (e.Name, e.Type, bytes);
         }).ToList();
         File.WriteAllBytes(path, Engine.Assets.BundleFile.Write(name, rewritten));
+        // as a build that shipped the damaged font would list it
+        var assets = Path.Combine(app, "assets");
+        var listed = File.ReadAllLines(Path.Combine(assets, Engine.Assets.BundleManifest.FileName)).Where(l => l.Length > 0).Select(l => l.Split(' ', 3)[2]);
+        Engine.Assets.BundleManifest.Write(assets, listed.ToArray());
 
         var r = AppProcess.Run(new[] { "--headless", "--data-dir", Path.Combine(tmp.Path, "data"), "--frames", "600" },
             new Dictionary<string, string?> { ["DISPLAY"] = null }, appDll: Path.Combine(app, "Velmora.dll"));

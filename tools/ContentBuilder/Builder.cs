@@ -85,6 +85,8 @@ public static class Builder
             result.Removed.Add(gone);
         }
         WriteStamp(outputFolder, newStamp);
+        // Digests of what is shipped, read from the files written, so the game can tell a damaged install.
+        BundleManifest.Write(outputFolder, newStamp.Keys);
         BuiltInResources.Write(contentRoot, outputFolder, log);
         return result;
     }

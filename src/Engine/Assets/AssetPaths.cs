@@ -13,10 +13,13 @@ public static class AssetPaths
     }
 
     /// <summary>Full path of a packaged bundle; names use '/' and may not leave the folder.</summary>
-    public static string GetBundlePath(string bundleName)
+    public static string GetBundlePath(string bundleName) => Combine(PackagedAssetsFolder, bundleName);
+
+    /// <summary>Full path of a bundle of that name under <paramref name="folder"/>; names as for <see cref="GetBundlePath"/>.</summary>
+    public static string Combine(string folder, string bundleName)
     {
         if (!IsValidBundleName(bundleName)) throw new ArgumentException($"'{bundleName}' is not a valid bundle name", nameof(bundleName));
-        return Path.Combine(PackagedAssetsFolder, bundleName.Replace('/', Path.DirectorySeparatorChar));
+        return Path.Combine(folder, bundleName.Replace('/', Path.DirectorySeparatorChar));
     }
 
     /// <summary>A relative name of file-name parts joined by '/', without "." or ".." parts.</summary>

@@ -50,7 +50,17 @@ public static class Application
     public static int ExitCode { get; private set; }
 
     /// <summary>Asks the host to stop after the current frame.</summary>
-    public static void Quit(int exitCode = 0) { QuitRequested = true; ExitCode = exitCode; }
+    public static void Quit(int exitCode = 0) { QuitRequested = true; ExitCode = FailureReason != null ? 1 : exitCode; }
+
+    /// <summary>Why the run failed, in one line for the player; the first failure is kept.</summary>
+    public static string? FailureReason { get; private set; }
+
+    /// <summary>Ends the run with exit code 1 after the current frame; the host's owner tells the player <paramref name="reason"/>.</summary>
+    public static void Fail(string reason)
+    {
+        FailureReason ??= reason;
+        Quit(1);
+    }
 
     /// <summary>The user's language from LANG / LC_ALL ("zh_TW" → traditional Chinese and so on).</summary>
     public static SystemLanguage SystemLanguage => ParseLanguage(
@@ -82,6 +92,7 @@ public static class Application
     {
         QuitRequested = false;
         ExitCode = 0;
+        FailureReason = null;
         IsFocused = true;
         UnpacedFrames = false;
     }

@@ -94,6 +94,7 @@ public static class AssetServices
         string IAssetNeighbours.Platform => throw Fault();
     }
 
+    [OptionalSeam("the game state (DataManager) itself")]
     public static IAssetGameState State = new DataManagerAssetState();
     public static IAssetNeighbours Neighbours = new NoNeighbours();
 

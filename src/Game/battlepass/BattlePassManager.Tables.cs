@@ -229,9 +229,11 @@ public partial class BattlePassManager
     // ---- helpers shared by the records ----
 
     /// <summary>Where the season and level tables come from (the packaged resources; tests set their own).</summary>
+    [OptionalSeam("the season tables of the packaged resources")]
     public static Func<string, string?> TableText = DefaultTableText;
 
     /// <summary>Sprites of the battle-pass atlases by atlas and name; null when there is none.</summary>
+    [OptionalSeam("the asset store's atlases")]
     public static Func<string, string, Sprite?> SpriteLookup = DefaultSprite;
 
     static string? DefaultTableText(string name) => ResourcesLoader.loadResource<Engine.Assets.TextAsset>(name)?.Text;

@@ -56,6 +56,7 @@ public partial class BattlePassManager : BaseManager<BattlePassManager>
     public static IBattlePassScreens Screens = new StandinBattlePassScreens();
 
     /// <summary>Where the analytics events go: type, name, keys, values.</summary>
+    [OptionalSeam("the analytics manager itself; tests listen here")]
     public static Action<TGAType, string, List<string>, List<string>> SendAnalytics =
         (type, name, keys, values) => AnalysisManager.OnTGAEvent(type, name, keys, values);
 
@@ -251,6 +252,8 @@ public partial class BattlePassManager : BaseManager<BattlePassManager>
         mUserInfo = null;
         isNetTime = false;
         isEnterDead = false;
+        // the season tip is shown once a run, and the restarted game is a new run
+        isShowTips = false;
     }
 
     public void SaveData()

@@ -172,7 +172,16 @@ public partial class GameGlobal : BaseManager<GameGlobal>
         gameCamera?.SetActive(show);
     }
 
-    public GameObject? SnowEffect => snowEffect ??= GameObject.Find("CanvasManager/Forward/snowEffect", includeInactive: true);
+    // `??=` sees only a plain null: an object of a main scene since reloaded is destroyed, and found again.
+    public GameObject? SnowEffect => EngineObject.IsAlive(snowEffect) ? snowEffect
+        : snowEffect = GameObject.Find("CanvasManager/Forward/snowEffect", includeInactive: true);
+
+    /// <summary>Forgets the objects found in the main scene; a reloaded main scene (a restore, a deletion) has its own.</summary>
+    public void ForgetSceneObjects()
+    {
+        bgCamera = gameCamera = snowEffect = null;
+        mPSR = null;
+    }
 
     public void ShowSnowEffect(bool show) => SnowEffect?.SetActive(show);
 

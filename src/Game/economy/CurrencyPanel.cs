@@ -16,6 +16,7 @@ namespace Game.Economy;
 /// and settings buttons and an info bubble per currency. Never on the panel stack; other screens reach it through
 /// messages 1600-1620. Spends show at once (1603), gains count up as their fifteen icons arrive (1604, 1605).
 /// </summary>
+[SeamHub]
 public class CurrencyPanel : BasePanel
 {
     static CurrencyPanel() => GameReset.Register(nameof(CurrencyPanel), () =>
@@ -27,6 +28,7 @@ public class CurrencyPanel : BasePanel
     });
 
     /// <summary>The device has a notch: the row sits lower. Asked of the native SDK; tests without it answer here.</summary>
+    [OptionalSeam("the device query of the SDK bridge")]
     public static Func<bool> TallScreen = () => QXSDK.isIphoneX() == 1;
 
     public static Text? text_tokens, text_tokenMax, text_coins, text_tickets;

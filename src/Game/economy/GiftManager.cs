@@ -16,6 +16,7 @@ namespace Game.Economy;
 /// the twice-daily refresh and festival detection. Its state is static so that token changes before the
 /// component exists still start regeneration. Main thread only.
 /// </summary>
+[SeamHub]
 public sealed partial class GiftManager : Behaviour
 {
     static GiftManager() => GameReset.Register(nameof(GiftManager), ResetStatics);
@@ -244,7 +245,7 @@ public sealed partial class GiftManager : Behaviour
         curfestivalName = "";
         popID = null;
         instance = null;
-        TwiceDailyRefresh = null;
+        TwiceDailyRefresh = NoTwiceDailyRefresh;
     }
 
     // ---- the gift clock ----
@@ -302,13 +303,15 @@ public sealed partial class GiftManager : Behaviour
         if (!passedNew) return;
         IsFinishFesInit = false;
         InitFes();
-        TwiceDailyRefresh?.Invoke();
+        TwiceDailyRefresh();
         MessageCenter.SendMessage((int)MessageID.STP27);
         MessageCenter.SendMessage((int)MessageID.STP19);
     }
 
+    static readonly Action NoTwiceDailyRefresh = Seams.Unfilled<Action>(() => throw Seams.NotFilled("GiftManager.TwiceDailyRefresh"));
+
     /// <summary>The gift offers' re-evaluation; the offer catalogue hooks in here.</summary>
-    public static Action? TwiceDailyRefresh;
+    public static Action TwiceDailyRefresh = NoTwiceDailyRefresh;
 
     /// <summary>Ticks of the latest local 00:00:01 or 12:00:01 at or before <paramref name="local"/>.</summary>
     public static long LastHalfDayBoundary(DateTime local)

@@ -17,6 +17,7 @@ public interface IOfferView
 }
 
 /// <summary>Hands out the store's offer views from its pool by template name ("Pop_" + name for the pop-up kind).</summary>
+[SeamHub]
 public static class OfferViews
 {
     public const string Pop_ = UniquePoolManager.Pop_;
@@ -24,6 +25,7 @@ public static class OfferViews
     static OfferViews() => GameReset.Register(nameof(OfferViews), () => GetObjByName = Default);
 
     /// <summary>A new view for the template name, or null when there is none for it.</summary>
+    [OptionalSeam("the offer views found by name in the open panels")]
     public static Func<string, IOfferView?> GetObjByName = Default;
 
     static IOfferView? Default(string name) => UniquePoolManager.GetInstance().GetObjByName(name);

@@ -51,6 +51,7 @@ public sealed class RoamUnit
 }
 
 /// <summary>The roaming gift table and the draw of three gifts from three different teams.</summary>
+[SeamHub]
 public sealed class RoamManager : BaseManager<RoamManager>
 {
     public const string TableName = "RoamConfig";
@@ -62,8 +63,10 @@ public sealed class RoamManager : BaseManager<RoamManager>
     bool _loaded;
 
     /// <summary>Where the table's text comes from; the packaged resources unless a test puts its own.</summary>
+    [OptionalSeam("the roaming gift table of the packaged resources")]
     public static Func<string?> TableText = DefaultText;
     /// <summary>A uniform integer in [0, n); the game state's generator unless a test puts its own.</summary>
+    [OptionalSeam("the game state's gift random numbers; tests put a fixed draw here")]
     public static Func<int, int> Random = n => DataManager.GiftRandom.Next(n);
 
     static RoamManager() => GameReset.Register(nameof(RoamManager) + " hooks", () => { TableText = DefaultText; Random = n => DataManager.GiftRandom.Next(n); });
@@ -209,6 +212,7 @@ public sealed class DrageManager : Behaviour
 /// screen and offers three gifts on a tap; 14, a draining button beside the currency bar that plays a video for
 /// 20 tokens. Any other group switches the feature off.
 /// </summary>
+[SeamHub]
 public sealed class RoamVideoPanel : CodeBuiltPanel
 {
     public const int m_otherPanel = 1, m_selectPanel = 2, m_gamePanel = 3;
@@ -231,6 +235,7 @@ public sealed class RoamVideoPanel : CodeBuiltPanel
     public VideoNotReadyM? videoNotReady;
     public DrageManager? drage;
     /// <summary>Whether a video is ready for the placement; the advert layer unless a test puts its own.</summary>
+    [OptionalSeam("the advert manager's readiness")]
     public static Func<bool> VideoReady = () => ADEventManager.IsReadyVedioADS(Placement);
 
     static RoamVideoPanel() => GameReset.Register(nameof(RoamVideoPanel), () => VideoReady = () => ADEventManager.IsReadyVedioADS(Placement));

@@ -14,6 +14,7 @@ namespace Game.Events;
 /// Announces one achievement level just reached: the old icon turns into the new one, the new star pops in, then
 /// OK (next pending tip or the interrupted pop-up chain) and the jump to the achievements page appear.
 /// </summary>
+[SeamHub]
 public sealed class AcmFinishPanel : BasePanel
 {
     public const int TitleText = 13103, JumpText = 13104;
@@ -31,6 +32,7 @@ public sealed class AcmFinishPanel : BasePanel
     static readonly Color InactiveTint = new(118 / 255f, 113 / 255f, 109 / 255f, 1f);
 
     /// <summary>Turns the album tab to its achievements page, its data marked for refresh.</summary>
+    [OptionalSeam("the album page found by name")]
     public static Action AlbumToAchievements = TurnAlbumToAchievements;
 
     static AcmFinishPanel() => GameReset.Register(nameof(AcmFinishPanel), () => AlbumToAchievements = TurnAlbumToAchievements);

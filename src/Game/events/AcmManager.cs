@@ -209,8 +209,10 @@ public class AcmManager : BaseManager<AcmManager>
     public static IAchievementScreens Screens = new StandinAchievementScreens();
 
     /// <summary>Where the achievement table comes from (the packaged resources; tests set their own).</summary>
+    [OptionalSeam("the achievement table of the packaged resources")]
     public static Func<string, string?> TableText = DefaultTableText;
 
+    [OptionalSeam("the asset store's atlases")]
     public static Func<string, string, Sprite?> SpriteLookup = DefaultSprite;
 
     static AcmManager() => GameReset.Register(nameof(AcmManager) + " hooks", () =>

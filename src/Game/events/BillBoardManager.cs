@@ -40,9 +40,11 @@ public class BillBoardManager : BaseManager<BillBoardManager>
     public string curfestivalName = "";
 
     /// <summary>Where the board's table comes from (the packaged resources; tests set their own).</summary>
+    [OptionalSeam("the board's table of the packaged resources")]
     public static Func<string, string?> TableText = DefaultTableText;
 
     /// <summary>The folder the pack downloader keeps its update files in.</summary>
+    [OptionalSeam("the download manager's folder of cloud packs")]
     public static Func<string> CloudFolder = () => CloudDownloadManager.RootPath;
 
     static BillBoardManager() => GameReset.Register(nameof(BillBoardManager) + " hooks", () =>

@@ -13,6 +13,7 @@ namespace Game.Events;
 /// Daily attendance: five day cells, the day's normal claim and the video claim (twice the amounts, or once more
 /// after the normal claim), and a countdown to the next local midnight, where the panel sets up the new day.
 /// </summary>
+[SeamHub]
 public sealed class DailyAttendancePanel : BasePanel
 {
     public const int TitleText = 13106, DayText = 13107, DoubleText = 13108, NextText = 13109, NoVideoText = 13110, MoreText = 316;
@@ -35,6 +36,7 @@ public sealed class DailyAttendancePanel : BasePanel
     public int tempLong;
 
     /// <summary>Test seam over the video readiness of the placement; null asks the ads.</summary>
+    [OptionalSeam("empty asks the advert manager; tests answer here")]
     public static Func<string, bool>? VideoReady;
     static bool Ready() => VideoReady?.Invoke(Placement) ?? ADEventManager.IsReadyVedioADS(Placement);
 

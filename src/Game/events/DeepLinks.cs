@@ -156,11 +156,13 @@ public static class DeepLinkHelper
 }
 
 /// <summary>One parsed link: id, validity window, lowest app version and the reward pairs.</summary>
+[SeamHub]
 public sealed class DeepLinkInfoPacket
 {
     public const string KeyId = "id", KeyStartTime = "start", KeyEndTime = "end", KeyVersion = "version";
 
     /// <summary>The app's version code; the SDK's unless a test sets it.</summary>
+    [OptionalSeam("the app's version from the SDK bridge")]
     public static Func<int> AppVersion = QXSDK.getVersion;
     static DeepLinkInfoPacket() => GameReset.Register(nameof(DeepLinkInfoPacket), () => AppVersion = QXSDK.getVersion);
 

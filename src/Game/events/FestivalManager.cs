@@ -153,6 +153,7 @@ public class FestivalManager : BaseManager<FestivalManager>
     public bool isLoadRes;
 
     /// <summary>Where the festival table comes from (the packaged resources; tests set their own).</summary>
+    [OptionalSeam("the festival table of the packaged resources")]
     public static Func<string, string?> TableText = DefaultTableText;
 
     /// <summary>The gift clock's current festival (type 7 = a table festival) and its name.</summary>

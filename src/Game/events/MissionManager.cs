@@ -9,6 +9,7 @@ namespace Game.Events;
 /// The quest counters: every subsystem calls one of the type operations when something countable happens, and the
 /// quest panel pays and advances quests by the rules here.
 /// </summary>
+[SeamHub]
 public sealed class MissionManager
 {
     static MissionManager() => GameReset.Register(nameof(MissionManager), () =>
@@ -25,6 +26,7 @@ public sealed class MissionManager
     public int totalMin;
 
     /// <summary>Where the analytics user property of type 0 goes.</summary>
+    [OptionalSeam("the analytics manager itself; tests listen here")]
     public static Action<TGAEvent, int, TGAType> SendAnalytics = (e, n, t) => AnalysisManager.OnTGAEvent(e, n, t);
 
     static DataManager D => DataManager.GetInstance();

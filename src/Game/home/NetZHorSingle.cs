@@ -1,3 +1,4 @@
+using Game.Foundation;
 using Engine;
 using Engine.Animation;
 using Engine.Text;
@@ -13,6 +14,7 @@ namespace Game.Home;
 /// One collapsible group row: a header with title, art, pack and picture counters, badge and switch, and when open
 /// a two-column grid of pack tiles made from the pack table's group of the row's name plus its downloaded packs.
 /// </summary>
+[SeamHub]
 public sealed class NetZHorSingle : Behaviour, IPackRow
 {
     public const float HeaderHeight = 250f;
@@ -42,6 +44,7 @@ public sealed class NetZHorSingle : Behaviour, IPackRow
     public bool IsClosed = true;
 
     /// <summary>The tile factory ("MainPack" template); tests may replace it.</summary>
+    [OptionalSeam("the pack tile's own factory; benchmarks count tiles here")]
     public static Func<Transform, MainPack> TileFactory = MainPack.Create;
 
     string IPackRow.Name => GameObject.Name;

@@ -1,3 +1,4 @@
+using Game.Foundation;
 using System.Collections;
 using Engine;
 using Game.Core;
@@ -11,6 +12,7 @@ public sealed partial class SelectPanel
     const string Placement = "choose_level";
 
     /// <summary>Draws the video picture among n candidates; tests fix it.</summary>
+    [OptionalSeam("the process's random numbers; tests put a fixed draw here")]
     public static Func<int, int> Draw = n => System.Random.Shared.Next(n);
 
     /// <summary>The entry of an ordinary pack: darkening while a free picture waits, the video mark, the entry picture.</summary>

@@ -19,11 +19,13 @@ public static class LevelServices
     static LevelServices() => GameReset.Register(nameof(LevelServices), Reset);
 
     /// <summary>The buff set read when a reward dialog is shown.</summary>
+    [OptionalSeam("the buffs read from the game state itself")]
     public static Func<RewardBuffs> Buffs = DefaultBuffs;
 
     /// <summary>The native rewarded-video flag that picks the "all" label of the extra-chance button.</summary>
     public static Func<bool> RewardVideoHigh = Seams.Unfilled<Func<bool>>(() => throw Seams.NotFilled("LevelServices.RewardVideoHigh"));
 
+    [OptionalSeam("the build's platform switch itself")]
     public static Func<string> Platform = () => GameGlobal.curPlatfrom;
 
     static RewardBuffs DefaultBuffs() => DataManager.GetAllBuff() is IGiftBuffs b

@@ -66,13 +66,16 @@ public sealed class MaskPanel : BasePanel
     // ---- where the modes find their targets and what their taps do; the screens that own them fill these in ----
 
     /// <summary>The settings page's beginner-mode switch (mode 1).</summary>
+    [OptionalSeam("found by name in the open settings page")]
     public static Func<GameObject?> BeginnerSwitch = () => FindIn("SettingPanel", "btn_beginnerMode");
     public static Action CloseBeginnerMode = Unfilled(nameof(CloseBeginnerMode));
     /// <summary>The home screen's tour row (mode 4) and tour tile (mode 5), the unlock dialog's backdrop (mode 6).</summary>
     public static Func<GameObject?> TourRow = UnfilledTarget(nameof(TourRow));
     public static Func<GameObject?> TourTile = UnfilledTarget(nameof(TourTile));
+    [OptionalSeam("found by name in the open unlock dialog")]
     public static Func<GameObject?> UnlockDialog = () => FindIn("UnlockTourLabel", "bg0");
     /// <summary>Whether the unlock dialog's price is in tokens (its hint then shows the token, not the coin).</summary>
+    [OptionalSeam("the price read from the game state itself")]
     public static Func<bool> UnlockPaysTokens = PriceInTokens;
     public static Action OpenHorSingle12 = Unfilled(nameof(OpenHorSingle12));
     public static Action AirportClick = Unfilled(nameof(AirportClick));

@@ -92,11 +92,13 @@ public sealed class NewTuRewardPanel : BasePanel
 }
 
 /// <summary>The pack that follows the new tutorial; its OK button comes in after a moment.</summary>
+[SeamHub]
 public sealed class NewTuDesPanel : BasePanel
 {
     public Image? mPicImage;
     public GameObject? mOkBtn;
     /// <summary>What runs once the dialog has closed: the next queued deep-link reward is offered.</summary>
+    [OptionalSeam("the deep-link offer that follows the tutorial's last dialog")]
     public static Action AfterClose = OfferDeepLink;
 
     static NewTuDesPanel() => GameReset.Register(nameof(NewTuDesPanel), () => AfterClose = OfferDeepLink);

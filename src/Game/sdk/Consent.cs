@@ -8,13 +8,17 @@ using Game.Foundation;
 namespace Game.Sdk;
 
 /// <summary>Hand-off hooks of tracking consent; the start-up installs them.</summary>
+[SeamHub]
 public static class AttManager
 {
     static AttManager() => GameReset.Register(nameof(AttManager), () => { CallGDPR = null; InstanceGuidePanel = null; AttEndCallback = null; });
 
     public const string AttFirebaseToggleName = "ad_open_att_new";
+    [OptionalSeam("set when the managers start, after the wiring; an answer before it has nobody to tell")]
     public static Action? InstanceGuidePanel;
+    [OptionalSeam("set when the managers start, after the wiring; an answer before it has nobody to tell")]
     public static Action<bool>? AttEndCallback;
+    [OptionalSeam("set when the managers start, after the wiring; an answer before it has nobody to tell")]
     public static Action? CallGDPR;
 
     public static void Init() => ATTController.GetInstance();

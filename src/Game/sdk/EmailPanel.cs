@@ -1,3 +1,4 @@
+using Game.Foundation;
 using System.Text.RegularExpressions;
 using Engine;
 using Engine.UI;
@@ -11,6 +12,7 @@ public enum EmailLocation { Purchase = 0, Event = 1, Day = 2 }
 /// Asks for an e-mail address at most once a day until one is given. The address stays in the save store only:
 /// it is not sent to analytics; the "vov_email" event reports the place of the prompt.
 /// </summary>
+[SeamHub]
 public sealed partial class EmailPanel : BasePanel
 {
     public new const string Name = "EmailPanel";
@@ -37,6 +39,7 @@ public sealed partial class EmailPanel : BasePanel
     }
 
     /// <summary>Runs once when the panel has closed (a reminder that waited for it), then is cleared.</summary>
+    [OptionalSeam("one call after the panel closes, set by whoever opens it")]
     public static Action? AfterClose;
 
     static EmailPanel() => Game.Foundation.GameReset.Register(nameof(EmailPanel), () => AfterClose = null);

@@ -172,11 +172,15 @@ public static class SdkEnvironment
         bool ISdkUiHooks.PanelSystemReady => throw Fault();
     }
     /// <summary>Device local clock (the video mask uses it).</summary>
+    [OptionalSeam("the device's local clock; tests put a fixed one here")]
     public static Func<DateTime> Now { get; set; } = () => DateTime.Now;
+    [OptionalSeam("the system clock in UTC; tests put a fixed one here")]
     public static Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
     /// <summary>The engine's frame count.</summary>
+    [OptionalSeam("the engine's own frame count")]
     public static Func<int> FrameCount { get; set; } = () => Time.FrameCount;
     /// <summary>The canvas height in canvas units (the banner reserve is a share of it).</summary>
+    [OptionalSeam("the root canvas's own height")]
     public static Func<int> CanvasHeight { get; set; } = () => ScreenManager.CanvasHeight;
     /// <summary>The link the app was started with (the app sets it from "--deeplink").</summary>
     public static string? StartDeepLink { get; set; }

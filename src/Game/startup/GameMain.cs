@@ -28,12 +28,14 @@ public sealed class GameMain : Behaviour
 }
 
 /// <summary>The splash: waits and then loads the main scene.</summary>
+[SeamHub]
 public sealed class Loading : Behaviour
 {
     public const float SplashSeconds = 2f;
     public const int MainSceneIndex = 1;
 
     /// <summary>The iPhone player shows no splash image and goes on at once.</summary>
+    [OptionalSeam("the engine's platform name")]
     public static Func<bool> IsIPhonePlayer = () => Application.Platform == "IPhonePlayer";
 
     public override void Start()

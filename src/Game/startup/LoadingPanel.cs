@@ -15,6 +15,7 @@ namespace Game.Startup;
 /// objects one at a time (each reports its progress before the next is made), then starts the panel system,
 /// builds the home panels, opens the first panel, fades out and tells the native SDK that loading finished.
 /// </summary>
+[SeamHub]
 public sealed class LoadingPanel : Behaviour
 {
     static LoadingPanel() => GameReset.Register(nameof(LoadingPanel), () => { instance = null; enableNext = false; logObj = null; ReportedProgress.Clear(); });
@@ -164,6 +165,7 @@ public sealed class LoadingPanel : Behaviour
         var g = Single<GameGlobal>.m_Instance;
         g.mainPanel = false;
         g.selectPanel = false;
+        g.ForgetSceneObjects();
         OtherFunctionManager.KOVEventTrackLoad(12);
         if (_logo != null)
         {
@@ -322,6 +324,7 @@ public sealed class LoadingPanel : Behaviour
     }
 
     /// <summary>Developer scenes that start on another panel than the first one (a level opened directly).</summary>
+    [OptionalSeam("empty opens the first panel of a player's start; the developer level scene and tests open another")]
     public static Action<PanelManager>? FirstPanelOverride;
 
     /// <summary>The cloud-save panel for a player not signed in (not in the Amazon build), else the home tab bar.</summary>
@@ -345,6 +348,7 @@ public sealed class LoadingPanel : Behaviour
         QXSDK.gameLoadFinish();
         Log.Info("LoadingPanel: loading finished");
         StartupTimeline.MarkLoadingFinished();
+        StartupGuard.Disarm();
         Destroy(GameObject);
         NormalEventManager.Add("AttShow", new NormalEventAttShow());
         GameGlobal.SendEventOnLogin();

@@ -51,6 +51,9 @@ public static class StartupTimeline
 /// </summary>
 public static class StartupWiring
 {
+    // The engine hooks the wiring sets point into the run's game: a reset leaves the engine without them.
+    static StartupWiring() => GameReset.Register(nameof(StartupWiring), () => Engine.Animation.FrameSprites.SetSpriteResolver(null));
+
     public static NativeSdk.NativeSdkRuntime? Runtime { get; private set; }
 
     public static void Install(string? deepLink = null)
@@ -95,10 +98,14 @@ public static class StartupWiring
         if (UiFonts.Family is null || Engine.UI.Text.DefaultFont is not { IsDisposed: false })
         {
             // The face follows the display language (Han shapes differ); faces of other languages are read when needed.
-            var fonts = StartupAssets.LoadBundle(Engine.Text.FontFamily.FontsBundleName);
-            if (fonts != null) UiFonts.Use(Engine.Text.FontFamily.FromBundle(fonts));
+            // Without it every label is blank: the start stops here, naming it.
+            var fonts = StartupAssets.LoadBundle(Engine.Text.FontFamily.FontsBundleName)
+                ?? throw new InvalidOperationException($"the bundle '{Engine.Text.FontFamily.FontsBundleName}' could not be loaded");
+            UiFonts.Use(Engine.Text.FontFamily.FromBundle(fonts));
         }
         InstallSubsystems();
+        // A seam left with its placeholder would fail its first caller somewhere in the loading chain: name it now.
+        Seams.RequireFilled(typeof(StartupWiring).Assembly);
         WarmUpInBackground();
     }
 

@@ -7,6 +7,7 @@ namespace Game.Ui;
 /// Integer messages between panels. A message id belongs to the panel registered under id / 100; tutorial copies of
 /// that number hear it after the registered panel, oldest first. Delivery is immediate and synchronous.
 /// </summary>
+[SeamHub]
 public static class MessageCenter
 {
     static MessageCenter() => GameReset.Register(nameof(MessageCenter), () => Clear());
@@ -35,6 +36,7 @@ public static class MessageCenter
     public static void SendMessage(MessageID messageID, params object[]? args) => SendMessage((int)messageID, args);
 
     /// <summary>Sees every message before delivery (tests and tools watch the traffic through it).</summary>
+    [OptionalSeam("a listener for tests; empty sends to the panels alone")]
     public static Action<int, object[]>? Observer;
 
     static void SendMessage(int messageID, object[] args, int _)

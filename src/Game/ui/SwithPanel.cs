@@ -11,6 +11,7 @@ public delegate void AnimEndDelegate();
 /// The full-screen fade between screens: blocks input, fades in, runs the caller's callback while the screen is
 /// covered, waits 0.1 s and fades out.
 /// </summary>
+[SeamHub]
 public class SwithPanel : Behaviour
 {
     static SwithPanel() => GameReset.Register(nameof(SwithPanel), () => instance = null);
@@ -20,6 +21,7 @@ public class SwithPanel : Behaviour
 
     public static SwithPanel? instance;
     /// <summary>The easing of both fades (the curve holder's outback2 once it exists).</summary>
+    [OptionalSeam("the transition's own ease")]
     public static Func<float, float> Curve = t => PanelTween.Ease("OutBack", t);
 
     public AnimEndDelegate? animCallBack;

@@ -15,6 +15,7 @@ namespace Game.Widgets;
 /// link tag drawn in blue whose words report the link's name when clicked. Image and link places are read from the
 /// laid-out characters of the text, so spaces, colour tags and other tags before them do not shift them.
 /// </summary>
+[SeamHub]
 public class LinkUnderLineText : Text, IPointerClickHandler
 {
     public sealed class HrefInfo
@@ -43,6 +44,7 @@ public class LinkUnderLineText : Text, IPointerClickHandler
     static readonly Regex s_SpriteName = new(@"^[A-Za-z0-9_\-]+$", RegexOptions.CultureInvariant);
     // a link name is an identifier of an action the game knows
     static readonly Regex s_LinkName = new(@"^[A-Za-z][A-Za-z0-9_\-\.]*$", RegexOptions.CultureInvariant);
+    [OptionalSeam("empty finds inline sprites in the asset store; tests draw their own")]
     public static Func<string, Sprite?>? funLoadSprite;
     static LinkUnderLineText() => GameReset.Register(nameof(LinkUnderLineText), () => funLoadSprite = null);
     /// <summary>This text's own look-up of image names, asked before the shared one.</summary>

@@ -1,12 +1,16 @@
 using System.Text.RegularExpressions;
 using Game.Tests.Ui;
+using Microsoft.CodeAnalysis;
+using Microsoft.CodeAnalysis.CSharp;
+using Microsoft.CodeAnalysis.CSharp.Syntax;
 using Xunit;
 
 namespace Game.Tests.Layout;
 
 /// <summary>
-/// Which subsystem folder of src/Game may use which, read from the sources: every <c>using Game.X;</c> (or alias)
-/// and every fully qualified <c>Game.X.</c> reference counts as a use of folder X.
+/// Which subsystem folder of src/Game may use which, read from the sources as the compiler binds them: every name a
+/// file writes (a using, a type, a member, an extension call, however it is qualified or abbreviated inside its own
+/// namespace) counts as a use of the folder whose namespace declares what it names.
 /// </summary>
 public sealed class FolderDependencyTests
 {
@@ -34,8 +38,6 @@ public sealed class FolderDependencyTests
         ["Startup"] = "startup",
     };
 
-    static readonly Regex Use = new(@"\bGame\.(" + string.Join("|", FolderOfNamespace.Keys) + @")\b", RegexOptions.Compiled);
-    static readonly Regex NamespaceLine = new(@"^\s*namespace\s+[^\r\n]*", RegexOptions.Multiline | RegexOptions.Compiled);
     static readonly Regex Comment = new(@"//[^\r\n]*|/\*.*?\*/", RegexOptions.Singleline | RegexOptions.Compiled);
 
     static string GameSource => Path.Combine(Repo.Root, "src", "Game");
@@ -48,12 +50,93 @@ public sealed class FolderDependencyTests
         return f >= 0 && t >= 0 && t < f;
     }
 
-    /// <summary>The folders a source text uses, comments and its own namespace line left out.</summary>
-    public static HashSet<string> Uses(string source)
+    /// <summary>
+    /// The folders each file of <paramref name="sources"/> (path, text) uses, bound in one compilation of them all
+    /// against the framework and the assemblies below the game, as the build compiles them.
+    /// </summary>
+    public static Dictionary<string, HashSet<string>> Uses(IEnumerable<(string Path, string Text)> sources)
     {
-        var code = NamespaceLine.Replace(Comment.Replace(source, ""), "");
-        return Use.Matches(code).Select(m => FolderOfNamespace[m.Groups[1].Value]).ToHashSet();
+        var options = new CSharpParseOptions(LanguageVersion.Preview);
+        var trees = sources.Select(s => CSharpSyntaxTree.ParseText(s.Text, options, s.Path)).ToList();
+        var all = trees.Append(CSharpSyntaxTree.ParseText(SdkImplicitUsings, options, "ImplicitUsings.g.cs"));
+        var compilation = CSharpCompilation.Create("GameSources", all, References.Value,
+            new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, nullableContextOptions: NullableContextOptions.Enable, allowUnsafe: true));
+        // A reading that binds nothing would find no use at all: the sources must compile but for the members the
+        // build's source generators (JSON contexts, regular expressions) add.
+        var errors = compilation.GetDiagnostics().Where(d => d.Severity == DiagnosticSeverity.Error && !GeneratorGaps.Contains(d.Id)).ToList();
+        Assert.True(errors.Count == 0, "the sources did not compile as the build compiles them:\n" + string.Join("\n", errors.Take(20)));
+        // Only a name something of the game declares can be a use of a folder; binding the others would find nothing.
+        var declared = trees.SelectMany(t => t.GetRoot().DescendantNodes()).Select(DeclaredName).Where(n => n != null).ToHashSet();
+        declared.Add("Game");
+        var result = new Dictionary<string, HashSet<string>>();
+        foreach (var tree in trees)
+        {
+            var model = compilation.GetSemanticModel(tree);
+            var used = new HashSet<string>();
+            foreach (var name in tree.GetRoot().DescendantNodes().OfType<SimpleNameSyntax>())
+            {
+                if (!declared.Contains(name.Identifier.ValueText)) continue;
+                var info = model.GetSymbolInfo(name);
+                if ((info.Symbol ?? info.CandidateSymbols.FirstOrDefault()) is { } symbol && FolderOf(symbol) is { } folder) used.Add(folder);
+            }
+            result[tree.FilePath] = used;
+        }
+        return result;
     }
+
+    // What the SDK hands every file of the build (ImplicitUsings in Directory.Build.props): framework namespaces only.
+    const string SdkImplicitUsings = """
+        global using System;
+        global using System.Collections.Generic;
+        global using System.IO;
+        global using System.Linq;
+        global using System.Net.Http;
+        global using System.Threading;
+        global using System.Threading.Tasks;
+        """;
+
+    // CS0534, CS7036, CS0117: a JSON context's generated half; CS8795: a generated regular expression.
+    static readonly HashSet<string> GeneratorGaps = new() { "CS0534", "CS7036", "CS0117", "CS8795" };
+
+    static string? DeclaredName(SyntaxNode node) => node switch
+    {
+        BaseTypeDeclarationSyntax t => t.Identifier.ValueText,
+        DelegateDeclarationSyntax d => d.Identifier.ValueText,
+        MethodDeclarationSyntax m => m.Identifier.ValueText,
+        PropertyDeclarationSyntax p => p.Identifier.ValueText,
+        EventDeclarationSyntax e => e.Identifier.ValueText,
+        VariableDeclaratorSyntax v when v.Parent?.Parent is BaseFieldDeclarationSyntax => v.Identifier.ValueText,
+        EnumMemberDeclarationSyntax e => e.Identifier.ValueText,
+        IdentifierNameSyntax i when i.Parent is QualifiedNameSyntax { Parent: BaseNamespaceDeclarationSyntax } or BaseNamespaceDeclarationSyntax => i.Identifier.ValueText,
+        _ => null,
+    };
+
+    /// <summary>The folder whose namespace declares <paramref name="symbol"/> (a namespace: that namespace), or null.</summary>
+    static string? FolderOf(ISymbol symbol)
+    {
+        if (symbol is ILocalSymbol or IParameterSymbol or IRangeVariableSymbol or ILabelSymbol or ITypeParameterSymbol) return null;
+        var ns = symbol as INamespaceSymbol ?? symbol.ContainingNamespace;
+        if (ns == null) return null;
+        var parts = ns.ToDisplayString().Split('.');
+        return parts.Length >= 2 && parts[0] == "Game" && FolderOfNamespace.TryGetValue(parts[1], out var folder) ? folder : null;
+    }
+
+    /// <summary>The framework and the engine's and SDK stand-in's assemblies; never the built game itself.</summary>
+    static readonly Lazy<MetadataReference[]> References = new(() =>
+    {
+        var paths = ((string)AppContext.GetData("TRUSTED_PLATFORM_ASSEMBLIES")!).Split(Path.PathSeparator).ToList();
+        paths.Add(typeof(Engine.GameObject).Assembly.Location);
+        paths.Add(typeof(NativeSdk.NativeSdkRuntime).Assembly.Location);
+        return paths.Where(p => Path.GetFileNameWithoutExtension(p) is not ("Game" or "Game.Tests") && File.Exists(p))
+            .Distinct().Select(p => (MetadataReference)MetadataReference.CreateFromFile(p)).ToArray();
+    });
+
+    /// <summary>Every source of the game by its path under src/Game, with the folders it uses.</summary>
+    static readonly Lazy<Dictionary<string, HashSet<string>>> GameUses = new(() => Uses(
+        Directory.EnumerateFiles(GameSource, "*.cs", SearchOption.AllDirectories)
+            .Select(f => (Rel: Path.GetRelativePath(GameSource, f).Replace('\\', '/'), Full: f))
+            .Where(f => f.Rel.Split('/')[0] is not ("bin" or "obj"))
+            .Select(f => (f.Rel, File.ReadAllText(f.Full)))));
 
     static readonly Regex NamespaceName = new(@"^\s*namespace\s+([\w.]+)", RegexOptions.Multiline | RegexOptions.Compiled);
     static readonly Regex GlobalUsing = new(@"^\s*global\s+using\b", RegexOptions.Multiline | RegexOptions.Compiled);
@@ -127,13 +210,11 @@ public sealed class FolderDependencyTests
     {
         var found = new List<string>();
         var excused = new HashSet<(string, string)>();
-        foreach (var file in Directory.EnumerateFiles(GameSource, "*.cs", SearchOption.AllDirectories))
+        foreach (var (rel, uses) in GameUses.Value)
         {
-            var rel = Path.GetRelativePath(GameSource, file).Replace('\\', '/');
             var folder = rel.Split('/')[0];
-            if (folder is "bin" or "obj") continue;
             Assert.True(FolderOfNamespace.ContainsValue(folder), $"{rel} is outside every subsystem folder");
-            foreach (var to in Uses(File.ReadAllText(file)))
+            foreach (var to in uses)
             {
                 if (Allowed(folder, to)) continue;
                 if (Exceptions.Any(e => e.File == rel && e.Uses == to)) { excused.Add((rel, to)); continue; }
@@ -162,16 +243,36 @@ public sealed class FolderDependencyTests
     [InlineData("widgets", "startup", false)]
     public void TheRulesFollowTheBuildOrder(string from, string to, bool allowed) => Assert.Equal(allowed, Allowed(from, to));
 
+    /// <summary>
+    /// Names bound as the compiler binds them: a name abbreviated inside the game's namespace, an extension call, a
+    /// using and a fully qualified name are uses; a comment, a string and a name of the file's own folder are not.
+    /// </summary>
     [Fact]
-    public void UsesAreReadFromDirectivesAndQualifiedNamesButNotComments()
+    public void UsesAreTheNamesTheCompilerBinds()
     {
-        const string source = """
-            using Game.Ui;
-            using Lang = Game.Assets.Thing;
-            namespace Game.Core;
-            // Game.Board is only mentioned here
-            class A { Game.Sdk.X? x; string s = "a"; }
-            """;
-        Assert.Equal(new[] { "assets", "sdk", "ui" }, Uses(source).Order());
+        var uses = Uses(new[]
+        {
+            ("home/MainPanel.cs", "namespace Game.Home { public class MainPanel { public static MainPanel GetInstance() => new(); } }"),
+            ("board/Ext.cs", "namespace Game.Board { public static class Ext { public static int Twice(this int i) => 2 * i; } }"),
+            ("sdk/X.cs", "namespace Game.Sdk { public class X { } }"),
+            ("ui/Y.cs", "namespace Game.Ui { public class Y { } }"),
+            ("level/Z.cs", "namespace Game.Level { public class Z { } }"),
+            ("core/A.cs", """
+                using Game.Ui;
+                using Game.Board;
+                namespace Game.Core;
+                // Game.Level is only mentioned here
+                class A
+                {
+                    Game.Sdk.X? x;
+                    string s = "Game.Level.Z";
+                    object P() => Home.MainPanel.GetInstance();
+                    int Q() => 3.Twice();
+                    B? b;
+                }
+                class B { }
+                """),
+        });
+        Assert.Equal(new[] { "board", "core", "home", "sdk", "ui" }, uses["core/A.cs"].Order());
     }
 }

@@ -2,6 +2,7 @@ using System.Reflection;
 using Game.Tests.Home;
 using Xunit;
 using Game.Startup;
+using Engine.Assets;
 
 namespace Game.Tests.Startup;
 
@@ -131,5 +132,51 @@ public sealed class SeamCheckTests
         Assert.Superset(new HashSet<string> { "GameServices", "HomeWorld", "LevelServices", "SaveHooks", "PictureTextHooks",
             "AssetServices", "UiEnvironment", "SdkEnvironment", "FoundationServices", "GoldFlyServices", "AgentSprites",
             "FestivalTable", "SelectPanel", "UiNeighbourHooks" }, hubs.ToHashSet());
+    }
+}
+
+/// <summary>Every slot a lower layer calls through is either checked at start or says why it needs no filling.</summary>
+public sealed class SeamDeclarationTests
+{
+    const BindingFlags Statics = BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly;
+
+    /// <summary>Public static settable members of delegate or interface type: "Type.Member" with the member.</summary>
+    static IEnumerable<(Type Type, MemberInfo Member, Type Of)> Slots(Type t)
+    {
+        foreach (var f in t.GetFields(Statics))
+            if (!f.IsLiteral && !f.IsInitOnly) yield return (t, f, f.FieldType);
+        foreach (var p in t.GetProperties(Statics))
+            if (p.GetMethod is { IsPublic: true } && p.SetMethod is { IsPublic: true } && p.GetIndexParameters().Length == 0)
+                yield return (t, p, p.PropertyType);
+    }
+
+    static object? Value(MemberInfo m) => m is FieldInfo f ? f.GetValue(null) : ((PropertyInfo)m).GetValue(null);
+
+    static readonly Assembly Game = typeof(StartupWiring).Assembly;
+
+    [Fact]
+    public void Every_seam_starts_as_a_placeholder_or_is_marked_optional()
+    {
+        GameReset.Run();
+        var silent = new List<string>();
+        foreach (var hub in Seams.Hubs(Game))
+        {
+            System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(hub.TypeHandle);
+            foreach (var (t, m, of) in Slots(hub))
+                if ((typeof(Delegate).IsAssignableFrom(of) || of.IsInterface) && !m.IsDefined(typeof(OptionalSeamAttribute))
+                    && !Seams.IsPlaceholder(Value(m)))
+                    silent.Add(t.Name + "." + m.Name);
+        }
+        Assert.True(silent.Count == 0, "seams with a silent start value, neither a placeholder nor marked optional: " + string.Join(", ", silent));
+    }
+
+    [Fact]
+    public void No_public_static_delegate_slot_lies_outside_a_hub()
+    {
+        var outside = AssemblyTypes.Of(Game)
+            .Where(t => !t.IsDefined(typeof(SeamHubAttribute), false) && !t.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false))
+            .SelectMany(Slots).Where(s => typeof(Delegate).IsAssignableFrom(s.Of))
+            .Select(s => s.Type.FullName + "." + s.Member.Name).Order(StringComparer.Ordinal).ToArray();
+        Assert.True(outside.Length == 0, $"{outside.Length} public static delegate slots outside any hub (the start-up check does not see them):\n" + string.Join("\n", outside));
     }
 }

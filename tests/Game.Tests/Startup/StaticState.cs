@@ -13,7 +13,11 @@ namespace Game.Tests.Startup;
 /// </summary>
 public static class StaticState
 {
+    /// <summary>The assemblies whose objects are described field by field.</summary>
     public static readonly string[] GameAssemblies = { "Game", "NativeSdk" };
+
+    /// <summary>The assemblies whose statics a restart and the reset must put back: the game's and the engine's.</summary>
+    public static readonly string[] CheckedAssemblies = { "Game", "NativeSdk", "Engine" };
 
     /// <summary>"Type.field = description" for every static field of <paramref name="assemblies"/>.</summary>
     public static SortedDictionary<string, string> Capture(IEnumerable<Assembly> assemblies)
@@ -46,17 +50,31 @@ public static class StaticState
         return state;
     }
 
-    /// <summary>The same capture in a fresh load of the game's assemblies, as a new process would see them.</summary>
+    /// <summary>
+    /// The same capture in a fresh load of the game's assemblies, as a new process would see them once its engine host
+    /// exists (the host puts the engine's per-run state to its start).
+    /// </summary>
     public static SortedDictionary<string, string> CaptureFresh()
     {
         var dir = Path.GetDirectoryName(typeof(GameReset).Assembly.Location)!;
         var context = new FreshContext(dir);
         try
         {
-            var loaded = GameAssemblies.Select(n => context.LoadFromAssemblyPath(Path.Combine(dir, n + ".dll"))).ToList();
+            var loaded = CheckedAssemblies.Select(n => context.LoadFromAssemblyPath(Path.Combine(dir, n + ".dll"))).ToList();
+            var engine = loaded.Single(a => a.GetName().Name == "Engine");
+            var platform = Activator.CreateInstance(engine.GetType(typeof(Engine.Hosting.HeadlessPlatform).FullName!, true)!)!;
+            var options = Activator.CreateInstance(engine.GetType(typeof(Engine.Hosting.HostOptions).FullName!, true)!)!;
+            using var host = (IDisposable)Activator.CreateInstance(engine.GetType(typeof(Engine.Hosting.EngineHost).FullName!, true)!, platform, options)!;
             return Capture(loaded);
         }
         finally { context.Unload(); }
+    }
+
+    /// <summary>The capture of this process's assemblies once a new engine host exists, as the next run has one.</summary>
+    public static SortedDictionary<string, string> CaptureWithNewHost()
+    {
+        using var host = new Engine.Hosting.EngineHost(new Engine.Hosting.HeadlessPlatform(), new Engine.Hosting.HostOptions());
+        return Capture(CheckedAssemblies.Select(n => Assembly.Load(n)));
     }
 
     /// <summary>The seams a new process finds unfilled: <see cref="Seams.FindUnfilled"/> in a fresh load of the game.</summary>
@@ -93,7 +111,15 @@ public static class StaticState
             if (skip.Contains(key)) continue;
             fresh.TryGetValue(key, out var a);
             now.TryGetValue(key, out var b);
-            if (a != b) diff.Add($"{key}: {a ?? "(absent)"} -> {b ?? "(absent)"}");
+            if (a == b) continue;
+            // of two descriptions of one object, the fields that differ
+            if (a != null && b != null && a.EndsWith('}') && b.EndsWith('}') && a[..a.IndexOf('{')] == b[..b.IndexOf('{')])
+            {
+                var before = a[(a.IndexOf('{') + 1)..^1].Split(", ");
+                var after = b[(b.IndexOf('{') + 1)..^1].Split(", ");
+                diff.Add($"{key}: {string.Join(", ", before.Except(after))} -> {string.Join(", ", after.Except(before))}");
+            }
+            else diff.Add($"{key}: {a ?? "(absent)"} -> {b ?? "(absent)"}");
         }
         return diff;
     }
@@ -142,6 +168,8 @@ public static class StaticState
         }
         var type = v.GetType();
         if (type.IsPointer || v is Pointer) return "pointer";
+        // an object of a scene that is gone is not the object a fresh start finds
+        if (v is Engine.EngineObject eo && !Engine.EngineObject.IsAlive(eo)) return "a destroyed " + Name(type);
         if (IsCountable(type, out var count)) return Name(type) + " count " + count(v);
         if (depth <= 0 || !GameAssemblies.Contains(type.Assembly.GetName().Name))
             return "a " + Name(type);
@@ -150,7 +178,8 @@ public static class StaticState
         if (text?.DeclaringType is { } owner && GameAssemblies.Contains(owner.Assembly.GetName().Name) && !text.IsDefined(typeof(CompilerGeneratedAttribute), false))
             return "a " + Name(type) + " " + v;
         var fields = new List<string>();
-        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+        // a component's engine half (its id, object, flags) is the engine's bookkeeping, not the game's state
+        for (var t = type; t != null && t != typeof(object) && GameAssemblies.Contains(t.Assembly.GetName().Name); t = t.BaseType)
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 fields.Add(f.Name + "=" + Describe(f.GetValue(v), depth - 1));
         return "a " + Name(type) + " {" + string.Join(", ", fields) + "}";

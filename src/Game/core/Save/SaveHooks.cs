@@ -22,6 +22,7 @@ public static class SaveHooks
     /// Tells the player that saving stopped working (true) or works again (false); on the main thread, every frame
     /// until it gives true (a screen to tell it on may not be up yet). Nobody to tell: accepted at once.
     /// </summary>
+    [OptionalSeam("nobody to tell is a save accepted at once (a store without screens); the settings wiring puts the save notice here")]
     public static Func<bool, bool> TellSaveState = _ => true;
 
     /// <summary>Runs the cloud upload; the store calls it while holding the save lock.</summary>

@@ -511,7 +511,9 @@ public static class GameServices
 {
     static GameServices() => GameReset.Register(nameof(GameServices), () => Reset());
 
+    [OptionalSeam("the system clock; tests put a fixed one here")]
     public static IClock Clock = new SystemClock();
+    [OptionalSeam("the packaged tables folder; the start-up puts the shipped bundle's tables in front of it")]
     public static ITextAssetSource Tables = new FolderTextAssetSource();
     public static IMessageSink Messages = new NoMessages();
     public static IStateAnalytics Analytics = new NoAnalytics();
@@ -536,6 +538,7 @@ public static class GameServices
     public static ILoadingProgress Loading = new NoProgress();
     public static Func<IAllBuff> NewBuffSet = Seams.Unfilled<Func<IAllBuff>>(NoBuffSet);
     /// <summary>A/B group test (version, group), answered by the A/B groups.</summary>
+    [OptionalSeam("the A/B groups manager itself")]
     public static Func<int, int, bool> CheckABGroup = (v, g) => ABTestManager.m_Instance.CheckGroup(v, g);
 
     public static void Reset()

@@ -36,6 +36,7 @@ public static class FoundationServices
 {
     static FoundationServices() => GameReset.Register(nameof(FoundationServices), Reset);
 
+    [OptionalSeam("empty until the dormant localisation manager is built; its one reader says so when asked")]
     public static INameTables? Names;
     public static IFoundationBundles Bundles = new NoBundles();
 

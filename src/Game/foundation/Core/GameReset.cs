@@ -7,8 +7,8 @@ namespace Game.Foundation;
 /// The one reset of the game's process-wide state. Every singleton slot and static hub registers its own
 /// emptying here the first time its type is used (the singleton base classes do it for every manager built on
 /// them); <see cref="Run"/> empties them all, so the next use builds each one afresh as in a new process.
-/// Run it where a fresh game starts: before a test builds its game, and on the restart after the save was
-/// replaced or deleted.
+/// Run it where a fresh game starts in a process that ran one: before a test builds its game. The game's own
+/// restarts keep the process and its persistent objects and put back only what a run keeps.
 /// </summary>
 public static class GameReset
 {

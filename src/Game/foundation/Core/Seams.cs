@@ -12,6 +12,19 @@ namespace Game.Foundation;
 public sealed class SeamHubAttribute : Attribute { }
 
 /// <summary>
+/// A seam of a hub that needs no filling: its start value is the working service itself (the system clock, a table
+/// read from the packaged resources, a lookup by name), or a slot that is empty until someone listens. The start-up
+/// check passes it by; a test or a wiring may still put another service there. Every other seam starts as a
+/// placeholder.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property, Inherited = false)]
+public sealed class OptionalSeamAttribute(string why) : Attribute
+{
+    /// <summary>Why the start value serves the game as it is.</summary>
+    public string Why { get; } = why;
+}
+
+/// <summary>
 /// A placeholder that holds a seam's place until the start-up puts the real service there; every member throws
 /// <see cref="SeamNotFilledException"/>.
 /// </summary>
