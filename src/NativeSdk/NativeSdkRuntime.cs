@@ -61,7 +61,9 @@ public sealed class NativeSdkRuntime : IDisposable
         Cloud = new CloudFolder(cloud, () => Settings.Account.UserId ?? "");
         Notifications = new NotificationSchedule(DataFolder);
         InternalPath = Path.Combine(DataFolder, "sdk_internal");
-        Directory.CreateDirectory(InternalPath);
+        // A folder that can't be written (read-only, full) still runs the game: what is written there fails and is told
+        try { Directory.CreateDirectory(InternalPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"SDK stand-in: could not make '{InternalPath}': {e.Message}"); }
         _pendingDeepLink = string.IsNullOrEmpty(o.DeepLink) ? null : o.DeepLink;
         QXSDK = new QXSDKNative(this);
         MyPlugin = new PluginNative(this);

@@ -224,10 +224,27 @@ public class AppTests
         Assert.Equal(0, AppProcess.Run(new[] { "--headless", "--data-dir", data, "--frames", "60" }, noDisplay).ExitCode);
         folder.MakeReadOnly();
         var save = File.ReadAllBytes(Path.Combine(data, "userFinalData.dat"));
+        WindowRunOnReadOnlyFolder(data, "read-only-folder.png");
+        Assert.Equal(save, File.ReadAllBytes(Path.Combine(data, "userFinalData.dat")));
+    }
+
+    [Fact]
+    public void An_empty_data_folder_that_cannot_be_written_starts_a_new_player_who_is_told_nothing_is_saved()
+    {
+        using var tmp = new TempDir();
+        var data = Path.Combine(tmp.Path, "data");
+        using var folder = new ReadOnlyFolder(data);
+        folder.MakeReadOnly();
+        WindowRunOnReadOnlyFolder(data, "read-only-empty-folder.png");
+        Assert.Empty(Directory.GetFileSystemEntries(data));
+    }
+
+    static void WindowRunOnReadOnlyFolder(string data, string screenshot)
+    {
 
         // In the window, paced as a player sees it: the save fails within the first seconds and the player is told.
         Display.Require();
-        var shot = Path.Combine(Display.ScreenshotDir(), "read-only-folder.png");
+        var shot = Path.Combine(Display.ScreenshotDir(), screenshot);
         var r = AppProcess.Run(new[] { "--data-dir", data, "--frames", "300", "--screenshot", shot });
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
         Assert.Contains($"the data folder {data} cannot be written", r.Stderr);
@@ -236,7 +253,6 @@ public class AppTests
         // as on a full disk: the failing save is told to the player, in the screens' texts
         Assert.Contains("toast: Your progress cannot be saved", r.Stderr);
         Assert.DoesNotContain("LanguageManager:", r.Stderr);
-        Assert.Equal(save, File.ReadAllBytes(Path.Combine(data, "userFinalData.dat")));
     }
 
     /// <summary>

@@ -10,7 +10,9 @@ public static class InternalStorage
     public static string GetInternalPath()
     {
         var path = Path.Combine(UserFileData.DataRoot, "sdk_internal");
-        Directory.CreateDirectory(path);
+        // on a folder that can't be written the game runs on: the writes below it fail and are told where they happen
+        try { Directory.CreateDirectory(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         return path;
     }
 
