@@ -53,6 +53,8 @@ public sealed class ResetCheckTests
         ("Engine.Random._s", "the engine's random sequence moves on"),
         ("Engine.IO.Prefs.", "the preference store's writer and its scratch: each host opens its folder's store"),
         ("Engine.Log.<ConsoleEnabled>", "the test run's own setting"),
+        ("Engine.Assets.AssetPaths._override", "the test run's own setting: some tests point the engine at a folder of bundles"),
+        ("Engine.Cameras.Camera._seq", "a sequence number: it only counts up"),
         ("Engine.RoutineScheduler._dirty", "a flag for the next pass"),
         ("Engine.SceneManager.", "the game's scenes and their template resolver, registered once a process"),
         ("Engine.Text.TextLayout._scratch", "a scratch buffer"),
