@@ -100,17 +100,28 @@ public sealed class WayOutTests
         Assert.True(Shown("MainPanel"), "Escape on the card led nowhere: " + string.Join(",", PM.Stack));
     }
 
-    [Fact]
-    public void Escape_leaves_the_settings_guide_of_level_select_for_good()
+    [Theory]
+    [InlineData("Escape", 540, 960)]
+    [InlineData("its X", 540, 960)]
+    [InlineData("its X", 900, 640)]
+    public void The_settings_guide_of_level_select_is_left_for_good_by_Escape_and_by_its_X(string leave, int w, int h)
     {
-        using var nav = new NavigationRun(seed: () => UserFileData.GetInstance().SetIntForKey(DataKeyword.DK_Game_enable_show_sg, 2));
+        // its OK leads into the settings; the mouse has the back key's way out beside it
+        using var nav = new NavigationRun(w, h, () => UserFileData.GetInstance().SetIntForKey(DataKeyword.DK_Game_enable_show_sg, 2));
         nav.EnterPack(8);
         for (int i = 0; i < 3 && !Shown("MessageLabel"); i++) nav.Finger.Seconds(1);
         Assert.True(Shown("MessageLabel"), "no settings guide over level select: " + nav.Stack);
-        nav.Escape();
+        var guide = PM.GetBasePanel("MessageLabel")!;
+        var x = guide.WayOut();
+        Assert.Equal("_btn_close", x?.Name);
+        Assert.Null(nav.Outside(x!));
+        if (leave == "Escape") nav.Escape();
+        else nav.Finger.Tap(x!, 2);
         nav.Finger.Seconds(1.5);
         Assert.Equal("SelectPanel", nav.Top);
         Assert.False(D.IsEnableShowSettingGuide());
+        Assert.False(Shown("SettingPanel"));
+        Assert.Empty(nav.NewErrors());
     }
 
     [Fact]
