@@ -21,7 +21,10 @@ public sealed class ScreenGraphTests
     const string Options = "Animation/ShowForward/ADHeight/Buttons/vertialHeight/Viewport/Content/";
     const string Offers = "Animation/ShowBack/ADHeight/Buttons/Scroll View/Viewport/Content/";
 
-    /// <summary>A control, the panel it opens and the controls of that panel that open dialogs over it.</summary>
+    /// <summary>
+    /// A control, the panel it opens and the controls of that panel that open dialogs over it; "{n}" in the control's
+    /// path is the opening's number (1 to 3), for a door that is used up by its opening (a claim).
+    /// </summary>
     sealed record Door(string Name, string Control, string Opens, params Door[] Then);
 
     /// <summary>Pop-ups a panel brings over itself on its first opening.</summary>
@@ -29,7 +32,18 @@ public sealed class ScreenGraphTests
 
     public static TheoryData<int, int> Shapes => new() { { 540, 960 }, { 900, 640 } };
 
-    static void Seed() => DataManager.SetGameBoolLogicByDK(DataKeyword.DK_ML_NO_MORE1, true);
+    static void Seed()
+    {
+        DataManager.SetGameBoolLogicByDK(DataKeyword.DK_ML_NO_MORE1, true);
+        // the battle pass a few levels up, their awards waiting
+        var pass = Single<BattlePassManager>.m_Instance;
+        pass.JuageBattleState();
+        for (int i = 0; i < 12; i++)
+        {
+            pass.ClearContinouseGameCount();
+            pass.OnFinishGame(1);
+        }
+    }
 
     // the doors of the settings page that open dialogs over it (the rest are switches, pages of its own or links)
     static readonly Door[] SettingDoors =
@@ -45,7 +59,11 @@ public sealed class ScreenGraphTests
         new("daily reward", Offers + "daily/receiveaward/active/mono/btn", "DailyAttendancePanel"),
     };
 
-    static readonly Door[] PassDoors = { new("help", "BattlePass3/bottom/board/_btn_help", "BattlePassTuPanel") };
+    static readonly Door[] PassDoors =
+    {
+        new("help", "BattlePass3/bottom/board/_btn_help", "BattlePassTuPanel"),
+        new("a level's claim", "BattlePass3/sr/content/level{n}/right/claim", "BattlePassClaim"),
+    };
 
     [Theory]
     [MemberData(nameof(Shapes))]
@@ -67,6 +85,23 @@ public sealed class ScreenGraphTests
         nav.Finger.Tap(Tabs + "StorePanel", 3);
         nav.Finger.Seconds(1.2);
         Walk(nav, "StorePanel", StoreDoors);
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void From_the_albums_tab(int w, int h)
+    {
+        using var nav = new NavigationRun(w, h, Seed);
+        nav.Finger.Tap(Tabs + "AlbumPanel", 3);
+        nav.Finger.Seconds(1.5);
+        // the day's album reward comes first, claimed as a player does
+        for (int i = 0; i < 3 && nav.Top == "CongratulationLabel"; i++)
+        {
+            nav.Finger.Tap(NavigationRun.PM.GetBasePanel("CongratulationLabel")!.WayOut()!, 2);
+            nav.Finger.Seconds(1.5);
+        }
+        Walk(nav, "AlbumPanel",
+            new Door("first album's info", "Animation/ShowForward/ADHeight/Buttons/ScrollHeight/Scroll/Viewport/Content/HorSingle1/bg/help", "AlbumInfoPanel"));
     }
 
     [Theory]
@@ -117,12 +152,13 @@ public sealed class ScreenGraphTests
     static void Visit(NavigationRun nav, string from, Door door, string trail, Action reach, Action unwind, List<string> errors)
     {
         string name = trail + door.Name;
+        int opening = 0;
         foreach (var leave in new[] { "Escape", "its way out", "Escape" })
         {
             string where = $"{name} ({door.Opens}), left by {leave}";
             reach();
             string before = nav.Stack;
-            Open(nav, from, door, where);
+            Open(nav, from, door, where, ++opening);
             var panel = NavigationRun.PM.GetBasePanel(door.Opens)!;
             Assert.Null(nav.Outside(panel.panel!));
             var way = panel.WayOut();
@@ -145,7 +181,7 @@ public sealed class ScreenGraphTests
                 () =>
                 {
                     reach();
-                    Open(nav, from, door, name);
+                    Open(nav, from, door, name, 1);
                 },
                 () =>
                 {
@@ -159,12 +195,13 @@ public sealed class ScreenGraphTests
     }
 
     /// <summary>Taps the door's control (scrolled into view as a finger would) and checks that its panel is on top.</summary>
-    static void Open(NavigationRun nav, string from, Door door, string where)
+    static void Open(NavigationRun nav, string from, Door door, string where, int opening)
     {
-        var control = door.Control.StartsWith("CanvasManager/", StringComparison.Ordinal)
-            ? ScriptedPointer.Object(door.Control)
-            : NavigationRun.PM.GetBasePanel(from)!.panel!.Transform.Find(door.Control)?.GameObject
-              ?? throw new InvalidOperationException($"{where}: {from} has no {door.Control}");
+        string path = door.Control.Replace("{n}", opening.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        var control = path.StartsWith("CanvasManager/", StringComparison.Ordinal)
+            ? ScriptedPointer.Object(path)
+            : NavigationRun.PM.GetBasePanel(from)!.panel!.Transform.Find(path)?.GameObject
+              ?? throw new InvalidOperationException($"{where}: {from} has no {path}");
         ScrollIntoView(nav, control);
         nav.Finger.Tap(control, 2);
         nav.Finger.Seconds(1.5);
@@ -181,19 +218,22 @@ public sealed class ScreenGraphTests
         Assert.True(nav.Top == door.Opens, $"{where}: the tap left {nav.Top} on top (stack {nav.Stack})");
     }
 
-    /// <summary>Turns the wheel over the scroll view that holds the control until a finger can reach it.</summary>
+    /// <summary>Drags the scroll view that holds the control, as a finger does, until the finger can reach the control.</summary>
     static void ScrollIntoView(NavigationRun nav, GameObject control)
     {
         var scroll = control.Transform.GetComponentInParent<ScrollRect>();
-        if (scroll?.Viewport is not { } viewport) return;
-        for (int i = 0; i < 40 && !Hit(nav, control); i++)
+        if (scroll == null) return;
+        var view = (scroll.Viewport ?? (RectTransform)scroll.Transform).GameObject;
+        for (int i = 0; i < 12 && !Hit(nav, control); i++)
         {
-            var c = NavigationRun.Corners(control.Transform.GameObject);
-            var v = NavigationRun.Corners(viewport.GameObject);
-            float down = (c.B + c.T) / 2 < (v.B + v.T) / 2 ? -1 : 1;
-            nav.Finger.ScrollAt(ScriptedPointer.PointOf(viewport.GameObject), down, 0, 4);
+            var c = NavigationRun.Corners(control);
+            var v = NavigationRun.Corners(view);
+            float off = (v.B + v.T) / 2 - (c.B + c.T) / 2, reach = (v.T - v.B) * 0.35f;
+            var from = ScriptedPointer.PointOf(view);
+            // window points run downwards, the UI's upwards
+            nav.Finger.DragAt(from, from - new Vector2(0, Math.Clamp(off, -reach, reach)), 12);
+            nav.Finger.Seconds(1);
         }
-        nav.Finger.Seconds(0.5);
     }
 
     static bool Hit(NavigationRun nav, GameObject control)
