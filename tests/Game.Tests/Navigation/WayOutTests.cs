@@ -166,6 +166,26 @@ public sealed class WayOutTests
         Assert.Empty(nav.NewErrors());
     }
 
+    [Fact]
+    public void Escape_says_not_now_to_the_community_invitation_on_the_home_screen()
+    {
+        // a player past the new tutorial: the home screen's chain brings the invitation
+        using var nav = new NavigationRun(beforeStart: () =>
+        {
+            DataManager.SetGameIntLogicByDK(DataKeyword.DK_TGA_logic0, 1);
+            HomeSeed.Played(0, 6, 1);
+            HomeSeed.Played(15, 25, 6);
+            UserFileData.GetInstance().SetBoolForKey(DataKeyword.DK_NT_AWARD, true);
+        });
+        LevelSelectFinger.ToHome(nav.Finger);
+        Assert.True(Shown("JoinFBPanel"), "no community invitation: " + nav.Stack);
+        Assert.Equal("_btn_no", PM.GetBasePanel("JoinFBPanel")!.WayOut()!.Name);
+        nav.Escape();
+        Assert.False(Shown("JoinFBPanel"));
+        Assert.True(Shown("MainPanel"));
+        Assert.Empty(nav.NewErrors());
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(900, 640)]
