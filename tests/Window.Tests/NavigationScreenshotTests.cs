@@ -7,7 +7,7 @@ namespace Window.Tests;
 
 /// <summary>
 /// The ways between screens in the window, by clicks and the Escape key only: the store and the quests over level
-/// select and back, level select again after the album guide led away from it, its settings guide left by Escape,
+/// select and back, level select again after the album guide led away from it, its settings guide left by Escape or its X,
 /// and the beginner pack's settings
 /// button; each in English and two other languages, at the tall default shape and a wide one.
 /// </summary>
@@ -54,13 +54,15 @@ public class NavigationScreenshotTests
         var select = PM.GetBasePanelNew<SelectPanel>();
         Assert.True(select is { panel.ActiveInHierarchy: true }, "level select did not open again");
         Assert.NotNull(select!.panel!.Transform.Find("Animation/ShowBack/SFContent"));
-        // the second visit brings the settings guide; Escape puts it away for good
+        // the second visit brings the settings guide; Escape or its X puts it away for good
         finger.Seconds(1);
         Assert.True(Shown("MessageLabel"), "no settings guide on the second visit");
         Shot(window, $"nav-select-settings-guide-{lang}.png");
-        finger.Press(SDL_Keycode.SDLK_ESCAPE);
+        if (language == LanguageType.english) finger.Press(SDL_Keycode.SDLK_ESCAPE);
+        else finger.Tap(PM.GetBasePanel("MessageLabel")!.panel!.Transform.Find("Animation/Buttons/_btn_close")!.GameObject, 3);
         finger.Seconds(1.5);
-        Assert.False(Shown("MessageLabel"), "Escape left the settings guide up");
+        Assert.False(Shown("MessageLabel"), "the settings guide stayed up");
+        Assert.False(Shown("SettingPanel"), "the settings guide's way out led into the settings");
         Shot(window, $"nav-select-again-{lang}.png");
 
         var bottom = select.panel.Transform.Find("Animation/ShowBack/ADHeight/Buttons")!;

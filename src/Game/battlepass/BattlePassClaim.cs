@@ -23,6 +23,9 @@ public sealed class BattlePassClaim : BasePanel
 
     static BattlePassManager M => Single<BattlePassManager>.m_Instance;
 
+    /// <summary>The claim is the dialog's only way on; Escape takes it, as it takes every claim dialog's.</summary>
+    public override string? EscapeButton => "_btn_claim";
+
     public override void Init(object[] args)
     {
         base.Init(args);

@@ -298,6 +298,12 @@ public class Congratulation3to1Label : BasePanel
         purchaseUnit = args.Length > 0 ? args[0] as PurchaseUnit : null;
     }
 
+    /// <summary>
+    /// The player must choose: the dialog has no close, and its claim shows only once a card is chosen, so Escape
+    /// does nothing before the choice and claims the chosen card after it, as the claim button does.
+    /// </summary>
+    public override string? EscapeButton => "_btn_claim";
+
     public override void InitEvent()
     {
         base.InitEvent();

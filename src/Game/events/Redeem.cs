@@ -83,6 +83,9 @@ public sealed class RedeemPanel : RedeemDialogBase
 
     public override Engine.Assets.Template? CodeTemplate() => PanelSkeleton.Get("RedeemPanel");
 
+    /// <summary>The X's click area: Escape closes the entry as it does.</summary>
+    public override string? EscapeButton => "click";
+
     public override void Init(object[] args)
     {
         base.Init(args);
@@ -154,6 +157,9 @@ public sealed class RedeemClaim : RedeemDialogBase
     bool _unpaid;
 
     public override Engine.Assets.Template? CodeTemplate() => PanelSkeleton.Get("RedeemClaim");
+
+    /// <summary>The claim is the only way on, so Escape takes it (the bundle is paid as the dialog closes).</summary>
+    public override string? EscapeButton => "_btn_claim";
 
     public override void Init(object[] args)
     {
@@ -389,6 +395,9 @@ public sealed class RedeemFailed : RedeemDialogBase
     public int Code { get; private set; }
 
     public override Engine.Assets.Template? CodeTemplate() => PanelSkeleton.Get("RedeemFailed");
+
+    /// <summary>Its one button closes it; Escape does the same.</summary>
+    public override string? EscapeButton => "claim";
 
     public override void Init(object[] args)
     {

@@ -34,6 +34,9 @@ static class PromptArt
 /// </summary>
 public sealed class ScroeLabel : CodeBuiltPanel
 {
+    /// <summary>"Not now" closes the prompt; Escape does the same.</summary>
+    public override string? EscapeButton => "_btn_ok";
+
     public int count = 1;
     public RectTransform? startProgressTrans;
     public GameObject? startProgress;
@@ -147,6 +150,9 @@ public sealed class JoinFBPanel : CodeBuiltPanel
     protected override MessageCustomer Customer => MessageCustomer.JoinFBPanel;
 
     public void RegisteBtnNoCallBack(Action callBack) => btn_no_CallBack = callBack;
+
+    /// <summary>"Not now" is its decline, and Escape's (it runs the home screen's callback as the click does).</summary>
+    public override string? EscapeButton => "_btn_no";
 
     public override void InitEvent()
     {

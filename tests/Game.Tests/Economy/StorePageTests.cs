@@ -292,6 +292,17 @@ public sealed class StorePageTests : IDisposable
         Assert.Equal(1, Offers.GetPurchaseUnitByID(OfferIds.Weekend)!.purchaseData.purchasedCount);
         _run!.Frames(3);
         Assert.True(PM.IsOpened("Congratulation3to1Label"));
+        // the player must choose: Escape leaves the choice standing, and once a card is chosen it claims that card
+        var choice = (Congratulation3to1Label)PM.GetBasePanel("Congratulation3to1Label")!;
+        long tokens = DataManager.GetInstance().GetToken();
+        _run.Press(Engine.Hosting.KeyCode.Escape);
+        _run.Host.StepSeconds(0.6);
+        Assert.True(PM.IsOpened("Congratulation3to1Label"));
+        Pointer.Tap(choice.choiceGifts[0].GameObject, 2);
+        _run.Press(Engine.Hosting.KeyCode.Escape);
+        _run.Host.StepSeconds(0.6);
+        Assert.False(PM.IsOpened("Congratulation3to1Label"));
+        Assert.Equal(tokens + 2000, DataManager.GetInstance().GetToken());
     }
 
     [Fact]

@@ -20,9 +20,9 @@ sealed class NavigationRun : IDisposable
     public static PanelManager PM => PanelManager.instance!;
     static DataManager D => DataManager.GetInstance();
 
-    public NavigationRun(int width = 540, int height = 960, Action? seed = null)
+    public NavigationRun(int width = 540, int height = 960, Action? seed = null, Action? beforeStart = null)
     {
-        Run = HomeStart.StartOnHome(() =>
+        Run = HomeStart.StartOnHome(beforeStart: beforeStart, seed: () =>
         {
             D.ChangeTokens(100 - D.GetToken());
             D.ChangeCoins(5000 - D.GetCoin());

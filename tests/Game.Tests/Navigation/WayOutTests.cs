@@ -100,17 +100,28 @@ public sealed class WayOutTests
         Assert.True(Shown("MainPanel"), "Escape on the card led nowhere: " + string.Join(",", PM.Stack));
     }
 
-    [Fact]
-    public void Escape_leaves_the_settings_guide_of_level_select_for_good()
+    [Theory]
+    [InlineData("Escape", 540, 960)]
+    [InlineData("its X", 540, 960)]
+    [InlineData("its X", 900, 640)]
+    public void The_settings_guide_of_level_select_is_left_for_good_by_Escape_and_by_its_X(string leave, int w, int h)
     {
-        using var nav = new NavigationRun(seed: () => UserFileData.GetInstance().SetIntForKey(DataKeyword.DK_Game_enable_show_sg, 2));
+        // its OK leads into the settings; the mouse has the back key's way out beside it
+        using var nav = new NavigationRun(w, h, () => UserFileData.GetInstance().SetIntForKey(DataKeyword.DK_Game_enable_show_sg, 2));
         nav.EnterPack(8);
         for (int i = 0; i < 3 && !Shown("MessageLabel"); i++) nav.Finger.Seconds(1);
         Assert.True(Shown("MessageLabel"), "no settings guide over level select: " + nav.Stack);
-        nav.Escape();
+        var guide = PM.GetBasePanel("MessageLabel")!;
+        var x = guide.WayOut();
+        Assert.Equal("_btn_close", x?.Name);
+        Assert.Null(nav.Outside(x!));
+        if (leave == "Escape") nav.Escape();
+        else nav.Finger.Tap(x!, 2);
         nav.Finger.Seconds(1.5);
         Assert.Equal("SelectPanel", nav.Top);
         Assert.False(D.IsEnableShowSettingGuide());
+        Assert.False(Shown("SettingPanel"));
+        Assert.Empty(nav.NewErrors());
     }
 
     [Fact]
@@ -152,6 +163,26 @@ public sealed class WayOutTests
         nav.Escape();
         Assert.False(Shown("ClouldSyncPanel"));
         Assert.True(Shown("StorePanel"));
+        Assert.Empty(nav.NewErrors());
+    }
+
+    [Fact]
+    public void Escape_says_not_now_to_the_community_invitation_on_the_home_screen()
+    {
+        // a player past the new tutorial: the home screen's chain brings the invitation
+        using var nav = new NavigationRun(beforeStart: () =>
+        {
+            DataManager.SetGameIntLogicByDK(DataKeyword.DK_TGA_logic0, 1);
+            HomeSeed.Played(0, 6, 1);
+            HomeSeed.Played(15, 25, 6);
+            UserFileData.GetInstance().SetBoolForKey(DataKeyword.DK_NT_AWARD, true);
+        });
+        LevelSelectFinger.ToHome(nav.Finger);
+        Assert.True(Shown("JoinFBPanel"), "no community invitation: " + nav.Stack);
+        Assert.Equal("_btn_no", PM.GetBasePanel("JoinFBPanel")!.WayOut()!.Name);
+        nav.Escape();
+        Assert.False(Shown("JoinFBPanel"));
+        Assert.True(Shown("MainPanel"));
         Assert.Empty(nav.NewErrors());
     }
 

@@ -15,6 +15,8 @@ public class MessageLabel : BasePanel
     public Text? title, content, btnText;
     public GameObject? btnObj;
     public GameObject? noMoreShow;
+    /// <summary>The settings guide's X: its OK leads into the settings, and the mouse needs the back key's way out too.</summary>
+    public GameObject? closeObj;
     public bool isBattlePassBonusTips;
     public bool closegamepanelAnim;
     public int state;
@@ -43,6 +45,7 @@ public class MessageLabel : BasePanel
         btnObj = panel.Transform.FindRequired("Animation/Buttons/_btn_ok")?.GameObject;
         btnText = btnObj?.Transform.FindChildRequired("text")?.GetComponent<Text>();
         noMoreShow = panel.Transform.FindRequired("Animation/Buttons/_btn_nomore")?.GameObject;
+        closeObj = panel.Transform.FindRequired("Animation/Buttons/_btn_close")?.GameObject;
         if (title != null) title.TextValue = titleStr ?? "";
         int body = IntArg(1);
         var shown = contentStr ?? "";
@@ -68,6 +71,7 @@ public class MessageLabel : BasePanel
         if (isBattlePassBonusTips) UiEnvironment.Game.CompleteBonusTips();
         btnObj?.Transform.SetLocalScale(isBattlePassBonusTips ? 0f : 1f);
         noMoreShow?.SetActive(false);
+        closeObj?.SetActive(state == 1);
         PlaySound("audio_btn");
     }
 
@@ -125,6 +129,9 @@ public class MessageLabel : BasePanel
                 UiEnvironment.Game.SetSaveBool("DK_ML_NO_MORE1", true);
                 Close(false, true);
                 break;
+            case "_btn_close":
+                if (enableOk) CloseByBackKey();
+                break;
         }
     }
 
@@ -139,7 +146,10 @@ public class MessageLabel : BasePanel
                 Invoke(nameof(DelayEnableOK), 1f);
                 break;
             case (int)MessageID.MLab2: if (enableOk) CloseByBackKey(); break;
-            case (int)MessageID.MLab3: state = 1; break;
+            case (int)MessageID.MLab3:
+                state = 1;
+                closeObj?.SetActive(true);
+                break;
             case (int)MessageID.MLab4: closegamepanelAnim = true; break;
             case (int)MessageID.MLab5: noMoreShow?.SetActive(true); break;
         }
