@@ -333,11 +333,14 @@ public sealed partial class DrawListSnapshot
     {
         covered = false;
         if (!ReferenceEquals(frame, _coversFor) || px.Width <= 0 || px.Height <= 0) return 0;
-        for (int k = _covers.Count - 1; k >= 0; k--)
+        // Covers run in batch order, so the last one that holds px and is opaque there is the answer: any later
+        // one holding px was seen first and found not opaque.
+        var covers = CollectionsMarshal.AsSpan(_covers);
+        for (int k = covers.Length - 1; k >= 0; k--)
         {
-            var (bi, c, _) = _covers[k];
-            if (px.X < c.X || px.Y < c.Y || px.X + px.Width > c.X + c.Width || px.Y + px.Height > c.Y + c.Height) continue;
-            if (Covered(frame, opacity, px, bi - 1)) { covered = true; return bi; }
+            ref readonly var e = ref covers[k];
+            if (!Holds(e.Pixels, px)) continue;
+            if (OpaqueOver(opacity, frame.Batches[e.Batch].Texture, e.Quad, px)) { covered = true; return e.Batch; }
         }
         return 0;
     }
@@ -375,7 +378,7 @@ public sealed partial class DrawListSnapshot
             _candStamp = frame.Stamp;
         }
         _covers.Clear();
-        foreach (var c in _candidates)
+        foreach (ref readonly var c in CollectionsMarshal.AsSpan(_candidates))
             if (_unchanged[c.Batch] && !_candStale[c.Batch]) _covers.Add(c);
     }
 
@@ -409,13 +412,16 @@ public sealed partial class DrawListSnapshot
     bool Covered(DrawList frame, ITextureOpacity opacity, RectInt px, int after)
     {
         if (px.Width <= 0 || px.Height <= 0) return true;
-        foreach (var (bi, c, q) in _covers)
+        foreach (ref readonly var e in CollectionsMarshal.AsSpan(_covers))
         {
-            if (bi <= after || px.X < c.X || px.Y < c.Y || px.X + px.Width > c.X + c.Width || px.Y + px.Height > c.Y + c.Height) continue;
-            if (OpaqueOver(opacity, frame.Batches[bi].Texture, q, px)) return true;
+            if (e.Batch <= after || !Holds(e.Pixels, px)) continue;
+            if (OpaqueOver(opacity, frame.Batches[e.Batch].Texture, e.Quad, px)) return true;
         }
         return false;
     }
+
+    static bool Holds(in RectInt c, in RectInt px) =>
+        px.X >= c.X && px.Y >= c.Y && px.X + px.Width <= c.X + c.Width && px.Y + px.Height <= c.Y + c.Height;
 
     /// <summary>Whether the quad's texels sampled for the pixels <paramref name="px"/> (their centres) are all opaque.</summary>
     internal static bool OpaqueOver(ITextureOpacity opacity, ITextureSource? tex, in Quad q, RectInt px)

@@ -115,27 +115,46 @@ public class Text : Graphic, ILayoutElement
     /// <summary>Finds the sprites of inline sprite tags; null leaves an empty square of the tag's size.</summary>
     protected virtual Func<string, Sprite?>? InlineSpriteResolver => DefaultSpriteResolver;
 
-    TextSettings Settings(float scale, float width, float height) => new()
+    // The settings last made: a text laid out again with the same ones (a countdown's each second) makes none.
+    TextSettings? _settings;
+
+    TextSettings Settings(float scale, float width, float height)
     {
-        Font = ActiveFont!,
-        FontSize = _fontSize * scale,
+        var font = ActiveFont!;
+        float size = _fontSize * scale, w = width * scale, h = height * scale;
         // untagged glyphs take the text colour, colour tags replace it; alpha is applied to all when drawn
-        Color = new Color(Color.R, Color.G, Color.B, 1f),
-        Bold = _fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic,
-        Alignment = _alignment,
-        LineSpacing = _lineSpacing,
-        Width = width * scale,
-        Height = height * scale,
-        HorizontalOverflow = _horizontalOverflow,
-        VerticalOverflow = _verticalOverflow,
-        RichText = _richText,
-        BestFit = _bestFit,
-        MinSize = Math.Max(1, (int)MathF.Round(_minSize * scale)),
-        MaxSize = Math.Max(1, (int)MathF.Round(_maxSize * scale)),
-        SpriteResolver = InlineSpriteResolver,
+        Color32 colour = new Color(Color.R, Color.G, Color.B, 1f);
+        bool bold = _fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
+        int min = Math.Max(1, (int)MathF.Round(_minSize * scale)), max = Math.Max(1, (int)MathF.Round(_maxSize * scale));
+        var resolver = InlineSpriteResolver;
         // size tags are canvas units, so they scale with the canvas like the font size (source indices stay put)
-        TagSizeScale = MathF.Abs(scale - 1f) < 1e-4f ? 1f : scale,
-    };
+        float tagScale = MathF.Abs(scale - 1f) < 1e-4f ? 1f : scale;
+        if (_settings is { } s && ReferenceEquals(s.Font, font) && s.FontSize.Equals(size) && s.Color == colour && s.Bold == bold
+            && s.Alignment == _alignment && s.LineSpacing.Equals(_lineSpacing) && s.Width.Equals(w) && s.Height.Equals(h)
+            && s.HorizontalOverflow == _horizontalOverflow && s.VerticalOverflow == _verticalOverflow && s.RichText == _richText
+            && s.BestFit == _bestFit && s.MinSize == min && s.MaxSize == max && Equals(s.SpriteResolver, resolver)
+            && s.TagSizeScale.Equals(tagScale))
+            return s;
+        return _settings = new()
+        {
+            Font = font,
+            FontSize = size,
+            Color = colour,
+            Bold = bold,
+            Alignment = _alignment,
+            LineSpacing = _lineSpacing,
+            Width = w,
+            Height = h,
+            HorizontalOverflow = _horizontalOverflow,
+            VerticalOverflow = _verticalOverflow,
+            RichText = _richText,
+            BestFit = _bestFit,
+            MinSize = min,
+            MaxSize = max,
+            SpriteResolver = resolver,
+            TagSizeScale = tagScale,
+        };
+    }
 
     internal override void BeforeDraw()
     {

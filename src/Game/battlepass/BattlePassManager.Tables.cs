@@ -90,8 +90,9 @@ public partial class BattlePassManager
         {
             var now = LocalNow();
             TimeSpan span = now < begin ? end - begin : now > end ? TimeSpan.Zero : end - now;
-            return T(head) + " " + Num(span.Days) + T(454) + " " + Num(span.Hours) + T(455) + " " + Num(span.Minutes) + T(456) + " "
-                + Num(span.Seconds) + T(457);
+            // asked for once a second while the panel shows: formatted in place, only the text itself is made
+            return string.Create(CultureInfo.InvariantCulture, stackalloc char[256],
+                $"{T(head)} {span.Days}{T(454)} {span.Hours}{T(455)} {span.Minutes}{T(456)} {span.Seconds}{T(457)}");
         }
     }
 

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Game.Core;
 
 /// <summary>The countdown texts of the gift clock, the quests and the attendance panel.</summary>
@@ -12,12 +14,21 @@ public static class CountdownText
         return MinuteSecondTexts[s] ??= Two(s / 60) + ":" + Two(s % 60);
     }
 
+    /// <summary>
+    /// Makes the texts of 0 to <paramref name="seconds"/> ahead: a clock that counts down through them each second then
+    /// makes nothing while it ticks, on whatever screen is at rest.
+    /// </summary>
+    public static void PrepareMinutesSeconds(int seconds)
+    {
+        for (int s = Math.Min(seconds, 3599); s >= 0; s--) MinutesSeconds(s);
+    }
+
     /// <summary>Hours (two digits at least, not wrapped at 24), then ":" and "mm:ss"; 3725 gives 01:02:05.</summary>
     public static string HoursMinutesSeconds(int seconds)
     {
         int s = Math.Max(seconds, 0);
         int hours = s / 3600;
-        return (hours < 10 ? "0" + GameServices.Num(hours) : GameServices.Num(hours)) + ":" + MinutesSeconds(s);
+        return string.Create(CultureInfo.InvariantCulture, stackalloc char[32], $"{hours:00}:{MinutesSeconds(s)}");
     }
 
     static string Two(int v) => v < 10 ? "0" + (char)('0' + v) : GameServices.Num(v);

@@ -76,6 +76,7 @@ public sealed partial class GiftManager : Behaviour
         MaxCountDownTime = Math.Min(MaxCountDownTime, 90);
         if (DataManager.GetAllBuff() is ALLBUFF buff && buff.IsHaveFreeTokenBuff() && buff.recoveryBuff < MaxCountDownTime)
             MaxCountDownTime = buff.recoveryBuff;
+        CountdownText.PrepareMinutesSeconds(MaxCountDownTime);
     }
 
     public static void OpenTokenCountDown()

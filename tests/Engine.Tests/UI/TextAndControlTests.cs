@@ -39,6 +39,16 @@ public class TextComponentTests
             () => t.FontSize = 30,
             () => t.Color = new Color(0, 0, 1, 1),
             () => t.RectTransform.SizeDelta = new Vector2(200, 80),
+            () => t.Alignment = TextAnchor.MiddleCenter,
+            () => t.LineSpacing = 1.5f,
+            () => t.FontStyle = FontStyle.Bold,
+            () => t.HorizontalOverflow = HorizontalWrapMode.Overflow,
+            () => t.VerticalOverflow = VerticalWrapMode.Overflow,
+            () => t.SupportRichText = false,
+            () => t.ResizeTextForBestFit = true,
+            () => t.ResizeTextMinSize = 12,
+            () => t.ResizeTextMaxSize = 36,
+            () => t.Font = TestFonts.Family.GetFace("ja"),
         };
         foreach (var change in changes)
         {

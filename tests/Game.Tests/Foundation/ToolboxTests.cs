@@ -6,6 +6,27 @@ namespace Game.Tests.Foundation;
 
 public class CountdownTests
 {
+    [Theory]
+    [InlineData(0, "00:00:00")]
+    [InlineData(-5, "00:00:00")]
+    [InlineData(59, "00:00:59")]
+    [InlineData(3725, "01:02:05")]
+    [InlineData(36000, "10:00:00")]
+    [InlineData(360000 + 61, "100:01:01")]   // hours are not wrapped
+    public void Hours_minutes_seconds_keep_two_digits_at_least(int seconds, string text) =>
+        Assert.Equal(text, Game.Core.CountdownText.HoursMinutesSeconds(seconds));
+
+    [Fact]
+    public void Prepared_minute_texts_are_the_ones_the_clock_reads()
+    {
+        Game.Core.CountdownText.PrepareMinutesSeconds(90);
+        var first = Game.Core.CountdownText.MinutesSeconds(90);
+        Assert.Equal("01:30", first);
+        Assert.Same(first, Game.Core.CountdownText.MinutesSeconds(90));
+        Assert.Equal("00:00", Game.Core.CountdownText.MinutesSeconds(0));
+        Assert.Equal("59:59", Game.Core.CountdownText.MinutesSeconds(3599));
+    }
+
     [Fact]
     public void AutoTimeCount_finishes_once()
     {
