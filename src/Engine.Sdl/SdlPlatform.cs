@@ -414,9 +414,10 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
             {
                 // A large change over a still picture: the batches below it are drawn once into a picture of
                 // their own, and later frames copy that and draw only the rest.
+                bool drawnUnder = false;
                 if (!_kept.UnderValid)
                 {
-                    Draw(frame, under, null, 0, head);
+                    drawnUnder = KeepUnderFromWindow(frame, under, head);
                     _kept.UnderValid = true;
                     _kept.UnderVersion++;
                     _kept.UnderBatches = head;
@@ -428,6 +429,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
                     put = !wantVsync && PutDimmed(under, veilLight);
                     if (!put) DrawDimmed(under, veilLight);
                 }
+                else if (drawnUnder) Draw(frame, null, null, _kept.UnderBatches, int.MaxValue, null, clear: false);
                 else Draw(frame, null, null, _kept.UnderBatches, int.MaxValue, under);
             }
             else Draw(frame, null, null);
@@ -651,6 +653,29 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
             _underFailed = true;
         }
         return _under;
+    }
+
+    /// <summary>
+    /// Draws the first <paramref name="head"/> batches into the window's buffer and keeps a copy of it in
+    /// <paramref name="under"/>; true when the buffer holds them now. Drawn into a target of its own, a glyph or a
+    /// sprite at a half texel may come out a row apart from the window's picture (the target's rows run the other
+    /// way), so the kept picture is the window's own; where it cannot be read, it is drawn into the target.
+    /// </summary>
+    bool KeepUnderFromWindow(DrawList frame, SDL_Texture* under, int head)
+    {
+        Draw(frame, null, null, 0, head);
+        var pixels = RenderTargets.Read(_renderer, SDL_PIXELFORMAT_RGBA32);
+        Counts.ReadBacks++;
+        if (pixels != null)
+        {
+            try
+            {
+                if (pixels->w == under->w && pixels->h == under->h && SDL_UpdateTexture(under, null, pixels->pixels, pixels->pitch)) return true;
+            }
+            finally { SDL_DestroySurface(pixels); }
+        }
+        Draw(frame, under, null, 0, head);
+        return false;
     }
 
     /// <summary>Frames drawn as the kept picture dimmed, for a black veil over it (tests).</summary>
@@ -1290,7 +1315,7 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
     /// <param name="firstBatch">Batches before it are not drawn (hidden, or already in <paramref name="under"/>).</param>
     /// <param name="endBatch">Batches from it on are not drawn.</param>
     /// <param name="under">A picture of the output's size that replaces the clear.</param>
-    void Draw(DrawList frame, SDL_Texture* target, RectInt? area, int firstBatch = 0, int endBatch = int.MaxValue, SDL_Texture* under = null)
+    void Draw(DrawList frame, SDL_Texture* target, RectInt? area, int firstBatch = 0, int endBatch = int.MaxValue, SDL_Texture* under = null, bool clear = true)
     {
         _drawTarget = target;
         SetTarget(target);
@@ -1304,7 +1329,8 @@ public sealed unsafe class SdlPlatform : IPlatform, IFramePresenter, ITextureOpa
             SDL_SetRenderDrawBlendMode(_renderer, SDL_BlendMode.SDL_BLENDMODE_NONE);
             SDL_RenderFillRect(_renderer, &r);
         }
-        else SDL_RenderClear(_renderer);
+        // Not where the buffer holds the first batches drawn just now.
+        else if (clear) SDL_RenderClear(_renderer);
 
         var verts = CollectionsMarshal.AsSpan(frame.Vertices);
         var indices = CollectionsMarshal.AsSpan(frame.Indices);

@@ -40,6 +40,8 @@ public sealed record GameWindowOptions
     public string? SdkSettings { get; init; }
     /// <summary>The rest rate of the host in place of its default.</summary>
     public int? RestFrameRate { get; init; }
+    /// <summary>The window checks what it shows after each start again from its first frame on.</summary>
+    public bool VerifyShownFrames { get; init; }
 }
 
 /// <summary>
@@ -93,6 +95,7 @@ public sealed class GameWindow : IDisposable
         if (o.Clock != null) GameServices.Clock = o.Clock;
         StartupWiring.RegisterScenes();
         _platform = new SdlPlatform(new SdlPlatformOptions { Title = title, Width = o.Size.Width, Height = o.Size.Height, VSync = false, CaptureFrames = true });
+        if (o.VerifyShownFrames) _platform.VerifyShownFrames = true;
         var hostOptions = new HostOptions { DataDir = _data, DevMode = o.DevMode, StartScene = StartupScenes.SplashScene, FixedClockStep = o.RealClock ? null : 1.0 / 60 };
         if (o.RestFrameRate is { } rest) hostOptions = hostOptions with { RestFrameRate = rest };
         _host = new EngineHost(_platform, hostOptions);

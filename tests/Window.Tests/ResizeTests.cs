@@ -36,13 +36,14 @@ public class ResizeTests
             Level = level ? (30, 4) : null,
             Home = !level,
             FreshBundles = true,
+            // from the first frame: the level opening under the check too
+            VerifyShownFrames = true,
         });
         var p = window.Platform;
         var host = window.Host;
-        // the host's check of the frames it keeps, and the window's of what it shows after starting again
+        // the host's check of the frames it keeps (the window's of what it shows after starting again is on from the start)
         host.VerifyUnchangedFrames = true;
         Open(window, screen);
-        p.VerifyShownFrames = true;
         string name = screen.ToString().ToLowerInvariant();
         foreach (var (w, h) in new[] { (1200, 700), (450, 1000), (1000, 1000) })
         {
